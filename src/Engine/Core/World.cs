@@ -1,0 +1,233 @@
+using Engine.Scenes;
+
+namespace Engine.Core;
+
+/// <summary>
+/// The registry of every live object and component, in creation order, and the queues of the
+/// frame (components waiting for Start, objects waiting for destruction). One world exists at a
+/// time; a host resets it when it starts.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component> _components = new(1024);
+    private readonly List<GameObject> _objects = new(1024);
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<Component> _startBatch = new(64);
+    private readonly List<EngineObject> _destroyQueue = new(64);
+    private readonly List<(EngineObject Target, float Remaining)> _delayedDestroys = new();
+    private int _removedSinceCompaction;
+
+    public static World Current { get; private set; } = new();
+
+    /// <summary>Starts over with an empty world (a fresh host or test).</summary>
+    public static void Reset()
+    {
+        Current = new World();
+        SceneManager.Reset();
+    }
+
+    internal IReadOnlyList<Component> Components => _components;
+
+    public int LiveObjectCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var o in _objects)
+            {
+                if (o is not null && o.IsAlive)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void Register(Component c) => _components.Add(c);
+
+    internal void Unregister(GameObject go)
+    {
+        var i = _objects.IndexOf(go);
+        if (i >= 0)
+        {
+            _objects[i] = null!;
+            _removedSinceCompaction++;
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        var i = _components.IndexOf(c);
+        if (i >= 0)
+        {
+            _components[i] = null!;
+            _removedSinceCompaction++;
+        }
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    internal void QueueDelayedDestroy(EngineObject obj, float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            EngineObject.Destroy(obj);
+            return;
+        }
+
+        _delayedDestroys.Add((obj, seconds));
+    }
+
+    /// <summary>Runs Start for every component enabled since the last call.</summary>
+    internal void RunPendingStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            for (var i = 0; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                if (!c.Started && c.IsActiveAndEnabled)
+                {
+                    c.InvokeStart();
+                }
+            }
+        }
+    }
+
+    internal void TickDelayedDestroys(float deltaTime)
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, remaining) = _delayedDestroys[i];
+            remaining -= deltaTime;
+            if (remaining <= 0f || !target.IsAlive)
+            {
+                _delayedDestroys.RemoveAt(i);
+                EngineObject.Destroy(target);
+            }
+            else
+            {
+                _delayedDestroys[i] = (target, remaining);
+            }
+        }
+    }
+
+    /// <summary>Tears down everything destroyed during the frame.</summary>
+    internal void FlushDestroyed()
+    {
+        // Teardown hooks may destroy more objects; loop until the queue stays empty.
+        var guard = 0;
+        while (_destroyQueue.Count > 0 && guard++ < 64)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch)
+            {
+                obj.TearDown();
+            }
+        }
+
+        if (_removedSinceCompaction > 256)
+        {
+            _components.RemoveAll(static c => c is null);
+            _objects.RemoveAll(static o => o is null);
+            _removedSinceCompaction = 0;
+        }
+    }
+
+    /// <summary>Every live component, for the frame loop; entries may be null (removed).</summary>
+    internal List<Component> ComponentList => _components;
+
+    internal T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled))
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    internal void FindAll<T>(List<T> results, bool includeInactive) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled))
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o is not null && o.IsAlive && o.ActiveInHierarchy && o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    internal GameObject? FindByTag(string tag)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o is not null && o.IsAlive && o.ActiveInHierarchy && o.CompareTag(tag))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    internal GameObject[] FindAllByTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in _objects)
+        {
+            if (o is not null && o.IsAlive && o.ActiveInHierarchy && o.CompareTag(tag))
+            {
+                list.Add(o);
+            }
+        }
+
+        return list.ToArray();
+    }
+
+    /// <summary>Every live root object, in creation order.</summary>
+    public IEnumerable<GameObject> Objects
+    {
+        get
+        {
+            for (var i = 0; i < _objects.Count; i++)
+            {
+                var o = _objects[i];
+                if (o is not null && o.IsAlive)
+                {
+                    yield return o;
+                }
+            }
+        }
+    }
+}

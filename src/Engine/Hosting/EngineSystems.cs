@@ -1,0 +1,14 @@
+using Engine.Core;
+
+namespace Engine.Hosting;
+
+/// <summary>Starts a fresh engine: a new world and clock, then every frame system in its order.</summary>
+public static class EngineSystems
+{
+    /// <summary>Resets all engine state and installs the frame systems. Every host calls this once at start.</summary>
+    public static void Start()
+    {
+        FrameLoop.ResetAll();
+        // Frame systems install themselves here, in the order they run within a phase.
+    }
+}

@@ -1,0 +1,123 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scenes;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+
+        public string Label { get; set; } = "";
+
+        protected override void Awake() => Calls.Add($"{Name}:Awake");
+
+        protected override void OnEnable() => Calls.Add($"{Name}:OnEnable");
+
+        protected override void Start() => Calls.Add($"{Name}:Start");
+
+        protected internal override void Update() => Calls.Add($"{Name}:Update");
+
+        protected override void OnDisable() => Calls.Add($"{Name}:OnDisable");
+
+        protected override void OnDestroy() => Calls.Add($"{Name}:OnDestroy");
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+
+    [Fact]
+    public void Hooks_run_in_lifecycle_order_and_destroy_waits_for_the_end_of_the_frame()
+    {
+        Recorder.Calls.Clear();
+        var go = new GameObject("a");
+        go.AddComponent<Recorder>();
+        _host.Step();
+        Engine.Core.EngineObject.Destroy(go);
+        Assert.False(go.IsAlive);
+        Assert.DoesNotContain("a:OnDestroy", Recorder.Calls);
+        _host.Step();
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:OnDisable", "a:OnDestroy" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Inactive_object_wakes_on_first_activation_and_disables_with_its_parent()
+    {
+        Recorder.Calls.Clear();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.Transform);
+        child.SetActive(false);
+        child.AddComponent<Recorder>();
+        Assert.Empty(Recorder.Calls);
+        child.SetActive(true);
+        Assert.Equal(new[] { "c:Awake", "c:OnEnable" }, Recorder.Calls);
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Equal("c:OnDisable", Recorder.Calls[^1]);
+    }
+
+    [Fact]
+    public void Find_by_type_returns_first_active_and_treats_destroyed_as_absent()
+    {
+        var first = new GameObject("first").AddComponent<Marker>();
+        var second = new GameObject("second").AddComponent<Marker>();
+        var inactive = new GameObject("inactive");
+        inactive.AddComponent<Marker>();
+        inactive.SetActive(false);
+        Assert.Same(first, EngineObject.FindObjectOfType<Marker>());
+        EngineObject.Destroy(first.GameObject);
+        Assert.Same(second, EngineObject.FindObjectOfType<Marker>());
+        EngineObject.Destroy(second);
+        Assert.Null(EngineObject.FindObjectOfType<Marker>());
+        Assert.NotNull(EngineObject.FindObjectOfType<Marker>(includeInactive: true));
+    }
+
+    [Theory]
+    [InlineData(LoadSceneMode.Single, false)]
+    [InlineData(LoadSceneMode.Additive, true)]
+    public void Scene_load_keeps_survivors_and_per_mode_the_old_scene(LoadSceneMode mode, bool oldKept)
+    {
+        SceneManager.Register("One", _ => new GameObject("inOne"));
+        SceneManager.Register("Two", _ => new GameObject("inTwo"));
+        Assert.True(SceneManager.LoadScene("One"));
+        var survivor = new GameObject("survivor");
+        EngineObject.DontDestroyOnLoad(survivor);
+        var old = GameObject.Find("inOne")!;
+        Assert.True(SceneManager.LoadScene("Two", mode));
+        _host.Step();
+        Assert.True(survivor.IsAlive);
+        Assert.Equal(oldKept, old.IsAlive);
+        Assert.NotNull(GameObject.Find("inTwo"));
+    }
+
+    [Fact]
+    public void Async_load_reports_progress_then_completion_and_unknown_scene_fails()
+    {
+        SceneManager.Register("Async", _ => new GameObject("built"));
+        var op = SceneManager.LoadSceneAsync("Async");
+        var completed = 0;
+        op.Completed += _ => completed++;
+        Assert.False(op.IsDone);
+        _host.Step();
+        Assert.InRange(op.Progress, 0f, 0.99f);
+        _host.StepUntil(() => op.IsDone, 10);
+        Assert.True(op.Succeeded);
+        Assert.Equal(1, completed);
+        Assert.NotNull(GameObject.Find("built"));
+
+        var bad = SceneManager.LoadSceneAsync("Nowhere");
+        string? error = null;
+        bad.Completed += o => error = o.Error;
+        _host.StepUntil(() => bad.IsDone, 10);
+        Assert.False(bad.Succeeded);
+        Assert.Contains("Nowhere", error);
+        Assert.NotNull(GameObject.Find("built"));
+    }
+}
