@@ -9,6 +9,8 @@ public static class EngineSystems
     public static void Start()
     {
         FrameLoop.ResetAll();
-        // Frame systems install themselves here, in the order they run within a phase.
+        UI.Canvas.ResetAll();
+
+        // Frame systems, in the order they run within a phase.
     }
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. Its rect is the design resolution (720x1280); the host letterboxes it
+/// into the window. Canvases draw over the world view in sort order (lower first).
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DesignResolution = new(720f, 1280f);
+
+    private static readonly List<Canvas> Live = new();
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Every enabled canvas on an active object, lowest sort order first (stable by creation).</summary>
+    public static IReadOnlyList<Canvas> Active => Live;
+
+    protected override void Awake()
+    {
+        if (Transform is RectTransform rt && rt.Parent is null)
+        {
+            rt.RootSize = DesignResolution;
+            rt.Pivot = Vector2.Zero;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        var index = Live.Count;
+        for (var i = 0; i < Live.Count; i++)
+        {
+            if (Live[i].SortingOrder > SortingOrder)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        Live.Insert(index, this);
+    }
+
+    protected override void OnDisable() => Live.Remove(this);
+
+    /// <summary>Re-sorts after a sort order change.</summary>
+    public static void Resort() => Live.Sort(static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.InstanceId.CompareTo(b.InstanceId));
+
+    public static void ResetAll() => Live.Clear();
+
+    /// <summary>Creates a canvas object sized to the design resolution.</summary>
+    public static Canvas Create(string name, int sortingOrder = 0, string? tag = null)
+    {
+        var go = GameObject.CreateUI(name);
+        if (tag is not null)
+        {
+            go.Tag = tag;
+        }
+
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        Resort();
+        return canvas;
+    }
+}

@@ -1,0 +1,19 @@
+using Engine.Core;
+using Engine.Graphics;
+
+namespace Engine.UI;
+
+/// <summary>Something drawn in a UI rect: a colour, and whether it catches pointer raycasts.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>When false, taps pass through to what lies beneath.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
+}

@@ -1,0 +1,53 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A text in a rect: size, colour, alignment, wrapping, best fit and a rich-text subset
+/// (&lt;color&gt;, &lt;b&gt;, &lt;size&gt;). Text a player typed must go through
+/// <see cref="RichText.Escape"/> before it is shown with rich text on.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = string.Empty;
+
+    public string Value
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (_text != value)
+            {
+                _text = value;
+                Version++;
+            }
+        }
+    }
+
+    public int FontSize { get; set; } = 28;
+
+    public FontStyle FontStyle { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Wrap lines at the rect's width (otherwise lines overflow).</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Shrinks the size (down to <see cref="MinFontSize"/>) until the text fits its rect.</summary>
+    public bool BestFit { get; set; }
+
+    public int MinFontSize { get; set; } = 10;
+
+    public int MaxFontSize { get; set; } = 40;
+
+    public bool RichTextEnabled { get; set; } = true;
+
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Bumped when the text changes, so layout caches know when to redo their work.</summary>
+    public int Version { get; private set; }
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Bench;
+
+/// <summary>Benchmarks, one per argument: "ui" (drawing) and "server" (event round trips).</summary>
+internal static class Program
+{
+    private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
+    {
+    };
+
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Modes.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine($"usage: Bench <{string.Join('|', Modes.Keys)}>");
+            return 2;
+        }
+
+        return run(args[1..]);
+    }
+}
