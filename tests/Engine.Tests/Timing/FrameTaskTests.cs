@@ -66,24 +66,22 @@ public sealed class FrameTaskTests : IDisposable
         }
 
         // Started from a component's Update, before the runner's own pass of that frame.
-        var starter = new GameObject("starter").AddComponent<StartInUpdate>();
-        starter.Routine = Loop;
+        var starter = new GameObject("starter").AddComponent<OnFirstUpdate>();
+        starter.Action = () => starter.StartCoroutine(Loop());
         _host.Step(5);
         Assert.Equal(3, frames.Count);
         Assert.Equal(new[] { frames[0], frames[0] + 1, frames[0] + 2 }, frames);
     }
 
-    private sealed class StartInUpdate : Component
+    private sealed class OnFirstUpdate : Component
     {
-        public Func<IEnumerator>? Routine { get; set; }
+        public Action? Action { get; set; }
 
         protected internal override void Update()
         {
-            if (Routine is { } routine)
-            {
-                Routine = null;
-                StartCoroutine(routine());
-            }
+            var action = Action;
+            Action = null;
+            action?.Invoke();
         }
     }
 
@@ -306,12 +304,8 @@ public sealed class FrameTaskTests : IDisposable
         }
 
         _component.StartCoroutine(Forever());
-        var killer = new GameObject("killer").AddComponent<FrameTaskTests.StartInUpdate>();
-        killer.Routine = () =>
-        {
-            EngineObject.Destroy(_component.GameObject);
-            return Enumerable.Empty<object>().GetEnumerator();
-        };
+        var killer = new GameObject("killer").AddComponent<OnFirstUpdate>();
+        killer.Action = () => EngineObject.Destroy(_component.GameObject);
         _host.Step(3);
         Assert.Equal(1, ticks);
     }
