@@ -156,6 +156,35 @@ public sealed class FrameSchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_task_started_and_awaited_in_one_step_is_waited_for()
+    {
+        var log = new List<string>();
+        IEnumerator<float> Child()
+        {
+            // The child's own first step must not take over the parent's pending wait.
+            yield return FrameScheduler.WaitUntilDone(FrameScheduler.Run(Grandchild()));
+            yield return 0.2f;
+            log.Add($"child @{Time.FrameCount}");
+        }
+
+        IEnumerator<float> Grandchild()
+        {
+            yield return 0.1f;
+            log.Add($"grandchild @{Time.FrameCount}");
+        }
+
+        IEnumerator<float> Parent()
+        {
+            yield return FrameScheduler.WaitUntilDone(FrameScheduler.Run(Child()));
+            log.Add($"parent @{Time.FrameCount}");
+        }
+
+        FrameScheduler.Run(Parent());
+        _host.Step(6);
+        Assert.Equal(new[] { "grandchild @1", "child @4", "parent @5" }, log);
+    }
+
+    [Fact]
     public void A_failing_task_is_logged_and_ends()
     {
         using var log = new LogCapture();
