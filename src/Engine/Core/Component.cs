@@ -1,3 +1,6 @@
+using System.Collections;
+using Engine.Timing;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -78,6 +81,57 @@ public abstract class Component : EngineObject
     public string Tag => GameObject.Tag;
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    /// <summary>
+    /// Starts a frame task hosted here; its first step runs now. It ends for good when this object is
+    /// deactivated or destroyed (disabling just this component does not stop it). On an inactive
+    /// object nothing runs and the handle comes back already ended.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => FrameTaskRunner.Current.Start(this, routine);
+
+    /// <summary>Stops one of this component's frame tasks.</summary>
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Host, this) && routine.DelayedCall is null)
+        {
+            FrameTaskRunner.Current.Stop(routine);
+        }
+    }
+
+    /// <summary>Stops every frame task of this component (its delayed calls go on).</summary>
+    public void StopAllCoroutines() => FrameTaskRunner.Current.StopAll(this, delayedCalls: false);
+
+    /// <summary>Names a call for <see cref="Invoke(string, float)"/> and <see cref="InvokeRepeating(string, float, float)"/>.</summary>
+    public void RegisterInvokable(string name, Action action) => DelayedCalls.Register(this, name, action);
+
+    /// <summary>Calls the registered <paramref name="name"/> after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(string name, float seconds) => DelayedCalls.Invoke(this, name, seconds, null);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, known by <paramref name="name"/>.</summary>
+    public void Invoke(string name, Action action, float seconds) => DelayedCalls.Invoke(this, name, action, seconds, null);
+
+    /// <summary>Calls the registered <paramref name="name"/> after a delay, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string name, float delay, float rate) => DelayedCalls.Invoke(this, name, delay, rate);
+
+    public void InvokeRepeating(string name, Action action, float delay, float rate)
+        => DelayedCalls.Invoke(this, name, action, delay, rate);
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke() => FrameTaskRunner.Current.StopAll(this, delayedCalls: true);
+
+    public void CancelInvoke(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        FrameTaskRunner.Current.StopAll(this, delayedCalls: true, name);
+    }
+
+    public bool IsInvoking() => FrameTaskRunner.Current.HasPendingCall(this, null);
+
+    public bool IsInvoking(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return FrameTaskRunner.Current.HasPendingCall(this, name);
+    }
 
     protected virtual void Awake()
     {

@@ -12,5 +12,8 @@ public static class EngineSystems
         UI.Canvas.ResetAll();
 
         // Frame systems, in the order they run within a phase.
+        Timing.FrameTaskRunner.Install();
+        Timing.FrameSchedulerRunner.Install();
+        Timing.ReactiveTime.Install();
     }
 }
