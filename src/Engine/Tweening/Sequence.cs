@@ -5,7 +5,9 @@ namespace Engine.Tweening;
 /// owns what it holds: they start when the timeline reaches them (taking their start values then,
 /// so one move can follow another of the same target) and they are driven backwards by yoyo loops.
 /// A sequence is built before it plays; once started (or put in another sequence) it cannot change.
-/// Callbacks and the on-complete of held tweens fire on forward passes only.
+/// Callbacks and the on-complete of held tweens fire on forward passes only. Held tweens never
+/// replace one another, but they do replace (and are replaced by) tweens outside the sequence
+/// that write the same part of the same target.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -95,8 +97,8 @@ public sealed class Sequence : Tween
 
     internal override void OnRewound() => _lastLocal = -1f;
 
-    /// <summary>Kills held tweens of a target (they are skipped from then on); the count killed.</summary>
-    internal int KillHeld(object target, bool complete)
+    /// <summary>Kills the held tweens (at any depth) that <paramref name="match"/> picks; the count killed.</summary>
+    internal int KillHeld(Func<Tween, object, bool> match, object state, bool complete)
     {
         var killed = 0;
         for (var i = 0; i < _items.Count; i++)
@@ -107,39 +109,14 @@ public sealed class Sequence : Tween
                 continue;
             }
 
-            if (ReferenceEquals(child.Target, target))
+            if (match(child, state))
             {
                 child.Kill(complete);
                 killed++;
             }
             else if (child is Sequence inner)
             {
-                killed += inner.KillHeld(target, complete);
-            }
-        }
-
-        return killed;
-    }
-
-    internal int KillHeldById(object id, bool complete)
-    {
-        var killed = 0;
-        for (var i = 0; i < _items.Count; i++)
-        {
-            var child = _items[i].Tween;
-            if (child is null || !child.IsActive)
-            {
-                continue;
-            }
-
-            if (Equals(child.Id, id))
-            {
-                child.Kill(complete);
-                killed++;
-            }
-            else if (child is Sequence inner)
-            {
-                killed += inner.KillHeldById(id, complete);
+                killed += inner.KillHeld(match, state, complete);
             }
         }
 

@@ -212,10 +212,7 @@ public abstract class Tween
 
             _started = true;
             Startup();
-            if (Parent is null)
-            {
-                Runner.ReplaceOlder(this);
-            }
+            Runner.ReplaceOlder(this);
 
             Invoke(StartCallback, "on-start");
             if (_killed)

@@ -84,7 +84,10 @@ public sealed class TweenRunner : IFrameSystem
 
     internal void Register(Tween tween) => _pending.Add(tween);
 
-    /// <summary>A tween that starts takes over from older top-level tweens writing the same part of its target.</summary>
+    /// <summary>
+    /// A tween that starts takes over from the older tweens writing the same part of its target,
+    /// whether they play alone or in another sequence; those of its own sequence are its partners.
+    /// </summary>
     internal void ReplaceOlder(Tween starting)
     {
         if (starting.Channels == TweenChannels.None || starting.Target is null)
@@ -92,40 +95,34 @@ public sealed class TweenRunner : IFrameSystem
             return;
         }
 
-        ReplaceOlderIn(_active, starting);
-        ReplaceOlderIn(_pending, starting);
+        var root = starting;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        KillIn(_active, IsOlderRival, starting, root, complete: false);
+        KillIn(_pending, IsOlderRival, starting, root, complete: false);
     }
 
     internal int KillByTarget(object target, bool complete)
-    {
-        var killed = 0;
-        killed += KillByTargetIn(_active, target, complete);
-        killed += KillByTargetIn(_pending, target, complete);
-        return killed;
-    }
+        => KillIn(_active, HasTarget, target, null, complete) + KillIn(_pending, HasTarget, target, null, complete);
 
     internal int KillById(object id, bool complete)
+        => KillIn(_active, HasId, id, null, complete) + KillIn(_pending, HasId, id, null, complete);
+
+    private static bool HasTarget(Tween tween, object target) => ReferenceEquals(tween.Target, target);
+
+    private static bool HasId(Tween tween, object id) => Equals(tween.Id, id);
+
+    private static bool IsOlderRival(Tween other, object state)
     {
-        var killed = 0;
-        killed += KillByIdIn(_active, id, complete);
-        killed += KillByIdIn(_pending, id, complete);
-        return killed;
+        var starting = (Tween)state;
+        return other.CreationOrder < starting.CreationOrder && ReferenceEquals(other.Target, starting.Target)
+            && (other.Channels & starting.Channels) != 0;
     }
 
-    private static void ReplaceOlderIn(List<Tween> list, Tween starting)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var other = list[i];
-            if (other.CreationOrder < starting.CreationOrder && other.IsActive && other.Parent is null
-                && ReferenceEquals(other.Target, starting.Target) && (other.Channels & starting.Channels) != 0)
-            {
-                other.Kill();
-            }
-        }
-    }
-
-    private static int KillByTargetIn(List<Tween> list, object target, bool complete)
+    private static int KillIn(List<Tween> list, Func<Tween, object, bool> match, object state, Tween? spare, bool complete)
     {
         var killed = 0;
         // Only the tweens there when the kill began: callbacks may add new ones meanwhile.
@@ -133,45 +130,19 @@ public sealed class TweenRunner : IFrameSystem
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var tween = list[i];
-            if (!tween.IsActive || tween.Parent is not null)
+            if (!tween.IsActive || tween.Parent is not null || ReferenceEquals(tween, spare))
             {
                 continue;
             }
 
-            if (ReferenceEquals(tween.Target, target))
+            if (match(tween, state))
             {
                 tween.Kill(complete);
                 killed++;
             }
             else if (tween is Sequence sequence)
             {
-                killed += sequence.KillHeld(target, complete);
-            }
-        }
-
-        return killed;
-    }
-
-    private static int KillByIdIn(List<Tween> list, object id, bool complete)
-    {
-        var killed = 0;
-        var count = list.Count;
-        for (var i = 0; i < count && i < list.Count; i++)
-        {
-            var tween = list[i];
-            if (!tween.IsActive || tween.Parent is not null)
-            {
-                continue;
-            }
-
-            if (Equals(tween.Id, id))
-            {
-                tween.Kill(complete);
-                killed++;
-            }
-            else if (tween is Sequence sequence)
-            {
-                killed += sequence.KillHeldById(id, complete);
+                killed += sequence.KillHeld(match, state, complete);
             }
         }
 

@@ -97,6 +97,27 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void Rewinding_in_on_complete_puts_the_start_back_before_the_tween_is_killed()
+    {
+        _value = 2f;
+        Tweener<float>? tween = null;
+        tween = Recorded("a", 5f, 0.5f).OnComplete(() => tween!.Rewind());
+        _host.Step(2);
+        Assert.Equal(2f, _value);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void A_tween_waiting_out_its_delay_is_active_and_playing()
+    {
+        var tween = Recorded("a", 1f, 1f).SetDelay(1f);
+        _host.Step(2);
+        Assert.True(tween.IsActive);
+        Assert.True(tween.IsPlaying);
+        Assert.False(tween.HasStarted);
+    }
+
+    [Fact]
     public void Kill_by_target_and_by_id_reach_only_their_tweens()
     {
         var first = new GameObject("first").Transform;
