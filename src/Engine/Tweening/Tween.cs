@@ -213,6 +213,10 @@ public abstract class Tween
             _started = true;
             Startup();
             Runner.ReplaceOlder(this);
+            if (_killed)
+            {
+                return;
+            }
 
             Invoke(StartCallback, "on-start");
             if (_killed)
