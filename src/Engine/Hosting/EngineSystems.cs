@@ -15,5 +15,6 @@ public static class EngineSystems
         Timing.FrameTaskRunner.Install();
         Timing.FrameSchedulerRunner.Install();
         Timing.ReactiveTime.Install();
+        FrameLoop.AddSystem(Tweening.TweenRunner.Install(), Tweening.TweenRunner.Order);
     }
 }
