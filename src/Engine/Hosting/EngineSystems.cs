@@ -12,5 +12,6 @@ public static class EngineSystems
         UI.Canvas.ResetAll();
 
         // Frame systems, in the order they run within a phase.
+        UI.UISystems.Install();
     }
 }
