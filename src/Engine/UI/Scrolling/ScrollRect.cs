@@ -231,7 +231,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
         _dragging = true;
         Velocity = Vector2.Zero;
-        _pointerStart = eventData.Position;
+        // From where the press began, so the content stays under the finger once the drag is recognised.
+        _pointerStart = eventData.PressPosition;
         _contentStart = Content.AnchoredPosition;
     }
 
