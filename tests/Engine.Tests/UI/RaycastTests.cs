@@ -35,6 +35,11 @@ public sealed class RaycastTests : IDisposable
         var popup = UiKit.Box("popup", high.Transform, 0, 0, 120, 120);
         Assert.Same(popup.GameObject, Hit(new Vector2(110, 110)));
 
+        // Raising a canvas after it was made puts it on top at once.
+        under.SortingOrder = 20;
+        Assert.Equal("cover", Hit(new Vector2(110, 110))?.Name);
+        under.SortingOrder = -5;
+
         var all = new List<Graphic>();
         EventSystem.Current!.RaycastAll(new Vector2(110, 110), all);
         Assert.Equal(new[] { "popup", "front", "back", "cover" }, all.Select(g => g.Name));

@@ -127,6 +127,28 @@ public sealed class ScrollListTests : IDisposable
     }
 
     [Fact]
+    public void Elastic_content_follows_past_the_edge_less_than_the_pointer_and_springs_back()
+    {
+        var (scroll, content) = MakeScrollView();
+        scroll.MovementType = MovementType.Elastic;
+        var rows = new RowList<MailRow>();
+        var made = new List<int>();
+        rows.EnsureCount(10, i => MakeRow(content, i, made));
+        _host.Step();
+
+        Input.InputState.QueuePointerDown(new Vector2(300, 300));
+        _host.Step();
+        Input.InputState.SetPointer(new Vector2(300, 150));
+        _host.Step();
+        var pulled = content.AnchoredPosition.Y;
+        Assert.InRange(pulled, -149f, -1f);
+
+        Input.InputState.QueuePointerUp(new Vector2(300, 150));
+        _host.Step(60);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void Content_that_shrinks_is_pulled_back_into_view()
     {
         var (scroll, content) = MakeScrollView();

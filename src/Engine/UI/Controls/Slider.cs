@@ -87,7 +87,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         var lo = MathF.Min(_min, _max);
         var hi = MathF.Max(_min, _max);
         v = float.IsNaN(v) ? lo : Math.Clamp(v, lo, hi);
-        return _wholeNumbers ? MathF.Round(v) : v;
+        return _wholeNumbers ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 
     private void Set(float value, bool notify)

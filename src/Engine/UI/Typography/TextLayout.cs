@@ -90,7 +90,8 @@ public static class TextLayout
             {
                 var mid = (lo + hi) / 2;
                 LayoutRuns(measurer, settings, size, mid, Scratch, Vector2.Zero);
-                if (!Scratch.Overflows)
+                // Splitting a word between characters counts as not fitting while a smaller size is left.
+                if (!Scratch.Overflows && !Scratch.BrokeWords)
                 {
                     best = mid;
                     lo = mid + 1;
@@ -209,6 +210,7 @@ public static class TextLayout
                 else
                 {
                     // Too wide for any line: break between characters, at least one per line.
+                    into.BrokeWords = true;
                     var k = i;
                     while (k < wordEnd)
                     {

@@ -69,6 +69,9 @@ public sealed class TextLayoutResult
     /// <summary>True when the text does not fit its rect even at the size chosen.</summary>
     public bool Overflows { get; internal set; }
 
+    /// <summary>True when a word wider than the rect had to be broken between characters.</summary>
+    public bool BrokeWords { get; internal set; }
+
     internal void Clear()
     {
         RunList.Clear();
@@ -76,6 +79,7 @@ public sealed class TextLayoutResult
         FontSize = 0f;
         Size = Vector2.Zero;
         Overflows = false;
+        BrokeWords = false;
     }
 
     internal void CopyFrom(TextLayoutResult other)
@@ -86,6 +90,7 @@ public sealed class TextLayoutResult
         FontSize = other.FontSize;
         Size = other.Size;
         Overflows = other.Overflows;
+        BrokeWords = other.BrokeWords;
     }
 }
 
