@@ -16,5 +16,6 @@ public static class EngineSystems
         Timing.FrameSchedulerRunner.Install();
         Timing.ReactiveTime.Install();
         FrameLoop.AddSystem(Tweening.TweenRunner.Install(), Tweening.TweenRunner.Order);
+        UI.UISystems.Install();
     }
 }

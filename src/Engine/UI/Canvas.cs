@@ -13,7 +13,26 @@ public sealed class Canvas : Component
 
     private static readonly List<Canvas> Live = new();
 
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+
+    /// <summary>Higher draws (and catches taps) on top; changing it re-sorts the live canvases at once.</summary>
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value)
+            {
+                return;
+            }
+
+            _sortingOrder = value;
+            if (Live.Contains(this))
+            {
+                Resort();
+            }
+        }
+    }
 
     /// <summary>Every enabled canvas on an active object, lowest sort order first (stable by creation).</summary>
     public static IReadOnlyList<Canvas> Active => Live;

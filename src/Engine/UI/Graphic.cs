@@ -16,4 +16,13 @@ public abstract class Graphic : Component
         get => Color.A;
         set => Color = Color with { A = value };
     }
+
+    /// <summary>
+    /// A multiplier a selectable's state transition sets (pressed, disabled), kept apart from
+    /// <see cref="Color"/> so that the colour a screen chose survives the transition.
+    /// </summary>
+    public Color TintColor { get; set; } = Color.White;
+
+    /// <summary>The colour to draw with: <see cref="Color"/> times <see cref="TintColor"/> (groups' alpha not included).</summary>
+    public Color DrawColor => Color * TintColor;
 }

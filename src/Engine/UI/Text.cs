@@ -46,6 +46,13 @@ public sealed class Text : Graphic
     /// <summary>Bumped when the text changes, so layout caches know when to redo their work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The lines to draw in the current rect (laid out again only when something changed).</summary>
+    public TextLayoutResult Layout => TextLayout.Get(this);
+
+    internal TextLayoutResult? CachedLayout { get; set; }
+
+    internal TextLayoutKey CachedLayoutKey { get; set; }
+
     public Text()
     {
         RaycastTarget = false;

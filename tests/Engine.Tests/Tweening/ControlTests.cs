@@ -175,7 +175,7 @@ public sealed class ControlTests : IDisposable
     {
         var a = GameObject.CreateUI("a");
         var b = GameObject.CreateUI("b");
-        var image = a.AddComponent<UI.Image>();
+        var image = a.AddComponent<Engine.UI.Image>();
         var older = pair switch
         {
             "move then move x" => (Tween)a.Transform.DoMove(Vector3.One, 1f),
@@ -253,7 +253,7 @@ public sealed class ControlTests : IDisposable
     public void A_destroyed_target_ends_its_tweens_quietly()
     {
         var go = new GameObject("doomed");
-        var image = GameObject.CreateUI("image").AddComponent<UI.Image>();
+        var image = GameObject.CreateUI("image").AddComponent<Engine.UI.Image>();
         var move = go.Transform.DoMove(Vector3.One, 1f).OnComplete(() => _events.Add("move:complete"));
         var fade = image.DoFade(0f, 1f).OnComplete(() => _events.Add("fade:complete"));
         var tied = Tweens.To(() => _value, v => _value = v, 1f, 1f).SetTarget(go);
@@ -325,7 +325,7 @@ public sealed class ControlTests : IDisposable
     public void Running_tweens_allocate_nothing_per_frame()
     {
         var t = new GameObject("busy").Transform;
-        var image = GameObject.CreateUI("img").AddComponent<UI.Image>();
+        var image = GameObject.CreateUI("img").AddComponent<Engine.UI.Image>();
         for (var i = 0; i < 20; i++)
         {
             Tweens.To(() => _value, v => _value = v, 1f, 100f).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => { });
