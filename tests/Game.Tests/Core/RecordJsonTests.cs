@@ -140,4 +140,30 @@ public sealed class RecordJsonTests
         Assert.Equal("ST1", Assert.Single(row.enhanceStoneList).enhanceStoneId_1);
         Assert.Equal(new[] { 10, 20 }, row.enhanceGoldCountList);
     }
+
+    public static TheoryData<Type> RecordTypes()
+    {
+        var data = new TheoryData<Type>();
+        foreach (var type in typeof(DataManager).GetNestedTypes().Concat(typeof(ICharacterBuffStatus).GetNestedTypes()))
+        {
+            if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null)
+            {
+                data.Add(type);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RecordTypes))]
+    public void Every_record_and_row_type_reads_from_an_empty_object_under_both_rules(Type type)
+    {
+        // Catches field names that collide once case is ignored, and nested members without a reader.
+        var asRecord = JsonSerializer.Deserialize("{}", type, GameJson.Records);
+        var asRow = JsonSerializer.Deserialize("{}", type, GameJson.Tables);
+
+        Assert.IsType(type, asRecord);
+        Assert.IsType(type, asRow);
+    }
 }
