@@ -10,6 +10,7 @@ public static class EngineSystems
     {
         FrameLoop.ResetAll();
         UI.Canvas.ResetAll();
+        Graphics.QualitySettings.Reset();
 
         // Frame systems, in the order they run within a phase.
         Timing.FrameTaskRunner.Install();

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Core;
+using Engine.Graphics;
+using R3;
+
+namespace Game;
+
+public partial class DataManager
+{
+    // The texts the screens before login need: Korean, then English (also used for Japanese and Chinese).
+    private static readonly (string Key, string Kr, string En)[] BuiltInTexts =
+    {
+        ("DEFAULT_OK_BUTTON", "확인", "Continue"),
+        ("DEFAULT_RETRY_NETWORK", "인터넷 통신에 실패했습니다. 확인 버튼을 누르면 재시도합니다.", "Internet connection failed.Tap to retry."),
+        ("DEFAULT_ERROR_TIMEOUT", "인터넷 연결을 확인해주세요.", "Please check Wifi"),
+        ("DEFAULT_ERROR_TITLE", "오류 발생", "ERROR"),
+        ("DEFAULT_NOTICE_TITLE", "안내", "Info"),
+        ("DEFAULT_RequiredUPdate_POPUPTITLE", "필수 업데이트", "Update Required"),
+        ("DEFAULT_RequiredUPdate_POPUPCONTENT", "업데이트를 위해\r\n스토어로 이동하시겠습니까?", "Go to Google Play for Update?"),
+        ("DEFAULT_LOGIN_COMPLETE", "로그인 성공", "Login succeed"),
+        ("DEFAULT_LOGIN_GOOGLE", "Google로 로그인", "Google"),
+        ("DEFAULT_LOGIN_CHOICE_LOGIN_TYPE", "로그인 방법을 선택하세요", "Select login"),
+        ("DEFAULT_LOGIN_GUEST", "Guest 로그인", "Guest"),
+        ("DEFAULT_LOGIN_GAMECENTER", "GameCenter 로그인", "Game center"),
+        ("DEFAULT_Loading", "로딩 중… 곧 접속합니다.", "Loading…"),
+        ("DEFAULT_Google_login_BUTTON", "구글로그인", "Google"),
+        ("DEFAULT_Guest_Login_BUTTON", "게스트로그인", "Guest"),
+        ("DEFAULT_Guest_Login_CONTENT", "게스트 계정으로 생성 시 구글로그인하면 새롭게 시작해야합니다.\r\n또한 기기변동 시 계정을 이동할 수 없습니다.(구글 로그인 시 가능)", "If you log on as a Guest, your game information may be lost if you delete the app or log on with a different device."),
+        ("DEFAULT_Notification_POPUPCONTENT", "패치 파일이 있습니다.\r\n다운로드를 진행하시겠습니까?\r\n(모바일 데이터 접속중)\r\n\r\n다운로드 용량 : {0}", "Would you download additional file by Cellular Data?\r\n\r\nData size: {0}"),
+        ("DEFAULT_Notification_POPUPCONTENT2", "패치 파일이 있습니다.\r\n다운로드를 진행하시겠습니까?\r\n(Wifi 접속중)\r\n\r\n다운로드 용량 : {0}", "Would you download additional file by Wifi?\r\n\r\nData size: {0}"),
+    };
+
+    private static readonly TimeSpan LocalizingCheckInterval = TimeSpan.FromSeconds(2);
+
+    /// <summary>The device's language as an ISO 639-1 code; the device services replace it with the platform's answer.</summary>
+    public static Func<string> DeviceLanguageSource { get; set; } = () => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+
+    /// <summary>"kr" when the device language is Korean, "en" otherwise.</summary>
+    public string GetSystemLanguage()
+        => string.Equals(DeviceLanguageSource(), "ko", StringComparison.OrdinalIgnoreCase) ? "kr" : "en";
+
+    /// <summary>
+    /// Developer check for untranslated texts: every plain UI text whose object has no localizing
+    /// component turns red when first seen; the scan repeats every 2 seconds while the store lives.
+    /// A resumable task to run on a long-lived object; started twice, it runs once.
+    /// </summary>
+    public IEnumerator OnlyDevelop_Text_Localizing_Checker()
+    {
+        if (_isAlreadyStartLocalizingChecker)
+        {
+            yield break;
+        }
+
+        _isAlreadyStartLocalizingChecker = true;
+        while (this.Exists())
+        {
+            MarkUntranslatedTexts();
+
+            var waited = false;
+            using (Observable.Timer(LocalizingCheckInterval).Subscribe(_ => waited = true))
+            {
+                while (!waited)
+                {
+                    if (!this.Exists())
+                    {
+                        yield break;
+                    }
+
+                    yield return null;
+                }
+            }
+        }
+    }
+
+    /// <summary>One scan of the untranslated-text check.</summary>
+    internal void MarkUntranslatedTexts()
+    {
+        var texts = FindObjectsOfType<Engine.UI.Text>();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            var id = text.GameObject.InstanceId;
+            if (_oTextInstanceIdCacheList.Contains(id))
+            {
+                continue;
+            }
+
+            _oTextInstanceIdCacheList.Add(id);
+            if (!HasLocalizingComponent(text.GameObject))
+            {
+                text.Color = new Color(1f, 0f, 0f, 1f);
+            }
+        }
+    }
+
+    // Matched by name: the localizing component belongs to the text helpers, which build on the store.
+    private static bool HasLocalizingComponent(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].GetType().Name == "LocalizingScript")
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Empties the texts and adds the built-in rows, so running it again never duplicates a key.</summary>
+    private void SetDefaultLocalizing()
+    {
+        _LocalizingMetaLists.Clear();
+        foreach (var (key, kr, en) in BuiltInTexts)
+        {
+            _LocalizingMetaLists.Add(key, new localizingMetaClass
+            {
+                key = key,
+                localizingLanguages = new LocalizingLanguage { kr = kr, en = en, jp = en, ch = en },
+            });
+        }
+    }
+
+    /// <summary>
+    /// A text in the character's language ("kr" Korean, any other code English; the device language
+    /// before login); a key without a row comes back unchanged.
+    /// </summary>
+    internal string LocalizeText(string key)
+    {
+        if (!_LocalizingMetaLists.TryGetValue(key, out var row))
+        {
+            return key;
+        }
+
+        var language = string.IsNullOrEmpty(_nowConnectCharacterInfo.languageCode)
+            ? GetSystemLanguage()
+            : _nowConnectCharacterInfo.languageCode;
+        var text = language == "kr" ? row.localizingLanguages.kr : row.localizingLanguages.en;
+        return text ?? key;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Game;
+
+/// <summary>
+/// Reads server records and design-table rows into their types by field name. A key the JSON lacks
+/// keeps the constructor's value, a key the type lacks is ignored, and a JSON null for a nested
+/// record, list or map keeps the constructor's empty value (so readers never meet a missing list).
+/// Server records match names exactly; table rows match them without regard to case.
+/// </summary>
+public static class GameJson
+{
+    /// <summary>Server records (player data, constants, configuration, server lists).</summary>
+    public static readonly JsonSerializerOptions Records = Create(caseInsensitive: false);
+
+    /// <summary>Design-table rows.</summary>
+    public static readonly JsonSerializerOptions Tables = Create(caseInsensitive: true);
+
+    /// <summary>One server record; a JSON null gives the empty record. Throws <see cref="JsonException"/> on a wrong shape.</summary>
+    public static T ReadRecord<T>(string json) where T : class, new()
+        => JsonSerializer.Deserialize<T>(json, Records) ?? new T();
+
+    /// <summary>A list of server records (null entries are dropped).</summary>
+    public static List<T> ReadRecordList<T>(string json) where T : class, new()
+        => DropNulls(JsonSerializer.Deserialize<List<T?>>(json, Records));
+
+    /// <summary>The rows of a table file that holds a JSON array (null entries are dropped).</summary>
+    public static List<T> ReadTableRows<T>(string json) where T : class, new()
+        => DropNulls(JsonSerializer.Deserialize<List<T?>>(json, Tables));
+
+    /// <summary>A table file that holds one object.</summary>
+    public static T ReadTableObject<T>(string json) where T : class, new()
+        => JsonSerializer.Deserialize<T>(json, Tables) ?? new T();
+
+    private static List<T> DropNulls<T>(List<T?>? list) where T : class
+    {
+        var result = new List<T>(list?.Count ?? 0);
+        if (list is null)
+        {
+            return result;
+        }
+
+        foreach (var item in list)
+        {
+            if (item is not null)
+            {
+                result.Add(item);
+            }
+        }
+
+        return result;
+    }
+
+    private static JsonSerializerOptions Create(bool caseInsensitive)
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(KeepConstructorValueOnNull);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = caseInsensitive,
+            TypeInfoResolver = resolver,
+        };
+        options.Converters.Add(new ServerDateTimeConverter());
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static void KeepConstructorValueOnNull(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        foreach (var property in info.Properties)
+        {
+            var type = property.PropertyType;
+            if (type.IsValueType || type == typeof(string) || property.Set is null)
+            {
+                continue;
+            }
+
+            var set = property.Set;
+            property.Set = (target, value) =>
+            {
+                if (value is not null)
+                {
+                    set(target, value);
+                }
+            };
+        }
+    }
+
+    /// <summary>
+    /// Date-time fields arrive as the server's sortable text ("2024-05-01T04:00:00" or with a space).
+    /// They are server time (UTC+9), kept as written with no time-zone shift; null reads as the default.
+    /// </summary>
+    private sealed class ServerDateTimeConverter : JsonConverter<DateTime>
+    {
+        public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                return default;
+            }
+
+            if (reader.TokenType != JsonTokenType.String)
+            {
+                throw new JsonException("A date must be text.");
+            }
+
+            var text = reader.GetString();
+            if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var value))
+            {
+                return value;
+            }
+
+            throw new JsonException($"'{text}' is not a date.");
+        }
+
+        public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options)
+            => writer.WriteStringValue(value.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,75 @@
+using Engine.Diagnostics;
+using Game;
+
+namespace Utils;
+
+/// <summary>Shared helpers; this part holds the intake of owned equipment.</summary>
+public static partial class ExtensionMethods
+{
+    /// <summary>
+    /// Takes in an item read from a server answer: gives it its own copy of its EQUIPMENT row and
+    /// scales that copy by the enhance level. False, with the item left as it was, when the item id
+    /// has no row (logged; the caller skips the item and the server keeps it). Does not touch the
+    /// owned inventory.
+    /// </summary>
+    public static bool setDefaultEquipmentData(DataManager.playerEquipmentClass convertClass)
+    {
+        var store = DataManager.instance;
+        if (store is null || convertClass.id is null || !store._EquipmentMetaLists.TryGetValue(convertClass.id, out var row))
+        {
+            Log.Warning($"Item '{convertClass.guid}' has unknown equipment id '{convertClass.id}' and is skipped.");
+            return false;
+        }
+
+        convertClass.EquipmentMetaClass = (DataManager.equipmentMetaClass)row.Clone();
+        SetUpgradeAbility(convertClass);
+        return true;
+    }
+
+    /// <summary>
+    /// Sets the item's row copy to its table values scaled by the enhance level (capped at the
+    /// server's maximum). The stats are always recomputed from the table row, so calling this
+    /// again, or after the enhance level changed, gives the right values rather than scaling twice.
+    /// </summary>
+    public static void SetUpgradeAbility(DataManager.playerEquipmentClass equipment)
+    {
+        var store = DataManager.instance;
+        var copy = equipment.EquipmentMetaClass;
+        if (store is null || equipment.id is null || !store._EquipmentMetaLists.TryGetValue(equipment.id, out var row))
+        {
+            Log.Warning($"Item '{equipment.guid}' has unknown equipment id '{equipment.id}'; its stats stay as they are.");
+            return;
+        }
+
+        var level = equipment.enchanceLevel;
+        var max = store._DefaultMetaClass.equipmentMaxEnhanceLevel;
+        if (level > max)
+        {
+            level = max;
+        }
+
+        if (level <= 0)
+        {
+            copy.attack = row.attack;
+            copy.defensive = row.defensive;
+            copy.health = row.health;
+            copy.criticalDamage = row.criticalDamage;
+            copy.criticalRate = row.criticalRate;
+            copy.equipPower = row.equipPower;
+            return;
+        }
+
+        copy.attack = ScaleStat(row.attack, level);
+        copy.defensive = ScaleStat(row.defensive, level);
+        copy.health = ScaleStat(row.health, level);
+        copy.criticalDamage = Scale(row.criticalDamage, 0.05f, level);
+        copy.criticalRate = Scale(row.criticalRate, 0.1f, level);
+        copy.equipPower = ScaleStat(row.equipPower, level);
+    }
+
+    // x + (x * rate) * L in single precision: the product first, the sum last.
+    private static float Scale(float x, float rate, int level) => x + (x * rate * level);
+
+    // Integer stats round to the nearest, halves to the even neighbour (27.5 -> 28, 16.5 -> 16).
+    private static int ScaleStat(int x, int level) => (int)MathF.Round(Scale(x, 0.1f, level), MidpointRounding.ToEven);
+}
