@@ -10,7 +10,14 @@ public static class EngineSystems
     {
         FrameLoop.ResetAll();
         UI.Canvas.ResetAll();
+        Audio.AudioManager.Install(new Audio.SilentAudioBackend());
+        Platform.PlatformServices.UseHeadless();
+        Templates.ObjectTemplates.Reset();
+        Pooling.ObjectPool.Reset();
 
         // Frame systems, in the order they run within a phase.
+        FrameLoop.AddSystem(new Audio.AudioSystem(), 800);
+        FrameLoop.AddSystem(new Platform.PlatformSystem(), 810);
+        FrameLoop.AddSystem(new Storage.PreferenceSaveSystem(), 1000);
     }
 }
