@@ -43,7 +43,9 @@ public static class PlatformServices
         Browser = new RecordingUrlOpener();
         Analytics = new RecordingAnalytics();
         Notifications = new LoggedLocalNotifications(dataFolder: null);
-        Ads = new CountdownRewardedAdService();
+        // Headless frames take no real time: a reward from the thread pool would arrive at an
+        // unknown frame, so headless runs report it on the main thread and stay repeatable.
+        Ads = new CountdownRewardedAdService { RewardOnWorkerThread = false };
         WebView = new PanelWebView();
         GamesService = new DesktopGamesService(HeadlessDeviceId);
         StoreReview = new LoggedStoreReview();
