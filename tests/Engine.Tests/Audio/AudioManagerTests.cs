@@ -182,6 +182,34 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Ticking_while_sounds_play_and_music_fades_allocates_nothing()
+    {
+        // A backend that keeps no records, so only the manager's own work is measured.
+        var audio = AudioManager.Install(new SilentAudioBackend(record: false));
+        audio.RegisterGeneratedSoundGroup("(SFX)Hit", variations: 3);
+        audio.RegisterGeneratedPlaylist("Main", new[] { "(BGM)MainMenu", "(BGM)Arena" });
+        audio.CrossfadeSeconds = 2f;
+        audio.StartPlaylist("Main");
+        audio.TriggerPlaylistClip("(BGM)Arena");
+        for (var i = 0; i < 10; i++)
+        {
+            audio.PlaySound("(SFX)Hit", delaySeconds: i * 0.01f);
+        }
+
+        audio.PlaySoundLooped("(SFX)Hit");
+        audio.Tick(0.001f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            audio.Tick(1f / 60f);
+            audio.MasterVolume = i % 2 == 0 ? 0.5f : 1f;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_failing_device_switches_to_silence_once_without_throwing()
     {
         using var log = new LogCapture();
