@@ -26,7 +26,7 @@ public static class DeviceIdStore
                 }
 
                 // Keep the unreadable id for support: it is the key of this install's account.
-                var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+                var aside = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
                 File.Move(path, aside, overwrite: true);
                 Log.Warning($"The device id in {path} was damaged; it was moved to {aside} and a new id is made.");
             }

@@ -23,8 +23,12 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>After a failed write the frame loop waits this long before trying again.</summary>
+    private const long RetryMilliseconds = 2000;
+
     private readonly SortedDictionary<string, string> _entries = new(StringComparer.Ordinal);
     private bool _saveFailureReported;
+    private long _retryAt;
 
     public FilePreferenceBackend(string filePath)
     {
@@ -77,6 +81,18 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         }
     }
 
+    /// <summary>
+    /// The frame loop's save: like <see cref="Save"/>, but after a failed write it waits a while
+    /// before the next try, so a full or read-only disk does not cost a failing write every frame.
+    /// </summary>
+    public void SaveIfDue()
+    {
+        if (IsDirty && Environment.TickCount64 >= _retryAt)
+        {
+            Save();
+        }
+    }
+
     /// <summary>Writes the entries now when anything changed; a failed write is kept for the next try.</summary>
     public void Save()
     {
@@ -93,7 +109,8 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Reported once per run of failures: the frame loop retries every frame.
+            _retryAt = Environment.TickCount64 + RetryMilliseconds;
+            // Reported once per run of failures: the frame loop keeps retrying.
             if (!_saveFailureReported)
             {
                 _saveFailureReported = true;

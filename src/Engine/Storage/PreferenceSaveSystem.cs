@@ -11,7 +11,16 @@ public sealed class PreferenceSaveSystem : IFrameSystem
 {
     public void OnPhase(FramePhase phase)
     {
-        if (phase == FramePhase.EndOfFrame)
+        if (phase != FramePhase.EndOfFrame)
+        {
+            return;
+        }
+
+        if (PlayerPrefs.Backend is FilePreferenceBackend file)
+        {
+            file.SaveIfDue();
+        }
+        else
         {
             PlayerPrefs.Save();
         }
