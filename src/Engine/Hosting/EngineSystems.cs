@@ -11,6 +11,10 @@ public static class EngineSystems
         FrameLoop.ResetAll();
         UI.Canvas.ResetAll();
         Graphics.QualitySettings.Reset();
+        Audio.AudioManager.Install(new Audio.SilentAudioBackend());
+        Platform.PlatformServices.UseHeadless();
+        Templates.ObjectTemplates.Reset();
+        Pooling.ObjectPool.Reset();
 
         // Frame systems, in the order they run within a phase.
         Timing.FrameTaskRunner.Install();
@@ -18,5 +22,8 @@ public static class EngineSystems
         Timing.ReactiveTime.Install();
         FrameLoop.AddSystem(Tweening.TweenRunner.Install(), Tweening.TweenRunner.Order);
         UI.UISystems.Install();
+        FrameLoop.AddSystem(new Audio.AudioSystem(), 800);
+        FrameLoop.AddSystem(new Platform.PlatformSystem(), 810);
+        FrameLoop.AddSystem(new Storage.PreferenceSaveSystem(), 1000);
     }
 }

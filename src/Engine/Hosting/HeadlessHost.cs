@@ -89,6 +89,8 @@ public class HeadlessHost : IDisposable
     public virtual void Dispose()
     {
         FrameLoop.BroadcastQuit();
+        // Changes made by the quit hooks themselves still reach storage, as they must on a real quit.
+        Storage.PlayerPrefs.Save();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,0 +1,50 @@
+using Engine.Diagnostics;
+
+namespace Engine.Platform;
+
+public enum SystemLanguage
+{
+    English,
+    Korean,
+}
+
+/// <summary>
+/// The device language: "--lang kr|en" when given, else the locale of the environment (LC_ALL,
+/// then LC_MESSAGES, then LANG, as every Linux program reads them): "ko…" is Korean, anything
+/// else English.
+/// </summary>
+public static class SystemLanguageDetector
+{
+    public static SystemLanguage Detect(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var option = CommandLine.ValueOf(args, "--lang");
+        if (option is not null)
+        {
+            switch (option.Trim().ToLowerInvariant())
+            {
+                case "kr":
+                case "ko":
+                    return SystemLanguage.Korean;
+                case "en":
+                    return SystemLanguage.English;
+                default:
+                    Log.Warning($"--lang '{option}' is not known (use kr or en); the system language is used.");
+                    break;
+            }
+        }
+
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = environment(name);
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                return value.TrimStart().StartsWith("ko", StringComparison.OrdinalIgnoreCase)
+                    ? SystemLanguage.Korean
+                    : SystemLanguage.English;
+            }
+        }
+
+        return SystemLanguage.English;
+    }
+}
