@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Input;
 using Microsoft.Xna.Framework.Input;
 using XKeys = Microsoft.Xna.Framework.Input.Keys;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
-namespace Game.Desktop;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Where the design-resolution picture sits in the window: as large as fits at its aspect,
