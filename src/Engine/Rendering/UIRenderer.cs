@@ -176,6 +176,7 @@ public sealed class UIRenderer : IDisposable
                 continue;
             }
 
+            _batch.BeginElement();
             switch (graphic)
             {
                 case Image image:

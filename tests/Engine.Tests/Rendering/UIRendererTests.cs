@@ -216,4 +216,27 @@ public sealed class UIRendererTests : UISceneFixture
         Assert.True(At(pixels, 300f, 100f).A > 0.9f && LitPixels(pixels, 270f, 70f, 60f, 60f) < 60 * 60);
         Assert.NotEqual(Color.Black, At(pixels, 280f, 110f));
     }
+
+    [Fact]
+    public void Batching_keeps_overlapping_elements_in_order_and_groups_the_rest_by_texture()
+    {
+        // Alternating images and texts that do not overlap: a handful of draw calls, not one per element.
+        for (var i = 0; i < 20; i++)
+        {
+            Flat($"Icon{i}", Canvas.Transform, new Vector2(40f, 40f + i * 60f), new Vector2(40f, 40f), Red);
+            Label(Canvas.Transform, new Vector2(200f, 40f + i * 60f), new Vector2(200f, 40f), $"row {i}", 24);
+        }
+
+        // Overlapping: red under white text under a blue cover over the text's right half.
+        Flat("Under", Canvas.Transform, new Vector2(550f, 640f), new Vector2(300f, 80f), new Color(0.5f, 0f, 0f));
+        var text = Label(Canvas.Transform, new Vector2(550f, 640f), new Vector2(300f, 80f), "WWWWWWWW", 40);
+        text.Wrap = false;
+        Flat("Cover", Canvas.Transform, new Vector2(625f, 640f), new Vector2(150f, 80f), Blue);
+        var pixels = Frame();
+
+        Assert.InRange(Offscreen.Renderer.LastDrawCalls, 1, 4);
+        Assert.True(LitPixels(pixels, 400f, 600f, 148f, 80f) > 100, "text shows over the red image");
+        Assert.Equal(0, LitPixels(pixels, 552f, 600f, 148f, 80f));
+        AssertColor(Blue, At(pixels, 690f, 640f));
+    }
 }
