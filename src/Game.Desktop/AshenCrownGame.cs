@@ -80,7 +80,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
         _started = true;
         _clock.Start();
-        Log.Info($"Window started ({GraphicsDevice.Adapter.Description}), data in {_options.DataFolder}");
+        var size = GraphicsDevice.PresentationParameters;
+        Log.Info($"Window started at {size.BackBufferWidth}x{size.BackBufferHeight} ({GraphicsDevice.Adapter.Description}), data in {_options.DataFolder}");
     }
 
     protected override void Update(GameTime gameTime)

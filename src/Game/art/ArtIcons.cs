@@ -36,9 +36,9 @@ internal static class ArtIcons
 
     private static SpritePainter.DistanceField Sword()
     {
-        var blade = Shapes.Polygon(new(58f, 26f), new(64f, 12f), new(70f, 26f), new(70f, 82f), new(58f, 82f));
-        var guard = Shapes.RoundedRect(38f, 80f, 52f, 10f, 5f);
-        var grip = Shapes.RoundedRect(59f, 88f, 10f, 22f, 3f);
+        var blade = Shapes.Polygon(new(55f, 30f), new(64f, 10f), new(73f, 30f), new(73f, 82f), new(55f, 82f));
+        var guard = Shapes.RoundedRect(34f, 80f, 60f, 12f, 6f);
+        var grip = Shapes.RoundedRect(58f, 90f, 12f, 20f, 3f);
         var pommel = Shapes.Circle(64f, 114f, 7f);
         return Shapes.Union(Shapes.Union(blade, guard), Shapes.Union(grip, pommel));
     }

@@ -14,7 +14,7 @@ internal static class ArtSlots
         var outer = Shapes.RoundedRect(2f, 2f, Size - 4f, Size - 4f, 20f);
         p.Fill(outer, Palette.Lighten(color, 0.25f), Palette.Darken(color, 0.25f));
         var well = Shapes.RoundedRect(8f, 8f, Size - 16f, Size - 16f, 14f);
-        p.Fill(well, Color.Lerp(Palette.PanelTop, color, 0.35f), Color.Lerp(Palette.PanelInner, color, 0.15f));
+        p.Fill(well, Color.Lerp(Palette.PanelBottom, color, 0.2f), Color.Lerp(Palette.PanelInner, color, 0.08f));
         // A soft glow rising from the bottom of the well, stronger for higher grades.
         var glow = 0.08f + grade * 0.03f;
         p.Fill(Shapes.Intersect(well, Shapes.Circle(Size / 2f, Size + 20f, Size * 0.75f)), color.WithAlpha(glow));
