@@ -10,7 +10,7 @@ public static class SpriteLibrary
     private static readonly List<Func<string, Sprite?>> Rules = new();
 
     /// <summary>Makes the sprite for a name no rule knows (set by the art layer).</summary>
-    public static Func<string, Sprite> Fallback { get; set; } = static name => new Sprite(name, 64, 64);
+    public static Func<string, Sprite> Fallback { get; set; } = FallbackTile.Create;
 
     public static void AddRule(Func<string, Sprite?> rule) => Rules.Add(rule);
 

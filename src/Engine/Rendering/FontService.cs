@@ -1,0 +1,94 @@
+using Engine.Diagnostics;
+using Engine.Graphics;
+using Engine.UI;
+using FontStashSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The fonts text is drawn and measured with: two FontStashSharp fallback chains (regular and
+/// bold) over the located font files. Glyphs are rasterised on first use and kept in the font
+/// atlases; measuring needs no graphics device. A character no font has draws as a space.
+/// </summary>
+public sealed class FontService
+{
+    public const int MaxSize = 256;
+
+    private static FontService? _shared;
+    private readonly FontSystem? _regular;
+    private readonly FontSystem? _bold;
+    private readonly DynamicSpriteFont?[] _regularBySize = new DynamicSpriteFont?[MaxSize + 1];
+    private readonly DynamicSpriteFont?[] _boldBySize = new DynamicSpriteFont?[MaxSize + 1];
+
+    private FontService(FontFiles files)
+    {
+        Files = files;
+        _regular = CreateSystem(files.Regular);
+        _bold = CreateSystem(files.Bold) ?? _regular;
+        if (_regular is null)
+        {
+            Log.Warning("No usable font was found; text will not be drawn");
+        }
+        else
+        {
+            Log.Info($"Fonts: {string.Join(", ", files.Regular)}{(files.HasHangul ? string.Empty : " (no Hangul font found)")}");
+        }
+
+        GlyphMasks = new FontGlyphMasks(files);
+        Measurer = _regular is null ? new ApproximateTextMeasurer() : new FontTextMeasurer(this);
+    }
+
+    /// <summary>The fonts of this machine, located and loaded once per process.</summary>
+    public static FontService Shared => _shared ??= new FontService(FontLocator.Find());
+
+    public FontFiles Files { get; }
+
+    public bool HasFonts => _regular is not null;
+
+    public bool HasHangul => Files.HasHangul;
+
+    public ITextMeasurer Measurer { get; }
+
+    public IGlyphMasks GlyphMasks { get; }
+
+    /// <summary>Makes text measuring and sprite lettering use these fonts.</summary>
+    public void Install()
+    {
+        TextMeasure.Current = Measurer;
+        PainterText.Glyphs = GlyphMasks;
+    }
+
+    /// <summary>The font at a whole pixel size (sizes are rounded so tweens do not fill the atlas).</summary>
+    public DynamicSpriteFont? Get(float size, bool bold)
+    {
+        var system = bold ? _bold : _regular;
+        if (system is null)
+        {
+            return null;
+        }
+
+        var px = Math.Clamp((int)MathF.Round(size), 1, MaxSize);
+        var table = bold ? _boldBySize : _regularBySize;
+        return table[px] ??= system.GetFont(px);
+    }
+
+    private static FontSystem? CreateSystem(IReadOnlyList<string> files)
+    {
+        FontSystem? system = null;
+        foreach (var file in files)
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(file);
+                system ??= new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+                system.AddFont(bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+            {
+                Log.Warning($"Font '{file}' skipped: {ex.Message}");
+            }
+        }
+
+        return system;
+    }
+}

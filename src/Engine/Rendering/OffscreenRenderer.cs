@@ -1,0 +1,108 @@
+using Engine.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws the current UI without a window, for tests and the benchmark: one hidden MonoGame
+/// game per process provides the graphics device (through SDL's offscreen driver when there is
+/// no display). While a renderer is alive, text is measured with the real fonts.
+/// </summary>
+public sealed class OffscreenRenderer : IDisposable
+{
+    private static Microsoft.Xna.Framework.Game? _game;
+    private readonly ITextMeasurer _previousMeasurer;
+    private readonly Graphics.IGlyphMasks? _previousGlyphs;
+    private byte[] _pixels = Array.Empty<byte>();
+
+    public OffscreenRenderer(int width = 720, int height = 1280)
+    {
+        Fonts = FontService.Shared;
+        _previousMeasurer = TextMeasure.Current;
+        _previousGlyphs = Graphics.PainterText.Glyphs;
+        Fonts.Install();
+        Renderer = new UIRenderer(Device, Fonts, width, height);
+    }
+
+    /// <summary>The process's hidden graphics device, made on first use.</summary>
+    public static GraphicsDevice Device
+    {
+        get
+        {
+            if (_game is null)
+            {
+                DisplayEnvironment.UseOffscreenWhenHeadless();
+                var game = new Microsoft.Xna.Framework.Game();
+                var graphics = new GraphicsDeviceManager(game)
+                {
+                    PreferredBackBufferWidth = 64,
+                    PreferredBackBufferHeight = 64,
+                    SynchronizeWithVerticalRetrace = false,
+                };
+                ((IGraphicsDeviceManager)graphics).CreateDevice();
+                _game = game;
+            }
+
+            return _game.GraphicsDevice;
+        }
+    }
+
+    public FontService Fonts { get; }
+
+    public UIRenderer Renderer { get; }
+
+    public int Width => Renderer.Target.Width;
+
+    public int Height => Renderer.Target.Height;
+
+    /// <summary>Draws the canvases and reads the frame back: RGBA bytes, top row first.</summary>
+    public byte[] RenderPixels()
+    {
+        Renderer.Render();
+        var size = Width * Height * 4;
+        if (_pixels.Length != size)
+        {
+            _pixels = new byte[size];
+        }
+
+        Renderer.Target.GetData(_pixels);
+        return _pixels;
+    }
+
+    /// <summary>The colour at a point in design units (y up from the bottom-left) of the last read frame.</summary>
+    public Graphics.Color PixelAt(byte[] pixels, float designX, float designY)
+    {
+        var scale = Width / Canvas.DesignResolution.X;
+        var x = Math.Clamp((int)(designX * scale), 0, Width - 1);
+        var y = Math.Clamp(Height - 1 - (int)(designY * scale), 0, Height - 1);
+        var i = (y * Width + x) * 4;
+        return Graphics.Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <summary>Draws the canvases and writes the frame as a PNG file.</summary>
+    public void SavePng(string path)
+    {
+        Renderer.Render();
+        SaveTarget(Renderer.Target, path);
+    }
+
+    public static void SaveTarget(RenderTarget2D target, string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using var stream = File.Create(path);
+        target.SaveAsPng(stream, target.Width, target.Height);
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        TextMeasure.Current = _previousMeasurer;
+        Graphics.PainterText.Glyphs = _previousGlyphs;
+    }
+}

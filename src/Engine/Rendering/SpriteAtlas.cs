@@ -1,0 +1,179 @@
+using Engine.Diagnostics;
+using Engine.Graphics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.Rendering;
+
+/// <summary>Where a sprite's pixels live on the GPU (kept in <see cref="Sprite.Texture"/>).</summary>
+public sealed class SpriteRegion
+{
+    internal SpriteRegion(object owner, Texture2D texture, float u0, float v0, float u1, float v1)
+    {
+        Owner = owner;
+        Texture = texture;
+        U0 = u0;
+        V0 = v0;
+        U1 = u1;
+        V1 = v1;
+    }
+
+    internal object Owner { get; }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>Left and top texture coordinates (top row first, as the pixels are stored).</summary>
+    public float U0 { get; }
+
+    public float V0 { get; }
+
+    public float U1 { get; }
+
+    public float V1 { get; }
+}
+
+/// <summary>
+/// Packs sprite pixels into a few large textures (shelf packing), so neighbouring images share
+/// a texture and a draw call. Each sprite is uploaded once; edges are extended into the padding
+/// so filtering never bleeds a neighbour in. Page 0 also holds a white block for flat colours.
+/// </summary>
+internal sealed class SpriteAtlas : IDisposable
+{
+    private const int PageSize = 2048;
+    private const int Padding = 2;
+
+    private readonly GraphicsDevice _device;
+    private readonly List<Texture2D> _pages = new();
+    private readonly List<Texture2D> _ownPages = new();
+    private byte[] _upload = Array.Empty<byte>();
+    private int _x;
+    private int _y;
+    private int _shelfHeight;
+
+    public SpriteAtlas(GraphicsDevice device)
+    {
+        _device = device;
+        var white = new byte[8 * 8 * 4];
+        Array.Fill(white, (byte)255);
+        White = Place(white, 8, 8, inset: 3);
+    }
+
+    /// <summary>A white spot for untextured quads.</summary>
+    public SpriteRegion White { get; }
+
+    /// <summary>The sprite's region, uploading it on first use.</summary>
+    public SpriteRegion Get(Sprite sprite)
+    {
+        if (sprite.Texture is SpriteRegion region && ReferenceEquals(region.Owner, this))
+        {
+            return region;
+        }
+
+        var pixels = sprite.Pixels;
+        if (pixels is null || sprite.Width <= 0 || sprite.Height <= 0 || pixels.Length != sprite.Width * sprite.Height * 4)
+        {
+            if (pixels is not null)
+            {
+                Log.Warning($"Sprite '{sprite.Name}' has {pixels.Length} bytes for {sprite.Width}x{sprite.Height}; drawn flat");
+            }
+
+            sprite.Texture = White;
+            return White;
+        }
+
+        region = Place(pixels, sprite.Width, sprite.Height, inset: 0);
+        sprite.Texture = region;
+        return region;
+    }
+
+    private SpriteRegion Place(byte[] straightRgba, int width, int height, int inset)
+    {
+        var paddedW = width + Padding * 2;
+        var paddedH = height + Padding * 2;
+        Texture2D page;
+        int left, top;
+        if (paddedW > PageSize || paddedH > PageSize)
+        {
+            // Too big to share: a page of its own.
+            page = new Texture2D(_device, paddedW, paddedH, false, SurfaceFormat.Color);
+            _ownPages.Add(page);
+            left = 0;
+            top = 0;
+        }
+        else
+        {
+            if (_pages.Count == 0 || _x + paddedW > PageSize)
+            {
+                _x = 0;
+                _y += _shelfHeight;
+                _shelfHeight = 0;
+            }
+
+            if (_pages.Count == 0 || _y + paddedH > PageSize)
+            {
+                _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
+                _x = 0;
+                _y = 0;
+                _shelfHeight = 0;
+            }
+
+            page = _pages[^1];
+            left = _x;
+            top = _y;
+            _x += paddedW;
+            _shelfHeight = Math.Max(_shelfHeight, paddedH);
+        }
+
+        Upload(page, straightRgba, width, height, left, top);
+        float pw = page.Width, ph = page.Height;
+        return new SpriteRegion(this, page,
+            (left + Padding + inset) / pw, (top + Padding + inset) / ph,
+            (left + Padding + width - inset) / pw, (top + Padding + height - inset) / ph);
+    }
+
+    private void Upload(Texture2D page, byte[] straightRgba, int width, int height, int left, int top)
+    {
+        var paddedW = width + Padding * 2;
+        var paddedH = height + Padding * 2;
+        var size = paddedW * paddedH * 4;
+        if (_upload.Length < size)
+        {
+            _upload = new byte[size];
+        }
+
+        for (var y = 0; y < paddedH; y++)
+        {
+            var sy = Math.Clamp(y - Padding, 0, height - 1);
+            for (var x = 0; x < paddedW; x++)
+            {
+                var sx = Math.Clamp(x - Padding, 0, width - 1);
+                var s = (sy * width + sx) * 4;
+                var d = (y * paddedW + x) * 4;
+                var a = straightRgba[s + 3];
+                // The blend state expects premultiplied colour.
+                _upload[d] = (byte)((straightRgba[s] * a + 127) / 255);
+                _upload[d + 1] = (byte)((straightRgba[s + 1] * a + 127) / 255);
+                _upload[d + 2] = (byte)((straightRgba[s + 2] * a + 127) / 255);
+                _upload[d + 3] = a;
+            }
+        }
+
+        page.SetData(0, new Rectangle(left, top, paddedW, paddedH), _upload, 0, size);
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in _pages)
+        {
+            page.Dispose();
+        }
+
+        foreach (var page in _ownPages)
+        {
+            page.Dispose();
+        }
+
+        _pages.Clear();
+        _ownPages.Clear();
+    }
+}

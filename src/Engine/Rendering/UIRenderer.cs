@@ -1,0 +1,246 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Microsoft.Xna.Framework.Graphics;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws every active <see cref="Canvas"/>, lowest sort order first, depth-first in sibling
+/// order, into a design-resolution render target: images and texts, faded by the canvas groups
+/// above them and clipped by the masks above them (nested masks intersect). A canvas nested in
+/// another one draws in place with its parent.
+/// </summary>
+public sealed class UIRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly UIBatch _batch;
+    private readonly SpriteAtlas _atlas;
+    private readonly ImageDrawer _images;
+    private readonly TextDrawer _texts;
+    private float _scale = 1f;
+
+    public UIRenderer(GraphicsDevice device, FontService? fonts = null, int width = 720, int height = 1280)
+    {
+        _device = device;
+        _batch = new UIBatch(device);
+        _atlas = new SpriteAtlas(device);
+        _images = new ImageDrawer(_atlas);
+        _texts = new TextDrawer(fonts ?? FontService.Shared);
+        Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    /// <summary>The design-resolution picture the window letterboxes (y down, top row first).</summary>
+    public RenderTarget2D Target { get; }
+
+    /// <summary>What shows where no canvas draws (behind the UI).</summary>
+    public XColor ClearColor { get; set; } = new(0x10, 0x14, 0x1C);
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Texts laid out again since the renderer was made (steady frames add none).</summary>
+    public int TextLayouts => _texts.LayoutCount;
+
+    /// <summary>Clears the target and draws the canvases into it.</summary>
+    public void Render()
+    {
+        _device.SetRenderTarget(Target);
+        _device.Clear(ClearColor);
+        DrawCanvases(Target.Width, Target.Height);
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>Draws the canvases into whatever target is bound, scaled from design units to its size.</summary>
+    public void DrawCanvases(int width, int height)
+    {
+        _scale = width / Canvas.DesignResolution.X;
+        var full = new Rectangle(0, 0, width, height);
+        // UI space is y up from the bottom-left; target pixels run y down from the top-left.
+        var designToTarget = new Matrix3x2(_scale, 0f, 0f, -_scale, 0f, height);
+        _batch.Begin(width, height);
+        var canvases = Canvas.Active;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || HasCanvasAbove(canvas.Transform))
+            {
+                continue;
+            }
+
+            var parent = canvas.Transform.Parent;
+            var parentWorld = parent is null ? designToTarget : To2D(parent.LocalToWorld) * designToTarget;
+            DrawNode(canvas.Transform, parentWorld, default, false, 1f, full);
+        }
+
+        _batch.End();
+        LastDrawCalls = _batch.DrawCalls;
+    }
+
+    private static bool HasCanvasAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <param name="parentRect">The parent's rect in its own space, when <paramref name="parentIsRect"/>.</param>
+    private void DrawNode(Transform t, in Matrix3x2 parentWorld, Rect parentRect, bool parentIsRect, float alpha, Rectangle scissor)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || !go.IsAlive)
+        {
+            return;
+        }
+
+        var rect = default(Rect);
+        Vector2 position;
+        var rt = t as RectTransform;
+        if (rt is not null && parentIsRect)
+        {
+            // The same layout RectTransform does, from the parent rect we already have (no walk up the tree).
+            var size = (rt.AnchorMax - rt.AnchorMin) * parentRect.Size + rt.SizeDelta;
+            var anchorMin = parentRect.Min + parentRect.Size * rt.AnchorMin;
+            var anchorMax = parentRect.Min + parentRect.Size * rt.AnchorMax;
+            position = anchorMin + (anchorMax - anchorMin) * rt.Pivot + rt.AnchoredPosition;
+            rect = new Rect(-size.X * rt.Pivot.X, -size.Y * rt.Pivot.Y, size.X, size.Y);
+        }
+        else
+        {
+            var p = t.LocalPosition;
+            position = new Vector2(p.X, p.Y);
+            if (rt is not null)
+            {
+                rect = rt.LocalRect;
+            }
+        }
+
+        var world = LocalMatrix(t, position) * parentWorld;
+        var components = go.Components;
+        Mask? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup group when group.Enabled && group.IsAlive:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    break;
+                case Mask m when m.Enabled && m.IsAlive && rt is not null:
+                    mask = m;
+                    break;
+            }
+        }
+
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+
+        if (mask is null || mask.ShowMaskGraphic)
+        {
+            _batch.SetScissor(scissor);
+            DrawGraphics(components, rect, world, alpha);
+        }
+
+        if (mask is not null)
+        {
+            scissor = Intersect(scissor, Bounds(rect, world));
+            if (scissor.Width <= 0 || scissor.Height <= 0)
+            {
+                return;
+            }
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], world, rect, rt is not null, alpha, scissor);
+        }
+    }
+
+    private void DrawGraphics(IReadOnlyList<Component> components, Rect rect, in Matrix3x2 world, float alpha)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not Graphic graphic || !graphic.Enabled || !graphic.IsAlive)
+            {
+                continue;
+            }
+
+            _batch.BeginElement();
+            switch (graphic)
+            {
+                case Image image:
+                    _images.Draw(image, rect, world, alpha, _batch);
+                    break;
+                case Text text:
+                    _texts.Draw(text, rect, world, alpha, _batch);
+                    break;
+            }
+        }
+    }
+
+    private static Matrix3x2 LocalMatrix(Transform t, Vector2 position)
+    {
+        var scale = t.LocalScale;
+        var rotation = t.LocalRotation;
+        Matrix3x2 m;
+        if (rotation.IsIdentity)
+        {
+            m = new Matrix3x2(scale.X, 0f, 0f, scale.Y, 0f, 0f);
+        }
+        else
+        {
+            // Seen straight on: the rotation's effect on the x and y axes (a turn about z is exact).
+            var r = Matrix4x4.CreateFromQuaternion(rotation);
+            m = new Matrix3x2(r.M11 * scale.X, r.M12 * scale.X, r.M21 * scale.Y, r.M22 * scale.Y, 0f, 0f);
+        }
+
+        m.M31 = position.X;
+        m.M32 = position.Y;
+        return m;
+    }
+
+    private static Matrix3x2 To2D(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+    /// <summary>The target pixels a local rect covers (its bounding box when rotated).</summary>
+    private static Rectangle Bounds(Rect rect, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(rect.Min, m);
+        var b = Vector2.Transform(new Vector2(rect.X, rect.YMax), m);
+        var c = Vector2.Transform(rect.Max, m);
+        var d = Vector2.Transform(new Vector2(rect.XMax, rect.Y), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        var x0 = (int)MathF.Round(minX);
+        var y0 = (int)MathF.Round(minY);
+        return new Rectangle(x0, y0, (int)MathF.Round(maxX) - x0, (int)MathF.Round(maxY) - y0);
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.Right, b.Right);
+        var y1 = Math.Min(a.Bottom, b.Bottom);
+        return x1 <= x0 || y1 <= y0 ? new Rectangle(x0, y0, 0, 0) : new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _atlas.Dispose();
+        Target.Dispose();
+    }
+}

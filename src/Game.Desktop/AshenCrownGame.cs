@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Scenes;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// The window: runs the engine's frame loop once per MonoGame update with the mouse and
+/// keyboard fed in, draws the UI into the design-resolution target, and letterboxes that into
+/// the resizable window. With a screenshot asked for, it saves frame N and exits.
+/// </summary>
+internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
+{
+    private const int WindowMargin = 64;
+
+    private readonly DesktopOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopInput _input = new();
+    private readonly Stopwatch _clock = new();
+    private readonly Action _render;
+    private UIRenderer? _ui;
+    private SpriteBatch? _present;
+    private int _frames;
+    private bool _started;
+    private bool _focused = true;
+    private bool _resizing;
+
+    public AshenCrownGame(DesktopOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = (int)Canvas.DesignResolution.X,
+            PreferredBackBufferHeight = (int)Canvas.DesignResolution.Y,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Ashen Crown";
+        Window.AllowUserResizing = true;
+        _render = RenderUI;
+    }
+
+    /// <summary>0 after a normal run, 1 when the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        FitWindowToDisplay();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) => DesktopInput.Typed(e.Character);
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Exiting += (_, _) => Quit();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        var fonts = FontService.Shared;
+        _ui = new UIRenderer(GraphicsDevice, fonts);
+        _present = new SpriteBatch(GraphicsDevice);
+
+        EngineSystems.Start();
+        fonts.Install();
+        FrameLoop.Render = _render;
+        StartScene.Register();
+        if (!SceneManager.LoadScene(StartScene.Name))
+        {
+            Log.Error($"The scene '{StartScene.Name}' did not load");
+        }
+
+        _started = true;
+        _clock.Start();
+        var size = GraphicsDevice.PresentationParameters;
+        Log.Info($"Window started at {size.BackBufferWidth}x{size.BackBufferHeight} ({GraphicsDevice.Adapter.Description}), data in {_options.DataFolder}");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var backBuffer = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight, Canvas.DesignResolution);
+        _input.Feed(Mouse.GetState(), Keyboard.GetState(), box, IsActive);
+        FrameLoop.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _clock.Elapsed.TotalSeconds);
+        _frames++;
+
+        if (_options.ScreenshotFile is { } file && _frames >= _options.ScreenshotFrames)
+        {
+            SaveScreenshot(file);
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Color.Black);
+        if (_ui is not null && _present is not null)
+        {
+            var backBuffer = GraphicsDevice.PresentationParameters;
+            var box = Letterbox.Fit(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight, Canvas.DesignResolution);
+            _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _present.Draw(_ui.Target, box.Destination, Color.White);
+            _present.End();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    private void RenderUI() => _ui?.Render();
+
+    private void SaveScreenshot(string file)
+    {
+        if (_ui is null)
+        {
+            return;
+        }
+
+        try
+        {
+            OffscreenRenderer.SaveTarget(_ui.Target, file);
+            Log.Info($"Screenshot of frame {_frames} saved to {file}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be saved to {file}: {ex.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    /// <summary>Starts at the design size, scaled down when the screen is smaller (as Xvfb's often is).</summary>
+    private void FitWindowToDisplay()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var design = Canvas.DesignResolution;
+        if (mode.Width <= 0 || mode.Height <= 0)
+        {
+            return;
+        }
+
+        var scale = MathF.Min(1f, MathF.Min((mode.Width - WindowMargin) / design.X, (mode.Height - WindowMargin) / design.Y));
+        if (scale >= 1f || scale <= 0.1f)
+        {
+            return;
+        }
+
+        _graphics.PreferredBackBufferWidth = (int)(design.X * scale);
+        _graphics.PreferredBackBufferHeight = (int)(design.Y * scale);
+        _graphics.ApplyChanges();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (_resizing || bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight)
+        {
+            return;
+        }
+
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void SetFocus(bool focused)
+    {
+        if (!_started || focused == _focused)
+        {
+            return;
+        }
+
+        _focused = focused;
+        FrameLoop.BroadcastFocus(focused);
+        FrameLoop.BroadcastPause(!focused);
+    }
+
+    private void Quit()
+    {
+        if (!_started)
+        {
+            return;
+        }
+
+        _started = false;
+        FrameLoop.BroadcastQuit();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _ui?.Dispose();
+            _present?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>The executable's command line, checked in one place.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        Ashen Crown
+
+        usage: AshenCrown [options]
+
+          --data DIR              user data folder (default: $XDG_DATA_HOME/ashen-crown or ~/.local/share/ashen-crown)
+          --screenshot FILE       save the design-resolution frame as a PNG after --frames frames, then exit
+          --frames N              frames to run before the screenshot (default 10)
+          --lang kr|en            language of the game's texts
+          --server ws://HOST:PORT connect to a game server started on its own instead of the embedded one
+          --help                  show this text
+        """;
+
+    public string DataFolder { get; private set; } = DefaultDataFolder();
+
+    public string? ScreenshotFile { get; private set; }
+
+    public int ScreenshotFrames { get; private set; } = 10;
+
+    /// <summary>"kr" or "en", or null to follow the device.</summary>
+    public string? Language { get; private set; }
+
+    /// <summary>A separately started server, or null for the embedded one.</summary>
+    public Uri? Server { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; false with a message for the player when they are wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = string.Empty;
+        var framesGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            if (arg is "--help" or "-h")
+            {
+                options.ShowHelp = true;
+                continue;
+            }
+
+            if (arg is not ("--data" or "--screenshot" or "--frames" or "--lang" or "--server"))
+            {
+                error = $"unknown option '{args[i]}'";
+                return false;
+            }
+
+            var value = inline ?? (i + 1 < args.Count ? args[++i] : null);
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                error = $"{arg} needs a value";
+                return false;
+            }
+
+            switch (arg)
+            {
+                case "--data":
+                    options.DataFolder = Path.GetFullPath(value);
+                    break;
+                case "--screenshot":
+                    options.ScreenshotFile = Path.GetFullPath(value);
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'";
+                        return false;
+                    }
+
+                    options.ScreenshotFrames = frames;
+                    framesGiven = true;
+                    break;
+                case "--lang":
+                    var lang = value.ToLowerInvariant();
+                    if (lang is not ("kr" or "en"))
+                    {
+                        error = $"--lang takes kr or en, not '{value}'";
+                        return false;
+                    }
+
+                    options.Language = lang;
+                    break;
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("ws" or "wss")
+                        || string.IsNullOrEmpty(uri.Host) || uri.IsDefaultPort && !value.Contains(':', StringComparison.Ordinal))
+                    {
+                        error = $"--server takes ws://HOST:PORT, not '{value}'";
+                        return false;
+                    }
+
+                    options.Server = uri;
+                    break;
+            }
+        }
+
+        if (framesGiven && options.ScreenshotFile is null)
+        {
+            error = "--frames is only used with --screenshot FILE";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>$XDG_DATA_HOME/ashen-crown when that is an absolute path, else ~/.local/share/ashen-crown.</summary>
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseFolder, "ashen-crown");
+    }
+}

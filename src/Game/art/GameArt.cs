@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Game.Art;
+
+/// <summary>
+/// The game's sprites, painted from their names (no art files exist). Names:
+/// <list type="bullet">
+/// <item>"slot_grade_1" … "slot_grade_7": item slot frames, one colour per grade (nine-sliced).</item>
+/// <item>"icon_weapon", "icon_armor", "icon_helmet", "icon_gloves", "icon_boots": part icons in
+/// neutral metal; add "_1" … "_7" (e.g. "icon_weapon_5") for the grade's colour.</item>
+/// <item>"btn_blue", "btn_yellow", "btn_grey": buttons (nine-sliced).</item>
+/// <item>"tab_on", "tab_off": tab headers (nine-sliced).</item>
+/// <item>"panel", "panel_inner", "panel_framed": window panels (nine-sliced; the framed one has a gold trim).</item>
+/// <item>"bar_bg", "bar_fill", "bar_fill_green", "bar_fill_red", "bar_fill_blue": gauges (nine-sliced capsules).</item>
+/// <item>"star", "star_empty", "reddot", "lock".</item>
+/// <item>"icon_gold", "icon_dia", "icon_ticket": currencies.</item>
+/// </list>
+/// Any other name falls back to the engine's lettered tile.
+/// </summary>
+public static class GameArt
+{
+    private static bool _installed;
+
+    public static readonly string[] Parts = { "weapon", "armor", "helmet", "gloves", "boots" };
+
+    /// <summary>Registers the art rule with the sprite library (once).</summary>
+    public static void Install()
+    {
+        if (_installed)
+        {
+            return;
+        }
+
+        SpriteLibrary.AddRule(Paint);
+        _installed = true;
+    }
+
+    /// <summary>The rule: the sprite for a name this art knows, else null.</summary>
+    public static Sprite? Paint(string name)
+    {
+        switch (name)
+        {
+            case "btn_blue": return ArtButtons.Button(name, Palette.Blue);
+            case "btn_yellow": return ArtButtons.Button(name, Palette.Gold);
+            case "btn_grey": return ArtButtons.Button(name, Palette.Hex(0x6B7589));
+            case "tab_on": return ArtButtons.Tab(name, true);
+            case "tab_off": return ArtButtons.Tab(name, false);
+            case "panel": return ArtPanels.Panel(name, framed: false);
+            case "panel_framed": return ArtPanels.Panel(name, framed: true);
+            case "panel_inner": return ArtPanels.Inner(name);
+            case "bar_bg": return ArtPanels.BarBackground(name);
+            case "bar_fill": return ArtPanels.BarFill(name, Palette.Gold);
+            case "bar_fill_green": return ArtPanels.BarFill(name, Palette.Green);
+            case "bar_fill_red": return ArtPanels.BarFill(name, Palette.Red);
+            case "bar_fill_blue": return ArtPanels.BarFill(name, Palette.Blue);
+            case "star": return ArtMarks.Star(name, filled: true);
+            case "star_empty": return ArtMarks.Star(name, filled: false);
+            case "reddot": return ArtMarks.RedDot(name);
+            case "lock": return ArtMarks.Lock(name);
+            case "icon_gold": return ArtCurrency.Gold(name);
+            case "icon_dia": return ArtCurrency.Diamond(name);
+            case "icon_ticket": return ArtCurrency.Ticket(name);
+        }
+
+        if (TryGrade(name, "slot_grade_", out var grade) && grade is >= Palette.MinGrade and <= Palette.MaxGrade)
+        {
+            return ArtSlots.Frame(name, grade);
+        }
+
+        if (name.StartsWith("icon_", StringComparison.Ordinal))
+        {
+            var rest = name.AsSpan(5);
+            var underscore = rest.IndexOf('_');
+            var part = underscore < 0 ? rest : rest[..underscore];
+            Color? tint = null;
+            if (underscore >= 0)
+            {
+                if (!int.TryParse(rest[(underscore + 1)..], out var g) || g < Palette.MinGrade || g > Palette.MaxGrade)
+                {
+                    return null;
+                }
+
+                tint = Palette.Grade(g);
+            }
+
+            return ArtIcons.Part(name, part, tint);
+        }
+
+        return null;
+    }
+
+    private static bool TryGrade(string name, string prefix, out int grade)
+    {
+        grade = 0;
+        return name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), out grade);
+    }
+
+    internal static Vector4 Border(float all) => new(all);
+}

@@ -1,0 +1,31 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class RichTextStylesTests
+{
+    private static string Visible(string value, bool rich = true)
+    {
+        var spans = new List<TextDrawer.StyleSpan>();
+        new TextDrawer.RichTextStyles().Parse(value, rich, false, spans);
+        return string.Concat(spans.Select(s => $"[{value.Substring(s.Start, s.Length)}{(s.Bold ? ":b" : "")}{(s.SizeOverride > 0 ? $":{s.SizeOverride}" : "")}{(s.HasColor ? ":c" : "")}]"));
+    }
+
+    [Theory]
+    [InlineData("plain", "[plain]")]
+    [InlineData("a<b>bold</b>c", "[a][bold:b][c]")]
+    [InlineData("<color=#FF0000>red</color>", "[red:c]")]
+    [InlineData("<color=\"red\">r</color>", "[r:c]")]
+    [InlineData("<size=40><b>x</b></size>y", "[x:b:40][y]")]
+    [InlineData("<i>not ours</i>", "[<i>not ours</i>]")]
+    [InlineData("a</b>", "[a</b>]")]
+    [InlineData("<color=nonsense>x</color>", "[<color=nonsense>x</color>]")]
+    [InlineData("<size=9999>x", "[<size=9999>x]")]
+    [InlineData("1 < 2 > 0", "[1 < 2 > 0]")]
+    [InlineData("open <b", "[open <b]")]
+    public void Only_the_supported_tags_style_the_text(string value, string expected) => Assert.Equal(expected, Visible(value));
+
+    [Fact]
+    public void Tags_are_shown_as_typed_when_rich_text_is_off()
+        => Assert.Equal("[<b>x</b>]", Visible("<b>x</b>", rich: false));
+}

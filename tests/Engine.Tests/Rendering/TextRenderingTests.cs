@@ -1,0 +1,168 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.UI;
+using Xunit.Abstractions;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class TextRenderingTests : UISceneFixture
+{
+    private readonly ITestOutputHelper _output;
+
+    public TextRenderingTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void Text_draws_glyph_pixels_inside_its_rect()
+    {
+        Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(400f, 80f), "Ashen Crown");
+        var pixels = Frame();
+
+        var inside = LitPixels(pixels, 160f, 600f, 400f, 80f);
+        _output.Saw($"lit pixels inside: {inside}");
+        Assert.True(inside > 300, $"only {inside} lit pixels");
+        Assert.Equal(0, LitPixels(pixels, 0f, 0f, 720f, 590f));
+    }
+
+    public static TheoryData<TextAnchor, float, float> Anchors => new()
+    {
+        // anchor, expected centre of the ink relative to the rect's centre (x, y in design units; y up)
+        { TextAnchor.UpperLeft, -1f, 1f },
+        { TextAnchor.MiddleCenter, 0f, 0f },
+        { TextAnchor.LowerRight, 1f, -1f },
+        { TextAnchor.MiddleRight, 1f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Anchors))]
+    public void Alignment_places_the_text_in_its_rect(TextAnchor anchor, float expectX, float expectY)
+    {
+        var text = Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(600f, 400f), "Align", 40);
+        text.Alignment = anchor;
+        var pixels = Frame();
+
+        var (cx, cy) = InkCentre(pixels, 60f, 440f, 600f, 400f);
+        _output.Saw($"ink centre {cx - 360f:0}, {cy - 640f:0}");
+        Assert.Equal(expectX, MathF.Sign(MathF.Round((cx - 360f) / 100f)));
+        Assert.Equal(expectY, MathF.Sign(MathF.Round((cy - 640f) / 100f)));
+    }
+
+    [Fact]
+    public void Wrapping_breaks_long_text_into_lines_within_the_width()
+    {
+        var text = Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(160f, 400f), "one two three four five six seven eight", 28);
+        text.Alignment = TextAnchor.UpperLeft;
+        var pixels = Frame();
+
+        Assert.Equal(0, LitPixels(pixels, 442f, 440f, 278f, 400f));
+        var (_, _, top, bottom) = InkBounds(pixels, 0f, 0f, 720f, 1280f);
+        Assert.True(top - bottom > 100f, $"ink spans {top - bottom} units; expected several lines");
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_text_until_it_fits()
+    {
+        var fitted = Label(Canvas.Transform, new Vector2(360f, 900f), new Vector2(240f, 40f), "A rather long title", 80);
+        fitted.BestFit = true;
+        fitted.Wrap = false;
+        fitted.MaxFontSize = 80;
+        fitted.MinFontSize = 10;
+        var pixels = Frame();
+
+        var (left, right, top, bottom) = InkBounds(pixels, 0f, 700f, 720f, 500f);
+        Assert.InRange(left, 239f, 480f);
+        Assert.InRange(right, 240f, 481f);
+        Assert.True(top - bottom <= 41f, $"ink {top - bottom} high in a 40 high rect");
+    }
+
+    [Fact]
+    public void Rich_text_colours_and_sizes_parts_of_a_line()
+    {
+        var text = Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(700f, 200f), "<color=#FF0000>RED</color> <size=60>BIG</size>", 30);
+        text.Alignment = TextAnchor.MiddleLeft;
+        var pixels = Frame();
+
+        var red = 0;
+        for (var x = 10; x < 200; x++)
+        {
+            for (var y = 600; y < 680; y++)
+            {
+                var c = At(pixels, x, y);
+                red += c.R > 0.6f && c.G < 0.2f ? 1 : 0;
+            }
+        }
+
+        Assert.True(red > 100, $"{red} red pixels");
+        var (_, _, top, bottom) = InkBounds(pixels, 150f, 540f, 570f, 200f);
+        Assert.True(top - bottom > 35f, "the sized part is taller than the base size");
+    }
+
+    [Fact]
+    public void Steady_frames_lay_out_text_once_and_allocate_nothing()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            Label(Canvas.Transform, new Vector2(360f, 100f + i * 50f), new Vector2(600f, 40f), $"Line {i} 모험 <b>bold</b>", 24);
+        }
+
+        Frame();
+        var layouts = Offscreen.Renderer.TextLayouts;
+        Offscreen.Renderer.Render();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Offscreen.Renderer.Render();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(layouts, Offscreen.Renderer.TextLayouts);
+        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 10 frames");
+    }
+
+    [Fact]
+    public void A_character_no_font_has_does_not_stop_the_frame()
+    {
+        Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(600f, 80f), "A\U000F0001B\uFFFF", 40);
+        var pixels = Frame();
+
+        Assert.True(LitPixels(pixels, 60f, 600f, 600f, 80f) > 50);
+    }
+
+    [HangulFact]
+    public void Korean_text_is_drawn_with_the_hangul_font()
+    {
+        Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(600f, 80f), "모험을 시작하세요", 40);
+        var pixels = Frame();
+
+        var lit = LitPixels(pixels, 60f, 600f, 600f, 80f);
+        _output.Saw($"lit pixels: {lit}");
+        Assert.True(lit > 800, $"only {lit} lit pixels for eight Hangul syllables");
+    }
+
+    private (float X, float Y) InkCentre(byte[] pixels, float x0, float y0, float w, float h)
+    {
+        var (left, right, top, bottom) = InkBounds(pixels, x0, y0, w, h);
+        return ((left + right) / 2f, (top + bottom) / 2f);
+    }
+
+    private (float Left, float Right, float Top, float Bottom) InkBounds(byte[] pixels, float x0, float y0, float w, float h)
+    {
+        float left = float.MaxValue, right = float.MinValue, top = float.MinValue, bottom = float.MaxValue;
+        for (var y = (int)y0; y < (int)(y0 + h); y++)
+        {
+            for (var x = (int)x0; x < (int)(x0 + w); x++)
+            {
+                var c = At(pixels, x + 0.5f, y + 0.5f);
+                if (c.R + c.G + c.B > 1.2f)
+                {
+                    left = MathF.Min(left, x);
+                    right = MathF.Max(right, x);
+                    top = MathF.Max(top, y);
+                    bottom = MathF.Min(bottom, y);
+                }
+            }
+        }
+
+        Assert.True(left <= right, "no ink found");
+        return (left, right, top, bottom);
+    }
+}
