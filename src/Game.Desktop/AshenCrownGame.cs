@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -70,6 +71,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         _present = new SpriteBatch(GraphicsDevice);
 
         EngineSystems.Start();
+        DesktopServices.Install(_options.Arguments);
         fonts.Install();
         FrameLoop.Render = _render;
         StartScene.Register();
@@ -91,6 +93,10 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         _input.Feed(Mouse.GetState(), Keyboard.GetState(), box, IsActive);
         FrameLoop.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _clock.Elapsed.TotalSeconds);
         _frames++;
+        if (PlatformServices.Application.IsQuitRequested)
+        {
+            Exit();
+        }
 
         if (_options.ScreenshotFile is { } file && _frames >= _options.ScreenshotFrames)
         {
@@ -200,6 +206,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
         _started = false;
         FrameLoop.BroadcastQuit();
+        DesktopServices.Shutdown();
     }
 
     protected override void Dispose(bool disposing)

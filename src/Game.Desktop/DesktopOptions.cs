@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Storage;
 
 namespace Game.Desktop;
 
@@ -18,7 +19,10 @@ public sealed class DesktopOptions
           --help                  show this text
         """;
 
-    public string DataFolder { get; private set; } = DefaultDataFolder();
+    public string DataFolder { get; private set; } = UserDataFolder.Resolve(Array.Empty<string>());
+
+    /// <summary>The arguments as given, for the services that read their own options.</summary>
+    public IReadOnlyList<string> Arguments { get; private set; } = Array.Empty<string>();
 
     public string? ScreenshotFile { get; private set; }
 
@@ -35,7 +39,7 @@ public sealed class DesktopOptions
     /// <summary>Parses the arguments; false with a message for the player when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
-        options = new DesktopOptions();
+        options = new DesktopOptions { Arguments = args };
         error = string.Empty;
         var framesGiven = false;
         for (var i = 0; i < args.Count; i++)
@@ -116,15 +120,5 @@ public sealed class DesktopOptions
         }
 
         return true;
-    }
-
-    /// <summary>$XDG_DATA_HOME/ashen-crown when that is an absolute path, else ~/.local/share/ashen-crown.</summary>
-    public static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseFolder, "ashen-crown");
     }
 }
