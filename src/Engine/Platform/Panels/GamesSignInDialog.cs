@@ -12,7 +12,7 @@ public sealed class GamesSignInDialog : IGamesSignInDialog
 {
     public const string RootName = "GamesSignInDialog";
     public const string TitleText = "Games service";
-    public const string PromptText = "Sign in with the name other players will see.";
+    public const string PromptText = "Enter the name to sign in with.";
     public const string PlaceholderText = "Display name";
     public const string EmptyNameText = "A display name is needed.";
 
