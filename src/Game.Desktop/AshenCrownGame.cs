@@ -72,6 +72,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
         EngineSystems.Start();
         DesktopServices.Install(_options.Arguments);
+        Engine.Platform.Panels.DesktopPanels.Install();
         fonts.Install();
         FrameLoop.Render = _render;
         StartScene.Register();
