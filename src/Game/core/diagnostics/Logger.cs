@@ -3,15 +3,6 @@ using Engine.Diagnostics;
 
 namespace Game;
 
-/// <summary>Levels of the game's own logger.</summary>
-public enum LogLevel
-{
-    Debug = 0,
-    Info = 1,
-    Warning = 2,
-    Error = 3,
-}
-
 /// <summary>
 /// The game's logger over the engine log. Info messages go out at warning level, so that they
 /// stand out from the engine's own chatter in the log file. <see cref="ServerLogger"/> is the
@@ -19,6 +10,15 @@ public enum LogLevel
 /// </summary>
 public static class Logger
 {
+    /// <summary>Levels of the game's own logger (nested so it never hides the engine's log level).</summary>
+    public enum LogLevel
+    {
+        Debug = 0,
+        Info = 1,
+        Warning = 2,
+        Error = 3,
+    }
+
     /// <summary>The on-device debug console's line writer while one exists.</summary>
     public static Action<string>? DebugConsole { get; set; }
 
