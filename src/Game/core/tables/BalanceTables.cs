@@ -50,8 +50,8 @@ public static class BalanceTables
         return ApplyJson(store, fileName, json);
     }
 
-    /// <summary>As <see cref="Apply"/>, for the deciphered UTF-8 JSON.</summary>
-    public static int ApplyJson(DataManager store, string fileName, ReadOnlySpan<byte> json)
+    /// <summary>As <see cref="Apply"/>, for the deciphered UTF-8 JSON; the content check passes stricter reader options.</summary>
+    public static int ApplyJson(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions? options = null)
     {
         if (!Specs.TryGetValue(fileName, out var spec))
         {
@@ -63,7 +63,7 @@ public static class BalanceTables
             json = json[3..];
         }
 
-        return spec.Apply(store, fileName, json);
+        return spec.Apply(store, fileName, json, options ?? GameJson.Tables);
     }
 
     private static Dictionary<string, TableSpec> Build()
@@ -127,7 +127,7 @@ public static class BalanceTables
     {
         public string FileName { get; } = fileName;
 
-        public abstract int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json);
+        public abstract int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options);
 
         protected static void ExpectFirstToken(string fileName, ReadOnlySpan<byte> json, JsonTokenType expected)
         {
@@ -157,13 +157,13 @@ public static class BalanceTables
         }
 
         /// <summary>The rows of an array file; a null entry stays null and is skipped by the caller.</summary>
-        protected static List<TRow?> ReadRows<TRow>(string fileName, ReadOnlySpan<byte> json) where TRow : class
+        protected static List<TRow?> ReadRows<TRow>(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options) where TRow : class
         {
             ExpectFirstToken(fileName, json, JsonTokenType.StartArray);
             List<TRow?>? rows;
             try
             {
-                rows = JsonSerializer.Deserialize<List<TRow?>>(json, GameJson.Tables);
+                rows = JsonSerializer.Deserialize<List<TRow?>>(json, options);
             }
             catch (JsonException ex)
             {
@@ -209,9 +209,9 @@ public static class BalanceTables
     private sealed class KeyedSpec<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
         Func<TRow, TKey?> key, string keyField) : TableSpec(file) where TRow : class, new() where TKey : notnull
     {
-        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json)
+        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
         {
-            var rows = ReadRows<TRow>(fileName, json);
+            var rows = ReadRows<TRow>(fileName, json, options);
             var map = target(store);
             map.EnsureCapacity(map.Count + rows.Count);
             for (var i = 0; i < rows.Count; i++)
@@ -243,9 +243,9 @@ public static class BalanceTables
 
     private sealed class ListSpec<TRow>(string file, Func<DataManager, List<TRow>> target) : TableSpec(file) where TRow : class, new()
     {
-        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json)
+        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
         {
-            var rows = ReadRows<TRow>(fileName, json);
+            var rows = ReadRows<TRow>(fileName, json, options);
             var list = target(store);
             var added = 0;
             for (var i = 0; i < rows.Count; i++)
@@ -263,13 +263,13 @@ public static class BalanceTables
 
     private sealed class SingleSpec<TRow>(string file, Action<DataManager, TRow> set) : TableSpec(file) where TRow : class, new()
     {
-        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json)
+        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
         {
             ExpectFirstToken(fileName, json, JsonTokenType.StartObject);
             TRow? row;
             try
             {
-                row = JsonSerializer.Deserialize<TRow>(json, GameJson.Tables);
+                row = JsonSerializer.Deserialize<TRow>(json, options);
             }
             catch (JsonException ex)
             {
