@@ -41,7 +41,14 @@ public sealed class ErrorHandleManager : Component
     /// <summary>Whether this is a preview build (the backend settings' preview flag); false until the connection sets it.</summary>
     public static Func<bool> IsPreviewBuild { get; set; } = static () => false;
 
-    private bool _listening;
+    // The one component listening to the engine log; a second one takes over instead of doubling every entry.
+    private static ErrorHandleManager? _listener;
+
+    static ErrorHandleManager()
+    {
+        // A fresh engine world (a new host, a test) keeps no listener of the old one.
+        FrameLoop.OnReset(() => _listener?.StopListening());
+    }
 
     /// <summary>Queues an error or exception message (other kinds are ignored); a null stack trace is read as empty.</summary>
     public static void HandleException(string? condition, string? stackTrace, LogType type)
@@ -75,18 +82,27 @@ public sealed class ErrorHandleManager : Component
             return;
         }
 
+        _listener?.StopListening();
+        _listener = this;
         Engine.Diagnostics.Log.MessageLogged += OnMessageLogged;
-        _listening = true;
         StartCoroutine(QueueHandler());
     }
 
     protected override void OnDestroy()
     {
         // Removed here so a rebuilt scene's component does not queue every message twice.
-        if (_listening)
+        if (ReferenceEquals(_listener, this))
         {
-            Engine.Diagnostics.Log.MessageLogged -= OnMessageLogged;
-            _listening = false;
+            StopListening();
+        }
+    }
+
+    private void StopListening()
+    {
+        Engine.Diagnostics.Log.MessageLogged -= OnMessageLogged;
+        if (ReferenceEquals(_listener, this))
+        {
+            _listener = null;
         }
     }
 
@@ -108,7 +124,7 @@ public sealed class ErrorHandleManager : Component
         }
     }
 
-    private static void OnMessageLogged(Engine.Diagnostics.LogLevel level, string message, string detail)
+    private void OnMessageLogged(Engine.Diagnostics.LogLevel level, string message, string detail)
     {
         if (level != Engine.Diagnostics.LogLevel.Error)
         {
