@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace TablePacking;
@@ -29,15 +30,14 @@ public static class TablePack
         => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(sourceDir).TrimEnd(Path.DirectorySeparatorChar)) ?? ".", "settings", "cipher.json");
 
     public static PackReport Pack(string sourceDir, string outputDir, string cipherSettingsPath)
-        => Pack(sourceDir, outputDir, PackCipher.FromSettingsFile(cipherSettingsPath));
+    {
+        RequireFolder(sourceDir);
+        return Pack(sourceDir, outputDir, PackCipher.FromSettingsFile(cipherSettingsPath));
+    }
 
     public static PackReport Pack(string sourceDir, string outputDir, PackCipher cipher)
     {
-        if (!Directory.Exists(sourceDir))
-        {
-            throw new PackException($"{sourceDir}: the table folder does not exist.");
-        }
-
+        RequireFolder(sourceDir);
         var sources = Directory.GetFiles(sourceDir, "*.json");
         Array.Sort(sources, StringComparer.Ordinal);
         if (sources.Length == 0)
@@ -56,7 +56,6 @@ public static class TablePack
             var json = File.ReadAllBytes(source);
             var name = Path.GetFileName(source);
             var plain = WithoutBom(json);
-            CheckJson(name, plain);
             var sourceHash = Hash(plain);
             var outputName = OutputName(name);
             var outputPath = Path.Combine(outputDir, outputName);
@@ -69,7 +68,7 @@ public static class TablePack
                 continue;
             }
 
-            var packed = Encoding.ASCII.GetBytes(cipher.Encrypt(plain));
+            var packed = Encoding.ASCII.GetBytes(cipher.Encrypt(Compact(name, plain)));
             WriteAtomically(outputPath, packed);
             entries[outputName] = new Entry(sourceHash, Hash(packed));
             written.Add(outputName);
@@ -99,18 +98,34 @@ public static class TablePack
         return new PackReport(written, unchanged, removed);
     }
 
-    private static void CheckJson(string name, ReadOnlySpan<byte> json)
+    // Relaxed escaping keeps Korean texts as UTF-8 instead of six-character escapes; the output is never put in a web page.
+    private static readonly JsonWriterOptions CompactWriter = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The JSON without layout whitespace; numbers and texts stay as written. Invalid JSON stops packing.</summary>
+    private static byte[] Compact(string name, ReadOnlySpan<byte> json)
     {
         try
         {
-            var reader = new Utf8JsonReader(json);
-            while (reader.Read())
+            using var doc = JsonDocument.Parse(json.ToArray());
+            using var stream = new MemoryStream(json.Length);
+            using (var writer = new Utf8JsonWriter(stream, CompactWriter))
             {
+                doc.WriteTo(writer);
             }
+
+            return stream.ToArray();
         }
         catch (JsonException ex)
         {
-            throw new PackException($"{name}: not valid JSON at line {ex.LineNumber + 1} ({ex.Message})");
+            throw new PackException($"{name}: not valid JSON at line {(ex.LineNumber ?? 0) + 1} ({ex.Message})");
+        }
+    }
+
+    private static void RequireFolder(string sourceDir)
+    {
+        if (!Directory.Exists(sourceDir))
+        {
+            throw new PackException($"{sourceDir}: the table folder does not exist.");
         }
     }
 

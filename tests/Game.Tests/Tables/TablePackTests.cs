@@ -61,20 +61,22 @@ public sealed class TablePackTests : IDisposable
         var source = Path.Combine(_temp.Path, "tables");
         var output = Path.Combine(_temp.Path, "out");
         Directory.CreateDirectory(source);
-        File.WriteAllText(Path.Combine(source, "ARENA.json"), """{"arenaId":"A","time":1}""");
+        File.WriteAllText(Path.Combine(source, "ARENA.json"), "{\n  \"arenaId\": \"A\",\n  \"time\": 1\n}\n");
+        File.WriteAllText(Path.Combine(source, "LOCALIZING.json"), """[ { "key": "OK", "localizingLanguages": { "kr": "확인", "en": "a<b" } } ]""");
         File.WriteAllText(Path.Combine(source, "VIP.json"), "[{\"vipLevel\":0}]", Encoding.UTF8);   // written with a byte-order mark
         File.WriteAllText(Path.Combine(source, "README.md"), "notes");
         var cipher = PackCipher.FromSettingsFile(RepoPaths.CipherSettings);
 
         var first = TablePack.Pack(source, output, cipher);
-        Assert.Equal(["ARENA.TXT", "VIP.TXT"], first.Written);
+        Assert.Equal(["ARENA.TXT", "LOCALIZING.TXT", "VIP.TXT"], first.Written);
         var arenaBytes = File.ReadAllBytes(Path.Combine(output, "ARENA.TXT"));
-        Assert.Equal("""{"arenaId":"A","time":1}""", Crypto.Decrypt(Encoding.ASCII.GetString(arenaBytes)));
+        Assert.Equal("""{"arenaId":"A","time":1}""", Crypto.Decrypt(Encoding.ASCII.GetString(arenaBytes)));   // packed without layout
+        Assert.Equal("""[{"key":"OK","localizingLanguages":{"kr":"확인","en":"a<b"}}]""", Crypto.Decrypt(File.ReadAllText(Path.Combine(output, "LOCALIZING.TXT"))));
         Assert.Equal("""[{"vipLevel":0}]""", Crypto.Decrypt(File.ReadAllText(Path.Combine(output, "VIP.TXT"))));   // no byte-order mark
 
         var second = TablePack.Pack(source, output, cipher);
         Assert.Empty(second.Written);
-        Assert.Equal(["ARENA.TXT", "VIP.TXT"], second.Unchanged);
+        Assert.Equal(["ARENA.TXT", "LOCALIZING.TXT", "VIP.TXT"], second.Unchanged);
 
         // Another folder packed from the same JSON holds the same bytes.
         var again = Path.Combine(_temp.Path, "again");
@@ -106,6 +108,7 @@ public sealed class TablePackTests : IDisposable
 
         Assert.Contains("SET.json", ex.Message);
         Assert.Contains("line 2", ex.Message);
+        Assert.Contains("does not exist", Assert.Throws<PackException>(() => TablePack.Pack(Path.Combine(_temp.Path, "none"), _temp.Path, RepoPaths.CipherSettings)).Message);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class FolderBalanceAssetSource : IBalanceAssetSource
 
         try
         {
-            return BalanceAssetLoad<string>.Succeeded(key, File.ReadAllText(path, Encoding.UTF8));
+            return BalanceAssetLoad<string>.Succeeded(key, Encoding.UTF8.GetString(File.ReadAllBytes(path)));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
