@@ -6,6 +6,7 @@ internal static class Program
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
     {
         ["ui"] = UiBench.Run,
+        ["tables"] = TablesBench.Run,
     };
 
     private static int Main(string[] args)

@@ -195,11 +195,14 @@ public sealed class DataStoreLifecycleTests : IDisposable
             var plain = NewText("plain");
             var localized = NewText("localized");
             localized.GameObject.AddComponent<LocalizingScript>();
+            var rich = NewText("rich");
+            rich.GameObject.AddComponent<LocalizingTMPScript>();
 
             var task = store.OnlyDevelop_Text_Localizing_Checker();
             Assert.True(task.MoveNext());
             Assert.Equal(Color.Red, plain.Color);
             Assert.Equal(Color.White, localized.Color);
+            Assert.Equal(Color.White, rich.Color);
             Assert.False(store.OnlyDevelop_Text_Localizing_Checker().MoveNext());   // a second start ends at once
 
             var late = NewText("late");
@@ -236,10 +239,5 @@ public sealed class DataStoreLifecycleTests : IDisposable
         }
 
         return running;
-    }
-
-    // Stands in for the text helpers' localizing component, which the check recognises by name.
-    private sealed class LocalizingScript : Component
-    {
     }
 }

@@ -9,8 +9,8 @@ public partial class DataManager
     public static Action<DataManager>? StartPlatformServices { get; set; }
 
     /// <summary>
-    /// Shows the common notice: localized title, message and OK text, medium size, an OK button
-    /// that only closes it and no cancel button. Filled by the popups; without them the notice is only logged.
+    /// Replaces the common notice (localized title, message and OK text, medium size, an OK button
+    /// that only closes it and no cancel button). When unset the notice goes to the common popup hook.
     /// </summary>
     public static Action<string, string, string>? ShowCommonNotice { get; set; }
 
@@ -22,6 +22,6 @@ public partial class DataManager
             return;
         }
 
-        Engine.Diagnostics.Log.Warning($"{title}: {message}");
+        GameHooks.Popups.CreateCommonPopup(title, message, okText, null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
     }
 }

@@ -94,20 +94,8 @@ public partial class DataManager
         }
     }
 
-    // Matched by name: the localizing component belongs to the text helpers, which build on the store.
-    private static bool HasLocalizingComponent(GameObject go)
-    {
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i].GetType().Name == "LocalizingScript")
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    // The rich-text variant derives from the plain one, so one check covers both.
+    private static bool HasLocalizingComponent(GameObject go) => go.GetComponent<LocalizingScript>() is not null;
 
     /// <summary>Empties the texts and adds the built-in rows, so running it again never duplicates a key.</summary>
     private void SetDefaultLocalizing()
@@ -125,7 +113,9 @@ public partial class DataManager
 
     /// <summary>
     /// A text in the character's language ("kr" Korean, any other code English; the device language
-    /// before login); a key without a row comes back unchanged.
+    /// before login, while the character's code is empty or blank); a key without a row comes back
+    /// unchanged, and a row without the chosen text gives empty text. Screens call
+    /// <c>ExtensionMethods.GetLocalizingText</c>, which comes here.
     /// </summary>
     internal string LocalizeText(string key)
     {
@@ -134,10 +124,10 @@ public partial class DataManager
             return key;
         }
 
-        var language = string.IsNullOrEmpty(_nowConnectCharacterInfo.languageCode)
+        var language = string.IsNullOrWhiteSpace(_nowConnectCharacterInfo.languageCode)
             ? GetSystemLanguage()
             : _nowConnectCharacterInfo.languageCode;
         var text = language == "kr" ? row.localizingLanguages.kr : row.localizingLanguages.en;
-        return text ?? key;
+        return text ?? string.Empty;
     }
 }

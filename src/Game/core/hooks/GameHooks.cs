@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace Game;
+
+/// <summary>
+/// Where the store and the shared helpers reach subsystems built on top of them (popups, sound,
+/// the main scene and battle controllers, the content scenes, the tutorial). Each owner installs
+/// its implementation; until then the defaults do nothing, except that a popup's text is logged so
+/// a notice is never lost without a trace.
+/// </summary>
+public static class GameHooks
+{
+    public static ICommonPopups Popups { get; set; } = LoggedPopups.Instance;
+
+    public static ISoundEffects Sound { get; set; } = Nothing.Instance;
+
+    public static IApplicationControl Application { get; set; } = Nothing.Instance;
+
+    /// <summary>The main scene controller; the default stands for "no main scene loaded".</summary>
+    public static IMainSceneShell MainScene { get; set; } = Nothing.Instance;
+
+    /// <summary>The battle controller; the default stands for "no battle scene loaded".</summary>
+    public static IBattleController Battle { get; set; } = Nothing.Instance;
+
+    public static IContentScenes Content { get; set; } = Nothing.Instance;
+
+    public static ITutorialSteps Tutorial { get; set; } = Nothing.Instance;
+
+    /// <summary>Puts every default back (tests, a restart of the start-up).</summary>
+    public static void Reset()
+    {
+        Popups = LoggedPopups.Instance;
+        Sound = Nothing.Instance;
+        Application = Nothing.Instance;
+        MainScene = Nothing.Instance;
+        Battle = Nothing.Instance;
+        Content = Nothing.Instance;
+        Tutorial = Nothing.Instance;
+    }
+
+    private sealed class LoggedPopups : ICommonPopups
+    {
+        public static readonly LoggedPopups Instance = new();
+
+        public void CreateCommonPopup(string title, string message, string okText, Action? okCallback, string? cancel,
+            Action? cancelCallback, bool autoDestroyObject, bool alignAutoCenter, PopupManagerScript.PopupSize size)
+            => Log.Warning($"{title}: {message}");
+    }
+
+    private sealed class Nothing : ISoundEffects, IApplicationControl, IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
+    {
+        public static readonly Nothing Instance = new();
+
+        public bool isTutorial => false;
+
+        public void EffectPlay(string name)
+        {
+        }
+
+        public void Quit() => Log.Info("Quit requested; no application control is installed.");
+
+        public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards)
+        {
+        }
+
+        public void MissionSetting()
+        {
+        }
+
+        public void IconColorSet()
+        {
+        }
+
+        public void SetPlayerGoods()
+        {
+        }
+
+        public void AddMenuAction(Action action)
+        {
+        }
+
+        public void CallMenuAction(bool pressClick)
+        {
+        }
+
+        public void AddCurtainCallEndNotification(Action step)
+        {
+        }
+
+        public void AddMenuAction(bool isRestartReset, Action action)
+        {
+        }
+
+        public void CallMenuAction()
+        {
+        }
+
+        public void FishingSetPlayerGoods()
+        {
+        }
+
+        public void GoldMinePlayerDataSet()
+        {
+        }
+
+        public void AfterTutorialBattleCurtain()
+        {
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text.Json;
+
+namespace Game;
+
+/// <summary>The common popup (title, message, OK and cancel texts and actions, flags, size).</summary>
+public interface ICommonPopups
+{
+    void CreateCommonPopup(string title, string message, string okText, Action? okCallback, string? cancel,
+        Action? cancelCallback, bool autoDestroyObject, bool alignAutoCenter, PopupManagerScript.PopupSize size);
+}
+
+/// <summary>Named sound effects.</summary>
+public interface ISoundEffects
+{
+    void EffectPlay(string name);
+}
+
+/// <summary>Leaving the game (the ban and maintenance notices' only way on).</summary>
+public interface IApplicationControl
+{
+    void Quit();
+}
+
+/// <summary>What the store and the helpers use of the main scene controller while it is loaded.</summary>
+public interface IMainSceneShell
+{
+    /// <summary>Activates the main scene's level-up panel and fills it with the answer's level-up entries.</summary>
+    void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards);
+
+    /// <summary>Refreshes the daily mission menu.</summary>
+    void MissionSetting();
+
+    /// <summary>Recolours the content-unlock icons.</summary>
+    void IconColorSet();
+
+    /// <summary>Refreshes the goods bar from the connected character.</summary>
+    void SetPlayerGoods();
+
+    /// <summary>Pushes a close action on the main back stack.</summary>
+    void AddMenuAction(Action action);
+
+    /// <summary>Runs and removes the top entry of the main back stack (nothing when empty), then the after-pop step.</summary>
+    void CallMenuAction(bool pressClick);
+}
+
+/// <summary>What the store and the helpers use of the battle controller while the battle scene is loaded.</summary>
+public interface IBattleController
+{
+    /// <summary>True while the first-play tutorial battle runs.</summary>
+    bool isTutorial { get; }
+
+    /// <summary>Appends a step to the actions run once the end-of-battle result curtain has closed.</summary>
+    void AddCurtainCallEndNotification(Action step);
+
+    /// <summary>Activates the battle scene's level-up panel and fills it with the answer's level-up entries.</summary>
+    void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards);
+
+    /// <summary>Pushes an entry on the battle back stack.</summary>
+    void AddMenuAction(bool isRestartReset, Action action);
+
+    /// <summary>Runs and removes the top entry of the battle back stack; nothing when it is empty.</summary>
+    void CallMenuAction();
+}
+
+/// <summary>The goods bars of the fishing and gold-mine scenes.</summary>
+public interface IContentScenes
+{
+    void FishingSetPlayerGoods();
+
+    void GoldMinePlayerDataSet();
+}
+
+/// <summary>The first-play tutorial's steps that other parts start.</summary>
+public interface ITutorialSteps
+{
+    /// <summary>After the tutorial battle's curtain: brings the tutorial menu above its siblings and runs step 28.</summary>
+    void AfterTutorialBattleCurtain();
+}

@@ -1,0 +1,246 @@
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace Game;
+
+/// <summary>What a merged answer allows its caller: go on, or stop because the account is banned or the game is in maintenance.</summary>
+public enum MergeStatus
+{
+    Applied,
+    Banned,
+    Maintenance,
+
+    /// <summary>No store exists to merge into; nothing was applied.</summary>
+    NoStore,
+}
+
+public partial class DataManager
+{
+    internal const string UnlockSound = "(SFX)UnlockPopUp";
+    internal const string LevelUpSound = "(SFX)LevelUpPopUp";
+    internal const string MaintenanceFallback = "The game is being checked.";
+
+    /// <summary>
+    /// Level-up panels and unlock notices of answers that arrived in a scene with no place to show
+    /// them (title, fishing, gold mine): they wait, in order, for the next main scene.
+    /// </summary>
+    private readonly List<Action> _pendingMainSceneNotices = new();
+
+    /// <summary>How many notices wait for the next main scene.</summary>
+    public int PendingMainSceneNoticeCount => _pendingMainSceneNotices.Count;
+
+    /// <summary>
+    /// Merges the keys any server answer may carry: the ban, the constants, the maintenance state,
+    /// the player data, level-up rewards, unlock notices and the VIP notice; then refreshes the goods
+    /// bar of the current scene. Runs on the main thread in the caller's success path, before the
+    /// caller reads its own keys. A caller stops when the status is not <see cref="MergeStatus.Applied"/>.
+    /// </summary>
+    public MergeStatus SetDataManagerData(JsonElement data)
+    {
+        if (data.ValueKind != JsonValueKind.Object)
+        {
+            RefreshGoods(ExtensionMethods.GetNowScene());
+            return MergeStatus.Applied;
+        }
+
+        if (IsTrue(data, "banResult"))
+        {
+            ShowQuitNotice(LocalizeText("ERROR_COMMON_USER_BAN"));
+            return MergeStatus.Banned;
+        }
+
+        // Before the maintenance check: a maintenance answer still brings the constants.
+        if (data.TryGetProperty("defaultData", out var defaults) && defaults.ValueKind == JsonValueKind.Object
+            && TryRead<DefaultMetaClass>(defaults, "defaultData", out var constants))
+        {
+            _DefaultMetaClass = constants;
+        }
+
+        if (data.TryGetProperty("gameActiveStatus", out var active) && active.ValueKind == JsonValueKind.False)
+        {
+            // Before the tables are loaded the key has no row and comes back unchanged.
+            var message = LocalizeText("SERVER_CHECK_MESSAGE");
+            ShowQuitNotice(message == "SERVER_CHECK_MESSAGE" ? MaintenanceFallback : message);
+            return MergeStatus.Maintenance;
+        }
+
+        if (data.TryGetProperty("playerData", out var player) && player.ValueKind == JsonValueKind.Object
+            && TryRead<characterInfoClass>(player, "playerData", out var character))
+        {
+            _nowConnectCharacterInfo = character;
+        }
+
+        var scene = ExtensionMethods.GetNowScene();
+        var inBattle = scene == ExtensionMethods.SceneType.BATTLE;
+        var battle = GameHooks.Battle;
+
+        if (data.TryGetProperty("levelUpRewardData", out var levelUp) && levelUp.ValueKind == JsonValueKind.Array)
+        {
+            var rewards = Objects(levelUp);
+            if (inBattle)
+            {
+                battle.AddCurtainCallEndNotification(() => GameHooks.Battle.ShowLevelUpPanel(rewards));
+            }
+            else
+            {
+                ShowInMainScene(scene, () =>
+                {
+                    var shell = GameHooks.MainScene;
+                    shell.ShowLevelUpPanel(rewards);
+                    shell.MissionSetting();
+                    shell.IconColorSet();
+                });
+            }
+        }
+
+        var unlockTexts = UnlockTexts(data);
+        if (unlockTexts is not null)
+        {
+            if (inBattle)
+            {
+                battle.AddCurtainCallEndNotification(() => ShowUnlockNotice(unlockTexts));
+            }
+            else
+            {
+                ShowInMainScene(scene, () => ShowUnlockNotice(unlockTexts));
+            }
+        }
+
+        // Never deferred, also not in battle.
+        if (data.TryGetProperty("vipLevelUp", out var vip) && vip.ValueKind == JsonValueKind.String
+            && vip.GetString() is { } vipText && !string.IsNullOrWhiteSpace(vipText))
+        {
+            GameHooks.Sound.EffectPlay(LevelUpSound);
+            ShowOkNotice(vipText, PopupManagerScript.PopupSize.SMALL);
+        }
+
+        if (inBattle && battle.isTutorial)
+        {
+            battle.AddCurtainCallEndNotification(() => GameHooks.Tutorial.AfterTutorialBattleCurtain());
+        }
+
+        RefreshGoods(scene);
+        return MergeStatus.Applied;
+    }
+
+    /// <summary>
+    /// Shows, in arrival order, the notices kept while no main scene was loaded. The main scene
+    /// controller calls this once its level-up panel and popups can show.
+    /// </summary>
+    public void ShowPendingMainSceneNotices()
+    {
+        if (_pendingMainSceneNotices.Count == 0)
+        {
+            return;
+        }
+
+        var pending = _pendingMainSceneNotices.ToArray();
+        _pendingMainSceneNotices.Clear();
+        foreach (var show in pending)
+        {
+            show();
+        }
+    }
+
+    private void ShowInMainScene(ExtensionMethods.SceneType scene, Action show)
+    {
+        if (scene == ExtensionMethods.SceneType.MAIN)
+        {
+            show();
+            return;
+        }
+
+        Log.Info($"A level-up or unlock notice arrived in a scene of kind {scene}; it waits for the main scene.");
+        _pendingMainSceneNotices.Add(show);
+    }
+
+    /// <summary>The localized texts of the level-up unlocks, then the stage-clear unlocks; null when there are none.</summary>
+    private static List<string>? UnlockTexts(JsonElement data)
+    {
+        List<string>? texts = null;
+        foreach (var key in UnlockKeys)
+        {
+            if (!data.TryGetProperty(key, out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                continue;
+            }
+
+            foreach (var entry in list.EnumerateArray())
+            {
+                string? id = null;
+                if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("unlockLocalizingID", out var idValue)
+                    && idValue.ValueKind == JsonValueKind.String)
+                {
+                    id = idValue.GetString();
+                }
+
+                (texts ??= new List<string>()).Add(ExtensionMethods.GetLocalizingText(id));
+            }
+        }
+
+        return texts;
+    }
+
+    private static readonly string[] UnlockKeys = { "levelUpUnlockContextDatas", "stageClearUnlockContextDatas" };
+
+    private void ShowUnlockNotice(List<string> texts)
+    {
+        GameHooks.Sound.EffectPlay(UnlockSound);
+        ShowOkNotice(texts.MkString("\r\n"), texts.Count <= 2 ? PopupManagerScript.PopupSize.SMALL : PopupManagerScript.PopupSize.MIDIUM);
+    }
+
+    private void ShowOkNotice(string message, PopupManagerScript.PopupSize size)
+        => GameHooks.Popups.CreateCommonPopup(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
+            null, null, null, true, false, size);
+
+    private void ShowQuitNotice(string message)
+        => GameHooks.Popups.CreateCommonPopup(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
+            () => GameHooks.Application.Quit(), null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+
+    private static void RefreshGoods(ExtensionMethods.SceneType scene)
+    {
+        switch (scene)
+        {
+            case ExtensionMethods.SceneType.MAIN:
+                GameHooks.MainScene.SetPlayerGoods();
+                break;
+            case ExtensionMethods.SceneType.FISHING:
+                GameHooks.Content.FishingSetPlayerGoods();
+                break;
+            case ExtensionMethods.SceneType.GOLDMINE:
+                GameHooks.Content.GoldMinePlayerDataSet();
+                break;
+        }
+    }
+
+    private static bool IsTrue(JsonElement data, string key)
+        => data.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.True;
+
+    private static List<JsonElement> Objects(JsonElement array)
+    {
+        var list = new List<JsonElement>(array.GetArrayLength());
+        foreach (var item in array.EnumerateArray())
+        {
+            // Cloned: the answer's document may be disposed before a deferred step runs.
+            list.Add(item.Clone());
+        }
+
+        return list;
+    }
+
+    /// <summary>A record of the answer; a malformed one is logged and the old record kept rather than breaking the caller.</summary>
+    private static bool TryRead<T>(JsonElement element, string key, out T record) where T : class, new()
+    {
+        try
+        {
+            record = element.Deserialize<T>(GameJson.Records) ?? new T();
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"Answer key \"{key}\" could not be read and is ignored: {ex.Message}");
+            record = null!;
+            return false;
+        }
+    }
+}

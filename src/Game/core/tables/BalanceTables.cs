@@ -1,0 +1,299 @@
+using System.Buffers;
+using System.Buffers.Text;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Game;
+
+/// <summary>A table file that cannot be read into the store; the message names the file, the row and the field.</summary>
+public sealed class BalanceTableException : Exception
+{
+    public BalanceTableException(string message, Exception? inner = null)
+        : base(message, inner)
+    {
+    }
+}
+
+/// <summary>
+/// The 32 design tables: for each file name its row type, the store collection it fills and how
+/// (keyed by a field, appended as a list, or one object). Files are enciphered JSON; a file is
+/// deciphered before its name is looked at, so a file no table claims must still decipher.
+/// </summary>
+public static class BalanceTables
+{
+    private static readonly Dictionary<string, TableSpec> Specs = Build();
+
+    /// <summary>The file names of the tables, in the store's loading order.</summary>
+    public static IReadOnlyCollection<string> FileNames => Specs.Keys;
+
+    public static bool IsTableFile(string fileName) => Specs.ContainsKey(fileName);
+
+    /// <summary>
+    /// Deciphers a packed file and puts its rows into the store; the number of rows added, or -1
+    /// for a file no table claims. Throws <see cref="BalanceTableException"/> for text that does not
+    /// decipher or parse and for a key already in its table; rows before the failing one stay.
+    /// </summary>
+    public static int Apply(DataManager store, string fileName, string packedText)
+    {
+        byte[] json;
+        try
+        {
+            json = Crypto.Decrypt(FromBase64(packedText));
+        }
+        catch (FormatException)
+        {
+            throw new BalanceTableException($"{fileName}: the file is not Base64 text.");
+        }
+        catch (CryptographicException ex)
+        {
+            throw new BalanceTableException($"{fileName}: the file cannot be deciphered ({ex.Message}).", ex);
+        }
+
+        return ApplyJson(store, fileName, json);
+    }
+
+    // The tables are read at every start-up: the vectorised byte decoder is about twice as fast as the text one.
+    private static byte[] FromBase64(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text)];
+        Encoding.UTF8.GetBytes(text, bytes);
+        if (Base64.DecodeFromUtf8InPlace(bytes, out var written) == OperationStatus.Done)
+        {
+            return bytes.AsSpan(0, written).ToArray();
+        }
+
+        return Convert.FromBase64String(text);
+    }
+
+    /// <summary>As <see cref="Apply"/>, for the deciphered UTF-8 JSON; the content check passes stricter reader options.</summary>
+    public static int ApplyJson(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions? options = null)
+    {
+        if (!Specs.TryGetValue(fileName, out var spec))
+        {
+            return -1;
+        }
+
+        if (json.Length >= 3 && json[0] == 0xEF && json[1] == 0xBB && json[2] == 0xBF)
+        {
+            json = json[3..];
+        }
+
+        return spec.Apply(store, fileName, json, options ?? GameJson.Tables);
+    }
+
+    private static Dictionary<string, TableSpec> Build()
+    {
+        var specs = new TableSpec[]
+        {
+            Keyed<DataManager.allItemMetaClass, string>("ALL_ITEM.TXT", s => s._ALlItemMetaLists, r => r.id, "id"),
+            List<DataManager.BuddyMetaClass>("BUDDY.TXT", s => s._BuddyMetaLists),
+            List<DataManager.SpecialSetClass>("SPECIAL_SET.TXT", s => s._SpecialSetLists),
+            Keyed<DataManager.setMetaClass, string>("SET.TXT", s => s._SetMetaLists, r => r.setId, "setId"),
+            Keyed<DataManager.SkillGroupClass, string>("SKILL.TXT", s => s._SkillMetaLists, r => r.groupId, "groupId"),
+            Single<DataManager.ArenaMetaClass>("ARENA.TXT", (s, r) => s._ArenaMetaData = r),
+            Keyed<DataManager.SkillEnhanceGroupClass, string>("SKILL_ENHANCE.TXT", s => s._SkillEnhanceMetaLists, r => r.groupId, "groupId"),
+            Keyed<DataManager.levelMetaClass, int>("LEVEL.TXT", s => s._LevelMetaLists, r => r.level, "level"),
+            List<DataManager.stageMetaClass>("STAGE.TXT", s => s._StageMetaLists),
+            List<DataManager.stageNightMareClass>("STAGE_NIGHTMARE.TXT", s => s._StageNightMareMetaLists),
+            Keyed<DataManager.equipmentMetaClass, string>("EQUIPMENT.TXT", s => s._EquipmentMetaLists, r => r.id, "id"),
+            Keyed<DataManager.dailyDungeonClass, string>("DAILY_DUNGEON.TXT", s => s._DailyDungeonMetaLists, r => r.dungeonId, "dungeonId"),
+            Keyed<DataManager.MissionMetaClass, string>("MISSION.TXT", s => s._DailyMissionLists, r => r.missionId, "missionId"),
+            Keyed<DataManager.CashShopMetaClass, string>("CASHSHOP.TXT", s => s._CashShopLists, r => r.id, "id"),
+            Keyed<DataManager.PrizeMetaClass, string>("PRIZE.TXT", s => s._PrizeLists, r => r.id, "id"),
+            Keyed<DataManager.TimePackageShopClass, string>("TIME_PACKAGE_SHOP.TXT", s => s._TimePackageShopLists, r => r.id, "id"),
+            Keyed<DataManager.BuddyDungeonMetaClass, string>("BUDDY_DUNGEON.TXT", s => s._BuddyDungeonMetaLists, r => r.buddyId, "buddyId"),
+            Keyed<DataManager.localizingMetaClass, string>("LOCALIZING.TXT", s => s._LocalizingMetaLists, r => r.key, "key"),
+            Keyed<DataManager.vipMetaClass, int>("VIP.TXT", s => s._VipClassLists, r => r.vipLevel, "vipLevel"),
+            Keyed<DataManager.monsterMetaClass, string>("MONSTER.TXT", s => s._MonsterMetaLists, r => r.monsterId, "monsterId"),
+            Keyed<DataManager.MonsterSkillClass, string>("MONSTER_SKILL.TXT", s => s._MonsterSkillMetaLists, r => r.id, "id"),
+            Keyed<DataManager.BuddySkillClass, string>("BUDDY_SKILL.TXT", s => s._BuddySkillMetaList, r => r.id, "id"),
+            Keyed<ICharacterBuffStatus.effectClass, string>("EFFECT.TXT", s => s._EffectMetaList, r => r.effectId, "effectId"),
+            Single<DataManager.DoppelGangerMetaClass>("DOPPELGANGER.TXT", (s, r) => s._DoppelGangerMetaData = r),
+            Keyed<DataManager.SummonMetaClass, string>("SUMMON.TXT", s => s._SummonMetaLists, r => r.id, "id"),
+            List<DataManager.UnlockMetaClass>("UNLOCK.TXT", s => s.UnlockMetaLists),
+            List<DataManager.AbuseFilterMetaClass>("ABUSE_TEXT.TXT", s => s.AbuseMetaLists),
+            List<DataManager.TutorialMetaClass>("TUTORIAL.TXT", s => s.TutorialMetaLists),
+            List<DataManager.AttendClass>("ATTENDANCE.TXT", s => s.AttendMetaLists),
+            List<DataManager.AdvertisingClass>("ADVERTISING.TXT", s => s.AdvertisingMetaLists),
+            List<DataManager.GuildMetaClass>("GUILD.TXT", s => s._GuildMetaLists),
+            List<DataManager.GuildBuffMetaClass>("GUILD_BUFF.TXT", s => s._GuildBuffMetaList),
+        };
+
+        var map = new Dictionary<string, TableSpec>(StringComparer.Ordinal);
+        foreach (var spec in specs)
+        {
+            map.Add(spec.FileName, spec);
+        }
+
+        return map;
+    }
+
+    private static TableSpec Keyed<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
+        Func<TRow, TKey?> key, string keyField) where TRow : class, new() where TKey : notnull
+        => new KeyedSpec<TRow, TKey>(file, target, key, keyField);
+
+    private static TableSpec List<TRow>(string file, Func<DataManager, List<TRow>> target) where TRow : class, new()
+        => new ListSpec<TRow>(file, target);
+
+    private static TableSpec Single<TRow>(string file, Action<DataManager, TRow> set) where TRow : class, new()
+        => new SingleSpec<TRow>(file, set);
+
+    private abstract class TableSpec(string fileName)
+    {
+        public string FileName { get; } = fileName;
+
+        public abstract int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options);
+
+        protected static void ExpectFirstToken(string fileName, ReadOnlySpan<byte> json, JsonTokenType expected)
+        {
+            var reader = new Utf8JsonReader(json);
+            JsonTokenType first;
+            try
+            {
+                first = reader.Read() ? reader.TokenType : JsonTokenType.None;
+            }
+            catch (JsonException ex)
+            {
+                throw Describe(fileName, ex);
+            }
+
+            if (first != expected)
+            {
+                var wanted = expected == JsonTokenType.StartArray ? "an array of rows" : "one object";
+                var found = first switch
+                {
+                    JsonTokenType.StartArray => "an array",
+                    JsonTokenType.StartObject => "an object",
+                    JsonTokenType.None => "nothing",
+                    _ => "a single value",
+                };
+                throw new BalanceTableException($"{fileName}: must hold {wanted}, but holds {found}.");
+            }
+        }
+
+        /// <summary>The rows of an array file; a null entry stays null and is skipped by the caller.</summary>
+        protected static List<TRow?> ReadRows<TRow>(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options) where TRow : class
+        {
+            ExpectFirstToken(fileName, json, JsonTokenType.StartArray);
+            List<TRow?>? rows;
+            try
+            {
+                rows = JsonSerializer.Deserialize<List<TRow?>>(json, options);
+            }
+            catch (JsonException ex)
+            {
+                throw Describe(fileName, ex);
+            }
+
+            return rows ?? new List<TRow?>();
+        }
+
+        /// <summary>"FILE row N field F: reason (line L)" from the reader's path ("$[3].attack").</summary>
+        protected static BalanceTableException Describe(string fileName, JsonException ex)
+        {
+            var reason = ex.Message;
+            var cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
+            if (cut >= 0)
+            {
+                reason = reason[..cut];
+            }
+
+            var where = string.Empty;
+            var path = ex.Path;
+            if (!string.IsNullOrEmpty(path) && path != "$")
+            {
+                var rest = path.StartsWith('$') ? path[1..] : path;
+                if (rest.StartsWith('[') && rest.IndexOf(']') is var close and > 0 && int.TryParse(rest[1..close], out var index))
+                {
+                    where += $" row {index + 1}";
+                    rest = rest[(close + 1)..];
+                }
+
+                rest = rest.TrimStart('.');
+                if (rest.Length > 0)
+                {
+                    where += $" field \"{rest}\"";
+                }
+            }
+
+            var line = ex.LineNumber is { } l ? $" (line {l + 1})" : string.Empty;
+            return new BalanceTableException($"{fileName}{where}: {reason}{line}", ex);
+        }
+    }
+
+    private sealed class KeyedSpec<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
+        Func<TRow, TKey?> key, string keyField) : TableSpec(file) where TRow : class, new() where TKey : notnull
+    {
+        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
+        {
+            var rows = ReadRows<TRow>(fileName, json, options);
+            var map = target(store);
+            map.EnsureCapacity(map.Count + rows.Count);
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var row = rows[i];
+                if (row is null)
+                {
+                    continue;
+                }
+
+                var id = key(row);
+                if (id is null)
+                {
+                    throw new BalanceTableException($"{fileName} row {i + 1} field \"{keyField}\": the row has no key.");
+                }
+
+                if (!map.TryAdd(id, row))
+                {
+                    var builtIn = fileName == "LOCALIZING.TXT" && id is string text && DataManager.IsBuiltInTextKey(text)
+                        ? " (one of the texts the client holds built in)"
+                        : string.Empty;
+                    throw new BalanceTableException($"{fileName} row {i + 1} field \"{keyField}\": the key \"{id}\" is already in the table{builtIn}.");
+                }
+            }
+
+            return rows.Count;
+        }
+    }
+
+    private sealed class ListSpec<TRow>(string file, Func<DataManager, List<TRow>> target) : TableSpec(file) where TRow : class, new()
+    {
+        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
+        {
+            var rows = ReadRows<TRow>(fileName, json, options);
+            var list = target(store);
+            var added = 0;
+            for (var i = 0; i < rows.Count; i++)
+            {
+                if (rows[i] is { } row)
+                {
+                    list.Add(row);
+                    added++;
+                }
+            }
+
+            return added;
+        }
+    }
+
+    private sealed class SingleSpec<TRow>(string file, Action<DataManager, TRow> set) : TableSpec(file) where TRow : class, new()
+    {
+        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
+        {
+            ExpectFirstToken(fileName, json, JsonTokenType.StartObject);
+            TRow? row;
+            try
+            {
+                row = JsonSerializer.Deserialize<TRow>(json, options);
+            }
+            catch (JsonException ex)
+            {
+                throw Describe(fileName, ex);
+            }
+
+            set(store, row ?? new TRow());
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Game;
+
+public static partial class ExtensionMethods
+{
+    /// <summary>The kinds of scene the game has; <see cref="OTHER"/> for a scene outside them.</summary>
+    public enum SceneType
+    {
+        OTHER = -1,
+        TITLE = 0,
+        MAIN = 1,
+        BATTLE = 2,
+        PVP = 3,
+        GOLDMINE = 4,
+        FISHING = 5,
+    }
+
+    // Names reported once each, so a caller polling from an unknown scene does not flood the log.
+    private static readonly HashSet<string> ReportedSceneNames = new(StringComparer.Ordinal);
+
+    /// <summary>The kind of the active scene by its name; a name outside the six is OTHER (logged once per name).</summary>
+    public static SceneType GetNowScene() => SceneTypeOf(SceneManager.ActiveScene.Name);
+
+    public static SceneType SceneTypeOf(string? sceneName)
+    {
+        switch (sceneName)
+        {
+            case "TitleScene":
+                return SceneType.TITLE;
+            case "MainScene":
+                return SceneType.MAIN;
+            case "StageScene":
+                return SceneType.BATTLE;
+            case "PvpScene":
+                return SceneType.PVP;
+            case "GoldScene":
+                return SceneType.GOLDMINE;
+            case "FishingScene":
+                return SceneType.FISHING;
+        }
+
+        if (ReportedSceneNames.Add(sceneName ?? string.Empty))
+        {
+            Log.Warning($"이 씬은 무엇입니까? Scene '{sceneName}' has no kind; it counts as other.");
+        }
+
+        return SceneType.OTHER;
+    }
+
+    /// <summary>
+    /// Shows or hides a main-scene menu. Hiding pops the main back stack (its top entry runs and is
+    /// removed, whichever menu is closing); showing with a close action pushes it.
+    /// </summary>
+    public static void setBackGameObject(this GameObject obj, bool show, Action? closeAction = null)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.SetActive(show);
+        if (!show)
+        {
+            GameHooks.MainScene.CallMenuAction(true);
+        }
+        else if (closeAction is not null)
+        {
+            GameHooks.MainScene.AddMenuAction(closeAction);
+        }
+    }
+
+    /// <summary>The same with the battle scene's back stack; the flag keeps the entry over a restart.</summary>
+    public static void setBattleBackGameobject(this GameObject obj, bool show, bool isRestartReset, Action? closeAction = null)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.SetActive(show);
+        if (!show)
+        {
+            GameHooks.Battle.CallMenuAction();
+        }
+        else if (closeAction is not null)
+        {
+            GameHooks.Battle.AddMenuAction(isRestartReset, closeAction);
+        }
+    }
+}
