@@ -5,6 +5,7 @@ internal static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
     {
+        ["server"] = ServerBench.Run,
     };
 
     private static int Main(string[] args)

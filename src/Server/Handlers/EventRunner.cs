@@ -33,7 +33,7 @@ internal sealed class EventRunner(
         }
 
         EventContext? kept = null;
-        var answer = await database.ExclusiveAsync(db =>
+        var answer = await database.TransactionAsync(db =>
         {
             var stored = new RequestAnswers(db);
             if (stored.Find(session.AccountId, requestId) is { } first)
@@ -60,11 +60,7 @@ internal sealed class EventRunner(
             {
                 // Nothing of the event was kept; the refusal is remembered so a resend is refused alike.
                 var bytes = Answers.Refusal(requestId, refusal.ErrorText);
-                db.InTransaction(_ =>
-                {
-                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now);
-                    return 0;
-                });
+                stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now);
                 logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, refusal.ErrorText);
                 return bytes;
             }

@@ -14,21 +14,21 @@ public sealed class DbSession : IDisposable
 
     internal DbSession(SqliteConnection connection) => _connection = connection;
 
-    public bool InTransaction() => _transaction is not null;
+    private static readonly string[] SavepointNames = ["u0", "u1", "u2", "u3", "u4", "u5", "u6", "u7"];
+    private int _depth;
 
-    public T InTransaction<T>(Func<DbSession, T> work)
+    /// <summary>Runs a batch of units in one transaction, each in its own savepoint, and commits once.</summary>
+    internal void RunBatch(List<GameDatabase.WorkItem> batch)
     {
-        if (_transaction is not null)
-        {
-            return work(this);
-        }
-
-        _transaction = _connection.BeginTransaction(deferred: false);
+        _transaction = _connection.BeginTransaction();
         try
         {
-            var result = work(this);
+            foreach (var item in batch)
+            {
+                item.Run(this);
+            }
+
             _transaction.Commit();
-            return result;
         }
         catch
         {
@@ -39,6 +39,38 @@ public sealed class DbSession : IDisposable
         {
             _transaction.Dispose();
             _transaction = null;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> whole or not at all: inside a unit it is a savepoint, so a part
+    /// that throws is undone while the rest of the unit goes on.
+    /// </summary>
+    public T InTransaction<T>(Func<DbSession, T> work)
+    {
+        if (_transaction is null)
+        {
+            throw new InvalidOperationException("Storage work runs only through GameDatabase.TransactionAsync.");
+        }
+
+        // Savepoint statements go through the prepared-statement cache like any other: they run for every event.
+        var name = SavepointNames[Math.Min(_depth++, SavepointNames.Length - 1)];
+        Execute("SAVEPOINT " + name);
+        try
+        {
+            var result = work(this);
+            Execute("RELEASE " + name);
+            return result;
+        }
+        catch
+        {
+            Execute("ROLLBACK TO " + name);
+            Execute("RELEASE " + name);
+            throw;
+        }
+        finally
+        {
+            _depth--;
         }
     }
 

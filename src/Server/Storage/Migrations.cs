@@ -73,7 +73,6 @@ internal static class Migrations
             answer TEXT NOT NULL,
             created_at TEXT NOT NULL,
             PRIMARY KEY (account_id, request_id)) WITHOUT ROWID;
-        CREATE INDEX request_answers_age ON request_answers(created_at);
 
         -- Character 0 stands for the account itself (currencies that no character owns).
         CREATE TABLE currency_balances (
@@ -83,8 +82,9 @@ internal static class Migrations
             balance INTEGER NOT NULL CHECK (balance >= 0),
             PRIMARY KEY (account_id, character_id, currency)) WITHOUT ROWID;
 
+        -- No AUTOINCREMENT: rows are never deleted, so ids never repeat, and it saves a write per change.
         CREATE TABLE currency_ledger (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            id INTEGER PRIMARY KEY,
             account_id INTEGER NOT NULL,
             character_id INTEGER NOT NULL,
             currency TEXT NOT NULL,

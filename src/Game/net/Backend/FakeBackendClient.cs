@@ -107,14 +107,10 @@ public sealed class FakeBackendClient : IBackendClient
     public void Restore()
     {
         Available = true;
-        var held = _heldDurable.ToArray();
-        _heldDurable.Clear();
-        foreach (var (request, ev) in held)
+        _heldDurable.RemoveAll(held => held.Request.IsCompleted);
+        foreach (var (request, ev) in _heldDurable.ToArray())
         {
-            if (!request.IsCompleted)
-            {
-                Deliver(request, ev);
-            }
+            Deliver(request, ev);
         }
     }
 
@@ -155,6 +151,13 @@ public sealed class FakeBackendClient : IBackendClient
         }
 
         _pending.Add(pending);
+        if (request.Durable)
+        {
+            // Kept until answered: a drop before the answer arrives sends it again on restore.
+            _heldDurable.RemoveAll(held => held.Request.IsCompleted);
+            _heldDurable.Add((pending, request));
+        }
+
         Deliver(pending, request);
     }
 
