@@ -45,6 +45,7 @@ internal sealed class WebSocketEndpoint(
         }
         finally
         {
+            connection.MarkEnded();
             registry.Unbind(connection);
             logger.LogDebug("Connection {Connection} closed.", connection.Id);
             await connection.DisposeAsync().ConfigureAwait(false);

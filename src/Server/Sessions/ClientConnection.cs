@@ -8,6 +8,7 @@ public sealed class ClientConnection : IAsyncDisposable
     private static long _nextId;
     private readonly WebSocket _socket;
     private readonly SemaphoreSlim _sendGate = new(1, 1);
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     internal ClientConnection(WebSocket socket, RateLimiter limiter)
     {
@@ -27,7 +28,11 @@ public sealed class ClientConnection : IAsyncDisposable
 
     public async Task SendAsync(ReadOnlyMemory<byte> utf8Json, CancellationToken cancellation = default)
     {
-        await _sendGate.WaitAsync(cancellation).ConfigureAwait(false);
+        if (!await EnterAsync(cancellation).ConfigureAwait(false))
+        {
+            return;
+        }
+
         try
         {
             if (_socket.State == WebSocketState.Open)
@@ -48,7 +53,11 @@ public sealed class ClientConnection : IAsyncDisposable
     /// <summary>Closes the connection from the server's side (a newer sign-in took the account).</summary>
     public async Task CloseAsync(string reason)
     {
-        await _sendGate.WaitAsync().ConfigureAwait(false);
+        if (!await EnterAsync(CancellationToken.None).ConfigureAwait(false))
+        {
+            return;
+        }
+
         try
         {
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
@@ -65,9 +74,34 @@ public sealed class ClientConnection : IAsyncDisposable
             _sendGate.Release();
         }
 
-        // The close handshake may never be answered by a stuck peer; abort ends the receive loop regardless.
-        _socket.Abort();
+        // Let the peer read what was sent and answer the close; a peer that never does is cut off.
+        // Cutting at once could reset the connection before the peer has read the last push.
+        try
+        {
+            await _ended.Task.WaitAsync(TimeSpan.FromSeconds(2)).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            _socket.Abort();
+        }
     }
+
+    private async Task<bool> EnterAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            await _sendGate.WaitAsync(cancellation).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception ex) when (ex is ObjectDisposedException or OperationCanceledException)
+        {
+            // The connection is gone (or the server stops): there is nobody to send to.
+            return false;
+        }
+    }
+
+    /// <summary>Called when the connection's receive loop has ended.</summary>
+    internal void MarkEnded() => _ended.TrySetResult();
 
     public ValueTask DisposeAsync()
     {

@@ -37,6 +37,6 @@ public sealed class Characters(DbSession db)
 
     private static CharacterRow? First(List<CharacterRow> rows) => rows.Count == 0 ? null : rows[0];
 
-    private static CharacterRow Read(Microsoft.Data.Sqlite.SqliteDataReader r) => new(
+    private static CharacterRow Read(DbRow r) => new(
         r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4), r.IsDBNull(5) ? null : r.GetString(5));
 }

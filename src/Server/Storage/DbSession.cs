@@ -1,44 +1,75 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Server.Storage;
 
+/// <summary>One row of a query, read by column number.</summary>
+public readonly struct DbRow
+{
+    private readonly sqlite3_stmt _statement;
+
+    internal DbRow(sqlite3_stmt statement) => _statement = statement;
+
+    public bool IsDBNull(int column) => raw.sqlite3_column_type(_statement, column) == raw.SQLITE_NULL;
+
+    public long GetInt64(int column) => raw.sqlite3_column_int64(_statement, column);
+
+    public string GetString(int column) => raw.sqlite3_column_text(_statement, column).utf8_to_string() ?? "";
+}
+
 /// <summary>
-/// The statements of one unit of work. Parameters are positional: @p0, @p1... in the text, values
-/// in the same order; values never enter the SQL text. Each statement text is prepared once.
+/// The statements of the database's units of work. Parameters are positional: @p0, @p1... in the
+/// text, values in the same order; values never enter the SQL text. Every statement runs for each
+/// event, so each text is prepared once and kept, and runs straight on SQLite without the ADO.NET
+/// layer between (it costs more than the statement itself).
 /// </summary>
 public sealed class DbSession : IDisposable
 {
-    private readonly SqliteConnection _connection;
-    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
-    private SqliteTransaction? _transaction;
-
-    internal DbSession(SqliteConnection connection) => _connection = connection;
-
     private static readonly string[] SavepointNames = ["u0", "u1", "u2", "u3", "u4", "u5", "u6", "u7"];
+
+    private readonly sqlite3 _db;
+    private readonly Dictionary<string, Prepared> _statements = new(StringComparer.Ordinal);
+    private bool _inTransaction;
     private int _depth;
 
-    /// <summary>Runs a batch of units in one transaction, each in its own savepoint, and commits once.</summary>
+    internal DbSession(SqliteConnection connection) => _db = connection.Handle!;
+
+    /// <summary>Runs a batch of units in one transaction and commits once; each unit is its own savepoint.</summary>
     internal void RunBatch(List<GameDatabase.WorkItem> batch)
     {
-        _transaction = _connection.BeginTransaction();
+        Execute("BEGIN IMMEDIATE");
+        _inTransaction = true;
         try
         {
+            // A lone unit needs no savepoint of its own: the transaction is the unit.
+            _depth = batch.Count == 1 ? -1 : 0;
             foreach (var item in batch)
             {
                 item.Run(this);
             }
 
-            _transaction.Commit();
+            if (batch.Count == 1 && batch[0].Failed)
+            {
+                Execute("ROLLBACK");
+                return;
+            }
+
+            Execute("COMMIT");
         }
         catch
         {
-            _transaction.Rollback();
+            if (raw.sqlite3_get_autocommit(_db) == 0)
+            {
+                Execute("ROLLBACK");
+            }
+
             throw;
         }
         finally
         {
-            _transaction.Dispose();
-            _transaction = null;
+            _inTransaction = false;
+            _depth = 0;
         }
     }
 
@@ -48,24 +79,37 @@ public sealed class DbSession : IDisposable
     /// </summary>
     public T InTransaction<T>(Func<DbSession, T> work)
     {
-        if (_transaction is null)
+        if (!_inTransaction)
         {
             throw new InvalidOperationException("Storage work runs only through GameDatabase.TransactionAsync.");
         }
 
-        // Savepoint statements go through the prepared-statement cache like any other: they run for every event.
+        if (_depth < 0)
+        {
+            // The lone unit of a batch: its transaction is undone whole when it throws.
+            _depth = 0;
+            try
+            {
+                return work(this);
+            }
+            finally
+            {
+                _depth = -1;
+            }
+        }
+
         var name = SavepointNames[Math.Min(_depth++, SavepointNames.Length - 1)];
-        Execute("SAVEPOINT " + name);
+        Execute(SavepointSql(name, 0));
         try
         {
             var result = work(this);
-            Execute("RELEASE " + name);
+            Execute(SavepointSql(name, 1));
             return result;
         }
         catch
         {
-            Execute("ROLLBACK TO " + name);
-            Execute("RELEASE " + name);
+            Execute(SavepointSql(name, 2));
+            Execute(SavepointSql(name, 1));
             throw;
         }
         finally
@@ -74,74 +118,162 @@ public sealed class DbSession : IDisposable
         }
     }
 
-    public int Execute(string sql, params object?[] args) => Prepare(sql, args).ExecuteNonQuery();
-
-    /// <summary>The first column of the first row, or null when there is no row.</summary>
-    public object? Scalar(string sql, params object?[] args)
+    /// <summary>Runs a statement; returns the number of rows it changed.</summary>
+    public int Execute(string sql, params object?[] args)
     {
-        var value = Prepare(sql, args).ExecuteScalar();
-        return value is DBNull ? null : value;
+        var statement = Bind(sql, args);
+        try
+        {
+            var result = raw.sqlite3_step(statement);
+            if (result is not (raw.SQLITE_DONE or raw.SQLITE_ROW))
+            {
+                throw Failure(result);
+            }
+
+            return raw.sqlite3_changes(_db);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
     }
 
-    public long? ScalarLong(string sql, params object?[] args) => Scalar(sql, args) is { } value ? Convert.ToInt64(value) : null;
+    /// <summary>The first column of the first row (long, string or null), or null when there is no row.</summary>
+    public object? Scalar(string sql, params object?[] args)
+    {
+        var statement = Bind(sql, args);
+        try
+        {
+            var result = raw.sqlite3_step(statement);
+            if (result == raw.SQLITE_DONE)
+            {
+                return null;
+            }
+
+            if (result != raw.SQLITE_ROW)
+            {
+                throw Failure(result);
+            }
+
+            return raw.sqlite3_column_type(statement, 0) switch
+            {
+                raw.SQLITE_NULL => null,
+                raw.SQLITE_INTEGER => raw.sqlite3_column_int64(statement, 0),
+                raw.SQLITE_FLOAT => raw.sqlite3_column_double(statement, 0),
+                _ => raw.sqlite3_column_text(statement, 0).utf8_to_string(),
+            };
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
+    }
+
+    public long? ScalarLong(string sql, params object?[] args) => Scalar(sql, args) is { } value ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) : null;
 
     public string? ScalarText(string sql, params object?[] args) => Scalar(sql, args) as string;
 
     /// <summary>Reads every row through <paramref name="read"/>.</summary>
-    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params object?[] args)
+    public List<T> Query<T>(string sql, Func<DbRow, T> read, params object?[] args)
     {
-        var rows = new List<T>();
-        using var reader = Prepare(sql, args).ExecuteReader();
-        while (reader.Read())
+        var statement = Bind(sql, args);
+        try
         {
-            rows.Add(read(reader));
-        }
-
-        return rows;
-    }
-
-    public long LastInsertId() => ScalarLong("SELECT last_insert_rowid()") ?? 0;
-
-    private SqliteCommand Prepare(string sql, object?[] args)
-    {
-        if (!_commands.TryGetValue(sql, out var command))
-        {
-            command = _connection.CreateCommand();
-            command.CommandText = sql;
-            for (var i = 0; i < args.Length; i++)
+            var rows = new List<T>();
+            int result;
+            while ((result = raw.sqlite3_step(statement)) == raw.SQLITE_ROW)
             {
-                command.Parameters.Add(new SqliteParameter("@p" + i, null));
+                rows.Add(read(new DbRow(statement)));
             }
 
-            _commands.Add(sql, command);
-        }
+            if (result != raw.SQLITE_DONE)
+            {
+                throw Failure(result);
+            }
 
-        if (command.Parameters.Count != args.Length)
+            return rows;
+        }
+        finally
         {
-            throw new ArgumentException($"The statement takes {command.Parameters.Count} values, {args.Length} given.", nameof(args));
+            raw.sqlite3_reset(statement);
+        }
+    }
+
+    public long LastInsertId() => raw.sqlite3_last_insert_rowid(_db);
+
+    private sqlite3_stmt Bind(string sql, object?[] args)
+    {
+        if (!_statements.TryGetValue(sql, out var prepared))
+        {
+            var result = raw.sqlite3_prepare_v2(_db, sql, out var statement);
+            if (result != raw.SQLITE_OK)
+            {
+                throw Failure(result);
+            }
+
+            var slots = new int[args.Length];
+            for (var i = 0; i < slots.Length; i++)
+            {
+                slots[i] = raw.sqlite3_bind_parameter_index(statement, "@p" + i);
+            }
+
+            if (raw.sqlite3_bind_parameter_count(statement) != args.Length)
+            {
+                statement.Dispose();
+                throw new ArgumentException($"The statement takes {raw.sqlite3_bind_parameter_count(statement)} values, {args.Length} given: {sql}");
+            }
+
+            prepared = new Prepared(statement, slots);
+            _statements.Add(sql, prepared);
         }
 
-        command.Transaction = _transaction;
+        if (prepared.Slots.Length != args.Length)
+        {
+            throw new ArgumentException($"The statement takes {prepared.Slots.Length} values, {args.Length} given: {sql}");
+        }
+
+        var handle = prepared.Statement;
         for (var i = 0; i < args.Length; i++)
         {
-            command.Parameters[i].Value = args[i] switch
+            var slot = prepared.Slots[i];
+            var bound = args[i] switch
             {
-                null => DBNull.Value,
-                bool b => b ? 1L : 0L,
-                var v => v,
+                null => raw.sqlite3_bind_null(handle, slot),
+                long l => raw.sqlite3_bind_int64(handle, slot, l),
+                int n => raw.sqlite3_bind_int64(handle, slot, n),
+                bool b => raw.sqlite3_bind_int64(handle, slot, b ? 1 : 0),
+                string s => raw.sqlite3_bind_text(handle, slot, s),
+                double d => raw.sqlite3_bind_double(handle, slot, d),
+                var other => throw new ArgumentException($"A value of type {other.GetType().Name} cannot be stored."),
             };
+            if (bound != raw.SQLITE_OK)
+            {
+                throw Failure(bound);
+            }
         }
 
-        return command;
+        return handle;
     }
+
+    private SqliteException Failure(int code) => new(raw.sqlite3_errmsg(_db).utf8_to_string(), code, raw.sqlite3_extended_errcode(_db));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static string SavepointSql(string name, int kind) => kind switch
+    {
+        0 => name switch { "u0" => "SAVEPOINT u0", "u1" => "SAVEPOINT u1", _ => "SAVEPOINT " + name },
+        1 => name switch { "u0" => "RELEASE u0", "u1" => "RELEASE u1", _ => "RELEASE " + name },
+        _ => name switch { "u0" => "ROLLBACK TO u0", "u1" => "ROLLBACK TO u1", _ => "ROLLBACK TO " + name },
+    };
 
     public void Dispose()
     {
-        foreach (var command in _commands.Values)
+        foreach (var prepared in _statements.Values)
         {
-            command.Dispose();
+            prepared.Statement.Dispose();
         }
 
-        _commands.Clear();
+        _statements.Clear();
     }
+
+    private sealed record Prepared(sqlite3_stmt Statement, int[] Slots);
 }

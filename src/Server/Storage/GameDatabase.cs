@@ -156,6 +156,8 @@ public sealed class GameDatabase : IDisposable
 
     internal abstract class WorkItem
     {
+        public abstract bool Failed { get; }
+
         public abstract void Run(DbSession session);
 
         public abstract void Fail(Exception error);
@@ -170,6 +172,8 @@ public sealed class GameDatabase : IDisposable
         private Exception? _error;
 
         public Task<T> Task => _completion.Task;
+
+        public override bool Failed => _error is not null;
 
         public override void Run(DbSession session)
         {

@@ -36,7 +36,7 @@ public sealed class Mail(DbSession db)
         return rows.Count == 0 ? null : rows[0];
     }
 
-    private static MailRow Read(Microsoft.Data.Sqlite.SqliteDataReader r) => new(
+    private static MailRow Read(DbRow r) => new(
         r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6),
         r.IsDBNull(7) ? null : r.GetString(7), r.IsDBNull(8) ? null : r.GetString(8));
 }

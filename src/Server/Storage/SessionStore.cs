@@ -47,6 +47,6 @@ public sealed class SessionStore(DbSession db)
 
     public void UseCharacter(long id, long? characterId) => db.Execute("UPDATE sessions SET character_id = @p0 WHERE id = @p1", characterId, id);
 
-    private static SessionRow Read(Microsoft.Data.Sqlite.SqliteDataReader r) => new(
+    private static SessionRow Read(DbRow r) => new(
         r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetInt64(3), r.GetInt64(4) != 0, r.GetString(5));
 }
