@@ -94,4 +94,47 @@ public sealed class StorageTests : IDisposable
         Assert.True(mailId > 0);
         Assert.Equal((false, true, false), (otherTry, first, second));
     }
+
+    [Fact]
+    public async Task Units_that_share_a_commit_stay_apart_a_failing_one_leaves_nothing_and_the_others_are_kept()
+    {
+        using var database = GameDatabase.Open(_folder);
+        var start = new ManualResetEventSlim();
+        var units = Enumerable.Range(0, 200).Select(i => Task.Run(() =>
+        {
+            start.Wait();
+            return database.TransactionAsync(db =>
+            {
+                new Currencies(db).Change(1, 0, "gold", 1, "TEST", "r" + i, Now);
+                if (i % 5 == 0)
+                {
+                    throw new InvalidOperationException("unit " + i + " fails after writing");
+                }
+
+                return i;
+            });
+        })).ToList();
+
+        start.Set();
+        var outcomes = new List<bool>();
+        foreach (var unit in units)
+        {
+            try
+            {
+                await unit;
+                outcomes.Add(true);
+            }
+            catch (InvalidOperationException)
+            {
+                outcomes.Add(false);
+            }
+        }
+
+        var ledger = database.Exclusive(db => new Currencies(db).Ledger(1, 0, "gold"));
+        Assert.Equal(160, outcomes.Count(kept => kept));
+        Assert.Equal(160, ledger.Count);
+        Assert.Equal(160, database.Exclusive(db => new Currencies(db).Balance(1, 0, "gold")));
+        Assert.Equal(Enumerable.Range(1, 160).Select(n => (long)n), ledger.Select(row => row.BalanceAfter));
+        Assert.DoesNotContain(ledger, row => int.Parse(row.RequestId[1..], System.Globalization.CultureInfo.InvariantCulture) % 5 == 0);
+    }
 }

@@ -67,6 +67,12 @@ public sealed class GameDatabase : IDisposable
 
         _queue.Enqueue(item);
         WriteWhileQueued();
+        if (_stopping)
+        {
+            // Queued while the database was closing: nobody will write it any more.
+            FailQueued();
+        }
+
         return item.Task;
     }
 
@@ -144,14 +150,18 @@ public sealed class GameDatabase : IDisposable
             wait.SpinOnce();
         }
 
+        FailQueued();
+        _session.Dispose();
+        _connection.Dispose();
+    }
+
+    private void FailQueued()
+    {
         while (_queue.TryDequeue(out var left))
         {
             left.Fail(new ObjectDisposedException(nameof(GameDatabase)));
             left.Finish();
         }
-
-        _session.Dispose();
-        _connection.Dispose();
     }
 
     internal abstract class WorkItem
