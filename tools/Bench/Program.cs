@@ -7,6 +7,7 @@ internal static class Program
     {
         ["ui"] = UiBench.Run,
         ["tables"] = TablesBench.Run,
+        ["server"] = ServerBench.Run,
     };
 
     private static int Main(string[] args)

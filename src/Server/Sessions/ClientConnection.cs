@@ -1,0 +1,112 @@
+using System.Net.WebSockets;
+
+namespace Server.Sessions;
+
+/// <summary>One client's WebSocket: answers and pushes go out one at a time through it.</summary>
+public sealed class ClientConnection : IAsyncDisposable
+{
+    private static long _nextId;
+    private readonly WebSocket _socket;
+    private readonly SemaphoreSlim _sendGate = new(1, 1);
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    internal ClientConnection(WebSocket socket, RateLimiter limiter)
+    {
+        _socket = socket;
+        Limiter = limiter;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    public long Id { get; }
+
+    /// <summary>The signed-in session, or null before sign-in and after the session was ended.</summary>
+    public SessionState? Session { get; internal set; }
+
+    internal RateLimiter Limiter { get; }
+
+    public bool IsOpen => _socket.State == WebSocketState.Open;
+
+    public async Task SendAsync(ReadOnlyMemory<byte> utf8Json, CancellationToken cancellation = default)
+    {
+        if (!await EnterAsync(cancellation).ConfigureAwait(false))
+        {
+            return;
+        }
+
+        try
+        {
+            if (_socket.State == WebSocketState.Open)
+            {
+                await _socket.SendAsync(utf8Json, WebSocketMessageType.Text, true, cancellation).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // A peer that went away gets nothing more; its receive loop ends the connection.
+        }
+        finally
+        {
+            _sendGate.Release();
+        }
+    }
+
+    /// <summary>Closes the connection from the server's side (a newer sign-in took the account).</summary>
+    public async Task CloseAsync(string reason)
+    {
+        if (!await EnterAsync(CancellationToken.None).ConfigureAwait(false))
+        {
+            return;
+        }
+
+        try
+        {
+            if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, reason, timeout.Token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or OperationCanceledException)
+        {
+        }
+        finally
+        {
+            _sendGate.Release();
+        }
+
+        // Let the peer read what was sent and answer the close; a peer that never does is cut off.
+        // Cutting at once could reset the connection before the peer has read the last push.
+        try
+        {
+            await _ended.Task.WaitAsync(TimeSpan.FromSeconds(2)).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            _socket.Abort();
+        }
+    }
+
+    private async Task<bool> EnterAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            await _sendGate.WaitAsync(cancellation).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception ex) when (ex is ObjectDisposedException or OperationCanceledException)
+        {
+            // The connection is gone (or the server stops): there is nobody to send to.
+            return false;
+        }
+    }
+
+    /// <summary>Called when the connection's receive loop has ended.</summary>
+    internal void MarkEnded() => _ended.TrySetResult();
+
+    public ValueTask DisposeAsync()
+    {
+        _socket.Dispose();
+        _sendGate.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

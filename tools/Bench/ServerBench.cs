@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+using Server.Hosting;
+using Server.Settings;
+
+namespace Bench;
+
+/// <summary>
+/// Round trips of small events that each write to the database (a currency change through the
+/// ledger), against an in-process server on loopback: 10,000 one after another, then 50 clients at
+/// once for 10 seconds. Prints one line with latency, throughput and errors.
+/// </summary>
+internal static class ServerBench
+{
+    private const int SequentialEvents = 10_000;
+    private const int ConcurrentClients = 50;
+    private static readonly TimeSpan ConcurrentDuration = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan PhaseLimit = TimeSpan.FromSeconds(60);
+
+    public static int Run(string[] args) => RunAsync().GetAwaiter().GetResult();
+
+    private static async Task<int> RunAsync()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ashen-bench-" + Guid.NewGuid().ToString("N"));
+        var host = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            DataDirectory = folder,
+            EnableDiagnostics = true,
+            // The benchmark is a flood by design; the per-session limit is for players.
+            RateLimit = RateLimitSettings.Off,
+            ConfigureLogging = _ => { },
+        });
+        try
+        {
+            var errors = 0L;
+            await using (var warm = await BenchClient.SignInAsync(host.WebSocketUri, "bench-warmup"))
+            {
+                for (var i = 0; i < 500; i++)
+                {
+                    errors += await warm.GrantAsync() ? 0 : 1;
+                }
+            }
+
+            errors = 0;
+            var latencies = new double[SequentialEvents];
+            var count = 0;
+            await using (var client = await BenchClient.SignInAsync(host.WebSocketUri, "bench-sequential"))
+            {
+                var limit = Stopwatch.StartNew();
+                for (; count < SequentialEvents && limit.Elapsed < PhaseLimit; count++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    errors += await client.GrantAsync() ? 0 : 1;
+                    latencies[count] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
+
+            Array.Sort(latencies, 0, count);
+            var clients = new BenchClient[ConcurrentClients];
+            for (var i = 0; i < clients.Length; i++)
+            {
+                clients[i] = await BenchClient.SignInAsync(host.WebSocketUri, "bench-concurrent-" + i);
+            }
+
+            var stopAt = Stopwatch.GetTimestamp() + (long)(ConcurrentDuration.TotalSeconds * Stopwatch.Frequency);
+            var clock = Stopwatch.StartNew();
+            var results = await Task.WhenAll(clients.Select(async client =>
+            {
+                long done = 0, failed = 0;
+                while (Stopwatch.GetTimestamp() < stopAt)
+                {
+                    if (await client.GrantAsync())
+                    {
+                        done++;
+                    }
+                    else
+                    {
+                        failed++;
+                    }
+                }
+
+                return (done, failed);
+            }));
+            var seconds = clock.Elapsed.TotalSeconds;
+            foreach (var client in clients)
+            {
+                await client.DisposeAsync();
+            }
+
+            var total = results.Sum(r => r.done);
+            errors += results.Sum(r => r.failed) + (SequentialEvents - count);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"server: rtt_p50_ms={Percentile(latencies, count, 0.50):F3} rtt_p99_ms={Percentile(latencies, count, 0.99):F3} events_per_s={total / seconds:F0} errors={errors}"));
+            return errors == 0 ? 0 : 1;
+        }
+        finally
+        {
+            await host.StopAsync();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static double Percentile(double[] sorted, int count, double p) =>
+        count == 0 ? double.NaN : sorted[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)];
+
+    /// <summary>A bare protocol client: one request at a time, waiting for its answer.</summary>
+    private sealed class BenchClient : IAsyncDisposable
+    {
+        private readonly ClientWebSocket _socket = new();
+        private readonly byte[] _buffer = new byte[16 * 1024];
+        private readonly string _prefix;
+        private long _next;
+
+        private BenchClient(string prefix) => _prefix = prefix;
+
+        public static async Task<BenchClient> SignInAsync(Uri uri, string deviceId)
+        {
+            var client = new BenchClient(deviceId);
+            await client._socket.ConnectAsync(uri, CancellationToken.None);
+            var answer = await client.RoundTripAsync($$"""{"id":"{{deviceId}}-auth","kind":"auth.device","deviceId":"{{deviceId}}"}""");
+            if (answer.Contains("\"error\"", StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException("The benchmark could not sign in: " + answer);
+            }
+
+            return client;
+        }
+
+        /// <summary>One durable currency change; true when it was answered without an error.</summary>
+        public async Task<bool> GrantAsync()
+        {
+            var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
+            var answer = await RoundTripAsync(
+                $$"""{"id":"{{id}}","kind":"event","eventKey":"DIAG_GRANT","attributes":{"currency":"gold","amount":1},"durable":true}""");
+            using var document = JsonDocument.Parse(answer);
+            var root = document.RootElement;
+            return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
+                && !root.GetProperty("data").TryGetProperty("error", out _);
+        }
+
+        private async Task<string> RoundTripAsync(string request)
+        {
+            await _socket.SendAsync(Encoding.UTF8.GetBytes(request), WebSocketMessageType.Text, true, CancellationToken.None);
+            var count = 0;
+            ValueWebSocketReceiveResult result;
+            do
+            {
+                result = await _socket.ReceiveAsync(_buffer.AsMemory(count), CancellationToken.None);
+                count += result.Count;
+            }
+            while (!result.EndOfMessage);
+
+            return Encoding.UTF8.GetString(_buffer, 0, count);
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            try
+            {
+                await _socket.CloseAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+            }
+            catch (WebSocketException)
+            {
+            }
+
+            _socket.Dispose();
+        }
+    }
+}
