@@ -68,23 +68,7 @@ public sealed class FolderBalanceAssetSource : IBalanceAssetSource
         }
     }
 
-    public BalanceAssetLoad<Material> LoadMaterial(string key)
-    {
-        var text = LoadText(key);
-        if (text.Status != AssetLoadStatus.Succeeded)
-        {
-            return BalanceAssetLoad<Material>.Failed(key, text.Error ?? key);
-        }
-
-        var colourText = text.Result!.Trim();
-        if (!Color.TryParseHtml(colourText, out var colour))
-        {
-            return BalanceAssetLoad<Material>.Failed(key, $"{key}: '{colourText}' is not a colour.");
-        }
-
-        var name = Path.GetFileNameWithoutExtension(BalanceAssetLoad<Material>.FileNameOf(key));
-        return BalanceAssetLoad<Material>.Succeeded(key, new Material(name, colour));
-    }
+    public BalanceAssetLoad<Material> LoadMaterial(string key) => MaterialText.FromLoad(key, LoadText(key));
 
     // Keys come from the listing, but a key is still only ever "label/name" inside the root.
     private bool TryResolve(string key, out string path, out string error)
