@@ -19,7 +19,7 @@ internal sealed class ImageDrawer
 
     public void Draw(Image image, Rect rect, in Matrix3x2 toTarget, float groupAlpha, UIBatch batch)
     {
-        var c = image.Color;
+        var c = image.DrawColor;
         var a = c.A * groupAlpha;
         if (a <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
         {

@@ -1,4 +1,3 @@
-using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -13,10 +12,9 @@ namespace Engine.Rendering;
 /// (a scissor change or the end) commands are grouped by texture where drawing order does not
 /// matter: an element only has to follow the earlier elements it overlaps, so non-overlapping
 /// icons and texts share draw calls even when they alternate in the tree. Colours are
-/// premultiplied. FontStashSharp hands its glyph quads here, moved through
-/// <see cref="GlyphTransform"/>.
+/// premultiplied. Text arrives as glyph quads a <see cref="TextDrawer"/> kept in text space.
 /// </summary>
-internal sealed class UIBatch : IFontStashRenderer2, IDisposable
+internal sealed class UIBatch : IDisposable
 {
     private const int MaxVertices = 32768;
     private const int MaxIndices = MaxVertices * 3;
@@ -53,9 +51,6 @@ internal sealed class UIBatch : IFontStashRenderer2, IDisposable
     }
 
     public GraphicsDevice GraphicsDevice { get; }
-
-    /// <summary>Maps FontStashSharp's text-space positions into target pixels.</summary>
-    public Matrix3x2 GlyphTransform { get; set; } = Matrix3x2.Identity;
 
     /// <summary>Draw calls issued since <see cref="Begin"/> (for the benchmark and tests).</summary>
     public int DrawCalls { get; private set; }
@@ -133,26 +128,27 @@ internal sealed class UIBatch : IFontStashRenderer2, IDisposable
         AddTriangle(first, first + 2, first + 3);
     }
 
-    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    /// <summary>A glyph quad kept in text space, moved to target pixels by <paramref name="toTarget"/>.</summary>
+    public void AddGlyphQuad(in GlyphQuad quad, in Matrix3x2 toTarget, XColor color)
     {
-        var first = Reserve(texture, 4, 6);
-        Emit(in topLeft);
-        Emit(in topRight);
-        Emit(in bottomLeft);
-        Emit(in bottomRight);
+        var first = Reserve(quad.Texture, 4, 6);
+        ref var command = ref _commands[_commandCount - 1];
+        Emit(in quad.TopLeft, in toTarget, color, ref command);
+        Emit(in quad.TopRight, in toTarget, color, ref command);
+        Emit(in quad.BottomLeft, in toTarget, color, ref command);
+        Emit(in quad.BottomRight, in toTarget, color, ref command);
         AddTriangle(first, first + 1, first + 2);
         AddTriangle(first + 1, first + 3, first + 2);
     }
 
-    private void Emit(in VertexPositionColorTexture source)
+    private void Emit(in VertexPositionColorTexture source, in Matrix3x2 toTarget, XColor color, ref Command command)
     {
-        var p = NVector2.Transform(new NVector2(source.Position.X, source.Position.Y), GlyphTransform);
+        var p = NVector2.Transform(new NVector2(source.Position.X, source.Position.Y), toTarget);
         ref var vertex = ref _vertices[_vertexCount++];
         vertex.Position = new Vector3(p.X, p.Y, 0f);
         vertex.TextureCoordinate = source.TextureCoordinate;
-        vertex.Color = source.Color;
-        _commands[_commandCount - 1].Include(p);
+        vertex.Color = color;
+        command.Include(p);
     }
 
     private void StartCommand(Texture2D texture)

@@ -28,7 +28,10 @@ public sealed class UIRenderer : IDisposable
         _batch = new UIBatch(device);
         _atlas = new SpriteAtlas(device);
         _images = new ImageDrawer(_atlas);
-        _texts = new TextDrawer(fonts ?? FontService.Shared);
+        fonts ??= FontService.Shared;
+        // Text is laid out with TextMeasure.Current and drawn with these fonts: they must be the same.
+        fonts.Install();
+        _texts = new TextDrawer(fonts, device);
         Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
     }
 

@@ -53,6 +53,9 @@ public sealed class Text : Graphic
 
     internal TextLayoutKey CachedLayoutKey { get; set; }
 
+    /// <summary>What the renderer made from the layout (its glyph quads), kept here so drawing needs no lookup.</summary>
+    internal object? RenderCache { get; set; }
+
     public Text()
     {
         RaycastTarget = false;

@@ -1,14 +1,25 @@
-using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Tests.Rendering;
 
+/// <summary>The styles the renderer draws come from the UI's rich-text parser: the same tags, and the same text shown as typed.</summary>
 public sealed class RichTextStylesTests
 {
+    private const float BaseSize = 20f;
+
     private static string Visible(string value, bool rich = true)
     {
-        var spans = new List<TextDrawer.StyleSpan>();
-        new TextDrawer.RichTextStyles().Parse(value, rich, false, spans);
-        return string.Concat(spans.Select(s => $"[{value.Substring(s.Start, s.Length)}{(s.Bold ? ":b" : "")}{(s.SizeOverride > 0 ? $":{s.SizeOverride}" : "")}{(s.HasColor ? ":c" : "")}]"));
+        var runs = new List<TextRun>();
+        if (rich)
+        {
+            RichText.Parse(value, BaseSize, false, runs);
+        }
+        else
+        {
+            RichText.Plain(value, BaseSize, false, runs);
+        }
+
+        return string.Concat(runs.Select(r => $"[{r.Text}{(r.Bold ? ":b" : "")}{(r.FontSize != BaseSize ? $":{r.FontSize}" : "")}{(r.Color is not null ? ":c" : "")}]"));
     }
 
     [Theory]

@@ -118,6 +118,80 @@ public sealed class TextRenderingTests : UISceneFixture
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 10 frames");
     }
 
+    [Theory]
+    [InlineData("WWWW Wide", false)]
+    [InlineData("illicit fill", false)]
+    [InlineData("Stage 3-7 clear", true)]
+    public void Drawn_width_is_the_width_the_layout_measured(string value, bool bold)
+    {
+        Assert.Same(Offscreen.Fonts.Measurer, TextMeasure.Current);
+        var text = Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(700f, 80f), value, 40);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Wrap = false;
+        text.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        var pixels = Frame();
+
+        var measured = TextMeasure.Current.Measure(value, 40f, bold).X;
+        var (left, right, _, _) = InkBounds(pixels, 0f, 560f, 720f, 160f);
+        _output.Saw($"measured {measured:0.0}, ink {left - 10f:0}..{right - 10f:0}");
+        // Ink sits inside the advance width, short of it only by the outer glyphs' side bearings.
+        Assert.InRange(left - 10f, -1f, 6f);
+        Assert.InRange(right + 1f - 10f, measured - 8f, measured + 1f);
+    }
+
+    [Theory]
+    [InlineData("<b>x", false)]
+    [InlineData("<b>x</b>", true)]
+    [InlineData("<color=#FF0000>x</color> &amp; y", true)]
+    public void Escaped_markup_draws_its_angle_brackets_as_typed(string typed, bool parsesAsMarkup)
+    {
+        var escaped = Label(Canvas.Transform, new Vector2(360f, 1000f), new Vector2(700f, 80f), RichText.Escape(typed), 40);
+        var plain = Label(Canvas.Transform, new Vector2(360f, 700f), new Vector2(700f, 80f), typed, 40);
+        plain.RichTextEnabled = false;
+        var markup = Label(Canvas.Transform, new Vector2(360f, 400f), new Vector2(700f, 80f), typed, 40);
+        foreach (var t in new[] { escaped, plain, markup })
+        {
+            t.Alignment = TextAnchor.MiddleLeft;
+        }
+
+        var pixels = Frame();
+
+        var escapedInk = InkBounds(pixels, 0f, 960f, 720f, 80f);
+        var plainInk = InkBounds(pixels, 0f, 660f, 720f, 80f);
+        var markupInk = InkBounds(pixels, 0f, 360f, 720f, 80f);
+        Assert.Equal(LitPixels(pixels, 0f, 660f, 720f, 80f), LitPixels(pixels, 0f, 960f, 720f, 80f));
+        Assert.Equal(plainInk.Right - plainInk.Left, escapedInk.Right - escapedInk.Left);
+        // The same text parsed: its tags take no room when they apply.
+        Assert.Equal(parsesAsMarkup, markupInk.Right - markupInk.Left < escapedInk.Right - escapedInk.Left - 40f);
+    }
+
+    [Fact]
+    public void Kept_glyphs_follow_colour_fades_and_moves_without_a_new_layout()
+    {
+        var text = Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(600f, 80f), "MMMMMM", 48);
+        Frame();
+        var layouts = Offscreen.Renderer.TextLayouts;
+
+        text.Color = new Color(1f, 0f, 0f);
+        var red = Frame();
+        Assert.True(CountPixels(red, 60f, 600f, 600f, 80f, c => c.R > 0.9f && c.G < 0.1f) > 300);
+
+        text.Alpha = 0.5f;
+        var faded = Frame();
+        Assert.Equal(0, CountPixels(faded, 60f, 600f, 600f, 80f, c => c.R > 0.6f));
+        Assert.True(CountPixels(faded, 60f, 600f, 600f, 80f, c => c.R is > 0.4f and < 0.6f) > 300);
+
+        text.RectTransform!.AnchoredPosition = new Vector2(360f, 300f);
+        var moved = Frame();
+        Assert.Equal(0, CountPixels(moved, 60f, 600f, 600f, 80f, c => c.R > 0.2f));
+        Assert.True(CountPixels(moved, 60f, 260f, 600f, 80f, c => c.R > 0.4f) > 300);
+        Assert.Equal(layouts, Offscreen.Renderer.TextLayouts);
+
+        text.Value = "MMM";
+        Frame();
+        Assert.Equal(layouts + 1, Offscreen.Renderer.TextLayouts);
+    }
+
     [Fact]
     public void A_character_no_font_has_does_not_stop_the_frame()
     {
@@ -136,6 +210,20 @@ public sealed class TextRenderingTests : UISceneFixture
         var lit = LitPixels(pixels, 60f, 600f, 600f, 80f);
         _output.Saw($"lit pixels: {lit}");
         Assert.True(lit > 800, $"only {lit} lit pixels for eight Hangul syllables");
+    }
+
+    private int CountPixels(byte[] pixels, float x0, float y0, float w, float h, Func<Color, bool> match)
+    {
+        var count = 0;
+        for (var y = (int)y0; y < (int)(y0 + h); y++)
+        {
+            for (var x = (int)x0; x < (int)(x0 + w); x++)
+            {
+                count += match(At(pixels, x + 0.5f, y + 0.5f)) ? 1 : 0;
+            }
+        }
+
+        return count;
     }
 
     private (float X, float Y) InkCentre(byte[] pixels, float x0, float y0, float w, float h)

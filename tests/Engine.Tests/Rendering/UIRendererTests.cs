@@ -42,6 +42,7 @@ public sealed class UIRendererTests : UISceneFixture
     {
         Flat("Hidden", Canvas.Transform, new Vector2(100f, 100f), new Vector2(50f, 50f), Red).GameObject.SetActive(false);
         Flat("Disabled", Canvas.Transform, new Vector2(200f, 100f), new Vector2(50f, 50f), Red).Enabled = false;
+        Label(Canvas.Transform, new Vector2(360f, 400f), new Vector2(400f, 80f), "Hidden label", 40).Enabled = false;
         var other = Canvas.Create("Other");
         Flat("InOther", other.Transform, new Vector2(300f, 100f), new Vector2(50f, 50f), Red);
         other.Enabled = false;
@@ -50,6 +51,41 @@ public sealed class UIRendererTests : UISceneFixture
         AssertColor(Color.Black, At(pixels, 100f, 100f));
         AssertColor(Color.Black, At(pixels, 200f, 100f));
         AssertColor(Color.Black, At(pixels, 300f, 100f));
+        Assert.Equal(0, LitPixels(pixels, 160f, 360f, 400f, 80f));
+    }
+
+    [Fact]
+    public void Tints_darken_images_and_every_run_of_a_text()
+    {
+        var tinted = Flat("Tinted", Canvas.Transform, new Vector2(100f, 100f), new Vector2(100f, 100f), Color.White);
+        tinted.TintColor = new Color(0.5f, 0.5f, 0.5f);
+        var buttonImage = Flat("Button", Canvas.Transform, new Vector2(300f, 100f), new Vector2(100f, 100f), new Color(0.2f, 0.6f, 1f));
+        var button = buttonImage.GameObject.AddComponent<Button>();
+        button.Interactable = false;
+        var label = Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(600f, 100f), "<color=#FFFFFF>WWW</color> WWW", 48);
+        label.TintColor = new Color(1f, 0f, 0f);
+        Host.StepSeconds(0.5f);
+        var pixels = Offscreen.RenderPixels();
+
+        AssertColor(new Color(0.5f, 0.5f, 0.5f), At(pixels, 100f, 100f));
+        // Disabled: the colour times the disabled tint, at half alpha over black.
+        var disabled = ColorBlock.Default.DisabledColor;
+        var a = disabled.A;
+        AssertColor(new Color(0.2f * disabled.R * a, 0.6f * disabled.G * a, disabled.B * a), At(pixels, 300f, 100f));
+        var red = 0;
+        var other = 0;
+        for (var y = 590; y < 690; y++)
+        {
+            for (var x = 60; x < 660; x++)
+            {
+                var c = At(pixels, x + 0.5f, y + 0.5f);
+                red += c.R > 0.6f ? 1 : 0;
+                other += c.G > 0.05f || c.B > 0.05f ? 1 : 0;
+            }
+        }
+
+        Assert.True(red > 500, $"{red} red pixels");
+        Assert.Equal(0, other);
     }
 
     public static TheoryData<float, float, bool, float> Groups => new()

@@ -114,5 +114,10 @@ public sealed class TextLayoutTests : IDisposable
         text.Alignment = TextAnchor.UpperLeft;
         Assert.Equal(-100f, text.Layout.Lines[0].X, 3);
         Assert.Equal(25f, text.Layout.Lines[0].Top, 3);
+
+        // A new pivot alone moves every run.
+        text.RectTransform.Pivot = Vector2.Zero;
+        Assert.Equal(0f, text.Layout.Lines[0].X, 3);
+        Assert.Equal(50f, text.Layout.Lines[0].Top, 3);
     }
 }

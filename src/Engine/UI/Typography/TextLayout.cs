@@ -26,10 +26,15 @@ public static class TextLayout
     private static readonly TextLayoutResult PreferredScratch = new();
 
     /// <summary>The layout of a text component in its own rect, from the cache when nothing changed.</summary>
-    public static TextLayoutResult Get(Text text)
+    public static TextLayoutResult Get(Text text) => Get(text, text.RectTransform?.LocalRect ?? default);
+
+    /// <summary>
+    /// The layout of a text component in <paramref name="rect"/> (its rect in local space, which a
+    /// caller walking the tree already knows), from the cache when nothing changed.
+    /// </summary>
+    public static TextLayoutResult Get(Text text, Rect rect)
     {
-        var size = text.RectTransform?.Size ?? Vector2.Zero;
-        var key = new TextLayoutKey(text.Version, size, TextLayoutSettings.From(text), TextMeasure.Current);
+        var key = new TextLayoutKey(text.Version, rect, TextLayoutSettings.From(text), TextMeasure.Current);
         var cached = text.CachedLayout;
         if (cached is not null && text.CachedLayoutKey == key)
         {
@@ -37,8 +42,7 @@ public static class TextLayout
         }
 
         cached ??= new TextLayoutResult();
-        var offset = text.RectTransform is { } rt ? rt.LocalRect.Min : Vector2.Zero;
-        Compute(text.Value, key.Settings, size, cached, offset);
+        Compute(text.Value, key.Settings, rect.Size, cached, rect.Min);
         text.CachedLayout = cached;
         text.CachedLayoutKey = key;
         return cached;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 using Engine.Graphics;
 
@@ -72,8 +73,12 @@ public sealed class TextLayoutResult
     /// <summary>True when a word wider than the rect had to be broken between characters.</summary>
     public bool BrokeWords { get; internal set; }
 
+    /// <summary>Bumped each time the result is refilled, so whoever keeps work made from it knows to redo it.</summary>
+    internal int Generation { get; private set; }
+
     internal void Clear()
     {
+        Generation++;
         RunList.Clear();
         LineList.Clear();
         FontSize = 0f;
@@ -94,5 +99,8 @@ public sealed class TextLayoutResult
     }
 }
 
-/// <summary>What a cached layout was made from; any difference means laying out again.</summary>
-internal readonly record struct TextLayoutKey(int Version, Vector2 Size, TextLayoutSettings Settings, ITextMeasurer? Measurer);
+/// <summary>
+/// What a cached layout was made from; any difference means laying out again. The whole rect
+/// counts, not only its size: positions are in local space, so a new pivot moves every run.
+/// </summary>
+internal readonly record struct TextLayoutKey(int Version, Rect Rect, TextLayoutSettings Settings, ITextMeasurer? Measurer);
