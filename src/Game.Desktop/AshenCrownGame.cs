@@ -6,6 +6,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Net;
 using Game.Scenes;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -28,6 +29,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = new();
     private readonly Action _render;
     private UIRenderer? _ui;
+    private BackendLauncher? _backend;
     private SpriteBatch? _present;
     private int _frames;
     private bool _started;
@@ -73,6 +75,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         EngineSystems.Start();
         DesktopServices.Install(_options.Arguments);
         Engine.Platform.Panels.DesktopPanels.Install();
+        StartBackend();
         fonts.Install();
         FrameLoop.Render = _render;
         StartScene.Register();
@@ -125,6 +128,31 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     }
 
     private void RenderUI() => _ui?.Render();
+
+    /// <summary>The embedded server (or the one named by --server) and the connection to it.</summary>
+    private void StartBackend()
+    {
+        try
+        {
+            _backend = BackendLauncher.Start(_options.DataFolder, _options.Server?.ToString());
+            GameBackend.Client = _backend.Client;
+            GameBackend.Assets = _backend.Assets;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException
+            or System.Net.Sockets.SocketException or UriFormatException)
+        {
+            // The game still opens; its server calls report that the server cannot be reached.
+            Log.Exception(ex, "The game server could not be started");
+        }
+    }
+
+    private void StopBackend()
+    {
+        GameBackend.Client = null;
+        GameBackend.Assets = null;
+        _backend?.Dispose();
+        _backend = null;
+    }
 
     private void SaveScreenshot(string file)
     {
@@ -208,12 +236,14 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         _started = false;
         FrameLoop.BroadcastQuit();
         DesktopServices.Shutdown();
+        StopBackend();
     }
 
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
+            StopBackend();
             _ui?.Dispose();
             _present?.Dispose();
         }
