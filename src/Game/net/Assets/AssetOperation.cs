@@ -1,0 +1,59 @@
+using Engine.Core;
+
+namespace Game.Net.Assets;
+
+/// <summary>
+/// An asset-group operation running off the main thread. Its end (<see cref="IsDone"/>, the
+/// result and <see cref="Completed"/>) arrives on the main thread; frame tasks poll IsDone.
+/// </summary>
+public sealed class AssetOperation<T>
+{
+    private int _progressBits;
+
+    public bool IsDone { get; private set; }
+
+    public bool Succeeded { get; private set; }
+
+    public T? Result { get; private set; }
+
+    /// <summary>Why it failed, or null.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>From 0 to 1; may be read at any time.</summary>
+    public float Progress => BitConverter.Int32BitsToSingle(Volatile.Read(ref _progressBits));
+
+    /// <summary>Raised once, on the main thread, when the operation ends.</summary>
+    public event Action<AssetOperation<T>>? Completed;
+
+    internal void ReportProgress(float progress) =>
+        Volatile.Write(ref _progressBits, BitConverter.SingleToInt32Bits(Math.Clamp(progress, 0f, 1f)));
+
+    internal static AssetOperation<T> Run(Func<AssetOperation<T>, Task<T>> work)
+    {
+        var operation = new AssetOperation<T>();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                var result = await work(operation).ConfigureAwait(false);
+                operation.ReportProgress(1f);
+                MainThreadDispatcher.Post(() => operation.Finish(true, result, null));
+            }
+            catch (Exception ex) when (ex is IOException or HttpRequestException or InvalidDataException
+                or UnauthorizedAccessException or TaskCanceledException or System.Text.Json.JsonException or KeyNotFoundException)
+            {
+                MainThreadDispatcher.Post(() => operation.Finish(false, default, ex.Message));
+            }
+        });
+        return operation;
+    }
+
+    private void Finish(bool succeeded, T? result, string? error)
+    {
+        Succeeded = succeeded;
+        Result = result;
+        Error = error;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text.Json.Nodes;
+using Server.Rules;
+using Server.Sessions;
+using Server.Settings;
+using Server.Storage;
+using Server.Time;
+
+namespace Server.Handlers;
+
+/// <summary>
+/// Everything a handler gets for one event: who asks, what they sent, the time, the design tables
+/// and the storage of this event's transaction. Pushes and session changes asked for here take
+/// effect only once the transaction has been kept.
+/// </summary>
+public sealed class EventContext
+{
+    private readonly DbSession _db;
+    private List<(long AccountId, PushMessage Message)>? _pushes;
+    private Accounts? _accounts;
+    private Characters? _characters;
+    private PlayerDocuments? _documents;
+    private Mail? _mail;
+    private Currencies? _currencies;
+    private Claims? _claims;
+    private DailyCounters? _dailyCounters;
+
+    internal EventContext(DbSession db, SessionState session, string eventKey, string requestId, bool durable,
+        EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables)
+    {
+        _db = db;
+        Session = session;
+        EventKey = eventKey;
+        RequestId = requestId;
+        Durable = durable;
+        Attributes = attributes;
+        Now = now;
+        Settings = settings;
+        Tables = tables;
+        CharacterId = session.CharacterId;
+    }
+
+    public string EventKey { get; }
+
+    public string RequestId { get; }
+
+    public bool Durable { get; }
+
+    public EventAttributes Attributes { get; }
+
+    /// <summary>The server clock's time when the event began; one instant for the whole event.</summary>
+    public DateTimeOffset Now { get; }
+
+    public string GameDay => ServerTime.GameDayKey(Now);
+
+    public SessionState Session { get; }
+
+    public long AccountId => Session.AccountId;
+
+    /// <summary>The session's character as this event sees it (a character login changes it).</summary>
+    public long? CharacterId { get; private set; }
+
+    internal bool CharacterChanged { get; private set; }
+
+    public ServerSettings Settings { get; }
+
+    public IDesignTables Tables { get; }
+
+    public Accounts Accounts => _accounts ??= new Accounts(_db);
+
+    public Characters Characters => _characters ??= new Characters(_db);
+
+    public PlayerDocuments Documents => _documents ??= new PlayerDocuments(_db);
+
+    public Mail Mail => _mail ??= new Mail(_db);
+
+    public Currencies Currencies => _currencies ??= new Currencies(_db);
+
+    public Claims Claims => _claims ??= new Claims(_db);
+
+    public DailyCounters DailyCounters => _dailyCounters ??= new DailyCounters(_db);
+
+    /// <summary>The storage session itself, for a feature's own tables.</summary>
+    public DbSession Db => _db;
+
+    internal IReadOnlyList<(long AccountId, PushMessage Message)> Pushes =>
+        (IReadOnlyList<(long, PushMessage)>?)_pushes ?? Array.Empty<(long, PushMessage)>();
+
+    /// <summary>The session's character, or the refusal "no character" before a character login.</summary>
+    public long RequireCharacter() => CharacterId ?? throw new RuleException(RuleErrors.NoCharacter);
+
+    /// <summary>Makes the session play <paramref name="characterId"/> from now on (after this event is kept).</summary>
+    public void UseCharacter(long characterId)
+    {
+        new SessionStore(_db).UseCharacter(Session.SessionId, characterId);
+        CharacterId = characterId;
+        CharacterChanged = true;
+    }
+
+    /// <summary>Changes a currency of the session's character (0: of the account) and records it in the ledger.</summary>
+    public long ChangeCurrency(string currency, long delta) =>
+        Currencies.Change(AccountId, CharacterId ?? 0, currency, delta, EventKey, RequestId, Now);
+
+    /// <summary>Sends <paramref name="message"/> to the account's connection once this event is kept.</summary>
+    public void Push(long accountId, PushMessage message) => (_pushes ??= new()).Add((accountId, message));
+
+    public void PushScript(long accountId, string messageId, JsonObject data) => Push(accountId, PushMessage.Script(messageId, data));
+}

@@ -1,0 +1,94 @@
+using Microsoft.Extensions.Logging;
+using Server.Protocol;
+using Server.Rules;
+using Server.Sessions;
+using Server.Settings;
+using Server.Storage;
+using Server.Time;
+using Protocol;
+
+namespace Server.Handlers;
+
+/// <summary>
+/// Runs one event: a request id answered before gets that first answer again and nothing is
+/// applied; otherwise the handler runs in one transaction, which is kept together with the answer,
+/// or undone whole when the handler refuses or fails.
+/// </summary>
+internal sealed class EventRunner(
+    GameDatabase database,
+    HandlerTable handlers,
+    ServerSettings settings,
+    IDesignTables tables,
+    IServerClock clock,
+    SessionRegistry registry,
+    ILogger logger)
+{
+    public bool IsKnown(string eventKey) => handlers.TryGet(eventKey, out _);
+
+    public async Task<byte[]> RunAsync(SessionState session, string requestId, string eventKey, EventAttributes attributes, bool durable)
+    {
+        if (!handlers.TryGet(eventKey, out var handler))
+        {
+            return Answers.Error(requestId, Wire.Errors.UnknownEvent);
+        }
+
+        EventContext? kept = null;
+        var answer = await database.ExclusiveAsync(db =>
+        {
+            var stored = new RequestAnswers(db);
+            if (stored.Find(session.AccountId, requestId) is { } first)
+            {
+                logger.LogDebug("Request {Request} of account {Account} was answered before; replaying.", requestId, session.AccountId);
+                return System.Text.Encoding.UTF8.GetBytes(first);
+            }
+
+            var now = clock.UtcNow;
+            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables);
+            try
+            {
+                var bytes = db.InTransaction(_ =>
+                {
+                    var data = handler(context);
+                    var result = Answers.Data(requestId, data);
+                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(result), now);
+                    return result;
+                });
+                kept = context;
+                return bytes;
+            }
+            catch (RuleException refusal)
+            {
+                // Nothing of the event was kept; the refusal is remembered so a resend is refused alike.
+                var bytes = Answers.Refusal(requestId, refusal.ErrorText);
+                db.InTransaction(_ =>
+                {
+                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now);
+                    return 0;
+                });
+                logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, refusal.ErrorText);
+                return bytes;
+            }
+            catch (Exception ex)
+            {
+                // Not remembered: a fault of the server may be gone when the client sends again.
+                logger.LogError(ex, "Event {Event} of account {Account} failed; nothing was kept.", eventKey, session.AccountId);
+                return Answers.Error(requestId, Wire.Errors.ServerError);
+            }
+        });
+
+        if (kept is not null)
+        {
+            if (kept.CharacterChanged)
+            {
+                session.CharacterId = kept.CharacterId;
+            }
+
+            foreach (var (accountId, message) in kept.Pushes)
+            {
+                _ = registry.PushAsync(accountId, message);
+            }
+        }
+
+        return answer;
+    }
+}

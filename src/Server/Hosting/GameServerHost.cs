@@ -1,0 +1,219 @@
+using System.Net;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Protocol;
+using Server.Assets;
+using Server.Handlers;
+using Server.Protocol;
+using Server.Rules;
+using Server.Sessions;
+using Server.Settings;
+using Server.Storage;
+using Server.Time;
+
+namespace Server.Hosting;
+
+/// <summary>
+/// A running game server: Kestrel with the WebSocket endpoint and the asset-group files, over the
+/// database in the data folder. The standalone program, the desktop app and the tests all start it
+/// through <see cref="StartAsync"/>.
+/// </summary>
+public sealed class GameServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private bool _stopped;
+
+    private GameServerHost(WebApplication app, Uri httpUri, GameDatabase database, ServerSettings settings, SessionRegistry sessions, HandlerTable handlers)
+    {
+        _app = app;
+        HttpUri = httpUri;
+        Database = database;
+        Settings = settings;
+        Sessions = sessions;
+        Handlers = handlers;
+    }
+
+    /// <summary>The HTTP base address, e.g. http://127.0.0.1:5080/.</summary>
+    public Uri HttpUri { get; }
+
+    /// <summary>The WebSocket address clients connect to, e.g. ws://127.0.0.1:5080/ws.</summary>
+    public Uri WebSocketUri => new UriBuilder(HttpUri) { Scheme = HttpUri.Scheme == "https" ? "wss" : "ws", Path = Wire.WebSocketPath }.Uri;
+
+    public int Port => HttpUri.Port;
+
+    public ServerSettings Settings { get; }
+
+    public GameDatabase Database { get; }
+
+    public SessionRegistry Sessions { get; }
+
+    public HandlerTable Handlers { get; }
+
+    public static async Task<GameServerHost> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
+    {
+        var urls = options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (!options.AllowNonLoopback)
+        {
+            foreach (var url in urls)
+            {
+                if (!IsLoopback(url))
+                {
+                    throw new ArgumentException($"The game server listens on loopback addresses only unless told otherwise; {url} is not one.");
+                }
+            }
+        }
+
+        var dataDirectory = Path.GetFullPath(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+        var settings = ServerSettingsLoader.Load(dataDirectory, options.Environment);
+        if (options.Preview is { } preview)
+        {
+            settings.Preview = preview;
+        }
+
+        if (options.RateLimit is { } rate)
+        {
+            settings.RateLimit = rate;
+        }
+
+        options.ConfigureSettings?.Invoke(settings);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        builder.WebHost.UseUrls(urls);
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        builder.Logging.ClearProviders();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        if (options.ConfigureLogging is { } configureLogging)
+        {
+            configureLogging(builder.Logging);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+
+        var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer");
+        var database = GameDatabase.Open(dataDirectory);
+        try
+        {
+            var clock = options.Clock;
+            database.Transaction(db => new RequestAnswers(db).Prune(clock.UtcNow, TimeSpan.FromDays(3)));
+
+            var tables = options.Tables ?? InMemoryDesignTables.Empty();
+            var setup = new FeatureSetup(settings, tables, clock, options.EnableDiagnostics);
+            var handlers = FeatureCatalog.Build(FeatureCatalog.BuiltIn().Concat(options.ExtraFeatures), setup);
+            var registry = new SessionRegistry(logger);
+            var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, logger);
+            var events = new EventRunner(database, handlers, settings, tables, clock, registry, logger);
+            var processor = new RequestProcessor(auth, events, database, clock, logger);
+            var endpoint = new WebSocketEndpoint(processor, registry, settings.RateLimit, logger, app.Lifetime.ApplicationStopping);
+            var assets = new AssetStore(settings.AssetsFolder is { Length: > 0 } folder
+                ? Path.GetFullPath(folder, dataDirectory)
+                : Path.Combine(dataDirectory, "assets"));
+
+            app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
+            app.Map(Wire.WebSocketPath, endpoint.AcceptAsync);
+            MapAssets(app, assets);
+
+            await app.StartAsync(cancellation).ConfigureAwait(false);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var httpUri = new Uri(address.EndsWith('/') ? address : address + "/");
+            logger.LogInformation("Game server listening on {Address} (data {Data}{Preview}); {Count} events.",
+                httpUri, dataDirectory, settings.Preview ? ", preview mode" : "", handlers.Count);
+            if (!urls.All(IsLoopback))
+            {
+                logger.LogWarning("The game server listens beyond this machine, as the operator asked: {Urls}.", string.Join(' ', urls));
+            }
+
+            return new GameServerHost(app, httpUri, database, settings, registry, handlers);
+        }
+        catch
+        {
+            database.Dispose();
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>Stops listening, ends every connection and closes the database.</summary>
+    public async Task StopAsync()
+    {
+        if (_stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
+        try
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            await _app.DisposeAsync().ConfigureAwait(false);
+            Database.Dispose();
+        }
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+
+    private static void MapAssets(WebApplication app, AssetStore assets)
+    {
+        app.MapGet("/assets/{label}/index", (string label) =>
+        {
+            var files = assets.Index(label);
+            if (files is null)
+            {
+                return Results.NotFound();
+            }
+
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                writer.WriteString(Wire.AssetPaths.Label, label);
+                writer.WriteStartArray(Wire.AssetPaths.Files);
+                foreach (var file in files)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteString(Wire.AssetPaths.Name, file.Name);
+                    writer.WriteNumber(Wire.AssetPaths.Size, file.Size);
+                    writer.WriteString(Wire.AssetPaths.Sha256, file.Sha256);
+                    writer.WriteEndObject();
+                }
+
+                writer.WriteEndArray();
+                writer.WriteEndObject();
+            }
+
+            return Results.Bytes(buffer.WrittenMemory.ToArray(), "application/json");
+        });
+        app.MapGet("/assets/{label}/files/{name}", (string label, string name) =>
+            assets.FilePath(label, name) is { } path
+                ? Results.File(path, "application/octet-stream", enableRangeProcessing: true)
+                : Results.NotFound());
+    }
+
+    private static bool IsLoopback(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            return false;
+        }
+
+        return uri.Host == "localhost" || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+    }
+}

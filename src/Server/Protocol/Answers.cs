@@ -1,0 +1,77 @@
+using System.Buffers;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Protocol;
+
+namespace Server.Protocol;
+
+/// <summary>Writes the server's answers in the form <see cref="Wire"/> describes.</summary>
+internal static class Answers
+{
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+
+    /// <summary>An answer with script data (null writes an empty object).</summary>
+    public static byte[] Data(string requestId, JsonObject? data) => Write(requestId, w =>
+    {
+        w.WritePropertyName(Wire.Data);
+        if (data is null)
+        {
+            w.WriteStartObject();
+            w.WriteEndObject();
+        }
+        else
+        {
+            data.WriteTo(w);
+        }
+    });
+
+    /// <summary>A refusal by an event's rules: script data holding only the "error" text.</summary>
+    public static byte[] Refusal(string requestId, string errorText) => Write(requestId, w =>
+    {
+        w.WriteStartObject(Wire.Data);
+        w.WriteString(Wire.Error, errorText);
+        w.WriteEndObject();
+    });
+
+    /// <summary>A failure of the request itself: an error object.</summary>
+    public static byte[] Error(string? requestId, string errorText) => Write(requestId, w =>
+    {
+        w.WriteStartObject(Wire.Error);
+        w.WriteString(Wire.Error, errorText);
+        w.WriteEndObject();
+    });
+
+    /// <summary>A sign-in answer: script data and, beside it, the session's resume token.</summary>
+    public static byte[] SignedIn(string requestId, JsonObject data, string resumeToken) => Write(requestId, w =>
+    {
+        w.WritePropertyName(Wire.Data);
+        data.WriteTo(w);
+        w.WriteStartObject(Wire.Session);
+        w.WriteString(Wire.Token, resumeToken);
+        w.WriteEndObject();
+    });
+
+    private static byte[] Write(string? requestId, Action<Utf8JsonWriter> body)
+    {
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString(Wire.Type, Wire.TypeAnswer);
+            if (requestId is null)
+            {
+                writer.WriteNull(Wire.Id);
+            }
+            else
+            {
+                writer.WriteString(Wire.Id, requestId);
+            }
+
+            body(writer);
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Protocol;
+using Server.Handlers;
+using Server.Sessions;
+using Server.Settings;
+using Server.Storage;
+using Server.Time;
+
+namespace Server.Protocol;
+
+/// <summary>
+/// Reads one request and produces its answer. A message that cannot be read gets an error answer
+/// (with its id when the id could be read) and the connection carries on.
+/// </summary>
+internal sealed class RequestProcessor(
+    AuthService auth,
+    EventRunner events,
+    GameDatabase database,
+    IServerClock clock,
+    ILogger logger)
+{
+    private const int MaxRequestIdLength = 128;
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 16 };
+
+    public Task<byte[]> HandleAsync(ClientConnection connection, ReadOnlyMemory<byte> message)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(message, ReadOptions);
+        }
+        catch (JsonException)
+        {
+            return Task.FromResult(Answers.Error(null, Wire.Errors.Malformed));
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return Task.FromResult(Answers.Error(null, Wire.Errors.Malformed));
+            }
+
+            var requestId = root.TryGetProperty(Wire.Id, out var id) && id.ValueKind == JsonValueKind.String ? id.GetString() : null;
+            if (string.IsNullOrEmpty(requestId) || requestId.Length > MaxRequestIdLength)
+            {
+                return Task.FromResult(Answers.Error(null, Wire.Errors.Malformed));
+            }
+
+            if (!connection.Limiter.TryTake())
+            {
+                return Task.FromResult(Answers.Error(requestId, Wire.Errors.TooManyRequests));
+            }
+
+            var kind = root.TryGetProperty(Wire.Kind, out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+            switch (kind)
+            {
+                case Wire.KindDeviceAuth or Wire.KindGamesServiceAuth or Wire.KindAccountAuth or Wire.KindResume:
+                    return Task.FromResult(auth.Handle(connection, requestId, kind, root));
+                case Wire.KindEvent:
+                    return Event(connection, requestId, root);
+                case Wire.KindPushRegistration:
+                    return Task.FromResult(PushRegistration(connection, requestId, root));
+                default:
+                    return Task.FromResult(Answers.Error(requestId, kind is null ? Wire.Errors.Malformed : Wire.Errors.UnknownKind));
+            }
+        }
+    }
+
+    private Task<byte[]> Event(ClientConnection connection, string requestId, JsonElement root)
+    {
+        var eventKey = root.TryGetProperty(Wire.EventKey, out var key) && key.ValueKind == JsonValueKind.String ? key.GetString() : null;
+        if (string.IsNullOrEmpty(eventKey))
+        {
+            return Task.FromResult(Answers.Error(requestId, Wire.Errors.Malformed));
+        }
+
+        var durable = root.TryGetProperty(Wire.Durable, out var d) && d.ValueKind == JsonValueKind.True;
+        if (!EventAttributes.TryParse(root.TryGetProperty(Wire.Attributes, out var a) ? a : default, out var attributes))
+        {
+            return Task.FromResult(Answers.Error(requestId, Wire.Errors.Malformed));
+        }
+
+        if (connection.Session is not { } session)
+        {
+            return Task.FromResult(Answers.Error(requestId, Wire.Errors.NotSignedIn));
+        }
+
+        if (!events.IsKnown(eventKey))
+        {
+            logger.LogInformation("Unknown event {Event} from account {Account}.", eventKey, session.AccountId);
+            return Task.FromResult(Answers.Error(requestId, Wire.Errors.UnknownEvent));
+        }
+
+        return events.RunAsync(session, requestId, eventKey, attributes, durable);
+    }
+
+    private byte[] PushRegistration(ClientConnection connection, string requestId, JsonElement root)
+    {
+        var token = root.TryGetProperty(Wire.Token, out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        var os = root.TryGetProperty(Wire.Os, out var o) && o.ValueKind == JsonValueKind.String ? o.GetString() : null;
+        if (token is null || token.Length > 4096 || string.IsNullOrWhiteSpace(os) || os.Length > 32)
+        {
+            return Answers.Error(requestId, Wire.Errors.Malformed);
+        }
+
+        if (connection.Session is not { } session)
+        {
+            return Answers.Error(requestId, Wire.Errors.NotSignedIn);
+        }
+
+        // An empty token (none has arrived on the device yet) is accepted and simply kept empty.
+        var now = clock.UtcNow;
+        database.Transaction(db =>
+        {
+            new PushRegistrations(db).Save(session.AccountId, token, os, now);
+            return 0;
+        });
+        return Answers.Data(requestId, null);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Text.Json.Nodes;
+
+namespace Server.Settings;
+
+/// <summary>A token bucket per session: <see cref="PerSecond"/> sustained, <see cref="Burst"/> at once; 0 turns it off.</summary>
+public sealed record RateLimitSettings(double PerSecond, int Burst)
+{
+    public static readonly RateLimitSettings Off = new(0, 0);
+
+    public bool Enabled => PerSecond > 0 && Burst > 0;
+}
+
+/// <summary>The developer account's sign-in; it comes from the environment or a file outside the repository.</summary>
+public sealed class DeveloperAccount(string name, string password)
+{
+    public string Name { get; } = name;
+
+    public string Password { get; } = password;
+
+    // Never print the password, not even by accident through a record's ToString.
+    public override string ToString() => $"developer account {Name}";
+}
+
+/// <summary>What the server is told by its operator: mode, game servers, client configuration, limits.</summary>
+public sealed class ServerSettings
+{
+    /// <summary>Preview mode turns on the developer account and the developer and diagnostic events.</summary>
+    public bool Preview { get; set; }
+
+    /// <summary>The game servers a player can choose, as sent to the client (each has a "serverId").</summary>
+    public List<JsonObject> GameServers { get; set; } = new();
+
+    /// <summary>The client configuration: required versions and asset-group labels.</summary>
+    public JsonObject ClientConfig { get; set; } = new();
+
+    public RateLimitSettings RateLimit { get; set; } = new(100, 300);
+
+    /// <summary>Where the asset groups lie, one folder per label; by default DIR/assets.</summary>
+    public string? AssetsFolder { get; set; }
+
+    public DeveloperAccount? DeveloperAccount { get; set; }
+
+    public bool HasGameServer(string? serverId)
+    {
+        foreach (var server in GameServers)
+        {
+            if (server["serverId"]?.GetValue<string>() == serverId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,152 @@
+using Microsoft.Data.Sqlite;
+
+namespace Server.Storage;
+
+/// <summary>
+/// The schema, as numbered steps. The database's user_version is the number of steps applied; a new
+/// step is appended, never edited, so every existing database can be brought forward.
+/// </summary>
+internal static class Migrations
+{
+    public static readonly string[] Steps =
+    [
+        // 1: accounts and sign-ins, sessions, characters, player documents, mail, answers, currencies.
+        """
+        CREATE TABLE accounts (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            display_name TEXT NOT NULL DEFAULT '',
+            banned INTEGER NOT NULL DEFAULT 0,
+            created_at TEXT NOT NULL);
+
+        -- Sign-in identities: the external id is a hash, so a device id or code is not kept in clear.
+        CREATE TABLE account_logins (
+            auth_kind TEXT NOT NULL,
+            external_id TEXT NOT NULL,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            created_at TEXT NOT NULL,
+            PRIMARY KEY (auth_kind, external_id)) WITHOUT ROWID;
+
+        CREATE TABLE characters (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            server_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            created_at TEXT NOT NULL,
+            last_login_at TEXT,
+            UNIQUE (account_id, server_id));
+
+        CREATE TABLE sessions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            token_hash TEXT NOT NULL UNIQUE,
+            auth_kind TEXT NOT NULL,
+            character_id INTEGER REFERENCES characters(id),
+            created_at TEXT NOT NULL,
+            last_seen_at TEXT NOT NULL,
+            ended_at TEXT);
+        CREATE INDEX sessions_live ON sessions(account_id) WHERE ended_at IS NULL;
+
+        CREATE TABLE player_documents (
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            doc_key TEXT NOT NULL,
+            json TEXT NOT NULL,
+            updated_at TEXT NOT NULL,
+            PRIMARY KEY (character_id, doc_key)) WITHOUT ROWID;
+
+        CREATE TABLE mail (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            kind TEXT NOT NULL,
+            title TEXT NOT NULL,
+            body TEXT NOT NULL,
+            attachments TEXT NOT NULL DEFAULT '[]',
+            created_at TEXT NOT NULL,
+            expires_at TEXT,
+            claimed_at TEXT);
+        CREATE INDEX mail_open ON mail(character_id) WHERE claimed_at IS NULL;
+
+        -- The first answer to each request id, replayed when the same id comes again.
+        CREATE TABLE request_answers (
+            account_id INTEGER NOT NULL,
+            request_id TEXT NOT NULL,
+            event_key TEXT NOT NULL,
+            answer TEXT NOT NULL,
+            created_at TEXT NOT NULL,
+            PRIMARY KEY (account_id, request_id)) WITHOUT ROWID;
+        CREATE INDEX request_answers_age ON request_answers(created_at);
+
+        -- Character 0 stands for the account itself (currencies that no character owns).
+        CREATE TABLE currency_balances (
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL,
+            currency TEXT NOT NULL,
+            balance INTEGER NOT NULL CHECK (balance >= 0),
+            PRIMARY KEY (account_id, character_id, currency)) WITHOUT ROWID;
+
+        CREATE TABLE currency_ledger (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL,
+            currency TEXT NOT NULL,
+            delta INTEGER NOT NULL,
+            balance_after INTEGER NOT NULL,
+            event_key TEXT NOT NULL,
+            request_id TEXT NOT NULL,
+            at TEXT NOT NULL);
+        CREATE INDEX currency_ledger_owner ON currency_ledger(account_id, character_id, currency);
+        CREATE TRIGGER currency_ledger_no_update BEFORE UPDATE ON currency_ledger
+            BEGIN SELECT RAISE(ABORT, 'the currency ledger is append-only'); END;
+        CREATE TRIGGER currency_ledger_no_delete BEFORE DELETE ON currency_ledger
+            BEGIN SELECT RAISE(ABORT, 'the currency ledger is append-only'); END;
+
+        -- Once-per-key rewards ("attendance:2025-05-01", "tutorial:12"): the key is the guard.
+        CREATE TABLE claims (
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL,
+            claim_key TEXT NOT NULL,
+            claimed_at TEXT NOT NULL,
+            PRIMARY KEY (account_id, character_id, claim_key)) WITHOUT ROWID;
+
+        CREATE TABLE daily_counters (
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL,
+            counter TEXT NOT NULL,
+            game_day TEXT NOT NULL,
+            value INTEGER NOT NULL,
+            PRIMARY KEY (account_id, character_id, counter)) WITHOUT ROWID;
+
+        CREATE TABLE push_registrations (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id),
+            token TEXT NOT NULL,
+            os TEXT NOT NULL,
+            updated_at TEXT NOT NULL);
+        """,
+    ];
+
+    public static int CurrentVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version";
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
+    public static void Apply(SqliteConnection connection)
+    {
+        var version = CurrentVersion(connection);
+        if (version > Steps.Length)
+        {
+            throw new InvalidOperationException(
+                $"The database has schema version {version}, newer than this server knows ({Steps.Length}).");
+        }
+
+        for (var step = version; step < Steps.Length; step++)
+        {
+            using var transaction = connection.BeginTransaction();
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = Steps[step] + $";\nPRAGMA user_version = {step + 1};";
+            command.ExecuteNonQuery();
+            transaction.Commit();
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Text.Json.Nodes;
+using Server.Time;
+
+namespace Server.Storage;
+
+/// <summary>
+/// A character's state as JSON documents by key ("player", "inventory", ...): features read a
+/// document, change it and write it back inside their event's transaction.
+/// </summary>
+public sealed class PlayerDocuments(DbSession db)
+{
+    public string? GetText(long characterId, string key) =>
+        db.ScalarText("SELECT json FROM player_documents WHERE character_id = @p0 AND doc_key = @p1", characterId, key);
+
+    public JsonObject? Get(long characterId, string key) => GetText(characterId, key) is { } json ? JsonNode.Parse(json) as JsonObject : null;
+
+    public void Put(long characterId, string key, JsonNode document, DateTimeOffset now) =>
+        PutText(characterId, key, document.ToJsonString(), now);
+
+    public void PutText(long characterId, string key, string json, DateTimeOffset now) => db.Execute(
+        """
+        INSERT INTO player_documents (character_id, doc_key, json, updated_at) VALUES (@p0, @p1, @p2, @p3)
+        ON CONFLICT (character_id, doc_key) DO UPDATE SET json = excluded.json, updated_at = excluded.updated_at
+        """,
+        characterId, key, json, ServerTime.Format(now));
+
+    public void Delete(long characterId, string key) =>
+        db.Execute("DELETE FROM player_documents WHERE character_id = @p0 AND doc_key = @p1", characterId, key);
+}

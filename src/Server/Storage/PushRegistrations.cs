@@ -1,0 +1,20 @@
+using Server.Time;
+
+namespace Server.Storage;
+
+/// <summary>The device push token of each account (the latest registration wins).</summary>
+public sealed class PushRegistrations(DbSession db)
+{
+    public void Save(long accountId, string token, string os, DateTimeOffset now) => db.Execute(
+        """
+        INSERT INTO push_registrations (account_id, token, os, updated_at) VALUES (@p0, @p1, @p2, @p3)
+        ON CONFLICT (account_id) DO UPDATE SET token = excluded.token, os = excluded.os, updated_at = excluded.updated_at
+        """,
+        accountId, token, os, ServerTime.Format(now));
+
+    public (string Token, string Os)? Find(long accountId)
+    {
+        var rows = db.Query("SELECT token, os FROM push_registrations WHERE account_id = @p0", r => (r.GetString(0), r.GetString(1)), accountId);
+        return rows.Count == 0 ? null : rows[0];
+    }
+}

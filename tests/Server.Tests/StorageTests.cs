@@ -1,0 +1,97 @@
+using Microsoft.Data.Sqlite;
+using Server.Storage;
+
+namespace Server.Tests;
+
+public sealed class StorageTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ashen-storage-" + Guid.NewGuid().ToString("N"));
+    private static readonly DateTimeOffset Now = new(2025, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, true);
+    }
+
+    [Fact]
+    public void Migrations_run_once_and_a_reopened_database_keeps_its_rows()
+    {
+        using (var database = GameDatabase.Open(_folder))
+        {
+            database.Transaction(db => new Accounts(db).FindOrCreate("device", "abc", "", Now));
+        }
+
+        using var reopened = GameDatabase.Open(_folder);
+        var version = reopened.Exclusive(db => db.ScalarLong("PRAGMA user_version"));
+        var journal = reopened.Exclusive(db => db.ScalarText("PRAGMA journal_mode"));
+        var (_, created) = reopened.Transaction(db => new Accounts(db).FindOrCreate("device", "abc", "", Now));
+
+        Assert.Equal(Migrations.Steps.Length, version);
+        Assert.Equal("wal", journal);
+        Assert.False(created);
+    }
+
+    [Fact]
+    public void An_account_has_at_most_one_character_per_game_server()
+    {
+        using var database = GameDatabase.Open(_folder);
+        var results = database.Transaction(db =>
+        {
+            var account = new Accounts(db).FindOrCreate("device", "one", "", Now).Account.Id;
+            var characters = new Characters(db);
+            return (First: characters.TryCreate(account, "1", "a", Now), Second: characters.TryCreate(account, "1", "b", Now),
+                Other: characters.TryCreate(account, "2", "c", Now), All: characters.OfAccount(account));
+        });
+
+        Assert.NotNull(results.First);
+        Assert.Null(results.Second);
+        Assert.NotNull(results.Other);
+        Assert.Equal(["1", "2"], results.All.Select(c => c.ServerId));
+    }
+
+    [Theory]
+    [InlineData("UPDATE currency_ledger SET delta = 5")]
+    [InlineData("DELETE FROM currency_ledger")]
+    public void The_currency_ledger_is_append_only(string statement)
+    {
+        using var database = GameDatabase.Open(_folder);
+        database.Transaction(db => new Currencies(db).Change(1, 0, "gold", 10, "TEST", "r1", Now));
+
+        Assert.Throws<SqliteException>(() => database.Transaction(db => db.Execute(statement)));
+        Assert.Single(database.Exclusive(db => new Currencies(db).Ledger(1, 0, "gold")));
+    }
+
+    [Fact]
+    public void Daily_counters_refuse_past_their_cap_and_start_again_on_the_next_game_day()
+    {
+        using var database = GameDatabase.Open(_folder);
+        var lastSecond = new DateTimeOffset(2025, 5, 1, 18, 59, 59, TimeSpan.Zero);
+
+        database.Transaction(db => new DailyCounters(db).Add(1, 7, "arena", 2, 3, lastSecond));
+        var refusal = Assert.Throws<Rules.RuleException>(() => database.Transaction(db => new DailyCounters(db).Add(1, 7, "arena", 2, 3, lastSecond)));
+        var nextDay = database.Transaction(db => new DailyCounters(db).Add(1, 7, "arena", 3, 3, lastSecond.AddSeconds(1)));
+
+        Assert.Equal("daily limit reached: arena", refusal.ErrorText);
+        Assert.Equal(3, nextDay);
+    }
+
+    [Fact]
+    public void Mail_is_claimed_once_and_only_by_its_own_character()
+    {
+        using var database = GameDatabase.Open(_folder);
+        var (mailId, otherTry, first, second) = database.Transaction(db =>
+        {
+            var account = new Accounts(db).FindOrCreate("device", "mail", "", Now).Account.Id;
+            var characters = new Characters(db);
+            var mine = characters.TryCreate(account, "1", "me", Now)!.Id;
+            var theirs = characters.TryCreate(account, "2", "them", Now)!.Id;
+            var mail = new Mail(db);
+            var id = mail.Add(mine, "reward", "t", "b", "[]", Now, Now.AddDays(7));
+            return (id, mail.TryClaim(id, theirs, Now), mail.TryClaim(id, mine, Now), mail.TryClaim(id, mine, Now));
+        });
+
+        Assert.True(mailId > 0);
+        Assert.Equal((false, true, false), (otherTry, first, second));
+    }
+}
