@@ -49,8 +49,8 @@ public sealed class EquipmentScalingTests : IDisposable
     public void Scaling_again_gives_the_same_result_and_never_changes_the_table_row()
     {
         var item = Rows.Owned("g", "W1", 3);
-        ExtensionMethods.SetUpgradeAbility(item);
-        ExtensionMethods.SetUpgradeAbility(item);
+        Utils.ExtensionMethods.SetUpgradeAbility(item);
+        Utils.ExtensionMethods.SetUpgradeAbility(item);
 
         Assert.Equal(130, item.EquipmentMetaClass.attack);
         Assert.Equal(100, Store._EquipmentMetaLists["W1"].attack);
@@ -58,10 +58,10 @@ public sealed class EquipmentScalingTests : IDisposable
 
         // A changed enhance level is taken from the row again, not from the already-scaled copy.
         item.enchanceLevel = 1;
-        ExtensionMethods.SetUpgradeAbility(item);
+        Utils.ExtensionMethods.SetUpgradeAbility(item);
         Assert.Equal(110, item.EquipmentMetaClass.attack);
         item.enchanceLevel = 0;
-        ExtensionMethods.SetUpgradeAbility(item);
+        Utils.ExtensionMethods.SetUpgradeAbility(item);
         Assert.Equal(100, item.EquipmentMetaClass.attack);
     }
 
@@ -109,7 +109,7 @@ public sealed class EquipmentScalingTests : IDisposable
         {
             var item = new DataManager.playerEquipmentClass { guid = "g9", id = "GONE", enchanceLevel = 2 };
 
-            Assert.False(ExtensionMethods.setDefaultEquipmentData(item));
+            Assert.False(Utils.ExtensionMethods.setDefaultEquipmentData(item));
             Assert.Null(item.EquipmentMetaClass.id);
             Assert.Contains(warnings, w => w.Contains("GONE"));
         }
