@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Templates;
-using Engine.UI;
 using Game.Net;
 using Game.Net.Calls;
 using Game.Scenes.Templates;
@@ -73,11 +72,16 @@ public partial class DataManager
             return;
         }
 
-        PopupManagerScript.CreateCommonPopup(
+        var popup = PopupManagerScript.CreateCommonPopup(
             ServerTexts.Localize("ERROR_TITLE"),
-            RichText.Escape(ServerTexts.Localize("\r\n" + errMsg)),
+            ServerTexts.Localize("\r\n" + errMsg),
             ServerTexts.Localize("DEFAULT_OK_BUTTON"),
             null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+        if (popup?.message is { } message)
+        {
+            // The server's text may quote what a player wrote: shown as it is, never read as markup.
+            message.RichTextEnabled = false;
+        }
     }
 
     /// <summary>Makes the blocking server panel under the canvas if there is none in this scene, and shows it.</summary>
