@@ -15,10 +15,15 @@ public abstract class LogEventRequest
     /// <summary>The backend's request type of every event request.</summary>
     public const string RequestType = "LogEventRequest";
 
-    private protected LogEventRequest(string eventCode)
+    private protected LogEventRequest(string eventCode) : this(EventCatalogue.Get(eventCode))
     {
-        Spec = EventCatalogue.Get(eventCode);
-        Event = new BackendEvent(eventCode);
+    }
+
+    /// <summary>A request of an event outside the catalogue (the tests' own server handlers).</summary>
+    private protected LogEventRequest(EventSpec spec)
+    {
+        Spec = spec;
+        Event = new BackendEvent(spec.Key);
     }
 
     public string EventKey => Event.EventKey;
@@ -68,6 +73,10 @@ public abstract class LogEventRequest
 public abstract class LogEventRequest<TSelf> : LogEventRequest where TSelf : LogEventRequest<TSelf>
 {
     protected LogEventRequest(string eventCode) : base(eventCode)
+    {
+    }
+
+    private protected LogEventRequest(EventSpec spec) : base(spec)
     {
     }
 
