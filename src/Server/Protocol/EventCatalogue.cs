@@ -11,26 +11,26 @@ internal enum EventAttributeKind
 }
 
 /// <summary>One attribute of an event besides the server id.</summary>
-internal readonly record struct EventAttributeSpec(string Name, EventAttributeKind Kind);
+internal readonly record struct EventAttributeDefinition(string Name, EventAttributeKind Kind);
 
 /// <summary>
 /// One event: its key exactly as sent, its own attributes, whether the request carries the
 /// connected character's server id and whether it is sent durable (kept and sent again after a
 /// lost connection).
 /// </summary>
-internal sealed record EventSpec(string Key, IReadOnlyList<EventAttributeSpec> Attributes, bool CarriesServerId = true, bool Durable = true)
+internal sealed record EventDefinition(string Key, IReadOnlyList<EventAttributeDefinition> Attributes, bool CarriesServerId = true, bool Durable = true)
 {
     public const string ServerIdAttribute = "serverId";
 
-    public EventSpec NotDurable() => this with { Durable = false };
+    public EventDefinition NotDurable() => this with { Durable = false };
 
-    public EventSpec WithoutServerId() => this with { CarriesServerId = false };
+    public EventDefinition WithoutServerId() => this with { CarriesServerId = false };
 }
 
 internal static class EventCatalogue
 {
     /// <summary>Every event, by key in ordinal order. Some keys keep their historical spelling (REWRAD, WAITTING).</summary>
-    public static readonly IReadOnlyList<EventSpec> All =
+    public static readonly IReadOnlyList<EventDefinition> All =
     [
         Event("APPROVAL_GUILD_JOIN", Text("targetPlayerId")),
         Event("ARENA_CONNECT").NotDurable(),
@@ -133,22 +133,22 @@ internal static class EventCatalogue
         Event("VIP_BUY_CONTENT_COUNT", Text("contentName")),
     ];
 
-    private static readonly Dictionary<string, EventSpec> ByKey = Index();
+    private static readonly Dictionary<string, EventDefinition> ByKey = Index();
 
-    public static bool TryGet(string key, out EventSpec spec) => ByKey.TryGetValue(key, out spec!);
+    public static bool TryGet(string key, out EventDefinition spec) => ByKey.TryGetValue(key, out spec!);
 
-    public static EventSpec Get(string key) =>
+    public static EventDefinition Get(string key) =>
         ByKey.TryGetValue(key, out var spec) ? spec : throw new KeyNotFoundException($"The event {key} is not in the catalogue.");
 
-    private static EventSpec Event(string key, params EventAttributeSpec[] attributes) => new(key, attributes);
+    private static EventDefinition Event(string key, params EventAttributeDefinition[] attributes) => new(key, attributes);
 
-    private static EventAttributeSpec Text(string name) => new(name, EventAttributeKind.Text);
+    private static EventAttributeDefinition Text(string name) => new(name, EventAttributeKind.Text);
 
-    private static EventAttributeSpec Number(string name) => new(name, EventAttributeKind.Number);
+    private static EventAttributeDefinition Number(string name) => new(name, EventAttributeKind.Number);
 
-    private static Dictionary<string, EventSpec> Index()
+    private static Dictionary<string, EventDefinition> Index()
     {
-        var index = new Dictionary<string, EventSpec>(All.Count, StringComparer.Ordinal);
+        var index = new Dictionary<string, EventDefinition>(All.Count, StringComparer.Ordinal);
         foreach (var spec in All)
         {
             index.Add(spec.Key, spec);

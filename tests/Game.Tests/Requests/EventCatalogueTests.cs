@@ -160,7 +160,7 @@ public sealed class EventCatalogueTests
         ?? throw new Xunit.Sdk.XunitException($"No request type for {key}");
 
     /// <summary>The event's request with every attribute set through its own setter: texts "v-name", numbers 0.</summary>
-    private static LogEventRequest Build(string key, EventSpec spec)
+    private static LogEventRequest Build(string key, EventDefinition spec)
     {
         var type = RequestType(key);
         var request = (LogEventRequest)Activator.CreateInstance(type)!;

@@ -27,7 +27,7 @@ internal sealed class SlowClaimFeature : IServerFeature
 }
 
 /// <summary>The test claim's request, built the way every catalogue event's is.</summary>
-internal sealed class TestSlowClaimRequest() : LogEventRequest<TestSlowClaimRequest>(new EventSpec(SlowClaimFeature.Claim, []))
+internal sealed class TestSlowClaimRequest() : LogEventRequest<TestSlowClaimRequest>(new EventDefinition(SlowClaimFeature.Claim, []))
 {
     public TestSlowClaimRequest Set_claimKey(string claimKey) => Text("claimKey", claimKey);
 

@@ -31,7 +31,7 @@ internal static class RequestClassSource
             s.Append($"    public {type}() : base(\"{spec.Key}\")\n    {{\n    }}\n");
             if (spec.CarriesServerId)
             {
-                Setter(s, type, new EventAttributeSpec(EventSpec.ServerIdAttribute, EventAttributeKind.Text));
+                Setter(s, type, new EventAttributeDefinition(EventDefinition.ServerIdAttribute, EventAttributeKind.Text));
             }
 
             foreach (var attribute in spec.Attributes)
@@ -45,7 +45,7 @@ internal static class RequestClassSource
         return s.ToString();
     }
 
-    private static void Setter(StringBuilder s, string type, EventAttributeSpec attribute)
+    private static void Setter(StringBuilder s, string type, EventAttributeDefinition attribute)
     {
         var (parameterType, put) = attribute.Kind == EventAttributeKind.Number ? ("long", "Number") : ("string?", "Text");
         s.Append('\n');

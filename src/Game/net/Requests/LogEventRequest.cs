@@ -20,10 +20,10 @@ public abstract class LogEventRequest
     }
 
     /// <summary>A request of an event outside the catalogue (the tests' own server handlers).</summary>
-    private protected LogEventRequest(EventSpec spec)
+    private protected LogEventRequest(EventDefinition definition)
     {
-        Spec = spec;
-        Event = new BackendEvent(spec.Key);
+        Definition = definition;
+        Event = new BackendEvent(definition.Key);
     }
 
     public string EventKey => Event.EventKey;
@@ -32,16 +32,16 @@ public abstract class LogEventRequest
     public IReadOnlyList<BackendAttribute> Attributes => Event.Attributes;
 
     /// <summary>False for the few events sent without the connected character's server id.</summary>
-    public bool CarriesServerId => Spec.CarriesServerId;
+    public bool CarriesServerId => Definition.CarriesServerId;
 
     /// <summary>Whether the catalogue sends this event durable (all but a few).</summary>
-    public bool DurableByCatalogue => Spec.Durable;
+    public bool DurableByCatalogue => Definition.Durable;
 
     public int TimeLimitMs => Event.TimeLimitMs;
 
     public bool Durable => Event.Durable;
 
-    internal EventSpec Spec { get; }
+    internal EventDefinition Definition { get; }
 
     internal BackendEvent Event { get; }
 
@@ -76,7 +76,7 @@ public abstract class LogEventRequest<TSelf> : LogEventRequest where TSelf : Log
     {
     }
 
-    private protected LogEventRequest(EventSpec spec) : base(spec)
+    private protected LogEventRequest(EventDefinition definition) : base(definition)
     {
     }
 

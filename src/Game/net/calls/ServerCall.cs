@@ -54,7 +54,7 @@ public static class ServerCall
             record.eventKey = request.EventKey;
             if (request.CarriesServerId)
             {
-                request.Event.Set(EventSpec.ServerIdAttribute, DataManager.instance?._nowConnectCharacterInfo.serverId ?? string.Empty);
+                request.Event.Set(EventDefinition.ServerIdAttribute, DataManager.instance?._nowConnectCharacterInfo.serverId ?? string.Empty);
             }
 
             request.Event.TimeLimitMs = TimeLimitMs;
