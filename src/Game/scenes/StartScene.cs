@@ -18,6 +18,7 @@ public static class StartScene
     public static void Register()
     {
         GameArt.Install();
+        Templates.ProtocolTemplates.Register();
         SceneManager.Register(Name, Build);
     }
 

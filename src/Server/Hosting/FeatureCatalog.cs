@@ -30,6 +30,7 @@ internal static class FeatureCatalog
             feature.Register(table, setup);
         }
 
+        NotBuiltEvents.AddMissing(table);
         return table;
     }
 }

@@ -32,20 +32,25 @@ internal sealed class TransportTestFeature : IServerFeature
 /// <summary>A real game server on loopback over a fresh temporary folder, for the client tests.</summary>
 internal sealed class LoopbackServer : IAsyncDisposable
 {
-    private LoopbackServer(GameServerHost host, string folder)
+    private readonly IReadOnlyList<IServerFeature> _features;
+
+    private LoopbackServer(GameServerHost host, string folder, IReadOnlyList<IServerFeature> features)
     {
         Host = host;
         Folder = folder;
+        _features = features;
     }
 
     public GameServerHost Host { get; private set; }
 
     public string Folder { get; }
 
-    public static async Task<LoopbackServer> StartAsync(string? folder = null, int port = 0)
+    /// <summary>Starts a server with the transport's test handlers and any <paramref name="features"/> of the test's own.</summary>
+    public static async Task<LoopbackServer> StartAsync(string? folder = null, int port = 0, IReadOnlyList<IServerFeature>? features = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "ashen-net-" + Guid.NewGuid().ToString("N"));
-        return new LoopbackServer(await StartHostAsync(folder, port), folder);
+        IReadOnlyList<IServerFeature> all = [new TransportTestFeature(), .. features ?? []];
+        return new LoopbackServer(await StartHostAsync(folder, port, all), folder, all);
     }
 
     /// <summary>Stops the server and starts it again on the same port over the same data.</summary>
@@ -58,20 +63,20 @@ internal sealed class LoopbackServer : IAsyncDisposable
             await whileStopped();
         }
 
-        Host = await StartHostAsync(Folder, port);
+        Host = await StartHostAsync(Folder, port, _features);
     }
 
     public Task StopAsync() => Host.StopAsync();
 
     public long LedgerCount() => Host.Database.Exclusive(db => db.ScalarLong("SELECT COUNT(*) FROM currency_ledger") ?? 0);
 
-    private static Task<GameServerHost> StartHostAsync(string folder, int port) => GameServerHost.StartAsync(new GameServerOptions
+    private static Task<GameServerHost> StartHostAsync(string folder, int port, IReadOnlyList<IServerFeature> features) => GameServerHost.StartAsync(new GameServerOptions
     {
         DataDirectory = folder,
         Urls = $"http://127.0.0.1:{port}",
         EnableDiagnostics = true,
         RateLimit = RateLimitSettings.Off,
-        ExtraFeatures = [new TransportTestFeature()],
+        ExtraFeatures = features,
         ConfigureLogging = _ => { },
     });
 

@@ -1,0 +1,147 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
+using GameSparks.Api.Requests;
+using GameSparks.Api.Responses;
+using Protocol;
+
+namespace Game.Net.Calls;
+
+/// <summary>
+/// The one way the game sends a server event: block the screen, wait for the network and the
+/// backend, send with the character's server id, the time limit and the event's durable flag,
+/// wait for the answer, unblock, then either hand the failure to the shared error popup (whose
+/// time-out case starts the same call again) or merge the answer and run the caller's steps.
+/// </summary>
+public static class ServerCall
+{
+    public const int DefaultTimeLimitMs = 30_000;
+
+    /// <summary>The time limit of every call; a setting only so tests need not wait 30 s.</summary>
+    public static int TimeLimitMs { get; set; } = DefaultTimeLimitMs;
+
+    static ServerCall()
+    {
+        FrameLoop.OnReset(() => TimeLimitMs = DefaultTimeLimitMs);
+    }
+
+    /// <summary>
+    /// Starts a call as a task of <paramref name="owner"/> (the calling screen, or the connection
+    /// object for its wrappers). <paramref name="request"/> builds the request from the call's
+    /// arguments; it runs again for a retry. <paramref name="onSuccess"/> runs after the merge.
+    /// </summary>
+    public static Coroutine Start(Component owner, Func<LogEventRequest> request, Action<ServerCallRecord>? onSuccess = null,
+        ServerCallOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(request);
+        return owner.StartCoroutine(Run(new ServerCallRecord(owner, request, onSuccess, options ?? ServerCallOptions.Default)));
+    }
+
+    private static IEnumerator Run(ServerCallRecord record)
+    {
+        var options = record.options;
+        ServerPanelHold? hold = options.ShowPanel ? DataManager.HoldServerLoadingPanel() : null;
+        try
+        {
+            if (options.WaitForNetwork)
+            {
+                yield return record.owner.StartCoroutine(DataManager.NetworkWait());
+            }
+
+            var request = record.request();
+            record.eventKey = request.EventKey;
+            if (request.CarriesServerId)
+            {
+                request.Event.Set(EventDefinition.ServerIdAttribute, DataManager.instance?._nowConnectCharacterInfo.serverId ?? string.Empty);
+            }
+
+            request.Event.TimeLimitMs = TimeLimitMs;
+            request.Event.Durable = request.DurableByCatalogue;
+
+            if (GS.Instance is { } client)
+            {
+                request.Send(client, response => OnAnswer(record, response));
+            }
+            else
+            {
+                // Only a call without the network wait gets here before sign-in made the connection.
+                OnAnswer(record, new LogEventResponse(Backend.BackendAnswer.Failure("", Wire.Errors.NotConnected)));
+            }
+
+            while (!record.isComplete)
+            {
+                yield return null;
+            }
+        }
+        finally
+        {
+            // Also when the owner's task is stopped mid-call: the shared panel must not stay up for it.
+            DataManager.ReleaseServerLoadingPanel(hold);
+            hold = null;
+        }
+
+        if (record.isError)
+        {
+            // Only the event and the kind of failure: attributes may hold codes the player typed.
+            Log.Warning($"Server event {record.eventKey} failed ({FailureKind(record.response)}).");
+            if (options.OnFailure is { } onFailure)
+            {
+                onFailure(record);
+            }
+            else if (options.ErrorPopup)
+            {
+                DataManager.SetGlobalErrorHandler(record.response, record.errMsg, () => Retry(record));
+            }
+
+            yield break;
+        }
+
+        if (options.Merge && ServerAnswerMerge.Apply(record.data) != ServerMergeStatus.Applied)
+        {
+            // A ban or maintenance stops the game in the merge; the caller's screen is not refreshed.
+            yield break;
+        }
+
+        record.onSuccess?.Invoke(record);
+    }
+
+    /// <summary>The answer callback: fills the record; the waiting task sees it on a later frame.</summary>
+    private static void OnAnswer(ServerCallRecord record, LogEventResponse response)
+    {
+        record.isComplete = true;
+        record.isError = response.HasErrors;
+        record.response = response;
+        if (response.HasErrors)
+        {
+            record.errMsg = response.Errors!.Json;
+        }
+        else
+        {
+            record.data = response.ScriptData;
+            var refusal = response.ScriptData.GetString(Wire.Error);
+            if (!string.IsNullOrWhiteSpace(refusal))
+            {
+                record.isError = true;
+                record.errMsg = refusal;
+            }
+        }
+    }
+
+    /// <summary>A retry is the same call made anew (panel, network wait, a new request) on the same owner.</summary>
+    private static void Retry(ServerCallRecord failed)
+    {
+        if (!failed.owner.Exists())
+        {
+            Log.Warning($"The retry of server event {failed.eventKey} was dropped: the screen that sent it is gone.");
+            return;
+        }
+
+        failed.owner.StartCoroutine(Run(new ServerCallRecord(failed.owner, failed.request, failed.onSuccess, failed.options)));
+    }
+
+    private static string FailureKind(LogEventResponse response) => response.HasErrors
+        ? response.ErrorCode is { } code && code == Wire.Errors.Timeout ? "timeout" : "transport error"
+        : "refused by the server";
+}

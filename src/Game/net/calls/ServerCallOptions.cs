@@ -1,0 +1,40 @@
+namespace Game.Net.Calls;
+
+/// <summary>
+/// The ways a server call may differ from the usual one (blocking panel, network wait, shared
+/// error popup, merge). Whether the request carries the server id and is durable is the event's
+/// own, from the catalogue.
+/// </summary>
+public sealed record ServerCallOptions
+{
+    /// <summary>Panel, network wait, shared error popup with the time-out retry, merge.</summary>
+    public static readonly ServerCallOptions Default = new();
+
+    /// <summary>The panel but no network wait (the summon draw).</summary>
+    public static readonly ServerCallOptions WithoutNetworkWait = new() { WaitForNetwork = false };
+
+    /// <summary>No panel, no network wait, no error popup (the background character refresh).</summary>
+    public static readonly ServerCallOptions Silent = new() { ShowPanel = false, WaitForNetwork = false, ErrorPopup = false };
+
+    /// <summary>Silent, and the answer is not merged (the developer console's full grant).</summary>
+    public static readonly ServerCallOptions SilentWithoutMerge = Silent with { Merge = false };
+
+    public bool ShowPanel { get; init; } = true;
+
+    public bool WaitForNetwork { get; init; } = true;
+
+    /// <summary>A failure goes to the shared error popup (unless <see cref="OnFailure"/> handles it).</summary>
+    public bool ErrorPopup { get; init; } = true;
+
+    /// <summary>A successful answer goes through the store's merge before the caller's own steps.</summary>
+    public bool Merge { get; init; } = true;
+
+    /// <summary>The caller's own failure handling, instead of the shared error popup.</summary>
+    public Action<ServerCallRecord>? OnFailure { get; init; }
+
+    /// <summary>No merge: for answers that carry none of the shared keys and are read by the caller.</summary>
+    public ServerCallOptions WithoutMerge() => this with { Merge = false };
+
+    /// <summary>The caller's own failure handling instead of the shared popup.</summary>
+    public ServerCallOptions FailingWith(Action<ServerCallRecord> onFailure) => this with { OnFailure = onFailure };
+}

@@ -1,0 +1,49 @@
+using Engine.Core;
+using Game.Net.Backend;
+using GameSparks.Api.Requests;
+using GameSparks.Api.Responses;
+
+namespace Game.Net.Calls;
+
+/// <summary>
+/// One server call: what came back, and what is needed to start the same call again. A retry
+/// makes a new record.
+/// </summary>
+public sealed class ServerCallRecord
+{
+    internal ServerCallRecord(Component owner, Func<LogEventRequest> request, Action<ServerCallRecord>? onSuccess, ServerCallOptions options)
+    {
+        this.owner = owner;
+        this.request = request;
+        this.onSuccess = onSuccess;
+        this.options = options;
+    }
+
+    /// <summary>The backend client has delivered an answer.</summary>
+    public bool isComplete;
+
+    /// <summary>The call failed: a transport error or a server-side "error" text.</summary>
+    public bool isError;
+
+    /// <summary>The delivered answer.</summary>
+    public LogEventResponse response = LogEventResponse.Empty;
+
+    /// <summary>The answer's script data on success.</summary>
+    public BackendData data = BackendData.Empty;
+
+    /// <summary>The failure text shown to the player.</summary>
+    public string errMsg = string.Empty;
+
+    /// <summary>The object whose task runs the call (and its retry).</summary>
+    public readonly Component owner;
+
+    /// <summary>Builds the call's request from its arguments, again for a retry.</summary>
+    public readonly Func<LogEventRequest> request;
+
+    internal readonly Action<ServerCallRecord>? onSuccess;
+
+    internal readonly ServerCallOptions options;
+
+    /// <summary>The key of the event sent, once built.</summary>
+    public string? eventKey { get; internal set; }
+}

@@ -1,0 +1,15 @@
+namespace Game.Scenes.Templates;
+
+/// <summary>Registers the templates of the server calls and the common popup, once per engine start.</summary>
+public static class ProtocolTemplates
+{
+    public static void Register()
+    {
+        CommonPopupTemplates.Register();
+        ServerPanelTemplates.Register();
+
+        // The store's own notices (inventory checks and the like) use the common popup.
+        DataManager.ShowCommonNotice = static (title, message, okText) =>
+            PopupManagerScript.CreateCommonPopup(title, message, okText, null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The message popup on its template's root: title, message, an OK button and an optional cancel
+/// button. A button hides the popup, runs the caller's action and, with auto-destroy, destroys it.
+/// </summary>
+public sealed class CommonPopupScript : Component
+{
+    /// <summary>The popup's body (set by the template).</summary>
+    public GameObject? popupObject;
+
+    public Text? title;
+
+    public Text? message;
+
+    public Text? okButtonText;
+
+    public Text? CancelButtonText;
+
+    public GameObject? okGameObject;
+
+    public GameObject? closeGameObject;
+
+    public Action? okCallback;
+
+    public Action? cancelCallback;
+
+    public bool autoDestroyObject = true;
+
+    public bool alignAutoCenter;
+
+    /// <summary>
+    /// Shows or hides the popup. The main and battle scenes route this through their back stacks
+    /// (their controllers add that); in any other scene the popup stays as its template made it,
+    /// shown, until a button destroys it.
+    /// </summary>
+    public void isActive(bool active)
+    {
+    }
+
+    public void SetPopup(string title, string message, string okText, Action? okCallback, string? cancel, Action? cancelCallback,
+        bool autoDestoryObeject, bool alignAutoCenter)
+    {
+        autoDestroyObject = autoDestoryObeject;
+        this.alignAutoCenter = alignAutoCenter;
+        SetText(title, message);
+        SetButton(okText, okCallback, cancel, cancelCallback);
+    }
+
+    /// <summary>Sets the two texts as given.</summary>
+    public void SetText(string title, string message)
+    {
+        if (this.title is not null)
+        {
+            this.title.Value = title;
+        }
+
+        if (this.message is not null)
+        {
+            this.message.Value = message;
+        }
+    }
+
+    public void SetButton(string okText, Action? okCallback, string? cancel, Action? cancelCallback)
+    {
+        if (okButtonText is not null)
+        {
+            okButtonText.Value = okText;
+        }
+
+        if (CancelButtonText is not null)
+        {
+            CancelButtonText.Value = cancel ?? string.Empty;
+        }
+
+        this.okCallback = () =>
+        {
+            isActive(false);
+            okCallback?.Invoke();
+        };
+
+        if (cancelCallback is not null)
+        {
+            closeGameObject?.SetActive(true);
+            this.cancelCallback = () =>
+            {
+                isActive(false);
+                cancelCallback();
+            };
+            return;
+        }
+
+        // One button: it and the title move to the middle.
+        closeGameObject?.SetActive(false);
+        CentreX(title?.Transform);
+        CentreX(okGameObject?.Transform);
+        this.cancelCallback = null;
+    }
+
+    /// <summary>The OK button's click.</summary>
+    public void OnOKButton() => Press(okCallback);
+
+    /// <summary>The cancel button's click.</summary>
+    public void OnCloseButton() => Press(cancelCallback);
+
+    private void Press(Action? action)
+    {
+        action?.Invoke();
+        if (autoDestroyObject && GameObject.Exists())
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    private static void CentreX(Transform? transform)
+    {
+        if (transform is not null)
+        {
+            transform.LocalPosition = new Vector3(0f, transform.LocalPosition.Y, 0f);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Game.Tests.Requests;
+
+public sealed class RequestClassesTests
+{
+    [Fact]
+    public void RequestClasses_file_is_what_the_catalogue_gives()
+    {
+        var path = Path.Combine(RequestClassSource.RepositoryRoot(), RequestClassSource.RelativePath);
+        var expected = RequestClassSource.Generate();
+        if (Environment.GetEnvironmentVariable("UPDATE_REQUEST_CLASSES") == "1")
+        {
+            File.WriteAllText(path, expected);
+        }
+
+        Assert.True(File.Exists(path), $"{RequestClassSource.RelativePath} is missing; write it with UPDATE_REQUEST_CLASSES=1");
+        var actual = File.ReadAllText(path).ReplaceLineEndings("\n");
+        Assert.True(expected == actual,
+            $"{RequestClassSource.RelativePath} is stale: the event catalogue changed. Write it again with UPDATE_REQUEST_CLASSES=1 dotnet test tests/Game.Tests --filter RequestClasses");
+    }
+}

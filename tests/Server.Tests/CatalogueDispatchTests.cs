@@ -1,0 +1,39 @@
+using System.Text.Json.Nodes;
+using Protocol;
+using Server.Handlers;
+using Server.Tests.Support;
+
+namespace Server.Tests;
+
+public sealed class CatalogueDispatchTests
+{
+    /// <summary>Stands for a feature that has built the rules of one catalogue event.</summary>
+    private sealed class BuiltEventFeature : IServerFeature
+    {
+        public void Register(HandlerTable handlers, FeatureSetup setup) =>
+            handlers.Add("GET_COLLECTION_LIST", _ => new JsonObject { ["collectionList"] = new JsonArray("a") });
+    }
+
+    [Fact]
+    public async Task Every_catalogue_event_is_known_and_one_without_rules_is_refused_by_name()
+    {
+        await using var server = await TestServer.StartAsync(features: [new BuiltEventFeature()]);
+        await using var client = await server.SignedInAsync("catalogue");
+
+        foreach (var spec in EventCatalogue.All)
+        {
+            Assert.True(server.Host.Handlers.TryGet(spec.Key, out _), $"{spec.Key} has no handler");
+        }
+
+        var notBuilt = await client.EventAsync("GET_FISHING_REWRAD", new { serverId = "1", result = "S" });
+        Assert.False(notBuilt.HasError, notBuilt.Json);
+        Assert.Equal("the event GET_FISHING_REWRAD is not available on this server yet", notBuilt.Refusal);
+
+        var built = await client.EventAsync("GET_COLLECTION_LIST", new { serverId = "1" });
+        Assert.Null(built.Refusal);
+        Assert.Equal("a", built.Data.GetProperty("collectionList")[0].GetString());
+
+        var misspelt = await client.EventAsync("GET_FISHING_REWARD", new { serverId = "1" });
+        Assert.Equal("unknown event", misspelt.ErrorText);
+    }
+}
