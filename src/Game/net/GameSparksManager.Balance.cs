@@ -9,16 +9,10 @@ namespace Game;
 /// The server connection object. This part holds the design-table and material loaders, which run
 /// once during the start-up after sign-in and the asset download.
 /// </summary>
-public partial class GameSparksManager : Singleton<GameSparksManager>
+public partial class GameSparksManager
 {
     public const string BalanceLabel = "lb_balance";
     public const string CharacterMaterialLabel = "lb_character_materials";
-
-    /// <summary>Set by the sign-in chain while a newer client version is required; the loaders wait for it to clear.</summary>
-    public bool _isRequireUpdate;
-
-    /// <summary>Set by the sign-in chain while the account is banned; the loaders wait for it to clear.</summary>
-    public bool _isPlayerBan;
 
     private Coroutine? _balanceTask;
     private Coroutine? _materialTask;
