@@ -135,8 +135,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         try
         {
             _backend = BackendLauncher.Start(_options.DataFolder, _options.Server?.ToString());
-            GameBackend.Client = _backend.Client;
-            GameBackend.Assets = _backend.Assets;
+            GS.Instance = _backend.Client;
+            GS.Assets = _backend.Assets;
         }
         catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException
             or System.Net.Sockets.SocketException or UriFormatException)
@@ -148,8 +148,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
     private void StopBackend()
     {
-        GameBackend.Client = null;
-        GameBackend.Assets = null;
+        GS.Instance = null;
+        GS.Assets = null;
         _backend?.Dispose();
         _backend = null;
     }

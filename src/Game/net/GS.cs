@@ -35,6 +35,9 @@ public static class GS
         }
     }
 
+    /// <summary>The asset groups of the same server, cached under the user data folder.</summary>
+    public static Game.Net.Assets.AssetGroupClient? Assets { get; set; }
+
     /// <summary>Connected and ready to send.</summary>
     public static bool Available => _instance?.Available == true;
 
@@ -62,6 +65,7 @@ public static class GS
     private static void Reset()
     {
         _instance = null;
+        Assets = null;
         _scriptListener = null;
         _teamChatListener = null;
         _sessionTerminatedListener = null;

@@ -77,7 +77,7 @@ internal sealed class ProtocolScope : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
-        ServerAnswerMerge.Apply = static _ => ServerMergeStatus.Applied;
+        ServerAnswerMerge.Reset();
         ServerCall.TimeLimitMs = ServerCall.DefaultTimeLimitMs;
         Backend?.Dispose();
         Host.Dispose();

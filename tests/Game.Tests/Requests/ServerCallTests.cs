@@ -58,7 +58,7 @@ public sealed class ServerCallTests
         ServerAnswerMerge.Apply = data =>
         {
             merged.Add(data);
-            return ServerMergeStatus.Applied;
+            return MergeStatus.Applied;
         };
         scope.Backend.On("GET_MAIL_LIST", _ => BackendData.From(new Dictionary<string, object> { ["error"] = " \t ", ["mailList"] = Array.Empty<object>() }));
         ServerCallRecord? done = null;
@@ -81,7 +81,7 @@ public sealed class ServerCallTests
         ServerAnswerMerge.Apply = _ =>
         {
             merges++;
-            return ServerMergeStatus.Applied;
+            return MergeStatus.Applied;
         };
         scope.Backend.Behave("BATTLE_CLEAR", FakeBehaviour.Refuse("refused"));
         var successes = 0;
@@ -251,7 +251,7 @@ public sealed class ServerCallTests
         ServerAnswerMerge.Apply = _ =>
         {
             merges++;
-            return ServerMergeStatus.Applied;
+            return MergeStatus.Applied;
         };
         scope.Backend.On("REFRESH_CHARACTER_DATA_INFO", _ => null).Behave("REFRESH_CHARACTER_DATA_INFO", FakeBehaviour.Delay(TimeSpan.FromSeconds(1)));
         var successes = 0;
@@ -291,7 +291,7 @@ public sealed class ServerCallTests
     public void A_stopping_merge_keeps_the_caller_from_refreshing_its_screen()
     {
         using var scope = new ProtocolScope();
-        ServerAnswerMerge.Apply = _ => ServerMergeStatus.Banned;
+        ServerAnswerMerge.Apply = _ => MergeStatus.Banned;
         scope.Backend.On("GET_MAIL_LIST", _ => null);
         var successes = 0;
 

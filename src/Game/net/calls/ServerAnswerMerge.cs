@@ -2,22 +2,21 @@ using Game.Net.Backend;
 
 namespace Game.Net.Calls;
 
-/// <summary>What the store's merge made of an answer: applied, or the game must stop (ban, maintenance).</summary>
-public enum ServerMergeStatus
-{
-    Applied,
-    Banned,
-    Maintenance,
-}
-
 /// <summary>
-/// Where a successful answer goes before the caller reads its own keys: the store's merge. The
-/// store points <see cref="Apply"/> at its merge; until then nothing is merged and every answer
-/// counts as applied.
+/// Where a successful answer goes before the caller reads its own keys: the store's merge.
+/// Tests put a recorder in its place.
 /// </summary>
 public static class ServerAnswerMerge
 {
-    public static Func<BackendData, ServerMergeStatus> Apply { get; set; } = static _ => ServerMergeStatus.Applied;
+    public static Func<BackendData, MergeStatus> Apply { get; set; } = Merge;
+
+    /// <summary>Puts the store's merge back.</summary>
+    public static void Reset() => Apply = Merge;
+
+    /// <summary>A ban or maintenance stops the caller's own steps.</summary>
+    public static bool StopsCaller(MergeStatus status) => status is MergeStatus.Banned or MergeStatus.Maintenance;
+
+    private static MergeStatus Merge(BackendData data) => Utils.ExtensionMethods.setDataManager(data.Element);
 }
 
 /// <summary>
@@ -26,5 +25,5 @@ public static class ServerAnswerMerge
 /// </summary>
 public static class ServerTexts
 {
-    public static Func<string, string> Localize { get; set; } = static key => DataManager.instance?.LocalizeText(key) ?? key;
+    public static Func<string, string> Localize { get; set; } = static key => ExtensionMethods.GetLocalizingText(key);
 }

@@ -98,7 +98,7 @@ public static class ServerCall
             yield break;
         }
 
-        if (options.Merge && ServerAnswerMerge.Apply(record.data) != ServerMergeStatus.Applied)
+        if (options.Merge && ServerAnswerMerge.StopsCaller(ServerAnswerMerge.Apply(record.data)))
         {
             // A ban or maintenance stops the game in the merge; the caller's screen is not refreshed.
             yield break;
