@@ -28,7 +28,8 @@ internal sealed class TestServer : IAsyncDisposable
         IReadOnlyList<IServerFeature>? features = null,
         RateLimitSettings? rateLimit = null,
         Dictionary<string, string>? environment = null,
-        string? folder = null)
+        string? folder = null,
+        Action<ServerSettings>? settings = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
         var logs = new LogCollector();
@@ -40,6 +41,7 @@ internal sealed class TestServer : IAsyncDisposable
             EnableDiagnostics = true,
             ExtraFeatures = features ?? [],
             RateLimit = rateLimit ?? RateLimitSettings.Off,
+            ConfigureSettings = settings,
             Environment = name => environment is not null && environment.TryGetValue(name, out var value) ? value : null,
             ConfigureLogging = logging =>
             {
@@ -58,6 +60,15 @@ internal sealed class TestServer : IAsyncDisposable
         var answer = await client.RequestAsync(new { kind = "auth.device", deviceId });
         Assert.False(answer.HasError, answer.Json);
         return client;
+    }
+
+    /// <summary>Signs in by device and returns the client with its account id.</summary>
+    public async Task<(TestClient Client, string UserId)> SignedInWithIdAsync(string deviceId)
+    {
+        var client = await ConnectAsync();
+        var answer = await client.RequestAsync(new { kind = "auth.device", deviceId });
+        Assert.False(answer.HasError, answer.Json);
+        return (client, answer.Data.GetProperty("userId").GetString()!);
     }
 
     public async ValueTask DisposeAsync()
