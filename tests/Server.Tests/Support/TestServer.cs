@@ -9,6 +9,8 @@ namespace Server.Tests.Support;
 /// <summary>A real server on a free loopback port over a database in a fresh temporary folder.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
+    private bool _keepFolder;
+
     private TestServer(GameServerHost host, string folder, LogCollector logs)
     {
         Host = host;
@@ -29,7 +31,8 @@ internal sealed class TestServer : IAsyncDisposable
         RateLimitSettings? rateLimit = null,
         Dictionary<string, string>? environment = null,
         string? folder = null,
-        Action<ServerSettings>? settings = null)
+        Action<ServerSettings>? settings = null,
+        bool keepFolder = false)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
         var logs = new LogCollector();
@@ -49,7 +52,7 @@ internal sealed class TestServer : IAsyncDisposable
                 logging.AddProvider(logs);
             },
         });
-        return new TestServer(host, folder, logs);
+        return new TestServer(host, folder, logs) { _keepFolder = keepFolder };
     }
 
     public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Host.WebSocketUri);
@@ -75,6 +78,11 @@ internal sealed class TestServer : IAsyncDisposable
     {
         await Host.StopAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (_keepFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Folder, recursive: true);
