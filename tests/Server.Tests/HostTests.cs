@@ -23,7 +23,7 @@ public sealed class HostTests
     public async Task Asset_groups_list_their_files_with_size_and_hash_and_serve_them_by_name()
     {
         await using var server = await TestServer.StartAsync();
-        var folder = Path.Combine(server.Folder, "assets", "lb_balance");
+        var folder = Path.Combine(server.Folder, "assets", "test_group");
         Directory.CreateDirectory(folder);
         var bytes = RandomNumberGenerator.GetBytes(3000);
         File.WriteAllBytes(Path.Combine(folder, "items.json"), bytes);
@@ -31,9 +31,9 @@ public sealed class HostTests
         File.WriteAllText(Path.Combine(server.Folder, "assets", "secret.txt"), "outside");
         using var http = new HttpClient { BaseAddress = server.Host.HttpUri };
 
-        using var index = JsonDocument.Parse(await http.GetStringAsync("assets/lb_balance/index"));
+        using var index = JsonDocument.Parse(await http.GetStringAsync("assets/test_group/index"));
         var files = index.RootElement.GetProperty("files").EnumerateArray().ToList();
-        var served = await http.GetByteArrayAsync("assets/lb_balance/files/items.json");
+        var served = await http.GetByteArrayAsync("assets/test_group/files/items.json");
 
         Assert.Equal(["items.json", "stages.json"], files.Select(f => f.GetProperty("name").GetString()));
         Assert.Equal(3000, files[0].GetProperty("size").GetInt64());

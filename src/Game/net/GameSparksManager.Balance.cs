@@ -66,23 +66,34 @@ public partial class GameSparksManager
         return _materialTask;
     }
 
+    /// <summary>Both loaders hold back while an update is required or the account is banned.</summary>
+    private IEnumerator WaitWhileStartUpStopped()
+    {
+        while (_isRequireUpdate || _isPlayerBan)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>The store and the asset source a load needs; false (with the reason in the result) when one is missing.</summary>
+    private bool TryGetLoadInputs(BalanceLoadResult result, string what, out DataManager store, out IBalanceAssetSource source)
+    {
+        store = DataManager.instance!;
+        source = BalanceAssets!;
+        if (store is not null && source is not null)
+        {
+            return true;
+        }
+
+        result.AddError(store is null ? $"No data store exists to load the {what} into." : $"No asset source is set for the {what}.");
+        return false;
+    }
+
     private IEnumerator BalanceDataTask(BalanceLoadResult result, Action<BalanceLoadResult>? onEnd)
     {
-        while (_isRequireUpdate)
+        yield return WaitWhileStartUpStopped();
+        if (!TryGetLoadInputs(result, "design tables", out var store, out var source))
         {
-            yield return null;
-        }
-
-        while (_isPlayerBan)
-        {
-            yield return null;
-        }
-
-        var store = DataManager.instance;
-        var source = BalanceAssets;
-        if (store is null || source is null)
-        {
-            result.AddError(store is null ? "No data store exists to load the design tables into." : "No asset source is set for the design tables.");
             End(result, onEnd);
             yield break;
         }
@@ -145,21 +156,9 @@ public partial class GameSparksManager
 
     private IEnumerator MaterialTask(BalanceLoadResult result, Action<BalanceLoadResult>? onEnd)
     {
-        while (_isRequireUpdate)
+        yield return WaitWhileStartUpStopped();
+        if (!TryGetLoadInputs(result, "materials", out var store, out var source))
         {
-            yield return null;
-        }
-
-        while (_isPlayerBan)
-        {
-            yield return null;
-        }
-
-        var store = DataManager.instance;
-        var source = BalanceAssets;
-        if (store is null || source is null)
-        {
-            result.AddError(store is null ? "No data store exists to load the materials into." : "No asset source is set for the materials.");
             End(result, onEnd);
             yield break;
         }

@@ -112,7 +112,8 @@ public sealed class GameServerHost : IAsyncDisposable
             var clock = options.Clock;
             database.Transaction(db => new RequestAnswers(db).Prune(clock.UtcNow, TimeSpan.FromDays(3)));
 
-            var tables = options.Tables ?? InMemoryDesignTables.Empty();
+            var tablesFolder = options.TablesFolder ?? DesignTableReader.DefaultFolder;
+            var tables = options.Tables ?? DesignTableReader.Load(tablesFolder);
             var setup = new FeatureSetup(settings, tables, clock, options.EnableDiagnostics);
             var handlers = FeatureCatalog.Build(FeatureCatalog.BuiltIn().Concat(options.ExtraFeatures), setup);
             var registry = new SessionRegistry(logger);
@@ -123,6 +124,8 @@ public sealed class GameServerHost : IAsyncDisposable
             var assets = new AssetStore(settings.AssetsFolder is { Length: > 0 } folder
                 ? Path.GetFullPath(folder, dataDirectory)
                 : Path.Combine(dataDirectory, "assets"));
+            BalanceAssets.Pack(tablesFolder, options.CipherSettingsPath ?? BalanceAssets.DefaultCipherSettingsPath, assets.Root, logger);
+            WorldSeeds.Run(database, settings, tables, clock.UtcNow);
 
             app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
             app.Map(Wire.WebSocketPath, endpoint.AcceptAsync);

@@ -27,7 +27,14 @@ public sealed class GameServerOptions
 
     public IServerClock Clock { get; init; } = SystemServerClock.Instance;
 
+    /// <summary>The design tables for the rules; by default read from <see cref="TablesFolder"/>.</summary>
     public IDesignTables? Tables { get; init; }
+
+    /// <summary>The design tables' JSON files, read for the rules and packed into the asset group; by default tables/ beside the server.</summary>
+    public string? TablesFolder { get; init; }
+
+    /// <summary>The cipher inputs the packer enciphers the tables with; by default settings/cipher.json beside the server.</summary>
+    public string? CipherSettingsPath { get; init; }
 
     public IGamesServiceVerifier? GamesService { get; init; }
 

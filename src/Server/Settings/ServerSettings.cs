@@ -21,6 +21,16 @@ public sealed class DeveloperAccount(string name, string password)
     public override string ToString() => $"developer account {Name}";
 }
 
+/// <summary>A new character's portrait, and its starting goods and tickets by ALL_ITEM id.</summary>
+public sealed class NewCharacterSettings
+{
+    public string RepresentativeIconResName { get; set; } = "portrait_player";
+
+    public long DungeonMaxEntranceTicket { get; set; }
+
+    public Dictionary<string, long> Goods { get; set; } = new(StringComparer.Ordinal);
+}
+
 /// <summary>What the server is told by its operator: mode, game servers, client configuration, limits.</summary>
 public sealed class ServerSettings
 {
@@ -39,6 +49,24 @@ public sealed class ServerSettings
     public string? AssetsFolder { get; set; }
 
     public DeveloperAccount? DeveloperAccount { get; set; }
+
+    /// <summary>
+    /// The lowest client version allowed on every platform; when set it replaces both required
+    /// versions of <see cref="ClientConfig"/>, so an operator can try the update path with one line.
+    /// </summary>
+    public string? RequiredClientVersion { get; set; }
+
+    /// <summary>Accounts the operator has banned, by account id (decimal text).</summary>
+    public HashSet<string> BannedAccountIds { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Accounts the operator has banned, by the device id they sign in with.</summary>
+    public HashSet<string> BannedDeviceIds { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>What a new character starts with.</summary>
+    public NewCharacterSettings NewCharacter { get; set; } = new();
+
+    /// <summary>The game constants sent to the client as "defaultData" (and read by the rules).</summary>
+    public JsonObject DefaultData { get; set; } = new();
 
     public bool HasGameServer(string? serverId)
     {

@@ -95,11 +95,93 @@ public static class ServerSettingsLoader
             settings.AssetsFolder = assets.GetValue<string>();
         }
 
+        if (json.ContainsKey("requiredClientVersion"))
+        {
+            var version = json["requiredClientVersion"] is JsonValue v ? v.GetValue<string>() : null;
+            if (version is not null && !ClientVersion.TryParse(version, out _))
+            {
+                throw new InvalidDataException($"{source}: \"requiredClientVersion\" must be a dotted version such as 1.2.3.");
+            }
+
+            settings.RequiredClientVersion = string.IsNullOrWhiteSpace(version) ? null : version;
+        }
+
+        if (json["bans"] is JsonObject bans)
+        {
+            settings.BannedAccountIds = TextSet(bans, "accountIds", source);
+            settings.BannedDeviceIds = TextSet(bans, "deviceIds", source);
+        }
+
+        if (json["newCharacter"] is JsonObject fresh)
+        {
+            settings.NewCharacter = ReadNewCharacter(fresh, source);
+        }
+
+        if (json["defaultData"] is JsonObject constants)
+        {
+            settings.DefaultData = (JsonObject)constants.DeepClone();
+        }
+
         if (json.ContainsKey("developerAccount"))
         {
             throw new InvalidDataException(
                 $"{source}: the developer account does not belong in the settings file; use {DeveloperNameVariable}/{DeveloperPasswordVariable} or {DeveloperFileName}.");
         }
+    }
+
+    private static HashSet<string> TextSet(JsonObject json, string name, string source)
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        if (json[name] is null)
+        {
+            return set;
+        }
+
+        if (json[name] is not JsonArray list)
+        {
+            throw new InvalidDataException($"{source}: \"{name}\" must be a list of texts.");
+        }
+
+        foreach (var node in list)
+        {
+            if (node is not JsonValue value || value.GetValueKind() != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetValue<string>()))
+            {
+                throw new InvalidDataException($"{source}: every entry of \"{name}\" must be a non-blank text.");
+            }
+
+            set.Add(value.GetValue<string>());
+        }
+
+        return set;
+    }
+
+    private static NewCharacterSettings ReadNewCharacter(JsonObject json, string source)
+    {
+        var result = new NewCharacterSettings();
+        if (json["representativeIconResName"] is JsonValue icon)
+        {
+            result.RepresentativeIconResName = icon.GetValue<string>();
+        }
+
+        if (json["dungeonMaxEntranceTicket"] is JsonValue max)
+        {
+            result.DungeonMaxEntranceTicket = max.GetValue<long>();
+        }
+
+        if (json["goods"] is JsonObject goods)
+        {
+            foreach (var (id, count) in goods)
+            {
+                if (count is not JsonValue amount || amount.GetValueKind() != JsonValueKind.Number || amount.GetValue<long>() < 0)
+                {
+                    throw new InvalidDataException($"{source}: the starting amount of {id} must be a whole number of zero or more.");
+                }
+
+                result.Goods[id] = amount.GetValue<long>();
+            }
+        }
+
+        return result;
     }
 
     private static DeveloperAccount? ReadDeveloperAccount(string dataDirectory, Func<string, string?> environment)

@@ -30,6 +30,14 @@ public sealed class Characters(DbSession db)
         return Get(db.LastInsertId());
     }
 
+    /// <summary>How many characters a game server holds (seeded ones too): what "full" is measured by.</summary>
+    public long CountOnServer(string serverId) =>
+        db.ScalarLong("SELECT COUNT(*) FROM characters WHERE server_id = @p0", serverId) ?? 0;
+
+    /// <summary>The ids of a game server's characters, oldest first.</summary>
+    public List<long> IdsOnServer(string serverId) =>
+        db.Query("SELECT id FROM characters WHERE server_id = @p0 ORDER BY id", r => r.GetInt64(0), serverId);
+
     public void MarkLogin(long id, DateTimeOffset now) =>
         db.Execute("UPDATE characters SET last_login_at = @p0 WHERE id = @p1", ServerTime.Format(now), id);
 

@@ -15,6 +15,11 @@ public sealed class Currencies(DbSession db)
         db.ScalarLong("SELECT balance FROM currency_balances WHERE account_id = @p0 AND character_id = @p1 AND currency = @p2",
             accountId, characterId, currency) ?? 0;
 
+    /// <summary>Every balance of an owner (0 for the account's own), by currency, in name order.</summary>
+    public List<(string Currency, long Balance)> All(long accountId, long characterId) => db.Query(
+        "SELECT currency, balance FROM currency_balances WHERE account_id = @p0 AND character_id = @p1 ORDER BY currency",
+        r => (r.GetString(0), r.GetInt64(1)), accountId, characterId);
+
     /// <summary>Adds <paramref name="delta"/> (negative to spend); returns the balance after it.</summary>
     public long Change(long accountId, long characterId, string currency, long delta, string eventKey, string requestId, DateTimeOffset now)
     {

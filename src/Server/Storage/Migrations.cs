@@ -121,6 +121,27 @@ internal static class Migrations
             os TEXT NOT NULL,
             updated_at TEXT NOT NULL);
         """,
+
+        // 2: owned equipment (one row per item, worn at most one per part) and characters by server.
+        """
+        CREATE TABLE equipment_items (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            guid TEXT NOT NULL UNIQUE,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            item_id TEXT NOT NULL,
+            parts TEXT NOT NULL,
+            enchance_level INTEGER NOT NULL DEFAULT 0,
+            enchance_exp INTEGER NOT NULL DEFAULT 0,
+            is_lock INTEGER NOT NULL DEFAULT 0,
+            transcendence_level INTEGER NOT NULL DEFAULT 0,
+            transcendence_exp INTEGER NOT NULL DEFAULT 0,
+            worn INTEGER NOT NULL DEFAULT 0,
+            created_at TEXT NOT NULL);
+        CREATE INDEX equipment_items_owner ON equipment_items(character_id);
+        CREATE UNIQUE INDEX equipment_items_worn ON equipment_items(character_id, parts) WHERE worn = 1;
+
+        CREATE INDEX characters_server ON characters(server_id);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

@@ -6,6 +6,9 @@ namespace Game.Tests.Net;
 
 public sealed class AssetGroupTests : IDisposable
 {
+    // Not lb_balance: the server packs the design tables into that group at start.
+    private const string Label = "test_group";
+
     private readonly HeadlessHost _host = new();
     private readonly string _cache = Path.Combine(Path.GetTempPath(), "ashen-cache-" + Guid.NewGuid().ToString("N"));
 
@@ -26,7 +29,7 @@ public sealed class AssetGroupTests : IDisposable
 
     private static void Publish(LoopbackServer server, string name, byte[] bytes)
     {
-        var folder = Path.Combine(server.Folder, "assets", "lb_balance");
+        var folder = Path.Combine(server.Folder, "assets", Label);
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, name), bytes);
     }
@@ -51,8 +54,8 @@ public sealed class AssetGroupTests : IDisposable
         Publish(server, "items.json", Bytes(3000, 1));
         Publish(server, "stages.json", Bytes(500, 2));
         using var assets = new AssetGroupClient(server.Host.HttpUri, _cache);
-        Assert.True(Wait(assets.Download("lb_balance")) > 0);
-        var local = Path.Combine(_cache, "lb_balance", "items.json");
+        Assert.True(Wait(assets.Download(Label)) > 0);
+        var local = Path.Combine(_cache, Label, "items.json");
 
         switch (state)
         {
@@ -70,7 +73,7 @@ public sealed class AssetGroupTests : IDisposable
                 break;
         }
 
-        Assert.Equal(expected, Wait(assets.GetDownloadSize("lb_balance")));
+        Assert.Equal(expected, Wait(assets.GetDownloadSize(Label)));
     }
 
     [Fact]
@@ -82,12 +85,12 @@ public sealed class AssetGroupTests : IDisposable
         var cut = new CuttingHandler(cutAfterBytes: 100_000);
         using (var broken = new AssetGroupClient(server.Host.HttpUri, _cache, cut))
         {
-            var download = broken.Download("lb_balance");
+            var download = broken.Download(Label);
             Wait(download);
             Assert.False(download.Succeeded);
             Assert.NotNull(download.Error);
-            Assert.Equal(200_000, Wait(broken.GetDownloadSize("lb_balance")));
-            Assert.Empty(Wait(broken.GetLocations("lb_balance")));
+            Assert.Equal(200_000, Wait(broken.GetDownloadSize(Label)));
+            Assert.Empty(Wait(broken.GetLocations(Label)));
             var text = broken.LoadText("items");
             Wait(text);
             Assert.False(text.Succeeded);
@@ -95,7 +98,7 @@ public sealed class AssetGroupTests : IDisposable
 
         using var assets = new AssetGroupClient(server.Host.HttpUri, _cache);
         var progress = new List<float>();
-        var retry = assets.Download("lb_balance");
+        var retry = assets.Download(Label);
         Assert.True(Pump.Until(_host, () =>
         {
             progress.Add(retry.Progress);
@@ -104,8 +107,8 @@ public sealed class AssetGroupTests : IDisposable
 
         Assert.True(retry.Succeeded, retry.Error);
         Assert.Equal(1f, retry.Progress);
-        Assert.Equal(0, Wait(assets.GetDownloadSize("lb_balance")));
-        var locations = Wait(assets.GetLocations("lb_balance"));
+        Assert.Equal(0, Wait(assets.GetDownloadSize(Label)));
+        var locations = Wait(assets.GetLocations(Label));
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(locations)));
     }
 
@@ -115,10 +118,10 @@ public sealed class AssetGroupTests : IDisposable
         await using var server = await LoopbackServer.StartAsync();
         Publish(server, "Localization.json", "{\"ERROR_TITLE\":\"Error\"}"u8.ToArray());
         using var assets = new AssetGroupClient(server.Host.HttpUri, _cache);
-        Wait(assets.Download("lb_balance"));
+        Wait(assets.Download(Label));
 
         Assert.Equal("{\"ERROR_TITLE\":\"Error\"}", Wait(assets.LoadText("Localization")));
-        Assert.Equal("{\"ERROR_TITLE\":\"Error\"}", Wait(assets.LoadText("lb_balance/Localization.json")));
+        Assert.Equal("{\"ERROR_TITLE\":\"Error\"}", Wait(assets.LoadText(Label + "/Localization.json")));
         var unknown = assets.GetDownloadSize("no_such_group");
         Wait(unknown);
         Assert.False(unknown.Succeeded);

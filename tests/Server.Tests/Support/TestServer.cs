@@ -9,6 +9,8 @@ namespace Server.Tests.Support;
 /// <summary>A real server on a free loopback port over a database in a fresh temporary folder.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
+    private bool _keepFolder;
+
     private TestServer(GameServerHost host, string folder, LogCollector logs)
     {
         Host = host;
@@ -28,7 +30,9 @@ internal sealed class TestServer : IAsyncDisposable
         IReadOnlyList<IServerFeature>? features = null,
         RateLimitSettings? rateLimit = null,
         Dictionary<string, string>? environment = null,
-        string? folder = null)
+        string? folder = null,
+        Action<ServerSettings>? settings = null,
+        bool keepFolder = false)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
         var logs = new LogCollector();
@@ -40,6 +44,7 @@ internal sealed class TestServer : IAsyncDisposable
             EnableDiagnostics = true,
             ExtraFeatures = features ?? [],
             RateLimit = rateLimit ?? RateLimitSettings.Off,
+            ConfigureSettings = settings,
             Environment = name => environment is not null && environment.TryGetValue(name, out var value) ? value : null,
             ConfigureLogging = logging =>
             {
@@ -47,7 +52,7 @@ internal sealed class TestServer : IAsyncDisposable
                 logging.AddProvider(logs);
             },
         });
-        return new TestServer(host, folder, logs);
+        return new TestServer(host, folder, logs) { _keepFolder = keepFolder };
     }
 
     public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Host.WebSocketUri);
@@ -60,10 +65,24 @@ internal sealed class TestServer : IAsyncDisposable
         return client;
     }
 
+    /// <summary>Signs in by device and returns the client with its account id.</summary>
+    public async Task<(TestClient Client, string UserId)> SignedInWithIdAsync(string deviceId)
+    {
+        var client = await ConnectAsync();
+        var answer = await client.RequestAsync(new { kind = "auth.device", deviceId });
+        Assert.False(answer.HasError, answer.Json);
+        return (client, answer.Data.GetProperty("userId").GetString()!);
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Host.StopAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (_keepFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Folder, recursive: true);

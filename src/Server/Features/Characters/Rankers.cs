@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using Server.Storage;
+
+namespace Server.Features.Players;
+
+/// <summary>
+/// The top players of a game server shown on the title scene: its characters by level, then by
+/// experience within the level, then the oldest first; the score is the level. Seeded rankers and
+/// real players take part alike.
+/// </summary>
+public static class Rankers
+{
+    /// <summary>The title scene has three places; the list never holds more.</summary>
+    public const int PerServer = 3;
+
+    public static JsonObject ListOf(DbSession db, string serverId)
+    {
+        var top = db.Query(
+            """
+            SELECT c.id, c.name,
+                   COALESCE(json_extract(d.json, '$.level'), 1) AS level,
+                   COALESCE(json_extract(d.json, '$.exp'), 0) AS exp
+            FROM characters c
+            LEFT JOIN player_documents d ON d.character_id = c.id AND d.doc_key = 'player'
+            WHERE c.server_id = @p0
+            ORDER BY level DESC, exp DESC, c.id
+            LIMIT @p1
+            """,
+            r => (Id: r.GetInt64(0), Name: r.GetString(1), Level: r.GetInt64(2)), serverId, PerServer);
+
+        var items = new EquipmentItems(db);
+        var rankers = new JsonArray();
+        for (var i = 0; i < top.Count; i++)
+        {
+            var ids = new JsonObject();
+            var transcend = new JsonObject();
+            foreach (var key in PlayerData.PartKeys)
+            {
+                ids[key] = "";
+            }
+
+            foreach (var item in items.OfCharacter(top[i].Id))
+            {
+                if (item.Worn)
+                {
+                    var key = PlayerData.PartKey(item.Parts);
+                    ids[key] = item.ItemId;
+                    transcend[key] = item.TranscendenceLevel;
+                }
+            }
+
+            rankers.Add(new JsonObject
+            {
+                ["playerId"] = PlayerData.PlayerId(top[i].Id),
+                ["rank"] = i + 1,
+                ["serverId"] = serverId,
+                ["score"] = top[i].Level,
+                ["playerName"] = top[i].Name,
+                ["equipmentIdList"] = ids,
+                ["equipmentUvList"] = new JsonObject(),
+                ["equipmentTranscendList"] = transcend,
+            });
+        }
+
+        return new JsonObject { ["serverId"] = serverId, ["rankerData"] = rankers };
+    }
+}

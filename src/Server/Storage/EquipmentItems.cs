@@ -1,0 +1,67 @@
+using Server.Time;
+
+namespace Server.Storage;
+
+/// <summary>One owned piece of equipment; <c>Parts</c> is the EQUIPMENT row's part ("HELMET", "WEAPON", ...).</summary>
+public sealed record EquipmentItemRow(
+    string Guid,
+    long CharacterId,
+    string ItemId,
+    string Parts,
+    int EnchanceLevel,
+    int EnchanceExp,
+    bool IsLock,
+    int TranscendenceLevel,
+    int TranscendenceExp,
+    bool Worn,
+    string CreatedAt);
+
+/// <summary>
+/// Owned equipment, one row per item under a guid the server makes (unique by the table's key), so
+/// a character's item list never holds one guid twice. At most one item per part is worn.
+/// </summary>
+public sealed class EquipmentItems(DbSession db)
+{
+    private const string Columns =
+        "guid, character_id, item_id, parts, enchance_level, enchance_exp, is_lock, transcendence_level, transcendence_exp, worn, created_at";
+
+    /// <summary>Adds an item to the character's equipment; a worn one takes its part from any item worn there.</summary>
+    public EquipmentItemRow Add(long characterId, string itemId, string parts, DateTimeOffset now,
+        int enchanceLevel = 0, int transcendenceLevel = 0, bool worn = false)
+    {
+        var guid = System.Guid.NewGuid().ToString("N");
+        if (worn)
+        {
+            TakeOff(characterId, parts);
+        }
+
+        db.Execute(
+            "INSERT INTO equipment_items (guid, character_id, item_id, parts, enchance_level, transcendence_level, worn, created_at) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7)",
+            guid, characterId, itemId, parts, enchanceLevel, transcendenceLevel, worn, ServerTime.Format(now));
+        return Get(guid)!;
+    }
+
+    public EquipmentItemRow? Get(string guid)
+    {
+        var rows = db.Query($"SELECT {Columns} FROM equipment_items WHERE guid = @p0", Read, guid);
+        return rows.Count == 0 ? null : rows[0];
+    }
+
+    /// <summary>The character's items in the order they were obtained.</summary>
+    public List<EquipmentItemRow> OfCharacter(long characterId) =>
+        db.Query($"SELECT {Columns} FROM equipment_items WHERE character_id = @p0 ORDER BY id", Read, characterId);
+
+    /// <summary>Wears the item, taking off whatever the character wore on that part.</summary>
+    public void Wear(EquipmentItemRow item)
+    {
+        TakeOff(item.CharacterId, item.Parts);
+        db.Execute("UPDATE equipment_items SET worn = 1 WHERE guid = @p0", item.Guid);
+    }
+
+    public void TakeOff(long characterId, string parts) =>
+        db.Execute("UPDATE equipment_items SET worn = 0 WHERE character_id = @p0 AND parts = @p1 AND worn = 1", characterId, parts);
+
+    private static EquipmentItemRow Read(DbRow r) => new(
+        r.GetString(0), r.GetInt64(1), r.GetString(2), r.GetString(3), (int)r.GetInt64(4), (int)r.GetInt64(5),
+        r.GetInt64(6) != 0, (int)r.GetInt64(7), (int)r.GetInt64(8), r.GetInt64(9) != 0, r.GetString(10));
+}

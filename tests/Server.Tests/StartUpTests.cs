@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Server.Storage;
+using Server.Tests.Support;
+
+namespace Server.Tests;
+
+public sealed class StartUpTests
+{
+    [Fact]
+    public async Task A_fresh_account_gets_the_servers_no_characters_the_configuration_and_at_most_three_rankers_per_server()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await server.SignedInAsync("fresh-device");
+
+        var answer = await client.ServerDataAsync();
+
+        Assert.Null(answer.Refusal);
+        var data = answer.Data;
+        Assert.False(data.GetProperty("banResult").GetBoolean());
+        Assert.Empty(data.GetProperty("accountList").EnumerateArray());
+
+        var servers = data.GetProperty("serverList").EnumerateArray().ToDictionary(s => s.GetProperty("serverId").GetString()!);
+        Assert.Equal(["1", "2", "3", "4"], servers.Keys.Order());
+        foreach (var entry in servers.Values)
+        {
+            Assert.False(string.IsNullOrEmpty(entry.GetProperty("serverLocalizingId").GetString()));
+            Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d$", entry.GetProperty("createDate").GetString());
+        }
+
+        // One server of each kind, so every path of the server list can be tried.
+        Assert.True(servers["1"].GetProperty("possibleCreateAccount").GetBoolean());
+        Assert.True(servers["3"].GetProperty("userList").GetArrayLength() >= servers["3"].GetProperty("maxPlayerCount").GetInt32());
+        Assert.False(servers["4"].GetProperty("possibleCreateAccount").GetBoolean());
+
+        var config = data.GetProperty("configData");
+        Assert.Contains("lb_balance", config.GetProperty("addressableList").EnumerateArray().Select(l => l.GetString()));
+        Assert.Equal("0.1.0", config.GetProperty("requireVersion_AOS").GetString());
+        Assert.Equal("0.1.0", config.GetProperty("requireVersion_IOS").GetString());
+
+        var rankerLists = data.GetProperty("rankerList").EnumerateArray().ToList();
+        Assert.Equal(servers.Keys.Order(), rankerLists.Select(r => r.GetProperty("serverId").GetString()!).Order());
+        foreach (var list in rankerLists)
+        {
+            var rankers = list.GetProperty("rankerData").EnumerateArray().ToList();
+            Assert.InRange(rankers.Count, 1, 3);
+            Assert.Equal(Enumerable.Range(1, rankers.Count), rankers.Select(r => r.GetProperty("rank").GetInt32()));
+            foreach (var ranker in rankers)
+            {
+                var worn = ranker.GetProperty("equipmentIdList").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+                Assert.Equal(["armor", "boot", "gloves", "helmet", "weapon"], worn.Keys.Order());
+                Assert.All(worn.Values, id => Assert.True(PlayerEvents.Tables.Value.HasRow("EQUIPMENT", id), id));
+            }
+
+            // The best ranker's pieces are transcended far enough to show their effects.
+            Assert.All(rankers[0].GetProperty("equipmentTranscendList").EnumerateObject(), p => Assert.True(p.Value.GetInt32() >= 3));
+        }
+    }
+
+    public static TheoryData<string, bool> BanCases => new()
+    {
+        // how the account is banned, expected ban
+        { "account id", true },
+        { "device id", true },
+        { "ban mark", true },
+        { "another device", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BanCases))]
+    public async Task A_banned_account_gets_the_ban_refusal_from_the_start_up_and_character_events(string how, bool banned)
+    {
+        await using var server = await TestServer.StartAsync(settings: s =>
+        {
+            if (how == "device id")
+            {
+                s.BannedDeviceIds.Add("banned-device");
+            }
+            else if (how == "another device")
+            {
+                s.BannedDeviceIds.Add("someone-else");
+            }
+        });
+        var (client, userId) = await server.SignedInWithIdAsync("banned-device");
+        await using var _ = client;
+        if (how == "account id")
+        {
+            server.Host.Settings.BannedAccountIds.Add(userId);
+        }
+        else if (how == "ban mark")
+        {
+            server.Host.Database.Transaction(db =>
+            {
+                new Accounts(db).SetBanned(long.Parse(userId), true);
+                return 0;
+            });
+        }
+
+        var answers = new[] { await client.ServerDataAsync(), await client.CheckExistAsync("1"), await client.CreateAsync("1"), await client.LoginAsync("1") };
+
+        foreach (var answer in answers)
+        {
+            Assert.Equal(banned ? "account banned" : null, answer.Refusal);
+            Assert.Equal(banned, answer.Data.TryGetProperty("banResult", out var result) && result.GetBoolean());
+        }
+
+        // A ban keeps nothing of what was asked: no character was made.
+        var characters = server.Host.Database.Transaction(db => new Characters(db).OfAccount(long.Parse(userId)));
+        Assert.Equal(banned ? 0 : 1, characters.Count);
+    }
+
+    [Fact]
+    public async Task The_operators_required_version_replaces_both_platform_versions_and_keeps_the_asset_groups()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "server-settings.json"), """{ "requiredClientVersion": "9.1.0" }""");
+        await using var server = await TestServer.StartAsync(folder: folder);
+        await using var client = await server.SignedInAsync("version-device");
+
+        var config = (await client.ServerDataAsync()).Data.GetProperty("configData");
+
+        Assert.Equal("9.1.0", config.GetProperty("requireVersion_AOS").GetString());
+        Assert.Equal("9.1.0", config.GetProperty("requireVersion_IOS").GetString());
+        Assert.Equal(["lb_balance"], config.GetProperty("addressableList").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    [Theory]
+    [InlineData("""{ "requiredClientVersion": "soon" }""")]
+    [InlineData("""{ "bans": { "accountIds": [ 12 ] } }""")]
+    [InlineData("""{ "newCharacter": { "goods": { "GOLD": -5 } } }""")]
+    [InlineData("""{ "newCharacter": { "goods": { "NO_SUCH_ITEM": 5 } } }""")]
+    public async Task Settings_that_cannot_work_stop_the_server_at_start_with_a_message(string overrides)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "server-settings.json"), overrides);
+
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => TestServer.StartAsync(folder: folder));
+
+        Assert.False(string.IsNullOrWhiteSpace(error.Message));
+        Directory.Delete(folder, true);
+    }
+}
