@@ -20,9 +20,9 @@ public sealed class CatalogueDispatchTests
         await using var server = await TestServer.StartAsync(features: [new BuiltEventFeature()]);
         await using var client = await server.SignedInAsync("catalogue");
 
-        foreach (var spec in EventCatalogue.All)
+        foreach (var entry in EventCatalogue.All)
         {
-            Assert.True(server.Host.Handlers.TryGet(spec.Key, out _), $"{spec.Key} has no handler");
+            Assert.True(server.Host.Handlers.TryGet(entry.Key, out _), $"{entry.Key} has no handler");
         }
 
         var notBuilt = await client.EventAsync("GET_FISHING_REWRAD", new { serverId = "1", result = "S" });

@@ -15,12 +15,12 @@ internal static class NotBuiltEvents
     /// <summary>Adds the refusing handler for each catalogue event that has none; runs after every feature registered.</summary>
     public static void AddMissing(HandlerTable handlers)
     {
-        foreach (var spec in EventCatalogue.All)
+        foreach (var entry in EventCatalogue.All)
         {
-            if (!handlers.TryGet(spec.Key, out _))
+            if (!handlers.TryGet(entry.Key, out _))
             {
-                var refusal = Refusal(spec.Key);
-                handlers.Add(spec.Key, _ => throw new RuleException(refusal));
+                var refusal = Refusal(entry.Key);
+                handlers.Add(entry.Key, _ => throw new RuleException(refusal));
             }
         }
     }

@@ -135,10 +135,10 @@ internal static class EventCatalogue
 
     private static readonly Dictionary<string, EventDefinition> ByKey = Index();
 
-    public static bool TryGet(string key, out EventDefinition spec) => ByKey.TryGetValue(key, out spec!);
+    public static bool TryGet(string key, out EventDefinition entry) => ByKey.TryGetValue(key, out entry!);
 
     public static EventDefinition Get(string key) =>
-        ByKey.TryGetValue(key, out var spec) ? spec : throw new KeyNotFoundException($"The event {key} is not in the catalogue.");
+        ByKey.TryGetValue(key, out var entry) ? entry : throw new KeyNotFoundException($"The event {key} is not in the catalogue.");
 
     private static EventDefinition Event(string key, params EventAttributeDefinition[] attributes) => new(key, attributes);
 
@@ -149,9 +149,9 @@ internal static class EventCatalogue
     private static Dictionary<string, EventDefinition> Index()
     {
         var index = new Dictionary<string, EventDefinition>(All.Count, StringComparer.Ordinal);
-        foreach (var spec in All)
+        foreach (var entry in All)
         {
-            index.Add(spec.Key, spec);
+            index.Add(entry.Key, entry);
         }
 
         return index;

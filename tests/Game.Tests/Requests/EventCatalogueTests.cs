@@ -77,17 +77,17 @@ public sealed class EventCatalogueTests
     public void Each_event_is_sent_as_its_catalogue_says(string key)
     {
         using var scope = new ProtocolScope();
-        var spec = EventCatalogue.Get(key);
+        var entry = EventCatalogue.Get(key);
         scope.Backend.On(key, _ => BackendData.Empty);
 
-        ServerCall.Start(scope.Connection, () => Build(key, spec));
+        ServerCall.Start(scope.Connection, () => Build(key, entry));
         scope.Host.Step(3);
 
         var sent = Assert.Single(scope.Backend.Received).Event;
         Assert.Equal(key, sent.EventKey);
-        Assert.Equal(spec.Durable, sent.Durable);
+        Assert.Equal(entry.Durable, sent.Durable);
         Assert.Equal(30_000, sent.TimeLimitMs);
-        if (spec.CarriesServerId)
+        if (entry.CarriesServerId)
         {
             Assert.True(sent.TryGet("serverId", out var serverId), $"{key} lacks serverId");
             Assert.Equal(ProtocolScope.ServerId, serverId.Text);
@@ -97,14 +97,14 @@ public sealed class EventCatalogueTests
             Assert.False(sent.TryGet("serverId", out _), $"{key} must carry no serverId at all");
         }
 
-        var expectedNames = spec.Attributes.Select(a => a.Name).ToList();
-        if (spec.CarriesServerId)
+        var expectedNames = entry.Attributes.Select(a => a.Name).ToList();
+        if (entry.CarriesServerId)
         {
             expectedNames.Add("serverId");
         }
 
         Assert.Equal(expectedNames.Order(), sent.Attributes.Select(a => a.Name).Order());
-        foreach (var attribute in spec.Attributes)
+        foreach (var attribute in entry.Attributes)
         {
             Assert.True(sent.TryGet(attribute.Name, out var value));
             if (attribute.Kind == EventAttributeKind.Number)
@@ -125,21 +125,21 @@ public sealed class EventCatalogueTests
     [Fact]
     public void Each_request_type_has_one_setter_per_attribute_of_the_right_kind()
     {
-        foreach (var spec in EventCatalogue.All)
+        foreach (var entry in EventCatalogue.All)
         {
-            var type = RequestType(spec.Key);
+            var type = RequestType(entry.Key);
             var setters = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
                 .Where(m => m.Name.StartsWith("Set_", StringComparison.Ordinal))
                 .ToDictionary(m => m.Name["Set_".Length..], m => m.GetParameters().Single().ParameterType);
-            var expected = spec.Attributes.ToDictionary(a => a.Name, a => a.Kind == EventAttributeKind.Number ? typeof(long) : typeof(string));
-            if (spec.CarriesServerId)
+            var expected = entry.Attributes.ToDictionary(a => a.Name, a => a.Kind == EventAttributeKind.Number ? typeof(long) : typeof(string));
+            if (entry.CarriesServerId)
             {
                 expected["serverId"] = typeof(string);
             }
 
             Assert.Equal(expected.OrderBy(p => p.Key), setters.OrderBy(p => p.Key));
             var request = (LogEventRequest)Activator.CreateInstance(type)!;
-            Assert.Equal(spec.Key, request.EventKey);
+            Assert.Equal(entry.Key, request.EventKey);
             Assert.Empty(request.Attributes);
         }
     }
@@ -160,11 +160,11 @@ public sealed class EventCatalogueTests
         ?? throw new Xunit.Sdk.XunitException($"No request type for {key}");
 
     /// <summary>The event's request with every attribute set through its own setter: texts "v-name", numbers 0.</summary>
-    private static LogEventRequest Build(string key, EventDefinition spec)
+    private static LogEventRequest Build(string key, EventDefinition entry)
     {
         var type = RequestType(key);
         var request = (LogEventRequest)Activator.CreateInstance(type)!;
-        foreach (var attribute in spec.Attributes)
+        foreach (var attribute in entry.Attributes)
         {
             object value = attribute.Kind == EventAttributeKind.Number ? 0L : "v-" + attribute.Name;
             type.GetMethod("Set_" + attribute.Name)!.Invoke(request, [value]);

@@ -22,19 +22,19 @@ internal static class RequestClassSource
         s.Append("// </auto-generated>\n");
         s.Append("#nullable enable\n\n");
         s.Append("namespace GameSparks.Api.Requests;\n");
-        foreach (var spec in EventCatalogue.All)
+        foreach (var entry in EventCatalogue.All)
         {
-            var type = "LogEventRequest_" + spec.Key;
+            var type = "LogEventRequest_" + entry.Key;
             s.Append('\n');
-            s.Append($"/// <summary>The request of the event {spec.Key}.</summary>\n");
+            s.Append($"/// <summary>The request of the event {entry.Key}.</summary>\n");
             s.Append($"public sealed class {type} : LogEventRequest<{type}>\n{{\n");
-            s.Append($"    public {type}() : base(\"{spec.Key}\")\n    {{\n    }}\n");
-            if (spec.CarriesServerId)
+            s.Append($"    public {type}() : base(\"{entry.Key}\")\n    {{\n    }}\n");
+            if (entry.CarriesServerId)
             {
                 Setter(s, type, new EventAttributeDefinition(EventDefinition.ServerIdAttribute, EventAttributeKind.Text));
             }
 
-            foreach (var attribute in spec.Attributes)
+            foreach (var attribute in entry.Attributes)
             {
                 Setter(s, type, attribute);
             }

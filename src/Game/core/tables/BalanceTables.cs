@@ -69,7 +69,7 @@ public static class BalanceTables
     /// <summary>As <see cref="Apply"/>, for the deciphered UTF-8 JSON; the content check passes stricter reader options.</summary>
     public static int ApplyJson(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions? options = null)
     {
-        if (!Specs.TryGetValue(fileName, out var spec))
+        if (!Specs.TryGetValue(fileName, out var entry))
         {
             return -1;
         }
@@ -79,7 +79,7 @@ public static class BalanceTables
             json = json[3..];
         }
 
-        return spec.Apply(store, fileName, json, options ?? GameJson.Tables);
+        return entry.Apply(store, fileName, json, options ?? GameJson.Tables);
     }
 
     private static Dictionary<string, TableSpec> Build()
@@ -121,9 +121,9 @@ public static class BalanceTables
         };
 
         var map = new Dictionary<string, TableSpec>(StringComparer.Ordinal);
-        foreach (var spec in specs)
+        foreach (var entry in specs)
         {
-            map.Add(spec.FileName, spec);
+            map.Add(entry.FileName, entry);
         }
 
         return map;
