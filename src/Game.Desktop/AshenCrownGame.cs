@@ -6,6 +6,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game;
 using Game.Net;
 using Game.Scenes;
 using Microsoft.Xna.Framework;
@@ -75,13 +76,14 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         EngineSystems.Start();
         DesktopServices.Install(_options.Arguments);
         Engine.Platform.Panels.DesktopPanels.Install();
+        InstallBuildSettings();
         StartBackend();
         fonts.Install();
         FrameLoop.Render = _render;
-        StartScene.Register();
-        if (!SceneManager.LoadScene(StartScene.Name))
+        StartUpScenes.Register();
+        if (!SceneManager.LoadScene(StartUpScenes.First))
         {
-            Log.Error($"The scene '{StartScene.Name}' did not load");
+            Log.Error($"The scene '{StartUpScenes.First}' did not load");
         }
 
         _started = true;
@@ -129,12 +131,22 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
     private void RenderUI() => _ui?.Render();
 
+    /// <summary>The build settings of this run: defaults, and a preview build with --preview.</summary>
+    private void InstallBuildSettings()
+    {
+        var preview = _options.Preview;
+        ClientBuildSettings.Current = ClientBuildSettings.Defaults with { PreviewBuild = preview };
+        ErrorHandleManager.IsPreviewBuild = static () => ClientBuildSettings.Current.PreviewBuild;
+        var dataFolder = _options.DataFolder;
+        BalanceTestManager.AccountSource = () => DeveloperAccountSettings.Load(preview, dataFolder);
+    }
+
     /// <summary>The embedded server (or the one named by --server) and the connection to it.</summary>
     private void StartBackend()
     {
         try
         {
-            _backend = BackendLauncher.Start(_options.DataFolder, _options.Server?.ToString());
+            _backend = BackendLauncher.Start(_options.DataFolder, _options.Server?.ToString(), _options.Preview ? true : null);
             GS.Instance = _backend.Client;
             GS.Assets = _backend.Assets;
         }

@@ -16,6 +16,9 @@ public sealed class DesktopOptions
           --frames N              frames to run before the screenshot (default 10)
           --lang kr|en            language of the game's texts
           --server ws://HOST:PORT connect to a game server started on its own instead of the embedded one
+          --preview               a preview build: signs in anew on every start, offers the developer account
+                                  (read from ASHEN_DEV_ACCOUNT_NAME/ASHEN_DEV_ACCOUNT_PASSWORD or
+                                  developer-account.json in the data folder) and runs the embedded server in preview mode
           --help                  show this text
         """;
 
@@ -35,6 +38,9 @@ public sealed class DesktopOptions
     public Uri? Server { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Run as a preview build.</summary>
+    public bool Preview { get; private set; }
 
     /// <summary>Parses the arguments; false with a message for the player when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -56,6 +62,12 @@ public sealed class DesktopOptions
             if (arg is "--help" or "-h")
             {
                 options.ShowHelp = true;
+                continue;
+            }
+
+            if (arg == "--preview" && inline is null)
+            {
+                options.Preview = true;
                 continue;
             }
 

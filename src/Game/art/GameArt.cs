@@ -15,6 +15,7 @@ namespace Game.Art;
 /// <item>"bar_bg", "bar_fill", "bar_fill_green", "bar_fill_red", "bar_fill_blue": gauges (nine-sliced capsules).</item>
 /// <item>"star", "star_empty", "reddot", "lock".</item>
 /// <item>"icon_gold", "icon_dia", "icon_ticket": currencies.</item>
+/// <item>The start-up's logos, title backdrop and opening cuts (names in <see cref="StartUpLook"/>).</item>
 /// </list>
 /// Any other name falls back to the engine's lettered tile.
 /// </summary>
@@ -87,7 +88,7 @@ public static class GameArt
             return ArtIcons.Part(name, part, tint);
         }
 
-        return null;
+        return ArtStartUp.Paint(name);
     }
 
     private static bool TryGrade(string name, string prefix, out int grade)

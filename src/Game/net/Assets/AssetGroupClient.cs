@@ -15,7 +15,7 @@ public sealed record AssetGroupFile(string Name, long Size, string Sha256);
 /// present only when its size and SHA-256 match the server's list; a download is written beside
 /// the file and put in place only once it checks out, so a cut download never counts.
 /// </summary>
-public sealed class AssetGroupClient : IDisposable
+public sealed class AssetGroupClient : IAssetGroupDownloads, IDisposable
 {
     private const string IndexFileName = ".index.json";
     private const string PartialSuffix = ".part";

@@ -28,6 +28,9 @@ public sealed class AssetOperation<T>
     internal void ReportProgress(float progress) =>
         Volatile.Write(ref _progressBits, BitConverter.SingleToInt32Bits(Math.Clamp(progress, 0f, 1f)));
 
+    /// <summary>An operation that a stand-in ends itself, on the main thread, with <see cref="Finish"/>.</summary>
+    internal static AssetOperation<T> Pending() => new();
+
     internal static AssetOperation<T> Run(Func<AssetOperation<T>, Task<T>> work)
     {
         var operation = new AssetOperation<T>();
@@ -48,7 +51,7 @@ public sealed class AssetOperation<T>
         return operation;
     }
 
-    private void Finish(bool succeeded, T? result, string? error)
+    internal void Finish(bool succeeded, T? result, string? error)
     {
         Succeeded = succeeded;
         Result = result;

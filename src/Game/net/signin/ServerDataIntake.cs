@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Game.Net.Backend;
+
+namespace Game;
+
+/// <summary>
+/// Reads the server data answer into the store: the server list, the account's characters, the
+/// configuration and the top rankers per server. Each answer replaces what an earlier one brought,
+/// so the lists never hold a server or character twice.
+/// </summary>
+public static class ServerDataIntake
+{
+    /// <summary>Throws <see cref="JsonException"/> when a record has the wrong shape; the store is then left as it was.</summary>
+    public static void Apply(DataManager store, BackendData data)
+    {
+        var servers = new List<DataManager.serverMetaList>();
+        var characters = new List<DataManager.characterInfoClass>();
+        var config = store.gameConfigMeta;
+        var rankers = new Dictionary<string, List<DataManager.serverRankingClass>>();
+
+        foreach (var server in data.GetDataList("serverList") ?? [])
+        {
+            servers.Add(GameJson.ReadRecord<DataManager.serverMetaList>(server.Json));
+        }
+
+        foreach (var account in data.GetDataList("accountList") ?? [])
+        {
+            if (account.GetData("data") is { } character)
+            {
+                characters.Add(GameJson.ReadRecord<DataManager.characterInfoClass>(character.Json));
+            }
+        }
+
+        if (data.GetData("configData") is { } configData)
+        {
+            config = GameJson.ReadRecord<DataManager.configMetaData>(configData.Json);
+        }
+
+        foreach (var entry in data.GetDataList("rankerList") ?? [])
+        {
+            var list = GameJson.ReadRecord<DataManager.serverRankerList>(entry.Json);
+            if (list.serverId is null)
+            {
+                continue;
+            }
+
+            // A stable sort: rankers of equal rank keep the server's order.
+            rankers[list.serverId] = list.rankerData.Where(r => r is not null).OrderBy(r => r.rank).ToList();
+        }
+
+        store._ServerMetaLists = servers;
+        store._ConnectGameCharacterInfoLists = characters;
+        store.gameConfigMeta = config;
+        store.ServerRankerLists = rankers;
+    }
+
+    /// <summary>The character of the latest login: the greatest <c>lastLoginDate</c> as text; the earlier one wins a tie.</summary>
+    public static DataManager.characterInfoClass? LatestLogin(IReadOnlyList<DataManager.characterInfoClass> characters)
+    {
+        DataManager.characterInfoClass? latest = null;
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var candidate = characters[i];
+            if (latest is null || string.CompareOrdinal(candidate.lastLoginDate, latest.lastLoginDate) > 0)
+            {
+                latest = candidate;
+            }
+        }
+
+        return latest;
+    }
+}

@@ -1,0 +1,30 @@
+using Engine.Platform;
+
+namespace Game;
+
+/// <summary>
+/// The start-up scenes' own texts, in Korean and English: they show before the design tables
+/// (and their localization rows) are loaded.
+/// </summary>
+public static class StartUpTexts
+{
+    /// <summary>"kr" on a Korean device, "en" otherwise.</summary>
+    public static string DeviceCode => PlatformServices.Device.Language == SystemLanguage.Korean ? "kr" : "en";
+
+    public static string Pick(string kr, string en) => DeviceCode == "kr" ? kr : en;
+
+    public static string Retry => Pick("재시도", "Retry");
+
+    public static string Quit => Pick("종료", "Quit");
+
+    /// <summary>The notice of a failed asset download or size check; the cause follows on its own line.</summary>
+    public static string DownloadFailed => Pick("추가 파일을 받지 못했습니다.", "The additional files could not be downloaded.");
+
+    /// <summary>The notice of design tables that could not be read.</summary>
+    public static string TablesFailed => Pick("게임 데이터를 읽지 못했습니다.", "The game data could not be read.");
+
+    /// <summary>The opening's waiting screen, once the intro is over and the download is not.</summary>
+    public static string Waiting => Pick("추가 파일을 받는 중입니다. 잠시만 기다려 주세요.", "Downloading additional files. Please wait.");
+
+    public static string Skip => Pick("건너뛰기", "Skip");
+}

@@ -1,0 +1,20 @@
+using Engine.Scenes;
+using Game.Art;
+
+namespace Game.Scenes;
+
+/// <summary>Registers the start-up's scenes (permission, title, opening) with their art and templates; the window opens <see cref="First"/>.</summary>
+public static class StartUpScenes
+{
+    /// <summary>The scene the application opens with.</summary>
+    public const string First = PermissionScene.Name;
+
+    public static void Register()
+    {
+        GameArt.Install();
+        Templates.ProtocolTemplates.Register();
+        SceneManager.Register(PermissionScene.Name, PermissionScene.Build);
+        SceneManager.Register(TitleScene.Name, TitleScene.Build);
+        SceneManager.Register(OpeningScene.Name, OpeningScene.Build);
+    }
+}
