@@ -33,6 +33,7 @@ public static class TitleScene
         var gameCenter = LoginButton(panel.Transform, "GameCenterLoginButton", 1, StartUpLook.QuietButtonSprite);
         var guest = LoginButton(panel.Transform, "GuestLoginButton", 1, StartUpLook.QuietButtonSprite);
         gameCenter.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
 
         // Above the login panel: once signed in, nothing on the title reacts until the next screen takes over.
         var block = Ui.Image(root, "LoginBlock", UiRect.Fill(), color: StartUpLook.LoginBlock);

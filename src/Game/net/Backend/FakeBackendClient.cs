@@ -74,6 +74,9 @@ public sealed class FakeBackendClient : IBackendClient
     /// <summary>When set, sign-ins fail with this error text.</summary>
     public string? SignInError { get; set; }
 
+    /// <summary>The sign-ins asked for (device, games service and account), answered or not.</summary>
+    public int SignInCount { get; private set; }
+
     /// <summary>The events that reached the fake server, in order; a resent id appears once.</summary>
     public IReadOnlyList<FakeRequest> Received => _received;
 
@@ -188,6 +191,7 @@ public sealed class FakeBackendClient : IBackendClient
 
     private void SignIn(Action<BackendAnswer> onAnswer)
     {
+        SignInCount++;
         var pending = NewPending(false, BackendEvent.DefaultTimeLimitMs, onAnswer);
         if (!Available)
         {
