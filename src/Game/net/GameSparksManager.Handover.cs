@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Timing;
 
 namespace Game;
 
@@ -21,17 +23,31 @@ public sealed record StartUpHandover(StartUpHandoverKind Kind, string? ServerId)
 /// </summary>
 public partial class GameSparksManager
 {
-    /// <summary>Logs the character on <paramref name="serverId"/> in; the chain does not wait for it.</summary>
-    public void GameLogin(string serverId)
+    /// <summary>
+    /// Logs the character on <paramref name="serverId"/> in, as a task of <paramref name="host"/>
+    /// (this object when none is given); the chain does not wait for it.
+    /// </summary>
+    public Coroutine GameLogin(string serverId, Component? host = null)
     {
         LastHandover = new StartUpHandover(StartUpHandoverKind.CharacterLogin, serverId);
-        Log.Info($"Start-up done: the character on server {serverId} logs in next (the character login is not built yet).");
+        Log.Info($"The character on server {serverId} logs in.");
+        return (host.Exists() ? host! : this).StartCoroutine(CharacterLogin(serverId, 0));
     }
 
     /// <summary>Opens the server choice for an account without characters.</summary>
     public void OpenServerChoice()
     {
         LastHandover = new StartUpHandover(StartUpHandoverKind.ServerChoice, null);
-        Log.Info("Start-up done: the server choice opens next (the server choice is not built yet).");
+        Log.Info("Start-up done: the server choice opens.");
+        serversSelectePanel?.SetActive(false);
+        if (ServerSelectManager.instance is { } servers)
+        {
+            servers.serverSelectPanel?.SetActive(true);
+            servers.Setting();
+        }
+        else
+        {
+            Log.Error("The title scene has no server list to open.");
+        }
     }
 }

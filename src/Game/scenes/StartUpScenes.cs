@@ -13,6 +13,9 @@ public static class StartUpScenes
     {
         GameArt.Install();
         Templates.ProtocolTemplates.Register();
+        Templates.ServerListTemplates.Register();
+        Templates.RankerTemplates.Register();
+        SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register(PermissionScene.Name, PermissionScene.Build);
         SceneManager.Register(TitleScene.Name, TitleScene.Build);
         SceneManager.Register(OpeningScene.Name, OpeningScene.Build);

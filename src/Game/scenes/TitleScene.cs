@@ -45,6 +45,7 @@ public static class TitleScene
         connection.logoImage = logo.GameObject;
         connection.loginPanel = panel.GameObject;
         connection.LoginBlockImg = block.GameObject;
+        TitleCharacterPanels.Build(root, connection);
 
         var login = new GameObject(nameof(LoginManager)).AddComponent<LoginManager>();
         login.countryGameLog = logo;

@@ -52,7 +52,8 @@ public static class ServerCall
 
             var request = record.request();
             record.eventKey = request.EventKey;
-            if (request.CarriesServerId)
+            // A request that names its server (the character check, creation and login) keeps it.
+            if (request.CarriesServerId && !request.Event.TryGet(EventDefinition.ServerIdAttribute, out _))
             {
                 request.Event.Set(EventDefinition.ServerIdAttribute, DataManager.instance?._nowConnectCharacterInfo.serverId ?? string.Empty);
             }

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+using Game.Net.Calls;
+
+namespace Game;
+
+/// <summary>One server of the server list: its name, its state (or the level of the account's character there) and the selection marks.</summary>
+public sealed class ServerSelectSlot : Component
+{
+    public Button? slotBtn;
+    public Text? serverNameText;
+    public Text? serverStatus;
+    public Image? serverSelectedOn;
+    public Image? serverSelectedCheckBox;
+    public DataManager.serverMetaList serverMetaInfo = new();
+
+    private bool _clickAdded;
+
+    /// <summary>Fills the slot for <paramref name="server"/>; a selected slot also becomes the manager's selection.</summary>
+    public void Setting(DataManager.serverMetaList server, bool selected)
+    {
+        serverMetaInfo = server;
+        if (serverNameText is not null)
+        {
+            serverNameText.Value = string.Format(CultureInfo.InvariantCulture, ServerTexts.Localize("Server"), server.serverLocalizingId);
+        }
+
+        if (selected && ServerSelectManager.instance is { } manager)
+        {
+            manager.nowSelectedServerId = server.serverId;
+        }
+
+        SetSelected(selected);
+
+        var status = ServerTexts.Localize("Server_Status1");
+        var clickable = true;
+        if (!ServerOrder.IsOpen(server))
+        {
+            status = ServerTexts.Localize("Server_Status3");
+            clickable = false;
+        }
+
+        var characters = DataManager.instance?._ConnectGameCharacterInfoLists;
+        if (characters is not null)
+        {
+            for (var i = 0; i < characters.Count; i++)
+            {
+                if (characters[i].serverId == server.serverId)
+                {
+                    status = string.Format(CultureInfo.InvariantCulture, "Lv. {0}", characters[i].level);
+                    break;
+                }
+            }
+        }
+
+        if (serverStatus is not null)
+        {
+            serverStatus.Value = status;
+        }
+
+        if (slotBtn is not null)
+        {
+            slotBtn.Interactable = clickable;
+            if (!_clickAdded)
+            {
+                _clickAdded = true;
+                slotBtn.OnClick.AddListener(OnClicked);
+            }
+        }
+    }
+
+    public void SetSelected(bool selected)
+    {
+        serverSelectedOn?.GameObject.SetActive(selected);
+        serverSelectedCheckBox?.GameObject.SetActive(selected);
+    }
+
+    private void OnClicked()
+    {
+        var manager = ServerSelectManager.instance;
+        if (manager is null)
+        {
+            return;
+        }
+
+        manager.Select(this);
+    }
+}

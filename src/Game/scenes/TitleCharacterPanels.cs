@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.UI;
+using Game.Art;
+using Game.Scenes.Templates;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The title's panels after sign-in: the server list with the consent question, the rankers'
+/// stands and name slots, and the start and change-server buttons.
+/// </summary>
+public static class TitleCharacterPanels
+{
+    public const string StartLabel = "START";
+    public const string ChangeServerLabel = "Change Server";
+    public const string EnterLabel = "Enter";
+    public const string LoginLabel = "Login";
+    public const string NewCharacterLabel = "New Character";
+    public const string NightPushQuestion = "Receive game notices at night (21:00 - 08:00)?";
+    public const string NightPushSwitchLabel = "Night-time push";
+
+    /// <summary>Builds the panels under the title canvas <paramref name="root"/>; the backdrop stays first.</summary>
+    public static void Build(Transform root, GameSparksManager connection)
+    {
+        var rankers = Ui.Rect(root, "Rankers", UiRect.Fill());
+        rankers.SetSiblingIndex(1);
+        connection.rankersTrans = rankers;
+
+        var rankPanel = Ui.Rect(root, "RankPanel", UiRect.Fill());
+        rankPanel.GameObject.SetActive(false);
+        connection.rankPanel = rankPanel.GameObject;
+        connection.RankDisplayClasses.Clear();
+        for (var i = 0; i < RankerLook.Stands.Length; i++)
+        {
+            var stand = RankerLook.Stands[i];
+            var at = RankerLook.ToScreen(stand.Position) + new Vector2(0f, FigureArt.Size.Y * stand.Scale + 50f);
+            var slot = Ui.Image(rankPanel, "RankSlot" + (i + 1), UiRect.At(UiRect.BottomLeft, new Vector2(220f, 76f), at), "panel_inner");
+            var rank = Ui.Label(slot.Transform, "RankNum", UiRect.TopBand(30f, 4f, 8f), "", 22, Palette.Gold);
+            var name = Ui.Label(slot.Transform, "PlayerName", UiRect.BottomBand(36f, 6f, 8f), "", 26, Palette.TextLight);
+            slot.GameObject.SetActive(false);
+            connection.RankDisplayClasses.Add(new GameSparksManager.rankDisplayClass { rankPanelObject = slot.GameObject, playerNameText = name, rankNumText = rank });
+        }
+
+        var startPanel = Ui.Rect(root, "ServersSelectePanel", UiRect.BottomBand(220f, 40f));
+        startPanel.GameObject.SetActive(false);
+        connection.serversSelectePanel = startPanel.GameObject;
+        var start = Ui.Button(startPanel, "StartButton", UiRect.At(UiRect.Top, new Vector2(360f, 100f), new Vector2(0f, -60f)), StartLabel, "btn_yellow", fontSize: 40);
+        start.OnClick.Bind(static () => GameSparksManager.instance?.startMainScene());
+        var change = Ui.Button(startPanel, "ChangeServerButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 64f), new Vector2(0f, 30f)), ChangeServerLabel, "btn_grey", fontSize: 26);
+        change.OnClick.Bind(static () => ServerSelectManager.instance?.ChangeServer());
+
+        BuildServerList(root, rankPanel.GameObject);
+    }
+
+    private static void BuildServerList(Transform root, GameObject rankPanel)
+    {
+        var panel = Ui.Panel(root, "ServerSelectPanel", UiRect.Centered(600f, 760f, new Vector2(0f, -120f)), "panel_framed");
+        panel.GameObject.SetActive(false);
+        Ui.Label(panel.Transform, "Title", UiRect.TopBand(60f, 20f, 20f), "SERVER", 34, Palette.Gold, style: FontStyle.Bold);
+        var list = Ui.VerticalScrollList(panel.Transform, "ServerList", UiRect.Fill(30f, 30f, 100f, 160f), spacing: 12f);
+
+        var enterPanel = Ui.Rect(panel.Transform, "ServerChangePanel", UiRect.BottomBand(120f, 20f));
+        enterPanel.GameObject.SetActive(false);
+        var enter = Ui.Button(enterPanel, "EnterButton", UiRect.Centered(300f, 90f), EnterLabel, "btn_blue", fontSize: 34);
+        enter.OnClick.Bind(static () => ServerSelectManager.instance?.Register());
+
+        var loginPanel = Ui.Rect(panel.Transform, "ServerLoginPanel", UiRect.BottomBand(120f, 20f));
+        loginPanel.GameObject.SetActive(false);
+        var login = Ui.Button(loginPanel, "ServerLoginButton", UiRect.Centered(240f, 90f, new Vector2(-130f, 0f)), LoginLabel, "btn_blue", fontSize: 32);
+        login.OnClick.Bind(static () => ServerSelectManager.instance?.Login());
+        var create = Ui.Button(loginPanel, "NewCharacterButton", UiRect.Centered(240f, 90f, new Vector2(130f, 0f)), NewCharacterLabel, "btn_grey", fontSize: 28);
+        create.OnClick.Bind(static () => ServerSelectManager.instance?.Register());
+
+        var consent = Ui.Rect(root, "NightPushPanel", UiRect.Fill());
+        consent.GameObject.SetActive(false);
+        Ui.Dimmer(consent);
+        var box = Ui.Panel(consent, "Box", UiRect.Centered(600f, 420f), "panel_framed");
+        Ui.Label(box.Transform, "Question", UiRect.TopBand(160f, 40f, 40f), NightPushQuestion, 30, Palette.TextLight);
+        var toggle = Ui.Button(box.Transform, "NightPushSelectBtn", UiRect.Centered(420f, 70f, new Vector2(0f, -10f)), NightPushSwitchLabel, "panel_inner", fontSize: 28);
+        var check = Ui.Image(toggle.Transform, "Check", UiRect.At(UiRect.Left, new Vector2(48f, 48f), new Vector2(40f, 0f)));
+        check.RaycastTarget = false;
+        var ok = Ui.Button(box.Transform, "NightPushOkBtn", UiRect.At(UiRect.Bottom, new Vector2(240f, 80f), new Vector2(0f, 60f)), "OK", "btn_blue", fontSize: 32);
+
+        var slotPrefab = Engine.Templates.ObjectTemplates.Instantiate(ServerListTemplates.SlotPath, root);
+        slotPrefab?.SetActive(false);
+
+        var holder = new GameObject(nameof(ServerSelectManager));
+        holder.SetActive(false);
+        var manager = holder.AddComponent<ServerSelectManager>();
+        manager.serverSelectPanel = panel.GameObject;
+        manager.rankPanel = rankPanel;
+        manager.loginPanel = loginPanel.GameObject;
+        manager.serverChangePanel = enterPanel.GameObject;
+        manager.nightPushPanel = consent.GameObject;
+        manager.nightPushSelectBtn = toggle;
+        manager.nightCheckImg = check;
+        manager.nightPushOkBtn = ok;
+        manager.checkOnImg = SpriteLibrary.Get("star");
+        manager.checkOffImg = SpriteLibrary.Get("star_empty");
+        manager.SelectSlotPrefab = slotPrefab?.GetComponent<ServerSelectSlot>();
+        manager.contentViewParent = list.Content;
+        holder.SetActive(true);
+    }
+}

@@ -1,0 +1,128 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Storage;
+using Game.Net;
+using Game.Net.Assets;
+using Game.Net.Backend;
+using Game.Scenes;
+using Game.Tests.Net;
+
+namespace Game.Tests.Characters;
+
+/// <summary>The real title scene against the real server, from a fresh account to the main scene.</summary>
+public sealed class TitleEndToEndTests
+{
+    private readonly List<string> _log = new();
+
+    private void Listen()
+    {
+        Engine.Diagnostics.Log.MessageLogged += (level, text, _) =>
+        {
+            lock (_log)
+            {
+                _log.Add(level + ": " + text);
+            }
+        };
+    }
+
+    private string Recent()
+    {
+        lock (_log)
+        {
+            var popups = string.Join(" | ", EngineObject.FindObjectsOfType<CommonPopupScript>().Select(p => p.message?.Value));
+            return $"scene {SceneManager.ActiveScene.Name}, handover {GameSparksManager.instance?.LastHandover}, popups {popups}\n" + string.Join("\n", _log.TakeLast(25));
+        }
+    }
+
+    /// <summary>Says yes to the asset download question when it is up; always true, to chain in a wait.</summary>
+    private static bool AcceptDownload(HeadlessHost host)
+    {
+        var popup = EngineObject.FindObjectOfType<CommonPopupScript>();
+        if (popup is not null && popup.message?.Value.Contains("download", StringComparison.OrdinalIgnoreCase) == true)
+        {
+            host.Tap(HeadlessHostUI.PathOf(popup.GameObject) + "/Popup/OkButton");
+        }
+
+        return true;
+    }
+
+    private static bool IsActive(HeadlessHost host, string path) => host.IsActive(path);
+
+    [Fact]
+    public async Task A_new_guest_picks_a_server_creates_a_character_sees_rankers_and_reaches_the_main_scene_once()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var preferences = new MemoryPreferenceBackend();
+        var cache = Path.Combine(server.Folder, "client-assets");
+        string createdOn;
+
+        using (var host = new HeadlessHost())
+        using (var client = new WebSocketBackendClient(server.Host.WebSocketUri))
+        using (var assets = new AssetGroupClient(new Uri($"http://127.0.0.1:{server.Host.Port}/"), cache))
+        {
+            Listen();
+            PlayerPrefs.Backend = preferences;
+            client.Start();
+            StartUpScenes.Register();
+            Assert.True(SceneManager.LoadScene(TitleScene.Name));
+            GS.Instance = client;
+            GS.Assets = assets;
+            Assert.True(Pump.Until(host, () => host.IsActive("Canvas/LoginPanel/GuestLoginButton"), 20_000), "no login choice");
+            host.Tap("Canvas/LoginPanel/GuestLoginButton");
+            Assert.True(Pump.Until(host, () => EngineObject.FindObjectOfType<CommonPopupScript>() is not null), "no guest notice");
+            host.Tap(HeadlessHostUI.PathOf(EngineObject.FindObjectOfType<CommonPopupScript>()!.GameObject) + "/Popup/CancelButton");
+
+            Assert.True(Pump.Until(host, () => AcceptDownload(host) && IsActive(host, "Canvas/ServerSelectPanel") && ServerSelectManager.instance!._ServerSelectSlots.Count > 0, 30_000),
+                "the server list did not open\n" + Recent());
+            host.Step(10);
+            var manager = ServerSelectManager.instance!;
+            var slots = manager._ServerSelectSlots;
+            Assert.Equal("2", slots[0].serverMetaInfo.serverId);
+            Assert.Equal("2", manager.nowSelectedServerId);
+            var full = slots.Single(s => s.serverMetaInfo.serverId == "3");
+            Assert.False(full.slotBtn!.Interactable);
+            Assert.False(slots.Single(s => s.serverMetaInfo.serverId == "4").slotBtn!.Interactable);
+
+            // Pick server 1 and enter: a new character, then its login about two seconds later.
+            host.Tap(HeadlessHostUI.PathOf(slots.Single(s => s.serverMetaInfo.serverId == "1").GameObject));
+            var one = slots.Single(s => s.serverMetaInfo.serverId == "1");
+            Assert.True("1" == manager.nowSelectedServerId, $"listeners {one.slotBtn!.OnClick.ListenerCount} interactable {one.slotBtn.Interactable} order {string.Join(",", slots.Select(s => s.serverMetaInfo.serverId))} on {one.serverSelectedOn!.GameObject.ActiveSelf}");
+            host.Tap("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton");
+            var store = DataManager.instance!;
+            Assert.True(Pump.Until(host, () => store._ConnectGameCharacterInfoLists.Count == 1, 20_000), "no character was created\n" + Recent());
+            var connection = GameSparksManager.instance!;
+            Assert.True(Pump.Until(host, () => connection.RankerDisplayDone, 20_000), "the rankers never showed\n" + Recent());
+            createdOn = store._nowConnectCharacterInfo.serverId!;
+            Assert.Equal("1", createdOn);
+            Assert.InRange(connection.Rankers.Count, 1, 3);
+            Assert.True(host.IsActive("Canvas/ServersSelectePanel/StartButton"));
+
+            var start = host.Find("Canvas/ServersSelectePanel/StartButton")!.GetComponent<Engine.UI.Button>()!;
+            host.Tap("Canvas/ServersSelectePanel/StartButton");
+            // The blocking panel now covers the button; a second press that got through anyway must change nothing.
+            start.OnClick.Invoke();
+            Assert.True(Pump.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name, 10_000), "the main scene did not load");
+            host.Step(5);
+            Assert.Single(SceneManager.Loaded, s => s.Name == MainScene.Name);
+            Assert.Empty(connection.createAddressableInstanceObjects);
+        }
+
+        // Launched again: the character of the newest login logs in at once.
+        using (var host = new HeadlessHost())
+        using (var client = new WebSocketBackendClient(server.Host.WebSocketUri))
+        using (var assets = new AssetGroupClient(new Uri($"http://127.0.0.1:{server.Host.Port}/"), cache))
+        {
+            Listen();
+            PlayerPrefs.Backend = preferences;
+            client.Start();
+            StartUpScenes.Register();
+            Assert.True(SceneManager.LoadScene(TitleScene.Name));
+            GS.Instance = client;
+            GS.Assets = assets;
+            Assert.True(Pump.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }, 30_000), "the second launch did not log in\n" + Recent());
+            Assert.Equal(createdOn, DataManager.instance!._nowConnectCharacterInfo.serverId);
+            Assert.False(host.IsActive("Canvas/ServerSelectPanel"));
+        }
+    }
+}
