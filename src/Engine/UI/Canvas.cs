@@ -41,8 +41,11 @@ public sealed class Canvas : Component
     {
         if (Transform is RectTransform rt && rt.Parent is null)
         {
+            // The canvas spans (0,0)-(720,1280) in world units with its origin at the centre, so a
+            // child placed at local position zero sits in the middle of the screen.
             rt.RootSize = DesignResolution;
-            rt.Pivot = Vector2.Zero;
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.LocalPosition = new Vector3(DesignResolution.X * 0.5f, DesignResolution.Y * 0.5f, 0f);
         }
     }
 
