@@ -119,7 +119,12 @@ internal sealed class AuthService(
             return Answers.Error(requestId, Wire.Errors.SessionEnded);
         }
 
-        _ = registry.Bind(connection, new SessionState(resumed.Row.Id, resumed.Row.AccountId, resumed.Row.AuthKind, resumed.Row.CharacterId));
+        if (!registry.TryBind(connection, new SessionState(resumed.Row.Id, resumed.Row.AccountId, resumed.Row.AuthKind, resumed.Row.CharacterId), out _))
+        {
+            logger.LogInformation("Account {Account} signed in elsewhere while session {Session} was being resumed; refused.", resumed.Account.Id, resumed.Row.Id);
+            return Answers.Error(requestId, Wire.Errors.SessionEnded);
+        }
+
         logger.LogInformation("Account {Account} resumed session {Session}.", resumed.Account.Id, resumed.Row.Id);
         return Answers.SignedIn(requestId, SignInData(resumed.Account, false), token);
     }
@@ -137,7 +142,13 @@ internal sealed class AuthService(
             return (row, isNew, started);
         });
 
-        _ = registry.Bind(connection, new SessionState(session.Id, account.Id, authKind, null));
+        if (!registry.TryBind(connection, new SessionState(session.Id, account.Id, authKind, null), out _))
+        {
+            // A later sign-in of the same account ended this one before it could take the account.
+            logger.LogInformation("Account {Account} signed in again elsewhere before session {Session} started; refused.", account.Id, session.Id);
+            return Answers.Error(requestId, Wire.Errors.SessionEnded);
+        }
+
         logger.LogInformation("Account {Account} signed in by {Kind}{New}; session {Session}.",
             account.Id, authKind, created ? " (new account)" : "", session.Id);
         return Answers.SignedIn(requestId, SignInData(account, created), token);

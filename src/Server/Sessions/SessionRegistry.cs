@@ -7,48 +7,72 @@ namespace Server.Sessions;
 /// <summary>
 /// The live connection of each account. Binding a new session to an account pushes "session
 /// terminated" to the connection that held an older session and then closes it; a resumed
-/// session simply takes over from its own stale connection.
+/// session simply takes over from its own stale connection. A session older than the newest one
+/// bound to its account never binds: it was ended by that newer sign-in.
 /// </summary>
 public sealed class SessionRegistry(ILogger logger)
 {
     private readonly ConcurrentDictionary<long, ClientConnection> _byAccount = new();
 
+    // Session ids only grow (one writer, autoincrement), so the newest bound per account tells a
+    // stale resume or a sign-in overtaken by a later one from the current session. Guarded by _gate
+    // together with every change of _byAccount and of a connection's session.
+    private readonly Dictionary<long, long> _newestSession = new();
+    private readonly object _gate = new();
+
     public int Count => _byAccount.Count;
 
     public bool IsConnected(long accountId) => _byAccount.ContainsKey(accountId);
 
-    /// <summary>Makes <paramref name="connection"/> the account's live one; returns the work of retiring the one before.</summary>
-    internal Task Bind(ClientConnection connection, SessionState session)
+    /// <summary>
+    /// Makes <paramref name="connection"/> the account's live one and gives the work of retiring the one
+    /// before; false (and nothing changed) when a newer session has taken the account meanwhile.
+    /// </summary>
+    internal bool TryBind(ClientConnection connection, SessionState session, out Task retire)
     {
-        var previousSession = connection.Session;
-        if (previousSession is not null && previousSession.AccountId != session.AccountId)
+        retire = Task.CompletedTask;
+        ClientConnection? old;
+        bool sameSession;
+        lock (_gate)
         {
-            _byAccount.TryRemove(new KeyValuePair<long, ClientConnection>(previousSession.AccountId, connection));
+            // The database check of a resume (or a sign-in's ending of the others) and this bind are
+            // two steps: a newer sign-in may have ended this session and bound in between.
+            if (_newestSession.TryGetValue(session.AccountId, out var newest) && newest > session.SessionId)
+            {
+                return false;
+            }
+
+            _newestSession[session.AccountId] = session.SessionId;
+            var previousSession = connection.Session;
+            if (previousSession is not null && previousSession.AccountId != session.AccountId)
+            {
+                _byAccount.TryRemove(new KeyValuePair<long, ClientConnection>(previousSession.AccountId, connection));
+            }
+
+            connection.Session = session;
+            _byAccount.TryGetValue(session.AccountId, out old);
+            _byAccount[session.AccountId] = connection;
+            if (old is null || ReferenceEquals(old, connection))
+            {
+                return true;
+            }
+
+            sameSession = old.Session?.SessionId == session.SessionId;
+            old.Session = null;
         }
 
-        connection.Session = session;
-        ClientConnection? old = null;
-        _byAccount.AddOrUpdate(session.AccountId, connection, (_, existing) =>
-        {
-            old = existing;
-            return connection;
-        });
-
-        if (old is null || ReferenceEquals(old, connection))
-        {
-            return Task.CompletedTask;
-        }
-
-        var sameSession = old.Session?.SessionId == session.SessionId;
-        old.Session = null;
-        return RetireAsync(old, sameSession, session.AccountId);
+        retire = RetireAsync(old, sameSession, session.AccountId);
+        return true;
     }
 
     internal void Unbind(ClientConnection connection)
     {
-        if (connection.Session is { } session)
+        lock (_gate)
         {
-            _byAccount.TryRemove(new KeyValuePair<long, ClientConnection>(session.AccountId, connection));
+            if (connection.Session is { } session)
+            {
+                _byAccount.TryRemove(new KeyValuePair<long, ClientConnection>(session.AccountId, connection));
+            }
         }
     }
 

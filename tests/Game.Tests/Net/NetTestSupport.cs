@@ -113,6 +113,9 @@ internal sealed class TcpRelay : IDisposable
 
     public int Accepted { get; private set; }
 
+    /// <summary>While set, new connections are hung up at once, as when the network is down.</summary>
+    public bool RefuseNew { get; set; }
+
     /// <summary>Cuts every connection open now; new ones are relayed again.</summary>
     public void CutAll()
     {
@@ -120,13 +123,10 @@ internal sealed class TcpRelay : IDisposable
         {
             foreach (var client in _open)
             {
-                // A pump that saw its peer go has already disposed the client (and its socket).
+                // Cutting one side ends its pump, which may dispose the other side before we reach it.
                 try
                 {
-                    if (client.Client is { } socket)
-                    {
-                        socket.LingerState = new LingerOption(true, 0);
-                    }
+                    client.Client?.LingerState = new LingerOption(true, 0);
                 }
                 catch (ObjectDisposedException)
                 {
@@ -151,6 +151,13 @@ internal sealed class TcpRelay : IDisposable
             catch (Exception)
             {
                 return;
+            }
+
+            if (RefuseNew)
+            {
+                inbound.Client.LingerState = new LingerOption(true, 0);
+                inbound.Dispose();
+                continue;
             }
 
             var outbound = new TcpClient();

@@ -193,6 +193,34 @@ public sealed class WebSocketTransportTests : IDisposable
     }
 
     [Fact]
+    public async Task A_sign_in_elsewhere_while_the_first_client_is_cut_off_reaches_it_when_its_resume_is_refused()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        using var relay = new TcpRelay(server.Host.Port);
+        var first = Connect(relay.WebSocketUri);
+        var second = Connect(server.Host.WebSocketUri);
+        SignIn(first, "transport-away");
+        var terminated = 0;
+        first.SetSessionTerminatedListener(() => terminated++);
+
+        // The first client's connection is gone before the account signs in elsewhere, so the push
+        // has nowhere to go; the client learns it only from the refused resume once it is back.
+        relay.RefuseNew = true;
+        relay.CutAll();
+        Assert.True(Pump.Until(_host, () => !first.Available));
+        SignIn(second, "transport-away");
+        relay.RefuseNew = false;
+
+        Assert.True(Pump.Until(_host, () => terminated == 1 && first.Available), "the first client was never told");
+        Pump.Until(_host, () => false, 200);
+        Assert.Equal(1, terminated);
+        Assert.False(first.Authenticated);
+        Assert.Null(first.UserId);
+        Assert.True(second.Authenticated);
+        Assert.False(Send(second, new BackendEvent("DIAG_ECHO")).HasErrors);
+    }
+
+    [Fact]
     public async Task Push_listeners_are_single_slots_and_push_registration_is_answered()
     {
         await using var server = await LoopbackServer.StartAsync();

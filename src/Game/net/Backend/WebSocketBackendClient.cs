@@ -218,14 +218,11 @@ public sealed class WebSocketBackendClient : IBackendClient
 
         if (answer.ErrorCode == Wire.Errors.SessionEnded)
         {
-            // The session is gone (signed in elsewhere meanwhile): carry on connected but signed out.
-            _resumeToken = null;
-            MainThreadDispatcher.Post(() =>
-            {
-                _authenticated = false;
-                _userId = null;
-            });
-            PostLog(LogLevel.Warning, "The game server ended the session while the client was away; sign in again.");
+            // Sessions end only when the account signs in elsewhere. The server pushes that on the
+            // connection the session was on; when that connection dropped first the push never came,
+            // and this refusal is the only word of it, so the game hears it the same way.
+            PostLog(LogLevel.Warning, "The game server ended the session while the client was away (signed in elsewhere).");
+            OnSessionTerminated();
             return true;
         }
 
@@ -356,15 +353,21 @@ public sealed class WebSocketBackendClient : IBackendClient
             }
 
             case Wire.PushSessionTerminated:
-                _resumeToken = null;
-                MainThreadDispatcher.Post(() =>
-                {
-                    _authenticated = false;
-                    _userId = null;
-                    _sessionTerminatedListener?.Invoke();
-                });
+                OnSessionTerminated();
                 break;
         }
+    }
+
+    /// <summary>The session was ended by a sign-in elsewhere: signed out, nothing left to resume, and the game told.</summary>
+    private void OnSessionTerminated()
+    {
+        _resumeToken = null;
+        MainThreadDispatcher.Post(() =>
+        {
+            _authenticated = false;
+            _userId = null;
+            _sessionTerminatedListener?.Invoke();
+        });
     }
 
     private async Task BackoffAsync(int attempt)
