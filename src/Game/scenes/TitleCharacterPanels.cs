@@ -35,8 +35,11 @@ public static class TitleCharacterPanels
         for (var i = 0; i < RankerLook.Stands.Length; i++)
         {
             var stand = RankerLook.Stands[i];
+            // The name plate sits above its figure, centred on it but never past the screen's edges.
             var at = RankerLook.ToScreen(stand.Position) + new Vector2(0f, FigureArt.Size.Y * stand.Scale + 50f);
-            var slot = Ui.Image(rankPanel, "RankSlot" + (i + 1), UiRect.At(UiRect.BottomLeft, new Vector2(220f, 76f), at), "panel_inner");
+            var plate = new Vector2(220f, 76f);
+            at.X = Math.Clamp(at.X - plate.X * 0.5f, 8f, Canvas.DesignResolution.X - plate.X - 8f);
+            var slot = Ui.Image(rankPanel, "RankSlot" + (i + 1), UiRect.At(UiRect.BottomLeft, plate, at), "panel_inner");
             var rank = Ui.Label(slot.Transform, "RankNum", UiRect.TopBand(30f, 4f, 8f), "", 22, Palette.Gold);
             var name = Ui.Label(slot.Transform, "PlayerName", UiRect.BottomBand(36f, 6f, 8f), "", 26, Palette.TextLight);
             slot.GameObject.SetActive(false);
@@ -46,9 +49,9 @@ public static class TitleCharacterPanels
         var startPanel = Ui.Rect(root, "ServersSelectePanel", UiRect.BottomBand(220f, 40f));
         startPanel.GameObject.SetActive(false);
         connection.serversSelectePanel = startPanel.GameObject;
-        var start = Ui.Button(startPanel, "StartButton", UiRect.At(UiRect.Top, new Vector2(360f, 100f), new Vector2(0f, -60f)), StartLabel, "btn_yellow", fontSize: 40);
+        var start = Ui.Button(startPanel, "StartButton", UiRect.At(UiRect.Top, new Vector2(360f, 100f), new Vector2(0f, -10f)), StartLabel, "btn_yellow", fontSize: 40);
         start.OnClick.Bind(static () => GameSparksManager.instance?.startMainScene());
-        var change = Ui.Button(startPanel, "ChangeServerButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 64f), new Vector2(0f, 30f)), ChangeServerLabel, "btn_grey", fontSize: 26);
+        var change = Ui.Button(startPanel, "ChangeServerButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 64f), new Vector2(0f, 20f)), ChangeServerLabel, "btn_grey", fontSize: 26);
         change.OnClick.Bind(static () => ServerSelectManager.instance?.ChangeServer());
 
         BuildServerList(root, rankPanel.GameObject);

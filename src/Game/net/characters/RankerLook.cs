@@ -19,7 +19,7 @@ public static class RankerLook
     /// The title is drawn flat: a stand's world position is seen from a fixed camera, x across the
     /// backdrop, height and depth both raising the figure on the screen.
     /// </summary>
-    public static Vector2 ToScreen(Vector3 world) => new(360f + (world.X + 3.5f) * 26f, 330f + world.Y * 40f + world.Z * 12f);
+    public static Vector2 ToScreen(Vector3 world) => new(360f + (world.X + 4.5f) * 20f, 330f + world.Y * 40f + world.Z * 12f);
 
     /// <summary>The default piece of a part that has nothing worn; null for a part name outside the five.</summary>
     public static string? DefaultPiece(string part) => part switch
