@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Benchmarks, one per argument: "ui" (drawing) and "server" (event round trips).</summary>
+/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips) and "startup" (launch to the main scene).</summary>
 internal static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
@@ -8,6 +8,7 @@ internal static class Program
         ["ui"] = UiBench.Run,
         ["tables"] = TablesBench.Run,
         ["server"] = ServerBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     private static int Main(string[] args)

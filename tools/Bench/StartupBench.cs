@@ -1,0 +1,454 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Platform.Panels;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Game;
+using Game.Desktop;
+using Game.Net;
+using Game.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// Start-up time of the game as a returning guest: each measured run is a fresh process over a
+/// fresh copy of a prepared user data folder (an account signed in as a guest, with a character on
+/// the embedded server), hosting the real scenes with an offscreen renderer drawing every frame on
+/// the real clock. Times run from the process's own start: to the title's start button being
+/// pressable, and to the main scene loaded after pressing it.
+/// </summary>
+internal static class StartupBench
+{
+    private const int Runs = 10;
+    private const string PrepareArgument = "--prepare";
+    private const string RunArgument = "--run";
+    private const string ResultPrefix = "startup-run:";
+    private const string MilestonesPrefix = "  milestones_ms:";
+    private const string StartButtonPath = "Canvas/ServersSelectePanel/StartButton";
+    private static readonly TimeSpan ChildLimit = TimeSpan.FromSeconds(90);
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 2 && args[0] == PrepareArgument)
+        {
+            return ChildRun.Host(args[1], prepare: true);
+        }
+
+        if (args.Length == 2 && args[0] == RunArgument)
+        {
+            return ChildRun.Host(args[1], prepare: false);
+        }
+
+        if (args.Length != 0)
+        {
+            Console.Error.WriteLine("usage: Bench startup");
+            return 2;
+        }
+
+        return Measure();
+    }
+
+    private static int Measure()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ashen-startup-" + Guid.NewGuid().ToString("N"));
+        var prepared = Path.Combine(root, "prepared");
+        try
+        {
+            if (!RunChild(PrepareArgument, prepared, out _))
+            {
+                return 1;
+            }
+
+            // The prepared folder's logs belong to the preparation, not to the runs.
+            var logs = Path.Combine(prepared, "logs");
+            if (Directory.Exists(logs))
+            {
+                Directory.Delete(logs, true);
+            }
+
+            var toTitle = new List<double>();
+            var toMain = new List<double>();
+            for (var i = 0; i < Runs; i++)
+            {
+                var folder = Path.Combine(root, "run-" + i.ToString(CultureInfo.InvariantCulture));
+                CopyFolder(prepared, folder);
+                if (!RunChild(RunArgument, folder, out var line) || !TryParseResult(line, out var title, out var main))
+                {
+                    Console.Error.WriteLine($"run {i + 1} gave no result");
+                    return 1;
+                }
+
+                toTitle.Add(title);
+                toMain.Add(main);
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: to_title_ms={title:F0} to_main_ms={main:F0}"));
+                Directory.Delete(folder, true);
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"startup: to_title_p50_ms={Median(toTitle):F0} to_main_p50_ms={Median(toMain):F0}"));
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(root, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Starts this executable again in a child mode and waits for it; its result line comes back in <paramref name="resultLine"/>.</summary>
+    private static bool RunChild(string mode, string folder, out string resultLine)
+    {
+        resultLine = string.Empty;
+        var start = new ProcessStartInfo
+        {
+            FileName = Environment.ProcessPath ?? throw new InvalidOperationException("The benchmark cannot find its own executable."),
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+
+        // Under "dotnet Bench.dll" the process is the muxer; it needs the assembly again.
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        }
+
+        start.ArgumentList.Add("startup");
+        start.ArgumentList.Add(mode);
+        start.ArgumentList.Add(folder);
+        start.Environment[DisplayEnvironment.VideoDriverVariable] = "offscreen";
+
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The benchmark could not start its child process.");
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(ChildLimit))
+        {
+            child.Kill(entireProcessTree: true);
+            Console.Error.WriteLine($"the {mode} child did not finish within {ChildLimit.TotalSeconds:F0} s");
+            return false;
+        }
+
+        child.WaitForExit();
+        if (mode == RunArgument)
+        {
+            // The run's milestones only; the sound library's complaints about a missing card are noise here.
+            foreach (var line in errors.Result.Split('\n'))
+            {
+                if (line.StartsWith(MilestonesPrefix, StringComparison.Ordinal))
+                {
+                    Console.Error.WriteLine(line.Trim());
+                }
+            }
+        }
+
+        foreach (var line in output.Result.Split('\n'))
+        {
+            if (line.StartsWith(ResultPrefix, StringComparison.Ordinal))
+            {
+                resultLine = line.Trim();
+            }
+        }
+
+        if (child.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"the {mode} child failed ({child.ExitCode}):\n{errors.Result}{output.Result}");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryParseResult(string line, out double toTitle, out double toMain)
+    {
+        toTitle = toMain = double.NaN;
+        foreach (var part in line[Math.Min(line.Length, ResultPrefix.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = part.IndexOf('=');
+            if (eq < 0 || !double.TryParse(part[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                continue;
+            }
+
+            switch (part[..eq])
+            {
+                case "to_title_ms":
+                    toTitle = value;
+                    break;
+                case "to_main_ms":
+                    toMain = value;
+                    break;
+            }
+        }
+
+        return !double.IsNaN(toTitle) && !double.IsNaN(toMain);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
+    }
+
+    /// <summary>
+    /// One child process: the window host's start-up without its window (the same services, the
+    /// embedded server through the same launcher, the first scene), frames stepped on the real
+    /// clock at the display's pace, and taps through the event system as a player's would arrive.
+    /// </summary>
+    private sealed class ChildRun : IDisposable
+    {
+        private const double FrameSeconds = 1.0 / 60.0;
+        private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(40);
+
+        private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly string _dataFolder;
+        private readonly List<string> _marks = new();
+        private HeadlessHost? _host;
+        private OffscreenRenderer? _offscreen;
+        private BackendLauncher? _backend;
+        private double _lastFrame;
+        private bool _firstFrameSeen;
+        private bool _titleSeen;
+        private bool _signedInSeen;
+        private bool _handoverSeen;
+
+        private ChildRun(string dataFolder) => _dataFolder = Path.GetFullPath(dataFolder);
+
+        public static int Host(string dataFolder, bool prepare)
+        {
+            using var run = new ChildRun(dataFolder);
+            try
+            {
+                run.Start();
+                return prepare ? run.Prepare() : run.MeasureOnce();
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or TimeoutException or IOException)
+            {
+                Console.Error.WriteLine(ex.Message);
+                Console.Error.WriteLine(run.State());
+                return 1;
+            }
+        }
+
+        /// <summary>Milliseconds since the operating system started this process.</summary>
+        private double SinceProcessStart => (DateTime.Now - _processStart).TotalMilliseconds;
+
+        private void Mark(string what) => _marks.Add(string.Create(CultureInfo.InvariantCulture, $"{what}={SinceProcessStart:F0}"));
+
+        /// <summary>What the window host does before its first frame, in its order.</summary>
+        private void Start()
+        {
+            Mark("main");
+            Directory.CreateDirectory(_dataFolder);
+            Log.Configure(Path.Combine(_dataFolder, "logs", "client-.log"), console: false);
+            DisplayEnvironment.UseOffscreenWhenHeadless();
+            _ = OffscreenRenderer.Device;
+            Mark("device");
+            _host = new HeadlessHost();
+            DesktopServices.Install(["--data", _dataFolder]);
+            DesktopPanels.Install();
+            Mark("services");
+            _backend = BackendLauncher.Start(_dataFolder);
+            GS.Instance = _backend.Client;
+            GS.Assets = _backend.Assets;
+            Mark("server");
+            _offscreen = new OffscreenRenderer();
+            FrameLoop.Render = _offscreen.Renderer.Render;
+            Mark("fonts");
+            StartUpScenes.Register();
+            if (!SceneManager.LoadScene(StartUpScenes.First))
+            {
+                throw new InvalidOperationException($"The scene '{StartUpScenes.First}' did not load.");
+            }
+
+            _lastFrame = _clock.Elapsed.TotalSeconds;
+        }
+
+        /// <summary>A fresh account: guest sign-in, then a character on the server the list proposes, up to the start button.</summary>
+        private int Prepare()
+        {
+            StepUntil("the login choice", () => Pressable("Canvas/LoginPanel/GuestLoginButton") is not null);
+            Press(Pressable("Canvas/LoginPanel/GuestLoginButton")!);
+            StepUntil("the guest notice", () => EngineObject.FindObjectOfType<CommonPopupScript>() is not null);
+            Press(PopupButton("CancelButton") ?? throw new InvalidOperationException("The guest notice has no cancel button."));
+            StepUntil("the server list", () =>
+            {
+                AnswerPopups();
+                return ServerSelectManager.instance is { _ServerSelectSlots.Count: > 0 }
+                    && Pressable("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton") is not null;
+            });
+            Press(Pressable("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton")!);
+            StepUntil("the new character's start button", () =>
+            {
+                AnswerPopups();
+                return Pressable(StartButtonPath) is not null;
+            });
+            if (Crypto.GetString(GameSparksManager.AutoLoginTypeKey, string.Empty) != GameSparksManager.AutoLoginDevice)
+            {
+                throw new InvalidOperationException("The guest sign-in was not stored as the login method.");
+            }
+
+            Console.WriteLine($"{ResultPrefix} prepared");
+            return 0;
+        }
+
+        private int MeasureOnce()
+        {
+            Button? start = null;
+            StepUntil("the start button", () => (start = Pressable(StartButtonPath)) is not null);
+            var toTitle = SinceProcessStart;
+            Mark("to_title");
+            Press(start!);
+            StepUntil("the main scene", () => SceneManager.ActiveScene.Name == MainScene.Name);
+            var toMain = SinceProcessStart;
+            Mark("to_main");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1}"));
+            Console.Error.WriteLine(MilestonesPrefix + " " + string.Join(' ', _marks));
+            return 0;
+        }
+
+        /// <summary>One frame of the real length since the last, paced like a 60 Hz display's refresh.</summary>
+        private void Frame()
+        {
+            var now = _clock.Elapsed.TotalSeconds;
+            var wait = _lastFrame + FrameSeconds - now;
+            if (wait > 0.001)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0005));
+                now = _clock.Elapsed.TotalSeconds;
+            }
+
+            _host!.StepFrame((float)(now - _lastFrame));
+            _lastFrame = now;
+            OffscreenRenderer.Device.Present();
+            MarkMilestones();
+        }
+
+        /// <summary>Where the time goes: the first frame after each step of the start-up.</summary>
+        private void MarkMilestones()
+        {
+            MarkOnce(ref _firstFrameSeen, "first_frame", true);
+            MarkOnce(ref _titleSeen, "title_scene", SceneManager.ActiveScene.Name == TitleScene.Name);
+            MarkOnce(ref _signedInSeen, "signed_in", GS.Instance is { Authenticated: true });
+            MarkOnce(ref _handoverSeen, "tables_in", GameSparksManager.instance?.LastHandover is not null);
+        }
+
+        private void MarkOnce(ref bool seen, string what, bool now)
+        {
+            if (!seen && now)
+            {
+                seen = true;
+                Mark(what);
+            }
+        }
+
+        private void StepUntil(string what, Func<bool> condition)
+        {
+            var deadline = _clock.Elapsed + StepLimit;
+            while (!condition())
+            {
+                if (_clock.Elapsed > deadline)
+                {
+                    throw new TimeoutException($"{what} did not come within {StepLimit.TotalSeconds:F0} s.");
+                }
+
+                Frame();
+            }
+        }
+
+        /// <summary>The button at the path when a player could press it now: shown, interactable and not covered at its centre.</summary>
+        private Button? Pressable(string path)
+        {
+            var button = _host!.Find(path)?.GetComponent<Button>();
+            if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsActiveAndEnabled || !button.IsInteractable())
+            {
+                return null;
+            }
+
+            var hit = _host!.HitAt(button.RectTransform!.WorldRect.Center);
+            return hit is not null && hit.Transform.IsChildOf(button.Transform) ? button : null;
+        }
+
+        private Button? PopupButton(string name)
+        {
+            var popup = EngineObject.FindObjectOfType<CommonPopupScript>();
+            return popup is null ? null : Pressable(HeadlessHostUI.PathOf(popup.GameObject) + "/Popup/" + name);
+        }
+
+        /// <summary>The preparation's questions: yes to the asset download, OK to the night-time notice consent.</summary>
+        private void AnswerPopups()
+        {
+            var popup = EngineObject.FindObjectOfType<CommonPopupScript>();
+            if (popup?.message?.Value.Contains("download", StringComparison.OrdinalIgnoreCase) == true && PopupButton("OkButton") is { } ok)
+            {
+                Press(ok);
+            }
+
+            if (Pressable("Canvas/NightPushPanel/Box/NightPushOkBtn") is { } consent)
+            {
+                Press(consent);
+            }
+        }
+
+        /// <summary>A press and release at the button's centre over two real frames, through the event system.</summary>
+        private void Press(Button button)
+        {
+            var centre = button.RectTransform!.WorldRect.Center;
+            Engine.Input.InputState.QueuePointerDown(centre);
+            Frame();
+            Engine.Input.InputState.QueuePointerUp(centre);
+            Frame();
+        }
+
+        public string State()
+        {
+            var popups = string.Join(" | ", EngineObject.FindObjectsOfType<CommonPopupScript>().Select(p => p.message?.Value));
+            return $"scene {SceneManager.ActiveScene.Name}, handover {GameSparksManager.instance?.LastHandover}, popups {popups}, marks {string.Join(' ', _marks)}";
+        }
+
+        /// <summary>The window host's quit: the quit hooks, preferences and sound, then the server stops over its data.</summary>
+        public void Dispose()
+        {
+            if (_host is not null)
+            {
+                FrameLoop.BroadcastQuit();
+                DesktopServices.Shutdown();
+            }
+
+            FrameLoop.Render = null;
+            GS.Instance = null;
+            GS.Assets = null;
+            _backend?.Dispose();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            _offscreen?.Dispose();
+            _host?.Dispose();
+            Log.Close();
+        }
+    }
+}
