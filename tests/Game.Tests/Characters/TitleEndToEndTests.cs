@@ -35,47 +35,18 @@ public sealed class TitleEndToEndTests
         }
     }
 
-    /// <summary>Says yes to the asset download question when it is up; always true, to chain in a wait.</summary>
-    private static bool AcceptDownload(HeadlessHost host)
-    {
-        var popup = EngineObject.FindObjectOfType<CommonPopupScript>();
-        if (popup is not null && popup.message?.Value.Contains("download", StringComparison.OrdinalIgnoreCase) == true)
-        {
-            host.Tap(HeadlessHostUI.PathOf(popup.GameObject) + "/Popup/OkButton");
-        }
-
-        return true;
-    }
-
-    private static bool IsActive(HeadlessHost host, string path) => host.IsActive(path);
-
     [Fact]
     public async Task A_new_guest_picks_a_server_creates_a_character_sees_rankers_and_reaches_the_main_scene_once()
     {
         await using var server = await LoopbackServer.StartAsync();
         var preferences = new MemoryPreferenceBackend();
-        var cache = Path.Combine(server.Folder, "client-assets");
         string createdOn;
 
-        using (var host = new HeadlessHost())
-        using (var client = new WebSocketBackendClient(server.Host.WebSocketUri))
-        using (var assets = new AssetGroupClient(new Uri($"http://127.0.0.1:{server.Host.Port}/"), cache))
+        using (var flow = TitleFlow.Launch(server, preferences))
         {
+            var host = flow.Host;
             Listen();
-            PlayerPrefs.Backend = preferences;
-            client.Start();
-            StartUpScenes.Register();
-            Assert.True(SceneManager.LoadScene(TitleScene.Name));
-            GS.Instance = client;
-            GS.Assets = assets;
-            Assert.True(Pump.Until(host, () => host.IsActive("Canvas/LoginPanel/GuestLoginButton"), 20_000), "no login choice");
-            host.Tap("Canvas/LoginPanel/GuestLoginButton");
-            Assert.True(Pump.Until(host, () => EngineObject.FindObjectOfType<CommonPopupScript>() is not null), "no guest notice");
-            host.Tap(HeadlessHostUI.PathOf(EngineObject.FindObjectOfType<CommonPopupScript>()!.GameObject) + "/Popup/CancelButton");
-
-            Assert.True(Pump.Until(host, () => AcceptDownload(host) && IsActive(host, "Canvas/ServerSelectPanel") && ServerSelectManager.instance!._ServerSelectSlots.Count > 0, 30_000),
-                "the server list did not open\n" + Recent());
-            host.Step(10);
+            flow.GuestToServerList();
             var manager = ServerSelectManager.instance!;
             var slots = manager._ServerSelectSlots;
             Assert.Equal("2", slots[0].serverMetaInfo.serverId);
@@ -109,17 +80,10 @@ public sealed class TitleEndToEndTests
         }
 
         // Launched again: the character of the newest login logs in at once.
-        using (var host = new HeadlessHost())
-        using (var client = new WebSocketBackendClient(server.Host.WebSocketUri))
-        using (var assets = new AssetGroupClient(new Uri($"http://127.0.0.1:{server.Host.Port}/"), cache))
+        using (var flow = TitleFlow.Launch(server, preferences))
         {
+            var host = flow.Host;
             Listen();
-            PlayerPrefs.Backend = preferences;
-            client.Start();
-            StartUpScenes.Register();
-            Assert.True(SceneManager.LoadScene(TitleScene.Name));
-            GS.Instance = client;
-            GS.Assets = assets;
             Assert.True(Pump.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }, 30_000), "the second launch did not log in\n" + Recent());
             Assert.Equal(createdOn, DataManager.instance!._nowConnectCharacterInfo.serverId);
             Assert.False(host.IsActive("Canvas/ServerSelectPanel"));

@@ -1,0 +1,75 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Storage;
+using Game.Net;
+using Game.Net.Assets;
+using Game.Net.Backend;
+using Game.Scenes;
+using Game.Tests.Net;
+
+namespace Game.Tests.Characters;
+
+/// <summary>The steps every title-scene test against the real server takes: launch, then sign in as a guest.</summary>
+internal sealed class TitleFlow : IDisposable
+{
+    private TitleFlow(HeadlessHost host, WebSocketBackendClient client, AssetGroupClient assets)
+    {
+        Host = host;
+        Client = client;
+        Assets = assets;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public WebSocketBackendClient Client { get; }
+
+    public AssetGroupClient Assets { get; }
+
+    /// <summary>A fresh engine whose title scene talks to <paramref name="server"/>, keeping its preferences in <paramref name="preferences"/>.</summary>
+    public static TitleFlow Launch(LoopbackServer server, IPreferenceBackend preferences, Action? beforeTitle = null)
+    {
+        var host = new HeadlessHost();
+        var client = new WebSocketBackendClient(server.Host.WebSocketUri);
+        var assets = new AssetGroupClient(server.Host.HttpUri, Path.Combine(server.Folder, "client-assets"));
+        PlayerPrefs.Backend = preferences;
+        beforeTitle?.Invoke();
+        client.Start();
+        StartUpScenes.Register();
+        Assert.True(SceneManager.LoadScene(TitleScene.Name));
+        GS.Instance = client;
+        GS.Assets = assets;
+        return new TitleFlow(host, client, assets);
+    }
+
+    /// <summary>Guest, past the guest notice and the download question, until the server list shows.</summary>
+    public void GuestToServerList()
+    {
+        Assert.True(Pump.Until(Host, () => Host.IsActive("Canvas/LoginPanel/GuestLoginButton"), 20_000), "no login choice");
+        Host.Tap("Canvas/LoginPanel/GuestLoginButton");
+        Assert.True(Pump.Until(Host, () => EngineObject.FindObjectOfType<CommonPopupScript>() is not null), "no guest notice");
+        Host.Tap(HeadlessHostUI.PathOf(EngineObject.FindObjectOfType<CommonPopupScript>()!.GameObject) + "/Popup/CancelButton");
+        Assert.True(Pump.Until(Host, () => AcceptDownload() && Host.IsActive("Canvas/ServerSelectPanel")
+            && ServerSelectManager.instance!._ServerSelectSlots.Count > 0, 30_000), "the server list did not open");
+        Host.Step(10);
+    }
+
+    /// <summary>Says yes to the asset download question when it is up; always true, to chain in a wait.</summary>
+    public bool AcceptDownload()
+    {
+        var popup = EngineObject.FindObjectOfType<CommonPopupScript>();
+        if (popup is not null && popup.message?.Value.Contains("download", StringComparison.OrdinalIgnoreCase) == true)
+        {
+            Host.Tap(HeadlessHostUI.PathOf(popup.GameObject) + "/Popup/OkButton");
+        }
+
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Assets.Dispose();
+        Client.Dispose();
+        Host.Dispose();
+    }
+}
