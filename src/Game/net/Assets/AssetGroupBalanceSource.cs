@@ -38,10 +38,16 @@ public sealed class AssetGroupBalanceSource : IBalanceAssetSource
 
     public BalanceAssetLoad<string> LoadText(string key)
     {
-        var load = new BalanceAssetLoad<string>(key);
-        _client.LoadText(key).Completed += op =>
-            load.Complete(op.Succeeded ? AssetLoadStatus.Succeeded : AssetLoadStatus.Failed, op.Result, op.Error);
-        return load;
+        try
+        {
+            return _client.TryReadText(key, out var text)
+                ? BalanceAssetLoad<string>.Succeeded(key, text)
+                : BalanceAssetLoad<string>.Failed(key, $"No downloaded asset named {key}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return BalanceAssetLoad<string>.Failed(key, $"{key}: {ex.Message}");
+        }
     }
 
     public BalanceAssetLoad<Engine.Graphics.Material> LoadMaterial(string key)

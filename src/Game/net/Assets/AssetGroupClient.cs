@@ -87,7 +87,14 @@ public sealed class AssetGroupClient : IAssetGroupDownloads, IDisposable
     /// The text of the file named <paramref name="key"/> ("label/name", or a name with or without its
     /// extension, looked up in every downloaded label); only an intact file is read.
     /// </summary>
-    public AssetOperation<string> LoadText(string key) => AssetOperation<string>.Run(async _ =>
+    public AssetOperation<string> LoadText(string key) => AssetOperation<string>.Run(_ =>
+        Task.FromResult(TryReadText(key, out var text) ? text : throw new KeyNotFoundException($"No downloaded asset named {key}.")));
+
+    /// <summary>
+    /// Reads a downloaded, intact file at once. The design tables are small local files read one
+    /// after another at start-up; reading them here saves a frame per file.
+    /// </summary>
+    public bool TryReadText(string key, out string text)
     {
         foreach (var label in CachedLabels())
         {
@@ -96,13 +103,15 @@ public sealed class AssetGroupClient : IAssetGroupDownloads, IDisposable
                 var matches = key == $"{label}/{file.Name}" || key == file.Name || key == Path.GetFileNameWithoutExtension(file.Name);
                 if (matches && IsPresent(label, file))
                 {
-                    return await File.ReadAllTextAsync(LocalPath(label, file.Name), Encoding.UTF8).ConfigureAwait(false);
+                    text = File.ReadAllText(LocalPath(label, file.Name), Encoding.UTF8);
+                    return true;
                 }
             }
         }
 
-        throw new KeyNotFoundException($"No downloaded asset named {key}.");
-    });
+        text = string.Empty;
+        return false;
+    }
 
     public void Dispose() => _http.Dispose();
 
