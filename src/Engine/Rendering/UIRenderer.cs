@@ -32,7 +32,7 @@ public sealed class UIRenderer : IDisposable
         // Text is laid out with TextMeasure.Current and drawn with these fonts: they must be the same.
         fonts.Install();
         _texts = new TextDrawer(fonts, device);
-        Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
     }
 
     /// <summary>The design-resolution picture the window letterboxes (y down, top row first).</summary>
