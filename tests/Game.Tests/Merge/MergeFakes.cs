@@ -76,6 +76,19 @@ internal sealed class NoticeRecorder : ICommonPopups, ISoundEffects, IApplicatio
         }
     }
 
+    public void CloseMenuAction(Action closeAction, bool pressClick)
+    {
+        var at = MainBackStack.LastIndexOf(closeAction);
+        if (at == MainBackStack.Count - 1 && at >= 0)
+        {
+            CallMenuAction(pressClick);
+        }
+        else if (at >= 0)
+        {
+            MainBackStack.RemoveAt(at);
+        }
+    }
+
     public void AddCurtainCallEndNotification(Action step) => Curtain.Add(step);
 
     public void AddMenuAction(bool isRestartReset, Action action) => BattleBackStack.Add((isRestartReset, action));
@@ -87,6 +100,19 @@ internal sealed class NoticeRecorder : ICommonPopups, ISoundEffects, IApplicatio
             var top = BattleBackStack[^1];
             BattleBackStack.RemoveAt(BattleBackStack.Count - 1);
             top.Action();
+        }
+    }
+
+    public void CloseMenuAction(Action closeAction)
+    {
+        var at = BattleBackStack.FindLastIndex(entry => entry.Action == closeAction);
+        if (at == BattleBackStack.Count - 1 && at >= 0)
+        {
+            CallMenuAction();
+        }
+        else if (at >= 0)
+        {
+            BattleBackStack.RemoveAt(at);
         }
     }
 

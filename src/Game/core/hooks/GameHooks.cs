@@ -6,12 +6,12 @@ namespace Game;
 /// <summary>
 /// Where the store and the shared helpers reach subsystems built on top of them (popups, sound,
 /// the main scene and battle controllers, the content scenes, the tutorial). Each owner installs
-/// its implementation; until then the defaults do nothing, except that a popup's text is logged so
-/// a notice is never lost without a trace.
+/// its implementation; until then the defaults do nothing, except that popups are the real common
+/// popups (which log their text where no canvas can show them).
 /// </summary>
 public static class GameHooks
 {
-    public static ICommonPopups Popups { get; set; } = LoggedPopups.Instance;
+    public static ICommonPopups Popups { get; set; } = CommonPopups.Instance;
 
     public static ISoundEffects Sound { get; set; } = Nothing.Instance;
 
@@ -30,22 +30,13 @@ public static class GameHooks
     /// <summary>Puts every default back (tests, a restart of the start-up).</summary>
     public static void Reset()
     {
-        Popups = LoggedPopups.Instance;
+        Popups = CommonPopups.Instance;
         Sound = Nothing.Instance;
         Application = Nothing.Instance;
         MainScene = Nothing.Instance;
         Battle = Nothing.Instance;
         Content = Nothing.Instance;
         Tutorial = Nothing.Instance;
-    }
-
-    private sealed class LoggedPopups : ICommonPopups
-    {
-        public static readonly LoggedPopups Instance = new();
-
-        public void CreateCommonPopup(string title, string message, string okText, Action? okCallback, string? cancel,
-            Action? cancelCallback, bool autoDestroyObject, bool alignAutoCenter, PopupManagerScript.PopupSize size)
-            => Log.Warning($"{title}: {message}");
     }
 
     private sealed class Nothing : ISoundEffects, IApplicationControl, IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
@@ -81,6 +72,14 @@ public static class GameHooks
         }
 
         public void CallMenuAction(bool pressClick)
+        {
+        }
+
+        public void CloseMenuAction(Action closeAction, bool pressClick)
+        {
+        }
+
+        public void CloseMenuAction(Action closeAction)
         {
         }
 

@@ -41,6 +41,12 @@ public interface IMainSceneShell
 
     /// <summary>Runs and removes the top entry of the main back stack (nothing when empty), then the after-pop step.</summary>
     void CallMenuAction(bool pressClick);
+
+    /// <summary>
+    /// Takes one screen's own entry off the main back stack: on top, as <see cref="CallMenuAction"/>
+    /// (it runs, and the after-pop step follows); lower down, removed without running; absent, nothing.
+    /// </summary>
+    void CloseMenuAction(Action closeAction, bool pressClick);
 }
 
 /// <summary>What the store and the helpers use of the battle controller while the battle scene is loaded.</summary>
@@ -60,6 +66,9 @@ public interface IBattleController
 
     /// <summary>Runs and removes the top entry of the battle back stack; nothing when it is empty.</summary>
     void CallMenuAction();
+
+    /// <summary>Takes one screen's own entry off the battle back stack: on top it runs and goes; lower down it goes unrun; absent, nothing.</summary>
+    void CloseMenuAction(Action closeAction);
 }
 
 /// <summary>The goods bars of the fishing and gold-mine scenes.</summary>

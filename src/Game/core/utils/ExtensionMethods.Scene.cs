@@ -81,4 +81,25 @@ public static partial class ExtensionMethods
             GameHooks.Battle.AddMenuAction(isRestartReset, closeAction);
         }
     }
+
+    /// <summary>
+    /// Hides a main-scene screen and takes only its own close action off the main back stack, so a
+    /// screen closed from code while another lies above it does not close that other one.
+    /// </summary>
+    public static void hideBackGameObject(this GameObject obj, Action closeAction)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(closeAction);
+        obj.SetActive(false);
+        GameHooks.MainScene.CloseMenuAction(closeAction, true);
+    }
+
+    /// <summary>The same with the battle scene's back stack.</summary>
+    public static void hideBattleBackGameobject(this GameObject obj, Action closeAction)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(closeAction);
+        obj.SetActive(false);
+        GameHooks.Battle.CloseMenuAction(closeAction);
+    }
 }

@@ -49,7 +49,9 @@ public static class CommonPopupTemplates
         popup.CancelButtonText = Ui.LabelOf(cancel);
         popup.okGameObject = ok.GameObject;
         popup.closeGameObject = cancel.GameObject;
+        ok.OnClick.Bind(popup.PlayCommonSound);
         ok.OnClick.Bind(popup.OnOKButton);
+        cancel.OnClick.Bind(popup.PlayCommonSound);
         cancel.OnClick.Bind(popup.OnCloseButton);
         return root;
     }

@@ -33,13 +33,30 @@ public sealed class CommonPopupScript : Component
 
     public bool alignAutoCenter;
 
+    public const string CommonButtonSound = "(SFX)GameButton";
+
+    private Action? _close;
+
     /// <summary>
-    /// Shows or hides the popup. The main and battle scenes route this through their back stacks
-    /// (their controllers add that); in any other scene the popup stays as its template made it,
-    /// shown, until a button destroys it.
+    /// Shows or hides the popup through the back stack of the battle or the main scene (the main
+    /// scene also lists it, for the back key); in any other scene the popup stays as its template
+    /// made it, shown, until a button destroys it.
     /// </summary>
     public void isActive(bool active)
     {
+        var scene = ExtensionMethods.GetNowScene();
+        if (scene != ExtensionMethods.SceneType.BATTLE && scene != ExtensionMethods.SceneType.MAIN)
+        {
+            return;
+        }
+
+        _close ??= PopupBackStack.HideAction(GameObject);
+        if (active && scene == ExtensionMethods.SceneType.MAIN)
+        {
+            MainScenePopups.Add(GameObject);
+        }
+
+        PopupBackStack.Route(GameObject, active, _close, scene == ExtensionMethods.SceneType.BATTLE);
     }
 
     public void SetPopup(string title, string message, string okText, Action? okCallback, string? cancel, Action? cancelCallback,
@@ -100,6 +117,42 @@ public sealed class CommonPopupScript : Component
         CentreX(okGameObject?.Transform);
         this.cancelCallback = null;
     }
+
+    /// <summary>
+    /// Like <see cref="SetButton"/>, but the buttons run the caller's action without hiding the
+    /// popup, and the OK button moves to the middle only when asked to centre and there is no cancel.
+    /// </summary>
+    public void SettingButton(string okText, Action? okCallback, string? cancel, Action? cancelCallback)
+    {
+        if (okButtonText is not null)
+        {
+            okButtonText.Value = okText;
+        }
+
+        if (CancelButtonText is not null)
+        {
+            CancelButtonText.Value = cancel ?? string.Empty;
+        }
+
+        this.okCallback = okCallback;
+        if (cancelCallback is not null)
+        {
+            closeGameObject?.SetActive(true);
+            this.cancelCallback = cancelCallback;
+            return;
+        }
+
+        closeGameObject?.SetActive(false);
+        if (alignAutoCenter)
+        {
+            CentreX(okGameObject?.Transform);
+        }
+
+        this.cancelCallback = null;
+    }
+
+    /// <summary>The common button sound, bound to both buttons.</summary>
+    public void PlayCommonSound() => GameHooks.Sound.EffectPlay(CommonButtonSound);
 
     /// <summary>The OK button's click.</summary>
     public void OnOKButton() => Press(okCallback);
