@@ -10,7 +10,7 @@ namespace Game.Scenes;
 /// <summary>
 /// The title scene: backdrop, game logo, the login choice and the block that takes the input once
 /// signed in. It brings the long-lived objects (the store, the server connection, the games-service
-/// sign-in and the developer settings) when none survived from before, and hands the title's
+/// sign-in, the developer settings, the sound and the music start) when none survived from before, and hands the title's
 /// objects to the connection.
 /// </summary>
 public static class TitleScene
@@ -87,6 +87,17 @@ public static class TitleScene
         if (BalanceTestManager.instance is null)
         {
             new GameObject(nameof(BalanceTestManager)).AddComponent<BalanceTestManager>();
+        }
+
+        // The music starts once, when the first title scene starts; a title loaded again keeps what plays.
+        if (SoundManager.instance is null)
+        {
+            SoundManager.CreateLongLived();
+        }
+
+        if (PlayListManager.instance is null)
+        {
+            PlayListManager.CreateLongLived();
         }
     }
 

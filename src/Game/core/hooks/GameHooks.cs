@@ -7,13 +7,14 @@ namespace Game;
 /// Where the store and the shared helpers reach subsystems built on top of them (popups, sound,
 /// the main scene and battle controllers, the content scenes, the tutorial). Each owner installs
 /// its implementation; until then the defaults do nothing, except that popups are the real common
-/// popups (which log their text where no canvas can show them).
+/// popups (which log their text where no canvas can show them) and sounds go to the long-lived
+/// sound component whenever one lives.
 /// </summary>
 public static class GameHooks
 {
     public static ICommonPopups Popups { get; set; } = CommonPopups.Instance;
 
-    public static ISoundEffects Sound { get; set; } = Nothing.Instance;
+    public static ISoundEffects Sound { get; set; } = SoundManager.Effects;
 
     public static IApplicationControl Application { get; set; } = Nothing.Instance;
 
@@ -31,7 +32,7 @@ public static class GameHooks
     public static void Reset()
     {
         Popups = CommonPopups.Instance;
-        Sound = Nothing.Instance;
+        Sound = SoundManager.Effects;
         Application = Nothing.Instance;
         MainScene = Nothing.Instance;
         Battle = Nothing.Instance;
@@ -39,15 +40,11 @@ public static class GameHooks
         Tutorial = Nothing.Instance;
     }
 
-    private sealed class Nothing : ISoundEffects, IApplicationControl, IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
+    private sealed class Nothing : IApplicationControl, IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
     {
         public static readonly Nothing Instance = new();
 
         public bool isTutorial => false;
-
-        public void EffectPlay(string name)
-        {
-        }
 
         public void Quit() => Log.Info("Quit requested; no application control is installed.");
 
