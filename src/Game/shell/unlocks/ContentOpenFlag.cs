@@ -1,0 +1,9 @@
+using Engine.Core;
+
+namespace Game;
+
+/// <summary>Whether the content behind a button is open, kept on the button's object for its click handler to read.</summary>
+public sealed class ContentOpenFlag : Component
+{
+    public bool isOnOff;
+}
