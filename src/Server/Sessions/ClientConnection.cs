@@ -105,8 +105,10 @@ public sealed class ClientConnection : IAsyncDisposable
 
     public ValueTask DisposeAsync()
     {
+        // The send gate is left undisposed: a send still under way when the connection goes must be
+        // able to release it (a disposed gate would throw there, unseen, in a background task), and a
+        // gate whose wait handle is never asked for holds nothing that needs freeing.
         _socket.Dispose();
-        _sendGate.Dispose();
         return ValueTask.CompletedTask;
     }
 }
