@@ -12,6 +12,18 @@ public sealed class FrameTaskTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    private int _ticks;
+
+    /// <summary>Counts one tick per step, for ever.</summary>
+    private IEnumerator CountForever()
+    {
+        while (true)
+        {
+            _ticks++;
+            yield return null;
+        }
+    }
+
     private static IEnumerator WaitThen(object? wait, Action after)
     {
         yield return wait;
@@ -293,40 +305,20 @@ public sealed class FrameTaskTests : IDisposable
     [Fact]
     public void A_host_destroyed_earlier_in_the_frame_stops_its_task_before_the_next_step()
     {
-        var ticks = 0;
-        IEnumerator Forever()
-        {
-            while (true)
-            {
-                ticks++;
-                yield return null;
-            }
-        }
-
-        _component.StartCoroutine(Forever());
+        _component.StartCoroutine(CountForever());
         var killer = new GameObject("killer").AddComponent<OnFirstUpdate>();
         killer.Action = () => EngineObject.Destroy(_component.GameObject);
         _host.Step(3);
-        Assert.Equal(1, ticks);
+        Assert.Equal(1, _ticks);
     }
 
     [Fact]
     public void Disabling_only_the_component_keeps_its_tasks_running()
     {
-        var ticks = 0;
-        IEnumerator Forever()
-        {
-            while (true)
-            {
-                ticks++;
-                yield return null;
-            }
-        }
-
-        _component.StartCoroutine(Forever());
+        _component.StartCoroutine(CountForever());
         _component.Enabled = false;
         _host.Step(3);
-        Assert.Equal(4, ticks);
+        Assert.Equal(4, _ticks);
     }
 
     [Fact]
