@@ -49,6 +49,16 @@ internal sealed class EventRunner(
                 var bytes = db.InTransaction(_ =>
                 {
                     var data = handler(context);
+                    foreach (var follower in handlers.FollowersOf(eventKey))
+                    {
+                        follower(context, data);
+                    }
+
+                    foreach (var follower in handlers.EveryEventFollowers)
+                    {
+                        follower(context, data);
+                    }
+
                     var result = Answers.Data(requestId, data);
                     stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(result), now);
                     return result;

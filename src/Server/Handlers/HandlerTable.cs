@@ -9,10 +9,19 @@ namespace Server.Handlers;
 /// </summary>
 public delegate JsonObject? EventHandler(EventContext context);
 
+/// <summary>
+/// Runs after a handler of an event succeeded, in the same transaction (daily mission progress
+/// counted as the game's events happen); it may add to the answer. Throwing undoes the whole event.
+/// </summary>
+public delegate void EventFollower(EventContext context, JsonObject? answer);
+
 /// <summary>Event key to handler; every feature adds its events here when the server starts.</summary>
 public sealed class HandlerTable
 {
     private readonly Dictionary<string, EventHandler> _handlers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<EventFollower>> _followers = new(StringComparer.Ordinal);
+    private readonly List<EventFollower> _everyEventFollowers = new();
+    private static readonly List<EventFollower> NoFollowers = new();
 
     public int Count => _handlers.Count;
 
@@ -29,4 +38,29 @@ public sealed class HandlerTable
     }
 
     public bool TryGet(string eventKey, out EventHandler handler) => _handlers.TryGetValue(eventKey, out handler!);
+
+    /// <summary>Adds a follower of an event, whichever feature handles it (and whether it is built yet).</summary>
+    public HandlerTable Follow(string eventKey, EventFollower follower)
+    {
+        if (!_followers.TryGetValue(eventKey, out var list))
+        {
+            list = new List<EventFollower>();
+            _followers.Add(eventKey, list);
+        }
+
+        list.Add(follower);
+        return this;
+    }
+
+    /// <summary>Adds a follower of every event; these run after the followers of the event itself.</summary>
+    public HandlerTable FollowEvery(EventFollower follower)
+    {
+        _everyEventFollowers.Add(follower);
+        return this;
+    }
+
+    public IReadOnlyList<EventFollower> FollowersOf(string eventKey) =>
+        _followers.TryGetValue(eventKey, out var list) ? list : NoFollowers;
+
+    public IReadOnlyList<EventFollower> EveryEventFollowers => _everyEventFollowers;
 }

@@ -1,12 +1,58 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Server.Time;
 
 namespace Server.Storage;
 
 public sealed record MailRow(long Id, long CharacterId, string Kind, string Title, string Body, string Attachments, string CreatedAt, string? ExpiresAt, string? ClaimedAt);
 
-/// <summary>A character's mail; attachments are a JSON text the mail feature defines.</summary>
+/// <summary>One attached reward of a mail: an ALL_ITEM (or EQUIPMENT) id and its count.</summary>
+public readonly record struct MailAttachment(string Id, long Count);
+
+/// <summary>
+/// A character's mail. Attachments are a JSON array of <c>{"id": ITEM, "count": N}</c>; build the
+/// text with <see cref="AttachmentsJson"/>. A mail is claimed once; an expired one can no longer be.
+/// </summary>
 public sealed class Mail(DbSession db)
 {
+    public static string AttachmentsJson(IEnumerable<MailAttachment> items)
+    {
+        var list = new JsonArray();
+        foreach (var item in items)
+        {
+            list.Add(new JsonObject { ["id"] = item.Id, ["count"] = item.Count });
+        }
+
+        return list.ToJsonString();
+    }
+
+    /// <summary>The attachments of a mail; entries that are not an id with a positive count are left out.</summary>
+    public static List<MailAttachment> ReadAttachments(string json)
+    {
+        var items = new List<MailAttachment>();
+        try
+        {
+            if (JsonNode.Parse(json) is not JsonArray list)
+            {
+                return items;
+            }
+
+            foreach (var entry in list)
+            {
+                if (entry is JsonObject o && o["id"] is JsonValue id && id.TryGetValue<string>(out var itemId) && !string.IsNullOrEmpty(itemId)
+                    && o["count"] is JsonValue count && count.TryGetValue<long>(out var n) && n > 0)
+                {
+                    items.Add(new MailAttachment(itemId, n));
+                }
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        return items;
+    }
+
     private const string Columns = "id, character_id, kind, title, body, attachments, created_at, expires_at, claimed_at";
 
     public long Add(long characterId, string kind, string title, string body, string attachmentsJson, DateTimeOffset now, DateTimeOffset? expires)

@@ -1,0 +1,37 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Server.Handlers;
+using Server.Storage;
+
+namespace Server.Features.Inbox;
+
+/// <summary>
+/// The inbox parts of the character record live in storage of their own (open mail, today's
+/// mission progress and claims). Whatever event answers with the session character's record as
+/// "playerData" gets them filled in, after every other change of the event, so no feature has to
+/// remember them and a count made after its handler still shows.
+/// </summary>
+public sealed class InboxRecord : IServerFeature
+{
+    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.FollowEvery(FillAnswer);
+
+    public static void FillAnswer(EventContext context, JsonObject? answer)
+    {
+        if (answer?["playerData"] is JsonObject record && context.CharacterId is { } characterId && IsRecordOf(record, characterId))
+        {
+            Fill(context, characterId, record);
+        }
+    }
+
+    /// <summary>Writes "mailList", "dailyMissionClearCount" and "dailyMissionClearCheck" of the character.</summary>
+    public static void Fill(EventContext context, long characterId, JsonObject record)
+    {
+        record["mailList"] = MailBox.Entries(context.Db, characterId, context.Now);
+        MissionProgress.Fill(context.Db, context.Tables.Rows("MISSION"), context.AccountId, characterId, context.Now, record);
+    }
+
+    // Another player's record (an opponent, a guild member) never gets this character's mail.
+    private static bool IsRecordOf(JsonObject record, long characterId) =>
+        record["playerId"] is JsonValue id && id.TryGetValue<string>(out var text)
+        && text == characterId.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+using Server.Storage;
+
+namespace Server.Features.Inbox;
+
+/// <summary>
+/// The mailbox: the list of open mails, and claiming up to 100 of them at once. Each mail is
+/// claimed once whatever the request id, so a resent claim gives nothing a second time.
+/// </summary>
+public sealed class MailFeature : IServerFeature
+{
+    public const string List = "GET_MAIL_LIST";
+    public const string Claim = "GET_MAIL_ITEM";
+
+    public const int MaxMailsPerClaim = 100;
+    public const string BadMailIds = "attribute mailIdArray must be mail ids joined with /";
+    public static readonly string TooManyMails = $"mailIdArray must hold 1 to {MaxMailsPerClaim} mails";
+
+    public void Register(HandlerTable handlers, FeatureSetup setup)
+    {
+        handlers.Add(List, ListHandler);
+        handlers.Add(Claim, ClaimHandler);
+    }
+
+    private static JsonObject ListHandler(EventContext context)
+    {
+        var characterId = context.RequireCharacter();
+        return new JsonObject { ["mailList"] = MailBox.Entries(context.Db, characterId, context.Now) };
+    }
+
+    private static JsonObject ClaimHandler(EventContext context)
+    {
+        var characterId = context.RequireCharacter();
+        var ids = MailIds(context.Attributes.Text("mailIdArray"));
+
+        var claimed = new JsonArray();
+        var rewards = new List<ItemAmount>();
+        foreach (var id in ids)
+        {
+            // A mail of someone else, gone, expired or claimed before is skipped, not refused:
+            // claim-all must not fail because one of its mails ended a moment ago.
+            var mail = context.Mail.Get(id);
+            if (mail is null || !context.Mail.TryClaim(id, characterId, context.Now))
+            {
+                continue;
+            }
+
+            claimed.Add(MailBox.MailId(id));
+            foreach (var item in Mail.ReadAttachments(mail.Attachments))
+            {
+                if (ItemGrant.IsKnown(context.Tables, item.Id))
+                {
+                    rewards.Add(new ItemAmount(item.Id, item.Count));
+                }
+            }
+        }
+
+        var made = ItemGrant.Give(context, rewards);
+        var character = context.Characters.Get(characterId)!;
+        return new JsonObject
+        {
+            ["playerData"] = PlayerData.Build(context.Db, character),
+            ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
+            ["receivedMailIdList"] = claimed,
+        };
+    }
+
+    /// <summary>Reads "12/13/14": at most 100 mail ids, each a positive whole number.</summary>
+    public static List<long> MailIds(string text)
+    {
+        var parts = text.Split('/');
+        if (text.Length == 0 || parts.Length > MaxMailsPerClaim)
+        {
+            throw new RuleException(TooManyMails);
+        }
+
+        var ids = new List<long>(parts.Length);
+        foreach (var part in parts)
+        {
+            if (!long.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0)
+            {
+                throw new RuleException(BadMailIds);
+            }
+
+            ids.Add(id);
+        }
+
+        return ids;
+    }
+}
