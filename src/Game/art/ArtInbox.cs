@@ -1,0 +1,62 @@
+using Engine.Graphics;
+
+namespace Game.Art;
+
+/// <summary>
+/// The sprites the inbox and the shared item view name: "equ_slot_{grade}_n" (enhanced) and
+/// "equ_slot2_{grade}_n" (plain) item frames, the table's item icons "icon_{part}_g{grade}", and
+/// the claimed button "btn_disable_2". Other names are left to the other rules.
+/// </summary>
+public static class ArtInbox
+{
+    private static bool _installed;
+
+    public static void Install()
+    {
+        if (_installed)
+        {
+            return;
+        }
+
+        SpriteLibrary.AddRule(Paint);
+        _installed = true;
+    }
+
+    public static Sprite? Paint(string name)
+    {
+        if (name == "btn_disable_2")
+        {
+            return ArtButtons.Button(name, Palette.Hex(0x4A5265));
+        }
+
+        if (TryFrame(name, "equ_slot_", out var grade) || TryFrame(name, "equ_slot2_", out grade))
+        {
+            return ArtSlots.Frame(name, grade);
+        }
+
+        // "icon_weapon_g3", "icon_boot_g1": a part icon in its grade's colour.
+        if (name.StartsWith("icon_", StringComparison.Ordinal))
+        {
+            var at = name.LastIndexOf("_g", StringComparison.Ordinal);
+            if (at > 5 && int.TryParse(name.AsSpan(at + 2), out var g) && g is >= Palette.MinGrade and <= Palette.MaxGrade)
+            {
+                var part = name.AsSpan(5, at - 5);
+                return ArtIcons.Part(name, part is "boot" ? "boots" : part, Palette.Grade(g));
+            }
+        }
+
+        return null;
+    }
+
+    private static bool TryFrame(string name, string prefix, out int grade)
+    {
+        grade = 0;
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith("_n", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - 2);
+        return int.TryParse(digits, out grade) && grade is >= Palette.MinGrade and <= Palette.MaxGrade;
+    }
+}
