@@ -39,6 +39,9 @@ internal sealed class MainSceneFixture : IDisposable
         c.dungeonEntranceTicket = 5;
         c.dungeonMaxEntranceTicket = 30;
         c.representativeIconResName = "hero_portrait";
+        // The seven attendance days are behind this character, so the attendance popup stays shut
+        // unless a test shapes the run otherwise.
+        c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
         shape?.Invoke(c);
         _onLog = (level, message, _) =>
         {

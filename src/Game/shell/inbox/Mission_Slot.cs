@@ -1,0 +1,70 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+using Utils;
+
+namespace Game;
+
+/// <summary>One daily mission: title with progress, description, icon and its claim or go button.</summary>
+public sealed class Mission_Slot : Component
+{
+    public Text? missionTitle;
+    public Text? missionContent;
+    public Image? btnImg;
+    public Text? btnText;
+    public Button? missionBtn;
+    public Image? missionIconImg;
+
+    public MissionRowState State { get; private set; }
+
+    public string? MissionId { get; private set; }
+
+    public void Setting(DataManager.MissionMetaClass mission, int progress, MissionRowState state, Mission_Menu menu)
+    {
+        MissionId = mission.missionId;
+        State = state;
+        if (missionTitle is not null)
+        {
+            missionTitle.Value = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})",
+                ExtensionMethods.GetLocalizingText(mission.missionLocalizingTitle), progress, mission.count);
+        }
+
+        if (missionContent is not null)
+        {
+            missionContent.Value = ExtensionMethods.GetLocalizingText(mission.missionLocalizingContents);
+        }
+
+        if (missionIconImg is not null && !string.IsNullOrEmpty(mission.missionIcon))
+        {
+            missionIconImg.loadBundleSprite(mission.missionIcon);
+        }
+
+        var (sprite, textId) = state switch
+        {
+            MissionRowState.Claimed => (MissionRowRules.ClaimedSprite, MissionRowRules.ClaimTextId),
+            MissionRowState.Claim => (MissionRowRules.ClaimSprite, MissionRowRules.ClaimTextId),
+            _ => (MissionRowRules.GoSprite, MissionRowRules.GoTextId),
+        };
+        btnImg?.loadBundleSprite(sprite);
+        if (btnText is not null)
+        {
+            btnText.Value = ExtensionMethods.GetLocalizingText(textId);
+        }
+
+        if (missionBtn is null)
+        {
+            return;
+        }
+
+        missionBtn.OnClick.RemoveAllListeners();
+        var id = mission.missionId ?? "";
+        if (state == MissionRowState.Claim)
+        {
+            missionBtn.OnClick.AddListener(() => menu.Claim(id));
+        }
+        else if (state == MissionRowState.Go)
+        {
+            missionBtn.OnClick.AddListener(() => menu.Go(id));
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Game;
+
+/// <summary>The inbox's event screens that the main scene holds.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>The adventure trade event popup, opened by the adventure event button.</summary>
+    public Event_Adventure_Popup? adventureEventPopup;
+
+    /// <summary>The partner promotion popup (shown and hidden without the back stack).</summary>
+    public Event_Vonta_Popup? partnerPopup;
+}
