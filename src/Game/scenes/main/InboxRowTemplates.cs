@@ -40,7 +40,7 @@ public static class InboxRowTemplates
 
     private static GameObject Row(Transform? parent, string name, float height)
     {
-        var row = Ui.Panel(parent!, name, UiRect.Fill(), "panel_inner");
+        var row = Ui.Panel(parent!, name, UiRect.TopBand(height), "panel_inner");
         row.RaycastTarget = false;
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
         return row.GameObject;
