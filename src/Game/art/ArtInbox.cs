@@ -5,7 +5,7 @@ namespace Game.Art;
 /// <summary>
 /// The sprites the inbox and the shared item view name: "equ_slot_{grade}_n" (enhanced) and
 /// "equ_slot2_{grade}_n" (plain) item frames, the table's item icons "icon_{part}_g{grade}", and
-/// the claimed button "btn_disable_2". Other names are left to the other rules.
+/// the claimed button "btn_disable_2", and the daily missions' "mission_*" icons. Other names are left to the other rules.
 /// </summary>
 public static class ArtInbox
 {
@@ -34,6 +34,11 @@ public static class ArtInbox
             return ArtSlots.Frame(name, grade);
         }
 
+        if (name.StartsWith("mission_", StringComparison.Ordinal))
+        {
+            return Mission(name);
+        }
+
         // "icon_weapon_g3", "icon_boot_g1": a part icon in its grade's colour.
         if (name.StartsWith("icon_", StringComparison.Ordinal))
         {
@@ -47,6 +52,21 @@ public static class ArtInbox
 
         return null;
     }
+
+    /// <summary>The daily missions' icons, drawn with the pictures of what each mission is about.</summary>
+    private static Sprite? Mission(string name) => name switch
+    {
+        "mission_gold" or "mission_goldmine" => ArtCurrency.Gold(name),
+        "mission_ticket" or "mission_sweep" => ArtCurrency.Ticket(name),
+        "mission_freeshop" or "mission_buddy_summon" => ArtCurrency.Diamond(name),
+        "mission_helmet_summon" => ArtIcons.Part(name, "helmet", Palette.Grade(3)),
+        "mission_armor_summon" => ArtIcons.Part(name, "armor", Palette.Grade(3)),
+        "mission_boots_summon" => ArtIcons.Part(name, "boots", Palette.Grade(3)),
+        "mission_glove_summon" => ArtIcons.Part(name, "gloves", Palette.Grade(3)),
+        "mission_weapon_summon" or "mission_merge" => ArtIcons.Part(name, "weapon", Palette.Grade(3)),
+        "mission_stage" or "mission_arena" => ArtIcons.Part(name, "weapon", null),
+        _ => ArtMarks.Star(name, filled: true),
+    };
 
     private static bool TryFrame(string name, string prefix, out int grade)
     {

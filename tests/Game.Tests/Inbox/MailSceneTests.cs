@@ -117,6 +117,22 @@ public sealed class MailSceneTests
         Assert.Contains(s.Fixture.Popups(), p => p.message?.Value.Contains("mail gone") == true);
     }
 
+    [Fact]
+    public void A_full_inventory_keeps_the_mailbox_shut_and_asks_nothing()
+    {
+        using var s = new InboxScene();
+        s.Store._DefaultMetaClass.equipmentTabMaxCount = 1;
+        s.Store._playerInventory["g"] = new DataManager.playerEquipmentClass { guid = "g", id = "HELMET_G1", parts = "HELMET" };
+
+        s.Host.Tap("Canvas/Hub/SideColumn/mailButton");
+        s.Host.Step(2);
+
+        Assert.False(s.Gm.mailMenu!.GameObject.ActiveSelf);
+        Assert.Equal(0, s.Sent("GET_MAIL_LIST"));
+        Assert.DoesNotContain(s.Gm.mailMenu.CloseAction, s.Gm._poolBackAction);
+        Assert.Single(s.Fixture.Popups());
+    }
+
     private static string NameToId(DataManager store, string name) =>
         store._ALlItemMetaLists.Values.FirstOrDefault(i => ExtensionMethods.GetLocalizingText(i.localizingName) == name)?.id ?? name;
 }

@@ -139,7 +139,7 @@ public static class InboxRowTemplates
         var cell = Ui.Panel(parent!, "AttendSlot", UiRect.Fill(), "panel_inner");
         cell.RaycastTarget = false;
         var slot = cell.GameObject.AddComponent<Attend_Slot>();
-        var today = Ui.Image(cell.Transform, "Today", UiRect.Fill(-4f), "slot_grade_5");
+        var today = Ui.Image(cell.Transform, "Today", UiRect.Fill(-5f), "panel_framed");
         today.RaycastTarget = false;
         today.GameObject.SetActive(false);
         slot.dayCheckImg = today;

@@ -98,6 +98,7 @@ public static class MainInboxViews
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = InboxRowTemplates.AttendCellSize;
         layout.Spacing = new Vector2(12f, 14f);
+        layout.ChildAlignment = TextAnchor.UpperCenter;
         menu.attendSlotTrans = grid;
         menu.attendSlot = InboxRowTemplates.Model<Attend_Slot>(InboxRowTemplates.AttendSlot, content);
         menu.receiveBtn = Ui.Button(content, "ReceiveButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 76f)),
