@@ -47,7 +47,7 @@ public static class AdRewardPlan
         FormatOrAppend(ExtensionMethods.GetLocalizingText("AD_3"), "50") + " " + ExtensionMethods.GetLocalizingText("BAG_11") + " !";
 
     /// <summary>A text row with a "{0}" gets the value there; a row without one (or a broken one) gets it after a blank.</summary>
-    internal static string FormatOrAppend(string format, string value)
+    public static string FormatOrAppend(string format, string value)
     {
         if (format.Contains("{0}", StringComparison.Ordinal))
         {
