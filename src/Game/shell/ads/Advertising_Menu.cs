@@ -12,7 +12,7 @@ namespace Game;
 /// The daily ad rewards popup: the ADVERTISING rows with the ones watched today greyed out, the
 /// day's count, and the button that watches the next ad while the day's limit allows.
 /// </summary>
-public sealed class Advertising_Menu : Singleton<Advertising_Menu>
+public sealed class Advertising_Menu : ShellMenu
 {
     public const string SlotPool = "Advertising_Slot";
 
@@ -30,30 +30,36 @@ public sealed class Advertising_Menu : Singleton<Advertising_Menu>
 
     public int curRewardCount;
 
-    private Action? _close;
+    private static Advertising_Menu? m_Instance;
 
-    private Action Close => _close ??= () => adPopup?.SetActive(false);
-
-    public void isActive(bool isActive)
+    static Advertising_Menu()
     {
-        if (adPopup is null)
-        {
-            return;
-        }
+        FrameLoop.OnReset(() => m_Instance = null);
+    }
 
-        adPopup.setBackGameObject(isActive, Close);
-        if (isActive)
+    /// <summary>The main scene's ad rewards popup, found by type while the cached one is absent; null outside the main scene.</summary>
+    public static Advertising_Menu? instance
+    {
+        get
         {
-            AdMenuSettings();
+            if (!m_Instance.Exists())
+            {
+                m_Instance = GameManager.instance?.advertisingMenu is { } held && held.Exists() ? held : FindObjectOfType<Advertising_Menu>(includeInactive: true);
+            }
+
+            return m_Instance;
         }
     }
+
+    /// <summary>Every opening fills the rows again.</summary>
+    protected override void OnOpened() => AdMenuSettings();
 
     /// <summary>Closed by the granted reward: only this popup's entry leaves the back stack.</summary>
     public void CloseAfterReward()
     {
-        if (adPopup is { ActiveSelf: true })
+        if (GameObject.ActiveSelf)
         {
-            adPopup.hideBackGameObject(Close);
+            GameObject.hideBackGameObject(CloseAction);
         }
     }
 

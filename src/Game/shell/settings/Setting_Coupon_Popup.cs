@@ -12,7 +12,7 @@ namespace Game;
 /// The coupon popup of the settings screen: sends the typed code to the server, which decides; an
 /// accepted code's mail goes into the mail list at once, so the mailbox shows it without asking.
 /// </summary>
-public sealed class Setting_Coupon_Popup : Component
+public sealed class Setting_Coupon_Popup : ShellMenu
 {
     public const string EnterCode = "CoUPonInput_CONTENT";
     public const string Refused = "OPTION_3";
@@ -21,12 +21,7 @@ public sealed class Setting_Coupon_Popup : Component
 
     public InputField? couponInputField;
 
-    private Action? _close;
-
-    /// <summary>The close action this popup pushes on the back stack; one instance, so it can be taken off again.</summary>
-    private Action Close => _close ??= () => GameObject.SetActive(false);
-
-    public void isActive(bool isActive)
+    public override void isActive(bool isActive)
     {
         if (isActive && DataManager.instance is { } store && !store.checkInventoryCount())
         {
@@ -35,7 +30,7 @@ public sealed class Setting_Coupon_Popup : Component
             return;
         }
 
-        GameObject.setBackGameObject(isActive, Close);
+        base.isActive(isActive);
     }
 
     /// <summary>The send button: a blank code is not sent; any other goes as typed, blanks and all.</summary>
@@ -130,7 +125,7 @@ public sealed class Setting_Coupon_Popup : Component
     {
         if (GameObject.ActiveSelf)
         {
-            GameObject.hideBackGameObject(Close);
+            GameObject.hideBackGameObject(CloseAction);
         }
     }
 }

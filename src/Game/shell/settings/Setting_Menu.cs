@@ -18,7 +18,7 @@ namespace Game;
 /// notifications, the daily reward and the language are server events. A language change ends in
 /// a restart from the title scene, so the whole start-up runs again in the new language.
 /// </summary>
-public sealed partial class Setting_Menu : Singleton<Setting_Menu>
+public sealed partial class Setting_Menu : ShellMenu
 {
     public const string AttendanceTab = "출석보상";
     public const string NotificationTab = "알림설정";
@@ -57,10 +57,12 @@ public sealed partial class Setting_Menu : Singleton<Setting_Menu>
     public Dictionary<string, QualitySettingClass> _QualitySettingClasses = new(StringComparer.Ordinal);
     public Dictionary<string, BattleCMSkipClass> _battleCMSkipClass = new(StringComparer.Ordinal);
 
-    /// <summary>The menu's own object, shown and hidden through the back stack (its view root).</summary>
-    public GameObject? menuObject;
+    private static Setting_Menu? m_Instance;
 
-    private Action? _close;
+    static Setting_Menu()
+    {
+        FrameLoop.OnReset(() => m_Instance = null);
+    }
 
     public sealed class NotificationClass
     {
@@ -115,9 +117,19 @@ public sealed partial class Setting_Menu : Singleton<Setting_Menu>
         public Text? offText;
     }
 
-    private GameObject MenuObject => menuObject ?? GameObject;
+    /// <summary>The main scene's settings menu, found by type while the cached one is absent; null outside the main scene.</summary>
+    public static Setting_Menu? instance
+    {
+        get
+        {
+            if (!m_Instance.Exists())
+            {
+                m_Instance = GameManager.instance?.settingMenu is { } held && held.Exists() ? held : FindObjectOfType<Setting_Menu>(includeInactive: true);
+            }
 
-    private Action Close => _close ??= () => MenuObject.SetActive(false);
+            return m_Instance;
+        }
+    }
 
     private static DataManager.characterInfoClass? Character => DataManager.instance?._nowConnectCharacterInfo;
 
@@ -163,14 +175,8 @@ public sealed partial class Setting_Menu : Singleton<Setting_Menu>
             () => BattleCmSkipChange("BATTLECMSKIP", SettingPreferences.Toggled(SettingPreferences.CameraSkip)));
     }
 
-    public void isActive(bool isActive)
-    {
-        MenuObject.setBackGameObject(isActive, Close);
-        if (isActive)
-        {
-            Setting();
-        }
-    }
+    /// <summary>Every opening fills the screen again.</summary>
+    protected override void OnOpened() => Setting();
 
     public void Setting()
     {

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI;
 
 namespace Game;
@@ -7,7 +8,7 @@ namespace Game;
 /// again and charges the diamonds), then hands it to the rename call, which closes the popup once
 /// the server has renamed the character.
 /// </summary>
-public sealed class Setting_NickNameChange_Popup : Singleton<Setting_NickNameChange_Popup>
+public sealed class Setting_NickNameChange_Popup : ShellMenu
 {
     public const float MessageSeconds = 2f;
 
@@ -16,15 +17,32 @@ public sealed class Setting_NickNameChange_Popup : Singleton<Setting_NickNameCha
     /// <summary>Kept for the scene; the rules read the store's forbidden words.</summary>
     public List<string> abuseFilterListe = new();
 
-    private Action? _close;
+    private static Setting_NickNameChange_Popup? m_Instance;
 
-    private Action Close => _close ??= () => GameObject.SetActive(false);
+    static Setting_NickNameChange_Popup()
+    {
+        FrameLoop.OnReset(() => m_Instance = null);
+    }
+
+    /// <summary>The main scene's rename popup, found by type while the cached one is absent.</summary>
+    public static Setting_NickNameChange_Popup? instance
+    {
+        get
+        {
+            if (!m_Instance.Exists())
+            {
+                m_Instance = FindObjectOfType<Setting_NickNameChange_Popup>(includeInactive: true);
+            }
+
+            return m_Instance;
+        }
+    }
 
     /// <summary>Empties the field, then opens or closes through the back stack.</summary>
-    public void isActive(bool isActive)
+    public override void isActive(bool isActive)
     {
         nickNameInputField?.SetTextWithoutNotify(string.Empty);
-        GameObject.setBackGameObject(isActive, Close);
+        base.isActive(isActive);
     }
 
     /// <summary>Closed by the rename's answer: only this popup's own entry leaves the back stack.</summary>
@@ -33,7 +51,7 @@ public sealed class Setting_NickNameChange_Popup : Singleton<Setting_NickNameCha
         nickNameInputField?.SetTextWithoutNotify(string.Empty);
         if (GameObject.ActiveSelf)
         {
-            GameObject.hideBackGameObject(Close);
+            GameObject.hideBackGameObject(CloseAction);
         }
     }
 
