@@ -88,7 +88,7 @@ public static class GameArt
             return ArtIcons.Part(name, part, tint);
         }
 
-        return ArtStartUp.Paint(name);
+        return ArtSettings.Paint(name) ?? ArtStartUp.Paint(name);
     }
 
     private static bool TryGrade(string name, string prefix, out int grade)
