@@ -149,3 +149,34 @@ public sealed class SettingsRulesTests
         Assert.Equal("You received 50 Ash Crystals !", AdRewardPlan.FreeDiaText());
     }
 }
+
+/// <summary>The VIP level the day's reward is shown at.</summary>
+public sealed class DailyRewardLevelTests
+{
+    [Theory]
+    [InlineData("1", 4, 1)]
+    [InlineData(null, 4, 4)]
+    [InlineData("", 4, 4)]
+    [InlineData("vip", 4, 4)]
+    [InlineData("99999", 4, 4)]
+    [InlineData("2.5", 4, 4)]
+    public void A_missing_or_non_numeric_vip_entry_uses_the_current_level(string? entry, int current, int shown)
+    {
+        var dailyReward = new Dictionary<string, string> { ["day"] = "2025-05-01" };
+        if (entry is not null)
+        {
+            dailyReward["vip"] = entry;
+        }
+
+        Assert.Equal(shown, SettingTexts.ReceivedVipLevel(dailyReward, current));
+    }
+
+    [Theory]
+    [InlineData("Level {0}", new[] { "3" }, "Level 3")]
+    [InlineData("Level", new[] { "3" }, "Level 3")]
+    [InlineData("Experience", new[] { "40", "800" }, "Experience 40 / 800")]
+    [InlineData("{0}/{1} exp", new[] { "40", "800" }, "40/800 exp")]
+    [InlineData("Broken {0", new[] { "3" }, "Broken {0 3")]
+    public void A_text_row_without_its_placeholders_still_shows_the_numbers(string format, string[] values, string shown) =>
+        Assert.Equal(shown, SettingTexts.Format(format, values));
+}
