@@ -169,7 +169,7 @@ internal static class ArtContentIcons
             pts[i] = new Vector2(cx + MathF.Cos(a) * r * k, cy + MathF.Sin(a) * r * k * 0.85f);
         }
 
-        return Shapes.Offset(Shapes.Polygon(pts), 1.5f);
+        return Shapes.Offset(Polygon(pts), 1.5f);
     }
 
     private static void BuddyDungeon(SpritePainter p)
@@ -411,7 +411,7 @@ internal static class ArtContentIcons
             right[steps - i] = point - normal * w;
         }
 
-        return Shapes.Polygon(left.Concat(right).ToArray());
+        return Polygon(left.Concat(right).ToArray());
     }
 
     private static void Fishing(SpritePainter p)

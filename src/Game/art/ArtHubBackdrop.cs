@@ -192,11 +192,11 @@ internal static class ArtHubBackdrop
         var outerLeft = Shapes.RoundedRect(cx - 146f, 590f, 24f, baseY - 590f, 0f);
         var outerRight = Shapes.RoundedRect(cx + 122f, 585f, 24f, baseY - 585f, 0f);
         var spires = Union(
-            Shapes.Polygon(new(cx - 27f, 458f), new(cx, 392f), new(cx + 27f, 458f)),
-            Shapes.Polygon(new(cx - 101f, 551f), new(cx - 81f, 502f), new(cx - 61f, 551f)),
-            Shapes.Polygon(new(cx + 57f, 533f), new(cx + 78f, 478f), new(cx + 99f, 533f)),
-            Shapes.Polygon(new(cx - 150f, 593f), new(cx - 134f, 560f), new(cx - 118f, 593f)),
-            Shapes.Polygon(new(cx + 118f, 588f), new(cx + 134f, 552f), new(cx + 150f, 588f)));
+            Spire(cx - 27f, cx + 27f, 392f, 458f),
+            Spire(cx - 101f, cx - 61f, 502f, 551f),
+            Spire(cx + 57f, cx + 99f, 478f, 533f),
+            Spire(cx - 150f, cx - 118f, 560f, 593f),
+            Spire(cx + 118f, cx + 150f, 552f, 588f));
         var crenels = Crenels(cx - 130f, cx + 130f, 602f, 9f, 16f);
         var keepCrenels = Crenels(cx - 52f, cx + 52f, 532f, 9f, 14f);
         var flag = Shapes.Union(Shapes.RoundedRect(cx - 1.5f, 370f, 3f, 26f, 0f), Shapes.Polygon(new(cx + 1.5f, 371f), new(cx + 28f, 378f), new(cx + 1.5f, 386f)));
@@ -218,6 +218,9 @@ internal static class ArtHubBackdrop
         p.Paint(Bounded(gate, cx - 14f, 640f, cx + 14f, 690f, 4f), Palette.Hex(0xD89050).WithAlpha(0.85f), Palette.Hex(0x7A3A24).WithAlpha(0.85f), 640f, 690f);
         p.Paint(Bounded(Shapes.RoundedRect(cx - 1f, 646f, 2f, 44f, 0f), cx - 2f, 640f, cx + 2f, 690f, 3f), CastleInk.WithAlpha(0.7f));
     }
+
+    private static Field Spire(float left, float right, float top, float bottom)
+        => Bounded(Shapes.Polygon(new(left, bottom), new((left + right) / 2f, top), new(right, bottom)), left, top, right, bottom, 4f);
 
     private static Field Outside(Field f) => p => -f(p);
 
@@ -297,7 +300,7 @@ internal static class ArtHubBackdrop
         {
             var h = houses[i];
             parts[i * 2] = Shapes.RoundedRect(h.X, h.Z, h.Y, GroundLine + 10f - h.Z, 0f);
-            parts[i * 2 + 1] = Shapes.Polygon(new(h.X - 6f, h.Z + 1f), new(h.X + h.Y / 2f, h.W), new(h.X + h.Y + 6f, h.Z + 1f));
+            parts[i * 2 + 1] = Bounded(Shapes.Polygon(new(h.X - 6f, h.Z + 1f), new(h.X + h.Y / 2f, h.W), new(h.X + h.Y + 6f, h.Z + 1f)), h.X - 6f, h.W, h.X + h.Y + 6f, h.Z + 1f, 4f);
         }
 
         parts[^1] = Shapes.RoundedRect(140f, 690f, 12f, 40f, 0f); // a chimney

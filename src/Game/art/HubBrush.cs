@@ -53,6 +53,20 @@ internal static class HubBrush
         return outside > margin ? outside : f(p);
     };
 
+    /// <summary>A polygon that skips its edge loop away from its own box.</summary>
+    public static Field Polygon(params Vector2[] points)
+    {
+        var min = points[0];
+        var max = points[0];
+        foreach (var pt in points)
+        {
+            min = Vector2.Min(min, pt);
+            max = Vector2.Max(max, pt);
+        }
+
+        return Bounded(Shapes.Polygon(points), min.X, min.Y, max.X, max.Y, 16f);
+    }
+
     public static Field Ellipse(float cx, float cy, float rx, float ry)
     {
         var c = new Vector2(cx, cy);
