@@ -49,8 +49,6 @@ internal static class ArtHubBackdrop
         return p.ToSprite(name);
     }
 
-    private static Field Whole => Shapes.RoundedRect(-2f, -2f, Width + 4f, Height + 4f, 0f);
-
     private static void Sky(SpritePainter p)
     {
         // Two stacked gradients (night into dusk, dusk into the sunset's last glow) down to where the ground starts.
@@ -318,8 +316,14 @@ internal static class ArtHubBackdrop
     /// <summary>The camp's ground: a lit square paved in a ring, the road up to the castle and the light of the fires.</summary>
     private static void Ground(SpritePainter p)
     {
-        var ground = Shapes.RoundedRect(-2f, GroundLine, Width + 4f, Height - GroundLine + 2f, 0f);
-        p.Paint(ground, GroundTop, GroundBottom, GroundLine, Height);
+        // A gently uneven edge: a ruler-straight ground line reads as a seam, not as land.
+        var edge = new float[Width];
+        for (var x = 0; x < Width; x++)
+        {
+            edge[x] = GroundLine + 4f * Noise(x / 37f, 41) + 2f * Noise(x / 11f, 43);
+        }
+
+        p.Paint(Ridge(edge), GroundTop, GroundBottom, GroundLine, Height);
         // Mist along the foot of the town hides the seam between the rooftops and the square.
         p.Paint(Glow(360f, GroundLine + 2f, 560f, 34f, 0.35f, 1.2f), Palette.Hex(0x6A5070));
         var road = Shapes.Polygon(new(430f, GroundLine - 4f), new(470f, GroundLine - 4f), new(560f, 960f), new(620f, Height + 4f), new(120f, Height + 4f), new(280f, 960f));

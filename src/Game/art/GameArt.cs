@@ -17,7 +17,7 @@ namespace Game.Art;
 /// <item>"icon_gold", "icon_dia", "icon_ticket": currencies.</item>
 /// <item>The start-up's logos, title backdrop and opening cuts (names in <see cref="StartUpLook"/>).</item>
 /// <item>The hub (names in <see cref="ArtHub"/>): "main_backdrop" (720x1280), "topbar_bg" and
-/// "bottombar_bg" (nine-sliced, gold trim on the inner edge), "round_button" (96x96), "profile_frame"
+/// "bottombar_bg" (64x96, nine-sliced, gold trim on the inner edge), "round_button" (96x96), "profile_frame"
 /// and "hero_portrait" (128x128), the content emblems "content_adventure", "content_goldmine",
 /// "content_buddydungeon", "content_freeshop", "content_arena", "content_dailydungeon",
 /// "content_guild", "content_doppelganger", "content_worldboss", "content_fishing",

@@ -35,9 +35,6 @@ internal static class HubBrush
         };
     }
 
-    /// <summary>The shape reflected left to right about the column <paramref name="cx"/>.</summary>
-    public static Field Mirror(Field f, float cx) => p => f(new Vector2(2f * cx - p.X, p.Y));
-
     /// <summary>A shape drawn only on its right half, made whole by reflecting it about <paramref name="cx"/>.</summary>
     public static Field Symmetric(Field f, float cx) => p => f(new Vector2(cx + MathF.Abs(p.X - cx), p.Y));
 
@@ -221,13 +218,6 @@ internal static class HubBrush
             p.Paint(Shapes.Subtract(shape, Move(shape, -bevel, -bevel)), Palette.Darken(color, 0.55f).WithAlpha(0.55f));
             p.Paint(Shapes.Subtract(shape, Move(shape, bevel, bevel)), Color.White.WithAlpha(0.42f));
         }
-    }
-
-    /// <summary>Outline, shadow and lit body in one colour.</summary>
-    public static void Glyph(SpritePainter p, Field shape, Color color, float y0, float y1, float outline = 3f, float bevel = 2.5f)
-    {
-        Outline(p, shape, outline, Palette.Darken(color, 0.75f));
-        Body(p, shape, color, y0, y1, bevel);
     }
 
     /// <summary>A gloss over the upper part of a round shape, strongest at the top.</summary>
