@@ -34,17 +34,19 @@ public static class MainLook
     public static readonly Vector2 ProfilePlace = new(16f, -104f);
     public static readonly Vector2 ExpBarSize = new(250f, 26f);
 
-    public static readonly Vector2 ContentButtonSize = new(176f, 196f);
-    public static readonly Vector2 ContentIconSize = new(148f, 148f);
-    public const float ContentGridTop = 360f;
-    public const float ContentColumnGap = 210f;
-    public const float ContentRowGap = 214f;
+    public static readonly Vector2 ContentButtonSize = new(164f, 186f);
+    public static readonly Vector2 ContentIconSize = new(138f, 138f);
+    public const float ContentGridTop = 350f;
+    public const float ContentGridShift = -44f;
+    public const float ContentColumnGap = 186f;
+    public const float ContentRowGap = 206f;
     public static readonly Vector2 AdventureButtonSize = new(420f, 104f);
     public const float AdventureButtonFromBottom = 160f;
 
     public static readonly Vector2 SideButtonSize = new(84f, 96f);
     public const float SideButtonGap = 100f;
     public const float SideColumnTop = 250f;
+    public const float EventRowTop = 242f;
 
     public static readonly Vector2 MenuButtonSize = new(112f, 124f);
 

@@ -42,8 +42,9 @@ public static class MainHubView
         BuildProfile(parts);
         BuildBuildings(parts, unlocks);
         BuildSideColumn(parts);
-        parts.LeftColumn = Ui.Rect(parts.Hub, "LeftColumn",
-            UiRect.At(UiRect.TopLeft, new Vector2(MainLook.SideButtonSize.X, 600f), new Vector2(14f, -MainLook.SideColumnTop)));
+        // The event buttons line up under the profile, left to right.
+        parts.LeftColumn = Ui.Rect(parts.Hub, "EventRow",
+            UiRect.At(UiRect.TopLeft, new Vector2(580f, MainLook.SideButtonSize.Y), new Vector2(16f, -MainLook.EventRowTop)));
     }
 
     private static void BuildProfile(MainSceneParts parts)
@@ -92,7 +93,7 @@ public static class MainHubView
         {
             var column = i % 3 - 1;
             var row = i / 3;
-            var offset = new Vector2(column * MainLook.ContentColumnGap, -MainLook.ContentGridTop - row * MainLook.ContentRowGap);
+            var offset = new Vector2(MainLook.ContentGridShift + column * MainLook.ContentColumnGap, -MainLook.ContentGridTop - row * MainLook.ContentRowGap);
             var b = Buildings[i];
             var button = Ui.Button(parts.Hub, b.Name + "Button", UiRect.At(UiRect.Top, MainLook.ContentButtonSize, offset), "",
                 color: new Engine.Graphics.Color(1f, 1f, 1f, 0f));
@@ -173,10 +174,11 @@ public static class MainHubView
         glyph.Type = ImageType.Simple;
         glyph.PreserveAspect = true;
         glyph.RaycastTarget = false;
-        var label = Ui.Label(button.Transform, "Name", UiRect.BottomBand(26f, -6f, -20f), ExtensionMethods.GetLocalizingText(labelKey),
+        var label = Ui.Label(button.Transform, "Name", UiRect.BottomBand(26f, -6f, -10f), ExtensionMethods.GetLocalizingText(labelKey),
             MainLook.MenuLabelSize, MainLook.TextLight, style: FontStyle.Bold);
         label.BestFit = true;
         label.MinFontSize = 12;
+        label.MaxFontSize = MainLook.MenuLabelSize;
         redDot = Ui.Image(button.Transform, "RedDot", UiRect.At(UiRect.TopRight, new Vector2(26f, 26f), new Vector2(2f, 2f)), "reddot");
         redDot.Type = ImageType.Simple;
         redDot.GameObject.SetActive(false);
