@@ -82,6 +82,25 @@ public sealed class SettingsPopupsTests : IDisposable
         Assert.Equal("Aldra", _scope.Character.playerName);
     }
 
+    [Fact]
+    public void The_coupon_popup_stays_shut_with_a_full_equipment_inventory_and_the_inventory_notice_shows_instead()
+    {
+        var store = _scope.Main.Store;
+        store._DefaultMetaClass.equipmentTabMaxCount = 1;
+        var row = store._EquipmentMetaLists.Values.First();
+        var item = new DataManager.playerEquipmentClass { guid = "g-1", id = row.id };
+        Assert.True(Utils.ExtensionMethods.setDefaultEquipmentData(item));
+        store._playerInventory["g-1"] = item;
+        var coupon = _scope.Menu.CouponPopup!;
+
+        coupon.isActive(true);
+        _scope.Step();
+
+        Assert.False(coupon.GameObject.ActiveSelf);
+        Assert.Single(_scope.Main.Popups());
+        Assert.DoesNotContain(coupon.CloseAction, _scope.Main.Gm._poolBackAction);
+    }
+
     private Advertising_Menu OpenAds()
     {
         _scope.Main.Host.StepSeconds(0.5f); // the first ad loads
