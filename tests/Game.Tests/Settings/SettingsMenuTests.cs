@@ -11,7 +11,7 @@ namespace Game.Tests.Settings;
 /// <summary>The settings menu in the main scene, tried as a player would.</summary>
 public sealed class SettingsMenuTests : IDisposable
 {
-    private SettingsScope _scope;
+    private readonly SettingsScope _scope;
 
     public SettingsMenuTests() => _scope = new SettingsScope(c => { c.languageCode = "en"; c.vip = 2; c.dia = 300; });
 
@@ -190,5 +190,32 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Null(GameManager.instance);
         var login = LoginManager.instance!;
         Assert.Same(login._countryLogoDictionary[to], login.countryGameLog!.Sprite);
+    }
+
+    [Fact]
+    public void The_support_button_composes_the_prefilled_mail_to_the_support_address_of_the_build()
+    {
+        var mails = new RecordingMailClient();
+        MailClients.Current = mails;
+        ClientBuildSettings.Current = ClientBuildSettings.Defaults with { SupportMailAddress = "help@ashencrown.example" };
+        Open();
+
+        _scope.Main.Host.TapButton(ExtensionMethods.GetLocalizingText("SETTING_SUPPORT"));
+
+        var link = Assert.Single(mails.Composed);
+        Assert.StartsWith("mailto:help@ashencrown.example?subject=", link);
+        Assert.Contains("%0AUserName%20%3A%20Aldra%0AUserServer%20%3A%201%0A", link);
+    }
+
+    [Fact]
+    public void A_support_address_that_is_not_a_plain_mail_address_opens_nothing()
+    {
+        var mails = new RecordingMailClient();
+        MailClients.Current = mails;
+        ClientBuildSettings.Current = ClientBuildSettings.Defaults with { SupportMailAddress = "help@ashencrown.example?bcc=all@example.com" };
+
+        Open().SendMail();
+
+        Assert.Empty(mails.Composed);
     }
 }

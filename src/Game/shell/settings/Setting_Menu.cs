@@ -18,7 +18,7 @@ namespace Game;
 /// notifications, the daily reward and the language are server events. A language change ends in
 /// a restart from the title scene, so the whole start-up runs again in the new language.
 /// </summary>
-public sealed partial class Setting_Menu : ShellMenu
+public sealed class Setting_Menu : ShellMenu
 {
     public const string AttendanceTab = "출석보상";
     public const string NotificationTab = "알림설정";
