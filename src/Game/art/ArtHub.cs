@@ -14,8 +14,13 @@ public static class ArtHub
     public const string RoundButton = "round_button";
     public const string ProfileFrame = "profile_frame";
     public const string HeroPortrait = "hero_portrait";
+
+    /// <summary>The portrait the server gives a new character.</summary>
+    public const string PlayerPortrait = "portrait_player";
     public const string ContentPrefix = "content_";
     public const string MenuPrefix = "menu_";
+    public const string NamePlateOpen = "structure_name_bg";
+    public const string NamePlateLocked = "structure_name_bg2";
 
     /// <summary>The content buildings that have an emblem ("content_" + the key).</summary>
     public static readonly string[] Contents =
@@ -41,7 +46,11 @@ public static class ArtHub
             case BottomBar: return ArtHubBars.Bar(name, trimAtBottom: false);
             case RoundButton: return ArtHubBars.RoundButton(name);
             case ProfileFrame: return ArtPortrait.Frame(name);
-            case HeroPortrait: return ArtPortrait.Hero(name);
+            case HeroPortrait:
+            case PlayerPortrait:
+                return ArtPortrait.Hero(name);
+            case NamePlateOpen: return ArtHubBars.NamePlate(name, open: true);
+            case NamePlateLocked: return ArtHubBars.NamePlate(name, open: false);
         }
 
         if (name.StartsWith(ContentPrefix, StringComparison.Ordinal))

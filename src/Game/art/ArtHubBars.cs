@@ -40,6 +40,25 @@ internal static class ArtHubBars
         return new Sprite(name, w, h, new Vector4(border.X, border.W, border.Z, border.Y)) { Pixels = FlipRows(sprite.Pixels!, w, h) };
     }
 
+    /// <summary>The name plate under a content building: dark with a gold edge while open, grey while locked (nine-sliced).</summary>
+    public static Sprite NamePlate(string name, bool open)
+    {
+        const int w = 96, h = 44;
+        var p = new SpritePainter(w, h);
+        var outer = Shapes.RoundedRect(1f, 1f, w - 2f, h - 2f, 12f);
+        p.Paint(Soft(Shapes.RoundedRect(1f, 4f, w - 2f, h - 4f, 12f), 2f), Palette.Ink.WithAlpha(0.55f));
+        var edgeTop = open ? Palette.GoldLight : Palette.Hex(0x8A90A0);
+        var edgeBottom = open ? Palette.GoldDark : Palette.Hex(0x4A505E);
+        p.Paint(outer, edgeTop, edgeBottom, 1f, h - 1f);
+        var body = Shapes.RoundedRect(3.5f, 3.5f, w - 7f, h - 7f, 9.5f);
+        var top = open ? Palette.Hex(0x2B3756) : Palette.Hex(0x3A3E48);
+        var bottom = open ? Palette.Hex(0x141B2E) : Palette.Hex(0x24272F);
+        p.Paint(body, top, bottom, 3.5f, h - 3.5f);
+        Gloss(p, body, w / 2f, 3.5f, w * 0.42f, 9f, 0.12f);
+        var sprite = p.ToSprite(name);
+        return new Sprite(name, w, h, new Vector4(16f, 16f, 16f, 16f)) { Pixels = sprite.Pixels };
+    }
+
     public static Sprite RoundButton(string name)
     {
         const int s = 96;

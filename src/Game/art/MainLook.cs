@@ -6,19 +6,19 @@ namespace Game.Art;
 /// <summary>Sizes, colours and sprite names of the main scene (the hub).</summary>
 public static class MainLook
 {
-    public const string Backdrop = "main_backdrop";
-    public const string TopBar = "topbar_bg";
-    public const string BottomBar = "bottombar_bg";
-    public const string RoundButton = "round_button";
-    public const string ProfileFrame = "profile_frame";
-    public const string DefaultPortrait = "hero_portrait";
+    public const string Backdrop = ArtHub.Backdrop;
+    public const string TopBar = ArtHub.TopBar;
+    public const string BottomBar = ArtHub.BottomBar;
+    public const string RoundButton = ArtHub.RoundButton;
+    public const string ProfileFrame = ArtHub.ProfileFrame;
+    public const string DefaultPortrait = ArtHub.HeroPortrait;
     public const string BackIcon = "menu_back";
     public const string CloseIcon = "menu_close";
     public const string GoodsPill = "panel_inner";
     public const string MenuPanel = "panel";
     public const string PopupPanel = "panel_framed";
-    public const string NamePlateOpen = "structure_name_bg";
-    public const string NamePlateLocked = "structure_name_bg2";
+    public const string NamePlateOpen = ArtHub.NamePlateOpen;
+    public const string NamePlateLocked = ArtHub.NamePlateLocked;
 
     public const float TopBarHeight = 91f;
     public const float GoodsRowHeight = 72f;

@@ -97,14 +97,19 @@ public static class MainHubView
             var b = Buildings[i];
             var button = Ui.Button(parts.Hub, b.Name + "Button", UiRect.At(UiRect.Top, MainLook.ContentButtonSize, offset), "",
                 color: new Engine.Graphics.Color(1f, 1f, 1f, 0f));
+            // The unlock colours reskin the button's second image: the name plate comes right after the button's own.
+            var plate = Ui.Image(button.Transform, "NamePlate", UiRect.BottomBand(44f, 0f, 4f), MainLook.NamePlateOpen);
+            plate.RaycastTarget = false;
+            var label = Ui.Label(plate.Transform, "Name", UiRect.Fill(8f, 8f, 2f, 2f), ExtensionMethods.GetLocalizingText(b.LabelKey),
+                MainLook.ContentLabelSize, MainLook.TextLight, style: FontStyle.Bold);
+            label.Wrap = false;
+            label.BestFit = true;
+            label.MinFontSize = 12;
+            label.MaxFontSize = MainLook.ContentLabelSize;
             var icon = Ui.Image(button.Transform, "Building", UiRect.At(UiRect.Top, MainLook.ContentIconSize), b.Icon);
             icon.Type = ImageType.Simple;
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            var plate = Ui.Image(button.Transform, "NamePlate", UiRect.BottomBand(44f, 0f, 4f), MainLook.NamePlateOpen);
-            plate.RaycastTarget = false;
-            Ui.Label(plate.Transform, "Name", UiRect.Fill(4f), ExtensionMethods.GetLocalizingText(b.LabelKey), MainLook.ContentLabelSize,
-                MainLook.TextLight, style: FontStyle.Bold);
             var lockMark = Ui.Image(button.Transform, "Lock", UiRect.At(UiRect.Center, new Vector2(64f, 64f), new Vector2(0f, 24f)), "lock");
             lockMark.Type = ImageType.Simple;
             lockMark.RaycastTarget = false;
@@ -145,6 +150,9 @@ public static class MainHubView
         var adventure = Ui.Button(parts.Hub, "AdventureButton",
             UiRect.At(UiRect.Bottom, MainLook.AdventureButtonSize, new Vector2(0f, MainLook.AdventureButtonFromBottom)),
             ExtensionMethods.GetLocalizingText("MAIN_CONTENT_ADVENTURE"), "btn_yellow", fontSize: 34, textColor: Palette.Ink);
+        var emblem = Ui.Image(adventure.Transform, "Emblem", UiRect.At(UiRect.Left, new Vector2(120f, 120f), new Vector2(-24f, 6f)), "content_adventure");
+        emblem.Type = ImageType.Simple;
+        emblem.RaycastTarget = false;
         MainContentButtons.BindMenu(gm, adventure, () => gm.adventureMenu);
     }
 
@@ -176,6 +184,7 @@ public static class MainHubView
         glyph.RaycastTarget = false;
         var label = Ui.Label(button.Transform, "Name", UiRect.BottomBand(26f, -6f, -10f), ExtensionMethods.GetLocalizingText(labelKey),
             MainLook.MenuLabelSize, MainLook.TextLight, style: FontStyle.Bold);
+        label.Wrap = false;
         label.BestFit = true;
         label.MinFontSize = 12;
         label.MaxFontSize = MainLook.MenuLabelSize;
