@@ -84,6 +84,11 @@ public static class TitleScene
             new GameObject(nameof(GoogleServiceManager)).AddComponent<GoogleServiceManager>();
         }
 
+        if (Ads_Manager.instance is null)
+        {
+            new GameObject(nameof(Ads_Manager)).AddComponent<Ads_Manager>();
+        }
+
         if (BalanceTestManager.instance is null)
         {
             new GameObject(nameof(BalanceTestManager)).AddComponent<BalanceTestManager>();

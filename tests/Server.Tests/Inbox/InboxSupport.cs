@@ -19,7 +19,7 @@ internal sealed class InboxTestFeature : IServerFeature
         // Stands for a won stage battle: counts STAGE_CLEAR by "wins".
         handlers.Add(StageWin, context => new JsonObject
         {
-            ["playerData"] = PlayerData.Build(context.Db, context.Characters.Get(context.RequireCharacter())!),
+            ["playerData"] = PlayerData.Build(context.Db, context.Characters.Get(context.RequireCharacter())!, context.Now),
         });
         MissionEvents.Follow(handlers, StageWin, c => ("STAGE_CLEAR", c.Attributes.NumberOrNull("wins") ?? 1));
 

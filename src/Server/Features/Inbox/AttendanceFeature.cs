@@ -73,7 +73,7 @@ public sealed class AttendanceFeature : IServerFeature
         var character = context.Characters.Get(characterId)!;
         return new JsonObject
         {
-            ["playerData"] = PlayerData.Build(context.Db, character),
+            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
             ["rewardList"] = new JsonArray(new JsonObject { ["itemId"] = rewardId, ["itemCount"] = count }),
             ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
         };

@@ -63,7 +63,7 @@ public sealed class MailFeature : IServerFeature
         var character = context.Characters.Get(characterId)!;
         return new JsonObject
         {
-            ["playerData"] = PlayerData.Build(context.Db, character),
+            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
             ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
             ["receivedMailIdList"] = claimed,
         };

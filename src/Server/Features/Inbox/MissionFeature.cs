@@ -54,7 +54,7 @@ public sealed class MissionFeature : IServerFeature
         var character = context.Characters.Get(characterId)!;
         return new JsonObject
         {
-            ["playerData"] = PlayerData.Build(context.Db, character),
+            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
             ["rewardList"] = rewardList,
             ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
         };

@@ -94,7 +94,7 @@ public sealed class TradeEventFeature : IServerFeature
         MailBox.Send(context, characterId, "event", RewardMailTitle, rewards);
 
         var character = context.Characters.Get(characterId)!;
-        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character) };
+        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
     }
 
     private static long Points(JsonObject document) => Number(document["eventVariableCount"]);
