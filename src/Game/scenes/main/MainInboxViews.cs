@@ -28,6 +28,10 @@ public static class MainInboxViews
         MainContentButtons.BindMenu(gm, parts.SideButtons["mail"], () => gm.mailMenu);
         MainContentButtons.BindMenu(gm, parts.SideButtons["mission"], () => gm.missionMenu);
         MainContentButtons.BindMenu(gm, parts.SideButtons["attend"], () => gm.attendMenu);
+        if (gm.adventureEventBtn is { } adventure)
+        {
+            MainContentButtons.BindMenu(gm, adventure, () => gm.adventureEventPopup);
+        }
     }
 
     private static Mail_Menu BuildMail(MainSceneParts parts)
