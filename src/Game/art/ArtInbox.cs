@@ -4,7 +4,7 @@ namespace Game.Art;
 
 /// <summary>
 /// The sprites the inbox and the shared item view name: "equ_slot_{grade}_n" (enhanced) and
-/// "equ_slot2_{grade}_n" (plain) item frames, the table's item icons "icon_{part}_g{grade}", and
+/// "equ_slot2_{grade}_n" (plain) item frames, the table's item icons "icon_{part}_g{grade}" and the other reward icons (tickets, stones, shards, materials), and
 /// the claimed button "btn_disable_2", and the daily missions' "mission_*" icons. Other names are left to the other rules.
 /// </summary>
 public static class ArtInbox
@@ -47,6 +47,23 @@ public static class ArtInbox
             {
                 var part = name.AsSpan(5, at - 5);
                 return ArtIcons.Part(name, part is "boot" ? "boots" : part, Palette.Grade(g));
+            }
+
+            // The other ALL_ITEM icons the rewards show: tickets, stones, shards and materials.
+            if (name.Contains("ticket", StringComparison.Ordinal))
+            {
+                return ArtCurrency.Ticket(name);
+            }
+
+            if (name.StartsWith("icon_stone_", StringComparison.Ordinal))
+            {
+                return ArtCurrency.Diamond(name);
+            }
+
+            if (name.StartsWith("icon_piece_", StringComparison.Ordinal) || name.StartsWith("icon_mat_", StringComparison.Ordinal)
+                || name is "icon_exp" or "icon_game_point" or "icon_guild_point")
+            {
+                return ArtMarks.Star(name, filled: true);
             }
         }
 
