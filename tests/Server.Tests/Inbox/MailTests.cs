@@ -55,13 +55,17 @@ public sealed class MailTests
         Assert.Equal(ids, first.Data.GetProperty("receivedMailIdList").MailIds2());
         Assert.Equal(0, first.Record().GetProperty("mailList").GetArrayLength());
 
-        // The same request id gets the first answer again; a new one finds every mail claimed.
+        // The same request id gets the first answer again; a new one (a retry after a lost answer)
+        // gives nothing again but reports the same mails and items, so the client learns of them.
         Assert.Equal(first.Data.GetRawText(), replayed.Data.GetRawText());
         Assert.Null(resent.Refusal);
         Assert.Equal(first.Goods("GOLD"), resent.Goods("GOLD"));
-        Assert.Equal(0, resent.Data.GetProperty("newEquipmentList").GetArrayLength());
-        Assert.Equal(0, resent.Data.GetProperty("receivedMailIdList").GetArrayLength());
+        Assert.Equal(first.Goods("DIA"), resent.Goods("DIA"));
+        Assert.Equal(first.Data.GetProperty("newEquipmentList").GetRawText(), resent.Data.GetProperty("newEquipmentList").GetRawText());
+        Assert.Equal(ids, resent.Data.GetProperty("receivedMailIdList").MailIds2());
         Assert.Equal(0, list.Data.GetProperty("mailList").GetArrayLength());
+        var items = await client.EventAsync("GET_PLAYER_DATA", new { serverId = "1" });
+        Assert.Single(items.Data.GetProperty("equipment").EnumerateArray(), e => e.GetProperty("id").GetString() == "WEAPON_G2");
     }
 
     [Fact]

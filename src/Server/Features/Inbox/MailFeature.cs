@@ -17,6 +17,9 @@ public sealed class MailFeature : IServerFeature
     public const string Claim = "GET_MAIL_ITEM";
 
     public const int MaxMailsPerClaim = 100;
+
+    /// <summary>The character's last claim: mail id to the guids of the equipment it made.</summary>
+    public const string LastClaimDocument = "mail-last-claim";
     public const string BadMailIds = "attribute mailIdArray must be mail ids joined with /";
     public static readonly string TooManyMails = $"mailIdArray must hold 1 to {MaxMailsPerClaim} mails";
 
@@ -36,20 +39,37 @@ public sealed class MailFeature : IServerFeature
     {
         var characterId = context.RequireCharacter();
         var ids = MailIds(context.Attributes.Text("mailIdArray"));
+        var lastClaim = context.Documents.Get(characterId, LastClaimDocument) ?? new JsonObject();
 
         var claimed = new JsonArray();
-        var rewards = new List<ItemAmount>();
+        var made = new List<EquipmentItemRow>();
+        var thisClaim = new JsonObject();
         foreach (var id in ids)
         {
+            var key = MailBox.MailId(id);
+            if (thisClaim.ContainsKey(key))
+            {
+                continue;
+            }
+
             // A mail of someone else, gone, expired or claimed before is skipped, not refused:
             // claim-all must not fail because one of its mails ended a moment ago.
             var mail = context.Mail.Get(id);
             if (mail is null || !context.Mail.TryClaim(id, characterId, context.Now))
             {
+                // A claim sent again after its answer was lost gets the items of its first
+                // time back (nothing is given twice), so the client learns of them.
+                if (lastClaim[key] is JsonArray earlier && StillOwned(context, characterId, earlier) is { } items)
+                {
+                    claimed.Add(key);
+                    made.AddRange(items);
+                    thisClaim[key] = earlier.DeepClone();
+                }
+
                 continue;
             }
 
-            claimed.Add(MailBox.MailId(id));
+            var rewards = new List<ItemAmount>();
             foreach (var item in Mail.ReadAttachments(mail.Attachments))
             {
                 if (ItemGrant.IsKnown(context.Tables, item.Id))
@@ -57,9 +77,24 @@ public sealed class MailFeature : IServerFeature
                     rewards.Add(new ItemAmount(item.Id, item.Count));
                 }
             }
+
+            var fromMail = ItemGrant.Give(context, rewards);
+            var guids = new JsonArray();
+            foreach (var item in fromMail)
+            {
+                guids.Add(item.Guid);
+            }
+
+            claimed.Add(key);
+            made.AddRange(fromMail);
+            thisClaim[key] = guids;
         }
 
-        var made = ItemGrant.Give(context, rewards);
+        if (thisClaim.Count > 0)
+        {
+            context.Documents.Put(characterId, LastClaimDocument, thisClaim, context.Now);
+        }
+
         var character = context.Characters.Get(characterId)!;
         return new JsonObject
         {
@@ -67,6 +102,21 @@ public sealed class MailFeature : IServerFeature
             ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
             ["receivedMailIdList"] = claimed,
         };
+    }
+
+    private static List<EquipmentItemRow>? StillOwned(EventContext context, long characterId, JsonArray guids)
+    {
+        var items = new List<EquipmentItemRow>();
+        var store = new EquipmentItems(context.Db);
+        foreach (var guid in guids)
+        {
+            if (guid is JsonValue v && v.TryGetValue<string>(out var text) && store.Get(text) is { } item && item.CharacterId == characterId)
+            {
+                items.Add(item);
+            }
+        }
+
+        return items;
     }
 
     /// <summary>Reads "12/13/14": at most 100 mail ids, each a positive whole number.</summary>
