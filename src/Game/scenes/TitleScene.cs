@@ -84,6 +84,11 @@ public static class TitleScene
             new GameObject(nameof(GoogleServiceManager)).AddComponent<GoogleServiceManager>();
         }
 
+        if (NotificationManager.instance is null)
+        {
+            NotificationManager.CreateLongLived();
+        }
+
         if (BalanceTestManager.instance is null)
         {
             new GameObject(nameof(BalanceTestManager)).AddComponent<BalanceTestManager>();
