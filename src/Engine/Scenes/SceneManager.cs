@@ -87,6 +87,9 @@ public static class SceneManager
 
     private static readonly Dictionary<string, Func<Scene, IEnumerator<float>>> AsyncBuilders = new(StringComparer.Ordinal);
 
+    /// <summary>Forgets a scene's builder (a test that needs a scene to be missing); false when none was registered.</summary>
+    public static bool Unregister(string name) => Builders.Remove(name) | AsyncBuilders.Remove(name);
+
     public static bool IsRegistered(string name) => Builders.ContainsKey(name) || AsyncBuilders.ContainsKey(name);
 
     public static Scene? GetSceneByName(string name)

@@ -21,6 +21,9 @@ public static class GameHooks
     /// <summary>The main scene controller; the default stands for "no main scene loaded".</summary>
     public static IMainSceneShell MainScene { get; set; } = Nothing.Instance;
 
+    /// <summary>What <see cref="MainScene"/> is while no main scene is loaded.</summary>
+    public static IMainSceneShell NoMainScene => Nothing.Instance;
+
     /// <summary>The battle controller; the default stands for "no battle scene loaded".</summary>
     public static IBattleController Battle { get; set; } = Nothing.Instance;
 

@@ -69,6 +69,9 @@ public interface IBattleController
 
     /// <summary>Takes one screen's own entry off the battle back stack: on top it runs and goes; lower down it goes unrun; absent, nothing.</summary>
     void CloseMenuAction(Action closeAction);
+
+    /// <summary>The developer's shortcut: sets up a stage battle ("theme/kind/stage") once the battle scene has loaded.</summary>
+    void StartDeveloperBattle(string stageInfo) { }
 }
 
 /// <summary>The goods bars of the fishing and gold-mine scenes.</summary>

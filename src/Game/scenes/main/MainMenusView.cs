@@ -1,0 +1,77 @@
+using Engine.Core;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The menus and popups of the main scene that later parts of the game fill; each opens as its
+/// titled, empty screen through the back stack until then.
+/// </summary>
+public static class MainMenusView
+{
+    public const string ComingSoonKey = "MAIN_MENU_COMING_SOON";
+
+    public static void Build(MainSceneParts parts)
+    {
+        var gm = parts.GameManager;
+        var menus = parts.Menus;
+        var popups = parts.Popups;
+
+        gm.adventureMenu = Menu<Adventure_Menu>(menus, "AdventureMenu", "MAIN_CONTENT_ADVENTURE");
+        gm.arenaMenu = Menu<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
+        gm.buddyAdventureMenu = Menu<BuddyAdventure_Menu>(menus, "BuddyAdventureMenu", "MAIN_CONTENT_BUDDYDUNGEON");
+        gm.dailyAdventureMenu = Menu<DailyAdventure_Menu>(menus, "DailyAdventureMenu", "MAIN_CONTENT_DAILYDUNGEON");
+        gm.doppleGangerMenu = Menu<DoppleGanger_Menu>(menus, "DoppleGangerMenu", "MAIN_CONTENT_DOPPELGANGER");
+        gm.worldBossMenu = Menu<WorldBoss_Menu>(menus, "WorldBossMenu", "MAIN_CONTENT_WORLDBOSS");
+        gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
+        gm.equipMenu = Menu<Equip_Menu>(menus, "EquipMenu", "MAIN_MENU_EQUIP");
+        gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
+        gm.buddyMenu = Menu<Buddy_Menu>(menus, "BuddyMenu", "MAIN_MENU_BUDDY");
+        gm.skillMenu = Menu<Skill_Menu>(menus, "SkillMenu", "MAIN_MENU_SKILL");
+        gm.summonMenu = Menu<Summon_Menu>(menus, "SummonMenu", "MAIN_MENU_SUMMON");
+        gm.bagMenu = Menu<Bag_Menu>(menus, "BagMenu", "MAIN_MENU_BAG");
+        gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
+        gm.vipMenu = Menu<Vip_Menu>(menus, "VipMenu", "MAIN_MENU_VIP");
+        gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
+        gm.DevelopGetItemMenu = Menu<Develop_GetItem_Menu>(menus, "DevelopGetItemMenu", "MAIN_MENU_DEVELOPER");
+        gm.tutoMenu = ShellMenuView.Create<Tutorial_Menu>(menus, "TutorialMenu", "MAIN_MENU_TUTORIAL");
+
+        gm.summonMenu.summonPopup = Popup<Summon_Popup>(popups, "SummonPopup", "MAIN_MENU_SUMMON");
+        gm.bagMenu.gachaPopup = Popup<Bag_Gacha_Popup>(popups, "BagGachaPopup", "MAIN_MENU_BAG");
+        gm.bagMenu.gachaResultPopup = Popup<Bag_Gacha_Result_Popup>(popups, "BagGachaResultPopup", "MAIN_MENU_BAG");
+        gm.nightmareReadyPopup = Popup<Nightmare_Ready_Popup>(popups, "NightmareReadyPopup", "MAIN_POPUP_NIGHTMARE_READY");
+        gm.dungeonReadyPopup = Popup<Dungeon_Ready_Popup>(popups, "DungeonReadyPopup", "MAIN_POPUP_DUNGEON_READY");
+        gm.dungeonSkipResultPopup = Popup<Dungeon_Skip_Result_Popup>(popups, "DungeonSkipResultPopup", "MAIN_POPUP_DUNGEON_SKIP");
+        gm.dungeonRestartMaterialsPopup = Popup<Dungeon_Restart_Materials_Popup>(popups, "DungeonRestartMaterialsPopup", "MAIN_POPUP_DUNGEON_RESTART");
+        gm.dungeonRestartPopup = Popup<Dungeon_Restart_Popup>(popups, "DungeonRestartPopup", "MAIN_POPUP_DUNGEON_RESTART");
+
+        var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
+        gm.arenaMenu.buyPanel = buy;
+        gm.buddyAdventureMenu.buyPanel = buy;
+        gm.dailyAdventureMenu.buyPanel = buy;
+        gm.doppleGangerMenu.buyPanel = buy;
+        gm.worldBossMenu.buyPanel = buy;
+        gm.guildMenu.buyPanel = buy;
+
+        MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);
+
+        var guild = gm.guildMenu.GameObject;
+        gm.guildMenu.guildChatMain = guild.AddComponent<Guild_ChatMain>();
+        gm.guildMenu.guildMainInfo = guild.AddComponent<Guild_Main_Info>();
+        gm.guildMenu.guildMainPanel = guild.AddComponent<Guild_Main>();
+        gm.guildMenu.guildMainRaid = guild.AddComponent<Guild_Main_Raid>();
+    }
+
+    private static T Menu<T>(Transform parent, string name, string titleKey) where T : ShellMenu, new()
+    {
+        var menu = ShellMenuView.Create<T>(parent, name, titleKey);
+        ShellMenuView.EmptyNote(menu, ComingSoonKey);
+        return menu;
+    }
+
+    private static T Popup<T>(Transform parent, string name, string titleKey) where T : ShellMenu, new()
+    {
+        var popup = ShellMenuView.CreatePopup<T>(parent, name, titleKey);
+        ShellMenuView.EmptyNote(popup, ComingSoonKey);
+        return popup;
+    }
+}

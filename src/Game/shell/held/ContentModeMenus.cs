@@ -1,0 +1,124 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.UI;
+
+namespace Game;
+
+// The stage, dungeon and arena screens of the main scene. The shell holds them and opens them
+// through the back stack; the content modes fill them.
+
+/// <summary>The stage map.</summary>
+public sealed class Adventure_Menu : ShellMenu
+{
+}
+
+/// <summary>The nightmare stage's entry popup.</summary>
+public sealed class Nightmare_Ready_Popup : ShellMenu
+{
+}
+
+/// <summary>A stage's entry popup.</summary>
+public sealed class Dungeon_Ready_Popup : ShellMenu
+{
+}
+
+/// <summary>The sweep result popup.</summary>
+public sealed class Dungeon_Skip_Result_Popup : ShellMenu
+{
+}
+
+/// <summary>The popup asking for materials before a restart.</summary>
+public sealed class Dungeon_Restart_Materials_Popup : ShellMenu
+{
+}
+
+/// <summary>The restart popup.</summary>
+public sealed class Dungeon_Restart_Popup : ShellMenu
+{
+}
+
+/// <summary>The buy-extra-entries panel of the daily modes.</summary>
+public sealed class BuddyBuyDungeon : ShellMenu
+{
+    public enum ContentType
+    {
+        buddyDungeon = 0,
+        arenaCount = 1,
+        dailyDungeon = 2,
+        worldBoss = 3,
+        doppelganger = 4,
+        guildRaid = 5,
+    }
+
+    public ContentType type;
+
+    /// <summary>The price of one extra entry, in dia.</summary>
+    public int buyPrice;
+}
+
+/// <summary>The arena.</summary>
+public sealed class Arena_Menu : ShellMenu
+{
+    public const string UnlockId = "UNLOCK_ARENA_OPEN";
+
+    public BuddyBuyDungeon? buyPanel;
+
+    public static Arena_Menu? instance => SceneSingleton<Arena_Menu>.Find();
+
+    /// <summary>Opening asks the arena's unlock (with its popup) and the inventory room first; a refusal leaves it closed.</summary>
+    public override void isActive(bool active)
+    {
+        if (active)
+        {
+            if (UnlockManager.instance?.UnlockLevelSetting(UnlockId, true) != true)
+            {
+                return;
+            }
+
+            if (DataManager.instance?.checkInventoryCount() == false)
+            {
+                return;
+            }
+        }
+
+        base.isActive(active);
+    }
+}
+
+/// <summary>The companion dungeon.</summary>
+public sealed class BuddyAdventure_Menu : ShellMenu
+{
+    public Button? entryBtn;
+    public BuddyBuyDungeon? buyPanel;
+}
+
+/// <summary>The weekday dungeon.</summary>
+public sealed class DailyAdventure_Menu : ShellMenu
+{
+    public BuddyBuyDungeon? buyPanel;
+    public Image? checkImg;
+    public Image? setFrame;
+    public bool isChecked;
+    public Button? startBtn;
+
+    /// <summary>The last GET_DAILY_DUNGEON_INFO answer the menu was filled from.</summary>
+    public JsonElement? dungeonInfo;
+
+    protected override void OnOpened() => isChecked = false;
+}
+
+/// <summary>The doppelganger dungeon.</summary>
+public sealed class DoppleGanger_Menu : ShellMenu
+{
+    public Button? entryBtn;
+    public BuddyBuyDungeon? buyPanel;
+}
+
+/// <summary>The world boss.</summary>
+public sealed class WorldBoss_Menu : ShellMenu
+{
+    /// <summary>The character's ranking; absent until the world boss data arrives.</summary>
+    public JsonElement? rankData;
+    public Button? entryBtn;
+    public BuddyBuyDungeon? buyPanel;
+}

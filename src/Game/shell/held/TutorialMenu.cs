@@ -1,0 +1,22 @@
+namespace Game;
+
+/// <summary>
+/// The tutorial's guide. Until the tutorial's steps exist it runs none: no step index, and the
+/// content tutorial check starts nothing (setting the screen flags for a guide that never comes
+/// would lock the back key for good).
+/// </summary>
+public sealed class Tutorial_Menu : ShellMenu
+{
+    /// <summary>The running step; 0 when none.</summary>
+    public int curTutoIndex;
+
+    public static Tutorial_Menu? instance => SceneSingleton<Tutorial_Menu>.Find();
+
+    public void TutorialSetting(int tutoIndex, bool isContentTuto)
+    {
+    }
+
+    public void ContentTutoCheck()
+    {
+    }
+}

@@ -1,0 +1,409 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.UI;
+using Utils;
+
+namespace Game;
+
+/// <summary>
+/// The controller of the main scene (the hub between battles): it holds the scene's menus, keeps
+/// the back stack every menu opens and closes through, refreshes the main view whenever the last
+/// menu closes, turns the back key into closing the top menu or asking to quit, and leaves for
+/// the gold-mine and fishing scenes. It lives and dies with the main scene.
+/// </summary>
+public sealed partial class GameManager : Component, IMainSceneShell
+{
+    public const string MainMusic = "(BGM)MainMenu";
+    public const float MainViewTopHeight = 91f;
+    public const float MenuTopHeight = 72f;
+
+    private static GameManager? m_Instance;
+
+    // The profile block and the experience gauge of the main view.
+    public GameObject? GameContentPanel;
+    public Image? ProfileArea;
+    public Image? ProfileImage;
+    public Image? ExpFillImg;
+    public Image? ProfileAlarm;
+    public Text? LevelName;
+    public Text? LevelNameExpend;
+    public Text? Exp;
+    public Button? MenuBackObejct;
+    public GameObject? ExpGauge;
+    public Image? TopImage;
+
+    /// <summary>The back stack: one close action per open menu, newest last.</summary>
+    public readonly List<Action> _poolBackAction = new();
+
+    // Screens that other subsystems open through these references.
+    public Nightmare_Ready_Popup? nightmareReadyPopup;
+    public Dungeon_Ready_Popup? dungeonReadyPopup;
+    public Dungeon_Skip_Result_Popup? dungeonSkipResultPopup;
+    public Dungeon_Restart_Materials_Popup? dungeonRestartMaterialsPopup;
+    public Dungeon_Restart_Popup? dungeonRestartPopup;
+    public Main_Exit_Popup? exitPopup;
+    public Adventure_Menu? adventureMenu;
+    public Arena_Menu? arenaMenu;
+    public Vip_Menu? vipMenu;
+    public CashShop_Menu? cashShopMenu;
+    public Skill_Menu? skillMenu;
+    public Summon_Menu? summonMenu;
+    public Buddy_Menu? buddyMenu;
+    public Bag_Menu? bagMenu;
+    public LevelUpPopUpManager? LevelUpPopUpManager;
+    public Equip_Menu? equipMenu;
+    public Mission_Menu? missionMenu;
+    public Mail_Menu? mailMenu;
+    public Attend_Menu? attendMenu;
+    public Tutorial_Menu? tutoMenu;
+    public Guild_Menu? guildMenu;
+    public Develop_GetItem_Menu? DevelopGetItemMenu;
+
+    /// <summary>A content tutorial runs: the main-view refresh does not start the content tutorial check.</summary>
+    public bool isTutoPlaying;
+
+    /// <summary>The tutorial owns the screen: no back key, no automatic attendance popup.</summary>
+    public bool isTutoBackKey;
+
+    /// <summary>A summon card reveal runs: no back key.</summary>
+    public bool isSummoning;
+
+    /// <summary>The blocking server panel is shown: no back key.</summary>
+    public bool isLoading;
+
+    /// <summary>The event web page is open: no back key.</summary>
+    public bool isEventLoading;
+
+    /// <summary>Raised after each refresh of the main view (the pop that empties the stack, and the first one).</summary>
+    public event Action? MainViewRefreshed;
+
+    private Action? _backButtonClick;
+    private Action<bool>? _serverPanelListener;
+
+    /// <summary>The controller of the loaded main scene; absent in every other scene.</summary>
+    public static GameManager? instance
+    {
+        get
+        {
+            if (!m_Instance.Exists())
+            {
+                m_Instance = EngineObject.FindObjectOfType<GameManager>();
+            }
+
+            return m_Instance;
+        }
+    }
+
+    /// <summary>True while the back stack holds entries (the top bar is in menu mode).</summary>
+    public bool IsMenuMode => _poolBackAction.Count > 0;
+
+    protected override void Awake()
+    {
+        m_Instance = this;
+        GameHooks.MainScene = this;
+        _serverPanelListener = interactable => isLoading = !interactable;
+        DataManager.ServerLoadingControlled += _serverPanelListener;
+    }
+
+    protected override void Start()
+    {
+        // Creation, in order: flags, pushed messages, a full refresh of the main view, the back
+        // button, the goods bar, the music, the event buttons hidden.
+        isLoading = false;
+        isTutoPlaying = false;
+        RegisterPushedMessages();
+        _poolBackAction.Clear();
+        CallMenuAction(true);
+
+        if (MenuBackObejct is not null)
+        {
+            _backButtonClick ??= () => CallMenuAction(true);
+            MenuBackObejct.OnClick.RemoveAllListeners();
+            MenuBackObejct.OnClick.AddListener(_backButtonClick);
+        }
+
+        SetPlayerGoods();
+        if (SoundManager.instance is { } sound)
+        {
+            sound.PlayBGM();
+            sound.ChangeBGM(MainMusic);
+        }
+
+        HideEventButtons();
+
+        // Start of the scene.
+        TimePackageCheck();
+        EventNoticeCheck();
+        AdventureEventCheck();
+        VontaEventCheck();
+        if (DataManager.instance is { hasFirstOpen: false } store)
+        {
+            store.hasFirstOpen = true;
+            OpenFirstEventPage();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (InputState.BackPressed)
+        {
+            OnBackKey();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        UnregisterPushedMessages();
+        if (_serverPanelListener is not null)
+        {
+            DataManager.ServerLoadingControlled -= _serverPanelListener;
+        }
+
+        if (ReferenceEquals(GameHooks.MainScene, this))
+        {
+            GameHooks.MainScene = GameHooks.NoMainScene;
+        }
+
+        if (ReferenceEquals(m_Instance, this))
+        {
+            m_Instance = null;
+        }
+    }
+
+    /// <summary>Pushes a close action and switches the top bar to menu mode.</summary>
+    public void AddMenuAction(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _poolBackAction.Add(action);
+        EnterMenuMode();
+    }
+
+    /// <summary>Runs and removes the top entry, if any, then the main-view refresh step.</summary>
+    public void CallMenuAction(bool isPressClick)
+    {
+        if (_poolBackAction.Count > 0)
+        {
+            var top = _poolBackAction.Count - 1;
+            var action = _poolBackAction[top];
+            _poolBackAction.RemoveAt(top);
+            Run(action);
+        }
+
+        AfterCallMenuAction(isPressClick);
+    }
+
+    /// <summary>Closes every open menu, newest first, then refreshes the main view once.</summary>
+    public void MoveMainAction(bool isPressClick)
+    {
+        while (_poolBackAction.Count > 0)
+        {
+            var top = _poolBackAction.Count - 1;
+            var action = _poolBackAction[top];
+            _poolBackAction.RemoveAt(top);
+            Run(action);
+        }
+
+        AfterCallMenuAction(isPressClick);
+    }
+
+    public void CloseMenuAction(Action closeAction, bool pressClick)
+    {
+        ArgumentNullException.ThrowIfNull(closeAction);
+        var index = _poolBackAction.LastIndexOf(closeAction);
+        if (index < 0)
+        {
+            return;
+        }
+
+        if (index == _poolBackAction.Count - 1)
+        {
+            CallMenuAction(pressClick);
+            return;
+        }
+
+        _poolBackAction.RemoveAt(index);
+    }
+
+    /// <summary>Refreshes the main view when the stack is empty; hides the attendance popup while the tutorial runs.</summary>
+    public void AfterCallMenuAction(bool isPressClick)
+    {
+        if (_poolBackAction.Count == 0)
+        {
+            RefreshMainView(isPressClick);
+        }
+
+        if (tutoMenu is { curTutoIndex: > 0 } && attendMenu?.attendPopup is { } attendPopup && attendPopup.Exists())
+        {
+            attendPopup.SetActive(false);
+        }
+    }
+
+    /// <summary>Opens or closes the content panel through the back stack.</summary>
+    public void contentPanelActive(bool active)
+    {
+        if (GameContentPanel is null)
+        {
+            return;
+        }
+
+        var panel = GameContentPanel;
+        panel.setBackGameObject(active, () => panel.SetActive(false));
+    }
+
+    public void devPanelActive(bool active) => DevelopGetItemMenu?.isActive(active);
+
+    public void PlayCommonBtnSound() => SoundManager.instance?.PlayCommonBtnSound();
+
+    public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards)
+    {
+        if (LevelUpPopUpManager is not null)
+        {
+            LevelUpPopUpManager.Show(levelUpRewards);
+        }
+    }
+
+    public void MissionSetting() => missionMenu?.MissionSetting();
+
+    public void IconColorSet() => UnlockManager.instance?.IconColorSet();
+
+    /// <summary>The back key: ignored while a guarded state holds the screen and no popup is up; otherwise closes the top menu or asks to quit.</summary>
+    public void OnBackKey()
+    {
+        var popupUp = MainScenePopups.IsPopupUp();
+        if ((isSummoning || isLoading || isEventLoading || isTutoBackKey) && !popupUp)
+        {
+            return;
+        }
+
+        if (_poolBackAction.Count > 0)
+        {
+            if (MenuBackObejct is not null)
+            {
+                MenuBackObejct.OnClick.Invoke();
+            }
+            else
+            {
+                CallMenuAction(true);
+            }
+
+            return;
+        }
+
+        exitPopup?.isActive(true);
+    }
+
+    private void RefreshMainView(bool isPressClick)
+    {
+        SetVisible(MenuBackObejct, false);
+        SetVisible(ProfileArea, true);
+        SetVisible(TimePackageArea, true);
+        TimePackageCheck();
+        EventNoticeCheck();
+        UnlockManager.instance?.RedDotCheck();
+        AdventureEventCheck();
+        VontaEventCheck();
+        SetVisible(ExpGauge, true);
+        SetTopHeight(MainViewTopHeight);
+
+        var store = DataManager.instance;
+        var character = store?._nowConnectCharacterInfo;
+        if (character is not null)
+        {
+            if (ProfileImage is not null && !string.IsNullOrEmpty(character.representativeIconResName))
+            {
+                ProfileImage.loadBundleSprite(character.representativeIconResName);
+            }
+
+            var name = RichText.Escape(character.playerName ?? string.Empty);
+            var level = character.level.ToString(CultureInfo.InvariantCulture);
+            if (LevelName is not null)
+            {
+                LevelName.Value = $"Lv.{level} {name}";
+            }
+
+            if (LevelNameExpend is not null)
+            {
+                LevelNameExpend.Value = $"<color=#5AFFFA>Lv.{level}</color> {name}";
+            }
+
+            var gauge = ExperienceGauge.Of(character.exp, store!._LevelMetaLists.TryGetValue(character.level, out var row) ? row : null);
+            if (ExpFillImg is not null)
+            {
+                ExpFillImg.FillAmount = gauge.Fill;
+            }
+
+            if (Exp is not null)
+            {
+                Exp.Value = gauge.PercentText;
+            }
+
+            SetVisible(ProfileAlarm, character.dailyReward.Count == 0);
+        }
+
+        missionMenu?.AlarmCheck();
+        skillMenu?.RuneUpCheck();
+        buddyMenu?.BuddyUpCheck();
+        if (isPressClick && !isTutoPlaying)
+        {
+            Tutorial_Menu.instance?.ContentTutoCheck();
+        }
+
+        if (!isTutoBackKey)
+        {
+            attendMenu?.AttendPopupCheck();
+        }
+
+        MainViewRefreshed?.Invoke();
+    }
+
+    private void EnterMenuMode()
+    {
+        SetVisible(MenuBackObejct, true);
+        SetVisible(ProfileArea, false);
+        SetVisible(TimePackageArea, false);
+        SetVisible(ExpGauge, false);
+        HideEventButtons();
+        SetTopHeight(MenuTopHeight);
+    }
+
+    private void SetTopHeight(float height)
+    {
+        if (TopImage?.RectTransform is { } rect)
+        {
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        }
+    }
+
+    private static void SetVisible(Component? component, bool visible)
+    {
+        if (component is not null && component.GameObject.Exists())
+        {
+            component.GameObject.SetActive(visible);
+        }
+    }
+
+    private static void SetVisible(GameObject? obj, bool visible)
+    {
+        if (obj.Exists())
+        {
+            obj!.SetActive(visible);
+        }
+    }
+
+    // One faulty close action must not leave the rest of the stack or the refresh undone.
+    private static void Run(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "A menu's close action failed");
+        }
+    }
+}
