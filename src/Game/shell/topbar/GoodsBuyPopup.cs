@@ -84,7 +84,7 @@ public abstract class GoodsBuyPopup<T> : Singleton<T> where T : GoodsBuyPopup<T>
     private void OpenVipMenu()
     {
         isActive(false);
-        // MERGE-PENDING GameManager.instance?.vipMenu?.isActive(true);
+        GameManager.instance?.vipMenu?.isActive(true);
     }
 
     private void Close() => GameObject.SetActive(false);
