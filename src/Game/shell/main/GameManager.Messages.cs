@@ -57,9 +57,19 @@ public sealed partial class GameManager : IPushedMessageScreens
         static notice => notice.time);
 
     /// <summary>The rare-drop poller: each banner for its seconds less a tenth, one after another.</summary>
-    public System.Collections.IEnumerator ShowQueueGetItemMsg() => itemGetMsgQueue.Poll(
-        static notice => GameSparksManager.instance?.ShowGetItemPanel(notice.msgContext, notice.time - 0.1f),
-        static notice => notice.time - 0.1f);
+    public System.Collections.IEnumerator ShowQueueGetItemMsg() => itemGetMsgQueue.Poll(ShowGetItemBanner, static notice => notice.time - 0.1f);
+
+    private static void ShowGetItemBanner(itemGetMsgNoticeClass notice)
+    {
+        if (GameSparksManager.instance is not { } connection)
+        {
+            return;
+        }
+
+        // The last banner's hide falls due in the same frame as this one; it must not take the new banner down.
+        connection.CancelInvoke(GameSparksManager.HideGetItemPanelName);
+        connection.ShowGetItemPanel(notice.msgContext, notice.time - 0.1f);
+    }
 
     void IPushedMessageScreens.OnArenaReset(string noticeText)
     {
