@@ -153,13 +153,13 @@ public sealed class PushedMessageTests : IDisposable
     {
         public List<string> ArenaResets { get; } = new();
 
-        public List<RareDropNotice.Payload> Drops { get; } = new();
+        public List<GameManager.MessageClass> Drops { get; } = new();
 
         public List<DataManager.GuildMsesasgeClass> Chat { get; } = new();
 
         public void OnArenaReset(string noticeText) => ArenaResets.Add(noticeText);
 
-        public void OnRareDrop(RareDropNotice.Payload payload) => Drops.Add(payload);
+        public void OnRareDrop(GameManager.MessageClass payload) => Drops.Add(payload);
 
         public void OnGuildChat(DataManager.GuildMsesasgeClass line) => Chat.Add(line);
     }

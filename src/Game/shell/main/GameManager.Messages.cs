@@ -16,6 +16,14 @@ public sealed partial class GameManager : IPushedMessageScreens
     /// <summary>A queued rare-drop banner and its seconds (always 2).</summary>
     public sealed record itemGetMsgNoticeClass(string msgContext, int time);
 
+    /// <summary>The payload of a rare-drop notice: who found which item, of which grade.</summary>
+    public sealed class MessageClass
+    {
+        public string? playerName;
+        public string? itemId;
+        public int grade;
+    }
+
     public const int RareDropSeconds = 2;
 
     /// <summary>The general notices (nothing puts any in yet); any thread may add.</summary>
@@ -86,7 +94,7 @@ public sealed partial class GameManager : IPushedMessageScreens
             static () => { }, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
     }
 
-    void IPushedMessageScreens.OnRareDrop(RareDropNotice.Payload payload) =>
+    void IPushedMessageScreens.OnRareDrop(GameManager.MessageClass payload) =>
         itemGetMsgQueue.Enqueue(new itemGetMsgNoticeClass(RareDropNotice.Build(payload, static key => ExtensionMethods.GetLocalizingText(key)), RareDropSeconds));
 
     void IPushedMessageScreens.OnGuildChat(DataManager.GuildMsesasgeClass line)

@@ -13,7 +13,7 @@ public interface IPushedMessageScreens
     void OnArenaReset(string noticeText);
 
     /// <summary>"MAX_ITEM_DROP": another player's rare drop, the payload read.</summary>
-    void OnRareDrop(RareDropNotice.Payload payload);
+    void OnRareDrop(GameManager.MessageClass payload);
 
     /// <summary>A guild chat line, read from the line's JSON.</summary>
     void OnGuildChat(DataManager.GuildMsesasgeClass line);

@@ -12,16 +12,8 @@ public static class RareDropNotice
 
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
 
-    /// <summary>The payload as the server sends it: who found what, and its grade.</summary>
-    public sealed class Payload
-    {
-        public string? playerName;
-        public string? itemId;
-        public int grade;
-    }
-
     /// <summary>Reads the payload; malformed JSON is logged and gives null, so the notice is dropped.</summary>
-    public static Payload? Read(string? json)
+    public static GameManager.MessageClass? Read(string? json)
     {
         if (string.IsNullOrWhiteSpace(json))
         {
@@ -31,7 +23,7 @@ public static class RareDropNotice
 
         try
         {
-            return JsonSerializer.Deserialize<Payload>(json, Options);
+            return JsonSerializer.Deserialize<GameManager.MessageClass>(json, Options);
         }
         catch (JsonException ex)
         {
@@ -45,7 +37,7 @@ public static class RareDropNotice
     /// grade and "[{1}]" for the item's name. The player's name is escaped, so a name holding
     /// markup shows as typed.
     /// </summary>
-    public static string Build(Payload payload, Func<string, string> localize)
+    public static string Build(GameManager.MessageClass payload, Func<string, string> localize)
     {
         var grade = string.Format(System.Globalization.CultureInfo.InvariantCulture, GradeFormat, payload.grade);
         return localize(TextKey)

@@ -62,11 +62,8 @@ public sealed class TimePackage_Slot : Component
     /// <summary>The time left: "hh:mm:ss" within a day, "{days}d hh:mm" beyond; never negative.</summary>
     public static string FormatLeft(TimeSpan left)
     {
-        if (left < TimeSpan.Zero)
-        {
-            left = TimeSpan.Zero;
-        }
-
+        // Whole seconds rounded up, so "00:00:00" shows exactly when the package expires.
+        left = left <= TimeSpan.Zero ? TimeSpan.Zero : TimeSpan.FromSeconds(Math.Ceiling(left.TotalSeconds));
         return left.TotalDays >= 1
             ? string.Format(CultureInfo.InvariantCulture, "{0}d {1:00}:{2:00}", (int)left.TotalDays, left.Hours, left.Minutes)
             : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", left.Hours, left.Minutes, left.Seconds);
