@@ -16,6 +16,15 @@ namespace Game.Art;
 /// <item>"star", "star_empty", "reddot", "lock".</item>
 /// <item>"icon_gold", "icon_dia", "icon_ticket": currencies.</item>
 /// <item>The start-up's logos, title backdrop and opening cuts (names in <see cref="StartUpLook"/>).</item>
+/// <item>The hub (names in <see cref="ArtHub"/>): "main_backdrop" (720x1280), "topbar_bg" and
+/// "bottombar_bg" (64x96, nine-sliced, gold trim on the inner edge), "round_button" (96x96), "profile_frame"
+/// and "hero_portrait" (128x128), the content emblems "content_adventure", "content_goldmine",
+/// "content_buddydungeon", "content_freeshop", "content_arena", "content_dailydungeon",
+/// "content_guild", "content_doppelganger", "content_worldboss", "content_fishing",
+/// "content_nightmare" (160x160), and the menu glyphs "menu_equip", "menu_buddy", "menu_skill",
+/// "menu_summon", "menu_bag", "menu_shop", "menu_mail", "menu_mission", "menu_attend",
+/// "menu_setting", "menu_ads", "menu_vip", "menu_event", "menu_timepackage", "menu_collection",
+/// "menu_back", "menu_close" (96x96, clear background, drawn on "round_button").</item>
 /// </list>
 /// Any other name falls back to the engine's lettered tile.
 /// </summary>
@@ -88,7 +97,7 @@ public static class GameArt
             return ArtIcons.Part(name, part, tint);
         }
 
-        return ArtStartUp.Paint(name);
+        return ArtStartUp.Paint(name) ?? ArtHub.Paint(name);
     }
 
     private static bool TryGrade(string name, string prefix, out int grade)

@@ -6,19 +6,19 @@ namespace Game.Art;
 /// <summary>Sizes, colours and sprite names of the main scene (the hub).</summary>
 public static class MainLook
 {
-    public const string Backdrop = "main_backdrop";
-    public const string TopBar = "topbar_bg";
-    public const string BottomBar = "bottombar_bg";
-    public const string RoundButton = "round_button";
-    public const string ProfileFrame = "profile_frame";
-    public const string DefaultPortrait = "hero_portrait";
+    public const string Backdrop = ArtHub.Backdrop;
+    public const string TopBar = ArtHub.TopBar;
+    public const string BottomBar = ArtHub.BottomBar;
+    public const string RoundButton = ArtHub.RoundButton;
+    public const string ProfileFrame = ArtHub.ProfileFrame;
+    public const string DefaultPortrait = ArtHub.HeroPortrait;
     public const string BackIcon = "menu_back";
     public const string CloseIcon = "menu_close";
     public const string GoodsPill = "panel_inner";
     public const string MenuPanel = "panel";
     public const string PopupPanel = "panel_framed";
-    public const string NamePlateOpen = "structure_name_bg";
-    public const string NamePlateLocked = "structure_name_bg2";
+    public const string NamePlateOpen = ArtHub.NamePlateOpen;
+    public const string NamePlateLocked = ArtHub.NamePlateLocked;
 
     public const float TopBarHeight = 91f;
     public const float GoodsRowHeight = 72f;
@@ -34,17 +34,19 @@ public static class MainLook
     public static readonly Vector2 ProfilePlace = new(16f, -104f);
     public static readonly Vector2 ExpBarSize = new(250f, 26f);
 
-    public static readonly Vector2 ContentButtonSize = new(176f, 196f);
-    public static readonly Vector2 ContentIconSize = new(148f, 148f);
-    public const float ContentGridTop = 360f;
-    public const float ContentColumnGap = 210f;
-    public const float ContentRowGap = 214f;
+    public static readonly Vector2 ContentButtonSize = new(164f, 186f);
+    public static readonly Vector2 ContentIconSize = new(138f, 138f);
+    public const float ContentGridTop = 350f;
+    public const float ContentGridShift = -44f;
+    public const float ContentColumnGap = 186f;
+    public const float ContentRowGap = 206f;
     public static readonly Vector2 AdventureButtonSize = new(420f, 104f);
     public const float AdventureButtonFromBottom = 160f;
 
     public static readonly Vector2 SideButtonSize = new(84f, 96f);
     public const float SideButtonGap = 100f;
     public const float SideColumnTop = 250f;
+    public const float EventRowTop = 242f;
 
     public static readonly Vector2 MenuButtonSize = new(112f, 124f);
 

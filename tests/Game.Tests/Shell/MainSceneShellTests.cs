@@ -208,6 +208,10 @@ public sealed class MainSceneShellTests
     {
         using var f = new MainSceneFixture();
         Assert.True(f.Host.IsActive($"Canvas/Hub/{button}/Lock"));
+        Assert.Equal("structure_name_bg2", f.Host.Find($"Canvas/Hub/{button}/NamePlate")!.GetComponent<Image>()!.SpriteName);
+        var building = f.Host.Find($"Canvas/Hub/{button}/Building")!.GetComponent<Image>()!;
+        Assert.StartsWith("content_", building.SpriteName);
+        Assert.True(building.Color.R < 1f);
 
         f.Host.Tap($"Canvas/Hub/{button}");
 

@@ -42,8 +42,9 @@ public static class MainHubView
         BuildProfile(parts);
         BuildBuildings(parts, unlocks);
         BuildSideColumn(parts);
-        parts.LeftColumn = Ui.Rect(parts.Hub, "LeftColumn",
-            UiRect.At(UiRect.TopLeft, new Vector2(MainLook.SideButtonSize.X, 600f), new Vector2(14f, -MainLook.SideColumnTop)));
+        // The event buttons line up under the profile, left to right.
+        parts.LeftColumn = Ui.Rect(parts.Hub, "EventRow",
+            UiRect.At(UiRect.TopLeft, new Vector2(580f, MainLook.SideButtonSize.Y), new Vector2(16f, -MainLook.EventRowTop)));
     }
 
     private static void BuildProfile(MainSceneParts parts)
@@ -92,18 +93,23 @@ public static class MainHubView
         {
             var column = i % 3 - 1;
             var row = i / 3;
-            var offset = new Vector2(column * MainLook.ContentColumnGap, -MainLook.ContentGridTop - row * MainLook.ContentRowGap);
+            var offset = new Vector2(MainLook.ContentGridShift + column * MainLook.ContentColumnGap, -MainLook.ContentGridTop - row * MainLook.ContentRowGap);
             var b = Buildings[i];
             var button = Ui.Button(parts.Hub, b.Name + "Button", UiRect.At(UiRect.Top, MainLook.ContentButtonSize, offset), "",
                 color: new Engine.Graphics.Color(1f, 1f, 1f, 0f));
+            // The unlock colours reskin the button's second image: the name plate comes right after the button's own.
+            var plate = Ui.Image(button.Transform, "NamePlate", UiRect.BottomBand(44f, 0f, 4f), MainLook.NamePlateOpen);
+            plate.RaycastTarget = false;
+            var label = Ui.Label(plate.Transform, "Name", UiRect.Fill(8f, 8f, 2f, 2f), ExtensionMethods.GetLocalizingText(b.LabelKey),
+                MainLook.ContentLabelSize, MainLook.TextLight, style: FontStyle.Bold);
+            label.Wrap = false;
+            label.BestFit = true;
+            label.MinFontSize = 12;
+            label.MaxFontSize = MainLook.ContentLabelSize;
             var icon = Ui.Image(button.Transform, "Building", UiRect.At(UiRect.Top, MainLook.ContentIconSize), b.Icon);
             icon.Type = ImageType.Simple;
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            var plate = Ui.Image(button.Transform, "NamePlate", UiRect.BottomBand(44f, 0f, 4f), MainLook.NamePlateOpen);
-            plate.RaycastTarget = false;
-            Ui.Label(plate.Transform, "Name", UiRect.Fill(4f), ExtensionMethods.GetLocalizingText(b.LabelKey), MainLook.ContentLabelSize,
-                MainLook.TextLight, style: FontStyle.Bold);
             var lockMark = Ui.Image(button.Transform, "Lock", UiRect.At(UiRect.Center, new Vector2(64f, 64f), new Vector2(0f, 24f)), "lock");
             lockMark.Type = ImageType.Simple;
             lockMark.RaycastTarget = false;
@@ -144,6 +150,9 @@ public static class MainHubView
         var adventure = Ui.Button(parts.Hub, "AdventureButton",
             UiRect.At(UiRect.Bottom, MainLook.AdventureButtonSize, new Vector2(0f, MainLook.AdventureButtonFromBottom)),
             ExtensionMethods.GetLocalizingText("MAIN_CONTENT_ADVENTURE"), "btn_yellow", fontSize: 34, textColor: Palette.Ink);
+        var emblem = Ui.Image(adventure.Transform, "Emblem", UiRect.At(UiRect.Left, new Vector2(120f, 120f), new Vector2(-24f, 6f)), "content_adventure");
+        emblem.Type = ImageType.Simple;
+        emblem.RaycastTarget = false;
         MainContentButtons.BindMenu(gm, adventure, () => gm.adventureMenu);
     }
 
@@ -173,10 +182,12 @@ public static class MainHubView
         glyph.Type = ImageType.Simple;
         glyph.PreserveAspect = true;
         glyph.RaycastTarget = false;
-        var label = Ui.Label(button.Transform, "Name", UiRect.BottomBand(26f, -6f, -20f), ExtensionMethods.GetLocalizingText(labelKey),
+        var label = Ui.Label(button.Transform, "Name", UiRect.BottomBand(26f, -6f, -10f), ExtensionMethods.GetLocalizingText(labelKey),
             MainLook.MenuLabelSize, MainLook.TextLight, style: FontStyle.Bold);
+        label.Wrap = false;
         label.BestFit = true;
         label.MinFontSize = 12;
+        label.MaxFontSize = MainLook.MenuLabelSize;
         redDot = Ui.Image(button.Transform, "RedDot", UiRect.At(UiRect.TopRight, new Vector2(26f, 26f), new Vector2(2f, 2f)), "reddot");
         redDot.Type = ImageType.Simple;
         redDot.GameObject.SetActive(false);

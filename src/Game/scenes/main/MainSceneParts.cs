@@ -25,6 +25,6 @@ public sealed class MainSceneParts
     /// <summary>The red dot of each side or bottom button, by the button's name.</summary>
     public Dictionary<string, Image> RedDots { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The left side column, where the event buttons go.</summary>
+    /// <summary>The row under the profile where the event buttons go.</summary>
     public Transform? LeftColumn { get; set; }
 }

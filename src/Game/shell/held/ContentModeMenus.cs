@@ -54,6 +54,21 @@ public sealed class BuddyBuyDungeon : ShellMenu
 
     /// <summary>The price of one extra entry, in dia.</summary>
     public int buyPrice;
+
+    /// <summary>The buy button: too few dia says so and closes the panel; otherwise the purchase of the content modes runs.</summary>
+    public void BuyBuddyDungeonTickets()
+    {
+        var character = DataManager.instance?._nowConnectCharacterInfo;
+        if (character is null || character.dia < buyPrice)
+        {
+            GameSparksManager.instance?.ShowLoadingPanel("ERROR_COMMON_REQUIRE_DIA", 2f);
+            isActive(false);
+            return;
+        }
+
+        // The entries of the daily modes are sold with the modes themselves.
+        UnlockManager.instance?.PreparingPopup();
+    }
 }
 
 /// <summary>The arena.</summary>
@@ -64,6 +79,12 @@ public sealed class Arena_Menu : ShellMenu
     public BuddyBuyDungeon? buyPanel;
 
     public static Arena_Menu? instance => SceneSingleton<Arena_Menu>.Find();
+
+    /// <summary>After extra tickets were bought: the arena's counts are read again with the arena itself.</summary>
+    public System.Collections.IEnumerator AfterBuyTicket()
+    {
+        yield break;
+    }
 
     /// <summary>Opening asks the arena's unlock (with its popup) and the inventory room first; a refusal leaves it closed.</summary>
     public override void isActive(bool active)
@@ -90,6 +111,11 @@ public sealed class BuddyAdventure_Menu : ShellMenu
 {
     public Button? entryBtn;
     public BuddyBuyDungeon? buyPanel;
+
+    /// <summary>The last GET_BUDDY_DUNGEON answer.</summary>
+    public JsonElement? buddyDungeonInfo;
+
+    public void SetBuddyMenu(JsonElement answer) => buddyDungeonInfo = answer.Clone();
 }
 
 /// <summary>The weekday dungeon.</summary>
@@ -105,6 +131,8 @@ public sealed class DailyAdventure_Menu : ShellMenu
     public JsonElement? dungeonInfo;
 
     protected override void OnOpened() => isChecked = false;
+
+    public void DailyDungeonSetting(JsonElement answer) => dungeonInfo = answer.Clone();
 }
 
 /// <summary>The doppelganger dungeon.</summary>
@@ -112,6 +140,10 @@ public sealed class DoppleGanger_Menu : ShellMenu
 {
     public Button? entryBtn;
     public BuddyBuyDungeon? buyPanel;
+
+    public void DoppleGangerRefresh()
+    {
+    }
 }
 
 /// <summary>The world boss.</summary>
@@ -121,4 +153,8 @@ public sealed class WorldBoss_Menu : ShellMenu
     public JsonElement? rankData;
     public Button? entryBtn;
     public BuddyBuyDungeon? buyPanel;
+
+    public void WorldBossSetting()
+    {
+    }
 }
