@@ -14,7 +14,6 @@ public static class MainTopBarExtrasView
     /// <summary>How many running packages the main view shows at once.</summary>
     public const int TimePackageSlotCount = 3;
 
-    private static readonly Vector2 ItemSize = new(76f, 76f);
     private static readonly Vector2 PackageSize = new(58f, 58f);
     private const float ItemGap = 8f;
 
@@ -38,7 +37,10 @@ public static class MainTopBarExtrasView
         var area = Ui.Rect(hub, "TimePackageArea", UiRect.At(UiRect.TopRight, new Vector2(width, PackageSize.Y + 24f), new Vector2(-8f, -104f)));
         gm.TimePackageArea = area.GameObject;
 
-        var menuButton = Ui.Button(area, "TimePackageButton", Place(0, PackageSize), "", "menu_timepackage");
+        var menuButton = Ui.Button(area, "TimePackageButton", Place(0, PackageSize), "", MainLook.RoundButton);
+        var glyph = Ui.Image(menuButton.Transform, "Icon", UiRect.Fill(8f), "menu_timepackage");
+        glyph.PreserveAspect = true;
+        glyph.RaycastTarget = false;
         Caption(menuButton.Transform, ExtensionMethods.GetLocalizingText("MAIN_MENU_TIMEPACKAGE"), PackageSize);
         menuButton.OnClick.AddListener(static () =>
         {
@@ -54,6 +56,7 @@ public static class MainTopBarExtrasView
             Ui.LabelOf(slotButton)!.GameObject.SetActive(false);
             var icon = Ui.Image(slotButton.Transform, "Icon", UiRect.Fill(8f), "menu_timepackage");
             icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
             var slot = slotButton.GameObject.AddComponent<TimePackage_Slot>();
             slot.iconImg = icon;
             slot.slotBtn = slotButton;
@@ -65,39 +68,35 @@ public static class MainTopBarExtrasView
 
     private static void BuildEventButtons(Transform hub, GameManager gm)
     {
-        var row = Ui.Rect(hub, "EventButtons", UiRect.At(UiRect.TopLeft, new Vector2(3 * (ItemSize.X + ItemGap), ItemSize.Y + 24f),
-            new Vector2(16f, -244f)));
+        var size = MainLook.SideButtonSize;
+        var row = Ui.Rect(hub, "EventButtons", UiRect.At(UiRect.TopLeft, new Vector2(3 * (size.X + ItemGap), size.Y), new Vector2(16f, -242f)));
 
-        var notice = Ui.Button(row, "EventButton", Place(0), "", "menu_event");
-        Caption(notice.Transform, ExtensionMethods.GetLocalizingText("MAIN_MENU_EVENT"));
-        notice.OnClick.AddListener(static () => GameManager.instance?.ShowWebView("EVENT"));
+        var notice = MainHubView.IconButton(row, "Event", "menu_event", "MAIN_MENU_EVENT", Place(0, size), out _);
+        notice.OnClick.AddListener(static () =>
+        {
+            GameManager.instance?.PlayCommonBtnSound();
+            GameManager.instance?.ShowWebView("EVENT");
+        });
         notice.GameObject.SetActive(false);
         gm.eventBtn = notice;
 
-        var adventure = Ui.Button(row, "AdventureEventButton", Place(1), "", "menu_adventure_event");
-        Caption(adventure.Transform, ExtensionMethods.GetLocalizingText("MAIN_MENU_ADVENTURE_EVENT"));
-        var dot = Ui.Image(adventure.Transform, "RedDot", UiRect.At(UiRect.TopRight, new Vector2(26f, 26f), new Vector2(4f, 4f)), "reddot");
-        dot.GameObject.SetActive(false);
+        // Its popup (the trade event) comes with the event popups.
+        var adventure = MainHubView.IconButton(row, "AdventureEvent", "content_adventure", "MAIN_MENU_ADVENTURE_EVENT", Place(1, size), out var dot);
         adventure.GameObject.SetActive(false);
         gm.adventureEventBtn = adventure;
         gm.redDotImg = dot;
 
-        var vonta = Ui.Button(row, "VontaEventButton", Place(2), "", "menu_vonta_event");
-        Caption(vonta.Transform, ExtensionMethods.GetLocalizingText("MAIN_MENU_PARTNER_EVENT"));
+        var vonta = MainHubView.IconButton(row, "VontaEvent", "menu_shop", "MAIN_MENU_PARTNER_EVENT", Place(2, size), out _);
         vonta.OnClick.AddListener(static () => GameManager.instance?.vontaPopup?.SetActive(true));
         vonta.GameObject.SetActive(false);
         gm.vontaEventBtn = vonta;
     }
 
-    private static UiRect Place(int index) => Place(index, ItemSize);
-
     private static UiRect Place(int index, Vector2 size) => UiRect.At(UiRect.TopLeft, size, new Vector2(index * (size.X + ItemGap), 0f));
-
-    private static Text Caption(Transform item, string text) => Caption(item, text, ItemSize);
 
     private static Text Caption(Transform item, string text, Vector2 size)
     {
-        var label = Ui.Label(item, "Caption", UiRect.At(UiRect.Bottom, new Vector2(size.X + 12f, 24f), new Vector2(0f, -20f)), text,
+        var label = Ui.Label(item, "Caption", UiRect.At(UiRect.Bottom, new Vector2(size.X + ItemGap - 2f, 24f), new Vector2(0f, -20f)), text,
             16, MainLook.TextLight, style: FontStyle.Bold);
         label.Wrap = false;
         label.BestFit = true;
