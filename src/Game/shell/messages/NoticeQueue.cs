@@ -13,6 +13,9 @@ public sealed class NoticeQueue<T>
 {
     public const float IdleWait = 0.1f;
 
+    // The poller looks every tenth of a second for the whole scene: one wait object serves them all.
+    private static readonly WaitForSecondsRealtime Idle = new(IdleWait);
+
     private readonly ConcurrentQueue<T> _queue = new();
 
     public int Count => _queue.Count;
@@ -37,7 +40,7 @@ public sealed class NoticeQueue<T>
             }
             else
             {
-                yield return new WaitForSecondsRealtime(IdleWait);
+                yield return Idle;
             }
         }
     }
