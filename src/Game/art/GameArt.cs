@@ -97,7 +97,7 @@ public static class GameArt
             return ArtIcons.Part(name, part, tint);
         }
 
-        return ArtStartUp.Paint(name) ?? ArtHub.Paint(name);
+        return ArtStartUp.Paint(name) ?? ArtHub.Paint(name) ?? ArtSettings.Paint(name);
     }
 
     private static bool TryGrade(string name, string prefix, out int grade)

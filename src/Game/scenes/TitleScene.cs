@@ -89,6 +89,11 @@ public static class TitleScene
             NotificationManager.CreateLongLived();
         }
 
+        if (Ads_Manager.instance is null)
+        {
+            new GameObject(nameof(Ads_Manager)).AddComponent<Ads_Manager>();
+        }
+
         if (BalanceTestManager.instance is null)
         {
             new GameObject(nameof(BalanceTestManager)).AddComponent<BalanceTestManager>();

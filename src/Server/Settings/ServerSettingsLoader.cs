@@ -122,6 +122,11 @@ public static class ServerSettingsLoader
             settings.DefaultData = (JsonObject)constants.DeepClone();
         }
 
+        if (json["coupons"] is JsonArray coupons)
+        {
+            settings.Coupons = CouponSettings.Read(coupons, source);
+        }
+
         if (json.ContainsKey("developerAccount"))
         {
             throw new InvalidDataException(

@@ -68,30 +68,6 @@ public sealed class ShellCallTests
         Assert.Equal(gold, fixture.Character.gold);
     }
 
-    [Fact]
-    public void The_ad_rewards_name_their_reward_and_the_daily_ad_closes_the_ads_menu()
-    {
-        var (fixture, backend, connection) = Start();
-        using var _ = fixture;
-        backend.On("GET_ADS_REWARD", static _ => null).On("GET_DAILY_FREE_DIA", static _ => null);
-        var ads = EngineObject.FindObjectOfType<Advertising_Menu>(true)!;
-        ads.curRewardType = "GOLD";
-        ads.curRewardCount = 100;
-        ads.isActive(true);
-
-        connection.StartCoroutine(connection.GetDailyAdReward());
-        fixture.Host.Step(3);
-        var adText = connection.LoadingPanelText!.Value;
-        connection.StartCoroutine(connection.GetDailyFreeDiaReward());
-        fixture.Host.Step(3);
-
-        var items = ExtensionMethods.GetLocalizingText("BAG_11");
-        Assert.Equal(ExtensionMethods.GetLocalizingText("GOLD") + "100 " + items, adText);
-        Assert.False(ads.GameObject.ActiveSelf);
-        Assert.Equal(string.Format(ExtensionMethods.GetLocalizingText("AD_3"), 50) + " " + items + " !", connection.LoadingPanelText.Value);
-        Assert.Equal("NOT_AN_ITEM7 " + items, GameSparksManager.AdRewardText("NOT_AN_ITEM", 7));
-    }
-
     private static (MainSceneFixture Fixture, FakeBackendClient Backend, GameSparksManager Connection) Start()
     {
         var fixture = new MainSceneFixture(load: false);

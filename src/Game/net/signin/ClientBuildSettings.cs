@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// The client's build settings, in one place instead of literals across the code: the store page
 /// the update notice opens, the backend's OAuth2 callback address for the games-service sign-in,
-/// whether this is a preview build, and the games service's achievement ids. The host replaces
+/// whether this is a preview build, the games service's achievement ids, the rewarded-ad
+/// unit and the ad service's registration, and the support mail address. The host replaces
 /// <see cref="Current"/> before the first scene; the developer account is not here (it never
 /// ships: <see cref="DeveloperAccountSettings"/> reads it from outside the repository).
 /// </summary>
@@ -35,6 +36,15 @@ public sealed record ClientBuildSettings
 
     /// <summary>Preview builds sign in anew on every start and offer the developer account and tools.</summary>
     public bool PreviewBuild { get; init; }
+
+    /// <summary>The rewarded-ad unit every rewarded ad is created for.</summary>
+    public string RewardedAdUnitId { get; init; } = "ca-app-pub-0000000000000000/0000000000";
+
+    /// <summary>The ad service's registration of the application.</summary>
+    public string AdServiceApplicationId { get; init; } = "ca-app-pub-0000000000000000~0000000000";
+
+    /// <summary>Where the settings menu's support mail goes.</summary>
+    public string SupportMailAddress { get; init; } = "support@ashencrown.example";
 
     /// <summary>Event number to the games service's achievement id.</summary>
     public IReadOnlyDictionary<int, string> AchievementIds { get; init; } = DefaultAchievementIds();

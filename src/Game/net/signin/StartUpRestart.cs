@@ -13,6 +13,7 @@ public static class StartUpRestart
     {
         DestroyObjectOf(EngineObject.FindObjectOfType<GameSparksManager>());
         DestroyObjectOf(EngineObject.FindObjectOfType<DataManager>());
+        DestroyObjectOf(EngineObject.FindObjectOfType<Ads_Manager>());
         DestroyObjectOf(EngineObject.FindObjectOfType<BalanceTestManager>());
     }
 

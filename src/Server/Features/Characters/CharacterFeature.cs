@@ -104,7 +104,7 @@ public sealed class CharacterFeature : IServerFeature
             context.Currencies.Change(context.AccountId, character.Id, goods, amount, context.EventKey, context.RequestId, context.Now);
         }
 
-        return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character) };
+        return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character, context.Now) };
     }
 
     private static JsonObject LoginHandler(EventContext context)
@@ -121,7 +121,7 @@ public sealed class CharacterFeature : IServerFeature
         var (character, _) = TopBar.CharacterSettle.Run(context);
         return new JsonObject
         {
-            ["playerData"] = PlayerData.Build(context.Db, character),
+            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
             ["defaultData"] = context.Settings.DefaultData.DeepClone(),
             ["equipment"] = PlayerData.Items(context.Db, character),
         };

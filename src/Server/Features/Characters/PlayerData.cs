@@ -124,8 +124,8 @@ public static class PlayerData
     /// <summary>The player id other players and events know the character by.</summary>
     public static string PlayerId(long characterId) => characterId.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The character's record as the client reads it.</summary>
-    public static JsonObject Build(DbSession db, CharacterRow character)
+    /// <summary>The character's record as the client reads it, with today's daily parts when <paramref name="now"/> is given.</summary>
+    public static JsonObject Build(DbSession db, CharacterRow character, DateTimeOffset? now = null)
     {
         var record = new PlayerDocuments(db).Get(character.Id, DocumentKey) ?? new JsonObject();
         record["serverId"] = character.ServerId;
@@ -167,6 +167,11 @@ public static class PlayerData
         }
 
         record["equipment"] = worn;
+        if (now is { } today)
+        {
+            Server.Features.Settings.DailyRecord.Fill(db, character, record, today);
+        }
+
         return record;
     }
 

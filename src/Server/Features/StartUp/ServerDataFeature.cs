@@ -50,7 +50,7 @@ public sealed class ServerDataFeature : IServerFeature
         {
             if (context.Settings.HasGameServer(character.ServerId))
             {
-                characters.Add(new JsonObject { ["data"] = PlayerData.Build(context.Db, character) });
+                characters.Add(new JsonObject { ["data"] = PlayerData.Build(context.Db, character, context.Now) });
             }
         }
 

@@ -16,17 +16,20 @@ public static class DailyTurnover
 
     private const string DayField = "gameDay";
 
-    /// <summary>The record's per-day maps, emptied at the turnover.</summary>
+    /// <summary>
+    /// The record's per-day maps, emptied at the turnover. (The VIP daily reward, the ads watched
+    /// and the free dia are not kept in the record: the record is built with them for its day.)
+    /// </summary>
     public static readonly string[] DailyMaps =
     [
-        "dailyReward", "dailyContentPlay", "buyContentCount", "dailyMissionClearCount", "dailyMissionClearCheck",
+        "dailyContentPlay", "buyContentCount", "dailyMissionClearCount", "dailyMissionClearCheck",
         "dailySpecialStagePlay",
     ];
 
     /// <summary>The record's per-day counts, set back to 0 at the turnover.</summary>
     public static readonly string[] DailyCounts =
     [
-        "dailyContributeGamePoint", "dailyTransformGold", "todayReduceMiningCount", "dailyShowAdsCount",
+        "dailyContributeGamePoint", "dailyTransformGold", "todayReduceMiningCount",
     ];
 
     /// <summary>Resets the per-day parts of <paramref name="player"/> when its game day has passed; true when it did.</summary>
@@ -54,7 +57,6 @@ public static class DailyTurnover
             player[key] = 0;
         }
 
-        player["alreadyGetDailyFreeDia"] = false;
         return true;
     }
 }

@@ -58,7 +58,7 @@ public sealed class GoodsPurchaseFeature : IServerFeature
         // Tickets bought may lift the character to its cap, which stops the refill clock.
         TicketRefill.Settle(context, character.Id, player);
         context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
-        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character) };
+        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
     }
 
     /// <summary>Purchases a day at a VIP level; a level the VIP table lacks allows none.</summary>

@@ -1,0 +1,131 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
+using Game.Net.Calls;
+using GameSparks.Api.Requests;
+using Protocol;
+
+namespace Game;
+
+/// <summary>
+/// The coupon popup of the settings screen: sends the typed code to the server, which decides; an
+/// accepted code's mail goes into the mail list at once, so the mailbox shows it without asking.
+/// </summary>
+public sealed class Setting_Coupon_Popup : ShellMenu
+{
+    public const string EnterCode = "CoUPonInput_CONTENT";
+    public const string Refused = "OPTION_3";
+    public const string Accepted = "OPTION_4";
+    public const float MessageSeconds = 2f;
+
+    public InputField? couponInputField;
+
+    public override void isActive(bool isActive)
+    {
+        if (isActive && DataManager.instance is { } store && !store.checkInventoryCount())
+        {
+            // The check showed its own notice; the popup stays shut and nothing is pushed.
+            GameObject.SetActive(false);
+            return;
+        }
+
+        base.isActive(isActive);
+    }
+
+    /// <summary>The send button: a blank code is not sent; any other goes as typed, blanks and all.</summary>
+    public void Submit()
+    {
+        var code = couponInputField?.Text ?? string.Empty;
+        if (string.IsNullOrWhiteSpace(code))
+        {
+            GameSparksManager.instance?.ShowLoadingPanel(EnterCode, MessageSeconds);
+            return;
+        }
+
+        StartCoroutine(UseCoupon(code));
+    }
+
+    public IEnumerator UseCoupon(string couponNumber)
+    {
+        yield return ServerCall.Start(
+            this,
+            () => new LogEventRequest_USE_COUPON().Set_couponNumber(couponNumber),
+            record => OnAnswer(record.data),
+            ServerCallOptions.Default.FailingWith(record => OnFailure(record, couponNumber)));
+    }
+
+    private void OnFailure(ServerCallRecord record, string couponNumber)
+    {
+        if (record.response.HasErrors && record.response.Errors?.GetString(Wire.Error) == Wire.Errors.Timeout)
+        {
+            // No answer is not a refusal: the code may still be good. The shared time-out popup
+            // offers to send it again, and the popup stays open with the code as typed.
+            DataManager.SetGlobalErrorHandler(record.response, record.errMsg, () =>
+            {
+                if (this.Exists() && GameObject.ActiveInHierarchy)
+                {
+                    StartCoroutine(UseCoupon(couponNumber));
+                }
+            });
+            return;
+        }
+
+        GameSparksManager.instance?.ShowLoadingPanel(Refused, MessageSeconds);
+        CloseFromCode();
+    }
+
+    private void OnAnswer(Game.Net.Backend.BackendData data)
+    {
+        if (data.GetString("result") == "success")
+        {
+            GameSparksManager.instance?.ShowLoadingPanel(Accepted, MessageSeconds);
+            CloseFromCode();
+        }
+
+        if (data.GetString("addNewMailData") is { } mailJson && DataManager.instance is { } store)
+        {
+            AddMail(store._nowConnectCharacterInfo.mailList, mailJson);
+        }
+    }
+
+    /// <summary>Appends the mail unless one with its id is listed already; a mail that does not read is logged and dropped.</summary>
+    public static bool AddMail(List<DataManager.MailClass> mails, string mailJson)
+    {
+        DataManager.MailClass? mail;
+        try
+        {
+            mail = GameJson.ReadRecord<DataManager.MailClass>(mailJson);
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            Log.Warning($"The coupon's mail could not be read: {ex.Message}");
+            return false;
+        }
+
+        if (mail is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < mails.Count; i++)
+        {
+            if (mails[i].mailId == mail.mailId)
+            {
+                return false;
+            }
+        }
+
+        mails.Add(mail);
+        return true;
+    }
+
+    /// <summary>Closed by its own answer: only its own entry leaves the back stack.</summary>
+    private void CloseFromCode()
+    {
+        if (GameObject.ActiveSelf)
+        {
+            GameObject.hideBackGameObject(CloseAction);
+        }
+    }
+}
