@@ -8,6 +8,11 @@ public sealed class Mission_Menu : ShellMenu
     {
     }
 
+    /// <summary>Rebuilds the menu from a mission claim's answer.</summary>
+    public void SetGsData(Game.Net.Backend.BackendData data)
+    {
+    }
+
     /// <summary>Rebuilds the mission rows.</summary>
     public void MissionSetting()
     {
