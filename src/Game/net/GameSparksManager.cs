@@ -119,6 +119,8 @@ public partial class GameSparksManager : Component
         RegisterInvokable(HideGetItemPanelName, HideGetItemPanel);
         RegisterInvokable(HideGuildPanelName, HideGuildPanel);
         RegisterInvokable(HideSkillUpPanelName, HideLoadingPanel2);
+        // The quit notices must work in every scene, so their listener lives as long as the connection object.
+        PushedMessages.Install();
     }
 
     protected override void Start() => AuthTwoLoginChecker();

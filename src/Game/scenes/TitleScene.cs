@@ -84,6 +84,11 @@ public static class TitleScene
             new GameObject(nameof(GoogleServiceManager)).AddComponent<GoogleServiceManager>();
         }
 
+        if (NotificationManager.instance is null)
+        {
+            NotificationManager.CreateLongLived();
+        }
+
         if (Ads_Manager.instance is null)
         {
             new GameObject(nameof(Ads_Manager)).AddComponent<Ads_Manager>();

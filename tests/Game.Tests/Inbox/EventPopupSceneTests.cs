@@ -59,7 +59,8 @@ public sealed class EventPopupSceneTests
     public void The_partner_popup_opens_the_promotion_page_without_the_back_stack()
     {
         using var s = new InboxScene();
-        var popup = s.Gm.partnerPopup!;
+        var popup = Event_Vonta_Popup.instance!;
+        Assert.Same(popup.GameObject, s.Gm.vontaPopup);
 
         popup.isActive(true);
         s.Host.Step();

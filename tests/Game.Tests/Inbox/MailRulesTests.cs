@@ -5,8 +5,12 @@ namespace Game.Tests.Inbox;
 
 public sealed class MailRulesTests
 {
-    private static BackendData Mail(string id, string? inserted) =>
-        BackendData.From(new Dictionary<string, object?> { ["mailId"] = id, ["insertDate"] = inserted, ["title"] = "t" + id });
+    private static DataManager.MailClass Mail(string id, string? inserted) => new()
+    {
+        mailId = id,
+        title = "t" + id,
+        insertDate = inserted is not null && ServerTime.TryParse(inserted, out var at) ? at : default,
+    };
 
     public static TheoryData<string[], string[]> Orders => new()
     {
@@ -26,7 +30,7 @@ public sealed class MailRulesTests
 
         var sorted = MailListRules.Sort(list);
 
-        Assert.Equal(expected, sorted.Select(m => m.GetString("mailId")));
+        Assert.Equal(expected, sorted.Select(m => m.mailId));
     }
 
     [Theory]

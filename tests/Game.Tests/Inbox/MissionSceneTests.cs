@@ -81,6 +81,8 @@ public sealed class MissionSceneTests
     [InlineData("BUDDY_GACHA", "SummonMenu", "Buddy")]
     [InlineData("WEAPON_GACHA", "SummonMenu", "Equip")]
     [InlineData("AMMOR_GACHA", "SummonMenu", "Equip")]
+    [InlineData("BUY_GOLD", "../GoodsPopups/MainGoldBuyPopup", null)]
+    [InlineData("BUY_TICKET", "../GoodsPopups/MainTicketBuyPopup", null)]
     public void Go_closes_the_missions_and_presses_the_content_button(string missionId, string opened, string? tab)
     {
         using var s = new InboxScene();
@@ -90,7 +92,8 @@ public sealed class MissionSceneTests
         s.Host.Step(2);
 
         Assert.False(s.Gm.missionMenu.GameObject.ActiveSelf);
-        Assert.True(s.Host.IsActive("Canvas/Menus/" + opened), opened + " did not open");
+        var path = opened.StartsWith("../", StringComparison.Ordinal) ? "Canvas/" + opened[3..] : "Canvas/Menus/" + opened;
+        Assert.True(s.Host.IsActive(path), opened + " did not open");
         if (tab is not null)
         {
             Assert.Equal(tab, s.Gm.summonMenu!.curTab);

@@ -42,8 +42,9 @@ public sealed class SettingsPopupsTests : IDisposable
         Assert.Equal(ExtensionMethods.GetLocalizingText("CHANGE_NICKNAME"), _scope.PanelText);
         Assert.Equal(0, _scope.Character.dia);
 
-        _scope.Main.Gm.CallMenuAction(true);
-        _scope.Step();
+        // The back key closes the settings at once: nothing of the rename still holds the screen.
+        _scope.Main.Back();
+        Assert.False(_scope.Menu.GameObject.ActiveSelf);
         Assert.Contains("NewHero", _scope.Main.Gm.LevelName!.Value);
     }
 

@@ -105,6 +105,9 @@ public partial class DataManager
         public DateTime startTime;
         public DateTime endTime;
         public string? hotTimeRegisterDate;
+
+        /// <summary>When the mail was sent (the mail list answer's order, newest first).</summary>
+        public DateTime insertDate;
         public List<MailItemClass> items = new();
     }
 

@@ -24,7 +24,7 @@ public static class MainInboxViews
         gm.missionMenu = BuildMissions(parts);
         gm.attendMenu = BuildAttendance(parts);
         gm.adventureEventPopup = BuildAdventureEvent(parts);
-        gm.partnerPopup = BuildPartnerPopup(parts);
+        gm.vontaPopup = BuildPartnerPopup(parts).GameObject;
         MainContentButtons.BindMenu(gm, parts.SideButtons["mail"], () => gm.mailMenu);
         MainContentButtons.BindMenu(gm, parts.SideButtons["mission"], () => gm.missionMenu);
         MainContentButtons.BindMenu(gm, parts.SideButtons["attend"], () => gm.attendMenu);
@@ -87,9 +87,8 @@ public static class MainInboxViews
         menu.EquipmentBtn = ButtonAt(canvas, "BottomBar/equipButton");
         menu.SummonBtn = ButtonAt(canvas, "BottomBar/summonButton");
         menu.CashShopBtn = ButtonAt(canvas, "BottomBar/shopButton");
-        // The gold and ticket purchase buttons belong to the goods bar; they are picked up when it has them.
-        menu.BuyGoldBtn = ButtonAt(canvas, "TopImage/Goods/Gold/BuyButton");
-        menu.BuyTicketBtn = ButtonAt(canvas, "TopImage/Goods/Ticket/BuyButton");
+        menu.BuyGoldBtn = ButtonAt(canvas, "TopImage/Goods/Gold/GoldBuyButton");
+        menu.BuyTicketBtn = ButtonAt(canvas, "TopImage/Goods/Ticket/TicketBuyButton");
         return menu;
     }
 

@@ -13,15 +13,15 @@ public static class MailListRules
     public const string HoursMinutesTextId = "POST_10";
     public const string Highlight = "<color=#fede07>{0}</color>";
 
-    /// <summary>Newest "insertDate" first; mails with equal (or unreadable) dates keep the server's order.</summary>
-    public static List<BackendData> Sort(IReadOnlyList<BackendData> mails)
+    /// <summary>Newest "insertDate" first; mails with equal (or missing) dates keep the server's order.</summary>
+    public static List<DataManager.MailClass> Sort(IReadOnlyList<DataManager.MailClass> mails)
     {
         var order = new int[mails.Count];
         var dates = new DateTime[mails.Count];
         for (var i = 0; i < mails.Count; i++)
         {
             order[i] = i;
-            dates[i] = ReadDate(mails[i].GetString("insertDate")) ?? DateTime.MinValue;
+            dates[i] = mails[i].insertDate;
         }
 
         // A stable sort: the index breaks ties, so the server's order stands among equal dates.
@@ -31,7 +31,7 @@ public static class MailListRules
             return byDate != 0 ? byDate : a.CompareTo(b);
         });
 
-        var sorted = new List<BackendData>(mails.Count);
+        var sorted = new List<DataManager.MailClass>(mails.Count);
         foreach (var i in order)
         {
             sorted.Add(mails[i]);
@@ -41,12 +41,12 @@ public static class MailListRules
     }
 
     /// <summary>The ids claim-all sends: the first 100 of the (sorted) list, in list order.</summary>
-    public static List<string> ClaimAllIds(IReadOnlyList<BackendData> mails)
+    public static List<string> ClaimAllIds(IReadOnlyList<DataManager.MailClass> mails)
     {
         var ids = new List<string>(Math.Min(mails.Count, MaxClaimAll));
         for (var i = 0; i < mails.Count && ids.Count < MaxClaimAll; i++)
         {
-            if (mails[i].GetString("mailId") is { Length: > 0 } id)
+            if (mails[i].mailId is { Length: > 0 } id)
             {
                 ids.Add(id);
             }

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Core;
 using Engine.Pooling;
 using Engine.UI;
-using Game.Net.Backend;
 using Game.Net.Calls;
 using GameSparks.Api.Requests;
 
@@ -31,7 +30,7 @@ public sealed class Mail_Menu : ShellMenu
     public Mail_Received_Info_Popup? mailReceivedInfoPopup;
 
     /// <summary>The mail list as the server sent it, sorted newest first by each rebuild.</summary>
-    public List<BackendData> mailList = new();
+    public List<DataManager.MailClass> mailList = new();
 
     /// <summary>Rows made so far; row i shows entry i.</summary>
     public readonly List<Mail_Slot> _pooling = new();
@@ -60,7 +59,6 @@ public sealed class Mail_Menu : ShellMenu
     {
         if (alaramImg is not null && alaramImg.GameObject.Exists())
         {
-            alaramImg.Enabled = shown;
             alaramImg.GameObject.SetActive(shown);
         }
     }

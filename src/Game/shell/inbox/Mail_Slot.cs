@@ -21,17 +21,19 @@ public sealed class Mail_Slot : Component
     /// <summary>The mail id the row claims.</summary>
     public string? MailId { get; private set; }
 
-    public void MailSlotSetting(BackendData curMailData)
+    public void MailSlotSetting(DataManager.MailClass curMailData)
     {
-        MailId = curMailData.GetString("mailId");
+        MailId = curMailData.mailId;
         if (mailTitleText is not null)
         {
-            mailTitleText.Value = ExtensionMethods.GetLocalizingText(curMailData.GetString("title") ?? "");
+            mailTitleText.Value = ExtensionMethods.GetLocalizingText(curMailData.title ?? "");
         }
 
         StopCountdown();
-        if (MailListRules.ReadDate(curMailData.GetString("endTime")) is { } end)
+        // Dates are server time as sent; a mail without an end shows no time.
+        if (curMailData.endTime != default)
         {
+            var end = curMailData.endTime;
             var days = MailListRules.WholeDays(MailListRules.Left(end, ServerTime.Now));
             if (days != 0)
             {

@@ -114,9 +114,7 @@ public sealed class Mission_Menu : ShellMenu
             return;
         }
 
-        var on = MissionRowRules.AnyClaimable(store._DailyMissionLists.Values, store._nowConnectCharacterInfo);
-        alarmImg.Enabled = on;
-        alarmImg.GameObject.SetActive(on);
+        alarmImg.GameObject.SetActive(MissionRowRules.AnyClaimable(store._DailyMissionLists.Values, store._nowConnectCharacterInfo));
     }
 
     /// <summary>The claim button of a row.</summary>

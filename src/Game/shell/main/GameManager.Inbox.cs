@@ -5,7 +5,4 @@ public sealed partial class GameManager
 {
     /// <summary>The adventure trade event popup, opened by the adventure event button.</summary>
     public Event_Adventure_Popup? adventureEventPopup;
-
-    /// <summary>The partner promotion popup (shown and hidden without the back stack).</summary>
-    public Event_Vonta_Popup? partnerPopup;
 }

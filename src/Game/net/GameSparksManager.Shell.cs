@@ -1,0 +1,79 @@
+using System.Collections;
+using Engine.Diagnostics;
+using Game.Net.Calls;
+using GameSparks.Api.Requests;
+
+namespace Game;
+
+/// <summary>
+/// The server connection object. This part holds the calls of the main shell and the inbox:
+/// claiming a daily mission, the mail list and the silent character refresh (the rename and the ad
+/// rewards are with the settings' calls). Each returns the task the caller starts; the first two
+/// block the screen and report failures in the shared error popup (a time-out offers the same call
+/// again with the same arguments), the refresh is silent.
+/// </summary>
+public partial class GameSparksManager
+{
+    /// <summary>Claims the reward of a daily mission, then rebuilds the mission menu from the answer.</summary>
+    public IEnumerator GetMissionClearData(string missionId)
+    {
+        yield return ServerCall.Start(
+            this,
+            () => new LogEventRequest_MISSION_CLEAR().Set_missionId(missionId),
+            record => GameManager.instance?.missionMenu?.SetGsData(record.data));
+    }
+
+    /// <summary>
+    /// Fetches the mail list into the main scene's mail menu and its red dot; with
+    /// <paramref name="alarmCheck"/> false the menu is rebuilt as well.
+    /// </summary>
+    public IEnumerator GetMailData(bool alarmCheck)
+    {
+        yield return ServerCall.Start(
+            this,
+            () => new LogEventRequest_GET_MAIL_LIST(),
+            record =>
+            {
+                if (GameManager.instance?.mailMenu is not { } menu)
+                {
+                    return;
+                }
+
+                menu.mailList = ReadMailList(record);
+                menu.alaramImg?.GameObject.SetActive(menu.mailList.Count > 0);
+                if (!alarmCheck)
+                {
+                    menu.MailSetting();
+                }
+            });
+    }
+
+    /// <summary>
+    /// Fresh character data without a panel, a network wait or an error popup (the ticket
+    /// countdowns and the guild menu): the merge redraws the goods bar, which starts the next
+    /// countdown. A failure leaves the record as it was.
+    /// </summary>
+    public IEnumerator RefreshServerPlayerDataInfo()
+    {
+        yield return ServerCall.Start(this, () => new LogEventRequest_REFRESH_CHARACTER_DATA_INFO(), null, ServerCallOptions.Silent);
+    }
+
+    /// <summary>The answer's "mailList"; a list that does not read is logged and counts as empty.</summary>
+    private static List<DataManager.MailClass> ReadMailList(ServerCallRecord record)
+    {
+        if (!record.data.Element.TryGetProperty("mailList", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array)
+        {
+            return new List<DataManager.MailClass>();
+        }
+
+        try
+        {
+            return GameJson.ReadRecordList<DataManager.MailClass>(list.GetRawText());
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            Log.Warning($"The mail list of the answer does not read: {ex.Message}");
+            return new List<DataManager.MailClass>();
+        }
+    }
+}

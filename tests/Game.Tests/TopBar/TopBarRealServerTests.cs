@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+using Engine.Core;
+using Game.Net;
+using Game.Net.Backend;
+using Game.Tests.Net;
+using Game.Tests.Shell;
+using Server.Handlers;
+
+namespace Game.Tests.TopBar;
+
+/// <summary>The goods bar and the purchases against the real server in-process.</summary>
+public sealed class TopBarRealServerTests
+{
+    [Fact]
+    public async Task Spent_tickets_start_a_countdown_and_a_gold_purchase_is_charged_and_limited_by_the_server()
+    {
+        await using var server = await LoopbackServer.StartAsync(features: [new SetVipFeature()]);
+        using var fixture = new MainSceneFixture(load: false);
+        var client = new WebSocketBackendClient(server.Host.WebSocketUri);
+        client.Start();
+        GS.Instance = client;
+        var connection = GameSparksManager.CreateLongLived();
+        try
+        {
+            Assert.True(Pump.Until(fixture.Host, () => client.Available, 10_000), "not connected");
+            var auth = Send(fixture, done => client.AuthenticateDevice("top-bar-device", done));
+            Assert.False(auth.HasErrors, auth.Errors?.Json);
+            Event(fixture, client, new BackendEvent("INIT_PLAYER_DATA").Set("serverId", "1").Set("playerName", "NO NAME")
+                .Set("deviceId", "d").Set("languageCode", "en").Set("nameRuleIgnore", 1).Set("deviceType", "aos").Set("nightPushAgree", 1));
+            Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
+            Event(fixture, client, new BackendEvent("DIAG_GRANT").Set("currency", "DUNGEON_TICKET").Set("amount", -4));
+            Event(fixture, client, new BackendEvent(SetVipFeature.Key).Set("vip", 1));
+            var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
+            Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
+            // The new character's attendance would open and claim on the first bare view; this test is about the goods.
+            fixture.Character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+            fixture.Load();
+            var gm = fixture.Gm;
+
+            Assert.Equal("26/30", gm.dungeonEntranceTicketText!.Value);
+            Assert.Equal("10:00", gm.ticketTime!.Value);
+            fixture.Host.StepSeconds(2.05f);
+            Assert.Equal("09:58", gm.ticketTime.Value);
+
+            // One purchase at VIP 1: 30 dia, then the VIP button.
+            var popup = EngineObject.FindObjectOfType<Main_GoldBuy_Popup>(true)!;
+            popup.isActive(true);
+            fixture.Host.Step();
+            popup.buyBtn!.OnClick.Invoke();
+            Assert.True(Pump.Until(fixture.Host, () => fixture.Character.gold == 50_000, 10_000), "the purchase was not merged");
+            fixture.Host.Step(2);
+            Assert.Equal(270, fixture.Character.dia);
+            Assert.Equal("50,000", gm.goldText!.Value);
+            Assert.True(popup.showVipBtn!.GameObject.ActiveSelf);
+
+            // A second one sent anyway is the server's to refuse.
+            connection.StartCoroutine(connection.buyContentCountForVIP("gold"));
+            Assert.True(Pump.Until(fixture.Host, () => fixture.Popups().Count > 0, 10_000), "no refusal shown");
+            Assert.Equal("daily limit reached: gold", fixture.Popups()[0].message!.Value.Trim());
+            Assert.Equal(270, fixture.Character.dia);
+        }
+        finally
+        {
+            client.Dispose();
+        }
+    }
+
+    private static BackendAnswer Event(MainSceneFixture fixture, WebSocketBackendClient client, BackendEvent request)
+    {
+        var answer = Send(fixture, done => client.SendEvent(request, done));
+        Assert.False(answer.HasErrors, answer.Errors?.Json);
+        Assert.Null(answer.ScriptData!.GetString("error"));
+        return answer;
+    }
+
+    private static BackendAnswer Send(MainSceneFixture fixture, Action<Action<BackendAnswer>> send)
+    {
+        BackendAnswer? answer = null;
+        send(a => answer = a);
+        Assert.True(Pump.Until(fixture.Host, () => answer is not null, 10_000), "no answer");
+        return answer!;
+    }
+
+    /// <summary>Sets the session character's VIP level (the shop would raise it).</summary>
+    private sealed class SetVipFeature : IServerFeature
+    {
+        public const string Key = "TEST_SET_VIP";
+
+        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
+        {
+            var id = context.RequireCharacter();
+            var player = context.Documents.Get(id, "player")!;
+            player["vip"] = context.Attributes.Number("vip");
+            context.Documents.Put(id, "player", player, context.Now);
+            return new JsonObject();
+        });
+    }
+}
