@@ -21,7 +21,7 @@ public sealed class TradeEventFeature : IServerFeature
     public const string NotRunning = "the event is not running";
     public const string NoReward = "the event has no reward";
     public const string NotEnoughPoints = "not enough event points";
-    public const string RewardMailTitle = "Adventure event reward";
+    public const string RewardMailTitle = "POST_ADVENTURE_EVENT_REWARD";
 
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {

@@ -9,12 +9,15 @@ public static class WelcomeMail
 {
     public const string Kind = "welcome";
 
-    /// <summary>Oldest first; each is sent a second after the one before, so the list has a clear newest.</summary>
+    /// <summary>
+    /// Oldest first; each is sent a second after the one before, so the list has a clear newest.
+    /// Titles are localization ids, shown in the player's language.
+    /// </summary>
     public static readonly IReadOnlyList<(string Title, MailAttachment[] Items)> Mails =
     [
-        ("Supplies for the road", [new MailAttachment("SWEEP_TICKET", 5), new MailAttachment("ENHANCE_STONE_FLAME_1", 10)]),
-        ("A blade to start with", [new MailAttachment("WEAPON_G2", 1), new MailAttachment("GOLD", 5000)]),
-        ("Welcome to Ashen Crown!", [new MailAttachment("DIA", 100), new MailAttachment("GOLD", 10000)]),
+        ("POST_WELCOME_SUPPLIES", [new MailAttachment("SWEEP_TICKET", 5), new MailAttachment("ENHANCE_STONE_FLAME_1", 10)]),
+        ("POST_WELCOME_BLADE", [new MailAttachment("WEAPON_G2", 1), new MailAttachment("GOLD", 5000)]),
+        ("POST_WELCOME", [new MailAttachment("DIA", 100), new MailAttachment("GOLD", 10000)]),
     ];
 
     public static void Send(EventContext context, long characterId)
