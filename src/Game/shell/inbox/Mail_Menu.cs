@@ -39,7 +39,7 @@ public sealed class Mail_Menu : ShellMenu
 
     public override void isActive(bool active)
     {
-        if (active && DataManager.instance?.checkInventoryCount() == false)
+        if (active && !IsOpen && DataManager.instance?.checkInventoryCount() == false)
         {
             // The full-inventory popup has said why; nothing opens and nothing is asked.
             GameObject.SetActive(false);
