@@ -187,10 +187,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
     {
         if (_poolBackAction.Count > 0)
         {
-            var top = _poolBackAction.Count - 1;
-            var action = _poolBackAction[top];
-            _poolBackAction.RemoveAt(top);
-            Run(action);
+            PopTop();
         }
 
         AfterCallMenuAction(isPressClick);
@@ -201,10 +198,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
     {
         while (_poolBackAction.Count > 0)
         {
-            var top = _poolBackAction.Count - 1;
-            var action = _poolBackAction[top];
-            _poolBackAction.RemoveAt(top);
-            Run(action);
+            PopTop();
         }
 
         AfterCallMenuAction(isPressClick);
@@ -392,6 +386,15 @@ public sealed partial class GameManager : Component, IMainSceneShell
         {
             obj!.SetActive(visible);
         }
+    }
+
+    // The entry goes before it runs, so a close action that opens or closes another menu sees the stack without it.
+    private void PopTop()
+    {
+        var top = _poolBackAction.Count - 1;
+        var action = _poolBackAction[top];
+        _poolBackAction.RemoveAt(top);
+        Run(action);
     }
 
     // One faulty close action must not leave the rest of the stack or the refresh undone.
