@@ -48,8 +48,10 @@ public sealed class AttendanceSceneTests
         Assert.Equal([analytics], Analytics());
         Assert.Equal(Enumerable.Range(0, received), attend.pooling.Select((d, i) => (d, i)).Where(x => x.d.receivedImg!.ActiveSelf).Select(x => x.i));
         Assert.Equal([today], attend.pooling.Select((d, i) => (d, i)).Where(x => x.d.dayCheckImg!.GameObject.ActiveSelf).Select(x => x.i));
-        Assert.Equal("1st", attend.pooling[0].dayText!.Value);
-        Assert.Equal("2st", attend.pooling[1].dayText!.Value);
+        var day = ExtensionMethods.GetLocalizingText(Attend_Slot.DayTextKey);
+        Assert.Contains("{0}", day);
+        Assert.Equal(day.Replace("{0}", "1"), attend.pooling[0].dayText!.Value);
+        Assert.Equal(day.Replace("{0}", "2"), attend.pooling[1].dayText!.Value);
         Assert.Equal(ExtensionMethods.GetLocalizingText("OPTION_5") + "\n" + ExtensionMethods.GetLocalizingText("SUCCESS_SHOP_REWARD2"),
             s.Connection.LoadingPanelText!.Value);
 

@@ -8,6 +8,8 @@ namespace Game;
 /// <summary>One attendance day: the reward's icon and name with its count, the day, and its marks.</summary>
 public sealed class Attend_Slot : Component
 {
+    public const string DayTextKey = "ATTEND_DAY";
+
     public Image? itemIcon;
     public Text? itemName;
     public Text? dayText;
@@ -18,7 +20,8 @@ public sealed class Attend_Slot : Component
     {
         if (dayText is not null)
         {
-            dayText.Value = day.attendanceNum.ToString(CultureInfo.InvariantCulture) + "st";
+            // A localized "Day {0}": a fixed "st" suffix would read "2st", "3st" in every language.
+            dayText.Value = ExtensionMethods.GetLocalizingText(DayTextKey).Replace("{0}", day.attendanceNum.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
 
         var item = day.rewardId is not null && DataManager.instance?._ALlItemMetaLists.TryGetValue(day.rewardId, out var row) == true ? row : null;
