@@ -61,6 +61,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         FitWindowToDisplay();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => DesktopInput.Typed(e.Character);
+        Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);
+        Window.KeyUp += (_, e) => _input.KeyReleased(e.Key);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => Quit();
@@ -96,7 +98,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     {
         var backBuffer = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight, Canvas.DesignResolution);
-        _input.Feed(Mouse.GetState(), Keyboard.GetState(), box, IsActive);
+        _input.Feed(Mouse.GetState(), box, IsActive);
         FrameLoop.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _clock.Elapsed.TotalSeconds);
         _frames++;
         if (PlatformServices.Application.IsQuitRequested)

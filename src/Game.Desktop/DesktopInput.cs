@@ -8,7 +8,8 @@ namespace Game.Desktop;
 /// <summary>
 /// Feeds the engine's input from the mouse and keyboard: the left button is the touch (a press
 /// must start on the picture, not on the bars), the wheel scrolls, and the keys the game reads
-/// are passed on as presses and releases. Typed characters come from the window's text event.
+/// are passed on as presses and releases from the window's key events. Typed characters come
+/// from the window's text event.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -36,9 +37,9 @@ internal sealed class DesktopInput
     private bool _pressing;
     private int _wheel;
     private bool _wheelKnown;
-    private KeyboardState _previousKeys;
+    private readonly HashSet<Key> _held = new();
 
-    public void Feed(MouseState mouse, KeyboardState keys, Letterbox box, bool active)
+    public void Feed(MouseState mouse, Letterbox box, bool active)
     {
         var design = box.ToDesign(mouse.X, mouse.Y);
         var down = mouse.LeftButton == ButtonState.Pressed;
@@ -69,25 +70,52 @@ internal sealed class DesktopInput
         // Keys held when the window loses focus count as released: their key-up never reaches us.
         if (!active)
         {
-            keys = default;
+            ReleaseHeldKeys();
+        }
+    }
+
+    /// <summary>
+    /// A key went down (the window's event, so a tap shorter than a frame is never lost; a held
+    /// key repeats, which is what editing keys want).
+    /// </summary>
+    public void KeyPressed(XKeys key)
+    {
+        if (Map(key) is { } to)
+        {
+            _held.Add(to);
+            InputState.QueueKeyDown(to);
+        }
+    }
+
+    public void KeyReleased(XKeys key)
+    {
+        if (Map(key) is { } to && _held.Remove(to))
+        {
+            InputState.QueueKeyUp(to);
+        }
+    }
+
+    private void ReleaseHeldKeys()
+    {
+        foreach (var key in _held)
+        {
+            InputState.QueueKeyUp(key);
         }
 
+        _held.Clear();
+    }
+
+    private static Key? Map(XKeys key)
+    {
         for (var i = 0; i < KeyMap.Length; i++)
         {
-            var (from, to) = KeyMap[i];
-            var now = keys.IsKeyDown(from);
-            var before = _previousKeys.IsKeyDown(from);
-            if (now && !before)
+            if (KeyMap[i].From == key)
             {
-                InputState.QueueKeyDown(to);
-            }
-            else if (!now && before)
-            {
-                InputState.QueueKeyUp(to);
+                return KeyMap[i].To;
             }
         }
 
-        _previousKeys = keys;
+        return null;
     }
 
     /// <summary>A character the window typed (control characters arrive as keys instead).</summary>
