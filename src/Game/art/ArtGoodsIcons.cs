@@ -178,16 +178,19 @@ internal static class ArtGoodsIcons
     private static void EquipSummonTicket(SpritePainter p)
     {
         var t = Ticket(p, Palette.Hex(0x8A4FD8), Palette.Gold, -8f);
-        var blade = t.Place(Shapes.Polygon(new(76f, 40f), new(81f, 32f), new(86f, 40f), new(86f, 76f), new(76f, 76f)));
-        var guard = t.Place(Shapes.RoundedRect(66f, 74f, 30f, 7f, 3.5f));
-        var grip = t.Place(Shapes.Union(Shapes.RoundedRect(78f, 80f, 6f, 10f, 2f), Shapes.Circle(81f, 92f, 4f)));
-        var sword = Turn(Union(blade, guard, grip), 81f, 62f, 30f);
-        var shield = t.Place(Shapes.Offset(Shapes.Polygon(new(66f, 50f), new(96f, 50f), new(96f, 70f), new(81f, 86f), new(66f, 70f)), 1f));
+        // A sword crossed behind a shield: the blade out at the top right, the hilt at the bottom left.
+        var blade = Shapes.Polygon(new(76f, 28f), new(81f, 18f), new(86f, 28f), new(86f, 78f), new(76f, 78f));
+        var guard = Shapes.RoundedRect(66f, 76f, 30f, 7f, 3.5f);
+        var grip = Shapes.Union(Shapes.RoundedRect(78f, 82f, 6f, 14f, 2f), Shapes.Circle(81f, 99f, 4.5f));
+        var sword = t.Place(Turn(Union(blade, guard, grip), 81f, 62f, 42f));
+        var shield = t.Place(Shapes.Offset(Shapes.Polygon(new(68f, 48f), new(94f, 48f), new(94f, 68f), new(81f, 84f), new(68f, 68f)), 1f));
         Outline(p, Shapes.Union(sword, shield), 2.5f, Ink, 2f);
-        Body(p, shield, Steel, 48f, 88f, 2f);
-        p.Paint(Shapes.Offset(shield, -4f), Palette.Hex(0xC83A3E), Palette.Hex(0x7A1A22), 50f, 86f);
-        p.Paint(t.Place(Shapes.Star(81f, 66f, 8f, 3.5f)), Palette.GoldLight);
-        Body(p, Shapes.Intersect(sword, Shapes.Subtract(sword, Shapes.Offset(shield, 2f))), Steel, 30f, 96f, 1.5f);
+        Body(p, sword, Steel, 24f, 104f, 1.5f);
+        p.Paint(Shapes.Intersect(sword, t.Place(Turn(Shapes.Union(guard, grip), 81f, 62f, 42f))), Palette.Gold);
+        Outline(p, shield, 2f, Ink, 2f);
+        Body(p, shield, Steel, 46f, 86f, 2f);
+        p.Paint(Shapes.Offset(shield, -4f), Palette.Hex(0xC83A3E), Palette.Hex(0x7A1A22), 48f, 84f);
+        p.Paint(t.Place(Shapes.Star(81f, 63f, 7.5f, 3.3f)), Palette.GoldLight);
         p.Paint(t.Place(Shapes.Star(25f, C, 9f, 4f)), Palette.GoldLight);
         Sparkle(p, 104f, 32f, 7f);
         Sparkle(p, 20f, 96f, 5f);

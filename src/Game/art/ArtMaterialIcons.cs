@@ -48,28 +48,42 @@ internal static class ArtMaterialIcons
         return h - MathF.Floor(h);
     }
 
-    /// <summary>Grain inside a shape: pixels whose cell hash passes <paramref name="density"/>.</summary>
-    private static Field Grain(Field shape, float cell, float density) => Within(shape, pt =>
-        Hash(pt.X / cell, pt.Y / cell) > 1f - density ? -0.5f : 0.5f);
+    /// <summary>Round grains inside a shape: in each cell of <paramref name="cell"/> pixels whose hash passes
+    /// <paramref name="density"/>, one speck a little off the cell's middle.</summary>
+    private static Field Grain(Field shape, float cell, float density) => Shapes.Intersect(shape, pt =>
+    {
+        var ix = MathF.Floor(pt.X / cell);
+        var iy = MathF.Floor(pt.Y / cell);
+        if (Hash(ix, iy) <= 1f - density)
+        {
+            return 0.5f;
+        }
+
+        var centre = new Vector2((ix + 0.3f + 0.4f * Hash(iy, ix)) * cell, (iy + 0.3f + 0.4f * Hash(ix + 7f, iy)) * cell);
+        return Vector2.Distance(pt, centre) - cell * 0.28f;
+    });
 
     private static void AshResin(SpritePainter p)
     {
-        var amber = Palette.Hex(0xE8962E);
+        var amber = Palette.Hex(0xF5A21E);
         GroundShadow(p, C, 110f, 44f, 8f);
         var lump = Union(Shapes.Circle(58f, 78f, 32f), Shapes.Circle(84f, 72f, 24f), Shapes.Circle(44f, 60f, 18f), Shapes.Circle(72f, 50f, 20f), Shapes.RoundedRect(30f, 80f, 74f, 28f, 14f));
         Outline(p, lump, 3f, Palette.Darken(amber, 0.8f));
-        p.Paint(lump, Palette.Lighten(amber, 0.25f), Palette.Darken(amber, 0.5f), 30f, 108f);
+        p.Paint(lump, Palette.Lighten(amber, 0.2f), Palette.Darken(amber, 0.4f), 30f, 108f);
         // Light passes through resin: the glow sits low, away from the light.
-        p.Paint(Within(lump, Glow(74f, 88f, 36f, 0.7f, 1.4f)), Palette.Hex(0xFFD27A));
+        p.Paint(Within(lump, Glow(74f, 88f, 40f, 0.85f, 1.2f)), Palette.Hex(0xFFE08A));
         p.Paint(Within(lump, Glow(40f, 96f, 20f, 0.4f, 1.4f)), Palette.Darken(amber, 0.6f));
         // Ash caught inside: dark flecks, and a grey crust on the crown.
         var flecks = Union(Turn(Ellipse(56f, 82f, 5f, 2f), 56f, 82f, 30f), Turn(Ellipse(80f, 92f, 4f, 1.6f), 80f, 92f, -20f), Turn(Ellipse(46f, 70f, 3f, 1.4f), 46f, 70f, 70f), Shapes.Circle(68f, 98f, 1.8f), Shapes.Circle(88f, 78f, 1.5f));
         p.Paint(Shapes.Intersect(lump, flecks), Palette.Hex(0x4A3A30).WithAlpha(0.8f));
         var crust = Shapes.Intersect(lump, Union(Shapes.Circle(72f, 40f, 16f), Shapes.Circle(50f, 48f, 12f), Shapes.Circle(88f, 54f, 10f)));
         p.Paint(crust, Palette.Hex(0xB8B0A8), Palette.Hex(0x7A726C), 28f, 62f);
-        p.Paint(Grain(crust, 2.5f, 0.25f), Palette.Hex(0x5A524C));
+        p.Paint(Grain(crust, 4.5f, 0.35f), Palette.Hex(0x5A524C).WithAlpha(0.7f));
         p.Paint(Shapes.Subtract(lump, Move(lump, 2.5f, 2.5f)), Color.White.WithAlpha(0.35f));
-        p.Paint(Turn(Ellipse(40f, 76f, 5f, 10f), 40f, 76f, 20f), Color.White.WithAlpha(0.6f));
+        // Resin is clear: the far edge lights up where the light comes through it.
+        p.Paint(Shapes.Subtract(lump, Move(lump, -4f, -4f)), Palette.Hex(0xFFD060).WithAlpha(0.6f));
+        p.Paint(Turn(Ellipse(40f, 76f, 5f, 12f), 40f, 76f, 20f), Color.White.WithAlpha(0.75f));
+        p.Paint(Turn(Ellipse(86f, 62f, 3f, 6f), 86f, 62f, 30f), Color.White.WithAlpha(0.6f));
         p.Paint(Shapes.Circle(46f, 92f, 2.5f), Color.White.WithAlpha(0.7f));
         Sparkle(p, 98f, 38f, 6f);
     }
@@ -82,8 +96,9 @@ internal static class ArtMaterialIcons
         Outline(p, heap, 3f, Palette.Darken(bone, 0.8f));
         p.Paint(heap, Palette.Lighten(bone, 0.2f), Palette.Darken(bone, 0.35f), 58f, 112f);
         p.Paint(Within(heap, Glow(48f, 66f, 40f, 0.5f, 1.5f)), Color.White);
-        p.Paint(Grain(heap, 2f, 0.18f), Palette.Darken(bone, 0.4f).WithAlpha(0.8f));
-        p.Paint(Grain(heap, 3f, 0.08f), Color.White.WithAlpha(0.8f));
+        // Coarse grains: a few soft darker flecks, and the shaded side of the heap.
+        p.Paint(Grain(heap, 5f, 0.3f), Palette.Darken(bone, 0.3f).WithAlpha(0.55f));
+        p.Paint(Within(heap, Glow(92f, 104f, 40f, 0.35f, 1.4f)), Palette.Darken(bone, 0.5f));
         // A bone lies across the heap.
         var bar = Shapes.Capsule(new(34f, 66f), new(94f, 50f), 6f);
         var knobs = Union(Shapes.Circle(30f, 60f, 8f), Shapes.Circle(34f, 74f, 8f), Shapes.Circle(94f, 42f, 8f), Shapes.Circle(100f, 54f, 8f));

@@ -14,7 +14,7 @@ internal static class ArtPieceIcons
 {
     public static readonly string[] Keys = { "knight", "lizardman", "mephisto", "priest", "ranger", "revenant" };
 
-    private const float Fx = 62f;
+    private const float Fx = 58f;
     private const float Fy = 70f;
     private static readonly Color Skin = Palette.Hex(0xEAB690);
     private static readonly Color Steel = Palette.Hex(0xC8D0DE);
@@ -47,9 +47,9 @@ internal static class ArtPieceIcons
     /// <summary>The puzzle piece: knobs on the top and right, sockets on the left and bottom, a bevelled rim.</summary>
     private static void Piece(SpritePainter p, Color colour)
     {
-        var body = Shapes.RoundedRect(20f, 30f, 84f, 80f, 10f);
-        var knobs = Shapes.Union(Shapes.Circle(Fx, 24f, 13f), Shapes.Circle(110f, Fy, 13f));
-        var sockets = Shapes.Union(Shapes.Circle(18f, Fy, 11f), Shapes.Circle(Fx, 112f, 11f));
+        var body = Shapes.RoundedRect(Fx - 42f, Fy - 40f, 84f, 80f, 10f);
+        var knobs = Shapes.Union(Shapes.Circle(Fx, Fy - 46f, 13f), Shapes.Circle(Fx + 48f, Fy, 13f));
+        var sockets = Shapes.Union(Shapes.Circle(Fx - 44f, Fy, 11f), Shapes.Circle(Fx, Fy + 42f, 11f));
         var piece = Shapes.Subtract(Shapes.Union(body, knobs), sockets);
         Outline(p, piece, 3f, Ink);
         Body(p, piece, colour, 10f, 112f, 3f);
@@ -125,11 +125,14 @@ internal static class ArtPieceIcons
     {
         var cloth = Palette.Hex(0xF4F0E6);
         p.Paint(Glow(Fx, 60f, 34f, 0.5f, 1.5f), Palette.Hex(0xFFF2B0));
-        var halo = Shapes.Ring(Fx, 48f, 18f, 3.5f);
+        // A halo floating flat over the hood's point.
+        var halo = Shapes.Subtract(Ellipse(Fx, 36f, 18f, 6.5f), Ellipse(Fx, 36f, 12f, 3.2f));
         var hood = Shapes.Union(Drop(Fx, 74f, 24f, 40f), Shapes.RoundedRect(Fx - 24f, 74f, 48f, 24f, 8f));
         var opening = Ellipse(Fx, 76f, 14f, 17f);
-        Outline(p, Shapes.Union(hood, Shapes.Intersect(halo, Shapes.RoundedRect(0f, 0f, Size, 50f, 0f))), 2f, Palette.Darken(Palette.GoldDark, 0.6f), 1.5f);
-        Body(p, Shapes.Intersect(halo, Shapes.RoundedRect(0f, 0f, Size, 50f, 0f)), Palette.GoldLight, 30f, 52f, 1f);
+        var haloBack = Shapes.Intersect(halo, Shapes.RoundedRect(0f, 0f, Size, 36f, 0f));
+        var haloFront = Shapes.Subtract(halo, Shapes.RoundedRect(0f, 0f, Size, 36f, 0f));
+        Outline(p, haloBack, 1.5f, Palette.Darken(Palette.GoldDark, 0.6f), 0f);
+        Body(p, haloBack, Palette.GoldLight, 29f, 43f, 0f);
         Outline(p, hood, 2.5f, Ink, 0f);
         Body(p, hood, cloth, 40f, 98f, 2f);
         p.Paint(Shapes.Intersect(hood, Shapes.Subtract(Shapes.Offset(opening, 4f), opening)), Palette.Gold);
@@ -142,6 +145,8 @@ internal static class ArtPieceIcons
         p.Paint(Symmetric(Shapes.Circle(Fx + 9f, 80f, 2.5f), Fx), Palette.Hex(0xF08A80).WithAlpha(0.5f));
         var emblem = Shapes.Union(Shapes.RoundedRect(Fx - 2f, 88f, 4f, 12f, 1f), Shapes.RoundedRect(Fx - 6f, 91f, 12f, 4f, 1f));
         p.Paint(emblem, Palette.Gold);
+        Outline(p, haloFront, 1.5f, Palette.Darken(Palette.GoldDark, 0.6f), 0f);
+        Body(p, haloFront, Palette.GoldLight, 29f, 43f, 0f);
     }
 
     private static void Ranger(SpritePainter p)
@@ -169,6 +174,7 @@ internal static class ArtPieceIcons
     {
         var spirit = Palette.Hex(0x6AE8FF);
         var hood = Shapes.Union(Drop(Fx, 72f, 26f, 36f), Polygon(new(Fx - 26f, 72f), new(Fx + 26f, 72f), new(Fx + 28f, 100f), new(Fx + 16f, 94f), new(Fx + 6f, 102f), new(Fx - 6f, 94f), new(Fx - 18f, 102f), new(Fx - 28f, 96f)));
+        p.Paint(Glow(Fx, 66f, 36f, 0.45f, 1.4f), spirit);
         Outline(p, hood, 2.5f, Ink, 2f);
         Body(p, hood, Palette.Hex(0x3A2E4A), 36f, 100f, 2f);
         var opening = Ellipse(Fx, 76f, 15f, 18f);
@@ -186,7 +192,7 @@ internal static class ArtPieceIcons
             p.Paint(Shapes.RoundedRect(Fx - 5f + i * 4f, 85f, 1.2f, 5f, 0.5f), Palette.Hex(0x5A5060));
         }
 
-        // Spirit fire trailing up from the hood's point.
-        p.Paint(Soft(Flame(Fx + 2f, 42f, 5f, 18f, 6f), 4f), spirit.WithAlpha(0.7f));
+        // Ghost light spilling out of the hood's mouth.
+        p.Paint(Within(Shapes.Offset(opening, 4f), Glow(Fx, 96f, 16f, 0.4f, 1.2f)), spirit);
     }
 }

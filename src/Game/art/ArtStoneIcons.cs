@@ -47,14 +47,15 @@ internal static class ArtStoneIcons
     private static void Stone(SpritePainter p, ReadOnlySpan<char> element, Color colour, int level)
     {
         var step = level - MinLevel;
-        var radius = 28f + step * 5.5f;
+        var radius = 30f + step * 4.5f;
         var sides = 5 + step * 2 - (step == 3 ? 1 : 0);
         const float cy = 58f;
         var glow = element.SequenceEqual("shadow") ? Palette.Hex(0xB070FF) : Palette.Lighten(colour, 0.25f);
-        p.Paint(Glow(C, cy, radius + 16f + step * 6f, 0.3f + step * 0.12f, 1.5f), glow);
+        // The glow stays inside the tile, so no straight cut shows at its edges.
+        p.Paint(Glow(C, cy, MathF.Min(radius + 14f + step * 6f, 60f), 0.3f + step * 0.12f, 1.5f), glow);
         if (level == MaxLevel)
         {
-            Rays(p, C, cy, radius + 24f, Palette.Lighten(glow, 0.3f));
+            Rays(p, C, cy, 58f, Palette.Lighten(glow, 0.3f));
         }
 
         if (level >= 3)
@@ -88,8 +89,8 @@ internal static class ArtStoneIcons
         Field frame = Shapes.Union(bezel, Union(prongs));
         if (level == MaxLevel)
         {
-            var wing = Polygon(new(C + radius, cy - 10f), new(C + radius + 22f, cy - 22f), new(C + radius + 16f, cy - 4f), new(C + radius + 24f, cy + 4f), new(C + radius + 6f, cy + 12f));
-            frame = Union(frame, Symmetric(wing, C), Polygon(new(C - 8f, cy - radius - 2f), new(C, cy - radius - 16f), new(C + 8f, cy - radius - 2f)));
+            var wing = Polygon(new(C + radius, cy - 10f), new(C + radius + 16f, cy - 22f), new(C + radius + 12f, cy - 5f), new(C + radius + 18f, cy + 3f), new(C + radius + 4f, cy + 12f));
+            frame = Union(frame, Symmetric(wing, C), Polygon(new(C - 8f, cy - radius - 2f), new(C, cy - radius - 13f), new(C + 8f, cy - radius - 2f)));
         }
 
         Outline(p, frame, 2.5f, Palette.Darken(Palette.GoldDark, 0.7f));
