@@ -14,7 +14,16 @@ namespace Game.Art;
 /// <item>"panel", "panel_inner", "panel_framed": window panels (nine-sliced; the framed one has a gold trim).</item>
 /// <item>"bar_bg", "bar_fill", "bar_fill_green", "bar_fill_red", "bar_fill_blue": gauges (nine-sliced capsules).</item>
 /// <item>"star", "star_empty", "reddot", "lock".</item>
-/// <item>"icon_gold", "icon_dia", "icon_ticket": currencies.</item>
+/// <item>"icon_ticket": the ticket currency (64x64).</item>
+/// <item>The item icons the item table names (128x128, names in <see cref="ArtItemIcons"/>):
+/// "icon_weapon_g1" … "icon_weapon_g7", and the same "_g1" … "_g7" for "icon_armor", "icon_helmet",
+/// "icon_gloves", "icon_boot" (the boots); the goods "icon_gold", "icon_dia", "icon_exp",
+/// "icon_dungeon_ticket", "icon_sweep_ticket", "icon_gacha_ticket_equip", "icon_gacha_ticket_buddy",
+/// "icon_game_point", "icon_guild_point"; the materials "icon_mat_ash_resin", "icon_mat_bone_dust",
+/// "icon_mat_cinder_shard", "icon_mat_frost_tear", "icon_mat_grave_candle", "icon_mat_hell_ember",
+/// "icon_mat_nightmare_shard"; the companion pieces "icon_piece_knight", "icon_piece_lizardman",
+/// "icon_piece_mephisto", "icon_piece_priest", "icon_piece_ranger", "icon_piece_revenant"; the
+/// enhance stones "icon_stone_flame_1" … "_4", "icon_stone_frost_1" … "_4", "icon_stone_shadow_1" … "_4".</item>
 /// <item>The start-up's logos, title backdrop and opening cuts (names in <see cref="StartUpLook"/>).</item>
 /// <item>The hub (names in <see cref="ArtHub"/>): "main_backdrop" (720x1280), "topbar_bg" and
 /// "bottombar_bg" (64x96, nine-sliced, gold trim on the inner edge), "round_button" (96x96), "profile_frame"
@@ -68,14 +77,17 @@ public static class GameArt
             case "star_empty": return ArtMarks.Star(name, filled: false);
             case "reddot": return ArtMarks.RedDot(name);
             case "lock": return ArtMarks.Lock(name);
-            case "icon_gold": return ArtCurrency.Gold(name);
-            case "icon_dia": return ArtCurrency.Diamond(name);
             case "icon_ticket": return ArtCurrency.Ticket(name);
         }
 
         if (TryGrade(name, "slot_grade_", out var grade) && grade is >= Palette.MinGrade and <= Palette.MaxGrade)
         {
             return ArtSlots.Frame(name, grade);
+        }
+
+        if (ArtItemIcons.Paint(name) is { } item)
+        {
+            return item;
         }
 
         if (name.StartsWith("icon_", StringComparison.Ordinal))
