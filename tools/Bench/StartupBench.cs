@@ -279,7 +279,7 @@ internal static class StartupBench
             GS.Assets = _backend.Assets;
             Mark("server");
             _offscreen = new OffscreenRenderer();
-            FrameLoop.Render = _offscreen.Renderer.Render;
+            FrameLoop.Render = _offscreen.Render;
             Mark("fonts");
             StartUpScenes.Register();
             if (!SceneManager.LoadScene(StartUpScenes.First))
@@ -346,7 +346,7 @@ internal static class StartupBench
 
             _host!.StepFrame((float)(now - _lastFrame));
             _lastFrame = now;
-            OffscreenRenderer.Device.Present();
+            OffscreenRenderer.Present();
             MarkMilestones();
         }
 

@@ -37,14 +37,14 @@ internal static class UiBench
         BuildScene();
         var renderer = offscreen.Renderer;
         var device = OffscreenRenderer.Device;
-        FrameLoop.Render = renderer.Render;
+        FrameLoop.Render = offscreen.Render;
 
         var ui = new double[Frames];
         var bare = new double[Frames];
         for (var i = 0; i < WarmUp; i++)
         {
             host.Step();
-            device.Present();
+            OffscreenRenderer.Present();
         }
 
         var gen0 = GC.CollectionCount(0);
@@ -53,7 +53,7 @@ internal static class UiBench
         {
             clock.Restart();
             host.Step();
-            device.Present();
+            OffscreenRenderer.Present();
             ui[i] = clock.Elapsed.TotalMilliseconds;
         }
 
@@ -64,10 +64,13 @@ internal static class UiBench
         for (var i = 0; i < Frames; i++)
         {
             clock.Restart();
-            device.SetRenderTarget(renderer.Target);
-            device.Clear(renderer.ClearColor);
-            device.SetRenderTarget(null);
-            device.Present();
+            OffscreenRenderer.OnDevice(() =>
+            {
+                device.SetRenderTarget(renderer.Target);
+                device.Clear(renderer.ClearColor);
+                device.SetRenderTarget(null);
+                device.Present();
+            });
             bare[i] = clock.Elapsed.TotalMilliseconds;
         }
 

@@ -7,7 +7,9 @@ namespace Engine.Rendering;
 /// <summary>
 /// Draws the current UI without a window, for tests and the benchmark: one hidden MonoGame
 /// game per process provides the graphics device (through SDL's offscreen driver when there is
-/// no display). While a renderer is alive, text is measured with the real fonts.
+/// no display). While a renderer is alive, text is measured with the real fonts. The device
+/// lives on its own thread (<see cref="DeviceThread"/>): every call here that touches it runs
+/// there, whichever thread the caller is on.
 /// </summary>
 public sealed class OffscreenRenderer : IDisposable
 {
@@ -22,30 +24,32 @@ public sealed class OffscreenRenderer : IDisposable
         _previousMeasurer = TextMeasure.Current;
         _previousGlyphs = Graphics.PainterText.Glyphs;
         Fonts.Install();
-        Renderer = new UIRenderer(Device, Fonts, width, height);
+        Renderer = DeviceThread.Run(() => new UIRenderer(Device, Fonts, width, height));
     }
 
     /// <summary>The process's hidden graphics device, made on first use.</summary>
-    public static GraphicsDevice Device
-    {
-        get
-        {
-            if (_game is null)
-            {
-                DisplayEnvironment.UseOffscreenWhenHeadless();
-                var game = new Microsoft.Xna.Framework.Game();
-                var graphics = new GraphicsDeviceManager(game)
-                {
-                    PreferredBackBufferWidth = 64,
-                    PreferredBackBufferHeight = 64,
-                    SynchronizeWithVerticalRetrace = false,
-                };
-                ((IGraphicsDeviceManager)graphics).CreateDevice();
-                _game = game;
-            }
+    public static GraphicsDevice Device => DeviceThread.Run(CreateDevice);
 
-            return _game.GraphicsDevice;
+    /// <summary>Runs device work (a draw, a present) on the device's thread and waits for it.</summary>
+    public static void OnDevice(Action work) => DeviceThread.Run(work);
+
+    private static GraphicsDevice CreateDevice()
+    {
+        if (_game is null)
+        {
+            DisplayEnvironment.UseOffscreenWhenHeadless();
+            var game = new Microsoft.Xna.Framework.Game();
+            var graphics = new GraphicsDeviceManager(game)
+            {
+                PreferredBackBufferWidth = 64,
+                PreferredBackBufferHeight = 64,
+                SynchronizeWithVerticalRetrace = false,
+            };
+            ((IGraphicsDeviceManager)graphics).CreateDevice();
+            _game = game;
         }
+
+        return _game.GraphicsDevice;
     }
 
     public FontService Fonts { get; }
@@ -56,8 +60,16 @@ public sealed class OffscreenRenderer : IDisposable
 
     public int Height => Renderer.Target.Height;
 
+    /// <summary>Draws the canvases (a frame of the loop's render step).</summary>
+    public void Render() => DeviceThread.Run(Renderer.Render);
+
+    /// <summary>Shows the drawn frame (the benchmarks' end of a frame).</summary>
+    public static void Present() => DeviceThread.Run(() => Device.Present());
+
     /// <summary>Draws the canvases and reads the frame back: RGBA bytes, top row first.</summary>
-    public byte[] RenderPixels()
+    public byte[] RenderPixels() => DeviceThread.Run(ReadFrame);
+
+    private byte[] ReadFrame()
     {
         Renderer.Render();
         var size = Width * Height * 4;
@@ -81,11 +93,11 @@ public sealed class OffscreenRenderer : IDisposable
     }
 
     /// <summary>Draws the canvases and writes the frame as a PNG file.</summary>
-    public void SavePng(string path)
+    public void SavePng(string path) => DeviceThread.Run(() =>
     {
         Renderer.Render();
         SaveTarget(Renderer.Target, path);
-    }
+    });
 
     public static void SaveTarget(RenderTarget2D target, string path)
     {
@@ -101,7 +113,7 @@ public sealed class OffscreenRenderer : IDisposable
 
     public void Dispose()
     {
-        Renderer.Dispose();
+        DeviceThread.Run(Renderer.Dispose);
         TextMeasure.Current = _previousMeasurer;
         Graphics.PainterText.Glyphs = _previousGlyphs;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Rendering;
 using Engine.UI;
 using Xunit.Abstractions;
 
@@ -106,14 +107,19 @@ public sealed class TextRenderingTests : UISceneFixture
 
         Frame();
         var layouts = Offscreen.Renderer.TextLayouts;
-        Offscreen.Renderer.Render();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        Offscreen.Render();
+        // Counted on the device's thread, where the frames are drawn.
+        long allocated = 0;
+        OffscreenRenderer.OnDevice(() =>
         {
-            Offscreen.Renderer.Render();
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                Offscreen.Renderer.Render();
+            }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         Assert.Equal(layouts, Offscreen.Renderer.TextLayouts);
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 10 frames");
     }
