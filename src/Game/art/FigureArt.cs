@@ -129,15 +129,16 @@ public static class FigureArt
 
     private static void Piece(RectTransform parent, string name, string layer, int? grade)
     {
-        var image = Layer(parent, name, layer, ArtFigure.PieceSprite(layer, grade));
+        var image = Layer(parent, name, layer, paintNow: false);
         image.GameObject.SetActive(false);
+        image.GameObject.AddComponent<FigurePieceLook>().SpriteName = ArtFigure.PieceSprite(layer, grade);
     }
 
     /// <summary>An image showing a painted layer at its place on the figure (the feet are the origin).</summary>
-    private static Image Layer(RectTransform parent, string name, string layer, string? sprite = null)
+    private static Image Layer(RectTransform parent, string name, string layer, bool paintNow = true)
     {
         var (bottomCentre, size) = ArtFigure.Place(layer)!.Value;
-        var image = Ui.Image(parent, name, UiRect.At(new Vector2(0.5f, 0f), size, bottomCentre), sprite ?? ArtFigure.Prefix + layer);
+        var image = Ui.Image(parent, name, UiRect.At(new Vector2(0.5f, 0f), size, bottomCentre), paintNow ? ArtFigure.Prefix + layer : null);
         image.RaycastTarget = false;
         return image;
     }
