@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Game.Art;
 
 /// <summary>
-/// The layered character figure: a body of tinted shapes, one object per wearable piece (named
+/// The layered character figure: a painted chibi body (sprites in <see cref="ArtFigure"/>), one object per wearable piece (named
 /// after the piece's resource) under "Modular_Characters", and the body anchors the effects hang
 /// on. Sizes are in figure units; the model's scale makes them screen-sized.
 /// </summary>
@@ -16,18 +16,21 @@ public static class FigureArt
     public const string PiecesName = "Modular_Characters";
     public static readonly Vector2 Size = new(20f, 36f);
 
-    private static readonly Color Skin = Palette.Hex(0xE8C4A0);
-    private static readonly Color Cloth = Palette.Hex(0x3A4258);
-
-    /// <summary>The piece shapes by equipment part: where on the figure, and how large.</summary>
-    private static readonly Dictionary<string, (Vector2 Offset, Vector2 Size)> PartPlaces = new(StringComparer.OrdinalIgnoreCase)
+    /// <summary>The equipment parts the model has a piece shape for, by their sprite names' part.</summary>
+    private static readonly Dictionary<string, string> PartLayers = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["HELMET"] = (new Vector2(0f, 30.5f), new Vector2(9f, 6f)),
-        ["ARMOR"] = (new Vector2(0f, 19f), new Vector2(11f, 12f)),
-        ["BOOT"] = (new Vector2(0f, 3f), new Vector2(10f, 6f)),
-        ["GLOVES"] = (new Vector2(0f, 15f), new Vector2(18f, 3.5f)),
-        ["WEAPON"] = (new Vector2(8.5f, 20f), new Vector2(2.2f, 18f)),
+        ["HELMET"] = "helmet",
+        ["ARMOR"] = "armor",
+        ["BOOT"] = "boot",
+        ["GLOVES"] = "gloves",
+        ["WEAPON"] = "weapon",
     };
+
+    /// <summary>
+    /// Back to front: the sword comes last, its guard over the glove's cuff and its blade over the
+    /// helmet's wings (its grip is cut where the fist closes, so the hand still holds it).
+    /// </summary>
+    private static readonly string[] DrawOrder = { "boot", "armor", "gloves", "helmet", "weapon" };
 
     /// <summary>The default pieces each model has, by the equipment part they stand in for.</summary>
     public static readonly (string Part, string Piece)[] DefaultPieces =
@@ -48,36 +51,50 @@ public static class FigureArt
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = Size;
 
-        // The body under the pieces: head, torso, legs.
-        Shape(rect, "Body_Head", new Vector2(0f, 29f), new Vector2(7f, 7f), Skin);
-        Shape(rect, "Body_Torso", new Vector2(0f, 18f), new Vector2(9f, 12f), Cloth);
-        Shape(rect, "Body_Legs", new Vector2(0f, 6f), new Vector2(8f, 12f), Palette.Darken(Cloth, 0.3f));
+        // The body under the pieces, back to front: legs, torso (arms and hands), head over the collar.
+        Layer(rect, "Body_Legs", "legs");
+        Layer(rect, "Body_Torso", "torso");
+        Layer(rect, "Body_Head", "head");
 
         var pieces = GameObject.CreateUI(PiecesName, rect).RectTransform!;
         pieces.Stretch();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var worn = new List<(string Layer, string Name, int? Grade)>();
         foreach (var (part, piece) in DefaultPieces)
         {
             seen.Add(piece);
-            Piece(pieces, piece, part, Palette.MetalDark);
+            worn.Add((PartLayers[part], piece, null));
         }
 
         foreach (var row in rows)
         {
-            if (row.resourceName is { } name && row.parts is { } part && seen.Add(name))
+            if (row.resourceName is { } name && row.parts is { } part && PartLayers.TryGetValue(part, out var layer) && seen.Add(name))
             {
-                Piece(pieces, name, part, Palette.Grade(row.grade));
+                worn.Add((layer, name, row.grade));
+            }
+        }
+
+        // Pieces overlap where they meet, so they are drawn in the part order, whatever the table's.
+        for (var order = 0; order < DrawOrder.Length; order++)
+        {
+            foreach (var (layer, name, grade) in worn)
+            {
+                if (layer == DrawOrder[order])
+                {
+                    Piece(pieces, name, layer, grade);
+                }
             }
         }
 
         var character = root.AddComponent<ICharacter>();
-        Anchor(rect, character, "HELMET", new Vector2(0f, 31f));
-        Anchor(rect, character, "ARMOR", new Vector2(0f, 19f));
-        Anchor(rect, character, "WEAPON", new Vector2(8.5f, 22f));
-        Anchor(rect, character, "GLOVES_L", new Vector2(-8f, 15f));
-        Anchor(rect, character, "GLOVES_R", new Vector2(8f, 15f));
-        Anchor(rect, character, "BOOT_L", new Vector2(-3f, 3f));
-        Anchor(rect, character, "BOOT_R", new Vector2(3f, 3f));
+        // The anchors sit where the painted pieces are: brow, chest, blade, fists, boots.
+        Anchor(rect, character, "HELMET", new Vector2(0f, 29f));
+        Anchor(rect, character, "ARMOR", new Vector2(0f, 16.5f));
+        Anchor(rect, character, "WEAPON", new Vector2(7f, 20f));
+        Anchor(rect, character, "GLOVES_L", new Vector2(-5f, 12.7f));
+        Anchor(rect, character, "GLOVES_R", new Vector2(5f, 12.7f));
+        Anchor(rect, character, "BOOT_L", new Vector2(-1.8f, 2f));
+        Anchor(rect, character, "BOOT_R", new Vector2(1.8f, 2f));
         return root;
     }
 
@@ -110,20 +127,18 @@ public static class FigureArt
         return effect;
     }
 
-    private static void Piece(RectTransform parent, string name, string part, Color color)
+    private static void Piece(RectTransform parent, string name, string layer, int? grade)
     {
-        if (!PartPlaces.TryGetValue(part, out var place))
-        {
-            return;
-        }
-
-        var image = Shape(parent, name, place.Offset, place.Size, color);
+        var image = Layer(parent, name, layer, paintNow: false);
         image.GameObject.SetActive(false);
+        image.GameObject.AddComponent<FigurePieceLook>().SpriteName = ArtFigure.PieceSprite(layer, grade);
     }
 
-    private static Image Shape(RectTransform parent, string name, Vector2 centre, Vector2 size, Color color)
+    /// <summary>An image showing a painted layer at its place on the figure (the feet are the origin).</summary>
+    private static Image Layer(RectTransform parent, string name, string layer, bool paintNow = true)
     {
-        var image = Ui.Image(parent, name, UiRect.At(new Vector2(0.5f, 0f), size, centre), color: color);
+        var (bottomCentre, size) = ArtFigure.Place(layer)!.Value;
+        var image = Ui.Image(parent, name, UiRect.At(new Vector2(0.5f, 0f), size, bottomCentre), paintNow ? ArtFigure.Prefix + layer : null);
         image.RaycastTarget = false;
         return image;
     }

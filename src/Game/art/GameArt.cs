@@ -34,6 +34,8 @@ namespace Game.Art;
 /// "menu_summon", "menu_bag", "menu_shop", "menu_mail", "menu_mission", "menu_attend",
 /// "menu_setting", "menu_ads", "menu_vip", "menu_event", "menu_timepackage", "menu_collection",
 /// "menu_back", "menu_close" (96x96, clear background, drawn on "round_button").</item>
+/// <item>The layered hero (names in <see cref="ArtFigure"/>): "figure_head", "figure_torso",
+/// "figure_legs", and "figure_&lt;part&gt;_default" / "figure_&lt;part&gt;_1" … "_7" per wearable part.</item>
 /// </list>
 /// Any other name falls back to the engine's lettered tile.
 /// </summary>
@@ -107,6 +109,11 @@ public static class GameArt
             }
 
             return ArtIcons.Part(name, part, tint);
+        }
+
+        if (name.StartsWith(ArtFigure.Prefix, StringComparison.Ordinal))
+        {
+            return ArtFigure.Paint(name);
         }
 
         return ArtStartUp.Paint(name) ?? ArtHub.Paint(name) ?? ArtSettings.Paint(name);
