@@ -13,19 +13,8 @@ namespace Game.Tests.Art;
 /// Dressed hero figures through the real renderer: three rankers on the title, and every look at
 /// close range. Set FIGURE_PREVIEW to a file path to keep the frames as PNGs.
 /// </summary>
-public sealed class FigureArtPreviewTests : IDisposable
+public sealed class FigureArtPreviewTests : ArtPreviewFixture
 {
-    private readonly HeadlessHost _host = new();
-    private readonly OffscreenRenderer _offscreen = new();
-
-    public FigureArtPreviewTests() => SpriteLibrary.AddRule(GameArt.Paint);
-
-    public void Dispose()
-    {
-        SpriteLibrary.ClearRules();
-        _offscreen.Dispose();
-        _host.Dispose();
-    }
 
     [Fact]
     public void Three_dressed_rankers_draw_on_the_title()

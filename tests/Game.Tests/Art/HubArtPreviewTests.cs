@@ -12,19 +12,8 @@ namespace Game.Tests.Art;
 /// Draws the hub set as a screen would use it (backdrop, bars, portrait, emblems, menu buttons)
 /// through the real renderer. Set HUBART_PREVIEW to a file path to keep the frame as a PNG.
 /// </summary>
-public sealed class HubArtPreviewTests : IDisposable
+public sealed class HubArtPreviewTests : ArtPreviewFixture
 {
-    private readonly HeadlessHost _host = new();
-    private readonly OffscreenRenderer _offscreen = new();
-
-    public HubArtPreviewTests() => SpriteLibrary.AddRule(GameArt.Paint);
-
-    public void Dispose()
-    {
-        SpriteLibrary.ClearRules();
-        _offscreen.Dispose();
-        _host.Dispose();
-    }
 
     [Fact]
     public void The_hub_set_draws_through_the_renderer()
@@ -116,29 +105,7 @@ public sealed class HubArtPreviewTests : IDisposable
         }
     }
 
-    private static void Place(Transform parent, string sprite, Vector2 center, Vector2 size, ImageType type = ImageType.Simple)
-    {
-        var go = GameObject.CreateUI(sprite, parent);
-        var rt = go.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.AnchoredPosition = center;
-        rt.SizeDelta = size;
-        var image = go.AddComponent<Image>();
-        image.SpriteName = sprite;
-        image.Type = type;
-    }
 
     private static void Label(Transform parent, string value, Vector2 center, int size, Color color)
-    {
-        var go = GameObject.CreateUI("Label", parent);
-        var rt = go.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.AnchoredPosition = center;
-        rt.SizeDelta = new Vector2(300f, 40f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-    }
+        => Label(parent, value, center, new Vector2(300f, 40f), size, color);
 }

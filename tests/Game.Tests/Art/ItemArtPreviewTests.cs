@@ -12,19 +12,8 @@ namespace Game.Tests.Art;
 /// Draws every item icon of the item table in a bag grid, each on a slot frame, through the real
 /// renderer. Set ITEMART_PREVIEW to a file path to keep the frame as a PNG.
 /// </summary>
-public sealed class ItemArtPreviewTests : IDisposable
+public sealed class ItemArtPreviewTests : ArtPreviewFixture
 {
-    private readonly HeadlessHost _host = new();
-    private readonly OffscreenRenderer _offscreen = new();
-
-    public ItemArtPreviewTests() => SpriteLibrary.AddRule(GameArt.Paint);
-
-    public void Dispose()
-    {
-        SpriteLibrary.ClearRules();
-        _offscreen.Dispose();
-        _host.Dispose();
-    }
 
     [Fact]
     public void The_item_icons_draw_in_a_bag_grid()
@@ -97,29 +86,7 @@ public sealed class ItemArtPreviewTests : IDisposable
         return char.IsDigit(digit) ? digit - '0' : 1;
     }
 
-    private static void Place(Transform parent, string sprite, Vector2 center, Vector2 size, ImageType type = ImageType.Simple)
-    {
-        var go = GameObject.CreateUI(sprite, parent);
-        var rt = go.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.AnchoredPosition = center;
-        rt.SizeDelta = size;
-        var image = go.AddComponent<Image>();
-        image.SpriteName = sprite;
-        image.Type = type;
-    }
 
     private static void Label(Transform parent, string value, Vector2 center)
-    {
-        var go = GameObject.CreateUI("Label", parent);
-        var rt = go.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.AnchoredPosition = center;
-        rt.SizeDelta = new Vector2(100f, 20f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = 11;
-        text.Color = Palette.TextMuted;
-        text.Alignment = TextAnchor.MiddleCenter;
-    }
+        => Label(parent, value, center, new Vector2(100f, 20f), 11, Palette.TextMuted);
 }
