@@ -345,6 +345,8 @@ internal static class ArtIcons
         p.Paint(Shapes.Intersect(top, Below(27f)), Palette.Lighten(look.Trim, 0.1f), Palette.Darken(look.Trim, 0.3f), 27f, 32f);
         p.Paint(Shapes.Intersect(top, Shapes.Capsule(new(36f, 17f), new(82f, 17f), 0.9f)), Palette.Darken(c, 0.35f).WithAlpha(0.7f));
         Gloss(p, top, 50f, 12f, 16f, 6f, 0.35f);
+        // The boot's mouth: the dark lining seen over the fold.
+        p.Paint(Shapes.Intersect(top, Ellipse(59f, 14.5f, 23f, 4.5f)), Palette.Darken(Leather, 0.55f));
         foreach (var y in new[] { 40f, 56f })
         {
             Rivet(p, 62.5f, y, 1.9f, look.Trim);
