@@ -15,7 +15,6 @@ namespace Game.Tests.Art;
 /// </summary>
 public sealed class FigureArtPreviewTests : ArtPreviewFixture
 {
-
     [Fact]
     public void Three_dressed_rankers_draw_on_the_title()
     {

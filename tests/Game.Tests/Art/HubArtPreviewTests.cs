@@ -14,7 +14,6 @@ namespace Game.Tests.Art;
 /// </summary>
 public sealed class HubArtPreviewTests : ArtPreviewFixture
 {
-
     [Fact]
     public void The_hub_set_draws_through_the_renderer()
     {

@@ -14,7 +14,6 @@ namespace Game.Tests.Art;
 /// </summary>
 public sealed class ItemArtPreviewTests : ArtPreviewFixture
 {
-
     [Fact]
     public void The_item_icons_draw_in_a_bag_grid()
     {
