@@ -5,27 +5,12 @@ using GameSparks.Api.Requests;
 namespace Game;
 
 /// <summary>
-/// The server calls of the settings screens and of the rewarded ads: the rename, the daily ad
-/// reward, the shop's free diamonds and the gold mine's shortening. Each shows its own result once
-/// the answer is merged; failures go to the shared error popup, whose time-out retry repeats the call.
+/// The server calls of the rewarded ads: the daily ad reward, the shop's free diamonds and the gold
+/// mine's shortening. Each shows its own result once the answer is merged; failures go to the shared
+/// error popup, whose time-out retry repeats the call.
 /// </summary>
 public partial class GameSparksManager
 {
-    public const string ChangeNicknameText = "CHANGE_NICKNAME";
-
-    public IEnumerator ChangeNickName(string changeNickName)
-    {
-        yield return ServerCall.Start(
-            this,
-            () => new LogEventRequest_NICKNAME_CHANGE().Set_changePlayerName(changeNickName),
-            _ =>
-            {
-                Setting_Menu.instance?.Setting();
-                Setting_NickNameChange_Popup.instance?.CloseAfterRename();
-                ShowLoadingPanel(ChangeNicknameText, 2f);
-            });
-    }
-
     public IEnumerator GetDailyAdReward()
     {
         yield return ServerCall.Start(
