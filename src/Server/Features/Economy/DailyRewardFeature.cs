@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Economy;
 
 /// <summary>
 /// DAILY_REWARD: the VIP daily reward of the settings menu, once per game day: the gold and entry

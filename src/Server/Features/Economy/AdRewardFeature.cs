@@ -1,9 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Economy;
 
 /// <summary>
 /// GET_ADS_REWARD: the reward of the ad rewards menu for an ad watched. The n-th ad of the day pays

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Server.Handlers;
 using Server.Rules;
 
-namespace Server.Features.TopBar;
+namespace Server.Features.Diagnostics;
 
 /// <summary>
 /// Preview-only events that push a script notice or a team chat line back to the sender's own

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -6,7 +7,7 @@ using Server.Settings;
 using Server.Storage;
 using Server.Time;
 
-namespace Server.Features.Inbox;
+namespace Server.Features.Events;
 
 /// <summary>
 /// The adventure trade event: while it runs, each stage clear earns one event point

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Settings;
 using Server.Time;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Economy;
 
 /// <summary>
 /// USE_COUPON: a coupon code of the operator's list, once per character. Its reward is sent as one

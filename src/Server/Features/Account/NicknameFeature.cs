@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Account;
 
 /// <summary>NICKNAME_CHANGE: a new name that keeps the name rules, for its price in diamonds.</summary>
 public sealed class NicknameFeature : IServerFeature

@@ -1,9 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Account;
 
 /// <summary>CHANGE_PLAYER_LANGUAGE: the language of the character's texts, one the text table holds.</summary>
 public sealed class LanguageFeature : IServerFeature

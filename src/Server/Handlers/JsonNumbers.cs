@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Server.Features.Settings;
+namespace Server.Handlers;
 
 /// <summary>Whole numbers of JSON nodes, whether parsed from text or set in code as an int or a long.</summary>
 internal static class JsonNumbers

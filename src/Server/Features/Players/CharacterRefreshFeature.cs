@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
-using Server.Features.Players;
 using Server.Handlers;
 
-namespace Server.Features.TopBar;
+namespace Server.Features.Players;
 
 /// <summary>
 /// The silent character refresh the goods bar sends when its ticket countdown ends (and the guild

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Server.Handlers;
 using Server.Time;
 
-namespace Server.Features.TopBar;
+namespace Server.Features.Economy;
 
 /// <summary>
 /// Entry tickets come back one at a time while the character holds fewer than its cap. The refill

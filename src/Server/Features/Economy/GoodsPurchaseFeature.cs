@@ -3,7 +3,7 @@ using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 
-namespace Server.Features.TopBar;
+namespace Server.Features.Economy;
 
 /// <summary>
 /// Goods and extra entries bought with dia, a number of times per game day set by the VIP level.

@@ -3,7 +3,7 @@ using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Account;
 
 /// <summary>CHANGE_NOTIFICATION_STATUS: turns one of the character's notification switches over.</summary>
 public sealed class NotificationFeature : IServerFeature

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
+using Server.Features.Players;
 using Server.Handlers;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Economy;
 
 /// <summary>GET_DAILY_FREE_DIA: the shop's free diamonds for an ad watched, once per game day.</summary>
 public sealed class FreeDiaFeature : IServerFeature

@@ -1,5 +1,5 @@
-// The wire protocol between the game client and the game server, in one place. This file is
-// compiled into both the server and the client (the client links it), so a field name can never
+// The wire protocol between the game client and the game server, in one place. It lives in the
+// shared assembly that both the server and the client reference, so a field name can never
 // differ between the two sides. docs/protocol.md describes the same in prose.
 //
 // Transport: one WebSocket per client at /ws; every message is one UTF-8 JSON text frame of at most
@@ -33,7 +33,7 @@
 // Dates inside script data are texts "yyyy-MM-ddTHH:mm:ss" in server time (UTC+9), sortable as text.
 namespace Protocol;
 
-internal static class Wire
+public static class Wire
 {
     public const string WebSocketPath = "/ws";
 

@@ -118,7 +118,7 @@ public sealed class CharacterFeature : IServerFeature
         var found = context.Characters.Find(context.AccountId, serverId) ?? throw new RuleException(RuleErrors.NoCharacter);
         context.Characters.MarkLogin(found.Id, context.Now);
         context.UseCharacter(found.Id);
-        var (character, _) = TopBar.CharacterSettle.Run(context);
+        var (character, _) = CharacterSettle.Run(context);
         return new JsonObject
         {
             ["playerData"] = PlayerData.Build(context.Db, character, context.Now),

@@ -1,12 +1,13 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
 using Server.Time;
 
-namespace Server.Features.Inbox;
+namespace Server.Features.Events;
 
 /// <summary>
 /// The seven-day attendance of a new character ("NewUser"): one day's reward per game day, days in

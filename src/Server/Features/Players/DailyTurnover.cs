@@ -3,7 +3,7 @@ using Server.Handlers;
 using Server.Storage;
 using Server.Time;
 
-namespace Server.Features.TopBar;
+namespace Server.Features.Players;
 
 /// <summary>
 /// The "today" parts of the character record start again at each game day (04:00 server time).

@@ -1,10 +1,11 @@
 using System.Text.Json.Nodes;
+using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
 
-namespace Server.Features.Inbox;
+namespace Server.Features.Missions;
 
 /// <summary>
 /// Claiming a daily mission's reward once its progress (counted by the server, see

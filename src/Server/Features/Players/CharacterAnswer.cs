@@ -1,10 +1,9 @@
 using System.Text.Json.Nodes;
-using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Players;
 
 /// <summary>What the settings events share: the session's character and its "player" document, and the answer with the record built again.</summary>
 internal static class CharacterAnswer

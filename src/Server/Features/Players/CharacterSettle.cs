@@ -1,10 +1,10 @@
 using System.Text.Json.Nodes;
-using Server.Features.Players;
+using Server.Features.Economy;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
 
-namespace Server.Features.TopBar;
+namespace Server.Features.Players;
 
 /// <summary>
 /// Brings the session's character up to the present: the daily turnover, then the ticket refill.

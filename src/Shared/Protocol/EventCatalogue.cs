@@ -1,24 +1,24 @@
-// The named events the game client sends, in one table shared by the client and the server (the
-// client links this file). The client builds its request types and its sending rules from it; the
+// The named events the game client sends, in one table shared by the client and the server (both
+// reference the shared assembly). The client builds its request types and its sending rules from it; the
 // server checks that every event here has a handler, so no event can silently be unknown.
 namespace Protocol;
 
 /// <summary>The kind of an event attribute on the wire: a JSON string or a JSON 64-bit integer.</summary>
-internal enum EventAttributeKind
+public enum EventAttributeKind
 {
     Text,
     Number,
 }
 
 /// <summary>One attribute of an event besides the server id.</summary>
-internal readonly record struct EventAttributeDefinition(string Name, EventAttributeKind Kind);
+public readonly record struct EventAttributeDefinition(string Name, EventAttributeKind Kind);
 
 /// <summary>
 /// One event: its key exactly as sent, its own attributes, whether the request carries the
 /// connected character's server id and whether it is sent durable (kept and sent again after a
 /// lost connection).
 /// </summary>
-internal sealed record EventDefinition(string Key, IReadOnlyList<EventAttributeDefinition> Attributes, bool CarriesServerId = true, bool Durable = true)
+public sealed record EventDefinition(string Key, IReadOnlyList<EventAttributeDefinition> Attributes, bool CarriesServerId = true, bool Durable = true)
 {
     public const string ServerIdAttribute = "serverId";
 
@@ -27,7 +27,7 @@ internal sealed record EventDefinition(string Key, IReadOnlyList<EventAttributeD
     public EventDefinition WithoutServerId() => this with { CarriesServerId = false };
 }
 
-internal static class EventCatalogue
+public static class EventCatalogue
 {
     /// <summary>Every event, by key in ordinal order. Some keys keep their historical spelling (REWRAD, WAITTING).</summary>
     public static readonly IReadOnlyList<EventDefinition> All =

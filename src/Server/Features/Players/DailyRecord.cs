@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Server.Handlers;
 using Server.Storage;
 
-namespace Server.Features.Settings;
+namespace Server.Features.Players;
 
 /// <summary>
 /// The parts of the character record that start again each game day (at 04:00 server time): they

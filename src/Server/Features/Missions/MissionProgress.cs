@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Server.Handlers;
 using Server.Storage;
 
-namespace Server.Features.Inbox;
+namespace Server.Features.Missions;
 
 /// <summary>
 /// Daily mission progress: counted by the server as the game's events happen (never sent by the

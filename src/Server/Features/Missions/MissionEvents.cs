@@ -1,6 +1,7 @@
+using Server.Features.Inbox;
 using Server.Handlers;
 
-namespace Server.Features.Inbox;
+namespace Server.Features.Missions;
 
 /// <summary>
 /// Which game events move which daily mission, and by how much. The count is made after the

@@ -169,7 +169,7 @@ public static class PlayerData
         record["equipment"] = worn;
         if (now is { } today)
         {
-            Server.Features.Settings.DailyRecord.Fill(db, character, record, today);
+            DailyRecord.Fill(db, character, record, today);
         }
 
         return record;
