@@ -21,8 +21,11 @@ public sealed class NightPushConsentTests
 
         // Nothing stored on a Korean device: the question comes before the creation.
         Assert.Equal(NightPushConsent.NotAsked, NightPushConsent.Stored);
+        Assert.Equal("입장", host.ReadText("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton"));
         host.Tap("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton");
         Assert.True(Lockstep.Until(host, () => host.IsActive("Canvas/NightPushPanel")), "the consent panel did not show");
+        Assert.Equal("야간(21:00 - 08:00)에도 게임 알림을 받으시겠습니까?", host.ReadText("Canvas/NightPushPanel/Box/Question"));
+        Assert.Equal("야간 푸시 알림 받기", host.ReadText("Canvas/NightPushPanel/Box/NightPushSelectBtn"));
         host.Tap(HeadlessHostUI.PathOf(ServerSelectManager.instance!.nightPushSelectBtn!.GameObject));
         host.Tap(HeadlessHostUI.PathOf(ServerSelectManager.instance!.nightPushOkBtn!.GameObject));
 

@@ -37,6 +37,14 @@ public sealed class TitleEndToEndTests
         }
     }
 
+    // The title's rows of buttons: entering from the first list, logging in from the reopened one, and start.
+    private static int VisibleButtonRows(HeadlessHost host) => new[]
+    {
+        "Canvas/ServerSelectPanel/ServerChangePanel",
+        "Canvas/ServerSelectPanel/ServerLoginPanel",
+        "Canvas/ServersSelectePanel",
+    }.Count(host.IsActive);
+
     [Fact]
     public void A_new_guest_picks_a_server_creates_a_character_sees_rankers_and_reaches_the_main_scene_once()
     {
@@ -49,6 +57,8 @@ public sealed class TitleEndToEndTests
             var host = flow.Host;
             Listen();
             flow.GuestToServerList();
+            Assert.Equal(1, VisibleButtonRows(host));
+            Assert.Equal("Enter", host.ReadText("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton"));
             var manager = ServerSelectManager.instance!;
             var slots = manager._ServerSelectSlots;
             Assert.Equal("2", slots[0].serverMetaInfo.serverId);
@@ -70,6 +80,17 @@ public sealed class TitleEndToEndTests
             Assert.Equal("1", createdOn);
             Assert.InRange(connection.Rankers.Count, 1, 3);
             Assert.True(host.IsActive("Canvas/ServersSelectePanel/StartButton"));
+            Assert.Equal("START", host.ReadText("Canvas/ServersSelectePanel/StartButton"));
+
+            // Change Server reopens the list with its login row alone, then a login brings the start back.
+            host.Tap("Canvas/ServersSelectePanel/ChangeServerButton");
+            Assert.True(host.IsActive("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton"));
+            Assert.Equal(1, VisibleButtonRows(host));
+            Assert.Equal("Login", host.ReadText("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton"));
+            host.Tap(HeadlessHostUI.PathOf(slots.Single(s => s.serverMetaInfo.serverId == "1").GameObject));
+            host.Tap("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton");
+            Assert.True(Lockstep.Until(host, () => connection.RankerDisplayDone && host.IsActive("Canvas/ServersSelectePanel/StartButton")), "the login from the reopened list did not show the rankers\n" + Recent());
+            Assert.Equal(1, VisibleButtonRows(host));
 
             var start = host.Find("Canvas/ServersSelectePanel/StartButton")!.GetComponent<Engine.UI.Button>()!;
             host.Tap("Canvas/ServersSelectePanel/StartButton");

@@ -59,7 +59,8 @@ internal sealed class TitleFlow : IDisposable
     public bool AcceptDownload()
     {
         var popup = EngineObject.FindObjectOfType<CommonPopupScript>();
-        if (popup is not null && popup.message?.Value.Contains("download", StringComparison.OrdinalIgnoreCase) == true)
+        if (popup is not null && popup.message?.Value is { } message
+            && (message.Contains("download", StringComparison.OrdinalIgnoreCase) || message.Contains("다운로드", StringComparison.Ordinal)))
         {
             Host.Tap(HeadlessHostUI.PathOf(popup.GameObject) + "/Popup/OkButton");
         }
