@@ -134,7 +134,7 @@ public sealed class LoginManager : Component
         var code = Crypto.GetString(LogoLanguageKey, string.Empty);
         if (string.IsNullOrWhiteSpace(code))
         {
-            code = DataManager.instance?.GetSystemLanguage() ?? StartUpTexts.DeviceCode;
+            code = DataManager.DeviceLanguageCode;
         }
 
         return code == "kr" ? "kr" : "en";
