@@ -122,6 +122,11 @@ public static class ServerSettingsLoader
             settings.DefaultData = (JsonObject)constants.DeepClone();
         }
 
+        if (json["levelUpReward"] is JsonObject levelUp)
+        {
+            settings.LevelUpReward = LevelUpRewardSettings.Read(levelUp, source);
+        }
+
         if (json["coupons"] is JsonArray coupons)
         {
             settings.Coupons = CouponSettings.Read(coupons, source);
