@@ -7,7 +7,7 @@ using Engine.UI.DeveloperConsole;
 using Game.Scenes;
 using Game.Tests.Characters;
 using Game.Tests.Inbox;
-using Game.Tests.Net;
+using Game.Tests.World;
 
 namespace Game.Tests.Developer;
 
@@ -21,12 +21,12 @@ public sealed class DeveloperConsoleEndToEndTests
         var manager = ServerSelectManager.instance!;
         host.Tap(HeadlessHostUI.PathOf(manager._ServerSelectSlots.Single(s => s.serverMetaInfo.serverId == "1").GameObject));
         host.Tap("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton");
-        Assert.True(Pump.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }, 30_000), "the character did not log in");
+        Assert.True(Lockstep.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }), "the character did not log in");
         host.Tap("Canvas/ServersSelectePanel/StartButton");
-        Assert.True(Pump.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null, 10_000));
+        Assert.True(Lockstep.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null));
         // The first bare hub claims the attendance; once its notice is up, out of its way.
         var connection = GameSparksManager.instance!;
-        Assert.True(Pump.Until(host, () => connection.LoadingPanelText?.Value.Contains('\n') == true
+        Assert.True(Lockstep.Until(host, () => connection.LoadingPanelText?.Value.Contains('\n') == true
             && GameManager.instance!.attendMenu!.attendPopup!.ActiveSelf), "no attendance");
         host.Step(130);
         host.TapOn(GameManager.instance!.attendMenu!.receiveBtn!);
@@ -42,9 +42,9 @@ public sealed class DeveloperConsoleEndToEndTests
     private static DataManager.characterInfoClass Record => DataManager.instance!._nowConnectCharacterInfo;
 
     [Fact]
-    public async Task In_a_preview_build_F12_runs_the_grants_and_the_developer_button_opens_the_grant_menu()
+    public void In_a_preview_build_F12_runs_the_grants_and_the_developer_button_opens_the_grant_menu()
     {
-        await using var server = await LoopbackServer.StartAsync(preview: true);
+        using var server = TestServer.Start(preview: true);
         using var flow = TitleFlow.Launch(server, new MemoryPreferenceBackend(),
             () => ClientBuildSettings.Current = ClientBuildSettings.Defaults with { PreviewBuild = true });
         var host = flow.Host;
@@ -61,14 +61,14 @@ public sealed class DeveloperConsoleEndToEndTests
 
         var gold = Record.gold;
         Enter(host, "getGold 5000");
-        Assert.True(Pump.Until(host, () => Record.gold == gold + 5000), "the gold did not arrive");
+        Assert.True(Lockstep.Until(host, () => Record.gold == gold + 5000), "the gold did not arrive");
         Assert.Equal((gold + 5000).ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), gm.goldText!.Value);
 
         Enter(host, "getItem PIECE_PRIEST 30");
-        Assert.True(Pump.Until(host, () => Record.inventory.GetValueOrDefault("PIECE_PRIEST") == 30), "the soulshards did not arrive");
+        Assert.True(Lockstep.Until(host, () => Record.inventory.GetValueOrDefault("PIECE_PRIEST") == 30), "the soulshards did not arrive");
 
         Enter(host, "setVip 3");
-        Assert.True(Pump.Until(host, () => Record.vip == 3), "the VIP level did not change");
+        Assert.True(Lockstep.Until(host, () => Record.vip == 3), "the VIP level did not change");
 
         Enter(host, "getGold lots");
         Assert.Equal("getGold: expected 1 argument (int), got 'lots'", console.Lines[^1]);
@@ -87,7 +87,7 @@ public sealed class DeveloperConsoleEndToEndTests
         var id = menu._pooling[0].itemId!;
         var owned = DataManager.instance!._playerInventory.Values.Count(i => i.id == id);
         host.TapOn(menu._pooling[0].btn!);
-        Assert.True(Pump.Until(host, () => DataManager.instance!._playerInventory.Values.Count(i => i.id == id) == owned + 1),
+        Assert.True(Lockstep.Until(host, () => DataManager.instance!._playerInventory.Values.Count(i => i.id == id) == owned + 1),
             "the granted item did not reach the owned items");
 
         host.PressKey(Key.Escape);
@@ -97,9 +97,9 @@ public sealed class DeveloperConsoleEndToEndTests
     }
 
     [Fact]
-    public async Task In_any_other_build_there_is_no_console_and_no_developer_button()
+    public void In_any_other_build_there_is_no_console_and_no_developer_button()
     {
-        await using var server = await LoopbackServer.StartAsync();
+        using var server = TestServer.Start();
         using var flow = TitleFlow.Launch(server, new MemoryPreferenceBackend());
         var host = flow.Host;
         ToMainScene(flow);

@@ -33,30 +33,24 @@ internal sealed class TransportTestFeature : IServerFeature
 internal sealed class LoopbackServer : IAsyncDisposable
 {
     private readonly IReadOnlyList<IServerFeature> _features;
-    private readonly bool _preview;
 
-    private LoopbackServer(GameServerHost host, string folder, IReadOnlyList<IServerFeature> features, bool preview)
+    private LoopbackServer(GameServerHost host, string folder, IReadOnlyList<IServerFeature> features)
     {
         Host = host;
         Folder = folder;
         _features = features;
-        _preview = preview;
     }
 
     public GameServerHost Host { get; private set; }
 
     public string Folder { get; }
 
-    /// <summary>
-    /// Starts a server with the transport's test handlers and any <paramref name="features"/> of
-    /// the test's own; in preview mode with <paramref name="preview"/> (the developer events).
-    /// </summary>
-    public static async Task<LoopbackServer> StartAsync(string? folder = null, int port = 0, IReadOnlyList<IServerFeature>? features = null,
-        bool preview = false)
+    /// <summary>Starts a server with the transport's test handlers and any <paramref name="features"/> of the test's own.</summary>
+    public static async Task<LoopbackServer> StartAsync(string? folder = null, int port = 0, IReadOnlyList<IServerFeature>? features = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "ashen-net-" + Guid.NewGuid().ToString("N"));
         IReadOnlyList<IServerFeature> all = [new TransportTestFeature(), .. features ?? []];
-        return new LoopbackServer(await StartHostAsync(folder, port, all, preview), folder, all, preview);
+        return new LoopbackServer(await StartHostAsync(folder, port, all), folder, all);
     }
 
     /// <summary>Stops the server and starts it again on the same port over the same data.</summary>
@@ -69,18 +63,16 @@ internal sealed class LoopbackServer : IAsyncDisposable
             await whileStopped();
         }
 
-        Host = await StartHostAsync(Folder, port, _features, _preview);
+        Host = await StartHostAsync(Folder, port, _features);
     }
 
     public Task StopAsync() => Host.StopAsync();
 
     public long LedgerCount() => Host.Database.Exclusive(db => db.ScalarLong("SELECT COUNT(*) FROM currency_ledger") ?? 0);
 
-    private static Task<GameServerHost> StartHostAsync(string folder, int port, IReadOnlyList<IServerFeature> features, bool preview) =>
-        GameServerHost.StartAsync(new GameServerOptions
+    private static Task<GameServerHost> StartHostAsync(string folder, int port, IReadOnlyList<IServerFeature> features) => GameServerHost.StartAsync(new GameServerOptions
     {
         DataDirectory = folder,
-        Preview = preview,
         Urls = $"http://127.0.0.1:{port}",
         EnableDiagnostics = true,
         RateLimit = RateLimitSettings.Off,
