@@ -30,8 +30,10 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private bool _stopped;
 
-    private GameServerHost(WebApplication app, Uri httpUri, GameDatabase database, ServerSettings settings, SessionRegistry sessions, HandlerTable handlers)
+    private GameServerHost(WebApplication app, Uri httpUri, GameDatabase database, ServerSettings settings, SessionRegistry sessions, HandlerTable handlers,
+        Housekeeping housekeeping)
     {
+        Housekeeping = housekeeping;
         _app = app;
         HttpUri = httpUri;
         Database = database;
@@ -55,6 +57,9 @@ public sealed class GameServerHost : IAsyncDisposable
     public SessionRegistry Sessions { get; }
 
     public HandlerTable Handlers { get; }
+
+    /// <summary>The pruning of answers and sessions that runs every few minutes (tests run a pass themselves).</summary>
+    public Housekeeping Housekeeping { get; }
 
     public static async Task<GameServerHost> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
@@ -107,20 +112,23 @@ public sealed class GameServerHost : IAsyncDisposable
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer");
         var database = GameDatabase.Open(dataDirectory);
+        Housekeeping? housekeeping = null;
         try
         {
             var clock = options.Clock;
-            database.Transaction(db => new RequestAnswers(db).Prune(clock.UtcNow, TimeSpan.FromDays(3)));
 
             var tablesFolder = options.TablesFolder ?? DesignTableReader.DefaultFolder;
             var tables = options.Tables ?? DesignTableReader.Load(tablesFolder);
             var setup = new FeatureSetup(settings, tables, clock, options.EnableDiagnostics);
             var handlers = FeatureCatalog.Build(FeatureCatalog.BuiltIn().Concat(options.ExtraFeatures), setup);
             var registry = new SessionRegistry(logger);
-            var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, logger);
+            var guard = new PeerGuard(settings.RateLimit, settings.PeerLimits, static () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond);
+            var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, guard, logger);
             var events = new EventRunner(database, handlers, settings, tables, clock, registry, logger);
             var processor = new RequestProcessor(auth, events, database, clock, logger);
-            var endpoint = new WebSocketEndpoint(processor, registry, settings.RateLimit, logger, app.Lifetime.ApplicationStopping);
+            housekeeping = new Housekeeping(database, settings, clock, registry, logger);
+            await housekeeping.RunOnceAsync().ConfigureAwait(false);
+            var endpoint = new WebSocketEndpoint(processor, registry, guard, logger, app.Lifetime.ApplicationStopping);
             var assets = new AssetStore(settings.AssetsFolder is { Length: > 0 } folder
                 ? Path.GetFullPath(folder, dataDirectory)
                 : Path.Combine(dataDirectory, "assets"));
@@ -141,10 +149,12 @@ public sealed class GameServerHost : IAsyncDisposable
                 logger.LogWarning("The game server listens beyond this machine, as the operator asked: {Urls}.", string.Join(' ', urls));
             }
 
-            return new GameServerHost(app, httpUri, database, settings, registry, handlers);
+            housekeeping.Start();
+            return new GameServerHost(app, httpUri, database, settings, registry, handlers, housekeeping);
         }
         catch
         {
+            housekeeping?.Dispose();
             database.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
@@ -160,6 +170,7 @@ public sealed class GameServerHost : IAsyncDisposable
         }
 
         _stopped = true;
+        Housekeeping.Dispose();
         try
         {
             await _app.StopAsync().ConfigureAwait(false);

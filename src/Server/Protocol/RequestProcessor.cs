@@ -20,7 +20,6 @@ internal sealed class RequestProcessor(
     IServerClock clock,
     ILogger logger)
 {
-    private const int MaxRequestIdLength = 128;
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 16 };
 
     public Task<byte[]> HandleAsync(ClientConnection connection, ReadOnlyMemory<byte> message)
@@ -43,15 +42,16 @@ internal sealed class RequestProcessor(
                 return Task.FromResult(Answers.Error(null, Wire.Errors.Malformed));
             }
 
-            var requestId = root.TryGetProperty(Wire.Id, out var id) && id.ValueKind == JsonValueKind.String ? id.GetString() : null;
-            if (string.IsNullOrEmpty(requestId) || requestId.Length > MaxRequestIdLength)
+            var requestId = RequestText.ReadId(root);
+            if (requestId is null)
             {
                 return Task.FromResult(Answers.Error(null, Wire.Errors.Malformed));
             }
 
-            if (!connection.Limiter.TryTake())
+            // Checked once for the whole message, so no field read later can meet unreadable text.
+            if (!RequestText.IsReadable(root))
             {
-                return Task.FromResult(Answers.Error(requestId, Wire.Errors.TooManyRequests));
+                return Task.FromResult(Answers.Error(requestId, Wire.Errors.Malformed));
             }
 
             var kind = root.TryGetProperty(Wire.Kind, out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
@@ -68,6 +68,9 @@ internal sealed class RequestProcessor(
             }
         }
     }
+
+    /// <summary>The connection's receive loop ended.</summary>
+    public void Disconnected(ClientConnection connection) => auth.Disconnected(connection);
 
     private Task<byte[]> Event(ClientConnection connection, string requestId, JsonElement root)
     {
@@ -90,7 +93,7 @@ internal sealed class RequestProcessor(
 
         if (!events.IsKnown(eventKey))
         {
-            logger.LogInformation("Unknown event {Event} from account {Account}.", eventKey, session.AccountId);
+            logger.LogInformation("Unknown event {Event} from account {Account}.", LogText.Bounded(eventKey), session.AccountId);
             return Task.FromResult(Answers.Error(requestId, Wire.Errors.UnknownEvent));
         }
 

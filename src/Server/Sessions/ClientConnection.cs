@@ -10,19 +10,20 @@ public sealed class ClientConnection : IAsyncDisposable
     private readonly SemaphoreSlim _sendGate = new(1, 1);
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    internal ClientConnection(WebSocket socket, RateLimiter limiter)
+    internal ClientConnection(WebSocket socket, string peer)
     {
         _socket = socket;
-        Limiter = limiter;
+        Peer = peer;
         Id = Interlocked.Increment(ref _nextId);
     }
 
     public long Id { get; }
 
+    /// <summary>The peer's address, for the limits that hold per peer.</summary>
+    public string Peer { get; }
+
     /// <summary>The signed-in session, or null before sign-in and after the session was ended.</summary>
     public SessionState? Session { get; internal set; }
-
-    internal RateLimiter Limiter { get; }
 
     public bool IsOpen => _socket.State == WebSocketState.Open;
 

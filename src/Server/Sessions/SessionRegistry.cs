@@ -24,6 +24,23 @@ public sealed class SessionRegistry(ILogger logger)
 
     public bool IsConnected(long accountId) => _byAccount.ContainsKey(accountId);
 
+    /// <summary>Whether a live connection plays session <paramref name="sessionId"/> of the account.</summary>
+    public bool HoldsSession(long accountId, long sessionId) =>
+        _byAccount.TryGetValue(accountId, out var connection) && connection.Session?.SessionId == sessionId;
+
+    /// <summary>Ends the account's live connection when it plays <paramref name="sessionId"/> (a sign-out, an expiry).</summary>
+    internal void Drop(long accountId, long sessionId)
+    {
+        lock (_gate)
+        {
+            if (_byAccount.TryGetValue(accountId, out var connection) && connection.Session?.SessionId == sessionId)
+            {
+                connection.Session = null;
+                _byAccount.TryRemove(new KeyValuePair<long, ClientConnection>(accountId, connection));
+            }
+        }
+    }
+
     /// <summary>
     /// Makes <paramref name="connection"/> the account's live one and gives the work of retiring the one
     /// before; false (and nothing changed) when a newer session has taken the account meanwhile.
