@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Server.Features.Settings;
+using System.Text.Json;
+using Server.Features.Economy;
 using Server.Tests.Support;
 using Server.Time;
 

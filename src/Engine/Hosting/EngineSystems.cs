@@ -15,6 +15,7 @@ public static class EngineSystems
         Platform.PlatformServices.UseHeadless();
         Templates.ObjectTemplates.Reset();
         Pooling.ObjectPool.Reset();
+        Assets.Addressables.Install();
 
         // Frame systems, in the order they run within a phase.
         Timing.FrameTaskRunner.Install();

@@ -162,6 +162,15 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>A load that reports <paramref name="error"/> on the next frame (the asset loads' test double).</summary>
+    internal static SceneLoadOperation FailedLoad(string name, LoadSceneMode mode, string error)
+    {
+        var op = new SceneLoadOperation(name, mode);
+        op.FailNextFrame(error);
+        Pending.Add(op);
+        return op;
+    }
+
     /// <summary>Unloads an additively loaded scene, destroying its objects.</summary>
     public static bool UnloadScene(string name)
     {

@@ -1,4 +1,4 @@
-using Server.Features.Inbox;
+using Server.Features.Events;
 using Server.Tests.Support;
 using Server.Time;
 

@@ -1,6 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Server.Features.Inbox;
+using Server.Features.Missions;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Tests.Support;

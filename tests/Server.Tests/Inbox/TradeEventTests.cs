@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Server.Features.Events;
 using Server.Features.Inbox;
 using Server.Tests.Support;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Server.Features.Missions;
 using Server.Handlers;
 using Server.Storage;
 

@@ -1,0 +1,43 @@
+using System.Collections;
+using Game.Net.Calls;
+using GameSparks.Api.Requests;
+
+namespace Game;
+
+/// <summary>
+/// The server calls of the rewarded ads: the daily ad reward, the shop's free diamonds and the gold
+/// mine's shortening. Each shows its own result once the answer is merged; failures go to the shared
+/// error popup, whose time-out retry repeats the call.
+/// </summary>
+public partial class GameSparksManager
+{
+    public IEnumerator GetDailyAdReward()
+    {
+        yield return ServerCall.Start(
+            this,
+            () => new LogEventRequest_GET_ADS_REWARD(),
+            _ =>
+            {
+                var menu = Advertising_Menu.instance;
+                var text = DataManager.instance is { } store && menu is not null
+                    ? AdRewardPlan.RewardText(store, menu.curRewardType, menu.curRewardCount)
+                    : string.Empty;
+                menu?.CloseAfterReward();
+                ShowLoadingPanel(text, 2f);
+            });
+    }
+
+    public IEnumerator GetDailyFreeDiaReward()
+    {
+        yield return ServerCall.Start(
+            this,
+            () => new LogEventRequest_GET_DAILY_FREE_DIA(),
+            _ => ShowLoadingPanel(AdRewardPlan.FreeDiaText(), 2f));
+    }
+
+    /// <summary>Shortens the running gold-mine time; the merge redraws whatever shows it.</summary>
+    public IEnumerator ReduceGoldMining()
+    {
+        yield return ServerCall.Start(this, () => new LogEventRequest_REDUCE_MINING_TIME());
+    }
+}

@@ -1,0 +1,61 @@
+using System.Text.Json.Nodes;
+using System.Text.Json;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+
+namespace Server.Features.Account;
+
+/// <summary>CHANGE_PLAYER_LANGUAGE: the language of the character's texts, one the text table holds.</summary>
+public sealed class LanguageFeature : IServerFeature
+{
+    public const string ChangePlayerLanguage = "CHANGE_PLAYER_LANGUAGE";
+
+    public static string UnknownLanguage(string code) => $"unknown language {code}";
+
+    private static readonly string[] FallbackLanguages = ["kr", "en"];
+
+    private HashSet<string> _languages = new(FallbackLanguages, StringComparer.Ordinal);
+
+    public void Register(HandlerTable handlers, FeatureSetup setup)
+    {
+        _languages = LanguagesOf(setup.Tables);
+        handlers.Add(ChangePlayerLanguage, Handle);
+    }
+
+    /// <summary>The languages of the first text row of LOCALIZING (every row carries the same ones); Korean and English without the table.</summary>
+    internal static HashSet<string> LanguagesOf(IDesignTables tables)
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        var rows = tables.Rows("LOCALIZING");
+        if (rows.Count > 0 && rows[0].TryGetProperty("localizingLanguages", out var languages) && languages.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var language in languages.EnumerateObject())
+            {
+                set.Add(language.Name);
+            }
+        }
+
+        if (set.Count == 0)
+        {
+            set.UnionWith(FallbackLanguages);
+        }
+
+        return set;
+    }
+
+    private JsonObject Handle(EventContext context)
+    {
+        var code = context.Attributes.Text("changeLanguageCode");
+        if (!_languages.Contains(code))
+        {
+            throw new RuleException(UnknownLanguage(code));
+        }
+
+        var character = CharacterAnswer.Character(context);
+        var document = CharacterAnswer.Document(context, character);
+        document["languageCode"] = code;
+        CharacterAnswer.Keep(context, character, document);
+        return CharacterAnswer.WithRecord(context, character);
+    }
+}

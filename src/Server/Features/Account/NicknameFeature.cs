@@ -1,0 +1,28 @@
+using System.Text.Json.Nodes;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+
+namespace Server.Features.Account;
+
+/// <summary>NICKNAME_CHANGE: a new name that keeps the name rules, for its price in diamonds.</summary>
+public sealed class NicknameFeature : IServerFeature
+{
+    public const string NicknameChange = "NICKNAME_CHANGE";
+
+    /// <summary>The diamonds a rename costs; the client asks only with at least this many.</summary>
+    public const long Price = 300;
+
+    public const string Diamonds = "DIA";
+
+    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(NicknameChange, Handle);
+
+    private static JsonObject Handle(EventContext context)
+    {
+        var name = NameRules.Check(context.Tables, context.Attributes.Text("changePlayerName"));
+        var character = CharacterAnswer.Character(context);
+        context.ChangeCurrency(Diamonds, -Price);
+        context.Characters.Rename(character.Id, name);
+        return CharacterAnswer.WithRecord(context, character);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+
+namespace Server.Features.Economy;
+
+/// <summary>
+/// DAILY_REWARD: the VIP daily reward of the settings menu, once per game day: the gold and entry
+/// tickets of the character's VIP level, as the VIP table gives them.
+/// </summary>
+public sealed class DailyRewardFeature : IServerFeature
+{
+    public const string DailyReward = "DAILY_REWARD";
+
+    public const string Gold = "GOLD";
+    public const string EntryTicket = "DUNGEON_TICKET";
+
+    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(DailyReward, Handle);
+
+    private static JsonObject Handle(EventContext context)
+    {
+        var character = CharacterAnswer.Character(context);
+        var document = CharacterAnswer.Document(context, character);
+        var vip = JsonNumbers.TryLong(document["vip"], out var v) ? v : 0;
+        if (!context.Tables.TryGetRow("VIP", vip.ToString(CultureInfo.InvariantCulture), out var row))
+        {
+            throw new RuleException(RuleErrors.UnknownId("VIP", vip.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        context.Claims.ClaimOncePerDay(context.AccountId, character.Id, DailyRecord.DailyRewardClaim, context.Now);
+        context.ChangeCurrency(Gold, Amount(row, "attendRewardGold"));
+        context.ChangeCurrency(EntryTicket, Amount(row, "attendRewardFreeTicket"));
+        DailyRecord.KeepDailyRewardReceipt(context.Documents, character.Id, vip, context.Now);
+        return CharacterAnswer.WithRecord(context, character);
+    }
+
+    private static long Amount(System.Text.Json.JsonElement row, string field) =>
+        row.TryGetProperty(field, out var value) && value.TryGetInt64(out var amount) && amount > 0 ? amount : 0;
+}

@@ -1,0 +1,78 @@
+using System.Text.Json.Nodes;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+
+namespace Server.Features.Economy;
+
+/// <summary>
+/// Goods and extra entries bought with dia, a number of times per game day set by the VIP level.
+/// The price rises with each purchase of the day. Everything is decided here: the client's own
+/// check only chooses which button it shows.
+/// </summary>
+public sealed class GoodsPurchaseFeature : IServerFeature
+{
+    public const string Buy = "VIP_BUY_CONTENT_COUNT";
+
+    public const string Dia = "DIA";
+    public const long BasePrice = 30;
+    public const long PriceStep = 20;
+
+    /// <summary>What each content name buys: the goods and amount granted, and the VIP row's daily limit field.</summary>
+    public static readonly IReadOnlyDictionary<string, GoodsPurchase> Purchases = new Dictionary<string, GoodsPurchase>(StringComparer.Ordinal)
+    {
+        ["gold"] = new("GOLD", 40_000, "ableBuyGoldCount"),
+        ["ticket"] = new(TicketRefill.Currency, 20, "ableBuyTicketCount"),
+    };
+
+    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Buy, BuyHandler);
+
+    /// <summary>The dia price of the next purchase after <paramref name="boughtToday"/> of the day.</summary>
+    public static long Price(long boughtToday) => BasePrice + PriceStep * boughtToday;
+
+    private static JsonObject BuyHandler(EventContext context)
+    {
+        var contentName = context.Attributes.Text("contentName");
+        if (!Purchases.TryGetValue(contentName, out var purchase))
+        {
+            throw new RuleException(RuleErrors.UnknownContent(contentName));
+        }
+
+        var (character, player) = CharacterSettle.Run(context);
+        var bought = player["buyContentCount"] is JsonObject counts && counts[contentName] is JsonValue value ? value.GetValue<long>() : 0;
+        var allowed = DailyLimit(context.Tables, player["vip"]?.GetValue<long>() ?? 0, purchase.LimitField);
+        if (bought >= allowed)
+        {
+            throw new RuleException(RuleErrors.DailyLimitReached(contentName));
+        }
+
+        context.Currencies.Change(context.AccountId, character.Id, Dia, -Price(bought), context.EventKey, context.RequestId, context.Now);
+        context.Currencies.Change(context.AccountId, character.Id, purchase.Goods, purchase.Amount, context.EventKey, context.RequestId, context.Now);
+        if (player["buyContentCount"] is not JsonObject map)
+        {
+            map = new JsonObject();
+            player["buyContentCount"] = map;
+        }
+
+        map[contentName] = bought + 1;
+        // Tickets bought may lift the character to its cap, which stops the refill clock.
+        TicketRefill.Settle(context, character.Id, player);
+        context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
+        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
+    }
+
+    /// <summary>Purchases a day at a VIP level; a level the VIP table lacks allows none.</summary>
+    private static long DailyLimit(IDesignTables tables, long vipLevel, string field)
+    {
+        if (!tables.TryGetRow("VIP", vipLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), out var row)
+            || !row.TryGetProperty(field, out var limit) || !limit.TryGetInt64(out var count))
+        {
+            return 0;
+        }
+
+        return count;
+    }
+}
+
+/// <summary>One kind of purchase: the ALL_ITEM id granted, how many, and the VIP table field of its daily limit.</summary>
+public sealed record GoodsPurchase(string Goods, long Amount, string LimitField);

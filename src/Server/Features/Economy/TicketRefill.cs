@@ -1,0 +1,75 @@
+using System.Text.Json.Nodes;
+using Server.Handlers;
+using Server.Time;
+
+namespace Server.Features.Economy;
+
+/// <summary>
+/// Entry tickets come back one at a time while the character holds fewer than its cap. The refill
+/// clock is an absolute instant kept beside the character ("ticketRefill" document), so a refill
+/// is never lost between two refreshes: settling counts every whole interval since that instant.
+/// Tickets bought or granted beyond the cap are kept; the clock only runs below the cap.
+/// </summary>
+public static class TicketRefill
+{
+    public const string Currency = "DUNGEON_TICKET";
+    public const string DocumentKey = "ticketRefill";
+
+    /// <summary>One ticket per interval.</summary>
+    public static readonly TimeSpan Interval = TimeSpan.FromMinutes(10);
+
+    private const string SinceField = "since";
+
+    /// <summary>
+    /// Grants the tickets refilled since the clock started (through the ledger, under this event),
+    /// moves the clock on and writes the time left to the next ticket into <paramref name="player"/>'s
+    /// "nextTicketTime" (0:00 while the character is at or above its cap).
+    /// </summary>
+    public static void Settle(EventContext context, long characterId, JsonObject player)
+    {
+        var cap = player["dungeonMaxEntranceTicket"]?.GetValue<long>() ?? 0;
+        var held = context.Currencies.Balance(context.AccountId, characterId, Currency);
+        var documents = context.Documents;
+        if (held >= cap)
+        {
+            documents.Delete(characterId, DocumentKey);
+            WriteTimeLeft(player, TimeSpan.Zero);
+            return;
+        }
+
+        var since = ReadSince(documents.Get(characterId, DocumentKey)) ?? context.Now;
+        if (since > context.Now)
+        {
+            // A clock set in the future (the server clock was moved back): start again from now.
+            since = context.Now;
+        }
+
+        var intervals = (context.Now - since).Ticks / Interval.Ticks;
+        var granted = Math.Min(intervals, cap - held);
+        if (granted > 0)
+        {
+            context.Currencies.Change(context.AccountId, characterId, Currency, granted, context.EventKey, context.RequestId, context.Now);
+        }
+
+        if (held + granted >= cap)
+        {
+            documents.Delete(characterId, DocumentKey);
+            WriteTimeLeft(player, TimeSpan.Zero);
+            return;
+        }
+
+        since += TimeSpan.FromTicks(Interval.Ticks * granted);
+        documents.Put(characterId, DocumentKey, new JsonObject { [SinceField] = ServerTime.Format(since) }, context.Now);
+        WriteTimeLeft(player, since + Interval - context.Now);
+    }
+
+    private static DateTimeOffset? ReadSince(JsonObject? document) =>
+        document?[SinceField]?.GetValue<string>() is { } text && ServerTime.TryParse(text, out var since) ? since : null;
+
+    /// <summary>Whole minutes and seconds, the seconds rounded up so a countdown never ends before the ticket is due.</summary>
+    private static void WriteTimeLeft(JsonObject player, TimeSpan left)
+    {
+        var seconds = (long)Math.Ceiling(left.TotalSeconds);
+        player["nextTicketTime"] = new JsonObject { ["Minute"] = seconds / 60, ["Second"] = seconds % 60 };
+    }
+}

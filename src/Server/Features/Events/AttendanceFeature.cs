@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+using System.Text.Json;
+using Server.Features.Inbox;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+using Server.Storage;
+using Server.Time;
+
+namespace Server.Features.Events;
+
+/// <summary>
+/// The seven-day attendance of a new character ("NewUser"): one day's reward per game day, days in
+/// order, until every day of the run has been received. The run's progress lives in the record's
+/// "specialDailyReward" list.
+/// </summary>
+public sealed class AttendanceFeature : IServerFeature
+{
+    public const string Claim = "DAILY_SPECIAL_REWARD";
+    public const string NewUser = "NewUser";
+    public const string RunFinished = "attendance finished";
+
+    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Claim, ClaimHandler);
+
+    /// <summary>The run's days in day order.</summary>
+    public static List<JsonElement> Days(IDesignTables tables, string type = NewUser)
+    {
+        var days = new List<JsonElement>();
+        foreach (var row in tables.Rows("ATTENDANCE"))
+        {
+            if (row.TryGetProperty("attendanceType", out var t) && t.GetString() == type)
+            {
+                days.Add(row);
+            }
+        }
+
+        days.Sort((a, b) => Num(a).CompareTo(Num(b)));
+        return days;
+    }
+
+    private static JsonObject ClaimHandler(EventContext context)
+    {
+        var characterId = context.RequireCharacter();
+        var document = context.Documents.Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+        var runs = document["specialDailyReward"] as JsonArray ?? new JsonArray();
+        var run = FindRun(runs);
+        var received = run?["rewardNumbering"]?.GetValue<int>() ?? 0;
+
+        var days = Days(context.Tables);
+        if (received >= days.Count)
+        {
+            throw new RuleException(RunFinished);
+        }
+
+        // The once-a-day guard: a second claim on the same game day is refused under any request id.
+        context.Claims.ClaimOncePerDay(context.AccountId, characterId, "attendance:" + NewUser, context.Now);
+
+        var day = days[received];
+        var rewardId = day.GetProperty("rewardId").GetString() ?? "";
+        var count = day.GetProperty("rewardCount").GetInt64();
+        var made = ItemGrant.Give(context, [new ItemAmount(rewardId, count)]);
+
+        if (run is null)
+        {
+            run = new JsonObject { ["type"] = NewUser };
+            runs.Add(run);
+        }
+
+        run["rewardNumbering"] = received + 1;
+        run["lastReceivedDate"] = ServerTime.Format(context.Now);
+        document["specialDailyReward"] = runs;
+        context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
+
+        var character = context.Characters.Get(characterId)!;
+        return new JsonObject
+        {
+            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
+            ["rewardList"] = new JsonArray(new JsonObject { ["itemId"] = rewardId, ["itemCount"] = count }),
+            ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
+        };
+    }
+
+    private static JsonObject? FindRun(JsonArray runs)
+    {
+        foreach (var entry in runs)
+        {
+            if (entry is JsonObject o && o["type"]?.GetValue<string>() == NewUser)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static long Num(JsonElement row) =>
+        row.TryGetProperty("attendanceNum", out var n) && n.TryGetInt64(out var v) ? v : 0;
+}

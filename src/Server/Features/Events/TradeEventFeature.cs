@@ -1,0 +1,108 @@
+using System.Text.Json.Nodes;
+using Server.Features.Inbox;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+using Server.Settings;
+using Server.Storage;
+using Server.Time;
+
+namespace Server.Features.Events;
+
+/// <summary>
+/// The adventure trade event: while it runs, each stage clear earns one event point
+/// ("eventVariableCount"); the trade spends the required points for the event's reward, which
+/// arrives as mail. The event's switch, dates, price and reward are game constants
+/// (adventureEventOnOff, adventureEventStartDate, adventureEventEndDate,
+/// adventureEventRequireVariableCount, adventureEventRewardTableId = "ITEM:COUNT" joined by ",").
+/// </summary>
+public sealed class TradeEventFeature : IServerFeature
+{
+    public const string Trade = "TRADE_EVENT_REWARD";
+    public const string NotRunning = "the event is not running";
+    public const string NoReward = "the event has no reward";
+    public const string NotEnoughPoints = "not enough event points";
+    public const string RewardMailTitle = "POST_ADVENTURE_EVENT_REWARD";
+
+    public void Register(HandlerTable handlers, FeatureSetup setup)
+    {
+        handlers.Add(Trade, TradeHandler);
+        handlers.Follow("BATTLE_CLEAR", (context, answer) =>
+        {
+            if (context.CharacterId is { } characterId && IsRunning(context.Settings, context.Now))
+            {
+                var document = context.Documents.Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+                var points = Points(document) + 1;
+                document["eventVariableCount"] = points;
+                context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
+                if (answer?["playerData"] is JsonObject record)
+                {
+                    record["eventVariableCount"] = points;
+                }
+            }
+        });
+    }
+
+    public static bool IsRunning(ServerSettings settings, DateTimeOffset now)
+    {
+        var constants = settings.DefaultData;
+        if (!Bool(constants["adventureEventOnOff"]))
+        {
+            return false;
+        }
+
+        if (!ServerTime.TryParse(Text(constants["adventureEventEndDate"]), out var end) || now > end)
+        {
+            return false;
+        }
+
+        return !ServerTime.TryParse(Text(constants["adventureEventStartDate"]), out var start) || now >= start;
+    }
+
+    private static JsonObject TradeHandler(EventContext context)
+    {
+        var characterId = context.RequireCharacter();
+        var constants = context.Settings.DefaultData;
+        if (!IsRunning(context.Settings, context.Now))
+        {
+            throw new RuleException(NotRunning);
+        }
+
+        var rewardText = Text(constants["adventureEventRewardTableId"]);
+        if (string.IsNullOrWhiteSpace(rewardText))
+        {
+            throw new RuleException(NoReward);
+        }
+
+        var rewards = new List<MailAttachment>();
+        foreach (var part in rewardText.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var reward = ItemGrant.Parse(part);
+            rewards.Add(new MailAttachment(reward.Id, reward.Count));
+        }
+
+        // A price of nothing would let the trade be repeated without end.
+        var price = Math.Max(1, Number(constants["adventureEventRequireVariableCount"]));
+        var document = context.Documents.Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+        var points = Points(document);
+        if (points < price)
+        {
+            throw new RuleException(NotEnoughPoints);
+        }
+
+        document["eventVariableCount"] = points - price;
+        context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
+        MailBox.Send(context, characterId, "event", RewardMailTitle, rewards);
+
+        var character = context.Characters.Get(characterId)!;
+        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
+    }
+
+    private static long Points(JsonObject document) => Number(document["eventVariableCount"]);
+
+    private static bool Bool(JsonNode? node) => node is JsonValue v && v.TryGetValue<bool>(out var b) && b;
+
+    private static string? Text(JsonNode? node) => node is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    private static long Number(JsonNode? node) => node is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
+}

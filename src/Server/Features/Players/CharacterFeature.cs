@@ -1,0 +1,148 @@
+using System.Text.Json.Nodes;
+using Server.Handlers;
+using Server.Rules;
+
+namespace Server.Features.Players;
+
+/// <summary>
+/// Server choice, character creation and character login: whether the account has a character on
+/// a game server, creating its one character there, and logging it in (the session plays it from
+/// then on).
+/// </summary>
+public sealed class CharacterFeature : IServerFeature
+{
+    public const string CheckExist = "CHECK_EXIST_PLAYER_DATA";
+    public const string Create = "INIT_PLAYER_DATA";
+    public const string Login = "GET_PLAYER_DATA";
+
+    public const string AlreadyHasCharacter = "already has a character on this server";
+    public const string ServerClosed = "server closed to new characters";
+    public const string ServerFull = "server full";
+    public const string BadLanguageCode = "attribute languageCode must be a language code";
+    public const string BadDeviceType = "attribute deviceType must be aos or ios";
+
+    private const int MaxDeviceIdLength = 256;
+
+    public void Register(HandlerTable handlers, FeatureSetup setup)
+    {
+        // A starting good the item table does not know would be granted to every new character; stop at start instead.
+        if (setup.Tables.Rows("ALL_ITEM").Count > 0)
+        {
+            foreach (var goods in setup.Settings.NewCharacter.Goods.Keys)
+            {
+                if (!setup.Tables.HasRow("ALL_ITEM", goods))
+                {
+                    throw new InvalidDataException($"The starting goods of new characters name {goods}, which ALL_ITEM does not hold.");
+                }
+            }
+        }
+
+        handlers.Add(CheckExist, CheckExistHandler);
+        handlers.Add(Create, CreateHandler);
+        handlers.Add(Login, LoginHandler);
+    }
+
+    private static JsonObject CheckExistHandler(EventContext context)
+    {
+        if (Bans.IsBanned(context))
+        {
+            return Bans.Refusal();
+        }
+
+        var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
+        return new JsonObject { ["serverAlreadyRegisterCheckResult"] = context.Characters.Find(context.AccountId, serverId) is not null };
+    }
+
+    private static JsonObject CreateHandler(EventContext context)
+    {
+        if (Bans.IsBanned(context))
+        {
+            return Bans.Refusal();
+        }
+
+        var attributes = context.Attributes;
+        var serverId = Validate.GameServer(context.Settings, attributes.Text("serverId"));
+        var ignoreRules = Validate.Count("nameRuleIgnore", attributes.NumberOrNull("nameRuleIgnore") ?? 0, 0, 1) == 1;
+        var name = NameRules.ForCreation(context.Tables, attributes.Text("playerName"), ignoreRules);
+        var languageCode = LanguageCode(attributes.Text("languageCode"));
+        var nightPush = Validate.Count("nightPushAgree", attributes.Number("nightPushAgree"), 0, 1) == 1;
+        if (attributes.Text("deviceType") is not ("aos" or "ios"))
+        {
+            throw new RuleException(BadDeviceType);
+        }
+
+        // Sent by the client beside the sign-in identity; checked for shape, not kept.
+        var deviceId = attributes.Text("deviceId");
+        if (string.IsNullOrWhiteSpace(deviceId) || deviceId.Length > MaxDeviceIdLength)
+        {
+            throw new RuleException(RuleErrors.MissingAttribute("deviceId"));
+        }
+
+        if (context.Characters.Find(context.AccountId, serverId) is not null)
+        {
+            throw new RuleException(AlreadyHasCharacter);
+        }
+
+        var server = GameServerEntry.Find(context.Settings, serverId)!;
+        if (!server.PossibleCreateAccount)
+        {
+            throw new RuleException(ServerClosed);
+        }
+
+        if (context.Characters.CountOnServer(serverId) >= server.MaxPlayerCount)
+        {
+            throw new RuleException(ServerFull);
+        }
+
+        var character = context.Characters.TryCreate(context.AccountId, serverId, name, context.Now)
+            ?? throw new RuleException(AlreadyHasCharacter);
+        var fresh = context.Settings.NewCharacter;
+        context.Documents.Put(character.Id, PlayerData.DocumentKey, PlayerData.NewDocument(fresh, languageCode, nightPush), context.Now);
+        foreach (var (goods, amount) in fresh.Goods)
+        {
+            // Through the ledger like every other change of goods, under this event and request.
+            context.Currencies.Change(context.AccountId, character.Id, goods, amount, context.EventKey, context.RequestId, context.Now);
+        }
+
+        return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character, context.Now) };
+    }
+
+    private static JsonObject LoginHandler(EventContext context)
+    {
+        if (Bans.IsBanned(context))
+        {
+            return Bans.Refusal();
+        }
+
+        var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
+        var found = context.Characters.Find(context.AccountId, serverId) ?? throw new RuleException(RuleErrors.NoCharacter);
+        context.Characters.MarkLogin(found.Id, context.Now);
+        context.UseCharacter(found.Id);
+        var (character, _) = CharacterSettle.Run(context);
+        return new JsonObject
+        {
+            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
+            ["defaultData"] = context.Settings.DefaultData.DeepClone(),
+            ["equipment"] = PlayerData.Items(context.Db, character),
+        };
+    }
+
+    /// <summary>A language code as the client sends it ("kr", "en", ...): two to eight lower-case letters.</summary>
+    private static string LanguageCode(string code)
+    {
+        if (code.Length is < 2 or > 8)
+        {
+            throw new RuleException(BadLanguageCode);
+        }
+
+        foreach (var c in code)
+        {
+            if (c is < 'a' or > 'z')
+            {
+                throw new RuleException(BadLanguageCode);
+            }
+        }
+
+        return code;
+    }
+}

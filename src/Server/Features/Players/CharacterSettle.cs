@@ -1,0 +1,26 @@
+using System.Text.Json.Nodes;
+using Server.Features.Economy;
+using Server.Handlers;
+using Server.Rules;
+using Server.Storage;
+
+namespace Server.Features.Players;
+
+/// <summary>
+/// Brings the session's character up to the present: the daily turnover, then the ticket refill.
+/// Runs at the character login and the character refresh, and before any rule that reads today's
+/// counts or the tickets (a purchase), so every such rule sees the same day and the same tickets.
+/// </summary>
+public static class CharacterSettle
+{
+    /// <summary>Settles the character and returns its row and its (saved) player document.</summary>
+    public static (CharacterRow Character, JsonObject Player) Run(EventContext context)
+    {
+        var character = context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
+        var player = context.Documents.Get(character.Id, PlayerData.DocumentKey) ?? throw new RuleException(RuleErrors.NoCharacter);
+        DailyTurnover.Apply(context, character, player);
+        TicketRefill.Settle(context, character.Id, player);
+        context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
+        return (character, player);
+    }
+}
