@@ -140,7 +140,19 @@ public sealed class GameServerHost : IAsyncDisposable
             MapAssets(app, assets);
 
             await app.StartAsync(cancellation).ConfigureAwait(false);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.ToList();
+
+            // Kestrel also takes endpoints from the environment (ASPNETCORE_URLS, Kestrel__Endpoints__...),
+            // which replace or add to the addresses asked for: what counts is what it actually bound.
+            if (bound.FirstOrDefault(a => !IsLoopback(a) && !(options.AllowNonLoopback && IsNamed(a, urls))) is { } stray)
+            {
+                await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
+                throw new StartFailedException(
+                    $"the game server was bound to {stray}, beyond this machine, by settings outside its command line; " +
+                    "name the addresses with --urls, or remove the Kestrel endpoints from the environment.");
+            }
+
+            var address = bound.FirstOrDefault(a => IsNamed(a, urls)) ?? bound.First();
             var httpUri = new Uri(address.EndsWith('/') ? address : address + "/");
             logger.LogInformation("Game server listening on {Address} (data {Data}{Preview}); {Count} events.",
                 httpUri, dataDirectory, settings.Preview ? ", preview mode" : "", handlers.Count);
@@ -219,6 +231,26 @@ public sealed class GameServerHost : IAsyncDisposable
             assets.FilePath(label, name) is { } path
                 ? Results.File(path, "application/octet-stream", enableRangeProcessing: true)
                 : Results.NotFound());
+    }
+
+    /// <summary>Whether a bound address is one of the addresses asked for (port 0 asks for any port).</summary>
+    private static bool IsNamed(string address, string[] urls)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var bound))
+        {
+            return false;
+        }
+
+        foreach (var url in urls)
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var named) && named.Scheme == bound.Scheme
+                && string.Equals(named.Host, bound.Host, StringComparison.OrdinalIgnoreCase) && (named.Port == 0 || named.Port == bound.Port))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsLoopback(string url)

@@ -59,6 +59,8 @@ internal sealed class RequestProcessor(
             {
                 case Wire.KindDeviceAuth or Wire.KindGamesServiceAuth or Wire.KindAccountAuth or Wire.KindResume:
                     return Task.FromResult(auth.Handle(connection, requestId, kind, root));
+                case Wire.KindSignOut:
+                    return Task.FromResult(auth.SignOut(connection, requestId));
                 case Wire.KindEvent:
                     return Event(connection, requestId, root);
                 case Wire.KindPushRegistration:

@@ -25,6 +25,10 @@ internal sealed class AuthService(
     ILogger logger)
 {
     public const string TooManyNewAccounts = "too many new accounts from this address";
+    private readonly SignInLockout _lockout = new();
+
+    public static string TooManyFailures(TimeSpan wait) =>
+        $"too many failed sign-ins; try again in {Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds))} s";
 
     public const string DeviceKind = "device";
     public const string GamesServiceKind = "gamesService";
@@ -85,13 +89,23 @@ internal sealed class AuthService(
             return Answers.Error(requestId, Wire.Errors.AccountSignInUnavailable);
         }
 
+        var now = clock.UtcNow;
+        var wait = _lockout.WaitLeft(connection.Peer, now);
+        if (wait > TimeSpan.Zero)
+        {
+            return Answers.Error(requestId, TooManyFailures(wait));
+        }
+
         var nameMatches = Secrets.EqualInConstantTime(userName, developer.Name);
         var passwordMatches = Secrets.EqualInConstantTime(password, developer.Password);
         if (!(nameMatches & passwordMatches))
         {
-            logger.LogWarning("An account sign-in was refused: wrong account name or password.");
+            _lockout.Failed(connection.Peer, now);
+            logger.LogWarning("An account sign-in from {Peer} was refused: wrong account name or password.", connection.Peer);
             return Answers.Error(requestId, Wire.Errors.WrongAccountOrPassword);
         }
+
+        _lockout.Succeeded(connection.Peer);
 
         return Complete(connection, requestId, AccountKind, Secrets.Hash("account", developer.Name), developer.Name);
     }
@@ -159,6 +173,21 @@ internal sealed class AuthService(
 
         logger.LogInformation("Account {Account} resumed session {Session}.", resumed.Account.Id, resumed.Row.Id);
         return Answers.SignedIn(requestId, SignInData(resumed.Account, false), token);
+    }
+
+    /// <summary>The player quits: the session ends at once (its token resumes nothing); the connection stays, signed out.</summary>
+    public byte[] SignOut(ClientConnection connection, string requestId)
+    {
+        if (connection.Session is not { } session)
+        {
+            return Answers.Error(requestId, Wire.Errors.NotSignedIn);
+        }
+
+        var now = clock.UtcNow;
+        database.Transaction(db => new SessionStore(db).End(session.SessionId, now));
+        registry.Drop(connection);
+        logger.LogInformation("Account {Account} signed out; session {Session} ended.", session.AccountId, session.SessionId);
+        return Answers.Data(requestId, null);
     }
 
     /// <summary>

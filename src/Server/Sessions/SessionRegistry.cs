@@ -28,15 +28,15 @@ public sealed class SessionRegistry(ILogger logger)
     public bool HoldsSession(long accountId, long sessionId) =>
         _byAccount.TryGetValue(accountId, out var connection) && connection.Session?.SessionId == sessionId;
 
-    /// <summary>Ends the account's live connection when it plays <paramref name="sessionId"/> (a sign-out, an expiry).</summary>
-    internal void Drop(long accountId, long sessionId)
+    /// <summary>Signs <paramref name="connection"/> out: it keeps its socket but plays no session any more.</summary>
+    internal void Drop(ClientConnection connection)
     {
         lock (_gate)
         {
-            if (_byAccount.TryGetValue(accountId, out var connection) && connection.Session?.SessionId == sessionId)
+            if (connection.Session is { } session)
             {
+                _byAccount.TryRemove(new KeyValuePair<long, ClientConnection>(session.AccountId, connection));
                 connection.Session = null;
-                _byAccount.TryRemove(new KeyValuePair<long, ClientConnection>(accountId, connection));
             }
         }
     }
