@@ -10,8 +10,8 @@ public enum SystemLanguage
 
 /// <summary>
 /// The device language: "--lang kr|en" when given, else the locale of the environment (LC_ALL,
-/// then LC_MESSAGES, then LANG, as every Linux program reads them): "ko…" is Korean, anything
-/// else English.
+/// then LC_MESSAGES, then LANG, as every Linux program reads them): a locale whose language is
+/// "ko" ("ko", "ko_KR.UTF-8") is Korean, anything else English.
 /// </summary>
 public static class SystemLanguageDetector
 {
@@ -39,12 +39,20 @@ public static class SystemLanguageDetector
             var value = environment(name);
             if (!string.IsNullOrWhiteSpace(value))
             {
-                return value.TrimStart().StartsWith("ko", StringComparison.OrdinalIgnoreCase)
-                    ? SystemLanguage.Korean
-                    : SystemLanguage.English;
+                return IsKoreanLocale(value) ? SystemLanguage.Korean : SystemLanguage.English;
             }
         }
 
         return SystemLanguage.English;
+    }
+
+    // A locale reads language[_territory][.codeset][@modifier]; only its language part counts, so
+    // Konkani ("kok_IN") is not taken for Korean.
+    private static bool IsKoreanLocale(string locale)
+    {
+        var text = locale.Trim();
+        var end = text.IndexOfAny(new[] { '_', '.', '@', '-' });
+        var language = end < 0 ? text : text[..end];
+        return language.Equals("ko", StringComparison.OrdinalIgnoreCase);
     }
 }

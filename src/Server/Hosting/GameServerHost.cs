@@ -28,17 +28,17 @@ namespace Server.Hosting;
 public sealed class GameServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly ServerCore _core;
     private bool _stopped;
 
-    private GameServerHost(WebApplication app, Uri httpUri, GameDatabase database, ServerSettings settings, SessionRegistry sessions, HandlerTable handlers,
-        Housekeeping housekeeping)
+    private GameServerHost(WebApplication app, Uri httpUri, ServerCore core, HandlerTable handlers)
     {
-        Housekeeping = housekeeping;
         _app = app;
+        _core = core;
         HttpUri = httpUri;
-        Database = database;
-        Settings = settings;
-        Sessions = sessions;
+        Database = core.Database;
+        Settings = core.Settings;
+        Sessions = core.Sessions;
         Handlers = handlers;
     }
 
@@ -59,7 +59,7 @@ public sealed class GameServerHost : IAsyncDisposable
     public HandlerTable Handlers { get; }
 
     /// <summary>The pruning of answers and sessions that runs every few minutes (tests run a pass themselves).</summary>
-    public Housekeeping Housekeeping { get; }
+    public Housekeeping Housekeeping => _core.Housekeeping;
 
     public static async Task<GameServerHost> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
@@ -77,18 +77,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(dataDirectory);
-        var settings = ServerSettingsLoader.Load(dataDirectory, options.Environment);
-        if (options.Preview is { } preview)
-        {
-            settings.Preview = preview;
-        }
-
-        if (options.RateLimit is { } rate)
-        {
-            settings.RateLimit = rate;
-        }
-
-        options.ConfigureSettings?.Invoke(settings);
+        var settings = ServerCore.LoadSettings(options, dataDirectory);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -111,29 +100,13 @@ public sealed class GameServerHost : IAsyncDisposable
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer");
-        var database = GameDatabase.Open(dataDirectory);
-        Housekeeping? housekeeping = null;
+        ServerCore? core = null;
         try
         {
-            var clock = options.Clock;
-
-            var tablesFolder = options.TablesFolder ?? DesignTableReader.DefaultFolder;
-            var tables = options.Tables ?? DesignTableReader.Load(tablesFolder);
-            var setup = new FeatureSetup(settings, tables, clock, options.EnableDiagnostics);
-            var handlers = FeatureCatalog.Build(FeatureCatalog.BuiltIn().Concat(options.ExtraFeatures), setup);
-            var registry = new SessionRegistry(logger);
-            var guard = new PeerGuard(settings.RateLimit, settings.PeerLimits, static () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond);
-            var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, guard, logger);
-            var events = new EventRunner(database, handlers, settings, tables, clock, registry, logger);
-            var processor = new RequestProcessor(auth, events, database, clock, logger);
-            housekeeping = new Housekeeping(database, settings, clock, registry, logger);
-            await housekeeping.RunOnceAsync().ConfigureAwait(false);
-            var endpoint = new WebSocketEndpoint(processor, registry, guard, logger, app.Lifetime.ApplicationStopping);
-            var assets = new AssetStore(settings.AssetsFolder is { Length: > 0 } folder
-                ? Path.GetFullPath(folder, dataDirectory)
-                : Path.Combine(dataDirectory, "assets"));
-            BalanceAssets.Pack(tablesFolder, options.CipherSettingsPath ?? BalanceAssets.DefaultCipherSettingsPath, assets.Root, logger);
-            WorldSeeds.Run(database, settings, tables, clock.UtcNow);
+            core = ServerCore.Open(options, dataDirectory, settings, logger);
+            var endpoint = new WebSocketEndpoint(core.Processor, core.Sessions, core.Guard, logger, app.Lifetime.ApplicationStopping);
+            var assets = core.Assets;
+            var handlers = core.Handlers;
 
             app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
             app.Map(Wire.WebSocketPath, endpoint.AcceptAsync);
@@ -161,13 +134,11 @@ public sealed class GameServerHost : IAsyncDisposable
                 logger.LogWarning("The game server listens beyond this machine, as the operator asked: {Urls}.", string.Join(' ', urls));
             }
 
-            housekeeping.Start();
-            return new GameServerHost(app, httpUri, database, settings, registry, handlers, housekeeping);
+            return new GameServerHost(app, httpUri, core, handlers);
         }
         catch
         {
-            housekeeping?.Dispose();
-            database.Dispose();
+            core?.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
@@ -182,7 +153,6 @@ public sealed class GameServerHost : IAsyncDisposable
         }
 
         _stopped = true;
-        Housekeeping.Dispose();
         try
         {
             await _app.StopAsync().ConfigureAwait(false);
@@ -190,7 +160,7 @@ public sealed class GameServerHost : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync().ConfigureAwait(false);
-            Database.Dispose();
+            _core.Dispose();
         }
     }
 
@@ -199,34 +169,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private static void MapAssets(WebApplication app, AssetStore assets)
     {
         app.MapGet("/assets/{label}/index", (string label) =>
-        {
-            var files = assets.Index(label);
-            if (files is null)
-            {
-                return Results.NotFound();
-            }
-
-            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                writer.WriteStartObject();
-                writer.WriteString(Wire.AssetPaths.Label, label);
-                writer.WriteStartArray(Wire.AssetPaths.Files);
-                foreach (var file in files)
-                {
-                    writer.WriteStartObject();
-                    writer.WriteString(Wire.AssetPaths.Name, file.Name);
-                    writer.WriteNumber(Wire.AssetPaths.Size, file.Size);
-                    writer.WriteString(Wire.AssetPaths.Sha256, file.Sha256);
-                    writer.WriteEndObject();
-                }
-
-                writer.WriteEndArray();
-                writer.WriteEndObject();
-            }
-
-            return Results.Bytes(buffer.WrittenMemory.ToArray(), "application/json");
-        });
+            assets.IndexJson(label) is { } json ? Results.Bytes(json, "application/json") : Results.NotFound());
         app.MapGet("/assets/{label}/files/{name}", (string label, string name) =>
             assets.FilePath(label, name) is { } path
                 ? Results.File(path, "application/octet-stream", enableRangeProcessing: true)

@@ -101,11 +101,9 @@ internal sealed class WebSocketEndpoint(
             while (!result.EndOfMessage);
 
             byte[] answer;
-            if (!guard.TryTakeRequest(connection))
+            if (processor.Admit(connection, tooLarge ? default : buffer.AsSpan(0, count)) is { } refused)
             {
-                // Counted before anything is read, so a flood costs no parsing; the id is peeked
-                // only to let the client match the refusal to its request.
-                answer = Answers.Error(tooLarge ? null : RequestText.PeekId(buffer.AsSpan(0, count)), Wire.Errors.TooManyRequests);
+                answer = refused;
             }
             else if (tooLarge)
             {

@@ -16,11 +16,20 @@ namespace Server.Protocol;
 internal sealed class RequestProcessor(
     AuthService auth,
     EventRunner events,
+    PeerGuard guard,
     GameDatabase database,
     IServerClock clock,
     ILogger logger)
 {
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 16 };
+
+    /// <summary>
+    /// Takes a request token for a message before anything of it is read, so a flood costs no
+    /// parsing; null when the message may go on, else its refusal (the id is peeked only to let the
+    /// client match the refusal to its request).
+    /// </summary>
+    public byte[]? Admit(ClientConnection connection, ReadOnlySpan<byte> message) =>
+        guard.TryTakeRequest(connection) ? null : Answers.Error(RequestText.PeekId(message), Wire.Errors.TooManyRequests);
 
     public Task<byte[]> HandleAsync(ClientConnection connection, ReadOnlyMemory<byte> message)
     {

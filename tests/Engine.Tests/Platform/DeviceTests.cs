@@ -42,7 +42,8 @@ public sealed class DeviceTests
     [InlineData(new string[0], "en_US.UTF-8", "ko_KR.UTF-8", SystemLanguage.Korean)]
     [InlineData(new string[0], "ko_KR.UTF-8", "C", SystemLanguage.English)]
     [InlineData(new string[0], "ko", null, SystemLanguage.Korean)]
-    [InlineData(new string[0], "kok_IN", null, SystemLanguage.Korean)]
+    [InlineData(new string[0], "kok_IN", null, SystemLanguage.English)]   // Konkani, not Korean
+    [InlineData(new string[0], "ko_KR@euro", null, SystemLanguage.Korean)]
     [InlineData(new string[0], null, null, SystemLanguage.English)]
     [InlineData(new[] { "--lang", "kr" }, "en_US.UTF-8", null, SystemLanguage.Korean)]
     [InlineData(new[] { "--lang", "en" }, "ko_KR.UTF-8", "ko_KR.UTF-8", SystemLanguage.English)]

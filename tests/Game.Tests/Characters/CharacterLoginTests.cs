@@ -145,13 +145,14 @@ public sealed class CharacterLoginTests : IDisposable
     public void A_login_on_a_server_without_a_character_sends_nothing_keeps_the_inventory_and_tells_the_player()
     {
         _scope.Store._playerInventory["kept"] = Rows.Owned("kept", "W1");
+        Rows.AddText(_scope.Store, GameSparksManager.NoCharacterKey, "No hero on this realm");
 
         _scope.Connection.GameLogin("other");
         Run(20);
 
         Assert.Equal(0, PlayerDataRequests);
         Assert.Single(_scope.Store._playerInventory);
-        Assert.Equal(GameSparksManager.NoCharacterText, _scope.SinglePopup().message!.Value);
+        Assert.Equal("No hero on this realm", _scope.SinglePopup().message!.Value);
         Assert.False(_scope.PanelShown);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
 using Game;
@@ -12,11 +13,7 @@ public sealed class DataStoreLifecycleTests : IDisposable
 {
     private readonly StoreScope _scope = new(createStore: false);
 
-    public void Dispose()
-    {
-        DataManager.DeviceLanguageSource = () => System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        _scope.Dispose();
-    }
+    public void Dispose() => _scope.Dispose();
 
     private sealed class Menu : Singleton<Menu>
     {
@@ -86,17 +83,27 @@ public sealed class DataStoreLifecycleTests : IDisposable
         Assert.Equal(row.en, row.ch);
     }
 
+    // The store, the start-up texts, the consent question and the creation's language code all read
+    // the platform's device language: "--lang" first, then LC_ALL, LC_MESSAGES and LANG.
     [Theory]
-    [InlineData("ko", "kr")]
-    [InlineData("ja", "en")]
-    [InlineData("en", "en")]
-    [InlineData("de", "en")]
-    public void System_language_is_korean_or_english(string device, string expected)
+    [InlineData("kr", "en_US.UTF-8", "kr")]
+    [InlineData("ko", "en_US.UTF-8", "kr")]
+    [InlineData("en", "ko_KR.UTF-8", "en")]
+    [InlineData("fr", "ko_KR.UTF-8", "kr")]    // an unknown option falls back to the locale
+    [InlineData("fr", "en_US.UTF-8", "en")]
+    [InlineData(null, "ko_KR.UTF-8", "kr")]
+    [InlineData(null, "en_US.UTF-8", "en")]
+    [InlineData(null, "ja_JP.UTF-8", "en")]
+    [InlineData(null, null, "en")]
+    public void The_device_language_has_one_source_that_honours_the_option_then_the_locale(string? option, string? lang, string expected)
     {
-        DataManager.DeviceLanguageSource = () => device;
+        var args = option is null ? Array.Empty<string>() : new[] { "--lang", option };
+        PlatformServices.Device = new DeviceInfo("dev", SystemLanguageDetector.Detect(args, n => n == "LANG" ? lang : null), "1.0.0");
         var store = StoreScope.CreateStore();
 
         Assert.Equal(expected, store.GetSystemLanguage());
+        Assert.Equal(expected, StartUpTexts.DeviceCode);
+        Assert.Equal(expected == "kr", NightPushConsent.IsKoreanDevice);
 
         // Before login the device language picks the built-in text.
         Assert.Equal(expected == "kr" ? "확인" : "Continue", store.LocalizeText("DEFAULT_OK_BUTTON"));

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Platform;
 using Engine.UI;
 using Game.Tests.Core;
 
@@ -18,26 +19,22 @@ public sealed class LocalizedTextTests : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        DataManager.DeviceLanguageSource = () => System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        _scope.Dispose();
-    }
+    public void Dispose() => _scope.Dispose();
 
     [Theory]
-    [InlineData("kr", "ja", "HELLO", "안녕하세요")]
-    [InlineData("jp", "ko", "HELLO", "Hello")]
-    [InlineData("ch", "ko", "HELLO", "Hello")]
-    [InlineData("en", "ko", "HELLO", "Hello")]
-    [InlineData("KR", "ko", "HELLO", "Hello")]             // only "kr" exactly selects Korean
-    [InlineData("jp", "en", "NO_ENGLISH", "")]            // the chosen text is absent
-    [InlineData("kr", "en", "MISSING_ROW", "MISSING_ROW")]
-    [InlineData(null, "ko", "HELLO", "안녕하세요")]          // before login the device decides
-    [InlineData("  ", "ja", "HELLO", "Hello")]
-    [InlineData("", "ko", "DEFAULT_OK_BUTTON", "확인")]
-    public void Text_follows_the_character_language_then_the_device(string? language, string device, string id, string expected)
+    [InlineData("kr", SystemLanguage.English, "HELLO", "안녕하세요")]
+    [InlineData("jp", SystemLanguage.Korean, "HELLO", "Hello")]
+    [InlineData("ch", SystemLanguage.Korean, "HELLO", "Hello")]
+    [InlineData("en", SystemLanguage.Korean, "HELLO", "Hello")]
+    [InlineData("KR", SystemLanguage.Korean, "HELLO", "Hello")]             // only "kr" exactly selects Korean
+    [InlineData("jp", SystemLanguage.English, "NO_ENGLISH", "")]            // the chosen text is absent
+    [InlineData("kr", SystemLanguage.English, "MISSING_ROW", "MISSING_ROW")]
+    [InlineData(null, SystemLanguage.Korean, "HELLO", "안녕하세요")]          // before login the device decides
+    [InlineData("  ", SystemLanguage.English, "HELLO", "Hello")]
+    [InlineData("", SystemLanguage.Korean, "DEFAULT_OK_BUTTON", "확인")]
+    public void Text_follows_the_character_language_then_the_device(string? language, SystemLanguage device, string id, string expected)
     {
-        DataManager.DeviceLanguageSource = () => device;
+        PlatformServices.Device = new DeviceInfo("dev", device, "1.0.0");
         _scope.Store._nowConnectCharacterInfo.languageCode = language;
 
         Assert.Equal(expected, ExtensionMethods.GetLocalizingText(id));

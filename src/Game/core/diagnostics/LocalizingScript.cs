@@ -3,8 +3,9 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// Placed on a text object: replaces its text once with the localized text of its key, before the
-/// object is first drawn. A later language change does not touch it (the start-up rebuilds the scenes).
+/// Placed on a text object: replaces its text with the localized text of its key before the object
+/// is drawn, and again whenever it is shown. A language change rebuilds the scenes, so the text
+/// never changes language while it lives.
 /// </summary>
 public class LocalizingScript : Engine.Core.Component
 {
@@ -39,6 +40,16 @@ public class LocalizingScript : Engine.Core.Component
     }
 
     protected override void Start() => Localize();
+
+    // A text built under a hidden panel before the design tables arrive takes its text in the
+    // frame the panel is shown, not one drawn frame later at Start.
+    protected override void OnEnable()
+    {
+        if (localizingId is not null)
+        {
+            Localize();
+        }
+    }
 }
 
 /// <summary>The same for rich texts.</summary>

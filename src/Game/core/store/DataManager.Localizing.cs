@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Core;
 using Engine.Graphics;
+using Engine.Platform;
 using R3;
 
 namespace Game;
@@ -33,12 +33,15 @@ public partial class DataManager
 
     private static readonly TimeSpan LocalizingCheckInterval = TimeSpan.FromSeconds(2);
 
-    /// <summary>The device's language as an ISO 639-1 code; the device services replace it with the platform's answer.</summary>
-    public static Func<string> DeviceLanguageSource { get; set; } = () => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+    /// <summary>
+    /// "kr" when the device language is Korean, "en" otherwise. The one source of the device
+    /// language for every screen and request: the platform's answer, which honours "--lang" and
+    /// then the locale of the environment.
+    /// </summary>
+    public static string DeviceLanguageCode => PlatformServices.Device.Language == SystemLanguage.Korean ? "kr" : "en";
 
     /// <summary>"kr" when the device language is Korean, "en" otherwise.</summary>
-    public string GetSystemLanguage()
-        => string.Equals(DeviceLanguageSource(), "ko", StringComparison.OrdinalIgnoreCase) ? "kr" : "en";
+    public string GetSystemLanguage() => DeviceLanguageCode;
 
     /// <summary>
     /// Developer check for untranslated texts: every plain UI text whose object has no localizing

@@ -29,8 +29,8 @@ public partial class GameSparksManager
 
     public const string NewCharacterName = "NO NAME";
 
-    /// <summary>Shown when a login is asked for on a server where the account has no character.</summary>
-    public const string NoCharacterText = "There is no character on this server yet.";
+    /// <summary>The text shown when a login is asked for on a server where the account has no character.</summary>
+    public const string NoCharacterKey = "SERVER_NO_CHARACTER";
 
     /// <summary>Creates the account's character on <paramref name="serverId"/> with the placeholder name, then logs it in.</summary>
     public IEnumerator InitPlayerData(string serverId, bool isNight)
@@ -45,7 +45,7 @@ public partial class GameSparksManager
                 .Set_nightPushAgree(isNight ? 1 : 0)
                 .Set_playerName(NewCharacterName)
                 .Set_nameRuleIgnore(1)
-                .Set_languageCode(PlatformServices.Device.Language == SystemLanguage.Korean ? "kr" : "en"),
+                .Set_languageCode(DataManager.DeviceLanguageCode),
             record =>
             {
                 if (record.data.GetData("addNewData") is { } character && DataManager.instance is { } store)
@@ -82,7 +82,7 @@ public partial class GameSparksManager
         {
             // Nothing to log in: say so rather than leave the screen waiting.
             Log.Warning($"No character of the account on server {serverId}; the login sends nothing.");
-            StartUpPopups.Notice(ServerTexts.Localize("DEFAULT_NOTICE_TITLE"), NoCharacterText, ServerTexts.Localize("DEFAULT_OK_BUTTON"), null);
+            StartUpPopups.Notice(ServerTexts.Localize("DEFAULT_NOTICE_TITLE"), ServerTexts.Localize(NoCharacterKey), ServerTexts.Localize("DEFAULT_OK_BUTTON"), null);
             yield break;
         }
 

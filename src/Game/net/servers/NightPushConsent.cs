@@ -1,5 +1,3 @@
-using Engine.Platform;
-
 namespace Game;
 
 /// <summary>The stored answer to the night-time push question, and what a creation sends.</summary>
@@ -30,5 +28,5 @@ public static class NightPushConsent
         _ => true,
     };
 
-    public static bool IsKoreanDevice => PlatformServices.Device.Language == SystemLanguage.Korean;
+    public static bool IsKoreanDevice => DataManager.DeviceLanguageCode == "kr";
 }

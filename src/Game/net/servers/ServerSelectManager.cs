@@ -70,6 +70,8 @@ public sealed class ServerSelectManager : Component
             return;
         }
 
+        // One row of buttons at a time: this path enters a server, the reopened list logs in or creates.
+        loginPanel?.SetActive(false);
         serverChangePanel?.SetActive(true);
         if (store._ServerMetaLists.Count == 1)
         {
@@ -99,14 +101,19 @@ public sealed class ServerSelectManager : Component
         }
     }
 
-    /// <summary>The change-server button: the list again, over the title; the rankers go.</summary>
+    /// <summary>
+    /// The change-server button: the list again, over the title, with its login row only; the
+    /// rankers and the start and change-server buttons go until a login shows them again.
+    /// </summary>
     public void ChangeServer()
     {
+        serverChangePanel?.SetActive(false);
         loginPanel?.SetActive(true);
         serverSelectPanel?.SetActive(true);
         rankPanel?.SetActive(false);
         if (GameSparksManager.instance is { } connection)
         {
+            connection.serversSelectePanel?.SetActive(false);
             for (var i = 0; i < connection.Rankers.Count; i++)
             {
                 if (connection.Rankers[i].Exists())

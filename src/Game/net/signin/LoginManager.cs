@@ -119,7 +119,7 @@ public sealed class LoginManager : Component
         var code = Crypto.GetString(LogoLanguageKey, string.Empty);
         if (string.IsNullOrWhiteSpace(code))
         {
-            code = DataManager.instance?.GetSystemLanguage() ?? StartUpTexts.DeviceCode;
+            code = DataManager.DeviceLanguageCode;
         }
 
         code = code == "kr" ? "kr" : "en";

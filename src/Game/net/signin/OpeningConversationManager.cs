@@ -180,7 +180,7 @@ public sealed class OpeningConversationManager : Singleton<OpeningConversationMa
         {
             if (downloadingPanel_text is not null)
             {
-                downloadingPanel_text.Value = $"Downloading... {i}/{keys.Count}";
+                downloadingPanel_text.Value = StartUpTexts.DownloadProgress(i, keys.Count);
             }
 
             // A failed group is asked for again after the player's retry, so the title scene never

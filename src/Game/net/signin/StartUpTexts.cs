@@ -1,5 +1,3 @@
-using Engine.Platform;
-
 namespace Game;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Game;
 public static class StartUpTexts
 {
     /// <summary>"kr" on a Korean device, "en" otherwise.</summary>
-    public static string DeviceCode => PlatformServices.Device.Language == SystemLanguage.Korean ? "kr" : "en";
+    public static string DeviceCode => DataManager.DeviceLanguageCode;
 
     public static string Pick(string kr, string en) => DeviceCode == "kr" ? kr : en;
 
@@ -27,4 +25,8 @@ public static class StartUpTexts
     public static string Waiting => Pick("추가 파일을 받는 중입니다. 잠시만 기다려 주세요.", "Downloading additional files. Please wait.");
 
     public static string Skip => Pick("건너뛰기", "Skip");
+
+    /// <summary>The opening's download counter: groups finished of all groups.</summary>
+    public static string DownloadProgress(int done, int total) => string.Format(
+        System.Globalization.CultureInfo.InvariantCulture, Pick("다운로드 중... {0}/{1}", "Downloading... {0}/{1}"), done, total);
 }
