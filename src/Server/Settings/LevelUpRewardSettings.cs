@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Server.Settings;
@@ -18,19 +17,6 @@ public sealed record LevelUpRewardSettings(long GoldPerLevel, long Dia, long Tic
         Amount(json, "ticket", Defaults.Ticket, source),
         Amount(json, "maxTicketPerLevel", Defaults.MaxTicketPerLevel, source));
 
-    private static long Amount(JsonObject json, string name, long fallback, string source)
-    {
-        if (json[name] is null)
-        {
-            return fallback;
-        }
-
-        if (json[name] is not JsonValue value || value.GetValueKind() != JsonValueKind.Number
-            || !value.TryGetValue<long>(out var amount) || amount < 0)
-        {
-            throw new InvalidDataException($"{source}: \"levelUpReward.{name}\" must be a whole number of zero or more.");
-        }
-
-        return amount;
-    }
+    private static long Amount(JsonObject json, string name, long fallback, string source) =>
+        json[name] is { } node ? SettingValue.Whole(node, source, "levelUpReward." + name) : fallback;
 }
