@@ -47,12 +47,12 @@ public sealed class InboxEndToEndTests
         Assert.False(attend.attendPopup.ActiveSelf);
         Assert.Empty(gm._poolBackAction);
 
-        // The mailbox lists the three welcome mails, newest first, with their days left.
+        // The mailbox lists day one's reward over the three welcome mails, newest first, with their days left.
         host.Tap("Canvas/Hub/SideColumn/mailButton");
         var mail = gm.mailMenu!;
-        Assert.True(Pump.Until(host, () => InboxTestSupport.Shown(mail._pooling).Count == 3), "the welcome mails did not show");
+        Assert.True(Pump.Until(host, () => InboxTestSupport.Shown(mail._pooling).Count == 4), "the attendance and welcome mails did not show");
         var rows = InboxTestSupport.Shown(mail._pooling);
-        Assert.Equal(["Welcome to Ashen Crown!", "A blade to start with", "Supplies for the road"], rows.Select(r => r.mailTitleText!.Value));
+        Assert.Equal(["Attendance reward", "Welcome to Ashen Crown!", "A blade to start with", "Supplies for the road"], rows.Select(r => r.mailTitleText!.Value));
         Assert.All(rows, r => Assert.Equal("29 days left", InboxTestSupport.Plain(r.mailLimitTimeText)));
         Assert.True(mail.alaramImg!.GameObject.ActiveSelf);
 
@@ -61,7 +61,7 @@ public sealed class InboxEndToEndTests
         var received = mail.mailReceivedInfoPopup!;
         Assert.True(Pump.Until(host, () => received.GameObject.ActiveSelf && InboxTestSupport.Shown(mail._pooling).Count == 0), "the claim did not finish");
         var items = InboxTestSupport.Shown(received._pooling);
-        Assert.Equal(["WEAPON_G2 1", "DIA 100", "GOLD 15,000", "SWEEP_TICKET 5", "ENHANCE_STONE_FLAME_1 10"],
+        Assert.Equal(["WEAPON_G2 1", "GOLD 35,000", "DIA 100", "SWEEP_TICKET 5", "ENHANCE_STONE_FLAME_1 10"],
             items.Select(r => $"{IdOf(r)} {r.itemCountText!.Value}"));
         Assert.NotNull(items[0].slotBase!.guid);
         Assert.True(DataManager.instance._playerInventory.ContainsKey(items[0].slotBase!.guid!));
