@@ -47,6 +47,37 @@ public sealed class AssetStore(string root)
         return files;
     }
 
+    /// <summary>The index of a label as clients read it (its files with size and hash); null when there is no such label.</summary>
+    public byte[]? IndexJson(string label)
+    {
+        var files = Index(label);
+        if (files is null)
+        {
+            return null;
+        }
+
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString(Wire.AssetPaths.Label, label);
+            writer.WriteStartArray(Wire.AssetPaths.Files);
+            foreach (var file in files)
+            {
+                writer.WriteStartObject();
+                writer.WriteString(Wire.AssetPaths.Name, file.Name);
+                writer.WriteNumber(Wire.AssetPaths.Size, file.Size);
+                writer.WriteString(Wire.AssetPaths.Sha256, file.Sha256);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenMemory.ToArray();
+    }
+
     /// <summary>The path of a file of a label, or null for a bad name or a missing file.</summary>
     public string? FilePath(string label, string name)
     {

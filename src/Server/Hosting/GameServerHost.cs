@@ -72,18 +72,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(dataDirectory);
-        var settings = ServerSettingsLoader.Load(dataDirectory, options.Environment);
-        if (options.Preview is { } preview)
-        {
-            settings.Preview = preview;
-        }
-
-        if (options.RateLimit is { } rate)
-        {
-            settings.RateLimit = rate;
-        }
-
-        options.ConfigureSettings?.Invoke(settings);
+        var settings = ServerCore.LoadSettings(options, dataDirectory);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -106,26 +95,13 @@ public sealed class GameServerHost : IAsyncDisposable
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GameServer");
-        var database = GameDatabase.Open(dataDirectory);
+        ServerCore? core = null;
         try
         {
-            var clock = options.Clock;
-            database.Transaction(db => new RequestAnswers(db).Prune(clock.UtcNow, TimeSpan.FromDays(3)));
-
-            var tablesFolder = options.TablesFolder ?? DesignTableReader.DefaultFolder;
-            var tables = options.Tables ?? DesignTableReader.Load(tablesFolder);
-            var setup = new FeatureSetup(settings, tables, clock, options.EnableDiagnostics);
-            var handlers = FeatureCatalog.Build(FeatureCatalog.BuiltIn().Concat(options.ExtraFeatures), setup);
-            var registry = new SessionRegistry(logger);
-            var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, logger);
-            var events = new EventRunner(database, handlers, settings, tables, clock, registry, logger);
-            var processor = new RequestProcessor(auth, events, database, clock, logger);
-            var endpoint = new WebSocketEndpoint(processor, registry, settings.RateLimit, logger, app.Lifetime.ApplicationStopping);
-            var assets = new AssetStore(settings.AssetsFolder is { Length: > 0 } folder
-                ? Path.GetFullPath(folder, dataDirectory)
-                : Path.Combine(dataDirectory, "assets"));
-            BalanceAssets.Pack(tablesFolder, options.CipherSettingsPath ?? BalanceAssets.DefaultCipherSettingsPath, assets.Root, logger);
-            WorldSeeds.Run(database, settings, tables, clock.UtcNow);
+            core = ServerCore.Open(options, dataDirectory, settings, logger);
+            var endpoint = new WebSocketEndpoint(core.Processor, core.Sessions, settings.RateLimit, logger, app.Lifetime.ApplicationStopping);
+            var assets = core.Assets;
+            var handlers = core.Handlers;
 
             app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
             app.Map(Wire.WebSocketPath, endpoint.AcceptAsync);
@@ -141,11 +117,11 @@ public sealed class GameServerHost : IAsyncDisposable
                 logger.LogWarning("The game server listens beyond this machine, as the operator asked: {Urls}.", string.Join(' ', urls));
             }
 
-            return new GameServerHost(app, httpUri, database, settings, registry, handlers);
+            return new GameServerHost(app, httpUri, core.Database, settings, core.Sessions, handlers);
         }
         catch
         {
-            database.Dispose();
+            core?.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
@@ -176,34 +152,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private static void MapAssets(WebApplication app, AssetStore assets)
     {
         app.MapGet("/assets/{label}/index", (string label) =>
-        {
-            var files = assets.Index(label);
-            if (files is null)
-            {
-                return Results.NotFound();
-            }
-
-            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                writer.WriteStartObject();
-                writer.WriteString(Wire.AssetPaths.Label, label);
-                writer.WriteStartArray(Wire.AssetPaths.Files);
-                foreach (var file in files)
-                {
-                    writer.WriteStartObject();
-                    writer.WriteString(Wire.AssetPaths.Name, file.Name);
-                    writer.WriteNumber(Wire.AssetPaths.Size, file.Size);
-                    writer.WriteString(Wire.AssetPaths.Sha256, file.Sha256);
-                    writer.WriteEndObject();
-                }
-
-                writer.WriteEndArray();
-                writer.WriteEndObject();
-            }
-
-            return Results.Bytes(buffer.WrittenMemory.ToArray(), "application/json");
-        });
+            assets.IndexJson(label) is { } json ? Results.Bytes(json, "application/json") : Results.NotFound());
         app.MapGet("/assets/{label}/files/{name}", (string label, string name) =>
             assets.FilePath(label, name) is { } path
                 ? Results.File(path, "application/octet-stream", enableRangeProcessing: true)

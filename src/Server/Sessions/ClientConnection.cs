@@ -2,11 +2,16 @@ using System.Net.WebSockets;
 
 namespace Server.Sessions;
 
-/// <summary>One client's WebSocket: answers and pushes go out one at a time through it.</summary>
+/// <summary>
+/// One client's link: its WebSocket, or for a client in the server's own process a sink that
+/// takes each message as it is sent. Answers and pushes go out one at a time through it.
+/// </summary>
 public sealed class ClientConnection : IAsyncDisposable
 {
     private static long _nextId;
-    private readonly WebSocket _socket;
+    private readonly WebSocket? _socket;
+    private readonly Action<byte[]>? _sink;
+    private volatile bool _sinkClosed;
     private readonly SemaphoreSlim _sendGate = new(1, 1);
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -17,6 +22,17 @@ public sealed class ClientConnection : IAsyncDisposable
         Id = Interlocked.Increment(ref _nextId);
     }
 
+    /// <summary>A link without a socket: every message sent reaches <paramref name="sink"/> at once.</summary>
+    internal ClientConnection(Action<byte[]> sink, RateLimiter limiter)
+    {
+        _sink = sink;
+        Limiter = limiter;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>Raised once when the server closes the connection from its side.</summary>
+    internal event Action<string>? ClosedByServer;
+
     public long Id { get; }
 
     /// <summary>The signed-in session, or null before sign-in and after the session was ended.</summary>
@@ -24,10 +40,20 @@ public sealed class ClientConnection : IAsyncDisposable
 
     internal RateLimiter Limiter { get; }
 
-    public bool IsOpen => _socket.State == WebSocketState.Open;
+    public bool IsOpen => _socket?.State == WebSocketState.Open || (_sink is not null && !_sinkClosed);
 
     public async Task SendAsync(ReadOnlyMemory<byte> utf8Json, CancellationToken cancellation = default)
     {
+        if (_sink is not null)
+        {
+            if (!_sinkClosed)
+            {
+                _sink(utf8Json.ToArray());
+            }
+
+            return;
+        }
+
         if (!await EnterAsync(cancellation).ConfigureAwait(false))
         {
             return;
@@ -35,7 +61,7 @@ public sealed class ClientConnection : IAsyncDisposable
 
         try
         {
-            if (_socket.State == WebSocketState.Open)
+            if (_socket!.State == WebSocketState.Open)
             {
                 await _socket.SendAsync(utf8Json, WebSocketMessageType.Text, true, cancellation).ConfigureAwait(false);
             }
@@ -53,6 +79,17 @@ public sealed class ClientConnection : IAsyncDisposable
     /// <summary>Closes the connection from the server's side (a newer sign-in took the account).</summary>
     public async Task CloseAsync(string reason)
     {
+        if (_sink is not null)
+        {
+            if (!_sinkClosed)
+            {
+                _sinkClosed = true;
+                ClosedByServer?.Invoke(reason);
+            }
+
+            return;
+        }
+
         if (!await EnterAsync(CancellationToken.None).ConfigureAwait(false))
         {
             return;
@@ -60,7 +97,7 @@ public sealed class ClientConnection : IAsyncDisposable
 
         try
         {
-            if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            if (_socket!.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, reason, timeout.Token).ConfigureAwait(false);
@@ -82,7 +119,7 @@ public sealed class ClientConnection : IAsyncDisposable
         }
         catch (TimeoutException)
         {
-            _socket.Abort();
+            _socket!.Abort();
         }
     }
 
@@ -108,7 +145,8 @@ public sealed class ClientConnection : IAsyncDisposable
         // The send gate is left undisposed: a send still under way when the connection goes must be
         // able to release it (a disposed gate would throw there, unseen, in a background task), and a
         // gate whose wait handle is never asked for holds nothing that needs freeing.
-        _socket.Dispose();
+        _sinkClosed = true;
+        _socket?.Dispose();
         return ValueTask.CompletedTask;
     }
 }

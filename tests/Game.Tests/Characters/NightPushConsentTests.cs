@@ -3,15 +3,17 @@ using Engine.Platform;
 using Engine.Storage;
 using Game.Tests.Net;
 
+using Game.Tests.World;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The night-time push question on a Korean device, against the real server.</summary>
 public sealed class NightPushConsentTests
 {
     [Fact]
-    public async Task A_Korean_device_is_asked_once_its_switch_is_what_creation_sends_and_the_stored_refusal_is_sent_later()
+    public void A_Korean_device_is_asked_once_its_switch_is_what_creation_sends_and_the_stored_refusal_is_sent_later()
     {
-        await using var server = await LoopbackServer.StartAsync();
+        using var server = TestServer.Start();
         using var flow = TitleFlow.Launch(server, new MemoryPreferenceBackend(),
             () => PlatformServices.Device = new DeviceInfo("korean-device-1", SystemLanguage.Korean, "1.0.0"));
         var host = flow.Host;
@@ -21,14 +23,14 @@ public sealed class NightPushConsentTests
         Assert.Equal(NightPushConsent.NotAsked, NightPushConsent.Stored);
         Assert.Equal("입장", host.ReadText("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton"));
         host.Tap("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton");
-        Assert.True(Pump.Until(host, () => host.IsActive("Canvas/NightPushPanel")), "the consent panel did not show");
+        Assert.True(Lockstep.Until(host, () => host.IsActive("Canvas/NightPushPanel")), "the consent panel did not show");
         Assert.Equal("야간(21:00 - 08:00)에도 게임 알림을 받으시겠습니까?", host.ReadText("Canvas/NightPushPanel/Box/Question"));
         Assert.Equal("야간 푸시 알림 받기", host.ReadText("Canvas/NightPushPanel/Box/NightPushSelectBtn"));
         host.Tap(HeadlessHostUI.PathOf(ServerSelectManager.instance!.nightPushSelectBtn!.GameObject));
         host.Tap(HeadlessHostUI.PathOf(ServerSelectManager.instance!.nightPushOkBtn!.GameObject));
 
         var store = DataManager.instance!;
-        Assert.True(Pump.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }, 30_000), "the new character never logged in");
+        Assert.True(Lockstep.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }), "the new character never logged in");
         Assert.Equal(0, NightPushConsent.Stored);
         Assert.False(store._nowConnectCharacterInfo.notification["nightPush"]);
 

@@ -8,6 +8,8 @@ using Game.Net.Backend;
 using Game.Scenes;
 using Game.Tests.Net;
 
+using Game.Tests.World;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The real title scene against the real server, from a fresh account to the main scene.</summary>
@@ -44,9 +46,9 @@ public sealed class TitleEndToEndTests
     }.Count(host.IsActive);
 
     [Fact]
-    public async Task A_new_guest_picks_a_server_creates_a_character_sees_rankers_and_reaches_the_main_scene_once()
+    public void A_new_guest_picks_a_server_creates_a_character_sees_rankers_and_reaches_the_main_scene_once()
     {
-        await using var server = await LoopbackServer.StartAsync();
+        using var server = TestServer.Start();
         var preferences = new MemoryPreferenceBackend();
         string createdOn;
 
@@ -71,9 +73,9 @@ public sealed class TitleEndToEndTests
             Assert.True("1" == manager.nowSelectedServerId, $"listeners {one.slotBtn!.OnClick.ListenerCount} interactable {one.slotBtn.Interactable} order {string.Join(",", slots.Select(s => s.serverMetaInfo.serverId))} on {one.serverSelectedOn!.GameObject.ActiveSelf}");
             host.Tap("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton");
             var store = DataManager.instance!;
-            Assert.True(Pump.Until(host, () => store._ConnectGameCharacterInfoLists.Count == 1, 20_000), "no character was created\n" + Recent());
+            Assert.True(Lockstep.Until(host, () => store._ConnectGameCharacterInfoLists.Count == 1), "no character was created\n" + Recent());
             var connection = GameSparksManager.instance!;
-            Assert.True(Pump.Until(host, () => connection.RankerDisplayDone, 20_000), "the rankers never showed\n" + Recent());
+            Assert.True(Lockstep.Until(host, () => connection.RankerDisplayDone), "the rankers never showed\n" + Recent());
             createdOn = store._nowConnectCharacterInfo.serverId!;
             Assert.Equal("1", createdOn);
             Assert.InRange(connection.Rankers.Count, 1, 3);
@@ -87,14 +89,14 @@ public sealed class TitleEndToEndTests
             Assert.Equal("Login", host.ReadText("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton"));
             host.Tap(HeadlessHostUI.PathOf(slots.Single(s => s.serverMetaInfo.serverId == "1").GameObject));
             host.Tap("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton");
-            Assert.True(Pump.Until(host, () => connection.RankerDisplayDone && host.IsActive("Canvas/ServersSelectePanel/StartButton"), 20_000), "the login from the reopened list did not show the rankers\n" + Recent());
+            Assert.True(Lockstep.Until(host, () => connection.RankerDisplayDone && host.IsActive("Canvas/ServersSelectePanel/StartButton")), "the login from the reopened list did not show the rankers\n" + Recent());
             Assert.Equal(1, VisibleButtonRows(host));
 
             var start = host.Find("Canvas/ServersSelectePanel/StartButton")!.GetComponent<Engine.UI.Button>()!;
             host.Tap("Canvas/ServersSelectePanel/StartButton");
             // The blocking panel now covers the button; a second press that got through anyway must change nothing.
             start.OnClick.Invoke();
-            Assert.True(Pump.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name, 10_000), "the main scene did not load");
+            Assert.True(Lockstep.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name), "the main scene did not load");
             host.Step(5);
             Assert.Single(SceneManager.Loaded, s => s.Name == MainScene.Name);
             Assert.Empty(connection.createAddressableInstanceObjects);
@@ -105,7 +107,7 @@ public sealed class TitleEndToEndTests
         {
             var host = flow.Host;
             Listen();
-            Assert.True(Pump.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }, 30_000), "the second launch did not log in\n" + Recent());
+            Assert.True(Lockstep.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }), "the second launch did not log in\n" + Recent());
             Assert.Equal(createdOn, DataManager.instance!._nowConnectCharacterInfo.serverId);
             Assert.False(host.IsActive("Canvas/ServerSelectPanel"));
         }

@@ -8,12 +8,14 @@ using Game.Net.Backend;
 using Game.Scenes;
 using Game.Tests.Net;
 
+using Game.Tests.World;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The steps every title-scene test against the real server takes: launch, then sign in as a guest.</summary>
 internal sealed class TitleFlow : IDisposable
 {
-    private TitleFlow(HeadlessHost host, WebSocketBackendClient client, AssetGroupClient assets)
+    private TitleFlow(HeadlessHost host, InProcessBackendClient client, AssetGroupClient assets)
     {
         Host = host;
         Client = client;
@@ -22,19 +24,18 @@ internal sealed class TitleFlow : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public WebSocketBackendClient Client { get; }
+    public InProcessBackendClient Client { get; }
 
     public AssetGroupClient Assets { get; }
 
-    /// <summary>A fresh engine whose title scene talks to <paramref name="server"/>, keeping its preferences in <paramref name="preferences"/>.</summary>
-    public static TitleFlow Launch(LoopbackServer server, IPreferenceBackend preferences, Action? beforeTitle = null)
+    /// <summary>A fresh engine whose title scene talks to the in-process <paramref name="server"/>, keeping its preferences in <paramref name="preferences"/>.</summary>
+    public static TitleFlow Launch(TestServer server, IPreferenceBackend preferences, Action? beforeTitle = null)
     {
         var host = new HeadlessHost();
-        var client = new WebSocketBackendClient(server.Host.WebSocketUri);
-        var assets = new AssetGroupClient(server.Host.HttpUri, Path.Combine(server.Folder, "client-assets"));
+        var client = server.NewClient();
+        var assets = new AssetGroupClient(new Uri("http://in-process/"), Path.Combine(server.Folder, "client-assets"), server.AssetHandler());
         PlayerPrefs.Backend = preferences;
         beforeTitle?.Invoke();
-        client.Start();
         StartUpScenes.Register();
         Assert.True(SceneManager.LoadScene(TitleScene.Name));
         GS.Instance = client;
@@ -45,12 +46,12 @@ internal sealed class TitleFlow : IDisposable
     /// <summary>Guest, past the guest notice and the download question, until the server list shows.</summary>
     public void GuestToServerList()
     {
-        Assert.True(Pump.Until(Host, () => Host.IsActive("Canvas/LoginPanel/GuestLoginButton"), 20_000), "no login choice");
+        Assert.True(Lockstep.Until(Host, () => Host.IsActive("Canvas/LoginPanel/GuestLoginButton")), "no login choice");
         Host.Tap("Canvas/LoginPanel/GuestLoginButton");
-        Assert.True(Pump.Until(Host, () => EngineObject.FindObjectOfType<CommonPopupScript>() is not null), "no guest notice");
+        Assert.True(Lockstep.Until(Host, () => EngineObject.FindObjectOfType<CommonPopupScript>() is not null), "no guest notice");
         Host.Tap(HeadlessHostUI.PathOf(EngineObject.FindObjectOfType<CommonPopupScript>()!.GameObject) + "/Popup/CancelButton");
-        Assert.True(Pump.Until(Host, () => AcceptDownload() && Host.IsActive("Canvas/ServerSelectPanel")
-            && ServerSelectManager.instance!._ServerSelectSlots.Count > 0, 30_000), "the server list did not open");
+        Assert.True(Lockstep.Until(Host, () => AcceptDownload() && Host.IsActive("Canvas/ServerSelectPanel")
+            && ServerSelectManager.instance!._ServerSelectSlots.Count > 0), "the server list did not open");
         Host.Step(10);
     }
 

@@ -8,30 +8,32 @@ using Game.Scenes;
 using Game.Tests.Characters;
 using Game.Tests.Net;
 
+using Game.Tests.World;
+
 namespace Game.Tests.Inbox;
 
 /// <summary>The inbox as a new player meets it: the real scenes against the real server.</summary>
 public sealed class InboxEndToEndTests
 {
     [Fact]
-    public async Task A_new_character_gets_day_one_its_welcome_mails_and_mission_jumps()
+    public void A_new_character_gets_day_one_its_welcome_mails_and_mission_jumps()
     {
-        await using var server = await LoopbackServer.StartAsync();
+        using var server = TestServer.Start();
         using var flow = TitleFlow.Launch(server, new MemoryPreferenceBackend());
         var host = flow.Host;
         flow.GuestToServerList();
         var manager = ServerSelectManager.instance!;
         host.Tap(Engine.Hosting.HeadlessHostUI.PathOf(manager._ServerSelectSlots.Single(s => s.serverMetaInfo.serverId == "1").GameObject));
         host.Tap("Canvas/ServerSelectPanel/ServerChangePanel/EnterButton");
-        Assert.True(Pump.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }, 30_000), "the character did not log in");
+        Assert.True(Lockstep.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }), "the character did not log in");
         host.Tap("Canvas/ServersSelectePanel/StartButton");
-        Assert.True(Pump.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null, 10_000));
+        Assert.True(Lockstep.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null));
 
         // The first bare main view opens the attendance with day 1 marked and claims it.
         var gm = GameManager.instance!;
         var attend = gm.attendMenu!;
         var connection = GameSparksManager.instance!;
-        Assert.True(Pump.Until(host, () => connection.LoadingPanelText?.Value.Contains('\n') == true), "no success notice");
+        Assert.True(Lockstep.Until(host, () => connection.LoadingPanelText?.Value.Contains('\n') == true), "no success notice");
         Assert.Equal(ExtensionMethods.GetLocalizingText("OPTION_5") + "\n" + ExtensionMethods.GetLocalizingText("SUCCESS_SHOP_REWARD2"),
             connection.LoadingPanelText!.Value);
         Assert.True(attend.attendPopup!.ActiveSelf);
@@ -50,7 +52,7 @@ public sealed class InboxEndToEndTests
         // The mailbox lists day one's reward over the three welcome mails, newest first, with their days left.
         host.Tap("Canvas/Hub/SideColumn/mailButton");
         var mail = gm.mailMenu!;
-        Assert.True(Pump.Until(host, () => InboxTestSupport.Shown(mail._pooling).Count == 4), "the attendance and welcome mails did not show");
+        Assert.True(Lockstep.Until(host, () => InboxTestSupport.Shown(mail._pooling).Count == 4), "the attendance and welcome mails did not show");
         var rows = InboxTestSupport.Shown(mail._pooling);
         Assert.Equal(["Attendance reward", "Welcome to Ashen Crown!", "A blade to start with", "Supplies for the road"], rows.Select(r => r.mailTitleText!.Value));
         Assert.All(rows, r => Assert.Equal("29 days left", InboxTestSupport.Plain(r.mailLimitTimeText)));
@@ -59,7 +61,7 @@ public sealed class InboxEndToEndTests
         // Claim-all: the received popup, equipment first, then the goods summed; the list empties.
         host.TapOn(mail.allReceiveButton!);
         var received = mail.mailReceivedInfoPopup!;
-        Assert.True(Pump.Until(host, () => received.GameObject.ActiveSelf && InboxTestSupport.Shown(mail._pooling).Count == 0), "the claim did not finish");
+        Assert.True(Lockstep.Until(host, () => received.GameObject.ActiveSelf && InboxTestSupport.Shown(mail._pooling).Count == 0), "the claim did not finish");
         var items = InboxTestSupport.Shown(received._pooling);
         Assert.Equal(["WEAPON_G2 1", "GOLD 35,000", "DIA 100", "SWEEP_TICKET 5", "ENHANCE_STONE_FLAME_1 10"],
             items.Select(r => $"{IdOf(r)} {r.itemCountText!.Value}"));

@@ -17,7 +17,7 @@ public sealed class ServerCallTests
         new LogEventRequest_BATTLE_CLEAR().Set_themeId("0").Set_degree("GENERAL").Set_stage(3).Set_dropItemCount(0);
 
     [Fact]
-    public void A_time_out_offers_a_retry_that_sends_the_same_attributes_again_and_again()
+    public void A_time_out_offers_a_retry_that_resends_the_first_request_under_its_id_again_and_again()
     {
         using var scope = new ProtocolScope();
         scope.Backend.Behave("BATTLE_CLEAR", FakeBehaviour.NeverAnswer);
@@ -41,7 +41,7 @@ public sealed class ServerCallTests
 
         Assert.Equal(2, scope.Backend.Received.Count);
         var (first, second) = (scope.Backend.Received[0], scope.Backend.Received[1]);
-        Assert.NotEqual(first.RequestId, second.RequestId);
+        Assert.Equal(first.RequestId, second.RequestId);
         Assert.Equal(first.Event.Attributes, second.Event.Attributes);
         Assert.True(scope.PanelShown);
 

@@ -6,23 +6,23 @@ using Game.Tests.Net;
 using Game.Tests.Shell;
 using Server.Handlers;
 
+using Game.Tests.World;
+
 namespace Game.Tests.TopBar;
 
 /// <summary>The goods bar and the purchases against the real server in-process.</summary>
 public sealed class TopBarRealServerTests
 {
     [Fact]
-    public async Task Spent_tickets_start_a_countdown_and_a_gold_purchase_is_charged_and_limited_by_the_server()
+    public void Spent_tickets_start_a_countdown_and_a_gold_purchase_is_charged_and_limited_by_the_server()
     {
-        await using var server = await LoopbackServer.StartAsync(features: [new SetVipFeature()]);
+        using var server = TestServer.Start(features: [new SetVipFeature()]);
         using var fixture = new MainSceneFixture(load: false);
-        var client = new WebSocketBackendClient(server.Host.WebSocketUri);
-        client.Start();
+        var client = server.NewClient();
         GS.Instance = client;
         var connection = GameSparksManager.CreateLongLived();
         try
         {
-            Assert.True(Pump.Until(fixture.Host, () => client.Available, 10_000), "not connected");
             var auth = Send(fixture, done => client.AuthenticateDevice("top-bar-device", done));
             Assert.False(auth.HasErrors, auth.Errors?.Json);
             Event(fixture, client, new BackendEvent("INIT_PLAYER_DATA").Set("serverId", "1").Set("playerName", "NO NAME")
@@ -47,7 +47,7 @@ public sealed class TopBarRealServerTests
             popup.isActive(true);
             fixture.Host.Step();
             popup.buyBtn!.OnClick.Invoke();
-            Assert.True(Pump.Until(fixture.Host, () => fixture.Character.gold == 50_000, 10_000), "the purchase was not merged");
+            Assert.True(Lockstep.Until(fixture.Host, () => fixture.Character.gold == 50_000), "the purchase was not merged");
             fixture.Host.Step(2);
             Assert.Equal(270, fixture.Character.dia);
             Assert.Equal("50,000", gm.goldText!.Value);
@@ -55,7 +55,7 @@ public sealed class TopBarRealServerTests
 
             // A second one sent anyway is the server's to refuse.
             connection.StartCoroutine(connection.buyContentCountForVIP("gold"));
-            Assert.True(Pump.Until(fixture.Host, () => fixture.Popups().Count > 0, 10_000), "no refusal shown");
+            Assert.True(Lockstep.Until(fixture.Host, () => fixture.Popups().Count > 0), "no refusal shown");
             Assert.Equal("daily limit reached: gold", fixture.Popups()[0].message!.Value.Trim());
             Assert.Equal(270, fixture.Character.dia);
         }
@@ -65,7 +65,7 @@ public sealed class TopBarRealServerTests
         }
     }
 
-    private static BackendAnswer Event(MainSceneFixture fixture, WebSocketBackendClient client, BackendEvent request)
+    private static BackendAnswer Event(MainSceneFixture fixture, IBackendClient client, BackendEvent request)
     {
         var answer = Send(fixture, done => client.SendEvent(request, done));
         Assert.False(answer.HasErrors, answer.Errors?.Json);
@@ -77,7 +77,7 @@ public sealed class TopBarRealServerTests
     {
         BackendAnswer? answer = null;
         send(a => answer = a);
-        Assert.True(Pump.Until(fixture.Host, () => answer is not null, 10_000), "no answer");
+        Assert.True(Lockstep.Until(fixture.Host, () => answer is not null), "no answer");
         return answer!;
     }
 

@@ -34,7 +34,7 @@ public sealed class AssetOperation<T>
     internal static AssetOperation<T> Run(Func<AssetOperation<T>, Task<T>> work)
     {
         var operation = new AssetOperation<T>();
-        _ = Task.Run(async () =>
+        AssetWork.Track(Task.Run(async () =>
         {
             try
             {
@@ -47,7 +47,7 @@ public sealed class AssetOperation<T>
             {
                 MainThreadDispatcher.Post(() => operation.Finish(false, default, ex.Message));
             }
-        });
+        }));
         return operation;
     }
 
@@ -58,5 +58,40 @@ public sealed class AssetOperation<T>
         Error = error;
         IsDone = true;
         Completed?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// The asset work running off the main thread, so a stepped test can let it finish before the next
+/// frame instead of sleeping (its end is then posted and the next frame delivers it).
+/// </summary>
+internal static class AssetWork
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> Running = new();
+
+    public static void Track(Task task)
+    {
+        Running[task] = 0;
+        task.ContinueWith(static (done, _) => Running.TryRemove(done, out var _), null, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the work running now; false when it is not done within <paramref name="cap"/>.</summary>
+    public static bool WaitForRunning(TimeSpan cap)
+    {
+        var tasks = new List<Task>(Running.Keys);
+        if (tasks.Count == 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            return Task.WaitAll(tasks.ToArray(), cap);
+        }
+        catch (AggregateException)
+        {
+            // A failed operation has ended too; its failure reaches the game through its own post.
+            return true;
+        }
     }
 }

@@ -24,6 +24,13 @@ public sealed class BackendEvent(string eventKey)
 
     public bool Durable { get; set; }
 
+    /// <summary>
+    /// The request id, given by the client when the event is first sent. Sending the same event
+    /// again sends it under this id, so the server answers with its stored first answer and applies
+    /// nothing twice.
+    /// </summary>
+    public string? RequestId { get; set; }
+
     public BackendEvent Set(string name, string value)
     {
         ArgumentNullException.ThrowIfNull(value);

@@ -139,7 +139,7 @@ public sealed class FakeBackendClient : IBackendClient
     public void SendEvent(BackendEvent request, Action<BackendAnswer> onAnswer)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var pending = NewPending(request.Durable, request.TimeLimitMs, onAnswer);
+        var pending = NewPending(request.Durable, request.TimeLimitMs, onAnswer, request);
         if (!Available)
         {
             if (!request.Durable)
@@ -222,10 +222,11 @@ public sealed class FakeBackendClient : IBackendClient
         })));
     }
 
-    private PendingRequest NewPending(bool durable, int timeLimitMs, Action<BackendAnswer>? onAnswer)
+    private PendingRequest NewPending(bool durable, int timeLimitMs, Action<BackendAnswer>? onAnswer, BackendEvent? resendable = null)
     {
         var sequence = _writer.NextSequence();
-        return new PendingRequest(_writer.IdFor(sequence), sequence, durable, _pending.NowMs + Math.Max(0, timeLimitMs), [], onAnswer);
+        var id = resendable is null ? _writer.IdFor(sequence) : resendable.RequestId ??= _writer.IdFor(sequence);
+        return new PendingRequest(id, sequence, durable, _pending.NowMs + Math.Max(0, timeLimitMs), [], onAnswer);
     }
 
     private void Deliver(PendingRequest pending, BackendEvent request)

@@ -71,7 +71,7 @@ public sealed class WebSocketBackendClient : IBackendClient
     public void SendEvent(BackendEvent request, Action<BackendAnswer> onAnswer)
     {
         ArgumentNullException.ThrowIfNull(request);
-        Submit(id => RequestWriter.Event(id, request), request.Durable, request.TimeLimitMs, onAnswer);
+        Submit(id => RequestWriter.Event(id, request), request.Durable, request.TimeLimitMs, onAnswer, request);
     }
 
     public void RegisterPush(string token, string os, Action<BackendAnswer>? onAnswer = null) =>
@@ -83,10 +83,10 @@ public sealed class WebSocketBackendClient : IBackendClient
 
     public void SetSessionTerminatedListener(Action? listener) => _sessionTerminatedListener = listener;
 
-    private void Submit(Func<string, byte[]> build, bool durable, int timeLimitMs, Action<BackendAnswer>? onAnswer)
+    private void Submit(Func<string, byte[]> build, bool durable, int timeLimitMs, Action<BackendAnswer>? onAnswer, BackendEvent? resendable = null)
     {
         var sequence = _writer.NextSequence();
-        var id = _writer.IdFor(sequence);
+        var id = resendable is null ? _writer.IdFor(sequence) : resendable.RequestId ??= _writer.IdFor(sequence);
         var payload = build(id);
         var request = new PendingRequest(id, sequence, durable, _pending.NowMs + Math.Max(0, timeLimitMs), payload, onAnswer);
         if (Volatile.Read(ref _disposed) != 0)
@@ -286,75 +286,38 @@ public sealed class WebSocketBackendClient : IBackendClient
 
     private void Dispatch(ReadOnlyMemory<byte> message)
     {
-        using var document = JsonDocument.Parse(message);
-        var root = document.RootElement;
-        var type = root.GetProperty(Wire.Type).GetString();
-        if (type == Wire.TypeAnswer)
+        var read = WireMessages.Read(message);
+        if (read.UnmatchedError is { } unmatched)
         {
-            OnAnswer(root);
+            PostLog(LogLevel.Warning, $"The game server could not read a request: {unmatched}");
         }
-        else if (type == Wire.TypePush)
+        else if (read.Answer is { } answer)
         {
-            OnPush(root);
-        }
-    }
-
-    private void OnAnswer(JsonElement root)
-    {
-        var id = root.TryGetProperty(Wire.Id, out var idElement) && idElement.ValueKind == JsonValueKind.String ? idElement.GetString() : null;
-        if (id is null)
-        {
-            var text = root.TryGetProperty(Wire.Error, out var unmatched) ? unmatched.GetRawText() : root.GetRawText();
-            PostLog(LogLevel.Warning, $"The game server could not read a request: {text}");
-            return;
-        }
-
-        var answer = root.TryGetProperty(Wire.Error, out var error)
-            ? BackendAnswer.Failure(id, BackendData.FromElement(error))
-            : BackendAnswer.Success(id, root.TryGetProperty(Wire.Data, out var data) ? BackendData.FromElement(data) : BackendData.Empty);
-
-        if (!answer.HasErrors && root.TryGetProperty(Wire.Session, out var session)
-            && session.TryGetProperty(Wire.Token, out var token) && token.GetString() is { } resumeToken)
-        {
-            // Signed in: kept at once so a reconnect can resume, even if the caller timed out meanwhile.
-            _resumeToken = resumeToken;
-            var userId = answer.ScriptData!.GetString(Wire.UserId);
-            MainThreadDispatcher.Post(() =>
+            if (read.ResumeToken is { } resumeToken)
             {
-                _authenticated = true;
-                _userId = userId;
-            });
-        }
-
-        _pending.Complete(id, answer);
-    }
-
-    private void OnPush(JsonElement root)
-    {
-        switch (root.GetProperty(Wire.Push).GetString())
-        {
-            case Wire.PushScript:
-            {
-                var message = new ScriptMessage(
-                    root.TryGetProperty(Wire.Id, out var id) ? id.GetString() ?? "" : "",
-                    root.TryGetProperty(Wire.Data, out var data) ? BackendData.FromElement(data) : BackendData.Empty);
-                MainThreadDispatcher.Post(() => _scriptListener?.Invoke(message));
-                break;
+                // Signed in: kept at once so a reconnect can resume, even if the caller timed out meanwhile.
+                _resumeToken = resumeToken;
+                var userId = answer.ScriptData!.GetString(Wire.UserId);
+                MainThreadDispatcher.Post(() =>
+                {
+                    _authenticated = true;
+                    _userId = userId;
+                });
             }
 
-            case Wire.PushTeamChat:
-            {
-                var message = new TeamChatMessage(
-                    root.TryGetProperty(Wire.Id, out var id) ? id.GetString() ?? "" : "",
-                    root.TryGetProperty(Wire.Team, out var team) ? team.GetString() ?? "" : "",
-                    root.TryGetProperty(Wire.Text, out var text) ? text.GetString() ?? "" : "");
-                MainThreadDispatcher.Post(() => _teamChatListener?.Invoke(message));
-                break;
-            }
-
-            case Wire.PushSessionTerminated:
-                OnSessionTerminated();
-                break;
+            _pending.Complete(answer.RequestId, answer);
+        }
+        else if (read.Script is { } script)
+        {
+            MainThreadDispatcher.Post(() => _scriptListener?.Invoke(script));
+        }
+        else if (read.TeamChat is { } chat)
+        {
+            MainThreadDispatcher.Post(() => _teamChatListener?.Invoke(chat));
+        }
+        else if (read.SessionTerminated)
+        {
+            OnSessionTerminated();
         }
     }
 

@@ -8,7 +8,7 @@ namespace GameSparks.Api.Requests;
 /// A request of one named server event: the event key, the attributes its sender set, the time
 /// limit and the durable flag. The per-event types (<c>LogEventRequest_GET_PLAYER_DATA</c> and so on)
 /// are generated from the event catalogue and only add their typed <c>Set_…</c> setters. A request
-/// is made for one send; a retry builds a new one.
+/// is built once per call; a retry sends it again under its first request id.
 /// </summary>
 public abstract class LogEventRequest
 {

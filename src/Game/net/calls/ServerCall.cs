@@ -29,7 +29,7 @@ public static class ServerCall
     /// <summary>
     /// Starts a call as a task of <paramref name="owner"/> (the calling screen, or the connection
     /// object for its wrappers). <paramref name="request"/> builds the request from the call's
-    /// arguments; it runs again for a retry. <paramref name="onSuccess"/> runs after the merge.
+    /// arguments, once; a retry resends it. <paramref name="onSuccess"/> runs after the merge.
     /// </summary>
     public static Coroutine Start(Component owner, Func<LogEventRequest> request, Action<ServerCallRecord>? onSuccess = null,
         ServerCallOptions? options = null)
@@ -50,7 +50,7 @@ public static class ServerCall
                 yield return record.owner.StartCoroutine(DataManager.NetworkWait());
             }
 
-            var request = record.request();
+            var request = record.sent ??= record.request();
             record.eventKey = request.EventKey;
             // A request that names its server (the character check, creation and login) keeps it.
             if (request.CarriesServerId && !request.Event.TryGet(EventDefinition.ServerIdAttribute, out _))
@@ -130,7 +130,11 @@ public static class ServerCall
         }
     }
 
-    /// <summary>A retry is the same call made anew (panel, network wait, a new request) on the same owner.</summary>
+    /// <summary>
+    /// A retry runs the call again on the same owner (panel, network wait) but resends the first
+    /// request under its own id: if the first reached the server, the server answers with its stored
+    /// first answer and applies nothing twice.
+    /// </summary>
     private static void Retry(ServerCallRecord failed)
     {
         if (!failed.owner.Exists())
@@ -139,7 +143,8 @@ public static class ServerCall
             return;
         }
 
-        failed.owner.StartCoroutine(Run(new ServerCallRecord(failed.owner, failed.request, failed.onSuccess, failed.options)));
+        var again = new ServerCallRecord(failed.owner, failed.request, failed.onSuccess, failed.options) { sent = failed.sent };
+        failed.owner.StartCoroutine(Run(again));
     }
 
     private static string FailureKind(LogEventResponse response) => response.HasErrors

@@ -6,8 +6,8 @@ using GameSparks.Api.Responses;
 namespace Game.Net.Calls;
 
 /// <summary>
-/// One server call: what came back, and what is needed to start the same call again. A retry
-/// makes a new record.
+/// One server call: what came back, and what is needed to send the same call again. A retry
+/// makes a new record that resends the first request, under its id.
 /// </summary>
 public sealed class ServerCallRecord
 {
@@ -37,8 +37,11 @@ public sealed class ServerCallRecord
     /// <summary>The object whose task runs the call (and its retry).</summary>
     public readonly Component owner;
 
-    /// <summary>Builds the call's request from its arguments, again for a retry.</summary>
+    /// <summary>Builds the call's request from its arguments (once: a retry resends what it built).</summary>
     public readonly Func<LogEventRequest> request;
+
+    /// <summary>The request as first built and sent; a retry sends this one again, under its request id.</summary>
+    public LogEventRequest? sent { get; internal set; }
 
     internal readonly Action<ServerCallRecord>? onSuccess;
 

@@ -1,0 +1,91 @@
+using Server.Handlers;
+using Server.Hosting;
+using Server.Settings;
+using Server.Time;
+
+namespace Game.Tests.World;
+
+/// <summary>
+/// The real game server in the test's process, without a listener, over a fresh temporary folder:
+/// clients made by <see cref="NewClient"/> run its request processing directly, and its asset
+/// groups are read through <see cref="AssetHandler"/>. Its clock is the test's to move.
+/// </summary>
+internal sealed class TestServer : IDisposable
+{
+    private readonly IReadOnlyList<IServerFeature> _features;
+    private readonly List<InProcessBackendClient> _clients = new();
+
+    private TestServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock)
+    {
+        Folder = folder;
+        _features = features;
+        Clock = clock;
+        Server = Start();
+    }
+
+    public string Folder { get; }
+
+    /// <summary>The server's clock when the test asked for one it moves; null for the machine's.</summary>
+    public ManualServerClock? Clock { get; }
+
+    public InProcessGameServer Server { get; private set; }
+
+    /// <summary>A server with the diagnostics and any <paramref name="features"/> of the test's own.</summary>
+    public static TestServer Start(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null, string? folder = null) =>
+        new(folder ?? Path.Combine(Path.GetTempPath(), "ashen-world-" + Guid.NewGuid().ToString("N")), features ?? [], clock);
+
+    /// <summary>A new client connection of its own.</summary>
+    public InProcessBackendClient NewClient()
+    {
+        var client = new InProcessBackendClient(Server);
+        _clients.Add(client);
+        return client;
+    }
+
+    /// <summary>Serves the asset groups to the client's asset download without HTTP.</summary>
+    public HttpMessageHandler AssetHandler() => new InProcessAssetHandler(Server.Assets);
+
+    /// <summary>Stops the server and starts it again over the same data (its clients are cut).</summary>
+    public void Restart(Action? whileStopped = null)
+    {
+        foreach (var client in _clients)
+        {
+            client.Dispose();
+        }
+
+        _clients.Clear();
+        Server.Dispose();
+        whileStopped?.Invoke();
+        Server = Start();
+    }
+
+    public long LedgerCount() => Server.Database.Exclusive(db => db.ScalarLong("SELECT COUNT(*) FROM currency_ledger") ?? 0);
+
+    public void Dispose()
+    {
+        foreach (var client in _clients)
+        {
+            client.Dispose();
+        }
+
+        Server.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private InProcessGameServer Start() => InProcessGameServer.Start(new GameServerOptions
+    {
+        DataDirectory = Folder,
+        EnableDiagnostics = true,
+        RateLimit = RateLimitSettings.Off,
+        ExtraFeatures = _features,
+        ConfigureLogging = _ => { },
+        Clock = Clock ?? (IServerClock)SystemServerClock.Instance,
+    });
+}
