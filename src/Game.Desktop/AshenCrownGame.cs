@@ -76,7 +76,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         _present = new SpriteBatch(GraphicsDevice);
 
         EngineSystems.Start();
-        DesktopServices.Install(_options.Arguments);
+        DesktopServices.Install(DesktopOptions.AppFolderName, _options.Arguments);
         Engine.Platform.Panels.DesktopPanels.Install();
         InstallBuildSettings();
         StartBackend();

@@ -271,7 +271,7 @@ internal static class StartupBench
             _ = OffscreenRenderer.Device;
             Mark("device");
             _host = new HeadlessHost();
-            DesktopServices.Install(["--data", _dataFolder]);
+            DesktopServices.Install(Game.Desktop.DesktopOptions.AppFolderName, ["--data", _dataFolder]);
             DesktopPanels.Install();
             Mark("services");
             _backend = BackendLauncher.Start(_dataFolder);
