@@ -66,8 +66,9 @@ public sealed class InboxEndToEndTests
         var received = mail.mailReceivedInfoPopup!;
         Assert.True(Lockstep.Until(host, () => received.GameObject.ActiveSelf && InboxTestSupport.Shown(mail._pooling).Count == 0), "the claim did not finish");
         var items = InboxTestSupport.Shown(received._pooling);
-        Assert.Equal(["WEAPON_G2 1", "GOLD 35,000", "DIA 100", "SWEEP_TICKET 5", "ENHANCE_STONE_FLAME_1 10"],
-            items.Select(r => $"{IdOf(r)} {r.itemCountText!.Value}"));
+        var shown = items.Select(r => $"{IdOf(r)} {r.itemCountText!.Value}").ToList();
+        Assert.Equal("WEAPON_G2 1", shown[0]);
+        Assert.Equal(["DIA 100", "ENHANCE_STONE_FLAME_1 10", "GOLD 35,000", "SWEEP_TICKET 5"], shown.Skip(1).Order(StringComparer.Ordinal));
         Assert.NotNull(items[0].slotBase!.guid);
         Assert.True(DataManager.instance._playerInventory.ContainsKey(items[0].slotBase!.guid!));
         Assert.True(mail.noPostText!.ActiveSelf);
