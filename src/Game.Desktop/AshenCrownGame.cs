@@ -29,6 +29,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     private readonly DesktopInput _input = new();
     private readonly Stopwatch _clock = new();
     private readonly Action _render;
+    private readonly StartUpWork _startUp;
     private UIRenderer? _ui;
     private BackendLauncher? _backend;
     private SpriteBatch? _present;
@@ -36,6 +37,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     private bool _started;
     private bool _focused = true;
     private bool _resizing;
+    private bool _appliedVSync = true;
+    private int _appliedFrameCap = -1;
 
     public AshenCrownGame(DesktopOptions options)
     {
@@ -51,6 +54,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         Window.Title = "Ashen Crown";
         Window.AllowUserResizing = true;
         _render = RenderUI;
+        // The fonts and the embedded server come up on workers while Run makes the window and device.
+        _startUp = StartUpWork.Begin(options.DataFolder, options.Server?.ToString(), options.Preview ? true : null);
     }
 
     /// <summary>0 after a normal run, 1 when the screenshot could not be written.</summary>
@@ -71,7 +76,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var fonts = FontService.Shared;
+        var fonts = _startUp.InstallFonts();
         _ui = new UIRenderer(GraphicsDevice, fonts);
         _present = new SpriteBatch(GraphicsDevice);
 
@@ -79,10 +84,11 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         DesktopServices.Install(DesktopOptions.AppFolderName, _options.Arguments);
         Engine.Platform.Panels.DesktopPanels.Install();
         InstallBuildSettings();
-        StartBackend();
-        fonts.Install();
+        _startUp.InstallBackendBefore(StartUpScenes.First, InstallBackend);
+        SceneManager.SceneLoaded += static (_, _) => Engine.Graphics.PaintedArt.SaveUsedNames();
         FrameLoop.Render = _render;
         StartUpScenes.Register();
+        StartUpWork.StartPainting();
         if (!SceneManager.LoadScene(StartUpScenes.First))
         {
             Log.Error($"The scene '{StartUpScenes.First}' did not load");
@@ -101,6 +107,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         _input.Feed(Mouse.GetState(), box, IsActive);
         FrameLoop.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _clock.Elapsed.TotalSeconds);
         _frames++;
+        ApplyFramePacing();
         if (PlatformServices.Application.IsQuitRequested)
         {
             Exit();
@@ -133,6 +140,39 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
     private void RenderUI() => _ui?.Render();
 
+    /// <summary>
+    /// Follows the game's vertical sync and frame-rate cap when they change (the settings and the
+    /// developer presets set them). A screenshot run keeps running as fast as it can.
+    /// </summary>
+    private void ApplyFramePacing()
+    {
+        if (_options.ScreenshotFile is not null)
+        {
+            return;
+        }
+
+        var vsync = Engine.Graphics.QualitySettings.VSyncCount > 0;
+        var cap = Engine.Graphics.QualitySettings.TargetFrameRate;
+        if (vsync == _appliedVSync && cap == _appliedFrameCap)
+        {
+            return;
+        }
+
+        _appliedVSync = vsync;
+        _appliedFrameCap = cap;
+        IsFixedTimeStep = cap > 0;
+        if (cap > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / cap);
+        }
+
+        if (_graphics.SynchronizeWithVerticalRetrace != vsync)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = vsync;
+            _graphics.ApplyChanges();
+        }
+    }
+
     /// <summary>The build settings of this run: defaults, and a preview build with --preview.</summary>
     private void InstallBuildSettings()
     {
@@ -141,27 +181,21 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         ErrorHandleManager.IsPreviewBuild = static () => ClientBuildSettings.Current.PreviewBuild;
         var dataFolder = _options.DataFolder;
         BalanceTestManager.AccountSource = () => DeveloperAccountSettings.Load(preview, dataFolder);
+        BalanceTestManager.SettingsFolder = () => preview ? dataFolder : null;
     }
 
-    /// <summary>The embedded server (or the one named by --server) and the connection to it.</summary>
-    private void StartBackend()
+    /// <summary>The embedded server (or the one named by --server) and the connection to it; none when it could not start.</summary>
+    private void InstallBackend(BackendLauncher? backend)
     {
-        try
-        {
-            _backend = BackendLauncher.Start(_options.DataFolder, _options.Server?.ToString(), _options.Preview ? true : null);
-            GS.Instance = _backend.Client;
-            GS.Assets = _backend.Assets;
-        }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException
-            or System.Net.Sockets.SocketException or UriFormatException)
-        {
-            // The game still opens; its server calls report that the server cannot be reached.
-            Log.Exception(ex, "The game server could not be started");
-        }
+        _backend = backend;
+        GS.Instance = backend?.Client;
+        GS.Assets = backend?.Assets;
     }
 
     private void StopBackend()
     {
+        // A window closed during the logos still stops the server that was starting.
+        _backend ??= _startUp.TakeBackend();
         GS.Instance = null;
         GS.Assets = null;
         _backend?.Dispose();
@@ -249,6 +283,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
         _started = false;
         FrameLoop.BroadcastQuit();
+        Engine.Graphics.PaintedArt.SaveUsedNames();
         DesktopServices.Shutdown();
         StopBackend();
     }
