@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Design;
 using Server.Handlers;
 using Server.Rules;
 
@@ -26,7 +27,7 @@ public sealed class CharacterFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
         // A starting good the item table does not know would be granted to every new character; stop at start instead.
-        if (setup.Tables.Rows("ALL_ITEM").Count > 0)
+        if (setup.Tables.Table<AllItemRow>().Count > 0)
         {
             foreach (var goods in setup.Settings.NewCharacter.Goods.Keys)
             {
@@ -37,29 +38,19 @@ public sealed class CharacterFeature : IServerFeature
             }
         }
 
-        handlers.Add(CheckExist, CheckExistHandler);
+        handlers.AddReadOnly(CheckExist, CheckExistHandler);
         handlers.Add(Create, CreateHandler);
         handlers.Add(Login, LoginHandler);
     }
 
     private static JsonObject CheckExistHandler(EventContext context)
     {
-        if (Bans.IsBanned(context))
-        {
-            return Bans.Refusal();
-        }
-
         var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
         return new JsonObject { ["serverAlreadyRegisterCheckResult"] = context.Characters.Find(context.AccountId, serverId) is not null };
     }
 
     private static JsonObject CreateHandler(EventContext context)
     {
-        if (Bans.IsBanned(context))
-        {
-            return Bans.Refusal();
-        }
-
         var attributes = context.Attributes;
         var serverId = Validate.GameServer(context.Settings, attributes.Text("serverId"));
         var ignoreRules = Validate.Count("nameRuleIgnore", attributes.NumberOrNull("nameRuleIgnore") ?? 0, 0, 1) == 1;
@@ -78,6 +69,24 @@ public sealed class CharacterFeature : IServerFeature
             throw new RuleException(RuleErrors.MissingAttribute("deviceId"));
         }
 
+        var character = CreateChecked(context, serverId, name);
+        var fresh = context.Settings.NewCharacter;
+        context.Documents.Put(character.Id, PlayerData.DocumentKey, PlayerData.NewDocument(fresh, languageCode, nightPush), context.Now);
+        foreach (var (goods, amount) in fresh.Goods)
+        {
+            // Through the ledger like every other change of goods, under this event and request.
+            context.Currencies.Change(context.AccountId, character.Id, goods, amount, context.EventKey, context.RequestId, context.Now);
+        }
+
+        return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character, context.Now) };
+    }
+
+    /// <summary>
+    /// Makes the account's character on a game server after the checks every creation passes: one
+    /// per server, the server open to new characters and not full. The name is checked by the caller.
+    /// </summary>
+    public static Storage.CharacterRow CreateChecked(EventContext context, string serverId, string name)
+    {
         if (context.Characters.Find(context.AccountId, serverId) is not null)
         {
             throw new RuleException(AlreadyHasCharacter);
@@ -94,26 +103,12 @@ public sealed class CharacterFeature : IServerFeature
             throw new RuleException(ServerFull);
         }
 
-        var character = context.Characters.TryCreate(context.AccountId, serverId, name, context.Now)
+        return context.Characters.TryCreate(context.AccountId, serverId, name, context.Now)
             ?? throw new RuleException(AlreadyHasCharacter);
-        var fresh = context.Settings.NewCharacter;
-        context.Documents.Put(character.Id, PlayerData.DocumentKey, PlayerData.NewDocument(fresh, languageCode, nightPush), context.Now);
-        foreach (var (goods, amount) in fresh.Goods)
-        {
-            // Through the ledger like every other change of goods, under this event and request.
-            context.Currencies.Change(context.AccountId, character.Id, goods, amount, context.EventKey, context.RequestId, context.Now);
-        }
-
-        return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character, context.Now) };
     }
 
     private static JsonObject LoginHandler(EventContext context)
     {
-        if (Bans.IsBanned(context))
-        {
-            return Bans.Refusal();
-        }
-
         var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
         var found = context.Characters.Find(context.AccountId, serverId) ?? throw new RuleException(RuleErrors.NoCharacter);
         context.Characters.MarkLogin(found.Id, context.Now);
