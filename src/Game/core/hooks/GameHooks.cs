@@ -27,7 +27,6 @@ public static class GameHooks
     /// <summary>The battle controller; the default stands for "no battle scene loaded".</summary>
     public static IBattleController Battle { get; set; } = Nothing.Instance;
 
-    public static IContentScenes Content { get; set; } = Nothing.Instance;
 
     public static ITutorialSteps Tutorial { get; set; } = Nothing.Instance;
 
@@ -39,11 +38,10 @@ public static class GameHooks
         Application = Nothing.Instance;
         MainScene = Nothing.Instance;
         Battle = Nothing.Instance;
-        Content = Nothing.Instance;
         Tutorial = Nothing.Instance;
     }
 
-    private sealed class Nothing : IApplicationControl, IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
+    private sealed class Nothing : IApplicationControl, IMainSceneShell, IBattleController, ITutorialSteps
     {
         public static readonly Nothing Instance = new();
 
@@ -60,10 +58,6 @@ public static class GameHooks
         }
 
         public void IconColorSet()
-        {
-        }
-
-        public void SetPlayerGoods()
         {
         }
 
@@ -92,14 +86,6 @@ public static class GameHooks
         }
 
         public void CallMenuAction()
-        {
-        }
-
-        public void FishingSetPlayerGoods()
-        {
-        }
-
-        public void GoldMinePlayerDataSet()
         {
         }
 

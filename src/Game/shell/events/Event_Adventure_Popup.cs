@@ -91,8 +91,7 @@ public sealed class Event_Adventure_Popup : ShellMenu
                 isActive(false);
                 GameSparksManager.instance?.ShowLoadingPanel(
                     ExtensionMethods.GetLocalizingText("SUCCESS_PRIZE_REWARD") + "\n" + ExtensionMethods.GetLocalizingText("SUCCESS_SHOP_REWARD2"), 2f);
-                // The reward arrives as mail.
-                GameManager.instance?.mailMenu?.SetAlarm(true);
+                // The reward arrives as mail: the answer's record brings it, and its merge lights the mail dot.
             });
     }
 

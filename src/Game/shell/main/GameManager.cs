@@ -101,12 +101,20 @@ public sealed partial class GameManager : Component, IMainSceneShell
     /// <summary>True while the back stack holds entries (the top bar is in menu mode).</summary>
     public bool IsMenuMode => _poolBackAction.Count > 0;
 
+    /// <summary>The store whose merges redraw this scene's goods bar.</summary>
+    private DataManager? _mergedStore;
+
     protected override void Awake()
     {
         m_Instance = this;
         GameHooks.MainScene = this;
         _serverPanelListener = interactable => isLoading = !interactable;
         DataManager.ServerLoadingControlled += _serverPanelListener;
+        _mergedStore = DataManager.instance;
+        if (_mergedStore is not null)
+        {
+            _mergedStore.CharacterMerged += SetPlayerGoods;
+        }
     }
 
     protected override void Start()
@@ -158,6 +166,12 @@ public sealed partial class GameManager : Component, IMainSceneShell
     protected override void OnDestroy()
     {
         UnregisterPushedMessages();
+        if (_mergedStore is not null)
+        {
+            _mergedStore.CharacterMerged -= SetPlayerGoods;
+            _mergedStore = null;
+        }
+
         if (_serverPanelListener is not null)
         {
             DataManager.ServerLoadingControlled -= _serverPanelListener;
