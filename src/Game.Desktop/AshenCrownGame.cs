@@ -29,6 +29,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     private readonly DesktopInput _input = new();
     private readonly Stopwatch _clock = new();
     private readonly Action _render;
+    private readonly StartUpWork _startUp;
     private UIRenderer? _ui;
     private BackendLauncher? _backend;
     private SpriteBatch? _present;
@@ -51,6 +52,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         Window.Title = "Ashen Crown";
         Window.AllowUserResizing = true;
         _render = RenderUI;
+        // The fonts and the embedded server come up on workers while Run makes the window and device.
+        _startUp = StartUpWork.Begin(options.DataFolder, options.Server?.ToString(), options.Preview ? true : null);
     }
 
     /// <summary>0 after a normal run, 1 when the screenshot could not be written.</summary>
@@ -71,18 +74,19 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var fonts = FontService.Shared;
+        var fonts = _startUp.InstallFonts();
         _ui = new UIRenderer(GraphicsDevice, fonts);
         _present = new SpriteBatch(GraphicsDevice);
 
         EngineSystems.Start();
-        DesktopServices.Install(_options.Arguments);
+        DesktopServices.Install(DesktopOptions.AppFolderName, _options.Arguments);
         Engine.Platform.Panels.DesktopPanels.Install();
         InstallBuildSettings();
-        StartBackend();
-        fonts.Install();
+        _startUp.InstallBackendBefore(StartUpScenes.First, InstallBackend);
+        SceneManager.SceneLoaded += static (_, _) => Engine.Graphics.PaintedArt.SaveUsedNames();
         FrameLoop.Render = _render;
         StartUpScenes.Register();
+        StartUpWork.StartPainting();
         if (!SceneManager.LoadScene(StartUpScenes.First))
         {
             Log.Error($"The scene '{StartUpScenes.First}' did not load");
@@ -143,25 +147,18 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         BalanceTestManager.AccountSource = () => DeveloperAccountSettings.Load(preview, dataFolder);
     }
 
-    /// <summary>The embedded server (or the one named by --server) and the connection to it.</summary>
-    private void StartBackend()
+    /// <summary>The embedded server (or the one named by --server) and the connection to it; none when it could not start.</summary>
+    private void InstallBackend(BackendLauncher? backend)
     {
-        try
-        {
-            _backend = BackendLauncher.Start(_options.DataFolder, _options.Server?.ToString(), _options.Preview ? true : null);
-            GS.Instance = _backend.Client;
-            GS.Assets = _backend.Assets;
-        }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException
-            or System.Net.Sockets.SocketException or UriFormatException)
-        {
-            // The game still opens; its server calls report that the server cannot be reached.
-            Log.Exception(ex, "The game server could not be started");
-        }
+        _backend = backend;
+        GS.Instance = backend?.Client;
+        GS.Assets = backend?.Assets;
     }
 
     private void StopBackend()
     {
+        // A window closed during the logos still stops the server that was starting.
+        _backend ??= _startUp.TakeBackend();
         GS.Instance = null;
         GS.Assets = null;
         _backend?.Dispose();
@@ -249,6 +246,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
         _started = false;
         FrameLoop.BroadcastQuit();
+        Engine.Graphics.PaintedArt.SaveUsedNames();
         DesktopServices.Shutdown();
         StopBackend();
     }

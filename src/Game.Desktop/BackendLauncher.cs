@@ -60,11 +60,13 @@ public sealed class BackendLauncher : IDisposable
         var client = new WebSocketBackendClient(webSocketUri);
         client.Start();
         var assets = new AssetGroupClient(BackendAddress.HttpBaseOf(webSocketUri), Path.Combine(userDataFolder, "assets"));
-        Engine.Diagnostics.Log.Info(server is null
-            ? $"Connecting to the game server at {webSocketUri}."
-            : $"Started the embedded game server at {webSocketUri}.");
         return new BackendLauncher(client, assets, server);
     }
+
+    /// <summary>A line for the log (written by the caller, from the main thread).</summary>
+    public string Describe() => Server is null
+        ? $"Connecting to the game server at {Client.ServerUri}."
+        : $"Started the embedded game server at {Server.WebSocketUri}.";
 
     public void Dispose()
     {

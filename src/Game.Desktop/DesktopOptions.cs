@@ -22,7 +22,10 @@ public sealed class DesktopOptions
           --help                  show this text
         """;
 
-    public string DataFolder { get; private set; } = UserDataFolder.Resolve(Array.Empty<string>());
+    /// <summary>The name of the game's user data folder under the desktop's data home.</summary>
+    public const string AppFolderName = "ashen-crown";
+
+    public string DataFolder { get; private set; } = UserDataFolder.Resolve(AppFolderName, Array.Empty<string>());
 
     /// <summary>The arguments as given, for the services that read their own options.</summary>
     public IReadOnlyList<string> Arguments { get; private set; } = Array.Empty<string>();

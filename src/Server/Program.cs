@@ -70,9 +70,10 @@ internal static class Program
                 Preview = preview ? true : null,
             });
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentException or InvalidOperationException)
+        catch (Exception ex) when (ex is StartFailedException or IOException or InvalidDataException or ArgumentException
+                                       or InvalidOperationException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The game server could not start: {ex.Message}");
+            Console.Error.WriteLine($"The game server could not start: {OneLine(ex.Message)}");
             return 1;
         }
 
@@ -87,4 +88,6 @@ internal static class Program
         await host.StopAsync();
         return 0;
     }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 }

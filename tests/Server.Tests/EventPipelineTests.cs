@@ -71,15 +71,15 @@ public sealed class EventPipelineTests
         await using var server = await TestServer.StartAsync();
         await using var client = await server.SignedInAsync("replay");
 
-        var first = await client.EventAsync("DIAG_GRANT", new { currency = "gold", amount = 250 }, id: "grant-1");
-        var again = await client.EventAsync("DIAG_GRANT", new { currency = "gold", amount = 250 }, id: "grant-1");
-        var other = await client.EventAsync("DIAG_GRANT", new { currency = "gold", amount = 1 }, id: "grant-2");
+        var first = await client.EventAsync("DIAG_GRANT", new { currency = "GOLD", amount = 250 }, id: "grant-1");
+        var again = await client.EventAsync("DIAG_GRANT", new { currency = "GOLD", amount = 250 }, id: "grant-1");
+        var other = await client.EventAsync("DIAG_GRANT", new { currency = "GOLD", amount = 1 }, id: "grant-2");
 
         Assert.Equal(first.Json, again.Json);
         Assert.Equal(250, first.Data.GetProperty("balance").GetInt64());
         Assert.Equal(251, other.Data.GetProperty("balance").GetInt64());
         var accountId = AccountOf(server, "replay");
-        var ledger = server.Host.Database.Exclusive(db => new Currencies(db).Ledger(accountId, 0, "gold"));
+        var ledger = server.Host.Database.Exclusive(db => new Currencies(db).Ledger(accountId, 0, "GOLD"));
         Assert.Collection(ledger,
             row => Assert.Equal((250L, 250L, "DIAG_GRANT", "grant-1"), (row.Delta, row.BalanceAfter, row.EventKey, row.RequestId)),
             row => Assert.Equal((1L, 251L, "grant-2"), (row.Delta, row.BalanceAfter, row.RequestId)));
@@ -91,13 +91,13 @@ public sealed class EventPipelineTests
         await using var server = await TestServer.StartAsync();
         await using var client = await server.SignedInAsync("spend");
 
-        await client.EventAsync("DIAG_GRANT", new { currency = "dia", amount = 10 });
-        var refused = await client.EventAsync("DIAG_GRANT", new { currency = "dia", amount = -11 });
+        await client.EventAsync("DIAG_GRANT", new { currency = "DIA", amount = 10 });
+        var refused = await client.EventAsync("DIAG_GRANT", new { currency = "DIA", amount = -11 });
 
-        Assert.Equal("not enough dia", refused.Refusal);
+        Assert.Equal("not enough DIA", refused.Refusal);
         var accountId = AccountOf(server, "spend");
-        Assert.Equal(10, server.Host.Database.Exclusive(db => new Currencies(db).Balance(accountId, 0, "dia")));
-        Assert.Single(server.Host.Database.Exclusive(db => new Currencies(db).Ledger(accountId, 0, "dia")));
+        Assert.Equal(10, server.Host.Database.Exclusive(db => new Currencies(db).Balance(accountId, 0, "DIA")));
+        Assert.Single(server.Host.Database.Exclusive(db => new Currencies(db).Ledger(accountId, 0, "DIA")));
     }
 
     [Theory]

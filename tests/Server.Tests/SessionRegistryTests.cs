@@ -12,7 +12,7 @@ public sealed class SessionRegistryTests
 
     private static ClientConnection Connection(MemoryStream wire) =>
         new(WebSocket.CreateFromStream(wire, isServer: true, subProtocol: null, keepAliveInterval: Timeout.InfiniteTimeSpan),
-            new RateLimiter(RateLimitSettings.Off, () => 0));
+            "127.0.0.1");
 
     private static SessionState Session(long id) => new(id, Account, "device", null);
 

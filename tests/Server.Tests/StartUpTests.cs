@@ -58,30 +58,27 @@ public sealed class StartUpTests
 
     public static TheoryData<string, bool> BanCases => new()
     {
-        // how the account is banned, expected ban
+        // how the account is banned while its session is live, expected ban
         { "account id", true },
-        { "device id", true },
         { "ban mark", true },
         { "another device", false },
     };
 
     [Theory]
     [MemberData(nameof(BanCases))]
-    public async Task A_banned_account_gets_the_ban_refusal_from_the_start_up_and_character_events(string how, bool banned)
+    public async Task A_ban_refuses_every_event_of_the_live_session_and_then_its_resume(string how, bool banned)
     {
         await using var server = await TestServer.StartAsync(settings: s =>
         {
-            if (how == "device id")
-            {
-                s.BannedDeviceIds.Add("banned-device");
-            }
-            else if (how == "another device")
+            if (how == "another device")
             {
                 s.BannedDeviceIds.Add("someone-else");
             }
         });
-        var (client, userId) = await server.SignedInWithIdAsync("banned-device");
-        await using var _ = client;
+        var client = await server.ConnectAsync();
+        var signIn = await client.RequestAsync(new { kind = "auth.device", deviceId = "banned-device" });
+        var userId = signIn.Data.GetProperty("userId").GetString()!;
+        var token = signIn.Root.GetProperty("session").GetProperty("token").GetString();
         if (how == "account id")
         {
             server.Host.Settings.BannedAccountIds.Add(userId);
@@ -95,17 +92,54 @@ public sealed class StartUpTests
             });
         }
 
-        var answers = new[] { await client.ServerDataAsync(), await client.CheckExistAsync("1"), await client.CreateAsync("1"), await client.LoginAsync("1") };
+        var answers = new[]
+        {
+            await client.ServerDataAsync(), await client.CheckExistAsync("1"), await client.CreateAsync("1"), await client.LoginAsync("1"),
+            await client.EventAsync("USE_COUPON", new { couponNumber = "ASHENCROWN" }), await client.EventAsync("DIAG_ECHO"),
+        };
+        await client.DisposeAsync();
+        await using var again = await server.ConnectAsync();
+        var resume = await again.RequestAsync(new { kind = "auth.resume", token });
 
-        foreach (var answer in answers)
+        foreach (var answer in answers.Take(4))
         {
             Assert.Equal(banned ? "account banned" : null, answer.Refusal);
             Assert.Equal(banned, answer.Data.TryGetProperty("banResult", out var result) && result.GetBoolean());
         }
 
-        // A ban keeps nothing of what was asked: no character was made.
-        var characters = server.Host.Database.Transaction(db => new Characters(db).OfAccount(long.Parse(userId)));
-        Assert.Equal(banned ? 0 : 1, characters.Count);
+        Assert.All(answers.Skip(4), answer => Assert.Equal(banned ? "account banned" : null, answer.Refusal));
+        Assert.Equal(banned ? "account banned" : null, resume.ErrorText);
+
+        // A ban keeps nothing of what was asked: no character was made, no answer remembered.
+        var (characters, answersKept) = server.Host.Database.Transaction(db =>
+            (new Characters(db).OfAccount(long.Parse(userId)).Count, db.ScalarLong("SELECT COUNT(*) FROM request_answers")));
+        Assert.Equal(banned ? 0 : 1, characters);
+        Assert.True(banned ? answersKept == 0 : answersKept > 0);
+    }
+
+    [Theory]
+    [InlineData("device id")]
+    [InlineData("ban mark")]
+    public async Task A_banned_account_cannot_sign_in(string how)
+    {
+        await using var server = await TestServer.StartAsync(settings: s => s.BannedDeviceIds.Add(how == "device id" ? "banned-device" : "other"));
+        if (how == "ban mark")
+        {
+            var (first, userId) = await server.SignedInWithIdAsync("banned-device");
+            await first.DisposeAsync();
+            server.Host.Database.Transaction(db =>
+            {
+                new Accounts(db).SetBanned(long.Parse(userId), true);
+                return 0;
+            });
+        }
+
+        await using var client = await server.ConnectAsync();
+        var signIn = await client.RequestAsync(new { kind = "auth.device", deviceId = "banned-device" });
+
+        Assert.Equal("account banned", signIn.ErrorText);
+        Assert.False(signIn.Root.TryGetProperty("session", out _));
+        Assert.Equal("not signed in", (await client.ServerDataAsync()).ErrorText);
     }
 
     [Fact]

@@ -135,7 +135,7 @@ internal static class ServerBench
         {
             var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
             var answer = await RoundTripAsync(
-                $$"""{"id":"{{id}}","kind":"event","eventKey":"DIAG_GRANT","attributes":{"currency":"gold","amount":1},"durable":true}""");
+                $$"""{"id":"{{id}}","kind":"event","eventKey":"DIAG_GRANT","attributes":{"currency":"GOLD","amount":1},"durable":true}""");
             using var document = JsonDocument.Parse(answer);
             var root = document.RootElement;
             return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)

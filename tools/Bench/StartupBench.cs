@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Platform.Panels;
@@ -20,7 +21,9 @@ namespace Bench;
 /// fresh copy of a prepared user data folder (an account signed in as a guest, with a character on
 /// the embedded server), hosting the real scenes with an offscreen renderer drawing every frame on
 /// the real clock. Times run from the process's own start: to the title's start button being
-/// pressable, and to the main scene loaded after pressing it.
+/// pressable, and to the main scene loaded after pressing it. The prepared folder has been to the
+/// hub once, so its painted art is kept as a returning player's is; the painting the game's own
+/// thread still did in a run is reported beside the times.
 /// </summary>
 internal static class StartupBench
 {
@@ -59,7 +62,8 @@ internal static class StartupBench
         var prepared = Path.Combine(root, "prepared");
         try
         {
-            if (!RunChild(PrepareArgument, prepared, out _))
+            // A first run to the hub leaves what a returning player's folder holds: the painted art and its names.
+            if (!RunChild(PrepareArgument, prepared, out _) || !RunChild(RunArgument, prepared, out _))
             {
                 return 1;
             }
@@ -71,26 +75,35 @@ internal static class StartupBench
                 Directory.Delete(logs, true);
             }
 
-            var toTitle = new List<double>();
-            var toMain = new List<double>();
+            var figures = new Dictionary<string, List<double>>(StringComparer.Ordinal);
             for (var i = 0; i < Runs; i++)
             {
                 var folder = Path.Combine(root, "run-" + i.ToString(CultureInfo.InvariantCulture));
                 CopyFolder(prepared, folder);
-                if (!RunChild(RunArgument, folder, out var line) || !TryParseResult(line, out var title, out var main))
+                if (!RunChild(RunArgument, folder, out var line) || ParseResult(line) is not { } run
+                    || !run.ContainsKey("to_title_ms") || !run.ContainsKey("to_main_ms"))
                 {
                     Console.Error.WriteLine($"run {i + 1} gave no result");
                     return 1;
                 }
 
-                toTitle.Add(title);
-                toMain.Add(main);
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: to_title_ms={title:F0} to_main_ms={main:F0}"));
+                foreach (var (key, value) in run)
+                {
+                    if (!figures.TryGetValue(key, out var values))
+                    {
+                        figures[key] = values = new List<double>();
+                    }
+
+                    values.Add(value);
+                }
+
+                Console.Error.WriteLine($"run {i + 1}: {line[ResultPrefix.Length..].Trim()}");
                 Directory.Delete(folder, true);
             }
 
+            double P50(string key) => figures.TryGetValue(key, out var values) ? Median(values) : double.NaN;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"startup: to_title_p50_ms={Median(toTitle):F0} to_main_p50_ms={Median(toMain):F0}"));
+                $"startup: to_title_p50_ms={P50("to_title_ms"):F0} to_main_p50_ms={P50("to_main_ms"):F0} paint_main_thread_ms={P50("paint_main_thread_ms"):F0} stall_main_thread_ms={P50("stall_main_thread_ms"):F0}"));
             return 0;
         }
         finally
@@ -168,29 +181,25 @@ internal static class StartupBench
         return true;
     }
 
-    private static bool TryParseResult(string line, out double toTitle, out double toMain)
+    /// <summary>The figures of a child's result line ("name=value" pairs), or null when it has none.</summary>
+    private static Dictionary<string, double>? ParseResult(string line)
     {
-        toTitle = toMain = double.NaN;
-        foreach (var part in line[Math.Min(line.Length, ResultPrefix.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        if (!line.StartsWith(ResultPrefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var figures = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var part in line[ResultPrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var eq = part.IndexOf('=');
-            if (eq < 0 || !double.TryParse(part[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            if (eq > 0 && double.TryParse(part[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
             {
-                continue;
-            }
-
-            switch (part[..eq])
-            {
-                case "to_title_ms":
-                    toTitle = value;
-                    break;
-                case "to_main_ms":
-                    toMain = value;
-                    break;
+                figures[part[..eq]] = value;
             }
         }
 
-        return !double.IsNaN(toTitle) && !double.IsNaN(toMain);
+        return figures;
     }
 
     private static void CopyFolder(string from, string to)
@@ -232,6 +241,7 @@ internal static class StartupBench
         private HeadlessHost? _host;
         private OffscreenRenderer? _offscreen;
         private BackendLauncher? _backend;
+        private StartUpWork? _startUp;
         private double _lastFrame;
         private bool _firstFrameSeen;
         private bool _titleSeen;
@@ -268,20 +278,27 @@ internal static class StartupBench
             Directory.CreateDirectory(_dataFolder);
             Log.Configure(Path.Combine(_dataFolder, "logs", "client-.log"), console: false);
             DisplayEnvironment.UseOffscreenWhenHeadless();
+            _startUp = StartUpWork.Begin(_dataFolder, null, null);
             _ = OffscreenRenderer.Device;
             Mark("device");
             _host = new HeadlessHost();
-            DesktopServices.Install(["--data", _dataFolder]);
+            DesktopServices.Install(Game.Desktop.DesktopOptions.AppFolderName, ["--data", _dataFolder]);
             DesktopPanels.Install();
             Mark("services");
-            _backend = BackendLauncher.Start(_dataFolder);
-            GS.Instance = _backend.Client;
-            GS.Assets = _backend.Assets;
-            Mark("server");
+            _startUp.InstallFonts();
             _offscreen = new OffscreenRenderer();
             FrameLoop.Render = _offscreen.Render;
             Mark("fonts");
+            _startUp.InstallBackendBefore(StartUpScenes.First, backend =>
+            {
+                _backend = backend ?? throw new InvalidOperationException("The embedded server did not start.");
+                GS.Instance = backend.Client;
+                GS.Assets = backend.Assets;
+                Mark("server");
+            });
+            SceneManager.SceneLoaded += static (_, _) => PaintedArt.SaveUsedNames();
             StartUpScenes.Register();
+            StartUpWork.StartPainting();
             if (!SceneManager.LoadScene(StartUpScenes.First))
             {
                 throw new InvalidOperationException($"The scene '{StartUpScenes.First}' did not load.");
@@ -328,7 +345,9 @@ internal static class StartupBench
             StepUntil("the main scene", () => SceneManager.ActiveScene.Name == MainScene.Name);
             var toMain = SinceProcessStart;
             Mark("to_main");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1}"));
+            var paint = SpriteLibrary.Stats;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1} paint_main_thread_ms={paint.ForegroundPaint.TotalMilliseconds:F1} stall_main_thread_ms={paint.ForegroundStall.TotalMilliseconds:F1} painted_main={paint.ForegroundPainted} painted_ahead={paint.WorkerPainted} disk_hits={paint.DiskHits}"));
             Console.Error.WriteLine(MilestonesPrefix + " " + string.Join(' ', _marks));
             return 0;
         }
@@ -441,9 +460,11 @@ internal static class StartupBench
                 DesktopServices.Shutdown();
             }
 
+            PaintedArt.SaveUsedNames();
             FrameLoop.Render = null;
             GS.Instance = null;
             GS.Assets = null;
+            _backend ??= _startUp?.TakeBackend();
             _backend?.Dispose();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             _offscreen?.Dispose();

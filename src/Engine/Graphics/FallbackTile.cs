@@ -8,6 +8,9 @@ public static class FallbackTile
 {
     public const int Size = 64;
 
+    /// <summary>Changes whenever the tile is painted differently (see <see cref="SpriteLibrary.AddRule"/>).</summary>
+    public const string Version = "1";
+
     public static Sprite Create(string name)
     {
         var painter = new SpritePainter(Size, Size);

@@ -14,6 +14,9 @@ public interface IGlyphMasks
 
     /// <summary>Ascent and descent (positive, in pixels) at a size.</summary>
     (float Ascent, float Descent) Metrics(float pixelSize, bool bold);
+
+    /// <summary>Names the fonts behind the masks (files and sizes), so lettered sprites kept on disk follow a change of font.</summary>
+    string Signature { get; }
 }
 
 /// <summary>Writes short texts (initials, numbers) into a painter with the installed glyph masks.</summary>

@@ -16,6 +16,9 @@ public static class EngineSystems
         Templates.ObjectTemplates.Reset();
         Pooling.ObjectPool.Reset();
         Assets.Addressables.Install();
+        CameraRig.VirtualCameras.Reset();
+        SideView.Camera.ResetAll();
+        SideView.SpriteRenderer.ResetAll();
 
         // Frame systems, in the order they run within a phase.
         Timing.FrameTaskRunner.Install();

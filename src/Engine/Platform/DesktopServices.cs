@@ -9,10 +9,10 @@ namespace Engine.Platform;
 /// </summary>
 public static class DesktopServices
 {
-    /// <summary>Installs everything and returns the data folder.</summary>
-    public static string Install(IReadOnlyList<string> args)
+    /// <summary>Installs everything and returns the data folder (named <paramref name="appFolderName"/> unless "--data" says otherwise).</summary>
+    public static string Install(string appFolderName, IReadOnlyList<string> args)
     {
-        var dataFolder = UserDataFolder.ResolveAndCreate(args);
+        var dataFolder = UserDataFolder.ResolveAndCreate(appFolderName, args);
         PlayerPrefs.Backend = FilePreferenceBackend.InFolder(dataFolder);
         PlatformServices.UseDesktop(dataFolder, args);
         AudioManager.Install(MonoGameAudioBackend.CreateOrSilent());

@@ -3,19 +3,34 @@ using FontStashSharp.Interfaces;
 
 namespace Engine.Rendering;
 
-/// <summary>CPU glyph masks over the same font chains, for lettering painted into sprites.</summary>
+/// <summary>
+/// CPU glyph masks over the same font chains, for lettering painted into sprites. Sprites are
+/// painted on several threads at once and the rasteriser keeps state per font, so one lock guards it.
+/// </summary>
 internal sealed class FontGlyphMasks : IGlyphMasks
 {
     private readonly List<IFontSource> _regular = new();
     private readonly List<IFontSource> _bold = new();
+    private readonly object _gate = new();
 
     public FontGlyphMasks(FontFiles files)
     {
         Load(files.Regular, _regular);
         Load(files.Bold, _bold);
+        Signature = string.Join("|", files.Regular.Concat(files.Bold).Select(Describe));
     }
 
+    public string Signature { get; }
+
     public bool TryGetGlyph(int codepoint, float pixelSize, bool bold, out GlyphMask glyph)
+    {
+        lock (_gate)
+        {
+            return Rasterise(codepoint, pixelSize, bold, out glyph);
+        }
+    }
+
+    private bool Rasterise(int codepoint, float pixelSize, bool bold, out GlyphMask glyph)
     {
         var chain = bold && _bold.Count > 0 ? _bold : _regular;
         foreach (var source in chain)
@@ -44,6 +59,14 @@ internal sealed class FontGlyphMasks : IGlyphMasks
 
     public (float Ascent, float Descent) Metrics(float pixelSize, bool bold)
     {
+        lock (_gate)
+        {
+            return MetricsOf(pixelSize, bold);
+        }
+    }
+
+    private (float Ascent, float Descent) MetricsOf(float pixelSize, bool bold)
+    {
         var chain = bold && _bold.Count > 0 ? _bold : _regular;
         if (chain.Count == 0)
         {
@@ -52,6 +75,12 @@ internal sealed class FontGlyphMasks : IGlyphMasks
 
         chain[0].GetMetricsForSize(pixelSize, out var ascent, out var descent, out _);
         return (Math.Abs(ascent), Math.Abs(descent));
+    }
+
+    private static string Describe(string file)
+    {
+        var info = new FileInfo(file);
+        return info.Exists ? $"{info.Name}:{info.Length}" : info.Name;
     }
 
     private static void Load(IReadOnlyList<string> files, List<IFontSource> into)

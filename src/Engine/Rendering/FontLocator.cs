@@ -18,7 +18,33 @@ public static class FontLocator
     private const string DejaVuFolder = "/usr/share/fonts/truetype/dejavu";
     private static readonly IFontLoader Loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
 
+    public const string CacheFileName = "fonts.txt";
+
+    /// <summary>
+    /// Where the last lookup is kept (null: look up every time). A kept lookup is used while every
+    /// file in it is unchanged (size and time) and it found Hangul; otherwise fontconfig is asked
+    /// again, so a font installed since is found.
+    /// </summary>
+    public static string? CacheFile { get; set; }
+
     public static FontFiles Find()
+    {
+        var cacheFile = CacheFile;
+        if (cacheFile is not null && FontLookupCache.Read(cacheFile) is { } kept)
+        {
+            return kept;
+        }
+
+        var found = Lookup();
+        if (cacheFile is not null)
+        {
+            FontLookupCache.Write(cacheFile, found);
+        }
+
+        return found;
+    }
+
+    private static FontFiles Lookup()
     {
         var regular = new List<string>();
         var bold = new List<string>();

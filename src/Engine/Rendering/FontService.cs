@@ -14,7 +14,7 @@ public sealed class FontService
 {
     public const int MaxSize = 256;
 
-    private static FontService? _shared;
+    private static readonly Lazy<FontService> SharedFonts = new(() => new FontService(FontLocator.Find()), LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
     private readonly DynamicSpriteFont?[] _regularBySize = new DynamicSpriteFont?[MaxSize + 1];
@@ -38,8 +38,11 @@ public sealed class FontService
         Measurer = _regular is null ? new ApproximateTextMeasurer() : new FontTextMeasurer(this);
     }
 
-    /// <summary>The fonts of this machine, located and loaded once per process.</summary>
-    public static FontService Shared => _shared ??= new FontService(FontLocator.Find());
+    /// <summary>
+    /// The fonts of this machine, located and loaded once per process. The window host loads them on
+    /// a worker while the graphics device comes up; whoever asks first otherwise waits for them.
+    /// </summary>
+    public static FontService Shared => SharedFonts.Value;
 
     public FontFiles Files { get; }
 

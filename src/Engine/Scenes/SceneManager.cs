@@ -30,6 +30,9 @@ public static class SceneManager
     /// <summary>Raised after a scene finished loading (name, mode).</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>Just before a scene is built (the host makes sure what the scene needs is there).</summary>
+    public static event Action<string>? Loading;
+
     public static Scene ActiveScene => _active ?? Untitled;
 
     /// <summary>Where new objects go: the scene being built, else the active scene.</summary>
@@ -114,6 +117,7 @@ public static class SceneManager
         _untitled = null;
         _building = null;
         SceneLoaded = null;
+        Loading = null;
     }
 
     /// <summary>Loads at once. Returns false (and logs) when the name is unknown or the builder fails.</summary>
@@ -133,6 +137,9 @@ public static class SceneManager
             return false;
         }
 
+        // The workers take the scene's longer sprites while the build paints the first ones it meets.
+        SceneArt.PaintAhead(name);
+        Loading?.Invoke(name);
         var scene = BeginScene(name, mode);
         try
         {
@@ -156,6 +163,10 @@ public static class SceneManager
         {
             // The failure still arrives on a later frame, as a real load would report it.
             op.FailNextFrame($"Scene '{name}' is not registered");
+        }
+        else
+        {
+            SceneArt.PaintAhead(name);
         }
 
         Pending.Add(op);
@@ -230,6 +241,7 @@ public static class SceneManager
 
             op.Advance(static (o) =>
             {
+                Loading?.Invoke(o.SceneName);
                 var scene = BeginScene(o.SceneName, o.Mode);
                 o.Scene = scene;
                 if (Builders.TryGetValue(o.SceneName, out var b))

@@ -71,6 +71,26 @@ internal sealed class FrameSchedulerRunner : IFrameSystem
     /// </summary>
     internal static ScheduledTask? PendingAwait { get; set; }
 
+    /// <summary>Tasks of both segments still running.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _update.Count; i++)
+            {
+                n += _update[i].IsRunning ? 1 : 0;
+            }
+
+            for (var i = 0; i < _fixed.Count; i++)
+            {
+                n += _fixed[i].IsRunning ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
     public static void Install()
     {
         Current = new FrameSchedulerRunner();

@@ -28,6 +28,21 @@ internal sealed class FrameTaskRunner : IFrameSystem
     /// <summary>The runner of the current engine; a stand-in until a host installs one, so calls never fail.</summary>
     public static FrameTaskRunner Current { get; private set; } = new();
 
+    /// <summary>Frame tasks and delayed calls still running.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _tasks.Count; i++)
+            {
+                n += _tasks[i].IsRunning ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
     public static void Install()
     {
         Current = new FrameTaskRunner();

@@ -25,6 +25,26 @@ public sealed class TweenRunner : IFrameSystem
     /// <summary>Tweens held by the runner, killed ones not yet swept included (for diagnostics).</summary>
     internal int Count => _active.Count + _pending.Count;
 
+    /// <summary>Tweens not yet killed, top-level and waiting ones alike.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _active.Count; i++)
+            {
+                n += _active[i].IsActive ? 1 : 0;
+            }
+
+            for (var i = 0; i < _pending.Count; i++)
+            {
+                n += _pending[i].IsActive ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Makes a fresh runner the one tweens are made on; the engine start adds it to the frame loop.</summary>
     public static TweenRunner Install()
     {

@@ -107,4 +107,16 @@ public static class TweenSettings
         tween.KillCallback = callback;
         return tween;
     }
+
+    /// <summary>
+    /// Plays reversed: from the end value back to the value the target has when the tween begins
+    /// (with <paramref name="relative"/>, from that value plus the end value). A rewind goes back to
+    /// the value played from.
+    /// </summary>
+    public static Tweener<T> From<T>(this Tweener<T> tween, bool relative = false) where T : struct
+    {
+        tween.PlaysFrom = true;
+        tween.FromRelative = relative;
+        return tween;
+    }
 }

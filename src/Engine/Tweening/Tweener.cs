@@ -26,10 +26,26 @@ public abstract class Tweener<T> : Tween where T : struct
     /// <summary>The value the tween ends on (after relative ends are resolved, once it has begun).</summary>
     public T EndValue { get; private protected set; }
 
+    /// <summary>Plays from the end value back to the value the target had when the tween began.</summary>
+    public bool PlaysFrom { get; internal set; }
+
+    /// <summary>With <see cref="PlaysFrom"/>: the value played from counts from the target's value.</summary>
+    public bool FromRelative { get; internal set; }
+
     internal override void Startup()
     {
-        StartValue = _getter();
-        EndValue = IsRelative ? Add(StartValue, _endSetting) : _endSetting;
+        var current = _getter();
+        if (PlaysFrom)
+        {
+            StartValue = FromRelative ? Add(current, _endSetting) : _endSetting;
+            EndValue = current;
+        }
+        else
+        {
+            StartValue = current;
+            EndValue = IsRelative ? Add(StartValue, _endSetting) : _endSetting;
+        }
+
         ResolveEnd();
         if (IsSpeedBased)
         {

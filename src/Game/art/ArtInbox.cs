@@ -11,6 +11,9 @@ public static class ArtInbox
 {
     private static bool _installed;
 
+    /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
+    public const string Version = "1";
+
     public static void Install()
     {
         if (_installed)
@@ -18,7 +21,7 @@ public static class ArtInbox
             return;
         }
 
-        SpriteLibrary.AddRule(Paint);
+        SpriteLibrary.AddRule(Paint, "inbox-" + Version);
         _installed = true;
     }
 

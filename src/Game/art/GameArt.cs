@@ -43,6 +43,13 @@ public static class GameArt
 {
     private static bool _installed;
 
+    /// <summary>
+    /// The version of this art's painting: raise it with any change to how a sprite here looks
+    /// (painters, palette, shapes), so sprites kept on disk are painted anew. The art fingerprint
+    /// test fails when a sprite's pixels change under the same version.
+    /// </summary>
+    public const string Version = "1";
+
     public static readonly string[] Parts = { "weapon", "armor", "helmet", "gloves", "boots" };
 
     /// <summary>Registers the art rule with the sprite library (once).</summary>
@@ -53,7 +60,9 @@ public static class GameArt
             return;
         }
 
-        SpriteLibrary.AddRule(Paint);
+        SpriteLibrary.AddRule(Paint, "game-" + Version);
+        // Every rule is in before the first sprite is painted: the rules' versions name the disk cache's folder.
+        ArtInbox.Install();
         _installed = true;
     }
 

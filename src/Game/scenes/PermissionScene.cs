@@ -12,6 +12,8 @@ public static class PermissionScene
 
     public static void Build(Scene scene)
     {
+        // The title's art is painted on the workers while the logos fade.
+        SceneArt.PaintAhead(TitleScene.Name);
         var root = Canvas.Create("Canvas", 0, "Canvas").Transform;
         Ui.Image(root, "Background", UiRect.Fill(), color: StartUpLook.Background);
 

@@ -12,6 +12,7 @@ public static class StartUpScenes
     public static void Register()
     {
         GameArt.Install();
+        SceneArtLists.Register();
         Templates.ProtocolTemplates.Register();
         Templates.ServerListTemplates.Register();
         Templates.RankerTemplates.Register();

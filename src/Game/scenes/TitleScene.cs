@@ -19,6 +19,8 @@ public static class TitleScene
 
     public static void Build(Scene scene)
     {
+        // The hub's art is painted on the workers while the title waits for Start.
+        SceneArt.PaintAhead(MainScene.Name);
         var root = Canvas.Create("Canvas", 0, "Canvas").Transform;
         var backdrop = Ui.Image(root, "Backdrop", UiRect.Fill());
         backdrop.SpriteName = StartUpLook.TitleBackdropSprite;
@@ -49,8 +51,8 @@ public static class TitleScene
 
         var login = new GameObject(nameof(LoginManager)).AddComponent<LoginManager>();
         login.countryGameLog = logo;
-        login._countryLogoDictionary["kr"] = SpriteLibrary.Get(StartUpLook.GameLogoKrSprite);
-        login._countryLogoDictionary["en"] = SpriteLibrary.Get(StartUpLook.GameLogoEnSprite);
+        login._countryLogoDictionary["kr"] = StartUpLook.GameLogoKrSprite;
+        login._countryLogoDictionary["en"] = StartUpLook.GameLogoEnSprite;
         login.loginPanel = panel.GameObject;
         login.googleLoginBtn = google;
         login.googleLoginBtnText = Ui.LabelOf(google);

@@ -12,7 +12,10 @@ namespace Server.Handlers;
 /// <summary>
 /// Runs one event: a request id answered before gets that first answer again and nothing is
 /// applied; otherwise the handler runs in one transaction, which is kept together with the answer,
-/// or undone whole when the handler refuses or fails.
+/// or undone whole when the handler refuses or fails. Only answers that matter to a resend are
+/// remembered: those of events that changed something, and the refusals of events that may change
+/// something; an answer that changed nothing would be given alike by running the event again.
+/// A banned account's events are all answered with the ban refusal, whatever they are.
 /// </summary>
 internal sealed class EventRunner(
     GameDatabase database,
@@ -38,16 +41,24 @@ internal sealed class EventRunner(
             var stored = new RequestAnswers(db);
             if (stored.Find(session.AccountId, requestId) is { } first)
             {
-                logger.LogDebug("Request {Request} of account {Account} was answered before; replaying.", requestId, session.AccountId);
+                logger.LogDebug("Request {Request} of account {Account} was answered before; replaying.", LogText.Bounded(requestId), session.AccountId);
                 return System.Text.Encoding.UTF8.GetBytes(first);
             }
 
             var now = clock.UtcNow;
+            if (Bans.IsBanned(db, settings, session.AccountId))
+            {
+                logger.LogDebug("Event {Event} of banned account {Account} refused.", LogText.Bounded(eventKey), session.AccountId);
+                return Answers.Data(requestId, Bans.Refusal());
+            }
+
             var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables);
+            var readOnly = handlers.IsReadOnly(eventKey);
             try
             {
                 var bytes = db.InTransaction(_ =>
                 {
+                    var changesBefore = db.TotalChanges();
                     var data = handler(context);
                     foreach (var follower in handlers.FollowersOf(eventKey))
                     {
@@ -60,7 +71,11 @@ internal sealed class EventRunner(
                     }
 
                     var result = Answers.Data(requestId, data);
-                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(result), now);
+                    if (db.TotalChanges() != changesBefore)
+                    {
+                        stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(result), now);
+                    }
+
                     return result;
                 });
                 kept = context;
@@ -70,14 +85,18 @@ internal sealed class EventRunner(
             {
                 // Nothing of the event was kept; the refusal is remembered so a resend is refused alike.
                 var bytes = Answers.Refusal(requestId, refusal.ErrorText);
-                stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now);
-                logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, refusal.ErrorText);
+                if (!readOnly)
+                {
+                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now);
+                }
+
+                logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, LogText.Bounded(refusal.ErrorText));
                 return bytes;
             }
             catch (Exception ex)
             {
                 // Not remembered: a fault of the server may be gone when the client sends again.
-                logger.LogError(ex, "Event {Event} of account {Account} failed; nothing was kept.", eventKey, session.AccountId);
+                logger.LogError(ex, "Event {Event} of account {Account} failed; nothing was kept.", LogText.Bounded(eventKey), session.AccountId);
                 return Answers.Error(requestId, Wire.Errors.ServerError);
             }
         });

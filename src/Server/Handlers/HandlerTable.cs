@@ -21,6 +21,7 @@ public sealed class HandlerTable
     private readonly Dictionary<string, EventHandler> _handlers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<EventFollower>> _followers = new(StringComparer.Ordinal);
     private readonly List<EventFollower> _everyEventFollowers = new();
+    private readonly HashSet<string> _readOnly = new(StringComparer.Ordinal);
     private static readonly List<EventFollower> NoFollowers = new();
 
     public int Count => _handlers.Count;
@@ -36,6 +37,19 @@ public sealed class HandlerTable
 
         return this;
     }
+
+    /// <summary>
+    /// Adds an event that only reads: its answers, refusals included, are never remembered for a
+    /// resend (sending it again simply reads again), so a flood of it leaves the database as it was.
+    /// </summary>
+    public HandlerTable AddReadOnly(string eventKey, EventHandler handler)
+    {
+        Add(eventKey, handler);
+        _readOnly.Add(eventKey);
+        return this;
+    }
+
+    public bool IsReadOnly(string eventKey) => _readOnly.Contains(eventKey);
 
     public bool TryGet(string eventKey, out EventHandler handler) => _handlers.TryGetValue(eventKey, out handler!);
 

@@ -28,15 +28,17 @@ namespace Server.Hosting;
 public sealed class GameServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly ServerCore _core;
     private bool _stopped;
 
-    private GameServerHost(WebApplication app, Uri httpUri, GameDatabase database, ServerSettings settings, SessionRegistry sessions, HandlerTable handlers)
+    private GameServerHost(WebApplication app, Uri httpUri, ServerCore core, HandlerTable handlers)
     {
         _app = app;
+        _core = core;
         HttpUri = httpUri;
-        Database = database;
-        Settings = settings;
-        Sessions = sessions;
+        Database = core.Database;
+        Settings = core.Settings;
+        Sessions = core.Sessions;
         Handlers = handlers;
     }
 
@@ -55,6 +57,9 @@ public sealed class GameServerHost : IAsyncDisposable
     public SessionRegistry Sessions { get; }
 
     public HandlerTable Handlers { get; }
+
+    /// <summary>The pruning of answers and sessions that runs every few minutes (tests run a pass themselves).</summary>
+    public Housekeeping Housekeeping => _core.Housekeeping;
 
     public static async Task<GameServerHost> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
@@ -99,7 +104,7 @@ public sealed class GameServerHost : IAsyncDisposable
         try
         {
             core = ServerCore.Open(options, dataDirectory, settings, logger);
-            var endpoint = new WebSocketEndpoint(core.Processor, core.Sessions, settings.RateLimit, logger, app.Lifetime.ApplicationStopping);
+            var endpoint = new WebSocketEndpoint(core.Processor, core.Sessions, core.Guard, logger, app.Lifetime.ApplicationStopping);
             var assets = core.Assets;
             var handlers = core.Handlers;
 
@@ -108,7 +113,19 @@ public sealed class GameServerHost : IAsyncDisposable
             MapAssets(app, assets);
 
             await app.StartAsync(cancellation).ConfigureAwait(false);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.ToList();
+
+            // Kestrel also takes endpoints from the environment (ASPNETCORE_URLS, Kestrel__Endpoints__...),
+            // which replace or add to the addresses asked for: what counts is what it actually bound.
+            if (bound.FirstOrDefault(a => !IsLoopback(a) && !(options.AllowNonLoopback && IsNamed(a, urls))) is { } stray)
+            {
+                await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
+                throw new StartFailedException(
+                    $"the game server was bound to {stray}, beyond this machine, by settings outside its command line; " +
+                    "name the addresses with --urls, or remove the Kestrel endpoints from the environment.");
+            }
+
+            var address = bound.FirstOrDefault(a => IsNamed(a, urls)) ?? bound.First();
             var httpUri = new Uri(address.EndsWith('/') ? address : address + "/");
             logger.LogInformation("Game server listening on {Address} (data {Data}{Preview}); {Count} events.",
                 httpUri, dataDirectory, settings.Preview ? ", preview mode" : "", handlers.Count);
@@ -117,7 +134,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 logger.LogWarning("The game server listens beyond this machine, as the operator asked: {Urls}.", string.Join(' ', urls));
             }
 
-            return new GameServerHost(app, httpUri, core.Database, settings, core.Sessions, handlers);
+            return new GameServerHost(app, httpUri, core, handlers);
         }
         catch
         {
@@ -143,7 +160,7 @@ public sealed class GameServerHost : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync().ConfigureAwait(false);
-            Database.Dispose();
+            _core.Dispose();
         }
     }
 
@@ -157,6 +174,26 @@ public sealed class GameServerHost : IAsyncDisposable
             assets.FilePath(label, name) is { } path
                 ? Results.File(path, "application/octet-stream", enableRangeProcessing: true)
                 : Results.NotFound());
+    }
+
+    /// <summary>Whether a bound address is one of the addresses asked for (port 0 asks for any port).</summary>
+    private static bool IsNamed(string address, string[] urls)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var bound))
+        {
+            return false;
+        }
+
+        foreach (var url in urls)
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var named) && named.Scheme == bound.Scheme
+                && string.Equals(named.Host, bound.Host, StringComparison.OrdinalIgnoreCase) && (named.Port == 0 || named.Port == bound.Port))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsLoopback(string url)

@@ -72,17 +72,21 @@ public sealed class InProcessGameServer : IDisposable
     public InProcessLink Connect(Action<byte[]> onPush)
     {
         ArgumentNullException.ThrowIfNull(onPush);
-        var connection = new ClientConnection(onPush, new RateLimiter(Settings.RateLimit, () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond));
+        var connection = new ClientConnection(onPush, "in-process");
         return new InProcessLink(this, connection);
     }
 
     /// <summary>Runs one request to its answer (the caller waits for the event's commit).</summary>
     internal byte[] Handle(ClientConnection connection, byte[] request) =>
-        _core.Processor.HandleAsync(connection, request).GetAwaiter().GetResult();
+        _core.Processor.Admit(connection, request) ?? _core.Processor.HandleAsync(connection, request).GetAwaiter().GetResult();
+
+    /// <summary>The pruning of answers and sessions (tests run a pass themselves).</summary>
+    public Housekeeping Housekeeping => _core.Housekeeping;
 
     internal void Disconnect(ClientConnection connection)
     {
         connection.MarkEnded();
+        _core.Processor.Disconnected(connection);
         Sessions.Unbind(connection);
         _logger.LogDebug("In-process connection {Connection} closed.", connection.Id);
     }

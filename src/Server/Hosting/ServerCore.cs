@@ -17,8 +17,10 @@ namespace Server.Hosting;
 internal sealed class ServerCore : IDisposable
 {
     private ServerCore(ServerSettings settings, GameDatabase database, HandlerTable handlers, SessionRegistry sessions,
-        RequestProcessor processor, AssetStore assets, string dataDirectory)
+        RequestProcessor processor, AssetStore assets, string dataDirectory, PeerGuard guard, Housekeeping housekeeping)
     {
+        Guard = guard;
+        Housekeeping = housekeeping;
         Settings = settings;
         Database = database;
         Handlers = handlers;
@@ -42,6 +44,12 @@ internal sealed class ServerCore : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The limits per account and per peer that hold across connections.</summary>
+    public PeerGuard Guard { get; }
+
+    /// <summary>The pruning of answers and sessions that runs every few minutes.</summary>
+    public Housekeeping Housekeeping { get; }
+
     /// <summary>The server's settings as <paramref name="options"/> and the data folder give them.</summary>
     public static ServerSettings LoadSettings(GameServerOptions options, string dataDirectory)
     {
@@ -64,32 +72,41 @@ internal sealed class ServerCore : IDisposable
     public static ServerCore Open(GameServerOptions options, string dataDirectory, ServerSettings settings, ILogger logger)
     {
         var database = GameDatabase.Open(dataDirectory);
+        Housekeeping? housekeeping = null;
         try
         {
             var clock = options.Clock;
-            database.Transaction(db => new RequestAnswers(db).Prune(clock.UtcNow, TimeSpan.FromDays(3)));
 
             var tablesFolder = options.TablesFolder ?? DesignTableReader.DefaultFolder;
             var tables = options.Tables ?? DesignTableReader.Load(tablesFolder);
             var setup = new FeatureSetup(settings, tables, clock, options.EnableDiagnostics);
             var handlers = FeatureCatalog.Build(FeatureCatalog.BuiltIn().Concat(options.ExtraFeatures), setup);
             var registry = new SessionRegistry(logger);
-            var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, logger);
+            var guard = new PeerGuard(settings.RateLimit, settings.PeerLimits, static () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond);
+            var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, guard, logger);
             var events = new EventRunner(database, handlers, settings, tables, clock, registry, logger);
-            var processor = new RequestProcessor(auth, events, database, clock, logger);
+            var processor = new RequestProcessor(auth, events, guard, database, clock, logger);
+            housekeeping = new Housekeeping(database, settings, clock, registry, logger);
+            housekeeping.RunOnceAsync().GetAwaiter().GetResult();
             var assets = new AssetStore(settings.AssetsFolder is { Length: > 0 } folder
                 ? Path.GetFullPath(folder, dataDirectory)
                 : Path.Combine(dataDirectory, "assets"));
             BalanceAssets.Pack(tablesFolder, options.CipherSettingsPath ?? BalanceAssets.DefaultCipherSettingsPath, assets.Root, logger);
             WorldSeeds.Run(database, settings, tables, clock.UtcNow);
-            return new ServerCore(settings, database, handlers, registry, processor, assets, dataDirectory);
+            housekeeping.Start();
+            return new ServerCore(settings, database, handlers, registry, processor, assets, dataDirectory, guard, housekeeping);
         }
         catch
         {
+            housekeeping?.Dispose();
             database.Dispose();
             throw;
         }
     }
 
-    public void Dispose() => Database.Dispose();
+    public void Dispose()
+    {
+        Housekeeping.Dispose();
+        Database.Dispose();
+    }
 }

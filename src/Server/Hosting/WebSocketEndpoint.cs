@@ -4,7 +4,6 @@ using Microsoft.Extensions.Logging;
 using Protocol;
 using Server.Protocol;
 using Server.Sessions;
-using Server.Settings;
 
 namespace Server.Hosting;
 
@@ -12,7 +11,7 @@ namespace Server.Hosting;
 internal sealed class WebSocketEndpoint(
     RequestProcessor processor,
     SessionRegistry registry,
-    RateLimitSettings rateLimit,
+    PeerGuard guard,
     ILogger logger,
     CancellationToken stopping)
 {
@@ -32,23 +31,39 @@ internal sealed class WebSocketEndpoint(
             return;
         }
 
-        using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        var connection = new ClientConnection(socket, new RateLimiter(rateLimit, () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond));
-        logger.LogDebug("Connection {Connection} opened.", connection.Id);
+        var peer = PeerGuard.PeerOf(context.Connection.RemoteIpAddress);
+        if (!guard.TryOpen(peer))
+        {
+            logger.LogInformation("A connection from {Peer} was refused: it holds as many as one peer may.", peer);
+            context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+            return;
+        }
+
         try
         {
-            await ReceiveLoopAsync(socket, connection).ConfigureAwait(false);
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            // The peer went away or the server is stopping.
+            using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+            var connection = new ClientConnection(socket, peer);
+            logger.LogDebug("Connection {Connection} opened.", connection.Id);
+            try
+            {
+                await ReceiveLoopAsync(socket, connection).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+            {
+                // The peer went away or the server is stopping.
+            }
+            finally
+            {
+                connection.MarkEnded();
+                processor.Disconnected(connection);
+                registry.Unbind(connection);
+                logger.LogDebug("Connection {Connection} closed.", connection.Id);
+                await connection.DisposeAsync().ConfigureAwait(false);
+            }
         }
         finally
         {
-            connection.MarkEnded();
-            registry.Unbind(connection);
-            logger.LogDebug("Connection {Connection} closed.", connection.Id);
-            await connection.DisposeAsync().ConfigureAwait(false);
+            guard.Close(peer);
         }
     }
 
@@ -86,7 +101,11 @@ internal sealed class WebSocketEndpoint(
             while (!result.EndOfMessage);
 
             byte[] answer;
-            if (tooLarge)
+            if (processor.Admit(connection, tooLarge ? default : buffer.AsSpan(0, count)) is { } refused)
+            {
+                answer = refused;
+            }
+            else if (tooLarge)
             {
                 logger.LogInformation("Connection {Connection} sent a message over {Limit} bytes; refused.", connection.Id, Wire.MaxMessageBytes);
                 answer = Answers.Error(null, Wire.Errors.MessageTooLarge);

@@ -16,12 +16,20 @@ namespace Server.Protocol;
 internal sealed class RequestProcessor(
     AuthService auth,
     EventRunner events,
+    PeerGuard guard,
     GameDatabase database,
     IServerClock clock,
     ILogger logger)
 {
-    private const int MaxRequestIdLength = 128;
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 16 };
+
+    /// <summary>
+    /// Takes a request token for a message before anything of it is read, so a flood costs no
+    /// parsing; null when the message may go on, else its refusal (the id is peeked only to let the
+    /// client match the refusal to its request).
+    /// </summary>
+    public byte[]? Admit(ClientConnection connection, ReadOnlySpan<byte> message) =>
+        guard.TryTakeRequest(connection) ? null : Answers.Error(RequestText.PeekId(message), Wire.Errors.TooManyRequests);
 
     public Task<byte[]> HandleAsync(ClientConnection connection, ReadOnlyMemory<byte> message)
     {
@@ -43,15 +51,16 @@ internal sealed class RequestProcessor(
                 return Task.FromResult(Answers.Error(null, Wire.Errors.Malformed));
             }
 
-            var requestId = root.TryGetProperty(Wire.Id, out var id) && id.ValueKind == JsonValueKind.String ? id.GetString() : null;
-            if (string.IsNullOrEmpty(requestId) || requestId.Length > MaxRequestIdLength)
+            var requestId = RequestText.ReadId(root);
+            if (requestId is null)
             {
                 return Task.FromResult(Answers.Error(null, Wire.Errors.Malformed));
             }
 
-            if (!connection.Limiter.TryTake())
+            // Checked once for the whole message, so no field read later can meet unreadable text.
+            if (!RequestText.IsReadable(root))
             {
-                return Task.FromResult(Answers.Error(requestId, Wire.Errors.TooManyRequests));
+                return Task.FromResult(Answers.Error(requestId, Wire.Errors.Malformed));
             }
 
             var kind = root.TryGetProperty(Wire.Kind, out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
@@ -59,6 +68,8 @@ internal sealed class RequestProcessor(
             {
                 case Wire.KindDeviceAuth or Wire.KindGamesServiceAuth or Wire.KindAccountAuth or Wire.KindResume:
                     return Task.FromResult(auth.Handle(connection, requestId, kind, root));
+                case Wire.KindSignOut:
+                    return Task.FromResult(auth.SignOut(connection, requestId));
                 case Wire.KindEvent:
                     return Event(connection, requestId, root);
                 case Wire.KindPushRegistration:
@@ -68,6 +79,9 @@ internal sealed class RequestProcessor(
             }
         }
     }
+
+    /// <summary>The connection's receive loop ended.</summary>
+    public void Disconnected(ClientConnection connection) => auth.Disconnected(connection);
 
     private Task<byte[]> Event(ClientConnection connection, string requestId, JsonElement root)
     {
@@ -90,7 +104,7 @@ internal sealed class RequestProcessor(
 
         if (!events.IsKnown(eventKey))
         {
-            logger.LogInformation("Unknown event {Event} from account {Account}.", eventKey, session.AccountId);
+            logger.LogInformation("Unknown event {Event} from account {Account}.", LogText.Bounded(eventKey), session.AccountId);
             return Task.FromResult(Answers.Error(requestId, Wire.Errors.UnknownEvent));
         }
 

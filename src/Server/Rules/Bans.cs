@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Protocol;
 using Server.Handlers;
 using Server.Sessions;
+using Server.Settings;
+using Server.Storage;
 
 namespace Server.Rules;
 
@@ -16,10 +18,12 @@ public static class Bans
 {
     public const string BanResult = "banResult";
 
-    public static bool IsBanned(EventContext context)
+    public static bool IsBanned(EventContext context) => IsBanned(context.Db, context.Settings, context.AccountId);
+
+    /// <summary>Whether <paramref name="accountId"/> is banned, for a sign-in, a resume or an event.</summary>
+    public static bool IsBanned(DbSession db, ServerSettings settings, long accountId)
     {
-        var settings = context.Settings;
-        if (settings.BannedAccountIds.Contains(context.AccountId.ToString(CultureInfo.InvariantCulture)))
+        if (settings.BannedAccountIds.Count > 0 && settings.BannedAccountIds.Contains(accountId.ToString(CultureInfo.InvariantCulture)))
         {
             return true;
         }
@@ -27,15 +31,15 @@ public static class Bans
         foreach (var deviceId in settings.BannedDeviceIds)
         {
             // Device ids are kept only as hashes, so the banned one is hashed the same way to be found.
-            if (context.Db.ScalarLong(
+            if (db.ScalarLong(
                     "SELECT 1 FROM account_logins WHERE account_id = @p0 AND auth_kind = @p1 AND external_id = @p2",
-                    context.AccountId, AuthService.DeviceKind, Secrets.Hash("device", deviceId)) is not null)
+                    accountId, AuthService.DeviceKind, Secrets.Hash("device", deviceId)) is not null)
             {
                 return true;
             }
         }
 
-        return context.Accounts.Get(context.AccountId)?.Banned == true;
+        return db.ScalarLong("SELECT banned FROM accounts WHERE id = @p0", accountId) is 1;
     }
 
     /// <summary>The answer to a banned account: a refusal the client recognises as a ban.</summary>

@@ -1,17 +1,18 @@
+using Shared.Rules;
+
 namespace Server.Rules;
 
 /// <summary>
-/// The rules of a character name, checked by the server at creation and at every rename: not
-/// blank, no white space or control characters, no forbidden word of ABUSE_TEXT (in lower case or
-/// as typed), 1 to 12 UTF-16 code units. Only a new character may carry the placeholder name, and
-/// only when its creation asks for it.
+/// The character name rules (<see cref="CharacterNameRules"/>) as the server enforces them at
+/// creation and at every rename, with ABUSE_TEXT's forbidden words. Only a new character may carry
+/// the placeholder name, and only when its creation asks for it.
 /// </summary>
 public static class NameRules
 {
     /// <summary>The name a character is created with until the player chooses one.</summary>
-    public const string Placeholder = "NO NAME";
+    public const string Placeholder = CharacterNameRules.Placeholder;
 
-    public const int MaxLength = 12;
+    public const int MaxLength = CharacterNameRules.MaxLength;
 
     public const string Blank = "name is blank";
     public const string HoldsSpace = "name holds a space";
@@ -23,36 +24,20 @@ public static class NameRules
         ignoreRulesForPlaceholder && name == Placeholder ? name : Check(tables, name);
 
     /// <summary>Refuses a name that breaks a rule, with the first broken rule's text; returns the name as typed.</summary>
-    public static string Check(IDesignTables tables, string name)
+    public static string Check(IDesignTables tables, string name) => CharacterNameRules.FirstFault(name, ForbiddenWords(tables)) switch
     {
-        if (string.IsNullOrWhiteSpace(name))
-        {
-            throw new RuleException(Blank);
-        }
+        NameFault.None => name,
+        NameFault.Blank => throw new RuleException(Blank),
+        NameFault.HoldsSpace => throw new RuleException(HoldsSpace),
+        NameFault.HoldsForbiddenWord => throw new RuleException(HoldsForbiddenWord),
+        _ => throw new RuleException(WrongLength),
+    };
 
-        foreach (var c in name)
-        {
-            if (char.IsWhiteSpace(c) || char.IsControl(c))
-            {
-                throw new RuleException(HoldsSpace);
-            }
-        }
-
-        var lower = name.ToLowerInvariant();
+    private static IEnumerable<string?> ForbiddenWords(IDesignTables tables)
+    {
         foreach (var row in tables.Rows("ABUSE_TEXT"))
         {
-            var word = row.TryGetProperty("id", out var id) ? id.GetString() : null;
-            if (!string.IsNullOrEmpty(word) && (lower.Contains(word, StringComparison.Ordinal) || name.Contains(word, StringComparison.Ordinal)))
-            {
-                throw new RuleException(HoldsForbiddenWord);
-            }
+            yield return row.TryGetProperty("id", out var id) ? id.GetString() : null;
         }
-
-        if (name.Length > MaxLength)
-        {
-            throw new RuleException(WrongLength);
-        }
-
-        return name;
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Protocol;
 using Server.Protocol;
+using Server.Rules;
 using Server.Settings;
 using Server.Storage;
 using Server.Time;
@@ -20,8 +21,15 @@ internal sealed class AuthService(
     IServerClock clock,
     IGamesServiceVerifier gamesService,
     SessionRegistry registry,
+    PeerGuard guard,
     ILogger logger)
 {
+    public const string TooManyNewAccounts = "too many new accounts from this address";
+    private readonly SignInLockout _lockout = new();
+
+    public static string TooManyFailures(TimeSpan wait) =>
+        $"too many failed sign-ins; try again in {Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds))} s";
+
     public const string DeviceKind = "device";
     public const string GamesServiceKind = "gamesService";
     public const string AccountKind = "account";
@@ -81,13 +89,23 @@ internal sealed class AuthService(
             return Answers.Error(requestId, Wire.Errors.AccountSignInUnavailable);
         }
 
+        var now = clock.UtcNow;
+        var wait = _lockout.WaitLeft(connection.Peer, now);
+        if (wait > TimeSpan.Zero)
+        {
+            return Answers.Error(requestId, TooManyFailures(wait));
+        }
+
         var nameMatches = Secrets.EqualInConstantTime(userName, developer.Name);
         var passwordMatches = Secrets.EqualInConstantTime(password, developer.Password);
         if (!(nameMatches & passwordMatches))
         {
-            logger.LogWarning("An account sign-in was refused: wrong account name or password.");
+            _lockout.Failed(connection.Peer, now);
+            logger.LogWarning("An account sign-in from {Peer} was refused: wrong account name or password.", connection.Peer);
             return Answers.Error(requestId, Wire.Errors.WrongAccountOrPassword);
         }
+
+        _lockout.Succeeded(connection.Peer);
 
         return Complete(connection, requestId, AccountKind, Secrets.Hash("account", developer.Name), developer.Name);
     }
@@ -101,7 +119,7 @@ internal sealed class AuthService(
         }
 
         var now = clock.UtcNow;
-        var found = database.Transaction<(SessionRow Row, AccountRow Account)?>(db =>
+        var found = database.Transaction<(SessionRow Row, AccountRow Account, bool Banned)?>(db =>
         {
             var sessions = new SessionStore(db);
             var row = sessions.FindByTokenHash(Secrets.Hash("session", token));
@@ -110,13 +128,41 @@ internal sealed class AuthService(
                 return null;
             }
 
-            sessions.Touch(row.Id, now);
+            if (ServerTime.TryParse(row.LastSeenAt, out var lastSeen) && now - lastSeen > settings.SessionIdle
+                && !registry.HoldsSession(row.AccountId, row.Id))
+            {
+                // Idle past the bound since its connection closed: over, even if the sweep has not come by yet.
+                sessions.End(row.Id, now);
+                return null;
+            }
+
             var account = new Accounts(db).Get(row.AccountId);
-            return account is null ? null : (row, account);
+            if (account is null)
+            {
+                return null;
+            }
+
+            var banned = Bans.IsBanned(db, settings, account.Id);
+            if (banned)
+            {
+                sessions.End(row.Id, now);
+            }
+            else
+            {
+                sessions.Touch(row.Id, now);
+            }
+
+            return (row, account, banned);
         });
         if (found is not { } resumed)
         {
             return Answers.Error(requestId, Wire.Errors.SessionEnded);
+        }
+
+        if (resumed.Banned)
+        {
+            logger.LogInformation("Account {Account} is banned; its session {Session} was ended instead of resumed.", resumed.Account.Id, resumed.Row.Id);
+            return Answers.Error(requestId, Wire.Errors.Banned);
         }
 
         if (!registry.TryBind(connection, new SessionState(resumed.Row.Id, resumed.Row.AccountId, resumed.Row.AuthKind, resumed.Row.CharacterId), out _))
@@ -129,19 +175,72 @@ internal sealed class AuthService(
         return Answers.SignedIn(requestId, SignInData(resumed.Account, false), token);
     }
 
+    /// <summary>The player quits: the session ends at once (its token resumes nothing); the connection stays, signed out.</summary>
+    public byte[] SignOut(ClientConnection connection, string requestId)
+    {
+        if (connection.Session is not { } session)
+        {
+            return Answers.Error(requestId, Wire.Errors.NotSignedIn);
+        }
+
+        var now = clock.UtcNow;
+        database.Transaction(db => new SessionStore(db).End(session.SessionId, now));
+        registry.Drop(connection);
+        logger.LogInformation("Account {Account} signed out; session {Session} ended.", session.AccountId, session.SessionId);
+        return Answers.Data(requestId, null);
+    }
+
+    /// <summary>
+    /// The connection of a session closed: the session stays resumable for the idle bound from now
+    /// (the housekeeping ends it after that). Not waited for: nobody is left to answer.
+    /// </summary>
+    public void Disconnected(ClientConnection connection)
+    {
+        if (connection.Session is not { } session)
+        {
+            return;
+        }
+
+        var now = clock.UtcNow;
+        _ = database.TransactionAsync(db =>
+        {
+            new SessionStore(db).Touch(session.SessionId, now);
+            return 0;
+        }).ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+    }
+
     private byte[] Complete(ClientConnection connection, string requestId, string authKind, string externalId, string displayName)
     {
         var token = Secrets.NewToken();
         var now = clock.UtcNow;
-        var (account, created, session) = database.Transaction(db =>
+        var outcome = database.Transaction<SignInOutcome>(db =>
         {
-            var (row, isNew) = new Accounts(db).FindOrCreate(authKind, externalId, displayName, now);
+            var accounts = new Accounts(db);
+            var known = accounts.Find(authKind, externalId);
+            if (known is null && !guard.TryTakeNewAccount(connection.Peer))
+            {
+                return new SignInOutcome(null, false, null, TooManyNewAccounts);
+            }
+
+            var (row, isNew) = accounts.FindOrCreate(authKind, externalId, displayName, now);
+            if (Bans.IsBanned(db, settings, row.Id))
+            {
+                return new SignInOutcome(row, isNew, null, Wire.Errors.Banned);
+            }
+
             var sessions = new SessionStore(db);
             var started = sessions.Create(row.Id, authKind, Secrets.Hash("session", token), now);
             sessions.EndOthers(row.Id, started.Id, now);
-            return (row, isNew, started);
+            return new SignInOutcome(row, isNew, started, null);
         });
 
+        if (outcome.Refusal is { } refusal)
+        {
+            logger.LogInformation("A sign-in by {Kind} from {Peer} was refused: {Reason}.", authKind, connection.Peer, refusal);
+            return Answers.Error(requestId, refusal);
+        }
+
+        var (account, created, session) = (outcome.Account!, outcome.Created, outcome.Session!);
         if (!registry.TryBind(connection, new SessionState(session.Id, account.Id, authKind, null), out _))
         {
             // A later sign-in of the same account ended this one before it could take the account.
@@ -153,6 +252,8 @@ internal sealed class AuthService(
             account.Id, authKind, created ? " (new account)" : "", session.Id);
         return Answers.SignedIn(requestId, SignInData(account, created), token);
     }
+
+    private sealed record SignInOutcome(AccountRow? Account, bool Created, SessionRow? Session, string? Refusal);
 
     private static JsonObject SignInData(AccountRow account, bool created) => new()
     {

@@ -15,18 +15,18 @@ public sealed class ClientConnection : IAsyncDisposable
     private readonly SemaphoreSlim _sendGate = new(1, 1);
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    internal ClientConnection(WebSocket socket, RateLimiter limiter)
+    internal ClientConnection(WebSocket socket, string peer)
     {
         _socket = socket;
-        Limiter = limiter;
+        Peer = peer;
         Id = Interlocked.Increment(ref _nextId);
     }
 
     /// <summary>A link without a socket: every message sent reaches <paramref name="sink"/> at once.</summary>
-    internal ClientConnection(Action<byte[]> sink, RateLimiter limiter)
+    internal ClientConnection(Action<byte[]> sink, string peer)
     {
         _sink = sink;
-        Limiter = limiter;
+        Peer = peer;
         Id = Interlocked.Increment(ref _nextId);
     }
 
@@ -35,10 +35,11 @@ public sealed class ClientConnection : IAsyncDisposable
 
     public long Id { get; }
 
+    /// <summary>The peer's address, for the limits that hold per peer.</summary>
+    public string Peer { get; }
+
     /// <summary>The signed-in session, or null before sign-in and after the session was ended.</summary>
     public SessionState? Session { get; internal set; }
-
-    internal RateLimiter Limiter { get; }
 
     public bool IsOpen => _socket?.State == WebSocketState.Open || (_sink is not null && !_sinkClosed);
 

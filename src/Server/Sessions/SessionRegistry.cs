@@ -24,6 +24,23 @@ public sealed class SessionRegistry(ILogger logger)
 
     public bool IsConnected(long accountId) => _byAccount.ContainsKey(accountId);
 
+    /// <summary>Whether a live connection plays session <paramref name="sessionId"/> of the account.</summary>
+    public bool HoldsSession(long accountId, long sessionId) =>
+        _byAccount.TryGetValue(accountId, out var connection) && connection.Session?.SessionId == sessionId;
+
+    /// <summary>Signs <paramref name="connection"/> out: it keeps its socket but plays no session any more.</summary>
+    internal void Drop(ClientConnection connection)
+    {
+        lock (_gate)
+        {
+            if (connection.Session is { } session)
+            {
+                _byAccount.TryRemove(new KeyValuePair<long, ClientConnection>(session.AccountId, connection));
+                connection.Session = null;
+            }
+        }
+    }
+
     /// <summary>
     /// Makes <paramref name="connection"/> the account's live one and gives the work of retiring the one
     /// before; false (and nothing changed) when a newer session has taken the account meanwhile.

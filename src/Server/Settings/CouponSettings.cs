@@ -38,12 +38,7 @@ public static class CouponSettings
             {
                 foreach (var (id, count) in goods)
                 {
-                    if (count is not JsonValue amount || amount.GetValueKind() != JsonValueKind.Number || amount.GetValue<long>() <= 0)
-                    {
-                        throw new InvalidDataException($"{source}: coupon {code}: the amount of {id} must be a whole number above zero.");
-                    }
-
-                    items[id] = amount.GetValue<long>();
+                    items[id] = SettingValue.Whole(count, source, $"coupons.{code}.items.{id}", 1);
                 }
             }
 
@@ -53,9 +48,9 @@ public static class CouponSettings
             }
 
             DateTimeOffset? until = null;
-            if (entry["until"] is JsonValue untilValue)
+            if (entry["until"] is { } untilValue)
             {
-                if (!Time.ServerTime.TryParse(untilValue.GetValue<string>(), out var end))
+                if (!Time.ServerTime.TryParse(SettingValue.Text(untilValue, source, $"coupons.{code}.until"), out var end))
                 {
                     throw new InvalidDataException($"{source}: coupon {code}: \"until\" must be a server time text such as 2030-01-01T00:00:00.");
                 }
@@ -63,8 +58,8 @@ public static class CouponSettings
                 until = end;
             }
 
-            var days = entry["mailDays"] is JsonValue d ? d.GetValue<int>() : 30;
-            if (!coupons.TryAdd(code, new CouponSetting(code, Text(entry, "title", "Coupon reward"), Text(entry, "body", ""), items, Math.Max(days, 1), until)))
+            var days = entry["mailDays"] is { } d ? (int)SettingValue.Whole(d, source, $"coupons.{code}.mailDays", 1, 3650) : 30;
+            if (!coupons.TryAdd(code, new CouponSetting(code, Text(entry, "title", "Coupon reward", source, code), Text(entry, "body", "", source, code), items, Math.Max(days, 1), until)))
             {
                 throw new InvalidDataException($"{source}: coupon {code} is listed twice.");
             }
@@ -73,6 +68,6 @@ public static class CouponSettings
         return coupons;
     }
 
-    private static string Text(JsonObject entry, string name, string fallback) =>
-        entry[name] is JsonValue value && value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : fallback;
+    private static string Text(JsonObject entry, string name, string fallback, string source, string code) =>
+        entry[name] is { } value ? SettingValue.Text(value, source, $"coupons.{code}.{name}") : fallback;
 }

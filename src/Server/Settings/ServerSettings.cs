@@ -2,13 +2,22 @@ using System.Text.Json.Nodes;
 
 namespace Server.Settings;
 
-/// <summary>A token bucket per session: <see cref="PerSecond"/> sustained, <see cref="Burst"/> at once; 0 turns it off.</summary>
+/// <summary>
+/// A token bucket per account (per peer before sign-in), kept across connections:
+/// <see cref="PerSecond"/> sustained, <see cref="Burst"/> at once; 0 turns it off.
+/// </summary>
 public sealed record RateLimitSettings(double PerSecond, int Burst)
 {
     public static readonly RateLimitSettings Off = new(0, 0);
 
     public bool Enabled => PerSecond > 0 && Burst > 0;
 }
+
+/// <summary>
+/// What one peer (an address) may hold at once: open connections, and new accounts made by
+/// sign-ins (a token bucket: <see cref="RateLimitSettings.PerSecond"/> sustained, its burst at once).
+/// </summary>
+public sealed record PeerLimitSettings(int Connections, RateLimitSettings NewAccounts);
 
 /// <summary>The developer account's sign-in; it comes from the environment or a file outside the repository.</summary>
 public sealed class DeveloperAccount(string name, string password)
@@ -44,6 +53,15 @@ public sealed class ServerSettings
     public JsonObject ClientConfig { get; set; } = new();
 
     public RateLimitSettings RateLimit { get; set; } = new(100, 300);
+
+    /// <summary>Connections and new accounts per peer; well above what one machine of players (or the tests) makes.</summary>
+    public PeerLimitSettings PeerLimits { get; set; } = new(256, new RateLimitSettings(20, 1000));
+
+    /// <summary>A session whose connection closed ends after this long without a resume.</summary>
+    public TimeSpan SessionIdle { get; set; } = TimeSpan.FromMinutes(60);
+
+    /// <summary>How long the answer of a request that changed state is kept for a resend of the same id.</summary>
+    public TimeSpan RequestAnswerAge { get; set; } = TimeSpan.FromHours(24);
 
     /// <summary>Where the asset groups lie, one folder per label; by default DIR/assets.</summary>
     public string? AssetsFolder { get; set; }

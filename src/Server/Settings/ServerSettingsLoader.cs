@@ -25,6 +25,11 @@ public static class ServerSettingsLoader
         var settings = new ServerSettings();
         Apply(settings, ReadDefaults(), "built-in settings");
         var overrides = Path.Combine(dataDirectory, SettingsFileName);
+        if (Directory.Exists(overrides))
+        {
+            throw new InvalidDataException($"{overrides}: a folder stands where the settings file belongs.");
+        }
+
         if (File.Exists(overrides))
         {
             Apply(settings, ParseObject(File.ReadAllText(overrides), overrides), overrides);
@@ -57,47 +62,65 @@ public static class ServerSettingsLoader
 
     private static void Apply(ServerSettings settings, JsonObject json, string source)
     {
-        if (json["preview"] is JsonValue preview)
+        if (json["preview"] is { } preview)
         {
-            settings.Preview = preview.GetValue<bool>();
+            settings.Preview = SettingValue.Bool(preview, source, "preview");
         }
 
-        if (json["gameServers"] is JsonArray servers)
+        if (json["gameServers"] is { } serverList)
         {
             var list = new List<JsonObject>();
-            foreach (var node in servers)
+            var servers = SettingValue.List(serverList, source, "gameServers");
+            for (var i = 0; i < servers.Count; i++)
             {
-                if (node is not JsonObject server || server["serverId"] is not JsonValue id || id.GetValueKind() != JsonValueKind.String)
-                {
-                    throw new InvalidDataException($"{source}: every game server needs a text \"serverId\".");
-                }
-
-                list.Add((JsonObject)server.DeepClone());
+                list.Add(ReadGameServer(servers[i], source, $"gameServers[{i}]"));
             }
 
             settings.GameServers = list;
         }
 
-        if (json["clientConfig"] is JsonObject config)
+        if (json["clientConfig"] is { } config)
         {
-            settings.ClientConfig = (JsonObject)config.DeepClone();
+            settings.ClientConfig = (JsonObject)SettingValue.Object(config, source, "clientConfig").DeepClone();
         }
 
-        if (json["rateLimit"] is JsonObject rate)
+        if (json["rateLimit"] is { } rateNode)
         {
+            var rate = SettingValue.Object(rateNode, source, "rateLimit");
             settings.RateLimit = new RateLimitSettings(
-                rate["perSecond"]?.GetValue<double>() ?? settings.RateLimit.PerSecond,
-                rate["burst"]?.GetValue<int>() ?? settings.RateLimit.Burst);
+                rate["perSecond"] is { } perSecond ? SettingValue.Amount(perSecond, source, "rateLimit.perSecond") : settings.RateLimit.PerSecond,
+                rate["burst"] is { } burst ? (int)SettingValue.Whole(burst, source, "rateLimit.burst", 0, int.MaxValue) : settings.RateLimit.Burst);
         }
 
-        if (json["assetsFolder"] is JsonValue assets)
+        if (json["peerLimits"] is { } peerNode)
         {
-            settings.AssetsFolder = assets.GetValue<string>();
+            var peer = SettingValue.Object(peerNode, source, "peerLimits");
+            var current = settings.PeerLimits;
+            settings.PeerLimits = new PeerLimitSettings(
+                peer["connections"] is { } connections ? (int)SettingValue.Whole(connections, source, "peerLimits.connections", 1, int.MaxValue) : current.Connections,
+                new RateLimitSettings(
+                    peer["newAccountsPerSecond"] is { } perSecond ? SettingValue.Amount(perSecond, source, "peerLimits.newAccountsPerSecond") : current.NewAccounts.PerSecond,
+                    peer["newAccountsBurst"] is { } burst ? (int)SettingValue.Whole(burst, source, "peerLimits.newAccountsBurst", 0, int.MaxValue) : current.NewAccounts.Burst));
+        }
+
+        if (json["sessionIdleMinutes"] is { } idle)
+        {
+            settings.SessionIdle = TimeSpan.FromMinutes(SettingValue.Whole(idle, source, "sessionIdleMinutes", 1, 365L * 24 * 60));
+        }
+
+        if (json["requestAnswerHours"] is { } answerHours)
+        {
+            settings.RequestAnswerAge = TimeSpan.FromHours(SettingValue.Whole(answerHours, source, "requestAnswerHours", 1, 24 * 30));
+        }
+
+        if (json["assetsFolder"] is { } assets)
+        {
+            settings.AssetsFolder = SettingValue.Text(assets, source, "assetsFolder");
         }
 
         if (json.ContainsKey("requiredClientVersion"))
         {
-            var version = json["requiredClientVersion"] is JsonValue v ? v.GetValue<string>() : null;
+            var version = json["requiredClientVersion"] is { } v ? SettingValue.Text(v, source, "requiredClientVersion") : null;
             if (version is not null && !ClientVersion.TryParse(version, out _))
             {
                 throw new InvalidDataException($"{source}: \"requiredClientVersion\" must be a dotted version such as 1.2.3.");
@@ -106,25 +129,26 @@ public static class ServerSettingsLoader
             settings.RequiredClientVersion = string.IsNullOrWhiteSpace(version) ? null : version;
         }
 
-        if (json["bans"] is JsonObject bans)
+        if (json["bans"] is { } bansNode)
         {
+            var bans = SettingValue.Object(bansNode, source, "bans");
             settings.BannedAccountIds = TextSet(bans, "accountIds", source);
             settings.BannedDeviceIds = TextSet(bans, "deviceIds", source);
         }
 
-        if (json["newCharacter"] is JsonObject fresh)
+        if (json["newCharacter"] is { } fresh)
         {
-            settings.NewCharacter = ReadNewCharacter(fresh, source);
+            settings.NewCharacter = ReadNewCharacter(SettingValue.Object(fresh, source, "newCharacter"), source);
         }
 
-        if (json["defaultData"] is JsonObject constants)
+        if (json["defaultData"] is { } constants)
         {
-            settings.DefaultData = (JsonObject)constants.DeepClone();
+            settings.DefaultData = (JsonObject)SettingValue.Object(constants, source, "defaultData").DeepClone();
         }
 
-        if (json["coupons"] is JsonArray coupons)
+        if (json["coupons"] is { } coupons)
         {
-            settings.Coupons = CouponSettings.Read(coupons, source);
+            settings.Coupons = CouponSettings.Read(SettingValue.List(coupons, source, "coupons"), source);
         }
 
         if (json.ContainsKey("developerAccount"))
@@ -132,6 +156,41 @@ public static class ServerSettingsLoader
             throw new InvalidDataException(
                 $"{source}: the developer account does not belong in the settings file; use {DeveloperNameVariable}/{DeveloperPasswordVariable} or {DeveloperFileName}.");
         }
+    }
+
+    /// <summary>A game server entry, kept as the client reads it; the fields the rules read must have their types.</summary>
+    private static JsonObject ReadGameServer(JsonNode? node, string source, string key)
+    {
+        var server = SettingValue.Object(node, source, key);
+        if (server["serverId"] is not JsonValue id || id.GetValueKind() != JsonValueKind.String)
+        {
+            throw new InvalidDataException($"{source}: every game server needs a text \"serverId\" ({key}).");
+        }
+
+        foreach (var text in (string[])["serverLocalizingId", "createDate"])
+        {
+            if (server[text] is { } value)
+            {
+                SettingValue.Text(value, source, $"{key}.{text}");
+            }
+        }
+
+        if (server["maxPlayerCount"] is { } max)
+        {
+            SettingValue.Whole(max, source, $"{key}.maxPlayerCount");
+        }
+
+        if (server["seedRankers"] is { } rankers)
+        {
+            SettingValue.Whole(rankers, source, $"{key}.seedRankers", 0, 100);
+        }
+
+        if (server["possibleCreateAccount"] is { } open)
+        {
+            SettingValue.Bool(open, source, $"{key}.possibleCreateAccount");
+        }
+
+        return (JsonObject)server.DeepClone();
     }
 
     private static HashSet<string> TextSet(JsonObject json, string name, string source)
@@ -163,26 +222,21 @@ public static class ServerSettingsLoader
     private static NewCharacterSettings ReadNewCharacter(JsonObject json, string source)
     {
         var result = new NewCharacterSettings();
-        if (json["representativeIconResName"] is JsonValue icon)
+        if (json["representativeIconResName"] is { } icon)
         {
-            result.RepresentativeIconResName = icon.GetValue<string>();
+            result.RepresentativeIconResName = SettingValue.Text(icon, source, "newCharacter.representativeIconResName");
         }
 
-        if (json["dungeonMaxEntranceTicket"] is JsonValue max)
+        if (json["dungeonMaxEntranceTicket"] is { } max)
         {
-            result.DungeonMaxEntranceTicket = max.GetValue<long>();
+            result.DungeonMaxEntranceTicket = SettingValue.Whole(max, source, "newCharacter.dungeonMaxEntranceTicket");
         }
 
-        if (json["goods"] is JsonObject goods)
+        if (json["goods"] is { } goodsNode)
         {
-            foreach (var (id, count) in goods)
+            foreach (var (id, count) in SettingValue.Object(goodsNode, source, "newCharacter.goods"))
             {
-                if (count is not JsonValue amount || amount.GetValueKind() != JsonValueKind.Number || amount.GetValue<long>() < 0)
-                {
-                    throw new InvalidDataException($"{source}: the starting amount of {id} must be a whole number of zero or more.");
-                }
-
-                result.Goods[id] = amount.GetValue<long>();
+                result.Goods[id] = SettingValue.Whole(count, source, $"newCharacter.goods.{id}");
             }
         }
 
@@ -210,8 +264,8 @@ public static class ServerSettingsLoader
         }
 
         var json = ParseObject(File.ReadAllText(file), file);
-        name = json["name"]?.GetValue<string>();
-        password = json["password"]?.GetValue<string>();
+        name = json["name"] is { } nameNode ? SettingValue.Text(nameNode, file, "name") : null;
+        password = json["password"] is { } passwordNode ? SettingValue.Text(passwordNode, file, "password") : null;
         return !string.IsNullOrWhiteSpace(name) && !string.IsNullOrEmpty(password) ? new DeveloperAccount(name, password) : null;
     }
 }

@@ -7,6 +7,12 @@ public sealed record AccountRow(long Id, string DisplayName, bool Banned);
 
 public sealed class Accounts(DbSession db)
 {
+    /// <summary>The account of an identity, or null before its first sign-in.</summary>
+    public AccountRow? Find(string authKind, string externalId) =>
+        db.ScalarLong("SELECT account_id FROM account_logins WHERE auth_kind = @p0 AND external_id = @p1", authKind, externalId) is { } id
+            ? Get(id)
+            : null;
+
     /// <summary>The account of an identity, made on its first sign-in; <c>Created</c> tells which.</summary>
     public (AccountRow Account, bool Created) FindOrCreate(string authKind, string externalId, string displayName, DateTimeOffset now)
     {

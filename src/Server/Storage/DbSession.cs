@@ -201,6 +201,9 @@ public sealed class DbSession : IDisposable
 
     public long LastInsertId() => raw.sqlite3_last_insert_rowid(_db);
 
+    /// <summary>Rows changed on this connection since it opened; two readings tell whether a unit wrote anything.</summary>
+    public long TotalChanges() => raw.sqlite3_total_changes(_db);
+
     private sqlite3_stmt Bind(string sql, object?[] args)
     {
         if (!_statements.TryGetValue(sql, out var prepared))

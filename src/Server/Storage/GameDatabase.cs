@@ -5,10 +5,12 @@ namespace Server.Storage;
 
 /// <summary>
 /// The one database file of the server, written by one writer at a time. Each unit of work runs
-/// whole or not at all (its own savepoint). Whoever finds the database idle runs its unit at once
-/// on its own thread; units that arrive meanwhile queue up and the running writer takes them all
-/// in one transaction, so a burst costs one commit instead of one each. A unit's task completes
-/// only after its commit, so nothing is answered before it is kept.
+/// whole or not at all (its own savepoint). Whoever finds the database idle runs the queued units
+/// at once on its own thread, its own among them, in one transaction, so a burst costs one commit
+/// instead of one each. A unit's task completes only after its commit, so nothing is answered
+/// before it is kept; and it completes as soon as that commit is done: a caller that committed its
+/// own unit hands the units queued behind it to a pool thread and returns, instead of writing
+/// everyone else's batches before it may answer its own client.
 /// </summary>
 public sealed class GameDatabase : IDisposable
 {
@@ -31,28 +33,85 @@ public sealed class GameDatabase : IDisposable
 
     public string Path { get; }
 
+    /// <summary>
+    /// Opens (or creates) DIR/game.db and brings its schema forward. A file that is not a sound
+    /// database of this server, or that cannot be written, fails with a <see cref="StartFailedException"/>
+    /// naming it; nothing is changed in it then.
+    /// </summary>
     public static GameDatabase Open(string dataDirectory)
     {
-        Directory.CreateDirectory(dataDirectory);
         var path = System.IO.Path.Combine(dataDirectory, FileName);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        SqliteConnection? connection = null;
+        try
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        connection.Open();
-        using (var pragma = connection.CreateCommand())
+            Directory.CreateDirectory(dataDirectory);
+            if (Directory.Exists(path))
+            {
+                throw new StartFailedException($"{path}: a folder stands where the database file belongs.");
+            }
+
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            using (var pragma = connection.CreateCommand())
+            {
+                // WAL with NORMAL sync: a commit survives a crash of the process; only a power cut can lose
+                // the last commits, never corrupt the file. Checkpoints (which sync) come every 4,000 pages.
+                pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=4000;";
+                pragma.ExecuteNonQuery();
+            }
+
+            CheckSound(connection, path);
+            Migrations.Apply(connection);
+            return new GameDatabase(connection, path);
+        }
+        catch (Exception ex) when (ex is not StartFailedException)
         {
-            // WAL with NORMAL sync: a commit survives a crash of the process; only a power cut can lose
-            // the last commits, never corrupt the file. Checkpoints (which sync) come every 4,000 pages.
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=4000;";
-            pragma.ExecuteNonQuery();
+            connection?.Dispose();
+            throw new StartFailedException($"{path}: {Reason(ex)}", ex);
+        }
+        catch
+        {
+            connection?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A cut or overwritten file can open and even read its first page well; the quick check reads
+    /// every page once, so damage stops the start instead of failing players' events later.
+    /// </summary>
+    private static void CheckSound(SqliteConnection connection, string path)
+    {
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check(1)";
+        var verdict = check.ExecuteScalar() as string;
+        if (verdict != "ok")
+        {
+            throw new StartFailedException($"{path}: the database is damaged ({verdict}).");
         }
 
-        Migrations.Apply(connection);
-        return new GameDatabase(connection, path);
+        // A file that can be read but not written (a read-only file or folder) fails here, not at the
+        // first player's event: the check writes and undoes one row of its own.
+        using var write = connection.CreateCommand();
+        write.CommandText = "BEGIN IMMEDIATE; CREATE TABLE IF NOT EXISTS start_check (x); DROP TABLE start_check; ROLLBACK;";
+        write.ExecuteNonQuery();
     }
+
+    private static string Reason(Exception ex) => ex switch
+    {
+        SqliteException { SqliteErrorCode: 26 } => "the file is not a database of this server (or is damaged).",
+        SqliteException { SqliteErrorCode: 11 } => "the database is damaged (" + ex.Message.TrimEnd('.') + ").",
+        SqliteException { SqliteErrorCode: 8 } => "the database cannot be written (read-only file or folder).",
+        SqliteException { SqliteErrorCode: 14 } => "the database file cannot be opened (" + ex.Message.TrimEnd('.') + ").",
+        SqliteException sqlite => sqlite.Message,
+        UnauthorizedAccessException => "access denied (" + ex.Message.TrimEnd('.') + ").",
+        _ => ex.Message,
+    };
 
     /// <summary>Runs <paramref name="work"/> as one unit: all of it is kept, or, when it throws, none.</summary>
     public Task<T> TransactionAsync<T>(Func<DbSession, T> work)
@@ -85,31 +144,71 @@ public sealed class GameDatabase : IDisposable
     private void WriteWhileQueued()
     {
         // Every caller tries to become the writer after queueing, and the writer looks again after
-        // letting go, so no unit is left waiting in the queue with nobody writing.
+        // letting go, so no unit is left waiting in the queue with nobody writing. The caller's own
+        // unit is in the first batch it takes (it was queued before): one batch, then it goes back.
         while (!_queue.IsEmpty && Interlocked.CompareExchange(ref _writing, 1, 0) == 0)
         {
-            try
+            if (!_stopping && _queue.TryDequeue(out var first))
             {
-                while (!_stopping && _queue.TryDequeue(out var first))
+                try
                 {
-                    _batch.Add(first);
-                    while (_batch.Count < MaxBatch && _queue.TryDequeue(out var item))
-                    {
-                        _batch.Add(item);
-                    }
-
+                    TakeBatch(first);
                     RunBatch();
                 }
-            }
-            finally
-            {
-                Volatile.Write(ref _writing, 0);
+                catch
+                {
+                    Volatile.Write(ref _writing, 0);
+                    throw;
+                }
+
+                if (!_stopping && !_queue.IsEmpty)
+                {
+                    // Still the writer: a pool thread carries on with the rest.
+                    ThreadPool.UnsafeQueueUserWorkItem(static database => database.WriteOnPool(), this, preferLocal: false);
+                    return;
+                }
             }
 
+            Volatile.Write(ref _writing, 0);
             if (_stopping)
             {
                 return;
             }
+        }
+    }
+
+    /// <summary>The writer's work after the caller that started it went back: every batch still queued.</summary>
+    private void WriteOnPool()
+    {
+        try
+        {
+            while (!_stopping && _queue.TryDequeue(out var first))
+            {
+                TakeBatch(first);
+                RunBatch();
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _writing, 0);
+        }
+
+        if (!_stopping)
+        {
+            WriteWhileQueued();
+        }
+        else
+        {
+            FailQueued();
+        }
+    }
+
+    private void TakeBatch(WorkItem first)
+    {
+        _batch.Add(first);
+        while (_batch.Count < MaxBatch && _queue.TryDequeue(out var item))
+        {
+            _batch.Add(item);
         }
     }
 

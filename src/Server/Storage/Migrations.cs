@@ -142,6 +142,12 @@ internal static class Migrations
 
         CREATE INDEX characters_server ON characters(server_id);
         """,
+
+        // 3: push tokens are kept as hashes from now on; the tokens kept in clear before are dropped
+        // (every client registers its token again at each start).
+        """
+        DELETE FROM push_registrations;
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

@@ -43,6 +43,19 @@ public sealed class SessionStore(DbSession db)
         return rows.Count == 0 ? null : rows[0];
     }
 
+    /// <summary>Ends one session (a sign-out, a ban, an idle expiry); false when it had ended before.</summary>
+    public bool End(long id, DateTimeOffset now) =>
+        db.Execute("UPDATE sessions SET ended_at = @p0 WHERE id = @p1 AND ended_at IS NULL", ServerTime.Format(now), id) > 0;
+
+    /// <summary>Live sessions last seen before <paramref name="before"/>: candidates for the idle expiry.</summary>
+    public List<(long Id, long AccountId)> IdleSince(DateTimeOffset before, int limit) =>
+        db.Query("SELECT id, account_id FROM sessions WHERE ended_at IS NULL AND last_seen_at < @p0 LIMIT @p1",
+            r => (r.GetInt64(0), r.GetInt64(1)), ServerTime.Format(before), limit);
+
+    /// <summary>Forgets sessions that ended before <paramref name="before"/>; their tokens resume nothing anyway.</summary>
+    public int PruneEnded(DateTimeOffset before) =>
+        db.Execute("DELETE FROM sessions WHERE ended_at IS NOT NULL AND ended_at < @p0", ServerTime.Format(before));
+
     public void Touch(long id, DateTimeOffset now) => db.Execute("UPDATE sessions SET last_seen_at = @p0 WHERE id = @p1", ServerTime.Format(now), id);
 
     public void UseCharacter(long id, long? characterId) => db.Execute("UPDATE sessions SET character_id = @p0 WHERE id = @p1", characterId, id);

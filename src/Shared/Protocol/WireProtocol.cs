@@ -10,6 +10,7 @@
 //   {"id":"<rid>","kind":"auth.gamesService","code":"...","displayName":"..."}
 //   {"id":"<rid>","kind":"auth.account","userName":"...","password":"..."}
 //   {"id":"<rid>","kind":"auth.resume","token":"..."}           (after a reconnect; token from a sign-in answer)
+//   {"id":"<rid>","kind":"auth.signOut"}                         (the player quits: the session ends, no resume)
 //   {"id":"<rid>","kind":"event","eventKey":"RUN_STAGE","attributes":{"serverId":"1","stage":3},"durable":true}
 //   {"id":"<rid>","kind":"push.register","token":"...","os":"FCM"}
 // Event attributes are JSON strings (text) or JSON integers that fit a signed 64-bit number; nothing else.
@@ -67,6 +68,7 @@ public static class Wire
     public const string KindGamesServiceAuth = "auth.gamesService";
     public const string KindAccountAuth = "auth.account";
     public const string KindResume = "auth.resume";
+    public const string KindSignOut = "auth.signOut";
     public const string KindEvent = "event";
     public const string KindPushRegistration = "push.register";
 

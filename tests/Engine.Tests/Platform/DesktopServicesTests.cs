@@ -23,7 +23,7 @@ public sealed class DesktopServicesTests : IDisposable
     public void The_desktop_set_keeps_its_files_in_the_data_folder_and_a_quit_keeps_the_last_change()
     {
         var data = Path.Combine(_folder.Path, "data");
-        Assert.Equal(data, DesktopServices.Install(new[] { "--data", data, "--lang", "kr" }));
+        Assert.Equal(data, DesktopServices.Install("some-game", new[] { "--data", data, "--lang", "kr" }));
 
         Assert.Equal(SystemLanguage.Korean, PlatformServices.Device.Language);
         Assert.Equal(DeviceIdStore.LoadOrCreate(data), PlatformServices.Device.DeviceId);

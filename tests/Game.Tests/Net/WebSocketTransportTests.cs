@@ -139,7 +139,7 @@ public sealed class WebSocketTransportTests : IDisposable
         {
             Assert.True(Pump.Until(_host, () => !client.Available));
             client.SendEvent(new BackendEvent("DIAG_ECHO"), a => plain = a);
-            client.SendEvent(new BackendEvent("DIAG_GRANT").Set("currency", "gold").Set("amount", 5L).AsDurable(), a => durable = a);
+            client.SendEvent(new BackendEvent("DIAG_GRANT").Set("currency", "GOLD").Set("amount", 5L).AsDurable(), a => durable = a);
             _host.Step();
             return Task.CompletedTask;
         });
@@ -250,11 +250,11 @@ public sealed class WebSocketTransportTests : IDisposable
         var client = Connect(server.Host.WebSocketUri);
         SignIn(client, "transport-errors");
 
-        var refused = Send(client, new BackendEvent("DIAG_GRANT").Set("currency", "dia").Set("amount", -1L));
+        var refused = Send(client, new BackendEvent("DIAG_GRANT").Set("currency", "DIA").Set("amount", -1L));
         var unknown = Send(client, new BackendEvent("NO_SUCH_EVENT"));
 
         Assert.False(refused.HasErrors);
-        Assert.Equal("not enough dia", refused.ScriptData!.GetString("error"));
+        Assert.Equal("not enough DIA", refused.ScriptData!.GetString("error"));
         Assert.Equal("unknown event", unknown.ErrorCode);
     }
 }

@@ -189,7 +189,7 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Same(sound, SoundManager.instance);
         Assert.Null(GameManager.instance);
         var login = LoginManager.instance!;
-        Assert.Same(login._countryLogoDictionary[to], login.countryGameLog!.Sprite);
+        Assert.Equal(login._countryLogoDictionary[to], login.countryGameLog!.Sprite!.Name);
     }
 
     [Fact]

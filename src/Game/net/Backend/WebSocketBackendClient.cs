@@ -216,12 +216,13 @@ public sealed class WebSocketBackendClient : IBackendClient
             return true;
         }
 
-        if (answer.ErrorCode == Wire.Errors.SessionEnded)
+        if (answer.ErrorCode is Wire.Errors.SessionEnded or Wire.Errors.Banned)
         {
-            // Sessions end only when the account signs in elsewhere. The server pushes that on the
-            // connection the session was on; when that connection dropped first the push never came,
-            // and this refusal is the only word of it, so the game hears it the same way.
-            PostLog(LogLevel.Warning, "The game server ended the session while the client was away (signed in elsewhere).");
+            // The session is over: the account signed in elsewhere (the server pushes that on the
+            // connection the session was on, but when that connection dropped first the push never
+            // came), the session idled out while the client was away, or the account was banned.
+            // The game hears it as a termination and signs in again, which tells it the rest.
+            PostLog(LogLevel.Warning, $"The game server ended the session while the client was away ({answer.ErrorCode}).");
             OnSessionTerminated();
             return true;
         }

@@ -17,7 +17,8 @@ public sealed class LoginManager : Component
     public const string LogoLanguageKey = "DEVICE_LOGO_LAGUAGE";
 
     public Image? countryGameLog;
-    public Dictionary<string, Sprite> _countryLogoDictionary = new(StringComparer.Ordinal);
+    /// <summary>The logo's sprite name per language; only the one shown is painted.</summary>
+    public Dictionary<string, string> _countryLogoDictionary = new(StringComparer.Ordinal);
     public GameObject? loginPanel;
     public Button? googleLoginBtn;
     public Text? googleLoginBtnText;
@@ -116,21 +117,27 @@ public sealed class LoginManager : Component
         }
 
         countryGameLog.GameObject.SetActive(true);
-        var code = Crypto.GetString(LogoLanguageKey, string.Empty);
-        if (string.IsNullOrWhiteSpace(code))
+        if (_countryLogoDictionary.TryGetValue(ShownLogoLanguage(), out var spriteName))
         {
-            code = DataManager.DeviceLanguageCode;
-        }
-
-        code = code == "kr" ? "kr" : "en";
-        if (_countryLogoDictionary.TryGetValue(code, out var sprite))
-        {
+            var sprite = SpriteLibrary.Get(spriteName);
             countryGameLog.Sprite = sprite;
             if (countryGameLog.RectTransform is { } rect)
             {
                 rect.SizeDelta = new Vector2(sprite.Width, sprite.Height);
             }
         }
+    }
+
+    /// <summary>The logo's language: the one the settings chose, else the device's ("kr" or "en").</summary>
+    public static string ShownLogoLanguage()
+    {
+        var code = Crypto.GetString(LogoLanguageKey, string.Empty);
+        if (string.IsNullOrWhiteSpace(code))
+        {
+            code = DataManager.DeviceLanguageCode;
+        }
+
+        return code == "kr" ? "kr" : "en";
     }
 
     private static void SetText(Text? text, string key)

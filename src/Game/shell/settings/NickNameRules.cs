@@ -1,16 +1,19 @@
+using Shared.Rules;
+
 namespace Game;
 
 /// <summary>
 /// The client's courtesy checks of a new character name, in the order the player is told about
-/// them: blank, white space, forbidden words, the price, the length. The server checks the same
-/// rules again and charges the diamonds; this only spares a request that would be refused.
+/// them: blank, white space, forbidden words, the price, the length. The rules are the server's
+/// own (<see cref="CharacterNameRules"/>); the server checks them again and charges the diamonds,
+/// this only spares a request that would be refused.
 /// </summary>
 public static class NickNameRules
 {
     /// <summary>The diamonds a rename costs.</summary>
-    public const int RenamePrice = 300;
+    public const int RenamePrice = CharacterNameRules.RenamePrice;
 
-    public const int MaxLength = 12;
+    public const int MaxLength = CharacterNameRules.MaxLength;
 
     public const string InputNickName = "INPUT_NICKNAME";
     public const string NickNameMakeFail = "NickNameMakeFail";
@@ -20,20 +23,13 @@ public static class NickNameRules
     /// <summary>The localization key of the first rule <paramref name="name"/> breaks, or null when it may be sent.</summary>
     public static string? FirstFailure(string? name, IReadOnlyList<DataManager.AbuseFilterMetaClass> forbiddenWords, int dia)
     {
-        if (string.IsNullOrWhiteSpace(name))
+        var fault = CharacterNameRules.FirstFault(name, Words(forbiddenWords));
+        if (fault == NameFault.Blank)
         {
             return InputNickName;
         }
 
-        foreach (var c in name)
-        {
-            if (char.IsWhiteSpace(c))
-            {
-                return NickNameMakeFail;
-            }
-        }
-
-        if (HoldsForbiddenWord(name, forbiddenWords))
+        if (fault is NameFault.HoldsSpace or NameFault.HoldsForbiddenWord)
         {
             return NickNameMakeFail;
         }
@@ -43,30 +39,18 @@ public static class NickNameRules
             return RequireDia;
         }
 
-        return name.Length is >= 1 and <= MaxLength ? null : Validation;
+        return fault == NameFault.None ? null : Validation;
     }
 
-    /// <summary>
-    /// A word forbids a name that holds it, in the name as typed or in its lower-case form. A blank
-    /// word is skipped: every text "contains" the empty text, so it would forbid every name.
-    /// </summary>
-    public static bool HoldsForbiddenWord(string name, IReadOnlyList<DataManager.AbuseFilterMetaClass> forbiddenWords)
+    /// <summary>Whether <paramref name="name"/> holds one of the forbidden words (see <see cref="CharacterNameRules.HoldsForbiddenWord"/>).</summary>
+    public static bool HoldsForbiddenWord(string name, IReadOnlyList<DataManager.AbuseFilterMetaClass> forbiddenWords) =>
+        CharacterNameRules.HoldsForbiddenWord(name, Words(forbiddenWords));
+
+    private static IEnumerable<string?> Words(IReadOnlyList<DataManager.AbuseFilterMetaClass> rows)
     {
-        var lower = name.ToLowerInvariant();
-        for (var i = 0; i < forbiddenWords.Count; i++)
+        for (var i = 0; i < rows.Count; i++)
         {
-            var word = forbiddenWords[i].id;
-            if (string.IsNullOrWhiteSpace(word))
-            {
-                continue;
-            }
-
-            if (lower.Contains(word, StringComparison.Ordinal) || name.Contains(word, StringComparison.Ordinal))
-            {
-                return true;
-            }
+            yield return rows[i].id;
         }
-
-        return false;
     }
 }

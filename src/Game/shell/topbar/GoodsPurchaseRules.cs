@@ -1,3 +1,5 @@
+using Shared.Rules;
+
 namespace Game;
 
 /// <summary>
@@ -7,19 +9,20 @@ namespace Game;
 /// </summary>
 public static class GoodsPurchaseRules
 {
-    public const string Gold = "gold";
-    public const string Ticket = "ticket";
+    public const string Gold = GoodsPurchasePrices.Gold;
+    public const string Ticket = GoodsPurchasePrices.Ticket;
 
     /// <summary>Gold one purchase gives (shown in the description).</summary>
-    public const int GoldPerPurchase = 40_000;
+    public const int GoldPerPurchase = GoodsPurchasePrices.GoldPerPurchase;
 
     /// <summary>Tickets one purchase gives (shown in the description).</summary>
-    public const int TicketsPerPurchase = 20;
+    public const int TicketsPerPurchase = GoodsPurchasePrices.TicketsPerPurchase;
 
-    public const int BasePrice = 30;
-    public const int PriceStep = 20;
+    public const int BasePrice = GoodsPurchasePrices.BasePrice;
+    public const int PriceStep = GoodsPurchasePrices.PriceStep;
 
-    public static int Price(int boughtToday) => BasePrice + PriceStep * boughtToday;
+    /// <summary>The price the server will charge (<see cref="GoodsPurchasePrices.Price"/>), as the popup shows it.</summary>
+    public static int Price(int boughtToday) => (int)GoodsPurchasePrices.Price(boughtToday);
 
     /// <summary>Purchases of <paramref name="contentName"/> made today by the connected character (a missing key counts 0).</summary>
     public static int BoughtToday(DataManager.characterInfoClass character, string contentName) =>

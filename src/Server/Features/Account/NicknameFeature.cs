@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
+using Shared.Rules;
 
 namespace Server.Features.Account;
 
@@ -11,7 +12,7 @@ public sealed class NicknameFeature : IServerFeature
     public const string NicknameChange = "NICKNAME_CHANGE";
 
     /// <summary>The diamonds a rename costs; the client asks only with at least this many.</summary>
-    public const long Price = 300;
+    public const long Price = CharacterNameRules.RenamePrice;
 
     public const string Diamonds = "DIA";
 

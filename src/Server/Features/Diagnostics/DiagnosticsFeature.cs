@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
@@ -24,10 +25,12 @@ public sealed class DiagnosticsFeature : IServerFeature
             return;
         }
 
-        handlers.Add(Echo, EchoHandler);
+        handlers.AddReadOnly(Echo, EchoHandler);
         handlers.Add(Grant, GrantHandler);
         handlers.Add(UseCharacter, UseCharacterHandler);
     }
+
+    public static string UnknownItem(string id) => $"unknown item {id}";
 
     private static JsonObject EchoHandler(EventContext context)
     {
@@ -47,7 +50,13 @@ public sealed class DiagnosticsFeature : IServerFeature
 
     private static JsonObject GrantHandler(EventContext context)
     {
+        // Only goods of ALL_ITEM: any other name would open a balance no rule knows.
         var currency = context.Attributes.Text("currency");
+        if (!context.Tables.HasRow("ALL_ITEM", currency))
+        {
+            throw new RuleException(UnknownItem(currency));
+        }
+
         var amount = Validate.Count("amount", context.Attributes.Number("amount"), -MaxGrant, MaxGrant);
         var balance = context.ChangeCurrency(currency, amount);
         return new JsonObject { ["currency"] = currency, ["balance"] = balance };
@@ -57,7 +66,7 @@ public sealed class DiagnosticsFeature : IServerFeature
     {
         var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
         var character = context.Characters.Find(context.AccountId, serverId)
-            ?? context.Characters.TryCreate(context.AccountId, serverId, context.Attributes.TextOrNull("name") ?? "tester", context.Now)!;
+            ?? CharacterFeature.CreateChecked(context, serverId, NameRules.Check(context.Tables, context.Attributes.TextOrNull("name") ?? "tester"));
         context.Characters.MarkLogin(character.Id, context.Now);
         context.UseCharacter(character.Id);
         return new JsonObject { ["characterId"] = character.Id, ["serverId"] = serverId };

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
+using Shared.Rules;
 
 namespace Server.Features.Economy;
 
@@ -15,20 +16,18 @@ public sealed class GoodsPurchaseFeature : IServerFeature
     public const string Buy = "VIP_BUY_CONTENT_COUNT";
 
     public const string Dia = "DIA";
-    public const long BasePrice = 30;
-    public const long PriceStep = 20;
 
     /// <summary>What each content name buys: the goods and amount granted, and the VIP row's daily limit field.</summary>
     public static readonly IReadOnlyDictionary<string, GoodsPurchase> Purchases = new Dictionary<string, GoodsPurchase>(StringComparer.Ordinal)
     {
-        ["gold"] = new("GOLD", 40_000, "ableBuyGoldCount"),
-        ["ticket"] = new(TicketRefill.Currency, 20, "ableBuyTicketCount"),
+        [GoodsPurchasePrices.Gold] = new("GOLD", GoodsPurchasePrices.GoldPerPurchase, "ableBuyGoldCount"),
+        [GoodsPurchasePrices.Ticket] = new(TicketRefill.Currency, GoodsPurchasePrices.TicketsPerPurchase, "ableBuyTicketCount"),
     };
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Buy, BuyHandler);
 
     /// <summary>The dia price of the next purchase after <paramref name="boughtToday"/> of the day.</summary>
-    public static long Price(long boughtToday) => BasePrice + PriceStep * boughtToday;
+    public static long Price(long boughtToday) => GoodsPurchasePrices.Price(boughtToday);
 
     private static JsonObject BuyHandler(EventContext context)
     {

@@ -11,7 +11,8 @@ namespace Server.Features.Events;
 
 /// <summary>
 /// The seven-day attendance of a new character ("NewUser"): one day's reward per game day, days in
-/// order, until every day of the run has been received. The run's progress lives in the record's
+/// order, until every day of the run has been received. The day's reward arrives as mail (the
+/// claim's notice says so), so a full bag never loses it. The run's progress lives in the record's
 /// "specialDailyReward" list.
 /// </summary>
 public sealed class AttendanceFeature : IServerFeature
@@ -19,6 +20,10 @@ public sealed class AttendanceFeature : IServerFeature
     public const string Claim = "DAILY_SPECIAL_REWARD";
     public const string NewUser = "NewUser";
     public const string RunFinished = "attendance finished";
+
+    /// <summary>The reward mail's title, a localization id shown in the player's language.</summary>
+    public const string RewardMailTitle = "POST_ATTENDANCE_REWARD";
+    public const string MailKind = "attendance";
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Claim, ClaimHandler);
 
@@ -58,7 +63,7 @@ public sealed class AttendanceFeature : IServerFeature
         var day = days[received];
         var rewardId = day.GetProperty("rewardId").GetString() ?? "";
         var count = day.GetProperty("rewardCount").GetInt64();
-        var made = ItemGrant.Give(context, [new ItemAmount(rewardId, count)]);
+        MailBox.Send(context, characterId, MailKind, RewardMailTitle, [new MailAttachment(rewardId, count)]);
 
         if (run is null)
         {
@@ -72,12 +77,7 @@ public sealed class AttendanceFeature : IServerFeature
         context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
 
         var character = context.Characters.Get(characterId)!;
-        return new JsonObject
-        {
-            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
-            ["rewardList"] = new JsonArray(new JsonObject { ["itemId"] = rewardId, ["itemCount"] = count }),
-            ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
-        };
+        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
     }
 
     private static JsonObject? FindRun(JsonArray runs)

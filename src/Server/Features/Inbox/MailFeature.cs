@@ -25,7 +25,7 @@ public sealed class MailFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
-        handlers.Add(List, ListHandler);
+        handlers.AddReadOnly(List, ListHandler);
         handlers.Add(Claim, ClaimHandler);
     }
 

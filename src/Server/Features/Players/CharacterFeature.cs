@@ -37,29 +37,19 @@ public sealed class CharacterFeature : IServerFeature
             }
         }
 
-        handlers.Add(CheckExist, CheckExistHandler);
+        handlers.AddReadOnly(CheckExist, CheckExistHandler);
         handlers.Add(Create, CreateHandler);
         handlers.Add(Login, LoginHandler);
     }
 
     private static JsonObject CheckExistHandler(EventContext context)
     {
-        if (Bans.IsBanned(context))
-        {
-            return Bans.Refusal();
-        }
-
         var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
         return new JsonObject { ["serverAlreadyRegisterCheckResult"] = context.Characters.Find(context.AccountId, serverId) is not null };
     }
 
     private static JsonObject CreateHandler(EventContext context)
     {
-        if (Bans.IsBanned(context))
-        {
-            return Bans.Refusal();
-        }
-
         var attributes = context.Attributes;
         var serverId = Validate.GameServer(context.Settings, attributes.Text("serverId"));
         var ignoreRules = Validate.Count("nameRuleIgnore", attributes.NumberOrNull("nameRuleIgnore") ?? 0, 0, 1) == 1;
@@ -78,6 +68,24 @@ public sealed class CharacterFeature : IServerFeature
             throw new RuleException(RuleErrors.MissingAttribute("deviceId"));
         }
 
+        var character = CreateChecked(context, serverId, name);
+        var fresh = context.Settings.NewCharacter;
+        context.Documents.Put(character.Id, PlayerData.DocumentKey, PlayerData.NewDocument(fresh, languageCode, nightPush), context.Now);
+        foreach (var (goods, amount) in fresh.Goods)
+        {
+            // Through the ledger like every other change of goods, under this event and request.
+            context.Currencies.Change(context.AccountId, character.Id, goods, amount, context.EventKey, context.RequestId, context.Now);
+        }
+
+        return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character, context.Now) };
+    }
+
+    /// <summary>
+    /// Makes the account's character on a game server after the checks every creation passes: one
+    /// per server, the server open to new characters and not full. The name is checked by the caller.
+    /// </summary>
+    public static Storage.CharacterRow CreateChecked(EventContext context, string serverId, string name)
+    {
         if (context.Characters.Find(context.AccountId, serverId) is not null)
         {
             throw new RuleException(AlreadyHasCharacter);
@@ -94,26 +102,12 @@ public sealed class CharacterFeature : IServerFeature
             throw new RuleException(ServerFull);
         }
 
-        var character = context.Characters.TryCreate(context.AccountId, serverId, name, context.Now)
+        return context.Characters.TryCreate(context.AccountId, serverId, name, context.Now)
             ?? throw new RuleException(AlreadyHasCharacter);
-        var fresh = context.Settings.NewCharacter;
-        context.Documents.Put(character.Id, PlayerData.DocumentKey, PlayerData.NewDocument(fresh, languageCode, nightPush), context.Now);
-        foreach (var (goods, amount) in fresh.Goods)
-        {
-            // Through the ledger like every other change of goods, under this event and request.
-            context.Currencies.Change(context.AccountId, character.Id, goods, amount, context.EventKey, context.RequestId, context.Now);
-        }
-
-        return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character, context.Now) };
     }
 
     private static JsonObject LoginHandler(EventContext context)
     {
-        if (Bans.IsBanned(context))
-        {
-            return Bans.Refusal();
-        }
-
         var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
         var found = context.Characters.Find(context.AccountId, serverId) ?? throw new RuleException(RuleErrors.NoCharacter);
         context.Characters.MarkLogin(found.Id, context.Now);

@@ -14,15 +14,10 @@ public sealed class ServerDataFeature : IServerFeature
 {
     public const string GetServerData = "GET_SERVER_DATA";
 
-    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(GetServerData, Handle);
+    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.AddReadOnly(GetServerData, Handle);
 
     private static JsonObject Handle(EventContext context)
     {
-        if (Bans.IsBanned(context))
-        {
-            return Bans.Refusal();
-        }
-
         var servers = new JsonArray();
         var rankers = new JsonArray();
         foreach (var server in GameServerEntry.All(context.Settings))

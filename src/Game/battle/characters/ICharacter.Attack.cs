@@ -1,0 +1,429 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Timing;
+using Engine.Tweening;
+
+using Utils;
+
+namespace Game;
+
+/// <summary>Attack resolution: every blow a fighter deals goes through <see cref="Hit"/>.</summary>
+public partial class ICharacter
+{
+    private const string IgnoreDefenseGroup = "ignoreDefenseDamage";
+    private static readonly WaitForEndOfFrame EndOfFrame = new();
+    private static readonly DataManager.DefaultMetaClass NoDefaults = new();
+
+    /// <summary>The server constants of the battle.</summary>
+    internal static DataManager.DefaultMetaClass Defaults => DataManager.instance?._DefaultMetaClass ?? NoDefaults;
+
+    /// <summary>A float drawn from 1 to 100, both ends included.</summary>
+    internal static float Roll() => Random.Range(1f, 100f);
+
+    /// <summary>
+    /// Resolves one blow of this fighter against its target and returns the damage dealt (0 when
+    /// blocked or not landed). A <paramref name="designatedDamage"/> of 0 strikes with the attack value;
+    /// <paramref name="addOtherFloatValue"/> serves the ignore-defence kind only, and
+    /// <paramref name="customTarget"/> the guild raid only.
+    /// </summary>
+    public int Hit(int designatedDamage, attackType attackType, float addOtherFloatValue, ICharacter? customTarget)
+    {
+        var battle = Battle;
+        var battleType = battle?.nowBattleType ?? BattleManager.BattleType.None;
+        if (battleType == BattleManager.BattleType.길드레이드)
+        {
+            if (customTarget is not null)
+            {
+                target = customTarget;
+            }
+
+            if (teamType == TeamEnum.Enemy && target is not null && battle is not null)
+            {
+                ShowRaidHitMark(battle, target);
+            }
+        }
+
+        var struck = target;
+        if (struck is null || struck.currentHp < 1)
+        {
+            return 0;
+        }
+
+        if (currentHp < 1)
+        {
+            if (struck.ActiveState == "Revive")
+            {
+                return 0;
+            }
+
+            if (_rebirthBuffClass.Count == 0 && !(designatedDamage != 0 && ActiveState == "Revive"))
+            {
+                return 0;
+            }
+        }
+
+        var ignoreDefense = false;
+        var monsterEffect = RollMonsterSkill(battleType, out var monsterPosition);
+        var normal = attackType == attackType.일반공격;
+        if (normal)
+        {
+            if ((isGuildPlayer || (battle?._AutoTouchCount.Value ?? 0) != 0 || teamType == TeamEnum.Enemy)
+                && _isCharacterFinalAnimationAndAttackCount != 0 && !useSkillStatus.Value)
+            {
+                _nowAttackCount++;
+            }
+
+            ignoreDefense |= FireProcs(before: true);
+            if (teamType == TeamEnum.Enemy && monsterPosition == "BEFORE" && monsterEffect is not null)
+            {
+                RunEffect(monsterEffect);
+                ignoreDefense |= IsIgnoreDefense(monsterEffect.effectId);
+            }
+        }
+
+        var damage = Resolve(struck, designatedDamage, attackType, addOtherFloatValue, ignoreDefense, out var critical);
+        var kind = attackType;
+        var blocked = false;
+        if (struck._cancelNextAttack)
+        {
+            blocked = true;
+            struck._cancelNextAttack = false;
+            struck.SetState("GUARD_REVENGE_START");
+            damage = 0;
+            kind = attackType.막기;
+            GiveGuardMana(struck);
+        }
+        else if (normal && autoAttackUpValue != 0f)
+        {
+            damage = BattleMath.CeilToInt(damage + (autoAttackUpValue * damage));
+        }
+
+        if (!ignoreDefense)
+        {
+            struck.getDamage(damage, kind, critical ? effectAttackType.크리티컬 : effectAttackType.없음);
+        }
+
+        if (normal && !blocked)
+        {
+            FireProcs(before: false);
+            if (teamType == TeamEnum.Enemy && monsterPosition == "AFTER" && monsterEffect is not null)
+            {
+                RunEffect(monsterEffect);
+            }
+
+            // Drain follows the blow's amount even when an ignore-defence proc took the blow's place.
+            if (atkRecoveryHp > 0f && !recoveryCancel)
+            {
+                var heal = BattleMath.CeilToInt(atkRecoveryHp * damage);
+                RecoveryHPAndMPStatus("HP", heal);
+                ShowDisplayHPText(heal, attackType.회복, effectAttackType.없음);
+            }
+        }
+
+        if (kind is attackType.일반공격 or attackType.반격공격)
+        {
+            StunBonus(struck, damage);
+        }
+
+        if (battleType == BattleManager.BattleType.동료던전 && playerType == AIEnum.Player && battle is not null
+            && battle.spiritAttackBtn?.GameObject.ActiveSelf != true && Roll() <= 10f)
+        {
+            battle.ShowSpiritAttack(this);
+        }
+
+        return damage;
+    }
+
+    /// <summary>Critical roll, defence, floor, critical multiplier and variance.</summary>
+    private int Resolve(ICharacter struck, int designatedDamage, attackType kind, float addOtherFloatValue, bool ignoreDefense, out bool critical)
+    {
+        var baseDamage = designatedDamage != 0 ? designatedDamage : atk;
+        var roll = Roll();
+        critical = kind == attackType.반격공격 || (kind == attackType.일반공격 && roll <= criticalRate) || struck.HasEffect("sleep");
+        if (ignoreDefense)
+        {
+            critical = false;
+        }
+
+        var damage = AfterDefence(baseDamage, struck.def, kind, addOtherFloatValue);
+        if (damage <= 9)
+        {
+            damage = Random.Range(1, 11);
+        }
+
+        if (critical)
+        {
+            damage = CriticalOf(damage, criticalValue);
+        }
+
+        var mean = (float)damage;
+        return BattleMath.CeilToInt(Random.Range(mean - (0.1f * mean), mean + (0.1f * mean)));
+    }
+
+    /// <summary>The blow less the defence; a defence of 0 or less takes nothing away, except for the ignore-defence kind.</summary>
+    internal static int AfterDefence(int baseDamage, int defence, attackType kind, float addOtherFloatValue)
+    {
+        if (kind == attackType.방어무시공격)
+        {
+            defence = BattleMath.Add(defence, BattleMath.CeilToInt(defence * addOtherFloatValue));
+        }
+
+        return defence > 0 || kind == attackType.방어무시공격 ? BattleMath.Saturate((long)baseDamage - defence) : baseDamage;
+    }
+
+    /// <summary>A critical blow: the critical damage in percent of the blow, with no base added.</summary>
+    internal static int CriticalOf(int damage, float criticalValue) => BattleMath.CeilToInt(criticalValue * 0.01f * damage);
+
+    /// <summary>A blocked blow's mana for the guard: 15 for "NORMAL", 30 % of maximum MP for "PERFECT".</summary>
+    private static void GiveGuardMana(ICharacter guard)
+    {
+        if (guard.manaRecoveryCancel)
+        {
+            return;
+        }
+
+        var gain = guard.counterAttackType switch
+        {
+            "NORMAL" => 15,
+            "PERFECT" => BattleMath.CeilToInt(guard.maxMp * 0.01f * 30f),
+            _ => 0,
+        };
+        if (gain == 0)
+        {
+            return;
+        }
+
+        guard.RecoveryHPAndMPStatus("MP", gain);
+        guard.ShowNewDamageEffect("E_RECOVERYMP", "+" + gain.toDefaultComma());
+    }
+
+    /// <summary>The stun bonus: the stuns' second values times the target's HP, within [min, max] times the blow.</summary>
+    private void StunBonus(ICharacter struck, int damage)
+    {
+        var stunned = false;
+        var sum = 0f;
+        foreach (var record in struck._totalBuffEffectClass.Values)
+        {
+            if (record.effectId == "stun")
+            {
+                stunned = true;
+                sum += record.originalInvestClass?.nextValue ?? 0f;
+            }
+        }
+
+        if (!stunned)
+        {
+            return;
+        }
+
+        var defaults = Defaults;
+        var bonus = BattleMath.CeilToInt(sum * struck.currentHp);
+        var low = BattleMath.CeilToInt(BattleMath.Multiply(defaults.minDamage, damage));
+        var high = BattleMath.CeilToInt(BattleMath.Multiply(defaults.maxDamage, damage));
+        bonus = Math.Min(Math.Max(bonus, low), high);
+        struck.getDamage(bonus, attackType.스턴공격, effectAttackType.없음);
+    }
+
+    /// <summary>Rolls the monster's skill; the effect to run before or after the blow, if any.</summary>
+    private DataManager.EffectInvestClass? RollMonsterSkill(BattleManager.BattleType battleType, out string? position)
+    {
+        position = null;
+        if (battleType is BattleManager.BattleType.아레나 or BattleManager.BattleType.도플갱어 || teamType != TeamEnum.Enemy
+            || (long)currentMP - monsterSKill.manaCost < 0 || ActiveState == "Stun")
+        {
+            return null;
+        }
+
+        if (!(Roll() <= monsterSKill.actionRate) || skillCoolTimeIdList.Count != 0)
+        {
+            return null;
+        }
+
+        string? chosen = null;
+        string? chosenKey = null;
+        string? lowestSortKey = null;
+        foreach (var skillId in monsterSKill.skillIdList)
+        {
+            var key = guid + "-" + skillId + "-" + guid;
+            if (skillCoolTimeIdList.Contains(key))
+            {
+                continue;
+            }
+
+            // A fresh random guid per candidate as its sort key: the first after sorting is taken.
+            var sortKey = Random.NextGuidText();
+            if (lowestSortKey is null || string.CompareOrdinal(sortKey, lowestSortKey) < 0)
+            {
+                lowestSortKey = sortKey;
+                chosen = skillId;
+                chosenKey = key;
+            }
+        }
+
+        if (chosen is null)
+        {
+            return null;
+        }
+
+        RecoveryHPAndMPStatus("MP", -monsterSKill.manaCost);
+        var store = DataManager.instance;
+        DataManager.EffectInvestClass? effect = null;
+        if (store is not null && store._MonsterSkillMetaLists.TryGetValue(chosen, out var skill)
+            && skill.effectId is not null && store._EffectMetaList.TryGetValue(skill.effectId, out var row))
+        {
+            effect = new DataManager.EffectInvestClass
+            {
+                effectId = row.effectId,
+                duration = skill.duration,
+                value = skill.value,
+                nextValue = skill.nextValue,
+                isPassive = false,
+            };
+            switch (row.calculatedPosition)
+            {
+                case "NONE":
+                    RunEffect(effect);
+                    effect = null;
+                    break;
+                case "BEFORE":
+                case "AFTER":
+                    position = row.calculatedPosition;
+                    break;
+                default:
+                    effect = null;
+                    break;
+            }
+        }
+        else
+        {
+            Logger.ServerLogger("[중요] 몬스터 스킬ID : " + chosen + " 와 관련된 메타데이터가 없습니다.\r\n호출자 게임오브젝트 이름 : " + GameObject.Name);
+        }
+
+        StartCoroutine(removeSkillCoolTimeList(chosenKey!, monsterSKill.coolTime));
+        return effect;
+    }
+
+    /// <summary>Fires the set procs before or after the blow; true when one of the ignore-defence group fired.</summary>
+    private bool FireProcs(bool before)
+    {
+        var ignoreDefense = false;
+        var count = _setActiveBuffClass.Count;
+        for (var i = 0; i < count && i < _setActiveBuffClass.Count; i++)
+        {
+            var proc = _setActiveBuffClass[i];
+            var position = proc.calculatedPosition;
+            var inTurn = before ? position is "NONE" or "BEFORE" : position == "AFTER";
+            if (!inTurn || proc.IngameBuffEffectClass is null || !(proc.actionRate >= Roll()))
+            {
+                continue;
+            }
+
+            RunEffect(proc.IngameBuffEffectClass);
+            ignoreDefense |= before && IsIgnoreDefense(proc.IngameBuffEffectClass.effectId);
+        }
+
+        return ignoreDefense;
+    }
+
+    private static bool IsIgnoreDefense(string? effectId)
+        => effectId is not null && DataManager.instance?._EffectMetaList.TryGetValue(effectId, out var row) == true
+            && row!.effectGroupId == IgnoreDefenseGroup;
+
+    private static void ShowRaidHitMark(BattleManager battle, ICharacter struck)
+    {
+        foreach (var mark in battle.guildRaidAttackPooling)
+        {
+            if (!mark.Exists() || mark.ActiveSelf)
+            {
+                continue;
+            }
+
+            mark.Transform.SetParent(struck.Transform, false);
+            mark.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            mark.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+            mark.SetActive(true);
+            Tweens.DelayedCall(2.6f, () =>
+            {
+                if (mark.Exists())
+                {
+                    mark.SetActive(false);
+                }
+            });
+            return;
+        }
+    }
+
+    /// <summary>Runs the effect dispatcher on this fighter, tied to its object; the first step runs at once.</summary>
+    internal ScheduledTask RunEffect(DataManager.EffectInvestClass skillData, bool saveAction = false, ICharacter? customTarget = null)
+        => FrameScheduler.Run(_Character_UseSkill(skillData, saveAction, customTarget).CancelWith(GameObject));
+
+    /// <summary>Animation event of the counter blow after a blocked attack.</summary>
+    public void RevengeHit() => Hit(BattleMath.Multiply(Defaults.counterDamage, atk), attackType.일반공격, 0f, null);
+
+    /// <summary>Animation event: the guard is raised and blocks the next blow.</summary>
+    public void GUARD_START() => _cancelNextAttack = true;
+
+    /// <summary>True when a float drawn from 1 to <paramref name="max"/>, both included, is at most <paramref name="percent"/>.</summary>
+    public bool CheckRandomPercent(float percent, float max) => Random.Range(1f, max) <= percent;
+
+    /// <summary>The spirit-attack button of the companion dungeon: a fresh "spiritAttackUp" replaces a running one.</summary>
+    public void useSpiritAttackBuff()
+    {
+        if (Battle?.nowBattleType != BattleManager.BattleType.동료던전)
+        {
+            return;
+        }
+
+        var ended = false;
+        foreach (var record in _totalBuffEffectClass.Values)
+        {
+            if (record.effectId == "spiritAttackUp")
+            {
+                record.isFinish = true;
+                ended = true;
+            }
+        }
+
+        var defaults = Defaults;
+        var buff = new DataManager.EffectInvestClass
+        {
+            effectId = "spiritAttackUp",
+            duration = defaults.spritAttackBuffTime,
+            value = defaults.spritAttackBuff,
+            nextValue = 0f,
+            isPassive = false,
+        };
+        if (ended)
+        {
+            StartCoroutine(RunAfterRealSeconds(0.2f, () => RunEffect(buff)));
+        }
+        else
+        {
+            RunEffect(buff);
+        }
+    }
+
+    private static IEnumerator RunAfterRealSeconds(float seconds, Action action)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        action();
+    }
+
+    /// <summary>Hides the counter button at the end of every frame while this side's skill plays.</summary>
+    public IEnumerator useSkillRevengeAndSpiritAttackEnableChecker()
+    {
+        if (teamType != TeamEnum.Team)
+        {
+            yield break;
+        }
+
+        while (true)
+        {
+            yield return EndOfFrame;
+            if (useSkillStatus.Value && Battle?.counterAttackBtn is { } button && button.GameObject.ActiveSelf)
+            {
+                button.GameObject.SetActive(false);
+            }
+        }
+    }
+}

@@ -1,0 +1,509 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.UI;
+
+using Utils;
+
+namespace Game;
+
+/// <summary>Damage intake, the floating texts, death, the immortal state, revival and MP regeneration.</summary>
+public partial class ICharacter
+{
+    /// <summary>The effects the end of the immortal state cancels, passive ones included.</summary>
+    internal static readonly string[] NegativeEffectIds =
+    {
+        "paralysis", "stun", "silence", "sleep", "burn", "poison", "bleeding", "defensiveDown", "attackDown",
+        "criticalRateDown", "attackSpeedDown", "recoveryCancel", "manaRecoveryCancel",
+    };
+
+    private readonly Dictionary<Text, Action> _hideWidget = new();
+
+    /// <summary>
+    /// Takes one blow: reflection, shields, HP (or the score), the hit sound, the knock-back and
+    /// the floating text, then a revival, the immortal state or death at 0 HP.
+    /// </summary>
+    public void getDamage(int damage, attackType attackType, effectAttackType subAttackType)
+    {
+        if (isRuiingImmortal || currentHp < 1)
+        {
+            return;
+        }
+
+        var battle = Battle;
+        if (battle is not null)
+        {
+            battle._isPlayBattle = true;
+        }
+
+        if (IsReflected(attackType) && reflectionValue > 0f)
+        {
+            var reflected = Math.Min(BattleMath.CeilToInt(reflectionValue * damage), BattleMath.Multiply(Defaults.maxDamage, atk));
+            Hit(reflected, attackType.반사공격, 0f, null);
+        }
+
+        var rest = SpendShields(damage);
+        if (rest >= 1)
+        {
+            var battleType = battle?.nowBattleType ?? BattleManager.BattleType.None;
+            var scored = teamType == TeamEnum.Enemy && battle is not null && battleType is BattleManager.BattleType.월드보스
+                or BattleManager.BattleType.동료던전 or BattleManager.BattleType.길드레이드;
+            if (scored)
+            {
+                battle!.stageScore.Value = BattleMath.Add(battle.stageScore.Value, rest);
+            }
+            else
+            {
+                RecoveryHPAndMPStatus("HP", -rest);
+            }
+        }
+
+        PlayHitSound();
+        KnockBack(KnockbackPos);
+        var decoration = _rebirthBuffClass.Count > 0 && currentHp <= 0 ? effectAttackType.부활
+            : _immortal.value >= 1 ? effectAttackType.불사
+            : subAttackType;
+        ShowDisplayHPText(damage, attackType, decoration);
+        if (currentHp <= 0)
+        {
+            AtZeroHp();
+        }
+
+        if (teamType == TeamEnum.Team && !isGuildPlayer && AllowsCounterPrompt(attackType) && battle is not null
+            && battle.counterAttackImage?.ActiveSelf != true && !useSkillStatus.Value
+            && ActiveState is not ("GUARD_START" or "GUARD_REVENGE_START" or "Stun") && Roll() <= 10f)
+        {
+            battle.ShowCounterAttackObject();
+        }
+
+        _noDamage = false;
+    }
+
+    /// <summary>Spends the blow on the shields in map order; what gets through.</summary>
+    private int SpendShields(int damage)
+    {
+        var rest = damage;
+        if (shield.Count == 0)
+        {
+            return rest;
+        }
+
+        for (var i = 0; i < shield.Count; i++)
+        {
+            var entry = BattleMath.Saturate((long)shield.GetAt(i).Value - rest);
+            shield.SetAt(i, entry);
+            var sum = ShieldSum();
+            if (sum >= 1)
+            {
+                DrawShieldBar(sum);
+            }
+
+            if (entry > 0)
+            {
+                return 0;
+            }
+
+            rest = BattleMath.Saturate(-(long)entry);
+            shield.SetAt(i, 0);
+        }
+
+        if (rest >= 1)
+        {
+            ClearShieldBar();
+        }
+
+        return rest;
+    }
+
+    internal long ShieldSum()
+    {
+        long sum = 0;
+        foreach (var points in shield.Values)
+        {
+            sum += points;
+        }
+
+        return sum;
+    }
+
+    /// <summary>The shield bar, its text and the HP number of this fighter's side; none for guild members and fighters of no side.</summary>
+    private (Image? Bar, Text? Text, Text? Hp) ShieldHud()
+    {
+        var battle = Battle;
+        if (battle is null)
+        {
+            return default;
+        }
+
+        return teamType switch
+        {
+            TeamEnum.Enemy => (battle.enemyProtectHPBar, battle.enemyProtectHPText, battle.enemyHPText),
+            TeamEnum.Team when !isGuildPlayer => (battle.playerProtectHpBar, battle.playerProtectHPText, battle.playerHPText),
+            _ => default,
+        };
+    }
+
+    private void DrawShieldBar(long sum)
+    {
+        var (bar, text, hp) = ShieldHud();
+        if (bar is not null)
+        {
+            Tweens.Kill(bar);
+            bar.DoFillAmount(maxHp > 0 ? sum / (float)maxHp : 0f, 0.05f).SetEase(Ease.Linear);
+        }
+
+        if (text is not null)
+        {
+            text.Value = BattleMath.Saturate(sum).toDefaultComma();
+        }
+
+        hp?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Empties the side's shield bar and shows its HP number again.</summary>
+    internal void ClearShieldBar()
+    {
+        var (bar, text, hp) = ShieldHud();
+        if (bar is not null)
+        {
+            Tweens.Kill(bar);
+            bar.FillAmount = 0f;
+        }
+
+        if (text is not null)
+        {
+            text.Value = string.Empty;
+        }
+
+        hp?.GameObject.SetActive(true);
+    }
+
+    private void PlayHitSound()
+    {
+        var index = hitSoundIndex;
+        hitSoundIndex = index + 1;
+        if (index is < 0 or > 2)
+        {
+            hitSoundIndex = 0;
+            return;
+        }
+
+        if (index == 2)
+        {
+            hitSoundIndex = 0;
+        }
+
+        if (target is { } striker && striker.OwnSkillPlaying)
+        {
+            return;
+        }
+
+        var battleType = Battle?.nowBattleType ?? BattleManager.BattleType.None;
+        var name = teamType == TeamEnum.Enemy
+            ? battleType == BattleManager.BattleType.동료던전 ? CrystalHitSounds[index] : MonsterHitSounds[index]
+            : battleType == BattleManager.BattleType.길드레이드 ? "(SFX)Hydra_Attack" : HeroHitSounds[index];
+        GameHooks.Sound.EffectPlay(name);
+    }
+
+    private static readonly string[] HeroHitSounds = { "SFX_Character_Attack_Hit_01", "SFX_Character_Attack_Hit_02", "SFX_Character_Attack_Hit_03" };
+    private static readonly string[] MonsterHitSounds = { "(SFX)MonsterHit1", "(SFX)MonsterHit2", "(SFX)MonsterHit3" };
+    private static readonly string[] CrystalHitSounds = { "(SFX)CrystalHit1", "(SFX)CrystalHit2", "(SFX)CrystalHit3" };
+
+    /// <summary>0 HP: a revive charge first, then the immortal state, else death.</summary>
+    private void AtZeroHp()
+    {
+        var striker = target;
+        if (_rebirthBuffClass.Count > 0)
+        {
+            GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Resurrection");
+            SetState("Revive");
+            StartCoroutine(ShowReviveVisual());
+            if (striker is { currentHp: >= 1 })
+            {
+                striker.SetState("Idle");
+                striker.useSkillStatus.Value = false;
+            }
+
+            return;
+        }
+
+        if (_immortal.value >= 1)
+        {
+            currentHp = 1;
+            Battle?.RefreshTeamStatusUI(teamType);
+            StartCoroutine(immortal());
+            return;
+        }
+
+        _isAutoMPIncrease = false;
+        StopMpAutoRecovery();
+        if (striker is { isRuiingImmortal: true })
+        {
+            // Its immortal task sees the flag at its next check and ends.
+            striker.isRuiingImmortal = false;
+        }
+
+        _mainFSM?.Variables.SetObject(TargetVariable, null);
+        SetState("사망");
+        if (InGuildRaid)
+        {
+            return;
+        }
+
+        FrameScheduler.Run(completeEvent().CancelWith(GameObject), Segment.FixedUpdate);
+        if (striker is null)
+        {
+            return;
+        }
+
+        striker._mainFSM?.Variables.SetObject(TargetVariable, null);
+        striker.SetState("Idle");
+        if (striker.playerType != AIEnum.Player)
+        {
+            striker._isAutoMPIncrease = false;
+            striker.StopMpAutoRecovery();
+        }
+    }
+
+    private IEnumerator ShowReviveVisual()
+    {
+        yield return new WaitForSeconds(2f);
+        ReviveGameObject?.SetActive(true);
+        yield return new WaitForSeconds(2f);
+        ReviveGameObject?.SetActive(false);
+    }
+
+    /// <summary>"HP" or "MP" changed by a signed amount within 0 and the maximum; the side's bars are redrawn either way.</summary>
+    public void RecoveryHPAndMPStatus(string type, int value)
+    {
+        switch (type)
+        {
+            case "HP":
+                currentHp = Math.Clamp(BattleMath.Add(currentHp, value), 0, Math.Max(maxHp, 0));
+                break;
+            case "MP":
+                currentMP = Math.Clamp(BattleMath.Add(currentMP, value), 0, Math.Max(maxMp, 0));
+                break;
+        }
+
+        Battle?.RefreshTeamStatusUI(teamType);
+    }
+
+    /// <summary>Chooses and shows the floating text of a blow or a heal.</summary>
+    public void ShowDisplayHPText(int damage, attackType attackType, effectAttackType subAttackType)
+    {
+        if (currentHp <= 0)
+        {
+            var text = subAttackType switch
+            {
+                effectAttackType.불사 => "Immportal",
+                effectAttackType.부활 => "Revive",
+                _ => _noDamage ? "One Kill !!" : "K.O",
+            };
+            ShowNewDamageEffect("NORMAL", text);
+            return;
+        }
+
+        var (widget, sign) = FloatingTextOf(attackType);
+        if (widget is not null)
+        {
+            ShowNewDamageEffect(widget, attackType == attackType.막기 ? "Counter !!" : sign + damage.toDefaultComma());
+        }
+
+        if (subAttackType == effectAttackType.크리티컬)
+        {
+            ShowNewDamageEffect("NORMAL", "Critical !!\r\n-" + damage.toDefaultComma());
+        }
+    }
+
+    /// <summary>Shows one text on one widget, which rises 10 units over a second and hides.</summary>
+    public void ShowNewDamageEffect(string attackType, string attackDamage)
+    {
+        if (damageCanvas.Count == 0 || !damageCanvas.TryGetValue(attackType, out var widget) || !widget.Exists())
+        {
+            return;
+        }
+
+        Tweens.Kill(widget);
+        Tweens.Kill(widget.Transform);
+        if (damageOriginalPos.TryGetValue(attackType, out var rest))
+        {
+            widget.Transform.LocalPosition = rest;
+        }
+
+        widget.GameObject.SetActive(true);
+        widget.Value = attackDamage;
+        if (!_hideWidget.TryGetValue(widget, out var hide))
+        {
+            hide = () => widget.GameObject.SetActive(false);
+            _hideWidget[widget] = hide;
+        }
+
+        widget.Transform.DoLocalMoveY(widget.Transform.LocalPosition.Y + 10f, 1f).OnComplete(hide);
+    }
+
+    /// <summary>Pushes the fighter along its local z by the offset's z in <see cref="KnockbackDelay"/> seconds.</summary>
+    public void KnockBack(Vector3 knockBackPos)
+    {
+        if (knockBackPos.Z == 0f)
+        {
+            return;
+        }
+
+        Transform.DoLocalMoveZ(Transform.LocalPosition.Z + knockBackPos.Z, KnockbackDelay);
+    }
+
+    /// <summary>The immortal state: no damage for its seconds, then a heal and the end of the negative effects.</summary>
+    public IEnumerator immortal()
+    {
+        isRuiingImmortal = true;
+        ImmortalGameObject?.SetActive(true);
+        GameHooks.Sound.EffectPlay("(SFX)Character_Effect_UnDead");
+        while (_immortal.value != 0 && isRuiingImmortal)
+        {
+            _immortal.value--;
+            yield return new WaitForSeconds(1f);
+        }
+
+        ImmortalGameObject?.SetActive(false);
+        if (!recoveryCancel)
+        {
+            var heal = BattleMath.CeilToInt(_immortal.percent * maxHp);
+            RecoveryHPAndMPStatus("HP", heal);
+            ShowNewDamageEffect("E_RECOVERYHP", "+" + heal.toDefaultComma());
+        }
+
+        RoundChangeCCRecovery();
+        foreach (var record in _totalBuffEffectClass.Values)
+        {
+            if (Array.IndexOf(NegativeEffectIds, record.effectId) >= 0)
+            {
+                record.Cancel();
+            }
+        }
+
+        _immortal.value = 0;
+        isRuiingImmortal = false;
+        Dev_Stage_Buff_Display_Slot.Release(ImmortalDevStageBuffSlot);
+        ImmortalDevStageBuffSlot = null;
+    }
+
+    /// <summary>
+    /// The slow motion of a death: the time scale runs 0.1 … 1.0, a step every 0.1 s of scaled
+    /// time. It always ends at scale 1, also when its fighter goes away midway.
+    /// </summary>
+    public IEnumerator<float> completeEvent()
+    {
+        try
+        {
+            var scale = 0f;
+            for (var i = 0; i < 10; i++)
+            {
+                scale += 0.1f;
+                Time.TimeScale = scale;
+
+                // 0.1 s in single fixed steps, so a fighter gone midway is seen at the next step.
+                for (var waited = 0f; waited < 0.1f - 0.0001f; waited += Time.FixedDeltaTime)
+                {
+                    yield return FrameScheduler.WaitForOneFrame;
+                }
+            }
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    /// <summary>Animation event at the end of the revive animation.</summary>
+    public void ReviveComplete()
+    {
+        var battle = Battle;
+        if (battle is not null && battle._isEndGame)
+        {
+            return;
+        }
+
+        if (_rebirthBuffClass.Count > 0)
+        {
+            var charge = _rebirthBuffClass[0];
+            currentHp = BattleMath.CeilToInt(charge.percent * maxHp);
+            charge.value--;
+            if (charge.value <= 0)
+            {
+                // The lists stay parallel; a guild member's icon was never shown.
+                if (_rebirthDisplaySlots.Count > 0)
+                {
+                    if (!isGuildPlayer)
+                    {
+                        Dev_Stage_Buff_Display_Slot.Release(_rebirthDisplaySlots[0]);
+                    }
+
+                    _rebirthDisplaySlots.RemoveAt(0);
+                }
+
+                _rebirthBuffClass.RemoveAt(0);
+            }
+        }
+
+        foreach (var record in _totalBuffEffectClass.Values)
+        {
+            if (!record.IsPassive)
+            {
+                record.isFinish = true;
+            }
+        }
+
+        battle?.RefreshTeamStatusUI(teamType);
+        if (OwnSkillPlaying)
+        {
+            useSkillStatus.Value = false;
+            useSkillCharacterType = string.Empty;
+        }
+
+        if (!InGuildRaid && target is { currentHp: > 0 } striker)
+        {
+            striker._mainFSM?.Variables.SetInt(AnimationIndexVariable, 0);
+            striker.SetState("TARGET_DIE_CHECK");
+        }
+
+        _mainFSM?.Variables.SetInt(AnimationIndexVariable, 0);
+        SetState("TARGET_DIE_CHECK");
+    }
+
+    public void StartMpAutoRecovery()
+    {
+        StopMpAutoRecovery();
+        _recoveryMpCoroutine = StartCoroutine(MPAutoIncrease());
+    }
+
+    public void StopMpAutoRecovery()
+    {
+        if (_recoveryMpCoroutine is not null)
+        {
+            StopCoroutine(_recoveryMpCoroutine);
+            _recoveryMpCoroutine = null;
+        }
+    }
+
+    /// <summary>+1 MP at once and then every <see cref="mpRecoveryTime"/> seconds; the crystal never regenerates.</summary>
+    public IEnumerator MPAutoIncrease()
+    {
+        if (teamType == TeamEnum.Enemy && Battle?.nowBattleType == BattleManager.BattleType.동료던전)
+        {
+            yield break;
+        }
+
+        while (true)
+        {
+            if (!manaRecoveryCancel)
+            {
+                RecoveryHPAndMPStatus("MP", 1);
+            }
+
+            yield return new WaitForSeconds(mpRecoveryTime);
+        }
+    }
+}

@@ -1,0 +1,333 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Timing;
+
+namespace Game;
+
+/// <summary>
+/// The 17 timed status effects on one skeleton: the first step applies the change (its amount
+/// fixed then) and starts the icon, which times the effect; every step checks the record's finish;
+/// the end undoes the change relative to the stat's value at that moment, hides the icon and
+/// removes the record. A task cancelled with its caster's object still ends its effect.
+/// </summary>
+public partial class ICharacterBuffStatus
+{
+    private const float DotInterval = 1f;
+
+    /// <summary>When a record counts as finished.</summary>
+    private enum FinishRule
+    {
+        /// <summary><c>isFinish</c>, or a duration below 0.</summary>
+        Default,
+
+        /// <summary><c>isFinish</c>, or a duration of 0 or below.</summary>
+        Stun,
+
+        /// <summary><c>isFinish</c> only.</summary>
+        FlagOnly,
+    }
+
+    /// <summary>The start, step and end actions of one application.</summary>
+    private sealed class TimedActions
+    {
+        public readonly List<Action> Start = new(2);
+        public readonly List<Action> Step = new(1);
+        public readonly List<Action> End = new(3);
+    }
+
+    public IEnumerator<float> cor_setAtkUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.originalAtk);
+            actions.Start.Add(() => effectTarget.atk = BattleMath.Add(effectTarget.atk, amount));
+            actions.End.Add(() => effectTarget.atk = BattleMath.Add(effectTarget.atk, -amount));
+        });
+
+    public IEnumerator<float> cor_setDefUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.originalDef);
+            actions.Start.Add(() => effectTarget.def = BattleMath.Add(effectTarget.def, amount));
+            actions.End.Add(() => effectTarget.def = BattleMath.Add(effectTarget.def, -amount));
+        });
+
+    public IEnumerator<float> cor_setShield(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.maxHp);
+            actions.Start.Add(() => effectTarget.shield[keyName] = amount);
+            actions.End.Add(() =>
+            {
+                effectTarget.shield.Remove(keyName);
+                if (effectTarget.ShieldSum() <= 0)
+                {
+                    effectTarget.ClearShieldBar();
+                }
+            });
+        });
+
+    public IEnumerator<float> cor_setCriticalRateUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            var amount = effectInvest.value * 100f;
+            actions.Start.Add(() => effectTarget.criticalRate += amount);
+            actions.End.Add(() => effectTarget.criticalRate -= amount);
+        });
+
+    public IEnumerator<float> cor_setCriticalDamageUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            var amount = effectInvest.value * 100f;
+            actions.Start.Add(() => effectTarget.criticalValue += amount);
+            actions.End.Add(() => effectTarget.criticalValue -= amount);
+        });
+
+    public IEnumerator<float> cor_setAttackSpeedUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.FlagOnly, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            var variables = effectTarget._mainFSM?.Variables;
+            var amount = effectInvest.value * (variables?.GetFloat(ICharacter.AnimationSpeedVariable) ?? 0f);
+            actions.Start.Add(() => variables?.SetFloat(ICharacter.AnimationSpeedVariable, variables.GetFloat(ICharacter.AnimationSpeedVariable) + amount));
+            actions.End.Add(() => variables?.SetFloat(ICharacter.AnimationSpeedVariable, variables.GetFloat(ICharacter.AnimationSpeedVariable) - amount));
+        });
+
+    public IEnumerator<float> cor_setAutoAttackDamageUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            var amount = effectInvest.value;
+            actions.Start.Add(() => effectTarget.autoAttackUpValue += amount);
+            actions.End.Add(() => effectTarget.autoAttackUpValue -= amount);
+        });
+
+    public IEnumerator<float> cor_setCCImmunity(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            var amount = effectInvest.value * 100f;
+            actions.Start.Add(() => effectTarget.ccCCImmunity += amount);
+            actions.End.Add(() => effectTarget.ccCCImmunity -= amount);
+        });
+
+    public IEnumerator<float> cor_setReflectAtk(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            actions.Start.Add(() => effectTarget.reflectionValue += effectInvest.value);
+            actions.End.Add(() => effectTarget.reflectionValue -= effectInvest.value);
+        });
+
+    public IEnumerator<float> cor_setRecoveryCancel(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            actions.Start.Add(() => effectTarget.recoveryCancel = true);
+            actions.End.Add(() => effectTarget.recoveryCancel = false);
+        });
+
+    public IEnumerator<float> cor_setManaRecoveryCancel(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            actions.Start.Add(() => effectTarget.manaRecoveryCancel = true);
+            actions.End.Add(() => effectTarget.manaRecoveryCancel = false);
+        });
+
+    public IEnumerator<float> cor_setImpossibleSkill(string keyName, DataManager.EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            actions.Start.Add(() => SetSilenced(effectTarget, true));
+            actions.End.Add(() => SetSilenced(effectTarget, false));
+        });
+
+    public IEnumerator<float> cor_setImpossibleAct_Stun(string keyName, DataManager.EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Stun, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            actions.Start.Add(() => StartStun(effectTarget));
+            actions.End.Add(() => EndStun(effectTarget, isStunCancel: true));
+        });
+
+    public IEnumerator<float> cor_setImpossibleAct_Sleep(string keyName, DataManager.EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
+        {
+            actions.Start.Add(() => StartStun(effectTarget));
+            actions.End.Add(() => EndStun(effectTarget, isStunCancel: false));
+        });
+
+    public IEnumerator<float> cor_setDotByAtk(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
+        {
+            var attack = effectTarget.target?.atk ?? 0;
+            actions.Step.Add(() => effectTarget.target?.Hit(BattleMath.CeilToInt(effectInvest.value * attack), ICharacter.attackType.독공격, 0f, null));
+        });
+
+    public IEnumerator<float> cor_setPerDotByCurrentHealth(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
+            actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.currentHp, ICharacter.attackType.출혈공격)));
+
+    public IEnumerator<float> cor_setDotByMaxHealth(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+        => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
+            actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.maxHp, ICharacter.attackType.화상공격)));
+
+    /// <summary>A tick raised to the opponent's attack × minDamage and lowered to its attack × maxDamage (the upper bound wins).</summary>
+    private static void ClampedTick(ICharacter effectTarget, float amount, ICharacter.attackType kind)
+    {
+        if (effectTarget.target is not { } opponent)
+        {
+            return;
+        }
+
+        var defaults = ICharacter.Defaults;
+        var low = BattleMath.Multiply(opponent.atk, defaults.minDamage);
+        var high = BattleMath.Multiply(opponent.atk, defaults.maxDamage);
+        var damage = Math.Min(Math.Max(BattleMath.CeilToInt(amount), low), high);
+        opponent.Hit(damage, kind, 0f, null);
+    }
+
+    private static void SetSilenced(ICharacter effectTarget, bool silenced)
+    {
+        if (effectTarget._parentCharacter is { } fighter)
+        {
+            fighter.doNotUseSkill = silenced;
+        }
+    }
+
+    private static void StartStun(ICharacter effectTarget)
+    {
+        if (effectTarget.currentHp > 0)
+        {
+            effectTarget.SetState("Stun");
+        }
+    }
+
+    /// <summary>The end of a stun, paralysis or sleep: the raid boss starts its next round, any other fighter attacks on.</summary>
+    private static void EndStun(ICharacter effectTarget, bool isStunCancel)
+    {
+        if (!effectTarget.Exists())
+        {
+            return;
+        }
+
+        if (effectTarget.InGuildRaid && effectTarget.teamType == ICharacter.TeamEnum.Enemy)
+        {
+            effectTarget.SetState("기본 상태");
+            effectTarget._isCompleteFirstGuildRaidAttack = false;
+            effectTarget.FirstAttackStart();
+            return;
+        }
+
+        if (effectTarget.currentHp > 0 && effectTarget.target is { currentHp: > 0 })
+        {
+            effectTarget.InitAttackIndex(isStunCancel);
+            effectTarget.SetState("TARGET_DIE_CHECK");
+        }
+    }
+
+    private static bool IsFinished(inGameBuffEffectClass record, FinishRule rule) => rule switch
+    {
+        FinishRule.Stun => record.isFinish || record.buffDurationTime <= 0f,
+        FinishRule.FlagOnly => record.isFinish,
+        _ => record.isFinish || record.buffDurationTime < 0f,
+    };
+
+    /// <summary>The skeleton every timed effect runs on.</summary>
+    private IEnumerator<float> Timed(string keyName, effectClass effectClass, ICharacter effectTarget, FinishRule rule, float wait, Action<TimedActions> build)
+    {
+        var actions = new TimedActions();
+        RequestVisual(effectClass, effectTarget, actions);
+        build(actions);
+        if (!effectTarget._totalBuffEffectClass.TryGetValue(keyName, out var record))
+        {
+            yield break;
+        }
+
+        actions.Start.Add(() => StartIcon(record, effectTarget));
+        actions.End.Add(() => Dev_Stage_Buff_Display_Slot.Release(record.buffDisplaySlot));
+        var ended = false;
+        try
+        {
+            Run(actions.Start);
+            while (true)
+            {
+                if (!effectTarget._totalBuffEffectClass.TryGetValue(keyName, out var current) || !ReferenceEquals(current, record))
+                {
+                    // The table was emptied by a rebuild of the fighter: nothing is left to undo.
+                    ended = true;
+                    yield break;
+                }
+
+                if (IsFinished(record, rule))
+                {
+                    ended = true;
+                    End(actions, effectTarget, keyName);
+                    yield break;
+                }
+
+                Run(actions.Step);
+                yield return wait;
+            }
+        }
+        finally
+        {
+            // Cancelled with its caster's or its carrier's object: the effect still ends, so a later
+            // application of the same key or kind never waits for it.
+            if (!ended && effectTarget._totalBuffEffectClass.TryGetValue(keyName, out var left) && ReferenceEquals(left, record))
+            {
+                End(actions, effectTarget, keyName);
+            }
+        }
+    }
+
+    private static void End(TimedActions actions, ICharacter effectTarget, string keyName)
+    {
+        Run(actions.End);
+        effectTarget._totalBuffEffectClass.Remove(keyName);
+    }
+
+    private static void Run(List<Action> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i]();
+        }
+    }
+
+    /// <summary>The icon times the effect; without an icon a countdown of its own does.</summary>
+    private static void StartIcon(inGameBuffEffectClass record, ICharacter effectTarget)
+    {
+        if (record.buffDisplaySlot is { } slot && slot.Exists())
+        {
+            slot.StartBuff(record, effectTarget);
+        }
+        else
+        {
+            Dev_Stage_Buff_Display_Slot.StartCountdown(record);
+        }
+    }
+
+    /// <summary>Requests the row's visual at its anchor; the end releases it (nothing while it has not arrived).</summary>
+    private static void RequestVisual(effectClass effectClass, ICharacter effectTarget, TimedActions actions)
+    {
+        if (string.IsNullOrWhiteSpace(effectClass.effectResName) || string.IsNullOrWhiteSpace(effectClass.characterEffectPosition)
+            || !effectTarget.effectTransform.TryGetValue(effectClass.characterEffectPosition, out var anchor))
+        {
+            return;
+        }
+
+        GameObject? visual = null;
+        Addressables.InstantiateAsync(effectClass.effectResName).Completed += load =>
+        {
+            if (!load.Succeeded || load.Result is not { } made)
+            {
+                return;
+            }
+
+            if (!anchor.GameObject.Exists())
+            {
+                Addressables.ReleaseInstance(made);
+                return;
+            }
+
+            visual = made;
+            made.Transform.LocalScale = System.Numerics.Vector3.One;
+            Place(made, anchor);
+            BattleManager.instance?.createAddressableInstanceObjects.Add(made);
+        };
+        actions.End.Add(() => Addressables.ReleaseInstance(visual));
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Pooling;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The icon of one effect on a fighter. It also times the effect: its ring fills over the
+/// effect's duration in game time and, when full, marks the effect finished.
+/// </summary>
+public sealed class Dev_Stage_Buff_Display_Slot : Component
+{
+    public const string BuffFrame = "icon_buff";
+    public const string DebuffFrame = "icon_debuff";
+
+    public Image? buffBg;
+    public Image? buffIcon;
+    public Button? buffIconBtn;
+
+    /// <summary>The countdown ring, a radial fill from 0 to 1.</summary>
+    public Image? buffCountdownImage;
+
+    public ICharacterBuffStatus.inGameBuffEffectClass buffEffectClass = new();
+    public ICharacter? targetCharacter;
+
+    private Tween? _ring;
+    private Action? _onRingFull;
+
+    /// <summary>Shows <paramref name="record"/> as an icon of <paramref name="character"/>; a second start restarts the ring.</summary>
+    public void StartBuff(ICharacterBuffStatus.inGameBuffEffectClass record, ICharacter character)
+    {
+        if (!character.isGuildPlayer)
+        {
+            ShowFor(record, character);
+        }
+
+        StopRing();
+        if (buffCountdownImage is not null)
+        {
+            buffCountdownImage.FillAmount = 0f;
+        }
+
+        if (record.IsPassive)
+        {
+            return;
+        }
+
+        // The ring is the effect's clock, also for the hidden icons of guild members.
+        _onRingFull = () => record.isFinish = true;
+        _ring = buffCountdownImage is not null
+            ? buffCountdownImage.DoFillAmount(1f, record.buffDurationTime).SetEase(Ease.Linear).OnComplete(_onRingFull)
+            : Tweens.DelayedCall(record.buffDurationTime, _onRingFull);
+    }
+
+    private void ShowFor(ICharacterBuffStatus.inGameBuffEffectClass record, ICharacter character)
+    {
+        var enemySide = character.teamType != ICharacter.TeamEnum.Team;
+        var turn = enemySide ? Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f) : Quaternion.Identity;
+        if (buffBg is not null)
+        {
+            buffBg.Transform.LocalRotation = turn;
+        }
+
+        if (buffCountdownImage is not null)
+        {
+            buffCountdownImage.Transform.LocalRotation = turn;
+            buffCountdownImage.FillClockwise = !enemySide;
+        }
+
+        buffBg?.GameObject.SetActive(false);
+        buffIcon?.GameObject.SetActive(false);
+        var row = EffectRow(record.effectId);
+        if (buffIcon is not null)
+        {
+            buffIcon.SpriteName = row?.effectIcon;
+        }
+
+        var frame = row?.type switch
+        {
+            "BUFF" or "NEXT" => BuffFrame,
+            "CC" or "DOT" or "DEBUFF" => DebuffFrame,
+            _ => null,
+        };
+        if (frame is not null && buffBg is not null && buffBg.SpriteName != frame)
+        {
+            buffBg.SpriteName = frame;
+        }
+
+        buffBg?.GameObject.SetActive(true);
+        buffIcon?.GameObject.SetActive(true);
+        GameObject.SetActive(true);
+        targetCharacter = character;
+        buffEffectClass = record;
+        if (buffIconBtn is not null)
+        {
+            buffIconBtn.OnClick.RemoveAllListeners();
+            buffIconBtn.OnClick.AddListener(OpenDescription);
+        }
+    }
+
+    private void OpenDescription()
+    {
+        if (targetCharacter is not null && BattleManager.instance?.BuffStatusPanelController is { } panel)
+        {
+            panel.Setting(targetCharacter, buffEffectClass, Transform);
+        }
+    }
+
+    internal static ICharacterBuffStatus.effectClass? EffectRow(string? effectId)
+        => effectId is not null && DataManager.instance?._EffectMetaList.TryGetValue(effectId, out var row) == true ? row : null;
+
+    private void StopRing()
+    {
+        _ring?.Kill();
+        _ring = null;
+    }
+
+    protected override void OnDisable() => StopRing();
+
+    /// <summary>Times an effect that has no icon to show it (no icon template in the scene).</summary>
+    public static void StartCountdown(ICharacterBuffStatus.inGameBuffEffectClass record)
+    {
+        if (!record.IsPassive)
+        {
+            Tweens.DelayedCall(record.buffDurationTime, () => record.isFinish = true);
+        }
+    }
+
+    /// <summary>Hides an icon and gives it back to the pool.</summary>
+    public static void Release(Dev_Stage_Buff_Display_Slot? slot)
+    {
+        if (slot.Exists())
+        {
+            slot.StopRing();
+            ObjectPool.Release(slot.GameObject);
+        }
+    }
+}
