@@ -15,6 +15,9 @@ public sealed partial class GameManager
 
     public void MoveFishingScene() => MoveToContentScene("UNLOCK_FISHING_OPEN", FishingSceneName);
 
+    /// <summary>The developer's way into the fishing scene, past its unlock.</summary>
+    public void LoadFishingForDeveloper() => LoadAway(FishingSceneName, null);
+
     /// <summary>The developer's shortcut into a fixed stage battle.</summary>
     public void devBattleScene() =>
         LoadAway(StageSceneName, static () => GameHooks.Battle.StartDeveloperBattle(DeveloperStage));
