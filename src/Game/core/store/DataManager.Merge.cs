@@ -190,12 +190,10 @@ public partial class DataManager
     }
 
     private void ShowOkNotice(string message, PopupManagerScript.PopupSize size)
-        => GameHooks.Popups.CreateCommonPopup(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
-            null, null, null, true, false, size);
+        => GameHooks.Popups.Notice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"), size: size);
 
     private void ShowQuitNotice(string message)
-        => GameHooks.Popups.CreateCommonPopup(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
-            () => GameHooks.Application.Quit(), null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+        => GameHooks.Popups.Notice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"), () => GameHooks.Application.Quit());
 
     private static bool IsTrue(JsonElement data, string key)
         => data.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.True;

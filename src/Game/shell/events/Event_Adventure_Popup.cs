@@ -37,15 +37,9 @@ public sealed class Event_Adventure_Popup : ShellMenu
 
         var constants = store._DefaultMetaClass;
         var points = store._nowConnectCharacterInfo.eventVariableCount;
-        if (eventCountText is not null)
-        {
-            eventCountText.Value = Format(AdventureEventRules.CountTextId, points);
-        }
+        eventCountText?.Value = Format(AdventureEventRules.CountTextId, points);
 
-        if (helpText is not null)
-        {
-            helpText.Value = Format(AdventureEventRules.HelpTextId, constants.adventureEventRequireVariableCount);
-        }
+        helpText?.Value = Format(AdventureEventRules.HelpTextId, constants.adventureEventRequireVariableCount);
 
         expireTime = AdventureEventRules.ExpireTime(constants.adventureEventEndDate, ServerTime.Now);
         if (leftDayText is not null)

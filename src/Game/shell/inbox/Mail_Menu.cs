@@ -73,10 +73,7 @@ public sealed class Mail_Menu : ShellMenu
 
         mailList = MailListRules.Sort(RecordMails());
         var any = mailList.Count > 0;
-        if (allReceiveButton is not null)
-        {
-            allReceiveButton.Interactable = any;
-        }
+        allReceiveButton?.Interactable = any;
 
         noPostText?.SetActive(!any);
 

@@ -270,10 +270,7 @@ public sealed partial class GameManager : ITicketCountdownView
 
     private static void SetText(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 
     private void HideEventButtons()

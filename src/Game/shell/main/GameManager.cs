@@ -328,26 +328,14 @@ public sealed partial class GameManager : Component, IMainSceneShell
 
             var name = RichText.Escape(character.playerName ?? string.Empty);
             var level = character.level.ToString(CultureInfo.InvariantCulture);
-            if (LevelName is not null)
-            {
-                LevelName.Value = $"Lv.{level} {name}";
-            }
+            LevelName?.Value = $"Lv.{level} {name}";
 
-            if (LevelNameExpend is not null)
-            {
-                LevelNameExpend.Value = $"<color=#5AFFFA>Lv.{level}</color> {name}";
-            }
+            LevelNameExpend?.Value = $"<color=#5AFFFA>Lv.{level}</color> {name}";
 
             var gauge = ExperienceGauge.Of(character.exp, store!._LevelMetaLists.TryGetValue(character.level, out var row) ? row : null);
-            if (ExpFillImg is not null)
-            {
-                ExpFillImg.FillAmount = gauge.Fill;
-            }
+            ExpFillImg?.FillAmount = gauge.Fill;
 
-            if (Exp is not null)
-            {
-                Exp.Value = gauge.PercentText;
-            }
+            Exp?.Value = gauge.PercentText;
 
             SetVisible(ProfileAlarm, character.dailyReward.Count == 0);
         }
