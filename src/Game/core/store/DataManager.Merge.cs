@@ -193,7 +193,8 @@ public partial class DataManager
         => GameHooks.Popups.Notice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"), size: size);
 
     private void ShowQuitNotice(string message)
-        => GameHooks.Popups.Notice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"), () => GameHooks.Application.Quit());
+        => GameHooks.Popups.CreateModalNotice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
+            () => GameHooks.Application.Quit());
 
     private static bool IsTrue(JsonElement data, string key)
         => data.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.True;
