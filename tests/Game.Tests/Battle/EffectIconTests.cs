@@ -88,7 +88,7 @@ public sealed class EffectIconTests
         => store._LocalizingMetaLists[key] = new DataManager.localizingMetaClass
         {
             key = key,
-            localizingLanguages = new DataManager.LocalizingLanguage { kr = text, en = text, jp = text, ch = text },
+            localizingLanguages = new LocalizingLanguage { kr = text, en = text, jp = text, ch = text },
         };
 
     [Fact]
