@@ -75,7 +75,7 @@ public sealed class DeveloperRulesTests : IDisposable
         var store = _scope.Store;
         DataManager.stageMetaClass Stage(params string[] monsters) => new()
         {
-            monsterList = monsters.Select(m => new DataManager.MonsterMetaStat { monsterId = m }).ToList(),
+            monsterList = monsters.Select(m => new MonsterMetaStat { monsterId = m }).ToList(),
         };
         store._StageMetaLists.Add(Stage("SLIME", "WOLF"));
         store._StageMetaLists.Add(Stage("GHOUL", "WOLF", "SLIME"));
