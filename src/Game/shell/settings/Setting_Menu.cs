@@ -189,7 +189,8 @@ public sealed class Setting_Menu : ShellMenu
         var character = store._nowConnectCharacterInfo;
         if (nickNameText is not null)
         {
-            nickNameText.Value = ExtensionMethods.GetLocalizingText("GUILD_84") + " : " + character.playerName;
+            // The name is the player's own text: shown as typed, never read as markup.
+            nickNameText.Value = ExtensionMethods.GetLocalizingText("GUILD_84") + " : " + RichText.Escape(character.playerName);
         }
 
         if (levelText is not null)
