@@ -37,6 +37,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     private bool _started;
     private bool _focused = true;
     private bool _resizing;
+    private bool _appliedVSync = true;
+    private int _appliedFrameCap = -1;
 
     public AshenCrownGame(DesktopOptions options)
     {
@@ -52,7 +54,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         Window.Title = "Ashen Crown";
         Window.AllowUserResizing = true;
         _render = RenderUI;
-        // The fonts and the embedded server come up on workers while Run makes the window and device.
+        // The fonts and the embedded server come up on workers while Run makes the device. Not before
+        // the window: SDL's start (in the base constructor) has crashed when other threads started beside it.
         _startUp = StartUpWork.Begin(options.DataFolder, options.Server?.ToString(), options.Preview ? true : null);
     }
 
@@ -105,6 +108,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         _input.Feed(Mouse.GetState(), box, IsActive);
         FrameLoop.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _clock.Elapsed.TotalSeconds);
         _frames++;
+        ApplyFramePacing();
         if (PlatformServices.Application.IsQuitRequested)
         {
             Exit();
@@ -137,6 +141,39 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
 
     private void RenderUI() => _ui?.Render();
 
+    /// <summary>
+    /// Follows the game's vertical sync and frame-rate cap when they change (the settings and the
+    /// developer presets set them). A screenshot run keeps running as fast as it can.
+    /// </summary>
+    private void ApplyFramePacing()
+    {
+        if (_options.ScreenshotFile is not null)
+        {
+            return;
+        }
+
+        var vsync = Engine.Graphics.QualitySettings.VSyncCount > 0;
+        var cap = Engine.Graphics.QualitySettings.TargetFrameRate;
+        if (vsync == _appliedVSync && cap == _appliedFrameCap)
+        {
+            return;
+        }
+
+        _appliedVSync = vsync;
+        _appliedFrameCap = cap;
+        IsFixedTimeStep = cap > 0;
+        if (cap > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / cap);
+        }
+
+        if (_graphics.SynchronizeWithVerticalRetrace != vsync)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = vsync;
+            _graphics.ApplyChanges();
+        }
+    }
+
     /// <summary>The build settings of this run: defaults, and a preview build with --preview.</summary>
     private void InstallBuildSettings()
     {
@@ -145,6 +182,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         ErrorHandleManager.IsPreviewBuild = static () => ClientBuildSettings.Current.PreviewBuild;
         var dataFolder = _options.DataFolder;
         BalanceTestManager.AccountSource = () => DeveloperAccountSettings.Load(preview, dataFolder);
+        BalanceTestManager.SettingsFolder = () => preview ? dataFolder : null;
     }
 
     /// <summary>The embedded server (or the one named by --server) and the connection to it; none when it could not start.</summary>

@@ -16,6 +16,10 @@ public static class EngineSystems
         Templates.ObjectTemplates.Reset();
         Pooling.ObjectPool.Reset();
         Assets.Addressables.Install();
+        CameraRig.VirtualCameras.Reset();
+        SideView.Camera.ResetAll();
+        SideView.SpriteRenderer.ResetAll();
+        Triggers.TriggerSystem.Install();
 
         // Frame systems, in the order they run within a phase.
         Timing.FrameTaskRunner.Install();

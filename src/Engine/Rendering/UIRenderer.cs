@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
@@ -20,6 +21,8 @@ public sealed class UIRenderer : IDisposable
     private readonly SpriteAtlas _atlas;
     private readonly ImageDrawer _images;
     private readonly TextDrawer _texts;
+    private readonly WorldViewDrawer _world = new();
+    private readonly WorldViewDrawer.CanvasDraw _drawWorldCanvas;
     private float _scale = 1f;
 
     public UIRenderer(GraphicsDevice device, FontService? fonts = null, int width = 720, int height = 1280)
@@ -32,6 +35,7 @@ public sealed class UIRenderer : IDisposable
         // Text is laid out with TextMeasure.Current and drawn with these fonts: they must be the same.
         fonts.Install();
         _texts = new TextDrawer(fonts, device);
+        _drawWorldCanvas = DrawWorldCanvas;
         Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
     }
 
@@ -47,14 +51,27 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Texts laid out again since the renderer was made (steady frames add none).</summary>
     public int TextLayouts => _texts.LayoutCount;
 
-    /// <summary>Clears the target and draws the canvases into it.</summary>
+    /// <summary>Clears the target and draws the world view (when a camera is on) and the canvases into it.</summary>
     public void Render()
     {
+        var start = Stopwatch.GetTimestamp();
         _device.SetRenderTarget(Target);
-        _device.Clear(ClearColor);
+        var background = SideView.Camera.Main?.Background;
+        _device.Clear(background is { } c ? new XColor(c.R, c.G, c.B, c.A) : ClearColor);
+        var drawing = Stopwatch.GetTimestamp();
         DrawCanvases(Target.Width, Target.Height);
+        var drawn = Stopwatch.GetTimestamp();
         _device.SetRenderTarget(null);
+        var end = Stopwatch.GetTimestamp();
+        LastRenderTime = Stopwatch.GetElapsedTime(start, end);
+        LastDeviceTime = Stopwatch.GetElapsedTime(0, drawing - start + end - drawn + _batch.DeviceTicks);
     }
+
+    /// <summary>The last <see cref="Render"/>'s whole time.</summary>
+    public TimeSpan LastRenderTime { get; private set; }
+
+    /// <summary>The part of the last <see cref="Render"/> spent in the graphics device's calls (the rest is the tree walk and the batching).</summary>
+    public TimeSpan LastDeviceTime { get; private set; }
 
     /// <summary>Draws the canvases into whatever target is bound, scaled from design units to its size.</summary>
     public void DrawCanvases(int width, int height)
@@ -64,11 +81,16 @@ public sealed class UIRenderer : IDisposable
         // UI space is y up from the bottom-left; target pixels run y down from the top-left.
         var designToTarget = new Matrix3x2(_scale, 0f, 0f, -_scale, 0f, height);
         _batch.Begin(width, height);
+        if (SideView.Camera.Main is { } camera)
+        {
+            _world.Draw(_batch, _atlas, camera, designToTarget, full, _drawWorldCanvas);
+        }
+
         var canvases = Canvas.Active;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || HasCanvasAbove(canvas.Transform))
+            if (!canvas.IsActiveAndEnabled || canvas.WorldSpace || HasCanvasAbove(canvas.Transform))
             {
                 continue;
             }
@@ -80,6 +102,12 @@ public sealed class UIRenderer : IDisposable
 
         _batch.End();
         LastDrawCalls = _batch.DrawCalls;
+    }
+
+    private void DrawWorldCanvas(Canvas canvas, in Matrix3x2 world, Rectangle scissor)
+    {
+        var rt = canvas.RectTransform;
+        DrawAt(canvas.Transform, rt, rt?.LocalRect ?? default, world, 1f, scissor);
     }
 
     private static bool HasCanvasAbove(Transform t)
@@ -127,6 +155,13 @@ public sealed class UIRenderer : IDisposable
         }
 
         var world = LocalMatrix(t, position) * parentWorld;
+        DrawAt(t, rt, rect, world, alpha, scissor);
+    }
+
+    /// <summary>Draws a node whose place on the target is already known, then its children.</summary>
+    private void DrawAt(Transform t, RectTransform? rt, Rect rect, in Matrix3x2 world, float alpha, Rectangle scissor)
+    {
+        var go = t.GameObject;
         var components = go.Components;
         Mask? mask = null;
         for (var i = 0; i < components.Count; i++)

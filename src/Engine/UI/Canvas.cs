@@ -34,6 +34,12 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// A canvas standing in the world (floating texts over a fighter): drawn by the world view at
+    /// its object's projected point, one canvas unit being its scale in world units; it takes no taps.
+    /// </summary>
+    public bool WorldSpace { get; set; }
+
     /// <summary>Every enabled canvas on an active object, lowest sort order first (stable by creation).</summary>
     public static IReadOnlyList<Canvas> Active => Live;
 

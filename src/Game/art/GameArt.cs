@@ -101,6 +101,11 @@ public static class GameArt
             return item;
         }
 
+        if (ArtEffectIcons.Paint(name) is { } effect)
+        {
+            return effect;
+        }
+
         if (name.StartsWith("icon_", StringComparison.Ordinal))
         {
             var rest = name.AsSpan(5);

@@ -40,6 +40,7 @@ public static class MainScene
         MainInboxViews.Build(parts);
         MainSettingsViews.Build(parts);
         MainPopupsView.Build(parts);
+        MainDeveloperViews.Build(parts);
         unlockObject.SetActive(true);
     }
 }

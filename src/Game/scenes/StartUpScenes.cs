@@ -16,6 +16,8 @@ public static class StartUpScenes
         Templates.ProtocolTemplates.Register();
         Templates.ServerListTemplates.Register();
         Templates.RankerTemplates.Register();
+        Templates.BuffIconTemplates.Register();
+        Templates.DamageCanvasTemplates.Register();
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register(PermissionScene.Name, PermissionScene.Build);
         SceneManager.Register(TitleScene.Name, TitleScene.Build);

@@ -10,8 +10,8 @@ namespace Game.Scenes;
 /// <summary>
 /// The title scene: backdrop, game logo, the login choice and the block that takes the input once
 /// signed in. It brings the long-lived objects (the store, the server connection, the games-service
-/// sign-in, the developer settings, the sound and the music start) when none survived from before, and hands the title's
-/// objects to the connection.
+/// sign-in, the developer settings, the developer console of preview builds, the sound and the
+/// music start) when none survived from before, and hands the title's objects to the connection.
 /// </summary>
 public static class TitleScene
 {
@@ -96,9 +96,25 @@ public static class TitleScene
             new GameObject(nameof(Ads_Manager)).AddComponent<Ads_Manager>();
         }
 
+        // Not among the objects a start-up restart destroys: one listener for the whole run.
+        if (EngineObject.FindObjectOfType<ErrorHandleManager>() is null)
+        {
+            ErrorHandleManager.CreateLongLived();
+        }
+
         if (BalanceTestManager.instance is null)
         {
             new GameObject(nameof(BalanceTestManager)).AddComponent<BalanceTestManager>();
+        }
+
+        // The developer console and its debug page exist in preview builds only.
+        if (ClientBuildSettings.Current.PreviewBuild)
+        {
+            Engine.UI.DeveloperConsole.ConsoleOverlay.Create();
+            if (LunarConsoleManager.instance is null)
+            {
+                new GameObject(nameof(LunarConsoleManager)).AddComponent<LunarConsoleManager>();
+            }
         }
 
         // The music starts once, when the first title scene starts; a title loaded again keeps what plays.

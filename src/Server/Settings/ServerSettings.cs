@@ -86,6 +86,9 @@ public sealed class ServerSettings
     /// <summary>The game constants sent to the client as "defaultData" (and read by the rules).</summary>
     public JsonObject DefaultData { get; set; } = new();
 
+    /// <summary>What each level reached gives (the level-up rule's rewards).</summary>
+    public LevelUpRewardSettings LevelUpReward { get; set; } = LevelUpRewardSettings.Defaults;
+
     /// <summary>The coupons players can redeem, by code (upper case, without outer blanks).</summary>
     public Dictionary<string, CouponSetting> Coupons { get; set; } = new(StringComparer.Ordinal);
 

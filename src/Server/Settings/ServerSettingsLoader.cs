@@ -146,6 +146,11 @@ public static class ServerSettingsLoader
             settings.DefaultData = (JsonObject)SettingValue.Object(constants, source, "defaultData").DeepClone();
         }
 
+        if (json["levelUpReward"] is { } levelUp)
+        {
+            settings.LevelUpReward = LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "levelUpReward"), source);
+        }
+
         if (json["coupons"] is { } coupons)
         {
             settings.Coupons = CouponSettings.Read(SettingValue.List(coupons, source, "coupons"), source);

@@ -13,7 +13,7 @@ public sealed class AttendanceRulesTests
         { [], "2026-03-02T03:30:00", true, AttendanceAction.OpenAndClaim, 1 },
         { [], "2026-03-02T05:00:00", false, AttendanceAction.None, 0 },
         { Run(3, "2026-03-01T05:00:00"), "2026-03-02T05:00:00", true, AttendanceAction.OpenAndClaim, 4 },
-        { Run(3, "2026-03-01T05:00:00"), "2026-03-02T03:30:00", true, AttendanceAction.None, 0 },
+        { Run(3, "2026-03-01T05:00:00"), "2026-03-02T03:30:00", true, AttendanceAction.Hide, 0 },
         { Run(3, "2026-03-01T05:00:00"), "2026-03-02T05:00:00", false, AttendanceAction.None, 0 },
         { Run(3, "2026-03-02T04:10:00"), "2026-03-02T23:00:00", true, AttendanceAction.Hide, 0 },
         { Run(6, "2026-03-01T05:00:00"), "2026-03-02T04:00:00", true, AttendanceAction.OpenAndClaim, 7 },
@@ -42,6 +42,23 @@ public sealed class AttendanceRulesTests
         {
             Assert.Equal("attandent_" + day, decision.AnalyticsEvent);
         }
+    }
+
+    // Game days turn at 04:00 server time: the first claim's time against the next check's.
+    [Theory]
+    [InlineData("2026-03-02T02:05:00", "2026-03-02T03:59:00", AttendanceAction.Hide)]
+    [InlineData("2026-03-02T02:05:00", "2026-03-02T04:00:00", AttendanceAction.OpenAndClaim)]
+    [InlineData("2026-03-02T03:59:00", "2026-03-02T04:00:00", AttendanceAction.OpenAndClaim)]
+    [InlineData("2026-03-02T04:00:00", "2026-03-03T03:59:00", AttendanceAction.Hide)]
+    [InlineData("2026-03-02T04:00:00", "2026-03-03T04:00:00", AttendanceAction.OpenAndClaim)]
+    [InlineData("2026-03-02T23:59:00", "2026-03-03T00:30:00", AttendanceAction.Hide)]
+    [InlineData("2026-03-02T23:59:00", "2026-03-03T04:00:00", AttendanceAction.OpenAndClaim)]
+    public void The_next_day_is_due_at_the_next_four_oclock(string claimed, string now, AttendanceAction action)
+    {
+        var decision = AttendanceRules.Decide(Run(1, claimed), Game.Net.Backend.ServerTime.Parse(now), backStackEmpty: true);
+
+        Assert.Equal(action, decision.Action);
+        Assert.Equal(action == AttendanceAction.OpenAndClaim ? 2 : 0, decision.Day);
     }
 
     [Theory]

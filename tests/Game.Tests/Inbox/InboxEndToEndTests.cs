@@ -49,12 +49,15 @@ public sealed class InboxEndToEndTests
         Assert.False(attend.attendPopup.ActiveSelf);
         Assert.Empty(gm._poolBackAction);
 
-        // The mailbox lists the three welcome mails, newest first, with their days left.
+        // The mailbox lists day one's reward over the three welcome mails, newest first, with their days left.
         host.Tap("Canvas/Hub/SideColumn/mailButton");
         var mail = gm.mailMenu!;
-        Assert.True(Lockstep.Until(host, () => InboxTestSupport.Shown(mail._pooling).Count == 3), "the welcome mails did not show");
+        Assert.True(Lockstep.Until(host, () => InboxTestSupport.Shown(mail._pooling).Count == 4), "the attendance and welcome mails did not show");
         var rows = InboxTestSupport.Shown(mail._pooling);
-        Assert.Equal(["Welcome to Ashen Crown!", "A blade to start with", "Supplies for the road"], rows.Select(r => r.mailTitleText!.Value));
+        // (Day one's mail may share its second with the newest welcome mail.)
+        var titles = rows.Select(r => r.mailTitleText!.Value).ToList();
+        Assert.Contains("Attendance reward", titles);
+        Assert.Equal(["Welcome to Ashen Crown!", "A blade to start with", "Supplies for the road"], titles.Where(t => t != "Attendance reward"));
         Assert.All(rows, r => Assert.Equal("29 days left", InboxTestSupport.Plain(r.mailLimitTimeText)));
         Assert.True(mail.alaramImg!.GameObject.ActiveSelf);
 
@@ -63,8 +66,9 @@ public sealed class InboxEndToEndTests
         var received = mail.mailReceivedInfoPopup!;
         Assert.True(Lockstep.Until(host, () => received.GameObject.ActiveSelf && InboxTestSupport.Shown(mail._pooling).Count == 0), "the claim did not finish");
         var items = InboxTestSupport.Shown(received._pooling);
-        Assert.Equal(["WEAPON_G2 1", "DIA 100", "GOLD 15,000", "SWEEP_TICKET 5", "ENHANCE_STONE_FLAME_1 10"],
-            items.Select(r => $"{IdOf(r)} {r.itemCountText!.Value}"));
+        var shown = items.Select(r => $"{IdOf(r)} {r.itemCountText!.Value}").ToList();
+        Assert.Equal("WEAPON_G2 1", shown[0]);
+        Assert.Equal(["DIA 100", "ENHANCE_STONE_FLAME_1 10", "GOLD 35,000", "SWEEP_TICKET 5"], shown.Skip(1).Order(StringComparer.Ordinal));
         Assert.NotNull(items[0].slotBase!.guid);
         Assert.True(DataManager.instance._playerInventory.ContainsKey(items[0].slotBase!.guid!));
         Assert.True(mail.noPostText!.ActiveSelf);

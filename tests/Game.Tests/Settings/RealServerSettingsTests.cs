@@ -34,6 +34,8 @@ public sealed class RealServerSettingsTests
         var diamonds = main.Character.dia;
         Assert.True(diamonds >= 300, "a new character starts with enough diamonds to rename");
         main.Load();
+        // The first main view claims day one of the attendance, whose reward arrives as mail.
+        Assert.True(Lockstep.Until(main.Host, () => main.Character.specialDailyReward.Count == 1), "the attendance was not claimed");
 
         // A new character already holds its welcome mails; the coupon adds one more.
         var mailsBefore = main.Character.mailList.Count;

@@ -199,6 +199,44 @@ public sealed class MainSceneShellTests
         Assert.True(PlatformServices.Application.IsQuitRequested);
     }
 
+    [Fact]
+    public void In_the_hub_a_member_with_raid_entries_left_sees_the_guild_dot_the_guild_menu_allows()
+    {
+        using var f = new MainSceneFixture(c =>
+        {
+            c.level = 30;
+            c.guildData.guildName = "Ashen";
+            c.guildData.isGuildOwner = false;
+        }, load: false);
+        f.Store._DefaultMetaClass.defaultGuildRaidDungeon = 1;
+        f.Load();
+
+        UnlockManager.instance!.RedDotCheck();
+
+        Assert.True(UnlockManager.instance.guildRedDot!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("banResult", true)]
+    [InlineData("gameActiveStatus", false)]
+    public void A_ban_or_maintenance_notice_in_the_hub_stays_up_under_the_back_key_and_its_button_quits(string key, bool value)
+    {
+        using var f = new MainSceneFixture();
+        using var answer = System.Text.Json.JsonDocument.Parse($"{{\"{key}\": {(value ? "true" : "false")}}}");
+        DataManager.instance!.SetDataManagerData(answer.RootElement);
+        f.Host.Step();
+        var notice = Assert.Single(f.Popups());
+
+        f.Back();
+        f.Back();
+
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.False(f.Gm.exitPopup!.GameObject.ActiveSelf);
+        Assert.False(PlatformServices.Application.IsQuitRequested);
+        f.Host.Tap(Engine.Hosting.HeadlessHostUI.PathOf(notice.GameObject) + "/Popup/OkButton");
+        Assert.True(PlatformServices.Application.IsQuitRequested);
+    }
+
     [Theory]
     [InlineData("ArenaButton")]
     [InlineData("GuildButton")]

@@ -15,11 +15,14 @@ internal sealed class TestServer : IDisposable
     private readonly IReadOnlyList<IServerFeature> _features;
     private readonly List<InProcessBackendClient> _clients = new();
 
-    private TestServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock)
+    private readonly bool _preview;
+
+    private TestServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock, bool preview)
     {
         Folder = folder;
         _features = features;
         Clock = clock;
+        _preview = preview;
         Server = Start();
     }
 
@@ -30,9 +33,13 @@ internal sealed class TestServer : IDisposable
 
     public InProcessGameServer Server { get; private set; }
 
-    /// <summary>A server with the diagnostics and any <paramref name="features"/> of the test's own.</summary>
-    public static TestServer Start(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null, string? folder = null) =>
-        new(folder ?? Path.Combine(Path.GetTempPath(), "ashen-world-" + Guid.NewGuid().ToString("N")), features ?? [], clock);
+    /// <summary>
+    /// A server with the diagnostics and any <paramref name="features"/> of the test's own; in
+    /// preview mode (the developer events) with <paramref name="preview"/>.
+    /// </summary>
+    public static TestServer Start(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null, string? folder = null,
+        bool preview = false) =>
+        new(folder ?? Path.Combine(Path.GetTempPath(), "ashen-world-" + Guid.NewGuid().ToString("N")), features ?? [], clock, preview);
 
     /// <summary>A new client connection of its own.</summary>
     public InProcessBackendClient NewClient()
@@ -82,6 +89,7 @@ internal sealed class TestServer : IDisposable
     private InProcessGameServer Start() => InProcessGameServer.Start(new GameServerOptions
     {
         DataDirectory = Folder,
+        Preview = _preview,
         EnableDiagnostics = true,
         RateLimit = RateLimitSettings.Off,
         ExtraFeatures = _features,

@@ -99,7 +99,7 @@ public sealed class EventSystem : IFrameSystem
 
     private bool RaycastCanvas(Canvas canvas, Vector2 point, List<Graphic>? all)
     {
-        if (!canvas.IsActiveAndEnabled || canvas.RectTransform is null)
+        if (!canvas.IsActiveAndEnabled || canvas.RectTransform is null || canvas.WorldSpace)
         {
             return false;
         }

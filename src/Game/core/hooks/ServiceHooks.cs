@@ -7,6 +7,13 @@ public interface ICommonPopups
 {
     void CreateCommonPopup(string title, string message, string okText, Action? okCallback, string? cancel,
         Action? cancelCallback, bool autoDestroyObject, bool alignAutoCenter, PopupManagerScript.PopupSize size);
+
+    /// <summary>
+    /// A notice whose only way on is its button (the ban and maintenance notices): the back key
+    /// leaves it up. A medium popup with one button.
+    /// </summary>
+    void CreateModalNotice(string title, string message, string okText, Action okCallback)
+        => CreateCommonPopup(title, message, okText, okCallback, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
 }
 
 /// <summary>Named sound effects.</summary>
@@ -32,9 +39,6 @@ public interface IMainSceneShell
 
     /// <summary>Recolours the content-unlock icons.</summary>
     void IconColorSet();
-
-    /// <summary>Refreshes the goods bar from the connected character.</summary>
-    void SetPlayerGoods();
 
     /// <summary>Pushes a close action on the main back stack.</summary>
     void AddMenuAction(Action action);
@@ -72,14 +76,6 @@ public interface IBattleController
 
     /// <summary>The developer's shortcut: sets up a stage battle ("theme/kind/stage") once the battle scene has loaded.</summary>
     void StartDeveloperBattle(string stageInfo) { }
-}
-
-/// <summary>The goods bars of the fishing and gold-mine scenes.</summary>
-public interface IContentScenes
-{
-    void FishingSetPlayerGoods();
-
-    void GoldMinePlayerDataSet();
 }
 
 /// <summary>The first-play tutorial's steps that other parts start.</summary>

@@ -15,6 +15,7 @@ public static class StartUpRestart
         DestroyObjectOf(EngineObject.FindObjectOfType<DataManager>());
         DestroyObjectOf(EngineObject.FindObjectOfType<Ads_Manager>());
         DestroyObjectOf(EngineObject.FindObjectOfType<BalanceTestManager>());
+        DestroyObjectOf(EngineObject.FindObjectOfType<LunarConsoleManager>());
     }
 
     private static void DestroyObjectOf(Component? component)

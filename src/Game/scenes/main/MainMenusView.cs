@@ -32,7 +32,6 @@ public static class MainMenusView
         gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
         gm.vipMenu = Menu<Vip_Menu>(menus, "VipMenu", "MAIN_MENU_VIP");
         gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
-        gm.DevelopGetItemMenu = Menu<Develop_GetItem_Menu>(menus, "DevelopGetItemMenu", "MAIN_MENU_DEVELOPER");
         gm.tutoMenu = ShellMenuView.Create<Tutorial_Menu>(menus, "TutorialMenu", "MAIN_MENU_TUTORIAL");
 
         gm.summonMenu.summonPopup = Popup<Summon_Popup>(popups, "SummonPopup", "MAIN_MENU_SUMMON");

@@ -12,8 +12,8 @@ namespace Game;
 
 /// <summary>
 /// The seven-day attendance: day rows from ATTENDANCE with the received days marked and today's
-/// highlighted. It opens by itself once a server day on the bare main view and claims the day at
-/// once; its button only closes it.
+/// highlighted. It opens by itself once a game day on the bare main view and claims the day at
+/// once (the reward arrives as mail); its button only closes it.
 /// </summary>
 public sealed class Attend_Menu : ShellMenu
 {
@@ -119,8 +119,12 @@ public sealed class Attend_Menu : ShellMenu
         yield return ServerCall.Start(
             owner,
             () => new LogEventRequest_DAILY_SPECIAL_REWARD(),
-            _ => GameSparksManager.instance?.ShowLoadingPanel(
-                ExtensionMethods.GetLocalizingText(SuccessTextId) + "\n" + ExtensionMethods.GetLocalizingText(SentToMailTextId), 2f),
+            _ =>
+            {
+                GameSparksManager.instance?.ShowLoadingPanel(
+                    ExtensionMethods.GetLocalizingText(SuccessTextId) + "\n" + ExtensionMethods.GetLocalizingText(SentToMailTextId), 2f);
+                // The server mails the day's reward: the answer's record brings it, and its merge lights the mail dot.
+            },
             ServerCallOptions.Default.FailingWith(failed =>
             {
                 // Closed through its own back-stack entry, so the top bar leaves menu mode with it.

@@ -1,15 +1,15 @@
 using System.Globalization;
-using Protocol;
+using Game.Net.Backend;
 
 namespace Game;
 
 /// <summary>What the attendance check does on a bare main view.</summary>
 public enum AttendanceAction
 {
-    /// <summary>Nothing changes (no reward list, a menu open, or before 04:00).</summary>
+    /// <summary>Nothing changes (no reward list, or a menu open).</summary>
     None,
 
-    /// <summary>Keep the popup hidden (received today, or the run is over).</summary>
+    /// <summary>Keep the popup hidden (received this game day, or the run is over).</summary>
     Hide,
 
     /// <summary>Open the popup and claim <see cref="AttendanceDecision.Day"/>.</summary>
@@ -67,14 +67,11 @@ public static class AttendanceRules
             return new AttendanceDecision(AttendanceAction.Hide);
         }
 
-        if (MailListRules.ReadDate(run.lastReceivedDate) is { } last && last.Date == serverNow.Date)
+        // Days are game days, as the server counts them: a claim at 02:00 belongs to the day
+        // before, so the next day is due at the coming 04:00.
+        if (MailListRules.ReadDate(run.lastReceivedDate) is { } last && ServerTime.GameDay(last) >= ServerTime.GameDay(serverNow))
         {
             return new AttendanceDecision(AttendanceAction.Hide);
-        }
-
-        if (serverNow.Hour < Wire.DailyTurnoverHour)
-        {
-            return new AttendanceDecision(AttendanceAction.None);
         }
 
         return new AttendanceDecision(AttendanceAction.OpenAndClaim, run.rewardNumbering + 1);

@@ -15,6 +15,9 @@ public sealed partial class GameManager
 
     public void MoveFishingScene() => MoveToContentScene("UNLOCK_FISHING_OPEN", FishingSceneName);
 
+    /// <summary>The developer's way into the fishing scene, past its unlock.</summary>
+    public void LoadFishingForDeveloper() => LoadAway(FishingSceneName, null);
+
     /// <summary>The developer's shortcut into a fixed stage battle.</summary>
     public void devBattleScene() =>
         LoadAway(StageSceneName, static () => GameHooks.Battle.StartDeveloperBattle(DeveloperStage));
@@ -47,11 +50,10 @@ public sealed partial class GameManager
             Log.Warning($"The scene '{sceneName}' could not be loaded: {operation.Error}");
             ExtensionMethods.ShowServerLoadingPanel(true);
             isLoading = false;
-            PopupManagerScript.CreateCommonPopup(
+            NoticePopups.Notice(
                 ExtensionMethods.GetLocalizingText("ERROR_TITLE"),
                 ExtensionMethods.GetLocalizingText("ADDRESSABLES_LOAD_FAILED"),
-                ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"),
-                null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+                ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"));
         };
     }
 }

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using System.Text.Json;
+using Design;
 using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
@@ -11,7 +11,8 @@ namespace Server.Features.Events;
 
 /// <summary>
 /// The seven-day attendance of a new character ("NewUser"): one day's reward per game day, days in
-/// order, until every day of the run has been received. The run's progress lives in the record's
+/// order, until every day of the run has been received. The day's reward arrives as mail (the
+/// claim's notice says so), so a full bag never loses it. The run's progress lives in the record's
 /// "specialDailyReward" list.
 /// </summary>
 public sealed class AttendanceFeature : IServerFeature
@@ -20,22 +21,26 @@ public sealed class AttendanceFeature : IServerFeature
     public const string NewUser = "NewUser";
     public const string RunFinished = "attendance finished";
 
+    /// <summary>The reward mail's title, a localization id shown in the player's language.</summary>
+    public const string RewardMailTitle = "POST_ATTENDANCE_REWARD";
+    public const string MailKind = "attendance";
+
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Claim, ClaimHandler);
 
     /// <summary>The run's days in day order.</summary>
-    public static List<JsonElement> Days(IDesignTables tables, string type = NewUser)
+    public static List<AttendanceRow> Days(IDesignTables tables, string type = NewUser)
     {
-        var days = new List<JsonElement>();
-        foreach (var row in tables.Rows("ATTENDANCE"))
+        var days = new List<AttendanceRow>();
+        foreach (var row in tables.Table<AttendanceRow>().Rows)
         {
-            if (row.TryGetProperty("attendanceType", out var t) && t.GetString() == type)
+            if (row.attendanceType == type)
             {
                 days.Add(row);
             }
         }
 
-        days.Sort((a, b) => Num(a).CompareTo(Num(b)));
-        return days;
+        // A stable sort: days of the same number keep their file order.
+        return days.OrderBy(d => d.attendanceNum).ToList();
     }
 
     private static JsonObject ClaimHandler(EventContext context)
@@ -56,9 +61,9 @@ public sealed class AttendanceFeature : IServerFeature
         context.Claims.ClaimOncePerDay(context.AccountId, characterId, "attendance:" + NewUser, context.Now);
 
         var day = days[received];
-        var rewardId = day.GetProperty("rewardId").GetString() ?? "";
-        var count = day.GetProperty("rewardCount").GetInt64();
-        var made = ItemGrant.Give(context, [new ItemAmount(rewardId, count)]);
+        var rewardId = day.rewardId ?? "";
+        long count = day.rewardCount;
+        MailBox.Send(context, characterId, MailKind, RewardMailTitle, [new MailAttachment(rewardId, count)]);
 
         if (run is null)
         {
@@ -72,12 +77,7 @@ public sealed class AttendanceFeature : IServerFeature
         context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
 
         var character = context.Characters.Get(characterId)!;
-        return new JsonObject
-        {
-            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
-            ["rewardList"] = new JsonArray(new JsonObject { ["itemId"] = rewardId, ["itemCount"] = count }),
-            ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
-        };
+        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
     }
 
     private static JsonObject? FindRun(JsonArray runs)
@@ -92,7 +92,4 @@ public sealed class AttendanceFeature : IServerFeature
 
         return null;
     }
-
-    private static long Num(JsonElement row) =>
-        row.TryGetProperty("attendanceNum", out var n) && n.TryGetInt64(out var v) ? v : 0;
 }

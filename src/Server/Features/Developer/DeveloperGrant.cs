@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Server.Features.Inbox;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+using Server.Time;
+
+namespace Server.Features.Developer;
+
+/// <summary>
+/// DEVELOP_GET_ITEM {itemId, itemCount}: an ALL_ITEM id through the ledger, an EQUIPMENT id as
+/// that many items with fresh guids, "EXP" as experience with its level-ups, "VIP" as the VIP
+/// level, and the pass ids as that pass owned. Any other id is refused. Answers the record.
+/// </summary>
+public static class DeveloperGrant
+{
+    public const string Vip = "VIP";
+
+    public const long MaxCount = 1_000_000;
+
+    /// <summary>How long a granted pass lasts while the passes have no season of their own.</summary>
+    public static readonly TimeSpan PassLength = TimeSpan.FromDays(28);
+
+    /// <summary>The pass ids a developer grant marks owned, and the record's pass info each fills.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Passes = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["prize_1_growth"] = "growPrizeInfo",
+        ["prize_2_battle_1"] = "battleBuyPrizeInfo",
+        ["prize_3_adventure_1"] = "adventureBuyPrizeInfo",
+        ["prize_3_adventure_2"] = "adventureFreePrizeInfo",
+    };
+
+    public static string UnknownItem(string id) => $"unknown item id {id}";
+
+    public static string UnknownVipLevel(long level) => $"unknown VIP level {level}";
+
+    public static JsonObject Handle(EventContext context)
+    {
+        var id = context.Attributes.Text("itemId");
+        var count = context.Attributes.Number("itemCount");
+        var (character, player) = CharacterSettle.Run(context);
+        var answer = new JsonObject();
+
+        if (id == Vip)
+        {
+            if (!context.Tables.HasRow("VIP", count.ToString(CultureInfo.InvariantCulture)))
+            {
+                throw new RuleException(UnknownVipLevel(count));
+            }
+
+            player["vip"] = count;
+        }
+        else if (id == Experience.ItemId)
+        {
+            Validate.Count("itemCount", count, 1, MaxCount);
+            Experience.Gain(context, player, count).WriteTo(answer);
+        }
+        else if (Passes.TryGetValue(id, out var passField))
+        {
+            Validate.Count("itemCount", count, 1, MaxCount);
+            MarkPassOwned(player, passField, context.Now);
+        }
+        else if (context.Tables.HasRow("EQUIPMENT", id))
+        {
+            Validate.Count("itemCount", count, 1, ItemGrant.MaxEquipmentPerReward);
+            var made = ItemGrant.Give(context, [new ItemAmount(id, count)]);
+            answer["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId);
+        }
+        else if (context.Tables.HasRow("ALL_ITEM", id))
+        {
+            Validate.Count("itemCount", count, 1, MaxCount);
+            ItemGrant.Give(context, [new ItemAmount(id, count)]);
+        }
+        else
+        {
+            throw new RuleException(UnknownItem(id));
+        }
+
+        CharacterAnswer.Keep(context, character, player);
+        return CharacterAnswer.WithRecord(context, character, answer);
+    }
+
+    /// <summary>The pass is bought now and runs for <see cref="PassLength"/>; its claimed steps stay.</summary>
+    private static void MarkPassOwned(JsonObject player, string field, DateTimeOffset now)
+    {
+        if (player[field] is not JsonObject pass)
+        {
+            pass = new JsonObject { ["clearInfo"] = new JsonArray() };
+            player[field] = pass;
+        }
+
+        pass["buyDate"] = ServerTime.Format(now);
+        pass["endDate"] = ServerTime.Format(now + PassLength);
+    }
+}
