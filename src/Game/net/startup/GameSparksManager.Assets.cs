@@ -48,7 +48,7 @@ public partial class GameSparksManager
 
             if (downloads is null)
             {
-                _assetError = "No asset groups to download from.";
+                _assetError = StartUpTexts.NoAssetGroups;
                 yield break;
             }
 
@@ -60,7 +60,7 @@ public partial class GameSparksManager
 
             if (!query.Succeeded)
             {
-                _assetError = query.Error ?? $"The size of {keys[i]} could not be asked.";
+                _assetError = query.Error ?? StartUpTexts.SizeUnknown(keys[i]);
                 Log.Warning($"The size of the asset group {keys[i]} could not be asked: {_assetError}");
                 yield break;
             }
@@ -90,7 +90,7 @@ public partial class GameSparksManager
         {
             if (downloads is null)
             {
-                _assetError = "No asset groups to download from.";
+                _assetError = StartUpTexts.NoAssetGroups;
                 yield break;
             }
 
@@ -102,7 +102,7 @@ public partial class GameSparksManager
 
             if (!download.Succeeded)
             {
-                _assetError = download.Error ?? $"{keys[i]} could not be downloaded.";
+                _assetError = download.Error ?? StartUpTexts.NotDownloaded(keys[i]);
                 Log.Warning($"The asset group {keys[i]} did not download: {_assetError}");
                 yield break;
             }
