@@ -62,8 +62,8 @@ public partial class GameSparksManager
             yield break;
         }
 
-        var assets = new AssetStepResult();
-        yield return StartCoroutine(AssetStep(assets));
+        var assets = new AssetCheck.AssetStepResult();
+        yield return StartCoroutine(Assets.AssetStep(assets));
         if (assets.WentToOpeningScene)
         {
             yield break;
@@ -133,16 +133,22 @@ public partial class GameSparksManager
     {
         if (record.data.GetBoolean("banResult") == true)
         {
-            _isPlayerBan = true;
-            StartUpPopups.Notice(
-                ServerTexts.Localize("DEFAULT_NOTICE_TITLE"),
-                ServerTexts.Localize("ERROR_COMMON_USER_BAN"),
-                ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-                PlatformServices.Application.RequestQuit);
+            ShowBanNotice();
             return;
         }
 
         ShowServerDataError(record.errMsg);
+    }
+
+    /// <summary>The account is banned: the notice, then the game quits.</summary>
+    private void ShowBanNotice()
+    {
+        _isPlayerBan = true;
+        StartUpPopups.Notice(
+            ServerTexts.Localize("DEFAULT_NOTICE_TITLE"),
+            ServerTexts.Localize("ERROR_COMMON_USER_BAN"),
+            ServerTexts.Localize("DEFAULT_OK_BUTTON"),
+            PlatformServices.Application.RequestQuit);
     }
 
     private static void ShowServerDataError(string errorText) => StartUpPopups.Notice(
