@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.Json;
+using Design;
 using Server.Features.Economy;
 using Server.Tests.Support;
 using Server.Time;
@@ -18,7 +19,7 @@ public sealed class AdAndCouponTests
         await using var server = await TestServer.StartAsync(clock, settings: s => s.DefaultData["mainMenuWatchAdTime"] = 3);
         await using var client = await server.SignedInAsync("ads");
         var start = await client.PlayingAsync();
-        var rows = PlayerEvents.Tables.Value.Rows("ADVERTISING");
+        var rows = PlayerEvents.Tables.Value.Table<AdvertisingRow>().Rows;
 
         var first = (await client.EventAsync("GET_ADS_REWARD", new { serverId = "1" }, durable: false)).Record();
         var second = (await client.EventAsync("GET_ADS_REWARD", new { serverId = "1" }, durable: false)).Record();
@@ -29,12 +30,12 @@ public sealed class AdAndCouponTests
 
         Assert.Equal(0, start.Int("dailyShowAdsCount"));
         Assert.Equal([1, 2, 3], new[] { first, second, third }.Select(r => r.Int("dailyShowAdsCount")));
-        Assert.Equal("GOLD", rows[0].GetProperty("rewardType").GetString());
-        Assert.Equal(start.Int("gold") + rows[0].GetProperty("rewardCount").GetInt32(), first.Int("gold"));
-        Assert.Equal("DIA", rows[1].GetProperty("rewardType").GetString());
-        Assert.Equal(start.Int("dia") + rows[1].GetProperty("rewardCount").GetInt32(), second.Int("dia"));
-        var stone = rows[2].GetProperty("rewardType").GetString()!;
-        Assert.Equal(rows[2].GetProperty("rewardCount").GetInt32(), third.GetProperty("inventory").GetProperty(stone).GetInt32());
+        Assert.Equal("GOLD", rows[0].rewardType);
+        Assert.Equal(start.Int("gold") + rows[0].rewardCount, first.Int("gold"));
+        Assert.Equal("DIA", rows[1].rewardType);
+        Assert.Equal(start.Int("dia") + rows[1].rewardCount, second.Int("dia"));
+        var stone = rows[2].rewardType!;
+        Assert.Equal(rows[2].rewardCount, third.GetProperty("inventory").GetProperty(stone).GetInt32());
         Assert.Equal("daily limit reached: GET_ADS_REWARD", over.Refusal);
         Assert.Equal(1, nextDay.Int("dailyShowAdsCount"));
     }
@@ -53,7 +54,7 @@ public sealed class AdAndCouponTests
         await using var server = await TestServer.StartAsync();
         await using var client = await server.SignedInAsync("ads-table");
         await client.PlayingAsync();
-        var rows = PlayerEvents.Tables.Value.Rows("ADVERTISING").Count;
+        var rows = PlayerEvents.Tables.Value.Table<AdvertisingRow>().Count;
 
         Received? last = null;
         for (var i = 0; i <= rows; i++)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Design;
 using Server.Tests.Support;
 using Server.Time;
 
@@ -40,7 +41,7 @@ public sealed class SettingsFeatureTests
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;
         server.EditDocument(playerId, d => d["vip"] = 2);
-        var vip2 = PlayerEvents.Tables.Value.TryGetRow("VIP", "2", out var row) ? row : default;
+        var vip2 = PlayerEvents.Tables.Value.Table<VipRow>().Find("2")!;
 
         var claimed = (await client.EventAsync("DAILY_REWARD", new { serverId = "1" }, durable: false)).Record();
         var twice = await client.EventAsync("DAILY_REWARD", new { serverId = "1" }, durable: false);
@@ -50,8 +51,8 @@ public sealed class SettingsFeatureTests
         var nextDay = (await client.LoginAsync("1")).Data.GetProperty("playerData");
 
         Assert.Empty(start.GetProperty("dailyReward").EnumerateObject());
-        Assert.Equal(start.Int("gold") + vip2.GetProperty("attendRewardGold").GetInt32(), claimed.Int("gold"));
-        Assert.Equal(start.Int("dungeonEntranceTicket") + vip2.GetProperty("attendRewardFreeTicket").GetInt32(), claimed.Int("dungeonEntranceTicket"));
+        Assert.Equal(start.Int("gold") + vip2.attendRewardGold, claimed.Int("gold"));
+        Assert.Equal(start.Int("dungeonEntranceTicket") + vip2.attendRewardFreeTicket, claimed.Int("dungeonEntranceTicket"));
         Assert.Equal("2", claimed.GetProperty("dailyReward").GetProperty("vip").GetString());
         Assert.StartsWith("already claimed", twice.Refusal);
         Assert.Equal(claimed.Int("gold"), (await client.LoginAsync("1")).Data.GetProperty("playerData").Int("gold"));

@@ -83,26 +83,29 @@ public sealed class TopBarTests
     public async Task Purchases_of_the_day_start_again_at_the_04_00_turnover(double hours, bool reset)
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock, features: [new VipFeature()]);
+        await using var server = await TestServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "turnover");
-        await client.EventAsync(SetVip, new { vip = 1L });
 
-        Assert.Null((await client.EventAsync("VIP_BUY_CONTENT_COUNT", new { contentName = "gold" })).Refusal);
+        // A new hero's day: the three purchases of VIP 0.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Null((await client.EventAsync("VIP_BUY_CONTENT_COUNT", new { contentName = "gold" })).Refusal);
+        }
+
         clock.Advance(TimeSpan.FromHours(hours));
         var player = Player(await client.EventAsync("REFRESH_CHARACTER_DATA_INFO"));
         var again = await client.EventAsync("VIP_BUY_CONTENT_COUNT", new { contentName = "gold" });
 
-        Assert.Equal(reset ? null : (int?)1, (int?)player["buyContentCount"]!["gold"]);
+        Assert.Equal(reset ? null : (int?)3, (int?)player["buyContentCount"]!["gold"]);
         Assert.Equal(reset ? null : "daily limit reached: gold", again.Refusal);
     }
 
     [Fact]
-    public async Task Gold_costs_more_each_time_and_a_purchase_over_the_vip_limit_is_refused()
+    public async Task A_new_hero_buys_gold_three_times_a_day_each_time_dearer_and_the_fourth_is_refused()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock, features: [new VipFeature()]);
+        await using var server = await TestServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "gold-buyer");
-        await client.EventAsync(SetVip, new { vip = 3L });
 
         var answers = new List<Received>();
         for (var i = 0; i < 4; i++)
@@ -124,10 +127,10 @@ public sealed class TopBarTests
     }
 
     [Theory]
-    [InlineData(0, "gold", 300, "daily limit reached: gold")]
-    [InlineData(1, "gold", 29, "not enough DIA")]
-    [InlineData(1, "gold", 30, null)]
-    [InlineData(1, "arena", 300, "unknown content arena")]
+    [InlineData(99, "gold", 300, "daily limit reached: gold")]   // a level the table lacks allows none
+    [InlineData(0, "gold", 29, "not enough DIA")]
+    [InlineData(0, "gold", 30, null)]
+    [InlineData(0, "arena", 300, "unknown content arena")]
     public async Task A_refused_purchase_charges_and_grants_nothing(int vip, string content, int dia, string? refusal)
     {
         await using var server = await TestServer.StartAsync(new ManualServerClock(Noon), features: [new VipFeature()]);
@@ -147,9 +150,8 @@ public sealed class TopBarTests
     public async Task Tickets_bought_above_the_cap_are_kept_and_stop_the_refill_clock()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock, features: [new VipFeature()]);
+        await using var server = await TestServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "ticket-buyer");
-        await client.EventAsync(SetVip, new { vip = 1L });
         await Grant(client, "DUNGEON_TICKET", -5);
         await client.EventAsync("REFRESH_CHARACTER_DATA_INFO");
 

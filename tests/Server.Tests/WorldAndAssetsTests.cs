@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using Design;
 using Server.Assets;
 using Server.Rules;
 using Server.Storage;
@@ -81,8 +82,8 @@ public sealed class WorldAndAssetsTests
         Assert.All(worn, item =>
         {
             Assert.True(item.Worn);
-            Assert.True(PlayerEvents.Tables.Value.TryGetRow("EQUIPMENT", item.Item, out var row), item.Item);
-            Assert.Equal(row.GetProperty("parts").GetString(), item.Parts);
+            Assert.True(PlayerEvents.Tables.Value.Table<EquipmentRow>().TryGet(item.Item, out var row), item.Item);
+            Assert.Equal(row.parts, item.Parts);
         });
         Assert.DoesNotContain("NO NAME", rankers.Select(r => r.GetProperty("playerName").GetString()));
         Assert.All(rankers, r => NameRules.Check(PlayerEvents.Tables.Value, r.GetProperty("playerName").GetString()!));

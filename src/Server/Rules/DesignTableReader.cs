@@ -1,45 +1,20 @@
-using System.Globalization;
-using System.Text.Json;
+using Design;
 
 namespace Server.Rules;
 
 /// <summary>
 /// Reads the design tables from their JSON files (data/tables, copied beside the server as
-/// tables/) into <see cref="InMemoryDesignTables"/>. Every row of every file is kept in file order;
-/// the tables below are also indexed by their key field, so rules can look rows up by id. A table
-/// that a feature needs by key is added to <see cref="KeyFields"/>.
+/// tables/) into the typed rows of the shared schema, once at the start. Every row of every file
+/// is kept in file order; keyed tables are also indexed by their key field. A file that cannot be
+/// read, a row without its key and a repeated key refuse the start, naming the table, the row and
+/// the field.
 /// </summary>
 public static class DesignTableReader
 {
-    /// <summary>The key field of each keyed table; a number key is indexed by its decimal text ("1" for level 1).</summary>
-    public static readonly IReadOnlyDictionary<string, string> KeyFields = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        ["ABUSE_TEXT"] = "id",
-        ["ALL_ITEM"] = "id",
-        ["BUDDY_DUNGEON"] = "buddyId",
-        ["BUDDY_SKILL"] = "id",
-        ["CASHSHOP"] = "id",
-        ["DAILY_DUNGEON"] = "dungeonId",
-        ["EFFECT"] = "effectId",
-        ["EQUIPMENT"] = "id",
-        ["LEVEL"] = "level",
-        ["LOCALIZING"] = "key",
-        ["MISSION"] = "missionId",
-        ["MONSTER"] = "monsterId",
-        ["MONSTER_SKILL"] = "id",
-        ["PRIZE"] = "id",
-        ["SET"] = "setId",
-        ["SKILL"] = "groupId",
-        ["SKILL_ENHANCE"] = "groupId",
-        ["SUMMON"] = "id",
-        ["TIME_PACKAGE_SHOP"] = "id",
-        ["VIP"] = "vipLevel",
-    };
-
     /// <summary>The tables folder beside the server's own files.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "tables");
 
-    /// <summary>Reads every NAME.json of the folder; a missing folder, bad JSON or a repeated key stops with the file named.</summary>
+    /// <summary>Reads every NAME.json of the folder that the schema names.</summary>
     public static InMemoryDesignTables Load(string folder)
     {
         if (!Directory.Exists(folder))
@@ -57,82 +32,50 @@ public static class DesignTableReader
         var tables = new InMemoryDesignTables();
         foreach (var file in files)
         {
-            ReadFile(tables, file);
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!DesignSchema.TryGet(name, out var table))
+            {
+                throw new InvalidDataException($"{file}: there is no design table named {name}.");
+            }
+
+            ReadFile(tables, table, file);
         }
 
         return tables;
     }
 
-    private static void ReadFile(InMemoryDesignTables tables, string file)
+    private static void ReadFile(InMemoryDesignTables tables, TableDefinition table, string file)
     {
-        var table = Path.GetFileNameWithoutExtension(file);
-        JsonDocument document;
+        IReadOnlyList<object?> rows;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { AllowTrailingCommas = true });
+            rows = DesignTableFile.Read(table, table.JsonFileName, File.ReadAllBytes(file));
         }
-        catch (JsonException ex)
+        catch (DesignTableException ex)
         {
-            throw new InvalidDataException($"{file}: not valid JSON ({ex.Message})", ex);
+            throw new InvalidDataException(ex.Message, ex);
         }
 
-        using (document)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < rows.Count; i++)
         {
-            var root = document.RootElement;
-            if (root.ValueKind == JsonValueKind.Object)
+            var row = rows[i] ?? throw new InvalidDataException($"{table.JsonFileName} row {i + 1}: the row is not an object.");
+            string? key = null;
+            if (table.Shape == TableShape.Keyed)
             {
-                // The tables that hold one object (ARENA, DOPPELGANGER) are one unkeyed row.
-                tables.AddUnkeyedRow(table, root);
-                return;
-            }
-
-            if (root.ValueKind != JsonValueKind.Array)
-            {
-                throw new InvalidDataException($"{file}: a table is an array of rows or one object.");
-            }
-
-            KeyFields.TryGetValue(table, out var keyField);
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var index = 0;
-            foreach (var row in root.EnumerateArray())
-            {
-                if (row.ValueKind != JsonValueKind.Object)
+                key = table.KeyOf(row);
+                if (string.IsNullOrEmpty(key))
                 {
-                    throw new InvalidDataException($"{file}: row {index} is not an object.");
+                    throw new InvalidDataException($"{table.JsonFileName} row {i + 1} field \"{table.KeyField}\": the row has no key.");
                 }
 
-                if (keyField is null)
+                if (!seen.Add(key))
                 {
-                    tables.AddUnkeyedRow(table, row);
+                    throw new InvalidDataException($"{table.JsonFileName} row {i + 1} field \"{table.KeyField}\": the key \"{key}\" is already in the table.");
                 }
-                else
-                {
-                    var key = KeyOf(row, keyField) ?? throw new InvalidDataException($"{file}: row {index} has no key \"{keyField}\".");
-                    if (!seen.Add(key))
-                    {
-                        throw new InvalidDataException($"{file}: row {index} repeats the key {keyField} = {key}.");
-                    }
-
-                    tables.AddRow(table, key, row);
-                }
-
-                index++;
             }
-        }
-    }
 
-    private static string? KeyOf(JsonElement row, string field)
-    {
-        if (!row.TryGetProperty(field, out var value))
-        {
-            return null;
+            tables.AddLoaded(table, row, key);
         }
-
-        return value.ValueKind switch
-        {
-            JsonValueKind.String => value.GetString(),
-            JsonValueKind.Number when value.TryGetInt64(out var number) => number.ToString(CultureInfo.InvariantCulture),
-            _ => null,
-        };
     }
 }

@@ -1,62 +1,111 @@
-using System.Text.Json;
+using System.Diagnostics.CodeAnalysis;
+using Design;
 
 namespace Server.Rules;
 
 /// <summary>
-/// The design tables as the server's rules read them (the same tables the client downloads). The
-/// table loader fills an implementation; rules ask whether a row or a content name exists, read
-/// rows by id, or walk a table's rows.
+/// The design tables as the server's rules read them (the same tables the client downloads), as
+/// typed rows of the shared schema (<see cref="DesignSchema"/>), loaded once at the start.
 /// </summary>
 public interface IDesignTables
 {
+    /// <summary>The table whose rows are <typeparamref name="TRow"/> (empty when the folder had no such file).</summary>
+    DesignTable<TRow> Table<TRow>() where TRow : class;
+
+    /// <summary>Whether the keyed table named <paramref name="table"/> ("ALL_ITEM") has a row with key <paramref name="id"/>.</summary>
     bool HasRow(string table, string id);
-
-    bool TryGetRow(string table, string id, out JsonElement row);
-
-    /// <summary>Every row of a table in file order (also of tables without a key); empty for an unknown table.</summary>
-    IReadOnlyList<JsonElement> Rows(string table);
 
     /// <summary>Content names that events may name (dungeon kinds, counters bought with VIP, ...).</summary>
     bool IsKnownContent(string name);
 }
 
+/// <summary>A table of some row type, as the loader fills it.</summary>
+public abstract class DesignTable
+{
+    public abstract int Count { get; }
+
+    public abstract bool Contains(string key);
+
+    internal abstract void AddRow(object row, string? key);
+
+    internal static DesignTable For(Type rowType) =>
+        (DesignTable)Activator.CreateInstance(typeof(DesignTable<>).MakeGenericType(rowType))!;
+}
+
+/// <summary>The rows of one table in file order, and by key for a keyed table.</summary>
+public sealed class DesignTable<TRow> : DesignTable where TRow : class
+{
+    private readonly List<TRow> _rows = new();
+    private readonly Dictionary<string, TRow> _byKey = new(StringComparer.Ordinal);
+
+    public static DesignTable<TRow> Empty { get; } = new();
+
+    public IReadOnlyList<TRow> Rows => _rows;
+
+    public override int Count => _rows.Count;
+
+    public override bool Contains(string key) => _byKey.ContainsKey(key);
+
+    public bool TryGet(string key, [MaybeNullWhen(false)] out TRow row) => _byKey.TryGetValue(key, out row);
+
+    /// <summary>The row with <paramref name="key"/>, or null.</summary>
+    public TRow? Find(string key) => _byKey.GetValueOrDefault(key);
+
+    internal override void AddRow(object row, string? key) => Add((TRow)row, key);
+
+    /// <summary>Adds a row; a row with a key already in the table replaces it in place.</summary>
+    internal void Add(TRow row, string? key)
+    {
+        if (key is null)
+        {
+            _rows.Add(row);
+            return;
+        }
+
+        if (_byKey.TryGetValue(key, out var old))
+        {
+            _rows[_rows.IndexOf(old)] = row;
+        }
+        else
+        {
+            _rows.Add(row);
+        }
+
+        _byKey[key] = row;
+    }
+}
+
 /// <summary>Tables held in memory, filled row by row: the loader's target and the tests' fixture.</summary>
 public sealed class InMemoryDesignTables : IDesignTables
 {
-    private readonly Dictionary<string, Table> _tables = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, DesignTable> _tables = new();
     private readonly HashSet<string> _contentNames = new(StringComparer.Ordinal);
 
     public static InMemoryDesignTables Empty() => new();
 
-    /// <summary>Adds a row under its key; a second row with the same key replaces the first in place.</summary>
-    public InMemoryDesignTables AddRow(string table, string id, JsonElement row)
+    /// <summary>Adds a row under its key (the schema's key field of its table); a row with the same key replaces the first in place.</summary>
+    public InMemoryDesignTables Add<TRow>(TRow row) where TRow : class
     {
-        var rows = TableOf(table);
-        var kept = row.Clone();
-        if (rows.Index.TryGetValue(id, out var at))
+        var table = DesignSchema.Of<TRow>();
+        if (table.RowType != typeof(TRow))
         {
-            rows.List[at] = kept;
-        }
-        else
-        {
-            rows.Index.Add(id, rows.List.Count);
-            rows.List.Add(kept);
+            throw new ArgumentException($"{typeof(TRow).Name} is not the row type of {table.Name} ({table.RowType.Name}).");
         }
 
+        TableOf<TRow>().Add(row, table.KeyOf(row));
         return this;
     }
 
-    public InMemoryDesignTables AddRow(string table, string id, string rowJson)
+    /// <summary>Adds a row read by the loader, of the row type of <paramref name="table"/>.</summary>
+    internal void AddLoaded(TableDefinition table, object row, string? key)
     {
-        using var document = JsonDocument.Parse(rowJson);
-        return AddRow(table, id, document.RootElement);
-    }
+        if (!_tables.TryGetValue(table.RowType, out var rows))
+        {
+            rows = DesignTable.For(table.RowType);
+            _tables.Add(table.RowType, rows);
+        }
 
-    /// <summary>Adds a row of a table that has no key (stages, unlocks, forbidden words...).</summary>
-    public InMemoryDesignTables AddUnkeyedRow(string table, JsonElement row)
-    {
-        TableOf(table).List.Add(row.Clone());
-        return this;
+        rows.AddRow(row, key);
     }
 
     public InMemoryDesignTables AddContent(string name)
@@ -65,39 +114,22 @@ public sealed class InMemoryDesignTables : IDesignTables
         return this;
     }
 
-    public bool HasRow(string table, string id) => _tables.TryGetValue(table, out var rows) && rows.Index.ContainsKey(id);
+    public DesignTable<TRow> Table<TRow>() where TRow : class =>
+        _tables.TryGetValue(typeof(TRow), out var table) ? (DesignTable<TRow>)table : DesignTable<TRow>.Empty;
 
-    public bool TryGetRow(string table, string id, out JsonElement row)
-    {
-        if (_tables.TryGetValue(table, out var rows) && rows.Index.TryGetValue(id, out var at))
-        {
-            row = rows.List[at];
-            return true;
-        }
-
-        row = default;
-        return false;
-    }
-
-    public IReadOnlyList<JsonElement> Rows(string table) =>
-        _tables.TryGetValue(table, out var rows) ? rows.List : Array.Empty<JsonElement>();
+    public bool HasRow(string table, string id) =>
+        DesignSchema.TryGet(table, out var definition) && _tables.TryGetValue(definition.RowType, out var rows) && rows.Contains(id);
 
     public bool IsKnownContent(string name) => _contentNames.Contains(name);
 
-    private Table TableOf(string name)
+    private DesignTable<TRow> TableOf<TRow>() where TRow : class
     {
-        if (!_tables.TryGetValue(name, out var table))
+        if (!_tables.TryGetValue(typeof(TRow), out var table))
         {
-            table = new Table();
-            _tables.Add(name, table);
+            table = new DesignTable<TRow>();
+            _tables.Add(typeof(TRow), table);
         }
 
-        return table;
-    }
-
-    private sealed class Table
-    {
-        public readonly List<JsonElement> List = new();
-        public readonly Dictionary<string, int> Index = new(StringComparer.Ordinal);
+        return (DesignTable<TRow>)table;
     }
 }

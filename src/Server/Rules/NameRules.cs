@@ -1,3 +1,4 @@
+using Design;
 using Shared.Rules;
 
 namespace Server.Rules;
@@ -35,9 +36,9 @@ public static class NameRules
 
     private static IEnumerable<string?> ForbiddenWords(IDesignTables tables)
     {
-        foreach (var row in tables.Rows("ABUSE_TEXT"))
+        foreach (var row in tables.Table<AbuseTextRow>().Rows)
         {
-            yield return row.TryGetProperty("id", out var id) ? id.GetString() : null;
+            yield return row.id;
         }
     }
 }

@@ -108,7 +108,7 @@ internal sealed class DuelScope : IDisposable
     }
 
     /// <summary>An application of an effect, as skills and procs hand them over.</summary>
-    public static DataManager.EffectInvestClass Effect(string id, float value = 0f, float duration = 0f, float nextValue = 0f, bool passive = false)
+    public static EffectInvestClass Effect(string id, float value = 0f, float duration = 0f, float nextValue = 0f, bool passive = false)
         => new() { effectId = id, value = value, duration = duration, nextValue = nextValue, isPassive = passive };
 
     public string Text(ICharacter fighter, string widget) => fighter.damageCanvas[widget].Value;

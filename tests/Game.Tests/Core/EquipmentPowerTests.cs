@@ -116,7 +116,7 @@ public sealed class EquipmentPowerTests : IDisposable
         var group = new DataManager.SkillGroupClass { groupId = groupId };
         foreach (var (level, power) in levels)
         {
-            group.skillList.Add(new DataManager.SkillMetaClass { skillGroupId = groupId, level = level, fightingPower = power });
+            group.skillList.Add(new SkillMetaClass { skillGroupId = groupId, level = level, fightingPower = power });
         }
 
         Store._SkillMetaLists.Add(groupId, group);

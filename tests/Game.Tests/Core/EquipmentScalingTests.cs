@@ -91,9 +91,9 @@ public sealed class EquipmentScalingTests : IDisposable
     [Fact]
     public void Set_attributes_clone_every_value()
     {
-        var source = new DataManager.SetAttributeClass { actionRate = 0.1f, value = 2f, nextValue = 3f, duration = 4f };
+        var source = new SetAttributeClass { actionRate = 0.1f, value = 2f, nextValue = 3f, duration = 4f };
 
-        var copy = (DataManager.SetAttributeClass)source.Clone();
+        var copy = (SetAttributeClass)source.Clone();
 
         Assert.NotSame(source, copy);
         Assert.Equal((0.1f, 2f, 3f, 4f), (copy.actionRate, copy.value, copy.nextValue, copy.duration));

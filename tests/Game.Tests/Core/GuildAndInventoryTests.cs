@@ -28,8 +28,8 @@ public sealed class GuildAndInventoryTests : IDisposable
             guildBuffRate = 20,
             buffAttributeList =
             {
-                new DataManager.buffAttributeClass { guildAccumulatedBuffPointMin = 100, guildAccumulatedBuffPointMax = 499, guildBuffRate = 4.2f },
-                new DataManager.buffAttributeClass { guildAccumulatedBuffPointMin = 400, guildAccumulatedBuffPointMax = 999, guildBuffRate = 10f },
+                new buffAttributeClass { guildAccumulatedBuffPointMin = 100, guildAccumulatedBuffPointMax = 499, guildBuffRate = 4.2f },
+                new buffAttributeClass { guildAccumulatedBuffPointMin = 400, guildAccumulatedBuffPointMax = 999, guildBuffRate = 10f },
             },
         });
     }

@@ -144,7 +144,9 @@ public sealed class RecordJsonTests
     public static TheoryData<Type> RecordTypes()
     {
         var data = new TheoryData<Type>();
-        foreach (var type in typeof(DataManager).GetNestedTypes().Concat(typeof(ICharacterBuffStatus).GetNestedTypes()))
+        // The store's nested types, and the shared rows and row parts they are made of.
+        var shared = typeof(DesignSchema).Assembly.GetExportedTypes().Where(t => t.Namespace == typeof(DesignSchema).Namespace);
+        foreach (var type in typeof(DataManager).GetNestedTypes().Concat(typeof(ICharacterBuffStatus).GetNestedTypes()).Concat(shared))
         {
             if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null)
             {

@@ -65,7 +65,7 @@ internal static class Rows
         => store._LocalizingMetaLists[key] = new DataManager.localizingMetaClass
         {
             key = key,
-            localizingLanguages = new DataManager.LocalizingLanguage { kr = kr ?? en, en = en, jp = en, ch = en },
+            localizingLanguages = new LocalizingLanguage { kr = kr ?? en, en = en, jp = en, ch = en },
         };
 }
 

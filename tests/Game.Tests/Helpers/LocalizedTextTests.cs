@@ -15,7 +15,7 @@ public sealed class LocalizedTextTests : IDisposable
         _scope.Store._LocalizingMetaLists["NO_ENGLISH"] = new DataManager.localizingMetaClass
         {
             key = "NO_ENGLISH",
-            localizingLanguages = new DataManager.LocalizingLanguage { kr = "한국어만" },
+            localizingLanguages = new LocalizingLanguage { kr = "한국어만" },
         };
     }
 

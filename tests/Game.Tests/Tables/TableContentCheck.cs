@@ -246,7 +246,7 @@ internal sealed class TableContentCheck
         });
     }
 
-    private void SetBonus(string at, string field, DataManager.SetLocalClass bonus, bool optional)
+    private void SetBonus(string at, string field, SetLocalClass bonus, bool optional)
     {
         if (optional && string.IsNullOrEmpty(bonus.effectId))
         {

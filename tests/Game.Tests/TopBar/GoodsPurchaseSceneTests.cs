@@ -12,9 +12,10 @@ public sealed class GoodsPurchaseSceneTests
     [Fact]
     public void Gold_costs_30_50_70_until_the_vip_limit_then_the_vip_button_closes_the_popup_and_opens_the_vip_menu()
     {
+        // A new hero: VIP 0 as the table has it.
         using var fixture = new MainSceneFixture(c =>
         {
-            c.vip = 3;
+            c.vip = 0;
             c.dia = 150;
         }, load: false);
         var backend = RuleKeepingBackend(fixture);
@@ -57,7 +58,7 @@ public sealed class GoodsPurchaseSceneTests
     {
         using var fixture = new MainSceneFixture(c =>
         {
-            c.vip = 2;
+            c.vip = 0;
             c.dia = dia;
             c.buyContentCount["ticket"] = 1;
         }, load: false);
@@ -68,7 +69,7 @@ public sealed class GoodsPurchaseSceneTests
         fixture.Host.Step();
 
         Assert.Equal("Buy 20 entry tickets?", popup.contentText!.Value);
-        Assert.Equal("Purchases left today: 1/2", popup.leftCount!.Value);
+        Assert.Equal("Purchases left today: 2/3", popup.leftCount!.Value);
         popup.buyBtn!.OnClick.Invoke();
         fixture.Host.Step(3);
 

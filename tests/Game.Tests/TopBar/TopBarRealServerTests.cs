@@ -14,9 +14,9 @@ namespace Game.Tests.TopBar;
 public sealed class TopBarRealServerTests
 {
     [Fact]
-    public void Spent_tickets_start_a_countdown_and_a_gold_purchase_is_charged_and_limited_by_the_server()
+    public void Spent_tickets_start_a_countdown_and_a_new_heros_gold_purchases_are_charged_and_limited_by_the_server()
     {
-        using var server = TestServer.Start(features: [new SetVipFeature()]);
+        using var server = TestServer.Start();
         using var fixture = new MainSceneFixture(load: false);
         var client = server.NewClient();
         GS.Instance = client;
@@ -29,7 +29,6 @@ public sealed class TopBarRealServerTests
                 .Set("deviceId", "d").Set("languageCode", "en").Set("nameRuleIgnore", 1).Set("deviceType", "aos").Set("nightPushAgree", 1));
             Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Event(fixture, client, new BackendEvent("DIAG_GRANT").Set("currency", "DUNGEON_TICKET").Set("amount", -4));
-            Event(fixture, client, new BackendEvent(SetVipFeature.Key).Set("vip", 1));
             var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
             // The new character's attendance would open and claim on the first bare view; this test is about the goods.
@@ -42,22 +41,34 @@ public sealed class TopBarRealServerTests
             fixture.Host.StepSeconds(2.05f);
             Assert.Equal("09:58", gm.ticketTime.Value);
 
-            // One purchase at VIP 1: 30 dia, then the VIP button.
+            // VIP 0 as the table has it: three purchases a day at 30, 50 and 70 dia, then the VIP button.
+            Assert.Equal(0, fixture.Character.vip);
             var popup = EngineObject.FindObjectOfType<Main_GoldBuy_Popup>(true)!;
+            var dia = fixture.Character.dia;
+            int[] prices = [30, 50, 70];
             popup.isActive(true);
             fixture.Host.Step();
-            popup.buyBtn!.OnClick.Invoke();
-            Assert.True(Lockstep.Until(fixture.Host, () => fixture.Character.gold == 50_000), "the purchase was not merged");
-            fixture.Host.Step(2);
-            Assert.Equal(270, fixture.Character.dia);
-            Assert.Equal("50,000", gm.goldText!.Value);
-            Assert.True(popup.showVipBtn!.GameObject.ActiveSelf);
+            for (var i = 0; i < prices.Length; i++)
+            {
+                Assert.True(popup.buyBtn!.GameObject.ActiveSelf, $"no buy button before purchase {i + 1}");
+                Assert.Equal(prices[i].ToString(System.Globalization.CultureInfo.InvariantCulture), popup.buyPrice!.Value);
+                var gold = fixture.Character.gold;
+                popup.buyBtn.OnClick.Invoke();
+                Assert.True(Lockstep.Until(fixture.Host, () => fixture.Character.gold == gold + 40_000), $"purchase {i + 1} was not merged");
+                fixture.Host.Step(2);
+                dia -= prices[i];
+                Assert.Equal(dia, fixture.Character.dia);
+            }
 
-            // A second one sent anyway is the server's to refuse.
+            Assert.Equal(Utils.ExtensionMethods.toDefaultComma(fixture.Character.gold), gm.goldText!.Value);
+            Assert.True(popup.showVipBtn!.GameObject.ActiveSelf);
+            Assert.False(popup.buyBtn!.GameObject.ActiveSelf);
+
+            // A fourth one sent anyway is the server's to refuse.
             connection.StartCoroutine(connection.buyContentCountForVIP("gold"));
             Assert.True(Lockstep.Until(fixture.Host, () => fixture.Popups().Count > 0), "no refusal shown");
             Assert.Equal("daily limit reached: gold", fixture.Popups()[0].message!.Value.Trim());
-            Assert.Equal(270, fixture.Character.dia);
+            Assert.Equal(dia, fixture.Character.dia);
         }
         finally
         {
@@ -79,20 +90,5 @@ public sealed class TopBarRealServerTests
         send(a => answer = a);
         Assert.True(Lockstep.Until(fixture.Host, () => answer is not null), "no answer");
         return answer!;
-    }
-
-    /// <summary>Sets the session character's VIP level (the shop would raise it).</summary>
-    private sealed class SetVipFeature : IServerFeature
-    {
-        public const string Key = "TEST_SET_VIP";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var id = context.RequireCharacter();
-            var player = context.Documents.Get(id, "player")!;
-            player["vip"] = context.Attributes.Number("vip");
-            context.Documents.Put(id, "player", player, context.Now);
-            return new JsonObject();
-        });
     }
 }

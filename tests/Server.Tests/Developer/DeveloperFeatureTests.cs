@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Design;
 using Server.Storage;
 using Server.Tests.Support;
 
@@ -142,8 +143,8 @@ public sealed class DeveloperFeatureTests
         await using var client = await server.SignedInAsync("experience");
         var start = await client.PlayingAsync();
         var tables = PlayerEvents.Tables.Value;
-        long Needed(int level) => tables.TryGetRow("LEVEL", level.ToString(System.Globalization.CultureInfo.InvariantCulture), out var row)
-            ? row.GetProperty("experience").GetInt64() : 0;
+        long Needed(int level) => tables.Table<LevelRow>().TryGet(level.ToString(System.Globalization.CultureInfo.InvariantCulture), out var row)
+            ? row.experience : 0;
 
         // Two levels and 10 over: level 3, which opens the free shop (its UNLOCK row's level).
         var gain = Needed(1) + Needed(2) + 10;
@@ -173,13 +174,13 @@ public sealed class DeveloperFeatureTests
         await using var client = await server.SignedInAsync("top-level");
         var start = await client.PlayingAsync();
         server.EditDocument(start.GetProperty("playerId").GetString()!, d => d["level"] = 4);
-        PlayerEvents.Tables.Value.TryGetRow("LEVEL", "5", out var five);
+        var five = PlayerEvents.Tables.Value.Table<LevelRow>().Find("5")!;
 
         var answer = await client.EventAsync("DEVELOP_GET_ITEM", new { serverId = "1", itemId = "EXP", itemCount = 1_000_000 });
         var record = answer.Record();
 
         Assert.Equal(5, record.Int("level"));
-        Assert.Equal(five.GetProperty("experience").GetInt32(), record.Int("exp"));
+        Assert.Equal(five.experience, record.Int("exp"));
         Assert.Single(answer.Data.GetProperty("levelUpRewardData").EnumerateArray());
     }
 
@@ -190,7 +191,7 @@ public sealed class DeveloperFeatureTests
         await using var client = await server.SignedInAsync("all-equipment");
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;
-        var rows = PlayerEvents.Tables.Value.Rows("EQUIPMENT").Select(r => r.GetProperty("id").GetString()).ToList();
+        var rows = PlayerEvents.Tables.Value.Table<EquipmentRow>().Rows.Select(r => r.id).ToList();
         var before = Holdings(server, playerId).Items;
 
         var all = await client.EventAsync("DEVELOP_GET_ALL_EQUIPMENT", new { serverId = "1" }, durable: false);

@@ -225,7 +225,7 @@ public partial class ICharacter
     }
 
     /// <summary>Rolls the monster's skill; the effect to run before or after the blow, if any.</summary>
-    private DataManager.EffectInvestClass? RollMonsterSkill(BattleManager.BattleType battleType, out string? position)
+    private EffectInvestClass? RollMonsterSkill(BattleManager.BattleType battleType, out string? position)
     {
         position = null;
         if (battleType is BattleManager.BattleType.아레나 or BattleManager.BattleType.도플갱어 || teamType != TeamEnum.Enemy
@@ -267,11 +267,11 @@ public partial class ICharacter
 
         RecoveryHPAndMPStatus("MP", -monsterSKill.manaCost);
         var store = DataManager.instance;
-        DataManager.EffectInvestClass? effect = null;
+        EffectInvestClass? effect = null;
         if (store is not null && store._MonsterSkillMetaLists.TryGetValue(chosen, out var skill)
             && skill.effectId is not null && store._EffectMetaList.TryGetValue(skill.effectId, out var row))
         {
-            effect = new DataManager.EffectInvestClass
+            effect = new EffectInvestClass
             {
                 effectId = row.effectId,
                 duration = skill.duration,
@@ -354,7 +354,7 @@ public partial class ICharacter
     }
 
     /// <summary>Runs the effect dispatcher on this fighter, tied to its object; the first step runs at once.</summary>
-    internal ScheduledTask RunEffect(DataManager.EffectInvestClass skillData, bool saveAction = false, ICharacter? customTarget = null)
+    internal ScheduledTask RunEffect(EffectInvestClass skillData, bool saveAction = false, ICharacter? customTarget = null)
         => FrameScheduler.Run(_Character_UseSkill(skillData, saveAction, customTarget).CancelWith(GameObject));
 
     /// <summary>Animation event of the counter blow after a blocked attack.</summary>
@@ -385,7 +385,7 @@ public partial class ICharacter
         }
 
         var defaults = Defaults;
-        var buff = new DataManager.EffectInvestClass
+        var buff = new EffectInvestClass
         {
             effectId = "spiritAttackUp",
             duration = defaults.spritAttackBuffTime,

@@ -31,7 +31,7 @@ public partial class ICharacterBuffStatus
     /// <paramref name="saveAction"/> keeps an enemy-side passive for the next target when there is
     /// none yet; <paramref name="customTarget"/> names the receiver outright.
     /// </summary>
-    public IEnumerator<float> _Character_UseSkill(DataManager.EffectInvestClass skillData, bool saveAction, ICharacter? customTarget)
+    public IEnumerator<float> _Character_UseSkill(EffectInvestClass skillData, bool saveAction, ICharacter? customTarget)
     {
         var caster = _parentCharacter;
         if (caster is null)
@@ -170,7 +170,7 @@ public partial class ICharacterBuffStatus
         return slot;
     }
 
-    private delegate IEnumerator<float> TimedEffectStarter(ICharacterBuffStatus caster, string keyName, DataManager.EffectInvestClass effectInvest,
+    private delegate IEnumerator<float> TimedEffectStarter(ICharacterBuffStatus caster, string keyName, EffectInvestClass effectInvest,
         ICharacterBuffStatus.effectClass effectClass, ICharacter effectTarget);
 
     /// <summary>The starter of a timed kind; null for the instant kinds.</summary>
@@ -214,7 +214,7 @@ public partial class ICharacterBuffStatus
         _ => null,
     };
 
-    private static void StartTimed(ICharacter caster, ICharacter receiver, string key, DataManager.EffectInvestClass skillData,
+    private static void StartTimed(ICharacter caster, ICharacter receiver, string key, EffectInvestClass skillData,
         ICharacterBuffStatus.effectClass row, Dev_Stage_Buff_Display_Slot? slot, TimedEffectStarter starter, ICharacter? customTarget)
     {
         if (TimedSound(row.effectId!, customTarget is not null) is { } sound)
@@ -235,7 +235,7 @@ public partial class ICharacterBuffStatus
     }
 
     /// <summary>Applies an instant kind; false for an id with no behaviour.</summary>
-    private static bool ApplyInstant(ICharacter caster, ICharacter receiver, DataManager.EffectInvestClass data,
+    private static bool ApplyInstant(ICharacter caster, ICharacter receiver, EffectInvestClass data,
         ICharacterBuffStatus.effectClass row, Dev_Stage_Buff_Display_Slot? slot, BattleManager? battle)
     {
         var id = row.effectId!;
@@ -389,7 +389,7 @@ public partial class ICharacterBuffStatus
     }
 
     /// <summary>Adds seconds and heal to the immortal state; one icon shows their total.</summary>
-    private static bool Immortal(ICharacter receiver, DataManager.EffectInvestClass data, ICharacterBuffStatus.effectClass row, Dev_Stage_Buff_Display_Slot? slot)
+    private static bool Immortal(ICharacter receiver, EffectInvestClass data, ICharacterBuffStatus.effectClass row, Dev_Stage_Buff_Display_Slot? slot)
     {
         receiver._immortal.value = BattleMath.Add(receiver._immortal.value, (int)MathF.Round(data.duration, MidpointRounding.ToEven));
         receiver._immortal.percent += data.nextValue;
@@ -440,7 +440,7 @@ public partial class ICharacterBuffStatus
     }
 
     /// <summary>Adds a revive charge with its icon, and the revive visual under the caster.</summary>
-    private static bool Resurrection(ICharacter caster, ICharacter receiver, DataManager.EffectInvestClass data, Dev_Stage_Buff_Display_Slot? slot, BattleManager? battle)
+    private static bool Resurrection(ICharacter caster, ICharacter receiver, EffectInvestClass data, Dev_Stage_Buff_Display_Slot? slot, BattleManager? battle)
     {
         data.isPassive = true;
         receiver._rebirthBuffClass.Add(new buffClass { percent = data.nextValue, value = (int)MathF.Round(data.value, MidpointRounding.ToEven) });
@@ -464,7 +464,7 @@ public partial class ICharacterBuffStatus
         return slot is not null;
     }
 
-    private static inGameBuffEffectClass DisplayRecord(string? effectId, DataManager.EffectInvestClass data, float duration, Dev_Stage_Buff_Display_Slot slot)
+    private static inGameBuffEffectClass DisplayRecord(string? effectId, EffectInvestClass data, float duration, Dev_Stage_Buff_Display_Slot slot)
         => new()
         {
             effectId = effectId,
@@ -475,7 +475,7 @@ public partial class ICharacterBuffStatus
         };
 
     /// <summary>Runs <paramref name="effectId"/> on the receiver and, in a guild raid, on every party member.</summary>
-    private static void RunForParty(ICharacter caster, ICharacter receiver, DataManager.EffectInvestClass data, string effectId, string sound, BattleManager? battle)
+    private static void RunForParty(ICharacter caster, ICharacter receiver, EffectInvestClass data, string effectId, string sound, BattleManager? battle)
     {
         GameHooks.Sound.EffectPlay(sound);
         var members = new List<ICharacter> { receiver };
@@ -486,7 +486,7 @@ public partial class ICharacterBuffStatus
 
         foreach (var member in members)
         {
-            var copy = new DataManager.EffectInvestClass
+            var copy = new EffectInvestClass
             {
                 effectId = effectId,
                 duration = data.duration,

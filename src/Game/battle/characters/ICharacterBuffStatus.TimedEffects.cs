@@ -35,7 +35,7 @@ public partial class ICharacterBuffStatus
         public readonly List<Action> End = new(3);
     }
 
-    public IEnumerator<float> cor_setAtkUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setAtkUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.originalAtk);
@@ -43,7 +43,7 @@ public partial class ICharacterBuffStatus
             actions.End.Add(() => effectTarget.atk = BattleMath.Add(effectTarget.atk, -amount));
         });
 
-    public IEnumerator<float> cor_setDefUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setDefUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.originalDef);
@@ -51,7 +51,7 @@ public partial class ICharacterBuffStatus
             actions.End.Add(() => effectTarget.def = BattleMath.Add(effectTarget.def, -amount));
         });
 
-    public IEnumerator<float> cor_setShield(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setShield(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.maxHp);
@@ -66,7 +66,7 @@ public partial class ICharacterBuffStatus
             });
         });
 
-    public IEnumerator<float> cor_setCriticalRateUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setCriticalRateUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = effectInvest.value * 100f;
@@ -74,7 +74,7 @@ public partial class ICharacterBuffStatus
             actions.End.Add(() => effectTarget.criticalRate -= amount);
         });
 
-    public IEnumerator<float> cor_setCriticalDamageUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setCriticalDamageUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = effectInvest.value * 100f;
@@ -82,7 +82,7 @@ public partial class ICharacterBuffStatus
             actions.End.Add(() => effectTarget.criticalValue -= amount);
         });
 
-    public IEnumerator<float> cor_setAttackSpeedUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setAttackSpeedUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.FlagOnly, FrameScheduler.WaitForOneFrame, actions =>
         {
             var variables = effectTarget._mainFSM?.Variables;
@@ -91,7 +91,7 @@ public partial class ICharacterBuffStatus
             actions.End.Add(() => variables?.SetFloat(ICharacter.AnimationSpeedVariable, variables.GetFloat(ICharacter.AnimationSpeedVariable) - amount));
         });
 
-    public IEnumerator<float> cor_setAutoAttackDamageUp(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setAutoAttackDamageUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = effectInvest.value;
@@ -99,7 +99,7 @@ public partial class ICharacterBuffStatus
             actions.End.Add(() => effectTarget.autoAttackUpValue -= amount);
         });
 
-    public IEnumerator<float> cor_setCCImmunity(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setCCImmunity(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = effectInvest.value * 100f;
@@ -107,60 +107,60 @@ public partial class ICharacterBuffStatus
             actions.End.Add(() => effectTarget.ccCCImmunity -= amount);
         });
 
-    public IEnumerator<float> cor_setReflectAtk(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setReflectAtk(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             actions.Start.Add(() => effectTarget.reflectionValue += effectInvest.value);
             actions.End.Add(() => effectTarget.reflectionValue -= effectInvest.value);
         });
 
-    public IEnumerator<float> cor_setRecoveryCancel(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setRecoveryCancel(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             actions.Start.Add(() => effectTarget.recoveryCancel = true);
             actions.End.Add(() => effectTarget.recoveryCancel = false);
         });
 
-    public IEnumerator<float> cor_setManaRecoveryCancel(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setManaRecoveryCancel(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             actions.Start.Add(() => effectTarget.manaRecoveryCancel = true);
             actions.End.Add(() => effectTarget.manaRecoveryCancel = false);
         });
 
-    public IEnumerator<float> cor_setImpossibleSkill(string keyName, DataManager.EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setImpossibleSkill(string keyName, EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             actions.Start.Add(() => SetSilenced(effectTarget, true));
             actions.End.Add(() => SetSilenced(effectTarget, false));
         });
 
-    public IEnumerator<float> cor_setImpossibleAct_Stun(string keyName, DataManager.EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setImpossibleAct_Stun(string keyName, EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Stun, FrameScheduler.WaitForOneFrame, actions =>
         {
             actions.Start.Add(() => StartStun(effectTarget));
             actions.End.Add(() => EndStun(effectTarget, isStunCancel: true));
         });
 
-    public IEnumerator<float> cor_setImpossibleAct_Sleep(string keyName, DataManager.EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setImpossibleAct_Sleep(string keyName, EffectInvestClass effectInvest, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             actions.Start.Add(() => StartStun(effectTarget));
             actions.End.Add(() => EndStun(effectTarget, isStunCancel: false));
         });
 
-    public IEnumerator<float> cor_setDotByAtk(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setDotByAtk(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
         {
             var attack = effectTarget.target?.atk ?? 0;
             actions.Step.Add(() => effectTarget.target?.Hit(BattleMath.CeilToInt(effectInvest.value * attack), ICharacter.attackType.독공격, 0f, null));
         });
 
-    public IEnumerator<float> cor_setPerDotByCurrentHealth(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setPerDotByCurrentHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
             actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.currentHp, ICharacter.attackType.출혈공격)));
 
-    public IEnumerator<float> cor_setDotByMaxHealth(string keyName, DataManager.EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
+    public IEnumerator<float> cor_setDotByMaxHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
             actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.maxHp, ICharacter.attackType.화상공격)));
 

@@ -45,7 +45,7 @@ public partial class ICharacterBuffStatus
         /// <summary>The record's key in its fighter's table.</summary>
         public string? buffUniqueId;
 
-        public DataManager.EffectInvestClass? originalInvestClass;
+        public EffectInvestClass? originalInvestClass;
 
         /// <summary>The timed effect's task, created but not started; null for display-only records.</summary>
         public IEnumerator<float>? _buffCoroutine;
@@ -82,7 +82,7 @@ public partial class ICharacterBuffStatus
     /// and icon, and the given ones are not used.
     /// </summary>
     public inGameBuffEffectClass? UpsertBuff(ICharacter targetCharacter, string compareEffectName, string? effectName,
-        Dev_Stage_Buff_Display_Slot? buffSlot, float duration, DataManager.EffectInvestClass? effectInvestClass, IEnumerator<float>? routine)
+        Dev_Stage_Buff_Display_Slot? buffSlot, float duration, EffectInvestClass? effectInvestClass, IEnumerator<float>? routine)
     {
         if (targetCharacter._totalBuffEffectClass.TryGetValue(compareEffectName, out var held))
         {

@@ -22,7 +22,7 @@ public sealed class BuffStatusPanelController : Component
     {
         isActive(true);
         var row = Dev_Stage_Buff_Display_Slot.EffectRow(record.effectId);
-        var invest = record.originalInvestClass ?? new DataManager.EffectInvestClass();
+        var invest = record.originalInvestClass ?? new EffectInvestClass();
         if (buffSlotTitleText is not null)
         {
             buffSlotTitleText.Value = ExtensionMethods.GetLocalizingText(record.effectId);
@@ -40,7 +40,7 @@ public sealed class BuffStatusPanelController : Component
     }
 
     /// <summary>The localized description with its placeholders filled.</summary>
-    internal static string Describe(ICharacterBuffStatus.effectClass? row, string? effectId, DataManager.EffectInvestClass invest)
+    internal static string Describe(ICharacterBuffStatus.effectClass? row, string? effectId, EffectInvestClass invest)
     {
         var value = MathF.Abs(invest.value) * (effectId == "resurrection" ? 1f : 100f);
         var nextValue = MathF.Abs(invest.nextValue) * (row?.nextEffectId == "resurrection" ? 1f : 100f);

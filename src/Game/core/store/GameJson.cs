@@ -1,15 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Game;
 
 /// <summary>
-/// Reads server records and design-table rows into their types by field name. A key the JSON lacks
-/// keeps the constructor's value, a key the type lacks is ignored, and a JSON null for a nested
-/// record, list or map keeps the constructor's empty value (so readers never meet a missing list).
-/// Server records match names exactly; table rows match them without regard to case.
+/// Reads server records and design-table rows into their types by field name, by the rules of
+/// <see cref="DesignJson"/> (shared with the server and the table tools). Server records match
+/// names exactly; table rows match them without regard to case.
 /// </summary>
 public static class GameJson
 {
@@ -54,46 +52,8 @@ public static class GameJson
         return result;
     }
 
-    private static JsonSerializerOptions Create(bool caseInsensitive)
-    {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(KeepConstructorValueOnNull);
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            PropertyNameCaseInsensitive = caseInsensitive,
-            TypeInfoResolver = resolver,
-        };
-        options.Converters.Add(new ServerDateTimeConverter());
-        options.MakeReadOnly();
-        return options;
-    }
-
-    private static void KeepConstructorValueOnNull(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object)
-        {
-            return;
-        }
-
-        foreach (var property in info.Properties)
-        {
-            var type = property.PropertyType;
-            if (type.IsValueType || type == typeof(string) || property.Set is null)
-            {
-                continue;
-            }
-
-            var set = property.Set;
-            property.Set = (target, value) =>
-            {
-                if (value is not null)
-                {
-                    set(target, value);
-                }
-            };
-        }
-    }
+    private static JsonSerializerOptions Create(bool caseInsensitive) =>
+        DesignJson.CreateOptions(caseInsensitive, new ServerDateTimeConverter());
 
     /// <summary>
     /// Date-time fields arrive as the server's sortable text ("2024-05-01T04:00:00" or with a space).

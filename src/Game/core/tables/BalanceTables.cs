@@ -16,8 +16,9 @@ public sealed class BalanceTableException : Exception
 }
 
 /// <summary>
-/// The 32 design tables: for each file name its row type, the store collection it fills and how
-/// (keyed by a field, appended as a list, or one object). Files are enciphered JSON; a file is
+/// The 32 design tables: for each file name its row type (the shared schema's row, see
+/// <see cref="DesignSchema"/>), the store collection it fills and how (keyed by a field, appended as
+/// a list, or one object). Files are enciphered JSON; a file is
 /// deciphered before its name is looked at, so a file no table claims must still decipher.
 /// </summary>
 public static class BalanceTables
@@ -126,6 +127,11 @@ public static class BalanceTables
             map.Add(entry.FileName, entry);
         }
 
+        if (map.Count != DesignSchema.Tables.Count)
+        {
+            throw new InvalidOperationException($"The store reads {map.Count} tables, the shared schema has {DesignSchema.Tables.Count}.");
+        }
+
         return map;
     }
 
@@ -139,36 +145,36 @@ public static class BalanceTables
     private static TableSpec Single<TRow>(string file, Action<DataManager, TRow> set) where TRow : class, new()
         => new SingleSpec<TRow>(file, set);
 
-    private abstract class TableSpec(string fileName)
+    private abstract class TableSpec
     {
-        public string FileName { get; } = fileName;
+        /// <summary>Ties the store's reading of a file to the shared schema: its row type derives from the schema's row and keeps its key.</summary>
+        protected TableSpec(string fileName, Type rowType, string? keyField)
+        {
+            FileName = fileName;
+            KeyField = keyField;
+            var table = DesignSchema.Get(Path.GetFileNameWithoutExtension(fileName));
+            if (!table.RowType.IsAssignableFrom(rowType) || (keyField is not null && keyField != table.KeyField))
+            {
+                throw new InvalidOperationException($"{fileName}: the store reads {rowType.Name} by \"{keyField}\", the shared schema {table.RowType.Name} by \"{table.KeyField}\".");
+            }
+        }
+
+        public string FileName { get; }
+
+        /// <summary>The field that keys the rows of a keyed table.</summary>
+        protected string? KeyField { get; }
 
         public abstract int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options);
 
         protected static void ExpectFirstToken(string fileName, ReadOnlySpan<byte> json, JsonTokenType expected)
         {
-            var reader = new Utf8JsonReader(json);
-            JsonTokenType first;
             try
             {
-                first = reader.Read() ? reader.TokenType : JsonTokenType.None;
+                DesignTableFile.ExpectFirstToken(fileName, json, expected);
             }
-            catch (JsonException ex)
+            catch (DesignTableException ex)
             {
-                throw Describe(fileName, ex);
-            }
-
-            if (first != expected)
-            {
-                var wanted = expected == JsonTokenType.StartArray ? "an array of rows" : "one object";
-                var found = first switch
-                {
-                    JsonTokenType.StartArray => "an array",
-                    JsonTokenType.StartObject => "an object",
-                    JsonTokenType.None => "nothing",
-                    _ => "a single value",
-                };
-                throw new BalanceTableException($"{fileName}: must hold {wanted}, but holds {found}.");
+                throw new BalanceTableException(ex.Message, ex.InnerException);
             }
         }
 
@@ -190,40 +196,12 @@ public static class BalanceTables
         }
 
         /// <summary>"FILE row N field F: reason (line L)" from the reader's path ("$[3].attack").</summary>
-        protected static BalanceTableException Describe(string fileName, JsonException ex)
-        {
-            var reason = ex.Message;
-            var cut = reason.IndexOf(" Path:", StringComparison.Ordinal);
-            if (cut >= 0)
-            {
-                reason = reason[..cut];
-            }
-
-            var where = string.Empty;
-            var path = ex.Path;
-            if (!string.IsNullOrEmpty(path) && path != "$")
-            {
-                var rest = path.StartsWith('$') ? path[1..] : path;
-                if (rest.StartsWith('[') && rest.IndexOf(']') is var close and > 0 && int.TryParse(rest[1..close], out var index))
-                {
-                    where += $" row {index + 1}";
-                    rest = rest[(close + 1)..];
-                }
-
-                rest = rest.TrimStart('.');
-                if (rest.Length > 0)
-                {
-                    where += $" field \"{rest}\"";
-                }
-            }
-
-            var line = ex.LineNumber is { } l ? $" (line {l + 1})" : string.Empty;
-            return new BalanceTableException($"{fileName}{where}: {reason}{line}", ex);
-        }
+        protected static BalanceTableException Describe(string fileName, JsonException ex) =>
+            new(DesignTableFile.Describe(fileName, ex), ex);
     }
 
     private sealed class KeyedSpec<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
-        Func<TRow, TKey?> key, string keyField) : TableSpec(file) where TRow : class, new() where TKey : notnull
+        Func<TRow, TKey?> key, string keyField) : TableSpec(file, typeof(TRow), keyField) where TRow : class, new() where TKey : notnull
     {
         public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
         {
@@ -241,7 +219,7 @@ public static class BalanceTables
                 var id = key(row);
                 if (id is null)
                 {
-                    throw new BalanceTableException($"{fileName} row {i + 1} field \"{keyField}\": the row has no key.");
+                    throw new BalanceTableException($"{fileName} row {i + 1} field \"{KeyField}\": the row has no key.");
                 }
 
                 if (!map.TryAdd(id, row))
@@ -249,7 +227,7 @@ public static class BalanceTables
                     var builtIn = fileName == "LOCALIZING.TXT" && id is string text && DataManager.IsBuiltInTextKey(text)
                         ? " (one of the texts the client holds built in)"
                         : string.Empty;
-                    throw new BalanceTableException($"{fileName} row {i + 1} field \"{keyField}\": the key \"{id}\" is already in the table{builtIn}.");
+                    throw new BalanceTableException($"{fileName} row {i + 1} field \"{KeyField}\": the key \"{id}\" is already in the table{builtIn}.");
                 }
             }
 
@@ -257,7 +235,7 @@ public static class BalanceTables
         }
     }
 
-    private sealed class ListSpec<TRow>(string file, Func<DataManager, List<TRow>> target) : TableSpec(file) where TRow : class, new()
+    private sealed class ListSpec<TRow>(string file, Func<DataManager, List<TRow>> target) : TableSpec(file, typeof(TRow), null) where TRow : class, new()
     {
         public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
         {
@@ -277,7 +255,7 @@ public static class BalanceTables
         }
     }
 
-    private sealed class SingleSpec<TRow>(string file, Action<DataManager, TRow> set) : TableSpec(file) where TRow : class, new()
+    private sealed class SingleSpec<TRow>(string file, Action<DataManager, TRow> set) : TableSpec(file, typeof(TRow), null) where TRow : class, new()
     {
         public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
         {

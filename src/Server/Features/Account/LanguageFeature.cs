@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.Json;
+using Design;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -27,12 +28,16 @@ public sealed class LanguageFeature : IServerFeature
     internal static HashSet<string> LanguagesOf(IDesignTables tables)
     {
         var set = new HashSet<string>(StringComparer.Ordinal);
-        var rows = tables.Rows("LOCALIZING");
-        if (rows.Count > 0 && rows[0].TryGetProperty("localizingLanguages", out var languages) && languages.ValueKind == JsonValueKind.Object)
+        var rows = tables.Table<LocalizingRow>().Rows;
+        if (rows.Count > 0)
         {
-            foreach (var language in languages.EnumerateObject())
+            var first = rows[0].localizingLanguages;
+            foreach (var (code, text) in new[] { ("kr", first.kr), ("en", first.en), ("jp", first.jp), ("ch", first.ch) })
             {
-                set.Add(language.Name);
+                if (text is not null)
+                {
+                    set.Add(code);
+                }
             }
         }
 

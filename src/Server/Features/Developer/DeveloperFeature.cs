@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Design;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -48,9 +49,9 @@ public sealed class DeveloperFeature : IServerFeature
     {
         var (character, _) = CharacterSettle.Run(context);
         var rewards = new List<Inbox.ItemAmount>();
-        foreach (var row in context.Tables.Rows("EQUIPMENT"))
+        foreach (var row in context.Tables.Table<EquipmentRow>().Rows)
         {
-            if (row.TryGetProperty("id", out var id) && id.GetString() is { Length: > 0 } itemId)
+            if (row.id is { Length: > 0 } itemId)
             {
                 rewards.Add(new Inbox.ItemAmount(itemId, 1));
             }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.Json;
+using Design;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -27,7 +28,7 @@ public sealed class AdRewardFeature : IServerFeature
         _rows = DailyRows(setup.Tables);
         foreach (var (item, _) in _rows)
         {
-            if (setup.Tables.Rows("ALL_ITEM").Count > 0 && !setup.Tables.HasRow("ALL_ITEM", item))
+            if (setup.Tables.Table<AllItemRow>().Count > 0 && !setup.Tables.HasRow("ALL_ITEM", item))
             {
                 throw new InvalidDataException($"The ad reward {item} of ADVERTISING is not an ALL_ITEM id.");
             }
@@ -48,16 +49,15 @@ public sealed class AdRewardFeature : IServerFeature
     internal static List<(string Item, long Count)> DailyRows(IDesignTables tables)
     {
         var rows = new List<(string, long)>();
-        foreach (var row in tables.Rows("ADVERTISING"))
+        foreach (var row in tables.Table<AdvertisingRow>().Rows)
         {
-            var type = row.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : DailyAdRewardType;
-            if (type != DailyAdRewardType)
+            if ((row.type ?? DailyAdRewardType) != DailyAdRewardType)
             {
                 continue;
             }
 
-            var item = row.TryGetProperty("rewardType", out var i) && i.ValueKind == JsonValueKind.String ? i.GetString() ?? "" : "";
-            var count = row.TryGetProperty("rewardCount", out var c) && c.TryGetInt64(out var amount) ? amount : 0;
+            var item = row.rewardType ?? "";
+            long count = row.rewardCount;
             if (item.Length == 0 || count <= 0)
             {
                 throw new InvalidDataException("Every daily row of ADVERTISING needs a rewardType and a rewardCount above zero.");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Design;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -24,7 +25,7 @@ public sealed class CouponFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
-        if (setup.Tables.Rows("ALL_ITEM").Count > 0)
+        if (setup.Tables.Table<AllItemRow>().Count > 0)
         {
             foreach (var coupon in setup.Settings.Coupons.Values)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Design;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -24,18 +25,15 @@ public sealed class DailyRewardFeature : IServerFeature
         var character = CharacterAnswer.Character(context);
         var document = CharacterAnswer.Document(context, character);
         var vip = JsonNumbers.TryLong(document["vip"], out var v) ? v : 0;
-        if (!context.Tables.TryGetRow("VIP", vip.ToString(CultureInfo.InvariantCulture), out var row))
+        if (!context.Tables.Table<VipRow>().TryGet(vip.ToString(CultureInfo.InvariantCulture), out var row))
         {
             throw new RuleException(RuleErrors.UnknownId("VIP", vip.ToString(CultureInfo.InvariantCulture)));
         }
 
         context.Claims.ClaimOncePerDay(context.AccountId, character.Id, DailyRecord.DailyRewardClaim, context.Now);
-        context.ChangeCurrency(Gold, Amount(row, "attendRewardGold"));
-        context.ChangeCurrency(EntryTicket, Amount(row, "attendRewardFreeTicket"));
+        context.ChangeCurrency(Gold, Math.Max(0, row.attendRewardGold));
+        context.ChangeCurrency(EntryTicket, Math.Max(0, row.attendRewardFreeTicket));
         DailyRecord.KeepDailyRewardReceipt(context.Documents, character.Id, vip, context.Now);
         return CharacterAnswer.WithRecord(context, character);
     }
-
-    private static long Amount(System.Text.Json.JsonElement row, string field) =>
-        row.TryGetProperty(field, out var value) && value.TryGetInt64(out var amount) && amount > 0 ? amount : 0;
 }

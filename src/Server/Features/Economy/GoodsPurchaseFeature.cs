@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Design;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -20,8 +21,8 @@ public sealed class GoodsPurchaseFeature : IServerFeature
     /// <summary>What each content name buys: the goods and amount granted, and the VIP row's daily limit field.</summary>
     public static readonly IReadOnlyDictionary<string, GoodsPurchase> Purchases = new Dictionary<string, GoodsPurchase>(StringComparer.Ordinal)
     {
-        [GoodsPurchasePrices.Gold] = new("GOLD", GoodsPurchasePrices.GoldPerPurchase, "ableBuyGoldCount"),
-        [GoodsPurchasePrices.Ticket] = new(TicketRefill.Currency, GoodsPurchasePrices.TicketsPerPurchase, "ableBuyTicketCount"),
+        [GoodsPurchasePrices.Gold] = new("GOLD", GoodsPurchasePrices.GoldPerPurchase, vip => vip.ableBuyGoldCount),
+        [GoodsPurchasePrices.Ticket] = new(TicketRefill.Currency, GoodsPurchasePrices.TicketsPerPurchase, vip => vip.ableBuyTicketCount),
     };
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Buy, BuyHandler);
@@ -39,7 +40,7 @@ public sealed class GoodsPurchaseFeature : IServerFeature
 
         var (character, player) = CharacterSettle.Run(context);
         var bought = player["buyContentCount"] is JsonObject counts && counts[contentName] is JsonValue value ? value.GetValue<long>() : 0;
-        var allowed = DailyLimit(context.Tables, player["vip"]?.GetValue<long>() ?? 0, purchase.LimitField);
+        var allowed = DailyLimit(context.Tables, player["vip"]?.GetValue<long>() ?? 0, purchase.Limit);
         if (bought >= allowed)
         {
             throw new RuleException(RuleErrors.DailyLimitReached(contentName));
@@ -61,17 +62,9 @@ public sealed class GoodsPurchaseFeature : IServerFeature
     }
 
     /// <summary>Purchases a day at a VIP level; a level the VIP table lacks allows none.</summary>
-    private static long DailyLimit(IDesignTables tables, long vipLevel, string field)
-    {
-        if (!tables.TryGetRow("VIP", vipLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), out var row)
-            || !row.TryGetProperty(field, out var limit) || !limit.TryGetInt64(out var count))
-        {
-            return 0;
-        }
-
-        return count;
-    }
+    private static long DailyLimit(IDesignTables tables, long vipLevel, Func<VipRow, int> limit) =>
+        tables.Table<VipRow>().TryGet(vipLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), out var row) ? limit(row) : 0;
 }
 
-/// <summary>One kind of purchase: the ALL_ITEM id granted, how many, and the VIP table field of its daily limit.</summary>
-public sealed record GoodsPurchase(string Goods, long Amount, string LimitField);
+/// <summary>One kind of purchase: the ALL_ITEM id granted, how many, and its daily limit in a VIP row.</summary>
+public sealed record GoodsPurchase(string Goods, long Amount, Func<VipRow, int> Limit);

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using System.Text.Json;
+using Design;
 using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
@@ -28,19 +28,19 @@ public sealed class AttendanceFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Claim, ClaimHandler);
 
     /// <summary>The run's days in day order.</summary>
-    public static List<JsonElement> Days(IDesignTables tables, string type = NewUser)
+    public static List<AttendanceRow> Days(IDesignTables tables, string type = NewUser)
     {
-        var days = new List<JsonElement>();
-        foreach (var row in tables.Rows("ATTENDANCE"))
+        var days = new List<AttendanceRow>();
+        foreach (var row in tables.Table<AttendanceRow>().Rows)
         {
-            if (row.TryGetProperty("attendanceType", out var t) && t.GetString() == type)
+            if (row.attendanceType == type)
             {
                 days.Add(row);
             }
         }
 
-        days.Sort((a, b) => Num(a).CompareTo(Num(b)));
-        return days;
+        // A stable sort: days of the same number keep their file order.
+        return days.OrderBy(d => d.attendanceNum).ToList();
     }
 
     private static JsonObject ClaimHandler(EventContext context)
@@ -61,8 +61,8 @@ public sealed class AttendanceFeature : IServerFeature
         context.Claims.ClaimOncePerDay(context.AccountId, characterId, "attendance:" + NewUser, context.Now);
 
         var day = days[received];
-        var rewardId = day.GetProperty("rewardId").GetString() ?? "";
-        var count = day.GetProperty("rewardCount").GetInt64();
+        var rewardId = day.rewardId ?? "";
+        long count = day.rewardCount;
         MailBox.Send(context, characterId, MailKind, RewardMailTitle, [new MailAttachment(rewardId, count)]);
 
         if (run is null)
@@ -92,7 +92,4 @@ public sealed class AttendanceFeature : IServerFeature
 
         return null;
     }
-
-    private static long Num(JsonElement row) =>
-        row.TryGetProperty("attendanceNum", out var n) && n.TryGetInt64(out var v) ? v : 0;
 }

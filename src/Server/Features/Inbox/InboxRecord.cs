@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Design;
 using Server.Features.Missions;
 using Server.Handlers;
 using Server.Storage;
@@ -28,7 +29,7 @@ public sealed class InboxRecord : IServerFeature
     public static void Fill(EventContext context, long characterId, JsonObject record)
     {
         record["mailList"] = MailBox.Entries(context.Db, characterId, context.Now);
-        MissionProgress.Fill(context.Db, context.Tables.Rows("MISSION"), context.AccountId, characterId, context.Now, record);
+        MissionProgress.Fill(context.Db, context.Tables.Table<MissionRow>().Rows, context.AccountId, characterId, context.Now, record);
     }
 
     // Another player's record (an opponent, a guild member) never gets this character's mail.

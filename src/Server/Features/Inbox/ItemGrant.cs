@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Design;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -47,10 +48,10 @@ public static class ItemGrant
         var made = new List<EquipmentItemRow>();
         foreach (var reward in rewards)
         {
-            if (context.Tables.TryGetRow("EQUIPMENT", reward.Id, out var row))
+            if (context.Tables.Table<EquipmentRow>().TryGet(reward.Id, out var row))
             {
                 Validate.Count(reward.Id, reward.Count, 1, MaxEquipmentPerReward);
-                var parts = row.TryGetProperty("parts", out var p) ? p.GetString() ?? "" : "";
+                var parts = row.parts ?? "";
                 for (var i = 0; i < reward.Count; i++)
                 {
                     made.Add(new EquipmentItems(context.Db).Add(characterId, reward.Id, parts, context.Now));

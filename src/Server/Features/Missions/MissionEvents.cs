@@ -1,3 +1,4 @@
+using Design;
 using Server.Features.Inbox;
 using Server.Handlers;
 
@@ -65,18 +66,16 @@ public static class MissionEvents
     private static string? SummonMission(EventContext context)
     {
         var summonId = context.Attributes.TextOrNull("summonId");
-        if (summonId is null || !context.Tables.TryGetRow("SUMMON", summonId, out var row))
+        if (summonId is null || !context.Tables.Table<SummonRow>().TryGet(summonId, out var row))
         {
             return null;
         }
 
-        if (row.TryGetProperty("summonGroupId", out var group) && group.GetString() == "BUDDY")
+        if (row.summonGroupId == "BUDDY")
         {
             return "BUDDY_GACHA";
         }
 
-        return row.TryGetProperty("type", out var type) && type.GetString() is { } part && SummonTypeMissions.TryGetValue(part, out var mission)
-            ? mission
-            : null;
+        return row.type is { } part && SummonTypeMissions.TryGetValue(part, out var mission) ? mission : null;
     }
 }

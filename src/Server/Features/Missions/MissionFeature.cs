@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Design;
 using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
@@ -28,7 +29,7 @@ public sealed class MissionFeature : IServerFeature
     {
         var characterId = context.RequireCharacter();
         var missionId = Validate.IdInTable(context.Tables, "MISSION", context.Attributes.Text("missionId"));
-        context.Tables.TryGetRow("MISSION", missionId, out var row);
+        var row = context.Tables.Table<MissionRow>().Find(missionId)!;
 
         var target = MissionProgress.Target(context, missionId) ?? 0;
         var progress = MissionProgress.Today(context.Db, context.AccountId, characterId, missionId, context.Now);
@@ -41,14 +42,11 @@ public sealed class MissionFeature : IServerFeature
 
         var rewards = new List<ItemAmount>();
         var rewardList = new JsonArray();
-        if (row.TryGetProperty("rewardsList", out var list) && list.ValueKind == System.Text.Json.JsonValueKind.Array)
+        foreach (var text in row.rewardsList)
         {
-            foreach (var text in list.EnumerateArray())
-            {
-                var reward = ItemGrant.Parse(text.GetString() ?? "");
-                rewards.Add(reward);
-                rewardList.Add(new JsonObject { ["itemId"] = reward.Id, ["itemCount"] = reward.Count });
-            }
+            var reward = ItemGrant.Parse(text ?? "");
+            rewards.Add(reward);
+            rewardList.Add(new JsonObject { ["itemId"] = reward.Id, ["itemCount"] = reward.Count });
         }
 
         var made = ItemGrant.Give(context, rewards);

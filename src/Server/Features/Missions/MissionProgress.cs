@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using Design;
 using Server.Handlers;
 using Server.Storage;
 
@@ -17,9 +17,7 @@ public static class MissionProgress
 
     /// <summary>The mission's target, or null when MISSION has no such row.</summary>
     public static long? Target(EventContext context, string missionId) =>
-        context.Tables.TryGetRow("MISSION", missionId, out var row) && row.TryGetProperty("count", out var count) && count.TryGetInt64(out var n)
-            ? n
-            : null;
+        context.Tables.Table<MissionRow>().TryGet(missionId, out var row) ? row.count : null;
 
     /// <summary>Adds to today's progress of a mission of the table, never past its target; returns the progress.</summary>
     public static long Count(EventContext context, string missionId, long amount)
@@ -46,13 +44,13 @@ public static class MissionProgress
     /// Writes today's "dailyMissionClearCount" (missions with progress) and "dailyMissionClearCheck"
     /// (claimed missions, true) into a character record.
     /// </summary>
-    public static void Fill(DbSession db, IReadOnlyList<JsonElement> missions, long accountId, long characterId, DateTimeOffset now, JsonObject record)
+    public static void Fill(DbSession db, IReadOnlyList<MissionRow> missions, long accountId, long characterId, DateTimeOffset now, JsonObject record)
     {
         var counts = new JsonObject();
         var checks = new JsonObject();
         foreach (var mission in missions)
         {
-            if (!mission.TryGetProperty("missionId", out var idElement) || idElement.GetString() is not { Length: > 0 } id)
+            if (mission.missionId is not { Length: > 0 } id)
             {
                 continue;
             }

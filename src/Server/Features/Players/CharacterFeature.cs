@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Design;
 using Server.Handlers;
 using Server.Rules;
 
@@ -26,7 +27,7 @@ public sealed class CharacterFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
         // A starting good the item table does not know would be granted to every new character; stop at start instead.
-        if (setup.Tables.Rows("ALL_ITEM").Count > 0)
+        if (setup.Tables.Table<AllItemRow>().Count > 0)
         {
             foreach (var goods in setup.Settings.NewCharacter.Goods.Keys)
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using Design;
 using Server.Handlers;
 using Server.Rules;
 
@@ -79,12 +80,9 @@ public static class Experience
     public static long TopLevel(EventContext context)
     {
         var lastRow = 0L;
-        foreach (var row in context.Tables.Rows("LEVEL"))
+        foreach (var row in context.Tables.Table<LevelRow>().Rows)
         {
-            if (row.TryGetProperty("level", out var value) && value.TryGetInt64(out var number))
-            {
-                lastRow = Math.Max(lastRow, number);
-            }
+            lastRow = Math.Max(lastRow, row.level);
         }
 
         var configured = JsonNumbers.TryLong(context.Settings.DefaultData["maxLevel"], out var max) && max > 0 ? max : lastRow;
@@ -94,13 +92,9 @@ public static class Experience
     /// <summary>The experience <paramref name="level"/> needs; null without a usable LEVEL row.</summary>
     private static long? Needed(IDesignTables tables, long level)
     {
-        if (tables.TryGetRow("LEVEL", level.ToString(CultureInfo.InvariantCulture), out var row)
-            && row.TryGetProperty("experience", out var value) && value.TryGetInt64(out var needed) && needed > 0)
-        {
-            return needed;
-        }
-
-        return null;
+        return tables.Table<LevelRow>().TryGet(level.ToString(CultureInfo.InvariantCulture), out var row) && row.experience > 0
+            ? row.experience
+            : null;
     }
 
     private static JsonObject PayLevelReward(EventContext context, JsonObject player, long level)
@@ -130,20 +124,18 @@ public static class Experience
     /// <summary>The UNLOCK rows opened by a level above <paramref name="from"/> up to <paramref name="to"/>, in table order.</summary>
     private static void AddUnlocks(IDesignTables tables, long from, long to, JsonArray unlocks)
     {
-        foreach (var row in tables.Rows("UNLOCK"))
+        foreach (var row in tables.Table<UnlockRow>().Rows)
         {
-            if (row.TryGetProperty("unlockLevel", out var value) && value.TryGetInt64(out var at) && at > from && at <= to)
+            long at = row.unlockLevel;
+            if (at > from && at <= to)
             {
                 unlocks.Add(new JsonObject
                 {
-                    ["unlockId"] = Text(row, "unlockId"),
+                    ["unlockId"] = row.unlockId ?? "",
                     ["unlockLevel"] = at,
-                    ["unlockLocalizingID"] = Text(row, "unlockLocalizingID"),
+                    ["unlockLocalizingID"] = row.unlockLocalizingID ?? "",
                 });
             }
         }
     }
-
-    private static string Text(JsonElement row, string field) =>
-        row.TryGetProperty(field, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : "";
 }

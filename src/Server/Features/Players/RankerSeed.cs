@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Design;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
@@ -67,13 +68,11 @@ public sealed class RankerSeed : IWorldSeed
     /// <summary>The EQUIPMENT row of a part and grade, or null when the tables have none.</summary>
     internal static string? FindEquipment(IDesignTables tables, string part, int grade)
     {
-        foreach (var row in tables.Rows("EQUIPMENT"))
+        foreach (var row in tables.Table<EquipmentRow>().Rows)
         {
-            if (row.TryGetProperty("parts", out var parts) && parts.ValueKind == JsonValueKind.String && parts.GetString() == part
-                && row.TryGetProperty("grade", out var g) && g.ValueKind == JsonValueKind.Number && g.GetInt32() == grade
-                && row.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String)
+            if (row.parts == part && row.grade == grade && row.id is { } id)
             {
-                return id.GetString();
+                return id;
             }
         }
 
