@@ -96,6 +96,12 @@ public static class TitleScene
             new GameObject(nameof(Ads_Manager)).AddComponent<Ads_Manager>();
         }
 
+        // Not among the objects a start-up restart destroys: one listener for the whole run.
+        if (EngineObject.FindObjectOfType<ErrorHandleManager>() is null)
+        {
+            ErrorHandleManager.CreateLongLived();
+        }
+
         if (BalanceTestManager.instance is null)
         {
             new GameObject(nameof(BalanceTestManager)).AddComponent<BalanceTestManager>();

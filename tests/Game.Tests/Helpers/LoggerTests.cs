@@ -128,4 +128,22 @@ public sealed class LoggerTests : IDisposable
         _host.StepSeconds(3f);
         Assert.True(ErrorHandleManager._concurrentQueue.IsEmpty);
     }
+
+    [Fact]
+    public void The_title_brings_one_listener_that_outlives_scene_loads_and_queues_engine_errors_in_a_preview_build()
+    {
+        ErrorHandleManager.IsPreviewBuild = static () => true;
+        Engine.Storage.PlayerPrefs.Backend = new Engine.Storage.MemoryPreferenceBackend();
+        Engine.Scenes.SceneManager.Register("Elsewhere", static _ => { });
+        Game.Scenes.TitleScene.EnsureLongLivedObjects();
+        Game.Scenes.TitleScene.EnsureLongLivedObjects();
+        _host.Step();
+
+        Assert.True(Engine.Scenes.SceneManager.LoadScene("Elsewhere"));
+        _host.Step(2);
+        EngineLog.Error("a broken sprite");
+
+        Assert.Single(EngineObject.FindObjectsOfType<ErrorHandleManager>());
+        Assert.Contains(ErrorHandleManager._concurrentQueue, e => e.condition == "a broken sprite" && e.LogType == ErrorHandleManager.LogType.Error);
+    }
 }

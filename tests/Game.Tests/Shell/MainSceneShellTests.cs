@@ -200,6 +200,27 @@ public sealed class MainSceneShellTests
     }
 
     [Theory]
+    [InlineData("banResult", true)]
+    [InlineData("gameActiveStatus", false)]
+    public void A_ban_or_maintenance_notice_in_the_hub_stays_up_under_the_back_key_and_its_button_quits(string key, bool value)
+    {
+        using var f = new MainSceneFixture();
+        using var answer = System.Text.Json.JsonDocument.Parse($"{{\"{key}\": {(value ? "true" : "false")}}}");
+        DataManager.instance!.SetDataManagerData(answer.RootElement);
+        f.Host.Step();
+        var notice = Assert.Single(f.Popups());
+
+        f.Back();
+        f.Back();
+
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.False(f.Gm.exitPopup!.GameObject.ActiveSelf);
+        Assert.False(PlatformServices.Application.IsQuitRequested);
+        f.Host.Tap(Engine.Hosting.HeadlessHostUI.PathOf(notice.GameObject) + "/Popup/OkButton");
+        Assert.True(PlatformServices.Application.IsQuitRequested);
+    }
+
+    [Theory]
     [InlineData("ArenaButton")]
     [InlineData("GuildButton")]
     [InlineData("GoldMineButton")]

@@ -70,6 +70,17 @@ public sealed class ErrorHandleManager : Component
         }
     }
 
+    /// <summary>
+    /// The listener of the whole run: made with the other long-lived objects when the title scene
+    /// first loads, and kept across scene loads and start-up restarts.
+    /// </summary>
+    public static ErrorHandleManager CreateLongLived()
+    {
+        var go = new GameObject(nameof(ErrorHandleManager));
+        DontDestroyOnLoad(go);
+        return go.AddComponent<ErrorHandleManager>();
+    }
+
     /// <summary>Does nothing: the drained entries have no destination yet.</summary>
     public void SendNotification(string condition, string stackTrace, LogType type)
     {

@@ -7,8 +7,8 @@ namespace Game;
 /// Where the store and the shared helpers reach subsystems built on top of them (popups, sound,
 /// the main scene and battle controllers, the content scenes, the tutorial). Each owner installs
 /// its implementation; until then the defaults do nothing, except that popups are the real common
-/// popups (which log their text where no canvas can show them) and sounds go to the long-lived
-/// sound component whenever one lives.
+/// popups (which log their text where no canvas can show them), sounds go to the long-lived
+/// sound component whenever one lives, and quitting asks the platform to end the game.
 /// </summary>
 public static class GameHooks
 {
@@ -16,7 +16,7 @@ public static class GameHooks
 
     public static ISoundEffects Sound { get; set; } = SoundManager.Effects;
 
-    public static IApplicationControl Application { get; set; } = Nothing.Instance;
+    public static IApplicationControl Application { get; set; } = PlatformQuit.Instance;
 
     /// <summary>The main scene controller; the default stands for "no main scene loaded".</summary>
     public static IMainSceneShell MainScene { get; set; } = Nothing.Instance;
@@ -36,20 +36,26 @@ public static class GameHooks
     {
         Popups = CommonPopups.Instance;
         Sound = SoundManager.Effects;
-        Application = Nothing.Instance;
+        Application = PlatformQuit.Instance;
         MainScene = Nothing.Instance;
         Battle = Nothing.Instance;
         Content = Nothing.Instance;
         Tutorial = Nothing.Instance;
     }
 
-    private sealed class Nothing : IApplicationControl, IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
+    // The ban and maintenance notices' button ends the game through the platform's lifecycle.
+    private sealed class PlatformQuit : IApplicationControl
+    {
+        public static readonly PlatformQuit Instance = new();
+
+        public void Quit() => Engine.Platform.PlatformServices.Application.RequestQuit();
+    }
+
+    private sealed class Nothing : IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
     {
         public static readonly Nothing Instance = new();
 
         public bool isTutorial => false;
-
-        public void Quit() => Log.Info("Quit requested; no application control is installed.");
 
         public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards)
         {

@@ -7,6 +7,13 @@ public interface ICommonPopups
 {
     void CreateCommonPopup(string title, string message, string okText, Action? okCallback, string? cancel,
         Action? cancelCallback, bool autoDestroyObject, bool alignAutoCenter, PopupManagerScript.PopupSize size);
+
+    /// <summary>
+    /// A notice whose only way on is its button (the ban and maintenance notices): the back key
+    /// leaves it up. A medium popup with one button.
+    /// </summary>
+    void CreateModalNotice(string title, string message, string okText, Action okCallback)
+        => CreateCommonPopup(title, message, okText, okCallback, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
 }
 
 /// <summary>Named sound effects.</summary>

@@ -194,8 +194,8 @@ public partial class DataManager
             null, null, null, true, false, size);
 
     private void ShowQuitNotice(string message)
-        => GameHooks.Popups.CreateCommonPopup(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
-            () => GameHooks.Application.Quit(), null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+        => GameHooks.Popups.CreateModalNotice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
+            () => GameHooks.Application.Quit());
 
     private static void RefreshGoods(ExtensionMethods.SceneType scene)
     {

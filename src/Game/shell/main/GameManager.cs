@@ -267,6 +267,12 @@ public sealed partial class GameManager : Component, IMainSceneShell
     /// <summary>The back key: ignored while a guarded state holds the screen and no popup is up; otherwise closes the top menu or asks to quit.</summary>
     public void OnBackKey()
     {
+        // A ban or maintenance notice is left only through its own button.
+        if (MainScenePopups.IsModalUp())
+        {
+            return;
+        }
+
         var popupUp = MainScenePopups.IsPopupUp();
         if ((isSummoning || isLoading || isEventLoading || isTutoBackKey) && !popupUp)
         {

@@ -33,6 +33,9 @@ public sealed class CommonPopupScript : Component
 
     public bool alignAutoCenter;
 
+    /// <summary>Only its buttons close it: the main scene's back key leaves it up.</summary>
+    public bool isModal;
+
     public const string CommonButtonSound = "(SFX)GameButton";
 
     private Action? _close;

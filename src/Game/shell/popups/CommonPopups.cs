@@ -17,4 +17,17 @@ public sealed class CommonPopups : ICommonPopups
             Log.Warning($"{title}: {message}");
         }
     }
+
+    public void CreateModalNotice(string title, string message, string okText, Action okCallback)
+    {
+        var popup = PopupManagerScript.CreateCommonPopup(title, message, okText, okCallback, null, null, true, false,
+            PopupManagerScript.PopupSize.MIDIUM);
+        if (popup is null)
+        {
+            Log.Warning($"{title}: {message}");
+            return;
+        }
+
+        popup.isModal = true;
+    }
 }

@@ -51,6 +51,21 @@ public static class MainScenePopups
         return false;
     }
 
+    /// <summary>True when a shown popup may be closed only by its own button.</summary>
+    public static bool IsModalUp()
+    {
+        Prune();
+        for (var i = 0; i < Shown.Count; i++)
+        {
+            if (Shown[i].ActiveInHierarchy && Shown[i].GetComponent<CommonPopupScript>() is { isModal: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static void Prune()
     {
         for (var i = Shown.Count - 1; i >= 0; i--)
