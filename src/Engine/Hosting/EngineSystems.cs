@@ -19,6 +19,7 @@ public static class EngineSystems
         CameraRig.VirtualCameras.Reset();
         SideView.Camera.ResetAll();
         SideView.SpriteRenderer.ResetAll();
+        Triggers.TriggerSystem.Install();
 
         // Frame systems, in the order they run within a phase.
         Timing.FrameTaskRunner.Install();

@@ -10,7 +10,7 @@ namespace Engine.StateMachines;
 /// from outside follow the active state's transitions. A graph that keeps switching within one
 /// frame is stopped at <see cref="TransitionCap"/> transitions for that frame, with a warning.
 /// </summary>
-public sealed class StateMachine : Component
+public sealed class StateMachine : Component, Triggers.ITriggerListener
 {
     /// <summary>Sent when every action of the active state has finished.</summary>
     public const string FinishedEvent = "FINISHED";
@@ -38,6 +38,11 @@ public sealed class StateMachine : Component
     public string ActiveStateName => _active?.Name ?? string.Empty;
 
     public int TransitionCap { get; set; } = DefaultTransitionCap;
+
+    /// <summary>The trigger callbacks of the machine's own object, for the actions that watch them.</summary>
+    public event Action<Triggers.TriggerKind, Triggers.TriggerVolume>? Triggered;
+
+    void Triggers.ITriggerListener.OnTrigger(Triggers.TriggerKind kind, Triggers.TriggerVolume other) => Triggered?.Invoke(kind, other);
 
     /// <summary>Raised after a state was entered (previous state name, new state name).</summary>
     public event Action<string, string>? StateChanged;

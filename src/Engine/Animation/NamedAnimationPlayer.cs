@@ -1,0 +1,255 @@
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Animation;
+
+/// <summary>One animation set on a track of a <see cref="NamedAnimationPlayer"/>.</summary>
+public sealed class TrackEntry
+{
+    internal TrackEntry(int track, string animation, float duration, bool loop, float delay, float mix)
+    {
+        Track = track;
+        Animation = animation;
+        Duration = duration;
+        Loop = loop;
+        Delay = delay;
+        MixDuration = mix;
+    }
+
+    public int Track { get; }
+
+    public string Animation { get; }
+
+    public float Duration { get; }
+
+    public bool Loop { get; }
+
+    /// <summary>Seconds waited, after the entry before it completed, before this one starts.</summary>
+    public float Delay { get; }
+
+    /// <summary>Seconds over which this entry fades in over the one it replaces.</summary>
+    public float MixDuration { get; set; }
+
+    /// <summary>Seconds played (within the current pass for a looping entry).</summary>
+    public float TrackTime { get; internal set; }
+
+    /// <summary>Passes completed.</summary>
+    public int Completions { get; internal set; }
+
+    /// <summary>0 to 1 while mixing in; 1 after.</summary>
+    public float MixAlpha { get; internal set; } = 1f;
+
+    /// <summary>The entry this one is mixing in over, until the mix is done.</summary>
+    public TrackEntry? MixingFrom { get; internal set; }
+
+    /// <summary>Raised each time the entry completes a pass (every loop of a looping entry).</summary>
+    public event Action<TrackEntry>? Complete;
+
+    internal float Waited { get; set; }
+
+    internal void RaiseComplete() => Complete?.Invoke(this);
+}
+
+/// <summary>
+/// Plays named animations on numbered tracks, as a UI's skeletal animations do: set one now with
+/// or without loop, queue one after the current with a delay, mix between them, pick a skin,
+/// and hear each completion. What an animation shows is drawn by its owner (<see cref="Look"/>
+/// or a component reading <see cref="GetCurrent"/>); the player keeps the timeline.
+/// </summary>
+public sealed class NamedAnimationPlayer : Component
+{
+    private readonly Dictionary<string, float> _durations = new(StringComparer.Ordinal);
+    private readonly List<string> _skins = new();
+    private readonly List<TrackEntry?> _current = new();
+    private readonly List<Queue<TrackEntry>> _queued = new();
+
+    public string Skin { get; private set; } = string.Empty;
+
+    /// <summary>Seconds of mixing for entries set without their own.</summary>
+    public float DefaultMix { get; set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Plays on unscaled time (goes on while the game is paused).</summary>
+    public bool UnscaledTime { get; set; }
+
+    /// <summary>Draws the player after each step.</summary>
+    public Action<NamedAnimationPlayer>? Look { get; set; }
+
+    /// <summary>Raised on every completion of any entry.</summary>
+    public event Action<TrackEntry>? Completed;
+
+    /// <summary>Declares an animation the player knows, with its length in seconds.</summary>
+    public NamedAnimationPlayer Define(string animation, float duration)
+    {
+        _durations[animation] = Math.Max(duration, 1e-3f);
+        return this;
+    }
+
+    public NamedAnimationPlayer DefineSkins(params string[] skins)
+    {
+        _skins.Clear();
+        _skins.AddRange(skins);
+        if (Skin.Length == 0 && skins.Length > 0)
+        {
+            Skin = skins[0];
+        }
+
+        return this;
+    }
+
+    public bool HasAnimation(string animation) => _durations.ContainsKey(animation);
+
+    /// <summary>Chooses a skin; an unknown skin name is refused with an error and the skin stays.</summary>
+    public bool SetSkin(string skin)
+    {
+        if (_skins.Count > 0 && !_skins.Contains(skin))
+        {
+            Log.Error($"'{GameObject.Name}' has no skin '{skin}'.");
+            return false;
+        }
+
+        Skin = skin;
+        return true;
+    }
+
+    /// <summary>Clears every track, as a fresh start of the animation.</summary>
+    public void Initialize()
+    {
+        _current.Clear();
+        _queued.Clear();
+    }
+
+    public TrackEntry? GetCurrent(int track) => track < _current.Count ? _current[track] : null;
+
+    /// <summary>Plays <paramref name="animation"/> on the track now, dropping what was queued there.</summary>
+    public TrackEntry? SetAnimation(int track, string animation, bool loop)
+    {
+        var entry = Make(track, animation, loop, 0f);
+        if (entry is null)
+        {
+            return null;
+        }
+
+        Ensure(track);
+        _queued[track].Clear();
+        Start(track, entry);
+        return entry;
+    }
+
+    /// <summary>Queues <paramref name="animation"/> after the track's last entry completes, then <paramref name="delay"/> seconds.</summary>
+    public TrackEntry? AddAnimation(int track, string animation, bool loop, float delay)
+    {
+        var entry = Make(track, animation, loop, Math.Max(0f, delay));
+        if (entry is null)
+        {
+            return null;
+        }
+
+        Ensure(track);
+        if (_current[track] is null && _queued[track].Count == 0)
+        {
+            entry.Waited = 0f;
+            Start(track, entry);
+        }
+        else
+        {
+            _queued[track].Enqueue(entry);
+        }
+
+        return entry;
+    }
+
+    protected internal override void Update()
+    {
+        var delta = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * TimeScale;
+        for (var track = 0; track < _current.Count; track++)
+        {
+            Step(track, delta);
+        }
+
+        Look?.Invoke(this);
+    }
+
+    private void Step(int track, float delta)
+    {
+        var entry = _current[track];
+        if (entry is null)
+        {
+            return;
+        }
+
+        if (entry.MixingFrom is not null)
+        {
+            entry.MixAlpha = entry.MixDuration > 0f ? Math.Min(1f, entry.MixAlpha + delta / entry.MixDuration) : 1f;
+            if (entry.MixAlpha >= 1f)
+            {
+                entry.MixingFrom = null;
+            }
+        }
+
+        var before = entry.TrackTime;
+        entry.TrackTime += delta;
+        if (entry.TrackTime >= entry.Duration && (entry.Loop || before < entry.Duration))
+        {
+            entry.Completions++;
+            if (entry.Loop)
+            {
+                entry.TrackTime %= entry.Duration;
+            }
+            else
+            {
+                entry.TrackTime = entry.Duration;
+            }
+
+            entry.RaiseComplete();
+            Completed?.Invoke(entry);
+            if (!ReferenceEquals(_current[track], entry))
+            {
+                return;
+            }
+        }
+
+        if (entry.Completions == 0 || _queued[track].Count == 0)
+        {
+            return;
+        }
+
+        var next = _queued[track].Peek();
+        next.Waited += delta;
+        if (next.Waited >= next.Delay)
+        {
+            _queued[track].Dequeue();
+            Start(track, next);
+        }
+    }
+
+    private TrackEntry? Make(int track, string animation, bool loop, float delay)
+    {
+        if (track < 0 || !_durations.TryGetValue(animation, out var duration))
+        {
+            Log.Error($"'{GameObject.Name}' has no animation '{animation}' for track {track}.");
+            return null;
+        }
+
+        return new TrackEntry(track, animation, duration, loop, delay, DefaultMix);
+    }
+
+    private void Ensure(int track)
+    {
+        while (_current.Count <= track)
+        {
+            _current.Add(null);
+            _queued.Add(new Queue<TrackEntry>());
+        }
+    }
+
+    private void Start(int track, TrackEntry entry)
+    {
+        var previous = _current[track];
+        entry.TrackTime = 0f;
+        entry.MixingFrom = previous is not null && entry.MixDuration > 0f ? previous : null;
+        entry.MixAlpha = entry.MixingFrom is null ? 1f : 0f;
+        _current[track] = entry;
+    }
+}
