@@ -84,6 +84,12 @@ public sealed partial class GameManager : Component, IMainSceneShell
     private Action? _backButtonClick;
     private Action<bool>? _serverPanelListener;
 
+    // A fresh engine world (a new host, a test) holds no controller of the old one.
+    static GameManager()
+    {
+        FrameLoop.OnReset(() => m_Instance = null);
+    }
+
     /// <summary>The controller of the loaded main scene; absent in every other scene.</summary>
     public static GameManager? instance
     {
