@@ -55,9 +55,13 @@ internal sealed class UIBatch : IDisposable
     /// <summary>Draw calls issued since <see cref="Begin"/> (for the benchmark and tests).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in the graphics device's calls since <see cref="Begin"/> (uploads, state, draws).</summary>
+    public long DeviceTicks { get; private set; }
+
     public void Begin(int width, int height)
     {
         DrawCalls = 0;
+        DeviceTicks = 0;
         ResetSegment();
         _scissor = new Rectangle(0, 0, width, height);
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
@@ -208,6 +212,7 @@ internal sealed class UIBatch : IDisposable
         }
 
         // One upload per segment; the texture groups are then ranges of it.
+        var deviceStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _vertexBuffer.SetData(_vertices, 0, _vertexCount, SetDataOptions.Discard);
         _indexBuffer.SetData(_sortedIndices, 0, written, SetDataOptions.Discard);
         GraphicsDevice.SetVertexBuffer(_vertexBuffer);
@@ -236,6 +241,7 @@ internal sealed class UIBatch : IDisposable
         }
 
         DrawGroup(groupTexture, groupStart, written - groupStart);
+        DeviceTicks += System.Diagnostics.Stopwatch.GetTimestamp() - deviceStart;
         ResetSegment();
     }
 
