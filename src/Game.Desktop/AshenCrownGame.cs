@@ -54,7 +54,8 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         Window.Title = "Ashen Crown";
         Window.AllowUserResizing = true;
         _render = RenderUI;
-        // The fonts and the embedded server come up on workers while Run makes the window and device.
+        // The fonts and the embedded server come up on workers while Run makes the device. Not before
+        // the window: SDL's start (in the base constructor) has crashed when other threads started beside it.
         _startUp = StartUpWork.Begin(options.DataFolder, options.Server?.ToString(), options.Preview ? true : null);
     }
 

@@ -278,6 +278,7 @@ internal static class StartupBench
             Directory.CreateDirectory(_dataFolder);
             Log.Configure(Path.Combine(_dataFolder, "logs", "client-.log"), console: false);
             DisplayEnvironment.UseOffscreenWhenHeadless();
+            OffscreenRenderer.CreateWindow();
             _startUp = StartUpWork.Begin(_dataFolder, null, null);
             _ = OffscreenRenderer.Device;
             Mark("device");

@@ -12,7 +12,9 @@ namespace Bench;
 /// <summary>
 /// Drawing cost: a UI of 300 images and 100 lines of mixed English and Korean text drawn
 /// offscreen at 720x1280 for 1,000 frames after a warm-up, against a bare clear-and-present loop.
-/// Gen-0 collections are counted over the measured frames only.
+/// "ours" is the frame's time in our own code: the update, the tree walk and the batching, without
+/// the graphics driver's calls (the software rasteriser's share depends on the machine's cores, so
+/// the whole frame is reported for information). Gen-0 collections are counted over the measured frames only.
 /// </summary>
 internal static class UiBench
 {
@@ -37,9 +39,20 @@ internal static class UiBench
         BuildScene();
         var renderer = offscreen.Renderer;
         var device = OffscreenRenderer.Device;
-        FrameLoop.Render = offscreen.Render;
+        // The render step's own wall time, so the frame's time in our code can be told from the driver's.
+        var renderWall = 0.0;
+        var renderClock = new Stopwatch();
+        FrameLoop.Render = () =>
+        {
+            renderClock.Restart();
+            offscreen.Render();
+            renderWall = renderClock.Elapsed.TotalMilliseconds;
+        };
 
         var ui = new double[Frames];
+        var ours = new double[Frames];
+        var update = new double[Frames];
+        var walk = new double[Frames];
         var bare = new double[Frames];
         for (var i = 0; i < WarmUp; i++)
         {
@@ -53,8 +66,13 @@ internal static class UiBench
         {
             clock.Restart();
             host.Step();
+            var stepped = clock.Elapsed.TotalMilliseconds;
             OffscreenRenderer.Present();
             ui[i] = clock.Elapsed.TotalMilliseconds;
+            // Update and the rest of the step, plus the render's tree walk and batching (its device calls left out).
+            ours[i] = stepped - renderWall + (renderer.LastRenderTime - renderer.LastDeviceTime).TotalMilliseconds;
+            update[i] = stepped - renderWall;
+            walk[i] = (renderer.LastRenderTime - renderer.LastDeviceTime).TotalMilliseconds;
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
@@ -75,7 +93,9 @@ internal static class UiBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ui: frame_p50_ms={Percentile(ui, 0.5):0.000} frame_p95_ms={Percentile(ui, 0.95):0.000} bare_p50_ms={Percentile(bare, 0.5):0.000} gc_gen0={gen0}"));
+            $"ui: ours_p95_ms={Percentile(ours, 0.95):0.000} ours_p50_ms={Percentile(ours, 0.5):0.000} frame_p50_ms={Percentile(ui, 0.5):0.000} frame_p95_ms={Percentile(ui, 0.95):0.000} bare_p50_ms={Percentile(bare, 0.5):0.000} gc_gen0={gen0}"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"(of ours: update p50 {Percentile(update, 0.5):0.000} p95 {Percentile(update, 0.95):0.000} ms, tree walk and batching p50 {Percentile(walk, 0.5):0.000} p95 {Percentile(walk, 0.95):0.000} ms)"));
         Console.Error.WriteLine($"(draw calls per frame: {drawCalls}, canvases: {Canvas.Active.Count})");
         return 0;
     }

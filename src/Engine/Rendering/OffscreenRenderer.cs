@@ -14,6 +14,7 @@ namespace Engine.Rendering;
 public sealed class OffscreenRenderer : IDisposable
 {
     private static Microsoft.Xna.Framework.Game? _game;
+    private static bool _deviceMade;
     private readonly ITextMeasurer _previousMeasurer;
     private readonly Graphics.IGlyphMasks? _previousGlyphs;
     private byte[] _pixels = Array.Empty<byte>();
@@ -33,12 +34,30 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>Runs device work (a draw, a present) on the device's thread and waits for it.</summary>
     public static void OnDevice(Action work) => DeviceThread.Run(work);
 
-    private static GraphicsDevice CreateDevice()
+    /// <summary>
+    /// Makes the hidden window (SDL's start) without the device yet, as the window host's game
+    /// does in its constructor: SDL's window start must not overlap other threads' start-up work,
+    /// while the device that follows may.
+    /// </summary>
+    public static void CreateWindow() => DeviceThread.Run(() => WindowGame());
+
+    private static Microsoft.Xna.Framework.Game WindowGame()
     {
         if (_game is null)
         {
             DisplayEnvironment.UseOffscreenWhenHeadless();
-            var game = new Microsoft.Xna.Framework.Game();
+            _game = new Microsoft.Xna.Framework.Game();
+        }
+
+        return _game;
+    }
+
+    private static GraphicsDevice CreateDevice()
+    {
+        var game = WindowGame();
+        if (!_deviceMade)
+        {
+            _deviceMade = true;
             var graphics = new GraphicsDeviceManager(game)
             {
                 PreferredBackBufferWidth = 64,
@@ -46,10 +65,9 @@ public sealed class OffscreenRenderer : IDisposable
                 SynchronizeWithVerticalRetrace = false,
             };
             ((IGraphicsDeviceManager)graphics).CreateDevice();
-            _game = game;
         }
 
-        return _game.GraphicsDevice;
+        return game.GraphicsDevice;
     }
 
     public FontService Fonts { get; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
@@ -53,12 +54,24 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Clears the target and draws the world view (when a camera is on) and the canvases into it.</summary>
     public void Render()
     {
+        var start = Stopwatch.GetTimestamp();
         _device.SetRenderTarget(Target);
         var background = SideView.Camera.Main?.Background;
         _device.Clear(background is { } c ? new XColor(c.R, c.G, c.B, c.A) : ClearColor);
+        var drawing = Stopwatch.GetTimestamp();
         DrawCanvases(Target.Width, Target.Height);
+        var drawn = Stopwatch.GetTimestamp();
         _device.SetRenderTarget(null);
+        var end = Stopwatch.GetTimestamp();
+        LastRenderTime = Stopwatch.GetElapsedTime(start, end);
+        LastDeviceTime = Stopwatch.GetElapsedTime(0, drawing - start + end - drawn + _batch.DeviceTicks);
     }
+
+    /// <summary>The last <see cref="Render"/>'s whole time.</summary>
+    public TimeSpan LastRenderTime { get; private set; }
+
+    /// <summary>The part of the last <see cref="Render"/> spent in the graphics device's calls (the rest is the tree walk and the batching).</summary>
+    public TimeSpan LastDeviceTime { get; private set; }
 
     /// <summary>Draws the canvases into whatever target is bound, scaled from design units to its size.</summary>
     public void DrawCanvases(int width, int height)

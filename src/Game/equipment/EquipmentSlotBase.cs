@@ -59,10 +59,7 @@ public class EquipmentSlotBase : Component
 
         var transcended = equipment.transcendenceLevel > 0;
         transcendenceObject?.SetActive(transcended);
-        if (transcendenceText is not null)
-        {
-            transcendenceText.Value = transcended ? equipment.transcendenceLevel.ToString(CultureInfo.InvariantCulture) : "";
-        }
+        transcendenceText?.Value = transcended ? equipment.transcendenceLevel.ToString(CultureInfo.InvariantCulture) : "";
 
         ClearMarks();
         lockImage?.GameObject.SetActive(equipment.isLock);
@@ -122,10 +119,7 @@ public class EquipmentSlotBase : Component
         }
 
         sevenStarImage?.GameObject.SetActive(false);
-        if (upgradeText is not null)
-        {
-            upgradeText.Value = "";
-        }
+        upgradeText?.Value = "";
     }
 
     /// <summary>An id without an ALL_ITEM row (or without an icon) has no icon rather than a wrong one.</summary>

@@ -65,9 +65,6 @@ public sealed class Guild_Main_Info : Component
             chatLine1.Value = chatLine2.Value;
         }
 
-        if (chatLine2 is not null)
-        {
-            chatLine2.Value = RichText.Escape(playerName ?? string.Empty) + " : " + RichText.Escape(shown);
-        }
+        chatLine2?.Value = RichText.Escape(playerName ?? string.Empty) + " : " + RichText.Escape(shown);
     }
 }

@@ -37,11 +37,10 @@ public partial class DataManager
         if (ExtensionMethods.boolInternetNotReachable())
         {
             // Built-in texts: they read right before the design tables are loaded.
-            PopupManagerScript.CreateCommonPopup(
+            NoticePopups.Notice(
                 ServerTexts.Localize("DEFAULT_ERROR_TITLE"),
                 ServerTexts.Localize("DEFAULT_ERROR_TIMEOUT"),
-                ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-                null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+                ServerTexts.Localize("DEFAULT_OK_BUTTON"));
         }
 
         while (ExtensionMethods.boolInternetNotReachable())
@@ -64,19 +63,18 @@ public partial class DataManager
         var code = response.Errors?.GetString(Wire.Error);
         if (code == Wire.Errors.Timeout)
         {
-            PopupManagerScript.CreateCommonPopup(
+            NoticePopups.Notice(
                 ServerTexts.Localize("ERROR_TITLE"),
                 ServerTexts.Localize("DEFAULT_RETRY_NETWORK"),
                 ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-                fallbackAfterAction, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+                fallbackAfterAction);
             return;
         }
 
-        var popup = PopupManagerScript.CreateCommonPopup(
+        var popup = NoticePopups.Notice(
             ServerTexts.Localize("ERROR_TITLE"),
             ServerTexts.Localize("\r\n" + errMsg),
-            ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-            null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+            ServerTexts.Localize("DEFAULT_OK_BUTTON"));
         if (popup?.message is { } message)
         {
             // The server's text may quote what a player wrote: shown as it is, never read as markup.

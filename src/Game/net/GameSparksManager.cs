@@ -132,11 +132,10 @@ public partial class GameSparksManager : Component
     private static void OnSignedInElsewhere()
     {
         Engine.Core.Time.TimeScale = 0f;
-        var popup = PopupManagerScript.CreateCommonPopup(
+        var popup = NoticePopups.QuitNotice(
             ServerTexts.Localize("DEFAULT_NOTICE_TITLE"),
             ServerTexts.Localize("REDUNDANTACESS_DISCONNECTUSER"),
-            ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-            PlatformServices.Application.RequestQuit, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+            ServerTexts.Localize("DEFAULT_OK_BUTTON"));
         if (popup is null)
         {
             // Nothing to press OK on: a stopped game would be stuck for good.
@@ -190,15 +189,9 @@ public partial class GameSparksManager : Component
             SkillUpPanelText2 = GrandChildText(SkillUpPanel!, 1);
         }
 
-        if (SkillUpPanelText is not null)
-        {
-            SkillUpPanelText.Value = skillUpTitle;
-        }
+        SkillUpPanelText?.Value = skillUpTitle;
 
-        if (SkillUpPanelText2 is not null)
-        {
-            SkillUpPanelText2.Value = skillInfoText;
-        }
+        SkillUpPanelText2?.Value = skillInfoText;
 
         ScheduleHide(HideSkillUpPanelName, autoInvokeTime_SkillPanel);
     }
@@ -256,10 +249,7 @@ public partial class GameSparksManager : Component
 
     private static void SetLocalized(Text? text, string key)
     {
-        if (text is not null)
-        {
-            text.Value = ServerTexts.Localize(key);
-        }
+        text?.Value = ServerTexts.Localize(key);
     }
 
     private static Text? GrandChildText(Image root, int index)

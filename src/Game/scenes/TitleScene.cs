@@ -10,8 +10,8 @@ namespace Game.Scenes;
 /// <summary>
 /// The title scene: backdrop, game logo, the login choice and the block that takes the input once
 /// signed in. It brings the long-lived objects (the store, the server connection, the games-service
-/// sign-in, the developer settings and console of preview builds, the sound and the music start) when none survived from before, and hands the title's
-/// objects to the connection.
+/// sign-in, the developer settings, the developer console of preview builds, the sound and the
+/// music start) when none survived from before, and hands the title's objects to the connection.
 /// </summary>
 public static class TitleScene
 {

@@ -70,6 +70,17 @@ public sealed class DeveloperConsoleEndToEndTests
         Enter(host, "setVip 3");
         Assert.True(Lockstep.Until(host, () => Record.vip == 3), "the VIP level did not change");
 
+        // A set is one grant per piece, each its own call; every piece of equipment reaches the client only at the next sign-in.
+        var owned = DataManager.instance!._playerInventory;
+        var before = owned.Count;
+        Enter(host, "getSetItem wanderer");
+        Assert.Equal("asked for the 5 items of the set", console.Lines[^1]);
+        Assert.True(Lockstep.Until(host, () => owned.Count == before + 5), "the set did not arrive");
+        Assert.All(owned.Values.Skip(before), i => Assert.Equal("SET_WANDERER", i.EquipmentMetaClass!.setId));
+        Enter(host, "#모든장비획득");
+        Assert.True(Lockstep.Until(host, () => GameSparksManager.instance!.LoadingPanelText?.Value == DevMainCommandManager.AllEquipmentSuccessText));
+        Assert.Equal(before + 5, owned.Count);
+
         Enter(host, "getGold lots");
         Assert.Equal("getGold: expected 1 argument (int), got 'lots'", console.Lines[^1]);
         Enter(host, "clearBattleStage Forest GENERAL 1 1");
@@ -85,9 +96,9 @@ public sealed class DeveloperConsoleEndToEndTests
         Assert.StartsWith("[7 등급] - ", menu._pooling[0].text!.Value);
         Assert.EndsWith(" X1", menu._pooling[0].text!.Value);
         var id = menu._pooling[0].itemId!;
-        var owned = DataManager.instance!._playerInventory.Values.Count(i => i.id == id);
+        var ofThatId = owned.Values.Count(i => i.id == id);
         host.TapOn(menu._pooling[0].btn!);
-        Assert.True(Lockstep.Until(host, () => DataManager.instance!._playerInventory.Values.Count(i => i.id == id) == owned + 1),
+        Assert.True(Lockstep.Until(host, () => owned.Values.Count(i => i.id == id) == ofThatId + 1),
             "the granted item did not reach the owned items");
 
         host.PressKey(Key.Escape);

@@ -14,7 +14,7 @@ public sealed class SceneHelperTests : IDisposable
     private readonly StoreScope _scope = new();
     private readonly NoticeRecorder _shell = new();
 
-    public SceneHelperTests() => _shell.Install();
+    public SceneHelperTests() => _shell.Install(_scope.Store);
 
     public void Dispose()
     {

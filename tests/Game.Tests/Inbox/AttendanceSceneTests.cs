@@ -86,7 +86,7 @@ public sealed class AttendanceSceneTests
         s.Gm.attendMenu!.AttendPopupCheck();
         Assert.Equal(0, s.Sent("DAILY_SPECIAL_REWARD"));
 
-        s.Fixture.Back();
+        s.World.Back();
 
         Assert.True(s.Gm.attendMenu.attendPopup!.ActiveSelf);
         Assert.Equal(1, s.Sent("DAILY_SPECIAL_REWARD"));
@@ -100,7 +100,7 @@ public sealed class AttendanceSceneTests
 
         Assert.False(attend.attendPopup!.ActiveSelf);
         Assert.DoesNotContain(attend.CloseAction, s.Gm._poolBackAction);
-        var error = Assert.Single(s.Fixture.Popups());
+        var error = Assert.Single(s.World.Popups());
         Assert.Contains("already claimed", error.message!.Value);
         s.Host.Step(10);
         Assert.Equal(1, s.Sent("DAILY_SPECIAL_REWARD"));

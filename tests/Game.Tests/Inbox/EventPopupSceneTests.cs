@@ -22,7 +22,12 @@ public sealed class EventPopupSceneTests
     [InlineData(5, "2026-03-01T08:00:00", true, 0)]
     public void The_trade_needs_the_points_and_time_left_when_the_popup_was_filled(int points, string end, bool interactable, int sent)
     {
-        using var s = Scene(points, end, b => b.On("TRADE_EVENT_REWARD", _ => InboxAnswers.WithRecord(DataManager.instance!, c => c.eventVariableCount -= 3)));
+        using var s = Scene(points, end, b => b.On("TRADE_EVENT_REWARD", _ => InboxAnswers.WithRecord(DataManager.instance!, c =>
+        {
+            // As the server answers: the points spent, and the reward waiting in the mail list.
+            c.eventVariableCount -= 3;
+            c.mailList.Add(InboxScene.RecordMail("trade-reward", ("DIA", 50)));
+        })));
         var popup = s.Gm.adventureEventPopup!;
         popup.isActive(true);
         s.Host.Step(2);

@@ -1,11 +1,11 @@
 using Engine.Core;
 using Game.Net;
 using Game.Net.Backend;
-using Game.Tests.Shell;
+using Game.Tests.World;
 
 namespace Game.Tests.Inbox;
 
-/// <summary>The main scene over the real tables, with the connection object and a scripted backend, on a fixed server clock.</summary>
+/// <summary>The main scene over the real tables, with the connection object and a scripted backend, on a fixed server clock: the test world's preset for the inbox tests.</summary>
 internal sealed class InboxScene : IDisposable
 {
     /// <summary>2026-03-02 10:00 server time.</summary>
@@ -13,39 +13,27 @@ internal sealed class InboxScene : IDisposable
 
     public InboxScene(Action<DataManager.characterInfoClass>? shape = null, Action<FakeBackendClient>? script = null, DateTime? serverNow = null)
     {
-        var now = serverNow ?? ServerNow;
-        Fixture = new MainSceneFixture(shape, load: false);
-        ServerTime.UtcNow = () => ServerTime.ToUtc(now);
-        Connection = GameSparksManager.CreateLongLived();
-        Backend = new FakeBackendClient();
-        GS.Instance = Backend;
-        script?.Invoke(Backend);
-        Fixture.Load();
-        Fixture.Host.Step(3);
+        World = TestWorld.Build().Character(shape).ServerNow(serverNow ?? ServerNow).Scripted(script).MainScene().Start();
+        World.Host.Step(2);
     }
 
-    public MainSceneFixture Fixture { get; }
+    public TestWorld World { get; }
 
-    public Engine.Hosting.HeadlessHost Host => Fixture.Host;
+    public Engine.Hosting.HeadlessHost Host => World.Host;
 
-    public GameManager Gm => Fixture.Gm;
+    public GameManager Gm => World.Gm;
 
-    public DataManager Store => Fixture.Store;
+    public DataManager Store => World.Store;
 
-    public GameSparksManager Connection { get; }
+    public GameSparksManager Connection => World.Connection!;
 
-    public FakeBackendClient Backend { get; }
+    public FakeBackendClient Backend => World.Fake!;
 
-    public int Sent(string eventKey) => Backend.Received.Count(r => r.Event.EventKey == eventKey);
+    public int Sent(string eventKey) => World.Sent(eventKey);
 
-    public FakeRequest Last(string eventKey) => Backend.Received.Last(r => r.Event.EventKey == eventKey);
+    public FakeRequest Last(string eventKey) => World.Last(eventKey);
 
-    public void Dispose()
-    {
-        GS.Instance = null;
-        Backend.Dispose();
-        Fixture.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 
     /// <summary>A mail entry as the server sends it.</summary>
     public static Dictionary<string, object?> Mail(string id, DateTime inserted, TimeSpan left, params (string Id, int Count)[] items) => new()

@@ -62,17 +62,19 @@ public sealed class MailSceneTests
     [Fact]
     public void Claim_all_sends_the_100_newest_and_shows_what_came_equipment_first()
     {
-        var mails = Enumerable.Range(1, 150).Select(i => InboxScene.Mail(i.ToString(), Now.AddMinutes(-i), TimeSpan.FromDays(5))).ToList();
-        var listed = 0;
-        using var s = new InboxScene(c =>
+        var mails = Enumerable.Range(1, 150).Select(i => i switch
         {
-            c.mailList.Add(InboxScene.RecordMail("1", ("GOLD", 100), ("WEAPON_G1", 2)));
-            c.mailList.Add(InboxScene.RecordMail("2", ("GOLD", 100), ("MYSTERY_BOX", 1)));
-        }, backend =>
+            1 => InboxScene.Mail("1", Now.AddMinutes(-i), TimeSpan.FromDays(5), ("GOLD", 100), ("WEAPON_G1", 2)),
+            2 => InboxScene.Mail("2", Now.AddMinutes(-i), TimeSpan.FromDays(5), ("GOLD", 100), ("MYSTERY_BOX", 1)),
+            _ => InboxScene.Mail(i.ToString(), Now.AddMinutes(-i), TimeSpan.FromDays(5)),
+        }).ToList();
+        var listed = 0;
+        using var s = new InboxScene(script: backend =>
         {
             backend.On("GET_MAIL_LIST", _ => BackendData.From(new Dictionary<string, object?> { ["mailList"] = listed++ == 0 ? mails : mails.Skip(100).ToList() }));
             backend.On("GET_MAIL_ITEM", _ => BackendData.From(new Dictionary<string, object?>
             {
+                ["receivedMailIdList"] = Enumerable.Range(1, 100).Select(i => i.ToString()).ToList(),
                 ["newEquipmentList"] = new[]
                 {
                     new Dictionary<string, object> { ["guid"] = "owned-1", ["id"] = "WEAPON_G1", ["enchanceLevel"] = 3 },
@@ -114,7 +116,7 @@ public sealed class MailSceneTests
 
         Assert.False(mail.mailReceivedInfoPopup!.GameObject.ActiveSelf);
         Assert.Single(InboxTestSupport.Shown(mail._pooling));
-        Assert.Contains(s.Fixture.Popups(), p => p.message?.Value.Contains("mail gone") == true);
+        Assert.Contains(s.World.Popups(), p => p.message?.Value.Contains("mail gone") == true);
     }
 
     [Fact]
@@ -130,7 +132,7 @@ public sealed class MailSceneTests
         Assert.False(s.Gm.mailMenu!.GameObject.ActiveSelf);
         Assert.Equal(0, s.Sent("GET_MAIL_LIST"));
         Assert.DoesNotContain(s.Gm.mailMenu.CloseAction, s.Gm._poolBackAction);
-        Assert.Single(s.Fixture.Popups());
+        Assert.Single(s.World.Popups());
     }
 
     private static string NameToId(DataManager store, string name) =>

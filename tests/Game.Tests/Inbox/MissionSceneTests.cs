@@ -51,12 +51,12 @@ public sealed class MissionSceneTests
         s.Host.TapOn(Row(s, "STAGE_CLEAR").missionBtn!);
         s.Host.Step(3);
         Assert.Equal(ExtensionMethods.GetLocalizingText("MISSION_6"), s.Connection.LoadingPanelText!.Value);
-        Assert.Contains(s.Fixture.Popups(), p => p.message?.Value.Contains("mission not complete") == true);
+        Assert.Contains(s.World.Popups(), p => p.message?.Value.Contains("mission not complete") == true);
         Assert.True(Row(s, "STAGE_CLEAR").GameObject.ActiveSelf);
         Assert.Equal(MissionRowState.Claim, Row(s, "STAGE_CLEAR").State);
         Assert.Equal(1, Row(s, "STAGE_CLEAR").missionBtn!.OnClick.ListenerCount);
 
-        foreach (var popup in s.Fixture.Popups())
+        foreach (var popup in s.World.Popups())
         {
             popup.isActive(false);
         }
@@ -108,7 +108,7 @@ public sealed class MissionSceneTests
         s.Gm.missionMenu!.MoveMission("NO_SUCH_MISSION");
         s.Host.Step(2);
 
-        var popup = Assert.Single(s.Fixture.Popups());
+        var popup = Assert.Single(s.World.Popups());
         Assert.Equal(ExtensionMethods.GetLocalizingText("ERROR_UNKNOWN"), popup.message!.Value);
         Assert.DoesNotContain(s.Host.Find("Canvas/Menus")!.Transform.Children, m => m.GameObject.ActiveSelf && m.Name.EndsWith("Menu"));
     }

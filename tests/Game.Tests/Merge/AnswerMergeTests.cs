@@ -12,7 +12,7 @@ public sealed class AnswerMergeTests : IDisposable
 
     public AnswerMergeTests()
     {
-        _fake.Install();
+        _fake.Install(_scope.Store);
         _scope.Store._nowConnectCharacterInfo.languageCode = "en";
         foreach (var name in new[] { "TitleScene", "MainScene", "StageScene", "FishingScene", "GoldScene", "LoginScene" })
         {
@@ -95,7 +95,7 @@ public sealed class AnswerMergeTests : IDisposable
         Assert.Equal("Ash", _scope.Store._nowConnectCharacterInfo.playerName);
         Assert.Equal(0, _scope.Store._nowConnectCharacterInfo.gold);
         Assert.Null(_scope.Store._nowConnectCharacterInfo.languageCode);
-        Assert.Equal(["main goods"], _fake.Events);
+        Assert.Equal(["merged"], _fake.Events);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class AnswerMergeTests : IDisposable
         Assert.Equal(MergeStatus.Applied, Merge("MainScene", """{"playerData":{"gold":"lots"}}"""));
 
         Assert.Same(record, _scope.Store._nowConnectCharacterInfo);
-        Assert.Equal(["main goods"], _fake.Events);
+        Assert.Equal(["merged"], _fake.Events);
     }
 
     public static TheoryData<string, string, string[]> MainSceneNotices => new()
@@ -114,23 +114,23 @@ public sealed class AnswerMergeTests : IDisposable
         {
             """{"levelUpUnlockContextDatas":[{"unlockLocalizingID":"UNLOCK_A"}],"stageClearUnlockContextDatas":[{"unlockLocalizingID":"UNLOCK_B"}]}""",
             "Arena opened\r\nGuild opened",
-            ["sound (SFX)UnlockPopUp", "popup SMALL: Arena opened\r\nGuild opened", "main goods"]
+            ["sound (SFX)UnlockPopUp", "popup SMALL: Arena opened\r\nGuild opened", "merged"]
         },
         {
             """{"stageClearUnlockContextDatas":[{"unlockLocalizingID":"UNLOCK_C"}],"levelUpUnlockContextDatas":[{"unlockLocalizingID":"UNLOCK_A"},{"unlockLocalizingID":"UNLOCK_B"}]}""",
             "Arena opened\r\nGuild opened\r\nSkills opened",
-            ["sound (SFX)UnlockPopUp", "popup MIDIUM: Arena opened\r\nGuild opened\r\nSkills opened", "main goods"]
+            ["sound (SFX)UnlockPopUp", "popup MIDIUM: Arena opened\r\nGuild opened\r\nSkills opened", "merged"]
         },
         {
             """{"vipLevelUp":"VIP 3 reached","levelUpRewardData":[{"dia":5},{"gold":9}],"levelUpUnlockContextDatas":[{"unlockLocalizingID":"NO_ROW"}]}""",
             "NO_ROW",
             ["level-up panel (2)", "missions", "unlock icons", "sound (SFX)UnlockPopUp", "popup SMALL: NO_ROW",
-             "sound (SFX)LevelUpPopUp", "popup SMALL: VIP 3 reached", "main goods"]
+             "sound (SFX)LevelUpPopUp", "popup SMALL: VIP 3 reached", "merged"]
         },
         {
             """{"levelUpRewardData":[],"vipLevelUp":"   ","levelUpUnlockContextDatas":[],"stageClearUnlockContextDatas":null}""",
             "",
-            ["level-up panel (0)", "missions", "unlock icons", "main goods"]
+            ["level-up panel (0)", "missions", "unlock icons", "merged"]
         },
     };
 
@@ -160,7 +160,7 @@ public sealed class AnswerMergeTests : IDisposable
             """);
         Merge("StageScene", "{}");
 
-        Assert.Equal(["sound (SFX)LevelUpPopUp", "popup SMALL: VIP 1"], _fake.Events);
+        Assert.Equal(["sound (SFX)LevelUpPopUp", "popup SMALL: VIP 1", "merged", "merged"], _fake.Events);
         Assert.Equal(4, _fake.Curtain.Count);                // level-up, unlocks, tutorial; and the second answer's tutorial step
 
         _fake.Events.Clear();
@@ -170,28 +170,28 @@ public sealed class AnswerMergeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("MainScene", "main goods")]
-    [InlineData("FishingScene", "fishing goods")]
-    [InlineData("GoldScene", "gold-mine goods")]
-    [InlineData("StageScene", null)]
-    [InlineData("TitleScene", null)]
-    [InlineData("LoginScene", null)]
-    public void An_empty_answer_still_refreshes_the_goods_bar_of_the_scene(string scene, string? refresh)
+    [InlineData("MainScene")]
+    [InlineData("FishingScene")]
+    [InlineData("GoldScene")]
+    [InlineData("StageScene")]
+    [InlineData("TitleScene")]
+    public void An_empty_answer_still_tells_the_listening_goods_bar_whatever_the_scene(string scene)
     {
         Assert.Equal(MergeStatus.Applied, Merge(scene, "{}"));
+        Assert.Equal(MergeStatus.Applied, Merge(scene, "[]"));
 
-        Assert.Equal(refresh is null ? [] : [refresh], _fake.Events);
+        Assert.Equal(["merged", "merged"], _fake.Events);
     }
 
     [Theory]
-    [InlineData("FishingScene", "fishing goods")]
-    [InlineData("GoldScene", "gold-mine goods")]
-    [InlineData("LoginScene", null)]
-    public void A_level_up_outside_the_main_and_battle_scenes_waits_for_the_main_scene(string scene, string? refresh)
+    [InlineData("FishingScene")]
+    [InlineData("GoldScene")]
+    [InlineData("LoginScene")]
+    public void A_level_up_outside_the_main_and_battle_scenes_waits_for_the_main_scene(string scene)
     {
         Merge(scene, """{"levelUpRewardData":[{"gold":1}],"stageClearUnlockContextDatas":[{"unlockLocalizingID":"UNLOCK_A"}],"vipLevelUp":"VIP 1"}""");
 
-        Assert.Equal([.. new[] { "sound (SFX)LevelUpPopUp", "popup SMALL: VIP 1" }, .. refresh is null ? Array.Empty<string>() : [refresh]], _fake.Events);
+        Assert.Equal(["sound (SFX)LevelUpPopUp", "popup SMALL: VIP 1", "merged"], _fake.Events);
         Assert.Equal(2, _scope.Store.PendingMainSceneNoticeCount);
 
         _fake.Events.Clear();

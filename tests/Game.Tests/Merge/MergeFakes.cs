@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Game.Tests.Merge;
 
 /// <summary>Records what the merge shows and plays, in one ordered list of notices.</summary>
-internal sealed class NoticeRecorder : ICommonPopups, ISoundEffects, IApplicationControl, IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
+internal sealed class NoticeRecorder : ICommonPopups, ISoundEffects, IApplicationControl, IMainSceneShell, IBattleController, ITutorialSteps
 {
     public List<string> Events { get; } = new();
 
@@ -19,14 +19,15 @@ internal sealed class NoticeRecorder : ICommonPopups, ISoundEffects, IApplicatio
 
     public int Quits { get; private set; }
 
-    public void Install()
+    /// <summary>Installs the recorder in the hooks and listens to the store's merges as a goods bar would.</summary>
+    public void Install(DataManager store)
     {
+        store.CharacterMerged += () => Events.Add("merged");
         GameHooks.Popups = this;
         GameHooks.Sound = this;
         GameHooks.Application = this;
         GameHooks.MainScene = this;
         GameHooks.Battle = this;
-        GameHooks.Content = this;
         GameHooks.Tutorial = this;
     }
 
@@ -61,8 +62,6 @@ internal sealed class NoticeRecorder : ICommonPopups, ISoundEffects, IApplicatio
     public void MissionSetting() => Events.Add("missions");
 
     public void IconColorSet() => Events.Add("unlock icons");
-
-    public void SetPlayerGoods() => Events.Add("main goods");
 
     public void AddMenuAction(Action action) => MainBackStack.Add(action);
 
@@ -115,10 +114,6 @@ internal sealed class NoticeRecorder : ICommonPopups, ISoundEffects, IApplicatio
             BattleBackStack.RemoveAt(at);
         }
     }
-
-    public void FishingSetPlayerGoods() => Events.Add("fishing goods");
-
-    public void GoldMinePlayerDataSet() => Events.Add("gold-mine goods");
 
     public void AfterTutorialBattleCurtain() => Events.Add("tutorial 28");
 }

@@ -10,12 +10,14 @@ using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Scenes.Templates;
 using Game.Tests.Core;
+using Game.Tests.World;
 
 namespace Game.Tests.Requests;
 
 /// <summary>
 /// A fresh engine with a scene canvas, the store (character on server "7"), the connection object
-/// and a fake backend on a manual clock, so time-outs come when the test says.
+/// and a fake backend on a manual clock, so time-outs come when the test says: the test world's
+/// preset for the protocol tests.
 /// </summary>
 internal sealed class ProtocolScope : IDisposable
 {
@@ -27,45 +29,33 @@ internal sealed class ProtocolScope : IDisposable
 
     public ProtocolScope(bool withBackend = true)
     {
-        Host = new HeadlessHost();
-        PlayerPrefs.Backend = new MemoryPreferenceBackend();
-        ProtocolTemplates.Register();
-        SceneManager.Register(Scene, _ => Canvas.Create("Canvas", 0, "Canvas"));
-        SceneManager.Register(OtherScene, _ => Canvas.Create("Canvas", 0, "Canvas"));
-        Assert.True(SceneManager.LoadScene(Scene));
-        Store = new GameObject("DataManager").AddComponent<DataManager>();
-        Store._nowConnectCharacterInfo.serverId = ServerId;
-        Connection = GameSparksManager.CreateLongLived();
-        Host.Step();
-        if (withBackend)
-        {
-            Backend = new FakeBackendClient(Clock);
-            GS.Instance = Backend;
-        }
-
+        var build = TestWorld.Build().CanvasScene(Scene).CanvasScene(OtherScene).Character(serverId: ServerId);
+        World = (withBackend ? build.Scripted(clock: Clock) : build).Start();
         Log.MessageLogged += OnLog;
     }
 
-    public HeadlessHost Host { get; }
+    public TestWorld World { get; }
 
-    public DataManager Store { get; }
+    public HeadlessHost Host => World.Host;
 
-    public GameSparksManager Connection { get; }
+    public DataManager Store => World.Store;
+
+    public GameSparksManager Connection => World.Connection!;
 
     public ManualTimeProvider Clock { get; } = new();
 
-    public FakeBackendClient Backend { get; } = null!;
+    public FakeBackendClient Backend => World.Fake!;
 
     public SwitchableNetworkReachability Network => (SwitchableNetworkReachability)PlatformServices.Network;
 
     public IReadOnlyList<string> LogLines => _log;
 
     /// <summary>The open common popups, oldest first.</summary>
-    public List<CommonPopupScript> Popups() => EngineObject.FindObjectsOfType<CommonPopupScript>().ToList();
+    public List<CommonPopupScript> Popups() => World.Popups();
 
-    public CommonPopupScript SinglePopup() => Assert.Single(Popups());
+    public CommonPopupScript SinglePopup() => World.SinglePopup();
 
-    public bool PanelShown => Store.ServerLoadingPanel.Exists() && Store.ServerLoadingPanel!.ActiveInHierarchy;
+    public bool PanelShown => World.PanelShown;
 
     /// <summary>Moves the backend's clock on and steps a frame so its answers reach the game.</summary>
     public void Advance(TimeSpan by)
@@ -77,10 +67,7 @@ internal sealed class ProtocolScope : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
-        ServerAnswerMerge.Reset();
-        ServerCall.TimeLimitMs = ServerCall.DefaultTimeLimitMs;
-        Backend?.Dispose();
-        Host.Dispose();
+        World.Dispose();
     }
 
     private void OnLog(LogLevel level, string text, string detail)

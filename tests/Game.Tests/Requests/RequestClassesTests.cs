@@ -1,3 +1,5 @@
+using RequestGen;
+
 namespace Game.Tests.Requests;
 
 public sealed class RequestClassesTests
@@ -7,14 +9,10 @@ public sealed class RequestClassesTests
     {
         var path = Path.Combine(RequestClassSource.RepositoryRoot(), RequestClassSource.RelativePath);
         var expected = RequestClassSource.Generate();
-        if (Environment.GetEnvironmentVariable("UPDATE_REQUEST_CLASSES") == "1")
-        {
-            File.WriteAllText(path, expected);
-        }
 
-        Assert.True(File.Exists(path), $"{RequestClassSource.RelativePath} is missing; write it with UPDATE_REQUEST_CLASSES=1");
+        Assert.True(File.Exists(path), $"{RequestClassSource.RelativePath} is missing; write it with dotnet run --project tools/RequestGen");
         var actual = File.ReadAllText(path).ReplaceLineEndings("\n");
         Assert.True(expected == actual,
-            $"{RequestClassSource.RelativePath} is stale: the event catalogue changed. Write it again with UPDATE_REQUEST_CLASSES=1 dotnet test tests/Game.Tests --filter RequestClasses");
+            $"{RequestClassSource.RelativePath} is stale: the event catalogue changed. Write it again with dotnet run --project tools/RequestGen");
     }
 }

@@ -199,6 +199,23 @@ public sealed class MainSceneShellTests
         Assert.True(PlatformServices.Application.IsQuitRequested);
     }
 
+    [Fact]
+    public void In_the_hub_a_member_with_raid_entries_left_sees_the_guild_dot_the_guild_menu_allows()
+    {
+        using var f = new MainSceneFixture(c =>
+        {
+            c.level = 30;
+            c.guildData.guildName = "Ashen";
+            c.guildData.isGuildOwner = false;
+        }, load: false);
+        f.Store._DefaultMetaClass.defaultGuildRaidDungeon = 1;
+        f.Load();
+
+        UnlockManager.instance!.RedDotCheck();
+
+        Assert.True(UnlockManager.instance.guildRedDot!.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("banResult", true)]
     [InlineData("gameActiveStatus", false)]

@@ -14,7 +14,7 @@ public sealed class ShellCallTests
     [Theory]
     [InlineData(2, true)]
     [InlineData(0, false)]
-    public void The_mail_list_answer_fills_the_mail_menu_and_its_dot(int mails, bool dot)
+    public void The_mail_list_answer_fills_the_record_and_the_mail_dot(int mails, bool dot)
     {
         var (fixture, backend, connection) = Start();
         using var _ = fixture;
@@ -27,7 +27,7 @@ public sealed class ShellCallTests
         connection.StartCoroutine(connection.GetMailData(true));
         fixture.Host.Step(3);
 
-        Assert.Equal(mails, menu.mailList.Count);
+        Assert.Equal(mails, fixture.Store._nowConnectCharacterInfo.mailList.Count);
         Assert.Equal(dot, menu.alaramImg.GameObject.ActiveSelf);
     }
 

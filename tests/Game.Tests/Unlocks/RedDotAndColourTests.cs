@@ -89,16 +89,16 @@ public sealed class RedDotTests : IDisposable
         Assert.False(_s.Manager.goldMineRedDot!.GameObject.ActiveSelf);
     }
 
-    // guild name, owner, able, raid entries left, join requests → guild dot, raid dot
+    // Without a main scene there is no guild menu to ask: only the owner counts as able.
+    // guild name, owner, raid entries left, join requests → guild dot, raid dot
     [Theory]
-    [InlineData("Ashen", false, true, 1, 0, true, true)]
-    [InlineData("Ashen", false, false, 1, 0, false, false)]
-    [InlineData("Ashen", true, false, 1, 0, true, true)]
-    [InlineData("Ashen", true, false, 0, 1, true, false)]
-    [InlineData("Ashen", false, true, 0, 1, false, false)]
-    [InlineData(" ", true, true, 1, 0, false, false)]
-    [InlineData(null, false, true, 3, 0, false, false)]
-    public void Guild_dots(string? guildName, bool owner, bool able, int raidLeft, int requests, bool guildDot, bool raidDot)
+    [InlineData("Ashen", false, 1, 0, false, false)]
+    [InlineData("Ashen", true, 1, 0, true, true)]
+    [InlineData("Ashen", true, 0, 1, true, false)]
+    [InlineData("Ashen", false, 0, 1, false, false)]
+    [InlineData(" ", true, 1, 0, false, false)]
+    [InlineData(null, false, 3, 0, false, false)]
+    public void Guild_dots(string? guildName, bool owner, int raidLeft, int requests, bool guildDot, bool raidDot)
     {
         _s.Character.guildData.guildName = guildName;
         _s.Character.guildData.isGuildOwner = owner;
@@ -108,7 +108,6 @@ public sealed class RedDotTests : IDisposable
         }
 
         _s.Store._DefaultMetaClass.defaultGuildRaidDungeon = raidLeft;
-        _s.Manager.isAbleGuildContent = popup => !popup && able;
 
         _s.Manager.RedDotCheck();
 

@@ -27,7 +27,6 @@ public static class GameHooks
     /// <summary>The battle controller; the default stands for "no battle scene loaded".</summary>
     public static IBattleController Battle { get; set; } = Nothing.Instance;
 
-    public static IContentScenes Content { get; set; } = Nothing.Instance;
 
     public static ITutorialSteps Tutorial { get; set; } = Nothing.Instance;
 
@@ -39,7 +38,6 @@ public static class GameHooks
         Application = PlatformQuit.Instance;
         MainScene = Nothing.Instance;
         Battle = Nothing.Instance;
-        Content = Nothing.Instance;
         Tutorial = Nothing.Instance;
     }
 
@@ -51,7 +49,7 @@ public static class GameHooks
         public void Quit() => Engine.Platform.PlatformServices.Application.RequestQuit();
     }
 
-    private sealed class Nothing : IMainSceneShell, IBattleController, IContentScenes, ITutorialSteps
+    private sealed class Nothing : IMainSceneShell, IBattleController, ITutorialSteps
     {
         public static readonly Nothing Instance = new();
 
@@ -66,10 +64,6 @@ public static class GameHooks
         }
 
         public void IconColorSet()
-        {
-        }
-
-        public void SetPlayerGoods()
         {
         }
 
@@ -98,14 +92,6 @@ public static class GameHooks
         }
 
         public void CallMenuAction()
-        {
-        }
-
-        public void FishingSetPlayerGoods()
-        {
-        }
-
-        public void GoldMinePlayerDataSet()
         {
         }
 

@@ -40,9 +40,6 @@ public interface IMainSceneShell
     /// <summary>Recolours the content-unlock icons.</summary>
     void IconColorSet();
 
-    /// <summary>Refreshes the goods bar from the connected character.</summary>
-    void SetPlayerGoods();
-
     /// <summary>Pushes a close action on the main back stack.</summary>
     void AddMenuAction(Action action);
 
@@ -79,14 +76,6 @@ public interface IBattleController
 
     /// <summary>The developer's shortcut: sets up a stage battle ("theme/kind/stage") once the battle scene has loaded.</summary>
     void StartDeveloperBattle(string stageInfo) { }
-}
-
-/// <summary>The goods bars of the fishing and gold-mine scenes.</summary>
-public interface IContentScenes
-{
-    void FishingSetPlayerGoods();
-
-    void GoldMinePlayerDataSet();
 }
 
 /// <summary>The first-play tutorial's steps that other parts start.</summary>

@@ -22,6 +22,6 @@ public partial class DataManager
             return;
         }
 
-        GameHooks.Popups.CreateCommonPopup(title, message, okText, null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+        GameHooks.Popups.Notice(title, message, okText);
     }
 }

@@ -31,15 +31,15 @@ public partial class DataManager
 
     /// <summary>
     /// Merges the keys any server answer may carry: the ban, the constants, the maintenance state,
-    /// the player data, level-up rewards, unlock notices and the VIP notice; then refreshes the goods
-    /// bar of the current scene. Runs on the main thread in the caller's success path, before the
+    /// the player data, level-up rewards, unlock notices and the VIP notice; then raises
+    /// <see cref="CharacterMerged"/>, on which the loaded scene's goods bar redraws. Runs on the main thread in the caller's success path, before the
     /// caller reads its own keys. A caller stops when the status is not <see cref="MergeStatus.Applied"/>.
     /// </summary>
     public MergeStatus SetDataManagerData(JsonElement data)
     {
         if (data.ValueKind != JsonValueKind.Object)
         {
-            RefreshGoods(ExtensionMethods.GetNowScene());
+            RaiseCharacterMerged();
             return MergeStatus.Applied;
         }
 
@@ -119,7 +119,7 @@ public partial class DataManager
             battle.AddCurtainCallEndNotification(() => GameHooks.Tutorial.AfterTutorialBattleCurtain());
         }
 
-        RefreshGoods(scene);
+        RaiseCharacterMerged();
         return MergeStatus.Applied;
     }
 
@@ -190,28 +190,11 @@ public partial class DataManager
     }
 
     private void ShowOkNotice(string message, PopupManagerScript.PopupSize size)
-        => GameHooks.Popups.CreateCommonPopup(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
-            null, null, null, true, false, size);
+        => GameHooks.Popups.Notice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"), size: size);
 
     private void ShowQuitNotice(string message)
         => GameHooks.Popups.CreateModalNotice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
             () => GameHooks.Application.Quit());
-
-    private static void RefreshGoods(ExtensionMethods.SceneType scene)
-    {
-        switch (scene)
-        {
-            case ExtensionMethods.SceneType.MAIN:
-                GameHooks.MainScene.SetPlayerGoods();
-                break;
-            case ExtensionMethods.SceneType.FISHING:
-                GameHooks.Content.FishingSetPlayerGoods();
-                break;
-            case ExtensionMethods.SceneType.GOLDMINE:
-                GameHooks.Content.GoldMinePlayerDataSet();
-                break;
-        }
-    }
 
     private static bool IsTrue(JsonElement data, string key)
         => data.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.True;

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using Engine.Diagnostics;
 using Game.Net.Backend;
 
 namespace Game;
@@ -20,33 +18,7 @@ public static class PlayerDataIntake
         }
 
         store._DefaultMetaClass = GameJson.ReadRecord<DataManager.DefaultMetaClass>(defaults.Json);
-        foreach (var element in data.GetDataList("equipment") ?? [])
-        {
-            DataManager.playerEquipmentClass item;
-            try
-            {
-                item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(element.Json);
-            }
-            catch (JsonException ex)
-            {
-                Log.Warning($"An owned item could not be read and is skipped: {ex.Message}");
-                continue;
-            }
-
-            if (string.IsNullOrEmpty(item.guid))
-            {
-                Log.Warning($"An owned item of id '{item.id}' has no guid and is skipped.");
-                continue;
-            }
-
-            if (!Utils.ExtensionMethods.setDefaultEquipmentData(item))
-            {
-                continue;
-            }
-
-            store._playerInventory[item.guid] = item;
-        }
-
+        store.AddOwnedEquipment(data.GetDataList("equipment"));
         return true;
     }
 }

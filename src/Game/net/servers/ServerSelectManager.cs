@@ -248,22 +248,17 @@ public sealed class ServerSelectManager : Component
 
     private void ShowCheck()
     {
-        if (nightCheckImg is not null)
-        {
-            nightCheckImg.Sprite = isPushCheck ? checkOnImg : checkOffImg;
-        }
+        nightCheckImg?.Sprite = isPushCheck ? checkOnImg : checkOffImg;
     }
 
-    private static void ShowNoServers() => PopupManagerScript.CreateCommonPopup(
+    private static void ShowNoServers() => NoticePopups.Notice(
         ServerTexts.Localize("DEFAULT_NOTICE_TITLE"),
         ServerTexts.Localize("ERROR_UNKNOWN"),
         ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-        static () => SceneManager.LoadScene("TitleScene"),
-        null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+        static () => SceneManager.LoadScene("TitleScene"));
 
-    internal static void ShowUnknownError() => PopupManagerScript.CreateCommonPopup(
+    internal static void ShowUnknownError() => NoticePopups.Notice(
         ServerTexts.Localize("ERROR_TITLE"),
         ServerTexts.Localize("ERROR_UNKNOWN"),
-        ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-        null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+        ServerTexts.Localize("DEFAULT_OK_BUTTON"));
 }

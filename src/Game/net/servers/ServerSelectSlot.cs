@@ -21,10 +21,7 @@ public sealed class ServerSelectSlot : Component
     public void Setting(DataManager.serverMetaList server, bool selected)
     {
         serverMetaInfo = server;
-        if (serverNameText is not null)
-        {
-            serverNameText.Value = string.Format(CultureInfo.InvariantCulture, ServerTexts.Localize("Server"), server.serverLocalizingId);
-        }
+        serverNameText?.Value = string.Format(CultureInfo.InvariantCulture, ServerTexts.Localize("Server"), server.serverLocalizingId);
 
         if (selected && ServerSelectManager.instance is { } manager)
         {
@@ -54,10 +51,7 @@ public sealed class ServerSelectSlot : Component
             }
         }
 
-        if (serverStatus is not null)
-        {
-            serverStatus.Value = status;
-        }
+        serverStatus?.Value = status;
 
         if (slotBtn is not null)
         {

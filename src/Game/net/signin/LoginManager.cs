@@ -142,9 +142,6 @@ public sealed class LoginManager : Component
 
     private static void SetText(Text? text, string key)
     {
-        if (text is not null)
-        {
-            text.Value = ServerTexts.Localize(key);
-        }
+        text?.Value = ServerTexts.Localize(key);
     }
 }

@@ -111,21 +111,12 @@ public sealed class OpeningConversationManager : Singleton<OpeningConversationMa
     public void ShowConversation(string conversationId)
     {
         conversationObject?.SetActive(true);
-        if (conversationOwnerText is not null)
-        {
-            conversationOwnerText.Value = getOwnerLocalizingText(conversationId);
-        }
+        conversationOwnerText?.Value = getOwnerLocalizingText(conversationId);
 
         var line = ConversationMarkup.ToRichText(getConversationLocalizingText(conversationId), out var shakes);
-        if (conversationText is not null)
-        {
-            conversationText.Value = line;
-        }
+        conversationText?.Value = line;
 
-        if (conversationShake is not null)
-        {
-            conversationShake.Enabled = shakes;
-        }
+        conversationShake?.Enabled = shakes;
 
         if (conversationId == "Conversation_6")
         {
@@ -178,10 +169,7 @@ public sealed class OpeningConversationManager : Singleton<OpeningConversationMa
         var keys = requireUpdateAddrList;
         for (var i = 0; i < keys.Count; i++)
         {
-            if (downloadingPanel_text is not null)
-            {
-                downloadingPanel_text.Value = StartUpTexts.DownloadProgress(i, keys.Count);
-            }
+            downloadingPanel_text?.Value = StartUpTexts.DownloadProgress(i, keys.Count);
 
             // A failed group is asked for again after the player's retry, so the title scene never
             // starts over on groups known to be missing.
@@ -197,10 +185,7 @@ public sealed class OpeningConversationManager : Singleton<OpeningConversationMa
                 var download = downloads.Download(keys[i]);
                 while (!download.IsDone)
                 {
-                    if (downloadingPanel_Image is not null)
-                    {
-                        downloadingPanel_Image.FillAmount = download.Progress;
-                    }
+                    downloadingPanel_Image?.FillAmount = download.Progress;
 
                     yield return null;
                 }

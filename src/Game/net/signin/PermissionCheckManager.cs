@@ -36,10 +36,7 @@ public sealed class PermissionCheckManager : Component
     {
         SetLocalizingText();
         requirePermissionList = new List<string> { StoragePermission };
-        if (permissionBtn is not null)
-        {
-            permissionBtn.Interactable = false;
-        }
+        permissionBtn?.Interactable = false;
 
         FadeIn(LogoObject, null);
         FadeIn(MsgLogoImage, OnLogosShown);
@@ -65,10 +62,7 @@ public sealed class PermissionCheckManager : Component
 
     public void SetLocalizingText()
     {
-        if (titleText is not null)
-        {
-            titleText.Value = StartUpTexts.Pick("앱 실행 권한 요청", "Request Permission");
-        }
+        titleText?.Value = StartUpTexts.Pick("앱 실행 권한 요청", "Request Permission");
 
         if (contentText is not null)
         {
@@ -77,10 +71,7 @@ public sealed class PermissionCheckManager : Component
                 "Request storage permission\r\n<size=22><color=#acb3c2>Permissions to load and save game data.</color></size>");
         }
 
-        if (okBtnText is not null)
-        {
-            okBtnText.Value = StartUpTexts.Pick("동의하고 게임시작", "Accept");
-        }
+        okBtnText?.Value = StartUpTexts.Pick("동의하고 게임시작", "Accept");
     }
 
     public void OpenAppSetting()
@@ -134,10 +125,7 @@ public sealed class PermissionCheckManager : Component
         LogoObject?.GameObject.SetActive(false);
         MsgLogoImage?.GameObject.SetActive(false);
         permissionPopup?.SetActive(true);
-        if (permissionBtn is not null)
-        {
-            permissionBtn.Interactable = true;
-        }
+        permissionBtn?.Interactable = true;
     }
 
     private IEnumerator RequestPermissions()

@@ -10,7 +10,7 @@ public static class StartUpPopups
     /// <summary>One button: OK runs <paramref name="onOk"/>.</summary>
     public static CommonPopupScript? Notice(string title, string message, string okText, Action? onOk, bool plainMessage = false)
     {
-        var popup = PopupManagerScript.CreateCommonPopup(title, message, okText, onOk, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+        var popup = NoticePopups.Notice(title, message, okText, onOk);
         if (plainMessage && popup?.message is { } text)
         {
             // Error texts come from the server or the file system: shown as they are, never read as markup.

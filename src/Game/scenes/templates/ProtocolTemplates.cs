@@ -10,6 +10,6 @@ public static class ProtocolTemplates
 
         // The store's own notices (inventory checks and the like) use the common popup.
         DataManager.ShowCommonNotice = static (title, message, okText) =>
-            PopupManagerScript.CreateCommonPopup(title, message, okText, null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+            NoticePopups.Notice(title, message, okText);
     }
 }

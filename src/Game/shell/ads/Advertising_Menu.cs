@@ -89,10 +89,7 @@ public sealed class Advertising_Menu : ShellMenu
 
             view.GameObject.SetActive(true);
             var row = adList[i];
-            if (view.dayText is not null)
-            {
-                view.dayText.Value = AdRewardPlan.FormatOrAppend(ExtensionMethods.GetLocalizingText("AD_2"), row.advertisingNum.ToString(CultureInfo.InvariantCulture));
-            }
+            view.dayText?.Value = AdRewardPlan.FormatOrAppend(ExtensionMethods.GetLocalizingText("AD_2"), row.advertisingNum.ToString(CultureInfo.InvariantCulture));
 
             if (view.itemIcon is not null)
             {
@@ -104,10 +101,7 @@ public sealed class Advertising_Menu : ShellMenu
                 view.itemIcon.Color = Color.White;
             }
 
-            if (view.itemCount is not null)
-            {
-                view.itemCount.Value = row.rewardCount.ToString(CultureInfo.InvariantCulture);
-            }
+            view.itemCount?.Value = row.rewardCount.ToString(CultureInfo.InvariantCulture);
         }
 
         // Rows beyond the table (a shorter table than before) are not shown.

@@ -37,15 +37,9 @@ public sealed class Event_Adventure_Popup : ShellMenu
 
         var constants = store._DefaultMetaClass;
         var points = store._nowConnectCharacterInfo.eventVariableCount;
-        if (eventCountText is not null)
-        {
-            eventCountText.Value = Format(AdventureEventRules.CountTextId, points);
-        }
+        eventCountText?.Value = Format(AdventureEventRules.CountTextId, points);
 
-        if (helpText is not null)
-        {
-            helpText.Value = Format(AdventureEventRules.HelpTextId, constants.adventureEventRequireVariableCount);
-        }
+        helpText?.Value = Format(AdventureEventRules.HelpTextId, constants.adventureEventRequireVariableCount);
 
         expireTime = AdventureEventRules.ExpireTime(constants.adventureEventEndDate, ServerTime.Now);
         if (leftDayText is not null)
@@ -91,8 +85,7 @@ public sealed class Event_Adventure_Popup : ShellMenu
                 isActive(false);
                 GameSparksManager.instance?.ShowLoadingPanel(
                     ExtensionMethods.GetLocalizingText("SUCCESS_PRIZE_REWARD") + "\n" + ExtensionMethods.GetLocalizingText("SUCCESS_SHOP_REWARD2"), 2f);
-                // The reward arrives as mail.
-                GameManager.instance?.mailMenu?.SetAlarm(true);
+                // The reward arrives as mail: the answer's record brings it, and its merge lights the mail dot.
             });
     }
 

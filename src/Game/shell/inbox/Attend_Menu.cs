@@ -123,8 +123,7 @@ public sealed class Attend_Menu : ShellMenu
             {
                 GameSparksManager.instance?.ShowLoadingPanel(
                     ExtensionMethods.GetLocalizingText(SuccessTextId) + "\n" + ExtensionMethods.GetLocalizingText(SentToMailTextId), 2f);
-                // The server mails the day's reward.
-                GameManager.instance?.mailMenu?.SetAlarm(true);
+                // The server mails the day's reward: the answer's record brings it, and its merge lights the mail dot.
             },
             ServerCallOptions.Default.FailingWith(failed =>
             {

@@ -24,8 +24,8 @@ public partial class GameSparksManager
     }
 
     /// <summary>
-    /// Fetches the mail list into the main scene's mail menu and its red dot; with
-    /// <paramref name="alarmCheck"/> false the menu is rebuilt as well.
+    /// Fetches the mail list into the store's record (whose merge relights the mail dot); with
+    /// <paramref name="alarmCheck"/> false the mail menu is rebuilt from it as well.
     /// </summary>
     public IEnumerator GetMailData(bool alarmCheck)
     {
@@ -34,16 +34,10 @@ public partial class GameSparksManager
             () => new LogEventRequest_GET_MAIL_LIST(),
             record =>
             {
-                if (GameManager.instance?.mailMenu is not { } menu)
-                {
-                    return;
-                }
-
-                menu.mailList = ReadMailList(record);
-                menu.alaramImg?.GameObject.SetActive(menu.mailList.Count > 0);
+                DataManager.instance?.ReplaceMailList(ReadMailList(record));
                 if (!alarmCheck)
                 {
-                    menu.MailSetting();
+                    Mail_Menu.instance?.MailSetting();
                 }
             });
     }

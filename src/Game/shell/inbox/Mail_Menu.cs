@@ -8,10 +8,10 @@ using GameSparks.Api.Requests;
 namespace Game;
 
 /// <summary>
-/// The mailbox: lists the mails the server holds with the time each has left, claims one mail (its
-/// row button) or the 100 newest (claim-all), puts the equipment they bring into the owned
-/// equipment and shows what came in the received popup. What a mail holds and when it ends is
-/// the server's; every answer replaces the local view.
+/// The mailbox: lists the mails of the store's record with the time each has left, claims one mail
+/// (its row button) or the 100 newest (claim-all), hands the equipment they bring to the store and
+/// shows in the received popup what the server says it granted. What a mail holds and when it ends
+/// is the server's; the record is refreshed by the mail list and by every answer's player data.
 /// </summary>
 public sealed class Mail_Menu : ShellMenu
 {
@@ -22,15 +22,15 @@ public sealed class Mail_Menu : ShellMenu
 
     public Button? allReceiveButton;
 
-    /// <summary>The main menu's mail red dot: lit while the last fetched list had a mail.</summary>
+    /// <summary>The main menu's mail red dot: lit while the record holds a mail (written only by <see cref="RefreshAlarm"/>).</summary>
     public Image? alaramImg;
 
     public GameObject? noPostText;
 
     public Mail_Received_Info_Popup? mailReceivedInfoPopup;
 
-    /// <summary>The mail list as the server sent it, sorted newest first by each rebuild.</summary>
-    public List<DataManager.MailClass> mailList = new();
+    /// <summary>The mails shown, newest first: the record's list as the last rebuild sorted it.</summary>
+    public List<DataManager.MailClass> mailList { get; private set; } = new();
 
     /// <summary>Rows made so far; row i shows entry i.</summary>
     public readonly List<Mail_Slot> _pooling = new();
@@ -54,16 +54,16 @@ public sealed class Mail_Menu : ShellMenu
         }
     }
 
-    /// <summary>Lights or clears the main menu's mail dot.</summary>
-    public void SetAlarm(bool shown)
+    /// <summary>The mail dot's one writer: lit while the store's record holds a mail. Runs on every merge of the record.</summary>
+    public void RefreshAlarm()
     {
         if (alaramImg is not null && alaramImg.GameObject.Exists())
         {
-            alaramImg.GameObject.SetActive(shown);
+            alaramImg.GameObject.SetActive(RecordMails().Count > 0);
         }
     }
 
-    /// <summary>Rebuilds the rows from <see cref="mailList"/>, newest first.</summary>
+    /// <summary>Rebuilds the rows from the store's record, newest first.</summary>
     public void MailSetting()
     {
         for (var i = 0; i < _pooling.Count; i++)
@@ -71,12 +71,9 @@ public sealed class Mail_Menu : ShellMenu
             _pooling[i].GameObject.SetActive(false);
         }
 
-        mailList = MailListRules.Sort(mailList);
+        mailList = MailListRules.Sort(RecordMails());
         var any = mailList.Count > 0;
-        if (allReceiveButton is not null)
-        {
-            allReceiveButton.Interactable = any;
-        }
+        allReceiveButton?.Interactable = any;
 
         noPostText?.SetActive(!any);
 
@@ -109,11 +106,15 @@ public sealed class Mail_Menu : ShellMenu
         }
     }
 
-    /// <summary>Claims the given mails; what they brought opens in the received popup.</summary>
+    /// <summary>
+    /// Claims the given mails. The received popup shows what the answer says was granted: the mails
+    /// of its "receivedMailIdList" (a mail that expired between the list and the claim is not among
+    /// them) and its "newEquipmentList", which goes into the store's owned equipment.
+    /// </summary>
     public IEnumerator GetMailItem(List<string> mailId)
     {
-        var store = DataManager.instance;
-        var claimed = MailReceivedGrouping.ClaimedMails(store?._nowConnectCharacterInfo.mailList ?? new(), mailId);
+        // The record's mails before the claim: the merge of the answer replaces the list without them.
+        var before = new List<DataManager.MailClass>(RecordMails());
         var joined = MailListRules.JoinIds(mailId);
         yield return ServerCall.Start(
             this,
@@ -125,27 +126,36 @@ public sealed class Mail_Menu : ShellMenu
                     StartCoroutine(RefreshAfterClaim(connection));
                 }
 
-                var newEquipment = new List<DataManager.playerEquipmentClass>();
-                foreach (var entry in record.data.GetDataList("newEquipmentList") ?? new())
+                var store = DataManager.instance;
+                var newEquipment = store?.AddOwnedEquipment(record.data.GetDataList("newEquipmentList")) ?? new();
+                var received = MailReceivedGrouping.ClaimedMails(before, ReceivedIds(record.data));
+                if (received.Count > 0 || newEquipment.Count > 0)
                 {
-                    var item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(entry.Json);
-                    if (item.guid is not { } guid || !Utils.ExtensionMethods.setDefaultEquipmentData(item))
-                    {
-                        continue;
-                    }
-
-                    // The server's item is the truth: an owned guid coming again replaces the old copy.
-                    if (store is not null)
-                    {
-                        store._playerInventory[guid] = item;
-                    }
-
-                    newEquipment.Add(item);
+                    mailReceivedInfoPopup?.Setting(received, newEquipment);
                 }
-
-                mailReceivedInfoPopup?.Setting(claimed, newEquipment);
             });
     }
+
+    /// <summary>The answer's "receivedMailIdList": the mails the server granted; none when the key is absent.</summary>
+    private static List<string> ReceivedIds(Game.Net.Backend.BackendData data)
+    {
+        var ids = new List<string>();
+        if (data.Element.TryGetProperty("receivedMailIdList", out var list) && list.ValueKind == System.Text.Json.JsonValueKind.Array)
+        {
+            foreach (var entry in list.EnumerateArray())
+            {
+                if (entry.ValueKind == System.Text.Json.JsonValueKind.String && entry.GetString() is { } id)
+                {
+                    ids.Add(id);
+                }
+            }
+        }
+
+        return ids;
+    }
+
+    private static List<DataManager.MailClass> RecordMails() =>
+        DataManager.instance?._nowConnectCharacterInfo.mailList ?? new List<DataManager.MailClass>();
 
     private IEnumerator RefreshAfterClaim(GameSparksManager connection)
     {

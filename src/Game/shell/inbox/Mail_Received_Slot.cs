@@ -33,9 +33,6 @@ public sealed class Mail_Received_Slot : Component
                 : itemId;
         }
 
-        if (itemCountText is not null)
-        {
-            itemCountText.Value = count.toDefaultComma();
-        }
+        itemCountText?.Value = count.toDefaultComma();
     }
 }

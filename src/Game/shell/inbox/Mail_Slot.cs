@@ -24,10 +24,7 @@ public sealed class Mail_Slot : Component
     public void MailSlotSetting(DataManager.MailClass curMailData)
     {
         MailId = curMailData.mailId;
-        if (mailTitleText is not null)
-        {
-            mailTitleText.Value = ExtensionMethods.GetLocalizingText(curMailData.title ?? "");
-        }
+        mailTitleText?.Value = ExtensionMethods.GetLocalizingText(curMailData.title ?? "");
 
         StopCountdown();
         // Dates are server time as sent; a mail without an end shows no time.
@@ -85,9 +82,6 @@ public sealed class Mail_Slot : Component
 
     private void SetTime(string text)
     {
-        if (mailLimitTimeText is not null)
-        {
-            mailLimitTimeText.Value = text;
-        }
+        mailLimitTimeText?.Value = text;
     }
 }

@@ -208,16 +208,10 @@ public sealed class Mission_Menu : ShellMenu
 
                 break;
             default:
-                PopupManagerScript.CreateCommonPopup(
+                NoticePopups.Notice(
                     ExtensionMethods.GetLocalizingText("ERROR_TITLE"),
                     ExtensionMethods.GetLocalizingText("ERROR_UNKNOWN"),
-                    ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"),
-                    null,
-                    null,
-                    null,
-                    true,
-                    false,
-                    PopupManagerScript.PopupSize.MIDIUM);
+                    ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"));
                 break;
         }
     }

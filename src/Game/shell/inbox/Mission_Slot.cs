@@ -29,10 +29,7 @@ public sealed class Mission_Slot : Component
                 ExtensionMethods.GetLocalizingText(mission.missionLocalizingTitle), progress, mission.count);
         }
 
-        if (missionContent is not null)
-        {
-            missionContent.Value = ExtensionMethods.GetLocalizingText(mission.missionLocalizingContents);
-        }
+        missionContent?.Value = ExtensionMethods.GetLocalizingText(mission.missionLocalizingContents);
 
         if (missionIconImg is not null && !string.IsNullOrEmpty(mission.missionIcon))
         {
@@ -46,10 +43,7 @@ public sealed class Mission_Slot : Component
             _ => (MissionRowRules.GoSprite, MissionRowRules.GoTextId),
         };
         btnImg?.loadBundleSprite(sprite);
-        if (btnText is not null)
-        {
-            btnText.Value = ExtensionMethods.GetLocalizingText(textId);
-        }
+        btnText?.Value = ExtensionMethods.GetLocalizingText(textId);
 
         if (missionBtn is null)
         {

@@ -87,11 +87,11 @@ public sealed partial class GameManager : IPushedMessageScreens
         }
 
         arenaMenu.isActive(true);
-        PopupManagerScript.CreateCommonPopup(
+        NoticePopups.Notice(
             ExtensionMethods.GetLocalizingText("DEFAULT_NOTICE_TITLE"),
             noticeText,
             ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"),
-            static () => { }, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+            static () => { });
     }
 
     void IPushedMessageScreens.OnRareDrop(GameManager.MessageClass payload) =>

@@ -50,11 +50,10 @@ public sealed partial class GameManager
             Log.Warning($"The scene '{sceneName}' could not be loaded: {operation.Error}");
             ExtensionMethods.ShowServerLoadingPanel(true);
             isLoading = false;
-            PopupManagerScript.CreateCommonPopup(
+            NoticePopups.Notice(
                 ExtensionMethods.GetLocalizingText("ERROR_TITLE"),
                 ExtensionMethods.GetLocalizingText("ADDRESSABLES_LOAD_FAILED"),
-                ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"),
-                null, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+                ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"));
         };
     }
 }

@@ -46,7 +46,10 @@ public sealed partial class GameManager : ITicketCountdownView
     private Coroutine? _ticketCountdown;
     private IWebView? _openPage;
 
-    /// <summary>Writes the connected character's goods into the bar and restarts the ticket countdown.</summary>
+    /// <summary>
+    /// Writes the connected character's goods into the bar, restarts the ticket countdown and
+    /// relights the mail dot; runs on every merge of the record (<see cref="DataManager.CharacterMerged"/>).
+    /// </summary>
     public void SetPlayerGoods()
     {
         var character = DataManager.instance?._nowConnectCharacterInfo;
@@ -74,10 +77,7 @@ public sealed partial class GameManager : ITicketCountdownView
         }
 
         timePackageBtn?.GameObject.SetActive(character.timePackageList.Count > 0);
-        if (mailMenu?.alaramImg is { } mailAlarm)
-        {
-            mailAlarm.GameObject.SetActive(character.mailList.Count > 0);
-        }
+        mailMenu?.RefreshAlarm();
 
         TimePackageCheck();
     }
@@ -270,10 +270,7 @@ public sealed partial class GameManager : ITicketCountdownView
 
     private static void SetText(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 
     private void HideEventButtons()

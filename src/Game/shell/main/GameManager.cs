@@ -84,6 +84,12 @@ public sealed partial class GameManager : Component, IMainSceneShell
     private Action? _backButtonClick;
     private Action<bool>? _serverPanelListener;
 
+    // A fresh engine world (a new host, a test) holds no controller of the old one.
+    static GameManager()
+    {
+        FrameLoop.OnReset(() => m_Instance = null);
+    }
+
     /// <summary>The controller of the loaded main scene; absent in every other scene.</summary>
     public static GameManager? instance
     {
@@ -101,12 +107,20 @@ public sealed partial class GameManager : Component, IMainSceneShell
     /// <summary>True while the back stack holds entries (the top bar is in menu mode).</summary>
     public bool IsMenuMode => _poolBackAction.Count > 0;
 
+    /// <summary>The store whose merges redraw this scene's goods bar.</summary>
+    private DataManager? _mergedStore;
+
     protected override void Awake()
     {
         m_Instance = this;
         GameHooks.MainScene = this;
         _serverPanelListener = interactable => isLoading = !interactable;
         DataManager.ServerLoadingControlled += _serverPanelListener;
+        _mergedStore = DataManager.instance;
+        if (_mergedStore is not null)
+        {
+            _mergedStore.CharacterMerged += SetPlayerGoods;
+        }
     }
 
     protected override void Start()
@@ -158,6 +172,12 @@ public sealed partial class GameManager : Component, IMainSceneShell
     protected override void OnDestroy()
     {
         UnregisterPushedMessages();
+        if (_mergedStore is not null)
+        {
+            _mergedStore.CharacterMerged -= SetPlayerGoods;
+            _mergedStore = null;
+        }
+
         if (_serverPanelListener is not null)
         {
             DataManager.ServerLoadingControlled -= _serverPanelListener;
@@ -320,26 +340,14 @@ public sealed partial class GameManager : Component, IMainSceneShell
 
             var name = RichText.Escape(character.playerName ?? string.Empty);
             var level = character.level.ToString(CultureInfo.InvariantCulture);
-            if (LevelName is not null)
-            {
-                LevelName.Value = $"Lv.{level} {name}";
-            }
+            LevelName?.Value = $"Lv.{level} {name}";
 
-            if (LevelNameExpend is not null)
-            {
-                LevelNameExpend.Value = $"<color=#5AFFFA>Lv.{level}</color> {name}";
-            }
+            LevelNameExpend?.Value = $"<color=#5AFFFA>Lv.{level}</color> {name}";
 
             var gauge = ExperienceGauge.Of(character.exp, store!._LevelMetaLists.TryGetValue(character.level, out var row) ? row : null);
-            if (ExpFillImg is not null)
-            {
-                ExpFillImg.FillAmount = gauge.Fill;
-            }
+            ExpFillImg?.FillAmount = gauge.Fill;
 
-            if (Exp is not null)
-            {
-                Exp.Value = gauge.PercentText;
-            }
+            Exp?.Value = gauge.PercentText;
 
             SetVisible(ProfileAlarm, character.dailyReward.Count == 0);
         }

@@ -74,10 +74,7 @@ public sealed class TimePackage_Slot : Component
         while (true)
         {
             var left = expiry - ServerTime.Now;
-            if (timeText is not null)
-            {
-                timeText.Value = FormatLeft(left);
-            }
+            timeText?.Value = FormatLeft(left);
 
             if (left <= TimeSpan.Zero)
             {

@@ -32,14 +32,8 @@ public sealed class AutoHidePopUp : Component
     /// <summary>Sets both texts from their text ids; <paramref name="hideTime"/> is kept by the caller, nothing hides by itself.</summary>
     public void SetPopup(string title, string context, float hideTime)
     {
-        if (titleText is not null)
-        {
-            titleText.Value = ExtensionMethods.GetLocalizingText(title);
-        }
+        titleText?.Value = ExtensionMethods.GetLocalizingText(title);
 
-        if (this.context is not null)
-        {
-            this.context.Value = ExtensionMethods.GetLocalizingText(context);
-        }
+        this.context?.Value = ExtensionMethods.GetLocalizingText(context);
     }
 }

@@ -74,28 +74,16 @@ public sealed class CommonPopupScript : Component
     /// <summary>Sets the two texts as given.</summary>
     public void SetText(string title, string message)
     {
-        if (this.title is not null)
-        {
-            this.title.Value = title;
-        }
+        this.title?.Value = title;
 
-        if (this.message is not null)
-        {
-            this.message.Value = message;
-        }
+        this.message?.Value = message;
     }
 
     public void SetButton(string okText, Action? okCallback, string? cancel, Action? cancelCallback)
     {
-        if (okButtonText is not null)
-        {
-            okButtonText.Value = okText;
-        }
+        okButtonText?.Value = okText;
 
-        if (CancelButtonText is not null)
-        {
-            CancelButtonText.Value = cancel ?? string.Empty;
-        }
+        CancelButtonText?.Value = cancel ?? string.Empty;
 
         this.okCallback = () =>
         {
@@ -127,15 +115,9 @@ public sealed class CommonPopupScript : Component
     /// </summary>
     public void SettingButton(string okText, Action? okCallback, string? cancel, Action? cancelCallback)
     {
-        if (okButtonText is not null)
-        {
-            okButtonText.Value = okText;
-        }
+        okButtonText?.Value = okText;
 
-        if (CancelButtonText is not null)
-        {
-            CancelButtonText.Value = cancel ?? string.Empty;
-        }
+        CancelButtonText?.Value = cancel ?? string.Empty;
 
         this.okCallback = okCallback;
         if (cancelCallback is not null)
@@ -174,9 +156,6 @@ public sealed class CommonPopupScript : Component
 
     private static void CentreX(Transform? transform)
     {
-        if (transform is not null)
-        {
-            transform.LocalPosition = new Vector3(0f, transform.LocalPosition.Y, 0f);
-        }
+        transform?.LocalPosition = new Vector3(0f, transform.LocalPosition.Y, 0f);
     }
 }

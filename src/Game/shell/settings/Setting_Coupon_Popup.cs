@@ -85,12 +85,12 @@ public sealed class Setting_Coupon_Popup : ShellMenu
 
         if (data.GetString("addNewMailData") is { } mailJson && DataManager.instance is { } store)
         {
-            AddMail(store._nowConnectCharacterInfo.mailList, mailJson);
+            AddMail(store, mailJson);
         }
     }
 
-    /// <summary>Appends the mail unless one with its id is listed already; a mail that does not read is logged and dropped.</summary>
-    public static bool AddMail(List<DataManager.MailClass> mails, string mailJson)
+    /// <summary>Hands the mail to the store, which adds it unless its id is listed already; a mail that does not read is logged and dropped.</summary>
+    public static bool AddMail(DataManager store, string mailJson)
     {
         DataManager.MailClass? mail;
         try
@@ -103,21 +103,7 @@ public sealed class Setting_Coupon_Popup : ShellMenu
             return false;
         }
 
-        if (mail is null)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < mails.Count; i++)
-        {
-            if (mails[i].mailId == mail.mailId)
-            {
-                return false;
-            }
-        }
-
-        mails.Add(mail);
-        return true;
+        return mail is not null && store.AddMail(mail);
     }
 
     /// <summary>Closed by its own answer: only its own entry leaves the back stack.</summary>

@@ -187,15 +187,9 @@ public sealed class Setting_Menu : ShellMenu
         }
 
         var character = store._nowConnectCharacterInfo;
-        if (nickNameText is not null)
-        {
-            nickNameText.Value = ExtensionMethods.GetLocalizingText("GUILD_84") + " : " + character.playerName;
-        }
+        nickNameText?.Value = ExtensionMethods.GetLocalizingText("GUILD_84") + " : " + character.playerName;
 
-        if (levelText is not null)
-        {
-            levelText.Value = SettingTexts.Format(ExtensionMethods.GetLocalizingText("Level"), character.level.ToString(CultureInfo.InvariantCulture));
-        }
+        levelText?.Value = SettingTexts.Format(ExtensionMethods.GetLocalizingText("Level"), character.level.ToString(CultureInfo.InvariantCulture));
 
         if (expText is not null)
         {
@@ -423,23 +417,14 @@ public sealed class Setting_Menu : ShellMenu
             dailyReceivedBtn.Interactable = false;
         }
 
-        if (vipLevel is not null)
-        {
-            vipLevel.Value = SettingTexts.Format(ExtensionMethods.GetLocalizingText("NOW_VIPLEVEL"), character.vip.ToString(CultureInfo.InvariantCulture));
-        }
+        vipLevel?.Value = SettingTexts.Format(ExtensionMethods.GetLocalizingText("NOW_VIPLEVEL"), character.vip.ToString(CultureInfo.InvariantCulture));
 
         var received = character.dailyReward.Count > 0;
         var level = received ? SettingTexts.ReceivedVipLevel(character.dailyReward, character.vip) : character.vip;
         store._VipClassLists.TryGetValue(level, out var row);
-        if (dailyGoldText is not null)
-        {
-            dailyGoldText.Value = (row?.attendRewardGold ?? 0).toDefaultComma();
-        }
+        dailyGoldText?.Value = (row?.attendRewardGold ?? 0).toDefaultComma();
 
-        if (dailyTicketText is not null)
-        {
-            dailyTicketText.Value = (row?.attendRewardFreeTicket ?? 0).toDefaultComma();
-        }
+        dailyTicketText?.Value = (row?.attendRewardFreeTicket ?? 0).toDefaultComma();
 
         dailyReceivedGoldImg?.SetActive(received);
         dailyReceivedTicketImg?.SetActive(received);
@@ -454,11 +439,11 @@ public sealed class Setting_Menu : ShellMenu
     {
         Crypto.SetString(SettingPreferences.LogoLanguageKey, languageCode);
         AfterChangeLanguageSet();
-        PopupManagerScript.CreateCommonPopup(
+        NoticePopups.Notice(
             ExtensionMethods.GetLocalizingText("DEFAULT_NOTICE_TITLE"),
             ExtensionMethods.GetLocalizingText("RESTART_GAME"),
             ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"),
-            RestartFromTitle, null, null, true, false, PopupManagerScript.PopupSize.MIDIUM);
+            RestartFromTitle);
     }
 
     /// <summary>The long-lived objects go, and the title scene brings them anew with empty state.</summary>

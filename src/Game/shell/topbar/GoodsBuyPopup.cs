@@ -103,10 +103,7 @@ public abstract class GoodsBuyPopup<T> : Singleton<T> where T : GoodsBuyPopup<T>
 
     private static void SetText(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 
     protected static string Format(string format, params object[] args)

@@ -11,12 +11,6 @@ public sealed partial class UnlockManager
     public Image? arenaRedDot, dailyDungeonRedDot, buddyDungeonRedDot, worldBossRedDot, doppelgangerRedDot, freeShopRedDot,
         goldMineRedDot, guildRedDot, guildRaidRedDot;
 
-    /// <summary>
-    /// Whether the guild menu lets the character into guild contents now (the argument asks for a
-    /// popup on refusal). Installed by the guild menu; until then nobody counts as able.
-    /// </summary>
-    public Func<bool, bool>? isAbleGuildContent;
-
     /// <summary>Lights the dots of the contents where something can still be done today.</summary>
     public void RedDotCheck()
     {
@@ -58,7 +52,8 @@ public sealed partial class UnlockManager
         SetDot(guildRaidRedDot, raidDot);
     }
 
-    private bool IsAbleGuildContent() => isAbleGuildContent?.Invoke(false) ?? false;
+    // The main scene's guild menu decides; outside the main scene nobody counts as able.
+    private static bool IsAbleGuildContent() => GameManager.instance?.guildMenu?.IsAbleGuildContent(false) ?? false;
 
     /// <summary>
     /// True when no run is going or the running one has ended by server time. An end time that

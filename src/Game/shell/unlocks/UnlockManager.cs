@@ -114,16 +114,11 @@ public sealed partial class UnlockManager : Singleton<UnlockManager>
         return found;
     }
 
-    private static void ShowRefusal(string message) => GameHooks.Popups.CreateCommonPopup(
+    private static void ShowRefusal(string message) => GameHooks.Popups.Notice(
         ExtensionMethods.GetLocalizingText("GUILD_34"),
         message,
         ExtensionMethods.GetLocalizingText("OK_BUTTON"),
-        static () => { },
-        null,
-        null,
-        true,
-        false,
-        PopupManagerScript.PopupSize.MIDIUM);
+        static () => { });
 
     /// <summary>A translated text with its placeholder filled; a text with a broken placeholder is shown with the value after it rather than failing the gate.</summary>
     private static string Format(string text, object value)

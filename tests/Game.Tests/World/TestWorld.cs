@@ -1,0 +1,347 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.UI;
+using Game.Net;
+using Game.Net.Backend;
+using Game.Net.Calls;
+using Game.Scenes;
+using Game.Scenes.Templates;
+using Game.Tests.Tables;
+using GameSparks.Api.Requests;
+using Server.Handlers;
+using ManualServerClock = Server.Time.ManualServerClock;
+
+namespace Game.Tests.World;
+
+/// <summary>
+/// One game-test world: a headless engine with empty preferences, the data store (with the real
+/// design tables when asked), a connected character of the shape the test gives, the connection
+/// object, and a backend — a scripted fake or the real server in-process — plus the helpers every
+/// test reads: the events sent, the last answer, the popups shown, the warnings logged.
+/// Build one with <see cref="Build"/>.
+/// </summary>
+internal sealed class TestWorld : IDisposable
+{
+    public const string DefaultServerId = "1";
+
+    private readonly Action<LogLevel, string, string> _onLog;
+    private readonly bool _ownsServer;
+
+    internal TestWorld(HeadlessHost host, DataManager store, GameSparksManager? connection, FakeBackendClient? fake,
+        TestServer? server, bool ownsServer, InProcessBackendClient? client)
+    {
+        Host = host;
+        Store = store;
+        Connection = connection;
+        Fake = fake;
+        Server = server;
+        _ownsServer = ownsServer;
+        Client = client;
+        _onLog = (level, message, _) =>
+        {
+            if (level >= LogLevel.Warning)
+            {
+                lock (Warnings)
+                {
+                    Warnings.Add(message);
+                }
+            }
+        };
+        Log.MessageLogged += _onLog;
+    }
+
+    public static TestWorldBuilder Build() => new();
+
+    public HeadlessHost Host { get; }
+
+    public DataManager Store { get; }
+
+    public DataManager.characterInfoClass Character => Store._nowConnectCharacterInfo;
+
+    /// <summary>The connection object, when the world has one.</summary>
+    public GameSparksManager? Connection { get; }
+
+    /// <summary>The scripted backend, when the world has one.</summary>
+    public FakeBackendClient? Fake { get; }
+
+    /// <summary>The real server in-process, when the world has one.</summary>
+    public TestServer? Server { get; }
+
+    /// <summary>The client of the real server, when the world has one.</summary>
+    public InProcessBackendClient? Client { get; }
+
+    public GameManager Gm => GameManager.instance!;
+
+    /// <summary>Every warning and error logged while the world lives.</summary>
+    public List<string> Warnings { get; } = new();
+
+    /// <summary>The last answer <see cref="Send"/> got.</summary>
+    public BackendAnswer? LastAnswer { get; private set; }
+
+    public bool PanelShown => Store.ServerLoadingPanel.Exists() && Store.ServerLoadingPanel!.ActiveInHierarchy;
+
+    /// <summary>The open common popups, oldest first.</summary>
+    public List<CommonPopupScript> Popups() => EngineObject.FindObjectsOfType<CommonPopupScript>().ToList();
+
+    public CommonPopupScript SinglePopup() => Assert.Single(Popups());
+
+    /// <summary>How many <paramref name="eventKey"/> events reached the scripted backend.</summary>
+    public int Sent(string eventKey) => RequireFake().Received.Count(r => r.Event.EventKey == eventKey);
+
+    /// <summary>The last <paramref name="eventKey"/> event that reached the scripted backend.</summary>
+    public FakeRequest Last(string eventKey) => RequireFake().Received.Last(r => r.Event.EventKey == eventKey);
+
+    /// <summary>Steps frames in lockstep with the in-process server until the condition holds.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => Lockstep.Until(Host, condition, maxFrames);
+
+    public void Step(int frames = 1) => Lockstep.Step(Host, frames);
+
+    /// <summary>Sends an event straight through the backend (not through a screen) and waits for its answer.</summary>
+    public BackendAnswer Send(BackendEvent request)
+    {
+        var client = GS.Instance ?? throw new InvalidOperationException("The world has no backend.");
+        BackendAnswer? answer = null;
+        client.SendEvent(request, a => answer = a);
+        Assert.True(StepUntil(() => answer is not null), $"no answer to {request.EventKey}");
+        LastAnswer = answer;
+        return answer!;
+    }
+
+    /// <summary>Sends an event that must succeed; its answer is not merged.</summary>
+    public BackendData SendOk(BackendEvent request)
+    {
+        var answer = Send(request);
+        Assert.False(answer.HasErrors, answer.ToString());
+        Assert.True(string.IsNullOrWhiteSpace(answer.ScriptData!.GetString("error")), answer.ToString());
+        return answer.ScriptData!;
+    }
+
+    /// <summary>Loads the main scene over the store as it stands.</summary>
+    public void LoadMainScene()
+    {
+        Assert.True(SceneManager.LoadScene(MainScene.Name));
+        Host.Step(2);
+        Assert.NotNull(GameManager.instance);
+    }
+
+    /// <summary>Presses and releases Escape (the back key), then lets the frame run.</summary>
+    public void Back()
+    {
+        Host.PressKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+    }
+
+    /// <summary>The real design tables of the repository, into the store.</summary>
+    public static void LoadTables(DataManager store)
+    {
+        store.ResetDesignTables();
+        foreach (var file in BalanceTables.FileNames)
+        {
+            var json = Path.Combine(RepoPaths.Tables, Path.GetFileNameWithoutExtension(file) + ".json");
+            BalanceTables.ApplyJson(store, file, File.ReadAllBytes(json), GameJson.Tables);
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= _onLog;
+        ServerAnswerMerge.Reset();
+        ServerCall.TimeLimitMs = ServerCall.DefaultTimeLimitMs;
+        GameHooks.Reset();
+        ServerTime.UtcNow = () => DateTime.UtcNow;
+        GS.Instance = null;
+        Fake?.Dispose();
+        Client?.Dispose();
+        Host.Dispose();
+        if (_ownsServer)
+        {
+            Server?.Dispose();
+        }
+    }
+
+    private FakeBackendClient RequireFake() => Fake ?? throw new InvalidOperationException("The world has no scripted backend.");
+}
+
+/// <summary>How a <see cref="TestWorld"/> is made; every step is optional.</summary>
+internal sealed class TestWorldBuilder
+{
+    private bool _tables;
+    private bool _connection = true;
+    private bool _mainScene;
+    private string _serverId = TestWorld.DefaultServerId;
+    private Action<DataManager.characterInfoClass>? _shape;
+    private Action<FakeBackendClient>? _script;
+    private TimeProvider? _fakeClock;
+    private bool _fake;
+    private DateTime? _serverNow;
+    private TestServer? _server;
+    private bool _ownsServer;
+    private string? _signInDevice;
+    private readonly List<string> _canvasScenes = new();
+
+    /// <summary>The repository's design tables go into the store.</summary>
+    public TestWorldBuilder WithTables()
+    {
+        _tables = true;
+        return this;
+    }
+
+    /// <summary>
+    /// The connected character: the hub's usual one (server "1", "Aldra", level 1, 1,200 gold, 30 dia,
+    /// 5/30 tickets, the seven attendance days behind it), then changed by <paramref name="shape"/>.
+    /// </summary>
+    public TestWorldBuilder Character(Action<DataManager.characterInfoClass>? shape = null, string serverId = TestWorld.DefaultServerId)
+    {
+        _shape = shape;
+        _serverId = serverId;
+        return this;
+    }
+
+    /// <summary>A scripted backend, its answers set by <paramref name="script"/>; on <paramref name="clock"/> when given, so time-outs come when the test says.</summary>
+    public TestWorldBuilder Scripted(Action<FakeBackendClient>? script = null, TimeProvider? clock = null)
+    {
+        _fake = true;
+        _script = script;
+        _fakeClock = clock;
+        return this;
+    }
+
+    /// <summary>
+    /// The real server in-process (a fresh one with <paramref name="features"/> of the test's own, or
+    /// <paramref name="server"/> when the test keeps it); the world's device signs in and its character
+    /// on server "1" is created and logged in, so the store holds the server's record.
+    /// </summary>
+    public TestWorldBuilder RealServer(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null,
+        TestServer? server = null, string deviceId = "world-device")
+    {
+        _ownsServer = server is null;
+        _server = server ?? TestServer.Start(features, clock);
+        _signInDevice = deviceId;
+        return this;
+    }
+
+    /// <summary>The client reads server time as <paramref name="serverNow"/> (server time, UTC+9).</summary>
+    public TestWorldBuilder ServerNow(DateTime serverNow)
+    {
+        _serverNow = serverNow;
+        return this;
+    }
+
+    /// <summary>Without the connection object (store-only tests).</summary>
+    public TestWorldBuilder WithoutConnection()
+    {
+        _connection = false;
+        return this;
+    }
+
+    /// <summary>A bare scene with only a canvas, loaded at the start (for popups and calls without a screen).</summary>
+    public TestWorldBuilder CanvasScene(string name)
+    {
+        _canvasScenes.Add(name);
+        return this;
+    }
+
+    /// <summary>The main scene loads at the end of the build.</summary>
+    public TestWorldBuilder MainScene()
+    {
+        _mainScene = true;
+        _tables = true;
+        return this;
+    }
+
+    public TestWorld Start()
+    {
+        var host = new HeadlessHost();
+        PlayerPrefs.Backend = new MemoryPreferenceBackend();
+        ProtocolTemplates.Register();
+        SceneManager.Register(Game.Scenes.MainScene.Name, Game.Scenes.MainScene.Build);
+        foreach (var name in _canvasScenes)
+        {
+            SceneManager.Register(name, _ => Canvas.Create("Canvas", 0, "Canvas"));
+        }
+
+        if (_canvasScenes.Count > 0)
+        {
+            Assert.True(SceneManager.LoadScene(_canvasScenes[0]));
+        }
+
+        var store = new GameObject("DataManager").AddComponent<DataManager>();
+        if (_tables)
+        {
+            TestWorld.LoadTables(store);
+        }
+
+        ShapeDefault(store._nowConnectCharacterInfo, _serverId);
+        if (_serverNow is { } now)
+        {
+            ServerTime.UtcNow = () => ServerTime.ToUtc(now);
+        }
+
+        var connection = _connection ? GameSparksManager.CreateLongLived() : null;
+        FakeBackendClient? fake = null;
+        InProcessBackendClient? client = null;
+        if (_fake)
+        {
+            fake = new FakeBackendClient(_fakeClock);
+            GS.Instance = fake;
+            _script?.Invoke(fake);
+        }
+        else if (_server is not null)
+        {
+            client = _server.NewClient();
+            GS.Instance = client;
+        }
+
+        var world = new TestWorld(host, store, connection, fake, _server, _ownsServer, client);
+        host.Step();
+        if (client is not null && connection is not null)
+        {
+            LogIn(world, connection);
+        }
+
+        _shape?.Invoke(store._nowConnectCharacterInfo);
+        if (_mainScene)
+        {
+            world.LoadMainScene();
+            host.Step();
+        }
+
+        return world;
+    }
+
+    private static void ShapeDefault(DataManager.characterInfoClass c, string serverId)
+    {
+        c.serverId = serverId;
+        c.playerName = "Aldra";
+        c.level = 1;
+        c.exp = 0;
+        c.gold = 1200;
+        c.dia = 30;
+        c.dungeonEntranceTicket = 5;
+        c.dungeonMaxEntranceTicket = 30;
+        c.representativeIconResName = "hero_portrait";
+        // The seven attendance days are behind this character, so the attendance popup stays shut
+        // unless a test shapes the run otherwise.
+        c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
+    }
+
+    /// <summary>Signs the device in, creates its character on the world's server and logs it in, through the real calls.</summary>
+    private void LogIn(TestWorld world, GameSparksManager connection)
+    {
+        var client = world.Client!;
+        BackendAnswer? signIn = null;
+        client.AuthenticateDevice(_signInDevice!, a => signIn = a);
+        Assert.True(world.StepUntil(() => signIn is not null), "no sign-in answer");
+        Assert.False(signIn!.HasErrors, signIn.ToString());
+
+        var ready = false;
+        ServerCall.Start(connection, () => new LogEventRequest_INIT_PLAYER_DATA().Set_serverId(_serverId).Set_playerName("Aldra")
+            .Set_deviceId(_signInDevice!).Set_languageCode("en").Set_nameRuleIgnore(1).Set_deviceType("aos").Set_nightPushAgree(1), _ =>
+            ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId),
+                record => ready = PlayerDataIntake.Apply(world.Store, record.data)));
+        Assert.True(world.StepUntil(() => ready), "the character did not log in: " + string.Join(" | ", world.Warnings));
+    }
+}
