@@ -66,16 +66,16 @@ public static class BattleModelTemplates
 
     private static GameObject BuildHero(Transform? parent)
     {
-        var model = FigureArt.BuildModel(parent, DataManager.instance?._EquipmentMetaLists.Values ?? (IReadOnlyCollection<DataManager.equipmentMetaClass>)[]);
-        var rect = model.Transform;
-        var skeleton = Ui.Rect(rect, BattleManager.SkeletonRootName, UiRect.Fill());
-        var summon = Ui.Rect(rect, BattleManager.SummonPointName, UiRect.At(new Vector2(0.5f, 1f), new Vector2(4f, 4f)));
-        Ui.Rect(summon, "Buddy_Soul01", UiRect.Centered(2f, 2f));
-        Ui.Rect(summon, "Buddy_Soul02", UiRect.Centered(2f, 2f));
-        _ = skeleton;
-        model.AddComponent<StateMachine>();
-        model.AddComponent<S_PlayerController>();
-        return model;
+        var rows = DataManager.instance?._EquipmentMetaLists.Values ?? (IReadOnlyCollection<DataManager.equipmentMetaClass>)[];
+        return FigureArt.BuildModel<S_PlayerController>(parent, rows, static model =>
+        {
+            var rect = model.Transform;
+            Ui.Rect(rect, BattleManager.SkeletonRootName, UiRect.Fill());
+            var summon = Ui.Rect(rect, BattleManager.SummonPointName, UiRect.At(new Vector2(0.5f, 1f), new Vector2(4f, 4f)));
+            Ui.Rect(summon, "Buddy_Soul01", UiRect.Centered(2f, 2f));
+            Ui.Rect(summon, "Buddy_Soul02", UiRect.Centered(2f, 2f));
+            model.AddComponent<StateMachine>();
+        });
     }
 
     private static GameObject BuildCrystal(Transform? parent)
