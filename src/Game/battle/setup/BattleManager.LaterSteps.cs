@@ -67,11 +67,8 @@ public partial class BattleManager
 
         fighter.Transform.SetParent(spot, false);
         fighter.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        fighter.Transform.LocalScale = new System.Numerics.Vector3(FighterScale, FighterScale, 1f);
     }
 
-    /// <summary>Figure units to the stage's screen units.</summary>
-    public const float FighterScale = 4f;
 
     /// <summary>The battle countdown; shows the full time until the fight's timer runs it.</summary>
     public IEnumerator<float> setStageLimitTime(int limitTime)

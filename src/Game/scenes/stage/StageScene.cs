@@ -26,14 +26,15 @@ public static class StageScene
     public static void Build(Scene scene)
     {
         BattleMaps.RegisterKnown(DataManager.instance);
-        BattleModelTemplates.RegisterKnown(DataManager.instance);
 
         // The controller is built inactive so that every reference is in place when it wakes.
         var controllerObject = new GameObject(nameof(BattleManager));
         controllerObject.SetActive(false);
         var battle = controllerObject.AddComponent<BattleManager>();
 
-        var stage = Canvas.Create("StageCanvas", StageSortingOrder).Transform;
+        var camera = new GameObject("Main Camera");
+        camera.AddComponent<Engine.SideView.Camera>();
+        var stage = new GameObject("Stage").Transform;
         BuildSpawnPoints(stage, battle);
         BuildCameras(battle);
         var hud = Canvas.Create("Canvas", HudSortingOrder, "Canvas").Transform;
@@ -45,7 +46,8 @@ public static class StageScene
     {
         foreach (var kind in Enum.GetValues<BattleManager.BattleType>())
         {
-            var set = Ui.Rect(stage, "SpawnPoint_" + kind, UiRect.Fill());
+            var set = new GameObject("SpawnPoint_" + kind).Transform;
+            set.SetParent(stage, false);
             var points = set.GameObject.AddComponent<SpawnPointManager>();
             points.mapObject = set.GameObject;
             points.SpawnPlayerPath = Spot(set, "SpawnPlayerPath", 0.3f, 0.36f);
@@ -61,8 +63,14 @@ public static class StageScene
         }
     }
 
-    private static Transform Spot(Transform set, string name, float x, float y) =>
-        Ui.Rect(set, name, UiRect.At(new Vector2(x, y), new Vector2(10f, 10f)));
+    // Side-view world spots: the hero on the left facing right, the enemies on the right.
+    private static Transform Spot(Transform set, string name, float x, float z)
+    {
+        var spot = new GameObject(name).Transform;
+        spot.SetParent(set, false);
+        spot.LocalPosition = new Vector3((x - 0.5f) * 8f, -2f, (z - 0.36f) * 4f);
+        return spot;
+    }
 
     private static void BuildCameras(BattleManager battle)
     {
