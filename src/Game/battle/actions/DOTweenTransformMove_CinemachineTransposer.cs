@@ -153,7 +153,9 @@ public sealed class DOTweenTransformMove_CinemachineTransposer : StateAction
         }
 
         Component? found = null;
-        foreach (var component in invokeObject!.GetComponents<Component>())
+        var components = new List<Component>();
+        invokeObject!.GetComponents(components);
+        foreach (var component in components)
         {
             if (string.Equals(component.GetType().Name, behaviour, StringComparison.Ordinal))
             {

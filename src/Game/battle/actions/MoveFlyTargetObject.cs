@@ -76,11 +76,22 @@ public sealed class MoveFlyTargetObject : StateAction
                 }
                 else if (completeOnTargetLookAt)
                 {
-                    moved.Transform.LookAt(end);
+                    moved.Transform.Rotation = LookRotation(end - moved.Transform.Position);
                 }
             }
 
             FinishOrSend(finishEvent);
         });
+    }
+
+    /// <summary>The turn that faces along <paramref name="direction"/> (forward is +z), upright.</summary>
+    private static Quaternion LookRotation(Vector3 direction)
+    {
+        if (direction.LengthSquared() < 1e-8f)
+        {
+            return Quaternion.Identity;
+        }
+
+        return Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, -Vector3.Normalize(direction), Vector3.UnitY));
     }
 }

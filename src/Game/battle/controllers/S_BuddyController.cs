@@ -22,6 +22,7 @@ public partial class S_BuddyController
         currentHp = CompanionStat;
         maxMp = CompanionStat;
         currentMP = CompanionStat;
+        FighterGraphs.WireInBattle(this, FighterGraphs.Kind.Companion);
     }
 
     /// <summary>Writes the companion's world position to its graph's "self", where it jumps back to.</summary>

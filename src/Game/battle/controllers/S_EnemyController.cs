@@ -19,6 +19,7 @@ public partial class S_EnemyController
     {
         base.Awake();
         PlaceTargetPoints();
+        FighterGraphs.WireInBattle(this, GameObject.Name.Contains("Crystal", StringComparison.OrdinalIgnoreCase) ? FighterGraphs.Kind.Crystal : FighterGraphs.Kind.Monster);
     }
 
     /// <summary>Hangs the aim points under the fighter's aim object and rests that object at its spot.</summary>

@@ -34,6 +34,12 @@ public partial class S_PlayerController
     /// <summary>The scene's hero controller, found at the first call and kept.</summary>
     public static S_PlayerController? instance => m_Instance.Exists() ? m_Instance : m_Instance = EngineObject.FindObjectOfType<S_PlayerController>();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        FighterGraphs.WireInBattle(this, FighterGraphs.Kind.Hero);
+    }
+
     protected override void Start()
     {
         base.Start();
