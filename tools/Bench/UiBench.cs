@@ -51,6 +51,8 @@ internal static class UiBench
 
         var ui = new double[Frames];
         var ours = new double[Frames];
+        var update = new double[Frames];
+        var walk = new double[Frames];
         var bare = new double[Frames];
         for (var i = 0; i < WarmUp; i++)
         {
@@ -69,6 +71,8 @@ internal static class UiBench
             ui[i] = clock.Elapsed.TotalMilliseconds;
             // Update and the rest of the step, plus the render's tree walk and batching (its device calls left out).
             ours[i] = stepped - renderWall + (renderer.LastRenderTime - renderer.LastDeviceTime).TotalMilliseconds;
+            update[i] = stepped - renderWall;
+            walk[i] = (renderer.LastRenderTime - renderer.LastDeviceTime).TotalMilliseconds;
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
@@ -90,6 +94,8 @@ internal static class UiBench
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ui: ours_p95_ms={Percentile(ours, 0.95):0.000} ours_p50_ms={Percentile(ours, 0.5):0.000} frame_p50_ms={Percentile(ui, 0.5):0.000} frame_p95_ms={Percentile(ui, 0.95):0.000} bare_p50_ms={Percentile(bare, 0.5):0.000} gc_gen0={gen0}"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"(of ours: update p50 {Percentile(update, 0.5):0.000} p95 {Percentile(update, 0.95):0.000} ms, tree walk and batching p50 {Percentile(walk, 0.5):0.000} p95 {Percentile(walk, 0.95):0.000} ms)"));
         Console.Error.WriteLine($"(draw calls per frame: {drawCalls}, canvases: {Canvas.Active.Count})");
         return 0;
     }

@@ -51,26 +51,38 @@ public static class TablePack
         var written = new List<string>();
         var unchanged = new List<string>();
 
+        var restamped = false;
         foreach (var source in sources)
         {
-            var json = File.ReadAllBytes(source);
             var name = Path.GetFileName(source);
-            var plain = WithoutBom(json);
-            var sourceHash = Hash(plain);
             var outputName = OutputName(name);
             var outputPath = Path.Combine(outputDir, outputName);
+            var sourceStamp = Stamp(source);
 
-            if (old.TryGetValue(outputName, out var previous) && previous.Source == sourceHash
-                && File.Exists(outputPath) && Hash(File.ReadAllBytes(outputPath)) == previous.Output)
+            // A start over unchanged tables reads no table: the source and the output are as the manifest saw them.
+            if (old.TryGetValue(outputName, out var previous) && previous.SourceStamp == sourceStamp && previous.SourceStamp is not null
+                && previous.OutputStamp == Stamp(outputPath))
             {
                 entries[outputName] = previous;
                 unchanged.Add(outputName);
                 continue;
             }
 
+            var json = File.ReadAllBytes(source);
+            var plain = WithoutBom(json);
+            var sourceHash = Hash(plain);
+            if (previous is not null && previous.Source == sourceHash
+                && File.Exists(outputPath) && Hash(File.ReadAllBytes(outputPath)) == previous.Output)
+            {
+                entries[outputName] = previous with { SourceStamp = sourceStamp, OutputStamp = Stamp(outputPath) };
+                unchanged.Add(outputName);
+                restamped = true;
+                continue;
+            }
+
             var packed = Encoding.ASCII.GetBytes(cipher.Encrypt(Compact(name, plain)));
             WriteAtomically(outputPath, packed);
-            entries[outputName] = new Entry(sourceHash, Hash(packed));
+            entries[outputName] = new Entry(sourceHash, Hash(packed), sourceStamp, Stamp(outputPath));
             written.Add(outputName);
         }
 
@@ -90,7 +102,7 @@ public static class TablePack
             }
         }
 
-        if (written.Count > 0 || removed.Count > 0 || old.Count != entries.Count || !File.Exists(Path.Combine(outputDir, ManifestName)))
+        if (written.Count > 0 || removed.Count > 0 || restamped || old.Count != entries.Count || !File.Exists(Path.Combine(outputDir, ManifestName)))
         {
             WriteManifest(outputDir, cipher.Fingerprint, entries);
         }
@@ -141,7 +153,15 @@ public static class TablePack
         File.Move(temp, path, overwrite: true);
     }
 
-    private sealed record Entry(string Source, string Output);
+    /// <summary>A table's hashes, and the size and write time of its source and output when they were last checked.</summary>
+    private sealed record Entry(string Source, string Output, string? SourceStamp = null, string? OutputStamp = null);
+
+    /// <summary>A file's size and write time, or null when it is missing.</summary>
+    private static string? Stamp(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? $"{info.Length}:{info.LastWriteTimeUtc.Ticks}" : null;
+    }
 
     private static Dictionary<string, Entry> ReadManifest(string outputDir, string fingerprint)
     {
@@ -167,7 +187,9 @@ public static class TablePack
             foreach (var file in root.GetProperty("files").EnumerateObject())
             {
                 result[file.Name] = new Entry(file.Value.GetProperty("source").GetString() ?? string.Empty,
-                    file.Value.GetProperty("output").GetString() ?? string.Empty);
+                    file.Value.GetProperty("output").GetString() ?? string.Empty,
+                    file.Value.TryGetProperty("sourceStamp", out var sourceStamp) ? sourceStamp.GetString() : null,
+                    file.Value.TryGetProperty("outputStamp", out var outputStamp) ? outputStamp.GetString() : null);
             }
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
@@ -204,6 +226,12 @@ public static class TablePack
                 writer.WriteStartObject(name);
                 writer.WriteString("source", entry.Source);
                 writer.WriteString("output", entry.Output);
+                if (entry.SourceStamp is not null && entry.OutputStamp is not null)
+                {
+                    writer.WriteString("sourceStamp", entry.SourceStamp);
+                    writer.WriteString("outputStamp", entry.OutputStamp);
+                }
+
                 writer.WriteEndObject();
             }
 

@@ -34,6 +34,11 @@ internal sealed class UIBatch : IDisposable
     private int _indexCount;
     private bool _elementStarted;
     private Rectangle _scissor;
+    private const int CellSize = 128;
+    private int[][] _cellItems = Array.Empty<int[]>();
+    private int[] _cellCounts = Array.Empty<int>();
+    private int _cellsX;
+    private int _cellsY;
 
     public UIBatch(GraphicsDevice device)
     {
@@ -58,8 +63,45 @@ internal sealed class UIBatch : IDisposable
     /// <summary>Stopwatch ticks spent in the graphics device's calls since <see cref="Begin"/> (uploads, state, draws).</summary>
     public long DeviceTicks { get; private set; }
 
+    private void ClearCells()
+    {
+        Array.Clear(_cellCounts, 0, _cellsX * _cellsY);
+    }
+
+    private void AddToCell(int cell, int command)
+    {
+        ref var items = ref _cellItems[cell];
+        if (_cellCounts[cell] == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        items[_cellCounts[cell]++] = command;
+    }
+
+    /// <summary>Sizes the overlap grid for a target (its lists are kept from frame to frame).</summary>
+    private void SizeCells(int width, int height)
+    {
+        _cellsX = Math.Max(1, (width + CellSize - 1) / CellSize);
+        _cellsY = Math.Max(1, (height + CellSize - 1) / CellSize);
+        var cells = _cellsX * _cellsY;
+        if (_cellItems.Length < cells)
+        {
+            var grown = new int[cells][];
+            Array.Copy(_cellItems, grown, _cellItems.Length);
+            for (var i = _cellItems.Length; i < cells; i++)
+            {
+                grown[i] = new int[32];
+            }
+
+            _cellItems = grown;
+            _cellCounts = new int[cells];
+        }
+    }
+
     public void Begin(int width, int height)
     {
+        SizeCells(width, height);
         DrawCalls = 0;
         DeviceTicks = 0;
         ResetSegment();
@@ -183,17 +225,39 @@ internal sealed class UIBatch : IDisposable
             return;
         }
 
+        // Earlier commands are found through a coarse grid of the target, so each command is tested
+        // only against those sharing a cell with it rather than against every one before it.
+        ClearCells();
         for (var i = 0; i < _commandCount; i++)
         {
             ref var command = ref _commands[i];
             var depth = 0;
-            for (var j = 0; j < i; j++)
+            if (command.CellRange(CellSize, _cellsX, _cellsY, out var x0, out var y0, out var x1, out var y1))
             {
-                ref var earlier = ref _commands[j];
-                if (command.Overlaps(in earlier))
+                for (var cy = y0; cy <= y1; cy++)
                 {
-                    var d = earlier.Texture == command.Texture ? earlier.Depth : earlier.Depth + 1;
-                    depth = Math.Max(depth, d);
+                    for (var cx = x0; cx <= x1; cx++)
+                    {
+                        var cell = cy * _cellsX + cx;
+                        var items = _cellItems[cell];
+                        for (var k = 0; k < _cellCounts[cell]; k++)
+                        {
+                            ref var earlier = ref _commands[items[k]];
+                            if (command.Overlaps(in earlier))
+                            {
+                                var d = earlier.Texture == command.Texture ? earlier.Depth : earlier.Depth + 1;
+                                depth = Math.Max(depth, d);
+                            }
+                        }
+                    }
+                }
+
+                for (var cy = y0; cy <= y1; cy++)
+                {
+                    for (var cx = x0; cx <= x1; cx++)
+                    {
+                        AddToCell(cy * _cellsX + cx, i);
+                    }
                 }
             }
 
@@ -303,6 +367,22 @@ internal sealed class UIBatch : IDisposable
             _minY = MathF.Min(_minY, p.Y);
             _maxX = MathF.Max(_maxX, p.X);
             _maxY = MathF.Max(_maxY, p.Y);
+        }
+
+        /// <summary>The grid cells the bounds touch (clamped to the grid); false for a command with no vertices.</summary>
+        public readonly bool CellRange(int cellSize, int cellsX, int cellsY, out int x0, out int y0, out int x1, out int y1)
+        {
+            x0 = y0 = x1 = y1 = 0;
+            if (_minX > _maxX || _minY > _maxY)
+            {
+                return false;
+            }
+
+            x0 = Math.Clamp((int)MathF.Floor(_minX / cellSize), 0, cellsX - 1);
+            y0 = Math.Clamp((int)MathF.Floor(_minY / cellSize), 0, cellsY - 1);
+            x1 = Math.Clamp((int)MathF.Floor(_maxX / cellSize), 0, cellsX - 1);
+            y1 = Math.Clamp((int)MathF.Floor(_maxY / cellSize), 0, cellsY - 1);
+            return true;
         }
 
         public readonly bool Overlaps(in Command other) =>

@@ -98,6 +98,28 @@ public sealed class TablePackTests : IDisposable
     }
 
     [Fact]
+    public void A_start_over_unchanged_tables_reads_none_and_a_table_whose_time_moved_is_read_again()
+    {
+        var source = Path.Combine(_temp.Path, "tables");
+        var output = Path.Combine(_temp.Path, "out");
+        Directory.CreateDirectory(source);
+        var arena = Path.Combine(source, "ARENA.json");
+        File.WriteAllText(arena, "{\"arenaId\":\"A\"}");
+        var cipher = PackCipher.FromSettingsFile(RepoPaths.CipherSettings);
+        TablePack.Pack(source, output, cipher);
+
+        // Same size, same time, other bytes: the manifest's stamps are trusted, so nothing is read.
+        var time = File.GetLastWriteTimeUtc(arena);
+        File.WriteAllText(arena, "{\"arenaId\":\"B\"}");
+        File.SetLastWriteTimeUtc(arena, time);
+        Assert.Equal(["ARENA.TXT"], TablePack.Pack(source, output, cipher).Unchanged);
+
+        File.SetLastWriteTimeUtc(arena, time.AddSeconds(1));
+        Assert.Equal(["ARENA.TXT"], TablePack.Pack(source, output, cipher).Written);
+        Assert.Equal("{\"arenaId\":\"B\"}", Crypto.Decrypt(File.ReadAllText(Path.Combine(output, "ARENA.TXT"))));
+    }
+
+    [Fact]
     public void A_table_that_is_not_json_stops_packing_with_its_name_and_line()
     {
         var source = Path.Combine(_temp.Path, "tables");
