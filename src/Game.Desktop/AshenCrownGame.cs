@@ -114,7 +114,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
             Exit();
         }
 
-        if (_options.ScreenshotFile is { } file && _frames >= _options.ScreenshotFrames)
+        if (_options.ScreenshotFile is { } file && ScreenshotDue())
         {
             SaveScreenshot(file);
             Exit();
@@ -140,6 +140,10 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     }
 
     private void RenderUI() => _ui?.Render();
+
+    private bool ScreenshotDue() => _options.ScreenshotSeconds is { } seconds
+        ? _clock.Elapsed.TotalSeconds >= seconds
+        : _frames >= _options.ScreenshotFrames;
 
     /// <summary>
     /// Follows the game's vertical sync and frame-rate cap when they change (the settings and the

@@ -12,9 +12,11 @@ public sealed class DesktopOptions
         usage: AshenCrown [options]
 
           --data DIR              user data folder (default: $XDG_DATA_HOME/ashen-crown or ~/.local/share/ashen-crown)
-          --screenshot FILE       save the design-resolution frame as a PNG after --frames frames, then exit
+          --screenshot FILE       save the design-resolution frame as a PNG after --frames frames
+                                  (or --seconds seconds), then exit
           --frames N              frames to run before the screenshot (default 10)
-          --lang kr|en            language of the game's texts
+          --seconds S             seconds of running before the screenshot, however fast the frames come
+          --lang kr|en            language of the game's texts (ko is taken for kr)
           --server ws://HOST:PORT connect to a game server started on its own instead of the embedded one
           --preview               a preview build: signs in anew on every start, offers the developer account
                                   (read from ASHEN_DEV_ACCOUNT_NAME/ASHEN_DEV_ACCOUNT_PASSWORD or
@@ -34,6 +36,9 @@ public sealed class DesktopOptions
 
     public int ScreenshotFrames { get; private set; } = 10;
 
+    /// <summary>Seconds of real time before the screenshot; when set, the frame count is not used.</summary>
+    public double? ScreenshotSeconds { get; private set; }
+
     /// <summary>"kr" or "en", or null to follow the device.</summary>
     public string? Language { get; private set; }
 
@@ -51,6 +56,7 @@ public sealed class DesktopOptions
         options = new DesktopOptions { Arguments = args };
         error = string.Empty;
         var framesGiven = false;
+        var secondsGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -74,7 +80,7 @@ public sealed class DesktopOptions
                 continue;
             }
 
-            if (arg is not ("--data" or "--screenshot" or "--frames" or "--lang" or "--server"))
+            if (arg is not ("--data" or "--screenshot" or "--frames" or "--seconds" or "--lang" or "--server"))
             {
                 error = $"unknown option '{args[i]}'";
                 return false;
@@ -105,15 +111,26 @@ public sealed class DesktopOptions
                     options.ScreenshotFrames = frames;
                     framesGiven = true;
                     break;
+                case "--seconds":
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
+                        || seconds <= 0 || seconds > 3600)
+                    {
+                        error = $"--seconds needs a number of seconds above 0 and up to 3600, not '{value}'";
+                        return false;
+                    }
+
+                    options.ScreenshotSeconds = seconds;
+                    secondsGiven = true;
+                    break;
                 case "--lang":
                     var lang = value.ToLowerInvariant();
-                    if (lang is not ("kr" or "en"))
+                    if (lang is not ("kr" or "ko" or "en"))
                     {
                         error = $"--lang takes kr or en, not '{value}'";
                         return false;
                     }
 
-                    options.Language = lang;
+                    options.Language = lang == "en" ? "en" : "kr";
                     break;
                 case "--server":
                     if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("ws" or "wss")
@@ -128,9 +145,15 @@ public sealed class DesktopOptions
             }
         }
 
-        if (framesGiven && options.ScreenshotFile is null)
+        if ((framesGiven || secondsGiven) && options.ScreenshotFile is null)
         {
-            error = "--frames is only used with --screenshot FILE";
+            error = (framesGiven ? "--frames" : "--seconds") + " is only used with --screenshot FILE";
+            return false;
+        }
+
+        if (framesGiven && secondsGiven)
+        {
+            error = "give --frames or --seconds, not both";
             return false;
         }
 

@@ -4,6 +4,7 @@ using Engine.Templates;
 using Engine.UI;
 using Game.Net;
 using Game.Net.Calls;
+using Game.Net.Panels;
 using Game.Scenes.Templates;
 
 namespace Game;
@@ -25,21 +26,32 @@ public partial class GameSparksManager : Component
     /// <summary>The application's own version; "0.0.0" until the object is created.</summary>
     public Version gameVersion = new(0, 0, 0);
 
-    public Image? LoadingPanel;
-    public Text? LoadingPanelText;
+    /// <summary>The five transient text panels; the members below are their names on this object.</summary>
+    public TransientPanels Panels => _panels ??= new TransientPanels(this);
 
-    public Image? DungeonEntrancePanel;
-    public Text? DungeonEntrancePanelText;
+    private TransientPanels? _panels;
 
-    public Image? GetItemPanel;
-    public Text? GetItemPanelText;
+    public Image? LoadingPanel { get => Panels.Loading.Panel; set => Panels.Loading.Panel = value; }
 
-    public Image? SkillUpPanel;
-    public Text? SkillUpPanelText;
-    public Text? SkillUpPanelText2;
+    public Text? LoadingPanelText { get => Panels.Loading.Text; set => Panels.Loading.Text = value; }
 
-    public Image? GuildPanel;
-    public Text? GuildPanelText;
+    public Image? DungeonEntrancePanel { get => Panels.DungeonEntrance.Panel; set => Panels.DungeonEntrance.Panel = value; }
+
+    public Text? DungeonEntrancePanelText { get => Panels.DungeonEntrance.Text; set => Panels.DungeonEntrance.Text = value; }
+
+    public Image? GetItemPanel { get => Panels.GetItem.Panel; set => Panels.GetItem.Panel = value; }
+
+    public Text? GetItemPanelText { get => Panels.GetItem.Text; set => Panels.GetItem.Text = value; }
+
+    public Image? SkillUpPanel { get => Panels.SkillUp.Panel; set => Panels.SkillUp.Panel = value; }
+
+    public Text? SkillUpPanelText { get => Panels.SkillUp.Text; set => Panels.SkillUp.Text = value; }
+
+    public Text? SkillUpPanelText2 { get => Panels.SkillUp.Text2; set => Panels.SkillUp.Text2 = value; }
+
+    public Image? GuildPanel { get => Panels.Guild.Panel; set => Panels.Guild.Panel = value; }
+
+    public Text? GuildPanelText { get => Panels.Guild.Text; set => Panels.Guild.Text = value; }
 
     // Title-scene references, set by the title scene.
     public GameObject? logoImage;
@@ -47,12 +59,6 @@ public partial class GameSparksManager : Component
     public GameObject? rankPanel;
     public GameObject? serversSelectePanel;
     public GameObject? LoginBlockImg;
-
-    /// <summary>Title-screen ranker figures.</summary>
-    public List<GameObject> Rankers = new();
-
-    /// <summary>Title-screen ranker slots, set by the title scene.</summary>
-    public List<rankDisplayClass> RankDisplayClasses = new();
 
     /// <summary>The backend user id after sign-in.</summary>
     public string? GamesparksId;
@@ -62,17 +68,6 @@ public partial class GameSparksManager : Component
 
     /// <summary>Failed sign-ins in a row.</summary>
     public int errCount;
-
-    /// <summary>Bytes still to download.</summary>
-    public long requireUpdateSize;
-
-    public string fileSizeString = string.Empty;
-
-    /// <summary>Asset instances made for the title screen, released on scene change.</summary>
-    public List<GameObject> createAddressableInstanceObjects = new();
-
-    /// <summary>The start button was pressed once.</summary>
-    public bool isAlreadyClickMainScene;
 
     private static GameSparksManager? m_Instance;
 
@@ -143,126 +138,29 @@ public partial class GameSparksManager : Component
         }
     }
 
-    public void ShowLoadingPanel(string loadingText, float autoInvokeTime)
-    {
-        ShowPanel(ref LoadingPanel, ref LoadingPanelText, ServerPanelTemplates.LoadingPopup, HideLoadingPanelName, tapHides: true);
-        SetLocalized(LoadingPanelText, loadingText);
-        ScheduleHide(HideLoadingPanelName, autoInvokeTime);
-    }
+    public void ShowLoadingPanel(string loadingText, float autoInvokeTime) => Panels.Show(Panels.Loading, loadingText, autoInvokeTime);
 
-    public void HideLoadingPanel() => Hide(LoadingPanel);
+    public void HideLoadingPanel() => Panels.Loading.Hide();
 
-    public void ShowDungeonEntrancePanel(string loadingText, float autoInvokeTime_Dungeon)
-    {
-        ShowPanel(ref DungeonEntrancePanel, ref DungeonEntrancePanelText, ServerPanelTemplates.DungeonPopup, HideDungeonEntrancePanelName, tapHides: true);
-        SetLocalized(DungeonEntrancePanelText, loadingText);
-        ScheduleHide(HideDungeonEntrancePanelName, autoInvokeTime_Dungeon);
-    }
+    public void ShowDungeonEntrancePanel(string loadingText, float autoInvokeTime_Dungeon) =>
+        Panels.Show(Panels.DungeonEntrance, loadingText, autoInvokeTime_Dungeon);
 
-    public void HideDungeonEntrancePanel() => Hide(DungeonEntrancePanel);
+    public void HideDungeonEntrancePanel() => Panels.DungeonEntrance.Hide();
 
     /// <summary>The item-gain panel; a tap does not hide it.</summary>
-    public void ShowGetItemPanel(string loadingText, float autoInvokeTime_ItemPanel)
-    {
-        ShowPanel(ref GetItemPanel, ref GetItemPanelText, ServerPanelTemplates.GetItemPopup, HideGetItemPanelName, tapHides: false);
-        SetLocalized(GetItemPanelText, loadingText);
-        ScheduleHide(HideGetItemPanelName, autoInvokeTime_ItemPanel);
-    }
+    public void ShowGetItemPanel(string loadingText, float autoInvokeTime_ItemPanel) => Panels.Show(Panels.GetItem, loadingText, autoInvokeTime_ItemPanel);
 
-    public void HideGetItemPanel() => Hide(GetItemPanel);
+    public void HideGetItemPanel() => Panels.GetItem.Hide();
 
-    public void ShowGuildPanel(string loadingText, float autoInvokeTime_GuildPanel)
-    {
-        ShowPanel(ref GuildPanel, ref GuildPanelText, ServerPanelTemplates.GuildPopup, HideGuildPanelName, tapHides: true);
-        SetLocalized(GuildPanelText, loadingText);
-        ScheduleHide(HideGuildPanelName, autoInvokeTime_GuildPanel);
-    }
+    public void ShowGuildPanel(string loadingText, float autoInvokeTime_GuildPanel) => Panels.Show(Panels.Guild, loadingText, autoInvokeTime_GuildPanel);
 
-    public void HideGuildPanel() => Hide(GuildPanel);
+    public void HideGuildPanel() => Panels.Guild.Hide();
 
     /// <summary>The two-line skill panel; its texts are shown as given.</summary>
-    public void ShowSkillUpPanel(string skillUpTitle, string skillInfoText, float autoInvokeTime_SkillPanel)
-    {
-        ShowPanel(ref SkillUpPanel, ref SkillUpPanelText, ServerPanelTemplates.SkillUpPopup, HideSkillUpPanelName, tapHides: true);
-        if (SkillUpPanelText2 is null && SkillUpPanel.Exists())
-        {
-            SkillUpPanelText2 = GrandChildText(SkillUpPanel!, 1);
-        }
+    public void ShowSkillUpPanel(string skillUpTitle, string skillInfoText, float autoInvokeTime_SkillPanel) =>
+        Panels.ShowSkillUp(skillUpTitle, skillInfoText, autoInvokeTime_SkillPanel);
 
-        SkillUpPanelText?.Value = skillUpTitle;
-
-        SkillUpPanelText2?.Value = skillInfoText;
-
-        ScheduleHide(HideSkillUpPanelName, autoInvokeTime_SkillPanel);
-    }
-
-    public void HideLoadingPanel2() => Hide(SkillUpPanel);
-
-    /// <summary>Makes the panel under this scene's canvas when it is absent (never made, or gone with its scene), then shows it.</summary>
-    private void ShowPanel(ref Image? panel, ref Text? text, string template, string hideName, bool tapHides)
-    {
-        if (!panel.Exists())
-        {
-            panel = null;
-            text = null;
-            if (template == ServerPanelTemplates.SkillUpPopup)
-            {
-                SkillUpPanelText2 = null;
-            }
-
-            var made = ObjectTemplates.InstantiateUnderCanvas(template);
-            if (made is null)
-            {
-                return;
-            }
-
-            panel = made.GetComponent<Image>();
-            text = GrandChildText(made.GetComponent<Image>()!, 0);
-            if (tapHides && made.GetComponent<Button>() is { } button)
-            {
-                button.OnClick.AddListener(() =>
-                {
-                    CancelInvoke(hideName);
-                    Hide(made.GetComponent<Image>());
-                });
-            }
-        }
-
-        panel?.GameObject.SetActive(true);
-    }
-
-    private void ScheduleHide(string hideName, float seconds)
-    {
-        if (seconds != 0f)
-        {
-            Invoke(hideName, seconds);
-        }
-    }
-
-    private static void Hide(Image? panel)
-    {
-        if (panel.Exists())
-        {
-            panel!.GameObject.SetActive(false);
-        }
-    }
-
-    private static void SetLocalized(Text? text, string key)
-    {
-        text?.Value = ServerTexts.Localize(key);
-    }
-
-    private static Text? GrandChildText(Image root, int index)
-    {
-        var transform = root.Transform;
-        if (transform.ChildCount == 0)
-        {
-            return null;
-        }
-
-        var frame = transform.GetChild(0);
-        return frame.ChildCount > index ? frame.GetChild(index).GameObject.GetComponent<Text>() : null;
-    }
+    public void HideLoadingPanel2() => Panels.SkillUp.Hide();
 
     /// <summary>The leading "major.minor[.build[.revision]]" of a version text ("1.4.2+abc" reads 1.4.2); "0.0.0" when there is none.</summary>
     internal static Version ParseVersion(string? text)

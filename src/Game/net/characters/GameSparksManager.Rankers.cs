@@ -1,226 +1,40 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Engine.Core;
-using Engine.Diagnostics;
-using Engine.Scenes;
-using Engine.Templates;
-using Engine.Tweening;
-using Game.Art;
-using Game.Net.Calls;
 
 namespace Game;
 
 /// <summary>
-/// The server connection object. This part shows the connected server's top rankers on the title,
-/// dressed in their equipment, and runs the start button.
+/// The server connection object. This part names the title's rankers' stage (<see cref="TitleRankerStage"/>).
 /// </summary>
 public partial class GameSparksManager
 {
     public const string MainSceneName = "MainScene";
 
+    private TitleRankerStage? _rankerStage;
+
+    public TitleRankerStage RankerStage => _rankerStage ??= new TitleRankerStage(this);
+
     /// <summary>The parent of the placed ranker models, set by the title scene.</summary>
-    public Transform? rankersTrans;
+    public Transform? rankersTrans { get => RankerStage.rankersTrans; set => RankerStage.rankersTrans = value; }
+
+    /// <summary>Title-screen ranker figures.</summary>
+    public List<GameObject> Rankers => RankerStage.Rankers;
+
+    /// <summary>Title-screen ranker slots, set by the title scene.</summary>
+    public List<rankDisplayClass> RankDisplayClasses => RankerStage.RankDisplayClasses;
+
+    /// <summary>Asset instances made for the title screen, released on scene change.</summary>
+    public List<GameObject> createAddressableInstanceObjects => RankerStage.createAddressableInstanceObjects;
+
+    /// <summary>The start button was pressed once.</summary>
+    public bool isAlreadyClickMainScene { get => RankerStage.isAlreadyClickMainScene; set => RankerStage.isAlreadyClickMainScene = value; }
 
     /// <summary>Whether the last ranker display ended with every model standing (for tests and the bench).</summary>
-    public bool RankerDisplayDone { get; private set; }
+    public bool RankerDisplayDone => RankerStage.RankerDisplayDone;
 
-    /// <summary>Shows the connected server's rankers; with none, or a model that failed, a release build goes on to the main scene.</summary>
-    public IEnumerator loadRankerDisplay()
-    {
-        RankerDisplayDone = false;
-        loginPanel?.SetActive(false);
-        serversSelectePanel?.SetActive(false);
-        // The server list stands apart from the login panel here, so it goes with it.
-        if (ServerSelectManager.instance is { } servers)
-        {
-            servers.serverSelectPanel?.SetActive(false);
-            servers.loginPanel?.SetActive(false);
-        }
+    /// <inheritdoc cref="TitleRankerStage.loadRankerDisplay"/>
+    public IEnumerator loadRankerDisplay() => RankerStage.loadRankerDisplay();
 
-        rankPanel?.SetActive(true);
-        for (var i = 0; i < RankDisplayClasses.Count; i++)
-        {
-            RankDisplayClasses[i].rankPanelObject?.SetActive(false);
-            if (RankDisplayClasses[i].playerNameText is { } name)
-            {
-                name.Value = string.Empty;
-            }
-        }
-
-        if (logoImage.Exists())
-        {
-            logoImage!.Transform.DoLocalMoveY(640f, 1.5f).SetEase(Ease.Linear);
-        }
-
-        var store = DataManager.instance;
-        var serverId = store?._nowConnectCharacterInfo.serverId;
-        var failed = true;
-        if (store is not null && serverId is not null && store.ServerRankerLists.TryGetValue(serverId, out var rankers))
-        {
-            failed = false;
-            // Three stands and three slots: a longer list shows its first three.
-            var shown = Math.Min(rankers.Count, Math.Min(RankerLook.Stands.Length, RankDisplayClasses.Count));
-            for (var i = 0; i < shown; i++)
-            {
-                var ranker = rankers[i];
-                var model = ObjectTemplates.Instantiate(FigureArt.ModelTemplate);
-                yield return null;
-                if (model is null || !model.Exists())
-                {
-                    failed = true;
-                }
-                else
-                {
-                    PlaceRanker(model, ranker, i);
-                    DressRanker(model, ranker, store);
-                }
-
-                var slot = RankDisplayClasses[i];
-                slot.rankPanelObject?.SetActive(true);
-                if (slot.playerNameText is { } nameText)
-                {
-                    // Player names are shown as typed, never read as markup.
-                    nameText.RichTextEnabled = false;
-                    nameText.Value = ranker.playerName ?? string.Empty;
-                }
-            }
-
-            serversSelectePanel?.SetActive(true);
-        }
-
-        RankerDisplayDone = !failed;
-        if (!failed)
-        {
-            yield break;
-        }
-
-        if (ClientBuildSettings.Current.PreviewBuild)
-        {
-            yield break;
-        }
-
-        LoadMainScene();
-    }
-
-    /// <summary>The start button: loads the main scene, once.</summary>
-    public void startMainScene()
-    {
-        if (isAlreadyClickMainScene)
-        {
-            return;
-        }
-
-        isAlreadyClickMainScene = true;
-        LoadMainScene();
-    }
-
-    private void LoadMainScene()
-    {
-        DataManager.instance?.ShowServerLoadingPanel();
-        var load = SceneManager.LoadSceneAsync(MainSceneName);
-        load.Completed += _ =>
-        {
-            for (var i = 0; i < createAddressableInstanceObjects.Count; i++)
-            {
-                if (createAddressableInstanceObjects[i].Exists())
-                {
-                    Destroy(createAddressableInstanceObjects[i]);
-                }
-            }
-
-            createAddressableInstanceObjects.Clear();
-        };
-    }
-
-    private void PlaceRanker(GameObject model, DataManager.serverRankingClass ranker, int position)
-    {
-        createAddressableInstanceObjects.Add(model);
-        model.Name = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", ranker.playerName, ranker.rank);
-        var stand = RankerLook.Stands[position];
-        model.Transform.LocalScale = new Vector3(stand.Scale, stand.Scale, stand.Scale);
-        if (rankersTrans is not null && rankersTrans.GameObject.Exists())
-        {
-            model.Transform.SetParent(rankersTrans, false);
-            if (model.RectTransform is { } rect)
-            {
-                rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-                rect.AnchoredPosition = RankerLook.ToScreen(stand.Position);
-            }
-        }
-
-        if (RankDisplayClasses[position].rankNumText is { } label)
-        {
-            label.Value = ServerTexts.Localize(stand.RankLabelKey);
-        }
-
-        Rankers.Add(model);
-    }
-
-    private void DressRanker(GameObject model, DataManager.serverRankingClass ranker, DataManager store)
-    {
-        var pieces = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        var holder = model.Transform.Find(FigureArt.PiecesName);
-        if (holder is not null)
-        {
-            for (var i = 0; i < holder.ChildCount; i++)
-            {
-                var piece = holder.GetChild(i).GameObject;
-                if (!piece.Name.Contains("_Set", StringComparison.Ordinal))
-                {
-                    pieces[piece.Name] = piece;
-                    piece.SetActive(false);
-                }
-            }
-        }
-
-        foreach (var (part, id) in ranker.equipmentIdList)
-        {
-            string? pieceName;
-            if (string.IsNullOrEmpty(id))
-            {
-                pieceName = RankerLook.DefaultPiece(part);
-                if (pieceName is null)
-                {
-                    Logger.ServerLogger(part + " 라는 부위는 지정되지 않았습니다.");
-                    continue;
-                }
-            }
-            else if (store._EquipmentMetaLists.TryGetValue(id, out var row) && row.resourceName is { } resource && pieces.ContainsKey(resource))
-            {
-                pieceName = resource;
-            }
-            else
-            {
-                // A piece the model does not know: the part keeps its default look.
-                Log.Warning($"Ranker {ranker.playerName}: equipment '{id}' has no piece; the default {part} is worn.");
-                pieceName = RankerLook.DefaultPiece(part);
-            }
-
-            if (pieceName is not null && pieces.TryGetValue(pieceName, out var shown))
-            {
-                shown.SetActive(true);
-            }
-        }
-
-        var character = model.GetComponent<ICharacter>();
-        if (character is null)
-        {
-            return;
-        }
-
-        foreach (var (part, level) in ranker.equipmentTranscendList)
-        {
-            if (!ranker.equipmentIdList.TryGetValue(part, out var id) || string.IsNullOrEmpty(id))
-            {
-                continue;
-            }
-
-            var effects = RankerLook.TranscendEffects(part, id, level);
-            for (var i = 0; i < effects.Count; i++)
-            {
-                StartCoroutine(character.LoadTranscendEffectByAddressable(effects[i].Anchor, effects[i].Effect));
-            }
-        }
-    }
+    /// <inheritdoc cref="TitleRankerStage.startMainScene"/>
+    public void startMainScene() => RankerStage.startMainScene();
 }

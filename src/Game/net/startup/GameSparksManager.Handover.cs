@@ -31,7 +31,7 @@ public partial class GameSparksManager
     {
         LastHandover = new StartUpHandover(StartUpHandoverKind.CharacterLogin, serverId);
         Log.Info($"The character on server {serverId} logs in.");
-        return (host.Exists() ? host! : this).StartCoroutine(CharacterLogin(serverId, 0));
+        return (host.Exists() ? host! : this).StartCoroutine(CharacterLogins.CharacterLogin(serverId, 0));
     }
 
     /// <summary>Opens the server choice for an account without characters.</summary>

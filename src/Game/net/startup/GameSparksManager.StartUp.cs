@@ -62,8 +62,8 @@ public partial class GameSparksManager
             yield break;
         }
 
-        var assets = new AssetStepResult();
-        yield return StartCoroutine(AssetStep(assets));
+        var assets = new AssetCheck.AssetStepResult();
+        yield return StartCoroutine(Assets.AssetStep(assets));
         if (assets.WentToOpeningScene)
         {
             yield break;

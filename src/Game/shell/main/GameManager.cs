@@ -37,7 +37,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
     public Image? TopImage;
 
     /// <summary>The back stack: one close action per open menu, newest last.</summary>
-    public readonly List<Action> _poolBackAction = new();
+    public readonly BackStack _poolBackAction = new();
 
     // Screens that other subsystems open through these references.
     public Nightmare_Ready_Popup? nightmareReadyPopup;
@@ -197,37 +197,28 @@ public sealed partial class GameManager : Component, IMainSceneShell
     /// <summary>Pushes a close action and switches the top bar to menu mode.</summary>
     public void AddMenuAction(Action action)
     {
-        ArgumentNullException.ThrowIfNull(action);
-        _poolBackAction.Add(action);
+        _poolBackAction.Push(action);
         EnterMenuMode();
     }
 
     /// <summary>Runs and removes the top entry, if any, then the main-view refresh step.</summary>
     public void CallMenuAction(bool isPressClick)
     {
-        if (_poolBackAction.Count > 0)
-        {
-            PopTop();
-        }
-
+        _poolBackAction.PopTop();
         AfterCallMenuAction(isPressClick);
     }
 
     /// <summary>Closes every open menu, newest first, then refreshes the main view once.</summary>
     public void MoveMainAction(bool isPressClick)
     {
-        while (_poolBackAction.Count > 0)
-        {
-            PopTop();
-        }
-
+        _poolBackAction.PopAll();
         AfterCallMenuAction(isPressClick);
     }
 
     public void CloseMenuAction(Action closeAction, bool pressClick)
     {
         ArgumentNullException.ThrowIfNull(closeAction);
-        var index = _poolBackAction.LastIndexOf(closeAction);
+        var index = _poolBackAction.IndexOf(closeAction);
         if (index < 0)
         {
             return;
@@ -399,28 +390,6 @@ public sealed partial class GameManager : Component, IMainSceneShell
         if (obj.Exists())
         {
             obj!.SetActive(visible);
-        }
-    }
-
-    // The entry goes before it runs, so a close action that opens or closes another menu sees the stack without it.
-    private void PopTop()
-    {
-        var top = _poolBackAction.Count - 1;
-        var action = _poolBackAction[top];
-        _poolBackAction.RemoveAt(top);
-        Run(action);
-    }
-
-    // One faulty close action must not leave the rest of the stack or the refresh undone.
-    private static void Run(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "A menu's close action failed");
         }
     }
 }
