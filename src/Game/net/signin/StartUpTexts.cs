@@ -26,6 +26,13 @@ public static class StartUpTexts
 
     public static string Skip => Pick("건너뛰기", "Skip");
 
+    /// <summary>The cause under <see cref="DownloadFailed"/> when the server names no asset group.</summary>
+    public static string NoAssetGroups => Pick("받을 추가 파일 목록이 없습니다.", "No asset groups to download from.");
+
+    public static string SizeUnknown(string group) => Pick($"{group}의 크기를 알 수 없습니다.", $"The size of {group} could not be asked.");
+
+    public static string NotDownloaded(string group) => Pick($"{group}을(를) 받지 못했습니다.", $"{group} could not be downloaded.");
+
     /// <summary>The opening's download counter: groups finished of all groups.</summary>
     public static string DownloadProgress(int done, int total) => string.Format(
         System.Globalization.CultureInfo.InvariantCulture, Pick("다운로드 중... {0}/{1}", "Downloading... {0}/{1}"), done, total);

@@ -50,7 +50,7 @@ public sealed class AssetCheck(Component host)
 
             if (downloads is null)
             {
-                _assetError = "No asset groups to download from.";
+                _assetError = StartUpTexts.NoAssetGroups;
                 yield break;
             }
 
@@ -62,7 +62,7 @@ public sealed class AssetCheck(Component host)
 
             if (!query.Succeeded)
             {
-                _assetError = query.Error ?? $"The size of {keys[i]} could not be asked.";
+                _assetError = query.Error ?? StartUpTexts.SizeUnknown(keys[i]);
                 Log.Warning($"The size of the asset group {keys[i]} could not be asked: {_assetError}");
                 yield break;
             }
@@ -92,7 +92,7 @@ public sealed class AssetCheck(Component host)
         {
             if (downloads is null)
             {
-                _assetError = "No asset groups to download from.";
+                _assetError = StartUpTexts.NoAssetGroups;
                 yield break;
             }
 
@@ -104,7 +104,7 @@ public sealed class AssetCheck(Component host)
 
             if (!download.Succeeded)
             {
-                _assetError = download.Error ?? $"{keys[i]} could not be downloaded.";
+                _assetError = download.Error ?? StartUpTexts.NotDownloaded(keys[i]);
                 Log.Warning($"The asset group {keys[i]} did not download: {_assetError}");
                 yield break;
             }
