@@ -11,13 +11,16 @@ namespace Bench;
 /// <summary>
 /// Round trips of small events that each write to the database (a currency change through the
 /// ledger), against an in-process server on loopback: 10,000 one after another, then 50 clients at
-/// once for 10 seconds. Prints one line with latency, throughput and errors.
+/// once for 10 seconds; then 50 clients mixing writes with read-only events (the server data, an
+/// echo) for 15 seconds, timing every single request. Prints one line with latency, throughput,
+/// the slowest request of the mix and errors.
 /// </summary>
 internal static class ServerBench
 {
     private const int SequentialEvents = 10_000;
     private const int ConcurrentClients = 50;
     private static readonly TimeSpan ConcurrentDuration = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan MixDuration = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan PhaseLimit = TimeSpan.FromSeconds(60);
 
     public static int Run(string[] args) => RunAsync().GetAwaiter().GetResult();
@@ -92,8 +95,11 @@ internal static class ServerBench
 
             var total = results.Sum(r => r.done);
             errors += results.Sum(r => r.failed) + (SequentialEvents - count);
+
+            var mix = await MixAsync(host.WebSocketUri);
+            errors += mix.Errors;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"server: rtt_p50_ms={Percentile(latencies, count, 0.50):F3} rtt_p99_ms={Percentile(latencies, count, 0.99):F3} events_per_s={total / seconds:F0} errors={errors}"));
+                $"server: rtt_p50_ms={Percentile(latencies, count, 0.50):F3} rtt_p99_ms={Percentile(latencies, count, 0.99):F3} events_per_s={total / seconds:F0} load_max_ms={mix.MaxMs:F1} load_p99_ms={mix.P99Ms:F1} load_requests={mix.Requests} errors={errors}"));
             return errors == 0 ? 0 : 1;
         }
         finally
@@ -104,6 +110,45 @@ internal static class ServerBench
         }
     }
 
+    /// <summary>50 clients, each sending a write, the server data and an echo in turn, one request at a time.</summary>
+    private static async Task<(double MaxMs, double P99Ms, long Requests, long Errors)> MixAsync(Uri uri)
+    {
+        var clients = new BenchClient[ConcurrentClients];
+        for (var i = 0; i < clients.Length; i++)
+        {
+            clients[i] = await BenchClient.SignInAsync(uri, "bench-mix-" + i);
+        }
+
+        var stopAt = Stopwatch.GetTimestamp() + (long)(MixDuration.TotalSeconds * Stopwatch.Frequency);
+        var results = await Task.WhenAll(clients.Select(client => Task.Run(async () =>
+        {
+            var times = new List<double>(16_384);
+            long failed = 0;
+            for (var turn = 0; Stopwatch.GetTimestamp() < stopAt; turn++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                var ok = (turn % 3) switch
+                {
+                    0 => await client.GrantAsync(),
+                    1 => await client.ReadAsync("GET_SERVER_DATA"),
+                    _ => await client.ReadAsync("DIAG_ECHO"),
+                };
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                failed += ok ? 0 : 1;
+            }
+
+            return (times, failed);
+        })));
+        foreach (var client in clients)
+        {
+            await client.DisposeAsync();
+        }
+
+        var all = results.SelectMany(r => r.times).ToArray();
+        Array.Sort(all);
+        return (all.Length == 0 ? double.NaN : all[^1], Percentile(all, all.Length, 0.99), all.Length, results.Sum(r => r.failed));
+    }
+
     private static double Percentile(double[] sorted, int count, double p) =>
         count == 0 ? double.NaN : sorted[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)];
 
@@ -111,7 +156,7 @@ internal static class ServerBench
     private sealed class BenchClient : IAsyncDisposable
     {
         private readonly ClientWebSocket _socket = new();
-        private readonly byte[] _buffer = new byte[16 * 1024];
+        private readonly byte[] _buffer = new byte[64 * 1024];
         private readonly string _prefix;
         private long _next;
 
@@ -136,6 +181,17 @@ internal static class ServerBench
             var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
             var answer = await RoundTripAsync(
                 $$"""{"id":"{{id}}","kind":"event","eventKey":"DIAG_GRANT","attributes":{"currency":"GOLD","amount":1},"durable":true}""");
+            using var document = JsonDocument.Parse(answer);
+            var root = document.RootElement;
+            return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
+                && !root.GetProperty("data").TryGetProperty("error", out _);
+        }
+
+        /// <summary>One read-only event; true when it was answered without an error.</summary>
+        public async Task<bool> ReadAsync(string eventKey)
+        {
+            var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
+            var answer = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{}}""");
             using var document = JsonDocument.Parse(answer);
             var root = document.RootElement;
             return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)

@@ -72,7 +72,7 @@ public sealed class GameDatabase : IDisposable
         catch (Exception ex) when (ex is not StartFailedException)
         {
             connection?.Dispose();
-            throw new StartFailedException($"{path}: {Reason(ex)}", ex);
+            throw new StartFailedException($"{path}: {Reason(ex).ReplaceLineEndings(" ")}", ex);
         }
         catch
         {
@@ -92,7 +92,7 @@ public sealed class GameDatabase : IDisposable
         var verdict = check.ExecuteScalar() as string;
         if (verdict != "ok")
         {
-            throw new StartFailedException($"{path}: the database is damaged ({verdict}).");
+            throw new StartFailedException($"{path}: the database is damaged ({verdict?.ReplaceLineEndings("; ")}).");
         }
 
         // A file that can be read but not written (a read-only file or folder) fails here, not at the

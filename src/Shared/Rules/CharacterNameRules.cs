@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Shared.Rules;
 
 /// <summary>The first rule a character name breaks, in the order the player is told about them.</summary>
@@ -11,7 +14,7 @@ public enum NameFault
 }
 
 /// <summary>
-/// The rules of a character name: not blank, no white space or control characters, no forbidden word
+/// The rules of a character name: not blank, no white space, control or invisible characters, no forbidden word
 /// (in the name as typed or in its lower-case form), 1 to <see cref="MaxLength"/> UTF-16 code units.
 /// The server refuses a name by them; the client checks the same to spare a request that would fail.
 /// </summary>
@@ -33,9 +36,9 @@ public static class CharacterNameRules
             return NameFault.Blank;
         }
 
-        foreach (var c in name)
+        foreach (var rune in name.EnumerateRunes())
         {
-            if (char.IsWhiteSpace(c) || char.IsControl(c))
+            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune) || IsInvisible(rune))
             {
                 return NameFault.HoldsSpace;
             }
@@ -55,6 +58,8 @@ public static class CharacterNameRules
     /// </summary>
     public static bool HoldsForbiddenWord(string name, IEnumerable<string?> forbiddenWords)
     {
+        // A zero-width space inside a word must not hide it.
+        name = WithoutInvisible(name);
         var lower = name.ToLowerInvariant();
         foreach (var word in forbiddenWords)
         {
@@ -66,5 +71,46 @@ public static class CharacterNameRules
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Characters that show nothing but change what a name looks like or hides: format characters
+    /// (zero-width space and joiners, direction overrides, the byte-order mark, tags) and the other
+    /// default-ignorable ones (fillers, variation selectors, the combining grapheme joiner). A name
+    /// of them alone looks blank; inside a name they forge another.
+    /// </summary>
+    public static bool IsInvisible(Rune rune)
+    {
+        if (Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format)
+        {
+            return true;
+        }
+
+        var value = rune.Value;
+        return value is 0x034F or 0x115F or 0x1160 or 0x17B4 or 0x17B5 or 0x3164 or 0xFFA0
+            or (>= 0x180B and <= 0x180F) or (>= 0x2060 and <= 0x206F) or (>= 0xFE00 and <= 0xFE0F)
+            or (>= 0xFFF0 and <= 0xFFF8) or (>= 0xE0000 and <= 0xE0FFF);
+    }
+
+    /// <summary><paramref name="name"/> without its invisible characters (see <see cref="IsInvisible"/>).</summary>
+    public static string WithoutInvisible(string name)
+    {
+        var builder = (StringBuilder?)null;
+        var at = 0;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            if (IsInvisible(rune))
+            {
+                builder ??= new StringBuilder(name, 0, at, name.Length);
+            }
+            else
+            {
+                builder?.Append(rune.ToString());
+            }
+
+            at += rune.Utf16SequenceLength;
+        }
+
+        return builder?.ToString() ?? name;
     }
 }

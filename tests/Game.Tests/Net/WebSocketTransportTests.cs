@@ -62,6 +62,55 @@ public sealed class WebSocketTransportTests : IDisposable
     }
 
     [Fact]
+    public async Task Closing_the_client_signs_out_so_the_session_ends_on_the_server()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var client = Connect(server.Host.WebSocketUri);
+        SignIn(client, "transport-quit");
+
+        client.Dispose();
+
+        var live = server.Host.Database.Exclusive(db => db.ScalarLong("SELECT COUNT(*) FROM sessions WHERE ended_at IS NULL"));
+        Assert.Equal(0, live);
+    }
+
+    [Fact]
+    public void A_server_that_cannot_be_reached_is_logged_once_however_many_tries_it_takes()
+    {
+        var lines = new List<string>();
+        void Collect(Engine.Diagnostics.LogLevel level, string message, string _)
+        {
+            if (message.Contains("game server", StringComparison.Ordinal))
+            {
+                lines.Add(message);
+            }
+        }
+
+        // A port nothing listens on: every try fails at once.
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        Engine.Diagnostics.Log.MessageLogged += Collect;
+        try
+        {
+            var client = new WebSocketBackendClient(new Uri($"ws://127.0.0.1:{port}/ws"),
+                new BackendClientOptions { InitialBackoff = TimeSpan.FromMilliseconds(1), MaxBackoff = TimeSpan.FromMilliseconds(5) });
+            _clients.Add(client);
+            var tries = 0;
+            client.Start();
+            Pump.Until(_host, () => ++tries > 200 && lines.Count > 0);
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.MessageLogged -= Collect;
+        }
+
+        var line = Assert.Single(lines);
+        Assert.StartsWith($"Could not connect to the game server at ws://127.0.0.1:{port}/ws", line);
+    }
+
+    [Fact]
     public async Task A_request_times_out_after_its_limit_and_the_late_answer_is_dropped()
     {
         await using var server = await LoopbackServer.StartAsync();

@@ -25,6 +25,17 @@ public sealed class SettingsMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_players_name_shows_as_typed_never_as_markup()
+    {
+        _scope.Character.playerName = "<b>A&B</b>";
+
+        var menu = Open();
+
+        Assert.Equal("Name : " + RichText.Escape("<b>A&B</b>"), menu.nickNameText!.Value);
+        Assert.NotEqual("Name : <b>A&B</b>", menu.nickNameText.Value);
+    }
+
+    [Fact]
     public void With_nothing_stored_it_opens_on_the_daily_reward_with_sound_on_middle_quality_and_no_camera_skip_and_writes_them_back()
     {
         var menu = Open();

@@ -27,6 +27,12 @@ public sealed class SettingsRulesTests
     [InlineData("AdMiN", 0, "NickNameMakeFail")]
     [InlineData("xGMx", 300, "NickNameMakeFail")]
     [InlineData("xgmx", 300, null)]
+    [InlineData("ad\u200Bmin", 300, "NickNameMakeFail")]
+    [InlineData("\u202EoreH", 300, "NickNameMakeFail")]
+    [InlineData("\u200D\u200D\u200D", 300, "NickNameMakeFail")]
+    [InlineData("\uFEFFHero", 300, "NickNameMakeFail")]
+    [InlineData("Hero\u3164", 300, "NickNameMakeFail")]
+    [InlineData("He\uFE0Fro", 300, "NickNameMakeFail")]
     [InlineData("Hero", 299, "ERROR_COMMON_REQUIRE_DIA")]
     [InlineData("abcdefghijkl", 300, null)]
     [InlineData("abcdefghijklm", 300, "ERROR_CREATE_NICK_NAME_VALIDATION")]
@@ -34,6 +40,13 @@ public sealed class SettingsRulesTests
     [InlineData("\U0001F451\U0001F451\U0001F451\U0001F451\U0001F451\U0001F451a", 300, "ERROR_CREATE_NICK_NAME_VALIDATION")]
     public void A_new_name_fails_on_the_first_broken_rule_and_blank_words_forbid_nothing(string name, int dia, string? failure) =>
         Assert.Equal(failure, NickNameRules.FirstFailure(name, Words, dia));
+
+    [Theory]
+    [InlineData("ad\u200Bmin")]
+    [InlineData("a\u2060d\u00ADmin")]
+    [InlineData("G\U000E0041M")]
+    public void Invisible_characters_do_not_hide_a_forbidden_word(string text) =>
+        Assert.True(NickNameRules.HoldsForbiddenWord(text, Words));
 
     [Fact]
     public void The_forbidden_word_test_ignores_the_culture_of_the_machine()

@@ -101,6 +101,24 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public void A_sign_in_refused_for_a_ban_shows_the_ban_notice_once_and_quits_without_retrying()
+    {
+        using var scope = new StartUpScope();
+        scope.Backend.SignInError = "account banned";
+        GameSparksManager.StoreAutoLogin("DEVICE");
+        scope.OpenTitle();
+
+        Assert.True(scope.StepUntil(() => scope.Popups().Count == 1, 100));
+        Assert.Equal("ERROR_COMMON_USER_BAN", scope.SinglePopup().message!.Value);
+        scope.TapPopup("OkButton");
+        scope.Host.Step(5);
+
+        Assert.True(PlatformServices.Application.IsQuitRequested);
+        Assert.Equal(1, scope.Backend.SignInCount);
+        Assert.Equal(0, scope.ServerDataRequests);
+    }
+
+    [Fact]
     public void A_newer_required_version_opens_the_store_page_and_quits()
     {
         using var scope = new StartUpScope();

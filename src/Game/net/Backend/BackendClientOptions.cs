@@ -13,6 +13,9 @@ public sealed class BackendClientOptions
     /// <summary>How long a reconnect waits for the session to be resumed before it tries again.</summary>
     public TimeSpan ResumeTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long closing the client waits for the server to end the session (the player quits).</summary>
+    public TimeSpan SignOutWait { get; init; } = TimeSpan.FromMilliseconds(500);
+
     /// <summary>The largest answer accepted (answers may carry a whole inventory).</summary>
     public int MaxAnswerBytes { get; init; } = 16 * 1024 * 1024;
 

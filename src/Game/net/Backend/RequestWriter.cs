@@ -59,6 +59,8 @@ internal sealed class RequestWriter
 
     public static byte[] Resume(string id, string token) => Write(id, Wire.KindResume, w => w.WriteString(Wire.Token, token));
 
+    public static byte[] SignOut(string id) => Write(id, Wire.KindSignOut, static _ => { });
+
     public static byte[] PushRegistration(string id, string token, string os) => Write(id, Wire.KindPushRegistration, w =>
     {
         w.WriteString(Wire.Token, token);

@@ -121,6 +121,9 @@ public sealed class WebSocketBackendClient : IBackendClient
     private async Task RunAsync()
     {
         var attempt = 0;
+
+        // One log line per outage, however many tries it takes to connect again.
+        var outageLogged = false;
         while (!_stop.IsCancellationRequested)
         {
             using var socket = new ClientWebSocket();
@@ -131,8 +134,14 @@ public sealed class WebSocketBackendClient : IBackendClient
                 connectTimeout.CancelAfter(_options.ConnectTimeout);
                 await socket.ConnectAsync(ServerUri, connectTimeout.Token).ConfigureAwait(false);
             }
-            catch (Exception) when (!_stop.IsCancellationRequested)
+            catch (Exception ex) when (!_stop.IsCancellationRequested)
             {
+                if (!outageLogged)
+                {
+                    outageLogged = true;
+                    PostLog(LogLevel.Warning, $"Could not connect to the game server at {ServerUri} ({ex.Message}); trying again.");
+                }
+
                 await BackoffAsync(attempt++).ConfigureAwait(false);
                 continue;
             }
@@ -142,9 +151,11 @@ public sealed class WebSocketBackendClient : IBackendClient
             }
 
             attempt = 0;
+            outageLogged = false;
             await RunConnectionAsync(socket).ConfigureAwait(false);
             if (!_stop.IsCancellationRequested)
             {
+                outageLogged = true;
                 PostLog(LogLevel.Warning, $"The connection to the game server at {ServerUri} was lost; connecting again.");
                 await BackoffAsync(attempt++).ConfigureAwait(false);
             }
@@ -370,6 +381,35 @@ public sealed class WebSocketBackendClient : IBackendClient
         }
     });
 
+    /// <summary>
+    /// The player quits: the session is ended on the server, so its token resumes nothing after.
+    /// Waits briefly for the answer; a server that is gone or slow is not waited for.
+    /// </summary>
+    private void SignOutBeforeClosing()
+    {
+        if (_resumeToken is null || !_available)
+        {
+            return;
+        }
+
+        var sequence = _writer.NextSequence();
+        var id = _writer.IdFor(sequence);
+        var completion = new TaskCompletionSource<BackendAnswer>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var request = new PendingRequest(id, sequence, false, _pending.NowMs + (long)_options.SignOutWait.TotalMilliseconds,
+            RequestWriter.SignOut(id), null) { Internal = completion };
+        _pending.Add(request);
+        _outgoing.Writer.TryWrite(request);
+        try
+        {
+            completion.Task.Wait(_options.SignOutWait);
+        }
+        catch (AggregateException)
+        {
+        }
+
+        _resumeToken = null;
+    }
+
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
@@ -377,6 +417,7 @@ public sealed class WebSocketBackendClient : IBackendClient
             return;
         }
 
+        SignOutBeforeClosing();
         _available = false;
         _stop.Cancel();
         _timeouts.Dispose();

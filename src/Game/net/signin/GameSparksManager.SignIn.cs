@@ -5,6 +5,7 @@ using Engine.Platform;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
+using Protocol;
 
 namespace Game;
 
@@ -150,6 +151,12 @@ public partial class GameSparksManager
         {
             // The kind only: the answer of an account sign-in never carries the password, but stay terse.
             Log.Warning($"Sign-in failed ({answer.ErrorCode ?? "error"}).");
+            if (answer.ErrorCode == Wire.Errors.Banned)
+            {
+                // No sign-in will ever pass: the ban notice, as the start-up shows it, then quit.
+                ShowBanNotice();
+                return;
+            }
         }
 
         StartCoroutine(AuthComplete(answer.HasErrors));

@@ -133,16 +133,22 @@ public partial class GameSparksManager
     {
         if (record.data.GetBoolean("banResult") == true)
         {
-            _isPlayerBan = true;
-            StartUpPopups.Notice(
-                ServerTexts.Localize("DEFAULT_NOTICE_TITLE"),
-                ServerTexts.Localize("ERROR_COMMON_USER_BAN"),
-                ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-                PlatformServices.Application.RequestQuit);
+            ShowBanNotice();
             return;
         }
 
         ShowServerDataError(record.errMsg);
+    }
+
+    /// <summary>The account is banned: the notice, then the game quits.</summary>
+    private void ShowBanNotice()
+    {
+        _isPlayerBan = true;
+        StartUpPopups.Notice(
+            ServerTexts.Localize("DEFAULT_NOTICE_TITLE"),
+            ServerTexts.Localize("ERROR_COMMON_USER_BAN"),
+            ServerTexts.Localize("DEFAULT_OK_BUTTON"),
+            PlatformServices.Application.RequestQuit);
     }
 
     private static void ShowServerDataError(string errorText) => StartUpPopups.Notice(

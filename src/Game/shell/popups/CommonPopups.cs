@@ -20,14 +20,9 @@ public sealed class CommonPopups : ICommonPopups
 
     public void CreateModalNotice(string title, string message, string okText, Action okCallback)
     {
-        var popup = PopupManagerScript.CreateCommonPopup(title, message, okText, okCallback, null, null, true, false,
-            PopupManagerScript.PopupSize.MIDIUM);
-        if (popup is null)
+        if (NoticePopups.ModalNotice(title, message, okText, okCallback) is null)
         {
             Log.Warning($"{title}: {message}");
-            return;
         }
-
-        popup.isModal = true;
     }
 }

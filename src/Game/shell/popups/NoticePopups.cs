@@ -15,7 +15,19 @@ public static class NoticePopups
 
     /// <summary>A notice whose OK quits the game (bans, maintenance, a sign-in elsewhere).</summary>
     public static CommonPopupScript? QuitNotice(string title, string message, string okText) =>
-        Notice(title, message, okText, PlatformServices.Application.RequestQuit);
+        ModalNotice(title, message, okText, PlatformServices.Application.RequestQuit);
+
+    /// <summary>A notice left only through its OK: the main scene's back key leaves it up.</summary>
+    public static CommonPopupScript? ModalNotice(string title, string message, string okText, Action onOk)
+    {
+        var popup = Notice(title, message, okText, onOk);
+        if (popup is not null)
+        {
+            popup.isModal = true;
+        }
+
+        return popup;
+    }
 
     /// <summary>The same notice through the popup hook the store and the helpers use.</summary>
     public static void Notice(this ICommonPopups popups, string title, string message, string okText, Action? onOk = null,

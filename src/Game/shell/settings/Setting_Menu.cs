@@ -187,7 +187,8 @@ public sealed class Setting_Menu : ShellMenu
         }
 
         var character = store._nowConnectCharacterInfo;
-        nickNameText?.Value = ExtensionMethods.GetLocalizingText("GUILD_84") + " : " + character.playerName;
+        // The name is the player's own text: shown as typed, never read as markup.
+        nickNameText?.Value = ExtensionMethods.GetLocalizingText("GUILD_84") + " : " + RichText.Escape(character.playerName);
 
         levelText?.Value = SettingTexts.Format(ExtensionMethods.GetLocalizingText("Level"), character.level.ToString(CultureInfo.InvariantCulture));
 
