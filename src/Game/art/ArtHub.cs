@@ -33,7 +33,7 @@ public static class ArtHub
     public static readonly string[] Menus =
     {
         "equip", "buddy", "skill", "summon", "bag", "shop", "mail", "mission", "attend", "setting",
-        "ads", "vip", "event", "timepackage", "collection", "back", "close",
+        "ads", "vip", "event", "timepackage", "collection", "back", "close", "developer",
     };
 
     /// <summary>The sprite for a hub name, else null.</summary>

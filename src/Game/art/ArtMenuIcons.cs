@@ -41,6 +41,7 @@ internal static class ArtMenuIcons
             "collection" => Collection,
             "back" => Back,
             "close" => Close,
+            "developer" => Developer,
             _ => null,
         };
         if (glyph is null)
@@ -240,6 +241,17 @@ internal static class ArtMenuIcons
         Body(p, gear, Palette.Hex(0xB8C2D4), 10f, 86f, 3f);
         p.Line(Shapes.Circle(C, C, 20f), 2f, Palette.Hex(0x6A7488).WithAlpha(0.8f));
         p.Paint(Shapes.Ring(C, C, 11.8f, 1.6f), Palette.Hex(0x4A5264));
+    }
+
+    /// <summary>A wrench across the button: the developer tools of preview builds.</summary>
+    private static void Developer(SpritePainter p)
+    {
+        var handle = Turn(Shapes.RoundedRect(C - 7f, 34f, 14f, 52f, 6f), C, C, 45f);
+        var head = Turn(Shapes.Subtract(Shapes.Circle(C, 26f, 17f), Shapes.RoundedRect(C - 6f, 4f, 12f, 24f, 3f)), C, C, 45f);
+        var wrench = Union(handle, head);
+        Outline(p, wrench, 3f, Ink);
+        Body(p, wrench, Steel, 8f, 88f, 2.5f);
+        p.Paint(Turn(Shapes.Circle(C, 74f, 3.5f), C, C, 45f), Palette.Hex(0x6A7488));
     }
 
     private static void Ads(SpritePainter p)

@@ -1,6 +1,4 @@
 using System.Collections;
-using Game.Net;
-using Game.Net.Backend;
 using Game.Net.Calls;
 using GameSparks.Api.Requests;
 
@@ -49,7 +47,7 @@ public partial class GameSparksManager
                 if (itemId != "VIP" && DataManager.instance is { } now
                     && now._ALlItemMetaLists.TryGetValue(itemId, out var row) && row.type == "EQUIP")
                 {
-                    TakeInNewEquipment(now, record.data);
+                    now.AddOwnedEquipment(record.data.GetDataList("newEquipmentList"));
                 }
             });
     }
@@ -84,16 +82,4 @@ public partial class GameSparksManager
 
     public static bool HasGuild(DataManager? store) =>
         store?._nowConnectCharacterInfo.guildData is { } guild && !string.IsNullOrWhiteSpace(guild.guildName);
-
-    private static void TakeInNewEquipment(DataManager store, BackendData answer)
-    {
-        foreach (var entry in answer.GetDataList("newEquipmentList") ?? new())
-        {
-            var item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(entry.Json);
-            if (item.guid is { } guid && Utils.ExtensionMethods.setDefaultEquipmentData(item))
-            {
-                store._playerInventory[guid] = item;
-            }
-        }
-    }
 }

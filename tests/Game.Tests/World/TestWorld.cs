@@ -145,9 +145,19 @@ internal sealed class TestWorld : IDisposable
         }
     }
 
+    /// <summary>Fails when a scripted answer had a key the real server's answer to its event has not.</summary>
+    public void AssertScriptedAnswersKeepTheContract()
+    {
+        if (Fake is { ContractViolations.Count: > 0 } fake)
+        {
+            Assert.Fail("Scripted answers the real server would not give:\n" + string.Join("\n", fake.ContractViolations.Distinct()));
+        }
+    }
+
     public void Dispose()
     {
         Log.MessageLogged -= _onLog;
+        var violations = Fake?.ContractViolations.Distinct().ToList();
         ServerAnswerMerge.Reset();
         ServerCall.TimeLimitMs = ServerCall.DefaultTimeLimitMs;
         GameHooks.Reset();
@@ -159,6 +169,12 @@ internal sealed class TestWorld : IDisposable
         if (_ownsServer)
         {
             Server?.Dispose();
+        }
+
+        // Last, so the world is torn down whatever the verdict.
+        if (violations is { Count: > 0 })
+        {
+            Assert.Fail("Scripted answers the real server would not give:\n" + string.Join("\n", violations));
         }
     }
 
@@ -285,7 +301,7 @@ internal sealed class TestWorldBuilder
         InProcessBackendClient? client = null;
         if (_fake)
         {
-            fake = new FakeBackendClient(_fakeClock);
+            fake = new FakeBackendClient(_fakeClock) { AnswerContract = RealAnswerShapes.Check };
             GS.Instance = fake;
             _script?.Invoke(fake);
         }

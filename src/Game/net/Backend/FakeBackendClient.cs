@@ -85,6 +85,15 @@ public sealed class FakeBackendClient : IBackendClient
 
     public int PendingCount => _pending.Count;
 
+    /// <summary>
+    /// When set, every scripted answer is held against it (the real server's answer shapes in the
+    /// tests); what it objects to is kept in <see cref="ContractViolations"/>.
+    /// </summary>
+    public Func<string, BackendData, string?>? AnswerContract { get; set; }
+
+    /// <summary>The objections of <see cref="AnswerContract"/>, in the order the answers were given.</summary>
+    public List<string> ContractViolations { get; } = new();
+
     /// <summary>Answers <paramref name="eventKey"/> with the handler's script data (null: empty data).</summary>
     public FakeBackendClient On(string eventKey, Func<FakeRequest, BackendData?> handler)
     {
@@ -277,7 +286,13 @@ public sealed class FakeBackendClient : IBackendClient
             default:
                 if (_handlers.TryGetValue(request.EventKey, out var handler))
                 {
-                    return BackendAnswer.Success(id, handler(received) ?? BackendData.Empty);
+                    var data = handler(received) ?? BackendData.Empty;
+                    if (AnswerContract?.Invoke(request.EventKey, data) is { } violation)
+                    {
+                        ContractViolations.Add(violation);
+                    }
+
+                    return BackendAnswer.Success(id, data);
                 }
 
                 return BackendAnswer.Failure(id, Wire.Errors.UnknownEvent);

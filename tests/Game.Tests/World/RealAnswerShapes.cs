@@ -1,0 +1,164 @@
+using System.Text.Json;
+using Game.Net.Backend;
+
+namespace Game.Tests.World;
+
+/// <summary>
+/// The keys of the real server's answer to each event, learnt once per test run by playing a new
+/// character through the events the scripted fakes answer, on the real server in-process. A
+/// scripted answer may leave keys out, never add one the real answer does not have.
+/// </summary>
+internal static class RealAnswerShapes
+{
+    /// <summary>What one run learnt: the keys of each successful answer, the events the server refuses as not built, and the calls it refused otherwise.</summary>
+    internal sealed record Shapes(
+        IReadOnlyDictionary<string, HashSet<string>> Keys,
+        IReadOnlySet<string> NotBuilt,
+        IReadOnlyDictionary<string, string> Refused);
+
+    /// <summary>How each event is called for real, in this order, by the new character (the previous answers at hand).</summary>
+    private static readonly (string EventKey, Func<Dictionary<string, JsonElement>, BackendEvent> Build)[] Calls =
+    [
+        ("GET_SERVER_DATA", _ => new BackendEvent("GET_SERVER_DATA")),
+        ("GET_PLAYER_DATA", _ => new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1")),
+        ("REFRESH_CHARACTER_DATA_INFO", _ => new BackendEvent("REFRESH_CHARACTER_DATA_INFO")),
+        ("GET_MAIL_LIST", _ => new BackendEvent("GET_MAIL_LIST")),
+        ("GET_MAIL_ITEM", seen => new BackendEvent("GET_MAIL_ITEM").Set("mailIdArray", FirstMailId(seen))),
+        ("DAILY_SPECIAL_REWARD", _ => new BackendEvent("DAILY_SPECIAL_REWARD")),
+        ("USE_COUPON", _ => new BackendEvent("USE_COUPON").Set("couponNumber", "ashencrown")),
+        ("NICKNAME_CHANGE", _ => new BackendEvent("NICKNAME_CHANGE").Set("changePlayerName", "Contract")),
+        ("GET_DAILY_FREE_DIA", _ => new BackendEvent("GET_DAILY_FREE_DIA")),
+        ("GET_ADS_REWARD", _ => new BackendEvent("GET_ADS_REWARD")),
+        // The gold purchase also completes the BUY_GOLD mission claimed next.
+        ("VIP_BUY_CONTENT_COUNT", _ => new BackendEvent("VIP_BUY_CONTENT_COUNT").Set("contentName", "gold")),
+        ("TRADE_EVENT_REWARD", _ => new BackendEvent("TRADE_EVENT_REWARD")),
+        ("MISSION_CLEAR", _ => new BackendEvent("MISSION_CLEAR").Set("missionId", "BUY_GOLD")),
+        ("GET_MINING_INFO", _ => new BackendEvent("GET_MINING_INFO")),
+        ("REDUCE_MINING_TIME", _ => new BackendEvent("REDUCE_MINING_TIME")),
+        ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "0").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
+    ];
+
+    /// <summary>
+    /// Events whose successful answer a new character cannot reach yet, with why; their scripted
+    /// answers go unchecked until the reason goes (the contract test then says to drop the entry).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> Unreachable = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["TRADE_EVENT_REWARD"] = "needs a running trade event and the points of stage clears",
+    };
+
+    /// <summary>The keys of a refusal, which any event may answer.</summary>
+    private static readonly HashSet<string> RefusalKeys = new(StringComparer.Ordinal) { "error", "error_code" };
+
+    private static readonly Lazy<Shapes> Learnt = new(Learn, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static Shapes Known => Learnt.Value;
+
+    /// <summary>
+    /// Why a scripted answer to <paramref name="eventKey"/> breaks the contract, or null when it keeps
+    /// it. An answer that only refuses ("error") keeps it; so does one for an event the server does
+    /// not build yet (it leaves that exemption when its server side lands).
+    /// </summary>
+    public static string? Check(string eventKey, BackendData scripted)
+    {
+        if (scripted.Element.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
+        var scriptedKeys = new List<string>();
+        foreach (var property in scripted.Element.EnumerateObject())
+        {
+            if (!RefusalKeys.Contains(property.Name))
+            {
+                scriptedKeys.Add(property.Name);
+            }
+        }
+
+        var shapes = Known;
+        if (scriptedKeys.Count == 0 || shapes.NotBuilt.Contains(eventKey) || Unreachable.ContainsKey(eventKey))
+        {
+            return null;
+        }
+
+        if (!shapes.Keys.TryGetValue(eventKey, out var real))
+        {
+            return $"{eventKey}: no real call of it is known; add one to {nameof(RealAnswerShapes)}";
+        }
+
+        var extra = scriptedKeys.Where(key => !real.Contains(key)).ToList();
+
+        return extra.Count == 0 ? null : $"{eventKey}: the scripted answer has {string.Join(", ", extra)}, which the real answer ({string.Join(", ", real.Order())}) has not";
+    }
+
+    private static Shapes Learn()
+    {
+        using var server = TestServer.Start();
+        using var link = server.Server.Connect(static _ => { });
+        var writer = new RequestWriter();
+        var counter = 0;
+        JsonElement Send(Func<string, byte[]> build, out bool failed)
+        {
+            var id = writer.IdFor(++counter);
+            var read = WireMessages.Read(link.Send(build(id)));
+            failed = read.Answer is not { } answer || answer.HasErrors;
+            return read.Answer?.ScriptData?.Element.Clone() ?? read.Answer?.Errors?.Element.Clone() ?? default;
+        }
+
+        Send(id => RequestWriter.DeviceAuth(id, "contract-device"), out var signInFailed);
+        Assert.False(signInFailed, "the contract's device could not sign in");
+        var create = new BackendEvent("INIT_PLAYER_DATA").Set("serverId", "1").Set("playerName", "Contract").Set("deviceId", "contract-device")
+            .Set("languageCode", "en").Set("nameRuleIgnore", 1).Set("deviceType", "aos").Set("nightPushAgree", 1);
+        Send(id => RequestWriter.Event(id, create), out var createFailed);
+        Assert.False(createFailed, "the contract's character could not be created");
+
+        var keys = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        var notBuilt = new HashSet<string>(StringComparer.Ordinal);
+        var refused = new Dictionary<string, string>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var (eventKey, build) in Calls)
+        {
+            var request = build(seen);
+            var answer = Send(id => RequestWriter.Event(id, request), out var failed);
+            var refusal = answer.ValueKind == JsonValueKind.Object && answer.TryGetProperty("error", out var e) && e.ValueKind == JsonValueKind.String
+                ? e.GetString()
+                : null;
+            if (refusal is not null && refusal.Contains("is not available on this server yet", StringComparison.Ordinal))
+            {
+                notBuilt.Add(eventKey);
+            }
+            else if (failed || !string.IsNullOrWhiteSpace(refusal) || answer.ValueKind != JsonValueKind.Object)
+            {
+                refused[eventKey] = refusal ?? answer.ToString();
+            }
+            else
+            {
+                seen[eventKey] = answer;
+                keys[eventKey] = answer.EnumerateObject().Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
+            }
+        }
+
+        // Every other event of the catalogue: is its server side built yet? (Its handler refuses first thing when not.)
+        foreach (var definition in Protocol.EventCatalogue.All)
+        {
+            if (keys.ContainsKey(definition.Key) || refused.ContainsKey(definition.Key) || notBuilt.Contains(definition.Key))
+            {
+                continue;
+            }
+
+            var probe = Send(id => RequestWriter.Event(id, new BackendEvent(definition.Key)), out _);
+            if (probe.ValueKind == JsonValueKind.Object && probe.TryGetProperty("error", out var text) && text.ValueKind == JsonValueKind.String
+                && text.GetString()!.Contains("is not available on this server yet", StringComparison.Ordinal))
+            {
+                notBuilt.Add(definition.Key);
+            }
+        }
+
+        return new Shapes(keys, notBuilt, refused);
+    }
+
+    private static string FirstMailId(Dictionary<string, JsonElement> seen) =>
+        seen.TryGetValue("GET_MAIL_LIST", out var list) && list.TryGetProperty("mailList", out var mails) && mails.GetArrayLength() > 0
+            ? mails[0].GetProperty("mailId").GetString() ?? ""
+            : "";
+}
