@@ -77,19 +77,12 @@ public sealed class EffectIconTests
     {
         using var duel = new DuelScope();
         var row = duel.Store._EffectMetaList[effectId];
-        Rows(duel.Store, row.effectContextLocalizing!, text);
+        Core.Rows.AddText(duel.Store, row.effectContextLocalizing!, text);
 
         var shown = BuffStatusPanelController.Describe(row, effectId, Effect(effectId, value, duration, nextValue));
 
         Assert.Equal(expected, shown);
     }
-
-    private static void Rows(DataManager store, string key, string text)
-        => store._LocalizingMetaLists[key] = new DataManager.localizingMetaClass
-        {
-            key = key,
-            localizingLanguages = new LocalizingLanguage { kr = text, en = text, jp = text, ch = text },
-        };
 
     [Fact]
     public void Two_taps_within_five_seconds_hide_the_panel_five_seconds_after_the_first()
