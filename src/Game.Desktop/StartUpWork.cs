@@ -76,6 +76,12 @@ public sealed class StartUpWork
             Log.Info(backend.Describe());
             return backend;
         }
+        catch (Server.StartFailedException ex)
+        {
+            // A damaged database or a settings value that cannot work: the one line says which file.
+            Log.Error("The game server could not start: " + ex.Message);
+            return null;
+        }
         catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException
             or System.Net.Sockets.SocketException or UriFormatException)
         {

@@ -42,14 +42,15 @@ internal static class StartupBench
             return ChildRun.Host(args[1], prepare: true);
         }
 
-        if (args.Length == 2 && args[0] == RunArgument)
+        if (args.Length is 2 or 3 && args[0] == RunArgument)
         {
-            return ChildRun.Host(args[1], prepare: false);
+            // A third argument saves the hub as a PNG once it has settled (to compare starts by eye).
+            return ChildRun.Host(args[1], prepare: false, args.Length == 3 ? args[2] : null);
         }
 
         if (args.Length != 0)
         {
-            Console.Error.WriteLine("usage: Bench startup");
+            Console.Error.WriteLine("usage: Bench startup (children: --prepare DIR | --run DIR [HUB.png])");
             return 2;
         }
 
@@ -242,6 +243,7 @@ internal static class StartupBench
         private OffscreenRenderer? _offscreen;
         private BackendLauncher? _backend;
         private StartUpWork? _startUp;
+        private string? _hubScreenshot;
         private double _lastFrame;
         private bool _firstFrameSeen;
         private bool _titleSeen;
@@ -250,9 +252,9 @@ internal static class StartupBench
 
         private ChildRun(string dataFolder) => _dataFolder = Path.GetFullPath(dataFolder);
 
-        public static int Host(string dataFolder, bool prepare)
+        public static int Host(string dataFolder, bool prepare, string? hubScreenshot = null)
         {
-            using var run = new ChildRun(dataFolder);
+            using var run = new ChildRun(dataFolder) { _hubScreenshot = hubScreenshot };
             try
             {
                 run.Start();
@@ -350,6 +352,13 @@ internal static class StartupBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1} paint_main_thread_ms={paint.ForegroundPaint.TotalMilliseconds:F1} stall_main_thread_ms={paint.ForegroundStall.TotalMilliseconds:F1} painted_main={paint.ForegroundPainted} painted_ahead={paint.WorkerPainted} disk_hits={paint.DiskHits}"));
             Console.Error.WriteLine(MilestonesPrefix + " " + string.Join(' ', _marks));
+            if (_hubScreenshot is not null)
+            {
+                var settled = _clock.Elapsed + TimeSpan.FromSeconds(3);
+                StepUntil("the hub to settle", () => _clock.Elapsed > settled);
+                _offscreen!.SavePng(_hubScreenshot);
+            }
+
             return 0;
         }
 
