@@ -3,7 +3,8 @@ using Engine.UI;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using Game.Tests.Net;
+using Game.Tests.Core;
+using Game.Tests.World;
 using Game.Tests.Shell;
 
 namespace Game.Tests.TopBar;
@@ -34,16 +35,19 @@ public sealed class ShellCallTests
     [Fact]
     public void A_timed_out_nickname_change_offers_the_same_call_again_with_the_same_name()
     {
-        var (fixture, backend, connection) = Start();
+        var clock = new ManualTimeProvider();
+        var (fixture, backend, connection) = Start(clock);
         using var _ = fixture;
         ServerCall.TimeLimitMs = 50;
         backend.On("NICKNAME_CHANGE", static _ => null).Behave("NICKNAME_CHANGE", FakeBehaviour.NeverAnswer);
 
         connection.StartCoroutine(connection.ChangeNickName("Valen"));
-        Assert.True(Pump.Until(fixture.Host, () => fixture.Popups().Count == 1, 3000));
+        fixture.Host.Step(2);
+        clock.Advance(TimeSpan.FromMilliseconds(60));
+        Assert.True(fixture.StepUntil(() => fixture.Popups().Count == 1, 10), "no time-out popup");
         backend.Behave("NICKNAME_CHANGE", FakeBehaviour.Answer);
         fixture.Popups()[0].okGameObject!.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.True(Pump.Until(fixture.Host, () => backend.Received.Count == 2, 3000));
+        Assert.True(fixture.StepUntil(() => backend.Received.Count == 2, 10), "the retry was not sent");
         fixture.Host.Step(3);
 
         Assert.All(backend.Received, r => Assert.Equal("Valen", r.Event.Attributes.Single(a => a.Name == "changePlayerName").Text));
@@ -68,13 +72,10 @@ public sealed class ShellCallTests
         Assert.Equal(gold, fixture.Character.gold);
     }
 
-    private static (MainSceneFixture Fixture, FakeBackendClient Backend, GameSparksManager Connection) Start()
+    /// <summary>The hub with a scripted backend on a clock that moves only when the test says.</summary>
+    private static (TestWorld Fixture, FakeBackendClient Backend, GameSparksManager Connection) Start(ManualTimeProvider? clock = null)
     {
-        var fixture = new MainSceneFixture(load: false);
-        var backend = new FakeBackendClient();
-        GS.Instance = backend;
-        var connection = GameSparksManager.CreateLongLived();
-        fixture.Load();
-        return (fixture, backend, connection);
+        var world = TestWorld.Build().Scripted(clock: clock).MainScene().Start();
+        return (world, world.Fake!, world.Connection!);
     }
 }
