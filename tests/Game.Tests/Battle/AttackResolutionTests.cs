@@ -132,8 +132,13 @@ public sealed class AttackResolutionTests
         duel.Hero.criticalRate = 0f;
         duel.Enemy.ccCCImmunity = 0f;
         duel.Hero.RunEffect(DuelScope.Effect("stun", duration: 10f, nextValue: stunNextValue));
+        var body = new Engine.Core.GameObject("Body", duel.Enemy.Transform);
+        var hammer = new Engine.Core.GameObject("trunk_Hammer", body.Transform).AddComponent<Engine.Effects.SpriteEffect>();
+        hammer.PlayOnAwake = false;
+        hammer.Duration = 5f;
 
         var dealt = duel.Hero.Hit(0, Kind.일반공격, 0f, null);
+        Assert.True(hammer.IsPlaying);
 
         Assert.Equal(100000 - (timesTheBlow * dealt), duel.Enemy.currentHp);
         Assert.Equal("-" + (dealt * (timesTheBlow - 1)).ToString("#,##0"), duel.Text(duel.Enemy, "E_STUN"));

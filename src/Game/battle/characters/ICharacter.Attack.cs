@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Effects;
 using Engine.Timing;
 using Engine.Tweening;
 
@@ -216,12 +217,35 @@ public partial class ICharacter
             return;
         }
 
+        PlayHammer(struck.Transform);
         var defaults = Defaults;
         var bonus = BattleMath.CeilToInt(sum * struck.currentHp);
         var low = BattleMath.CeilToInt(BattleMath.Multiply(defaults.minDamage, damage));
         var high = BattleMath.CeilToInt(BattleMath.Multiply(defaults.maxDamage, damage));
         bonus = Math.Min(Math.Max(bonus, low), high);
         struck.getDamage(bonus, attackType.스턴공격, effectAttackType.없음);
+    }
+
+    /// <summary>Plays the struck model's "trunk_Hammer" effect, its first descendant of that name, if any.</summary>
+    private static void PlayHammer(Transform root) => FindDescendant(root, "trunk_Hammer")?.GameObject.GetComponent<SpriteEffect>()?.Play();
+
+    private static Transform? FindDescendant(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+
+            if (FindDescendant(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Rolls the monster's skill; the effect to run before or after the blow, if any.</summary>
