@@ -179,3 +179,42 @@ public sealed class FighterTests
         Assert.Equal(2000, duel.Hero.atk);
     }
 }
+
+public sealed class FloatingTextCanvasTests : IDisposable
+{
+    private readonly Engine.Hosting.HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(Game.Scenes.Templates.DamageCanvasTemplates.PlayerCanvas)]
+    [InlineData(Game.Scenes.Templates.DamageCanvasTemplates.EnemyCanvas)]
+    public void A_damage_canvas_carries_one_hidden_styled_widget_per_kind(string template)
+    {
+        Game.Scenes.Templates.DamageCanvasTemplates.Register();
+        var canvas = Engine.Templates.ObjectTemplates.Instantiate(template)!;
+
+        var widgets = canvas.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true);
+        Assert.Equal(
+            ["NORMAL", "E_DAMAGE", "E_RECOVERYHP", "E_RECOVERYMP", "E_STUN", "E_POISON", "E_BLEEDING", "E_BURN", "E_REFLECTION"],
+            widgets.Select(w => w.GameObject.Name));
+        Assert.All(widgets, w => Assert.False(w.GameObject.ActiveSelf));
+        Assert.Equal(widgets.Count, widgets.Select(w => w.Color).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_attack_speed_setter_leaves_the_skill_speed()
+    {
+        var model = new GameObject("Model");
+        var graph = new Engine.StateMachines.StateGraph("FSM");
+        graph.AddState("Idle");
+        model.AddComponent<Engine.StateMachines.StateMachine>().Use(graph);
+        var fighter = model.AddComponent<S_PlayerController>();
+        fighter.setSkillDefaultSpeed(1f);
+
+        fighter.setAtkDefaultSpeed(1.5f);
+
+        Assert.Equal(1.5f, fighter._parentFSM!.Variables.GetFloat(ICharacter.AnimationSpeedVariable));
+        Assert.Equal(1f, fighter._parentFSM.Variables.GetFloat(ICharacter.SkillSpeedVariable));
+    }
+}
