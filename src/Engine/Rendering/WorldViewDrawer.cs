@@ -111,7 +111,7 @@ internal sealed class WorldViewDrawer
     private static void DrawSprite(UIBatch batch, SpriteAtlas atlas, Camera camera, SpriteRenderer r, float ppu, in Matrix3x2 designToTarget)
     {
         var t = r.Transform;
-        var scale = t.LossyScale;
+        var scale = r.IgnoreParentScale ? t.LocalScale : t.LossyScale;
         var size = r.BaseSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * ppu;
         if (size.X <= 0f || size.Y <= 0f)
         {
@@ -119,7 +119,7 @@ internal sealed class WorldViewDrawer
         }
 
         // Seen from the side only the yaw shows, and only as a mirror: a figure turned round faces the other way.
-        var mirrored = Vector3.Transform(Vector3.UnitX, t.Rotation).X < 0f;
+        var mirrored = Vector3.Transform(Vector3.UnitX, t.Rotation).X < -1e-4f;
         mirrored ^= scale.X < 0f;
         var flipY = r.FlipY ^ (scale.Y < 0f);
         var x0 = -r.Pivot.X * size.X;

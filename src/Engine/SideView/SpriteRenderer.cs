@@ -35,6 +35,12 @@ public sealed class SpriteRenderer : Component
     /// <summary>A turn in the picture plane, degrees counter-clockwise.</summary>
     public float Angle { get; set; }
 
+    /// <summary>
+    /// Sized by its own scale only, as a particle effect is, whatever the scale of what it hangs on
+    /// (an effect on a small figure's anchor keeps its size).
+    /// </summary>
+    public bool IgnoreParentScale { get; set; }
+
     /// <summary>A size in world units instead of the sprite's pixels over <see cref="PixelsPerUnit"/>.</summary>
     public Vector2? Size { get; set; }
 

@@ -87,15 +87,58 @@ public static class FigureArt
         }
 
         var character = root.AddComponent<ICharacter>();
+        // The skeleton root carries the anchors (where the battle's clean-up looks for effects) and the weapon's prop point.
+        var skeleton = GameObject.CreateUI(SkeletonName, rect).RectTransform!;
+        skeleton.Stretch();
         // The anchors sit where the painted pieces are: brow, chest, blade, fists, boots.
-        Anchor(rect, character, "HELMET", new Vector2(0f, 29f));
-        Anchor(rect, character, "ARMOR", new Vector2(0f, 16.5f));
-        Anchor(rect, character, "WEAPON", new Vector2(7f, 20f));
-        Anchor(rect, character, "GLOVES_L", new Vector2(-5f, 12.7f));
-        Anchor(rect, character, "GLOVES_R", new Vector2(5f, 12.7f));
-        Anchor(rect, character, "BOOT_L", new Vector2(-1.8f, 2f));
-        Anchor(rect, character, "BOOT_R", new Vector2(1.8f, 2f));
+        Anchor(skeleton, character, "HELMET", new Vector2(0f, 29f));
+        Anchor(skeleton, character, "ARMOR", new Vector2(0f, 16.5f));
+        Anchor(skeleton, character, "WEAPON", new Vector2(7f, 20f));
+        Anchor(skeleton, character, "GLOVES_L", new Vector2(-5f, 12.7f));
+        Anchor(skeleton, character, "GLOVES_R", new Vector2(5f, 12.7f));
+        Anchor(skeleton, character, "BOOT_L", new Vector2(-1.8f, 2f));
+        Anchor(skeleton, character, "BOOT_R", new Vector2(1.8f, 2f));
+        Ui.Rect(skeleton, "Bip001 Prop1", UiRect.At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(7f, 20f)));
+        AddBattleParts(rect, skeleton);
         return root;
+    }
+
+    /// <summary>The skeleton root's name: the battle re-parents the summon point under it.</summary>
+    public const string SkeletonName = "Bip001";
+
+    /// <summary>
+    /// What the battle looks up on the hero: the companion summon point with its two souls, the
+    /// attack trails (sprite effects the attack speed drives), the battle clips, the rig that poses
+    /// the body in the side view, and the switch between a UI model and a world figure.
+    /// </summary>
+    private static void AddBattleParts(RectTransform root, RectTransform skeleton)
+    {
+        var summon = Ui.Rect(root, "FX_SummonBuddy_Pos", UiRect.At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 18f)));
+        foreach (var soul in new[] { "Buddy_Soul01", "Buddy_Soul02" })
+        {
+            Battle.BattleModels.Effect("FX_Buff_Spirit", summon, playOnAwake: false).Name = soul;
+        }
+
+        for (var i = 1; i <= 3; i++)
+        {
+            var trail = GameObject.CreateUI($"FX_Attack0{i}_Body", root).RectTransform!;
+            trail.Stretch();
+            Battle.BattleModels.Effect($"FX_Attack0{i}_Body", trail, playOnAwake: false).Transform.LocalPosition = new Vector3(6f, 20f, 0f);
+        }
+
+        root.GameObject.AddComponent<Engine.SideView.SortingGroup>();
+        Battle.BattleModels.Animate(root.GameObject, Battle.BattleClips.Fighter(hero: true), 1);
+        var rig = root.GameObject.AddComponent<Battle.FigureRig>();
+        rig.Height = Size.Y;
+        foreach (var part in new[] { "Body_Legs", "Body_Torso", "Body_Head", PiecesName, SkeletonName })
+        {
+            if (root.Find(part) is { } found)
+            {
+                rig.Add(found, Battle.FigureRig.Role.Whole);
+            }
+        }
+
+        root.GameObject.AddComponent<Battle.SideViewFigure>();
     }
 
     /// <summary>A transcendence glow: the T3 and T6 names are known, anything else fails to load.</summary>

@@ -18,6 +18,7 @@ public static class StartUpScenes
         Templates.RankerTemplates.Register();
         Templates.BuffIconTemplates.Register();
         Templates.DamageCanvasTemplates.Register();
+        Art.Battle.BattleTemplates.Register();
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register(PermissionScene.Name, PermissionScene.Build);
         SceneManager.Register(TitleScene.Name, TitleScene.Build);

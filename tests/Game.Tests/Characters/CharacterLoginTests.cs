@@ -105,7 +105,7 @@ public sealed class CharacterLoginTests : IDisposable
         var shown = pieces.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name).OrderBy(n => n).ToArray();
         // The unknown armor falls back to the default armor.
         Assert.Equal(["Armor_01_Beginner", "Head_00_Default", "Weapon_09_Test"], shown);
-        Assert.NotNull(first.Transform.Find("WEAPON/FX_T6_W1"));
+        Assert.NotNull(first.Transform.Find("Bip001/WEAPON/FX_T6_W1"));
         var second = connection.Rankers[1].Transform.Find("Modular_Characters")!;
         Assert.True(second.Find("Weapon_01_Beginner")!.GameObject.ActiveSelf);
     }

@@ -1,0 +1,100 @@
+using Engine.Graphics;
+
+namespace Game.Art.Battle;
+
+/// <summary>
+/// The battle's sprites, painted from their names: "battle_body_&lt;model&gt;", "battle_front_&lt;model&gt;"
+/// and "battle_back_&lt;model&gt;" for the companions, monsters and bosses (models as the tables name
+/// them), "battle_shadow", "battle_hydra_body", "battle_hydra_head", "battle_crystal", and
+/// "battle_fx_&lt;effect&gt;" for every effect the battles name.
+/// </summary>
+public static class ArtBattle
+{
+    /// <summary>Raise with any change to how a battle sprite looks.</summary>
+    public const string Version = "1";
+
+    public const string Prefix = "battle_";
+    public const string BodyPrefix = "battle_body_";
+    public const string FrontPrefix = "battle_front_";
+    public const string BackPrefix = "battle_back_";
+    public const string EffectPrefix = "battle_fx_";
+    public const string Shadow = "battle_shadow";
+    public const string HydraBody = "battle_hydra_body";
+    public const string HydraHead = "battle_hydra_head";
+    public const string CrystalSprite = "battle_crystal";
+    public const string Backdrop = "battle_backdrop";
+
+    private static readonly ThemePalette Hydra = new(Palette.Hex(0x4F8F6A), Palette.Hex(0x1E3A2C), Palette.Hex(0xD9C46A), Palette.Hex(0xFF5A3C));
+
+    public static void Install() => SpriteLibrary.AddRule(Paint, "battle-" + Version);
+
+    public static Sprite? Paint(string name)
+    {
+        if (!name.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        switch (name)
+        {
+            case Shadow: return CreaturePainter.Shadow(name);
+            case HydraBody: return CrystalPainter.HydraBody(name, Hydra);
+            case HydraHead: return CrystalPainter.HydraHead(name, Hydra);
+            case CrystalSprite: return CrystalPainter.Paint(name);
+            case Backdrop: return CrystalPainter.Backdrop(name);
+        }
+
+        if (name.StartsWith(EffectPrefix, StringComparison.Ordinal))
+        {
+            return EffectPainter.Paint(name, name[EffectPrefix.Length..]);
+        }
+
+        if (TryModel(name, BodyPrefix, out var model))
+        {
+            return CreaturePainter.PaintBody(name, BattleLooks.KindOf(model), BattleLooks.PaletteOf(model));
+        }
+
+        if (TryModel(name, FrontPrefix, out model))
+        {
+            var weapon = BattleLooks.Companions.TryGetValue(model, out var companion) ? companion.Weapon : null;
+            return CreaturePainter.Front(name, BattleLooks.KindOf(model), BattleLooks.PaletteOf(model), weapon);
+        }
+
+        if (TryModel(name, BackPrefix, out model))
+        {
+            return CreaturePainter.Back(name, BattleLooks.KindOf(model), BattleLooks.PaletteOf(model));
+        }
+
+        return null;
+    }
+
+    /// <summary>Every sprite the battle scene draws, for painting ahead while it loads.</summary>
+    public static IEnumerable<string> Names()
+    {
+        yield return Shadow;
+        yield return HydraBody;
+        yield return HydraHead;
+        yield return CrystalSprite;
+        yield return Backdrop;
+        foreach (var model in BattleLooks.Monsters.Keys.Concat(BattleLooks.Companions.Keys))
+        {
+            yield return BodyPrefix + model;
+            yield return FrontPrefix + model;
+            if (BattleLooks.HasBackPart(BattleLooks.KindOf(model)))
+            {
+                yield return BackPrefix + model;
+            }
+        }
+
+        foreach (var effect in BattleEffects.Names)
+        {
+            yield return EffectPrefix + effect;
+        }
+    }
+
+    private static bool TryModel(string name, string prefix, out string model)
+    {
+        model = name.StartsWith(prefix, StringComparison.Ordinal) ? name[prefix.Length..] : string.Empty;
+        return model.Length > 0 && (BattleLooks.Monsters.ContainsKey(model) || BattleLooks.Companions.ContainsKey(model));
+    }
+}

@@ -1,0 +1,63 @@
+using Engine.Animation;
+
+namespace Game.Art.Battle;
+
+/// <summary>
+/// The clips of the battle models, with the events their fighters answer: a normal attack's blow
+/// ("Hit") halfway and its end ("Attack_Finish"); a hero skill's blow ("Skill_Attack" with its
+/// index) and end ("Skill_Finish"); the guard ("GUARD_START"), the counter blow ("RevengeHit"),
+/// the end of a revive ("ReviveComplete"); the raid boss's head blows and ends ("HydraHit",
+/// "HydraHeadAttackFinish" with the head's number) and its two skills. A set is made per model,
+/// so a fighter may add or replace clips.
+/// </summary>
+public static class BattleClips
+{
+    public static AnimationSet Fighter(bool hero)
+    {
+        var set = new AnimationSet(
+            new AnimationClip("Idle", 1.2f, loop: true),
+            Attack("Attack01"), Attack("Attack02"), Attack("Attack03"),
+            new AnimationClip("Guard", 0.6f, false, AnimationEvent.Call(0.05f, "GUARD_START")),
+            new AnimationClip("Counter", 0.7f, false, AnimationEvent.Call(0.5f, "RevengeHit")),
+            new AnimationClip("Stun", 0.8f, loop: true),
+            new AnimationClip("Revive", 1f, false, AnimationEvent.Call(1f, "ReviveComplete")),
+            new AnimationClip("Death", 1f),
+            new AnimationClip("Win", 1f, loop: true),
+            new AnimationClip("Walk", 0.8f, loop: true));
+        for (var i = 0; i < 3; i++)
+        {
+            set.Add(hero
+                ? new AnimationClip($"Skill0{i + 1}", 1.2f, false, AnimationEvent.Call(0.55f, "Skill_Attack", i), AnimationEvent.Call(1f, "Skill_Finish"))
+                : new AnimationClip($"Skill0{i + 1}", 1.2f, false, AnimationEvent.Call(1f, "Skill_Finish")));
+        }
+
+        if (hero)
+        {
+            set.Add(new AnimationClip("Summon", 1.5f));
+        }
+
+        return set;
+    }
+
+    /// <summary>The raid boss's states: each head's attacks for its places, its skills, idle, stun and death.</summary>
+    public static AnimationSet Hydra()
+    {
+        var set = new AnimationSet(
+            new AnimationClip("Idle", 1.6f, loop: true),
+            new AnimationClip("기본 상태", 1.6f, loop: true),
+            new AnimationClip("Stun", 0.8f, loop: true),
+            new AnimationClip("Death", 1.2f),
+            new AnimationClip("Skill_01", 1.6f, false, AnimationEvent.Call(0.5f, "HydraSkillEffect", "hydra_roaring"), AnimationEvent.Call(1f, "Skill_Finish")),
+            new AnimationClip("Skill_02", 2f, false, AnimationEvent.Call(0.3f, "ShowHydraBressEffect"), AnimationEvent.Call(0.6f, "HydraSkillEffect", "hydra_bress"),
+                AnimationEvent.Call(1f, "Skill_Finish")));
+        foreach (var (head, clip) in new[] { ("1", "Attack_HR1"), ("1", "Attack_HR2"), ("2", "Attack_HF2"), ("2", "Attack_HF3"), ("2", "Attack_HF4"), ("3", "Attack_HL4"), ("3", "Attack_HL5") })
+        {
+            set.Add(new AnimationClip(clip, 1f, false, AnimationEvent.Call(0.5f, "HydraHit", head), AnimationEvent.Call(1f, "HydraHeadAttackFinish", head)));
+        }
+
+        return set;
+    }
+
+    private static AnimationClip Attack(string name)
+        => new(name, 0.8f, false, AnimationEvent.Call(0.5f, "Hit"), AnimationEvent.Call(1f, "Attack_Finish"));
+}

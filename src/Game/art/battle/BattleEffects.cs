@@ -1,0 +1,34 @@
+namespace Game.Art.Battle;
+
+/// <summary>The effects the battles name, with how each plays: one-shot bursts, or loops the battle stops.</summary>
+public static class BattleEffects
+{
+    /// <summary>Effects of the EFFECT table and of the battle code, by name.</summary>
+    public static readonly string[] Names =
+    {
+        "FX_Attack01_Target", "FX_Attack02_Target", "FX_Attack03_Target", "trunk_Hammer", "FX_Revive", "FX_Get_Reward_Box",
+        "FX_Hydra_Attack_Target", "FX_Hydra_Skill02_Target_Green", "FX_Hydra_Skill02_Target_Purple",
+        "FX_Buff_Attack", "FX_Buff_Critical", "FX_Buff_Defence", "FX_Buff_Haste", "FX_Buff_Immortal", "FX_Buff_Immunity",
+        "FX_Buff_Shield", "FX_Buff_Spirit", "FX_Buff_Thorn", "FX_CC_Paralysis", "FX_CC_Silence", "FX_CC_Sleep", "FX_CC_Stun",
+        "FX_Debuff_Attack", "FX_Debuff_Defence", "FX_Debuff_Slow", "FX_Dot_Bleed", "FX_Dot_Burn", "FX_Dot_Poison",
+        "FX_Hit_Blood", "FX_Hit_Dark", "FX_Hit_Ember", "FX_Hit_Light", "FX_Hit_Strike", "FX_Mana_Recovery", "FX_Mana_Steal",
+        "FX_Reset_Cooltime", "FX_Weapon_Breaker", "FX_Attack01_Body", "FX_Attack02_Body", "FX_Attack03_Body",
+    };
+
+    /// <summary>Whether an effect keeps playing until the battle removes it (auras, marks, the chest) rather than bursting once.</summary>
+    public static bool Loops(string effect)
+        => effect.StartsWith("FX_Buff_", StringComparison.Ordinal) || effect.StartsWith("FX_Debuff_", StringComparison.Ordinal)
+            || effect.StartsWith("FX_CC_", StringComparison.Ordinal) || effect.StartsWith("FX_Dot_", StringComparison.Ordinal)
+            || effect.StartsWith("FX_Hydra_", StringComparison.Ordinal) || effect == "FX_Get_Reward_Box";
+
+    /// <summary>World units across the effect's picture.</summary>
+    public static float SizeOf(string effect) => effect switch
+    {
+        "FX_Revive" => 1.6f,
+        "FX_Get_Reward_Box" => 0.9f,
+        _ when effect.StartsWith("FX_Hydra_", StringComparison.Ordinal) => 1.4f,
+        _ when effect.StartsWith("FX_Attack0", StringComparison.Ordinal) => 1.2f,
+        _ when effect.StartsWith("FX_Hit_", StringComparison.Ordinal) => 0.9f,
+        _ => 1.1f,
+    };
+}

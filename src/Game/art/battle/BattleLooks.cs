@@ -1,0 +1,111 @@
+using Engine.Graphics;
+
+namespace Game.Art.Battle;
+
+/// <summary>The body shapes the monster painter knows.</summary>
+public enum CreatureKind
+{
+    Beast,
+    Humanoid,
+    Undead,
+    Caster,
+    Wraith,
+    Golem,
+    Serpent,
+    Insect,
+    Demon,
+    Flyer,
+    Plant,
+    Drake,
+}
+
+/// <summary>A theme's colours: the body, its shade, an accent (horns, trims, glows) and the eyes.</summary>
+public readonly record struct ThemePalette(Color Main, Color Dark, Color Accent, Color Eye);
+
+/// <summary>How one battle model looks: its body kind, its theme's palette and its size (1 = a hero's height).</summary>
+public readonly record struct CreatureLook(CreatureKind Kind, string Theme, float Size);
+
+/// <summary>
+/// The looks of every model the battles name: the 31 monsters by kind and stage theme, the two
+/// bosses, and the six companions (painted as armed humanoids in their own colours).
+/// </summary>
+public static class BattleLooks
+{
+    public const string WorldBoss = "WB_ASHEN_DRAKE";
+    public const string RaidBoss = "GR_HYDRA";
+    public const string Crystal = "crystal";
+
+    public static readonly IReadOnlyDictionary<string, ThemePalette> Themes = new Dictionary<string, ThemePalette>(StringComparer.Ordinal)
+    {
+        ["Forest"] = new(Palette.Hex(0x5E8C3A), Palette.Hex(0x2F4A22), Palette.Hex(0xC9A45C), Palette.Hex(0xF5E663)),
+        ["plateau"] = new(Palette.Hex(0xB08A5A), Palette.Hex(0x5E4630), Palette.Hex(0xE8D9A8), Palette.Hex(0x8FE3FF)),
+        ["SnowField"] = new(Palette.Hex(0xA9D4EE), Palette.Hex(0x4C7496), Palette.Hex(0xF2FBFF), Palette.Hex(0x5FF0FF)),
+        ["Desert"] = new(Palette.Hex(0xD8B878), Palette.Hex(0x7A5B34), Palette.Hex(0xF0E6C8), Palette.Hex(0xFF8A3D)),
+        ["Dungeon"] = new(Palette.Hex(0x7C7498), Palette.Hex(0x34304A), Palette.Hex(0xB9F27C), Palette.Hex(0xE9F56B)),
+        ["Hell"] = new(Palette.Hex(0xB8402E), Palette.Hex(0x431414), Palette.Hex(0xFFB347), Palette.Hex(0xFFE45C)),
+    };
+
+    public static readonly IReadOnlyDictionary<string, CreatureLook> Monsters = new Dictionary<string, CreatureLook>(StringComparer.Ordinal)
+    {
+        ["M_Ashwolf"] = new(CreatureKind.Beast, "Forest", 0.9f),
+        ["M_ThornGoblin"] = new(CreatureKind.Humanoid, "Forest", 0.8f),
+        ["M_HollowTreant"] = new(CreatureKind.Plant, "Forest", 1.3f),
+        ["M_BriarBehemoth"] = new(CreatureKind.Beast, "Forest", 1.4f),
+        ["M_NightMaw"] = new(CreatureKind.Beast, "Forest", 1.1f),
+        ["M_EarthColossus"] = new(CreatureKind.Golem, "plateau", 1.4f),
+        ["M_IronJuggernaut"] = new(CreatureKind.Golem, "plateau", 1.2f),
+        ["M_GildedSeraph"] = new(CreatureKind.Flyer, "plateau", 1.1f),
+        ["M_CrownlessKing"] = new(CreatureKind.Humanoid, "plateau", 1.15f),
+        ["M_ChainDemon"] = new(CreatureKind.Demon, "plateau", 1.2f),
+        ["M_SnowTroll"] = new(CreatureKind.Humanoid, "SnowField", 1.35f),
+        ["M_FrostGhoul"] = new(CreatureKind.Undead, "SnowField", 0.95f),
+        ["M_IceWraith"] = new(CreatureKind.Wraith, "SnowField", 1.05f),
+        ["M_WinterLich"] = new(CreatureKind.Caster, "SnowField", 1.15f),
+        ["M_BoneScorpion"] = new(CreatureKind.Insect, "Desert", 1.0f),
+        ["M_DuneSerpent"] = new(CreatureKind.Serpent, "Desert", 1.2f),
+        ["M_SandRevenant"] = new(CreatureKind.Undead, "Desert", 1.0f),
+        ["M_BonePharaoh"] = new(CreatureKind.Caster, "Desert", 1.2f),
+        ["M_CryptRat"] = new(CreatureKind.Beast, "Dungeon", 0.7f),
+        ["M_CandleWight"] = new(CreatureKind.Wraith, "Dungeon", 0.95f),
+        ["M_GraveKnight"] = new(CreatureKind.Humanoid, "Dungeon", 1.1f),
+        ["M_DrownedAbbot"] = new(CreatureKind.Caster, "Dungeon", 1.05f),
+        ["M_TideHorror"] = new(CreatureKind.Serpent, "Dungeon", 1.3f),
+        ["M_CinderImp"] = new(CreatureKind.Demon, "Hell", 0.75f),
+        ["M_EmberHound"] = new(CreatureKind.Beast, "Hell", 1.0f),
+        ["M_FlameDrake"] = new(CreatureKind.Drake, "Hell", 1.3f),
+        ["M_SlagGolem"] = new(CreatureKind.Golem, "Hell", 1.3f),
+        ["M_CinderTyrant"] = new(CreatureKind.Demon, "Hell", 1.45f),
+        ["M_AbyssFiend"] = new(CreatureKind.Demon, "Hell", 1.2f),
+        ["M_HellWarden"] = new(CreatureKind.Humanoid, "Hell", 1.2f),
+        ["M_WitchOfAsh"] = new(CreatureKind.Caster, "Hell", 1.0f),
+        [WorldBoss] = new(CreatureKind.Drake, "Hell", 2.4f),
+    };
+
+    /// <summary>The companions: a body kind, their own colours (as a palette) and their weapon.</summary>
+    public static readonly IReadOnlyDictionary<string, (CreatureKind Kind, ThemePalette Colours, string Weapon)> Companions =
+        new Dictionary<string, (CreatureKind, ThemePalette, string)>(StringComparer.Ordinal)
+        {
+            ["B_Knight"] = (CreatureKind.Humanoid, new(Palette.Hex(0x9FB3CC), Palette.Hex(0x3E5572), Palette.Hex(0x3D8BFF), Palette.Hex(0xFFFFFF)), "sword"),
+            ["B_Lizardman"] = (CreatureKind.Humanoid, new(Palette.Hex(0x57B36A), Palette.Hex(0x24583A), Palette.Hex(0xE8C75A), Palette.Hex(0xFFD23F)), "spear"),
+            ["B_Mephisto"] = (CreatureKind.Caster, new(Palette.Hex(0x7B4FC9), Palette.Hex(0x2E1B52), Palette.Hex(0xFF5FA2), Palette.Hex(0xFF8CE0)), "orb"),
+            ["B_Priest"] = (CreatureKind.Caster, new(Palette.Hex(0xF2EEE4), Palette.Hex(0x9C8F70), Palette.Hex(0xF2C14E), Palette.Hex(0x6FB6FF)), "staff"),
+            ["B_Ranger"] = (CreatureKind.Humanoid, new(Palette.Hex(0x6E9C48), Palette.Hex(0x3A4F25), Palette.Hex(0xC9874A), Palette.Hex(0xFFFFFF)), "bow"),
+            ["B_Revenant"] = (CreatureKind.Undead, new(Palette.Hex(0x5FD3C7), Palette.Hex(0x1E4B52), Palette.Hex(0xB8FFF4), Palette.Hex(0xB8FFF4)), "scythe"),
+        };
+
+    public static ThemePalette PaletteOf(string model)
+    {
+        if (Companions.TryGetValue(model, out var companion))
+        {
+            return companion.Colours;
+        }
+
+        return Monsters.TryGetValue(model, out var look) ? Themes[look.Theme] : Themes["Dungeon"];
+    }
+
+    public static CreatureKind KindOf(string model)
+        => Companions.TryGetValue(model, out var companion) ? companion.Kind : Monsters.TryGetValue(model, out var look) ? look.Kind : CreatureKind.Beast;
+
+    /// <summary>Kinds whose second sprite is a weapon held in front (the others show a head, claw or tail there).</summary>
+    public static bool HasBackPart(CreatureKind kind) => kind is CreatureKind.Demon or CreatureKind.Flyer or CreatureKind.Drake or CreatureKind.Insect;
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.CameraRig;
+using Engine.Core;
+using Engine.Effects;
+using Engine.Graphics;
+using Engine.SideView;
+
+namespace Game.Art.Battle;
+
+/// <summary>
+/// Builds the battle's models in world units, feet at the origin, facing +x: a ground shadow, a
+/// posed body with its front part (and back part), an animator with the battle clips and a rig
+/// that moves the parts. Companions and monsters share the painter; the bosses and the crystal
+/// have their own build; effects are sprite effects.
+/// </summary>
+public static class BattleModels
+{
+    private const float BoxPerSize = 1.9f;
+
+    /// <summary>A companion or monster by its model name (its look from <see cref="BattleLooks"/>).</summary>
+    public static GameObject Creature(string model, Transform? parent)
+    {
+        var kind = BattleLooks.KindOf(model);
+        var size = BattleLooks.Monsters.TryGetValue(model, out var look) ? look.Size : 0.95f;
+        var box = BoxPerSize * size;
+        var root = new GameObject(model, parent);
+        root.AddComponent<SortingGroup>();
+        Part(root.Transform, "Shadow", ArtBattle.Shadow, new Vector2(box * 0.8f, box * 0.25f), new Vector2(0.5f, 0.5f), Vector3.Zero, -10);
+        var body = new GameObject("Body", root.Transform);
+        var rig = root.AddComponent<FigureRig>();
+        rig.Height = box;
+        rig.Add(body.Transform, FigureRig.Role.Whole);
+        if (BattleLooks.HasBackPart(kind))
+        {
+            var back = Part(body.Transform, "Back", ArtBattle.BackPrefix + model, new Vector2(box * 0.8f), new Vector2(0.5f, 0.45f),
+                Local(kind == CreatureKind.Insect ? new Vector2(48f, 110f) : kind == CreatureKind.Drake ? new Vector2(70f, 86f) : new Vector2(62f, 72f), box), -1);
+            rig.Add(back, FigureRig.Role.Back);
+        }
+
+        Part(body.Transform, "Sprite", ArtBattle.BodyPrefix + model, new Vector2(box), new Vector2(0.5f, 8f / 160f), Vector3.Zero, 0);
+        var front = Part(body.Transform, "Front", ArtBattle.FrontPrefix + model, new Vector2(box * 0.6f), new Vector2(20f / 96f, 0.5f), Local(Shoulder(kind), box), 1);
+        rig.Add(front, FigureRig.Role.Front);
+        Animate(root, BattleClips.Fighter(hero: false), 1);
+        if (model == BattleLooks.WorldBoss)
+        {
+            // The world boss walks in along its entrance path on this cart (the battle gives it the path).
+            root.AddComponent<DollyCart>().Speed = 3f;
+        }
+
+        return root;
+    }
+
+    /// <summary>The raid boss: a heavy body and three heads, each on its own animator layer (right 0, front 1, left 2).</summary>
+    public static GameObject Hydra(Transform? parent)
+    {
+        var root = new GameObject(BattleLooks.RaidBoss, parent);
+        root.AddComponent<SortingGroup>();
+        const float box = 3.4f;
+        Part(root.Transform, "Shadow", ArtBattle.Shadow, new Vector2(box, box * 0.3f), new Vector2(0.5f, 0.5f), Vector3.Zero, -10);
+        var rig = root.AddComponent<FigureRig>();
+        rig.Height = box;
+        var body = new GameObject("Body", root.Transform);
+        rig.Add(body.Transform, FigureRig.Role.Whole);
+        Part(body.Transform, "Sprite", ArtBattle.HydraBody, new Vector2(box), new Vector2(0.5f, 8f / 160f), Vector3.Zero, 0);
+        (string Name, Vector3 At, int Order)[] heads =
+        {
+            ("Head_R", new Vector3(-0.38f, box * 0.58f, 0f), -2),
+            ("Head_F", new Vector3(0.52f, box * 0.52f, 0f), 2),
+            ("Head_L", new Vector3(0.1f, box * 0.68f, 0f), -1),
+        };
+        for (var layer = 0; layer < heads.Length; layer++)
+        {
+            var head = Part(body.Transform, heads[layer].Name, ArtBattle.HydraHead, new Vector2(box * 0.55f), new Vector2(14f / 96f, 42f / 96f), heads[layer].At, heads[layer].Order);
+            rig.Add(head, FigureRig.Role.Head, layer);
+        }
+
+        Animate(root, BattleClips.Hydra(), 3);
+        return root;
+    }
+
+    /// <summary>The companion dungeon's crystal: the frozen companion is placed under its child "Crystal", seen through the ice.</summary>
+    public static GameObject Crystal(Transform? parent)
+    {
+        var root = new GameObject(BattleLooks.Crystal, parent);
+        root.AddComponent<SortingGroup>();
+        var holder = new GameObject("Crystal", root.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        Part(root.Transform, "Shell", ArtBattle.CrystalSprite, new Vector2(1.7f, 2.55f), new Vector2(0.5f, 8f / 192f), Vector3.Zero, 100);
+        var animator = root.AddComponent<Animator>();
+        animator.Set = new AnimationSet(new AnimationClip("Idle", 1.5f, loop: true), new AnimationClip("Death", 1f));
+        animator.Play("Idle");
+        return root;
+    }
+
+    /// <summary>An effect by name: a sprite effect that bursts once or loops (see <see cref="BattleEffects"/>).</summary>
+    public static GameObject Effect(string effect, Transform? parent, bool playOnAwake = true)
+    {
+        var root = new GameObject(effect, parent);
+        var renderer = root.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SpriteLibrary.Get(ArtBattle.EffectPrefix + effect);
+        renderer.Size = new Vector2(BattleEffects.SizeOf(effect));
+        renderer.SortingOrder = 20;
+        renderer.IgnoreParentScale = true;
+        var loops = BattleEffects.Loops(effect);
+        if (effect.StartsWith("FX_Buff_", StringComparison.Ordinal) || effect.StartsWith("FX_Debuff_", StringComparison.Ordinal)
+            || effect.StartsWith("FX_Hydra_", StringComparison.Ordinal))
+        {
+            // Auras and marks stand on the ground around the fighter; the others float at their anchor.
+            renderer.Pivot = new Vector2(0.5f, 0.2f);
+        }
+
+        var fx = root.AddComponent<SpriteEffect>();
+        fx.PlayOnAwake = playOnAwake;
+        fx.Loop = loops;
+        fx.Duration = loops ? 1.2f : 0.5f;
+        fx.Look = loops ? Pulse : Burst;
+        if (!playOnAwake)
+        {
+            renderer.Enabled = false;
+        }
+
+        return root;
+    }
+
+    private static void Pulse(SpriteEffect fx, float t)
+    {
+        var s = 1f + 0.06f * MathF.Sin(t * MathF.PI * 2f);
+        fx.Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    private static void Burst(SpriteEffect fx, float t)
+    {
+        var s = 0.6f + 0.7f * MathF.Sqrt(t);
+        fx.Transform.LocalScale = new Vector3(s, s, 1f);
+        if (fx.GetComponent<SpriteRenderer>() is { } renderer)
+        {
+            renderer.Color = Color.White with { A = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f };
+        }
+    }
+
+    internal static void Animate(GameObject root, AnimationSet clips, int layers)
+    {
+        var animator = root.AddComponent<Animator>();
+        animator.Set = clips;
+        animator.LayerCount = layers;
+        for (var layer = 0; layer < layers; layer++)
+        {
+            animator.Play("Idle", layer, layer * 0.3f);
+        }
+    }
+
+    private static Transform Part(Transform parent, string name, string sprite, Vector2 size, Vector2 pivot, Vector3 at, int order)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SpriteLibrary.Get(sprite);
+        renderer.Size = size;
+        renderer.Pivot = pivot;
+        renderer.SortingOrder = order;
+        return go.Transform;
+    }
+
+    /// <summary>A point of the 160-pixel body picture (feet on row 152) in the figure's local units.</summary>
+    private static Vector3 Local(Vector2 pixel, float box) => new((pixel.X - 80f) / 160f * box, (152f - pixel.Y) / 160f * box, 0f);
+
+    /// <summary>Where the front part joins the body, in body-picture pixels.</summary>
+    private static Vector2 Shoulder(CreatureKind kind) => kind switch
+    {
+        CreatureKind.Beast => new(108f, 112f),
+        CreatureKind.Humanoid => new(70f, 78f),
+        CreatureKind.Undead => new(96f, 78f),
+        CreatureKind.Caster => new(76f, 86f),
+        CreatureKind.Wraith => new(96f, 78f),
+        CreatureKind.Golem => new(44f, 78f),
+        CreatureKind.Serpent => new(108f, 56f),
+        CreatureKind.Insect => new(118f, 116f),
+        CreatureKind.Demon => new(60f, 78f),
+        CreatureKind.Flyer => new(72f, 74f),
+        CreatureKind.Plant => new(110f, 62f),
+        _ => new(106f, 112f),
+    };
+}
