@@ -88,7 +88,8 @@ public sealed class SpriteDiskCache
         }
 
         var path = PathOf(sprite.Name, version);
-        var temporary = path + "." + Environment.CurrentManagedThreadId + ".tmp";
+        // Unique per process and thread: two games over one data folder never write into one temporary file.
+        var temporary = path + "." + Environment.ProcessId + "-" + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
             var name = Encoding.UTF8.GetBytes(sprite.Name);

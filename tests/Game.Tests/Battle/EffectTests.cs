@@ -186,6 +186,21 @@ public sealed class EffectTests
     }
 
     [Fact]
+    public void An_effect_ends_when_its_carrier_is_destroyed()
+    {
+        using var duel = new DuelScope();
+        duel.Enemy.ccCCImmunity = 0f;
+        duel.Hero.RunEffect(Effect("attackDown", -0.5f, 30f));
+        var icon = duel.Enemy._totalBuffEffectClass.Values.Single().buffDisplaySlot!;
+
+        EngineObject.Destroy(duel.Enemy.GameObject);
+        duel.Host.Step(2);
+
+        Assert.Empty(duel.Enemy._totalBuffEffectClass);
+        Assert.False(icon.Exists() && icon.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_passive_record_never_ends_by_time()
     {
         using var duel = new DuelScope();

@@ -244,6 +244,12 @@ public partial class ICharacterBuffStatus
             Run(actions.Start);
             while (true)
             {
+                if (!effectTarget.Exists())
+                {
+                    // The carrier is gone: the effect ends with it (its icon sits in the HUD row).
+                    break;
+                }
+
                 if (!effectTarget._totalBuffEffectClass.TryGetValue(keyName, out var current) || !ReferenceEquals(current, record))
                 {
                     // The table was emptied by a rebuild of the fighter: nothing is left to undo.
