@@ -64,7 +64,7 @@ public static class StageLookup
 
     /// <summary>The record's reader: the clear record of the player document.</summary>
     public static Func<string, int?> Record(JsonObject player) => key =>
-        player["stageClearInfo"] is JsonObject info && JsonNumbers.TryLong(info[key], out var value) ? (int)Math.Clamp(value, 0, StageRules.StagesPerTheme) : null;
+        player["stageClearInfo"] is JsonObject info && JsonRead.TryLong(info[key], out var value) ? (int)Math.Clamp(value, 0, StageRules.StagesPerTheme) : null;
 
     /// <summary>Refuses a stage the record does not open: degree unlock, stage gate, one past the highest cleared.</summary>
     public static void RequirePlayable(EventContext context, JsonObject player, StageTarget target)
@@ -95,7 +95,7 @@ public static class StageLookup
             return 0;
         }
 
-        var max = JsonNumbers.TryLong(context.Settings.DefaultData["specialStageClearMaxCount"], out var m) ? m : 0;
+        var max = JsonRead.TryLong(context.Settings.DefaultData["specialStageClearMaxCount"], out var m) ? m : 0;
         var played = DailyPlays(player, place);
         if (played + runs > max)
         {
@@ -107,7 +107,7 @@ public static class StageLookup
 
     public static long DailyPlays(JsonObject player, StagePlace place) =>
         player["dailySpecialStagePlay"] is JsonObject themes && themes[place.ThemeId] is JsonObject stages
-        && JsonNumbers.TryLong(stages[StageRules.DailyPlayKey(place.Stage)], out var plays) ? plays : 0;
+        && JsonRead.TryLong(stages[StageRules.DailyPlayKey(place.Stage)], out var plays) ? plays : 0;
 
     /// <summary>Counts <paramref name="runs"/> plays of a limited stage for today (emptied by the daily turnover).</summary>
     public static void CountDailyPlays(JsonObject player, StagePlace place, long runs)
