@@ -10,6 +10,7 @@ public sealed class NamedCalls : Component
     private readonly Dictionary<string, Action> _plain = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<int>> _withInt = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<string>> _withText = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     /// <summary>The object's table, added on first use.</summary>
     public static NamedCalls Of(GameObject gameObject) => gameObject.GetComponent<NamedCalls>() ?? gameObject.AddComponent<NamedCalls>();
@@ -27,7 +28,15 @@ public sealed class NamedCalls : Component
     {
         if (_plain.TryGetValue(name, out var method))
         {
-            Run(name, method);
+            try
+            {
+                method();
+            }
+            catch (Exception ex)
+            {
+                Failed(name, ex);
+            }
+
             return true;
         }
 
@@ -39,7 +48,15 @@ public sealed class NamedCalls : Component
     {
         if (_withInt.TryGetValue(name, out var method))
         {
-            Run(name, () => method(argument));
+            try
+            {
+                method(argument);
+            }
+            catch (Exception ex)
+            {
+                Failed(name, ex);
+            }
+
             return true;
         }
 
@@ -51,28 +68,31 @@ public sealed class NamedCalls : Component
     {
         if (_withText.TryGetValue(name, out var method))
         {
-            Run(name, () => method(argument));
+            try
+            {
+                method(argument);
+            }
+            catch (Exception ex)
+            {
+                Failed(name, ex);
+            }
+
             return true;
         }
 
         return Call(name);
     }
 
-    private void Run(string name, Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception ex)
-        {
-            Diagnostics.Log.Exception(ex, $"'{name}' on '{GameObject.Name}'");
-        }
-    }
+    private void Failed(string name, Exception ex) => Diagnostics.Log.Exception(ex, $"'{name}' on '{GameObject.Name}'");
 
+    /// <summary>Warned once per name: a clip's event on a model nobody answers would otherwise fill the log every loop.</summary>
     private bool Missing(string name)
     {
-        Diagnostics.Log.Warning($"'{GameObject.Name}' has no method '{name}' to call.");
+        if (_reportedMissing.Add(name))
+        {
+            Diagnostics.Log.Warning($"'{GameObject.Name}' has no method '{name}' to call.");
+        }
+
         return false;
     }
 }
