@@ -244,7 +244,7 @@ public sealed class TopBarTests
             var id = context.RequireCharacter();
             var player = context.Documents.Get(id, PlayerData.DocumentKey)!;
             player["vip"] = context.Attributes.Number("vip");
-            context.Documents.Put(id, PlayerData.DocumentKey, player, context.Now);
+            context.KeepPlayerDocument(id, player);
             return null;
         });
     }

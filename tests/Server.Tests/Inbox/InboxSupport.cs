@@ -29,7 +29,7 @@ internal sealed class InboxTestFeature : IServerFeature
             var id = context.RequireCharacter();
             var document = context.Documents.Get(id, PlayerData.DocumentKey)!;
             document["eventVariableCount"] = context.Attributes.Number("points");
-            context.Documents.Put(id, PlayerData.DocumentKey, document, context.Now);
+            context.KeepPlayerDocument(id, document);
             return null;
         });
 

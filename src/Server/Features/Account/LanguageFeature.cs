@@ -57,10 +57,10 @@ public sealed class LanguageFeature : IServerFeature
             throw new RuleException(UnknownLanguage(code));
         }
 
-        var character = CharacterAnswer.Character(context);
-        var document = CharacterAnswer.Document(context, character);
+        var character = context.Character();
+        var document = context.PlayerDocument(character);
         document["languageCode"] = code;
-        CharacterAnswer.Keep(context, character, document);
-        return CharacterAnswer.WithRecord(context, character);
+        context.KeepPlayerDocument(character, document);
+        return context.AnswerWithRecord(character);
     }
 }

@@ -21,9 +21,9 @@ public sealed class NicknameFeature : IServerFeature
     private static JsonObject Handle(EventContext context)
     {
         var name = NameRules.Check(context.Tables, context.Attributes.Text("changePlayerName"));
-        var character = CharacterAnswer.Character(context);
+        var character = context.Character();
         context.ChangeCurrency(Diamonds, -Price);
         context.Characters.Rename(character.Id, name);
-        return CharacterAnswer.WithRecord(context, character);
+        return context.AnswerWithRecord(character);
     }
 }

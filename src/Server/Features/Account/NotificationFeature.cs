@@ -25,8 +25,8 @@ public sealed class NotificationFeature : IServerFeature
             throw new RuleException(UnknownKind(kind));
         }
 
-        var character = CharacterAnswer.Character(context);
-        var document = CharacterAnswer.Document(context, character);
+        var character = context.Character();
+        var document = context.PlayerDocument(character);
         if (document["notification"] is not JsonObject switches)
         {
             switches = new JsonObject();
@@ -35,7 +35,7 @@ public sealed class NotificationFeature : IServerFeature
 
         var on = switches[kind] is JsonValue value && value.TryGetValue<bool>(out var current) && current;
         switches[kind] = !on;
-        CharacterAnswer.Keep(context, character, document);
-        return CharacterAnswer.WithRecord(context, character);
+        context.KeepPlayerDocument(character, document);
+        return context.AnswerWithRecord(character);
     }
 }

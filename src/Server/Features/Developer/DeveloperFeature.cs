@@ -58,7 +58,7 @@ public sealed class DeveloperFeature : IServerFeature
         }
 
         var made = Inbox.ItemGrant.Give(context, rewards);
-        return CharacterAnswer.WithRecord(context, character,
+        return context.AnswerWithRecord(character,
             new JsonObject { ["newEquipmentList"] = Inbox.ItemGrant.ToJson(made, character.ServerId) });
     }
 
@@ -67,7 +67,7 @@ public sealed class DeveloperFeature : IServerFeature
     {
         var (character, player) = CharacterSettle.Run(context);
         player["dailyContentPlay"] = new JsonObject();
-        CharacterAnswer.Keep(context, character, player);
-        return CharacterAnswer.WithRecord(context, character);
+        context.KeepPlayerDocument(character, player);
+        return context.AnswerWithRecord(character);
     }
 }

@@ -77,8 +77,8 @@ public static class DeveloperGrant
             throw new RuleException(UnknownItem(id));
         }
 
-        CharacterAnswer.Keep(context, character, player);
-        return CharacterAnswer.WithRecord(context, character, answer);
+        context.KeepPlayerDocument(character, player);
+        return context.AnswerWithRecord(character, answer);
     }
 
     /// <summary>The pass is bought now and runs for <see cref="PassLength"/>; its claimed steps stay.</summary>

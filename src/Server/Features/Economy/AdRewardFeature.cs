@@ -41,7 +41,7 @@ public sealed class AdRewardFeature : IServerFeature
     /// <summary>The day's limit: the constant, clamped to the rows there are to pay from.</summary>
     public static long DailyLimit(JsonObject defaultData, int rowCount)
     {
-        var constant = JsonNumbers.TryLong(defaultData[LimitConstant], out var n) ? n : 0;
+        var constant = JsonRead.TryLong(defaultData[LimitConstant], out var n) ? n : 0;
         return Math.Clamp(constant, 0, rowCount);
     }
 
@@ -71,7 +71,7 @@ public sealed class AdRewardFeature : IServerFeature
 
     private JsonObject Handle(EventContext context)
     {
-        var character = CharacterAnswer.Character(context);
+        var character = context.Character();
         var watched = context.DailyCounters.Get(context.AccountId, character.Id, DailyRecord.AdsCounter, context.Now);
         if (watched >= _limit)
         {
@@ -81,6 +81,6 @@ public sealed class AdRewardFeature : IServerFeature
         var (item, count) = _rows[(int)watched];
         context.DailyCounters.Add(context.AccountId, character.Id, DailyRecord.AdsCounter, 1, _limit, context.Now);
         context.ChangeCurrency(item, count);
-        return CharacterAnswer.WithRecord(context, character);
+        return context.AnswerWithRecord(character);
     }
 }

@@ -1,11 +1,11 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Settings;
-using Server.Time;
+using Server.Storage;
 
 namespace Server.Features.Economy;
 
@@ -56,35 +56,20 @@ public sealed class CouponFeature : IServerFeature
             throw new RuleException(CouponEnded);
         }
 
-        var character = CharacterAnswer.Character(context);
+        var character = context.Character();
         if (context.Claims.IsClaimed(context.AccountId, character.Id, ClaimKey(code)))
         {
             throw new RuleException(CouponUsed);
         }
 
         context.Claims.ClaimOnce(context.AccountId, character.Id, ClaimKey(code), context.Now);
-        var items = new JsonArray();
-        foreach (var (id, count) in coupon.Items)
-        {
-            items.Add(new JsonObject { ["id"] = id, ["count"] = (int)Math.Min(count, int.MaxValue) });
-        }
-
-        var expires = context.Now.AddDays(coupon.MailDays);
-        var mailId = context.Mail.Add(character.Id, MailKind, coupon.Title, coupon.Body, items.ToJsonString(), context.Now, expires);
-        var mail = new JsonObject
-        {
-            ["title"] = coupon.Title,
-            ["mailId"] = mailId.ToString(CultureInfo.InvariantCulture),
-            ["startTime"] = ServerTime.Format(context.Now),
-            ["endTime"] = ServerTime.Format(expires),
-            ["hotTimeRegisterDate"] = null,
-            ["items"] = items.DeepClone(),
-        };
+        var items = coupon.Items.Select(item => new MailAttachment(item.Key, item.Value)).ToList();
+        var mailId = MailBox.Send(context, character.Id, MailKind, coupon.Title, items, lifetime: TimeSpan.FromDays(coupon.MailDays), body: coupon.Body);
         return new JsonObject
         {
             ["result"] = "success",
-            // The client reads this entry as the JSON text of one mail.
-            ["addNewMailData"] = mail.ToJsonString(),
+            // The client reads this entry as the JSON text of one mail, as the mailbox lists it.
+            ["addNewMailData"] = MailBox.Entry(context.Mail.Get(mailId)!).ToJsonString(),
         };
     }
 

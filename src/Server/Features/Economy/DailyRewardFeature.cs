@@ -22,9 +22,9 @@ public sealed class DailyRewardFeature : IServerFeature
 
     private static JsonObject Handle(EventContext context)
     {
-        var character = CharacterAnswer.Character(context);
-        var document = CharacterAnswer.Document(context, character);
-        var vip = JsonNumbers.TryLong(document["vip"], out var v) ? v : 0;
+        var character = context.Character();
+        var document = context.PlayerDocument(character);
+        var vip = JsonRead.TryLong(document["vip"], out var v) ? v : 0;
         if (!context.Tables.Table<VipRow>().TryGet(vip.ToString(CultureInfo.InvariantCulture), out var row))
         {
             throw new RuleException(RuleErrors.UnknownId("VIP", vip.ToString(CultureInfo.InvariantCulture)));
@@ -34,6 +34,6 @@ public sealed class DailyRewardFeature : IServerFeature
         context.ChangeCurrency(Gold, Math.Max(0, row.attendRewardGold));
         context.ChangeCurrency(EntryTicket, Math.Max(0, row.attendRewardFreeTicket));
         DailyRecord.KeepDailyRewardReceipt(context.Documents, character.Id, vip, context.Now);
-        return CharacterAnswer.WithRecord(context, character);
+        return context.AnswerWithRecord(character);
     }
 }

@@ -18,9 +18,9 @@ public sealed class FreeDiaFeature : IServerFeature
 
     private static JsonObject Handle(EventContext context)
     {
-        var character = CharacterAnswer.Character(context);
+        var character = context.Character();
         context.Claims.ClaimOncePerDay(context.AccountId, character.Id, DailyRecord.FreeDiaClaim, context.Now);
         context.ChangeCurrency(Diamonds, Amount);
-        return CharacterAnswer.WithRecord(context, character);
+        return context.AnswerWithRecord(character);
     }
 }

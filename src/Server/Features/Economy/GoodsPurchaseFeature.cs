@@ -39,8 +39,8 @@ public sealed class GoodsPurchaseFeature : IServerFeature
         }
 
         var (character, player) = CharacterSettle.Run(context);
-        var bought = player["buyContentCount"] is JsonObject counts && counts[contentName] is JsonValue value ? value.GetValue<long>() : 0;
-        var allowed = DailyLimit(context.Tables, player["vip"]?.GetValue<long>() ?? 0, purchase.Limit);
+        var bought = player["buyContentCount"] is JsonObject counts ? JsonRead.Long(counts[contentName]) : 0;
+        var allowed = DailyLimit(context.Tables, JsonRead.Long(player["vip"]), purchase.Limit);
         if (bought >= allowed)
         {
             throw new RuleException(RuleErrors.DailyLimitReached(contentName));
@@ -57,8 +57,8 @@ public sealed class GoodsPurchaseFeature : IServerFeature
         map[contentName] = bought + 1;
         // Tickets bought may lift the character to its cap, which stops the refill clock.
         TicketRefill.Settle(context, character.Id, player);
-        context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
-        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
+        context.KeepPlayerDocument(character.Id, player);
+        return context.AnswerWithRecord(character);
     }
 
     /// <summary>Purchases a day at a VIP level; a level the VIP table lacks allows none.</summary>

@@ -27,7 +27,7 @@ public static class TicketRefill
     /// </summary>
     public static void Settle(EventContext context, long characterId, JsonObject player)
     {
-        var cap = player["dungeonMaxEntranceTicket"]?.GetValue<long>() ?? 0;
+        var cap = JsonRead.Long(player["dungeonMaxEntranceTicket"]);
         var held = context.Currencies.Balance(context.AccountId, characterId, Currency);
         var documents = context.Documents;
         if (held >= cap)

@@ -46,10 +46,10 @@ public sealed class AttendanceFeature : IServerFeature
     private static JsonObject ClaimHandler(EventContext context)
     {
         var characterId = context.RequireCharacter();
-        var document = context.Documents.Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+        var document = context.PlayerDocument(characterId);
         var runs = document["specialDailyReward"] as JsonArray ?? new JsonArray();
         var run = FindRun(runs);
-        var received = run?["rewardNumbering"]?.GetValue<int>() ?? 0;
+        var received = (int)JsonRead.Long(run?["rewardNumbering"]);
 
         var days = Days(context.Tables);
         if (received >= days.Count)
@@ -74,10 +74,9 @@ public sealed class AttendanceFeature : IServerFeature
         run["rewardNumbering"] = received + 1;
         run["lastReceivedDate"] = ServerTime.Format(context.Now);
         document["specialDailyReward"] = runs;
-        context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
+        context.KeepPlayerDocument(characterId, document);
 
-        var character = context.Characters.Get(characterId)!;
-        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
+        return context.AnswerWithRecord(characterId);
     }
 
     private static JsonObject? FindRun(JsonArray runs)

@@ -31,10 +31,10 @@ public sealed class TradeEventFeature : IServerFeature
         {
             if (context.CharacterId is { } characterId && IsRunning(context.Settings, context.Now))
             {
-                var document = context.Documents.Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+                var document = context.PlayerDocument(characterId);
                 var points = Points(document) + 1;
                 document["eventVariableCount"] = points;
-                context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
+                context.KeepPlayerDocument(characterId, document);
                 if (answer?["playerData"] is JsonObject record)
                 {
                     record["eventVariableCount"] = points;
@@ -46,17 +46,17 @@ public sealed class TradeEventFeature : IServerFeature
     public static bool IsRunning(ServerSettings settings, DateTimeOffset now)
     {
         var constants = settings.DefaultData;
-        if (!Bool(constants["adventureEventOnOff"]))
+        if (!JsonRead.IsTrue(constants["adventureEventOnOff"]))
         {
             return false;
         }
 
-        if (!ServerTime.TryParse(Text(constants["adventureEventEndDate"]), out var end) || now > end)
+        if (!ServerTime.TryParse(JsonRead.Text(constants["adventureEventEndDate"]), out var end) || now > end)
         {
             return false;
         }
 
-        return !ServerTime.TryParse(Text(constants["adventureEventStartDate"]), out var start) || now >= start;
+        return !ServerTime.TryParse(JsonRead.Text(constants["adventureEventStartDate"]), out var start) || now >= start;
     }
 
     private static JsonObject TradeHandler(EventContext context)
@@ -68,7 +68,7 @@ public sealed class TradeEventFeature : IServerFeature
             throw new RuleException(NotRunning);
         }
 
-        var rewardText = Text(constants["adventureEventRewardTableId"]);
+        var rewardText = JsonRead.Text(constants["adventureEventRewardTableId"]);
         if (string.IsNullOrWhiteSpace(rewardText))
         {
             throw new RuleException(NoReward);
@@ -82,8 +82,8 @@ public sealed class TradeEventFeature : IServerFeature
         }
 
         // A price of nothing would let the trade be repeated without end.
-        var price = Math.Max(1, Number(constants["adventureEventRequireVariableCount"]));
-        var document = context.Documents.Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+        var price = Math.Max(1, JsonRead.Long(constants["adventureEventRequireVariableCount"]));
+        var document = context.PlayerDocument(characterId);
         var points = Points(document);
         if (points < price)
         {
@@ -91,18 +91,13 @@ public sealed class TradeEventFeature : IServerFeature
         }
 
         document["eventVariableCount"] = points - price;
-        context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
+        context.KeepPlayerDocument(characterId, document);
         MailBox.Send(context, characterId, "event", RewardMailTitle, rewards);
 
-        var character = context.Characters.Get(characterId)!;
-        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
+        return context.AnswerWithRecord(characterId);
     }
 
-    private static long Points(JsonObject document) => Number(document["eventVariableCount"]);
+    private static long Points(JsonObject document) => JsonRead.Long(document["eventVariableCount"]);
 
-    private static bool Bool(JsonNode? node) => node is JsonValue v && v.TryGetValue<bool>(out var b) && b;
 
-    private static string? Text(JsonNode? node) => node is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-
-    private static long Number(JsonNode? node) => node is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
 }

@@ -58,7 +58,7 @@ public static class MailBox
     /// mail never promises what its claim cannot deliver.
     /// </summary>
     public static long Send(EventContext context, long characterId, string kind, string title, IReadOnlyList<MailAttachment> items,
-        DateTimeOffset? sentAt = null, TimeSpan? lifetime = null)
+        DateTimeOffset? sentAt = null, TimeSpan? lifetime = null, string body = "")
     {
         foreach (var item in items)
         {
@@ -71,6 +71,6 @@ public static class MailBox
         }
 
         var at = sentAt ?? context.Now;
-        return context.Mail.Add(characterId, kind, title, "", Mail.AttachmentsJson(items), at, at + (lifetime ?? DefaultLifetime));
+        return context.Mail.Add(characterId, kind, title, body, Mail.AttachmentsJson(items), at, at + (lifetime ?? DefaultLifetime));
     }
 }

@@ -96,12 +96,11 @@ public sealed class MailFeature : IServerFeature
         }
 
         var character = context.Characters.Get(characterId)!;
-        return new JsonObject
+        return context.AnswerWithRecord(character, new JsonObject
         {
-            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
             ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
             ["receivedMailIdList"] = claimed,
-        };
+        });
     }
 
     private static List<EquipmentItemRow>? StillOwned(EventContext context, long characterId, JsonArray guids)

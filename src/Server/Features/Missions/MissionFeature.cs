@@ -51,11 +51,10 @@ public sealed class MissionFeature : IServerFeature
 
         var made = ItemGrant.Give(context, rewards);
         var character = context.Characters.Get(characterId)!;
-        return new JsonObject
+        return context.AnswerWithRecord(character, new JsonObject
         {
-            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
             ["rewardList"] = rewardList,
             ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
-        };
+        });
     }
 }

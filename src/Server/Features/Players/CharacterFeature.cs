@@ -114,12 +114,11 @@ public sealed class CharacterFeature : IServerFeature
         context.Characters.MarkLogin(found.Id, context.Now);
         context.UseCharacter(found.Id);
         var (character, _) = CharacterSettle.Run(context);
-        return new JsonObject
+        return context.AnswerWithRecord(character, new JsonObject
         {
-            ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
             ["defaultData"] = context.Settings.DefaultData.DeepClone(),
             ["equipment"] = PlayerData.Items(context.Db, character),
-        };
+        });
     }
 
     /// <summary>A language code as the client sends it ("kr", "en", ...): two to eight lower-case letters.</summary>

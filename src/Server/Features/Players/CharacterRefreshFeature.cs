@@ -16,6 +16,6 @@ public sealed class CharacterRefreshFeature : IServerFeature
     private static JsonObject RefreshHandler(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
-        return new JsonObject { ["playerData"] = PlayerData.Build(context.Db, character, context.Now) };
+        return context.AnswerWithRecord(character);
     }
 }

@@ -20,7 +20,7 @@ public static class CharacterSettle
         var player = context.Documents.Get(character.Id, PlayerData.DocumentKey) ?? throw new RuleException(RuleErrors.NoCharacter);
         DailyTurnover.Apply(context, character, player);
         TicketRefill.Settle(context, character.Id, player);
-        context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
+        context.KeepPlayerDocument(character.Id, player);
         return (character, player);
     }
 }

@@ -27,7 +27,7 @@ public static class DailyRecord
     {
         var dailyReward = new JsonObject();
         var receipt = new PlayerDocuments(db).Get(character.Id, DailyRewardReceiptKey);
-        if (receipt is not null && (string?)receipt["gameDay"] == Time.ServerTime.GameDayKey(now) && JsonNumbers.TryLong(receipt["vip"], out var vip))
+        if (receipt is not null && (string?)receipt["gameDay"] == Time.ServerTime.GameDayKey(now) && JsonRead.TryLong(receipt["vip"], out var vip))
         {
             dailyReward["vip"] = vip.ToString(CultureInfo.InvariantCulture);
         }

@@ -46,8 +46,8 @@ public static class Experience
     public static LevelUpResult Gain(EventContext context, JsonObject player, long amount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
-        var level = Math.Max(1, JsonNumbers.TryLong(player["level"], out var l) ? l : 1);
-        var exp = Math.Max(0, JsonNumbers.TryLong(player["exp"], out var e) ? e : 0);
+        var level = Math.Max(1, JsonRead.TryLong(player["level"], out var l) ? l : 1);
+        var exp = Math.Max(0, JsonRead.TryLong(player["exp"], out var e) ? e : 0);
         var top = TopLevel(context);
         var from = level;
         var rewards = new JsonArray();
@@ -85,7 +85,7 @@ public static class Experience
             lastRow = Math.Max(lastRow, row.level);
         }
 
-        var configured = JsonNumbers.TryLong(context.Settings.DefaultData["maxLevel"], out var max) && max > 0 ? max : lastRow;
+        var configured = JsonRead.TryLong(context.Settings.DefaultData["maxLevel"], out var max) && max > 0 ? max : lastRow;
         return Math.Max(1, Math.Min(configured, lastRow));
     }
 
@@ -116,7 +116,7 @@ public static class Experience
             context.ChangeCurrency("DUNGEON_TICKET", reward.Ticket);
         }
 
-        var maxTicket = (JsonNumbers.TryLong(player["dungeonMaxEntranceTicket"], out var m) ? m : 0) + reward.MaxTicketPerLevel;
+        var maxTicket = (JsonRead.TryLong(player["dungeonMaxEntranceTicket"], out var m) ? m : 0) + reward.MaxTicketPerLevel;
         player["dungeonMaxEntranceTicket"] = maxTicket;
         return new JsonObject { ["dia"] = reward.Dia, ["gold"] = gold, ["ticket"] = reward.Ticket, ["maxTicket"] = maxTicket };
     }
