@@ -38,7 +38,9 @@ internal static class RealAnswerShapes
         ("MISSION_CLEAR", _ => new BackendEvent("MISSION_CLEAR").Set("missionId", "BUY_GOLD")),
         ("GET_MINING_INFO", _ => new BackendEvent("GET_MINING_INFO")),
         ("REDUCE_MINING_TIME", _ => new BackendEvent("REDUCE_MINING_TIME")),
-        ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "0").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
+        ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "Forest").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
+        // Forest 1 is cleared by the clear above, so it can be swept.
+        ("SWEEP_BATTLE", _ => new BackendEvent("SWEEP_BATTLE").Set("sweepCount", 1).Set("themeId", "Forest").Set("stage", 1).Set("degree", "GENERAL")),
     ];
 
     /// <summary>
