@@ -19,4 +19,15 @@ public sealed class Tutorial_Menu : ShellMenu
     public void ContentTutoCheck()
     {
     }
+
+    /// <summary>Takes the guide down (a battle's way back): its popups hidden, the back key free again.</summary>
+    public void TutoSetOff()
+    {
+        if (GameManager.instance is { } main)
+        {
+            main.isTutoBackKey = false;
+        }
+
+        GameObject.SetActive(false);
+    }
 }
