@@ -18,11 +18,6 @@ public partial class ICharacter
     {
     }
 
-    /// <summary>Ends the round's crowd-control effects.</summary>
-    public void RoundChangeCCRecovery()
-    {
-    }
-
     /// <summary>Lets the companions of a stunned fighter still use their skills.</summary>
     public IEnumerator<float> _Stun_AutoUseSkill()
     {
