@@ -87,10 +87,26 @@ public sealed class StageBattleTests
         // The hero's stats as the stat build gives a sturdy starting hero.
         Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
         Sturdy(battle._Player!);
+        // BATTLE_PREVIEW=/tmp/x keeps a frame of round 1 and one of round 2 as /tmp/x_round1.png, /tmp/x_round2.png.
+        var preview = Environment.GetEnvironmentVariable("BATTLE_PREVIEW");
+        using var offscreen = string.IsNullOrEmpty(preview) ? null : new Engine.Rendering.OffscreenRenderer();
+        if (offscreen is not null)
+        {
+            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.GameArt.Paint);
+        }
+
+        var shot = new HashSet<int>();
         var frames = 0;
         for (; frames < 60 * 60 * 3 && ends.Calls.Count == 0; frames++)
         {
             world.Host.Step();
+            if (offscreen is not null && battle._isPlayBattle && battle.currentRound <= 2 && !shot.Contains(battle.currentRound)
+                && battle._Enemy is { } foe && foe.currentHp < foe.maxHp * 0.7f)
+            {
+                shot.Add(battle.currentRound);
+                offscreen.Render();
+                offscreen.SavePng($"{preview}_round{battle.currentRound}.png");
+            }
         }
 
         Assert.True(ends.Calls.Count > 0, $"no end after {frames}: anim {battle._Player?.GetComponent<Engine.Animation.Animator>()?.GetLayer(0).StateName} {battle._Player?.GetComponent<Engine.Animation.Animator>()?.GetLayer(0).NormalizedTime} enemyanim {battle._Enemy?.GetComponent<Engine.Animation.Animator>()?.GetLayer(0).StateName} calls {Engine.Core.NamedCalls.Of(battle._Player!.GameObject)} hero {battle._Player?.ActiveState} {battle._Player?.currentHp}/{battle._Player?.maxHp}, enemy {battle._Enemy?.ActiveState} {battle._Enemy?.currentHp}, round {battle.currentRound}, started {battle.RoundInitalize.Count}, play {battle._isPlayBattle}, time {battle._limitTimeText?.Value}");
@@ -100,6 +116,8 @@ public sealed class StageBattleTests
         Assert.InRange(int.Parse(report.Split(' ')[^1]), row.monsterList.Count, ICharacter.MaxTreasureBoxes);
         Assert.Equal(row.monsterList.Count, battle.currentRound);
         Assert.Equal(row.monsterList.Count, battle.RoundInitalize.Count);
+        Assert.Equal(battle.getTreasureBoxCount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), battle.treasureBoxCountText!.Value);
+        Assert.Equal("0", battle.enemyHPText!.Value);
     }
 
     private static void Sturdy(ICharacter hero)

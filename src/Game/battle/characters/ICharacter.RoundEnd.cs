@@ -218,10 +218,14 @@ public partial class ICharacter
             yield break;
         }
 
+        // The next steps run on the battle controller: the beaten monster is put out of sight
+        // now, and a hidden object runs no tasks.
+        var sank = teamType == TeamEnum.Enemy && battle.nowBattleType is BattleManager.BattleType.스테이지 or BattleManager.BattleType.요일던전;
         if (battle.currentRound < battle.maxRound)
         {
             battle.currentRound++;
-            StartCoroutine(battle.RoundStart());
+            battle.StartCoroutine(battle.RoundStart());
+            HideIfSunk(sank);
             yield break;
         }
 
@@ -236,6 +240,20 @@ public partial class ICharacter
 
         effectObjectPooling.Clear();
         HideRebirthSlots();
+        battle.StartCoroutine(ClearReport(battle));
+        HideIfSunk(sank);
+    }
+
+    private void HideIfSunk(bool sank)
+    {
+        if (sank && GameObject.Exists())
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    private static IEnumerator ClearReport(BattleManager battle)
+    {
         var reports = battle.EndReports;
         switch (battle.nowBattleType)
         {

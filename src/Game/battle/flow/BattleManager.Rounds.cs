@@ -44,6 +44,8 @@ public partial class BattleManager
         var points = _spawnPointManager;
         if (_Player is { } player)
         {
+            // The round decides the sides: the hero's side fights the round's enemy.
+            player.teamType = ICharacter.TeamEnum.Team;
             player._isAutoMPIncrease = false;
             player.InitAttackIndex(false);
             player._cancelNextAttack = false;
@@ -56,6 +58,7 @@ public partial class BattleManager
         if (_WaitEnemyList.TryGetValue(currentRound - 1, out var enemy))
         {
             _Enemy = enemy;
+            enemy.teamType = ICharacter.TeamEnum.Enemy;
             enemy.GameObject.SetActive(true);
             Stand(enemy, points?.SpawnEnemyPath);
             enemy.Transform.LocalRotation = Quaternion.Identity;

@@ -139,6 +139,7 @@ public partial class BattleManager : Singleton<BattleManager>
 
     protected override void OnDestroy()
     {
+        DisposeCounterSubscriptions();
         stageScore.Dispose();
         _AutoTouchCount.Dispose();
         getTreasureBoxCount.Dispose();
