@@ -26,4 +26,9 @@ public partial class BattleManager
     {
         yield break;
     }
+
+    /// <summary>Opens (true) or toggles closed (false) the companions' special-skill panel.</summary>
+    public void showBuddySkillPanel(bool show)
+    {
+    }
 }
