@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips) and "startup" (launch to the main scene) and "battle" (the side view of a battle).</summary>
+/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips), "startup" (launch to the main scene), "art" (painting) and "battle" (the side view of a battle).</summary>
 internal static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
@@ -9,6 +9,7 @@ internal static class Program
         ["tables"] = TablesBench.Run,
         ["server"] = ServerBench.Run,
         ["startup"] = StartupBench.Run,
+        ["art"] = ArtBench.Run,
         ["battle"] = BattleBench.Run,
     };
 

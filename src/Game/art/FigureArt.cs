@@ -44,6 +44,11 @@ public static class FigureArt
 
     /// <summary>Builds a model: body, every piece hidden, the anchors.</summary>
     public static GameObject BuildModel(Transform? parent, IReadOnlyCollection<DataManager.equipmentMetaClass> rows)
+        => BuildModel<ICharacter>(parent, rows);
+
+    /// <summary>Builds a model whose fighter is a <typeparamref name="T"/>; <paramref name="prepare"/> adds what the fighter finds when it wakes.</summary>
+    public static GameObject BuildModel<T>(Transform? parent, IReadOnlyCollection<DataManager.equipmentMetaClass> rows, Action<GameObject>? prepare = null)
+        where T : ICharacter, new()
     {
         var root = GameObject.CreateUI(ModelTemplate, parent);
         var rect = root.RectTransform!;
@@ -86,7 +91,8 @@ public static class FigureArt
             }
         }
 
-        var character = root.AddComponent<ICharacter>();
+        prepare?.Invoke(root);
+        var character = root.AddComponent<T>();
         // The skeleton root carries the anchors (where the battle's clean-up looks for effects) and the weapon's prop point.
         var skeleton = GameObject.CreateUI(SkeletonName, rect).RectTransform!;
         skeleton.Stretch();

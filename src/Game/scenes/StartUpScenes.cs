@@ -23,5 +23,6 @@ public static class StartUpScenes
         SceneManager.Register(PermissionScene.Name, PermissionScene.Build);
         SceneManager.Register(TitleScene.Name, TitleScene.Build);
         SceneManager.Register(OpeningScene.Name, OpeningScene.Build);
+        StageScene.Register();
     }
 }

@@ -25,7 +25,7 @@ public sealed class EventContext
     private DailyCounters? _dailyCounters;
 
     internal EventContext(DbSession db, SessionState session, string eventKey, string requestId, bool durable,
-        EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables)
+        EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables, IServerRandom random)
     {
         _db = db;
         Session = session;
@@ -36,6 +36,7 @@ public sealed class EventContext
         Now = now;
         Settings = settings;
         Tables = tables;
+        Random = random;
         CharacterId = session.CharacterId;
     }
 
@@ -64,6 +65,9 @@ public sealed class EventContext
     public ServerSettings Settings { get; }
 
     public IDesignTables Tables { get; }
+
+    /// <summary>The server's one source of chance (seeded in tests).</summary>
+    public IServerRandom Random { get; }
 
     public Accounts Accounts => _accounts ??= new Accounts(_db);
 

@@ -23,6 +23,7 @@ internal sealed class EventRunner(
     ServerSettings settings,
     IDesignTables tables,
     IServerClock clock,
+    IServerRandom random,
     SessionRegistry registry,
     ILogger logger)
 {
@@ -52,7 +53,7 @@ internal sealed class EventRunner(
                 return Answers.Data(requestId, Bans.Refusal());
             }
 
-            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables);
+            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random);
             var readOnly = handlers.IsReadOnly(eventKey);
             try
             {

@@ -27,6 +27,9 @@ public sealed class GameServerOptions
 
     public IServerClock Clock { get; init; } = SystemServerClock.Instance;
 
+    /// <summary>The source of every server draw; tests pass a seeded one.</summary>
+    public IServerRandom Random { get; init; } = SystemServerRandom.Instance;
+
     /// <summary>The design tables for the rules; by default read from <see cref="TablesFolder"/>.</summary>
     public IDesignTables? Tables { get; init; }
 

@@ -84,7 +84,7 @@ internal sealed class ServerCore : IDisposable
             var registry = new SessionRegistry(logger);
             var guard = new PeerGuard(settings.RateLimit, settings.PeerLimits, static () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond);
             var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, guard, logger);
-            var events = new EventRunner(database, handlers, settings, tables, clock, registry, logger);
+            var events = new EventRunner(database, handlers, settings, tables, clock, options.Random, registry, logger);
             var processor = new RequestProcessor(auth, events, guard, database, clock, logger);
             housekeeping = new Housekeeping(database, settings, clock, registry, logger);
             housekeeping.RunOnceAsync().GetAwaiter().GetResult();

@@ -4,7 +4,7 @@ namespace Server.Settings;
 
 /// <summary>
 /// What each level reached gives: gold (this many per level, so higher levels give more), dia and
-/// entry tickets, and how much the entry-ticket cap rises. The section "levelUpReward" of the
+/// entry tickets, and how much the entry-ticket cap rises. The section "rules.levelUp" of the
 /// server settings; every amount is a whole number of zero or more.
 /// </summary>
 public sealed record LevelUpRewardSettings(long GoldPerLevel, long Dia, long Ticket, long MaxTicketPerLevel)
@@ -18,5 +18,5 @@ public sealed record LevelUpRewardSettings(long GoldPerLevel, long Dia, long Tic
         Amount(json, "maxTicketPerLevel", Defaults.MaxTicketPerLevel, source));
 
     private static long Amount(JsonObject json, string name, long fallback, string source) =>
-        json[name] is { } node ? SettingValue.Whole(node, source, "levelUpReward." + name) : fallback;
+        json[name] is { } node ? SettingValue.Whole(node, source, "rules.levelUp." + name) : fallback;
 }

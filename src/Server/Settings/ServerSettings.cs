@@ -89,8 +89,15 @@ public sealed class ServerSettings
     /// <summary>The game constants sent to the client as "defaultData" (and read by the rules).</summary>
     public JsonObject DefaultData { get; set; } = new();
 
-    /// <summary>What each level reached gives (the level-up rule's rewards).</summary>
-    public LevelUpRewardSettings LevelUpReward { get; set; } = LevelUpRewardSettings.Defaults;
+    /// <summary>The server's own reward numbers (section "rules"), checked against the design tables at start.</summary>
+    public RewardRules Rules { get; set; } = RewardRules.Defaults;
+
+    /// <summary>What each level reached gives (the level-up rule's rewards, "rules.levelUp").</summary>
+    public LevelUpRewardSettings LevelUpReward
+    {
+        get => Rules.LevelUp;
+        set => Rules = Rules with { LevelUp = value };
+    }
 
     /// <summary>The coupons players can redeem, by code (upper case, without outer blanks).</summary>
     public Dictionary<string, CouponSetting> Coupons { get; set; } = new(StringComparer.Ordinal);

@@ -146,9 +146,14 @@ public static class ServerSettingsLoader
             settings.DefaultData = (JsonObject)SettingValue.Object(constants, source, "defaultData").DeepClone();
         }
 
-        if (json["levelUpReward"] is { } levelUp)
+        if (json["levelUpReward"] is not null)
         {
-            settings.LevelUpReward = LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "levelUpReward"), source);
+            throw new InvalidDataException($"{source}: \"levelUpReward\" is now \"rules\".\"levelUp\" (every reward number lives under \"rules\").");
+        }
+
+        if (json["rules"] is { } rules)
+        {
+            settings.Rules = RewardRules.Read(SettingValue.Object(rules, source, "rules"), source, settings.Rules);
         }
 
         if (json["coupons"] is { } coupons)

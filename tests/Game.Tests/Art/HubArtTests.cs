@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Graphics;
 using Game.Art;
 
@@ -126,33 +125,6 @@ public sealed class HubArtTests
     [InlineData("menu_unknown")]
     [InlineData("main_backdrop_2")]
     public void Unknown_hub_names_are_left_to_the_fallback(string name) => Assert.Null(GameArt.Paint(name));
-
-    [Fact]
-    public void Painting_the_whole_hub_set_is_quick()
-    {
-        var names = HubSprites().Select(row => (string)row[0]).ToArray();
-        var all = Stopwatch.StartNew();
-        foreach (var name in names)
-        {
-            GameArt.Paint(name);
-        }
-
-        all.Stop();
-        // From cold (first JIT of the painters) the set has room for a busy test machine. Once its code
-        // is warm, the full-screen backdrop alone must stay well inside a frame hitch
-        // budget; the best of three runs keeps a busy machine from failing it.
-        var backdrop = TimeSpan.MaxValue;
-        for (var run = 0; run < 3; run++)
-        {
-            var watch = Stopwatch.StartNew();
-            GameArt.Paint(ArtHub.Backdrop);
-            watch.Stop();
-            backdrop = watch.Elapsed < backdrop ? watch.Elapsed : backdrop;
-        }
-
-        Assert.True(all.Elapsed < TimeSpan.FromSeconds(10), $"the set took {all.ElapsedMilliseconds} ms from cold");
-        Assert.True(backdrop < TimeSpan.FromSeconds(1), $"the backdrop took {backdrop.TotalMilliseconds:0} ms");
-    }
 
     private static int Alpha(Sprite sprite, int x, int y) => sprite.Pixels![(y * sprite.Width + x) * 4 + 3];
 

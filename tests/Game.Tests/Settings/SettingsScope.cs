@@ -5,18 +5,16 @@ using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Core;
 using Game.Tests.Shell;
+using Game.Tests.World;
 
 namespace Game.Tests.Settings;
 
-/// <summary>The main scene with the connection object, the rewarded-ad service and a fake backend whose answers carry the record.</summary>
+/// <summary>The main scene with the connection object, the rewarded-ad service and a fake backend whose answers carry the record: the test world's preset for the settings tests.</summary>
 internal sealed class SettingsScope : IDisposable
 {
     public SettingsScope(Action<DataManager.characterInfoClass>? shape = null)
     {
-        Main = new MainSceneFixture(shape, load: false);
-        Connection = GameSparksManager.CreateLongLived();
-        Backend = new FakeBackendClient(Clock);
-        GS.Instance = Backend;
+        Main = new MainSceneFixture(TestWorld.Build().WithTables().Character(shape).Scripted(clock: Clock).Start());
         var service = (CountdownRewardedAdService)PlatformServices.Ads;
         service.LoadSeconds = 0.2f;
         service.WatchSeconds = 2f;
@@ -26,13 +24,13 @@ internal sealed class SettingsScope : IDisposable
 
     public MainSceneFixture Main { get; }
 
-    public GameSparksManager Connection { get; }
+    public GameSparksManager Connection => Main.World.Connection!;
 
     public Ads_Manager Ads { get; }
 
     public ManualTimeProvider Clock { get; } = new();
 
-    public FakeBackendClient Backend { get; }
+    public FakeBackendClient Backend => Main.World.Fake!;
 
     public DataManager.characterInfoClass Character => Main.Character;
 
@@ -62,9 +60,5 @@ internal sealed class SettingsScope : IDisposable
 
     public void Step(int frames = 4) => Main.Host.Step(frames);
 
-    public void Dispose()
-    {
-        Backend.Dispose();
-        Main.Dispose();
-    }
+    public void Dispose() => Main.Dispose();
 }

@@ -19,6 +19,12 @@ internal sealed class MainSceneFixture : IDisposable
         }
     }
 
+    /// <summary>The preset over a world the caller built (its main scene not loaded yet).</summary>
+    public MainSceneFixture(TestWorld world)
+    {
+        World = world;
+    }
+
     public TestWorld World { get; }
 
     public HeadlessHost Host => World.Host;

@@ -28,6 +28,9 @@ internal static class RealAnswerShapes
         ("USE_COUPON", _ => new BackendEvent("USE_COUPON").Set("couponNumber", "ashencrown")),
         ("NICKNAME_CHANGE", _ => new BackendEvent("NICKNAME_CHANGE").Set("changePlayerName", "Contract")),
         ("GET_DAILY_FREE_DIA", _ => new BackendEvent("GET_DAILY_FREE_DIA")),
+        ("DAILY_REWARD", _ => new BackendEvent("DAILY_REWARD")),
+        ("CHANGE_NOTIFICATION_STATUS", _ => new BackendEvent("CHANGE_NOTIFICATION_STATUS").Set("notificationType", Server.Features.Players.PlayerData.PushNotification)),
+        ("CHANGE_PLAYER_LANGUAGE", _ => new BackendEvent("CHANGE_PLAYER_LANGUAGE").Set("changeLanguageCode", "kr")),
         ("GET_ADS_REWARD", _ => new BackendEvent("GET_ADS_REWARD")),
         // The gold purchase also completes the BUY_GOLD mission claimed next.
         ("VIP_BUY_CONTENT_COUNT", _ => new BackendEvent("VIP_BUY_CONTENT_COUNT").Set("contentName", "gold")),
@@ -35,7 +38,9 @@ internal static class RealAnswerShapes
         ("MISSION_CLEAR", _ => new BackendEvent("MISSION_CLEAR").Set("missionId", "BUY_GOLD")),
         ("GET_MINING_INFO", _ => new BackendEvent("GET_MINING_INFO")),
         ("REDUCE_MINING_TIME", _ => new BackendEvent("REDUCE_MINING_TIME")),
-        ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "0").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
+        ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "Forest").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
+        // Forest 1 is cleared by the clear above, so it can be swept.
+        ("SWEEP_BATTLE", _ => new BackendEvent("SWEEP_BATTLE").Set("sweepCount", 1).Set("themeId", "Forest").Set("stage", 1).Set("degree", "GENERAL")),
     ];
 
     /// <summary>

@@ -32,7 +32,8 @@ internal sealed class TestServer : IAsyncDisposable
         Dictionary<string, string>? environment = null,
         string? folder = null,
         Action<ServerSettings>? settings = null,
-        bool keepFolder = false)
+        bool keepFolder = false,
+        IServerRandom? random = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
         var logs = new LogCollector();
@@ -40,6 +41,7 @@ internal sealed class TestServer : IAsyncDisposable
         {
             DataDirectory = folder,
             Clock = clock ?? SystemServerClock.Instance,
+            Random = random ?? new SeededServerRandom(25),
             Preview = preview,
             EnableDiagnostics = true,
             ExtraFeatures = features ?? [],

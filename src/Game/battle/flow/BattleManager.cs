@@ -141,6 +141,8 @@ public partial class BattleManager : Singleton<BattleManager>
     {
         stageScore.Dispose();
         _AutoTouchCount.Dispose();
+        getTreasureBoxCount.Dispose();
+        ReleaseBattleHook();
         base.OnDestroy();
     }
 }

@@ -27,6 +27,9 @@ public static class GameHooks
     /// <summary>The battle controller; the default stands for "no battle scene loaded".</summary>
     public static IBattleController Battle { get; set; } = Nothing.Instance;
 
+    /// <summary>What <see cref="Battle"/> is while no battle scene is loaded.</summary>
+    public static IBattleController NoBattle => Nothing.Instance;
+
 
     public static ITutorialSteps Tutorial { get; set; } = Nothing.Instance;
 

@@ -105,6 +105,11 @@ public static class ServerCall
             yield break;
         }
 
+        if (options.KeepPanelOnSuccess)
+        {
+            DataManager.instance?.ShowServerLoadingPanel();
+        }
+
         record.onSuccess?.Invoke(record);
     }
 

@@ -29,6 +29,12 @@ public sealed record ServerCallOptions
     /// <summary>A successful answer goes through the store's merge before the caller's own steps.</summary>
     public bool Merge { get; init; } = true;
 
+    /// <summary>The blocking panel stays up after a successful answer (a scene change follows); a failure still hides it.</summary>
+    public bool KeepPanelOnSuccess { get; init; }
+
+    /// <summary>The starts that change the scene after their answer: the panel stays until the new scene replaces it.</summary>
+    public static readonly ServerCallOptions KeepingPanel = new() { KeepPanelOnSuccess = true };
+
     /// <summary>The caller's own failure handling, instead of the shared error popup.</summary>
     public Action<ServerCallRecord>? OnFailure { get; init; }
 

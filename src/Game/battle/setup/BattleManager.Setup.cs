@@ -1,0 +1,308 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The set-up of a battle: reset, the player, the stored auto mode, the kind's own set-up (music,
+/// map, enemies, rounds, countdown, title), the auto mode and the repeat count, then either the
+/// first round or the load-failure notice. A failed load never stops the set-up: it reaches its
+/// end and shows the notice there.
+/// </summary>
+public partial class BattleManager
+{
+    public const float LoadingBarSeconds = 1.3f;
+    public const string AutoModeKey = "AUTO_{0}";
+    public const string CinemachineSkipKey = "BATTLE_CINEMACHINE_SKIP";
+    public const string LoadFailedText = "ADDRESSABLES_LOAD_FAILED";
+    private static readonly Vector3 OffScreen = new(10000f, 10000f, 10000f);
+
+    private Vector3 _arenaNoticePosition;
+
+    /// <summary>The stored key of a kind's auto mode, e.g. "AUTO_스테이지".</summary>
+    public static string AutoKey(BattleType kind) => string.Format(AutoModeKey, kind);
+
+    public IEnumerator BattleAddressableInitialize(BattleType battleType)
+    {
+        ResetForSetUp(battleType);
+
+        yield return StartCoroutine(LoadPlayerCharacterByAddressable(ICharacter.TeamEnum.Team));
+        if (_Player is not null)
+        {
+            PreparePlayer(_Player);
+            var store = DataManager.instance;
+            yield return StartCoroutine(setDefaultBattleData(_Player.teamType, store?._nowConnectCharacterInfo ?? new(),
+                store is null ? new() : new Dictionary<string, DataManager.playerEquipmentClass>(store._playerInventory), null));
+        }
+
+        var lastAutoPlay = Crypto.GetInt(AutoKey(nowBattleType), 0);
+        switch (nowBattleType)
+        {
+            case BattleType.스테이지:
+                yield return StartCoroutine(SetUpStage());
+                break;
+            case BattleType.스테이지_나이트메어:
+                yield return StartCoroutine(SetUpNightmare());
+                break;
+            case BattleType.아레나:
+                lastAutoPlay = 1;
+                yield return StartCoroutine(SetUpArena());
+                break;
+            case BattleType.도플갱어:
+                yield return StartCoroutine(SetUpDoppelganger());
+                break;
+            case BattleType.요일던전:
+                yield return StartCoroutine(SetUpWeekdayDungeon());
+                break;
+            case BattleType.동료던전:
+                yield return StartCoroutine(SetUpCompanionDungeon());
+                break;
+            case BattleType.월드보스:
+                yield return StartCoroutine(SetUpWorldBoss());
+                break;
+            case BattleType.길드레이드:
+                lastAutoPlay = 1;
+                yield return StartCoroutine(SetUpGuildRaid());
+                break;
+        }
+
+        for (var i = 0; i < lastAutoPlay; i++)
+        {
+            setAutoPlay();
+        }
+
+        if (isTutorial)
+        {
+            _AutoTouchCount.Value = 0;
+        }
+
+        RestoreRepeatCount();
+        EndSetUp();
+    }
+
+    private void ResetForSetUp(BattleType battleType)
+    {
+        nowBattleType = battleType;
+        _poolBackAction.RemoveAll(static entry => !entry._isRestartReset);
+        RoundInitalize.Clear();
+        createAddressableInstanceObjects.Clear();
+        curtainCallEndNotificationAction = static () => { };
+        _spawnPointManager = _modeSpawnPointDictionary.GetValueOrDefault(nowBattleType);
+
+        ShowLoadingPanel();
+
+        _isEndGame = false;
+        _isPlayBattle = false;
+        isCheckCinemachineSkip = Crypto.GetInt(CinemachineSkipKey, 0) == 1;
+        _WaitEnemyList = new Dictionary<int, ICharacter>();
+
+        var arena = nowBattleType == BattleType.아레나;
+        var opponentKind = arena || nowBattleType == BattleType.스테이지_나이트메어;
+        var scoreKind = nowBattleType is BattleType.동료던전 or BattleType.월드보스 or BattleType.길드레이드;
+        var stageKind = nowBattleType is BattleType.스테이지 or BattleType.스테이지_나이트메어;
+        lockImage?.GameObject.SetActive(arena);
+        skeletonBuddySpecialSkillBtn?.GameObject.SetActive(true);
+        _BattleArenaCharacterSkillStatusGameObject?.SetActive(opponentKind);
+        ScoreText?.GameObject.SetActive(scoreKind);
+        infinityHpImage?.GameObject.SetActive(scoreKind);
+        battleRepeatObject?.GameObject.SetActive(stageKind && battleRepeatMaxCount > 0);
+        if (ArenaDoNotUseSkillNotificationPanel is { } notice)
+        {
+            notice.GameObject.SetActive(false);
+            _arenaNoticePosition = notice.Transform.LocalPosition;
+        }
+
+        foreach (var area in new[] { ArenaDoNotUseSkillPanelAreaBtn, ArenaDoNotUseSpecialSkillPanelAreaBtn })
+        {
+            if (area is null)
+            {
+                continue;
+            }
+
+            area.GameObject.SetActive(arena);
+            area.OnClick.RemoveAllListeners();
+            area.OnClick.AddListener(PlayArenaNotice);
+        }
+
+        if (skeletonBuddySpecialSkill is { } gauge)
+        {
+            if (gauge.HasAnimation("button_0_to_95"))
+            {
+                gauge.SetAnimation(0, "button_0_to_95", false);
+            }
+
+            if (gauge.HasAnimation("0"))
+            {
+                gauge.AddAnimation(1, "0", false, 0f);
+            }
+        }
+
+        if (skeletonBuddySpecialSkillBtn is { } gaugeButton)
+        {
+            gaugeButton.Interactable = false;
+            gaugeButton.OnClick.RemoveAllListeners();
+        }
+
+        if (_corBattleLimitTime is not null)
+        {
+            FrameScheduler.Stop(_corBattleHandle);
+            _corBattleLimitTime = _corBattleHandle = null;
+        }
+
+        _AutoTouchCount.Value = 0;
+        getTreasureBoxCount.Value = 0;
+    }
+
+    // Exactly one picture, chosen with equal chances; the bar fills in its own time, whatever the loads do.
+    private void ShowLoadingPanel()
+    {
+        Addressable_Loading_Panel?.SetActive(true);
+        foreach (var picture in AddressablesLoadingPanelLists)
+        {
+            picture.SetActive(false);
+        }
+
+        if (AddressablesLoadingPanelLists.Count > 0)
+        {
+            AddressablesLoadingPanelLists[random.Range(0, AddressablesLoadingPanelLists.Count)].SetActive(true);
+        }
+
+        if (AddressableLoadingBar is { } bar)
+        {
+            Tweens.Kill(bar);
+            bar.FillAmount = 0f;
+            bar.DoFillAmount(1f, LoadingBarSeconds);
+        }
+    }
+
+    private void PreparePlayer(S_PlayerController player)
+    {
+        player.GameObject.SetActive(true);
+        player._immortal.value = 0;
+        player._immortal.percent = 0f;
+        player.buddySpecialSkillGauge = 0;
+        _isShowingBuddyPanel = true;
+        LBuddySpecialSkillBtn?.GameObject.SetActive(false);
+        RBuddySpecialSkillBtn?.GameObject.SetActive(false);
+        if (player.ImmortalDevStageBuffSlot is { } slot)
+        {
+            slot.GameObject.SetActive(false);
+            player.ImmortalDevStageBuffSlot = null;
+        }
+
+        if (CinemachineManager is { } cameras)
+        {
+            foreach (var camera in cameras.HeroCameras())
+            {
+                camera.LookAt = player.Transform;
+                camera.Follow = player.Transform;
+            }
+
+            if (cameras.vcam_BUDDYSHOWCAMERA is { } show)
+            {
+                player._mainFSM?.Variables.SetObject("battle.buddyCinemachineCamera", show.GameObject);
+                cameras.saveBuddyShowCameratransform = show.FollowOffset;
+            }
+        }
+    }
+
+    private void RestoreRepeatCount()
+    {
+        if (nowBattleType is not (BattleType.스테이지 or BattleType.스테이지_나이트메어) || battleRepeatLimitCount <= 0)
+        {
+            return;
+        }
+
+        battleRepeatLimitCount--;
+        if (battleRepeatCountText is not null)
+        {
+            battleRepeatCountText.Value = string.Format(ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW"),
+                battleRepeatMaxCount - battleRepeatLimitCount, battleRepeatMaxCount);
+        }
+
+        _AutoTouchCount.Value = battleRepeatLimitCount > 0 ? 1 : 0;
+        setAutoPlay();
+    }
+
+    private void EndSetUp()
+    {
+        if (isAddressableLoadError)
+        {
+            GameHooks.Popups.Notice(
+                ExtensionMethods.GetLocalizingText("DEFAULT_NOTICE_TITLE"),
+                ExtensionMethods.GetLocalizingText(LoadFailedText),
+                ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"),
+                GameSparksManager.ReturnToMainScene);
+            return;
+        }
+
+        currentRound = 1;
+        if (AddressableLoadingBar is { } bar)
+        {
+            Tweens.Kill(bar);
+            bar.FillAmount = 1f;
+        }
+
+        Addressable_Loading_Panel?.SetActive(false);
+        stageProgressGameObject?.SetActive(maxRound > 1);
+        foreach (var marker in _stageRoundImageList)
+        {
+            marker.SetActive(false);
+        }
+
+        StartCoroutine(RoundStart());
+    }
+
+    /// <summary>The arena notice: fades in, holds, then rises and fades out.</summary>
+    private void PlayArenaNotice()
+    {
+        if (ArenaDoNotUseSkillNotificationPanel is not { } notice)
+        {
+            return;
+        }
+
+        Tweens.Kill(notice);
+        Tweens.Kill(notice.Transform);
+        notice.Transform.LocalPosition = _arenaNoticePosition;
+        notice.GameObject.SetActive(true);
+        notice.Color = notice.Color with { A = 0f };
+        notice.DoFade(1f, 0.6f).OnComplete(() =>
+        {
+            notice.Transform.DoLocalMoveY(_arenaNoticePosition.Y + 40f, 0.15f).SetDelay(0.3f);
+            notice.DoFade(0f, 0.6f).SetDelay(0.3f).OnComplete(() => notice.GameObject.SetActive(false));
+        });
+    }
+
+    /// <summary>Starts the battle countdown on the frame scheduler; it ends with the controller's object.</summary>
+    private void StartCountdown(int seconds)
+    {
+        _corBattleLimitTime = FrameScheduler.Run(setStageLimitTime(seconds).CancelWith(GameObject));
+        _corBattleHandle = _corBattleLimitTime;
+    }
+
+    private void SetTitle(string key)
+    {
+        if (_roundNameText is not null)
+        {
+            _roundNameText.Value = ExtensionMethods.GetLocalizingText(key);
+        }
+    }
+
+    private void PlayMusic(string name)
+    {
+        bgmSoundString = name;
+        SoundManager.instance?.ChangeBGM(name);
+    }
+
+    /// <summary>A row the set-up needs is missing: counted as a failed load, so the set-up ends with the notice.</summary>
+    private void MissingRow(string what)
+    {
+        Log.Warning($"The battle could not be set up: {what}.");
+        isAddressableLoadError = true;
+    }
+}

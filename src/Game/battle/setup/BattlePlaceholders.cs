@@ -1,0 +1,18 @@
+using Engine.Core;
+
+namespace Game;
+
+/// <summary>A skill button of the battle HUD; the build issue's skill buttons fill it in.</summary>
+public partial class SkillSlot : Component
+{
+}
+
+/// <summary>The battle's pause popup; its screen fills it in.</summary>
+public partial class BattlePauseScreenPopup : Component
+{
+}
+
+/// <summary>The monster part of a monster or boss model, beside its <see cref="S_EnemyController"/>.</summary>
+public partial class Enemy : Component
+{
+}

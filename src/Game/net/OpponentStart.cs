@@ -1,0 +1,65 @@
+using Game.Net.Backend;
+
+namespace Game;
+
+/// <summary>
+/// Reads the arena opponent and the raid party out of their start answers: each record from its
+/// JSON, each item completed and keyed by guid (a guid met twice keeps the later item).
+/// </summary>
+public static class OpponentStart
+{
+    public static bool TryRead(BackendData answer, out DataManager.characterInfoClass opponent,
+        out Dictionary<string, DataManager.playerEquipmentClass> equipment)
+    {
+        opponent = new DataManager.characterInfoClass();
+        equipment = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
+        if (answer.GetData("targetUserBaseInfo") is not { } info || answer.GetData("targetUserEquipmentData") is not { } items)
+        {
+            return false;
+        }
+
+        opponent = GameJson.ReadRecord<DataManager.characterInfoClass>(info.Json);
+        equipment = Items(items);
+        return true;
+    }
+
+    public static bool TryReadRaid(BackendData answer, out DataManager.GuildRaidClass raid,
+        out List<(DataManager.characterInfoClass Record, Dictionary<string, DataManager.playerEquipmentClass> Items)> members)
+    {
+        raid = new DataManager.GuildRaidClass();
+        members = new();
+        if (answer.GetData("guildRaidData") is not { } data)
+        {
+            return false;
+        }
+
+        raid = GameJson.ReadRecord<DataManager.GuildRaidClass>(data.Json);
+        foreach (var member in answer.GetDataList("guildPlayerInfoLists") ?? [])
+        {
+            var record = member.GetData("userBaseInfo") is { } info
+                ? GameJson.ReadRecord<DataManager.characterInfoClass>(info.Json)
+                : new DataManager.characterInfoClass();
+            var items = member.GetData("equipmentInfo") is { } equipment ? Items(equipment) : new(StringComparer.Ordinal);
+            members.Add((record, items));
+        }
+
+        return true;
+    }
+
+    private static Dictionary<string, DataManager.playerEquipmentClass> Items(BackendData holder)
+    {
+        var items = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
+        foreach (var element in holder.GetDataList("equipmentInfo") ?? [])
+        {
+            var item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(element.Json);
+            if (string.IsNullOrEmpty(item.guid) || !Utils.ExtensionMethods.setDefaultEquipmentData(item))
+            {
+                continue;
+            }
+
+            items[item.guid] = item;
+        }
+
+        return items;
+    }
+}

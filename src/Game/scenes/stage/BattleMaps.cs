@@ -1,0 +1,78 @@
+using Engine.Graphics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Game.Scenes;
+
+/// <summary>The map scenes the set-up loads on top of the battle scene: a painted backdrop per map name of the tables.</summary>
+public static class BattleMaps
+{
+    public const int MapSortingOrder = -10;
+
+    /// <summary>Registers every map named by the store's battle rows, the world boss and the raid (repeat-safe).</summary>
+    public static void RegisterKnown(DataManager? store)
+    {
+        if (store is null)
+        {
+            return;
+        }
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in store._StageMetaLists)
+        {
+            Add(names, row.mapResName);
+        }
+
+        foreach (var row in store._StageNightMareMetaLists)
+        {
+            Add(names, row.mapResName);
+        }
+
+        foreach (var row in store._DailyDungeonMetaLists.Values)
+        {
+            Add(names, row.mapResName);
+        }
+
+        foreach (var row in store._BuddyDungeonMetaLists.Values)
+        {
+            Add(names, row.mapResName);
+        }
+
+        Add(names, store._ArenaMetaData.mapResName);
+        Add(names, store._DoppelGangerMetaData.mapResName);
+        Add(names, store.WorldBossDataClass.mapResName);
+        Add(names, store.GuildRaidDataClass.mapResName);
+        foreach (var name in names)
+        {
+            Register(name);
+        }
+    }
+
+    public static void Register(string mapName)
+    {
+        if (!SceneManager.IsRegistered(mapName))
+        {
+            SceneManager.Register(mapName, _ => Build(mapName));
+        }
+    }
+
+    private static void Add(HashSet<string> names, string? name)
+    {
+        if (!string.IsNullOrWhiteSpace(name))
+        {
+            names.Add(name);
+        }
+    }
+
+    private static void Build(string mapName)
+    {
+        var (sky, ground) = StageLook.MapColours(mapName);
+        var canvas = Canvas.Create(mapName, MapSortingOrder).Transform;
+        Ui.Image(canvas, "Sky", UiRect.Fill(), color: sky);
+        Ui.Image(canvas, "FarHills", UiRect.Fill() with { AnchorMax = new Vector2(1f, 0.56f) },
+            color: new Color((sky.R + ground.R) / 2f, (sky.G + ground.G) / 2f, (sky.B + ground.B) / 2f));
+        Ui.Image(canvas, "Ground", UiRect.Fill() with { AnchorMax = new Vector2(1f, 0.42f) }, color: ground);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Text.Json.Nodes;
+using Design;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Storage;
+using Shared.Rules;
+
+namespace Server.Features.Battle;
+
+/// <summary>What a kept stage run writes: the raised clear record, its unlock notices and the answer.</summary>
+public static class StageProgress
+{
+    /// <summary>
+    /// Raises the clear record to the stage when it is the next one, and returns the unlock
+    /// notices ("stageClearUnlockContextDatas") of the UNLOCK stage gates this clear passes for
+    /// the first time.
+    /// </summary>
+    public static JsonArray RaiseRecord(EventContext context, JsonObject player, StagePlace place)
+    {
+        var before = StageLookup.Record(player);
+        var unlocks = new JsonArray();
+        if (StageRules.ClearedUpTo(place, before) >= place.Stage)
+        {
+            return unlocks;
+        }
+
+        var opened = new List<UnlockRow>();
+        foreach (var row in context.Tables.Table<UnlockRow>().Rows)
+        {
+            if (!StageRules.StageUnlockMet(row, before))
+            {
+                opened.Add(row);
+            }
+        }
+
+        if (player["stageClearInfo"] is not JsonObject info)
+        {
+            info = new JsonObject();
+            player["stageClearInfo"] = info;
+        }
+
+        info[place.Key] = place.Stage;
+        var after = StageLookup.Record(player);
+        foreach (var row in opened)
+        {
+            if (StageRules.StageUnlockMet(row, after))
+            {
+                unlocks.Add(new JsonObject
+                {
+                    ["unlockId"] = row.unlockId ?? "",
+                    ["unlockLevel"] = row.unlockLevel,
+                    ["unlockLocalizingID"] = row.unlockLocalizingID ?? "",
+                });
+            }
+        }
+
+        return unlocks;
+    }
+
+    /// <summary>The answer's common part: the record built again and the account summary the result panel is given.</summary>
+    public static JsonObject Answer(EventContext context, CharacterRow character, JsonObject player)
+    {
+        var record = PlayerData.Build(context.Db, context.Characters.Get(character.Id) ?? character, context.Now);
+        return new JsonObject
+        {
+            ["playerData"] = record,
+            ["userAccountInfo"] = new JsonObject
+            {
+                ["level"] = player["level"]?.DeepClone(),
+                ["exp"] = player["exp"]?.DeepClone(),
+                ["gold"] = record["gold"]?.DeepClone(),
+                ["dia"] = record["dia"]?.DeepClone(),
+            },
+        };
+    }
+}
