@@ -19,4 +19,10 @@ public sealed class Tutorial_Menu : ShellMenu
     public void ContentTutoCheck()
     {
     }
+
+    /// <summary>The tutorial's reward step for <paramref name="tutoId"/> ("STAGE_END" ends its stage battle); the tutorial fills it in.</summary>
+    public System.Collections.IEnumerator GetTutoRewardData(string tutoId)
+    {
+        yield break;
+    }
 }

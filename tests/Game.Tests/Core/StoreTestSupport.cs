@@ -3,22 +3,26 @@ using Engine.Hosting;
 using Engine.Storage;
 using Game;
 
+using Game.Tests.World;
+
 namespace Game.Tests.Core;
 
-/// <summary>A fresh engine with empty preferences and one store on its own object.</summary>
+/// <summary>A fresh engine with empty preferences and one store on its own object: the test world's preset for the store's own tests.</summary>
 internal sealed class StoreScope : IDisposable
 {
     public StoreScope(bool createStore = true)
     {
-        Host = new HeadlessHost();
-        PlayerPrefs.Backend = new MemoryPreferenceBackend();
+        var build = TestWorld.Build().WithoutConnection().BlankCharacter();
+        World = (createStore ? build : build.WithoutStore()).Start();
         if (createStore)
         {
-            Store = CreateStore();
+            Store = World.Store;
         }
     }
 
-    public HeadlessHost Host { get; }
+    public TestWorld World { get; }
+
+    public HeadlessHost Host => World.Host;
 
     public DataManager Store { get; private set; } = null!;
 
@@ -27,7 +31,7 @@ internal sealed class StoreScope : IDisposable
 
     public void UseStore(DataManager store) => Store = store;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => World.Dispose();
 }
 
 /// <summary>Builders for rows and items used across the store tests.</summary>

@@ -5,6 +5,8 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Scenes.Templates;
 
+using Game.Tests.World;
+
 namespace Game.Tests.Popups;
 
 /// <summary>A main and a battle back stack that record what is pushed, popped and refreshed, and the sounds played.</summary>
@@ -95,26 +97,34 @@ internal sealed class RecordingShell : IMainSceneShell, IBattleController, ISoun
     }
 }
 
-/// <summary>A fresh engine with the popup templates, the recording shell installed and a canvas in each named scene.</summary>
+/// <summary>
+/// A fresh engine with the popup templates, the recording shell installed and a canvas in each
+/// named scene: the test world's preset for the popup tests (no store, no backend).
+/// </summary>
 internal sealed class PopupScope : IDisposable
 {
     public PopupScope(string scene = "MainScene")
     {
-        Host = new HeadlessHost();
-        CommonPopupTemplates.Register();
+        var build = TestWorld.Build().WithoutStore().CanvasScene(scene);
         foreach (var name in new[] { "TitleScene", "MainScene", "StageScene" })
         {
-            SceneManager.Register(name, _ => Canvas.Create("Canvas", 0, "Canvas"));
+            if (name != scene)
+            {
+                build.CanvasScene(name);
+            }
         }
 
+        World = build.Start();
+        CommonPopupTemplates.Register();
         GameHooks.MainScene = Shell;
         GameHooks.Battle = Shell;
         GameHooks.Sound = Shell;
-        Assert.True(SceneManager.LoadScene(scene));
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public TestWorld World { get; }
+
+    public HeadlessHost Host => World.Host;
 
     public RecordingShell Shell { get; } = new();
 
@@ -130,9 +140,5 @@ internal sealed class PopupScope : IDisposable
         return menu;
     }
 
-    public void Dispose()
-    {
-        GameHooks.Reset();
-        Host.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 }

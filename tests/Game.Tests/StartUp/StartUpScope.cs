@@ -11,6 +11,8 @@ using Game.Net.Backend;
 using Game.Scenes;
 using Game.Tests.Core;
 
+using Game.Tests.World;
+
 namespace Game.Tests.StartUp;
 
 /// <summary>Asset groups that answer from a table: the missing bytes per label, and labels whose size or download fails.</summary>
@@ -66,7 +68,9 @@ internal sealed class FakeAssetGroups : IAssetGroupDownloads
 
 /// <summary>
 /// The start-up scenes in a fresh engine over a fake backend, fake asset groups and a fake table
-/// source. Preferences may be carried over from an earlier scope, as a second launch would.
+/// source: the test world's preset for the start-up tests, with no store of its own (the title
+/// makes its long-lived objects). Preferences may be carried over from an earlier scope, as a
+/// second launch would.
 /// </summary>
 internal sealed class StartUpScope : IDisposable
 {
@@ -76,12 +80,9 @@ internal sealed class StartUpScope : IDisposable
 
     public StartUpScope(MemoryPreferenceBackend? preferences = null)
     {
-        Host = new HeadlessHost();
         Preferences = preferences ?? new MemoryPreferenceBackend();
-        PlayerPrefs.Backend = Preferences;
+        World = TestWorld.Build().WithoutStore().Preferences(Preferences).Scripted(clock: Clock).Start();
         StartUpScenes.Register();
-        Backend = new FakeBackendClient(Clock);
-        GS.Instance = Backend;
         StartUpAssets.Downloads = Assets;
         Tables.Add(GameSparksManager.BalanceLabel, "LEVEL.TXT", Crypto.Encrypt("""[{"level":1,"experience":10}]"""));
         ServerData = _ => BackendData.From(new Dictionary<string, object>
@@ -95,13 +96,15 @@ internal sealed class StartUpScope : IDisposable
         Log.MessageLogged += OnLog;
     }
 
-    public HeadlessHost Host { get; }
+    public TestWorld World { get; }
+
+    public HeadlessHost Host => World.Host;
 
     public MemoryPreferenceBackend Preferences { get; }
 
     public ManualTimeProvider Clock { get; } = new();
 
-    public FakeBackendClient Backend { get; }
+    public FakeBackendClient Backend => World.Fake!;
 
     public FakeAssetGroups Assets { get; } = new();
 
@@ -172,8 +175,7 @@ internal sealed class StartUpScope : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
-        Backend.Dispose();
-        Host.Dispose();
+        World.Dispose();
     }
 
     private void OnLog(LogLevel level, string text, string detail)

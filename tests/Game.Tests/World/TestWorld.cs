@@ -30,12 +30,15 @@ internal sealed class TestWorld : IDisposable
     private readonly Action<LogLevel, string, string> _onLog;
     private readonly bool _ownsServer;
 
-    internal TestWorld(HeadlessHost host, DataManager store, GameSparksManager? connection, FakeBackendClient? fake,
+    private readonly DataManager? _store;
+    private readonly GameSparksManager? _connection;
+
+    internal TestWorld(HeadlessHost host, DataManager? store, GameSparksManager? connection, FakeBackendClient? fake,
         TestServer? server, bool ownsServer, InProcessBackendClient? client)
     {
         Host = host;
-        Store = store;
-        Connection = connection;
+        _store = store;
+        _connection = connection;
         Fake = fake;
         Server = server;
         _ownsServer = ownsServer;
@@ -57,12 +60,13 @@ internal sealed class TestWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public DataManager Store { get; }
+    /// <summary>The store the world made, or (for a world whose scenes make their own) the live one.</summary>
+    public DataManager Store => _store ?? DataManager.instance!;
 
     public DataManager.characterInfoClass Character => Store._nowConnectCharacterInfo;
 
-    /// <summary>The connection object, when the world has one.</summary>
-    public GameSparksManager? Connection { get; }
+    /// <summary>The connection object the world made, or the live one its scenes made.</summary>
+    public GameSparksManager? Connection => _connection ?? GameSparksManager.instance;
 
     /// <summary>The scripted backend, when the world has one.</summary>
     public FakeBackendClient? Fake { get; }
@@ -185,6 +189,9 @@ internal sealed class TestWorld : IDisposable
 internal sealed class TestWorldBuilder
 {
     private bool _tables;
+    private bool _store = true;
+    private bool _blank;
+    private IPreferenceBackend? _preferences;
     private bool _connection = true;
     private bool _mainScene;
     private string _serverId = TestWorld.DefaultServerId;
@@ -246,6 +253,31 @@ internal sealed class TestWorldBuilder
         return this;
     }
 
+    /// <summary>
+    /// Neither store nor connection object: the scenes the test opens make their own (the title's
+    /// long-lived objects). The world's Store and Connection are then the live ones.
+    /// </summary>
+    public TestWorldBuilder WithoutStore()
+    {
+        _store = false;
+        _connection = false;
+        return this;
+    }
+
+    /// <summary>The store's character record left as a fresh store has it (the store's own tests).</summary>
+    public TestWorldBuilder BlankCharacter()
+    {
+        _blank = true;
+        return this;
+    }
+
+    /// <summary>Preferences carried over from an earlier world, as a second launch would find them.</summary>
+    public TestWorldBuilder Preferences(IPreferenceBackend preferences)
+    {
+        _preferences = preferences;
+        return this;
+    }
+
     /// <summary>Without the connection object (store-only tests).</summary>
     public TestWorldBuilder WithoutConnection()
     {
@@ -271,7 +303,7 @@ internal sealed class TestWorldBuilder
     public TestWorld Start()
     {
         var host = new HeadlessHost();
-        PlayerPrefs.Backend = new MemoryPreferenceBackend();
+        PlayerPrefs.Backend = _preferences ?? new MemoryPreferenceBackend();
         ProtocolTemplates.Register();
         SceneManager.Register(Game.Scenes.MainScene.Name, Game.Scenes.MainScene.Build);
         foreach (var name in _canvasScenes)
@@ -284,13 +316,20 @@ internal sealed class TestWorldBuilder
             Assert.True(SceneManager.LoadScene(_canvasScenes[0]));
         }
 
-        var store = new GameObject("DataManager").AddComponent<DataManager>();
-        if (_tables)
+        var store = _store ? new GameObject("DataManager").AddComponent<DataManager>() : null;
+        if (store is not null)
         {
-            TestWorld.LoadTables(store);
+            if (_tables)
+            {
+                TestWorld.LoadTables(store);
+            }
+
+            if (!_blank)
+            {
+                ShapeDefault(store._nowConnectCharacterInfo, _serverId);
+            }
         }
 
-        ShapeDefault(store._nowConnectCharacterInfo, _serverId);
         if (_serverNow is { } now)
         {
             ServerTime.UtcNow = () => ServerTime.ToUtc(now);
@@ -318,7 +357,11 @@ internal sealed class TestWorldBuilder
             LogIn(world, connection);
         }
 
-        _shape?.Invoke(store._nowConnectCharacterInfo);
+        if (store is not null)
+        {
+            _shape?.Invoke(store._nowConnectCharacterInfo);
+        }
+
         if (_mainScene)
         {
             world.LoadMainScene();

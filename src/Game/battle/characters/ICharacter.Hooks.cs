@@ -4,17 +4,12 @@ namespace Game;
 
 /// <summary>
 /// Steps of the fighter that other parts of the battle fill in: the guild raid boss's attack
-/// rounds and the round's crowd-control recovery. Until then they do nothing.
+/// rounds. Until then they do nothing.
 /// </summary>
 public partial class ICharacter
 {
     /// <summary>The raid boss's next attack round.</summary>
     public void FirstAttackStart()
-    {
-    }
-
-    /// <summary>Ends the round's crowd-control effects.</summary>
-    public void RoundChangeCCRecovery()
     {
     }
 

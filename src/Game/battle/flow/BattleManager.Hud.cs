@@ -1,30 +1,196 @@
 using System.Collections;
+using System.Globalization;
+using Engine.Animation;
 using Engine.Core;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Game;
 
-/// <summary>The HUD calls of the fighters. The battle HUD fills them in; until then they show nothing.</summary>
+/// <summary>
+/// The battle HUD: both sides' bars and numbers, the counter-attack and spirit-attack prompts,
+/// the companions' special-skill panel, the auto button and the battle's back key.
+/// </summary>
 public partial class BattleManager
 {
+    /// <summary>Seconds a bar takes to reach its new fill.</summary>
+    public const float BarSeconds = 0.05f;
+
+    /// <summary>Seconds a tap prompt waits before it hides by itself.</summary>
+    public const float PromptSeconds = 1f;
+
+    /// <summary>Rolls of 1..100 at or under this make a PERFECT counter.</summary>
+    public const int PerfectCounterRoll = 20;
+
     /// <summary>Redraws one side's bars and numbers.</summary>
     public void RefreshTeamStatusUI(ICharacter.TeamEnum teamType)
     {
+        switch (teamType)
+        {
+            case ICharacter.TeamEnum.Team when _Player is { } player:
+                var hp = Math.Max(0, player.currentHp);
+                Fill(playerHPBar, Ratio(hp, player.maxHp));
+                Write(playerHPText, hp.ToString("N0", CultureInfo.InvariantCulture));
+                Fill(playerMPBar, Ratio(player.currentMP, player.maxMp));
+                Write(playerMPText, player.currentMP.ToString(CultureInfo.InvariantCulture));
+                break;
+            case ICharacter.TeamEnum.Enemy when _Enemy is { } enemy:
+                Fill(enemyHPBar, Ratio(enemy.currentHp, enemy.maxHp));
+                var scoreKind = nowBattleType is BattleType.동료던전 or BattleType.월드보스 or BattleType.길드레이드;
+                Write(enemyHPText, scoreKind ? string.Empty : enemy.currentHp.ToString(CultureInfo.InvariantCulture));
+                Fill(enemyMPBar, Ratio(enemy.currentMP, enemy.maxMp));
+                Write(enemyMPText, nowBattleType == BattleType.동료던전 ? string.Empty : enemy.currentMP.ToString(CultureInfo.InvariantCulture));
+                break;
+        }
     }
 
-    /// <summary>Shows the counter-attack prompt.</summary>
+    private static float Ratio(int value, int max) => max <= 0 ? 0f : Math.Clamp((float)value / max, 0f, 1f);
+
+    private static void Fill(Image? bar, float fill)
+    {
+        if (bar is null || bar.FillAmount == fill)
+        {
+            return;
+        }
+
+        Tweens.To(() => bar.FillAmount, value => bar.FillAmount = value, fill, BarSeconds).SetEase(Ease.Linear).SetTarget(bar);
+    }
+
+    private static void Write(Text? text, string value)
+    {
+        if (text is not null && !string.Equals(text.Value, value, StringComparison.Ordinal))
+        {
+            text.Value = value;
+        }
+    }
+
+    /// <summary>Shows the counter-attack prompt: 80 % a NORMAL counter, 20 % a PERFECT one; it hides after a second.</summary>
     public void ShowCounterAttackObject()
     {
+        if (nowBattleType == BattleType.아레나 || counterAttackImage is not { } prompt || counterAttackBtn is not { } button)
+        {
+            return;
+        }
+
+        PlaceAtSpot(prompt.Transform);
+        prompt.SetActive(true);
+        button.GameObject.SetActive(true);
+        button.OnClick.RemoveAllListeners();
+        GameHooks.Sound.EffectPlay("(SFX)Counter");
+        var perfect = random.Range(1, 101) <= PerfectCounterRoll;
+        prompt.GetComponent<NamedAnimationPlayer>()?.SetAnimation(0, perfect ? "idle_2" : "idle_1", true);
+        var kind = perfect ? "PERFECT" : "NORMAL";
+        button.OnClick.AddListener(() => CounterTapped(kind));
+        RestartAutoHide(prompt);
     }
 
-    /// <summary>Shows the spirit-attack prompt for <paramref name="targetCharacter"/>.</summary>
+    private void CounterTapped(string kind)
+    {
+        if (_Enemy is not { currentHp: > 0 } || _Player is not { currentHp: > 0 } player || player.useSkillStatus.Value || player.ActiveState == "Stun")
+        {
+            return;
+        }
+
+        counterAttackBtn?.OnClick.RemoveAllListeners();
+        counterAttackBtn?.GameObject.SetActive(false);
+        player.counterAttackType = kind;
+        player.SetState("GUARD_START");
+    }
+
+    /// <summary>Shows the spirit-attack prompt for <paramref name="targetCharacter"/> (companion dungeon only).</summary>
     public void ShowSpiritAttack(ICharacter targetCharacter)
     {
+        if (nowBattleType != BattleType.동료던전 || spiritAttackBtn is not { } button)
+        {
+            return;
+        }
+
+        PlaceAtSpot(button.Transform);
+        button.GameObject.SetActive(true);
+        spiritAttackSpine?.SetAnimation(0, "idle_2", true);
+        GameHooks.Sound.EffectPlay("(SFX)Counter");
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() =>
+        {
+            button.OnClick.RemoveAllListeners();
+            button.GameObject.SetActive(false);
+            targetCharacter.useSpiritAttackBuff();
+        });
+        RestartAutoHide(button.GameObject);
+    }
+
+    private void PlaceAtSpot(Transform prompt)
+    {
+        if (counterAttackSpawnPoint.TryGetValue(random.Range(0, 4), out var spot))
+        {
+            prompt.LocalPosition = spot.LocalPosition;
+        }
+    }
+
+    private void RestartAutoHide(GameObject prompt)
+    {
+        if (alreadyAutoHideCoroutine is not null)
+        {
+            StopCoroutine(alreadyAutoHideCoroutine);
+        }
+
+        alreadyAutoHideCoroutine = StartCoroutine(HideCounterAttackObject(prompt, PromptSeconds));
     }
 
     /// <summary>Waits <paramref name="waitTime"/> seconds of game time and hides <paramref name="targetObject"/>.</summary>
     public IEnumerator HideCounterAttackObject(GameObject targetObject, float waitTime)
     {
-        yield break;
+        yield return new WaitForSeconds(waitTime);
+        if (targetObject.Exists())
+        {
+            targetObject.SetActive(false);
+        }
+
+        alreadyAutoHideCoroutine = null;
+    }
+
+    /// <summary>The auto button: 0 manual → 1 auto → 2 repeat → 0, stored per battle kind.</summary>
+    public void setAutoPlay()
+    {
+        _AutoTouchCount.Value = _AutoTouchCount.Value > 1 ? 0 : _AutoTouchCount.Value + 1;
+        autoSpine?.SetAnimation(0, _AutoTouchCount.Value switch { 0 => "auto_grey", 1 => "auto_blue", _ => "auto_red" }, true);
+        Crypto.SetInt(AutoKey(nowBattleType), _AutoTouchCount.Value);
+    }
+
+    /// <summary>The back key, or the window sent to the background: pauses the fight when nothing else is open.</summary>
+    public void BackKeyPressed()
+    {
+        if (isTutorial)
+        {
+            return;
+        }
+
+        if (_poolBackAction.Count > 0)
+        {
+            CallMenuAction();
+            return;
+        }
+
+        PressPauseWhenAllowed();
+    }
+
+    private void PressPauseWhenAllowed()
+    {
+        var pauseShown = BattlePauseScreenPopup is { } popup && popup.GameObject.ActiveSelf;
+        if (!pauseShown && pauseBtn is { Interactable: true } pause && !_isEndGame)
+        {
+            pause.OnClick.Invoke();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        if (paused && !isTutorial)
+        {
+            PressPauseWhenAllowed();
+        }
     }
 
     /// <summary>Opens (true) or toggles closed (false) the companions' special-skill panel.</summary>

@@ -1,0 +1,350 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Timing;
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>
+/// The end of a round and of a battle: a death or the time-out ends the battle once and calls its
+/// report; a beaten round enemy drops its treasure boxes and hands over to the next round.
+/// </summary>
+public partial class ICharacter
+{
+    /// <summary>Boxes one battle can collect at most.</summary>
+    public const int MaxTreasureBoxes = 10;
+
+    /// <summary>Effects that end at a change of round when they are not passive.</summary>
+    public static readonly string[] CrowdControlEffects =
+    {
+        "paralysis", "stun", "silence", "sleep", "burn", "poison", "bleeding", "defensiveDown", "attackDown", "criticalRateDown",
+        "attackSpeedDown", "recoveryCancel", "manaRecoveryCancel",
+    };
+
+    /// <summary>The end of the enemy's death: the round end in the round battles, the battle end otherwise.</summary>
+    public void EnemyDeathEnd()
+    {
+        var kind = Battle?.nowBattleType ?? BattleManager.BattleType.None;
+        if (kind is BattleManager.BattleType.스테이지 or BattleManager.BattleType.요일던전)
+        {
+            NextRoundSetting();
+        }
+        else
+        {
+            GameOver(0);
+        }
+    }
+
+    /// <summary>Ends the battle after a death (0) or the time-out (1), once, and starts its report.</summary>
+    public void GameOver(int isTimeOver)
+    {
+        if (Battle is not { } battle || battle._isEndGame)
+        {
+            return;
+        }
+
+        StopMpAutoRecovery();
+        var raid = battle.nowBattleType == BattleManager.BattleType.길드레이드;
+        if (!raid)
+        {
+            battle._isEndGame = true;
+            battle._isPlayBattle = false;
+        }
+
+        if (teamType == TeamEnum.Team)
+        {
+            isRuiingImmortal = false;
+        }
+
+        HideRebirthSlots();
+        if (raid && teamType == TeamEnum.Team)
+        {
+            if (isTimeOver != 1 && PlayerSideStands(battle))
+            {
+                return;
+            }
+
+            battle._isEndGame = true;
+            battle._isPlayBattle = false;
+        }
+
+        if (teamType == TeamEnum.Team)
+        {
+            battle._Enemy?.GameObject.SetActive(false);
+            var companionsOf = isGuildPlayer ? battle._Player : this;
+            companionsOf?._LBuddy?.GameObject.SetActive(false);
+            companionsOf?._RBuddy?.GameObject.SetActive(false);
+        }
+
+        var reports = battle.EndReports;
+        switch (battle.nowBattleType)
+        {
+            case BattleManager.BattleType.스테이지:
+                StartCoroutine(DefeatAfter(battle.battleLoadStageInfo, reports));
+                break;
+            case BattleManager.BattleType.스테이지_나이트메어:
+                if (teamType == TeamEnum.Enemy)
+                {
+                    var (theme, degree, stage) = SplitStageInfo(battle.battleLoadNightMareStageInfo);
+                    StartCoroutine(reports.BattleStageClear(theme, degree, stage, battle.getTreasureBoxCount.Value));
+                }
+                else
+                {
+                    StartCoroutine(DefeatAfter(battle.battleLoadNightMareStageInfo, reports));
+                }
+
+                break;
+            case BattleManager.BattleType.아레나:
+                var result = teamType switch { TeamEnum.Team => "DEFEAT", TeamEnum.Enemy => "WIN", _ => string.Empty };
+                StartCoroutine(battle.BattleRecordData is { } record
+                    ? reports.SetArenaBattleRevengeResult(record.battleGuid ?? string.Empty, result)
+                    : reports.SetArenaBattleResult(battle._nowBattleArenaCharacterInfo.playerId ?? string.Empty, result));
+                break;
+            case BattleManager.BattleType.도플갱어:
+                if (teamType == TeamEnum.Enemy && battle._Enemy is { } opponent)
+                {
+                    StartCoroutine(reports.ClearDoppelgangerDungeon(opponent.maxHp - opponent.currentHp));
+                }
+                else if (teamType == TeamEnum.Team)
+                {
+                    reports.ShowDefeat();
+                }
+
+                break;
+            case BattleManager.BattleType.요일던전:
+                reports.ShowDefeat();
+                break;
+            case BattleManager.BattleType.동료던전:
+                StartCoroutine(reports.ClearBuddyDungeon(battle.stageScore.Value));
+                break;
+            case BattleManager.BattleType.월드보스:
+                StartCoroutine(reports.ClearWorldBoss(battle.stageScore.Value));
+                break;
+            case BattleManager.BattleType.길드레이드:
+                var members = string.Join("/", battle._nowGuildCharacterInfos.Select(static info => info.playerId));
+                StartCoroutine(reports.ClearGuildRaid(battle.stageScore.Value, members));
+                break;
+        }
+    }
+
+    /// <summary>In the raid the player's side stands while any of its fighters has HP or a revive charge left.</summary>
+    private static bool PlayerSideStands(BattleManager battle)
+    {
+        if (battle._Player is { } player && Stands(player))
+        {
+            return true;
+        }
+
+        foreach (var member in battle._GuildUser.Values)
+        {
+            if (Stands(member))
+            {
+                return true;
+            }
+        }
+
+        return false;
+
+        static bool Stands(ICharacter fighter) => fighter.currentHp > 0 || fighter._rebirthBuffClass.Count > 0;
+    }
+
+    private static IEnumerator DefeatAfter(string? stageInfo, IBattleEndReports reports)
+    {
+        var (theme, degree, stage) = SplitStageInfo(stageInfo);
+        yield return reports.DefeatStageBattle(theme, degree, stage);
+        reports.ShowDefeat();
+    }
+
+    /// <summary>"theme/degree/stage" as its three parts (empty parts where the text is short).</summary>
+    public static (string Theme, string Degree, string Stage) SplitStageInfo(string? info)
+    {
+        var parts = (info ?? string.Empty).Split('/');
+        return (parts.ElementAtOrDefault(0) ?? string.Empty, parts.ElementAtOrDefault(1) ?? string.Empty, parts.ElementAtOrDefault(2) ?? string.Empty);
+    }
+
+    private void HideRebirthSlots()
+    {
+        foreach (var slot in _rebirthDisplaySlots)
+        {
+            if (slot.Exists())
+            {
+                slot.GameObject.SetActive(false);
+            }
+        }
+
+        _rebirthDisplaySlots.Clear();
+    }
+
+    /// <summary>The round's enemy is beaten: boxes drop, then the next round or the clear report.</summary>
+    public void NextRoundSetting()
+    {
+        if (Battle is not { } battle || battle._isEndGame)
+        {
+            return;
+        }
+
+        battle._isPlayBattle = false;
+        if (manaRecoveryCancel)
+        {
+            currentMP = Math.Min(maxMp, currentMP + 10);
+        }
+
+        StopMpAutoRecovery();
+        StartCoroutine(RoundEnd(battle));
+    }
+
+    private IEnumerator RoundEnd(BattleManager battle)
+    {
+        yield return treasureBoxEffect();
+        if (battle._isEndGame)
+        {
+            yield break;
+        }
+
+        if (teamType == TeamEnum.Enemy && battle.nowBattleType is BattleManager.BattleType.스테이지 or BattleManager.BattleType.요일던전)
+        {
+            var sunk = false;
+            var depth = Math.Abs(Transform.LocalPosition.Y + 5f);
+            Transform.DoLocalMoveY(-5f, depth / 3.5f).OnComplete(() => sunk = true);
+            yield return new WaitUntil(() => sunk || !GameObject.Exists());
+        }
+
+        Addressables.ReleaseInstance(damageInstanceGameObject);
+        damageInstanceGameObject = null;
+        if (battle._isEndGame)
+        {
+            yield break;
+        }
+
+        if (battle.currentRound < battle.maxRound)
+        {
+            battle.currentRound++;
+            StartCoroutine(battle.RoundStart());
+            yield break;
+        }
+
+        battle._isEndGame = true;
+        foreach (var pooled in effectObjectPooling.Values)
+        {
+            foreach (var effect in pooled)
+            {
+                Addressables.ReleaseInstance(effect);
+            }
+        }
+
+        effectObjectPooling.Clear();
+        HideRebirthSlots();
+        var reports = battle.EndReports;
+        switch (battle.nowBattleType)
+        {
+            case BattleManager.BattleType.스테이지:
+                var (theme, degree, stage) = SplitStageInfo(battle.battleLoadStageInfo);
+                yield return battle.isTutorial
+                    ? reports.TutorialStageEnd()
+                    : reports.BattleStageClear(theme, degree, stage, battle.getTreasureBoxCount.Value);
+                break;
+            case BattleManager.BattleType.스테이지_나이트메어:
+                var (nTheme, nDegree, nStage) = SplitStageInfo(battle.battleLoadNightMareStageInfo);
+                yield return reports.BattleStageClear(nTheme, nDegree, nStage, battle.getTreasureBoxCount.Value);
+                break;
+            case BattleManager.BattleType.요일던전:
+                var grade = battle.dailyDungeonId is { } id && DataManager.instance?._DailyDungeonMetaLists.TryGetValue(id, out var row) == true ? row!.grade : 0;
+                yield return reports.ClearDailyDungeon(grade);
+                break;
+        }
+    }
+
+    /// <summary>How many boxes this drop gives: the draw, capped so that a battle collects at most ten.</summary>
+    public static int TreasureBoxCount(int collected, int draw) => Math.Max(0, Math.Min(draw, MaxTreasureBoxes - collected));
+
+    /// <summary>Whether a stage drops the big handful: stage 10 and the SPECIAL and NIGHTMARE degrees.</summary>
+    public static bool DropsManyBoxes(BattleManager battle) =>
+        battle.nowBattleType == BattleManager.BattleType.스테이지 && battle.StageMetaClass is { } stage
+        && (stage.stage == 10 || stage.degree is "SPECIAL" or "NIGHTMARE");
+
+    /// <summary>Drops the beaten enemy's boxes and collects them into the box counter.</summary>
+    public IEnumerator treasureBoxEffect()
+    {
+        if (Battle is not { } battle)
+        {
+            yield break;
+        }
+
+        var draw = DropsManyBoxes(battle) ? Random.Range(3, 11) : Random.Range(1, 5);
+        var count = TreasureBoxCount(battle.getTreasureBoxCount.Value, draw);
+        if (count == 0)
+        {
+            yield break;
+        }
+
+        yield return new WaitUntil(() => !useSkillStatus.Value);
+        var boxes = new List<GameObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var load = Addressables.InstantiateAsync("FX_Get_Reward_Box", Transform.Parent);
+            yield return load.Wait;
+            if (load.Result is not { } box)
+            {
+                continue;
+            }
+
+            box.Name = "TREASURE_BOX";
+            box.Transform.Position = Transform.Position;
+            var spot = Transform.Position + new Vector3(Random.Range(-1.5f, 1.5f), 0.2f, Random.Range(-1f, 1f));
+            box.Transform.DoMove(spot, Vector3.Distance(box.Transform.Position, spot) / 5f);
+            boxes.Add(box);
+        }
+
+        yield return new WaitForSecondsRealtime(1f);
+        yield return new WaitUntil(() => !useSkillStatus.Value);
+        var arrived = 0;
+        foreach (var box in boxes)
+        {
+            box.Transform.DoScale(0.15f, 0.3f);
+            box.Transform.DoLocalMove(box.Transform.LocalPosition + new Vector3(0f, 0.15f, 0f), 0.5f).OnComplete(() =>
+            {
+                if (box.Exists())
+                {
+                    box.SetActive(false);
+                }
+
+                battle.getTreasureBoxCount.Value++;
+                arrived++;
+            });
+        }
+
+        // Boxes that failed to load still count: the drop was drawn.
+        battle.getTreasureBoxCount.Value += count - boxes.Count;
+        yield return new WaitUntil(() => arrived >= boxes.Count);
+        foreach (var box in boxes)
+        {
+            Addressables.ReleaseInstance(box);
+        }
+    }
+
+    /// <summary>Ends every effect of the round that is not passive.</summary>
+    public void RoundChangeCancelBuff()
+    {
+        foreach (var record in _totalBuffEffectClass.Values)
+        {
+            if (!record.IsPassive)
+            {
+                record.Cancel();
+            }
+        }
+    }
+
+    /// <summary>Ends the round's crowd-control, damage-over-time and weakening effects that are not passive.</summary>
+    public void RoundChangeCCRecovery()
+    {
+        foreach (var record in _totalBuffEffectClass.Values)
+        {
+            if (!record.IsPassive && Array.IndexOf(CrowdControlEffects, record.effectId) >= 0)
+            {
+                record.Cancel();
+            }
+        }
+    }
+}

@@ -1,0 +1,499 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The rounds of a battle: each places the fighters, gives the round's enemy its stats, wires the
+/// graphs to each other, makes the floating-text canvases and plays the intro; the fight then
+/// starts once, in <see cref="BattleStart"/>.
+/// </summary>
+public partial class BattleManager
+{
+    public const string PlayerDamageCanvas = "PlayerDamageCanvas";
+    public const string EnemyDamageCanvas = "EnemyDamageCanvas";
+
+    /// <summary>How the battle ends; the end-of-battle screens replace the plain banner.</summary>
+    public IBattleEndReports EndReports { get; set; } = new BattleEndBanner();
+
+    /// <summary>Seconds the companions' summoning show lasts in the hero's graph.</summary>
+    public IEnumerator RoundStart()
+    {
+        if (currentRound - 1 < _stageRoundImageList.Count && currentRound >= 1)
+        {
+            _stageRoundImageList[currentRound - 1].SetActive(true);
+        }
+
+        if (currentRound == 1)
+        {
+            SoundManager.instance?.ChangeBGM("(BGM)Summon");
+        }
+
+        SetUsable(pauseBtn, true);
+        if (isTutorial)
+        {
+            autoBtn?.GameObject.SetActive(false);
+            pauseBtn?.GameObject.SetActive(false);
+        }
+
+        var points = _spawnPointManager;
+        if (_Player is { } player)
+        {
+            player._isAutoMPIncrease = false;
+            player.InitAttackIndex(false);
+            player._cancelNextAttack = false;
+            player.hitSoundIndex = 0;
+            Stand(player, points?.SpawnPlayerPath);
+            player.Transform.LocalRotation = Quaternion.Identity;
+            RefreshTeamStatusUI(ICharacter.TeamEnum.Team);
+        }
+
+        if (_WaitEnemyList.TryGetValue(currentRound - 1, out var enemy))
+        {
+            _Enemy = enemy;
+            enemy.GameObject.SetActive(true);
+            Stand(enemy, points?.SpawnEnemyPath);
+            enemy.Transform.LocalRotation = Quaternion.Identity;
+            enemy._isAutoMPIncrease = false;
+            enemy.InitAttackIndex(false);
+        }
+
+        _Player?.RoundChangeCancelBuff();
+        _Enemy?.RoundChangeCancelBuff();
+        _Player?.RoundChangeCCRecovery();
+        _Enemy?.RoundChangeCCRecovery();
+        ApplyRoundEnemy();
+
+        if (_Player is { } hero && _Enemy is { } foe)
+        {
+            Stand(hero._LBuddy, points?.SpawnLBuddyPath);
+            Stand(hero._RBuddy, points?.SpawnRBuddyPath);
+            hero.target = foe;
+            foe.target = hero;
+            RefreshTeamStatusUI(ICharacter.TeamEnum.Enemy);
+            WireCompanion(hero, hero._LBuddy, points?.SpawnLBuddyPath, "LEFT", foe.moveTargetObject ?? foe.GameObject);
+            WireCompanion(hero, hero._RBuddy, points?.SpawnRBuddyPath, "RIGHT", foe.moveTargetObject ?? foe.GameObject);
+            hero._LBuddy?.GameObject.SetActive(currentRound > 1);
+            hero._RBuddy?.GameObject.SetActive(currentRound > 1);
+            hero._mainFSM?.Variables.SetObject(ICharacter.TargetVariable, foe.moveTargetObject ?? foe.GameObject);
+            foe._mainFSM?.Variables.SetObject(ICharacter.TargetVariable, hero.moveTargetObject ?? hero.GameObject);
+        }
+
+        if (currentRound == 1)
+        {
+            foreach (var member in _GuildUser.Values)
+            {
+                StartCoroutine(MakeDamageCanvas(member, PlayerDamageCanvas, new Vector3(0f, 1.1194f, 0.5f)));
+            }
+
+            if (_Player is not null)
+            {
+                StartCoroutine(MakeDamageCanvas(_Player, PlayerDamageCanvas, new Vector3(0f, 1.1194f, 0.5f)));
+            }
+        }
+
+        if (_Enemy is not null)
+        {
+            StartCoroutine(MakeDamageCanvas(_Enemy, EnemyDamageCanvas, new Vector3(0f, 1.0094f, 0.5f)));
+        }
+
+        _isPlayingCinemachine = currentRound == 1;
+        if (nowBattleType != BattleType.월드보스 && !isCheckCinemachineSkip && _isPlayingCinemachine)
+        {
+            yield return EnemyIntro();
+        }
+
+        if (nowBattleType == BattleType.스테이지 && currentRound == 1)
+        {
+            foreach (var (key, waiting) in _WaitEnemyList)
+            {
+                if (key >= 1 && waiting.Exists())
+                {
+                    waiting.GameObject.SetActive(false);
+                }
+            }
+        }
+
+        if (worldBossActionCamComplete)
+        {
+            _isPlayingCinemachine = true;
+            CinemachineSkip();
+        }
+        else if (currentRound == 1 && _isPlayingCinemachine && !isCheckCinemachineSkip && _Player is { } summoner)
+        {
+            summoner.SetState(FighterGraphs.SummonShow);
+            ShowRoundTitle();
+        }
+        else
+        {
+            ShowCompanions();
+            BattleStart();
+        }
+    }
+
+    /// <summary>The round enemy's stats and monster record, by battle kind.</summary>
+    private void ApplyRoundEnemy()
+    {
+        if (_Enemy is not { } enemy || DataManager.instance is not { } store)
+        {
+            return;
+        }
+
+        switch (nowBattleType)
+        {
+            case BattleType.스테이지:
+                if (currentRound - 1 >= _nowStageMetaClass.monsterList.Count)
+                {
+                    return;
+                }
+
+                var entry = _nowStageMetaClass.monsterList[currentRound - 1];
+                if (entry.monsterId is { } id && store._MonsterMetaLists.TryGetValue(id, out var row))
+                {
+                    enemy.monsterSKill = PercentCopy(row);
+                    SetPortrait(enemyTopIcon, row.smallMonsterIconName);
+                }
+
+                enemy.originalAtk = enemy.atk = entry.monsterAttack;
+                enemy.originalDef = enemy.def = entry.monsterDefensive;
+                enemy.maxHp = enemy.currentHp = entry.monsterHealth;
+                enemy.maxMp = enemy.currentMP = entry.monsterMana;
+                enemy.originalCriticalRate = enemy.criticalRate = entry.monsterCriticalRate;
+                enemy.originalCriticalValue = enemy.criticalValue = entry.monsterCriticalDamage;
+                enemy.originalAtkSpeed = 1f;
+                enemy._mainFSM?.Variables.SetFloat(ICharacter.AnimationSpeedVariable, enemy.originalAtkSpeed);
+                enemy._mainFSM?.Variables.SetFloat(ICharacter.SkillSpeedVariable, enemy.originalSkillSpeed);
+                enemy.mpRecoveryTime = 1f;
+                if (currentRound == 1)
+                {
+                    Stand(_WaitEnemyList.GetValueOrDefault(1), _spawnPointManager?.SpawnenemyLBuddyPath);
+                    Stand(_WaitEnemyList.GetValueOrDefault(2), _spawnPointManager?.SpawnenemyRBuddyPath);
+                }
+
+                break;
+            case BattleType.요일던전:
+                if (dailyDungeonId is { } dungeonId && store._DailyDungeonMetaLists.TryGetValue(dungeonId, out var day)
+                    && day.monsterId is { } monsterId && store._MonsterMetaLists.TryGetValue(monsterId, out var dayRow))
+                {
+                    enemy.monsterSKill = PercentCopy(dayRow);
+                    SetPortrait(enemyTopIcon, dayRow.smallMonsterIconName);
+                }
+
+                break;
+            case BattleType.동료던전:
+                enemy.currentMP = enemy.maxMp;
+                break;
+            case BattleType.월드보스:
+                if (WorldBossDataClass.monsterId is { } bossId && store._MonsterMetaLists.TryGetValue(bossId, out var bossRow))
+                {
+                    enemy.monsterSKill = bossRow;
+                    SetPortrait(enemyTopIcon, bossRow.smallMonsterIconName);
+                }
+
+                break;
+            case BattleType.길드레이드:
+                if (GuildRaidDataClass.monsterId is { } raidId && store._MonsterMetaLists.TryGetValue(raidId, out var raidRow))
+                {
+                    enemy.monsterSKill = PercentCopy(raidRow);
+                }
+
+                PlaceRaidParty(enemy);
+                break;
+        }
+    }
+
+    /// <summary>The fighter's own copy of a monster row with its skill chance in per cent; the table keeps its value.</summary>
+    private static DataManager.monsterMetaClass PercentCopy(DataManager.monsterMetaClass row) => new()
+    {
+        monsterId = row.monsterId,
+        monsterResName = row.monsterResName,
+        monsterIconName = row.monsterIconName,
+        smallMonsterIconName = row.smallMonsterIconName,
+        actionRate = row.actionRate * 100f,
+        manaCost = row.manaCost,
+        coolTime = row.coolTime,
+        skillIdList = new List<string>(row.skillIdList),
+    };
+
+    private static readonly (Vector3 Position, float Turn)[] RaidSpots =
+    {
+        (new Vector3(2.157f, 0.5f, -2.483f), -54.03f), (new Vector3(2.157f, 0.5f, 2.483f), -144.03f),
+        (new Vector3(0.654f, 0.971f, -3.852f), -45.917f), (new Vector3(0.654f, 0.971f, 3.852f), -135.917f),
+    };
+
+    private void PlaceRaidParty(ICharacter boss)
+    {
+        var index = 0;
+        foreach (var member in _GuildUser.Values)
+        {
+            if (index < RaidSpots.Length)
+            {
+                member.Transform.LocalPosition = RaidSpots[index].Position;
+                member.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RaidSpots[index].Turn * MathF.PI / 180f);
+            }
+
+            member.target = boss;
+            index++;
+        }
+    }
+
+    private static void SetPortrait(Image? portrait, string? sprite)
+    {
+        if (portrait is not null && !string.IsNullOrEmpty(sprite))
+        {
+            portrait.Sprite = Engine.Graphics.SpriteLibrary.Get(sprite);
+        }
+    }
+
+    private static void SetUsable(Button? button, bool usable)
+    {
+        if (button is not null)
+        {
+            button.Interactable = usable;
+        }
+    }
+
+    private static void WireCompanion(ICharacter owner, ICharacter? companion, Transform? spawn, string side, GameObject target)
+    {
+        if (companion?._mainFSM is not { } machine)
+        {
+            return;
+        }
+
+        machine.Variables.SetObject("battle.owner", owner.GameObject);
+        machine.Variables.SetObject("battle.buddy", companion.GameObject);
+        machine.Variables.SetObject(ICharacter.TargetVariable, target);
+        machine.Variables.SetObject("battle.spawnPoint", spawn?.GameObject);
+        machine.Variables.SetString("battle.buddyPos", side);
+        owner._mainFSM?.Variables.SetObject(side == "LEFT" ? "battle.lBuddySpawnPointGameObject" : "battle.rBuddySpawnPointGameObject", spawn?.GameObject);
+    }
+
+    /// <summary>Makes a fighter's floating-text canvas and records its widgets.</summary>
+    private IEnumerator MakeDamageCanvas(ICharacter fighter, string template, Vector3 place)
+    {
+        var load = Addressables.InstantiateAsync(template, fighter.Transform);
+        yield return load.Wait;
+        if (load.Result is not { } canvas)
+        {
+            yield break;
+        }
+
+        if (!fighter.Exists())
+        {
+            Addressables.ReleaseInstance(canvas);
+            yield break;
+        }
+
+        fighter.damageCanvas.Clear();
+        fighter.damageOriginalPos.Clear();
+        canvas.Transform.LocalPosition = place;
+        if (template == EnemyDamageCanvas && nowBattleType == BattleType.길드레이드)
+        {
+            canvas.SetActive(false);
+        }
+
+        fighter.damageInstanceGameObject = canvas;
+        foreach (var text in canvas.GetComponentsInChildren<Text>(true))
+        {
+            text.Value = string.Empty;
+            text.GameObject.SetActive(false);
+            fighter.damageCanvas[text.GameObject.Name] = text;
+            fighter.damageOriginalPos[text.GameObject.Name] = text.Transform.LocalPosition;
+        }
+
+        if (template == PlayerDamageCanvas)
+        {
+            createAddressableInstanceObjects.Add(canvas);
+        }
+    }
+
+    /// <summary>The enemy intro: the stage panel, a short hold on the enemy, cut short by a skip.</summary>
+    private IEnumerator EnemyIntro()
+    {
+        PlayBattleInfoPanel();
+        var held = 0f;
+        while (_isPlayingCinemachine && held < IntroSeconds)
+        {
+            held += Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    /// <summary>Scaled seconds the enemy intro holds before the summoning show.</summary>
+    public const float IntroSeconds = 1.5f;
+
+    /// <summary>The stage information panel: the stage's title and subtitle.</summary>
+    public void PlayBattleInfoPanel()
+    {
+        if (stageInfoPanel.stageInfoPanel is { } panel)
+        {
+            panel.SetActive(true);
+        }
+
+        if (stageInfoPanel.stageNameText is { } name && nowBattleType == BattleType.스테이지 && StageMetaClass is { } stage)
+        {
+            name.Value = ExtensionMethods.GetLocalizingText(stage.themeLocalName ?? string.Empty) + " " + ExtensionMethods.GetLocalizingText(stage.stageLocalizingName ?? string.Empty);
+        }
+    }
+
+    private void ShowRoundTitle()
+    {
+        if (stageInfoPanel.roundText is { } round)
+        {
+            round.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "ROUND {0}", currentRound);
+        }
+
+        if (_roundNameText is { } title)
+        {
+            title.Value = "READY";
+        }
+    }
+
+    private void ShowCompanions()
+    {
+        if (_Player is null)
+        {
+            return;
+        }
+
+        if (_Player._LBuddy is { } left && !left.GameObject.ActiveSelf)
+        {
+            left.GameObject.SetActive(true);
+        }
+
+        if (_Player._RBuddy is { } right && !right.GameObject.ActiveSelf)
+        {
+            right.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Starts the current round's fight; later calls in the same round do nothing.</summary>
+    public void BattleStart()
+    {
+        if (_isEndGame)
+        {
+            return;
+        }
+
+        _isPlayingCinemachine = false;
+        if (!RoundInitalize.TryAdd(currentRound, true))
+        {
+            return;
+        }
+
+        if (currentRound == 1)
+        {
+            if (stageInfoPanel.roundText is { } round)
+            {
+                round.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "ROUND {0}", currentRound);
+            }
+
+            if (_roundNameText is { } banner)
+            {
+                banner.Value = "START";
+                banner.Color = new Color(1f, 0.25f, 0.2f);
+                Tweens.DelayedCall(1.5f, () =>
+                {
+                    if (banner.Exists())
+                    {
+                        banner.Color = Color.White;
+                        banner.Value = string.Empty;
+                    }
+
+                    stageInfoPanel.stageInfoPanel?.SetActive(false);
+                }, ignoreTimeScale: true);
+            }
+
+            if (!string.IsNullOrEmpty(bgmSoundString))
+            {
+                SoundManager.instance?.ChangeBGM(bgmSoundString);
+            }
+        }
+
+        GameHooks.Sound.EffectPlay("(SFX)BattleStart");
+        if (CinemachineManager is { } cameras)
+        {
+            cameras.vcam_CHARACTERFORWARD?.GameObject.SetActive(false);
+            cameras.vcam_BUDDYSHOWCAMERA?.GameObject.SetActive(false);
+            if (cameras.vcam_BUDDYSHOWCAMERA is { } show)
+            {
+                show.FollowOffset = cameras.saveBuddyShowCameratransform;
+            }
+        }
+
+        if (isTutorial && currentRound == 1)
+        {
+            tutorialStartBattleAction = StartFight;
+            Time.TimeScale = 0f;
+            Tutorial_Menu.instance?.TutorialSetting(23, false);
+            return;
+        }
+
+        StartFight();
+    }
+
+    /// <summary>Every fighter of the round takes its target and starts regenerating MP.</summary>
+    private void StartFight()
+    {
+        if (_Player is not { } player || _Enemy is not { } enemy)
+        {
+            return;
+        }
+
+        player.MatchBattleTarget(enemy);
+        player._LBuddy?.MatchBattleTarget(enemy);
+        player._RBuddy?.MatchBattleTarget(enemy);
+        if (nowBattleType == BattleType.길드레이드)
+        {
+            foreach (var member in _GuildUser.Values)
+            {
+                member._isAutoMPIncrease = false;
+                member.InitAttackIndex(false);
+                member.hitSoundIndex = 0;
+                member._cancelNextAttack = false;
+                StartRegeneration(member);
+                member.MatchBattleTarget(enemy);
+            }
+        }
+
+        StartRegeneration(player);
+        enemy.MatchBattleTarget(player);
+        if (nowBattleType is BattleType.스테이지_나이트메어 or BattleType.아레나)
+        {
+            enemy._LBuddy?.MatchBattleTarget(player);
+            enemy._RBuddy?.MatchBattleTarget(player);
+        }
+
+        StartRegeneration(enemy);
+    }
+
+    private static void StartRegeneration(ICharacter fighter)
+    {
+        if (fighter._isAutoMPIncrease)
+        {
+            return;
+        }
+
+        fighter._isAutoMPIncrease = true;
+        fighter.StartMpAutoRecovery();
+    }
+
+    /// <summary>Cuts the round intro short (a tap, or the skip preference).</summary>
+    public void CinemachineSkip()
+    {
+        if (_isEndGame || !_isPlayingCinemachine)
+        {
+            return;
+        }
+
+        _Player?.SetState("SKIP_ANIMATION");
+        ShowCompanions();
+        _isPlayingCinemachine = false;
+        BattleStart();
+    }
+}
