@@ -19,8 +19,13 @@ public sealed class SkillUseTests
             {
                 row.skillList.Add(new SkillMetaClass
                 {
-                    skillGroupId = group, level = level, skillIconResId = icon, manaCost = mana, skillCoolTime = cool,
-                    skillAttackValue = level, enhanceValue = 0f,
+                    skillGroupId = group,
+                    level = level,
+                    skillIconResId = icon,
+                    manaCost = mana,
+                    skillCoolTime = cool,
+                    skillAttackValue = level,
+                    enhanceValue = 0f,
                 });
             }
 
@@ -214,11 +219,13 @@ public sealed class SkillUseTests
         duel.Battle._AutoTouchCount.Value = 1;
         var low = new S_BuddyController
         {
-            buddyData = new DataManager.BuddyMetaClass { grade = 3 }, buddy_Special_Skill_Data = new DataManager.BuddySkillClass { id = "LowSpecial" },
+            buddyData = new DataManager.BuddyMetaClass { grade = 3 },
+            buddy_Special_Skill_Data = new DataManager.BuddySkillClass { id = "LowSpecial" },
         };
         var high = new S_BuddyController
         {
-            buddyData = new DataManager.BuddyMetaClass { grade = 5 }, buddy_Special_Skill_Data = new DataManager.BuddySkillClass { id = "HighSpecial" },
+            buddyData = new DataManager.BuddyMetaClass { grade = 5 },
+            buddy_Special_Skill_Data = new DataManager.BuddySkillClass { id = "HighSpecial" },
         };
         hero._LBuddy = low;
         hero._RBuddy = high;
@@ -291,7 +298,9 @@ public sealed class SkillUseTests
         var group = new DataManager.SkillGroupClass { groupId = "BLOOD_OF_POWER" };
         group.skillList.Add(new SkillMetaClass
         {
-            skillGroupId = "BLOOD_OF_POWER", level = 1, skillCoolTime = 20,
+            skillGroupId = "BLOOD_OF_POWER",
+            level = 1,
+            skillCoolTime = 20,
             effectList = { new EffectMetaClass { effectId = "resetCoolTime", value = 1f, isAction = true } },
         });
         duel.Store._SkillMetaLists["BLOOD_OF_POWER"] = group;
@@ -338,7 +347,10 @@ public sealed class SkillUseTests
 
         var item = new DataManager.playerEquipmentClass
         {
-            guid = "g1", id = "G7", parts = part, transcendenceLevel = level,
+            guid = "g1",
+            id = "G7",
+            parts = part,
+            transcendenceLevel = level,
             EquipmentMetaClass = new DataManager.equipmentMetaClass { id = "G7", grade = 7, parts = part },
         };
         var record = new DataManager.characterInfoClass();

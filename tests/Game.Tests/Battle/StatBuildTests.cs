@@ -10,8 +10,17 @@ public sealed class StatBuildTests
         float critRate = 0f, float critDamage = 0f)
         => new()
         {
-            id = id, parts = part, grade = grade, setId = setId, health = health, attack = attack, defensive = defence,
-            criticalRate = critRate, criticalDamage = critDamage, resourceName = id + "_Model", equipIconName = "portrait_" + id,
+            id = id,
+            parts = part,
+            grade = grade,
+            setId = setId,
+            health = health,
+            attack = attack,
+            defensive = defence,
+            criticalRate = critRate,
+            criticalDamage = critDamage,
+            resourceName = id + "_Model",
+            equipIconName = "portrait_" + id,
         };
 
     private static (DataManager.characterInfoClass Record, Dictionary<string, DataManager.playerEquipmentClass> Items) Wearing(
@@ -25,7 +34,10 @@ public sealed class StatBuildTests
             var guid = "g-" + row.id;
             items[guid] = new DataManager.playerEquipmentClass
             {
-                guid = guid, id = row.id, parts = row.parts, EquipmentMetaClass = (DataManager.equipmentMetaClass)row.Clone(),
+                guid = guid,
+                id = row.id,
+                parts = row.parts,
+                EquipmentMetaClass = (DataManager.equipmentMetaClass)row.Clone(),
             };
             record.equipment[row.parts!.ToLowerInvariant()] = guid;
         }
@@ -127,7 +139,8 @@ public sealed class StatBuildTests
     {
         var set = new DataManager.setMetaClass
         {
-            setId = "S7", grade = 7,
+            setId = "S7",
+            grade = 7,
             setLocalValue = new SetLocalClass { effectType = "FIXED", effectId = "attackUp" },
             setLocalValue2 = new SetLocalClass { effectType = "PROC", effectId = "stun" },
         };
@@ -177,9 +190,16 @@ public sealed class StatBuildTests
         using var duel = new DuelScope(battleType: BattleManager.BattleType.스테이지_나이트메어);
         duel.Battle.StageNightMareMetaClass = new DataManager.stageNightMareClass
         {
-            effectType = "FIXED", effectId = "attackUp", value = 0.5f,
-            monsterHealth = 9000, monsterMana = 150, monsterAttack = 800, monsterDefensive = 70, monsterCriticalRate = 0.1f,
-            monsterCriticalDamage = 2, manaRecovery = 0.8f,
+            effectType = "FIXED",
+            effectId = "attackUp",
+            value = 0.5f,
+            monsterHealth = 9000,
+            monsterMana = 150,
+            monsterAttack = 800,
+            monsterDefensive = 70,
+            monsterCriticalRate = 0.1f,
+            monsterCriticalDamage = 2,
+            manaRecovery = 0.8f,
         };
         var opponent = DuelScope.Fighter<S_PlayerController>("Opponent", ICharacter.TeamEnum.Enemy, ICharacter.AIEnum.Player);
         var (record, items) = Wearing(duel, Row("WEAPON_G1", "WEAPON", 1, "S1", 10, 120, 3));
