@@ -65,6 +65,7 @@ public static class GameArt
         ArtInbox.Install();
         ArtEquipment.Install();
         Battle.ArtBattle.Install();
+        Battle.ArtSkills.Install();
         _installed = true;
     }
 
