@@ -95,8 +95,13 @@ public sealed class CharacterTests
         await using var client = await server.SignedInAsync("attributes");
         var attributes = new Dictionary<string, object>
         {
-            ["serverId"] = "1", ["playerName"] = "NO NAME", ["deviceId"] = "d", ["languageCode"] = "en",
-            ["nameRuleIgnore"] = 1L, ["deviceType"] = "ios", ["nightPushAgree"] = 0L,
+            ["serverId"] = "1",
+            ["playerName"] = "NO NAME",
+            ["deviceId"] = "d",
+            ["languageCode"] = "en",
+            ["nameRuleIgnore"] = 1L,
+            ["deviceType"] = "ios",
+            ["nightPushAgree"] = 0L,
         };
         attributes[attribute] = value;
 

@@ -9,7 +9,10 @@ namespace Bench;
 
 /// <summary>
 /// "tables": packs data/tables into a temporary asset group, then deciphers and parses the 32 packed
-/// tables into a fresh store 50 times through the real loader, and prints the median load time.
+/// tables into a fresh store 50 times through the real loader, and prints the median load time; beside
+/// it the median of the server's start-up read of the same tables into its typed rows
+/// (server_tables_ms), and, for comparison, of reading them as untyped JSON elements
+/// (server_tables_untyped_ms, how the server read them before it had typed rows).
 /// </summary>
 internal static class TablesBench
 {
@@ -51,7 +54,11 @@ internal static class TablesBench
 
             times.Sort();
             var p50 = times[times.Count / 2];
-            Console.WriteLine(FormattableString.Invariant($"tables: load_p50_ms={p50:0.00} rows={rows}"));
+            var server = Median(() => Server.Rules.DesignTableReader.Load(tables));
+            var untyped = Median(() => ReadUntyped(tables));
+            var start = ServerStartMs(root);
+            Console.WriteLine(FormattableString.Invariant(
+                $"tables: load_p50_ms={p50:0.00} rows={rows} server_tables_ms={server:0.00} server_tables_untyped_ms={untyped:0.00} server_start_ms={start:0.0}"));
             return 0;
         }
         finally
@@ -105,6 +112,70 @@ internal static class TablesBench
         }
 
         return (clock.Elapsed.TotalMilliseconds, result.RowsApplied);
+    }
+
+    // The whole start of an in-process server (settings, database, tables, features, listening), median of a few.
+    private static double ServerStartMs(string root)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < 7; i++)
+        {
+            var folder = Path.Combine(root, "server-" + i);
+            var clock = Stopwatch.StartNew();
+            var host = Server.Hosting.GameServerHost.StartAsync(new Server.Hosting.GameServerOptions { DataDirectory = folder, ConfigureLogging = _ => { } })
+                .GetAwaiter().GetResult();
+            clock.Stop();
+            host.StopAsync().GetAwaiter().GetResult();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            if (i > 0)
+            {
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    private static double Median(Action read)
+    {
+        var times = new List<double>(Runs);
+        for (var i = 0; i < WarmUps + Runs; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            read();
+            clock.Stop();
+            if (i >= WarmUps)
+            {
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    // Every row as a kept JSON element, as the server's tables were held before they were typed.
+    private static int ReadUntyped(string folder)
+    {
+        var rows = new List<System.Text.Json.JsonElement>();
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file), new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Array)
+            {
+                foreach (var row in document.RootElement.EnumerateArray())
+                {
+                    rows.Add(row.Clone());
+                }
+            }
+            else
+            {
+                rows.Add(document.RootElement.Clone());
+            }
+        }
+
+        return rows.Count;
     }
 
     private static string? FindTables()

@@ -107,21 +107,21 @@ internal sealed class ImageDrawer
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var fromRight = image.FillOrigin == 1;
-                var x0 = fromRight ? rect.XMax - rect.Width * amount : rect.X;
-                var x1 = fromRight ? rect.XMax : rect.X + rect.Width * amount;
-                Quad(batch, region, x0, rect.Y, x1, rect.YMax, uv.Sub(rect, x0, rect.Y, x1, rect.YMax), m, color);
-                break;
-            }
+                {
+                    var fromRight = image.FillOrigin == 1;
+                    var x0 = fromRight ? rect.XMax - rect.Width * amount : rect.X;
+                    var x1 = fromRight ? rect.XMax : rect.X + rect.Width * amount;
+                    Quad(batch, region, x0, rect.Y, x1, rect.YMax, uv.Sub(rect, x0, rect.Y, x1, rect.YMax), m, color);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var fromTop = image.FillOrigin == 1;
-                var y0 = fromTop ? rect.YMax - rect.Height * amount : rect.Y;
-                var y1 = fromTop ? rect.YMax : rect.Y + rect.Height * amount;
-                Quad(batch, region, rect.X, y0, rect.XMax, y1, uv.Sub(rect, rect.X, y0, rect.XMax, y1), m, color);
-                break;
-            }
+                {
+                    var fromTop = image.FillOrigin == 1;
+                    var y0 = fromTop ? rect.YMax - rect.Height * amount : rect.Y;
+                    var y1 = fromTop ? rect.YMax : rect.Y + rect.Height * amount;
+                    Quad(batch, region, rect.X, y0, rect.XMax, y1, uv.Sub(rect, rect.X, y0, rect.XMax, y1), m, color);
+                    break;
+                }
             default:
                 if (amount >= 1f)
                 {

@@ -111,7 +111,10 @@ public sealed class ServiceTests : IDisposable
         RewardedAdSession? session = null;
         var service = new CountdownRewardedAdService
         {
-            LoadSeconds = 0f, WatchSeconds = 2f, RewardOnWorkerThread = false, ShowPanel = s => session = s,
+            LoadSeconds = 0f,
+            WatchSeconds = 2f,
+            RewardOnWorkerThread = false,
+            ShowPanel = s => session = s,
         };
         var ad = service.CreateRewardedAd("unit");
         var rewards = 0;

@@ -195,11 +195,15 @@ public sealed class SequenceTests : IDisposable
         Action act = what switch
         {
             "self" => () => sequence.Append(sequence),
-            "killed" => () => { tween.Kill(); sequence.Append(tween); },
-            "started" => () => { _host.Step(); sequence.Append(tween); },
+            "killed" => () => { tween.Kill(); sequence.Append(tween); }
+            ,
+            "started" => () => { _host.Step(); sequence.Append(tween); }
+            ,
             "speed based" => () => sequence.Append(tween.SetSpeedBased()),
-            "twice" => () => { sequence.Append(tween); Tweens.Sequence().Append(tween); },
-            _ => () => { sequence.AppendInterval(1f); _host.Step(); sequence.Append(tween); },
+            "twice" => () => { sequence.Append(tween); Tweens.Sequence().Append(tween); }
+            ,
+            _ => () => { sequence.AppendInterval(1f); _host.Step(); sequence.Append(tween); }
+            ,
         };
         var ex = Assert.Throws<InvalidOperationException>(act);
         Assert.False(string.IsNullOrWhiteSpace(ex.Message));

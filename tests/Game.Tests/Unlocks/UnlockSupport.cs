@@ -45,7 +45,11 @@ internal sealed class UnlockScope : ICommonPopups, IDisposable
     {
         Store.UnlockMetaLists.Add(new DataManager.UnlockMetaClass
         {
-            unlockId = id, unlockLevel = level, unlockThemeId = theme, unlockDegree = degree, unlockStage = stage,
+            unlockId = id,
+            unlockLevel = level,
+            unlockThemeId = theme,
+            unlockDegree = degree,
+            unlockStage = stage,
         });
         return this;
     }

@@ -12,7 +12,12 @@ public static class Companions
 
     private static readonly Dictionary<string, int> RareFactor = new()
     {
-        ["NORMAL"] = 100, ["MAGIC"] = 110, ["RARE"] = 120, ["UNIQUE"] = 135, ["LEGEND"] = 150, ["ANCIENT"] = 170,
+        ["NORMAL"] = 100,
+        ["MAGIC"] = 110,
+        ["RARE"] = 120,
+        ["UNIQUE"] = 135,
+        ["LEGEND"] = 150,
+        ["ANCIENT"] = 170,
     };
 
     public static JsonArray BuildCompanions(Texts texts)

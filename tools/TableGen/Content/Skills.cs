@@ -132,19 +132,41 @@ public static class Skills
 
     private static string EffectTitleEn(string id) => id switch
     {
-        "damage1" => "Radiant Blade", "damage2" => "Umbral Spike", "damage3" => "Crimson Rend",
-        "attackUp" => "Battle Hymn", "criticalRateUp" => "Keen Eye", "protectShield" => "Ash Ward", "CCImmunity" => "Steadfast",
-        "defensiveDown" => "Sunder", "silence" => "Hush", "manaReduce" => "Mana Burn", "stun" => "Dread",
-        "healthDrain" => "Life Drain", "bleeding" => "Open Veins", "recovery" => "Transfusion", "resetCoolTime" => "Blood Frenzy",
+        "damage1" => "Radiant Blade",
+        "damage2" => "Umbral Spike",
+        "damage3" => "Crimson Rend",
+        "attackUp" => "Battle Hymn",
+        "criticalRateUp" => "Keen Eye",
+        "protectShield" => "Ash Ward",
+        "CCImmunity" => "Steadfast",
+        "defensiveDown" => "Sunder",
+        "silence" => "Hush",
+        "manaReduce" => "Mana Burn",
+        "stun" => "Dread",
+        "healthDrain" => "Life Drain",
+        "bleeding" => "Open Veins",
+        "recovery" => "Transfusion",
+        "resetCoolTime" => "Blood Frenzy",
         _ => id,
     };
 
     private static string EffectTitleKr(string id) => id switch
     {
-        "damage1" => "빛의 칼날", "damage2" => "그림자 가시", "damage3" => "진홍 찢기",
-        "attackUp" => "전투 찬가", "criticalRateUp" => "예리한 눈", "protectShield" => "재의 방벽", "CCImmunity" => "불굴",
-        "defensiveDown" => "갑옷 가르기", "silence" => "정적", "manaReduce" => "마나 연소", "stun" => "공포",
-        "healthDrain" => "생명력 흡수", "bleeding" => "열린 혈관", "recovery" => "수혈", "resetCoolTime" => "피의 광란",
+        "damage1" => "빛의 칼날",
+        "damage2" => "그림자 가시",
+        "damage3" => "진홍 찢기",
+        "attackUp" => "전투 찬가",
+        "criticalRateUp" => "예리한 눈",
+        "protectShield" => "재의 방벽",
+        "CCImmunity" => "불굴",
+        "defensiveDown" => "갑옷 가르기",
+        "silence" => "정적",
+        "manaReduce" => "마나 연소",
+        "stun" => "공포",
+        "healthDrain" => "생명력 흡수",
+        "bleeding" => "열린 혈관",
+        "recovery" => "수혈",
+        "resetCoolTime" => "피의 광란",
         _ => id,
     };
 

@@ -267,13 +267,13 @@ public partial class ICharacterBuffStatus
 
                 break;
             case "manaReduce":
-            {
-                GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
-                var lost = BattleMath.CeilToInt(v * receiver.maxMp);
-                receiver.RecoveryHPAndMPStatus("MP", -lost);
-                receiver.ShowNewDamageEffect("E_REDUCEMP", (-lost).toDefaultComma());
-                break;
-            }
+                {
+                    GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
+                    var lost = BattleMath.CeilToInt(v * receiver.maxMp);
+                    receiver.RecoveryHPAndMPStatus("MP", -lost);
+                    receiver.ShowNewDamageEffect("E_REDUCEMP", (-lost).toDefaultComma());
+                    break;
+                }
 
             case "manaSteel":
                 if (opponent is null)

@@ -218,7 +218,8 @@ public sealed class WebSocketBackendClient : IBackendClient
         var id = _writer.IdFor(sequence);
         var completion = new TaskCompletionSource<BackendAnswer>(TaskCreationOptions.RunContinuationsAsynchronously);
         var request = new PendingRequest(id, sequence, false, _pending.NowMs + (long)_options.ResumeTimeout.TotalMilliseconds,
-            RequestWriter.Resume(id, token), null) { Internal = completion };
+            RequestWriter.Resume(id, token), null)
+        { Internal = completion };
         _pending.Add(request);
         await socket.SendAsync(request.Payload, WebSocketMessageType.Text, true, cancellation).ConfigureAwait(false);
         var answer = await completion.Task.WaitAsync(cancellation).ConfigureAwait(false);
@@ -396,7 +397,8 @@ public sealed class WebSocketBackendClient : IBackendClient
         var id = _writer.IdFor(sequence);
         var completion = new TaskCompletionSource<BackendAnswer>(TaskCreationOptions.RunContinuationsAsynchronously);
         var request = new PendingRequest(id, sequence, false, _pending.NowMs + (long)_options.SignOutWait.TotalMilliseconds,
-            RequestWriter.SignOut(id), null) { Internal = completion };
+            RequestWriter.SignOut(id), null)
+        { Internal = completion };
         _pending.Add(request);
         _outgoing.Writer.TryWrite(request);
         try

@@ -51,7 +51,12 @@ public static partial class MainSettingsViews
         var skip = SwitchRow(content, "CameraSkip", "SETTING_CAMERA_SKIP", ref y);
         menu._battleCMSkipClass["BATTLECMSKIP"] = new Setting_Menu.BattleCMSkipClass
         {
-            on_offBtn = skip.Button, on_offImage = skip.Track, on_ball = skip.OnBall, onText = skip.OnText, off_ball = skip.OffBall, offText = skip.OffText,
+            on_offBtn = skip.Button,
+            on_offImage = skip.Track,
+            on_ball = skip.OnBall,
+            onText = skip.OnText,
+            off_ball = skip.OffBall,
+            offText = skip.OffText,
         };
 
         var support = Ui.Button(content, "SupportButton", UiRect.BottomBand(64f, 0f, 150f), L("SETTING_SUPPORT"), "btn_grey", fontSize: 26);
@@ -180,9 +185,15 @@ public static partial class MainSettingsViews
 
         return new Setting_Menu.QualitySettingClass
         {
-            low_btn = buttons[0], low_btnImage = buttons[0].GetComponent<Image>(), low_btnText = Ui.LabelOf(buttons[0]),
-            middle_btn = buttons[1], middle_btnImage = buttons[1].GetComponent<Image>(), middle_btnText = Ui.LabelOf(buttons[1]),
-            high_btn = buttons[2], high_btnImage = buttons[2].GetComponent<Image>(), high_btnText = Ui.LabelOf(buttons[2]),
+            low_btn = buttons[0],
+            low_btnImage = buttons[0].GetComponent<Image>(),
+            low_btnText = Ui.LabelOf(buttons[0]),
+            middle_btn = buttons[1],
+            middle_btnImage = buttons[1].GetComponent<Image>(),
+            middle_btnText = Ui.LabelOf(buttons[1]),
+            high_btn = buttons[2],
+            high_btnImage = buttons[2].GetComponent<Image>(),
+            high_btnText = Ui.LabelOf(buttons[2]),
         };
     }
 

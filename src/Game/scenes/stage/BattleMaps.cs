@@ -66,13 +66,32 @@ public static class BattleMaps
         }
     }
 
+    /// <summary>World units of the map's painted wall; it stands behind the fighters and covers the view.</summary>
+    public const float MapDepth = 4f;
+    private const float CanvasUnits = 2000f;
+    private const float WorldPerCanvasUnit = 0.01f;
+
+    // The sky is the camera's clear colour; hills and ground are a world canvas standing behind the fighters.
     private static void Build(string mapName)
     {
         var (sky, ground) = StageLook.MapColours(mapName);
-        var canvas = Canvas.Create(mapName, MapSortingOrder).Transform;
-        Ui.Image(canvas, "Sky", UiRect.Fill(), color: sky);
-        Ui.Image(canvas, "FarHills", UiRect.Fill() with { AnchorMax = new Vector2(1f, 0.56f) },
+        if (Engine.SideView.Camera.Main is { } camera)
+        {
+            camera.Background = sky;
+        }
+
+        var root = new GameObject(mapName);
+        root.Transform.Position = new Vector3(0f, 0f, MapDepth);
+        var wall = GameObject.CreateUI("Backdrop", root.Transform);
+        var canvas = wall.AddComponent<Canvas>();
+        canvas.WorldSpace = true;
+        canvas.SortingOrder = MapSortingOrder;
+        wall.RectTransform!.SizeDelta = new Vector2(CanvasUnits, CanvasUnits);
+        wall.Transform.LocalPosition = Vector3.Zero;
+        wall.Transform.LocalScale = new Vector3(WorldPerCanvasUnit);
+        Ui.Image(wall.Transform, "Sky", UiRect.Fill(), color: sky);
+        Ui.Image(wall.Transform, "FarHills", UiRect.Fill() with { AnchorMax = new Vector2(1f, 0.48f) },
             color: new Color((sky.R + ground.R) / 2f, (sky.G + ground.G) / 2f, (sky.B + ground.B) / 2f));
-        Ui.Image(canvas, "Ground", UiRect.Fill() with { AnchorMax = new Vector2(1f, 0.42f) }, color: ground);
+        Ui.Image(wall.Transform, "Ground", UiRect.Fill() with { AnchorMax = new Vector2(1f, 0.45f) }, color: ground);
     }
 }

@@ -38,10 +38,10 @@ public static class StageHudView
             battle._stageRoundImageList.Add(marker.GameObject);
         }
 
-        battle.battleRepeatObject = Ui.Image(root, "BattleRepeatObject", UiRect.At(new Vector2(0f, 1f), new Vector2(120f, 34f), new Vector2(74f, -190f)), color: BarBack);
+        battle.battleRepeatObject = Ui.Image(root, "BattleRepeatObject", UiRect.At(new Vector2(0f, 1f), new Vector2(120f, 34f), new Vector2(8f, -120f)), color: BarBack);
         battle.battleRepeatCountText = Ui.Label(battle.battleRepeatObject.Transform, "Text", UiRect.Fill(), string.Empty, 20);
 
-        var box = Ui.Image(root, "TreasureBox", UiRect.At(new Vector2(1f, 1f), new Vector2(90f, 34f), new Vector2(-60f, -190f)), color: BarBack);
+        var box = Ui.Image(root, "TreasureBox", UiRect.At(new Vector2(1f, 1f), new Vector2(90f, 34f), new Vector2(-8f, -120f)), color: BarBack);
         battle.treasureBoxGameObject = box.GameObject;
         battle.treasureBoxCountText = Ui.Label(box.Transform, "Count", UiRect.Fill(), "0", 20);
 
@@ -69,8 +69,8 @@ public static class StageHudView
     private static void Side(Transform root, BattleManager battle, bool isPlayer)
     {
         var anchor = new Vector2(isPlayer ? 0f : 1f, 1f);
-        var side = Ui.Rect(root, isPlayer ? "PlayerStatus" : "EnemyStatus", UiRect.At(anchor, new Vector2(300f, 86f), new Vector2(isPlayer ? 160f : -160f, -200f)));
-        var icon = Ui.Image(side, "TopIcon", UiRect.At(new Vector2(isPlayer ? 0f : 1f, 0.5f), new Vector2(64f, 64f), new Vector2(isPlayer ? 36f : -36f, 0f)), color: new Color(0.3f, 0.32f, 0.38f));
+        var side = Ui.Rect(root, isPlayer ? "PlayerStatus" : "EnemyStatus", UiRect.At(anchor, new Vector2(340f, 86f), new Vector2(isPlayer ? 8f : -8f, -200f)));
+        var icon = Ui.Image(side, "TopIcon", UiRect.At(new Vector2(isPlayer ? 0f : 1f, 0.5f), new Vector2(64f, 64f), new Vector2(isPlayer ? 6f : -6f, 0f)), color: new Color(0.3f, 0.32f, 0.38f));
         var barsX = isPlayer ? 0.62f : 0.38f;
         var hpBack = Ui.Image(side, "HPBack", UiRect.At(new Vector2(barsX, 0.66f), new Vector2(200f, 22f)), color: BarBack);
         var hp = Bar(hpBack.Transform, "HPBar", HpColor, isPlayer);
@@ -105,8 +105,8 @@ public static class StageHudView
 
     private static void BuildEffectIcons(Transform root, BattleManager battle)
     {
-        battle.playerBuffContext = Ui.Rect(root, "PlayerBuffContext", UiRect.At(new Vector2(0f, 1f), new Vector2(300f, 30f), new Vector2(160f, -262f)));
-        battle.enemyBuffContext = Ui.Rect(root, "EnemyBuffContext", UiRect.At(new Vector2(1f, 1f), new Vector2(300f, 30f), new Vector2(-160f, -262f)));
+        battle.playerBuffContext = Ui.Rect(root, "PlayerBuffContext", UiRect.At(new Vector2(0f, 1f), new Vector2(300f, 30f), new Vector2(8f, -292f)));
+        battle.enemyBuffContext = Ui.Rect(root, "EnemyBuffContext", UiRect.At(new Vector2(1f, 1f), new Vector2(300f, 30f), new Vector2(-8f, -292f)));
         battle.BuffOriginalObjectPosition = Ui.Rect(root, "BuffOriginalObjectPosition", UiRect.At(new Vector2(0.5f, 0.6f), new Vector2(10f, 10f)));
         var template = ObjectTemplates.Instantiate(BuffIconTemplates.SlotTemplate, root);
         if (template is not null)

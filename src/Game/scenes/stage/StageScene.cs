@@ -17,6 +17,9 @@ public static class StageScene
     public const int StageSortingOrder = 0;
     public const int HudSortingOrder = 10;
 
+    /// <summary>Half the world height the battle view frames before the intros aim it.</summary>
+    public const float ViewHalfHeight = 5f;
+
     public static void Register()
     {
         BattleModelTemplates.Register();
@@ -33,7 +36,10 @@ public static class StageScene
         var battle = controllerObject.AddComponent<BattleManager>();
 
         var camera = new GameObject("Main Camera");
-        camera.AddComponent<Engine.SideView.Camera>();
+        // A fixed framing until the round intros aim the cameras.
+        var view = camera.AddComponent<Engine.SideView.Camera>();
+        view.FollowsRig = false;
+        view.HalfHeight = ViewHalfHeight;
         var stage = new GameObject("Stage").Transform;
         BuildSpawnPoints(stage, battle);
         BuildCameras(battle);
@@ -50,12 +56,12 @@ public static class StageScene
             set.SetParent(stage, false);
             var points = set.GameObject.AddComponent<SpawnPointManager>();
             points.mapObject = set.GameObject;
-            points.SpawnPlayerPath = Spot(set, "SpawnPlayerPath", 0.3f, 0.36f);
-            points.SpawnLBuddyPath = Spot(set, "SpawnLBuddyPath", 0.14f, 0.3f);
-            points.SpawnRBuddyPath = Spot(set, "SpawnRBuddyPath", 0.16f, 0.42f);
-            points.SpawnEnemyPath = Spot(set, "SpawnEnemyPath", 0.7f, 0.36f);
-            points.SpawnenemyLBuddyPath = Spot(set, "SpawnenemyLBuddyPath", 0.86f, 0.3f);
-            points.SpawnenemyRBuddyPath = Spot(set, "SpawnenemyRBuddyPath", 0.84f, 0.42f);
+            points.SpawnPlayerPath = Spot(set, "SpawnPlayerPath", 0.28f, 0.36f);
+            points.SpawnLBuddyPath = Spot(set, "SpawnLBuddyPath", 0.1f, 0.2f);
+            points.SpawnRBuddyPath = Spot(set, "SpawnRBuddyPath", 0.14f, 0.6f);
+            points.SpawnEnemyPath = Spot(set, "SpawnEnemyPath", 0.66f, 0.36f);
+            points.SpawnenemyLBuddyPath = Spot(set, "SpawnenemyLBuddyPath", 0.9f, 0.2f);
+            points.SpawnenemyRBuddyPath = Spot(set, "SpawnenemyRBuddyPath", 0.86f, 0.6f);
             var path = new GameObject("EnemySmoothPath");
             path.Transform.SetParent(points.SpawnEnemyPath, false);
             points._enemySmoothPath = path.AddComponent<SmoothPath>();
@@ -68,7 +74,7 @@ public static class StageScene
     {
         var spot = new GameObject(name).Transform;
         spot.SetParent(set, false);
-        spot.LocalPosition = new Vector3((x - 0.5f) * 8f, -2f, (z - 0.36f) * 4f);
+        spot.LocalPosition = new Vector3((x - 0.5f) * 5.4f, -2.8f, (z - 0.36f) * 4f);
         return spot;
     }
 
