@@ -6,6 +6,10 @@ namespace Shared.Rules;
 /// </summary>
 public static class EnhanceRules
 {
+    /// <summary>The answer's "successType" values.</summary>
+    public const string Success = "success";
+    public const string Fail = "fail";
+
     /// <summary>A full gauge: the next enhancement succeeds whatever the draw.</summary>
     public const int FullGauge = 100;
 

@@ -22,8 +22,8 @@ public sealed class EnhanceFeature : IServerFeature
 {
     public const string Enhance = "ENHANCE_EQUIPMENT";
     public const string Gold = "GOLD";
-    public const string Success = "success";
-    public const string Fail = "fail";
+    public const string Success = EnhanceRules.Success;
+    public const string Fail = EnhanceRules.Fail;
 
     public const string NotOwned = "item not owned";
     public const string SacrificeIsItself = "sacrifice is the item itself";
