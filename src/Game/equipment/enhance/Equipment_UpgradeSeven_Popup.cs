@@ -1,3 +1,5 @@
+using GameSparks.Api.Requests;
+using Utils;
 using Engine.UI;
 using Game.Net.Calls;
 

@@ -1,3 +1,5 @@
+using GameSparks.Api.Requests;
+using Utils;
 using Engine.Core;
 using Engine.UI;
 

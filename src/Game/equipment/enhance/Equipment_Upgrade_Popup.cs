@@ -1,3 +1,5 @@
+using GameSparks.Api.Requests;
+using Utils;
 using System.Globalization;
 using Engine.Animation;
 using Engine.Core;
