@@ -109,9 +109,17 @@ public sealed class BattleReward_Slot : Component
         backGroundCard?.OnClick.AddListener(Open);
     }
 
-    /// <summary>A sweep total row: the item shown open at once.</summary>
+    /// <summary>
+    /// A sweep row's card, shown open at once: equipment shows its grade marks (and, in the total
+    /// row, its count in the equipment count text), any other item its name and count.
+    /// </summary>
     public void SetRewardImg(string itemId, int itemCount, bool isTotal)
     {
+        for (var i = 0; i < grade.Count && i < 6; i++)
+        {
+            grade[i].GameObject.SetActive(false);
+        }
+
         var data = DataManager.instance;
         isOpen = true;
         backGroundCardImage?.loadBundleSprite(OpenBackground);
@@ -122,11 +130,25 @@ public sealed class BattleReward_Slot : Component
             return;
         }
 
+        if (row.type == "EQUIP")
+        {
+            if (valueText is not null) valueText.Value = string.Empty;
+            if (equipValueText is not null) equipValueText.Value = isTotal ? itemCount.toDefaultComma() : string.Empty;
+            var marks = data._EquipmentMetaLists.TryGetValue(itemId, out var equipment) ? equipment.grade : 0;
+            for (var i = 0; i < marks && i < grade.Count; i++)
+            {
+                grade[i].GameObject.SetActive(true);
+            }
+        }
+        else
+        {
+            if (nameText is not null) nameText.Value = ExtensionMethods.GetLocalizingText(row.localizingName);
+            if (valueText is not null) valueText.Value = itemCount.toDefaultComma();
+            if (equipValueText is not null) equipValueText.Value = string.Empty;
+        }
+
         cardIcon?.loadBundleSprite(row.iconResName ?? string.Empty, true);
         cardIcon?.GameObject.SetActive(true);
-        if (nameText is not null) nameText.Value = ExtensionMethods.GetLocalizingText(row.localizingName);
-        var text = isTotal && row.type == "EQUIP" ? equipValueText : valueText;
-        if (text is not null) text.Value = itemCount.toDefaultComma();
     }
 
     /// <summary>Waits <paramref name="delayTime"/> seconds of game time, then presses the card as a tap would.</summary>
