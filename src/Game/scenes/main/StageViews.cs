@@ -187,7 +187,7 @@ public static class StageViews
     /// <summary>A reward card: background, icon, name, counts and six grade marks.</summary>
     public static BattleReward_Slot RewardCard(Transform parent)
     {
-        var background = Ui.Button(parent, "RewardCard", UiRect.Centered(125f, 160f), "", BattleReward_Slot.ClosedBackground);
+        var background = Ui.Button(parent, "RewardCard", UiRect.Centered(125f, 160f), "", BattleReward_Slot.ClosedCard);
         var card = background.GameObject.AddComponent<BattleReward_Slot>();
         card.backGroundCard = background;
         card.backGroundCardImage = background.GameObject.GetComponent<Image>();
