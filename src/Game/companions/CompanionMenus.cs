@@ -46,6 +46,11 @@ public sealed class Bag_Menu : ShellMenu
     public Bag_Gacha_Result_Popup? gachaResultPopup;
 
     public static Bag_Menu? instance => SceneSingleton<Bag_Menu>.Find();
+
+    /// <summary>Redraws the shown tab's owned counts (after a sweep); the bag's screen fills it.</summary>
+    public void RefreshCurTab()
+    {
+    }
 }
 
 /// <summary>The use-summon-tickets popup of the bag.</summary>
@@ -83,6 +88,11 @@ public sealed class Skill_Menu : ShellMenu
     public bool isSkillUpPossible;
 
     public void RuneUpCheck()
+    {
+    }
+
+    /// <summary>Redraws the owned materials (after a sweep); the skill screen fills it.</summary>
+    public void ReFresh()
     {
     }
 }

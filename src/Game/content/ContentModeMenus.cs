@@ -7,33 +7,8 @@ namespace Game;
 // The stage, dungeon and arena screens of the main scene. The shell holds them and opens them
 // through the back stack; the content modes fill them.
 
-/// <summary>The stage map.</summary>
-public sealed class Adventure_Menu : ShellMenu
-{
-}
-
 /// <summary>The nightmare stage's entry popup.</summary>
 public sealed class Nightmare_Ready_Popup : ShellMenu
-{
-}
-
-/// <summary>A stage's entry popup.</summary>
-public sealed class Dungeon_Ready_Popup : ShellMenu
-{
-}
-
-/// <summary>The sweep result popup.</summary>
-public sealed class Dungeon_Skip_Result_Popup : ShellMenu
-{
-}
-
-/// <summary>The popup asking for materials before a restart.</summary>
-public sealed class Dungeon_Restart_Materials_Popup : ShellMenu
-{
-}
-
-/// <summary>The restart popup.</summary>
-public sealed class Dungeon_Restart_Popup : ShellMenu
 {
 }
 

@@ -58,6 +58,10 @@ public sealed class EquipmentItems(DbSession db)
         db.Execute("UPDATE equipment_items SET worn = 1 WHERE guid = @p0", item.Guid);
     }
 
+    /// <summary>Sets the item's lock flag (a locked item is never spent, sold or used up).</summary>
+    public void SetLock(string guid, bool locked) =>
+        db.Execute("UPDATE equipment_items SET is_lock = @p1 WHERE guid = @p0", guid, locked);
+
     public void TakeOff(long characterId, string parts) =>
         db.Execute("UPDATE equipment_items SET worn = 0 WHERE character_id = @p0 AND parts = @p1 AND worn = 1", characterId, parts);
 

@@ -16,7 +16,7 @@ public static class MainMenusView
         var menus = parts.Menus;
         var popups = parts.Popups;
 
-        gm.adventureMenu = Menu<Adventure_Menu>(menus, "AdventureMenu", "MAIN_CONTENT_ADVENTURE");
+        StageViews.Build(parts);
         gm.arenaMenu = Menu<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
         gm.buddyAdventureMenu = Menu<BuddyAdventure_Menu>(menus, "BuddyAdventureMenu", "MAIN_CONTENT_BUDDYDUNGEON");
         gm.dailyAdventureMenu = Menu<DailyAdventure_Menu>(menus, "DailyAdventureMenu", "MAIN_CONTENT_DAILYDUNGEON");
@@ -38,10 +38,6 @@ public static class MainMenusView
         gm.bagMenu.gachaPopup = Popup<Bag_Gacha_Popup>(popups, "BagGachaPopup", "MAIN_MENU_BAG");
         gm.bagMenu.gachaResultPopup = Popup<Bag_Gacha_Result_Popup>(popups, "BagGachaResultPopup", "MAIN_MENU_BAG");
         gm.nightmareReadyPopup = Popup<Nightmare_Ready_Popup>(popups, "NightmareReadyPopup", "MAIN_POPUP_NIGHTMARE_READY");
-        gm.dungeonReadyPopup = Popup<Dungeon_Ready_Popup>(popups, "DungeonReadyPopup", "MAIN_POPUP_DUNGEON_READY");
-        gm.dungeonSkipResultPopup = Popup<Dungeon_Skip_Result_Popup>(popups, "DungeonSkipResultPopup", "MAIN_POPUP_DUNGEON_SKIP");
-        gm.dungeonRestartMaterialsPopup = Popup<Dungeon_Restart_Materials_Popup>(popups, "DungeonRestartMaterialsPopup", "MAIN_POPUP_DUNGEON_RESTART");
-        gm.dungeonRestartPopup = Popup<Dungeon_Restart_Popup>(popups, "DungeonRestartPopup", "MAIN_POPUP_DUNGEON_RESTART");
 
         var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
         gm.arenaMenu.buyPanel = buy;
