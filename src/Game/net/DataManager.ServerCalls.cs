@@ -58,7 +58,7 @@ public partial class DataManager
     /// The shared error popup: a time-out offers the retry on OK; anything else shows the error
     /// text as it came (as plain text, never as markup) and OK only closes.
     /// </summary>
-    public static void SetGlobalErrorHandler(LogEventResponse response, string errMsg, Action? fallbackAfterAction)
+    public static void SetGlobalErrorHandler(LogEventResponse response, string errMsg, Action? fallbackAfterAction, Action? afterOtherErrorOk = null)
     {
         var code = response.Errors?.GetString(Wire.Error);
         if (code == Wire.Errors.Timeout)
@@ -74,7 +74,8 @@ public partial class DataManager
         var popup = NoticePopups.Notice(
             ServerTexts.Localize("ERROR_TITLE"),
             ServerTexts.Localize("\r\n" + errMsg),
-            ServerTexts.Localize("DEFAULT_OK_BUTTON"));
+            ServerTexts.Localize("DEFAULT_OK_BUTTON"),
+            afterOtherErrorOk);
         if (popup?.message is { } message)
         {
             // The server's text may quote what a player wrote: shown as it is, never read as markup.

@@ -20,6 +20,17 @@ public sealed class Tutorial_Menu : ShellMenu
     {
     }
 
+    /// <summary>Takes the guide down (a battle's way back): its popups hidden, the back key free again.</summary>
+    public void TutoSetOff()
+    {
+        if (GameManager.instance is { } main)
+        {
+            main.isTutoBackKey = false;
+        }
+
+        GameObject.SetActive(false);
+    }
+
     /// <summary>The tutorial's reward step for <paramref name="tutoId"/> ("STAGE_END" ends its stage battle); the tutorial fills it in.</summary>
     public System.Collections.IEnumerator GetTutoRewardData(string tutoId)
     {

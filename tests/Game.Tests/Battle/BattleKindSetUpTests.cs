@@ -81,8 +81,16 @@ public sealed class BattleKindSetUpTests : IDisposable
     {
         Store.WorldBossDataClass = new DataManager.worldBossDataClass
         {
-            monsterId = "WB_ASHEN_DRAKE", mapResName = "Map_WorldBoss", monsterMaxHealth = 900000, monsterCurrentHealth = 650000,
-            monsterMana = 80, monsterAtk10 = 1200, monsterDefensive = 40, monsterCriticalRate = 0.15f, monsterCriticalDamage = 1.5f, time = 120,
+            monsterId = "WB_ASHEN_DRAKE",
+            mapResName = "Map_WorldBoss",
+            monsterMaxHealth = 900000,
+            monsterCurrentHealth = 650000,
+            monsterMana = 80,
+            monsterAtk10 = 1200,
+            monsterDefensive = 40,
+            monsterCriticalRate = 0.15f,
+            monsterCriticalDamage = 1.5f,
+            time = 120,
         };
         var battle = SetUp(BattleManager.BattleType.월드보스);
         Assert.False(battle.isAddressableLoadError);
@@ -192,8 +200,13 @@ public sealed class BattleKindSetUpTests : IDisposable
         (player.maxHp, player.originalAtk, player.originalDef, player.originalAtkSpeed) = (1001, 200, 50, 1.3f);
         var row = new DataManager.DoppelGangerMetaClass
         {
-            monsterHealthPoint = 1.5f, monsterAttackPower = 0.75f, monsterDefensePower = 2f, monsterAttackSpeed = 1.1f, monsterMana = 60,
-            monsterCriticalRate = 5f, monsterCriticalDamage = 150f,
+            monsterHealthPoint = 1.5f,
+            monsterAttackPower = 0.75f,
+            monsterDefensePower = 2f,
+            monsterAttackSpeed = 1.1f,
+            monsterMana = 60,
+            monsterCriticalRate = 5f,
+            monsterCriticalDamage = 150f,
         };
         var opponent = new GameObject("O").AddComponent<S_PlayerController>();
         EnemyStats.Doppelganger(row, player).ApplyTo(opponent);

@@ -43,6 +43,9 @@ internal sealed class InProcessBackendClient : IBackendClient
     /// The next answer to <paramref name="eventKey"/> is lost on the way back: the server applies the
     /// event and keeps its answer, and the client sees a time-out, as when a network fails mid-call.
     /// </summary>
+    /// <summary>The event keys sent, in order (a retry counts again).</summary>
+    public List<string> SentKeys { get; } = new();
+
     public void LoseNextAnswer(string eventKey) => _loseNextAnswer.Add(eventKey);
 
     public void AuthenticateDevice(string deviceId, Action<BackendAnswer> onAnswer) =>
@@ -57,6 +60,7 @@ internal sealed class InProcessBackendClient : IBackendClient
     public void SendEvent(BackendEvent request, Action<BackendAnswer> onAnswer)
     {
         ArgumentNullException.ThrowIfNull(request);
+        SentKeys.Add(request.EventKey);
         Submit(id => RequestWriter.Event(id, request), request, onAnswer);
     }
 

@@ -19,7 +19,7 @@ public partial class BattleManager
     public const string EnemyDamageCanvas = "EnemyDamageCanvas";
 
     /// <summary>How the battle ends; the end-of-battle screens replace the plain banner.</summary>
-    public IBattleEndReports EndReports { get; set; } = new BattleEndBanner();
+    public IBattleEndReports EndReports { get; set; } = new BattleEndReports();
 
     /// <summary>Seconds the companions' summoning show lasts in the hero's graph.</summary>
     public IEnumerator RoundStart()

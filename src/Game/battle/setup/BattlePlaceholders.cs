@@ -7,11 +7,6 @@ public partial class SkillSlot : Component
 {
 }
 
-/// <summary>The battle's pause popup; its screen fills it in.</summary>
-public partial class BattlePauseScreenPopup : Component
-{
-}
-
 /// <summary>The monster part of a monster or boss model, beside its <see cref="S_EnemyController"/>.</summary>
 public partial class Enemy : Component
 {

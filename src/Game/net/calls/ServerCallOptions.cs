@@ -38,6 +38,12 @@ public sealed record ServerCallOptions
     /// <summary>The caller's own failure handling, instead of the shared error popup.</summary>
     public Action<ServerCallRecord>? OnFailure { get; init; }
 
+    /// <summary>
+    /// Run by the OK of the shared popup for a failure that is not a time-out (a time-out's OK
+    /// retries); the battle reports leave the finished battle this way instead of leaving it stuck.
+    /// </summary>
+    public Action? AfterRefusalOk { get; init; }
+
     /// <summary>No merge: for answers that carry none of the shared keys and are read by the caller.</summary>
     public ServerCallOptions WithoutMerge() => this with { Merge = false };
 

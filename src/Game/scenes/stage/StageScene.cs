@@ -45,6 +45,7 @@ public static class StageScene
         BuildCameras(battle);
         var hud = Canvas.Create("Canvas", HudSortingOrder, "Canvas").Transform;
         StageHudView.Build(hud, battle);
+        StageResultView.Build(hud, battle);
         controllerObject.SetActive(true);
     }
 

@@ -1,0 +1,139 @@
+using System.Collections;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Timing;
+
+namespace Game;
+
+/// <summary>
+/// The result screen's ways on: the next stage, a restart (once or repeating), home from a result
+/// panel or the defeat panel, a menu of the main scene, and repeat mode's decision to play again.
+/// </summary>
+public partial class BattleManager
+{
+    /// <summary>Seconds of real time the panel stays after opening the last cards before the scene changes.</summary>
+    public const float AfterCardsWait = 1f;
+
+    public void BtnNextRound() => StartCoroutine(NextRound());
+
+    private IEnumerator NextRound()
+    {
+        DataManager.instance?.ShowServerLoadingPanel();
+        var remaining = RemainingCards(_StageClearResultClass._BattleRewardSlots);
+        yield return StartCoroutine(DelayAutoCardOpen(remaining));
+        yield return new WaitForSecondsRealtime(remaining.Count > 0 ? AfterCardsWait : 0f);
+        var returns = GameSparksManager.instance;
+        if (nowBattleType == BattleType.스테이지_나이트메어 && StageNightMareMetaClass is { } nightmare)
+        {
+            returns?.ShowNextNightmareStage(nightmare);
+        }
+        else if (nowBattleType == BattleType.스테이지)
+        {
+            returns?.ShowNextStage(_nowStageMetaClass);
+        }
+    }
+
+    public void BtnReStart(bool isInfinityRepeat)
+    {
+        if ((DataManager.instance?._nowConnectCharacterInfo.dungeonEntranceTicket ?? 0) <= 0)
+        {
+            return;
+        }
+
+        DataManager.instance?.ShowServerLoadingPanel();
+        if (isInfinityRepeat)
+        {
+            Crypto.SetInt(AutoKey(nowBattleType), 2);
+        }
+
+        StartCoroutine(repeatStageModeCheck());
+    }
+
+    public void BtnHome() => StartCoroutine(Home());
+
+    private IEnumerator Home()
+    {
+        DataManager.instance?.ShowServerLoadingPanel();
+        var remaining = RemainingCards(RewardSlots(nowBattleType));
+        yield return StartCoroutine(DelayAutoCardOpen(remaining));
+        yield return new WaitForSecondsRealtime(remaining.Count > 0 ? AfterCardsWait : 0f);
+        GameSparksManager.ReturnToMainScene();
+    }
+
+    public void BtnFailHome() => GameSparksManager.ReturnToMainScene();
+
+    public void GotoMainUIUtil(string type) => GameSparksManager.instance?.MoveMainAndShowMenu(type);
+
+    /// <summary>Opens the stage cards, waits, and starts the same battle again when the character may still enter.</summary>
+    public IEnumerator repeatStageModeCheck()
+    {
+        _StageClearResultClass.rewardOkBtn?.OnClick.RemoveAllListeners();
+        yield return StartCoroutine(DelayAutoCardOpen(RemainingCards(_StageClearResultClass._BattleRewardSlots)));
+        yield return new WaitForSeconds(0.5f);
+        var stageInfo = nowBattleType == BattleType.스테이지_나이트메어 ? battleLoadNightMareStageInfo : battleLoadStageInfo;
+        var again = PlaysAgain(nowBattleType, DataManager.instance?._nowConnectCharacterInfo, stageInfo,
+            DataManager.instance?._DefaultMetaClass.specialStageClearMaxCount ?? 0);
+        DataManager.instance?.HideServerLoadingPanel();
+        if (!again)
+        {
+            yield break;
+        }
+
+        InGameUiGameObject?.SetActive(true);
+        resultPanel?.SetActive(false);
+        ShowResultCamera(false);
+        ReleaseModels();
+        currentRound = 1;
+        StartCoroutine(BattleAddressableInitialize(nowBattleType));
+    }
+
+    /// <summary>
+    /// The decision of repeat mode: a stage or nightmare stage needs a ticket; one of the SPECIAL or
+    /// NIGHTMARE degree also needs today's count of that stage below the daily limit (the server
+    /// refuses a clear past it, so the run would be fought for nothing). Other kinds never repeat.
+    /// </summary>
+    public static bool PlaysAgain(BattleType kind, DataManager.characterInfoClass? character, string? stageInfo, int dailyLimit)
+    {
+        if (character is null || character.dungeonEntranceTicket - 1 < 0)
+        {
+            return false;
+        }
+
+        switch (kind)
+        {
+            case BattleType.스테이지:
+            case BattleType.스테이지_나이트메어:
+                var parts = (stageInfo ?? string.Empty).Split('/');
+                if (parts.Length < 3 || parts[1] is not ("NIGHTMARE" or "SPECIAL"))
+                {
+                    return true;
+                }
+
+                if (!character.dailySpecialStagePlay.TryGetValue(parts[0], out var theme))
+                {
+                    return true;
+                }
+
+                return theme.GetValueOrDefault(parts[2]) < dailyLimit;
+            default:
+                return false;
+        }
+    }
+
+    private void ReleaseModels()
+    {
+        var models = new List<ICharacter?> { _Player?._LBuddy, _Player?._RBuddy, _Player };
+        if (nowBattleType == BattleType.스테이지_나이트메어)
+        {
+            models.AddRange([_Enemy?._LBuddy, _Enemy?._RBuddy, _Enemy]);
+        }
+
+        foreach (var model in models)
+        {
+            if (model is not null && model.Exists())
+            {
+                Addressables.ReleaseInstance(model.GameObject);
+            }
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.UI;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The battle's end screens: the two curtain halves, the result screen with its banner, level bar,
+/// one panel per battle kind with its reward cards and buttons, the shared defeat panel, and the
+/// pause popup. All start hidden; the end of battle and the pause button show them.
+/// </summary>
+public static class StageResultView
+{
+    public const int StageCardCount = 6;
+    public const int ContentCardCount = 5;
+    private static readonly Color Curtain = new(0.05f, 0.04f, 0.06f, 1f);
+    private static readonly Color PanelBack = new(0.1f, 0.1f, 0.14f, 0.92f);
+    private static readonly Color CardBack = new(0.35f, 0.28f, 0.16f);
+
+    public static void Build(Transform hud, BattleManager battle)
+    {
+        BuildCurtain(hud, battle);
+        var result = Ui.Rect(hud, "ResultPanel", UiRect.Fill());
+        battle.resultPanel = result.GameObject;
+        Ui.Image(result, "Dim", UiRect.Fill(), color: new Color(0f, 0f, 0f, 0.55f));
+        BuildBanner(result, battle);
+        BuildLevel(result, battle);
+
+        var win = Ui.Rect(result, "ResultWinPanel", UiRect.Fill());
+        battle.resultWinPanel = win.GameObject;
+        BuildStagePanel(win, battle);
+        Content(win, "Arena", battle.ArenaResultClass, panel =>
+        {
+            battle.ArenaResultClass.beforeScoreText = Ui.Label(panel, "BeforeScore", UiRect.At(new Vector2(0.3f, 0.85f), new Vector2(300f, 40f)), string.Empty, 24);
+            battle.ArenaResultClass.afterScoreText = Ui.Label(panel, "AfterScore", UiRect.At(new Vector2(0.7f, 0.85f), new Vector2(300f, 40f)), string.Empty, 24);
+        });
+        Content(win, "Doppelganger", battle.DoppelgangerResultClass, null);
+        Content(win, "DailyDungeon", battle.DailyDungeonResultClass, null);
+        Content(win, "BuddyDungeon", battle.BuddyDungeonResultClass, null);
+        Content(win, "WorldBoss", battle.WorldBossResultClass, panel =>
+            battle.WorldBossResultClass.worldBossScoreText = Ui.Label(panel, "Score", UiRect.At(new Vector2(0.5f, 0.85f), new Vector2(600f, 70f)), string.Empty, 24));
+        Content(win, "GuildRaid", battle.GuildRaidResultClass, panel =>
+        {
+            battle.GuildRaidResultClass.myRecordText = Ui.Label(panel, "MyRecord", UiRect.At(new Vector2(0.5f, 0.9f), new Vector2(600f, 36f)), string.Empty, 24);
+            battle.GuildRaidResultClass.guildRecordText = Ui.Label(panel, "GuildRecord", UiRect.At(new Vector2(0.5f, 0.78f), new Vector2(600f, 90f)), string.Empty, 20);
+        });
+
+        BuildDefeat(result, battle);
+        result.GameObject.SetActive(false);
+        BuildPause(hud, battle);
+    }
+
+    private static void BuildCurtain(Transform hud, BattleManager battle)
+    {
+        // Each half rests just beyond its edge; the curtain call moves it over the screen and back.
+        var top = Ui.Image(hud, "ResultEffectTop", UiRect.At(new Vector2(0.5f, 1f), new Vector2(4000f, 1100f), new Vector2(0f, 1100f)), color: Curtain);
+        var bottom = Ui.Image(hud, "ResultEffectBottom", UiRect.At(new Vector2(0.5f, 0f), new Vector2(4000f, 1100f), new Vector2(0f, -1100f)), color: Curtain);
+        battle.resultEffectObject_Top = top.GameObject;
+        battle.resultEffectObject_Bottom = bottom.GameObject;
+    }
+
+    private static void BuildBanner(Transform result, BattleManager battle)
+    {
+        var banner = Ui.Rect(result, "ResultWing", UiRect.At(new Vector2(0.5f, 1f), new Vector2(600f, 140f), new Vector2(0f, -110f)));
+        var title = Ui.Label(banner, "Title", UiRect.Fill(), string.Empty, 64, style: FontStyle.Bold);
+        var player = banner.GameObject.AddComponent<NamedAnimationPlayer>()
+            .DefineSkins("kr", "eng")
+            .Define("v_result_start", 0.5f).Define("v_result_middle", 1f)
+            .Define("f_result_start", 0.5f).Define("f_result_middle", 1f);
+        player.Look = p =>
+        {
+            var name = p.GetCurrent(0)?.Animation ?? string.Empty;
+            var won = name.StartsWith("v_", StringComparison.Ordinal);
+            title.Value = name.Length == 0 ? string.Empty : p.Skin == "kr" ? (won ? "승리" : "패배") : (won ? "VICTORY" : "DEFEAT");
+            title.Color = won ? new Color(1f, 0.85f, 0.3f) : new Color(0.75f, 0.75f, 0.8f);
+        };
+        battle.ResultWingSpine = player;
+    }
+
+    private static void BuildLevel(Transform result, BattleManager battle)
+    {
+        var view = battle.CommonLevelResultClass;
+        var level = Ui.Rect(result, "LevelResult", UiRect.At(new Vector2(0.5f, 1f), new Vector2(520f, 40f), new Vector2(0f, -210f)));
+        view.levelResultObject = level.GameObject;
+        view.userLevelText = Ui.Label(level, "Level", UiRect.At(new Vector2(0f, 0.5f), new Vector2(110f, 40f), new Vector2(55f, 0f)), string.Empty, 24);
+        view.expFillAmountImage = Ui.Image(level, "ExpBar", UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(300f, 18f), new Vector2(10f, 0f)), color: new Color(0.1f, 0.1f, 0.1f));
+        view.expFillAmountImage_In = Ui.Image(view.expFillAmountImage.Transform, "Fill", UiRect.Fill(2f), color: new Color(0.35f, 0.8f, 0.35f));
+        view.expFillAmountImage_In.Type = ImageType.Filled;
+        view.expPercentText = Ui.Label(level, "Percent", UiRect.At(new Vector2(1f, 0.5f), new Vector2(90f, 40f), new Vector2(-45f, 0f)), string.Empty, 22);
+    }
+
+    private static void BuildStagePanel(Transform win, BattleManager battle)
+    {
+        var record = battle._StageClearResultClass;
+        var panel = Ui.Image(win, "StageResult", UiRect.Centered(900f, 420f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        record.battleResultObject = panel.GameObject;
+        Cards(panel, StageCardCount, record._BattleRewardSlots);
+        var tickets = Ui.Image(panel, "Tickets", UiRect.At(new Vector2(0f, 1f), new Vector2(160f, 36f), new Vector2(90f, -30f)), color: new Color(0f, 0f, 0f, 0.5f));
+        record.userTicketBg = tickets.GameObject;
+        record.userTicketText = Ui.Label(tickets.Transform, "Text", UiRect.Fill(), string.Empty, 20);
+        record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 60f), new Vector2(0f, 50f)), string.Empty, fontSize: 24);
+        record.rewardOkText = Ui.LabelOf(record.rewardOkBtn);
+        var buttons = Ui.Rect(panel, "Buttons", UiRect.At(new Vector2(0.5f, 0f), new Vector2(880f, 60f), new Vector2(0f, -40f)));
+        Button(buttons, "HomeButton", 0.14f, Text("BATTLE_RESULT_HOME"), battle.BtnHome);
+        Button(buttons, "RestartButton", 0.38f, Text("BATTLE_RESULT_RESTART"), () => battle.BtnReStart(false));
+        Button(buttons, "RepeatButton", 0.62f, Text("BATTLE_RESULT_REPEAT"), () => battle.BtnReStart(true));
+        Button(buttons, "NextButton", 0.86f, Text("BATTLE_RESULT_NEXT"), battle.BtnNextRound);
+        panel.GameObject.SetActive(false);
+    }
+
+    private static void Content(Transform win, string name, BattleManager.contentResultClass record, Action<Transform>? extra)
+    {
+        var panel = Ui.Image(win, name + "Result", UiRect.Centered(900f, 420f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        record.battleResultObject = panel.GameObject;
+        Cards(panel, ContentCardCount, record._BattleRewardSlots);
+        record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 60f), new Vector2(0f, 50f)), string.Empty, fontSize: 24);
+        record.rewardOkImage = record.rewardOkBtn.GameObject.GetComponent<Image>();
+        record.rewardOkText = Ui.LabelOf(record.rewardOkBtn);
+        extra?.Invoke(panel);
+        panel.GameObject.SetActive(false);
+    }
+
+    private static void Cards(Transform panel, int count, List<BattleReward_Slot> into)
+    {
+        var row = Ui.Rect(panel, "Cards", UiRect.At(new Vector2(0.5f, 0.55f), new Vector2(860f, 180f)));
+        for (var i = 0; i < count; i++)
+        {
+            var x = (i + 0.5f) / count;
+            var back = Ui.Button(row, "Card" + (i + 1), UiRect.At(new Vector2(x, 0.5f), new Vector2(120f, 160f)), string.Empty, color: CardBack);
+            var card = back.GameObject.AddComponent<BattleReward_Slot>();
+            card.backGroundCard = back;
+            card.backGroundCardImage = back.GameObject.GetComponent<Image>();
+            card.cardIcon = Ui.Image(back.Transform, "Icon", UiRect.Centered(72f, 72f), color: Color.White);
+            card.nameText = Ui.Label(back.Transform, "Name", UiRect.BottomBand(30f, 4f), string.Empty, 16);
+            card.valueText = Ui.Label(back.Transform, "Value", UiRect.BottomBand(26f, -28f), string.Empty, 18);
+            card.equipValueText = Ui.Label(back.Transform, "EquipValue", UiRect.BottomBand(26f, -28f), string.Empty, 18);
+            for (var g = 0; g < 6; g++)
+            {
+                card.grade.Add(Ui.Image(back.Transform, "Grade" + (g + 1), UiRect.At(new Vector2((g + 0.5f) / 6f, 1f), new Vector2(14f, 14f), new Vector2(0f, -12f)), color: new Color(1f, 0.85f, 0.3f)));
+            }
+
+            var glow = Ui.Rect(back.Transform, "Glow", UiRect.Fill(-6f));
+            card.SkeletonGraphic = glow.GameObject.AddComponent<NamedAnimationPlayer>();
+            foreach (var colour in new[] { "violet", "red", "yellow" })
+            {
+                card.SkeletonGraphic.Define(colour + "_idle", 1f).Define(colour + "_open", 0.25f);
+            }
+
+            card.setCardInit();
+            into.Add(card);
+        }
+    }
+
+    private static void BuildDefeat(Transform result, BattleManager battle)
+    {
+        var panel = Ui.Image(result, "CommonDefeatPanel", UiRect.Centered(700f, 320f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        battle.CommonDefeatPanel = panel.GameObject;
+        Ui.Label(panel, "Message", UiRect.At(new Vector2(0.5f, 0.7f), new Vector2(640f, 80f)), Text("BATTLE_RESULT_DEFEAT"), 24);
+        var buttons = Ui.Rect(panel, "Buttons", UiRect.At(new Vector2(0.5f, 0f), new Vector2(680f, 60f), new Vector2(0f, 60f)));
+        Button(buttons, "EquipmentButton", 0.17f, Text("BATTLE_RESULT_EQUIPMENT"), () => battle.GotoMainUIUtil("Equipment"));
+        Button(buttons, "SkillButton", 0.5f, Text("BATTLE_RESULT_SKILL"), () => battle.GotoMainUIUtil("Skill"));
+        Button(buttons, "HomeButton", 0.83f, Text("BATTLE_RESULT_HOME"), battle.BtnFailHome);
+        panel.GameObject.SetActive(false);
+    }
+
+    private static void BuildPause(Transform hud, BattleManager battle)
+    {
+        var root = Ui.Image(hud, "BattlePauseScreenPopup", UiRect.Fill(), color: new Color(0f, 0f, 0f, 0.6f));
+        var popup = root.GameObject.AddComponent<BattlePauseScreenPopup>();
+        var box = Ui.Image(root.Transform, "Box", UiRect.Centered(520f, 300f), color: PanelBack).Transform;
+        Ui.Label(box, "Title", UiRect.TopBand(60f, 10f), Text("BATTLE_PAUSE_TITLE"), 30, style: FontStyle.Bold);
+        popup.musicBtn = Ui.Button(box, "MusicButton", UiRect.At(new Vector2(0.3f, 0.55f), new Vector2(90f, 90f)), string.Empty);
+        popup.musicIcon = Ui.Image(popup.musicBtn.Transform, "Icon", UiRect.Fill(10f), color: Color.White);
+        popup.soundBtn = Ui.Button(box, "SoundButton", UiRect.At(new Vector2(0.7f, 0.55f), new Vector2(90f, 90f)), string.Empty);
+        popup.soundIcon = Ui.Image(popup.soundBtn.Transform, "Icon", UiRect.Fill(10f), color: Color.White);
+        popup.homeBtn = Ui.Button(box, "HomeButton", UiRect.At(new Vector2(0.3f, 0f), new Vector2(180f, 56f), new Vector2(0f, 50f)), Text("BATTLE_PAUSE_GIVE_UP"), fontSize: 22);
+        popup.playBtn = Ui.Button(box, "PlayButton", UiRect.At(new Vector2(0.7f, 0f), new Vector2(180f, 56f), new Vector2(0f, 50f)), Text("BATTLE_PAUSE_PLAY"), fontSize: 22);
+        battle.BattlePauseScreenPopup = popup;
+        root.GameObject.SetActive(false);
+        battle.pauseBtn?.OnClick.AddListener(() => popup.isActive(true));
+    }
+
+    private static void Button(Transform row, string name, float x, string label, Action action) =>
+        Ui.Button(row, name, UiRect.At(new Vector2(x, 0.5f), new Vector2(190f, 56f)), label, fontSize: 22).OnClick.AddListener(action);
+
+    private static string Text(string key) => ExtensionMethods.GetLocalizingText(key);
+}
