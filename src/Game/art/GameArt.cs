@@ -64,6 +64,7 @@ public static class GameArt
         // Every rule is in before the first sprite is painted: the rules' versions name the disk cache's folder.
         ArtInbox.Install();
         Battle.ArtBattle.Install();
+        ArtGoldMine.Install();
         _installed = true;
     }
 
