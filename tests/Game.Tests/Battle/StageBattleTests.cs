@@ -72,6 +72,48 @@ public sealed class StageBattleTests
         Assert.Equal(new[] { "defeat Forest/GENERAL/1", "shown defeat" }, ends.Calls);
     }
 
+    [Fact]
+    public void A_forest_stage_plays_to_one_end_report_with_its_intro_shown()
+    {
+        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+        BuffIconTemplates.Register();
+        StageScene.Register();
+        var row = world.Store._StageMetaLists.Single(r => r.themeId == "Forest" && r.degree == "GENERAL" && r.stage == 1);
+        world.Connection!.StartStage(row, 0);
+        Assert.True(world.StepUntil(() => BattleManager.instance?.nowBattleType == BattleManager.BattleType.스테이지));
+        var battle = BattleManager.instance!;
+        var ends = new RecordedEnds();
+        battle.EndReports = ends;
+        // The hero's stats as the stat build gives a sturdy starting hero.
+        Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+        Sturdy(battle._Player!);
+        var frames = 0;
+        for (; frames < 60 * 60 * 3 && ends.Calls.Count == 0; frames++)
+        {
+            world.Host.Step();
+        }
+
+        Assert.True(ends.Calls.Count > 0, $"no end after {frames}: anim {battle._Player?.GetComponent<Engine.Animation.Animator>()?.GetLayer(0).StateName} {battle._Player?.GetComponent<Engine.Animation.Animator>()?.GetLayer(0).NormalizedTime} enemyanim {battle._Enemy?.GetComponent<Engine.Animation.Animator>()?.GetLayer(0).StateName} calls {Engine.Core.NamedCalls.Of(battle._Player!.GameObject)} hero {battle._Player?.ActiveState} {battle._Player?.currentHp}/{battle._Player?.maxHp}, enemy {battle._Enemy?.ActiveState} {battle._Enemy?.currentHp}, round {battle.currentRound}, started {battle.RoundInitalize.Count}, play {battle._isPlayBattle}, time {battle._limitTimeText?.Value}");
+        world.Host.Step(120);
+        var report = Assert.Single(ends.Calls);
+        Assert.StartsWith("clear Forest/GENERAL/1 ", report);
+        Assert.InRange(int.Parse(report.Split(' ')[^1]), row.monsterList.Count, ICharacter.MaxTreasureBoxes);
+        Assert.Equal(row.monsterList.Count, battle.currentRound);
+        Assert.Equal(row.monsterList.Count, battle.RoundInitalize.Count);
+    }
+
+    private static void Sturdy(ICharacter hero)
+    {
+        hero.maxHp = hero.currentHp = 20_000;
+        hero.originalAtk = hero.atk = 900;
+        hero.originalDef = hero.def = 40;
+        hero.maxMp = 100;
+        hero.mpRecoveryTime = 1f;
+        hero.originalAtkSpeed = 1f;
+        hero.originalCriticalRate = hero.criticalRate = 10f;
+        hero.originalCriticalValue = hero.criticalValue = 150f;
+    }
+
     [Theory]
     [InlineData(0, 4, 4)]
     [InlineData(9, 4, 1)]

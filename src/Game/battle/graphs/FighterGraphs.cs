@@ -20,6 +20,9 @@ public static class FighterGraphs
     /// <summary>Scaled seconds a hero-shaped fighter lies dead before the battle ends.</summary>
     public const float DeathSeconds = 1f;
 
+    /// <summary>Scaled seconds of the companions' summoning show.</summary>
+    public const float SummonSeconds = 1.5f;
+
     private static readonly string[] AttackClips = { "Attack01", "Attack02", "Attack03" };
     private static readonly string[] SkillClips = { "Skill01", "Skill02", "Skill03", "Skill04" };
 
@@ -98,15 +101,15 @@ public static class FighterGraphs
         {
             case Kind.Hero:
                 graph.AddState(SummonShow, new PlayClip(idleClip), new CallMethod(nameof(ICharacter.FSM_ShowLeftBuddy)),
-                    new CallMethod(nameof(ICharacter.FSM_ShowRightBuddy)), new Wait(1.5f)).OnFinished("SUMMON_DONE");
+                    new CallMethod(nameof(ICharacter.FSM_ShowRightBuddy)), new Wait(SummonSeconds, "SUMMON_DONE")).On("SUMMON_DONE", "SUMMON_DONE");
                 graph.AddState("SUMMON_DONE", new CallMethod(nameof(S_PlayerController.FSM_CompleteSpawnAnimation)));
-                graph.AddState(Death, new PlayClip("Death"), new Wait(DeathSeconds)).OnFinished("DEATH_END");
+                graph.AddState(Death, new PlayClip("Death"), new Wait(DeathSeconds, "DEATH_END")).On("DEATH_END", "DEATH_END");
                 graph.AddState("DEATH_END", new CallMethod(nameof(ICharacter.GameOver), 0));
                 break;
             case Kind.Monster:
             case Kind.Crystal:
                 graph.AddState(SummonShow, new PlayClip(idleClip));
-                graph.AddState(Death, new PlayClip(kind == Kind.Crystal ? idleClip : "Death"), new Wait(DeathSeconds)).OnFinished("DEATH_END");
+                graph.AddState(Death, new PlayClip(kind == Kind.Crystal ? idleClip : "Death"), new Wait(DeathSeconds, "DEATH_END")).On("DEATH_END", "DEATH_END");
                 graph.AddState("DEATH_END", new CallMethod(nameof(ICharacter.EnemyDeathEnd)));
                 break;
             default:
