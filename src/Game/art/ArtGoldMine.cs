@@ -82,39 +82,41 @@ public static class ArtGoldMine
 
     private static Sprite PaintBackdrop(string name)
     {
-        const int w = 640, h = 360;
+        const int w = 360, h = 640;
         var p = new SpritePainter(w, h);
         p.Paint(_ => -1f, Palette.Hex(0x2B1E16), Palette.Hex(0x120C09));
         // The tunnel's mouth and its timber frame.
-        p.Paint(Ellipse(w / 2f, 250f, 190f, 170f), Palette.Hex(0x07050A), Palette.Hex(0x1A120C));
-        var post = Polygon(new Vector2(150, 360), new Vector2(170, 360), new Vector2(170, 110), new Vector2(150, 110));
+        p.Paint(Ellipse(w / 2f, 400f, 150f, 250f), Palette.Hex(0x07050A), Palette.Hex(0x1A120C));
+        var post = Polygon(new Vector2(32, 640), new Vector2(52, 640), new Vector2(52, 160), new Vector2(32, 160));
         p.Paint(post, Palette.Hex(0x8A5A2E), Palette.Hex(0x5C3A1C));
-        p.Paint(Move(post, 320, 0), Palette.Hex(0x8A5A2E), Palette.Hex(0x5C3A1C));
-        p.Paint(Polygon(new Vector2(135, 100), new Vector2(505, 100), new Vector2(505, 124), new Vector2(135, 124)), Palette.Hex(0x9A6A36), Palette.Hex(0x6A4420));
+        p.Paint(Move(post, 276, 0), Palette.Hex(0x8A5A2E), Palette.Hex(0x5C3A1C));
+        p.Paint(Polygon(new Vector2(20, 146), new Vector2(340, 146), new Vector2(340, 170), new Vector2(20, 170)), Palette.Hex(0x9A6A36), Palette.Hex(0x6A4420));
         // Rock shelves on the sides.
-        p.Paint(Polygon(new Vector2(0, 210), new Vector2(120, 240), new Vector2(140, 360), new Vector2(0, 360)), Palette.Hex(0x4A3A30), Palette.Hex(0x2A201A));
-        p.Paint(Polygon(new Vector2(640, 200), new Vector2(520, 236), new Vector2(500, 360), new Vector2(640, 360)), Palette.Hex(0x4A3A30), Palette.Hex(0x2A201A));
-        // The rails running into the tunnel.
-        p.Line(Polygon(new Vector2(230, 360), new Vector2(300, 230), new Vector2(302, 230), new Vector2(234, 360)), 2f, Palette.MetalDark);
-        p.Line(Polygon(new Vector2(410, 360), new Vector2(340, 230), new Vector2(342, 230), new Vector2(414, 360)), 2f, Palette.MetalDark);
-        for (var i = 0; i < 6; i++)
+        p.Paint(Polygon(new Vector2(0, 380), new Vector2(30, 400), new Vector2(40, 640), new Vector2(0, 640)), Palette.Hex(0x4A3A30), Palette.Hex(0x2A201A));
+        p.Paint(Polygon(new Vector2(360, 360), new Vector2(330, 390), new Vector2(320, 640), new Vector2(360, 640)), Palette.Hex(0x4A3A30), Palette.Hex(0x2A201A));
+        // The rails running into the tunnel, with their sleepers.
+        for (var i = 0; i < 8; i++)
         {
-            var y = 250f + i * 20f;
-            var half = 40f + i * 14f;
-            p.Paint(Polygon(new Vector2(320 - half, y), new Vector2(320 + half, y), new Vector2(320 + half, y + 5), new Vector2(320 - half, y + 5)), Palette.Hex(0x5C3A1C));
+            var y = 420f + i * 28f;
+            var half = 20f + i * 12f;
+            p.Paint(Polygon(new Vector2(180 - half, y), new Vector2(180 + half, y), new Vector2(180 + half, y + 7), new Vector2(180 - half, y + 7)), Palette.Hex(0x5C3A1C));
         }
 
+        p.Paint(Polygon(new Vector2(96, 640), new Vector2(168, 410), new Vector2(172, 410), new Vector2(104, 640)), Palette.Metal, Palette.MetalDark);
+        p.Paint(Polygon(new Vector2(256, 640), new Vector2(188, 410), new Vector2(192, 410), new Vector2(264, 640)), Palette.Metal, Palette.MetalDark);
+
         // Lamps on the frame.
-        foreach (var x in new[] { 160f, 480f })
+        foreach (var x in new[] { 42f, 318f })
         {
-            p.Paint(Glow(x, 140f, 60f, 0.55f), Palette.GoldLight);
-            p.Paint(Ellipse(x, 140f, 9f, 11f), Palette.GoldLight, Palette.Gold);
+            p.Paint(Glow(x, 200f, 70f, 0.55f), Palette.GoldLight);
+            p.Paint(Ellipse(x, 200f, 9f, 11f), Palette.GoldLight, Palette.Gold);
         }
 
         // Veins of gold in the rock.
-        p.Paint(Ellipse(70, 120, 14, 6), Palette.Gold);
-        p.Paint(Ellipse(585, 90, 12, 5), Palette.Gold);
-        p.Paint(Ellipse(560, 160, 8, 4), Palette.GoldLight);
+        p.Paint(Ellipse(90, 80, 14, 6), Palette.Gold);
+        p.Paint(Ellipse(280, 60, 12, 5), Palette.Gold);
+        p.Paint(Ellipse(250, 110, 8, 4), Palette.GoldLight);
+        p.Paint(Ellipse(16, 300, 8, 4), Palette.Gold);
         return p.ToSprite(name);
     }
 

@@ -44,7 +44,7 @@ public static class GoldScene
     {
         var mine = Ui.Rect(canvas, "Mine", UiRect.Fill());
         // The piles lie in front of the tunnel; the third shows only at the end.
-        var pilePlaces = new[] { new Vector2(0.3f, 0.42f), new Vector2(0.7f, 0.42f), new Vector2(0.5f, 0.36f) };
+        var pilePlaces = new[] { new Vector2(0.27f, 0.43f), new Vector2(0.73f, 0.43f), new Vector2(0.5f, 0.4f) };
         for (var i = 0; i < pilePlaces.Length; i++)
         {
             var pile = Ui.Image(mine, "Gold_" + (i + 1), UiRect.At(pilePlaces[i], new Vector2(220f, 124f)), ArtGoldMine.Pile);
@@ -56,7 +56,7 @@ public static class GoldScene
         // Two rows of three miners, in the themes' order.
         for (var i = 0; i < GoldMineRules.Themes.Count; i++)
         {
-            var place = new Vector2(0.2f + (i % 3) * 0.3f, i < 3 ? 0.56f : 0.47f);
+            var place = new Vector2(0.2f + (i % 3) * 0.3f, i < 3 ? 0.62f : 0.52f);
             var miner = Ui.Image(mine, "Miner_" + GoldMineRules.Themes[i], UiRect.At(place, new Vector2(150f, 200f)), ArtGoldMine.Miner(i));
             miner.PreserveAspect = true;
             miner.GameObject.SetActive(false);
