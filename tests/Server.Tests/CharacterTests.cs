@@ -134,11 +134,19 @@ public sealed class CharacterTests
         Assert.Equal(1, record.GetProperty("inventory").GetProperty("GACHA_TICKET_EQUIP").GetInt32());
         Assert.False(record.GetProperty("tutorialStatus").GetProperty("isFinish").GetBoolean());
         Assert.True(record.GetProperty("notification").GetProperty("nightPush").GetBoolean());
-        Assert.All(record.GetProperty("equipment").EnumerateObject(), part => Assert.Equal("", part.Value.GetString()));
+        // Wearing the grade-1 weapon, armour and boots under server guids; the helmet and gloves open later.
+        var equipment = record.GetProperty("equipment");
+        Assert.Equal("", equipment.GetProperty("helmet").GetString());
+        Assert.Equal("", equipment.GetProperty("gloves").GetString());
         Assert.Equal(answer.Json.Replace("create-1", ""), replay.Json.Replace("create-1", ""));
 
         var account = long.Parse(userId);
         var characterId = long.Parse(record.GetProperty("playerId").GetString()!);
+        var owned = server.Host.Database.Transaction(db => new EquipmentItems(db).OfCharacter(characterId));
+        Assert.Equal(["WEAPON_G1", "ARMOR_G1", "BOOT_G1"], owned.Select(i => i.ItemId));
+        Assert.All(owned, i => Assert.True(i.Worn));
+        Assert.Equal(owned.Select(i => i.Guid).Order(),
+            new[] { "weapon", "armor", "boot" }.Select(part => equipment.GetProperty(part).GetString()!).Order());
         var ledger = server.Host.Database.Transaction(db => new Currencies(db).Ledger(account, characterId, "GOLD"));
         var entry = Assert.Single(ledger);
         Assert.Equal(("INIT_PLAYER_DATA", "create-1", 10000L), (entry.EventKey, entry.RequestId, entry.Delta));
@@ -177,7 +185,7 @@ public sealed class CharacterTests
         Assert.Equal(94, answer.Data.GetProperty("defaultData").EnumerateObject().Count());
 
         var items = answer.Data.GetProperty("equipment").EnumerateArray().ToList();
-        Assert.Equal(ids, items.Select(i => i.GetProperty("id").GetString()));
+        Assert.Equal(["WEAPON_G1", "ARMOR_G1", "BOOT_G1", .. ids], items.Select(i => i.GetProperty("id").GetString()));
         Assert.Equal(items.Count, items.Select(i => i.GetProperty("guid").GetString()).Distinct().Count());
         Assert.All(items, i => Assert.True(PlayerEvents.Tables.Value.HasRow("EQUIPMENT", i.GetProperty("id").GetString()!)));
         Assert.All(items, i => Assert.Equal("1", i.GetProperty("serverId").GetString()));

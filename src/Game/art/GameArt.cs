@@ -63,7 +63,9 @@ public static class GameArt
         SpriteLibrary.AddRule(Paint, "game-" + Version);
         // Every rule is in before the first sprite is painted: the rules' versions name the disk cache's folder.
         ArtInbox.Install();
+        ArtEquipment.Install();
         Battle.ArtBattle.Install();
+        Battle.ArtSkills.Install();
         ArtGoldMine.Install();
         _installed = true;
     }

@@ -6,13 +6,11 @@ namespace Game;
 /// <summary>
 /// The console's table of the main scene's developer commands: names, descriptions and typed
 /// arguments, in the order the console lists them, each calling its method of
-/// <see cref="DevMainCommandManager"/> and saying what it did. The battle reports are listed
-/// but not built yet: they need the battle's end to report to.
+/// <see cref="DevMainCommandManager"/> and saying what it did; the battle-result commands send
+/// their battle reports with test values.
 /// </summary>
 public static class DevMainCommands
 {
-    public const string NotBuiltText = "not built yet";
-
     public static void Register(ConsoleRegistry registry, DevMainCommandManager m)
     {
         registry.Register(["#아이템획득", "getItem"], "아이템을 획득합니다.",
@@ -43,19 +41,19 @@ public static class DevMainCommands
         registry.Register(["#닉네임설정"], "닉네임을 변경합니다. (다이아 필요)",
             a => Did(() => m.changeNickName(a.String(0)), $"asked to rename to '{a.String(0)}'"), m, String("changeNickName"));
         registry.Register(["#d"], "디버그 콘솔을 엽니다.", _ => Did(m.openLunarConsole, "debug console opened"), m);
-        registry.Register(["#요일던전클리어"], "요일던전을 클리어합니다.", NotBuilt("clearDailyDungeon"), m, Int("dungeonGrade"));
-        registry.Register(["#월드보스클리어"], "월드보스를 클리어합니다.", NotBuilt("clearWorldBoss"), m, Int("dungeonGrade"));
+        registry.Register(["#요일던전클리어"], "요일던전을 클리어합니다.", a => Report(r => r.ClearDailyDungeon(a.Int(0)), "CLEAR_DAILY_DUNGEON"), m, Int("dungeonGrade"));
+        registry.Register(["#월드보스클리어"], "월드보스를 클리어합니다.", a => Report(r => r.ClearWorldBoss(a.Int(0)), "CLEAR_WORLDBOSS"), m, Int("dungeonGrade"));
         registry.Register(["#장비세트획득", "getSetItem"], "아이템을 획득합니다.", a =>
         {
             var started = m.getSetItem(a.String(0));
             return started > 0 ? $"asked for the {started} items of the set" : $"no single set matches '{a.String(0)}'; nothing granted";
         }, m, String("itemId"));
         registry.Register(["#리뷰작성", "openWriteReivew"], "리뷰작성.", _ => Did(m.openWriteReivew, "asked for the store review"), m);
-        registry.Register(["#동료던전클리어", "clearBuddyDungeon"], "동료던전 클리어.", NotBuilt("clearBuddyDungeon"), m, Int("score"));
-        registry.Register(["#배틀스테이지클리어", "clearBattleStage"], "배틀스테이지 클리어.", NotBuilt("clearBattleStage"), m,
+        registry.Register(["#동료던전클리어", "clearBuddyDungeon"], "동료던전 클리어.", a => Report(r => r.ClearBuddyDungeon(a.Int(0)), "CLEAR_BUDDY_DUNGEON"), m, Int("score"));
+        registry.Register(["#배틀스테이지클리어", "clearBattleStage"], "배틀스테이지 클리어.", a => Report(r => r.BattleStageClear(a.String(0), a.String(1), a.Int(2), a.Int(3)), "BATTLE_CLEAR"), m,
             String("themeId"), String("degree"), Int("stage"), Int("rewardCount"));
-        registry.Register(["#아레나패배", "defeatArena"], "아레나 패배.", NotBuilt("defeatArena"), m);
-        registry.Register(["#아레나승리", "winArena"], "아레나 승리.", NotBuilt("winArena"), m);
+        registry.Register(["#아레나패배", "defeatArena"], "아레나 패배.", _ => Report(r => r.SetArenaBattleResult(Game.Net.GS.Instance?.UserId ?? string.Empty, "DEFEAT"), "SET_ARENA_BATTLE_RESULT DEFEAT"), m);
+        registry.Register(["#아레나승리", "winArena"], "아레나 승리.", _ => Report(r => r.SetArenaBattleResult(Game.Net.GS.Instance?.UserId ?? string.Empty, "WIN"), "SET_ARENA_BATTLE_RESULT WIN"), m);
         registry.Register(["#골드획득", "getGold"], "골드를 획득합니다.",
             a => Did(() => m.getGold(a.Int(0)), $"asked for {a.Int(0)} gold"), m, Int("itemCount"));
         registry.Register(["#다이아획득", "getDia"], "다이아를 획득합니다.",
@@ -72,6 +70,16 @@ public static class DevMainCommands
         return said;
     }
 
-    // The battle reports these stand for come with the battle's end; until then the line says so.
-    private static Func<ConsoleArguments, string?> NotBuilt(string method) => _ => $"{method}: {NotBuiltText}";
+    // The battle reports with test values; the answer is merged like a real battle's (its result
+    // panel opens only inside a battle).
+    private static string Report(Func<GameSparksManager, System.Collections.IEnumerator> report, string eventKey)
+    {
+        if (GameSparksManager.instance is not { } connection)
+        {
+            return $"{eventKey}: no connection";
+        }
+
+        connection.StartCoroutine(report(connection));
+        return $"sent {eventKey}";
+    }
 }

@@ -1,10 +1,5 @@
 namespace Game;
 
-/// <summary>The equipment screen.</summary>
-public sealed class Equip_Menu : ShellMenu
-{
-}
-
 /// <summary>The collection book.</summary>
 public sealed class Encyclopedia_Menu : ShellMenu
 {

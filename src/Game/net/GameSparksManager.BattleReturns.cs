@@ -13,22 +13,31 @@ public partial class GameSparksManager
     public const int LastStage = 10;
     public const int LastThemeIndex = 5;
 
-    /// <summary>
-    /// Opens a stage's ready popup in the main scene (the stage, whether the map shows its special
-    /// tab). The stage map's screens install their own; this one opens the two menus plainly.
-    /// </summary>
-    public static Action<GameManager, DataManager.stageMetaClass, bool> OpenStageReady { get; set; } = static (main, _, _) =>
+    /// <summary>The stage map, on its special tab when asked, and the ready popup of <paramref name="next"/>.</summary>
+    private static void OpenStageReady(GameManager main, DataManager.stageMetaClass next, bool specialTab)
     {
-        main.adventureMenu?.isActive(true);
-        main.dungeonReadyPopup?.isActive(true);
-    };
+        main.adventureMenu?.IsActive(true);
+        if (specialTab)
+        {
+            main.adventureMenu?.ChangeSpecialTab();
+        }
 
-    /// <summary>The same for a nightmare stage (the map on its nightmare tab).</summary>
-    public static Action<GameManager, DataManager.stageNightMareClass> OpenNightmareReady { get; set; } = static (main, _) =>
+        if (main.dungeonReadyPopup is { } ready)
+        {
+            ready.isActive(true);
+            ready.BtnSetting(false);
+            ready.Setting(next);
+        }
+    }
+
+    /// <summary>The stage map on its nightmare tab and the nightmare ready popup (filled by its own screen).</summary>
+    private static void OpenNightmareReady(GameManager main, DataManager.stageNightMareClass next)
     {
-        main.adventureMenu?.isActive(true);
+        main.adventureMenu?.IsActive(true);
+        main.adventureMenu?.ChangeNightmareTab();
         main.nightmareReadyPopup?.isActive(true);
-    };
+        Log.Info($"Next nightmare stage: {next.themeId}/{next.degree}/{next.stage}.");
+    }
 
     public void ShowNextStage(DataManager.stageMetaClass stage)
     {

@@ -30,9 +30,12 @@ public sealed class DeveloperAccount(string name, string password)
     public override string ToString() => $"developer account {Name}";
 }
 
-/// <summary>A new character's portrait, and its starting goods and tickets by ALL_ITEM id.</summary>
+/// <summary>A new character's portrait, its starting goods and tickets by ALL_ITEM id, and the equipment it starts wearing.</summary>
 public sealed class NewCharacterSettings
 {
+    /// <summary>EQUIPMENT ids a new character is created wearing (one per part).</summary>
+    public List<string> WornEquipment { get; set; } = new();
+
     public string RepresentativeIconResName { get; set; } = "portrait_player";
 
     public long DungeonMaxEntranceTicket { get; set; }

@@ -250,6 +250,14 @@ public static class ServerSettingsLoader
             }
         }
 
+        if (json["wornEquipment"] is JsonArray worn)
+        {
+            for (var i = 0; i < worn.Count; i++)
+            {
+                result.WornEquipment.Add(SettingValue.Text(worn[i]!, source, $"newCharacter.wornEquipment[{i}]"));
+            }
+        }
+
         return result;
     }
 

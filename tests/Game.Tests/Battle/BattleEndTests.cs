@@ -60,6 +60,7 @@ public sealed class BattleEndTests
         battle.BtnNextRound();
         Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance?.dungeonReadyPopup?.GameObject.ActiveSelf == true, 3_000),
             "the next stage's ready popup did not open");
+        Assert.Equal(("Forest", "GENERAL", 2), (GameManager.instance!.dungeonReadyPopup!.curStageMeta!.themeId, GameManager.instance.dungeonReadyPopup.curStageMeta.degree, GameManager.instance.dungeonReadyPopup.curStageMeta.stage));
         Assert.Equal(1f, Time.TimeScale);
     }
 
@@ -89,6 +90,11 @@ public sealed class BattleEndTests
         Time.TimeScale = 0.5f;
         battle.pauseBtn!.OnClick.Invoke();
         Assert.Equal(0f, Time.TimeScale);
+        var music = Crypto.GetFloat(SettingPreferences.BgmKey, 1f);
+        pause.musicBtn!.OnClick.Invoke();
+        Assert.Equal(music >= 0.1f ? 0f : 1f, Crypto.GetFloat(SettingPreferences.BgmKey, 1f));
+        pause.musicBtn.OnClick.Invoke();
+        Assert.True(Crypto.GetFloat(SettingPreferences.BgmKey, 1f) >= 0.1f);
         pause.playBtn!.OnClick.Invoke();
         Assert.Equal(0.5f, Time.TimeScale);
         Assert.False(pause.GameObject.ActiveSelf);

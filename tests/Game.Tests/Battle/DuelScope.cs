@@ -20,7 +20,7 @@ internal sealed class DuelScope : IDisposable
     public static readonly string[] ContractStates =
     {
         "BATTLE_START", "ATTACK_START", "TARGET_DIE_CHECK", "Idle", "Revive", "사망", "GUARD_START", "GUARD_REVENGE_START",
-        "Stun", "기본 상태",
+        "Stun", "기본 상태", "스킬 사용", "useNormalSkill", "useSpecialSkill",
     };
 
     public static readonly string[] FloatingWidgets =

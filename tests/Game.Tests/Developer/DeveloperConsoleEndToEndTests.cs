@@ -84,7 +84,16 @@ public sealed class DeveloperConsoleEndToEndTests
         Enter(host, "getGold lots");
         Assert.Equal("getGold: expected 1 argument (int), got 'lots'", console.Lines[^1]);
         Enter(host, "clearBattleStage Forest GENERAL 1 1");
-        Assert.Equal("clearBattleStage: not built yet", console.Lines[^1]);
+        Assert.Equal("sent BATTLE_CLEAR", console.Lines[^1]);
+        Assert.True(Lockstep.Until(host, () => Record.stageClearInfo.GetValueOrDefault("GENERAL_Forest") == 1), "the stage clear was not applied");
+        // The clear's notices (the stage unlocks) come up in the hub; they are closed before going on.
+        Lockstep.Step(host, 3);
+        foreach (var notice in Engine.Core.EngineObject.FindObjectsOfType<CommonPopupScript>())
+        {
+            notice.OnOKButton();
+        }
+
+        Lockstep.Step(host, 3);
 
         host.PressKey(Key.F12);
         Assert.False(console.IsOpen);

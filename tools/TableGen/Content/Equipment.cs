@@ -14,7 +14,8 @@ public static class Equipment
         ["ARMOR"] = new("ARMOR", "Armor", "Armor", "갑옷", 1200, 0, 40, 0.0, 0.2),
         ["BOOT"] = new("BOOT", "Boots", "Boots", "장화", 400, 0, 25, 0.01, 0.2),
         ["GLOVES"] = new("GLOVES", "Glove", "Gauntlets", "건틀릿", 0, 50, 0, 0.04, 0.4),
-        ["WEAPON"] = new("WEAPON", "Weapon", "Greatsword", "대검", 0, 120, 0, 0.03, 0.6),
+        // A weapon's critical damage is at least 1.0, so an armed hero's critical hits always deal at least 100 %.
+        ["WEAPON"] = new("WEAPON", "Weapon", "Greatsword", "대검", 0, 120, 0, 0.03, 1.0),
     };
 
     // Stat growth from one grade to the next; grade 7 items are about thirty times grade 1.

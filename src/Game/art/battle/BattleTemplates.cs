@@ -27,5 +27,10 @@ public static class BattleTemplates
         }
 
         SceneArt.Register(BattleScene, ArtBattle.Names);
+        SceneArt.Register(BattleScene, () => ArtSkills.Names(CompanionSkillIcons()));
     }
+
+    private static IEnumerable<string> CompanionSkillIcons()
+        => DataManager.instance?._BuddySkillMetaList.Values.Select(r => r.skillIconResName).OfType<string>().Distinct(StringComparer.Ordinal)
+            ?? Enumerable.Empty<string>();
 }

@@ -151,7 +151,7 @@ public partial class ICharacterBuffStatus
         => Logger.ServerLogger("[중요] 타겟을 확인할 수 없습니다. 타겟 : " + row.target + "\r\n호출자 게임오브젝트 이름 : " + callerName);
 
     /// <summary>An effect icon from the pool, hidden, in the receiver's side's row.</summary>
-    private static Dev_Stage_Buff_Display_Slot? TakeIcon(BattleManager? battle, ICharacter receiver)
+    internal static Dev_Stage_Buff_Display_Slot? TakeIcon(BattleManager? battle, ICharacter receiver)
     {
         if (battle?.devStageBuffDisplaySlot is not { } template || !template.Exists())
         {

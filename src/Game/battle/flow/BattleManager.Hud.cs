@@ -192,4 +192,9 @@ public partial class BattleManager
             PressPauseWhenAllowed();
         }
     }
+
+    /// <summary>Opens (true) or toggles closed (false) the companions' special-skill panel.</summary>
+    public void showBuddySkillPanel(bool show)
+    {
+    }
 }

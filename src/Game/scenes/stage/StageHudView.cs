@@ -54,6 +54,7 @@ public static class StageHudView
         battle.skeletonBuddySpecialSkillBtn = Ui.Button(skills, "BuddySpecialSkill", UiRect.At(new Vector2(0.5f, 1f), new Vector2(120f, 26f), new Vector2(0f, 10f)), string.Empty);
         battle.skeletonBuddySpecialSkill = battle.skeletonBuddySpecialSkillBtn.GameObject.AddComponent<NamedAnimationPlayer>()
             .Define("button_0_to_95", 0.5f).Define("0", 0f);
+        SkillButtonsView.Build(skills, hud, battle);
         battle.ArenaDoNotUseSkillPanelAreaBtn = Ui.Button(skills, "ArenaSkillArea", UiRect.Fill(), string.Empty, color: Color.Clear);
         battle.ArenaDoNotUseSpecialSkillPanelAreaBtn = Ui.Button(root, "ArenaSpecialSkillArea",
             UiRect.At(new Vector2(0.5f, 0f), new Vector2(140f, 40f), new Vector2(0f, 245f)), string.Empty, color: Color.Clear);

@@ -55,7 +55,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
     public Buddy_Menu? buddyMenu;
     public Bag_Menu? bagMenu;
     public LevelUpPopUpManager? LevelUpPopUpManager;
-    public Equip_Menu? equipMenu;
+    public Equipment_Menu? equipMenu;
     public Mission_Menu? missionMenu;
     public Mail_Menu? mailMenu;
     public Attend_Menu? attendMenu;

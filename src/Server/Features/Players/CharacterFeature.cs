@@ -38,6 +38,17 @@ public sealed class CharacterFeature : IServerFeature
             }
         }
 
+        if (setup.Tables.Table<EquipmentRow>().Count > 0)
+        {
+            foreach (var item in setup.Settings.NewCharacter.WornEquipment)
+            {
+                if (!setup.Tables.Table<EquipmentRow>().TryGet(item, out _))
+                {
+                    throw new InvalidDataException($"New characters start wearing {item}, which EQUIPMENT does not hold.");
+                }
+            }
+        }
+
         handlers.AddReadOnly(CheckExist, CheckExistHandler);
         handlers.Add(Create, CreateHandler);
         handlers.Add(Login, LoginHandler);
@@ -76,6 +87,15 @@ public sealed class CharacterFeature : IServerFeature
         {
             // Through the ledger like every other change of goods, under this event and request.
             context.Currencies.Change(context.AccountId, character.Id, goods, amount, context.EventKey, context.RequestId, context.Now);
+        }
+
+        var items = new Storage.EquipmentItems(context.Db);
+        foreach (var itemId in fresh.WornEquipment)
+        {
+            if (context.Tables.Table<EquipmentRow>().TryGet(itemId, out var row) && row.parts is { } parts)
+            {
+                items.Add(character.Id, itemId, parts, context.Now, worn: true);
+            }
         }
 
         return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character, context.Now) };

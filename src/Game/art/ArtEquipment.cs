@@ -1,0 +1,52 @@
+using Engine.Graphics;
+
+namespace Game.Art;
+
+/// <summary>
+/// The equipment screen's sprites: the worn-slot frames "equ_slot_{grade}" (enhanced) and
+/// "equ_slot2_{grade}" (plain), the part tabs "equ_tab_on"/"equ_tab_off" and the lock button's
+/// icons "icon_lockitem_1" (open) and "icon_lockitem_2" (locked).
+/// </summary>
+public static class ArtEquipment
+{
+    private static bool _installed;
+
+    /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
+    public const string Version = "1";
+
+    public static void Install()
+    {
+        if (_installed)
+        {
+            return;
+        }
+
+        SpriteLibrary.AddRule(Paint, "equipment-" + Version);
+        _installed = true;
+    }
+
+    public static Sprite? Paint(string name)
+    {
+        switch (name)
+        {
+            case "equ_tab_on": return ArtButtons.Tab(name, true);
+            case "equ_tab_off": return ArtButtons.Tab(name, false);
+            case "icon_lockitem_1": return ArtButtons.Button(name, Palette.Hex(0x4A5368));
+            case "icon_lockitem_2": return ArtMarks.Lock(name);
+        }
+
+        if (TryWornFrame(name, "equ_slot_", out var grade) || TryWornFrame(name, "equ_slot2_", out grade))
+        {
+            return ArtSlots.Frame(name, grade);
+        }
+
+        return null;
+    }
+
+    private static bool TryWornFrame(string name, string prefix, out int grade)
+    {
+        grade = 0;
+        return name.StartsWith(prefix, StringComparison.Ordinal) && !name.EndsWith("_n", StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(prefix.Length), out grade) && grade is >= Palette.MinGrade and <= Palette.MaxGrade;
+    }
+}

@@ -1,0 +1,92 @@
+using Engine.Graphics;
+
+namespace Game.Art.Battle;
+
+/// <summary>
+/// The skill buttons' sprites: the power skills "skill_light", "skill_dark", "skill_blood", a
+/// companion's skills "icon_bs_&lt;companion&gt;" and "icon_bs_&lt;companion&gt;_special", the
+/// cooldown ring, the mana blocker and the companion gauge.
+/// </summary>
+public static class ArtSkills
+{
+    /// <summary>Raise with any change to how a skill sprite looks.</summary>
+    public const string Version = "1";
+
+    public const string CooldownRing = "skill_cooldown_ring";
+    public const string ManaBlocker = "skill_mp_blocker";
+    public const string Gauge = "skill_gauge";
+    public const string Glow = "skill_ready_glow";
+    public const string CompanionPrefix = "icon_bs_";
+    private const int Box = 96;
+    private const float C = Box / 2f;
+
+    public static void Install() => SpriteLibrary.AddRule(Paint, "skills-" + Version);
+
+    public static Sprite? Paint(string name)
+    {
+        switch (name)
+        {
+            case "skill_light": return Power(name, Palette.Hex(0xFFE27A), Palette.Hex(0x8A6A1E), points: 8);
+            case "skill_dark": return Power(name, Palette.Hex(0x9A5CFF), Palette.Hex(0x2A1648), points: 5);
+            case "skill_blood": return Power(name, Palette.Hex(0xE5323F), Palette.Hex(0x4A0E14), points: 6);
+            case CooldownRing: return Ring(name, Palette.Hex(0x000000) with { A = 0.6f }, 44f, 44f);
+            case ManaBlocker: return Ring(name, Palette.Hex(0x1E3C8A) with { A = 0.55f }, 44f, 44f);
+            case Glow: return Ring(name, Palette.Hex(0xFFF2B0) with { A = 0.9f }, 46f, 5f);
+            case Gauge: return Ring(name, Palette.Hex(0x7FE9FF), 40f, 8f);
+        }
+
+        if (name.StartsWith(CompanionPrefix, StringComparison.Ordinal))
+        {
+            var special = name.EndsWith("_special", StringComparison.Ordinal);
+            var companion = name[CompanionPrefix.Length..];
+            var hue = Palette.Hex(0x404040 + StableHash(companion.Replace("_special", string.Empty, StringComparison.Ordinal)) % 0xA0A0A0);
+            return Power(name, special ? Palette.GoldLight : hue, Palette.Darken(hue, 0.6f), points: special ? 6 : 4);
+        }
+
+        return null;
+    }
+
+    // The companion's colour comes from its name, the same in every run (string hashes are not).
+    private static uint StableHash(string text)
+    {
+        var hash = 2166136261u;
+        foreach (var c in text)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+
+        return hash;
+    }
+
+    private static Sprite Power(string name, Color light, Color dark, int points)
+    {
+        var p = new SpritePainter(Box, Box);
+        p.Paint(Shapes.Circle(C, C, 44f), dark);
+        p.Paint(Shapes.Ring(C, C, 44f, 4f), light);
+        p.Paint(Shapes.Star(C, C, 30f, 12f, points), light);
+        return p.ToSprite(name);
+    }
+
+    private static Sprite Ring(string name, Color colour, float radius, float thickness)
+    {
+        var p = new SpritePainter(Box, Box);
+        p.Paint(thickness >= radius ? Shapes.Circle(C, C, radius) : Shapes.Ring(C, C, radius, thickness), colour);
+        return p.ToSprite(name);
+    }
+
+    /// <summary>Every skill sprite the battle scene draws.</summary>
+    public static IEnumerable<string> Names(IEnumerable<string> companionIcons)
+    {
+        yield return "skill_light";
+        yield return "skill_dark";
+        yield return "skill_blood";
+        yield return CooldownRing;
+        yield return ManaBlocker;
+        yield return Glow;
+        yield return Gauge;
+        foreach (var icon in companionIcons)
+        {
+            yield return icon;
+        }
+    }
+}

@@ -1,0 +1,454 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Core;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.UI;
+using R3;
+using Utils;
+
+namespace Game;
+
+/// <summary>
+/// One skill button of the battle: a fighter's power skill, a companion's normal skill or its
+/// special skill. The player's buttons and the hidden buttons of the opponent and of raid members
+/// run the same checks; a press pays the mana, puts the caster into its skill state, starts the
+/// cooldown and fills the owner's special gauge.
+/// </summary>
+public partial class SkillSlot : Component
+{
+    public const string UseSkillState = "스킬 사용";
+    public const string SkillIndexVariable = "battle.playerSkillIndex";
+    public const string NormalSkillState = "useNormalSkill";
+    public const string SpecialSkillState = "useSpecialSkill";
+
+    /// <summary>How often the mana checker looks.</summary>
+    public static readonly TimeSpan MpCheckInterval = TimeSpan.FromSeconds(0.1);
+
+    public Image? skillIcon;
+    public Button? SkillBtn;
+    public Image? skillMpBlocker;
+    public Image? skillBlocker;
+    public Text? skillDelayText;
+    public GameObject? skillOnImage;
+    public ICharacter? parentCharacter;
+    public Coroutine? skillCoroutine;
+    public ICharacter? character;
+    public DataManager.SkillGroupClass? skillGroupClass;
+    public SkillMetaClass? skillMetaClass;
+    public int skilllevel;
+    public DataManager.BuddySkillClass? normalSkillData;
+    public DataManager.BuddySkillClass? specialSkillData;
+    public bool possibleUseBuddySkill;
+
+    private IDisposable? _mpChecker;
+    private bool _isSpecialSlot;
+
+    private static BattleManager? Battle => BattleManager.instance;
+
+    private bool Shown => GameObject.ActiveInHierarchy;
+
+    /// <summary>Binds a power skill: <paramref name="skillInfo"/> is the group id and the learned level.</summary>
+    public void Character_SkillSet(ICharacter fighter, KeyValuePair<string, int> skillInfo)
+    {
+        StopMpChecker();
+        SkillBtn?.OnClick.RemoveAllListeners();
+        character = fighter;
+        parentCharacter = Battle?.targetCharacter(fighter) ?? fighter;
+        normalSkillData = specialSkillData = null;
+        _isSpecialSlot = false;
+        var groupId = skillInfo.Key.ToUpperInvariant();
+        skillGroupClass = DataManager.instance?._SkillMetaLists.GetValueOrDefault(groupId);
+        skillMetaClass = null;
+        if (skillInfo.Value <= 0)
+        {
+            ShowIcon(skillGroupClass?.skillList.Find(r => r.level == 1)?.skillIconResId);
+        }
+        else
+        {
+            skillMetaClass = skillGroupClass?.skillList.Find(r => r.level == skillInfo.Value);
+            ShowIcon(skillMetaClass?.skillIconResId);
+            SetCooling(false, string.Empty);
+            SkillBtn?.OnClick.AddListener(playerUseSkillBtn);
+        }
+
+        skilllevel = skillInfo.Value;
+        if (Shown)
+        {
+            StartMpChecker();
+        }
+    }
+
+    /// <summary>Binds a companion's normal skill.</summary>
+    public void Buddy_SkillSet(ICharacter settingSkill, DataManager.BuddySkillClass? normal, DataManager.BuddySkillClass? special, bool possibleUseCheck)
+    {
+        BindCompanion(settingSkill, normal, special, possibleUseCheck, isSpecial: false);
+        if (Shown)
+        {
+            StartMpChecker();
+        }
+    }
+
+    /// <summary>Binds a companion's special skill (no mana checker).</summary>
+    public void Buddy_SpecialSkillSet(ICharacter settingSkill, DataManager.BuddySkillClass? normal, DataManager.BuddySkillClass? special, bool possibleUseCheck)
+        => BindCompanion(settingSkill, normal, special, possibleUseCheck, isSpecial: true);
+
+    private void BindCompanion(ICharacter companion, DataManager.BuddySkillClass? normal, DataManager.BuddySkillClass? special, bool usable, bool isSpecial)
+    {
+        StopMpChecker();
+        SkillBtn?.OnClick.RemoveAllListeners();
+        skillGroupClass = null;
+        skillMetaClass = null;
+        normalSkillData = normal;
+        specialSkillData = special;
+        character = companion;
+        parentCharacter = Battle?.targetCharacter(companion) ?? companion;
+        possibleUseBuddySkill = usable;
+        _isSpecialSlot = isSpecial;
+        ShowIcon((isSpecial ? special : normal)?.skillIconResName);
+        SetCooling(false, string.Empty);
+        SkillBtn?.OnClick.AddListener(isSpecial ? buddySpecialSkillBtn : buddyNormalSkillBtn);
+    }
+
+    private void ShowIcon(string? sprite)
+    {
+        if (skillIcon is not null && !string.IsNullOrEmpty(sprite))
+        {
+            skillIcon.loadBundleSprite(sprite);
+        }
+    }
+
+    private void SetCooling(bool blocked, string text)
+    {
+        skillBlocker?.GameObject.SetActive(blocked);
+        if (skillDelayText is not null)
+        {
+            skillDelayText.Value = text;
+        }
+    }
+
+    /// <summary>The checks shared by every press: a target with HP and the owner alive.</summary>
+    private static bool FacesLivingTarget(ICharacter owner) => owner.target is { currentHp: > 0 } && owner.currentHp > 0;
+
+    /// <summary>Press of a power skill; refused at the first failing check, changing nothing.</summary>
+    public void playerUseSkillBtn()
+    {
+        var battle = Battle;
+        if (battle is null || !battle._isPlayBattle || parentCharacter is not { } owner || character is not { } caster || owner.useSkillStatus.Value)
+        {
+            return;
+        }
+
+        if (skillMetaClass is not { level: > 0 } row)
+        {
+            return;
+        }
+
+        if (owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, row.skillGroupId, caster)))
+        {
+            return;
+        }
+
+        if (owner.currentMP < row.manaCost || owner.doNotUseSkill)
+        {
+            return;
+        }
+
+        if (owner.ActiveState is "Stun" or "Revive" || !FacesLivingTarget(owner))
+        {
+            return;
+        }
+
+        owner.RecoveryHPAndMPStatus("MP", -row.manaCost);
+        owner.useSkillStatus.Value = true;
+        owner.useSkillCharacterType = caster.guid;
+        var index = (row.skillGroupId ?? skillGroupClass?.groupId ?? string.Empty).ToUpperInvariant() switch
+        {
+            "DARK_OF_POWER" => 1,
+            "BLOOD_OF_POWER" => 2,
+            _ => 0,
+        };
+        specialSkillCounting();
+        owner._mainFSM?.Variables.SetInt(SkillIndexVariable, index);
+        owner.SetState(UseSkillState);
+        if (Shown)
+        {
+            RestartCooldown(playerSkillCoolTimeCoroutine());
+        }
+    }
+
+    /// <summary>A stunned owner's companions may still act while its own skill flag is set.</summary>
+    private static bool BlockedByOwnSkill(ICharacter owner) => owner.useSkillStatus.Value && owner.ActiveState != "Stun";
+
+    /// <summary>Press of a companion's normal skill.</summary>
+    public void buddyNormalSkillBtn()
+    {
+        var battle = Battle;
+        if (battle is null || !battle._isPlayBattle || parentCharacter is not { } owner || character is not { } companion || normalSkillData is not { } skill)
+        {
+            return;
+        }
+
+        if (owner.useBuddySkillStatus.Value || !possibleUseBuddySkill || BlockedByOwnSkill(owner))
+        {
+            return;
+        }
+
+        if (owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, skill.id, companion)) || owner.currentMP < skill.manaCost
+            || owner.ActiveState == "Revive" || !FacesLivingTarget(owner))
+        {
+            return;
+        }
+
+        specialSkillCounting();
+        owner.RecoveryHPAndMPStatus("MP", -skill.manaCost);
+        owner.useSkillStatus.Value = true;
+        owner.useBuddySkillStatus.Value = true;
+        owner.useSkillCharacterType = companion.guid;
+        companion.SetState(NormalSkillState);
+        if (Shown)
+        {
+            RestartCooldown(buddySkillCoolTimeCoroutine());
+        }
+    }
+
+    /// <summary>Press of a companion's special skill: only at a full gauge; empties it.</summary>
+    public void buddySpecialSkillBtn()
+    {
+        var battle = Battle;
+        if (battle is null || parentCharacter is not { } owner || character is not { } companion || specialSkillData is not { } skill)
+        {
+            return;
+        }
+
+        if (owner.buddySpecialSkillGauge != 100 || !battle._isPlayBattle || BlockedByOwnSkill(owner) || !possibleUseBuddySkill
+            || owner.useBuddySkillStatus.Value)
+        {
+            return;
+        }
+
+        if (owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, skill.id, companion)) || owner.currentMP < skill.manaCost
+            || owner.ActiveState == "Revive" || !FacesLivingTarget(owner))
+        {
+            return;
+        }
+
+        owner.buddySpecialSkillGauge = 0;
+        if (owner.teamType == ICharacter.TeamEnum.Team)
+        {
+            PlayGauge(battle, "button_100_to_0", loop: false, pose: 0);
+            if (battle.skeletonBuddySpecialSkillBtn is { } gaugeButton)
+            {
+                gaugeButton.Interactable = false;
+                gaugeButton.OnClick.RemoveAllListeners();
+            }
+
+            battle.showBuddySkillPanel(false);
+        }
+
+        owner.RecoveryHPAndMPStatus("MP", -skill.manaCost);
+        owner.useSkillStatus.Value = true;
+        owner.useSkillCharacterType = companion.guid;
+        companion.SetState(SpecialSkillState);
+    }
+
+    /// <summary>The gauge's step per skill use; 0 or less leaves the gauge unchanged.</summary>
+    public static int GaugeCount(BattleManager battle)
+    {
+        var defaults = DataManager.instance?._DefaultMetaClass;
+        if (defaults is null)
+        {
+            return 0;
+        }
+
+        var nightmareStep = battle.nowBattleType == BattleManager.BattleType.스테이지_나이트메어
+            || BalanceTestManager.instance?.DevArenaTestClass.setSpecialSkillCount5 == true;
+        return nightmareStep ? defaults.exSkillCount : defaults.buddySpecialSkillCount;
+    }
+
+    /// <summary>Adds one skill use to the owner's special gauge; at 100 the companion panel opens.</summary>
+    public void specialSkillCounting()
+    {
+        var battle = Battle;
+        if (battle is null || parentCharacter is not { } owner || owner.buddySpecialSkillGauge == 100 || owner.isGuildPlayer)
+        {
+            return;
+        }
+
+        var n = GaugeCount(battle);
+        if (n <= 0)
+        {
+            Logger.LogError($"The special gauge's count is {n}; the gauge stays at {owner.buddySpecialSkillGauge}.");
+            return;
+        }
+
+        owner.buddySpecialSkillGauge = Math.Min(100, owner.buddySpecialSkillGauge + 100 / n);
+        if (owner.teamType != ICharacter.TeamEnum.Team)
+        {
+            return;
+        }
+
+        var gauge = owner.buddySpecialSkillGauge;
+        if (gauge <= 0 || gauge >= 96)
+        {
+            PlayGauge(battle, "button_95_to_100", loop: true, pose: gauge);
+        }
+        else
+        {
+            PlayGauge(battle, "button_0_to_95", loop: false, pose: gauge);
+        }
+
+        if (battle.skeletonBuddySpecialSkillBtn is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.Interactable = gauge == 100;
+            if (gauge == 100)
+            {
+                battle.showBuddySkillPanel(true);
+                button.OnClick.AddListener(() => battle.showBuddySkillPanel(false));
+            }
+        }
+        else if (gauge == 100)
+        {
+            battle.showBuddySkillPanel(true);
+        }
+    }
+
+    private static void PlayGauge(BattleManager battle, string animation, bool loop, int pose)
+    {
+        if (battle.skeletonBuddySpecialSkill is not { } player)
+        {
+            return;
+        }
+
+        player.SetAnimation(0, animation, loop);
+        if (player.SetAnimation(1, pose.ToString(CultureInfo.InvariantCulture), false) is { } entry)
+        {
+            entry.MixDuration = 0.1f;
+        }
+    }
+
+    private void RestartCooldown(IEnumerator routine)
+    {
+        if (skillCoroutine is not null)
+        {
+            StopCoroutine(skillCoroutine);
+        }
+
+        skillCoroutine = StartCoroutine(routine);
+    }
+
+    /// <summary>The power skill's cooldown.</summary>
+    public IEnumerator playerSkillCoolTimeCoroutine()
+        => CoolDown(skillMetaClass?.skillGroupId, skillMetaClass?.skillCoolTime ?? 0);
+
+    /// <summary>The companion normal skill's cooldown.</summary>
+    public IEnumerator buddySkillCoolTimeCoroutine()
+        => CoolDown(normalSkillData?.id, normalSkillData?.coolTime ?? 0);
+
+    /// <summary>Counts down whole seconds only while the owner's MP regenerates (during a fight); between rounds it stands still.</summary>
+    private IEnumerator CoolDown(string? skillId, int seconds)
+    {
+        if (parentCharacter is not { } owner || character is not { } caster)
+        {
+            yield break;
+        }
+
+        var key = ICharacter.CoolTimeKey(owner, skillId, caster);
+        if (!owner.skillCoolTimeIdList.Contains(key))
+        {
+            owner.skillCoolTimeIdList.Add(key);
+        }
+
+        SetCooling(true, seconds.toDefaultComma());
+        if (skillBlocker is not null)
+        {
+            skillBlocker.FillAmount = 1f;
+            skillBlocker.DoFillAmount(0f, seconds).SetEase(Ease.Linear);
+        }
+
+        var count = seconds;
+        while (true)
+        {
+            if (count <= 0)
+            {
+                owner.skillCoolTimeIdList.Remove(key);
+                SetCooling(false, string.Empty);
+                yield break;
+            }
+
+            if (owner._isAutoMPIncrease)
+            {
+                count--;
+                yield return new WaitForSeconds(1f);
+            }
+            else
+            {
+                yield return null;
+            }
+
+            if (skillDelayText is not null)
+            {
+                skillDelayText.Value = count.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>Starts the 0.1 s mana checker on game time.</summary>
+    public void StartMpChecker()
+    {
+        StopMpChecker();
+        _mpChecker = Observable.Interval(MpCheckInterval, GameTimeProvider.Scaled).Subscribe(_ => mpChecker());
+    }
+
+    private void StopMpChecker()
+    {
+        _mpChecker?.Dispose();
+        _mpChecker = null;
+    }
+
+    /// <summary>One look of the mana checker: the glow, the cooldown blocker and the mana blocker.</summary>
+    public void mpChecker()
+    {
+        if (parentCharacter is not { } owner || character is not { } caster)
+        {
+            return;
+        }
+
+        bool cooling;
+        bool lacksMana;
+        switch (caster.playerType)
+        {
+            case ICharacter.AIEnum.Buddy:
+                cooling = owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, normalSkillData?.id, caster)) || !possibleUseBuddySkill;
+                lacksMana = owner.currentMP < (normalSkillData?.manaCost ?? 0);
+                break;
+            case ICharacter.AIEnum.Player:
+                cooling = skillMetaClass is not null && owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, skillMetaClass.skillGroupId, caster));
+                lacksMana = skillMetaClass is null || owner.currentMP < skillMetaClass.manaCost;
+                break;
+            default:
+                StopMpChecker();
+                throw new ArgumentOutOfRangeException(nameof(caster.playerType), caster.playerType, "A skill button's caster is a hero or a companion.");
+        }
+
+        skillOnImage?.SetActive(!cooling && !lacksMana);
+        skillBlocker?.GameObject.SetActive(cooling);
+        skillMpBlocker?.GameObject.SetActive(lacksMana);
+    }
+
+    /// <summary>The special slot keeps no checker.</summary>
+    internal bool IsSpecialSlot => _isSpecialSlot;
+
+    protected override void OnDisable()
+    {
+        StopMpChecker();
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        StopMpChecker();
+        base.OnDestroy();
+    }
+}

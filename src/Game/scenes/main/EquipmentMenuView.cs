@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.UI;
+using Game.Art;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The equipment screen's view: the hero area (worn slots beside the figure, the power), the stat
+/// lines, the part tabs, the owned count and the grid of tiles three to a row; and the item popup.
+/// </summary>
+public static class EquipmentMenuView
+{
+    public const float TileSize = 150f;
+    public const float TileGap = 22f;
+    public const float RowHeight = TileSize + 16f;
+    public const float SlotSize = 112f;
+
+    public static Equipment_Menu Build(Transform menus, Transform popups)
+    {
+        var menu = ShellMenuView.Create<Equipment_Menu>(menus, "EquipMenu", "MAIN_MENU_EQUIP");
+        var content = menu.content!;
+
+        var hero = Ui.Rect(content, "Hero", UiRect.TopBand(380f));
+        Worn(menu, hero, "HELMET", new Vector2(0f, 0f), left: true);
+        Worn(menu, hero, "ARMOR", new Vector2(0f, -124f), left: true);
+        Worn(menu, hero, "WEAPON", new Vector2(0f, -248f), left: true);
+        Worn(menu, hero, "GLOVES", new Vector2(0f, 0f), left: false);
+        Worn(menu, hero, "BOOT", new Vector2(0f, -124f), left: false);
+        menu.modelParent = Ui.Rect(hero, "Model", UiRect.At(UiRect.Bottom, new Vector2(200f, 300f), new Vector2(0f, 44f)));
+        menu.powerText = Ui.Label(hero, "Power", UiRect.BottomBand(40f), "", 30, Palette.GoldLight, style: FontStyle.Bold);
+
+        var stats = Ui.Panel(content, "Stats", UiRect.TopBand(104f, 384f), "panel_inner");
+        for (var i = 0; i < menu.statTexts.Length; i++)
+        {
+            var column = i < 3 ? 0 : 1;
+            var line = i < 3 ? i : i - 3;
+            menu.statTexts[i] = Ui.Label(stats.Transform, "Stat" + i,
+                new UiRect(new Vector2(column * 0.5f, 1f), new Vector2(column * 0.5f + 0.5f, 1f), new Vector2(0f, 1f), new Vector2(-24f, 30f), new Vector2(16f, -4f - line * 32f)),
+                "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+        }
+
+        var tabs = Ui.Rect(content, "Tabs", UiRect.TopBand(60f, 494f));
+        for (var i = 0; i < EquipmentParts.Tabs.Length; i++)
+        {
+            var part = EquipmentParts.Tabs[i];
+            var tab = Ui.Button(tabs, "Tab_" + part,
+                new UiRect(new Vector2(i / 5f, 0f), new Vector2((i + 1) / 5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), Vector2.Zero),
+                ExtensionMethods.GetLocalizingText(EquipmentParts.NameKey(part)), "equ_tab_off", fontSize: 22);
+            tab.OnClick.AddListener(() =>
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+                menu.TabChange(part);
+            });
+            menu.tabButtons[part] = tab;
+        }
+
+        menu.countText = Ui.Label(content, "Count", UiRect.TopBand(34f, 558f), "", 22, MainLook.TextMuted, TextAnchor.MiddleRight);
+        var grid = Ui.VerticalScrollList(content, "Grid", UiRect.Fill(0f, 0f, 596f, 0f), 0f);
+        menu.tileFactory = index => Tile(grid.Content, menu, index);
+        menu.equipmentInfoPopup = InfoPopup(popups);
+        return menu;
+    }
+
+    private static void Worn(Equipment_Menu menu, RectTransform hero, string part, Vector2 offset, bool left)
+    {
+        var place = UiRect.At(left ? UiRect.TopLeft : UiRect.TopRight, new Vector2(SlotSize, SlotSize), offset);
+        var view = InboxRowTemplates.ItemView(hero, place);
+        view.GameObject.Name = "Worn_" + part;
+        var slot = view.GameObject.AddComponent<Equipment_Already_Equip_Slot>();
+        slot.container = view;
+        var mark = Ui.Image(view.Transform, "PartLock", UiRect.Centered(48f, 48f), "lock");
+        mark.RaycastTarget = false;
+        slot.partLockImage = mark;
+        mark.GameObject.SetActive(false);
+        menu.alreadySlots[part] = slot;
+    }
+
+    /// <summary>One tile; a new row holds every third one.</summary>
+    private static Equipment_Slot Tile(RectTransform gridContent, Equipment_Menu menu, int index)
+    {
+        var column = index % Equipment_Menu.TilesPerRow;
+        RectTransform row;
+        if (column == 0)
+        {
+            row = Ui.Rect(gridContent, "Row" + (index / Equipment_Menu.TilesPerRow), UiRect.TopBand(RowHeight));
+            row.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
+        }
+        else
+        {
+            row = menu._nowTabSlot[index - column].Transform.Parent!.GameObject.RectTransform!;
+        }
+
+        var width = (Equipment_Menu.TilesPerRow * TileSize) + ((Equipment_Menu.TilesPerRow - 1) * TileGap);
+        var x = (-width / 2f) + (TileSize / 2f) + (column * (TileSize + TileGap));
+        var view = InboxRowTemplates.ItemView(row, UiRect.At(UiRect.Center, new Vector2(TileSize, TileSize), new Vector2(x, 0f)));
+        view.GameObject.Name = "Tile" + index;
+        var tile = view.GameObject.AddComponent<Equipment_Slot>();
+        tile.container = view;
+        var label = Ui.Panel(view.Transform, "Equipped", UiRect.BottomBand(30f, 20f, 10f), color: new Color(0.1f, 0.4f, 0.2f, 0.85f));
+        label.RaycastTarget = false;
+        Ui.Label(label.Transform, "Text", UiRect.Fill(), ExtensionMethods.GetLocalizingText("EQUIP_19"), 18, MainLook.TextLight);
+        tile.equipLabel = label.GameObject;
+        label.GameObject.SetActive(false);
+        return tile;
+    }
+
+    private static Equipment_Info_Popup InfoPopup(Transform popups)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Info_Popup>(popups, "EquipmentInfoPopup", "EQUIP_INFO", new Vector2(600f, 620f));
+        var content = popup.content!;
+        popup.itemSlot = InboxRowTemplates.ItemView(content, UiRect.At(UiRect.TopLeft, new Vector2(TileSize, TileSize)));
+        popup.itemNameText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(380f, 60f), new Vector2(170f, 0f)), "", 28,
+            MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
+        popup.statText = Ui.Label(content, "Stats", UiRect.Fill(0f, 0f, 170f, 100f), "", 24, MainLook.TextLight, TextAnchor.UpperLeft);
+        popup.statText.Wrap = true;
+        popup.equipBtn = Ui.Button(content, "EquipButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 76f)), "", "btn_blue", fontSize: 26);
+        popup.lockBtn = Ui.Button(content, "LockButton", UiRect.At(UiRect.BottomLeft, new Vector2(220f, 76f)), "", "btn_grey", fontSize: 26);
+        popup.lockIcon = Ui.Image(popup.lockBtn.Transform, "LockIcon", UiRect.At(UiRect.Left, new Vector2(40f, 40f), new Vector2(14f, 0f)), "icon_lockitem_1");
+        popup.lockIcon.RaycastTarget = false;
+        return popup;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text.Json.Nodes;
+using Engine.Hosting;
+using Game.Net.Backend;
+using Game.Tests.Inbox;
+using Game.Tests.World;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Storage;
+using Server.Time;
+
+namespace Game.Tests.Equipment;
+
+/// <summary>The equipment screen over the in-process server: tabs, grid, worn slots, the item popup's equip and lock.</summary>
+public sealed class EquipmentScreenTests
+{
+    /// <summary>Gives the session's character one item, as a reward would, and answers it in "newEquipmentList".</summary>
+    private sealed class GiveFeature : IServerFeature
+    {
+        public const string Key = "TEST_GIVE_EQUIPMENT";
+
+        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
+        {
+            var character = context.Character();
+            var item = new EquipmentItems(context.Db).Add(character.Id, context.Attributes.Text("itemId"), context.Attributes.Text("parts"),
+                context.Now, worn: context.Attributes.Number("worn") == 1);
+            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = new JsonArray(PlayerData.Item(item, character.ServerId)) });
+        });
+    }
+
+    private static string Give(TestWorld world, string itemId, string parts, bool worn = false)
+    {
+        var answer = world.SendOk(new BackendEvent(GiveFeature.Key).Set("itemId", itemId).Set("parts", parts).Set("worn", worn ? 1 : 0));
+        var item = Assert.Single(world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")));
+        if (worn)
+        {
+            world.Character.equipment[parts.ToLowerInvariant()] = item.guid!;
+        }
+
+        return item.guid!;
+    }
+
+    private static Equipment_Slot TileOf(Equipment_Menu menu, string guid) =>
+        menu._nowTabSlot.Take(menu.shownCount).Single(t => t.item?.guid == guid);
+
+    [Fact]
+    public void A_new_hero_opens_the_screen_equips_a_stronger_blade_locks_it_and_cannot_wear_locked_gauntlets()
+    {
+        using var world = TestWorld.Build().WithTables().RealServer([new GiveFeature()], new ManualServerClock(DateTimeOffset.UtcNow))
+            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Start();
+        var starter = Give(world, "WEAPON_G1", "WEAPON", worn: true);
+        var blade = Give(world, "WEAPON_G2", "WEAPON");
+        var gauntlets = Give(world, "GLOVES_G2", "GLOVES");
+        world.LoadMainScene();
+        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
+
+        world.Host.Tap("Canvas/BottomBar/equipButton");
+        var menu = world.Gm.equipMenu!;
+        Assert.True(world.StepUntil(() => menu.GameObject.ActiveSelf), "the equipment screen did not open");
+        Assert.Equal("WEAPON", menu.nowTab);
+        Assert.EndsWith(": 2/" + world.Store._DefaultMetaClass.equipmentTabMaxCount, menu.countText!.Value);
+        Assert.True(menu.alreadySlots["HELMET"].partLockImage!.GameObject.ActiveSelf);
+        Assert.True(menu.alreadySlots["GLOVES"].partLockImage!.GameObject.ActiveSelf);
+        Assert.False(menu.alreadySlots["WEAPON"].partLockImage!.GameObject.ActiveSelf);
+        Assert.Equal(starter, menu.alreadySlots["WEAPON"].item?.guid);
+        Assert.Equal(blade, menu._nowTabSlot[0].item?.guid); // strongest first
+        Assert.True(TileOf(menu, starter).equipLabel!.ActiveSelf);
+        Assert.False(TileOf(menu, blade).equipLabel!.ActiveSelf);
+        Assert.True(Piece(menu, "Weapon_01_Wanderer"));
+        Assert.True(Piece(menu, "Head_00_Default"));
+        var power = world.Store.getEquipmentPower();
+
+        world.Host.TapOn(TileOf(menu, blade).container!.bgBtn!);
+        var popup = menu.equipmentInfoPopup!;
+        Assert.True(popup.GameObject.ActiveSelf, "tapping a tile opens the item popup");
+        world.Host.TapOn(popup.equipBtn!);
+        Assert.True(world.StepUntil(() => !popup.GameObject.ActiveSelf && !world.PanelShown), "the popup stayed open after the equip");
+
+        Assert.Equal(blade, world.Character.equipment["weapon"]);
+        Assert.Equal(blade, menu.alreadySlots["WEAPON"].item?.guid);
+        Assert.True(TileOf(menu, blade).equipLabel!.ActiveSelf);
+        Assert.True(Piece(menu, "Weapon_02_Gravewarden"));
+        Assert.False(Piece(menu, "Weapon_01_Wanderer"));
+        Assert.True(world.Store.getEquipmentPower() > power);
+
+        world.Host.TapOn(TileOf(menu, blade).container!.bgBtn!);
+        world.Host.TapOn(popup.lockBtn!);
+        Assert.True(world.StepUntil(() => world.Store._playerInventory[blade].isLock && !world.PanelShown), "the lock did not come back locked");
+        Assert.True(TileOf(menu, blade).container!.lockImage!.GameObject.ActiveSelf);
+        world.Back();
+
+        world.Host.TapOn(menu.tabButtons["GLOVES"]);
+        Assert.Equal("GLOVES", menu.nowTab);
+        world.Host.TapOn(TileOf(menu, gauntlets).container!.bgBtn!);
+        world.Host.TapOn(popup.equipBtn!);
+        world.Step(5);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.NotEqual(gauntlets, world.Character.equipment.GetValueOrDefault("gloves"));
+        Assert.Equal(blade, world.Character.equipment["weapon"]);
+    }
+
+    private static bool Piece(Equipment_Menu menu, string name) =>
+        menu.playerModel?.Transform.Find(Game.Art.FigureArt.PiecesName)?.Find(name)?.GameObject.ActiveSelf == true;
+
+    [Theory]
+    [InlineData(new[] { 5, 9, 5, 1, 9, 5, 7 }, "1,4,6,0,2,5,3")]
+    [InlineData(new[] { 3, 3, 3 }, "0,1,2")]
+    public void The_grid_is_strongest_first_and_equal_powers_keep_the_inventory_order(int[] powers, string order)
+    {
+        var items = powers.Select((p, i) => new DataManager.playerEquipmentClass
+        {
+            guid = i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            parts = "WEAPON",
+            EquipmentMetaClass = new DataManager.equipmentMetaClass { equipPower = p },
+        }).Append(new DataManager.playerEquipmentClass { guid = "x", parts = "ARMOR" });
+
+        Assert.Equal(order, string.Join(",", EquipmentParts.Sorted(items, "WEAPON").Select(i => i.guid)));
+    }
+}
