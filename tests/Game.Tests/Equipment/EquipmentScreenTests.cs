@@ -48,7 +48,9 @@ public sealed class EquipmentScreenTests
         using var world = TestWorld.Build().WithTables().RealServer([new GiveFeature()], new ManualServerClock(DateTimeOffset.UtcNow))
             .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
-        var starter = Give(world, "WEAPON_G1", "WEAPON", worn: true);
+        // A new character starts wearing the grade-1 weapon, armour and boots.
+        var starter = world.Character.equipment["weapon"];
+        Assert.Equal("WEAPON_G1", world.Store._playerInventory[starter].id);
         var blade = Give(world, "WEAPON_G2", "WEAPON");
         var gauntlets = Give(world, "GLOVES_G2", "GLOVES");
         world.LoadMainScene();
