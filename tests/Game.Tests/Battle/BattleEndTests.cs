@@ -121,6 +121,31 @@ public sealed class BattleEndTests
         Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name, 3_000));
     }
 
+    [Fact]
+    public void A_counted_repeat_of_three_plays_three_runs_and_then_stays_on_the_panel()
+    {
+        using var world = Hub();
+        var tickets = world.Character.dungeonEntranceTicket;
+        world.Connection!.StartStage(Stage(world, "Forest", "GENERAL", 1), 3);
+        var seen = new List<(string Counter, int Mode)>();
+        for (var run = 1; run <= 3; run++)
+        {
+            Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false
+                && b.resultPanel?.ActiveSelf != true && !b._isEndGame, 20_000), $"run {run} was not set up");
+            var battle = BattleManager.instance!;
+            seen.Add((battle.battleRepeatCountText!.Value, battle._AutoTouchCount.Value));
+            battle.StartCoroutine(battle.EndReports.BattleStageClear("Forest", "GENERAL", "1", 0));
+            Assert.True(world.StepUntil(() => battle._isEndGame && battle.resultPanel!.ActiveSelf, 3_000), $"run {run} showed no result");
+        }
+
+        var text = ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW");
+        Assert.Equal([(string.Format(text, 1, 3), 2), (string.Format(text, 2, 3), 2), (string.Format(text, 3, 3), 1)], seen);
+        world.Step(120);
+        Assert.True(BattleManager.instance!.resultPanel!.ActiveSelf);
+        Assert.Equal(tickets - 3, world.Character.dungeonEntranceTicket);
+        Assert.Equal(3, Clears(world));
+    }
+
     private static System.Collections.IEnumerator Defeat(BattleManager battle)
     {
         yield return battle.EndReports.DefeatStageBattle("Forest", "GENERAL", "1");
