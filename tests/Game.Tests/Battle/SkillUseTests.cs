@@ -399,4 +399,101 @@ public sealed class SkillUseTests
         Assert.DoesNotContain(left, n => n.Contains("FX_T", StringComparison.Ordinal));
         Assert.Contains("Keep", left);
     }
+
+    [Fact]
+    public void A_companion_skill_spreads_its_value_of_the_heros_attack_over_its_hits()
+    {
+        using var duel = new DuelScope();
+        var hero = duel.Hero;
+        hero.atk = 1000;
+        hero.criticalRate = 0f;
+        var companion = DuelScope.Fighter<S_BuddyController>("Buddy", ICharacter.TeamEnum.Team, ICharacter.AIEnum.Buddy);
+        companion.buddy_Normal_Skill_Data = new DataManager.BuddySkillClass
+        {
+            id = "BuddyNormal",
+            hit = 4,
+            effectInvestList = { new EffectInvestClass { effectId = "damage", value = 1.5f } },
+        };
+        hero._LBuddy = companion;
+
+        var blows = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            var before = duel.Enemy.currentHp;
+            companion.Buddy_Skill_Attack("0");
+            blows.Add(before - duel.Enemy.currentHp);
+        }
+
+        // 1.5 x 1,000 / 4 = 375 a hit, within the blow's variance of a tenth either way.
+        Assert.All(blows, blow => Assert.InRange(blow, 338, 413));
+        Assert.Equal(100000, hero.currentHp);
+    }
+
+    [Fact]
+    public void Below_the_unlock_level_the_companion_buttons_are_bound_unusable_and_the_list_has_no_companion_skill()
+    {
+        using var duel = new DuelScope();
+        PowerSkills(duel);
+        Buttons(duel, duel.Battle.skillSlot, "Power");
+        duel.Store.UnlockMetaLists.Add(new DataManager.UnlockMetaClass { unlockId = BattleManager.CompanionSkillUnlock, unlockLevel = 10 });
+        var companion = DuelScope.Fighter<S_BuddyController>("Buddy", ICharacter.TeamEnum.Team, ICharacter.AIEnum.Buddy);
+        companion.buddy_Normal_Skill_Data = new DataManager.BuddySkillClass { id = "BuddyNormal", manaCost = 5 };
+        companion.buddy_Special_Skill_Data = new DataManager.BuddySkillClass { id = "BuddySpecial", manaCost = 5 };
+        duel.Hero._LBuddy = companion;
+        duel.Battle.LBuddySkillBtn = new GameObject("LButton").AddComponent<SkillSlot>();
+
+        Run(duel, duel.Battle.setDefaultBattleData(ICharacter.TeamEnum.Team, Record(1, 1, 1, level: 9), new(StringComparer.Ordinal), null));
+
+        Assert.False(duel.Battle.LBuddySkillBtn.possibleUseBuddySkill);
+        Assert.Same(companion, duel.Battle.LBuddySkillBtn.character);
+        Assert.DoesNotContain(duel.Hero._allSkillIdForPlayerName, s => ReferenceEquals(s.character, companion));
+
+        duel.Hero._allSkillIdForPlayerName.Clear();
+        Run(duel, duel.Battle.setDefaultBattleData(ICharacter.TeamEnum.Team, Record(1, 1, 1, level: 10), new(StringComparer.Ordinal), null));
+        Assert.True(duel.Battle.LBuddySkillBtn.possibleUseBuddySkill);
+        Assert.Equal(2, duel.Hero._allSkillIdForPlayerName.Count(s => ReferenceEquals(s.character, companion)));
+    }
+
+    [Fact]
+    public void A_raid_member_gets_buttons_and_stats_but_no_companions()
+    {
+        using var duel = new DuelScope(battleType: BattleManager.BattleType.길드레이드);
+        PowerSkills(duel);
+        duel.Store.UnlockMetaLists.Add(new DataManager.UnlockMetaClass { unlockId = BattleManager.CompanionSkillUnlock, unlockLevel = 1 });
+        duel.Store._BuddyMetaLists.Add(new DataManager.BuddyMetaClass { buddyId = "KNIGHT", grade = 2, health = 50, buddyResName = "B_KNIGHT" });
+        var member = DuelScope.Fighter<S_PlayerController>("Member", ICharacter.TeamEnum.Team, ICharacter.AIEnum.Player);
+        member.isGuildPlayer = true;
+        var buttons = new List<SkillSlot>();
+        Buttons(duel, buttons, "Raid");
+        duel.Battle.guildSkillSlot["Ally"] = buttons;
+        var record = Record(1, 1, 1);
+        record.playerName = "Ally";
+        record.leftBuddyId = record.rightBuddyId = "KNIGHT";
+        record.buddyList["KNIGHT"] = 2;
+
+        Run(duel, duel.Battle.setDefaultBattleData(ICharacter.TeamEnum.Team, record, new(StringComparer.Ordinal), member));
+
+        Assert.All(buttons, b => Assert.Same(member, b.character));
+        Assert.Equal(3, member._allSkillIdForPlayerName.Count);
+        Assert.All(member._allSkillIdForPlayerName, s => Assert.Same(member, s.character));
+        Assert.False(member._LBuddy!.GameObject.Exists());
+        Assert.Equal(100, member.maxHp);
+    }
+
+    [Fact]
+    public void The_weekday_dungeons_lent_set_dresses_the_player_only()
+    {
+        using var duel = new DuelScope(battleType: BattleManager.BattleType.요일던전);
+        duel.Store._EquipmentMetaLists["LENT_WEAPON"] = new DataManager.equipmentMetaClass { id = "LENT_WEAPON", parts = "WEAPON", setId = "LENT", attack = 700 };
+        duel.Store._EquipmentMetaLists["LENT_ARMOR"] = new DataManager.equipmentMetaClass { id = "LENT_ARMOR", parts = "ARMOR", setId = "LENT", health = 900 };
+        duel.Battle.dailyDungeonIsSet = "LENT";
+        var opponent = DuelScope.Fighter<S_PlayerController>("Opponent", ICharacter.TeamEnum.Enemy, ICharacter.AIEnum.Player);
+        duel.Battle._Enemy = opponent;
+
+        Run(duel, duel.Battle.setDefaultBattleData(ICharacter.TeamEnum.Team, Record(0, 0, 0), new(StringComparer.Ordinal), null));
+        Run(duel, duel.Battle.setDefaultBattleData(ICharacter.TeamEnum.Enemy, Record(0, 0, 0), new(StringComparer.Ordinal), null));
+
+        Assert.Equal((900, 700), (duel.Hero.maxHp, duel.Hero.atk));
+        Assert.Equal((0, 0), (opponent.maxHp, opponent.atk));
+    }
 }

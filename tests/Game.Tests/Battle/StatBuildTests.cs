@@ -225,4 +225,21 @@ public sealed class StatBuildTests
         Assert.Equal("mine", duel.Battle.playerTopIcon.SpriteName);
         Assert.Equal(10, member.maxHp);
     }
+
+    [Theory]
+    [InlineData(10, 1234, 1358)]
+    [InlineData(0, 1234, 1234)]
+    public void The_players_guild_bonus_raises_every_fighter_built(int percent, int hp, int expected)
+    {
+        using var duel = new DuelScope(battleType: BattleManager.BattleType.아레나);
+        duel.Store._GuildBuffMetaList.Add(new DataManager.GuildBuffMetaClass { maxPointMin = 1, guildBuffRate = percent });
+        duel.Store._nowConnectCharacterInfo.guildData = new DataManager.defaultGuildData { guildName = "Embers", guildBuffPointSkill_Life_Point = 5 };
+        var opponent = DuelScope.Fighter<S_PlayerController>("Opponent", ICharacter.TeamEnum.Enemy, ICharacter.AIEnum.Player);
+        var (record, items) = Wearing(duel, Row("ARMOR_G1", "ARMOR", 1, "S1", hp, 0, 0));
+
+        // The opponent's own record has no guild: the connected player's percent is the one used.
+        opponent.applyAbility(string.Empty, record, items);
+
+        Assert.Equal(expected, opponent.maxHp);
+    }
 }
