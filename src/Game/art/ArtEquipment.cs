@@ -5,7 +5,7 @@ namespace Game.Art;
 /// <summary>
 /// The equipment screen's sprites: the worn-slot frames "equ_slot_{grade}" (enhanced) and
 /// "equ_slot2_{grade}" (plain), the part tabs "equ_tab_on"/"equ_tab_off" and the lock button's
-/// icons "icon_lockitem_1" (open) and "icon_lockitem_2" (locked).
+/// icons "icon_lockitem_1" (locked) and "icon_lockitem_2" (open).
 /// </summary>
 public static class ArtEquipment
 {
@@ -31,8 +31,8 @@ public static class ArtEquipment
         {
             case "equ_tab_on": return ArtButtons.Tab(name, true);
             case "equ_tab_off": return ArtButtons.Tab(name, false);
-            case "icon_lockitem_1": return ArtButtons.Button(name, Palette.Hex(0x4A5368));
-            case "icon_lockitem_2": return ArtMarks.Lock(name);
+            case "icon_lockitem_1": return ArtMarks.Lock(name);
+            case "icon_lockitem_2": return ArtButtons.Button(name, Palette.Hex(0x4A5368));
         }
 
         if (TryWornFrame(name, "equ_slot_", out var grade) || TryWornFrame(name, "equ_slot2_", out grade))

@@ -53,6 +53,9 @@ public sealed class Arena_Menu : ShellMenu
 
     public BuddyBuyDungeon? buyPanel;
 
+    /// <summary>The read-only item popup of the arena's and the other views' worn items.</summary>
+    public Arena_Equipemnt_Info_Popup? arenaEquipemntInfoPopup;
+
     public static Arena_Menu? instance => SceneSingleton<Arena_Menu>.Find();
 
     /// <summary>After extra tickets were bought: the arena's counts are read again with the arena itself.</summary>

@@ -20,7 +20,7 @@ public sealed class Equipment_Info_Popup : ShellMenu
     public Button? equipBtn;
     public Button? lockBtn;
 
-    /// <summary>The lock button's icon: "icon_lockitem_1" unlocked, "icon_lockitem_2" locked.</summary>
+    /// <summary>The lock button's icon: "icon_lockitem_1" locked, "icon_lockitem_2" open.</summary>
     public Image? lockIcon;
 
     public DataManager.playerEquipmentClass? item;
@@ -45,13 +45,13 @@ public sealed class Equipment_Info_Popup : ShellMenu
         itemSlot?.Setting(item);
         var name = store._ALlItemMetaLists.TryGetValue(item.id ?? "", out var meta) ? ExtensionMethods.GetLocalizingText(meta.localizingName) : item.id;
         itemNameText?.Value = item.enchanceLevel > 0 ? $"{name} +{item.enchanceLevel.ToString(CultureInfo.InvariantCulture)}" : name ?? "";
-        statText?.Value = StatLines(item.EquipmentMetaClass);
+        statText?.Value = StatLines(item.parts ?? "", item.EquipmentMetaClass);
 
         var worn = Equipment_Menu.WornGuid(store, item.parts ?? "") == item.guid;
         if (equipBtn is not null)
         {
             equipBtn.Interactable = !worn;
-            Ui.LabelOf(equipBtn)?.Value = ExtensionMethods.GetLocalizingText(worn ? "EQUIP_19" : "EQUIP_2");
+            Ui.LabelOf(equipBtn)?.Value = ExtensionMethods.GetLocalizingText(worn ? "EQUIP_19" : "EQUIP_18");
             equipBtn.OnClick.RemoveAllListeners();
             equipBtn.OnClick.AddListener(Equip);
         }
@@ -60,45 +60,35 @@ public sealed class Equipment_Info_Popup : ShellMenu
         if (lockBtn is not null)
         {
             lockBtn.GameObject.SetActive(true);
-            Ui.LabelOf(lockBtn)?.Value = ExtensionMethods.GetLocalizingText(item.isLock ? "EQUIP_21" : "EQUIP_18");
             lockBtn.OnClick.RemoveAllListeners();
             lockBtn.OnClick.AddListener(ToggleLock);
         }
 
-        lockIcon?.loadBundleSprite(item.isLock ? "icon_lockitem_2" : "icon_lockitem_1");
+        lockIcon?.loadBundleSprite(item.isLock ? "icon_lockitem_1" : "icon_lockitem_2");
     }
 
-    /// <summary>The stat lines a part shows: the non-zero stats of its scaled row.</summary>
-    public static string StatLines(DataManager.equipmentMetaClass row)
+    /// <summary>
+    /// The stat lines of a part, from the scaled row: helmet health and attack; armour and boots
+    /// health and defence; weapon attack and the two critical values (× 100, rounded); gloves
+    /// attack and defence.
+    /// </summary>
+    public static string StatLines(string part, DataManager.equipmentMetaClass row)
     {
-        var lines = new List<string>();
-        void Add(string key, string value) => lines.Add(ExtensionMethods.GetLocalizingText(key) + "  " + value);
-        if (row.attack != 0)
+        static string Whole(float value) => MathF.Round(value, MidpointRounding.AwayFromZero).ToString("#,##0", CultureInfo.InvariantCulture);
+        (string Key, float Value)[] lines = EquipmentParts.WornKey(part) switch
         {
-            Add("EQUIP_4", row.attack.ToString("N0", CultureInfo.InvariantCulture));
+            "helmet" => [("EQUIP_2", row.health), ("EQUIP_4", row.attack)],
+            "armor" or "boot" => [("EQUIP_2", row.health), ("EQUIP_5", row.defensive)],
+            "weapon" => [("EQUIP_4", row.attack), ("EQUIP_7", row.criticalRate * 100f), ("EQUIP_8", row.criticalDamage * 100f)],
+            _ => [("EQUIP_4", row.attack), ("EQUIP_5", row.defensive)],
+        };
+        var text = new List<string>(lines.Length);
+        foreach (var (key, value) in lines)
+        {
+            text.Add(ExtensionMethods.GetLocalizingText(key) + "  " + Whole(value));
         }
 
-        if (row.defensive != 0)
-        {
-            Add("EQUIP_5", row.defensive.ToString("N0", CultureInfo.InvariantCulture));
-        }
-
-        if (row.health != 0)
-        {
-            Add("EQUIP_7", row.health.ToString("N0", CultureInfo.InvariantCulture));
-        }
-
-        if (row.criticalRate != 0f)
-        {
-            Add("EQUIP_8", row.criticalRate.ToString("0.#", CultureInfo.InvariantCulture) + "%");
-        }
-
-        if (row.criticalDamage != 0f)
-        {
-            Add("EQUIP_14", row.criticalDamage.ToString("0.#", CultureInfo.InvariantCulture) + "%");
-        }
-
-        return string.Join("\n", lines);
+        return string.Join("\n", text);
     }
 
     /// <summary>Wears the item; a locked part closes the popup with the unlock notice and sends nothing.</summary>

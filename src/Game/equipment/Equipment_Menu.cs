@@ -174,16 +174,16 @@ public sealed class Equipment_Menu : ShellMenu
             HeroDressing.Dress(playerModel, ids, levels, store, this, "Equipment screen");
         }
 
-        powerText?.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1:N0}", ExtensionMethods.GetLocalizingText("EQUIP_16"), store.getEquipmentPower());
+        powerText?.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1:N0}", ExtensionMethods.GetLocalizingText("EQUIP_14"), store.getEquipmentPower());
         var stats = WornStats.Of(store);
-        string[] keys = ["EQUIP_4", "EQUIP_5", "EQUIP_7", "EQUIP_8", "EQUIP_14"];
+        string[] keys = ["EQUIP_4", "EQUIP_5", "EQUIP_2", "EQUIP_7", "EQUIP_8"];
         string[] values =
         [
             stats.Attack.ToString("N0", CultureInfo.InvariantCulture),
             stats.Defensive.ToString("N0", CultureInfo.InvariantCulture),
             stats.Health.ToString("N0", CultureInfo.InvariantCulture),
-            stats.CriticalRate.ToString("0.#", CultureInfo.InvariantCulture) + "%",
-            stats.CriticalDamage.ToString("0.#", CultureInfo.InvariantCulture) + "%",
+            (stats.CriticalRate * 100f).ToString("0.#", CultureInfo.InvariantCulture) + "%",
+            (stats.CriticalDamage * 100f).ToString("0.#", CultureInfo.InvariantCulture) + "%",
         ];
         for (var i = 0; i < statTexts.Length; i++)
         {

@@ -23,6 +23,7 @@ public sealed class EventContext
     private Currencies? _currencies;
     private Claims? _claims;
     private DailyCounters? _dailyCounters;
+    private EquipmentItems? _equipment;
 
     internal EventContext(DbSession db, SessionState session, string eventKey, string requestId, bool durable,
         EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables, IServerRandom random)
@@ -82,6 +83,9 @@ public sealed class EventContext
     public Claims Claims => _claims ??= new Claims(_db);
 
     public DailyCounters DailyCounters => _dailyCounters ??= new DailyCounters(_db);
+
+    /// <summary>Owned equipment; what this event makes or consumes is ledgered under its key and request id.</summary>
+    public EquipmentItems Equipment => _equipment ??= new EquipmentItems(_db, EventKey, RequestId);
 
     /// <summary>The storage session itself, for a feature's own tables.</summary>
     public DbSession Db => _db;

@@ -16,12 +16,20 @@ public sealed record EquipmentItemRow(
     bool Worn,
     string CreatedAt);
 
+/// <summary>One line of the equipment ledger: an item made or consumed by an event's request.</summary>
+public sealed record EquipmentLedgerRow(long Id, long CharacterId, string Guid, string ItemId, string Change, string EventKey, string RequestId, string At);
+
 /// <summary>
 /// Owned equipment, one row per item under a guid the server makes (unique by the table's key), so
-/// a character's item list never holds one guid twice. At most one item per part is worn.
+/// a character's item list never holds one guid twice. At most one item per part is worn. Every
+/// item added or removed is written to the append-only equipment ledger here, under the event and
+/// request that did it, so no feature can leave it out.
 /// </summary>
-public sealed class EquipmentItems(DbSession db)
+public sealed class EquipmentItems(DbSession db, string eventKey = "", string requestId = "")
 {
+    public const string Made = "made";
+    public const string Consumed = "consumed";
+
     private const string Columns =
         "guid, character_id, item_id, parts, enchance_level, enchance_exp, is_lock, transcendence_level, transcendence_exp, worn, created_at";
 
@@ -38,8 +46,34 @@ public sealed class EquipmentItems(DbSession db)
         db.Execute(
             "INSERT INTO equipment_items (guid, character_id, item_id, parts, enchance_level, transcendence_level, worn, created_at) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7)",
             guid, characterId, itemId, parts, enchanceLevel, transcendenceLevel, worn, ServerTime.Format(now));
+        WriteLedger(characterId, guid, itemId, Made, now);
         return Get(guid)!;
     }
+
+    /// <summary>Takes the item out of the character's equipment for good.</summary>
+    public void Remove(EquipmentItemRow item, DateTimeOffset now)
+    {
+        db.Execute("DELETE FROM equipment_items WHERE guid = @p0", item.Guid);
+        WriteLedger(item.CharacterId, item.Guid, item.ItemId, Consumed, now);
+    }
+
+    /// <summary>Sets the item's enhance level and gauge; returns the row as it is now.</summary>
+    public EquipmentItemRow SetEnhancement(EquipmentItemRow item, int level, int gauge)
+    {
+        db.Execute("UPDATE equipment_items SET enchance_level = @p1, enchance_exp = @p2 WHERE guid = @p0", item.Guid, level, gauge);
+        return Get(item.Guid)!;
+    }
+
+    /// <summary>The character's ledger lines, oldest first.</summary>
+    public List<EquipmentLedgerRow> Ledger(long characterId) => db.Query(
+        "SELECT id, character_id, guid, item_id, change, event_key, request_id, at FROM equipment_ledger WHERE character_id = @p0 ORDER BY id",
+        r => new EquipmentLedgerRow(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6), r.GetString(7)),
+        characterId);
+
+    private void WriteLedger(long characterId, string guid, string itemId, string change, DateTimeOffset now) =>
+        db.Execute(
+            "INSERT INTO equipment_ledger (character_id, guid, item_id, change, event_key, request_id, at) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6)",
+            characterId, guid, itemId, change, eventKey, requestId, ServerTime.Format(now));
 
     public EquipmentItemRow? Get(string guid)
     {

@@ -148,6 +148,25 @@ internal static class Migrations
         """
         DELETE FROM push_registrations;
         """,
+
+        // 4: the equipment ledger: every item made or consumed, with its event and request; like the
+        // currency ledger it is only ever appended to.
+        """
+        CREATE TABLE equipment_ledger (
+            id INTEGER PRIMARY KEY,
+            character_id INTEGER NOT NULL,
+            guid TEXT NOT NULL,
+            item_id TEXT NOT NULL,
+            change TEXT NOT NULL CHECK (change IN ('made', 'consumed')),
+            event_key TEXT NOT NULL,
+            request_id TEXT NOT NULL,
+            at TEXT NOT NULL);
+        CREATE INDEX equipment_ledger_owner ON equipment_ledger(character_id);
+        CREATE TRIGGER equipment_ledger_no_update BEFORE UPDATE ON equipment_ledger
+            BEGIN SELECT RAISE(ABORT, 'the equipment ledger is append-only'); END;
+        CREATE TRIGGER equipment_ledger_no_delete BEFORE DELETE ON equipment_ledger
+            BEGIN SELECT RAISE(ABORT, 'the equipment ledger is append-only'); END;
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

@@ -106,6 +106,29 @@ public static class EquipmentMenuView
         return tile;
     }
 
+    /// <summary>The read-only item popup: tile, name and five stat rows.</summary>
+    public static Arena_Equipemnt_Info_Popup ReadOnlyPopup(Transform popups)
+    {
+        var popup = ShellMenuView.CreatePopup<Arena_Equipemnt_Info_Popup>(popups, "ArenaEquipmentInfoPopup", "EQUIP_INFO", new Vector2(560f, 460f));
+        var content = popup.content!;
+        popup.EquipmentSlotBase = InboxRowTemplates.ItemView(content, UiRect.At(UiRect.TopLeft, new Vector2(TileSize, TileSize)));
+        popup.equipmentTitleText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(340f, 60f), new Vector2(170f, 0f)), "", 28,
+            MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
+        for (var i = 0; i < 5; i++)
+        {
+            var top = -170f - (i * 34f);
+            popup.equipmentAbilityText.Add(new Arena_Equipemnt_Info_Popup.abilityTextClass
+            {
+                abilityNameText = Ui.Label(content, "StatName" + i, UiRect.At(UiRect.TopLeft, new Vector2(260f, 32f), new Vector2(0f, top)), "", 24,
+                    MainLook.TextMuted, TextAnchor.MiddleLeft),
+                abilityNumText = Ui.Label(content, "StatValue" + i, UiRect.At(UiRect.TopRight, new Vector2(200f, 32f), new Vector2(0f, top)), "", 24,
+                    MainLook.TextLight, TextAnchor.MiddleRight),
+            });
+        }
+
+        return popup;
+    }
+
     private static Equipment_Info_Popup InfoPopup(Transform popups)
     {
         var popup = ShellMenuView.CreatePopup<Equipment_Info_Popup>(popups, "EquipmentInfoPopup", "EQUIP_INFO", new Vector2(600f, 620f));

@@ -24,6 +24,7 @@ public static class MainMenusView
         gm.worldBossMenu = Menu<WorldBoss_Menu>(menus, "WorldBossMenu", "MAIN_CONTENT_WORLDBOSS");
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
+        gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
         gm.buddyMenu = Menu<Buddy_Menu>(menus, "BuddyMenu", "MAIN_MENU_BUDDY");
         gm.skillMenu = Menu<Skill_Menu>(menus, "SkillMenu", "MAIN_MENU_SKILL");

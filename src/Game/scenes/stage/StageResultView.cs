@@ -15,6 +15,10 @@ public static class StageResultView
 {
     public const int StageCardCount = 6;
     public const int ContentCardCount = 5;
+    // A half rests just off its edge; after the two moves in (749 + 300) the halves overlap at the middle.
+    private const float CurtainRest = 1100f;
+    private const float CurtainHeight = 1500f;
+    private const float PanelWidth = 680f;
     private static readonly Color Curtain = new(0.05f, 0.04f, 0.06f, 1f);
     private static readonly Color PanelBack = new(0.1f, 0.1f, 0.14f, 0.92f);
     private static readonly Color CardBack = new(0.35f, 0.28f, 0.16f);
@@ -40,11 +44,11 @@ public static class StageResultView
         Content(win, "DailyDungeon", battle.DailyDungeonResultClass, null);
         Content(win, "BuddyDungeon", battle.BuddyDungeonResultClass, null);
         Content(win, "WorldBoss", battle.WorldBossResultClass, panel =>
-            battle.WorldBossResultClass.worldBossScoreText = Ui.Label(panel, "Score", UiRect.At(new Vector2(0.5f, 0.85f), new Vector2(600f, 70f)), string.Empty, 24));
+            battle.WorldBossResultClass.worldBossScoreText = Ui.Label(panel, "Score", UiRect.At(new Vector2(0.5f, 0.85f), new Vector2(PanelWidth - 40f, 70f)), string.Empty, 24));
         Content(win, "GuildRaid", battle.GuildRaidResultClass, panel =>
         {
-            battle.GuildRaidResultClass.myRecordText = Ui.Label(panel, "MyRecord", UiRect.At(new Vector2(0.5f, 0.9f), new Vector2(600f, 36f)), string.Empty, 24);
-            battle.GuildRaidResultClass.guildRecordText = Ui.Label(panel, "GuildRecord", UiRect.At(new Vector2(0.5f, 0.78f), new Vector2(600f, 90f)), string.Empty, 20);
+            battle.GuildRaidResultClass.myRecordText = Ui.Label(panel, "MyRecord", UiRect.At(new Vector2(0.5f, 0.9f), new Vector2(PanelWidth - 40f, 36f)), string.Empty, 24);
+            battle.GuildRaidResultClass.guildRecordText = Ui.Label(panel, "GuildRecord", UiRect.At(new Vector2(0.5f, 0.78f), new Vector2(PanelWidth - 40f, 90f)), string.Empty, 20);
         });
 
         BuildDefeat(result, battle);
@@ -55,8 +59,8 @@ public static class StageResultView
     private static void BuildCurtain(Transform hud, BattleManager battle)
     {
         // Each half rests just beyond its edge; the curtain call moves it over the screen and back.
-        var top = Ui.Image(hud, "ResultEffectTop", UiRect.At(new Vector2(0.5f, 1f), new Vector2(4000f, 1100f), new Vector2(0f, 1100f)), color: Curtain);
-        var bottom = Ui.Image(hud, "ResultEffectBottom", UiRect.At(new Vector2(0.5f, 0f), new Vector2(4000f, 1100f), new Vector2(0f, -1100f)), color: Curtain);
+        var top = Ui.Image(hud, "ResultEffectTop", UiRect.At(new Vector2(0.5f, 1f), new Vector2(1600f, CurtainHeight), new Vector2(0f, CurtainRest)), color: Curtain);
+        var bottom = Ui.Image(hud, "ResultEffectBottom", UiRect.At(new Vector2(0.5f, 0f), new Vector2(1600f, CurtainHeight), new Vector2(0f, -CurtainRest)), color: Curtain);
         battle.resultEffectObject_Top = top.GameObject;
         battle.resultEffectObject_Bottom = bottom.GameObject;
     }
@@ -94,7 +98,7 @@ public static class StageResultView
     private static void BuildStagePanel(Transform win, BattleManager battle)
     {
         var record = battle._StageClearResultClass;
-        var panel = Ui.Image(win, "StageResult", UiRect.Centered(900f, 420f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        var panel = Ui.Image(win, "StageResult", UiRect.Centered(PanelWidth, 440f, new Vector2(0f, -40f)), color: PanelBack).Transform;
         record.battleResultObject = panel.GameObject;
         Cards(panel, StageCardCount, record._BattleRewardSlots);
         var tickets = Ui.Image(panel, "Tickets", UiRect.At(new Vector2(0f, 1f), new Vector2(160f, 36f), new Vector2(90f, -30f)), color: new Color(0f, 0f, 0f, 0.5f));
@@ -102,7 +106,7 @@ public static class StageResultView
         record.userTicketText = Ui.Label(tickets.Transform, "Text", UiRect.Fill(), string.Empty, 20);
         record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 60f), new Vector2(0f, 50f)), string.Empty, fontSize: 24);
         record.rewardOkText = Ui.LabelOf(record.rewardOkBtn);
-        var buttons = Ui.Rect(panel, "Buttons", UiRect.At(new Vector2(0.5f, 0f), new Vector2(880f, 60f), new Vector2(0f, -40f)));
+        var buttons = Ui.Rect(panel, "Buttons", UiRect.At(new Vector2(0.5f, 0f), new Vector2(PanelWidth, 60f), new Vector2(0f, -40f)));
         Button(buttons, "HomeButton", 0.14f, Text("BATTLE_RESULT_HOME"), battle.BtnHome);
         Button(buttons, "RestartButton", 0.38f, Text("BATTLE_RESULT_RESTART"), () => battle.BtnReStart(false));
         Button(buttons, "RepeatButton", 0.62f, Text("BATTLE_RESULT_REPEAT"), () => battle.BtnReStart(true));
@@ -112,7 +116,7 @@ public static class StageResultView
 
     private static void Content(Transform win, string name, BattleManager.contentResultClass record, Action<Transform>? extra)
     {
-        var panel = Ui.Image(win, name + "Result", UiRect.Centered(900f, 420f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        var panel = Ui.Image(win, name + "Result", UiRect.Centered(PanelWidth, 440f, new Vector2(0f, -40f)), color: PanelBack).Transform;
         record.battleResultObject = panel.GameObject;
         Cards(panel, ContentCardCount, record._BattleRewardSlots);
         record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 60f), new Vector2(0f, 50f)), string.Empty, fontSize: 24);
@@ -124,11 +128,11 @@ public static class StageResultView
 
     private static void Cards(Transform panel, int count, List<BattleReward_Slot> into)
     {
-        var row = Ui.Rect(panel, "Cards", UiRect.At(new Vector2(0.5f, 0.55f), new Vector2(860f, 180f)));
+        var row = Ui.Rect(panel, "Cards", UiRect.At(new Vector2(0.5f, 0.55f), new Vector2(PanelWidth - 20f, 180f)));
         for (var i = 0; i < count; i++)
         {
             var x = (i + 0.5f) / count;
-            var back = Ui.Button(row, "Card" + (i + 1), UiRect.At(new Vector2(x, 0.5f), new Vector2(120f, 160f)), string.Empty, color: CardBack);
+            var back = Ui.Button(row, "Card" + (i + 1), UiRect.At(new Vector2(x, 0.5f), new Vector2(count > 5 ? 98f : 116f, 150f)), string.Empty, color: CardBack);
             var card = back.GameObject.AddComponent<BattleReward_Slot>();
             card.backGroundCard = back;
             card.backGroundCardImage = back.GameObject.GetComponent<Image>();
@@ -155,10 +159,10 @@ public static class StageResultView
 
     private static void BuildDefeat(Transform result, BattleManager battle)
     {
-        var panel = Ui.Image(result, "CommonDefeatPanel", UiRect.Centered(700f, 320f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        var panel = Ui.Image(result, "CommonDefeatPanel", UiRect.Centered(PanelWidth, 320f, new Vector2(0f, -40f)), color: PanelBack).Transform;
         battle.CommonDefeatPanel = panel.GameObject;
-        Ui.Label(panel, "Message", UiRect.At(new Vector2(0.5f, 0.7f), new Vector2(640f, 80f)), Text("BATTLE_RESULT_DEFEAT"), 24);
-        var buttons = Ui.Rect(panel, "Buttons", UiRect.At(new Vector2(0.5f, 0f), new Vector2(680f, 60f), new Vector2(0f, 60f)));
+        Ui.Label(panel, "Message", UiRect.At(new Vector2(0.5f, 0.7f), new Vector2(PanelWidth - 40f, 80f)), Text("BATTLE_RESULT_DEFEAT"), 24);
+        var buttons = Ui.Rect(panel, "Buttons", UiRect.At(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 20f, 60f), new Vector2(0f, 60f)));
         Button(buttons, "EquipmentButton", 0.17f, Text("BATTLE_RESULT_EQUIPMENT"), () => battle.GotoMainUIUtil("Equipment"));
         Button(buttons, "SkillButton", 0.5f, Text("BATTLE_RESULT_SKILL"), () => battle.GotoMainUIUtil("Skill"));
         Button(buttons, "HomeButton", 0.83f, Text("BATTLE_RESULT_HOME"), battle.BtnFailHome);
@@ -183,7 +187,7 @@ public static class StageResultView
     }
 
     private static void Button(Transform row, string name, float x, string label, Action action) =>
-        Ui.Button(row, name, UiRect.At(new Vector2(x, 0.5f), new Vector2(190f, 56f)), label, fontSize: 22).OnClick.AddListener(action);
+        Ui.Button(row, name, UiRect.At(new Vector2(x, 0.5f), new Vector2(156f, 56f)), label, fontSize: 18).OnClick.AddListener(action);
 
     private static string Text(string key) => ExtensionMethods.GetLocalizingText(key);
 }

@@ -54,7 +54,7 @@ public static class ItemGrant
                 var parts = row.parts ?? "";
                 for (var i = 0; i < reward.Count; i++)
                 {
-                    made.Add(new EquipmentItems(context.Db).Add(characterId, reward.Id, parts, context.Now));
+                    made.Add(context.Equipment.Add(characterId, reward.Id, parts, context.Now));
                 }
             }
             else

@@ -106,7 +106,7 @@ public sealed class MailFeature : IServerFeature
     private static List<EquipmentItemRow>? StillOwned(EventContext context, long characterId, JsonArray guids)
     {
         var items = new List<EquipmentItemRow>();
-        var store = new EquipmentItems(context.Db);
+        var store = context.Equipment;
         foreach (var guid in guids)
         {
             if (guid is JsonValue v && v.TryGetValue<string>(out var text) && store.Get(text) is { } item && item.CharacterId == characterId)

@@ -31,7 +31,7 @@ public sealed class RankerSeed : IWorldSeed
         var accounts = new Accounts(context.Db);
         var characters = new Characters(context.Db);
         var documents = new PlayerDocuments(context.Db);
-        var items = new EquipmentItems(context.Db);
+        var items = new EquipmentItems(context.Db, "RANKER_SEED");
         var servers = GameServerEntry.All(context.Settings);
         for (var s = 0; s < servers.Count; s++)
         {
