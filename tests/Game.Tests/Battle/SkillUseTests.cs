@@ -292,6 +292,20 @@ public sealed class SkillUseTests
     }
 
     [Fact]
+    public void The_skill_events_of_a_clip_reach_the_fighter_once_registered()
+    {
+        using var duel = new DuelScope();
+        PowerSkills(duel);
+        duel.Store._nowConnectCharacterInfo.characterSkill["dark_of_power"] = 2;
+        duel.Hero.RegisterSkillEvents(NamedCalls.Of(duel.Hero.GameObject));
+        var before = duel.Enemy.currentHp;
+
+        Assert.True(NamedCalls.Of(duel.Hero.GameObject).Call("Skill_Attack", 2));
+
+        Assert.True(duel.Enemy.currentHp < before);
+    }
+
+    [Fact]
     public void Reset_cool_time_fires_only_on_a_passing_roll_and_not_again_before_its_cooldown_ends()
     {
         using var duel = new DuelScope();

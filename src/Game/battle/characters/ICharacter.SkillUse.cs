@@ -213,6 +213,16 @@ public partial class ICharacter
         _nowAttackCount = 0;
     }
 
+    /// <summary>Binds the skill animation events of this fighter's clips to its methods.</summary>
+    public void RegisterSkillEvents(NamedCalls calls)
+    {
+        calls.Register(nameof(Skill_Attack), (Action<int>)Skill_Attack);
+        calls.Register(nameof(Skill_Character_Effect), (Action<string>)Skill_Character_Effect);
+        calls.Register(nameof(Skill_Buddy_Effect), (Action<string>)Skill_Buddy_Effect);
+        calls.Register(nameof(Buddy_Skill_Attack), (Action<string>)Buddy_Skill_Attack);
+        calls.Register(nameof(FSM_UseAutoSkill), FSM_UseAutoSkill);
+    }
+
     /// <summary>Animation event: the blow of power skill <paramref name="skillIndex"/>, at the caster's own level.</summary>
     public void Skill_Attack(int skillIndex)
     {
