@@ -185,6 +185,37 @@ public sealed class StatBuildTests
     }
 
     [Fact]
+    public void A_skill_boost_raises_a_copy_of_effect_one_only_and_leaves_the_set_rows_for_the_next_build()
+    {
+        using var duel = new DuelScope();
+        var (record, items) = Wearing(duel, Row("WEAPON_G7", "WEAPON", 7, "S7", 0, 1000, 0));
+        items.Values.Single().transcendenceLevel = 1;
+        var set = GradeSevenSet(0.01f);
+        set.setLocalValue = new SetLocalClass { effectType = "PROC", effectId = "stun" };
+        set.setAttributeList[0] = new SetAttributeClass { actionRate = 0.02f, value = 0.1f, duration = 1f };
+        duel.Store._SetMetaLists["S7"] = set;
+        duel.Store._SpecialSetLists.Add(new DataManager.SpecialSetClass
+        {
+            setId = "S7",
+            transcendenceLevel = 1,
+            effectType = "PROC",
+            effectId = "equip1SkillUp",
+            actionRate = 0.05f,
+            value = 2f,
+            duration = 1f,
+        });
+
+        duel.Hero.applyAbility(string.Empty, record, items);
+        duel.Hero.applyAbility(string.Empty, record, items);
+
+        var procs = duel.Hero._setActiveBuffClass;
+        Assert.Equal(["equip1SkillUp", "stun", "stun"], procs.Select(p => p.IngameBuffEffectClass!.effectId));
+        Assert.Equal((7f, 2.1f, 2f), (MathF.Round(procs[1].actionRate, 3), procs[1].IngameBuffEffectClass!.value, procs[1].IngameBuffEffectClass!.duration));
+        Assert.Equal((1f, 1f), (MathF.Round(procs[2].actionRate, 3), procs[2].IngameBuffEffectClass!.value));
+        Assert.Equal((0.02f, 0.1f, 1f), (set.setAttributeList[0].actionRate, set.setAttributeList[0].value, set.setAttributeList[0].duration));
+    }
+
+    [Fact]
     public void The_nightmare_opponent_takes_its_stage_row_whatever_it_wears()
     {
         using var duel = new DuelScope(battleType: BattleManager.BattleType.스테이지_나이트메어);
