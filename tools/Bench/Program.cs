@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips), "startup" (launch to the main scene), "art" (painting) and "battle" (the side view of a battle).</summary>
+/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips), "startup" (launch to the main scene), "art" (painting) "battle" (the side view of a battle) and "equipment" (the equipment screen).</summary>
 internal static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
@@ -11,6 +11,7 @@ internal static class Program
         ["startup"] = StartupBench.Run,
         ["art"] = ArtBench.Run,
         ["battle"] = BattleBench.Run,
+        ["equipment"] = EquipmentBench.Run,
     };
 
     private static int Main(string[] args)

@@ -178,7 +178,7 @@ internal static class TablesBench
         return rows.Count;
     }
 
-    private static string? FindTables()
+    internal static string? FindTables()
     {
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {

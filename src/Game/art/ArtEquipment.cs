@@ -5,14 +5,15 @@ namespace Game.Art;
 /// <summary>
 /// The equipment screen's sprites: the worn-slot frames "equ_slot_{grade}" (enhanced) and
 /// "equ_slot2_{grade}" (plain), the part tabs "equ_tab_on"/"equ_tab_off" and the lock button's
-/// icons "icon_lockitem_1" (locked) and "icon_lockitem_2" (open).
+/// icons "icon_lockitem_1" (locked) and "icon_lockitem_2" (open); the enhancement's price button
+/// "btn_goldbg" (greyed "btn_goldbg_disable") and its empty sacrifice slot "equ_slot_n_empty2".
 /// </summary>
 public static class ArtEquipment
 {
     private static bool _installed;
 
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public static void Install()
     {
@@ -33,6 +34,9 @@ public static class ArtEquipment
             case "equ_tab_off": return ArtButtons.Tab(name, false);
             case "icon_lockitem_1": return ArtMarks.Lock(name);
             case "icon_lockitem_2": return ArtButtons.Button(name, Palette.Hex(0x4A5368));
+            case "btn_goldbg": return ArtButtons.Button(name, Palette.Gold);
+            case "btn_goldbg_disable": return ArtButtons.Button(name, Palette.Hex(0x5A5F6B));
+            case EnhanceLook.EmptySlot: return ArtSlots.Frame(name, Palette.MinGrade);
         }
 
         if (TryWornFrame(name, "equ_slot_", out var grade) || TryWornFrame(name, "equ_slot2_", out grade))

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Hosting;
+using Game.Scenes;
 using Engine.UI;
 using Game.Net.Backend;
 using Game.Tests.World;
@@ -33,7 +35,9 @@ public sealed class EnhancePopupTests
 
     private static (TestWorld World, List<DataManager.playerEquipmentClass> Helmets) KitWorld()
     {
-        var world = TestWorld.Build().WithTables().RealServer([new EnhanceKitFeature()]).Start();
+        var world = TestWorld.Build().WithTables().RealServer([new EnhanceKitFeature()])
+            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Start();
         var answer = world.SendOk(new BackendEvent(EnhanceKitFeature.Key));
         Utils.ExtensionMethods.setDataManager(answer.Element);
         var helmets = world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
@@ -153,5 +157,37 @@ public sealed class EnhancePopupTests
         Assert.True(after.enchanceLevel == 1 || after.enchanceExp == 25, $"level {after.enchanceLevel}, gauge {after.enchanceExp}");
         Assert.Same(after, popup.equipmentMetaData);
         Assert.Equal("", popup.upgradeGoodsEquipmentGuid);
+    }
+
+    [Fact]
+    public void The_screen_opens_the_popup_by_grade_and_a_reset_pays_the_searched_refund_and_closes_the_popups()
+    {
+        var (world, helmets) = KitWorld();
+        using var w = world;
+        world.LoadMainScene();
+        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
+        world.Gm.equipMenu!.isActive(true);
+        var popups = EnhancePopups.Current!;
+
+        popups.Open(helmets[0]);
+        Assert.True(popups.Upgrade.GameObject.ActiveSelf);
+        Assert.Contains("80%", popups.Upgrade.enhancePercentText!.Value);
+        popups.Upgrade.upgradeGoodsEquipmentGuid = helmets[1].guid!;
+        popups.Upgrade.SendEnhancement();
+        Assert.True(world.StepUntil(() => !world.Store._playerInventory.ContainsKey(helmets[1].guid!)), "no enhancement answer");
+        var enhanced = world.Store._playerInventory[helmets[0].guid!];
+        var dia = world.Character.dia;
+
+        popups.Remove.isActive(true);
+        popups.Remove.Setting(enhanced);
+        var refund = 10 * enhanced.enchanceLevel;
+        Assert.True(world.StepUntil(() => popups.Remove.rewardTextPopupText!.Value.Contains(refund.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)),
+            popups.Remove.rewardTextPopupText!.Value);
+        popups.Remove.removebtn!.OnClick.Invoke();
+        Assert.True(world.StepUntil(() => !popups.Remove.GameObject.ActiveSelf), "the reset popup stayed open");
+
+        Assert.Equal(dia + refund, world.Character.dia);
+        Assert.Equal((0, 0), (world.Store._playerInventory[helmets[0].guid!].enchanceLevel, world.Store._playerInventory[helmets[0].guid!].enchanceExp));
+        Assert.False(popups.Upgrade.GameObject.ActiveSelf);
     }
 }

@@ -60,6 +60,7 @@ public static class EquipmentMenuView
         var grid = Ui.VerticalScrollList(content, "Grid", UiRect.Fill(0f, 0f, 596f, 0f), 0f);
         menu.tileFactory = index => Tile(grid.Content, menu, index);
         menu.equipmentInfoPopup = InfoPopup(popups);
+        EnhancePopupViews.Build(menu, popups);
         return menu;
     }
 

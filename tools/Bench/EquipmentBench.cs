@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game;
+using Game.Art;
+using Game.Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// The equipment screen: the main scene offscreen at 720x1280 for a character owning 100 items of
+/// each part, the screen opened, five tab changes and the grid scrolled from top to bottom.
+/// </summary>
+internal static class EquipmentBench
+{
+    private const int PerPart = 100;
+
+    public static int Run(string[] args)
+    {
+        using var host = new HeadlessHost();
+        using var offscreen = new OffscreenRenderer();
+        GameArt.Install();
+        FrameLoop.Render = offscreen.Render;
+        var tables = TablesBench.FindTables();
+        if (tables is null)
+        {
+            Console.Error.WriteLine("equipment: no data/tables folder");
+            return 1;
+        }
+
+        var store = new GameObject("DataManager").AddComponent<DataManager>();
+        foreach (var file in BalanceTables.FileNames)
+        {
+            var json = Path.Combine(tables, Path.GetFileNameWithoutExtension(file) + ".json");
+            BalanceTables.ApplyJson(store, file, File.ReadAllBytes(json), GameJson.Tables);
+        }
+
+        store._nowConnectCharacterInfo.level = 1;
+        var n = 0;
+        foreach (var part in EquipmentParts.Tabs)
+        {
+            var rows = store._EquipmentMetaLists.Values.Where(r => r.parts == part).ToList();
+            for (var i = 0; i < PerPart; i++)
+            {
+                var item = new DataManager.playerEquipmentClass
+                {
+                    guid = "bench-" + (n++).ToString(CultureInfo.InvariantCulture),
+                    id = rows[i % rows.Count].id,
+                    parts = part,
+                    enchanceLevel = i % 10,
+                };
+                if (Utils.ExtensionMethods.setDefaultEquipmentData(item))
+                {
+                    store.AddOwnedEquipment(item);
+                }
+            }
+        }
+
+        SceneManager.Register(MainScene.Name, MainScene.Build);
+        SceneManager.LoadScene(MainScene.Name);
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            OffscreenRenderer.Present();
+        }
+
+        var menu = GameManager.instance!.equipMenu!;
+        var clock = Stopwatch.StartNew();
+        menu.isActive(true);
+        host.Step();
+        OffscreenRenderer.Present();
+        var openMs = clock.Elapsed.TotalMilliseconds;
+
+        var tabs = new List<double>();
+        foreach (var part in new[] { "HELMET", "ARMOR", "BOOT", "GLOVES", "WEAPON" })
+        {
+            clock.Restart();
+            menu.TabChange(part);
+            host.Step();
+            OffscreenRenderer.Present();
+            tabs.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        var scroll = menu.content!.Find("Grid")!.GameObject.GetComponent<Engine.UI.ScrollRect>()!;
+        for (var i = 0; i < 10; i++)
+        {
+            host.Step();
+            OffscreenRenderer.Present();
+        }
+
+        var frames = new List<double>();
+        var gen0 = GC.CollectionCount(0);
+        const int ScrollFrames = 240;
+        for (var i = 0; i <= ScrollFrames; i++)
+        {
+            clock.Restart();
+            scroll.NormalizedPosition = new System.Numerics.Vector2(0f, 1f - (i / (float)ScrollFrames));
+            host.Step();
+            OffscreenRenderer.Present();
+            frames.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        gen0 = GC.CollectionCount(0) - gen0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"equipment: open_ms={openMs:F1} tab_ms_p95={P95(tabs):F1} scroll_frame_p95_ms={P95(frames):F2} gen0_gcs={gen0} items={store._playerInventory.Count}"));
+        return 0;
+    }
+
+    private static double P95(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.95) - 1)];
+    }
+}
