@@ -38,18 +38,10 @@ public static class EnhancePopupViews
         var content = popup.content!;
         popup.selectPopup = picker;
         popup.removePopup = remove;
-        popup.bg = Ui.Image(content, "ItemBg", UiRect.At(UiRect.TopLeft, new Vector2(Tile, Tile), new Vector2(70f, -70f)));
-        popup.itemIcon = Ui.Image(popup.bg.Transform, "Icon", UiRect.Fill(10f));
-        popup.upgradeText = Ui.Label(popup.bg.Transform, "Level", UiRect.TopBand(30f), "", 22, Color.White, TextAnchor.UpperRight);
-        popup.itemNameText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(180f, 50f), new Vector2(70f, -165f)), "", 22, MainLook.TextLight);
+        (popup.bg, popup.itemIcon, popup.upgradeText, popup.itemNameText) = ItemSlot(content);
         Stars(popup._gradeStar, popup.bg.Transform);
 
-        popup.targetBgBtn = Ui.Button(content, "SacrificeSlot", UiRect.At(UiRect.TopRight, new Vector2(Tile, Tile), new Vector2(-70f, -70f)), "", EnhanceLook.EmptySlot);
-        popup.targetBg = popup.targetBgBtn.GetComponent<Image>();
-        popup.plusIcon = Plus(popup.targetBgBtn.Transform);
-        popup.targetIcon = Ui.Image(popup.targetBgBtn.Transform, "Icon", UiRect.Fill(10f));
-        popup.targetIcon.GameObject.SetActive(false);
-        popup.targetUpgradeText = Ui.Label(popup.targetBgBtn.Transform, "Level", UiRect.TopBand(30f), "", 22, Color.White, TextAnchor.UpperRight);
+        (popup.targetBgBtn, popup.targetBg, popup.plusIcon, popup.targetIcon, popup.targetUpgradeText) = SacrificeSlot(content);
         popup.targetItemNameText = Ui.Label(content, "SacrificeName", UiRect.At(UiRect.TopRight, new Vector2(220f, 50f), new Vector2(-70f, -165f)), "", 22, MainLook.TextLight);
         Stars(popup._targetGradeStar, popup.targetBgBtn.Transform);
 
@@ -80,16 +72,8 @@ public static class EnhancePopupViews
         var popup = ShellMenuView.CreatePopup<Equipment_UpgradeSeven_Popup>(popups, "EquipmentUpgradeSevenPopup", "EQUIP_ENHANCE_TITLE", new Vector2(720f, 560f));
         var content = popup.content!;
         popup.selectPopup = picker;
-        popup.bg = Ui.Image(content, "ItemBg", UiRect.At(UiRect.TopLeft, new Vector2(Tile, Tile), new Vector2(70f, -70f)));
-        popup.itemIcon = Ui.Image(popup.bg.Transform, "Icon", UiRect.Fill(10f));
-        popup.upgradeText = Ui.Label(popup.bg.Transform, "Level", UiRect.TopBand(30f), "", 22, Color.White, TextAnchor.UpperRight);
-        popup.itemNameText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(180f, 50f), new Vector2(70f, -165f)), "", 22, MainLook.TextLight);
-        popup.targetBgBtn = Ui.Button(content, "SacrificeSlot", UiRect.At(UiRect.TopRight, new Vector2(Tile, Tile), new Vector2(-70f, -70f)), "", EnhanceLook.EmptySlot);
-        popup.targetBg = popup.targetBgBtn.GetComponent<Image>();
-        popup.plusIcon = Plus(popup.targetBgBtn.Transform);
-        popup.targetIcon = Ui.Image(popup.targetBgBtn.Transform, "Icon", UiRect.Fill(10f));
-        popup.targetIcon.GameObject.SetActive(false);
-        popup.targetUpgradeText = Ui.Label(popup.targetBgBtn.Transform, "Level", UiRect.TopBand(30f), "", 22, Color.White, TextAnchor.UpperRight);
+        (popup.bg, popup.itemIcon, popup.upgradeText, popup.itemNameText) = ItemSlot(content);
+        (popup.targetBgBtn, popup.targetBg, popup.plusIcon, popup.targetIcon, popup.targetUpgradeText) = SacrificeSlot(content);
         popup.targetTranscendLevel = Ui.Label(popup.targetBgBtn.Transform, "Transcend", UiRect.BottomBand(30f), "", 20, Color.White);
         popup.sevenGrade = Ui.Image(popup.targetBgBtn.Transform, "SevenStar", UiRect.At(UiRect.Bottom, new Vector2(40f, 40f), new Vector2(0f, 20f)), "star");
         popup.targetItemNameText = Ui.Label(content, "SacrificeName", UiRect.At(UiRect.TopRight, new Vector2(220f, 50f), new Vector2(-70f, -165f)), "", 22, MainLook.TextLight);
@@ -138,6 +122,27 @@ public static class EnhancePopupViews
         popup.removebtn = Ui.Button(content, "RemoveButton", UiRect.At(UiRect.Bottom, new Vector2(220f, 80f)),
             ExtensionMethods.GetLocalizingText("EQUIP_RESET"), "btn_blue", fontSize: 26);
         return popup;
+    }
+
+    /// <summary>The enhanced item's tile at the top left: frame, icon, level and the name under it.</summary>
+    private static (Image Bg, Image Icon, Text Level, Text Name) ItemSlot(RectTransform content)
+    {
+        var bg = Ui.Image(content, "ItemBg", UiRect.At(UiRect.TopLeft, new Vector2(Tile, Tile), new Vector2(70f, -70f)));
+        var icon = Ui.Image(bg.Transform, "Icon", UiRect.Fill(10f));
+        var level = Ui.Label(bg.Transform, "Level", UiRect.TopBand(30f), "", 22, Color.White, TextAnchor.UpperRight);
+        var name = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(180f, 50f), new Vector2(70f, -165f)), "", 22, MainLook.TextLight);
+        return (bg, icon, level, name);
+    }
+
+    /// <summary>The sacrifice slot at the top right: a button showing a plus until a sacrifice is chosen.</summary>
+    private static (Button Button, Image Bg, Image Plus, Image Icon, Text Level) SacrificeSlot(RectTransform content)
+    {
+        var button = Ui.Button(content, "SacrificeSlot", UiRect.At(UiRect.TopRight, new Vector2(Tile, Tile), new Vector2(-70f, -70f)), "", EnhanceLook.EmptySlot);
+        var plus = Plus(button.Transform);
+        var icon = Ui.Image(button.Transform, "Icon", UiRect.Fill(10f));
+        icon.GameObject.SetActive(false);
+        var level = Ui.Label(button.Transform, "Level", UiRect.TopBand(30f), "", 22, Color.White, TextAnchor.UpperRight);
+        return (button, button.GetComponent<Image>()!, plus, icon, level);
     }
 
     /// <summary>The empty sacrifice slot's mark: a plus over a faint disc.</summary>
