@@ -20,6 +20,9 @@ public sealed class Equipment_Info_Popup : ShellMenu
     public Button? equipBtn;
     public Button? lockBtn;
 
+    /// <summary>Opens the item's enhancement (grade 7: gold, at the cap: the reset).</summary>
+    public Button? upgradeBtn;
+
     /// <summary>The lock button's icon: "icon_lockitem_1" locked, "icon_lockitem_2" open.</summary>
     public Image? lockIcon;
 
@@ -65,6 +68,16 @@ public sealed class Equipment_Info_Popup : ShellMenu
         }
 
         lockIcon?.loadBundleSprite(item.isLock ? "icon_lockitem_1" : "icon_lockitem_2");
+        if (upgradeBtn is not null)
+        {
+            var shown = item;
+            upgradeBtn.OnClick.RemoveAllListeners();
+            upgradeBtn.OnClick.AddListener(() =>
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+                Game.Scenes.EnhancePopups.Current?.Open(shown);
+            });
+        }
     }
 
     /// <summary>

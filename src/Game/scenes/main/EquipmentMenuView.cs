@@ -141,6 +141,8 @@ public static class EquipmentMenuView
         popup.statText.Wrap = true;
         popup.equipBtn = Ui.Button(content, "EquipButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 76f)), "", "btn_blue", fontSize: 26);
         popup.lockBtn = Ui.Button(content, "LockButton", UiRect.At(UiRect.BottomLeft, new Vector2(220f, 76f)), "", "btn_grey", fontSize: 26);
+        popup.upgradeBtn = Ui.Button(content, "UpgradeButton", UiRect.At(UiRect.Bottom, new Vector2(120f, 76f)),
+            ExtensionMethods.GetLocalizingText("EQUIP_ENHANCE_TITLE"), "btn_yellow", fontSize: 24);
         popup.lockIcon = Ui.Image(popup.lockBtn.Transform, "LockIcon", UiRect.At(UiRect.Left, new Vector2(40f, 40f), new Vector2(14f, 0f)), "icon_lockitem_1");
         popup.lockIcon.RaycastTarget = false;
         return popup;
