@@ -66,6 +66,7 @@ public static class GameArt
         ArtEquipment.Install();
         Battle.ArtBattle.Install();
         Battle.ArtSkills.Install();
+        ArtGoldMine.Install();
         _installed = true;
     }
 

@@ -24,5 +24,6 @@ public static class StartUpScenes
         SceneManager.Register(TitleScene.Name, TitleScene.Build);
         SceneManager.Register(OpeningScene.Name, OpeningScene.Build);
         StageScene.Register();
+        GoldScene.Register();
     }
 }

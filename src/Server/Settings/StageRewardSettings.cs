@@ -70,18 +70,19 @@ public sealed record DegreeRewardSettings(long MultiplierPercent, long Equipment
 /// <summary>
 /// The one home of the server's own reward numbers: the "rules" section of the server settings.
 /// Every reward the server computes rather than reads from a design table takes its numbers from
-/// here (the level-up reward, the stage rewards, the enhancement gauge and refund, and what later
-/// rules add).
+/// here (the level-up reward, the stage rewards, the enhancement gauge and refund, the gold mine's
+/// yield, and what later rules add).
 /// </summary>
-public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSettings Stage)
+public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSettings Stage, GoldMineRuleSettings GoldMine)
 {
-    public static readonly RewardRules Defaults = new(LevelUpRewardSettings.Defaults, StageRewardSettings.Defaults);
+    public static readonly RewardRules Defaults = new(LevelUpRewardSettings.Defaults, StageRewardSettings.Defaults, GoldMineRuleSettings.Defaults);
 
     public EnhanceRuleSettings Enhance { get; init; } = EnhanceRuleSettings.Defaults;
 
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
-        json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage)
+        json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage,
+        json["goldMine"] is { } goldMine ? GoldMineRuleSettings.Read(SettingValue.Object(goldMine, source, "rules.goldMine"), source) : current.GoldMine)
     {
         Enhance = json["enhance"] is { } enhance ? EnhanceRuleSettings.Read(SettingValue.Object(enhance, source, "rules.enhance"), source) : current.Enhance,
     };

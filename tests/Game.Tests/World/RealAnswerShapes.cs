@@ -37,6 +37,7 @@ internal static class RealAnswerShapes
         ("TRADE_EVENT_REWARD", _ => new BackendEvent("TRADE_EVENT_REWARD")),
         ("MISSION_CLEAR", _ => new BackendEvent("MISSION_CLEAR").Set("missionId", "BUY_GOLD")),
         ("GET_MINING_INFO", _ => new BackendEvent("GET_MINING_INFO")),
+        ("START_MINING", _ => new BackendEvent("START_MINING")),
         ("REDUCE_MINING_TIME", _ => new BackendEvent("REDUCE_MINING_TIME")),
         ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "Forest").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
         // Forest 1 is cleared by the clear above, so it can be swept.

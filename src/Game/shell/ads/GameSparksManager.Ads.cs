@@ -5,9 +5,9 @@ using GameSparks.Api.Requests;
 namespace Game;
 
 /// <summary>
-/// The server calls of the rewarded ads: the daily ad reward, the shop's free diamonds and the gold
-/// mine's shortening. Each shows its own result once the answer is merged; failures go to the shared
-/// error popup, whose time-out retry repeats the call.
+/// The server calls of the rewarded ads: the daily ad reward and the shop's free diamonds (the gold
+/// mine's shortening is beside the mine's calls). Each shows its own result once the answer is
+/// merged; failures go to the shared error popup, whose time-out retry repeats the call.
 /// </summary>
 public partial class GameSparksManager
 {
@@ -33,11 +33,5 @@ public partial class GameSparksManager
             this,
             () => new LogEventRequest_GET_DAILY_FREE_DIA(),
             _ => ShowLoadingPanel(AdRewardPlan.FreeDiaText(), 2f));
-    }
-
-    /// <summary>Shortens the running gold-mine time; the merge redraws whatever shows it.</summary>
-    public IEnumerator ReduceGoldMining()
-    {
-        yield return ServerCall.Start(this, () => new LogEventRequest_REDUCE_MINING_TIME());
     }
 }
