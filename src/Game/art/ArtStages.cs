@@ -10,8 +10,7 @@ namespace Game.Art;
 /// map order, its hills shifted by the stage S so neighbours differ), "stage_T_S_off" (the same card
 /// dimmed under a lock), "nightmare_stage_T_S" (the card under a red night sky), the map's tabs
 /// "btn_tab_blue_on", "btn_tab_blue_off", "btn_tab_red_on", its backings "bg_black_25" and "mapbg_red"
-/// (nine-sliced), the reward cards "freereward_slot" (face down) and "freereward_slot_open", and the
-/// card faces "reward_equipment_1" … "_6" (helmet, weapon, armour, gloves, boots, a chest for the rest), and the
+/// (nine-sliced), the reward cards' faces "reward_equipment_1" … "_6" (helmet, weapon, armour, gloves, boots, a chest for the rest), and the
 /// monster icons "icon_mon_…" (the battle's own creature, see <see cref="MonsterModelOf"/>).
 /// </summary>
 public static class ArtStages
@@ -58,7 +57,6 @@ public static class ArtStages
     private static readonly string[] FixedNames =
     [
         "btn_tab_blue_on", "btn_tab_blue_off", "btn_tab_red_on", "bg_black_25", "mapbg_red",
-        "freereward_slot", "freereward_slot_open",
         "reward_equipment_1", "reward_equipment_2", "reward_equipment_3", "reward_equipment_4", "reward_equipment_5", "reward_equipment_6",
     ];
 
@@ -113,8 +111,6 @@ public static class ArtStages
             case "btn_tab_red_on": return ArtButtons.Button(name, Palette.Red);
             case "bg_black_25": return Backing(name, Color.Black.WithAlpha(0.25f), Color.White.WithAlpha(0.08f));
             case "mapbg_red": return Backing(name, Palette.Hex(0x3A0A0C).WithAlpha(0.6f), Palette.Red.WithAlpha(0.35f));
-            case "freereward_slot": return RewardCard(name, open: false);
-            case "freereward_slot_open": return RewardCard(name, open: true);
             case "reward_equipment_1": return ArtIcons.Part(name, "helmet", null);
             case "reward_equipment_2": return ArtIcons.Part(name, "weapon", null);
             case "reward_equipment_3": return ArtIcons.Part(name, "armor", null);
@@ -234,30 +230,6 @@ public static class ArtStages
         p.Fill(body, fill);
         p.Stroke(body, 2f, edge);
         return p.ToSprite(name, GameArt.Border(30f));
-    }
-
-    private static Sprite RewardCard(string name, bool open)
-    {
-        const int w = 125, h = 160;
-        var p = new SpritePainter(w, h);
-        var body = Shapes.RoundedRect(2f, 2f, w - 4f, h - 4f, 14f);
-        if (open)
-        {
-            p.Fill(body, Palette.Lighten(Palette.PanelTop, 0.12f), Palette.PanelBottom);
-            p.Stroke(body, 3f, Palette.Gold);
-        }
-        else
-        {
-            // The back: a deep blue with a gold diamond and a trim, nothing of what lies under it.
-            p.Fill(body, Palette.Hex(0x2B4C9A), Palette.Hex(0x142650));
-            p.Stroke(Shapes.RoundedRect(9f, 9f, w - 18f, h - 18f, 9f), 2f, Palette.Gold.WithAlpha(0.8f));
-            var cx = w / 2f;
-            var cy = h / 2f;
-            p.Paint(Polygon(new Vector2(cx, cy - 34f), new Vector2(cx + 24f, cy), new Vector2(cx, cy + 34f), new Vector2(cx - 24f, cy)), Palette.GoldLight, Palette.GoldDark);
-            p.Stroke(body, 3f, Palette.GoldDark);
-        }
-
-        return p.ToSprite(name);
     }
 
     private static Sprite Chest(string name)

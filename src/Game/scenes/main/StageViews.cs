@@ -98,7 +98,8 @@ public static class StageViews
         for (var i = 0; i < Dungeon_Ready_Popup.SweepOptionCounts.Length; i++)
         {
             var area = Ui.Button(content, "Sweep" + Dungeon_Ready_Popup.SweepOptionCounts[i], UiRect.At(UiRect.Top, new Vector2(180f, 70f), new Vector2((i - 1) * 195f, -460f)), "", "btn_blue", fontSize: 22);
-            var check = Ui.Image(area.Transform, "Check", UiRect.At(UiRect.Right, new Vector2(30f, 30f), new Vector2(-20f, 0f)), color: Palette.Gold);
+            // The tick sits on the corner, clear of the option's count.
+            var check = Ui.Image(area.Transform, "Check", UiRect.At(UiRect.TopRight, new Vector2(34f, 34f), new Vector2(10f, 12f)), "star");
             popup._PossibleSkipClasses.Add(new Dungeon_Ready_Popup.possibleSkipClass
             {
                 buttonArea = area,
