@@ -60,11 +60,11 @@ public static class ArtStages
         "reward_equipment_1", "reward_equipment_2", "reward_equipment_3", "reward_equipment_4", "reward_equipment_5", "reward_equipment_6",
     ];
 
-    private static readonly string[] MonsterIconPrefixes = ["icon_mon_", "icon_day_"];
+    private static readonly string[] MonsterIconPrefixes = ["icon_mon_", "icon_day_", "icon_small_mon_", "icon_small_day_"];
 
     /// <summary>
     /// The battle model a monster icon shows: "icon_mon_thorn_goblin" is "M_ThornGoblin" (the day
-    /// dungeons' "icon_day_…" likewise), so the ready popup shows the creature the battle draws.
+    /// dungeons' "icon_day_…" and the battle portraits "icon_small_mon_…"/"icon_small_day_…" likewise), so the ready popup shows the creature the battle draws.
     /// </summary>
     private static string? MonsterModelOf(string name)
     {

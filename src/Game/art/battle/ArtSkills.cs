@@ -33,6 +33,7 @@ public static class ArtSkills
             case ManaBlocker: return Ring(name, Palette.Hex(0x1E3C8A) with { A = 0.55f }, 44f, 44f);
             case Glow: return Ring(name, Palette.Hex(0xFFF2B0) with { A = 0.9f }, 46f, 5f);
             case Gauge: return Ring(name, Palette.Hex(0x7FE9FF), 40f, 8f);
+            case ICharacter.DefaultPortrait: return ArtPortrait.Hero(name);
         }
 
         if (name.StartsWith(CompanionPrefix, StringComparison.Ordinal))
@@ -84,6 +85,7 @@ public static class ArtSkills
         yield return ManaBlocker;
         yield return Glow;
         yield return Gauge;
+        yield return ICharacter.DefaultPortrait;
         foreach (var icon in companionIcons)
         {
             yield return icon;
