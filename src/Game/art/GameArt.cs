@@ -68,6 +68,7 @@ public static class GameArt
         Battle.ArtSkills.Install();
         ArtGoldMine.Install();
         ArtBattleEnd.Install();
+        ArtStages.Install();
         _installed = true;
     }
 
