@@ -79,4 +79,57 @@ public sealed class HeroInBattleTests
         });
         Assert.Equal(["FX_T6_WEAPON_G7"], glows);
     }
+
+    [Fact]
+    public void A_pressed_power_skill_in_a_stage_battle_spends_mana_starts_its_cooldown_and_strikes_the_monster()
+    {
+        using var world = TestWorld.Build().WithTables().Character(c =>
+        {
+            c.level = 1;
+            c.characterSkill = new Dictionary<string, int> { ["light_of_power"] = 1, ["dark_of_power"] = 0, ["blood_of_power"] = 0 };
+        }).MainScene().Start();
+        BuffIconTemplates.Register();
+        StageScene.Register();
+        foreach (var piece in new[] { "WEAPON_G1", "ARMOR_G1", "BOOT_G1" })
+        {
+            Wear(world.Store, piece);
+        }
+
+        var row = world.Store._StageMetaLists.Single(r => r.themeId == "Forest" && r.degree == "GENERAL" && r.stage == 1);
+        world.Connection!.StartStage(row, 0);
+        Assert.True(world.StepUntil(() => BattleManager.instance?._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+        var battle = BattleManager.instance!;
+        var hero = battle._Player!;
+        battle._AutoTouchCount.Value = 0;
+        battle.CinemachineSkip();
+        battle.BattleStart();
+        Assert.True(world.StepUntil(() => battle._isPlayBattle, 2_000), "the first blow never landed");
+        var foe = battle._Enemy!;
+        var light = battle.skillSlot[0];
+        var cost = light.skillMetaClass!.manaCost;
+        hero.currentMP = Math.Max(hero.currentMP, cost + 10);
+        var mana = hero.currentMP;
+        var key = ICharacter.CoolTimeKey(hero, "LIGHT_OF_POWER", hero);
+        Assert.True(foe.currentHp > 0 && battle._isPlayBattle, $"monster {foe.currentHp}, fight {battle._isPlayBattle}, hero {hero.currentHp} {hero.ActiveState}");
+
+        light.playerUseSkillBtn();
+
+        Assert.Equal(FighterGraphs.SkillUse, hero.ActiveState);
+        Assert.True(hero.currentMP <= mana - cost, $"{mana} -> {hero.currentMP}, cost {cost}");
+        Assert.Contains(key, hero.skillCoolTimeIdList);
+        // The clip strikes twice: the skill's own blow, then its "damage1" effect a moment later.
+        var before = foe.currentHp;
+        var last = before;
+        var drops = 0;
+        for (var frame = 0; frame < 600 && hero.ActiveState == FighterGraphs.SkillUse; frame++)
+        {
+            world.Host.Step();
+            drops += foe.currentHp < last ? 1 : 0;
+            last = foe.currentHp;
+        }
+
+        Assert.True(drops >= 2, $"the monster went from {before} to {foe.currentHp} in {drops} blows through the skill");
+        Assert.NotEqual(FighterGraphs.SkillUse, hero.ActiveState);
+        Assert.False(hero.useSkillStatus.Value);
+    }
 }

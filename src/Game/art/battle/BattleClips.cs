@@ -5,13 +5,16 @@ namespace Game.Art.Battle;
 /// <summary>
 /// The clips of the battle models, with the events their fighters answer: a normal attack's blow
 /// ("Hit") halfway and its end ("Attack_Finish"); a hero skill's blow ("Skill_Attack" with its
-/// index) and end ("Skill_Finish"); the guard ("GUARD_START"), the counter blow ("RevengeHit"),
+/// number: 1 light, 2 dark, 3 blood), its effect frame ("Skill_Character_Effect") and end ("Skill_Finish"); the guard ("GUARD_START"), the counter blow ("RevengeHit"),
 /// the end of a revive ("ReviveComplete"); the raid boss's head blows and ends ("HydraHit",
 /// "HydraHeadAttackFinish" with the head's number) and its two skills. A set is made per model,
 /// so a fighter may add or replace clips.
 /// </summary>
 public static class BattleClips
 {
+    /// <summary>The effect numbers a power skill's effect frame applies (a level row's effects not marked for action are skipped).</summary>
+    public const string PowerSkillEffectFrames = "1/2/3/4/5/6";
+
     public static AnimationSet Fighter(bool hero)
     {
         var set = new AnimationSet(
@@ -27,7 +30,8 @@ public static class BattleClips
         for (var i = 0; i < 3; i++)
         {
             set.Add(hero
-                ? new AnimationClip($"Skill0{i + 1}", 1.2f, false, AnimationEvent.Call(0.55f, "Skill_Attack", i), AnimationEvent.Call(1f, "Skill_Finish"))
+                ? new AnimationClip($"Skill0{i + 1}", 1.2f, false, AnimationEvent.Call(0.55f, "Skill_Attack", i + 1),
+                    AnimationEvent.Call(0.6f, "Skill_Character_Effect", $"{i + 1}@{PowerSkillEffectFrames}"), AnimationEvent.Call(1f, "Skill_Finish"))
                 : new AnimationClip($"Skill0{i + 1}", 1.2f, false, AnimationEvent.Call(1f, "Skill_Finish")));
         }
 

@@ -426,6 +426,42 @@ public partial class ICharacter
         hero.Hit(BattleMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
     }
 
+    /// <summary>
+    /// Graph step of a companion's skill of kind 0 (normal) or 1 (special): its effects other than
+    /// damage, then one blow per hit of its row.
+    /// </summary>
+    public void FSM_CompanionSkillBlows(int kind)
+    {
+        var row = CompanionSkillRow(kind);
+        if (row is null)
+        {
+            return;
+        }
+
+        var effects = new System.Text.StringBuilder();
+        for (var n = 1; n <= row.effectInvestList.Count; n++)
+        {
+            if (row.effectInvestList[n - 1].effectId != "damage")
+            {
+                effects.Append(effects.Length == 0 ? string.Empty : "/").Append(n);
+            }
+        }
+
+        if (effects.Length > 0)
+        {
+            Skill_Buddy_Effect(kind.ToString(CultureInfo.InvariantCulture) + "@" + effects);
+        }
+
+        if (row.effectInvestList.Exists(e => e.effectId == "damage"))
+        {
+            var blow = kind.ToString(CultureInfo.InvariantCulture);
+            for (var i = Math.Max(1, row.hit); i > 0; i--)
+            {
+                Buddy_Skill_Attack(blow);
+            }
+        }
+    }
+
     /// <summary>Reads "a@n/m": the number before "@" and the numbers after it, as 16-bit integers.</summary>
     internal static bool TryParseSkillEvent(string text, out int head, out List<int> numbers)
     {

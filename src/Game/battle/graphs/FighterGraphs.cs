@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.StateMachines;
 using Engine.StateMachines.Actions;
@@ -16,6 +17,13 @@ public static class FighterGraphs
     public const string SkillUse = "스킬 사용";
     public const string Rest = "기본 상태";
     public const string PlayerSkillIndexVariable = "battle.playerSkillIndex";
+    public const string BuddyPosVariable = "battle.buddyPos";
+
+    /// <summary>Where a companion lands beside its target for a skill (mirrored for the right-hand one and the enemy side).</summary>
+    public static readonly Vector3 CompanionSkillOffset = new(-1.6f, 0f, 0.8f);
+
+    /// <summary>Scaled seconds a companion stays at its target after its skill's blows.</summary>
+    public const float CompanionSkillHold = 0.5f;
 
     /// <summary>Scaled seconds a hero-shaped fighter lies dead before the battle ends.</summary>
     public const float DeathSeconds = 1f;
@@ -62,7 +70,9 @@ public static class FighterGraphs
             .Variable<float>(ICharacter.SkillSpeedVariable, 1f)
             .Variable<int>(ICharacter.AnimationIndexVariable, 0)
             .Variable<int>(PlayerSkillIndexVariable, 0)
-            .Variable<GameObject?>(ICharacter.TargetVariable, null);
+            .Variable<GameObject?>(ICharacter.TargetVariable, null)
+            .Variable<Vector3>(S_BuddyController.SelfVariable, Vector3.Zero)
+            .Variable<string>(BuddyPosVariable, string.Empty);
         var speed = StateValue<float>.From(ICharacter.AnimationSpeedVariable);
         var skillSpeed = StateValue<float>.From(ICharacter.SkillSpeedVariable);
         const string idleClip = "Idle";
@@ -86,7 +96,8 @@ public static class FighterGraphs
             graph.AddState("BATTLE_START").OnFinished("ATTACK");
             graph.AddState("ATTACK_START").OnFinished("ATTACK");
             graph.AddState("ATTACK", new PlayClip(AttackClips, StateValue<int>.From(ICharacter.AnimationIndexVariable), speed));
-            graph.AddState("TARGET_DIE_CHECK", new ObjectIsNone(StateValue<GameObject?>.From(ICharacter.TargetVariable), "NO_TARGET", "HAS_TARGET"))
+            // The fighter first looks whether its next skill is due (it may leave for "스킬 사용" here).
+            graph.AddState("TARGET_DIE_CHECK", new CallMethod(nameof(ICharacter.FSM_UseAutoSkill)), new ObjectIsNone(StateValue<GameObject?>.From(ICharacter.TargetVariable), "NO_TARGET", "HAS_TARGET"))
                 .On("NO_TARGET", "Idle").On("HAS_TARGET", "ATTACK");
         }
 
@@ -94,8 +105,8 @@ public static class FighterGraphs
         graph.AddState("GUARD_START", new PlayClip(kind == Kind.Crystal ? idleClip : "Guard")).OnFinished("TARGET_DIE_CHECK");
         graph.AddState("GUARD_REVENGE_START", new PlayClip(kind == Kind.Crystal ? idleClip : "Counter")).OnFinished("TARGET_DIE_CHECK");
         graph.AddState("Revive", new PlayClip(kind == Kind.Crystal ? idleClip : "Revive"));
-        graph.AddState("useNormalSkill", new Wait(0.8f)).OnFinished("Idle");
-        graph.AddState("useSpecialSkill", new Wait(1.2f)).OnFinished("Idle");
+        AddCompanionSkill(graph, "useNormalSkill", 0);
+        AddCompanionSkill(graph, "useSpecialSkill", 1);
 
         switch (kind)
         {
@@ -122,6 +133,23 @@ public static class FighterGraphs
         return graph;
     }
 
+    /// <summary>
+    /// A companion's skill: it jumps to its target, strikes the skill's blows and effects, holds,
+    /// jumps back to where it stood and ends the skill (which frees its hero's skill flags).
+    /// </summary>
+    private static void AddCompanionSkill(StateGraph graph, string state, int kind)
+    {
+        var target = StateValue<GameObject?>.From(ICharacter.TargetVariable);
+        graph.AddState(state, new CallMethod(nameof(S_BuddyController.SetOriginalPos)),
+                new MoveFlyTargetObject { destination = target, buddyPos = StateValue<string>.From(BuddyPosVariable), offSet = CompanionSkillOffset, height = 1.5f, useBuddyEtcSetting = true })
+            .OnFinished(state + "_BLOW");
+        graph.AddState(state + "_BLOW", new CallMethod(nameof(ICharacter.FSM_CompanionSkillBlows), kind), new Wait(CompanionSkillHold))
+            .OnFinished(state + "_BACK");
+        graph.AddState(state + "_BACK", new MoveFlyTargetObject { destinationVector = StateValue<Vector3>.From(S_BuddyController.SelfVariable), height = 1.5f, completeOnNormalLookAt = true })
+            .OnFinished(state + "_END");
+        graph.AddState(state + "_END", new CallMethod(nameof(ICharacter.Skill_Finish))).OnFinished("Idle");
+    }
+
     /// <summary>The animation events of the clips, and the graph's calls, as methods of the fighter.</summary>
     private static void BindEvents(ICharacter fighter)
     {
@@ -136,7 +164,13 @@ public static class FighterGraphs
             case S_EnemyController monster:
                 calls.Register("Hit", monster.Hit);
                 break;
+            case S_BuddyController companion:
+                calls.Register(nameof(S_BuddyController.SetOriginalPos), companion.SetOriginalPos);
+                calls.Register(nameof(ICharacter.FSM_CompanionSkillBlows), (Action<int>)companion.FSM_CompanionSkillBlows);
+                break;
         }
+
+        fighter.RegisterSkillEvents(calls);
 
         calls.Register(nameof(ICharacter.Attack_Finish), fighter.Attack_Finish);
         calls.Register(nameof(ICharacter.Skill_Finish), fighter.Skill_Finish);
