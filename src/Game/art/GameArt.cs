@@ -67,6 +67,8 @@ public static class GameArt
         Battle.ArtBattle.Install();
         Battle.ArtSkills.Install();
         ArtGoldMine.Install();
+        ArtBattleEnd.Install();
+        ArtStages.Install();
         _installed = true;
     }
 

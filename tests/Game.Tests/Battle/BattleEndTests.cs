@@ -14,6 +14,11 @@ public sealed class BattleEndTests
         var world = TestWorld.Build().WithTables().RealServer().MainScene().Start();
         BuffIconTemplates.Register();
         StageScene.Register();
+        if (Environment.GetEnvironmentVariable("BATTLE_PREVIEW") is { Length: > 0 })
+        {
+            world.Store._nowConnectCharacterInfo.languageCode = EndScreenPreview.Language;
+        }
+
         return world;
     }
 
@@ -34,9 +39,15 @@ public sealed class BattleEndTests
     public void A_won_forest_stage_reports_once_shows_its_cards_and_next_opens_stage_two()
     {
         using var world = Hub();
+        using var preview = new EndScreenPreview();
         var tickets = world.Character.dungeonEntranceTicket;
         var battle = IntoForestOne(world);
+        var curtain = battle.resultEffectObject_Top!.Transform;
+        var rest = curtain.LocalPosition.Y;
         battle.StartCoroutine(battle.EndReports.BattleStageClear("Forest", "GENERAL", "1", 2));
+        // The curtain closes (both moves) before the result opens.
+        Assert.True(world.StepUntil(() => rest - curtain.LocalPosition.Y > 1000f, 600), "the curtain did not close");
+        preview.Shot("curtain");
         Assert.True(world.StepUntil(() => battle.ResultBuildCount == 1, 3_000), "no result screen");
 
         Assert.Equal(1, Clears(world));
@@ -51,11 +62,14 @@ public sealed class BattleEndTests
         var shown = stage._BattleRewardSlots.Where(c => c.GameObject.ActiveSelf).ToList();
         Assert.NotEmpty(shown);
         Assert.All(shown, c => Assert.False(c.isOpen));
+        preview.Shot("win_closed", world);
 
         // OK opens the cards one after another, then goes; the panel's buttons stay.
         stage.rewardOkBtn!.OnClick.Invoke();
         Assert.True(world.StepUntil(() => shown.All(c => c.isOpen), 600), "the cards did not all open");
         Assert.False(stage.rewardOkBtn.GameObject.ActiveSelf);
+        world.Step(30);
+        preview.Shot("win_open", world);
 
         battle.BtnNextRound();
         Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance?.dungeonReadyPopup?.GameObject.ActiveSelf == true, 3_000),
@@ -84,12 +98,14 @@ public sealed class BattleEndTests
     public void Giving_up_a_general_stage_sends_its_defeat_and_lands_on_the_hub_at_normal_speed()
     {
         using var world = Hub();
+        using var preview = new EndScreenPreview();
         var tickets = world.Character.dungeonEntranceTicket;
         var battle = IntoForestOne(world);
         var pause = battle.BattlePauseScreenPopup!;
         Time.TimeScale = 0.5f;
         battle.pauseBtn!.OnClick.Invoke();
         Assert.Equal(0f, Time.TimeScale);
+        preview.Shot("pause");
         var music = Crypto.GetFloat(SettingPreferences.BgmKey, 1f);
         pause.musicBtn!.OnClick.Invoke();
         Assert.Equal(music >= 0.1f ? 0f : 1f, Crypto.GetFloat(SettingPreferences.BgmKey, 1f));
@@ -111,9 +127,12 @@ public sealed class BattleEndTests
     public void A_lost_stage_shows_the_defeat_panel_and_its_home()
     {
         using var world = Hub();
+        using var preview = new EndScreenPreview();
         var battle = IntoForestOne(world);
         battle.StartCoroutine(Defeat(battle));
         Assert.True(world.StepUntil(() => battle.ResultBuildCount == 1, 3_000), "no defeat screen");
+        world.Step(30);
+        preview.Shot("defeat");
         Assert.True(battle.CommonDefeatPanel!.ActiveSelf);
         Assert.False(battle.resultWinPanel!.ActiveSelf);
         Assert.True(battle.CommonLevelResultClass.levelResultObject!.ActiveSelf);

@@ -160,7 +160,7 @@ public sealed class Dungeon_Ready_Popup : ShellMenu
             }
         }
 
-        possibleBattleCountText?.Value = ExtensionMethods.GetLocalizingText("REMAINED_CHALLENGE_COUNT") + ExtensionMethods.GetLocalizingText("UNLIMITED");
+        possibleBattleCountText?.Value = ExtensionMethods.GetLocalizingText("REMAINED_CHALLENGE_COUNT") + " " + ExtensionMethods.GetLocalizingText("UNLIMITED");
         for (var i = 0; i < _PossibleSkipClasses.Count && i < SweepOptionCounts.Length; i++)
         {
             _PossibleSkipClasses[i].skipTicketCount?.Value = Format(ExtensionMethods.GetLocalizingText("Number_Sweep"), SweepOptionCounts[i].ToString(CultureInfo.InvariantCulture));

@@ -14,6 +14,8 @@ public static class StageViews
     private const float SlotWidth = 300f;
     private const float SlotHeight = 200f;
     private const float SlotGap = 20f;
+    private const float TabWidth = 206f;
+    private const float TabGap = 21f;
 
     private static readonly Vector2 ReadyPopupSize = new(660f, 1040f);
     private static readonly Vector2 RepeatPopupSize = new(600f, 520f);
@@ -36,10 +38,10 @@ public static class StageViews
         menu.generalTabBtn = Tab(content, "GeneralTab", 0, "ADVENTURE_TAB_GENERAL");
         menu.specialTabBtn = Tab(content, "SpecialTab", 1, "ADVENTURE_TAB_SPECIAL");
         menu.nightmareTabBtn = Tab(content, "NightmareTab", 2, "ADVENTURE_TAB_NIGHTMARE");
-        menu.tabLineImg = Ui.Image(content, "TabLine", UiRect.TopBand(6f, 74f));
-        menu.preWorldBtn = Ui.Button(content, "PreWorldButton", UiRect.At(UiRect.TopLeft, new Vector2(80f, 70f), new Vector2(50f, -125f)), "<", "btn_blue");
-        menu.nextWorldBtn = Ui.Button(content, "NextWorldButton", UiRect.At(UiRect.TopRight, new Vector2(80f, 70f), new Vector2(-50f, -125f)), ">", "btn_blue");
-        menu.mainTabText = Ui.Label(content, "ThemeName", UiRect.TopBand(70f, 90f, 110f), "", 34, MainLook.Title, style: FontStyle.Bold);
+        menu.tabLineImg = Ui.Image(content, "TabLine", UiRect.TopBand(4f, 68f));
+        menu.preWorldBtn = Ui.Button(content, "PreWorldButton", UiRect.At(UiRect.TopLeft, new Vector2(80f, 70f), new Vector2(10f, -88f)), "<", "btn_blue");
+        menu.nextWorldBtn = Ui.Button(content, "NextWorldButton", UiRect.At(UiRect.TopRight, new Vector2(80f, 70f), new Vector2(-10f, -88f)), ">", "btn_blue");
+        menu.mainTabText = Ui.Label(content, "ThemeName", UiRect.TopBand(70f, 88f, 100f), "", 34, MainLook.Title, style: FontStyle.Bold);
         menu.contentBg1 = Ui.Image(content, "ContentBg1", UiRect.Fill(0f, 0f, 175f, 0f), "bg_black_25");
         menu.contentBg2 = Ui.Image(menu.contentBg1.Transform, "ContentBg2", UiRect.Fill(8f), "bg_black_25");
 
@@ -62,7 +64,7 @@ public static class StageViews
             // The path winds: left to right on even rows, right to left on odd ones.
             var x = (row % 2 == 0 ? column : 1 - column) * (SlotWidth + SlotGap) + SlotGap;
             var y = -(row * (SlotHeight + SlotGap) + SlotGap);
-            var button = Ui.Button(slots, "Slot" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(SlotWidth, SlotHeight), new Vector2(x + SlotWidth / 2, y - SlotHeight / 2)), "", "stage_1_1_off");
+            var button = Ui.Button(slots, "Slot" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(SlotWidth, SlotHeight), new Vector2(x, y)), "", "stage_1_1_off");
             var slot = button.GameObject.AddComponent<Adventure_Slot>();
             slot.stagePopupBtn = button;
             slot.stageNumText = Ui.Label(button.Transform, "StageName", UiRect.BottomBand(44f, 6f, 8f), "", 24, Color.White, style: FontStyle.Bold);
@@ -73,7 +75,7 @@ public static class StageViews
     }
 
     private static Button Tab(Transform parent, string name, int index, string key) =>
-        Ui.Button(parent, name, UiRect.At(UiRect.TopLeft, new Vector2(200f, 66f), new Vector2(110f + index * 215f, -36f)),
+        Ui.Button(parent, name, UiRect.At(UiRect.TopLeft, new Vector2(TabWidth, 66f), new Vector2(index * (TabWidth + TabGap), 0f)),
             ExtensionMethods.GetLocalizingText(key), "btn_tab_blue_off", fontSize: 26);
 
     private static Dungeon_Ready_Popup BuildReady(Transform parent)
@@ -83,7 +85,7 @@ public static class StageViews
         popup.dungeonNameText = Ui.Label(content, "DungeonName", UiRect.TopBand(50f), "", 32, MainLook.Title, style: FontStyle.Bold);
         for (var i = 0; i < MonsterPlaces; i++)
         {
-            popup.dungeonMonsterIcon.Add(Ui.Image(content, "Monster" + (i + 1), UiRect.At(UiRect.Top, new Vector2(140f, 140f), new Vector2((i - 1) * 170f, -140f))));
+            popup.dungeonMonsterIcon.Add(Ui.Image(content, "Monster" + (i + 1), UiRect.At(UiRect.Top, new Vector2(140f, 140f), new Vector2((i - 1) * 170f, -70f))));
         }
 
         popup.firstClearRewardText = Ui.Label(content, "FirstClearReward", UiRect.TopBand(40f, 230f, 10f), "", 26, MainLook.TextLight, TextAnchor.MiddleLeft);
@@ -96,7 +98,8 @@ public static class StageViews
         for (var i = 0; i < Dungeon_Ready_Popup.SweepOptionCounts.Length; i++)
         {
             var area = Ui.Button(content, "Sweep" + Dungeon_Ready_Popup.SweepOptionCounts[i], UiRect.At(UiRect.Top, new Vector2(180f, 70f), new Vector2((i - 1) * 195f, -460f)), "", "btn_blue", fontSize: 22);
-            var check = Ui.Image(area.Transform, "Check", UiRect.At(UiRect.Right, new Vector2(30f, 30f), new Vector2(-20f, 0f)), color: Palette.Gold);
+            // The tick sits on the corner, clear of the option's count.
+            var check = Ui.Image(area.Transform, "Check", UiRect.At(UiRect.TopRight, new Vector2(34f, 34f), new Vector2(10f, 12f)), "star");
             popup._PossibleSkipClasses.Add(new Dungeon_Ready_Popup.possibleSkipClass
             {
                 buttonArea = area,
@@ -107,9 +110,9 @@ public static class StageViews
 
         popup.dungeonSkipTicketText = Ui.Label(content, "SweepTickets", UiRect.TopBand(40f, 520f, 10f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
         popup.dungeonEntranceTicketText = Ui.Label(content, "EntranceLabel", UiRect.TopBand(40f, 570f, 10f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
-        popup.beforeDungeonEntranceTicketText = Ui.Label(content, "TicketsBefore", UiRect.At(UiRect.Top, new Vector2(120f, 40f), new Vector2(60f, -590f)), "", 26, Color.White);
-        Ui.Label(content, "Arrow", UiRect.At(UiRect.Top, new Vector2(60f, 40f), new Vector2(140f, -590f)), "→", 26, MainLook.TextMuted);
-        popup.afterDngeonEntranceTicketText = Ui.Label(content, "TicketsAfter", UiRect.At(UiRect.Top, new Vector2(120f, 40f), new Vector2(220f, -590f)), "", 26, Palette.Gold);
+        popup.beforeDungeonEntranceTicketText = Ui.Label(content, "TicketsBefore", UiRect.At(UiRect.Top, new Vector2(120f, 40f), new Vector2(60f, -570f)), "", 26, Color.White);
+        Ui.Label(content, "Arrow", UiRect.At(UiRect.Top, new Vector2(60f, 40f), new Vector2(140f, -570f)), "→", 26, MainLook.TextMuted);
+        popup.afterDngeonEntranceTicketText = Ui.Label(content, "TicketsAfter", UiRect.At(UiRect.Top, new Vector2(120f, 40f), new Vector2(220f, -570f)), "", 26, Palette.Gold);
 
         popup.restartMatBtn = Ui.Button(content, "RepeatMaterialsButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 80f), new Vector2(-140f, 40f)),
             ExtensionMethods.GetLocalizingText("RESTART_MATERIALS"), "btn_blue", fontSize: 24);

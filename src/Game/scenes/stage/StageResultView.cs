@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Art;
 
 namespace Game.Scenes;
 
@@ -15,13 +16,17 @@ public static class StageResultView
 {
     public const int StageCardCount = 6;
     public const int ContentCardCount = 5;
-    // A half rests just off its edge; after the two moves in (749 + 300) the halves overlap at the middle.
-    private const float CurtainRest = 1100f;
+    // A half is placed by its outer edge (pivot on its anchor). It rests far enough beyond the screen's
+    // edge that the two moves in (749 + 300) bring its inner, trimmed edge to the middle of the
+    // 1280-high screen, where the two halves meet.
     private const float CurtainHeight = 1500f;
+    private const float ScreenHalfHeight = 640f;
+    private const float CurtainRest = CurtainHeight + BattleManager.CurtainLongMove + BattleManager.CurtainShortMove - ScreenHalfHeight;
     private const float PanelWidth = 680f;
-    private static readonly Color Curtain = new(0.05f, 0.04f, 0.06f, 1f);
-    private static readonly Color PanelBack = new(0.1f, 0.1f, 0.14f, 0.92f);
-    private static readonly Color CardBack = new(0.35f, 0.28f, 0.16f);
+    private const string PanelSprite = "panel_framed";
+    private const string OkSprite = "btn_yellow";
+    private const string ButtonSprite = "btn_blue";
+    private static readonly Color Gold = new(1f, 0.88f, 0.54f);
 
     public static void Build(Transform hud, BattleManager battle)
     {
@@ -37,8 +42,8 @@ public static class StageResultView
         BuildStagePanel(win, battle);
         Content(win, "Arena", battle.ArenaResultClass, panel =>
         {
-            battle.ArenaResultClass.beforeScoreText = Ui.Label(panel, "BeforeScore", UiRect.At(new Vector2(0.3f, 0.85f), new Vector2(300f, 40f)), string.Empty, 24);
-            battle.ArenaResultClass.afterScoreText = Ui.Label(panel, "AfterScore", UiRect.At(new Vector2(0.7f, 0.85f), new Vector2(300f, 40f)), string.Empty, 24);
+            battle.ArenaResultClass.beforeScoreText = Ui.Label(panel, "BeforeScore", Mid(new Vector2(0.3f, 0.85f), new Vector2(300f, 40f)), string.Empty, 24);
+            battle.ArenaResultClass.afterScoreText = Ui.Label(panel, "AfterScore", Mid(new Vector2(0.7f, 0.85f), new Vector2(300f, 40f)), string.Empty, 24);
         });
         Content(win, "Doppelganger", battle.DoppelgangerResultClass, null);
         Content(win, "DailyDungeon", battle.DailyDungeonResultClass, null);
@@ -59,16 +64,18 @@ public static class StageResultView
     private static void BuildCurtain(Transform hud, BattleManager battle)
     {
         // Each half rests just beyond its edge; the curtain call moves it over the screen and back.
-        var top = Ui.Image(hud, "ResultEffectTop", UiRect.At(new Vector2(0.5f, 1f), new Vector2(1600f, CurtainHeight), new Vector2(0f, CurtainRest)), color: Curtain);
-        var bottom = Ui.Image(hud, "ResultEffectBottom", UiRect.At(new Vector2(0.5f, 0f), new Vector2(1600f, CurtainHeight), new Vector2(0f, -CurtainRest)), color: Curtain);
+        var top = Ui.Image(hud, "ResultEffectTop", UiRect.At(new Vector2(0.5f, 1f), new Vector2(1600f, CurtainHeight), new Vector2(0f, CurtainRest)), ArtBattleEnd.CurtainTop);
+        var bottom = Ui.Image(hud, "ResultEffectBottom", UiRect.At(new Vector2(0.5f, 0f), new Vector2(1600f, CurtainHeight), new Vector2(0f, -CurtainRest)), ArtBattleEnd.CurtainBottom);
         battle.resultEffectObject_Top = top.GameObject;
         battle.resultEffectObject_Bottom = bottom.GameObject;
     }
 
     private static void BuildBanner(Transform result, BattleManager battle)
     {
-        var banner = Ui.Rect(result, "ResultWing", UiRect.At(new Vector2(0.5f, 1f), new Vector2(600f, 140f), new Vector2(0f, -110f)));
-        var title = Ui.Label(banner, "Title", UiRect.Fill(), string.Empty, 64, style: FontStyle.Bold);
+        var banner = Ui.Image(result, "ResultWing", UiRect.At(new Vector2(0.5f, 1f), new Vector2(600f, 140f), new Vector2(0f, -130f)), ArtBattleEnd.BannerVictory).Transform;
+        var ribbon = banner.GameObject.GetComponent<Image>()!;
+        // The word sits on the ribbon's band (its middle 360x70, a little below the centre for the crest).
+        var title = Ui.Label(banner, "Title", UiRect.Centered(340f, 64f, new Vector2(0f, -5f)), string.Empty, 44, style: FontStyle.Bold);
         var player = banner.GameObject.AddComponent<NamedAnimationPlayer>()
             .DefineSkins("kr", "eng")
             .Define("v_result_start", 0.5f).Define("v_result_middle", 1f)
@@ -78,7 +85,8 @@ public static class StageResultView
             var name = p.GetCurrent(0)?.Animation ?? string.Empty;
             var won = name.StartsWith("v_", StringComparison.Ordinal);
             title.Value = name.Length == 0 ? string.Empty : p.Skin == "kr" ? (won ? "승리" : "패배") : (won ? "VICTORY" : "DEFEAT");
-            title.Color = won ? new Color(1f, 0.85f, 0.3f) : new Color(0.75f, 0.75f, 0.8f);
+            title.Color = won ? Gold : new Color(0.8f, 0.83f, 0.9f);
+            ribbon.SpriteName = won ? ArtBattleEnd.BannerVictory : ArtBattleEnd.BannerDefeat;
         };
         battle.ResultWingSpine = player;
     }
@@ -86,11 +94,11 @@ public static class StageResultView
     private static void BuildLevel(Transform result, BattleManager battle)
     {
         var view = battle.CommonLevelResultClass;
-        var level = Ui.Rect(result, "LevelResult", UiRect.At(new Vector2(0.5f, 1f), new Vector2(520f, 40f), new Vector2(0f, -210f)));
+        var level = Ui.Rect(result, "LevelResult", UiRect.At(new Vector2(0.5f, 1f), new Vector2(520f, 40f), new Vector2(0f, -275f)));
         view.levelResultObject = level.GameObject;
         view.userLevelText = Ui.Label(level, "Level", UiRect.At(new Vector2(0f, 0.5f), new Vector2(110f, 40f), new Vector2(55f, 0f)), string.Empty, 24);
-        view.expFillAmountImage = Ui.Image(level, "ExpBar", UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(300f, 18f), new Vector2(10f, 0f)), color: new Color(0.1f, 0.1f, 0.1f));
-        view.expFillAmountImage_In = Ui.Image(view.expFillAmountImage.Transform, "Fill", UiRect.Fill(2f), color: new Color(0.35f, 0.8f, 0.35f));
+        view.expFillAmountImage = Ui.Image(level, "ExpBar", UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(300f, 24f), new Vector2(10f, 0f)), "bar_bg");
+        view.expFillAmountImage_In = Ui.Image(view.expFillAmountImage.Transform, "Fill", UiRect.Fill(1f), "bar_fill_green");
         view.expFillAmountImage_In.Type = ImageType.Filled;
         view.expPercentText = Ui.Label(level, "Percent", UiRect.At(new Vector2(1f, 0.5f), new Vector2(90f, 40f), new Vector2(-45f, 0f)), string.Empty, 22);
     }
@@ -98,15 +106,15 @@ public static class StageResultView
     private static void BuildStagePanel(Transform win, BattleManager battle)
     {
         var record = battle._StageClearResultClass;
-        var panel = Ui.Image(win, "StageResult", UiRect.Centered(PanelWidth, 440f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        var panel = Ui.Image(win, "StageResult", UiRect.Centered(PanelWidth, 440f, new Vector2(0f, -40f)), PanelSprite).Transform;
         record.battleResultObject = panel.GameObject;
         Cards(panel, StageCardCount, record._BattleRewardSlots);
-        var tickets = Ui.Image(panel, "Tickets", UiRect.At(new Vector2(0f, 1f), new Vector2(160f, 36f), new Vector2(90f, -30f)), color: new Color(0f, 0f, 0f, 0.5f));
+        var tickets = Ui.Image(panel, "Tickets", UiRect.At(new Vector2(0f, 1f), new Vector2(160f, 40f), new Vector2(30f, -28f)), "panel_inner");
         record.userTicketBg = tickets.GameObject;
         record.userTicketText = Ui.Label(tickets.Transform, "Text", UiRect.Fill(), string.Empty, 20);
-        record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 60f), new Vector2(0f, 50f)), string.Empty, fontSize: 24);
+        record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 56f)), string.Empty, OkSprite, fontSize: 24, textColor: new Color(0.24f, 0.15f, 0.03f));
         record.rewardOkText = Ui.LabelOf(record.rewardOkBtn);
-        var buttons = Ui.Rect(panel, "Buttons", UiRect.At(new Vector2(0.5f, 0f), new Vector2(PanelWidth, 60f), new Vector2(0f, -40f)));
+        var buttons = Ui.Rect(panel, "Buttons", Mid(new Vector2(0.5f, 0f), new Vector2(PanelWidth, 60f), new Vector2(0f, -48f)));
         Button(buttons, "HomeButton", 0.14f, Text("BATTLE_RESULT_HOME"), battle.BtnHome);
         Button(buttons, "RestartButton", 0.38f, Text("BATTLE_RESULT_RESTART"), () => battle.BtnReStart(false));
         Button(buttons, "RepeatButton", 0.62f, Text("BATTLE_RESULT_REPEAT"), () => battle.BtnReStart(true));
@@ -116,10 +124,10 @@ public static class StageResultView
 
     private static void Content(Transform win, string name, BattleManager.contentResultClass record, Action<Transform>? extra)
     {
-        var panel = Ui.Image(win, name + "Result", UiRect.Centered(PanelWidth, 440f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        var panel = Ui.Image(win, name + "Result", UiRect.Centered(PanelWidth, 440f, new Vector2(0f, -40f)), PanelSprite).Transform;
         record.battleResultObject = panel.GameObject;
         Cards(panel, ContentCardCount, record._BattleRewardSlots);
-        record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 60f), new Vector2(0f, 50f)), string.Empty, fontSize: 24);
+        record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 56f)), string.Empty, OkSprite, fontSize: 24, textColor: new Color(0.24f, 0.15f, 0.03f));
         record.rewardOkImage = record.rewardOkBtn.GameObject.GetComponent<Image>();
         record.rewardOkText = Ui.LabelOf(record.rewardOkBtn);
         extra?.Invoke(panel);
@@ -129,10 +137,15 @@ public static class StageResultView
     private static void Cards(Transform panel, int count, List<BattleReward_Slot> into)
     {
         var row = Ui.Rect(panel, "Cards", UiRect.At(new Vector2(0.5f, 0.55f), new Vector2(PanelWidth - 20f, 180f)));
+        // The shown cards sit centred in the row, however few the rewards.
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 10f;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         for (var i = 0; i < count; i++)
         {
-            var x = (i + 0.5f) / count;
-            var back = Ui.Button(row, "Card" + (i + 1), UiRect.At(new Vector2(x, 0.5f), new Vector2(count > 5 ? 98f : 116f, 150f)), string.Empty, color: CardBack);
+            var back = Ui.Button(row, "Card" + (i + 1), UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(count > 5 ? 98f : 116f, 150f)), string.Empty, BattleReward_Slot.ClosedCard);
             var card = back.GameObject.AddComponent<BattleReward_Slot>();
             card.backGroundCard = back;
             card.backGroundCardImage = back.GameObject.GetComponent<Image>();
@@ -142,7 +155,7 @@ public static class StageResultView
             card.equipValueText = Ui.Label(back.Transform, "EquipValue", UiRect.BottomBand(26f, -28f), string.Empty, 18);
             for (var g = 0; g < 6; g++)
             {
-                card.grade.Add(Ui.Image(back.Transform, "Grade" + (g + 1), UiRect.At(new Vector2((g + 0.5f) / 6f, 1f), new Vector2(14f, 14f), new Vector2(0f, -12f)), color: new Color(1f, 0.85f, 0.3f)));
+                card.grade.Add(Ui.Image(back.Transform, "Grade" + (g + 1), Mid(new Vector2((g + 0.5f) / 6f, 1f), new Vector2(14f, 14f), new Vector2(0f, -12f)), color: new Color(1f, 0.85f, 0.3f)));
             }
 
             var glow = Ui.Rect(back.Transform, "Glow", UiRect.Fill(-6f));
@@ -159,10 +172,10 @@ public static class StageResultView
 
     private static void BuildDefeat(Transform result, BattleManager battle)
     {
-        var panel = Ui.Image(result, "CommonDefeatPanel", UiRect.Centered(PanelWidth, 320f, new Vector2(0f, -40f)), color: PanelBack).Transform;
+        var panel = Ui.Image(result, "CommonDefeatPanel", UiRect.Centered(PanelWidth, 320f, new Vector2(0f, -40f)), PanelSprite).Transform;
         battle.CommonDefeatPanel = panel.GameObject;
         Ui.Label(panel, "Message", UiRect.At(new Vector2(0.5f, 0.7f), new Vector2(PanelWidth - 40f, 80f)), Text("BATTLE_RESULT_DEFEAT"), 24);
-        var buttons = Ui.Rect(panel, "Buttons", UiRect.At(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 20f, 60f), new Vector2(0f, 60f)));
+        var buttons = Ui.Rect(panel, "Buttons", Mid(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 20f, 60f), new Vector2(0f, 70f)));
         Button(buttons, "EquipmentButton", 0.17f, Text("BATTLE_RESULT_EQUIPMENT"), () => battle.GotoMainUIUtil("Equipment"));
         Button(buttons, "SkillButton", 0.5f, Text("BATTLE_RESULT_SKILL"), () => battle.GotoMainUIUtil("Skill"));
         Button(buttons, "HomeButton", 0.83f, Text("BATTLE_RESULT_HOME"), battle.BtnFailHome);
@@ -173,21 +186,24 @@ public static class StageResultView
     {
         var root = Ui.Image(hud, "BattlePauseScreenPopup", UiRect.Fill(), color: new Color(0f, 0f, 0f, 0.6f));
         var popup = root.GameObject.AddComponent<BattlePauseScreenPopup>();
-        var box = Ui.Image(root.Transform, "Box", UiRect.Centered(520f, 300f), color: PanelBack).Transform;
+        var box = Ui.Image(root.Transform, "Box", UiRect.Centered(520f, 320f), ArtBattleEnd.PauseFrame).Transform;
         Ui.Label(box, "Title", UiRect.TopBand(60f, 10f), Text("BATTLE_PAUSE_TITLE"), 30, style: FontStyle.Bold);
-        popup.musicBtn = Ui.Button(box, "MusicButton", UiRect.At(new Vector2(0.3f, 0.55f), new Vector2(90f, 90f)), string.Empty);
-        popup.musicIcon = Ui.Image(popup.musicBtn.Transform, "Icon", UiRect.Fill(10f), color: Color.White);
-        popup.soundBtn = Ui.Button(box, "SoundButton", UiRect.At(new Vector2(0.7f, 0.55f), new Vector2(90f, 90f)), string.Empty);
-        popup.soundIcon = Ui.Image(popup.soundBtn.Transform, "Icon", UiRect.Fill(10f), color: Color.White);
-        popup.homeBtn = Ui.Button(box, "HomeButton", UiRect.At(new Vector2(0.3f, 0f), new Vector2(180f, 56f), new Vector2(0f, 50f)), Text("BATTLE_PAUSE_GIVE_UP"), fontSize: 22);
-        popup.playBtn = Ui.Button(box, "PlayButton", UiRect.At(new Vector2(0.7f, 0f), new Vector2(180f, 56f), new Vector2(0f, 50f)), Text("BATTLE_PAUSE_PLAY"), fontSize: 22);
+        popup.musicBtn = Ui.Button(box, "MusicButton", Mid(new Vector2(0.3f, 0.55f), new Vector2(96f, 96f)), string.Empty, "round_button");
+        popup.musicIcon = Ui.Image(popup.musicBtn.Transform, "Icon", UiRect.Fill(14f), color: Color.White);
+        popup.soundBtn = Ui.Button(box, "SoundButton", Mid(new Vector2(0.7f, 0.55f), new Vector2(96f, 96f)), string.Empty, "round_button");
+        popup.soundIcon = Ui.Image(popup.soundBtn.Transform, "Icon", UiRect.Fill(14f), color: Color.White);
+        popup.homeBtn = Ui.Button(box, "HomeButton", Mid(new Vector2(0.3f, 0f), new Vector2(180f, 56f), new Vector2(0f, 50f)), Text("BATTLE_PAUSE_GIVE_UP"), "btn_grey", fontSize: 22);
+        popup.playBtn = Ui.Button(box, "PlayButton", Mid(new Vector2(0.7f, 0f), new Vector2(180f, 56f), new Vector2(0f, 50f)), Text("BATTLE_PAUSE_PLAY"), OkSprite, fontSize: 22, textColor: new Color(0.24f, 0.15f, 0.03f));
         battle.BattlePauseScreenPopup = popup;
         root.GameObject.SetActive(false);
         battle.pauseBtn?.OnClick.AddListener(() => popup.isActive(true));
     }
 
     private static void Button(Transform row, string name, float x, string label, Action action) =>
-        Ui.Button(row, name, UiRect.At(new Vector2(x, 0.5f), new Vector2(156f, 56f)), label, fontSize: 18).OnClick.AddListener(action);
+        Ui.Button(row, name, Mid(new Vector2(x, 0.5f), new Vector2(156f, 56f)), label, ButtonSprite, fontSize: 18).OnClick.AddListener(action);
+
+    // A point inside a row or panel, the rect centred on it (UiRect.At pins the rect by its anchor).
+    private static UiRect Mid(Vector2 anchor, Vector2 size, Vector2 offset = default) => new(anchor, anchor, UiRect.Center, size, offset);
 
     private static string Text(string key) => ExtensionMethods.GetLocalizingText(key);
 }
