@@ -14,11 +14,7 @@ public sealed class BattleEndTests
         var world = TestWorld.Build().WithTables().RealServer().MainScene().Start();
         BuffIconTemplates.Register();
         StageScene.Register();
-        if (Environment.GetEnvironmentVariable("BATTLE_PREVIEW") is { Length: > 0 })
-        {
-            world.Store._nowConnectCharacterInfo.languageCode = EndScreenPreview.Language;
-        }
-
+        EndScreenPreview.PlayInItsLanguage(world);
         return world;
     }
 
@@ -29,6 +25,7 @@ public sealed class BattleEndTests
     {
         world.Connection!.StartStage(Stage(world, "Forest", "GENERAL", 1), 0);
         Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
+        EndScreenPreview.PlayInItsLanguage(world);
         return BattleManager.instance!;
     }
 
@@ -38,8 +35,8 @@ public sealed class BattleEndTests
     [Fact]
     public void A_won_forest_stage_reports_once_shows_its_cards_and_next_opens_stage_two()
     {
-        using var world = Hub();
         using var preview = new EndScreenPreview();
+        using var world = Hub();
         var tickets = world.Character.dungeonEntranceTicket;
         var battle = IntoForestOne(world);
         var curtain = battle.resultEffectObject_Top!.Transform;
@@ -97,8 +94,8 @@ public sealed class BattleEndTests
     [Fact]
     public void Giving_up_a_general_stage_sends_its_defeat_and_lands_on_the_hub_at_normal_speed()
     {
-        using var world = Hub();
         using var preview = new EndScreenPreview();
+        using var world = Hub();
         var tickets = world.Character.dungeonEntranceTicket;
         var battle = IntoForestOne(world);
         var pause = battle.BattlePauseScreenPopup!;
@@ -126,8 +123,8 @@ public sealed class BattleEndTests
     [Fact]
     public void A_lost_stage_shows_the_defeat_panel_and_its_home()
     {
-        using var world = Hub();
         using var preview = new EndScreenPreview();
+        using var world = Hub();
         var battle = IntoForestOne(world);
         battle.StartCoroutine(Defeat(battle));
         Assert.True(world.StepUntil(() => battle.ResultBuildCount == 1, 3_000), "no defeat screen");
