@@ -12,7 +12,7 @@ namespace Game.Art;
 public static class ArtGoldMine
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string Backdrop = "goldmine_backdrop";
     public const string MinerPrefix = "goldmine_miner_";
@@ -124,48 +124,62 @@ public static class ArtGoldMine
     {
         var p = new SpritePainter(w, h);
         var heap = Ellipse(w / 2f, h * 0.92f, w * 0.46f, h * 0.62f);
-        p.Paint(heap, Palette.GoldLight, Palette.GoldDark);
         Outline(p, heap, 2f, Palette.Hex(0x5A3A0E));
+        p.Paint(heap, Palette.GoldLight, Palette.GoldDark);
         // Coins and nuggets catching the light.
         var spots = new[] { (0.3f, 0.55f), (0.5f, 0.42f), (0.68f, 0.6f), (0.42f, 0.72f), (0.6f, 0.8f) };
         foreach (var (x, y) in spots)
         {
             var coin = Ellipse(w * x, h * y, 10f * scale, 7f * scale);
+            Outline(p, coin, 1.5f, Palette.GoldDark, 0f);
             p.Paint(coin, Palette.GoldLight, Palette.Gold);
-            Outline(p, coin, 1.5f, Palette.GoldDark);
         }
 
         Gloss(p, heap, w / 2f, h * 0.3f, w * 0.3f, h * 0.2f, 0.2f);
         return p.ToSprite(name);
     }
 
+    // Outlines go down before the fills they ring: the ink is the grown shape, the fill covers its inside.
     private static Sprite PaintMiner(string name, Color helmet)
     {
         const int w = 120, h = 160;
         var p = new SpritePainter(w, h);
-        var skin = Palette.Hex(0xE8B890);
+        var skin = Palette.Hex(0xF0C49A);
+        var trousers = Palette.Hex(0x5A6A9A);
+        // The helmet lamp's light on the tunnel wall, so the miner stands out of the dark.
+        p.Paint(Glow(60, 86, 62f, 0.35f), Palette.GoldLight);
         // Legs, body and arms raising the pick.
-        p.Paint(Polygon(new Vector2(44, 110), new Vector2(56, 110), new Vector2(56, 156), new Vector2(42, 156)), Palette.Hex(0x3A3450));
-        p.Paint(Polygon(new Vector2(64, 110), new Vector2(76, 110), new Vector2(78, 156), new Vector2(64, 156)), Palette.Hex(0x3A3450));
+        var legs = Union(
+            Polygon(new Vector2(44, 110), new Vector2(56, 110), new Vector2(56, 156), new Vector2(42, 156)),
+            Polygon(new Vector2(64, 110), new Vector2(76, 110), new Vector2(78, 156), new Vector2(64, 156)));
+        Outline(p, legs, 2f, Palette.Ink, 0f);
+        p.Paint(legs, Palette.Lighten(trousers, 0.15f), trousers);
         var body = Ellipse(60, 92, 24, 28);
-        p.Paint(body, Palette.Hex(0x8A5A2E), Palette.Hex(0x5C3A1C));
         Outline(p, body, 2f, Palette.Ink);
+        p.Paint(body, Palette.Hex(0xD08A4A), Palette.Hex(0x9A5E2C));
+        var strap = Polygon(new Vector2(46, 72), new Vector2(52, 70), new Vector2(74, 112), new Vector2(68, 114));
+        p.Paint(Shapes.Intersect(strap, body), Palette.Hex(0x6A4420));
         var pick = Polygon(new Vector2(78, 84), new Vector2(84, 80), new Vector2(108, 26), new Vector2(102, 24));
-        p.Paint(pick, Palette.Hex(0x9A6236));
+        Outline(p, pick, 1.5f, Palette.Ink, 0f);
+        p.Paint(pick, Palette.Hex(0xC08448), Palette.Hex(0x9A6236));
         var head = Polygon(new Vector2(84, 22), new Vector2(118, 34), new Vector2(116, 40), new Vector2(90, 30));
+        Outline(p, head, 1.5f, Palette.Ink, 0f);
         p.Paint(head, Palette.Metal, Palette.MetalDark);
-        p.Paint(Ellipse(80, 82, 8, 8), skin);
+        var hand = Ellipse(80, 82, 8, 8);
+        Outline(p, hand, 1.5f, Palette.Ink, 0f);
+        p.Paint(hand, skin);
         // The head and its helmet with the lamp.
         var face = Ellipse(60, 50, 18, 19);
-        p.Paint(face, skin);
         Outline(p, face, 2f, Palette.Ink);
+        p.Paint(face, skin, Palette.Darken(skin, 0.12f));
         var hat = Polygon(new Vector2(38, 46), new Vector2(82, 46), new Vector2(76, 28), new Vector2(60, 22), new Vector2(44, 28));
-        p.Paint(hat, Palette.Lighten(helmet, 0.2f), Palette.Darken(helmet, 0.25f));
         Outline(p, hat, 2f, Palette.Ink);
+        p.Paint(hat, Palette.Lighten(helmet, 0.25f), Palette.Darken(helmet, 0.1f));
         p.Paint(Glow(60, 33, 16f, 0.6f), Palette.GoldLight);
         p.Paint(Ellipse(60, 33, 5, 5), Palette.GoldLight);
         p.Paint(Ellipse(54, 54, 2.2f, 2.2f), Palette.Ink);
         p.Paint(Ellipse(66, 54, 2.2f, 2.2f), Palette.Ink);
+        p.Paint(Ellipse(60, 61, 5f, 1.6f), Palette.Darken(skin, 0.35f));
         return p.ToSprite(name);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Art;
@@ -158,6 +159,42 @@ public sealed class GoldMineSceneTests : IDisposable
         Assert.False(menu.startBtn.Interactable);
         Assert.False(menu.adBtn!.Interactable);
         Assert.Contains(_world.Warnings, w => w.Contains("does not read as a date", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_with_no_popup_and_the_home_button_return_to_the_hub(bool homeButton)
+    {
+        var menu = Enter();
+        Assert.False(menu.goldMineResultPopup!.IsShown);
+
+        if (homeButton)
+        {
+            _world.Host.Tap("Canvas/HomeButton");
+        }
+        else
+        {
+            _world.Back();
+        }
+
+        Assert.True(_world.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null, 3_000),
+            "still in " + SceneManager.ActiveScene.Name);
+        _world.Step(3);
+        Assert.Null(GoldMine_Menu.Instance);
+        Assert.True(_world.Host.IsActive("Canvas/Hub/GoldMineButton"), "the hub is not shown");
+        Assert.False(_world.PanelShown);
+
+        // A new player's first hub of the day greets with the attendance; closing it leaves the bare hub.
+        var gm = GameManager.instance!;
+        var open = EngineObject.FindObjectsOfType<ShellMenu>().Where(m => m.GameObject.ActiveInHierarchy).Select(m => m.GameObject.Name);
+        Assert.Equal(["AttendMenu"], open);
+        _world.Back();
+        Assert.False(gm.IsMenuMode);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<ShellMenu>(), m => m.GameObject.ActiveInHierarchy);
+        Assert.True(_world.Host.IsActive("Canvas/Hub/GoldMineButton"));
+        Assert.Equal(MainScene.Name, SceneManager.ActiveScene.Name);
+        Assert.Empty(_world.Popups());
     }
 
     [Theory]
