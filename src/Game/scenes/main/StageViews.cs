@@ -194,13 +194,13 @@ public static class StageViews
         var card = background.GameObject.AddComponent<BattleReward_Slot>();
         card.backGroundCard = background;
         card.backGroundCardImage = background.GameObject.GetComponent<Image>();
-        card.cardIcon = Ui.Image(background.Transform, "Icon", UiRect.Centered(80f, 80f, new Vector2(0f, 15f)));
-        card.nameText = Ui.Label(background.Transform, "Name", UiRect.BottomBand(30f, 30f, 4f), "", 18, Color.White);
+        card.cardIcon = Ui.Image(background.Transform, "Icon", UiRect.Centered(72f, 72f, new Vector2(0f, 18f)));
+        card.nameText = Ui.Label(background.Transform, "Name", UiRect.BottomBand(30f, 30f, 4f), "", 16, Color.White);
         card.valueText = Ui.Label(background.Transform, "Value", UiRect.BottomBand(28f, 2f, 4f), "", 20, Palette.Gold, style: FontStyle.Bold);
-        card.equipValueText = Ui.Label(background.Transform, "EquipValue", UiRect.At(UiRect.TopRight, new Vector2(60f, 28f), new Vector2(-32f, -16f)), "", 20, Palette.Gold);
+        card.equipValueText = Ui.Label(background.Transform, "EquipValue", UiRect.At(UiRect.TopRight, new Vector2(36f, 24f), new Vector2(-6f, -4f)), "", 18, Palette.Gold, TextAnchor.MiddleRight);
         for (var i = 0; i < 6; i++)
         {
-            var mark = Ui.Image(background.Transform, "Grade" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(16f, 16f), new Vector2(12f + i * 18f, -12f)), color: Palette.Gold);
+            var mark = Ui.Image(background.Transform, "Grade" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(12f, 12f), new Vector2(8f + i * 13f, -6f)), color: Palette.Gold);
             mark.GameObject.SetActive(false);
             card.grade.Add(mark);
         }
