@@ -17,7 +17,7 @@ public static class ArtBattleEnd
     private static bool _installed;
 
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string CurtainTop = "result_curtain_top";
     public const string CurtainBottom = "result_curtain_bottom";
@@ -31,6 +31,7 @@ public static class ArtBattleEnd
         CurtainTop, CurtainBottom, BannerVictory, BannerDefeat, PauseFrame,
         "freereward_slot", "freereward_slot_open",
         "btn_music", "btn_music_off", "btn_sound", "btn_sound_off", "btn_negative",
+        "reward_equipment_1", "reward_equipment_2", "reward_equipment_3", "reward_equipment_4", "reward_equipment_5", "reward_equipment_6",
     };
 
     public static void Install()
@@ -58,6 +59,13 @@ public static class ArtBattleEnd
         "btn_sound" => Speaker(name, on: true),
         "btn_sound_off" => Speaker(name, on: false),
         "btn_negative" => ArtButtons.Button(name, Palette.Hex(0x4A5265)),
+        // The face-down card's hint: the equipment part in gold, or a sealed star for any other reward.
+        "reward_equipment_1" => Renamed(name, "icon_helmet_5"),
+        "reward_equipment_2" => Renamed(name, "icon_weapon_5"),
+        "reward_equipment_3" => Renamed(name, "icon_armor_5"),
+        "reward_equipment_4" => Renamed(name, "icon_gloves_5"),
+        "reward_equipment_5" => Renamed(name, "icon_boots_5"),
+        "reward_equipment_6" => Seal(name),
         _ => null,
     };
 
@@ -165,6 +173,22 @@ public static class ArtBattleEnd
         p.Fill(crest, Palette.GoldLight, Palette.GoldDark);
         p.Stroke(crest, 2f, Palette.Darken(Palette.GoldDark, 0.4f));
         p.Fill(Shapes.Polygon(new Vector2(w / 2f, 58f), new Vector2(w / 2f + 13f, 75f), new Vector2(w / 2f, 92f), new Vector2(w / 2f - 13f, 75f)), Palette.Hex(0x34466B));
+        return p.ToSprite(name);
+    }
+
+    private static Sprite? Renamed(string name, string picture) =>
+        GameArt.Paint(picture) is { } sprite ? new Sprite(name, sprite.Width, sprite.Height, sprite.Border) { Pixels = sprite.Pixels } : null;
+
+    /// <summary>A gold seal with a star: a reward waiting under the card.</summary>
+    private static Sprite Seal(string name)
+    {
+        const int s = 72;
+        var p = new SpritePainter(s, s);
+        var seal = Shapes.Circle(s / 2f, s / 2f, 30f);
+        p.Fill(seal, Palette.GoldLight, Palette.GoldDark);
+        p.Stroke(seal, 2f, Palette.Darken(Palette.GoldDark, 0.4f));
+        p.Stroke(Shapes.Circle(s / 2f, s / 2f, 24f), 1.5f, Palette.Darken(Palette.GoldDark, 0.2f));
+        p.Fill(Shapes.Star(s / 2f, s / 2f + 1f, 17f, 7f), Palette.Hex(0x34466B));
         return p.ToSprite(name);
     }
 
