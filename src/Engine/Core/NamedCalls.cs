@@ -26,61 +26,34 @@ public sealed class NamedCalls : Component
     /// <summary>Calls the method registered without argument; false (and a warning) when there is none.</summary>
     public bool Call(string name)
     {
-        if (_plain.TryGetValue(name, out var method))
-        {
-            try
-            {
-                method();
-            }
-            catch (Exception ex)
-            {
-                Failed(name, ex);
-            }
-
-            return true;
-        }
-
-        return Missing(name);
+        return _plain.TryGetValue(name, out var method) ? Run(name, static m => m(), method) : Missing(name);
     }
 
     /// <summary>Calls the method registered with an int argument, else the one without.</summary>
     public bool Call(string name, int argument)
     {
-        if (_withInt.TryGetValue(name, out var method))
-        {
-            try
-            {
-                method(argument);
-            }
-            catch (Exception ex)
-            {
-                Failed(name, ex);
-            }
-
-            return true;
-        }
-
-        return Call(name);
+        return _withInt.TryGetValue(name, out var method) ? Run(name, method, argument) : Call(name);
     }
 
     /// <summary>Calls the method registered with a text argument, else the one without.</summary>
     public bool Call(string name, string argument)
     {
-        if (_withText.TryGetValue(name, out var method))
-        {
-            try
-            {
-                method(argument);
-            }
-            catch (Exception ex)
-            {
-                Failed(name, ex);
-            }
+        return _withText.TryGetValue(name, out var method) ? Run(name, method, argument) : Call(name);
+    }
 
-            return true;
+    /// <summary>Runs one registered method; a method that throws is logged, never passed on to the clip that called it.</summary>
+    private bool Run<T>(string name, Action<T> method, T argument)
+    {
+        try
+        {
+            method(argument);
+        }
+        catch (Exception ex)
+        {
+            Failed(name, ex);
         }
 
-        return Call(name);
+        return true;
     }
 
     private void Failed(string name, Exception ex) => Diagnostics.Log.Exception(ex, $"'{name}' on '{GameObject.Name}'");

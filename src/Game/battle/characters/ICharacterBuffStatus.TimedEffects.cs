@@ -33,6 +33,13 @@ public partial class ICharacterBuffStatus
         public readonly List<Action> Start = new(2);
         public readonly List<Action> Step = new(1);
         public readonly List<Action> End = new(3);
+
+        /// <summary>Adds the amount at the start and takes the same amount off at the end (the relative undo).</summary>
+        public void Raise(Action<float> add, float amount)
+        {
+            Start.Add(() => add(amount));
+            End.Add(() => add(-amount));
+        }
     }
 
     public IEnumerator<float> cor_setAtkUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
@@ -70,16 +77,14 @@ public partial class ICharacterBuffStatus
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = effectInvest.value * 100f;
-            actions.Start.Add(() => effectTarget.criticalRate += amount);
-            actions.End.Add(() => effectTarget.criticalRate -= amount);
+            actions.Raise(v => effectTarget.criticalRate += v, amount);
         });
 
     public IEnumerator<float> cor_setCriticalDamageUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = effectInvest.value * 100f;
-            actions.Start.Add(() => effectTarget.criticalValue += amount);
-            actions.End.Add(() => effectTarget.criticalValue -= amount);
+            actions.Raise(v => effectTarget.criticalValue += v, amount);
         });
 
     public IEnumerator<float> cor_setAttackSpeedUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
@@ -95,16 +100,14 @@ public partial class ICharacterBuffStatus
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = effectInvest.value;
-            actions.Start.Add(() => effectTarget.autoAttackUpValue += amount);
-            actions.End.Add(() => effectTarget.autoAttackUpValue -= amount);
+            actions.Raise(v => effectTarget.autoAttackUpValue += v, amount);
         });
 
     public IEnumerator<float> cor_setCCImmunity(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
             var amount = effectInvest.value * 100f;
-            actions.Start.Add(() => effectTarget.ccCCImmunity += amount);
-            actions.End.Add(() => effectTarget.ccCCImmunity -= amount);
+            actions.Raise(v => effectTarget.ccCCImmunity += v, amount);
         });
 
     public IEnumerator<float> cor_setReflectAtk(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)

@@ -247,20 +247,7 @@ public sealed class Adventure_Menu : ShellMenu
     private static Dictionary<string, int> Record() =>
         DataManager.instance?._nowConnectCharacterInfo.stageClearInfo ?? new Dictionary<string, int>();
 
-    private static void Bind(Button? button, Action action)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() =>
-        {
-            GameManager.instance?.PlayCommonBtnSound();
-            action();
-        });
-    }
+    private static void Bind(Button? button, Action action) => StageButtons.Bind(button, action);
 }
 
 /// <summary>One stage slot of the map: its sprite tells open from closed; closed slots stay pressable.</summary>

@@ -130,20 +130,7 @@ public sealed class Dungeon_Restart_Popup : ShellMenu
 
     private void ShowCount() => countInput?.SetTextWithoutNotify(restartCount.ToString("#,##0", CultureInfo.InvariantCulture));
 
-    internal static void Bind(Button? button, Action action)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() =>
-        {
-            GameManager.instance?.PlayCommonBtnSound();
-            action();
-        });
-    }
+    internal static void Bind(Button? button, Action action) => StageButtons.Bind(button, action);
 }
 
 /// <summary>

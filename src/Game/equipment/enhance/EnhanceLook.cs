@@ -68,5 +68,17 @@ public static class EnhanceLook
     }
 
     /// <summary>The transient text panel with a text key.</summary>
+    /// <summary>True (after the cap toast) when the item is already at the enhance cap, so the popup closes instead of opening.</summary>
+    internal static bool AtEnhanceCap(DataManager store, DataManager.playerEquipmentClass item)
+    {
+        if (item.enchanceLevel < store._DefaultMetaClass.equipmentMaxEnhanceLevel)
+        {
+            return false;
+        }
+
+        Toast("ERROR_EQUIPMENT_MAX_LEVEL");
+        return true;
+    }
+
     internal static void Toast(string key, float seconds = 2f) => GameSparksManager.instance?.ShowLoadingPanel(key, seconds);
 }

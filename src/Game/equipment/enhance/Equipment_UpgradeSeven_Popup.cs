@@ -42,9 +42,8 @@ public sealed class Equipment_UpgradeSeven_Popup : ShellMenu
             return;
         }
 
-        if (item.enchanceLevel >= store._DefaultMetaClass.equipmentMaxEnhanceLevel)
+        if (EnhanceLook.AtEnhanceCap(store, item))
         {
-            EnhanceLook.Toast("ERROR_EQUIPMENT_MAX_LEVEL");
             isActive(false);
             return;
         }

@@ -72,9 +72,8 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
             return;
         }
 
-        if (item.enchanceLevel >= store._DefaultMetaClass.equipmentMaxEnhanceLevel)
+        if (EnhanceLook.AtEnhanceCap(store, item))
         {
-            EnhanceLook.Toast("ERROR_EQUIPMENT_MAX_LEVEL");
             isActive(false);
             return;
         }
