@@ -42,10 +42,9 @@ public sealed class StageBattleTests
         public void ShowDefeat() => Calls.Add("shown defeat");
     }
 
-    [Fact]
-    public void A_forest_stage_round_starts_once_and_a_death_ends_it_with_one_report()
+    /// <summary>Starts Forest/GENERAL/1 from the hub and records its end reports instead of sending them.</summary>
+    private static (DataManager.stageMetaClass Row, BattleManager Battle, RecordedEnds Ends) StartForestStage(TestWorld world)
     {
-        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
         BuffIconTemplates.Register();
         StageScene.Register();
         var row = world.Store._StageMetaLists.Single(r => r.themeId == "Forest" && r.degree == "GENERAL" && r.stage == 1);
@@ -54,6 +53,14 @@ public sealed class StageBattleTests
         var battle = BattleManager.instance!;
         var ends = new RecordedEnds();
         battle.EndReports = ends;
+        return (row, battle, ends);
+    }
+
+    [Fact]
+    public void A_forest_stage_round_starts_once_and_a_death_ends_it_with_one_report()
+    {
+        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+        var (row, battle, ends) = StartForestStage(world);
         Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
         Assert.Empty(battle.RoundInitalize);
         Assert.Equal(row.monsterList[0].monsterHealth, battle._Enemy!.maxHp);
@@ -76,14 +83,7 @@ public sealed class StageBattleTests
     public void A_forest_stage_plays_to_one_end_report_with_its_intro_shown()
     {
         using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
-        BuffIconTemplates.Register();
-        StageScene.Register();
-        var row = world.Store._StageMetaLists.Single(r => r.themeId == "Forest" && r.degree == "GENERAL" && r.stage == 1);
-        world.Connection!.StartStage(row, 0);
-        Assert.True(world.StepUntil(() => BattleManager.instance?.nowBattleType == BattleManager.BattleType.스테이지));
-        var battle = BattleManager.instance!;
-        var ends = new RecordedEnds();
-        battle.EndReports = ends;
+        var (row, battle, ends) = StartForestStage(world);
         // The hero's stats as the stat build gives a sturdy starting hero.
         Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
         Sturdy(battle._Player!);
