@@ -85,10 +85,8 @@ public sealed class StageBattleTests
     {
         // BATTLE_PREVIEW=/tmp/x keeps a frame of round 1 and one of round 2 as /tmp/x_en_round1.png, /tmp/x_en_round2.png.
         using var preview = new EndScreenPreview();
-        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
-        EndScreenPreview.PlayInItsLanguage(world);
+        using var world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language).Character().MainScene().Start();
         var (row, battle, ends) = StartForestStage(world);
-        EndScreenPreview.PlayInItsLanguage(world);
         // The hero's stats as the stat build gives a sturdy starting hero.
         Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
         Sturdy(battle._Player!);
