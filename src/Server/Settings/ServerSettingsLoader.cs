@@ -195,6 +195,11 @@ public static class ServerSettingsLoader
             SettingValue.Whole(rankers, source, $"{key}.seedRankers", 0, 100);
         }
 
+        if (server["seedRivals"] is { } rivals)
+        {
+            SettingValue.Whole(rivals, source, $"{key}.seedRivals", 0, 500);
+        }
+
         if (server["possibleCreateAccount"] is { } open)
         {
             SettingValue.Bool(open, source, $"{key}.possibleCreateAccount");
