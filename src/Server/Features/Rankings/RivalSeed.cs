@@ -108,7 +108,7 @@ public sealed class RivalSeed : IWorldSeed
         var right = companions[(index + 1) % companions.Count];
         foreach (var (id, maxGrade) in new[] { left, right })
         {
-            list[id] = Math.Min(maxGrade, level / 10);
+            list[id] = Math.Clamp(level / 10, 1, Math.Max(1, maxGrade));
         }
 
         document["buddyList"] = list;
