@@ -141,6 +141,11 @@ public static class ServerSettingsLoader
             settings.NewCharacter = ReadNewCharacter(SettingValue.Object(fresh, source, "newCharacter"), source);
         }
 
+        if (json["worldBoss"] is { } boss)
+        {
+            settings.WorldBoss = (JsonObject)SettingValue.Object(boss, source, "worldBoss").DeepClone();
+        }
+
         if (json["defaultData"] is { } constants)
         {
             settings.DefaultData = (JsonObject)SettingValue.Object(constants, source, "defaultData").DeepClone();

@@ -161,7 +161,9 @@ public sealed class DailyModeTests
     {
         await using var player = await OpenAsync();
         var info = await player.Send(WorldBossFeature.Info);
-        Assert.Equal("WB_ASHEN_DRAKE", info.Data.GetProperty("worldBossData").GetProperty("monsterId").GetString());
+        var boss = info.Data.GetProperty("worldBossData");
+        Assert.Equal(("WB_ASHEN_DRAKE", "Map_WorldBoss", "1"), (boss.GetProperty("monsterId").GetString(), boss.GetProperty("mapResName").GetString(), boss.GetProperty("serverId").GetString()));
+        Assert.True(boss.GetProperty("monsterMaxHealth").GetInt64() > 0);
         Assert.False(info.Data.TryGetProperty("myRanking", out _));
 
         await player.Report(WorldBossFeature.Clear, 9_000);

@@ -19,16 +19,21 @@ public sealed class WorldBossFeature : IServerFeature
     public const string Clear = "CLEAR_WORLDBOSS";
     public const string Run = "RUN_WORLDBOSS";
 
-    /// <summary>The world boss's MONSTER row.</summary>
+    /// <summary>The world boss's MONSTER row when the settings name none.</summary>
     public const string BossMonsterId = "WB_ASHEN_DRAKE";
+
+    private JsonObject _boss = new();
 
     public const string BestScoreField = "bestWorldBossScore";
 
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
-        if (setup.Tables.Table<Design.MonsterRow>().Count > 0 && !setup.Tables.HasRow("MONSTER", BossMonsterId))
+        _boss = (JsonObject)setup.Settings.WorldBoss.DeepClone();
+        _boss["monsterId"] ??= BossMonsterId;
+        var monster = (string?)_boss["monsterId"] ?? "";
+        if (setup.Tables.Table<Design.MonsterRow>().Count > 0 && !setup.Tables.HasRow("MONSTER", monster))
         {
-            throw new InvalidDataException($"The world boss {BossMonsterId} has no MONSTER row.");
+            throw new InvalidDataException($"The world boss {monster} (settings \"worldBoss.monsterId\") has no MONSTER row.");
         }
 
         handlers.Add(Info, HandleInfo);
@@ -36,10 +41,12 @@ public sealed class WorldBossFeature : IServerFeature
         handlers.Add(Run, context => ScoredRuns.GiveUp(context, DailyPlays.WorldBoss));
     }
 
-    private static JsonObject HandleInfo(EventContext context)
+    private JsonObject HandleInfo(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
-        var answer = new JsonObject { ["worldBossData"] = new JsonObject { ["monsterId"] = BossMonsterId } };
+        var boss = (JsonObject)_boss.DeepClone();
+        boss["serverId"] = character.ServerId;
+        var answer = new JsonObject { ["worldBossData"] = boss };
         if (Boards.MyStanding(context, Boards.WorldBoss, character) is { } mine)
         {
             answer["myRanking"] = mine;

@@ -1,13 +1,13 @@
 using System.Text.Json.Nodes;
-using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 
 namespace Server.Features.Rankings;
 
 /// <summary>
-/// GET_LEADERBOARD_BEST_RANKING: the best players of one board of the character's game server, in
-/// rank order, and the character's own standing when it is on the board.
+/// GET_LEADERBOARD_BEST_RANKING: the best players of one ranking of the character's game server, in
+/// rank order, and the character's own standing when it is ranked. Each type is answered by its
+/// <see cref="IBestRankingSource"/>; a type none answers is refused.
 /// </summary>
 public sealed class LeaderboardFeature : IServerFeature
 {
@@ -15,26 +15,42 @@ public sealed class LeaderboardFeature : IServerFeature
 
     public const int MaxEntries = 100;
 
+    private readonly Dictionary<string, IBestRankingSource> _sources = new(StringComparer.Ordinal);
+
     public static string UnknownBoard(string type) => $"unknown leaderboard {type}";
 
-    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.AddReadOnly(BestRanking, Handle);
+    public void Register(HandlerTable handlers, FeatureSetup setup)
+    {
+        foreach (var source in BuiltInSources())
+        {
+            foreach (var type in source.Types)
+            {
+                if (!_sources.TryAdd(type, source))
+                {
+                    throw new InvalidOperationException($"Two ranking sources answer {type}: {_sources[type].GetType().Name} and {source.GetType().Name}.");
+                }
+            }
+        }
 
-    private static JsonObject Handle(EventContext context)
+        handlers.AddReadOnly(BestRanking, Handle);
+    }
+
+    private static IEnumerable<IBestRankingSource> BuiltInSources() =>
+        typeof(IBestRankingSource).Assembly.GetTypes()
+            .Where(t => t is { IsAbstract: false, IsInterface: false } && typeof(IBestRankingSource).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (IBestRankingSource)Activator.CreateInstance(t)!);
+
+    private JsonObject Handle(EventContext context)
     {
         var type = context.Attributes.Text("type");
-        if (!Boards.Known.Contains(type))
+        if (!_sources.TryGetValue(type, out var source))
         {
             throw new RuleException(UnknownBoard(type));
         }
 
         var count = (int)Validate.Count("entryCount", context.Attributes.Number("entryCount"), 1, MaxEntries);
         var character = context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
-        var ranking = new JsonObject { ["data"] = Boards.TopRows(context, type, character.ServerId, count) };
-        if (Boards.MyStanding(context, type, character) is { } mine)
-        {
-            ranking["myRanking"] = mine;
-        }
-
-        return new JsonObject { ["rankingData"] = ranking };
+        return new JsonObject { ["rankingData"] = source.Ranking(context, type, character, count) };
     }
 }
