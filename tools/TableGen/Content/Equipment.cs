@@ -1,9 +1,9 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
 
-/// <summary>EQUIPMENT: five parts in seven grades, one set per grade.</summary>
+/// <summary>EQUIPMENT: five parts in seven grades, one set per grade, and a second grade-7 line to transform into.</summary>
 public static class Equipment
 {
     private sealed record PartInfo(string Part, string Model, string En, string Kr, int Health, int Attack, int Defence, double CritRate, double CritDamage);
@@ -25,55 +25,62 @@ public static class Equipment
 
     public static readonly List<Item> Items = [];
 
-    public static JsonArray Build(Texts texts)
+    public static List<EquipmentRow> Build(Texts texts)
     {
         Items.Clear();
-        var rows = new JsonArray();
-        foreach (var grade in World.Grades)
+        var rows = new List<EquipmentRow>();
+        foreach (var grade in World.EquipmentLines)
         {
             foreach (var part in World.Parts)
             {
                 var p = Info[part];
                 var g = grade.Number;
                 var scale = GradeScale[g - 1];
-                int health = Round10(p.Health * scale), attack = Round10(p.Attack * scale), defence = (int)Math.Round(p.Defence * scale);
+                // The second grade-7 line trades a tenth of the health and defence for a tenth more attack.
+                var (healthScale, attackScale) = grade == World.EmberThrone ? (0.9, 1.1) : (1.0, 1.0);
+                int health = Round10(p.Health * scale * healthScale), attack = Round10(p.Attack * scale * attackScale);
+                var defence = (int)Math.Round(p.Defence * scale * healthScale);
                 double critRate = p.CritRate == 0 ? 0 : p.CritRate + 0.005 * (g - 1);
                 double critDamage = p.CritDamage + 0.05 * (g - 1);
                 int power = (int)Math.Round(attack * 3 + health * 0.25 + defence * 4 + critRate * 1000 + critDamage * 200);
-                var id = World.EquipmentId(part, g);
-                var icon = $"icon_{part.ToLowerInvariant()}_g{g}";
+                var id = World.EquipmentId(part, grade);
+                var icon = $"icon_{part.ToLowerInvariant()}_g{g}" + (grade == World.EmberThrone ? "_ember" : "");
 
-                var stones = new JsonArray();
-                var gold = new JsonArray();
+                var stones = new List<EquipmentRow.enhanceStoneClass>();
+                var gold = new List<int>();
                 for (var step = 0; step < World.EnhanceSteps; step++)
                 {
                     var tier = World.StoneTierForStep(step);
-                    stones.Add(Obj(
-                        ("enhanceStoneId_1", World.StoneId("FLAME", tier)),
-                        ("enhanceStoneId_2", World.StoneId("FROST", tier)),
-                        ("enhanceStoneId_3", World.StoneId("SHADOW", tier))));
+                    stones.Add(new EquipmentRow.enhanceStoneClass
+                    {
+                        enhanceStoneId_1 = World.StoneId("FLAME", tier),
+                        enhanceStoneId_2 = World.StoneId("FROST", tier),
+                        enhanceStoneId_3 = World.StoneId("SHADOW", tier),
+                    });
                     gold.Add(Round10(500 * g * (1 + step * 0.5)));
                 }
 
-                rows.Add(Obj(
-                    ("id", id),
-                    ("resourceName", $"{p.Model}_{g:00}_{grade.En.Replace(" ", "")}"),
+                rows.Add(new EquipmentRow
+                {
+                    id = id,
+                    resourceName = $"{p.Model}_{g:00}_{grade.En.Replace(" ", "")}",
                     // The first grade's item of the same part: the line this item belongs to.
-                    ("classicId", World.EquipmentId(part, 1)),
-                    ("representativeIconResName", icon),
-                    ("grade", g),
-                    ("setId", grade.SetId),
-                    ("health", health),
-                    ("attack", attack),
-                    ("defensive", defence),
-                    ("criticalRate", critRate),
-                    ("criticalDamage", critDamage),
-                    ("parts", part),
-                    ("weaponType", part == "WEAPON" ? "GREATSWORD" : "NONE"),
-                    ("equipPower", power),
-                    ("enhanceStoneList", stones),
-                    ("enhanceGoldCountList", gold),
-                    ("equipIconName", $"portrait_{part.ToLowerInvariant()}_g{g}")));
+                    classicId = World.EquipmentId(part, 1),
+                    representativeIconResName = icon,
+                    grade = g,
+                    setId = grade.SetId,
+                    health = health,
+                    attack = attack,
+                    defensive = defence,
+                    criticalRate = F(critRate),
+                    criticalDamage = F(critDamage),
+                    parts = part,
+                    weaponType = part == "WEAPON" ? "GREATSWORD" : "NONE",
+                    equipPower = power,
+                    enhanceStoneList = stones,
+                    enhanceGoldCountList = gold,
+                    equipIconName = $"portrait_{part.ToLowerInvariant()}_g{g}",
+                });
 
                 Items.Add(new Item(id, part, g, icon, 200 * g * g, $"{grade.En} {p.En}", $"{grade.Kr}의 {p.Kr}"));
             }

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
@@ -30,53 +30,72 @@ public static class Sets
         ],
     };
 
-    public static JsonArray BuildSets(Texts texts)
+    // The second grade-7 set leans on breaking through: a shadow spike and more attack.
+    private static readonly Bonus[] EmberThroneBonuses =
+    [
+        new("damage2", "PROC", [0.08, 0.10, 0.12, 0.15, 0.20], [0.7, 0.9, 1.1, 1.4, 1.8], None, None,
+            "[ACTION_RATE]% chance on hit: umbral spike for [VALUE]% attack", "공격 시 [ACTION_RATE]% 확률: 공격력 [VALUE]% 그림자 가시"),
+        new("attackUp", "FIXED", None, [0.04, 0.08, 0.12, 0.16, 0.24], None, None, "Attack +[VALUE]%", "공격력 +[VALUE]%"),
+    ];
+
+    public static List<SetRow> BuildSets(Texts texts)
     {
-        var rows = new JsonArray();
-        foreach (var grade in World.Grades)
+        var rows = new List<SetRow>();
+        foreach (var grade in World.EquipmentLines)
         {
             texts.Add(grade.SetId, $"{grade.En} Set", $"{grade.Kr} 세트");
-            var bonuses = BonusesByGrade[grade.Number];
+            var bonuses = grade == World.EmberThrone ? EmberThroneBonuses : BonusesByGrade[grade.Number];
             var first = Local(texts, grade, bonuses[0], 1);
             var second = bonuses.Length > 1 ? Local(texts, grade, bonuses[1], 2) : EmptyLocal();
-            rows.Add(Obj(
-                ("setId", grade.SetId),
-                ("grade", grade.Number),
-                ("setLocalName", grade.SetId),
-                ("setImageLocalName", $"set_icon_{grade.Number}"),
-                ("setLocalValue", first),
-                ("setLocalValue2", second),
-                ("setAttributeList", Attributes(bonuses[0])),
-                ("setAttributeList2", bonuses.Length > 1 ? Attributes(bonuses[1]) : new JsonArray())));
+            rows.Add(new SetRow
+            {
+                setId = grade.SetId,
+                grade = grade.Number,
+                setLocalName = grade.SetId,
+                setImageLocalName = $"set_icon_{grade.Number}",
+                setLocalValue = first,
+                setLocalValue2 = second,
+                setAttributeList = Attributes(bonuses[0]),
+                setAttributeList2 = bonuses.Length > 1 ? Attributes(bonuses[1]) : [],
+            });
         }
         return rows;
     }
 
-    private static JsonObject Local(Texts texts, World.Grade grade, Bonus b, int n)
+    private static SetLocalClass Local(Texts texts, World.Grade grade, Bonus b, int n)
     {
         var key = $"{grade.SetId}_EFFECT{n}";
         texts.Add(key, b.En, b.Kr);
         texts.Add($"{key}_TITLE", $"{grade.En} bonus {n}", $"{grade.Kr} 효과 {n}");
         texts.Add($"{key}_STATE", "Worn pieces: {0}", "착용 부위: {0}");
-        return Obj(
-            ("setEffectLocalName", key),
-            ("setEffectTitleLocalName", $"{key}_TITLE"),
-            ("setEffectStateLocalName", $"{key}_STATE"),
-            ("typeLocalName", b.Kind == "FIXED" ? "SET_TYPE_FIXED" : "SET_TYPE_PROC"),
-            ("setEffectIconResName", $"icon_effect_{b.EffectId}"),
-            ("effectType", b.Kind),
-            ("effectId", b.EffectId));
+        return new SetLocalClass
+        {
+            setEffectLocalName = key,
+            setEffectTitleLocalName = $"{key}_TITLE",
+            setEffectStateLocalName = $"{key}_STATE",
+            typeLocalName = b.Kind == "FIXED" ? "SET_TYPE_FIXED" : "SET_TYPE_PROC",
+            setEffectIconResName = $"icon_effect_{b.EffectId}",
+            effectType = b.Kind,
+            effectId = b.EffectId,
+        };
     }
 
-    private static JsonObject EmptyLocal() => Obj(
-        ("setEffectLocalName", ""), ("setEffectTitleLocalName", ""), ("setEffectStateLocalName", ""), ("typeLocalName", ""),
-        ("setEffectIconResName", ""), ("effectType", ""), ("effectId", ""));
-
-    private static JsonArray Attributes(Bonus b)
+    private static SetLocalClass EmptyLocal() => new()
     {
-        var list = new JsonArray();
+        setEffectLocalName = "",
+        setEffectTitleLocalName = "",
+        setEffectStateLocalName = "",
+        typeLocalName = "",
+        setEffectIconResName = "",
+        effectType = "",
+        effectId = "",
+    };
+
+    private static List<SetAttributeClass> Attributes(Bonus b)
+    {
+        var list = new List<SetAttributeClass>();
         for (var i = 0; i < 5; i++)
-            list.Add(Obj(("actionRate", b.Rate[i]), ("value", b.Value[i]), ("nextValue", b.Next[i]), ("duration", b.Duration[i])));
+            list.Add(new SetAttributeClass { actionRate = F(b.Rate[i]), value = F(b.Value[i]), nextValue = F(b.Next[i]), duration = F(b.Duration[i]) });
         return list;
     }
 
@@ -96,35 +115,55 @@ public static class Sets
         new(6, "skillSpeedUp", "FIXED", 0, 1.2, 0, 0, 0, false, false, false, 32000, 0.2, "Skill speed ×[VALUE]", "스킬 속도 ×[VALUE]"),
     ];
 
-    public static JsonArray BuildSpecialSets(Texts texts)
+    // The second grade-7 set's steps: defence and the dark power where the first has attack and light.
+    private static readonly Step[] EmberThroneTranscendence =
+    [
+        new(1, "defensiveUpStat", "FIXED", 0, 0, 0, 0, 300, false, false, true, 1000, 0.03, "Defence +[VALUE_FIXED]", "방어력 +[VALUE_FIXED]"),
+        new(2, "attackUpStat", "FIXED", 0, 0, 0, 0, 500, false, false, true, 2000, 0.06, "Attack +[VALUE_FIXED]", "공격력 +[VALUE_FIXED]"),
+        new(3, "2skillDamageUp", "FIXED", 0, 0, 0, 0, 1500, false, false, true, 4000, 0.09, "Dark of Power +[VALUE_FIXED] damage", "어둠의 힘 피해 +[VALUE_FIXED]"),
+        new(4, "ignoreDefenseDamage1", "PROC", 0.03, 0.35, 0, 0, 0, true, false, false, 8000, 0.12,
+            "[ACTION_RATE]% chance on hit: ignore [VALUE]% more defence", "공격 시 [ACTION_RATE]% 확률: 방어력 [VALUE]% 추가 무시"),
+        new(5, "equip2SkillUp", "FIXED", 0.02, 0.1, 0.05, 0.5, 0, false, false, false, 16000, 0.15,
+            "Second set bonus: chance +[ACTION_RATE]%, value +[VALUE]", "두 번째 세트 효과: 확률 +[ACTION_RATE]%, 수치 +[VALUE]"),
+        new(6, "skillSpeedUp", "FIXED", 0, 1.2, 0, 0, 0, false, false, false, 32000, 0.2, "Skill speed ×[VALUE]", "스킬 속도 ×[VALUE]"),
+    ];
+
+    public static List<SpecialSetRow> BuildSpecialSets(Texts texts)
     {
-        var rows = new JsonArray();
-        var set = World.Grades[^1].SetId;
-        foreach (var s in Transcendence)
+        var rows = new List<SpecialSetRow>();
+        AddSpecialSets(rows, texts, World.Grades[^1].SetId, Transcendence);
+        AddSpecialSets(rows, texts, World.EmberThrone.SetId, EmberThroneTranscendence);
+        return rows;
+    }
+
+    private static void AddSpecialSets(List<SpecialSetRow> rows, Texts texts, string set, Step[] steps)
+    {
+        foreach (var s in steps)
         {
             var local = $"{set}_TRANSCEND_{s.Level}";
             texts.Add(local, s.En, s.Kr);
-            rows.Add(Obj(
-                ("setId", set),
-                ("transcendenceLevel", s.Level),
-                ("effectType", s.Kind),
-                ("effectId", s.EffectId),
-                ("actionRate", s.Rate),
-                ("actionRatePlusEquipSet", s.RateAdds),
-                ("value", s.Value),
-                ("valuePlusEquipSet", s.ValueAdds),
-                ("fixedValue", s.Fixed),
-                ("fixedValuePlusEquipSet", s.FixedAdds),
-                ("nextValue", s.Next),
-                ("nextValuePlusEquipSet", false),
-                ("duration", s.Duration),
-                ("durationPlusEquipSet", false),
-                ("transcendence_PlusEquipPower", s.PowerRate),
-                ("transcendence_PlusEquipPowerPlusEquipSet", false),
-                ("transcendenceExp", s.Exp),
-                ("equipEffectIcon", $"icon_effect_{s.EffectId}"),
-                ("enhanceLocal", local)));
+            rows.Add(new SpecialSetRow
+            {
+                setId = set,
+                transcendenceLevel = s.Level,
+                effectType = s.Kind,
+                effectId = s.EffectId,
+                actionRate = F(s.Rate),
+                actionRatePlusEquipSet = s.RateAdds,
+                value = F(s.Value),
+                valuePlusEquipSet = s.ValueAdds,
+                fixedValue = s.Fixed,
+                fixedValuePlusEquipSet = s.FixedAdds,
+                nextValue = F(s.Next),
+                nextValuePlusEquipSet = false,
+                duration = F(s.Duration),
+                durationPlusEquipSet = false,
+                transcendence_PlusEquipPower = F(s.PowerRate),
+                transcendence_PlusEquipPowerPlusEquipSet = false,
+                transcendenceExp = s.Exp,
+                equipEffectIcon = $"icon_effect_{s.EffectId}",
+                enhanceLocal = local,
+            });
         }
-        return rows;
     }
 }
