@@ -79,11 +79,14 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
 
     public EnhanceRuleSettings Enhance { get; init; } = EnhanceRuleSettings.Defaults;
 
+    public ArenaRuleSettings Arena { get; init; } = ArenaRuleSettings.Defaults;
+
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
         json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage,
         json["goldMine"] is { } goldMine ? GoldMineRuleSettings.Read(SettingValue.Object(goldMine, source, "rules.goldMine"), source) : current.GoldMine)
     {
         Enhance = json["enhance"] is { } enhance ? EnhanceRuleSettings.Read(SettingValue.Object(enhance, source, "rules.enhance"), source) : current.Enhance,
+        Arena = json["arena"] is { } arena ? ArenaRuleSettings.Read(SettingValue.Object(arena, source, "rules.arena"), source) : current.Arena,
     };
 }

@@ -167,6 +167,32 @@ internal static class Migrations
         CREATE TRIGGER equipment_ledger_no_delete BEFORE DELETE ON equipment_ledger
             BEGIN SELECT RAISE(ABORT, 'the equipment ledger is append-only'); END;
         """,
+
+        // 5: the arena: the ladder of each game server (ranks contiguous from 1) and the defence
+        // records of the characters attacked there.
+        """
+        CREATE TABLE arena_ladder (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            server_id TEXT NOT NULL,
+            rank INTEGER NOT NULL,
+            score INTEGER NOT NULL CHECK (score >= 0),
+            best_rank INTEGER NOT NULL,
+            joined_at TEXT NOT NULL,
+            UNIQUE (server_id, rank));
+
+        CREATE TABLE arena_defences (
+            battle_guid TEXT PRIMARY KEY,
+            server_id TEXT NOT NULL,
+            defender_id INTEGER NOT NULL REFERENCES characters(id),
+            attacker_id INTEGER NOT NULL REFERENCES characters(id),
+            battle_result TEXT NOT NULL CHECK (battle_result IN ('WIN', 'DEFEAT')),
+            modified_score INTEGER NOT NULL,
+            battle_time TEXT NOT NULL,
+            attacker_rank INTEGER NOT NULL,
+            attacker_score INTEGER NOT NULL,
+            is_revenge INTEGER NOT NULL DEFAULT 0) WITHOUT ROWID;
+        CREATE INDEX arena_defences_defender ON arena_defences(defender_id, battle_time);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)
