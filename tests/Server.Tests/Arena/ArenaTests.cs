@@ -284,7 +284,7 @@ public sealed class ArenaTests
         {
             // A ladder of its own: plain characters around the player, none of them seeded.
             db.Execute("DELETE FROM arena_ladder");
-            db.Execute("DELETE FROM account_logins WHERE auth_kind = @p0", RankerSeed.SeedKind);
+            db.Execute("DELETE FROM account_logins WHERE auth_kind IN (@p0, @p1)", ArenaRanks.RankerKind, ArenaRanks.RivalKind);
             var ladder = new ArenaLadder(db);
             var characters = new Characters(db);
             var accounts = new Accounts(db);

@@ -12,6 +12,16 @@ namespace Server.Features.Arena;
 /// </summary>
 public static class ArenaRanks
 {
+    /// <summary>The sign-in kinds of the world's own accounts: the title's rankers and the rivals.</summary>
+    public const string RankerKind = RankerSeed.SeedKind;
+    public const string RivalKind = "rival";
+
+    /// <summary>True for a character of one of the world's own accounts.</summary>
+    public static bool IsSeeded(DbSession db, long characterId) =>
+        db.ScalarLong(
+            "SELECT 1 FROM characters c JOIN account_logins a ON a.account_id = c.account_id WHERE c.id = @p0 AND a.auth_kind IN (@p1, @p2)",
+            characterId, RankerKind, RivalKind) is not null;
+
     /// <summary>Places the server's seeded characters that are not on its ladder yet, strongest first.</summary>
     public static void PlaceSeeded(DbSession db, IDesignTables tables, ServerSettings settings, string serverId, DateTimeOffset now)
     {
@@ -20,10 +30,10 @@ public static class ArenaRanks
             SELECT c.id FROM characters c
             WHERE c.server_id = @p0
               AND NOT EXISTS (SELECT 1 FROM arena_ladder l WHERE l.character_id = c.id)
-              AND EXISTS (SELECT 1 FROM account_logins a WHERE a.account_id = c.account_id AND a.auth_kind = @p1)
+              AND EXISTS (SELECT 1 FROM account_logins a WHERE a.account_id = c.account_id AND a.auth_kind IN (@p1, @p2))
             ORDER BY c.id
             """,
-            r => r.GetInt64(0), serverId, RankerSeed.SeedKind);
+            r => r.GetInt64(0), serverId, RankerKind, RivalKind);
         if (missing.Count == 0)
         {
             return;

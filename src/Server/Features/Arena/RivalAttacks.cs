@@ -27,7 +27,7 @@ public static class RivalAttacks
         var rules = context.Settings.Rules.Arena;
         var ladder = new ArenaLadder(context.Db);
         var rivals = ladder.Between(me.ServerId, Math.Max(1, me.Rank - rules.RivalReach), me.Rank + rules.RivalReach);
-        rivals.RemoveAll(entry => entry.CharacterId == me.CharacterId || !IsSeeded(context.Db, entry.CharacterId));
+        rivals.RemoveAll(entry => entry.CharacterId == me.CharacterId || !ArenaRanks.IsSeeded(context.Db, entry.CharacterId));
         var defenderPower = ArenaFighter.Power(context.Db, context.Tables, context.Settings, me.CharacterId);
         var at = context.Now;
         for (var i = 0; i < rules.RivalAttacksPerDay && rivals.Count > 0; i++)
@@ -44,11 +44,6 @@ public static class RivalAttacks
             at = at.AddSeconds(-1);
         }
     }
-
-    private static bool IsSeeded(DbSession db, long characterId) =>
-        db.ScalarLong(
-            "SELECT 1 FROM characters c JOIN account_logins a ON a.account_id = c.account_id WHERE c.id = @p0 AND a.auth_kind = @p1",
-            characterId, Players.RankerSeed.SeedKind) is not null;
 
     /// <summary>A battle id from the server's random source, so a seeded server makes the same ones.</summary>
     public static string NewGuid(EventContext context)
