@@ -110,6 +110,21 @@ public sealed class UIRenderer : IDisposable
         DrawAt(canvas.Transform, rt, rt?.LocalRect ?? default, world, 1f, scissor);
     }
 
+    /// <summary>A world canvas inside another canvas's tree is drawn by the world pass, at its own point and scale.</summary>
+    private static bool IsWorldCanvas(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas { WorldSpace: true } canvas && canvas.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool HasCanvasAbove(Transform t)
     {
         for (var p = t.Parent; p is not null; p = p.Parent)
@@ -127,7 +142,7 @@ public sealed class UIRenderer : IDisposable
     private void DrawNode(Transform t, in Matrix3x2 parentWorld, Rect parentRect, bool parentIsRect, float alpha, Rectangle scissor)
     {
         var go = t.GameObject;
-        if (!go.ActiveSelf || !go.IsAlive)
+        if (!go.ActiveSelf || !go.IsAlive || IsWorldCanvas(go))
         {
             return;
         }

@@ -11,10 +11,10 @@ public sealed class BattleEndTests
 {
     private static TestWorld Hub()
     {
-        var world = TestWorld.Build().WithTables().RealServer().MainScene().Start();
+        // The previews' language is the character's own on the server, so every answer keeps it.
+        var world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language).RealServer().MainScene().Start();
         BuffIconTemplates.Register();
         StageScene.Register();
-        EndScreenPreview.PlayInItsLanguage(world);
         return world;
     }
 
@@ -25,7 +25,6 @@ public sealed class BattleEndTests
     {
         world.Connection!.StartStage(Stage(world, "Forest", "GENERAL", 1), 0);
         Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
-        EndScreenPreview.PlayInItsLanguage(world);
         return BattleManager.instance!;
     }
 
@@ -42,8 +41,10 @@ public sealed class BattleEndTests
         var curtain = battle.resultEffectObject_Top!.Transform;
         var rest = curtain.LocalPosition.Y;
         battle.StartCoroutine(battle.EndReports.BattleStageClear("Forest", "GENERAL", "1", 2));
-        // The curtain closes (both moves) before the result opens.
-        Assert.True(world.StepUntil(() => rest - curtain.LocalPosition.Y > 1000f, 600), "the curtain did not close");
+        // The curtain closes fully (both moves) before the result opens.
+        const float closed = BattleManager.CurtainLongMove + BattleManager.CurtainShortMove;
+        Assert.True(world.StepUntil(() => rest - curtain.LocalPosition.Y >= closed - 0.5f, 600), "the curtain did not close");
+        Assert.Equal(0, battle.ResultBuildCount);
         preview.Shot("curtain");
         Assert.True(world.StepUntil(() => battle.ResultBuildCount == 1, 3_000), "no result screen");
 

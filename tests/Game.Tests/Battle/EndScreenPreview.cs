@@ -5,9 +5,10 @@ using Game.Art;
 namespace Game.Tests.Battle;
 
 /// <summary>
-/// Frames of the end screens for looking at: with BATTLE_PREVIEW=/tmp/x a test saves /tmp/x_win.png and
+/// Frames of a battle and its end screens for looking at: with BATTLE_PREVIEW=/tmp/x a test saves /tmp/x_en_win.png and
 /// the like; BATTLE_PREVIEW_LANG=kr plays it in Korean. Without the variable nothing is drawn. Make it before
-/// the world, so the hub's sprites are painted by the art rules too.
+/// the world, so the hub's sprites are painted by the art rules too; the world's character is created in
+/// <see cref="Language"/>.
 /// </summary>
 internal sealed class EndScreenPreview : IDisposable
 {
@@ -26,20 +27,11 @@ internal sealed class EndScreenPreview : IDisposable
         SpriteLibrary.AddRule(ArtInbox.Paint);
         SpriteLibrary.AddRule(ArtBattleEnd.Paint);
         SpriteLibrary.AddRule(Game.Art.Battle.ArtBattle.Paint);
+        SpriteLibrary.AddRule(Game.Art.Battle.ArtSkills.Paint);
+        SpriteLibrary.AddRule(ArtStages.Paint);
+        SpriteLibrary.AddRule(ArtEquipment.Paint);
         // Sprites other tests asked for without rules are fallback tiles: paint them anew.
         SpriteLibrary.Forget();
-    }
-
-    /// <summary>
-    /// Sets the character's language to the previews' (the server's answers bring back the stored one,
-    /// so call it again once the battle is set up); nothing without the variable.
-    /// </summary>
-    public static void PlayInItsLanguage(Game.Tests.World.TestWorld world)
-    {
-        if (Environment.GetEnvironmentVariable("BATTLE_PREVIEW") is { Length: > 0 })
-        {
-            world.Store._nowConnectCharacterInfo.languageCode = Language;
-        }
     }
 
     /// <summary>The language the previews play in ("kr" or "en").</summary>

@@ -203,6 +203,7 @@ internal sealed class TestWorldBuilder
     private TestServer? _server;
     private bool _ownsServer;
     private string? _signInDevice;
+    private string _languageCode = "en";
     private readonly List<string> _canvasScenes = new();
 
     /// <summary>The repository's design tables go into the store.</summary>
@@ -243,6 +244,13 @@ internal sealed class TestWorldBuilder
         _ownsServer = server is null;
         _server = server ?? TestServer.Start(features, clock);
         _signInDevice = deviceId;
+        return this;
+    }
+
+    /// <summary>The real server's character is created in <paramref name="languageCode"/> ("en", "kr"), so every answer keeps it.</summary>
+    public TestWorldBuilder Language(string languageCode)
+    {
+        _languageCode = languageCode;
         return this;
     }
 
@@ -398,7 +406,7 @@ internal sealed class TestWorldBuilder
 
         var ready = false;
         ServerCall.Start(connection, () => new LogEventRequest_INIT_PLAYER_DATA().Set_serverId(_serverId).Set_playerName("Aldra")
-            .Set_deviceId(_signInDevice!).Set_languageCode("en").Set_nameRuleIgnore(1).Set_deviceType("aos").Set_nightPushAgree(1), _ =>
+            .Set_deviceId(_signInDevice!).Set_languageCode(_languageCode).Set_nameRuleIgnore(1).Set_deviceType("aos").Set_nightPushAgree(1), _ =>
             ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId),
                 record => ready = PlayerDataIntake.Apply(world.Store, record.data)));
         Assert.True(world.StepUntil(() => ready), "the character did not log in: " + string.Join(" | ", world.Warnings));

@@ -87,7 +87,9 @@ public sealed class ArenaTests
 
         var candidates = Candidates(answer);
         Assert.DoesNotContain(candidates, c => c.GetProperty("userId").GetString() == arena.PlayerId);
-        Assert.Equal(Math.Min(seeded, 60), candidates.Count);
+        var rank = mine.GetProperty("rank").GetInt32();
+        var last = seeded + 1;
+        Assert.Equal(Math.Min(last, rank + 30) - Math.Max(1, rank - 30), candidates.Count);
         var ranks = candidates.Select(c => c.GetProperty("rank").GetInt32()).ToList();
         Assert.Equal(ranks.OrderBy(r => r), ranks);
 
@@ -193,6 +195,23 @@ public sealed class ArenaTests
         Assert.Equal(1, arena.Db(db => new ArenaLadder(db).Of(arena.Id)!.Rank));
         var gaveUp = (await arena.Send(ArenaFeature.GiveUp, new { serverId = "1", targetPlayerId = target })).Record();
         Assert.Equal(3, gaveUp.GetProperty("dailyContentPlay").GetProperty("arena").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_arena_ranking_lists_the_ladder_by_rank_with_the_players_place()
+    {
+        await using var arena = await OpenAsync();
+        var before = await arena.Send("GET_LEADERBOARD_BEST_RANKING", new { serverId = "1", type = "ARENA", entryCount = 5 });
+        var top = before.Data.GetProperty("rankingData").GetProperty("data").EnumerateArray().ToList();
+        Assert.Equal([1, 2, 3, 4, 5], top.Select(r => r.GetProperty("rank").GetInt32()));
+        Assert.All(top, r => Assert.Equal(1000, r.GetProperty("score").GetInt32()));
+        Assert.False(before.Data.GetProperty("rankingData").TryGetProperty("myRanking", out _));
+
+        await arena.Send(ArenaFeature.MyRank);
+        var mine = arena.Db(db => new ArenaLadder(db).Of(arena.Id)!);
+        var after = (await arena.Send("GET_LEADERBOARD_BEST_RANKING", new { serverId = "1", type = "ARENA", entryCount = 5 })).Data.GetProperty("rankingData");
+        Assert.Equal(mine.Rank, after.GetProperty("myRanking").GetProperty("rank").GetInt32());
+        Assert.Equal(mine.Score, after.GetProperty("myRanking").GetProperty("score").GetInt32());
     }
 
     public static TheoryData<string, string> ResultRefusals => new()

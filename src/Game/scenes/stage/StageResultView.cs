@@ -96,11 +96,13 @@ public static class StageResultView
         var view = battle.CommonLevelResultClass;
         var level = Ui.Rect(result, "LevelResult", UiRect.At(new Vector2(0.5f, 1f), new Vector2(520f, 40f), new Vector2(0f, -275f)));
         view.levelResultObject = level.GameObject;
-        view.userLevelText = Ui.Label(level, "Level", UiRect.At(new Vector2(0f, 0.5f), new Vector2(110f, 40f), new Vector2(55f, 0f)), string.Empty, 24);
+        // The label, the bar and the percent side by side: a rect is pinned by its anchor, so the label
+        // starts at the row's left edge and the percent ends at its right edge, both clear of the bar.
+        view.userLevelText = Ui.Label(level, "Level", UiRect.At(new Vector2(0f, 0.5f), new Vector2(110f, 40f)), string.Empty, 24);
         view.expFillAmountImage = Ui.Image(level, "ExpBar", UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(300f, 24f), new Vector2(10f, 0f)), "bar_bg");
         view.expFillAmountImage_In = Ui.Image(view.expFillAmountImage.Transform, "Fill", UiRect.Fill(1f), "bar_fill_green");
         view.expFillAmountImage_In.Type = ImageType.Filled;
-        view.expPercentText = Ui.Label(level, "Percent", UiRect.At(new Vector2(1f, 0.5f), new Vector2(90f, 40f), new Vector2(-45f, 0f)), string.Empty, 22);
+        view.expPercentText = Ui.Label(level, "Percent", UiRect.At(new Vector2(1f, 0.5f), new Vector2(90f, 40f)), string.Empty, 22);
     }
 
     private static void BuildStagePanel(Transform win, BattleManager battle)

@@ -14,7 +14,7 @@ public static class ArenaRanks
 {
     /// <summary>The sign-in kinds of the world's own accounts: the title's rankers and the rivals.</summary>
     public const string RankerKind = RankerSeed.SeedKind;
-    public const string RivalKind = "rival";
+    public const string RivalKind = Rankings.RivalSeed.SeedKind;
 
     /// <summary>True for a character of one of the world's own accounts.</summary>
     public static bool IsSeeded(DbSession db, long characterId) =>
