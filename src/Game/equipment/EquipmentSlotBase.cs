@@ -111,6 +111,18 @@ public class EquipmentSlotBase : Component
         ShowIcon(IconOf(itemId));
     }
 
+    /// <summary>Back to an empty slot: no lock, the background picture, no icon, no enhance text, no stars, no tap.</summary>
+    public void ResetEmpty()
+    {
+        guid = null;
+        ClearMarks();
+        transcendenceObject?.SetActive(false);
+        lockImage?.GameObject.SetActive(false);
+        bgIcon?.GameObject.SetActive(true);
+        itemIcon?.GameObject.SetActive(false);
+        bgBtn?.OnClick.RemoveAllListeners();
+    }
+
     private void ClearMarks()
     {
         for (var i = 0; i < _gradeStar.Count; i++)
