@@ -137,8 +137,21 @@ public class EquipmentSlotBase : Component
         ShowIcon(IconOf(itemId));
     }
 
+    /// <summary>Back to an empty slot: no lock, the background picture, no icon, no enhance text, no stars, no tap.</summary>
+    public void ResetEmpty()
+    {
+        itemGuid = "";
+        HideStars();
+        upgradeText?.Value = "";
+        transcendLevel?.GameObject.SetActive(false);
+        lockImage?.GameObject.SetActive(false);
+        bgIcon?.GameObject.SetActive(true);
+        itemIcon?.GameObject.SetActive(false);
+        bgBtn?.OnClick.RemoveAllListeners();
+    }
+
     /// <summary>The frame: <see cref="bg"/>, or the tap target's own picture on tiles built without one.</summary>
-    protected Image? FrameImage => bg ?? bgBtn?.GetComponent<Image>();
+    public Image? FrameImage => bg ?? bgBtn?.GetComponent<Image>();
 
     protected void HideStars()
     {
