@@ -64,6 +64,7 @@ public static class EquipmentMenuView
         menu._EquipmentCellView = () => Row(grid.Scroll!.Content!, menu.numberOfCellsPerRow);
         menu.popupInfoPopup = InfoPopup(popups);
         EnhancePopupViews.Build(menu, popups);
+        ItemOperationViews.Build(popups);
         return menu;
     }
 
@@ -143,7 +144,7 @@ public static class EquipmentMenuView
         popup.itemSlot = InboxRowTemplates.ItemView(content, UiRect.At(UiRect.TopLeft, new Vector2(TileSize, TileSize)));
         popup.itemNameText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(380f, 60f), new Vector2(170f, 0f)), "", 28,
             MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
-        popup.statText = Ui.Label(content, "Stats", UiRect.Fill(0f, 0f, 170f, 100f), "", 24, MainLook.TextLight, TextAnchor.UpperLeft);
+        popup.statText = Ui.Label(content, "Stats", UiRect.Fill(0f, 0f, 170f, 180f), "", 24, MainLook.TextLight, TextAnchor.UpperLeft);
         popup.statText.Wrap = true;
         popup.equipBtn = Ui.Button(content, "EquipButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 76f)), "", "btn_blue", fontSize: 26);
         popup.lockBtn = Ui.Button(content, "LockButton", UiRect.At(UiRect.BottomLeft, new Vector2(220f, 76f)), "", "btn_grey", fontSize: 26);
@@ -151,6 +152,9 @@ public static class EquipmentMenuView
             ExtensionMethods.GetLocalizingText("EQUIP_ENHANCE_TITLE"), "btn_yellow", fontSize: 24);
         popup.lockIcon = Ui.Image(popup.lockBtn.Transform, "LockIcon", UiRect.At(UiRect.Left, new Vector2(40f, 40f), new Vector2(14f, 0f)), "icon_lockitem_1");
         popup.lockIcon.RaycastTarget = false;
+        popup.operationBtn = Ui.Button(content, "OperationButton", UiRect.At(UiRect.BottomLeft, new Vector2(220f, 70f), new Vector2(0f, 90f)), "", "btn_grey", fontSize: 24);
+        popup.decompositionBtn = Ui.Button(content, "DecompositionButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 70f), new Vector2(0f, 90f)),
+            ExtensionMethods.GetLocalizingText("DECOMPOSITION"), "btn_grey", fontSize: 24);
         return popup;
     }
 }
