@@ -31,9 +31,17 @@ public sealed class RankedModesEndToEndTests
 
     private static string L(string key) => ExtensionMethods.GetLocalizingText(key);
 
-    [Fact]
-    public void A_new_hero_meets_the_days_companion_climbs_the_board_and_runs_out_of_entries()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("kr")]
+    public void A_new_hero_meets_the_days_companion_climbs_the_board_and_runs_out_of_entries(string language)
     {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("RANKED_PREVIEW")))
+        {
+            Game.Art.GameArt.Install();
+            Game.Art.ArtRankedModes.Install();
+        }
+
         using var server = TestServer.Start([new RaiseFeature()]);
         using var fixture = new MainSceneFixture(load: false);
         var client = server.NewClient();
@@ -44,7 +52,7 @@ public sealed class RankedModesEndToEndTests
             var auth = Send(fixture, done => client.AuthenticateDevice("ranked-device", done));
             Assert.False(auth.HasErrors, auth.Errors?.Json);
             Event(fixture, client, new BackendEvent("INIT_PLAYER_DATA").Set("serverId", "1").Set("playerName", "Climber")
-                .Set("deviceId", "d").Set("languageCode", "en").Set("nameRuleIgnore", 1).Set("deviceType", "aos").Set("nightPushAgree", 1));
+                .Set("deviceId", "d").Set("languageCode", language).Set("nameRuleIgnore", 1).Set("deviceType", "aos").Set("nightPushAgree", 1));
             Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Event(fixture, client, new BackendEvent(RaiseFeature.Raise).Set("level", 20).Set("vip", 5));
             var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
@@ -52,6 +60,12 @@ public sealed class RankedModesEndToEndTests
             fixture.Character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             fixture.Load();
             var gm = fixture.Gm;
+            // The first day's attendance greets a new hero; it is not what this test is about.
+            Lockstep.Until(fixture.Host, () => gm.attendMenu?.GameObject.ActiveSelf == true, 60);
+            if (gm.attendMenu?.GameObject.ActiveSelf == true)
+            {
+                fixture.Back();
+            }
 
             // The companion dungeon before any score: the day's companion on its card, dashes for the standing.
             var buddy = gm.buddyAdventureMenu!;
@@ -68,6 +82,7 @@ public sealed class RankedModesEndToEndTests
             Assert.Equal(RankTexts.Format(L("BEST_SCORE"), "-"), buddy.scoreText!.Value);
             Assert.True(buddy.entryBtn!.GameObject.ActiveSelf);
             Assert.True(buddy.cardBackImage.Sprite!.Width > 0, "the card back is not painted");
+            Preview(fixture, "buddy_" + language);
 
             // A clear of 12,345 as the battle sends it puts the hero on the board among the rivals.
             Event(fixture, client, new BackendEvent("CLEAR_BUDDY_DUNGEON").Set("score", 12_345));
@@ -94,6 +109,7 @@ public sealed class RankedModesEndToEndTests
 
             Assert.False(rows[3].rankImg!.GameObject.ActiveSelf);
             Assert.Equal("4" + L("RANKING2"), rows[3].rankText!.Value);
+            Preview(fixture, "ranking_" + language);
             ranking.isActive(false);
             buddy.isActive(false);
 
@@ -114,6 +130,7 @@ public sealed class RankedModesEndToEndTests
             Assert.Equal("30", doppelganger.requireDiaText!.Value);
             Assert.Equal(30, doppelganger.buyPanel!.buyPrice);
             Assert.Equal(BuddyBuyDungeon.ContentType.doppelganger, doppelganger.buyPanel.type);
+            Preview(fixture, "doppelganger_" + language);
             doppelganger.isActive(false);
 
             // The world boss: the server's boss, no standing yet, a coloured best of 0.
@@ -126,11 +143,30 @@ public sealed class RankedModesEndToEndTests
             Assert.Equal(RankTexts.Format(L("BEST_SCORE"), RankTexts.White + "0" + RankTexts.End), boss.scoreText!.Value);
             Assert.Equal(L("RANKING") + " -", boss.rankText!.Value);
             Assert.Equal("3/3", boss.startCountText!.Value);
+            Preview(fixture, "worldboss_" + language);
         }
         finally
         {
             client.Dispose();
         }
+    }
+
+    // RANKED_PREVIEW=/tmp/ranked.png writes what the screen draws at each step (with the painted art), to look at it.
+    private static void Preview(MainSceneFixture fixture, string suffix)
+    {
+        var path = Environment.GetEnvironmentVariable("RANKED_PREVIEW");
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        fixture.Host.StepSeconds(3f);
+        // The attendance greets the new hero over everything; only the picture leaves it out.
+        fixture.Gm.attendMenu?.GameObject.SetActive(false);
+
+        using var offscreen = new Engine.Rendering.OffscreenRenderer();
+        offscreen.Render();
+        offscreen.SavePng(Path.ChangeExtension(path, null) + "_" + suffix + ".png");
     }
 
     private static string ArtRankedModesMedal(int index) => Game.Art.ArtRankedModes.Medals[index];

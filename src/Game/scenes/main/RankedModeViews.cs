@@ -42,7 +42,7 @@ public static class RankedModeViews
         var menu = ShellMenuView.Create<BuddyAdventure_Menu>(parts.Menus, "BuddyAdventureMenu", "MAIN_CONTENT_BUDDYDUNGEON");
         var content = menu.content!;
         menu.profileImg = Header(menu, content);
-        menu.mainTitle = Ui.Label(content, "MainTitle", UiRect.TopBand(44f, 124f), "", 32, MainLook.Title, style: FontStyle.Bold);
+        menu.mainTitle = menu.titleText;
         menu.cardBackImage = Ui.Image(content, "CardBack", UiRect.At(UiRect.Top, new Vector2(240f, 330f), new Vector2(-150f, -180f)), "card_legend");
         menu.buddyImage = Ui.Image(menu.cardBackImage.Transform, "Buddy", UiRect.Fill(22f, 22f, 30f, 70f));
         menu.buddyImage.PreserveAspect = true;
@@ -124,8 +124,8 @@ public static class RankedModeViews
 
     private static (Text Left, Text Left2, Text StartCount, Button Entry, Button Buy, Text Dia, Text Dia2) Footer(Transform content)
     {
-        var left = Ui.Label(content, "LeftCount", UiRect.At(UiRect.Bottom, new Vector2(200f, 40f), new Vector2(-200f, 140f)), "", 24, MainLook.TextMuted, TextAnchor.MiddleRight);
-        var left2 = Ui.Label(content, "LeftCount2", UiRect.At(UiRect.Bottom, new Vector2(80f, 40f), new Vector2(-60f, 140f)), "", 30, Palette.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var left = Ui.Label(content, "LeftCount", UiRect.At(UiRect.Bottom, new Vector2(220f, 40f), new Vector2(-190f, 140f)), "", 24, MainLook.TextMuted, TextAnchor.MiddleRight);
+        var left2 = Ui.Label(content, "LeftCount2", UiRect.At(UiRect.Bottom, new Vector2(80f, 40f), new Vector2(-30f, 140f)), "", 30, Palette.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         var startCount = Ui.Label(content, "StartCount", UiRect.At(UiRect.Bottom, new Vector2(160f, 40f), new Vector2(150f, 140f)), "", 26, MainLook.TextLight);
         var entry = Ui.Button(content, "EntryButton", UiRect.At(UiRect.Bottom, new Vector2(320f, 96f), new Vector2(0f, 24f)),
             ExtensionMethods.GetLocalizingText("DUNGEON_START"), "btn_yellow", fontSize: 30, textColor: Palette.Ink);
@@ -137,6 +137,7 @@ public static class RankedModeViews
         var dia = Ui.Label(buy.Transform, "Price", UiRect.At(UiRect.Left, new Vector2(70f, 40f), new Vector2(62f, 0f)), "", 24, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
         buy.GameObject.SetActive(false);
         var dia2 = Ui.Label(content, "Price2", UiRect.At(UiRect.Bottom, new Vector2(200f, 36f), new Vector2(0f, 190f)), "", 22, Palette.Diamond);
+        Ui.Image(dia2.Transform, "DiaIcon", UiRect.At(UiRect.Left, new Vector2(30f, 30f), new Vector2(40f, 0f)), "icon_dia");
         return (left, left2, startCount, entry, buy, dia, dia2);
     }
 
