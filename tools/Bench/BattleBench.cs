@@ -94,7 +94,7 @@ internal static class BattleBench
         }
 
         line = string.Create(CultureInfo.InvariantCulture,
-            $"battle: sim_speedup={DrawnFrames.Percentile(speedups, 0.5):0} frame_p95_ms={p95:0.00} gc_gen0={gen0}");
+            $"battle: sim_speedup={OursClock.Percentile(speedups, 0.5):0} frame_p95_ms={p95:0.00} gc_gen0={gen0}");
         details = string.Create(CultureInfo.InvariantCulture,
             $"(fight: speedup min {speedups.Min():0} max {speedups.Max():0}; drawn frame p50 {p50:0.00} ms, ours p95 {OursP95:0.00} ms, main-thread bytes/frame {bytes:0} (without drawing {StepBytes:0}), draw calls {drawCalls})");
         return true;
@@ -111,12 +111,14 @@ internal static class BattleBench
 
         foe.maxHp = foe.currentHp = int.MaxValue / 2;
         hero.maxHp = hero.currentHp = int.MaxValue / 2;
-        var frames = new DrawnFrames(offscreen);
+        var timing = new OursClock(offscreen);
         try
         {
+            var clock = new Stopwatch();
             for (var i = 0; i < WarmUp; i++)
             {
-                frames.Frame(host);
+                host.Step();
+                OffscreenRenderer.Present();
             }
 
             var times = new double[Frames];
@@ -125,30 +127,34 @@ internal static class BattleBench
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < Frames; i++)
             {
-                times[i] = frames.Frame(host);
-                ours[i] = frames.LastOursMs;
+                clock.Restart();
+                host.Step();
+                var stepped = clock.Elapsed.TotalMilliseconds;
+                OffscreenRenderer.Present();
+                times[i] = clock.Elapsed.TotalMilliseconds;
+                ours[i] = timing.Ours(stepped);
             }
 
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             gen0 = GC.CollectionCount(0) - gen0;
 
             // The same fight without drawing: what the battle itself allocates per frame.
-            frames.Dispose();
+            FrameLoop.Render = null;
             var stepAllocated = GC.GetAllocatedBytesForCurrentThread();
             host.Step(Frames);
             StepBytes = (GC.GetAllocatedBytesForCurrentThread() - stepAllocated) / (double)Frames;
-            OursP95 = DrawnFrames.Percentile(ours, 0.95);
+            OursP95 = OursClock.Percentile(ours, 0.95);
             if (!battle._isPlayBattle || battle.currentRound != 1)
             {
                 Console.Error.WriteLine($"battle: round 1 did not last the measured frames (round {battle.currentRound}, fight {battle._isPlayBattle})");
                 return (-1, -1, 0, 0, 0);
             }
 
-            return (DrawnFrames.Percentile(times, 0.95), DrawnFrames.Percentile(times, 0.5), gen0, allocated / (double)Frames, offscreen.Renderer.LastDrawCalls);
+            return (OursClock.Percentile(times, 0.95), OursClock.Percentile(times, 0.5), gen0, allocated / (double)Frames, offscreen.Renderer.LastDrawCalls);
         }
         finally
         {
-            frames.Dispose();
+            FrameLoop.Render = null;
         }
     }
 
@@ -184,7 +190,7 @@ internal static class BattleBench
         gen0 = GC.CollectionCount(0) - gen0;
         FrameLoop.Render = null;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"(side view alone: frame median {DrawnFrames.Percentile(times, 0.5):F2} ms, p99 {DrawnFrames.Percentile(times, 0.99):F2} ms, bytes/frame {allocated / (double)Frames:F0}, gen0 {gen0}, draw calls {offscreen.Renderer.LastDrawCalls})"));
+            $"(side view alone: frame median {OursClock.Percentile(times, 0.5):F2} ms, p99 {OursClock.Percentile(times, 0.99):F2} ms, bytes/frame {allocated / (double)Frames:F0}, gen0 {gen0}, draw calls {offscreen.Renderer.LastDrawCalls})"));
     }
 
     private static void Build()

@@ -39,7 +39,7 @@ internal static class UiBench
         BuildScene();
         var renderer = offscreen.Renderer;
         var device = OffscreenRenderer.Device;
-        var frames = new DrawnFrames(offscreen);
+        var timing = new OursClock(offscreen);
 
         var ui = new double[Frames];
         var ours = new double[Frames];
@@ -48,23 +48,29 @@ internal static class UiBench
         var bare = new double[Frames];
         for (var i = 0; i < WarmUp; i++)
         {
-            frames.Frame(host);
+            host.Step();
+            OffscreenRenderer.Present();
         }
 
         var gen0 = GC.CollectionCount(0);
+        var clock = new Stopwatch();
         for (var i = 0; i < Frames; i++)
         {
-            ui[i] = frames.Frame(host);
-            ours[i] = frames.LastOursMs;
-            update[i] = frames.LastUpdateMs;
-            walk[i] = frames.LastWalkMs;
+            clock.Restart();
+            host.Step();
+            var stepped = clock.Elapsed.TotalMilliseconds;
+            OffscreenRenderer.Present();
+            ui[i] = clock.Elapsed.TotalMilliseconds;
+            // Update and the rest of the step, plus the render's tree walk and batching (its device calls left out).
+            ours[i] = timing.Ours(stepped);
+            update[i] = stepped - timing.RenderWall;
+            walk[i] = timing.Walk;
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
         var drawCalls = renderer.LastDrawCalls;
 
-        frames.Dispose();
-        var clock = new Stopwatch();
+        FrameLoop.Render = null;
         for (var i = 0; i < Frames; i++)
         {
             clock.Restart();
@@ -79,9 +85,9 @@ internal static class UiBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ui: ours_p95_ms={DrawnFrames.Percentile(ours, 0.95):0.000} ours_p50_ms={DrawnFrames.Percentile(ours, 0.5):0.000} frame_p50_ms={DrawnFrames.Percentile(ui, 0.5):0.000} frame_p95_ms={DrawnFrames.Percentile(ui, 0.95):0.000} bare_p50_ms={DrawnFrames.Percentile(bare, 0.5):0.000} gc_gen0={gen0}"));
+            $"ui: ours_p95_ms={OursClock.Percentile(ours, 0.95):0.000} ours_p50_ms={OursClock.Percentile(ours, 0.5):0.000} frame_p50_ms={OursClock.Percentile(ui, 0.5):0.000} frame_p95_ms={OursClock.Percentile(ui, 0.95):0.000} bare_p50_ms={OursClock.Percentile(bare, 0.5):0.000} gc_gen0={gen0}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"(of ours: update p50 {DrawnFrames.Percentile(update, 0.5):0.000} p95 {DrawnFrames.Percentile(update, 0.95):0.000} ms, tree walk and batching p50 {DrawnFrames.Percentile(walk, 0.5):0.000} p95 {DrawnFrames.Percentile(walk, 0.95):0.000} ms)"));
+            $"(of ours: update p50 {OursClock.Percentile(update, 0.5):0.000} p95 {OursClock.Percentile(update, 0.95):0.000} ms, tree walk and batching p50 {OursClock.Percentile(walk, 0.5):0.000} p95 {OursClock.Percentile(walk, 0.95):0.000} ms)"));
         Console.Error.WriteLine($"(draw calls per frame: {drawCalls}, canvases: {Canvas.Active.Count})");
         return 0;
     }
