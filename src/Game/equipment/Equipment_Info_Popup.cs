@@ -37,8 +37,14 @@ public sealed class Equipment_Info_Popup : ShellMenu
     /// <summary>Opens the popup for an owned item.</summary>
     public void Open(DataManager.playerEquipmentClass shown)
     {
-        item = shown;
         isActive(true);
+        Setting(shown);
+    }
+
+    /// <summary>Fills the popup with an owned item.</summary>
+    public void Setting(DataManager.playerEquipmentClass shown)
+    {
+        item = shown;
         Fill();
     }
 
@@ -171,8 +177,9 @@ public sealed class Equipment_Info_Popup : ShellMenu
             () => new LogEventRequest_GAME_EQUIPMENT_EQUIP().Set_parts(EquipmentParts.WornKey(part)).Set_guid(guid),
             _ =>
             {
-                isActive(false);
                 Equipment_Menu.instance?.EquipDataRefresh();
+                Equipment_Menu.instance?.TabChange(Equipment_Menu.instance.nowSelectedTab);
+                isActive(false);
             },
             ServerCallOptions.Default.FailingWith(ShowFailure));
     }
@@ -196,8 +203,9 @@ public sealed class Equipment_Info_Popup : ShellMenu
                     owned!.isLock = locked;
                 }
 
-                Fill();
                 Equipment_Menu.instance?.EquipDataRefresh();
+                Equipment_Menu.instance?.TabChange(Equipment_Menu.instance.nowSelectedTab);
+                Fill();
             },
             ServerCallOptions.Default.FailingWith(ShowFailure));
     }

@@ -102,8 +102,8 @@ public sealed class ItemOperationPopupTests
     /// <summary>Opens the item popup on <paramref name="item"/> and presses one of its buttons, as a player would.</summary>
     private static void Press(TestWorld world, DataManager.playerEquipmentClass item, Func<Equipment_Info_Popup, Engine.UI.Button?> button)
     {
-        world.Gm.equipMenu!.OpenInfo(item);
-        var popup = world.Gm.equipMenu.equipmentInfoPopup!;
+        world.Gm.equipMenu!.popupInfoPopup!.Open(item);
+        var popup = world.Gm.equipMenu.popupInfoPopup!;
         Assert.True(button(popup)!.GameObject.ActiveSelf, "the button is hidden");
         button(popup)!.OnClick.Invoke();
     }
@@ -131,7 +131,7 @@ public sealed class ItemOperationPopupTests
         Assert.True(world.StepUntil(() => Owned(world, "HELMET_G2").Count == 2), "no merge answer");
 
         Assert.Empty(Owned(world, "HELMET_G1"));
-        Assert.False(world.Gm.equipMenu!.equipmentInfoPopup!.GameObject.ActiveSelf);
+        Assert.False(world.Gm.equipMenu!.popupInfoPopup!.GameObject.ActiveSelf);
         Assert.True(popups.Merge.EquipmentMergeResultPopup!.GameObject.ActiveSelf);
         Assert.Equal(2, popups.Merge.EquipmentMergeResultPopup._pooling.Count(e => e.GameObject.ActiveSelf));
         Assert.Equal(0, popups.Merge._pooling.Count(e => e.GameObject.ActiveSelf));
@@ -159,7 +159,7 @@ public sealed class ItemOperationPopupTests
         Assert.Equal(0, world.Character.dia);
         Assert.False(popups.Evolution.GameObject.ActiveSelf);
         SavePreview(world, "evolution_result");
-        Assert.False(world.Gm.equipMenu!.equipmentInfoPopup!.GameObject.ActiveSelf);
+        Assert.False(world.Gm.equipMenu!.popupInfoPopup!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public sealed class ItemOperationPopupTests
         var boot = Owned(world, "BOOT_G3").Single();
         if (PreviewPath is not null)
         {
-            world.Gm.equipMenu!.OpenInfo(boot);
+            world.Gm.equipMenu!.popupInfoPopup!.Open(boot);
             SavePreview(world, "item_popup");
         }
 
@@ -238,7 +238,7 @@ public sealed class ItemOperationPopupTests
         Assert.Single(Owned(world, "BOOT_G2"));
         Assert.Single(popups.Decomposition.EquipmentDecompositionResultPopup!._EquipmentSlots, e => e.GameObject.ActiveSelf);
         SavePreview(world, "decomposition_result");
-        Assert.False(world.Gm.equipMenu!.equipmentInfoPopup!.GameObject.ActiveSelf);
+        Assert.False(world.Gm.equipMenu!.popupInfoPopup!.GameObject.ActiveSelf);
     }
 
     [Theory]

@@ -118,14 +118,14 @@ public static class ItemOperationSteps
     {
         if (Equipment_Menu.instance is { } menu)
         {
-            menu.TabChange(menu.nowTab);
+            menu.TabChange(menu.nowSelectedTab);
             menu.EquipDataRefresh();
         }
     }
 
     /// <summary>The item popup while it is shown.</summary>
     public static Equipment_Info_Popup? ShownItemPopup() =>
-        Equipment_Menu.instance?.equipmentInfoPopup is { } popup && popup.GameObject.ActiveSelf ? popup : null;
+        Equipment_Menu.instance?.popupInfoPopup is { } popup && popup.GameObject.ActiveSelf ? popup : null;
 
     /// <summary>The guid of the item the shown item popup holds, or null.</summary>
     public static string? ItemPopupGuid() => ShownItemPopup()?.item?.guid;
@@ -134,7 +134,7 @@ public static class ItemOperationSteps
     public static void CloseItemPopup() => ShownItemPopup()?.isActive(false);
 
     /// <summary>Opens the item popup for an owned item.</summary>
-    public static void OpenItem(DataManager.playerEquipmentClass item) => Equipment_Menu.instance?.OpenInfo(item);
+    public static void OpenItem(DataManager.playerEquipmentClass item) => Equipment_Menu.instance?.popupInfoPopup?.Open(item);
 
     /// <summary>
     /// Shows an item in a result entry; a tappable entry opens the item popup for it, another does

@@ -223,8 +223,8 @@ internal sealed class EquipmentMenuLink(Equipment_Menu menu) : IEnhanceHost
 {
     public void ItemChanged(DataManager.playerEquipmentClass item)
     {
-        menu.TabChange(menu.nowTab);
-        if (menu.equipmentInfoPopup is { } info && info.GameObject.ActiveSelf)
+        menu.TabChange(menu.nowSelectedTab);
+        if (menu.popupInfoPopup is { } info && info.GameObject.ActiveSelf)
         {
             info.item = item;
             info.Fill();
@@ -233,5 +233,5 @@ internal sealed class EquipmentMenuLink(Equipment_Menu menu) : IEnhanceHost
         menu.EquipDataRefresh();
     }
 
-    public void CloseItemPopup() => menu.equipmentInfoPopup?.isActive(false);
+    public void CloseItemPopup() => menu.popupInfoPopup?.isActive(false);
 }
