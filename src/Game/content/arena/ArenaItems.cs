@@ -23,14 +23,12 @@ public static class ArenaItems
         for (var i = 0; i < slots.Count && i < Parts.Length; i++)
         {
             var slot = slots[i];
-            var view = slot.container;
-            view?.ResetEmpty();
+            slot.ResetEmpty();
             slot.item = null;
-            if (items.TryGetValue(Parts[i], out var item) && view is not null)
+            if (items.TryGetValue(Parts[i], out var item))
             {
-                slot.item = item;
-                view.Setting(item);
-                view.bgBtn?.OnClick.AddListener(() =>
+                slot.SlotSetting(item);
+                slot.bgBtn?.OnClick.AddListener(() =>
                 {
                     GameManager.instance?.PlayCommonBtnSound();
                     if (popup is not null)
@@ -42,7 +40,7 @@ public static class ArenaItems
             }
             else if (Parts[i] is "helmet" or "gloves")
             {
-                view?.bgBtn?.GetComponent<Image>()?.loadBundleSprite(EmptyFrame);
+                slot.FrameImage?.loadBundleSprite(EmptyFrame);
             }
         }
     }
