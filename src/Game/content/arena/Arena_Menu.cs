@@ -62,6 +62,10 @@ public sealed partial class Arena_Menu : ShellMenu
 
     public BuddyBuyDungeon? buyPanel;
 
+    /// <summary>The scene's openers: the defence log and the top-ranks popup.</summary>
+    public Arena_BeAttacked_History_Popup? historyPopup;
+    public Button? rankingBtn;
+
     public Text? currentRank, popupRank, bestRank, curentRankScore, popupScore, continuousVictory, currentEquipmentScore,
         possiblePlayCountText, arenaPlayerRefreshText, buyArenaCountContext, buyRequireDiaText, requireDiaText2, purchaseUnavailableText;
 

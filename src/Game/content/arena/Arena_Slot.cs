@@ -54,6 +54,7 @@ public class Arena_Slot : Component
 
     private void CommonFilling(int rank, string userId)
     {
+        shownPlayerId = null;
         battleBtn?.OnClick.RemoveAllListeners();
         foreach (var companion in _BuddySlots)
         {

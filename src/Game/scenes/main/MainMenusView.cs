@@ -17,14 +17,12 @@ public static class MainMenusView
         var popups = parts.Popups;
 
         StageViews.Build(parts);
-        gm.arenaMenu = Menu<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
         gm.buddyAdventureMenu = Menu<BuddyAdventure_Menu>(menus, "BuddyAdventureMenu", "MAIN_CONTENT_BUDDYDUNGEON");
         gm.dailyAdventureMenu = Menu<DailyAdventure_Menu>(menus, "DailyAdventureMenu", "MAIN_CONTENT_DAILYDUNGEON");
         gm.doppleGangerMenu = Menu<DoppleGanger_Menu>(menus, "DoppleGangerMenu", "MAIN_CONTENT_DOPPELGANGER");
         gm.worldBossMenu = Menu<WorldBoss_Menu>(menus, "WorldBossMenu", "MAIN_CONTENT_WORLDBOSS");
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
-        gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
         gm.buddyMenu = Menu<Buddy_Menu>(menus, "BuddyMenu", "MAIN_MENU_BUDDY");
         gm.skillMenu = Menu<Skill_Menu>(menus, "SkillMenu", "MAIN_MENU_SKILL");
@@ -41,7 +39,8 @@ public static class MainMenusView
         gm.nightmareReadyPopup = Popup<Nightmare_Ready_Popup>(popups, "NightmareReadyPopup", "MAIN_POPUP_NIGHTMARE_READY");
 
         var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
-        gm.arenaMenu.buyPanel = buy;
+        gm.arenaMenu = ArenaMenuView.Build(menus, popups, buy);
+        gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         gm.buddyAdventureMenu.buyPanel = buy;
         gm.dailyAdventureMenu.buyPanel = buy;
         gm.doppleGangerMenu.buyPanel = buy;
