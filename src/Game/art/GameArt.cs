@@ -70,6 +70,7 @@ public static class GameArt
         ArtBattleEnd.Install();
         ArtStages.Install();
         ArtArena.Install();
+        ArtCompanions.Install();
         _installed = true;
     }
 

@@ -46,18 +46,6 @@ public sealed class BuddyBuyDungeon : ShellMenu
     }
 }
 
-/// <summary>The companion dungeon.</summary>
-public sealed class BuddyAdventure_Menu : ShellMenu
-{
-    public Button? entryBtn;
-    public BuddyBuyDungeon? buyPanel;
-
-    /// <summary>The last GET_BUDDY_DUNGEON answer.</summary>
-    public JsonElement? buddyDungeonInfo;
-
-    public void SetBuddyMenu(JsonElement answer) => buddyDungeonInfo = answer.Clone();
-}
-
 /// <summary>The weekday dungeon.</summary>
 public sealed class DailyAdventure_Menu : ShellMenu
 {
@@ -73,28 +61,4 @@ public sealed class DailyAdventure_Menu : ShellMenu
     protected override void OnOpened() => isChecked = false;
 
     public void DailyDungeonSetting(JsonElement answer) => dungeonInfo = answer.Clone();
-}
-
-/// <summary>The doppelganger dungeon.</summary>
-public sealed class DoppleGanger_Menu : ShellMenu
-{
-    public Button? entryBtn;
-    public BuddyBuyDungeon? buyPanel;
-
-    public void DoppleGangerRefresh()
-    {
-    }
-}
-
-/// <summary>The world boss.</summary>
-public sealed class WorldBoss_Menu : ShellMenu
-{
-    /// <summary>The character's ranking; absent until the world boss data arrives.</summary>
-    public JsonElement? rankData;
-    public Button? entryBtn;
-    public BuddyBuyDungeon? buyPanel;
-
-    public void WorldBossSetting()
-    {
-    }
 }

@@ -100,7 +100,7 @@ public sealed class ArenaMenuTests
         // Own items: the starter weapon, armour and boots; no helmet or gloves shows the empty frame.
         Assert.NotNull(menu._playerAlreadyEquipmentSlot[2].item);
         Assert.Null(menu._playerAlreadyEquipmentSlot[0].item);
-        Assert.Equal(ArenaItems.EmptyFrame, menu._playerAlreadyEquipmentSlot[0].container!.bgBtn!.GetComponent<Image>()!.SpriteName);
+        Assert.Equal(ArenaItems.EmptyFrame, menu._playerAlreadyEquipmentSlot[0].FrameImage!.SpriteName);
         // The preview: the hero dressed (no helmet: the default head) between its companions, each with its badge.
         Assert.True(world.StepUntil(() => menu.iCharacter is not null && menu.controlLBuddy is not null && menu.controlRBuddy is not null),
             "the preview's models did not load");

@@ -279,7 +279,7 @@ public sealed partial class Arena_Menu : ShellMenu
 
     /// <summary>The player's own worn items, helmet to gloves; an empty helmet or gloves shows the empty frame.</summary>
     private void FillOwnSlots(DataManager store) =>
-        ArenaItems.Fill(_playerAlreadyEquipmentSlot, WornItems(store), arenaEquipemntInfoPopup);
+        ArenaItems.Fill(_playerAlreadyEquipmentSlot, WornItems(store));
 
     private static Dictionary<string, DataManager.playerEquipmentClass> WornItems(DataManager store)
     {

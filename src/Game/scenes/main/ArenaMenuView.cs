@@ -19,12 +19,12 @@ public static class ArenaMenuView
     public const float ItemSize = 60f;
     public const float PreviewWidth = 330f;
 
-    public static Arena_Menu Build(Transform menus, Transform popups, BuddyBuyDungeon buyPanel)
+    public static Arena_Menu Build(MainSceneParts parts)
     {
         ArenaPreviewModels.Register();
-        var menu = ShellMenuView.Create<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
+        var popups = parts.Popups;
+        var menu = ShellMenuView.Create<Arena_Menu>(parts.Menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
         var content = menu.content!;
-        menu.buyPanel = buyPanel;
 
         Preview(menu, Ui.Panel(content, "Preview", UiRect.At(UiRect.TopLeft, new Vector2(PreviewWidth, 300f)), "panel_inner").Transform);
         Info(menu, Ui.Rect(content, "Info", UiRect.Fill(PreviewWidth + 16f, 0f, 0f, 640f)));
@@ -47,12 +47,19 @@ public static class ArenaMenuView
         var ranking = Ui.Button(own, "RankingButton", UiRect.At(UiRect.TopRight, new Vector2(150f, ItemSize)),
             ExtensionMethods.GetLocalizingText("ARENA_RANKING"), "btn_yellow", fontSize: 22);
         menu.rankingBtn = ranking;
+        ranking.OnClick.AddListener(() =>
+        {
+            GameManager.instance?.PlayCommonBtnSound();
+            Arena_Ranking_Popup.instance?.isActive(true);
+        });
 
         var plays = Ui.Rect(content, "Plays", UiRect.TopBand(64f, 384f));
         menu.possiblePlayCountText = Ui.Label(plays, "PlaysLeft", UiRect.Fill(0f, 360f, 0f, 0f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
         menu.arenaPlayerRefresh = Ui.Button(plays, "RefreshButton", UiRect.At(UiRect.Right, new Vector2(240f, 60f)), "", "btn_blue", fontSize: 22);
         menu.arenaPlayerRefreshText = Ui.LabelOf(menu.arenaPlayerRefresh);
         BuyButton(menu, plays);
+        // The scene's binding: the buy button opens the arena's own purchase panel of extra plays.
+        menu.buyPanel = RankedModeViews.BuyPanel(parts, "ArenaBuyPanel", BuddyBuyDungeon.ContentType.arenaCount, menu.buyArenaCount!);
 
         var cards = Ui.Rect(content, "Cards", UiRect.Fill(0f, 0f, 460f, 0f));
         for (var i = 0; i < 3; i++)
@@ -138,24 +145,13 @@ public static class ArenaMenuView
             ExtensionMethods.GetLocalizingText("ARENA_BUY_UNAVAILABLE"), 16, MainLook.TextMuted);
         menu.purchaseUnavailableText.Enabled = false;
         buy.GameObject.SetActive(false);
-        // The scene's binding: the button opens the shared purchase panel for the arena's plays.
-        buy.OnClick.AddListener(() =>
-        {
-            if (menu.buyPanel is { } panel && buy.Interactable)
-            {
-                GameManager.instance?.PlayCommonBtnSound();
-                panel.type = BuddyBuyDungeon.ContentType.arenaCount;
-                panel.isActive(true);
-            }
-        });
     }
 
     private static Equipment_Already_Equip_Slot Worn(Transform parent, string name, Vector2 at)
     {
-        var view = InboxRowTemplates.ItemView(parent, UiRect.At(UiRect.TopLeft, new Vector2(ItemSize, ItemSize), at));
-        view.GameObject.Name = name;
-        var slot = view.GameObject.AddComponent<Equipment_Already_Equip_Slot>();
-        slot.container = view;
+        var slot = InboxRowTemplates.ItemView<Equipment_Already_Equip_Slot>(parent, UiRect.At(UiRect.TopLeft, new Vector2(ItemSize, ItemSize), at));
+        slot.GameObject.Name = name;
+        slot.isInven = false;
         return slot;
     }
 

@@ -17,14 +17,13 @@ public static class MainMenusView
         var popups = parts.Popups;
 
         StageViews.Build(parts);
-        gm.buddyAdventureMenu = Menu<BuddyAdventure_Menu>(menus, "BuddyAdventureMenu", "MAIN_CONTENT_BUDDYDUNGEON");
+        RankedModeViews.Build(parts);
         gm.dailyAdventureMenu = Menu<DailyAdventure_Menu>(menus, "DailyAdventureMenu", "MAIN_CONTENT_DAILYDUNGEON");
-        gm.doppleGangerMenu = Menu<DoppleGanger_Menu>(menus, "DoppleGangerMenu", "MAIN_CONTENT_DOPPELGANGER");
-        gm.worldBossMenu = Menu<WorldBoss_Menu>(menus, "WorldBossMenu", "MAIN_CONTENT_WORLDBOSS");
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
         gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
-        gm.buddyMenu = Menu<Buddy_Menu>(menus, "BuddyMenu", "MAIN_MENU_BUDDY");
+        gm.buddyMenu = CompanionMenuView.Build(parts);
+        BattleModelTemplates.RegisterCompanions();
         gm.skillMenu = Menu<Skill_Menu>(menus, "SkillMenu", "MAIN_MENU_SKILL");
         gm.summonMenu = Menu<Summon_Menu>(menus, "SummonMenu", "MAIN_MENU_SUMMON");
         gm.bagMenu = Menu<Bag_Menu>(menus, "BagMenu", "MAIN_MENU_BAG");
@@ -39,12 +38,9 @@ public static class MainMenusView
         gm.nightmareReadyPopup = Popup<Nightmare_Ready_Popup>(popups, "NightmareReadyPopup", "MAIN_POPUP_NIGHTMARE_READY");
 
         var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
-        gm.arenaMenu = ArenaMenuView.Build(menus, popups, buy);
+        gm.arenaMenu = ArenaMenuView.Build(parts);
         gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
-        gm.buddyAdventureMenu.buyPanel = buy;
         gm.dailyAdventureMenu.buyPanel = buy;
-        gm.doppleGangerMenu.buyPanel = buy;
-        gm.worldBossMenu.buyPanel = buy;
         gm.guildMenu.buyPanel = buy;
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);
