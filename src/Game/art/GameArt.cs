@@ -71,6 +71,7 @@ public static class GameArt
         ArtStages.Install();
         ArtArena.Install();
         ArtCompanions.Install();
+        ArtSkillTree.Install();
         _installed = true;
     }
 
