@@ -38,7 +38,6 @@ public static class MainMenusView
         gm.summonMenu.summonPopup = Popup<Summon_Popup>(popups, "SummonPopup", "MAIN_MENU_SUMMON");
         gm.bagMenu.gachaPopup = Popup<Bag_Gacha_Popup>(popups, "BagGachaPopup", "MAIN_MENU_BAG");
         gm.bagMenu.gachaResultPopup = Popup<Bag_Gacha_Result_Popup>(popups, "BagGachaResultPopup", "MAIN_MENU_BAG");
-        gm.nightmareReadyPopup = Popup<Nightmare_Ready_Popup>(popups, "NightmareReadyPopup", "MAIN_POPUP_NIGHTMARE_READY");
 
         var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
         gm.arenaMenu.buyPanel = buy;
