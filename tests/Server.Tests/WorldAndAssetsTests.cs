@@ -62,8 +62,8 @@ public sealed class WorldAndAssetsTests
             Assert.Contains(again.Logs.Lines, l => l.Contains("0 tables packed", StringComparison.Ordinal));
         }
 
-        // Five rankers on each of the four servers, each wearing all five parts.
-        Assert.Equal((20L, 100L, 20L), first);
+        // Five rankers on each of the four servers and sixty rivals on three of them, each wearing all five parts.
+        Assert.Equal((20L + 180L, 100L + 900L, 20L + 180L), first);
     }
 
     [Fact]

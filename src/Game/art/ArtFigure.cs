@@ -45,9 +45,20 @@ internal static class ArtFigure
         ["weapon"] = (100, 0, 120, 290),
     };
 
-    /// <summary>The sprite of a part's piece: its default look (null grade) or the grade's.</summary>
-    public static string PieceSprite(string part, int? grade)
-        => Prefix + part.ToLowerInvariant() + "_" + (grade is { } g ? Math.Clamp(g, Palette.MinGrade, Palette.MaxGrade).ToString(System.Globalization.CultureInfo.InvariantCulture) : DefaultLook);
+    /// <summary>The look suffix of the second grade-7 line's pieces ("figure_helmet_7_ember").</summary>
+    public const string EmberLook = "_ember";
+
+    /// <summary>The table's piece names of the second grade-7 line end so ("Head_07_EmberThrone").</summary>
+    public const string EmberPieceSuffix = "EmberThrone";
+
+    /// <summary>The sprite of a part's piece: its default look (null grade) or the grade's; the second grade-7 line has its own.</summary>
+    public static string PieceSprite(string part, int? grade, bool ember = false)
+        => Prefix + part.ToLowerInvariant() + "_"
+           + (grade is { } g ? Math.Clamp(g, Palette.MinGrade, Palette.MaxGrade).ToString(System.Globalization.CultureInfo.InvariantCulture) : DefaultLook)
+           + (ember && grade == Palette.MaxGrade ? EmberLook : "");
+
+    /// <summary>True for a table piece name of the second grade-7 line.</summary>
+    public static bool IsEmberPiece(string pieceName) => pieceName.EndsWith(EmberPieceSuffix, StringComparison.Ordinal);
 
     /// <summary>Where a layer's box sits on the model, in figure units: its bottom centre from the feet, and its size.</summary>
     public static (Vector2 BottomCentre, Vector2 Size)? Place(string layer)
@@ -85,15 +96,21 @@ internal static class ArtFigure
 
         var part = rest[..underscore];
         var look = rest[(underscore + 1)..];
+        var ember = look.EndsWith(EmberLook, StringComparison.Ordinal);
+        if (ember)
+        {
+            look = look[..^EmberLook.Length];
+        }
+
         Gear gear;
-        if (look == DefaultLook)
+        if (look == DefaultLook && !ember)
         {
             gear = new Gear(0, Palette.Metal);
         }
         else if (int.TryParse(look, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var grade)
-                 && grade is >= Palette.MinGrade and <= Palette.MaxGrade)
+                 && grade is >= Palette.MinGrade and <= Palette.MaxGrade && (!ember || grade == Palette.MaxGrade))
         {
-            gear = new Gear(grade, Palette.Grade(grade));
+            gear = new Gear(grade, ember ? Palette.EmberLine : Palette.Grade(grade), ember);
         }
         else
         {
@@ -112,7 +129,7 @@ internal static class ArtFigure
     }
 
     /// <summary>A piece's grade (0 for the default look) and main colour, with the trim and ink that go with it.</summary>
-    private readonly record struct Gear(int Grade, Color Main)
+    private readonly record struct Gear(int Grade, Color Main, bool Ember = false)
     {
         /// <summary>Gold trims from the purple grade up; plainer pieces are trimmed in a darker metal.</summary>
         public Color Trim => Grade >= 4 ? Palette.Gold : Grade == 0 ? Palette.MetalDark : Palette.Lighten(Palette.MetalDark, 0.25f);
@@ -120,7 +137,7 @@ internal static class ArtFigure
         public Color Ink => Color.Lerp(Palette.Ink, Palette.Darken(Main, 0.6f), 0.35f);
 
         /// <summary>The gem set in fine pieces: a contrasting stone so it never melts into the plate.</summary>
-        public Color Gem => Grade switch
+        public Color Gem => Ember ? Palette.Diamond : Grade switch
         {
             5 => Palette.Red,
             6 => Palette.Diamond,

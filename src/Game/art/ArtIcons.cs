@@ -24,7 +24,7 @@ internal static class ArtIcons
         public bool Sparkles => Grade >= 6;
     }
 
-    public static Sprite? Part(string name, ReadOnlySpan<char> part, Color? tint)
+    public static Sprite? Part(string name, ReadOnlySpan<char> part, Color? tint, int? grade = null)
     {
         Action<SpritePainter, Look>? paint = part switch
         {
@@ -40,12 +40,12 @@ internal static class ArtIcons
             return null;
         }
 
-        var grade = GradeOf(tint);
+        var shownGrade = grade ?? GradeOf(tint);
         var body = tint ?? Palette.Metal;
         // Gold trims vanish on the gold grade's plates, so that grade is trimmed in silver.
-        var trim = grade == 5 ? Silver : Palette.Gold;
+        var trim = shownGrade == 5 ? Silver : Palette.Gold;
         var p = new SpritePainter(Size, Size);
-        paint(p, new Look(body, trim, grade));
+        paint(p, new Look(body, trim, shownGrade));
         return p.ToSprite(name);
     }
 

@@ -35,7 +35,13 @@ public static class ArtItemIcons
         return GradedPart(name) ?? ArtGoodsIcons.Paint(name);
     }
 
-    /// <summary>"icon_&lt;part&gt;_g&lt;grade&gt;": the part's silhouette in the grade's colour ("boot" is the boots).</summary>
+    /// <summary>The suffix of the second grade-7 line's icons ("icon_helmet_g7_ember").</summary>
+    public const string EmberSuffix = "_ember";
+
+    /// <summary>
+    /// "icon_&lt;part&gt;_g&lt;grade&gt;": the part's silhouette in the grade's colour ("boot" is the boots);
+    /// "icon_&lt;part&gt;_g7_ember" the second grade-7 line's in ember.
+    /// </summary>
     private static Sprite? GradedPart(string name)
     {
         const string prefix = "icon_";
@@ -45,6 +51,12 @@ public static class ArtItemIcons
         }
 
         var rest = name.AsSpan(prefix.Length);
+        var ember = rest.EndsWith(EmberSuffix, StringComparison.Ordinal);
+        if (ember)
+        {
+            rest = rest[..^EmberSuffix.Length];
+        }
+
         var cut = rest.LastIndexOf("_g", StringComparison.Ordinal);
         if (cut <= 0 || !int.TryParse(rest[(cut + 2)..], System.Globalization.NumberStyles.None, null, out var grade)
             || grade < Palette.MinGrade || grade > Palette.MaxGrade)
@@ -58,6 +70,11 @@ public static class ArtItemIcons
             part = "boots";
         }
 
-        return ArtIcons.Part(name, part, Palette.Grade(grade));
+        if (ember && grade != Palette.MaxGrade)
+        {
+            return null;
+        }
+
+        return ember ? ArtIcons.Part(name, part, Palette.EmberLine, grade) : ArtIcons.Part(name, part, Palette.Grade(grade));
     }
 }

@@ -180,7 +180,7 @@ public static class FigureArt
     {
         var image = Layer(parent, name, layer, paintNow: false);
         image.GameObject.SetActive(false);
-        image.GameObject.AddComponent<FigurePieceLook>().SpriteName = ArtFigure.PieceSprite(layer, grade);
+        image.GameObject.AddComponent<FigurePieceLook>().SpriteName = ArtFigure.PieceSprite(layer, grade, ArtFigure.IsEmberPiece(name));
     }
 
     /// <summary>An image showing a painted layer at its place on the figure (the feet are the origin).</summary>

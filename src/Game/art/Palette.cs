@@ -35,6 +35,9 @@ public static class Palette
         Hex(0x2FD6C8),
     };
 
+    /// <summary>The second grade-7 line (the Ember Throne): a deep ember orange beside grade 7's teal.</summary>
+    public static readonly Color EmberLine = Hex(0xFF6B2C);
+
     public const int MinGrade = 1;
     public const int MaxGrade = 7;
 

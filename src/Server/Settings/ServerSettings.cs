@@ -89,6 +89,12 @@ public sealed class ServerSettings
     /// <summary>The game constants sent to the client as "defaultData" (and read by the rules).</summary>
     public JsonObject DefaultData { get; set; } = new();
 
+    /// <summary>
+    /// The world boss every character of a game server fights (section "worldBoss"): its MONSTER
+    /// row, map, health, attack by time, defence and criticals, as the battle reads them.
+    /// </summary>
+    public JsonObject WorldBoss { get; set; } = new();
+
     /// <summary>The server's own reward numbers (section "rules"), checked against the design tables at start.</summary>
     public RewardRules Rules { get; set; } = RewardRules.Defaults;
 

@@ -141,6 +141,11 @@ public static class ServerSettingsLoader
             settings.NewCharacter = ReadNewCharacter(SettingValue.Object(fresh, source, "newCharacter"), source);
         }
 
+        if (json["worldBoss"] is { } boss)
+        {
+            settings.WorldBoss = (JsonObject)SettingValue.Object(boss, source, "worldBoss").DeepClone();
+        }
+
         if (json["defaultData"] is { } constants)
         {
             settings.DefaultData = (JsonObject)SettingValue.Object(constants, source, "defaultData").DeepClone();
@@ -193,6 +198,11 @@ public static class ServerSettingsLoader
         if (server["seedRankers"] is { } rankers)
         {
             SettingValue.Whole(rankers, source, $"{key}.seedRankers", 0, 100);
+        }
+
+        if (server["seedRivals"] is { } rivals)
+        {
+            SettingValue.Whole(rivals, source, $"{key}.seedRivals", 0, 500);
         }
 
         if (server["possibleCreateAccount"] is { } open)

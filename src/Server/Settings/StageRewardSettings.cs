@@ -79,11 +79,14 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
 
     public EnhanceRuleSettings Enhance { get; init; } = EnhanceRuleSettings.Defaults;
 
+    public ScoreStepSettings ScoreSteps { get; init; } = ScoreStepSettings.Defaults;
+
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
         json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage,
         json["goldMine"] is { } goldMine ? GoldMineRuleSettings.Read(SettingValue.Object(goldMine, source, "rules.goldMine"), source) : current.GoldMine)
     {
         Enhance = json["enhance"] is { } enhance ? EnhanceRuleSettings.Read(SettingValue.Object(enhance, source, "rules.enhance"), source) : current.Enhance,
+        ScoreSteps = json["scoreSteps"] is { } steps ? ScoreStepSettings.Read(SettingValue.Object(steps, source, "rules.scoreSteps"), source, current.ScoreSteps) : current.ScoreSteps,
     };
 }

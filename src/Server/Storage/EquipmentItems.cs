@@ -16,6 +16,9 @@ public sealed record EquipmentItemRow(
     bool Worn,
     string CreatedAt);
 
+/// <summary>What a new item may take over from the one it replaces: enhance level and gauge, transcendence level and exp, lock.</summary>
+public readonly record struct ItemState(int EnchanceLevel, int EnchanceExp, int TranscendenceLevel, int TranscendenceExp, bool IsLock);
+
 /// <summary>One line of the equipment ledger: an item made or consumed by an event's request.</summary>
 public sealed record EquipmentLedgerRow(long Id, long CharacterId, string Guid, string ItemId, string Change, string EventKey, string RequestId, string At);
 
@@ -36,6 +39,10 @@ public sealed class EquipmentItems(DbSession db, string eventKey = "", string re
     /// <summary>Adds an item to the character's equipment; a worn one takes its part from any item worn there.</summary>
     public EquipmentItemRow Add(long characterId, string itemId, string parts, DateTimeOffset now,
         int enchanceLevel = 0, int transcendenceLevel = 0, bool worn = false)
+        => Add(characterId, itemId, parts, now, new ItemState(enchanceLevel, 0, transcendenceLevel, 0, false), worn);
+
+    /// <summary>Adds an item that carries over the state of the one it replaces (its levels, gauges and lock).</summary>
+    public EquipmentItemRow Add(long characterId, string itemId, string parts, DateTimeOffset now, ItemState state, bool worn)
     {
         var guid = System.Guid.NewGuid().ToString("N");
         if (worn)
@@ -44,8 +51,10 @@ public sealed class EquipmentItems(DbSession db, string eventKey = "", string re
         }
 
         db.Execute(
-            "INSERT INTO equipment_items (guid, character_id, item_id, parts, enchance_level, transcendence_level, worn, created_at) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7)",
-            guid, characterId, itemId, parts, enchanceLevel, transcendenceLevel, worn, ServerTime.Format(now));
+            "INSERT INTO equipment_items (guid, character_id, item_id, parts, enchance_level, enchance_exp, is_lock, transcendence_level, transcendence_exp, worn, created_at) "
+            + "VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6, @p7, @p8, @p9, @p10)",
+            guid, characterId, itemId, parts, state.EnchanceLevel, state.EnchanceExp, state.IsLock, state.TranscendenceLevel, state.TranscendenceExp,
+            worn, ServerTime.Format(now));
         WriteLedger(characterId, guid, itemId, Made, now);
         return Get(guid)!;
     }

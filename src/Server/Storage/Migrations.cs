@@ -167,6 +167,19 @@ internal static class Migrations
         CREATE TRIGGER equipment_ledger_no_delete BEFORE DELETE ON equipment_ledger
             BEGIN SELECT RAISE(ABORT, 'the equipment ledger is append-only'); END;
         """,
+
+        // 5: the ranked boards: each character's best score per board and game server, and when it
+        // was first reached (the earlier of two equal scores stands higher in the top list).
+        """
+        CREATE TABLE leaderboards (
+            board TEXT NOT NULL,
+            server_id TEXT NOT NULL,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            best_score INTEGER NOT NULL,
+            reached_at TEXT NOT NULL,
+            PRIMARY KEY (board, server_id, character_id)) WITHOUT ROWID;
+        CREATE INDEX leaderboards_order ON leaderboards(board, server_id, best_score DESC, reached_at, character_id);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

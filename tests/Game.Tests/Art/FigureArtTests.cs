@@ -26,11 +26,11 @@ public sealed class FigureArtTests : IDisposable
     [MemberData(nameof(PartNames))]
     public void Each_part_paints_a_solid_piece_per_look_and_every_look_differs(string part)
     {
-        int?[] looks = [null, 1, 3, 5, 7];
+        (int? Grade, bool Ember)[] looks = [(null, false), (1, false), (3, false), (5, false), (7, false), (7, true)];
         var painted = new List<byte[]>();
-        foreach (var grade in looks)
+        foreach (var (grade, ember) in looks)
         {
-            var name = ArtFigure.PieceSprite(part, grade);
+            var name = ArtFigure.PieceSprite(part, grade, ember);
             var sprite = GameArt.Paint(name);
             Assert.True(sprite is not null, name + " is not painted");
             var (width, height) = (sprite!.Width, sprite.Height);

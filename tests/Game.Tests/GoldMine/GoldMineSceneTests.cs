@@ -133,7 +133,7 @@ public sealed class GoldMineSceneTests : IDisposable
         Assert.Equal(GameManager.CappedGoods(goldBefore + yieldGold, ContentGoodsBar.GoldShownCap), menu.goodsBar!.goldText!.Value);
         Assert.Equal(Text("GOLDMINE_START"), menu.startBtnText.Value);
         Assert.False(GoldMineClock.HasPeriod(_world.Character.miningInfo));
-        SavePreview(menu, "collected");
+        SavePreview("collected");
 
         // The back key closes the popup first, then goes home.
         _world.Back();
@@ -209,17 +209,19 @@ public sealed class GoldMineSceneTests : IDisposable
         Assert.Equal(GoldMine_Menu.Formatted("8HOUR_GOLDMINE", 8), menu.miningGoldTitleText!.Value);
         Assert.Contains(language == "kr" ? "금광" : "gold mine", menu.miningGoldTitleText.Value, StringComparison.Ordinal);
         Assert.StartsWith(GoldMine_Menu.Formatted("MINUS_TIME", 30), menu.adBtnText!.Value, StringComparison.Ordinal);
-        SavePreview(menu, language);
+        SavePreview(language);
     }
 
-    // GOLDMINE_PREVIEW=/tmp/mine.png writes what the scene draws, to look at it.
-    private static void SavePreview(GoldMine_Menu menu, string suffix)
+    // GOLDMINE_PREVIEW=/tmp/mine.png writes what the scene draws at rest (after the popups' fades and the toasts), to look at it.
+    private void SavePreview(string suffix)
     {
         var path = Environment.GetEnvironmentVariable("GOLDMINE_PREVIEW");
         if (string.IsNullOrEmpty(path))
         {
             return;
         }
+
+        _world.Host.StepSeconds(4f);
 
         using var offscreen = new OffscreenRenderer();
         offscreen.Render();

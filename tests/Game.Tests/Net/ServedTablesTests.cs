@@ -37,7 +37,7 @@ public sealed class ServedTablesTests : IDisposable
         var load = _scope.Connection.BalanceLoad!;
         Assert.Equal(BalanceLoadStatus.Finished, load.Status);
         Assert.Equal(32, load.FilesApplied);
-        Assert.Equal(35, _scope.Store._EquipmentMetaLists.Count);
+        Assert.Equal(40, _scope.Store._EquipmentMetaLists.Count);
 
         var again = assets.GetDownloadSize(GameSparksManager.BalanceLabel);
         Assert.True(Pump.Until(host, () => again.IsDone));

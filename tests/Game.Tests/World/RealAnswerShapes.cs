@@ -42,6 +42,15 @@ internal static class RealAnswerShapes
         ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "Forest").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
         // Forest 1 is cleared by the clear above, so it can be swept.
         ("SWEEP_BATTLE", _ => new BackendEvent("SWEEP_BATTLE").Set("sweepCount", 1).Set("themeId", "Forest").Set("stage", 1).Set("degree", "GENERAL")),
+        ("CLEAR_BUDDY_DUNGEON", _ => new BackendEvent("CLEAR_BUDDY_DUNGEON").Set("score", 12_345)),
+        ("GET_BUDDY_DUNGEON", _ => new BackendEvent("GET_BUDDY_DUNGEON")),
+        ("RUN_BUDDY_DUNGEON", _ => new BackendEvent("RUN_BUDDY_DUNGEON")),
+        ("CLEAR_WORLDBOSS", _ => new BackendEvent("CLEAR_WORLDBOSS").Set("score", 60_000)),
+        ("GET_WORLDBOSS_INFO", _ => new BackendEvent("GET_WORLDBOSS_INFO")),
+        ("RUN_WORLDBOSS", _ => new BackendEvent("RUN_WORLDBOSS")),
+        ("CLEAR_DOPPELGANGER_DUNGEON", _ => new BackendEvent("CLEAR_DOPPELGANGER_DUNGEON").Set("score", 5_000)),
+        ("RUN_DOPPELGANGER_DUNGEON", _ => new BackendEvent("RUN_DOPPELGANGER_DUNGEON")),
+        ("GET_LEADERBOARD_BEST_RANKING", _ => new BackendEvent("GET_LEADERBOARD_BEST_RANKING").Set("type", "BUDDY_DUNGEON").Set("entryCount", 50)),
     ];
 
     /// <summary>

@@ -20,62 +20,30 @@ public sealed class EnhanceTests
         public double NextDouble() => draw;
     }
 
-    private sealed record Playing(TestServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
+    private static async Task<EquipmentPlayer> PlayingAsync(IServerRandom? random = null, float bonus = 0)
     {
-        public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
-
-        public async ValueTask DisposeAsync()
-        {
-            await Client.DisposeAsync();
-            await Server.DisposeAsync();
-        }
-    }
-
-    private static async Task<Playing> PlayingAsync(IServerRandom? random = null, float bonus = 0)
-    {
-        var server = await TestServer.StartAsync(random: random, settings: s => s.DefaultData["equipmentEnhanceBonusSuccessPercent"] = bonus);
-        var client = await server.SignedInAsync("enhance-" + Guid.NewGuid().ToString("N"));
-        var start = await client.PlayingAsync();
-        var playing = new Playing(server, client, start.GetProperty("playerId").GetString()!);
+        var playing = await EquipmentPlayer.StartAsync(random, s => s.DefaultData["equipmentEnhanceBonusSuccessPercent"] = bonus);
         foreach (var stone in new[] { "FLAME", "FROST", "SHADOW" }.SelectMany(kind => Enumerable.Range(1, 4).Select(tier => $"ENHANCE_STONE_{kind}_{tier}")))
         {
-            server.SetBalance(playing.PlayerId, stone, 5);
+            playing.Server.SetBalance(playing.PlayerId, stone, 5);
         }
 
         return playing;
     }
 
-    private static string Give(Playing p, string itemId, int level = 0, int gauge = 0, bool locked = false, bool worn = false) =>
-        p.Server.Host.Database.Transaction(db =>
-        {
-            var items = new EquipmentItems(db, "TEST", "test");
-            var row = items.Add(p.Id, itemId, itemId.Split('_')[0], DateTimeOffset.UtcNow, worn: worn);
-            items.SetEnhancement(row, level, gauge);
-            db.Execute("UPDATE equipment_items SET is_lock = @p1 WHERE guid = @p0", row.Guid, locked);
-            return row.Guid;
-        });
+    private static string Give(EquipmentPlayer p, string itemId, int level = 0, int gauge = 0, bool locked = false, bool worn = false) =>
+        p.Give(itemId, level, gauge, locked, worn);
 
-    private static EquipmentItemRow? Item(Playing p, string guid) => p.Server.Host.Database.Exclusive(db => new EquipmentItems(db).Get(guid));
+    private static EquipmentItemRow? Item(EquipmentPlayer p, string guid) => p.Item(guid);
 
-    private static long Balance(Playing p, string currency) => p.Server.Host.Database.Exclusive(db =>
-        new Currencies(db).Balance(new Characters(db).Get(p.Id)!.AccountId, p.Id, currency));
+    private static long Balance(EquipmentPlayer p, string currency) => p.Balance(currency);
 
-    /// <summary>What a refusal must leave untouched: every balance, both ledgers and the items with their levels.</summary>
-    private static string Snapshot(Playing p) => p.Server.Host.Database.Exclusive(db =>
-    {
-        var account = new Characters(db).Get(p.Id)!.AccountId;
-        var currencies = new Currencies(db);
-        var balances = string.Join(",", currencies.All(account, p.Id).Select(c => $"{c.Currency}={c.Balance}"));
-        var ledger = currencies.All(account, p.Id).Sum(c => currencies.Ledger(account, p.Id, c.Currency).Count);
-        var items = new EquipmentItems(db);
-        var owned = string.Join(",", items.OfCharacter(p.Id).Select(i => $"{i.Guid}:{i.EnchanceLevel}:{i.EnchanceExp}"));
-        return $"{balances}|{ledger}|{items.Ledger(p.Id).Count}|{owned}";
-    });
+    private static string Snapshot(EquipmentPlayer p) => p.Snapshot();
 
-    private static Task<Received> EnhanceAsync(Playing p, string target, string sacrifice, string? id = null) =>
+    private static Task<Received> EnhanceAsync(EquipmentPlayer p, string target, string sacrifice, string? id = null) =>
         p.Client.EventAsync(EnhanceFeature.Enhance, new { serverId = "1", equipmentGuid = target, goodsEquipmentGuid = sacrifice }, id);
 
-    private static Task<Received> ResetAsync(Playing p, string guid, string searchType, string? id = null) =>
+    private static Task<Received> ResetAsync(EquipmentPlayer p, string guid, string searchType, string? id = null) =>
         p.Client.EventAsync(EnhanceResetFeature.Reset, new { serverId = "1", equipmentGuid = guid, searchType }, id);
 
     public static TheoryData<string, int, float, int, double, string, int, int> Draws => new()
@@ -214,7 +182,7 @@ public sealed class EnhanceTests
         await using var capped = await TestServer.StartAsync(settings: s => s.DefaultData["equipmentMaxEnhanceLevel"] = level + 5);
         await using var client = await capped.SignedInAsync("enhance-row");
         var playerId = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
-        var q = new Playing(capped, client, playerId);
+        var q = new EquipmentPlayer(capped, client, playerId);
         q.Server.SetBalance(playerId, "GOLD", 1_000_000);
         var target = Give(q, "HELMET_G2", level: level);
         var sacrifice = Give(q, "HELMET_G2");

@@ -3,7 +3,7 @@ using static TableGen.Json;
 
 namespace TableGen.Content;
 
-/// <summary>EQUIPMENT: five parts in seven grades, one set per grade.</summary>
+/// <summary>EQUIPMENT: five parts in seven grades, one set per grade, and a second grade-7 line to transform into.</summary>
 public static class Equipment
 {
     private sealed record PartInfo(string Part, string Model, string En, string Kr, int Health, int Attack, int Defence, double CritRate, double CritDamage);
@@ -29,19 +29,22 @@ public static class Equipment
     {
         Items.Clear();
         var rows = new JsonArray();
-        foreach (var grade in World.Grades)
+        foreach (var grade in World.EquipmentLines)
         {
             foreach (var part in World.Parts)
             {
                 var p = Info[part];
                 var g = grade.Number;
                 var scale = GradeScale[g - 1];
-                int health = Round10(p.Health * scale), attack = Round10(p.Attack * scale), defence = (int)Math.Round(p.Defence * scale);
+                // The second grade-7 line trades a tenth of the health and defence for a tenth more attack.
+                var (healthScale, attackScale) = grade == World.EmberThrone ? (0.9, 1.1) : (1.0, 1.0);
+                int health = Round10(p.Health * scale * healthScale), attack = Round10(p.Attack * scale * attackScale);
+                var defence = (int)Math.Round(p.Defence * scale * healthScale);
                 double critRate = p.CritRate == 0 ? 0 : p.CritRate + 0.005 * (g - 1);
                 double critDamage = p.CritDamage + 0.05 * (g - 1);
                 int power = (int)Math.Round(attack * 3 + health * 0.25 + defence * 4 + critRate * 1000 + critDamage * 200);
-                var id = World.EquipmentId(part, g);
-                var icon = $"icon_{part.ToLowerInvariant()}_g{g}";
+                var id = World.EquipmentId(part, grade);
+                var icon = $"icon_{part.ToLowerInvariant()}_g{g}" + (grade == World.EmberThrone ? "_ember" : "");
 
                 var stones = new JsonArray();
                 var gold = new JsonArray();

@@ -30,13 +30,21 @@ public static class Sets
         ],
     };
 
+    // The second grade-7 set leans on breaking through: a shadow spike and more attack.
+    private static readonly Bonus[] EmberThroneBonuses =
+    [
+        new("damage2", "PROC", [0.08, 0.10, 0.12, 0.15, 0.20], [0.7, 0.9, 1.1, 1.4, 1.8], None, None,
+            "[ACTION_RATE]% chance on hit: umbral spike for [VALUE]% attack", "공격 시 [ACTION_RATE]% 확률: 공격력 [VALUE]% 그림자 가시"),
+        new("attackUp", "FIXED", None, [0.04, 0.08, 0.12, 0.16, 0.24], None, None, "Attack +[VALUE]%", "공격력 +[VALUE]%"),
+    ];
+
     public static JsonArray BuildSets(Texts texts)
     {
         var rows = new JsonArray();
-        foreach (var grade in World.Grades)
+        foreach (var grade in World.EquipmentLines)
         {
             texts.Add(grade.SetId, $"{grade.En} Set", $"{grade.Kr} 세트");
-            var bonuses = BonusesByGrade[grade.Number];
+            var bonuses = grade == World.EmberThrone ? EmberThroneBonuses : BonusesByGrade[grade.Number];
             var first = Local(texts, grade, bonuses[0], 1);
             var second = bonuses.Length > 1 ? Local(texts, grade, bonuses[1], 2) : EmptyLocal();
             rows.Add(Obj(
@@ -96,11 +104,30 @@ public static class Sets
         new(6, "skillSpeedUp", "FIXED", 0, 1.2, 0, 0, 0, false, false, false, 32000, 0.2, "Skill speed ×[VALUE]", "스킬 속도 ×[VALUE]"),
     ];
 
+    // The second grade-7 set's steps: defence and the dark power where the first has attack and light.
+    private static readonly Step[] EmberThroneTranscendence =
+    [
+        new(1, "defensiveUpStat", "FIXED", 0, 0, 0, 0, 300, false, false, true, 1000, 0.03, "Defence +[VALUE_FIXED]", "방어력 +[VALUE_FIXED]"),
+        new(2, "attackUpStat", "FIXED", 0, 0, 0, 0, 500, false, false, true, 2000, 0.06, "Attack +[VALUE_FIXED]", "공격력 +[VALUE_FIXED]"),
+        new(3, "2skillDamageUp", "FIXED", 0, 0, 0, 0, 1500, false, false, true, 4000, 0.09, "Dark of Power +[VALUE_FIXED] damage", "어둠의 힘 피해 +[VALUE_FIXED]"),
+        new(4, "ignoreDefenseDamage1", "PROC", 0.03, 0.35, 0, 0, 0, true, false, false, 8000, 0.12,
+            "[ACTION_RATE]% chance on hit: ignore [VALUE]% more defence", "공격 시 [ACTION_RATE]% 확률: 방어력 [VALUE]% 추가 무시"),
+        new(5, "equip2SkillUp", "FIXED", 0.02, 0.1, 0.05, 0.5, 0, false, false, false, 16000, 0.15,
+            "Second set bonus: chance +[ACTION_RATE]%, value +[VALUE]", "두 번째 세트 효과: 확률 +[ACTION_RATE]%, 수치 +[VALUE]"),
+        new(6, "skillSpeedUp", "FIXED", 0, 1.2, 0, 0, 0, false, false, false, 32000, 0.2, "Skill speed ×[VALUE]", "스킬 속도 ×[VALUE]"),
+    ];
+
     public static JsonArray BuildSpecialSets(Texts texts)
     {
         var rows = new JsonArray();
-        var set = World.Grades[^1].SetId;
-        foreach (var s in Transcendence)
+        AddSpecialSets(rows, texts, World.Grades[^1].SetId, Transcendence);
+        AddSpecialSets(rows, texts, World.EmberThrone.SetId, EmberThroneTranscendence);
+        return rows;
+    }
+
+    private static void AddSpecialSets(JsonArray rows, Texts texts, string set, Step[] steps)
+    {
+        foreach (var s in steps)
         {
             var local = $"{set}_TRANSCEND_{s.Level}";
             texts.Add(local, s.En, s.Kr);
@@ -125,6 +152,5 @@ public static class Sets
                 ("equipEffectIcon", $"icon_effect_{s.EffectId}"),
                 ("enhanceLocal", local)));
         }
-        return rows;
     }
 }

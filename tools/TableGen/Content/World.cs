@@ -39,7 +39,20 @@ public static class World
         new(7, "SET_ASHEN_CROWN", "Ashen Crown", "잿빛 왕관"),
     ];
 
+    /// <summary>
+    /// The second grade-7 line: what a transform turns an Ashen Crown piece into, and back. It is not
+    /// one of <see cref="Grades"/>, which are indexed by grade.
+    /// </summary>
+    public static readonly Grade EmberThrone = new(7, "SET_EMBER_THRONE", "Ember Throne", "불씨 왕좌");
+
+    /// <summary>Every line of equipment: one per grade, then the second grade-7 line.</summary>
+    public static IEnumerable<Grade> EquipmentLines => Grades.Append(EmberThrone);
+
     public static string EquipmentId(string part, int grade) => $"{part}_G{grade}";
+
+    /// <summary>The id of a line's piece: the grade's plain id, with the second grade-7 line's suffix.</summary>
+    public static string EquipmentId(string part, Grade line) =>
+        line == EmberThrone ? EquipmentId(part, line.Number) + "_EMBER" : EquipmentId(part, line.Number);
 
     public static readonly string[] StoneElements = ["FLAME", "FROST", "SHADOW"];
     public const int StoneTiers = 4;

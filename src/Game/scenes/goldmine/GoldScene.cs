@@ -43,8 +43,8 @@ public static class GoldScene
     private static void BuildMine(Transform canvas, GoldMine_Menu menu)
     {
         var mine = Ui.Rect(canvas, "Mine", UiRect.Fill());
-        // The piles lie in front of the tunnel; the third shows only at the end.
-        var pilePlaces = new[] { new Vector2(0.27f, 0.43f), new Vector2(0.73f, 0.43f), new Vector2(0.5f, 0.4f) };
+        // The piles lie in front of the tunnel, above the controls' panel; the third shows only at the end.
+        var pilePlaces = new[] { new Vector2(0.27f, 0.49f), new Vector2(0.73f, 0.49f), new Vector2(0.5f, 0.47f) };
         for (var i = 0; i < pilePlaces.Length; i++)
         {
             var pile = Ui.Image(mine, "Gold_" + (i + 1), UiRect.At(pilePlaces[i], new Vector2(220f, 124f)), ArtGoldMine.Pile);
@@ -88,11 +88,11 @@ public static class GoldScene
         var root = Ui.Rect(canvas, "GoldMineResultPopup", UiRect.Fill());
         var popup = root.GameObject.AddComponent<GoldMine_Result_Popup>();
         Ui.Dimmer(root);
-        var panel = Ui.Image(root, "Panel", UiRect.Centered(520f, 460f), MainLook.PopupPanel);
+        var panel = Ui.Image(root, "Panel", UiRect.Centered(520f, 540f), MainLook.PopupPanel);
         Ui.Label(panel.Transform, "Title", UiRect.TopBand(60f, 24f, 20f), ExtensionMethods.GetLocalizingText("GOLD_GET"), 36, Palette.GoldLight, style: FontStyle.Bold);
-        Ui.Image(panel.Transform, "Gold", UiRect.Centered(240f, 160f, new Vector2(0f, 20f)), ArtGoldMine.ResultGold).PreserveAspect = true;
-        popup.goldValueText = Ui.Label(panel.Transform, "GoldValue", UiRect.BottomBand(56f, 110f, 20f), "0", 40, Palette.Gold, style: FontStyle.Bold);
-        var close = Ui.Button(panel.Transform, "CloseButton", UiRect.At(UiRect.Bottom, new Vector2(220f, 70f), new Vector2(0f, 50f)),
+        Ui.Image(panel.Transform, "Gold", UiRect.Centered(240f, 160f, new Vector2(0f, 50f)), ArtGoldMine.ResultGold).PreserveAspect = true;
+        popup.goldValueText = Ui.Label(panel.Transform, "GoldValue", UiRect.BottomBand(56f, 160f, 20f), "0", 40, Palette.Gold, style: FontStyle.Bold);
+        var close = Ui.Button(panel.Transform, "CloseButton", UiRect.At(UiRect.Bottom, new Vector2(220f, 70f), new Vector2(0f, 60f)),
             ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"), "btn_yellow", fontSize: 28, textColor: Palette.Ink);
         close.OnClick.AddListener(() => popup.isActive(false));
         root.GameObject.SetActive(false);

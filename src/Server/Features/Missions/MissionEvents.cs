@@ -35,12 +35,16 @@ public static class MissionEvents
             ["EQUIPMENT_SYNTHESIS_AUTO"] = _ => ("EQUIP_SYNTHESIS", 1),
             ["FREE_SHOP"] = _ => ("FREESHOP_GACHA", 1),
             ["SUMMON_GACHA"] = c => (SummonMission(c), 1),
+            // A challenge counts however the battle ended: the clear reports as well as the give-ups.
             ["RUN_BUDDY_DUNGEON"] = _ => ("BUDDYDUNGEON_CHALLENGE", 1),
+            ["CLEAR_BUDDY_DUNGEON"] = _ => ("BUDDYDUNGEON_CHALLENGE", 1),
             ["RUN_ARENA_BATTLE"] = _ => ("ARENA_CHALLENGE", 1),
             ["RUN_DAILY_DUNGEON"] = _ => ("DAYDUNGEON_CHALLENGE", 1),
             ["RUN_DOPPELGANGER_DUNGEON"] = _ => ("DOPPLEGANGER_CHALLENGE", 1),
+            ["CLEAR_DOPPELGANGER_DUNGEON"] = _ => ("DOPPLEGANGER_CHALLENGE", 1),
             ["START_MINING"] = _ => ("GOLDMINE_CHALLENGE", 1),
             ["RUN_WORLDBOSS"] = _ => ("WORLDBOSS_CHALLENGE", 1),
+            ["CLEAR_WORLDBOSS"] = _ => ("WORLDBOSS_CHALLENGE", 1),
             ["RUN_GUILD_RAID"] = _ => ("GUILDRAID_CHALLENGE", 1),
         };
 

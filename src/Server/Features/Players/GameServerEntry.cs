@@ -11,7 +11,8 @@ public sealed record GameServerEntry(
     string CreateDate,
     long MaxPlayerCount,
     bool PossibleCreateAccount,
-    int SeedRankers)
+    int SeedRankers,
+    int SeedRivals)
 {
     public static IReadOnlyList<GameServerEntry> All(ServerSettings settings)
     {
@@ -48,7 +49,8 @@ public sealed record GameServerEntry(
             server["possibleCreateAccount"] is JsonValue open && open.GetValueKind() is JsonValueKind.True or JsonValueKind.False
                 ? open.GetValue<bool>()
                 : true,
-            (int)Math.Clamp(Number(server, "seedRankers") ?? 0, 0, 100));
+            (int)Math.Clamp(Number(server, "seedRankers") ?? 0, 0, 100),
+            (int)Math.Clamp(Number(server, "seedRivals") ?? 0, 0, 500));
     }
 
     private static string? Text(JsonObject json, string name) =>

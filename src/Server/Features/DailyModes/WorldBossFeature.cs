@@ -1,0 +1,64 @@
+using System.Text.Json.Nodes;
+using Server.Features.Players;
+using Server.Features.Rankings;
+using Server.Handlers;
+using Server.Settings;
+using Shared.Rules;
+
+namespace Server.Features.DailyModes;
+
+/// <summary>
+/// The world boss, the same boss for every character of a game server, scored and ranked on the
+/// "WORLD_BOSS" board. GET_WORLDBOSS_INFO tells the boss and the character's standing;
+/// CLEAR_WORLDBOSS spends a play, keeps the best score and pays gold and stones by score step;
+/// RUN_WORLDBOSS spends a play and gives nothing.
+/// </summary>
+public sealed class WorldBossFeature : IServerFeature
+{
+    public const string Info = "GET_WORLDBOSS_INFO";
+    public const string Clear = "CLEAR_WORLDBOSS";
+    public const string Run = "RUN_WORLDBOSS";
+
+    /// <summary>The world boss's MONSTER row when the settings name none.</summary>
+    public const string BossMonsterId = "WB_ASHEN_DRAKE";
+
+    private JsonObject _boss = new();
+
+    public const string BestScoreField = "bestWorldBossScore";
+
+    public void Register(HandlerTable handlers, FeatureSetup setup)
+    {
+        _boss = (JsonObject)setup.Settings.WorldBoss.DeepClone();
+        _boss["monsterId"] ??= BossMonsterId;
+        var monster = (string?)_boss["monsterId"] ?? "";
+        if (setup.Tables.Table<Design.MonsterRow>().Count > 0 && !setup.Tables.HasRow("MONSTER", monster))
+        {
+            throw new InvalidDataException($"The world boss {monster} (settings \"worldBoss.monsterId\") has no MONSTER row.");
+        }
+
+        handlers.Add(Info, HandleInfo);
+        handlers.Add(Clear, HandleClear);
+        handlers.Add(Run, context => ScoredRuns.GiveUp(context, DailyPlays.WorldBoss));
+    }
+
+    private JsonObject HandleInfo(EventContext context)
+    {
+        var (character, _) = CharacterSettle.Run(context);
+        var boss = (JsonObject)_boss.DeepClone();
+        boss["serverId"] = character.ServerId;
+        var answer = new JsonObject { ["worldBossData"] = boss };
+        if (Boards.MyStanding(context, Boards.WorldBoss, character) is { } mine)
+        {
+            answer["myRanking"] = mine;
+        }
+
+        return context.AnswerWithRecord(character, answer);
+    }
+
+    private static JsonObject HandleClear(EventContext context)
+    {
+        var answer = ScoredRuns.RankedClear(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId);
+        answer["myRanking"] = new JsonObject { ["score"] = ScoredRuns.Score(context) };
+        return answer;
+    }
+}

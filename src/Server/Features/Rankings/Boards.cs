@@ -1,0 +1,52 @@
+using System.Text.Json.Nodes;
+using Server.Handlers;
+using Server.Storage;
+
+namespace Server.Features.Rankings;
+
+/// <summary>The ranked boards and how their standings read in the answers.</summary>
+public static class Boards
+{
+    public const string BuddyDungeon = "BUDDY_DUNGEON";
+    public const string WorldBoss = "WORLD_BOSS";
+
+    /// <summary>The boards this server keeps; a later one (the arena's ladder) adds itself here.</summary>
+    public static readonly HashSet<string> Known = new(StringComparer.Ordinal) { BuddyDungeon, WorldBoss };
+
+    /// <summary>{"rank", "score"} of the event's character on a board, or null when it is not on it.</summary>
+    public static JsonObject? MyStanding(EventContext context, string board, CharacterRow character) =>
+        new Leaderboards(context.Db).Standing(board, character.ServerId, character.Id) is { } standing
+            ? new JsonObject { ["rank"] = standing.Rank, ["score"] = standing.Score }
+            : null;
+
+    /// <summary>The best <paramref name="count"/> of a board as the ranking rows read them: {"rank", "level", "playerName", "score"}.</summary>
+    public static JsonArray TopRows(EventContext context, string board, string serverId, int count)
+    {
+        var rows = new JsonArray();
+        foreach (var standing in new Leaderboards(context.Db).Top(board, serverId, count))
+        {
+            var (name, level) = NameAndLevel(context.Db, standing.CharacterId);
+            rows.Add(new JsonObject
+            {
+                ["rank"] = standing.Rank,
+                ["level"] = level,
+                ["playerName"] = name,
+                ["score"] = standing.Score,
+            });
+        }
+
+        return rows;
+    }
+
+    private static (string Name, long Level) NameAndLevel(DbSession db, long characterId)
+    {
+        var found = db.Query(
+            """
+            SELECT c.name, COALESCE(json_extract(d.json, '$.level'), 1)
+            FROM characters c LEFT JOIN player_documents d ON d.character_id = c.id AND d.doc_key = 'player'
+            WHERE c.id = @p0
+            """,
+            r => (r.GetString(0), r.GetInt64(1)), characterId);
+        return found.Count == 1 ? found[0] : ("", 1);
+    }
+}

@@ -1,0 +1,71 @@
+using Design;
+
+namespace Shared.Rules;
+
+/// <summary>
+/// The daily plays of the limited modes: how many a character may make today (the game constant's
+/// default plus the extra entries bought), how many extra entries its VIP level allows and what the
+/// next one costs. The server spends and sells by this rule; the menus show it.
+/// </summary>
+public static class DailyPlays
+{
+    public const string BuddyDungeon = "buddyDungeon";
+    public const string Doppelganger = "doppelganger";
+    public const string WorldBoss = "worldBoss";
+    public const string DailyDungeon = "dailyDungeon";
+    public const string GuildRaid = "guildRaid";
+
+    /// <summary>The arena counts its plays as "arena" and sells its extra entries as "arenaCount".</summary>
+    public const string Arena = "arena";
+    public const string ArenaCount = "arenaCount";
+
+    /// <summary>The limited modes, by the content name their extra entries are sold under.</summary>
+    public static readonly IReadOnlyDictionary<string, DailyContent> Contents = new Dictionary<string, DailyContent>(StringComparer.Ordinal)
+    {
+        [BuddyDungeon] = new(BuddyDungeon, BuddyDungeon, "defaultColleagueDungeon", vip => vip.ableBuddyDungeonCount),
+        [Doppelganger] = new(Doppelganger, Doppelganger, "defaultDoppelgangerDungeon", vip => vip.ableDoppelgangerDungeonCount),
+        [WorldBoss] = new(WorldBoss, WorldBoss, "defaultBossWorld", vip => vip.ableBossWorldCount),
+        [DailyDungeon] = new(DailyDungeon, DailyDungeon, "defaultDayDungeon", vip => vip.ableDayDungeonCount),
+        [ArenaCount] = new(Arena, ArenaCount, "defaultBuyArenaTicket", vip => vip.ableBuyArenaTicketCount),
+        [GuildRaid] = new(GuildRaid, GuildRaid, "defaultGuildRaidDungeon", vip => vip.ableGuildRaidCount),
+    };
+
+    /// <summary>The plays allowed today: the default of the game constants plus the entries bought.</summary>
+    public static long Total(long defaultCount, long bought) => defaultCount + bought;
+
+    public static long Left(long total, long played) => total - played;
+
+    /// <summary>The dia price of the next extra entry after <paramref name="bought"/> of the day: 30, 50, 70…</summary>
+    public static long EntryPrice(long bought) => GoodsPurchasePrices.Price(bought);
+
+    /// <summary>Whether the VIP level still allows an extra entry today (the menus show the price only then).</summary>
+    public static bool CanBuyMore(long vipLimit, long bought) => vipLimit - bought >= 1;
+
+    /// <summary>
+    /// Which of a menu's two buttons shows: true the entry button, false the buy button, null leaves
+    /// the one shown before. With a VIP allowance and no play left the buy button shows; any play
+    /// allowed shows the entry button, and so do more plays than the VIP allowance.
+    /// </summary>
+    public static bool? EntryShown(long left, long total, long vipLimit)
+    {
+        bool? entry = null;
+        if (vipLimit != 0 && left == 0)
+        {
+            entry = false;
+        }
+        else if (total >= 1)
+        {
+            entry = true;
+        }
+
+        if (total >= vipLimit + 1)
+        {
+            entry = true;
+        }
+
+        return entry;
+    }
+}
+
+/// <summary>One limited mode: the key of its plays, the content name of its purchases, its default-count constant and its VIP allowance.</summary>
+public sealed record DailyContent(string PlayedKey, string BoughtKey, string DefaultKey, Func<VipRow, int> VipLimit);
