@@ -40,6 +40,7 @@ public static class MissionEvents
             ["CLEAR_BUDDY_DUNGEON"] = _ => ("BUDDYDUNGEON_CHALLENGE", 1),
             ["RUN_ARENA_BATTLE"] = _ => ("ARENA_CHALLENGE", 1),
             ["RUN_DAILY_DUNGEON"] = _ => ("DAYDUNGEON_CHALLENGE", 1),
+            ["CLEAR_DAILY_DUNGEON"] = _ => ("DAYDUNGEON_CHALLENGE", 1),
             ["RUN_DOPPELGANGER_DUNGEON"] = _ => ("DOPPLEGANGER_CHALLENGE", 1),
             ["CLEAR_DOPPELGANGER_DUNGEON"] = _ => ("DOPPLEGANGER_CHALLENGE", 1),
             ["START_MINING"] = _ => ("GOLDMINE_CHALLENGE", 1),

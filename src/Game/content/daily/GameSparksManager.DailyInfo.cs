@@ -1,0 +1,23 @@
+using System.Collections;
+using Game.Net.Calls;
+using GameSparks.Api.Requests;
+
+namespace Game;
+
+/// <summary>The server connection object. This part asks for the day's information of the daily modes and fills their menus.</summary>
+public partial class GameSparksManager
+{
+    /// <summary>GET_DAILY_DUNGEON_INFO; after the merge the weekday menu is filled from the answer.</summary>
+    public IEnumerator GetTodayDungeonInfo()
+    {
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_DAILY_DUNGEON_INFO(),
+            static call => DailyAdventure_Menu.instance?.DailyDungeonSetting(call.data));
+    }
+
+    /// <summary>GET_BUDDY_DUNGEON; after the merge the companion dungeon menu is filled from the answer.</summary>
+    public IEnumerator GetBuddyDungeonInfo()
+    {
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_BUDDY_DUNGEON(),
+            static call => GameManager.instance?.buddyAdventureMenu?.SetBuddyMenu(call.data.Element));
+    }
+}
