@@ -26,7 +26,8 @@ public sealed class BuddyBuyDungeon : ShellMenu
     /// <summary>The price of one extra entry, in dia (the rule's first price until the owning menu writes one).</summary>
     public int buyPrice = (int)Shared.Rules.DailyPlays.EntryPrice(0);
 
-    /// <summary>The panel's price texts and its buy button, set by its view.</summary>
+    /// <summary>The panel's question, price text and buy button, set by its view.</summary>
+    public Text? questionText;
     public Text? priceText;
     public Button? buyBtn;
 

@@ -19,7 +19,7 @@ public static class MainMenusView
         StageViews.Build(parts);
         gm.arenaMenu = Menu<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
         gm.buddyAdventureMenu = Menu<BuddyAdventure_Menu>(menus, "BuddyAdventureMenu", "MAIN_CONTENT_BUDDYDUNGEON");
-        gm.dailyAdventureMenu = Menu<DailyAdventure_Menu>(menus, "DailyAdventureMenu", "MAIN_CONTENT_DAILYDUNGEON");
+        gm.dailyAdventureMenu = DailyModeViews.WeekdayMenu(menus, popups);
         gm.doppleGangerMenu = Menu<DoppleGanger_Menu>(menus, "DoppleGangerMenu", "MAIN_CONTENT_DOPPELGANGER");
         gm.worldBossMenu = Menu<WorldBoss_Menu>(menus, "WorldBossMenu", "MAIN_CONTENT_WORLDBOSS");
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
@@ -39,13 +39,12 @@ public static class MainMenusView
         gm.bagMenu.gachaPopup = Popup<Bag_Gacha_Popup>(popups, "BagGachaPopup", "MAIN_MENU_BAG");
         gm.bagMenu.gachaResultPopup = Popup<Bag_Gacha_Result_Popup>(popups, "BagGachaResultPopup", "MAIN_MENU_BAG");
 
-        var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
-        gm.arenaMenu.buyPanel = buy;
-        gm.buddyAdventureMenu.buyPanel = buy;
-        gm.dailyAdventureMenu.buyPanel = buy;
-        gm.doppleGangerMenu.buyPanel = buy;
-        gm.worldBossMenu.buyPanel = buy;
-        gm.guildMenu.buyPanel = buy;
+        // Each mode sells its own entries through its own panel.
+        gm.arenaMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.arenaCount);
+        gm.buddyAdventureMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.buddyDungeon);
+        gm.doppleGangerMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.doppelganger);
+        gm.worldBossMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.worldBoss);
+        gm.guildMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.guildRaid);
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);
 
