@@ -27,6 +27,8 @@ internal sealed class EndScreenPreview : IDisposable
         SpriteLibrary.AddRule(ArtInbox.Paint);
         SpriteLibrary.AddRule(ArtBattleEnd.Paint);
         SpriteLibrary.AddRule(Game.Art.Battle.ArtBattle.Paint);
+        SpriteLibrary.AddRule(ArtStages.Paint);
+        SpriteLibrary.AddRule(ArtDailyModes.Paint);
         // Sprites other tests asked for without rules are fallback tiles: paint them anew.
         SpriteLibrary.Forget();
     }
