@@ -39,15 +39,7 @@ internal static class UiBench
         BuildScene();
         var renderer = offscreen.Renderer;
         var device = OffscreenRenderer.Device;
-        // The render step's own wall time, so the frame's time in our code can be told from the driver's.
-        var renderWall = 0.0;
-        var renderClock = new Stopwatch();
-        FrameLoop.Render = () =>
-        {
-            renderClock.Restart();
-            offscreen.Render();
-            renderWall = renderClock.Elapsed.TotalMilliseconds;
-        };
+        var timing = new OursClock(offscreen);
 
         var ui = new double[Frames];
         var ours = new double[Frames];
@@ -70,9 +62,9 @@ internal static class UiBench
             OffscreenRenderer.Present();
             ui[i] = clock.Elapsed.TotalMilliseconds;
             // Update and the rest of the step, plus the render's tree walk and batching (its device calls left out).
-            ours[i] = stepped - renderWall + (renderer.LastRenderTime - renderer.LastDeviceTime).TotalMilliseconds;
-            update[i] = stepped - renderWall;
-            walk[i] = (renderer.LastRenderTime - renderer.LastDeviceTime).TotalMilliseconds;
+            ours[i] = timing.Ours(stepped);
+            update[i] = stepped - timing.RenderWall;
+            walk[i] = timing.Walk;
         }
 
         gen0 = GC.CollectionCount(0) - gen0;

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 
 namespace TableGen;
 
-/// <summary>Small helpers that keep row building readable and the written files byte-stable.</summary>
+/// <summary>How typed design rows become the byte-stable text of their table files.</summary>
 public static class Json
 {
     public static readonly JsonSerializerOptions WriteOptions = new()
@@ -16,37 +16,18 @@ public static class Json
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    /// <summary>An object whose properties keep the order given, so diffs stay small.</summary>
-    public static JsonObject Obj(params (string Name, object? Value)[] props)
+    // Typed rows are written field by field in the order their class declares them.
+    private static readonly JsonSerializerOptions RowOptions = new()
     {
-        var o = new JsonObject();
-        foreach (var (name, value) in props)
-            o[name] = Node(value);
-        return o;
-    }
-
-    public static JsonArray Arr(IEnumerable<object?> items)
-    {
-        var a = new JsonArray();
-        foreach (var item in items)
-            a.Add(Node(item));
-        return a;
-    }
-
-    public static JsonNode? Node(object? value) => value switch
-    {
-        null => null,
-        JsonNode n => n,
-        string s => JsonValue.Create(s),
-        bool b => JsonValue.Create(b),
-        int i => JsonValue.Create(i),
-        long l => JsonValue.Create(l),
-        // Float fields are authored with a few decimals; rounding hides binary noise such as 0.30000000000000004.
-        double d => JsonValue.Create(Math.Round(d, 4)),
-        float f => JsonValue.Create(Math.Round((double)f, 4)),
-        IEnumerable<object?> e => Arr(e),
-        _ => throw new ArgumentException($"Unsupported JSON value type {value.GetType().Name}"),
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
+
+    /// <summary>Typed design rows as the JSON array of their table file.</summary>
+    public static JsonArray Rows<TRow>(IEnumerable<TRow> rows) => JsonSerializer.SerializeToNode(rows.ToList(), RowOptions)!.AsArray();
+
+    /// <summary>A float field's value, rounded like every authored number (hides binary noise such as 0.30000000000000004).</summary>
+    public static float F(double value) => (float)Math.Round(value, 4);
 
     public static string Write(JsonNode node) => node.ToJsonString(WriteOptions) + "\n";
 }

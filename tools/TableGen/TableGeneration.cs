@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using TableGen.Content;
+using static TableGen.Json;
 
 namespace TableGen;
 
@@ -17,25 +18,25 @@ public static class TableGeneration
         // Order matters only where one builder reads what another made (items read the equipment list).
         var tables = new List<(string Name, JsonNode Rows)>
         {
-            ("EFFECT", Effects.Build(texts)),
-            ("EQUIPMENT", Equipment.Build(texts)),
-            ("ALL_ITEM", Items.Build(texts)),
-            ("SET", Sets.BuildSets(texts)),
-            ("SPECIAL_SET", Sets.BuildSpecialSets(texts)),
-            ("SKILL", Skills.BuildSkills(texts)),
-            ("SKILL_ENHANCE", Skills.BuildRunes()),
-            ("LEVEL", Progression.BuildLevels()),
-            ("MONSTER", Monsters.BuildMonsters(texts)),
-            ("MONSTER_SKILL", Monsters.BuildSkills()),
-            ("STAGE", Stages.BuildStages(texts)),
-            ("STAGE_NIGHTMARE", Stages.BuildNightmares(texts)),
-            ("DAILY_DUNGEON", Dungeons.Build(texts)),
-            ("BUDDY", Companions.BuildCompanions(texts)),
-            ("BUDDY_SKILL", Companions.BuildSkills(texts)),
-            ("BUDDY_DUNGEON", Companions.BuildDungeons()),
-            ("TUTORIAL", Tutorial.Build(texts)),
+            ("EFFECT", Rows(Effects.Build(texts))),
+            ("EQUIPMENT", Rows(Equipment.Build(texts))),
+            ("ALL_ITEM", Rows(Items.Build(texts))),
+            ("SET", Rows(Sets.BuildSets(texts))),
+            ("SPECIAL_SET", Rows(Sets.BuildSpecialSets(texts))),
+            ("SKILL", Rows(Skills.BuildSkills(texts))),
+            ("SKILL_ENHANCE", Rows(Skills.BuildRunes())),
+            ("LEVEL", Rows(Progression.BuildLevels())),
+            ("MONSTER", Rows(Monsters.BuildMonsters(texts))),
+            ("MONSTER_SKILL", Rows(Monsters.BuildSkills())),
+            ("STAGE", Rows(Stages.BuildStages(texts))),
+            ("STAGE_NIGHTMARE", Rows(Stages.BuildNightmares(texts))),
+            ("DAILY_DUNGEON", Rows(Dungeons.Build(texts))),
+            ("BUDDY", Rows(Companions.BuildCompanions(texts))),
+            ("BUDDY_SKILL", Rows(Companions.BuildSkills(texts))),
+            ("BUDDY_DUNGEON", Rows(Companions.BuildDungeons())),
+            ("TUTORIAL", Rows(Tutorial.Build(texts))),
         };
-        tables.Add(("LOCALIZING", texts.ToTable()));
+        tables.Add(("LOCALIZING", Rows(texts.ToTable())));
 
         return tables.Select(t => (t.Name, Json.Write(t.Rows), ((JsonArray)t.Rows).Count)).ToList();
     }

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using Design;
 
 namespace TableGen;
 
@@ -46,13 +46,13 @@ public sealed class Texts
 
     public bool Has(string key) => _keys.Contains(key);
 
-    public JsonArray ToTable()
+    public List<LocalizingRow> ToTable()
     {
-        var rows = new JsonArray();
+        var rows = new List<LocalizingRow>();
         foreach (var (key, en, kr) in _rows)
         {
             // Japanese and Chinese are not translated yet; like the built-in rows they fall back to English.
-            rows.Add(Json.Obj(("key", key), ("localizingLanguages", Json.Obj(("kr", kr), ("en", en), ("jp", en), ("ch", en)))));
+            rows.Add(new LocalizingRow { key = key, localizingLanguages = new LocalizingLanguage { kr = kr, en = en, jp = en, ch = en } });
         }
         return rows;
     }

@@ -69,6 +69,7 @@ public static class GameArt
         ArtGoldMine.Install();
         ArtBattleEnd.Install();
         ArtStages.Install();
+        ArtCompanions.Install();
         ArtDailyModes.Install();
         _installed = true;
     }

@@ -7,44 +7,6 @@ namespace Game;
 // The stage, dungeon and arena screens of the main scene. The shell holds them and opens them
 // through the back stack; the content modes fill them.
 
-/// <summary>The arena.</summary>
-public sealed class Arena_Menu : ShellMenu
-{
-    public const string UnlockId = "UNLOCK_ARENA_OPEN";
-
-    public BuddyBuyDungeon? buyPanel;
-
-    /// <summary>The read-only item popup of the arena's and the other views' worn items.</summary>
-    public Arena_Equipemnt_Info_Popup? arenaEquipemntInfoPopup;
-
-    public static Arena_Menu? instance => SceneSingleton<Arena_Menu>.Find();
-
-    /// <summary>After extra tickets were bought: the arena's counts are read again with the arena itself.</summary>
-    public System.Collections.IEnumerator AfterBuyTicket()
-    {
-        yield break;
-    }
-
-    /// <summary>Opening asks the arena's unlock (with its popup) and the inventory room first; a refusal leaves it closed.</summary>
-    public override void isActive(bool active)
-    {
-        if (active)
-        {
-            if (UnlockManager.instance?.UnlockLevelSetting(UnlockId, true) != true)
-            {
-                return;
-            }
-
-            if (DataManager.instance?.checkInventoryCount() == false)
-            {
-                return;
-            }
-        }
-
-        base.isActive(active);
-    }
-}
-
 /// <summary>The companion dungeon.</summary>
 public sealed class BuddyAdventure_Menu : ShellMenu
 {

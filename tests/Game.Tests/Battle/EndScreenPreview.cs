@@ -5,7 +5,7 @@ using Game.Art;
 namespace Game.Tests.Battle;
 
 /// <summary>
-/// Frames of the end screens for looking at: with BATTLE_PREVIEW=/tmp/x a test saves /tmp/x_win.png and
+/// Frames of a battle and its end screens for looking at: with BATTLE_PREVIEW=/tmp/x a test saves /tmp/x_en_win.png and
 /// the like; BATTLE_PREVIEW_LANG=kr plays it in Korean. Without the variable nothing is drawn. Make it before
 /// the world, so the hub's sprites are painted by the art rules too; the world's character is created in
 /// <see cref="Language"/>.
@@ -27,7 +27,9 @@ internal sealed class EndScreenPreview : IDisposable
         SpriteLibrary.AddRule(ArtInbox.Paint);
         SpriteLibrary.AddRule(ArtBattleEnd.Paint);
         SpriteLibrary.AddRule(Game.Art.Battle.ArtBattle.Paint);
+        SpriteLibrary.AddRule(Game.Art.Battle.ArtSkills.Paint);
         SpriteLibrary.AddRule(ArtStages.Paint);
+        SpriteLibrary.AddRule(ArtEquipment.Paint);
         SpriteLibrary.AddRule(ArtDailyModes.Paint);
         // Sprites other tests asked for without rules are fallback tiles: paint them anew.
         SpriteLibrary.Forget();

@@ -9,7 +9,7 @@ namespace Game.Tests.Battle;
 /// <summary>A stage battle fought to its end from the hub, and the rules of its end.</summary>
 public sealed class StageBattleTests
 {
-    private sealed class RecordedEnds : IBattleEndReports
+    internal sealed class RecordedEnds : IBattleEndReports
     {
         public List<string> Calls { get; } = new();
 
@@ -43,9 +43,10 @@ public sealed class StageBattleTests
     }
 
     /// <summary>Starts Forest/GENERAL/1 from the hub and records its end reports instead of sending them.</summary>
-    private static (DataManager.stageMetaClass Row, BattleManager Battle, RecordedEnds Ends) StartForestStage(TestWorld world)
+    internal static (DataManager.stageMetaClass Row, BattleManager Battle, RecordedEnds Ends) StartForestStage(TestWorld world)
     {
         BuffIconTemplates.Register();
+        Game.Art.Battle.BattleTemplates.Register();
         StageScene.Register();
         var row = world.Store._StageMetaLists.Single(r => r.themeId == "Forest" && r.degree == "GENERAL" && r.stage == 1);
         world.Connection!.StartStage(row, 0);
@@ -82,30 +83,30 @@ public sealed class StageBattleTests
     [Fact]
     public void A_forest_stage_plays_to_one_end_report_with_its_intro_shown()
     {
-        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+        // BATTLE_PREVIEW=/tmp/x keeps a frame of round 1 and one of round 2 as /tmp/x_en_round1.png, /tmp/x_en_round2.png.
+        using var preview = new EndScreenPreview();
+        using var world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language).Character().MainScene().Start();
         var (row, battle, ends) = StartForestStage(world);
         // The hero's stats as the stat build gives a sturdy starting hero.
         Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
         Sturdy(battle._Player!);
-        // BATTLE_PREVIEW=/tmp/x keeps a frame of round 1 and one of round 2 as /tmp/x_round1.png, /tmp/x_round2.png.
-        var preview = Environment.GetEnvironmentVariable("BATTLE_PREVIEW");
-        using var offscreen = string.IsNullOrEmpty(preview) ? null : new Engine.Rendering.OffscreenRenderer();
-        if (offscreen is not null)
-        {
-            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.GameArt.Paint);
-        }
-
+        // Each round's frame is kept a quarter second after the monster's first wound, while its number floats.
         var shot = new HashSet<int>();
+        var woundedAt = -1;
         var frames = 0;
         for (; frames < 60 * 60 * 3 && ends.Calls.Count == 0; frames++)
         {
             world.Host.Step();
-            if (offscreen is not null && battle._isPlayBattle && battle.currentRound <= 2 && !shot.Contains(battle.currentRound)
-                && battle._Enemy is { } foe && foe.currentHp < foe.maxHp * 0.7f)
+            if (battle._isPlayBattle && battle.currentRound <= 2 && !shot.Contains(battle.currentRound)
+                && battle._Enemy is { } foe && foe.currentHp < foe.maxHp)
             {
-                shot.Add(battle.currentRound);
-                offscreen.Render();
-                offscreen.SavePng($"{preview}_round{battle.currentRound}.png");
+                woundedAt = woundedAt < 0 ? frames : woundedAt;
+                if (frames - woundedAt >= 15)
+                {
+                    shot.Add(battle.currentRound);
+                    woundedAt = -1;
+                    preview.Shot("round" + battle.currentRound);
+                }
             }
         }
 
@@ -120,7 +121,7 @@ public sealed class StageBattleTests
         Assert.Equal("0", battle.enemyHPText!.Value);
     }
 
-    private static void Sturdy(ICharacter hero)
+    internal static void Sturdy(ICharacter hero)
     {
         hero.maxHp = hero.currentHp = 20_000;
         hero.originalAtk = hero.atk = 900;

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
@@ -20,9 +20,9 @@ public static class Companions
         ["ANCIENT"] = 170,
     };
 
-    public static JsonArray BuildCompanions(Texts texts)
+    public static List<BuddyRow> BuildCompanions(Texts texts)
     {
-        var rows = new JsonArray();
+        var rows = new List<BuddyRow>();
         foreach (var c in World.Companions)
         {
             // The companion id is the key of its name; the card and the side panels show the same text.
@@ -31,22 +31,24 @@ public static class Companions
             {
                 var scale = GradeScale[grade] * RareFactor[c.Rare] / 100.0;
                 int health = (int)Math.Round(c.BaseHealth * scale), attack = (int)Math.Round(c.BaseAttack * scale), defence = (int)Math.Round(c.BaseDefence * scale);
-                rows.Add(Obj(
-                    ("buddyId", c.Id),
-                    ("grade", grade),
-                    ("buddyLocalName", c.Id),
-                    ("buddyPortraitResName", $"buddy_{c.Id.ToLowerInvariant()}"),
-                    ("buddyResName", c.Model),
-                    ("rare", c.Rare),
-                    ("health", health),
-                    ("attackPower", attack),
-                    ("defensive", defence),
-                    ("itemId", World.PieceId(c.Id)),
-                    ("getCount", c.GetCount),
-                    ("evolutionCount", EvolvePieces[grade]),
-                    ("skillId", NormalSkill(c.Id)),
-                    ("specialSkillId", SpecialSkill(c.Id)),
-                    ("fightingPower", grade == 0 ? 0 : (int)Math.Round(attack * 3 + health * 0.25 + defence * 4))));
+                rows.Add(new BuddyRow
+                {
+                    buddyId = c.Id,
+                    grade = grade,
+                    buddyLocalName = c.Id,
+                    buddyPortraitResName = $"buddy_{c.Id.ToLowerInvariant()}",
+                    buddyResName = c.Model,
+                    rare = c.Rare,
+                    health = health,
+                    attackPower = attack,
+                    defensive = defence,
+                    itemId = World.PieceId(c.Id),
+                    getCount = c.GetCount,
+                    evolutionCount = EvolvePieces[grade],
+                    skillId = NormalSkill(c.Id),
+                    specialSkillId = SpecialSkill(c.Id),
+                    fightingPower = grade == 0 ? 0 : (int)Math.Round(attack * 3 + health * 0.25 + defence * 4),
+                });
             }
         }
         return rows;
@@ -87,58 +89,70 @@ public static class Companions
             [("damage", 3.2, 0, 0), ("healthDrain", 0.5, 0.5, 0)]),
     ];
 
-    public static JsonArray BuildSkills(Texts texts)
+    public static List<BuddySkillRow> BuildSkills(Texts texts)
     {
-        var rows = new JsonArray();
+        var rows = new List<BuddySkillRow>();
         foreach (var d in Defs)
         {
             var id = d.Special ? SpecialSkill(d.Owner) : NormalSkill(d.Owner);
             texts.Add($"{id}_NAME", d.En, d.Kr);
             texts.Add($"{id}_TEXT", d.TextEn, d.TextKr);
             double V(int i) => i < d.Effects.Length ? d.Effects[i].Value : 0;
-            rows.Add(Obj(
-                ("id", id),
-                ("skillLocalName", $"{id}_NAME"),
-                ("skillContentLocalName", $"{id}_TEXT"),
-                ("skillIconResName", $"icon_{id.ToLowerInvariant()}"),
-                ("animationType", d.Special ? "SPECIAL" : "NORMAL"),
-                ("lookAtObject", "ENEMY"),
+            var effects = d.Effects.Select(e => new EffectInvestClass
+            {
+                effectId = e.Effect,
+                duration = F(e.Duration),
+                value = F(e.Value),
+                nextValue = F(e.Next),
+                fixedValue = 0,
+                isPassive = false,
+            }).ToList();
+            rows.Add(new BuddySkillRow
+            {
+                id = id,
+                skillLocalName = $"{id}_NAME",
+                skillContentLocalName = $"{id}_TEXT",
+                skillIconResName = $"icon_{id.ToLowerInvariant()}",
+                animationType = d.Special ? "SPECIAL" : "NORMAL",
+                lookAtObject = "ENEMY",
                 // A special skill is fired by the full gauge, not by mana or a cooldown.
-                ("manaCost", d.Mana),
-                ("coolTime", d.Cool),
-                ("hit", d.Hit),
-                ("value_1", V(0)),
-                ("value_2", V(1)),
-                ("value_3", V(2)),
-                ("duration", d.Effects.Max(e => e.Duration)),
-                ("effectInvestList", d.Effects.Select(e => (object?)Obj(
-                    ("effectId", e.Effect), ("duration", e.Duration), ("value", e.Value), ("nextValue", e.Next), ("fixedValue", 0), ("isPassive", false))).ToArray())));
+                manaCost = d.Mana,
+                coolTime = d.Cool,
+                hit = d.Hit,
+                value_1 = F(V(0)),
+                value_2 = F(V(1)),
+                value_3 = F(V(2)),
+                duration = F(d.Effects.Max(e => e.Duration)),
+                effectInvestList = effects,
+            });
         }
         return rows;
     }
 
-    public static JsonArray BuildDungeons()
+    public static List<BuddyDungeonRow> BuildDungeons()
     {
-        var rows = new JsonArray();
+        var rows = new List<BuddyDungeonRow>();
         for (var i = 0; i < World.Companions.Length; i++)
         {
             var c = World.Companions[i];
             var baseDef = 50 + 25 * i;
-            rows.Add(Obj(
-                ("buddyId", c.Id),
-                ("mapResName", "Map_BuddyDungeon"),
-                ("rotation", i),
-                ("defensePower_20s", baseDef),
-                ("defensePower_30s", baseDef * 2),
-                ("defensePower_40s", baseDef * 4),
-                ("defensePower_50s", baseDef * 7),
-                ("defensePower_60s", baseDef * 11),
-                ("defensePower_70s", baseDef * 16),
-                ("defensePower_80s", baseDef * 22),
-                ("defensePower_90s", baseDef * 30),
-                ("rewardId", $"BUDDY_DUNGEON_REWARD_{c.Id}"),
-                ("time", 90),
-                ("smallIcon", $"buddy_{c.Id.ToLowerInvariant()}_small")));
+            rows.Add(new BuddyDungeonRow
+            {
+                buddyId = c.Id,
+                mapResName = "Map_BuddyDungeon",
+                rotation = i,
+                defensePower_20s = baseDef,
+                defensePower_30s = baseDef * 2,
+                defensePower_40s = baseDef * 4,
+                defensePower_50s = baseDef * 7,
+                defensePower_60s = baseDef * 11,
+                defensePower_70s = baseDef * 16,
+                defensePower_80s = baseDef * 22,
+                defensePower_90s = baseDef * 30,
+                rewardId = $"BUDDY_DUNGEON_REWARD_{c.Id}",
+                time = 90,
+                smallIcon = $"buddy_{c.Id.ToLowerInvariant()}_small",
+            });
         }
         return rows;
     }

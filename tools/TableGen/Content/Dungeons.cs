@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
@@ -17,10 +17,18 @@ public static class Dungeons
         ("Sun", "DARKDUNGEON", "Hall of Night", "밤의 전당", "SUNDAYDUNGEON_REWARD", "", "", ""),
     ];
 
-    public static JsonArray Build(Texts texts)
+    // Every grade drops one piece for sure, a second and a third by chance.
+    private static List<dailyDungeonRewardItem> Rewards =>
+    [
+        new() { count = 1, dropRate = 1.0f },
+        new() { count = 2, dropRate = 0.3f },
+        new() { count = 3, dropRate = 0.05f },
+    ];
+
+    public static List<DailyDungeonRow> Build(Texts texts)
     {
         texts.Add("DAY_DUNGEON", "Weekday Dungeon", "요일 던전");
-        var rows = new JsonArray();
+        var rows = new List<DailyDungeonRow>();
         for (var d = 0; d < Days.Length; d++)
         {
             var day = Days[d];
@@ -35,30 +43,29 @@ public static class Dungeons
             {
                 var scale = Math.Pow(3.0, grade - 1);
                 double hp = 20000 * scale, atk = 150 * scale, def = 30 * scale;
-                rows.Add(Obj(
-                    ("dungeonId", $"DAY_{day.Day.ToUpperInvariant()}_{grade}"),
-                    ("mapResName", $"Map_DayDungeon_{day.Day}"),
-                    ("stageResName", $"DayDungeon_{day.Day}_{grade}"),
-                    ("day", day.Day),
-                    ("grade", grade),
-                    ("monsterId", beast.Id),
-                    ("monsterHealthPoint", hp),
-                    ("monsterMana", 100),
-                    ("monsterAttackPower", atk),
-                    ("monsterDefensePower", def),
+                rows.Add(new DailyDungeonRow
+                {
+                    dungeonId = $"DAY_{day.Day.ToUpperInvariant()}_{grade}",
+                    mapResName = $"Map_DayDungeon_{day.Day}",
+                    stageResName = $"DayDungeon_{day.Day}_{grade}",
+                    day = day.Day,
+                    grade = grade,
+                    monsterId = beast.Id,
+                    monsterHealthPoint = F(hp),
+                    monsterMana = 100,
+                    monsterAttackPower = F(atk),
+                    monsterDefensePower = F(def),
                     // Percent, taken as they stand by the battle.
-                    ("monsterCriticalRate", 10.0 + 5 * grade),
-                    ("monsterCriticalDamage", 150.0 + 10 * grade),
-                    ("rewardCoefficient", 0.5 * grade),
-                    ("rewardMaxCount", 2 + grade),
-                    ("rewardId", day.RewardId),
-                    ("rewardItemList", new JsonArray(
-                        Obj(("count", 1), ("dropRate", 1.0)),
-                        Obj(("count", 2), ("dropRate", 0.3)),
-                        Obj(("count", 3), ("dropRate", 0.05)))),
-                    ("time", 60),
-                    ("minHealthPoint", (int)(hp * 0.1)),
-                    ("monsterPower", (int)Math.Round(atk * 3 + hp * 0.25 + def * 4))));
+                    monsterCriticalRate = F(10.0 + 5 * grade),
+                    monsterCriticalDamage = F(150.0 + 10 * grade),
+                    rewardCoefficient = F(0.5 * grade),
+                    rewardMaxCount = 2 + grade,
+                    rewardId = day.RewardId,
+                    rewardItemList = Rewards,
+                    time = 60,
+                    minHealthPoint = (int)(hp * 0.1),
+                    monsterPower = (int)Math.Round(atk * 3 + hp * 0.25 + def * 4),
+                });
             }
         }
         return rows;

@@ -1,5 +1,4 @@
-using System.Text.Json.Nodes;
-using static TableGen.Json;
+using Design;
 
 namespace TableGen.Content;
 
@@ -74,26 +73,28 @@ public static class Effects
 
     public static IEnumerable<string> Ids => All.Select(e => e.Id);
 
-    public static JsonArray Build(Texts texts)
+    public static List<EffectRow> Build(Texts texts)
     {
-        var rows = new JsonArray();
+        var rows = new List<EffectRow>();
         foreach (var e in All)
         {
             // The effect id is itself the key of the effect's title.
             texts.Add(e.Id, e.TitleEn, e.TitleKr);
             var desc = $"EFFECT_DESC_{e.Id}";
             texts.Add(desc, e.DescEn, e.DescKr);
-            rows.Add(Obj(
-                ("effectGroupId", e.Group),
-                ("effectId", e.Id),
-                ("type", e.Type),
-                ("target", e.Target),
-                ("nextEffectId", e.Next),
-                ("effectResName", e.Visual),
-                ("calculatedPosition", e.Position),
-                ("characterEffectPosition", e.Anchor),
-                ("effectIcon", $"icon_effect_{e.Id}"),
-                ("effectContextLocalizing", desc)));
+            rows.Add(new EffectRow
+            {
+                effectGroupId = e.Group,
+                effectId = e.Id,
+                type = e.Type,
+                target = e.Target,
+                nextEffectId = e.Next,
+                effectResName = e.Visual,
+                calculatedPosition = e.Position,
+                characterEffectPosition = e.Anchor,
+                effectIcon = $"icon_effect_{e.Id}",
+                effectContextLocalizing = desc,
+            });
         }
         return rows;
     }

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
@@ -25,10 +25,10 @@ public static class Equipment
 
     public static readonly List<Item> Items = [];
 
-    public static JsonArray Build(Texts texts)
+    public static List<EquipmentRow> Build(Texts texts)
     {
         Items.Clear();
-        var rows = new JsonArray();
+        var rows = new List<EquipmentRow>();
         foreach (var grade in World.EquipmentLines)
         {
             foreach (var part in World.Parts)
@@ -46,37 +46,41 @@ public static class Equipment
                 var id = World.EquipmentId(part, grade);
                 var icon = $"icon_{part.ToLowerInvariant()}_g{g}" + (grade == World.EmberThrone ? "_ember" : "");
 
-                var stones = new JsonArray();
-                var gold = new JsonArray();
+                var stones = new List<EquipmentRow.enhanceStoneClass>();
+                var gold = new List<int>();
                 for (var step = 0; step < World.EnhanceSteps; step++)
                 {
                     var tier = World.StoneTierForStep(step);
-                    stones.Add(Obj(
-                        ("enhanceStoneId_1", World.StoneId("FLAME", tier)),
-                        ("enhanceStoneId_2", World.StoneId("FROST", tier)),
-                        ("enhanceStoneId_3", World.StoneId("SHADOW", tier))));
+                    stones.Add(new EquipmentRow.enhanceStoneClass
+                    {
+                        enhanceStoneId_1 = World.StoneId("FLAME", tier),
+                        enhanceStoneId_2 = World.StoneId("FROST", tier),
+                        enhanceStoneId_3 = World.StoneId("SHADOW", tier),
+                    });
                     gold.Add(Round10(500 * g * (1 + step * 0.5)));
                 }
 
-                rows.Add(Obj(
-                    ("id", id),
-                    ("resourceName", $"{p.Model}_{g:00}_{grade.En.Replace(" ", "")}"),
+                rows.Add(new EquipmentRow
+                {
+                    id = id,
+                    resourceName = $"{p.Model}_{g:00}_{grade.En.Replace(" ", "")}",
                     // The first grade's item of the same part: the line this item belongs to.
-                    ("classicId", World.EquipmentId(part, 1)),
-                    ("representativeIconResName", icon),
-                    ("grade", g),
-                    ("setId", grade.SetId),
-                    ("health", health),
-                    ("attack", attack),
-                    ("defensive", defence),
-                    ("criticalRate", critRate),
-                    ("criticalDamage", critDamage),
-                    ("parts", part),
-                    ("weaponType", part == "WEAPON" ? "GREATSWORD" : "NONE"),
-                    ("equipPower", power),
-                    ("enhanceStoneList", stones),
-                    ("enhanceGoldCountList", gold),
-                    ("equipIconName", $"portrait_{part.ToLowerInvariant()}_g{g}")));
+                    classicId = World.EquipmentId(part, 1),
+                    representativeIconResName = icon,
+                    grade = g,
+                    setId = grade.SetId,
+                    health = health,
+                    attack = attack,
+                    defensive = defence,
+                    criticalRate = F(critRate),
+                    criticalDamage = F(critDamage),
+                    parts = part,
+                    weaponType = part == "WEAPON" ? "GREATSWORD" : "NONE",
+                    equipPower = power,
+                    enhanceStoneList = stones,
+                    enhanceGoldCountList = gold,
+                    equipIconName = $"portrait_{part.ToLowerInvariant()}_g{g}",
+                });
 
                 Items.Add(new Item(id, part, g, icon, 200 * g * g, $"{grade.En} {p.En}", $"{grade.Kr}의 {p.Kr}"));
             }

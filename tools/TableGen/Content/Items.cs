@@ -1,5 +1,4 @@
-using System.Text.Json.Nodes;
-using static TableGen.Json;
+using Design;
 
 namespace TableGen.Content;
 
@@ -27,22 +26,24 @@ public static class Items
 
     public const string NightmareMaterial = "MAT_NIGHTMARE_SHARD";
 
-    public static JsonArray Build(Texts texts)
+    public static List<AllItemRow> Build(Texts texts)
     {
         Ids.Clear();
-        var rows = new JsonArray();
+        var rows = new List<AllItemRow>();
         void Add(string id, string type, string icon, int sell, int equipExp, string en, string kr)
         {
             Ids.Add(id);
             texts.Add(id, en, kr);
-            rows.Add(Obj(
-                ("id", id),
-                ("type", type),
-                ("localizingName", id),
-                ("iconResName", icon),
-                ("sellGoodsId", sell > 0 ? "GOLD" : ""),
-                ("sellCost", sell),
-                ("equipExp", equipExp)));
+            rows.Add(new AllItemRow
+            {
+                id = id,
+                type = type,
+                localizingName = id,
+                iconResName = icon,
+                sellGoodsId = sell > 0 ? "GOLD" : "",
+                sellCost = sell,
+                equipExp = equipExp,
+            });
         }
 
         foreach (var g in Goods)

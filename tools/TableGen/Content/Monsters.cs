@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
@@ -64,7 +64,7 @@ public static class Monsters
     public const string WorldBoss = "WB_ASHEN_DRAKE";
     public const string RaidBoss = "GR_HYDRA";
 
-    public static JsonArray BuildMonsters(Texts texts)
+    public static List<MonsterRow> BuildMonsters(Texts texts)
     {
         All.Clear();
         for (var t = 0; t < ThemeFoes.Length; t++)
@@ -84,30 +84,27 @@ public static class Monsters
         All.Add(new Monster(WorldBoss, WorldBoss, "Vyrmax, the Ashen Drake", "잿빛 드레이크 비르막스", 0.3, 50, 8, ["MS_SCORCH", "MS_SMASH", "MS_FROST_BREATH"]));
         All.Add(new Monster(RaidBoss, RaidBoss, "The Three-Crowned Hydra", "세 왕관의 히드라", 0.3, 50, 10, ["MS_VENOM", "MS_CRUSH", "MS_LEECH"]));
 
-        var rows = new JsonArray();
+        var rows = new List<MonsterRow>();
         foreach (var m in All)
         {
             texts.Add(m.Id, m.En, m.Kr);
-            rows.Add(Obj(
-                ("monsterId", m.Id),
-                ("monsterResName", m.Model),
-                ("monsterIconName", $"icon_{m.Id.ToLowerInvariant()}"),
-                ("actionRate", m.SkillChance),
-                ("manaCost", m.ManaCost),
-                ("coolTime", m.CoolTime),
-                ("skillIdList", m.Skills.Cast<object?>().ToArray()),
-                ("smallMonsterIconName", $"icon_small_{m.Id.ToLowerInvariant()}")));
+            rows.Add(new MonsterRow
+            {
+                monsterId = m.Id,
+                monsterResName = m.Model,
+                monsterIconName = $"icon_{m.Id.ToLowerInvariant()}",
+                actionRate = F(m.SkillChance),
+                manaCost = m.ManaCost,
+                coolTime = m.CoolTime,
+                skillIdList = m.Skills.ToList(),
+                smallMonsterIconName = $"icon_small_{m.Id.ToLowerInvariant()}",
+            });
         }
         return rows;
     }
 
-    public static JsonArray BuildSkills()
-    {
-        var rows = new JsonArray();
-        foreach (var s in SkillRows)
-            rows.Add(Obj(("id", s.Id), ("effectId", s.EffectId), ("value", s.Value), ("nextValue", s.Next), ("duration", s.Duration)));
-        return rows;
-    }
+    public static List<MonsterSkillRow> BuildSkills() =>
+        SkillRows.Select(s => new MonsterSkillRow { id = s.Id, effectId = s.EffectId, value = F(s.Value), nextValue = F(s.Next), duration = F(s.Duration) }).ToList();
 
     private static string ToModel(string suffix) =>
         string.Concat(suffix.Split('_').Select(w => w[..1] + w[1..].ToLowerInvariant()));

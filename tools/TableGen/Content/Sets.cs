@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
@@ -38,53 +38,64 @@ public static class Sets
         new("attackUp", "FIXED", None, [0.04, 0.08, 0.12, 0.16, 0.24], None, None, "Attack +[VALUE]%", "공격력 +[VALUE]%"),
     ];
 
-    public static JsonArray BuildSets(Texts texts)
+    public static List<SetRow> BuildSets(Texts texts)
     {
-        var rows = new JsonArray();
+        var rows = new List<SetRow>();
         foreach (var grade in World.EquipmentLines)
         {
             texts.Add(grade.SetId, $"{grade.En} Set", $"{grade.Kr} 세트");
             var bonuses = grade == World.EmberThrone ? EmberThroneBonuses : BonusesByGrade[grade.Number];
             var first = Local(texts, grade, bonuses[0], 1);
             var second = bonuses.Length > 1 ? Local(texts, grade, bonuses[1], 2) : EmptyLocal();
-            rows.Add(Obj(
-                ("setId", grade.SetId),
-                ("grade", grade.Number),
-                ("setLocalName", grade.SetId),
-                ("setImageLocalName", $"set_icon_{grade.Number}"),
-                ("setLocalValue", first),
-                ("setLocalValue2", second),
-                ("setAttributeList", Attributes(bonuses[0])),
-                ("setAttributeList2", bonuses.Length > 1 ? Attributes(bonuses[1]) : new JsonArray())));
+            rows.Add(new SetRow
+            {
+                setId = grade.SetId,
+                grade = grade.Number,
+                setLocalName = grade.SetId,
+                setImageLocalName = $"set_icon_{grade.Number}",
+                setLocalValue = first,
+                setLocalValue2 = second,
+                setAttributeList = Attributes(bonuses[0]),
+                setAttributeList2 = bonuses.Length > 1 ? Attributes(bonuses[1]) : [],
+            });
         }
         return rows;
     }
 
-    private static JsonObject Local(Texts texts, World.Grade grade, Bonus b, int n)
+    private static SetLocalClass Local(Texts texts, World.Grade grade, Bonus b, int n)
     {
         var key = $"{grade.SetId}_EFFECT{n}";
         texts.Add(key, b.En, b.Kr);
         texts.Add($"{key}_TITLE", $"{grade.En} bonus {n}", $"{grade.Kr} 효과 {n}");
         texts.Add($"{key}_STATE", "Worn pieces: {0}", "착용 부위: {0}");
-        return Obj(
-            ("setEffectLocalName", key),
-            ("setEffectTitleLocalName", $"{key}_TITLE"),
-            ("setEffectStateLocalName", $"{key}_STATE"),
-            ("typeLocalName", b.Kind == "FIXED" ? "SET_TYPE_FIXED" : "SET_TYPE_PROC"),
-            ("setEffectIconResName", $"icon_effect_{b.EffectId}"),
-            ("effectType", b.Kind),
-            ("effectId", b.EffectId));
+        return new SetLocalClass
+        {
+            setEffectLocalName = key,
+            setEffectTitleLocalName = $"{key}_TITLE",
+            setEffectStateLocalName = $"{key}_STATE",
+            typeLocalName = b.Kind == "FIXED" ? "SET_TYPE_FIXED" : "SET_TYPE_PROC",
+            setEffectIconResName = $"icon_effect_{b.EffectId}",
+            effectType = b.Kind,
+            effectId = b.EffectId,
+        };
     }
 
-    private static JsonObject EmptyLocal() => Obj(
-        ("setEffectLocalName", ""), ("setEffectTitleLocalName", ""), ("setEffectStateLocalName", ""), ("typeLocalName", ""),
-        ("setEffectIconResName", ""), ("effectType", ""), ("effectId", ""));
-
-    private static JsonArray Attributes(Bonus b)
+    private static SetLocalClass EmptyLocal() => new()
     {
-        var list = new JsonArray();
+        setEffectLocalName = "",
+        setEffectTitleLocalName = "",
+        setEffectStateLocalName = "",
+        typeLocalName = "",
+        setEffectIconResName = "",
+        effectType = "",
+        effectId = "",
+    };
+
+    private static List<SetAttributeClass> Attributes(Bonus b)
+    {
+        var list = new List<SetAttributeClass>();
         for (var i = 0; i < 5; i++)
-            list.Add(Obj(("actionRate", b.Rate[i]), ("value", b.Value[i]), ("nextValue", b.Next[i]), ("duration", b.Duration[i])));
+            list.Add(new SetAttributeClass { actionRate = F(b.Rate[i]), value = F(b.Value[i]), nextValue = F(b.Next[i]), duration = F(b.Duration[i]) });
         return list;
     }
 
@@ -117,40 +128,42 @@ public static class Sets
         new(6, "skillSpeedUp", "FIXED", 0, 1.2, 0, 0, 0, false, false, false, 32000, 0.2, "Skill speed ×[VALUE]", "스킬 속도 ×[VALUE]"),
     ];
 
-    public static JsonArray BuildSpecialSets(Texts texts)
+    public static List<SpecialSetRow> BuildSpecialSets(Texts texts)
     {
-        var rows = new JsonArray();
+        var rows = new List<SpecialSetRow>();
         AddSpecialSets(rows, texts, World.Grades[^1].SetId, Transcendence);
         AddSpecialSets(rows, texts, World.EmberThrone.SetId, EmberThroneTranscendence);
         return rows;
     }
 
-    private static void AddSpecialSets(JsonArray rows, Texts texts, string set, Step[] steps)
+    private static void AddSpecialSets(List<SpecialSetRow> rows, Texts texts, string set, Step[] steps)
     {
         foreach (var s in steps)
         {
             var local = $"{set}_TRANSCEND_{s.Level}";
             texts.Add(local, s.En, s.Kr);
-            rows.Add(Obj(
-                ("setId", set),
-                ("transcendenceLevel", s.Level),
-                ("effectType", s.Kind),
-                ("effectId", s.EffectId),
-                ("actionRate", s.Rate),
-                ("actionRatePlusEquipSet", s.RateAdds),
-                ("value", s.Value),
-                ("valuePlusEquipSet", s.ValueAdds),
-                ("fixedValue", s.Fixed),
-                ("fixedValuePlusEquipSet", s.FixedAdds),
-                ("nextValue", s.Next),
-                ("nextValuePlusEquipSet", false),
-                ("duration", s.Duration),
-                ("durationPlusEquipSet", false),
-                ("transcendence_PlusEquipPower", s.PowerRate),
-                ("transcendence_PlusEquipPowerPlusEquipSet", false),
-                ("transcendenceExp", s.Exp),
-                ("equipEffectIcon", $"icon_effect_{s.EffectId}"),
-                ("enhanceLocal", local)));
+            rows.Add(new SpecialSetRow
+            {
+                setId = set,
+                transcendenceLevel = s.Level,
+                effectType = s.Kind,
+                effectId = s.EffectId,
+                actionRate = F(s.Rate),
+                actionRatePlusEquipSet = s.RateAdds,
+                value = F(s.Value),
+                valuePlusEquipSet = s.ValueAdds,
+                fixedValue = s.Fixed,
+                fixedValuePlusEquipSet = s.FixedAdds,
+                nextValue = F(s.Next),
+                nextValuePlusEquipSet = false,
+                duration = F(s.Duration),
+                durationPlusEquipSet = false,
+                transcendence_PlusEquipPower = F(s.PowerRate),
+                transcendence_PlusEquipPowerPlusEquipSet = false,
+                transcendenceExp = s.Exp,
+                equipEffectIcon = $"icon_effect_{s.EffectId}",
+                enhanceLocal = local,
+            });
         }
     }
 }

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
@@ -41,9 +41,9 @@ public static class Skills
         ]),
     ];
 
-    public static JsonArray BuildSkills(Texts texts)
+    public static List<SkillRow> BuildSkills(Texts texts)
     {
-        var rows = new JsonArray();
+        var rows = new List<SkillRow>();
         foreach (var g in Groups)
         {
             var nameKey = $"SKILL_NAME_{g.Short}";
@@ -57,75 +57,81 @@ public static class Skills
                 texts.Add($"SKILL_{g.Short}_EFFECT{k + 1}_TEXT", EffectTextEn(g.Effects[k].EffectId), EffectTextKr(g.Effects[k].EffectId));
             }
 
-            var levels = new JsonArray();
+            var levels = new List<SkillMetaClass>();
             for (var level = 0; level <= World.SkillMaxLevel; level++)
             {
-                var effects = new JsonArray();
+                var effects = new List<EffectMetaClass>();
                 for (var k = 0; k < g.Effects.Length; k++)
                 {
                     var fx = g.Effects[k];
                     var steps = Math.Max(0, level - RequireLevel[k]);
-                    effects.Add(Obj(
-                        ("effectId", fx.EffectId),
-                        ("value", fx.Value + fx.PerLevel * steps),
-                        ("duration", fx.Duration),
-                        ("enhanceValue", fx.RuneGain),
-                        ("nextValue", fx.Next),
-                        ("effectTitleLocalName", $"SKILL_{g.Short}_EFFECT{k + 1}"),
-                        ("effectContentLocalName", $"SKILL_{g.Short}_EFFECT{k + 1}_TEXT"),
-                        ("effectIconRes", $"icon_effect_{fx.EffectId}"),
-                        ("isAction", level >= RequireLevel[k])));
+                    effects.Add(new EffectMetaClass
+                    {
+                        effectId = fx.EffectId,
+                        value = F(fx.Value + fx.PerLevel * steps),
+                        duration = F(fx.Duration),
+                        enhanceValue = F(fx.RuneGain),
+                        nextValue = F(fx.Next),
+                        effectTitleLocalName = $"SKILL_{g.Short}_EFFECT{k + 1}",
+                        effectContentLocalName = $"SKILL_{g.Short}_EFFECT{k + 1}_TEXT",
+                        effectIconRes = $"icon_effect_{fx.EffectId}",
+                        isAction = level >= RequireLevel[k],
+                    });
                 }
-                levels.Add(Obj(
-                    ("skillGroupId", g.Id),
-                    ("level", level),
-                    ("skillLocalizingName", nameKey),
-                    ("skillIconResId", $"skill_{g.Short.ToLowerInvariant()}"),
+                levels.Add(new SkillMetaClass
+                {
+                    skillGroupId = g.Id,
+                    level = level,
+                    skillLocalizingName = nameKey,
+                    skillIconResId = $"skill_{g.Short.ToLowerInvariant()}",
                     // Price of the next level; the last level has none.
-                    ("goldCost", level < World.SkillMaxLevel ? 2000 * (level + 1) * (level + 1) : 0),
-                    ("manaCost", g.ManaCost),
-                    ("skillCoolTime", g.CoolTime),
-                    ("skillAttackValue", level == 0 ? 0 : g.Attack + 0.2 * (level - 1)),
-                    ("effectId", "damage"),
-                    ("enhanceValue", 0.02),
-                    ("baseEffectIconRes", $"skill_{g.Short.ToLowerInvariant()}"),
-                    ("baseEffectIconName", $"SKILL_BASE_{g.Short}"),
-                    ("baseEffectTitleLocalName", $"SKILL_BASE_{g.Short}_TEXT"),
-                    ("baseEffectContentLocalName", $"SKILL_BASE_{g.Short}_CONTENT"),
-                    ("effectList", effects),
-                    ("fightingPower", 0.01 * level)));
+                    goldCost = level < World.SkillMaxLevel ? 2000 * (level + 1) * (level + 1) : 0,
+                    manaCost = g.ManaCost,
+                    skillCoolTime = g.CoolTime,
+                    skillAttackValue = F(level == 0 ? 0 : g.Attack + 0.2 * (level - 1)),
+                    effectId = "damage",
+                    enhanceValue = 0.02f,
+                    baseEffectIconRes = $"skill_{g.Short.ToLowerInvariant()}",
+                    baseEffectIconName = $"SKILL_BASE_{g.Short}",
+                    baseEffectTitleLocalName = $"SKILL_BASE_{g.Short}_TEXT",
+                    baseEffectContentLocalName = $"SKILL_BASE_{g.Short}_CONTENT",
+                    effectList = effects,
+                    fightingPower = F(0.01 * level),
+                });
             }
-            rows.Add(Obj(("groupId", g.Id), ("skillList", levels)));
+            rows.Add(new SkillRow { groupId = g.Id, skillList = levels });
         }
         return rows;
     }
 
-    public static JsonArray BuildRunes()
+    public static List<SkillEnhanceRow> BuildRunes()
     {
-        var rows = new JsonArray();
+        var rows = new List<SkillEnhanceRow>();
         foreach (var g in Groups)
         {
-            var runes = new JsonArray();
+            var runes = new List<SkillEnhanceMetaClass>();
             for (var level = 0; level <= World.SkillMaxLevel; level++)
             {
                 for (var position = 0; position < World.RunesPerLevel; position++)
                 {
-                    var materials = new JsonArray
+                    var materials = new List<ItemMetaClass>
                     {
-                        Obj(("id", World.RuneMaterial(level)), ("count", 2 + level + position)),
+                        new() { id = World.RuneMaterial(level), count = 2 + level + position },
                     };
                     if (level >= 4)
-                        materials.Add(Obj(("id", World.StoneId(World.StoneElements[position], World.StoneTierForStep(level * 2 - 8))), ("count", 1 + level / 4)));
-                    runes.Add(Obj(
-                        ("skillGroupId", g.Id),
-                        ("level", level),
-                        ("position", position),
-                        ("iconResName", $"rune_{g.Short.ToLowerInvariant()}_{position + 1}"),
-                        ("goldCost", 500 * (level + 1) * (position + 1)),
-                        ("materialList", materials)));
+                        materials.Add(new ItemMetaClass { id = World.StoneId(World.StoneElements[position], World.StoneTierForStep(level * 2 - 8)), count = 1 + level / 4 });
+                    runes.Add(new SkillEnhanceMetaClass
+                    {
+                        skillGroupId = g.Id,
+                        level = level,
+                        position = position,
+                        iconResName = $"rune_{g.Short.ToLowerInvariant()}_{position + 1}",
+                        goldCost = 500 * (level + 1) * (position + 1),
+                        materialList = materials,
+                    });
                 }
             }
-            rows.Add(Obj(("groupId", g.Id), ("skillEnhanceList", runes)));
+            rows.Add(new SkillEnhanceRow { groupId = g.Id, skillEnhanceList = runes });
         }
         return rows;
     }

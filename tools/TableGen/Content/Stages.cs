@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Design;
 using static TableGen.Json;
 
 namespace TableGen.Content;
@@ -6,14 +6,14 @@ namespace TableGen.Content;
 /// <summary>STAGE (per theme ten GENERAL then ten SPECIAL stages) and STAGE_NIGHTMARE (ten per theme).</summary>
 public static class Stages
 {
-    public static JsonArray BuildStages(Texts texts)
+    public static List<StageRow> BuildStages(Texts texts)
     {
         texts.Add("DROP_CHANCE_INFO", "Drops: materials, stones and gold", "획득 가능: 재료, 강화석, 골드");
         texts.Add("DROP_RATE_NORMAL", "Drop rate: normal", "획득 확률: 보통");
         texts.Add("DROP_RATE_HIGH", "Drop rate: high", "획득 확률: 높음");
         texts.Add("DROP_RATE_VERY_HIGH", "Drop rate: very high", "획득 확률: 매우 높음");
 
-        var rows = new JsonArray();
+        var rows = new List<StageRow>();
         foreach (var theme in World.Themes)
         {
             texts.Add($"THEME_{theme.Id.ToUpperInvariant()}", theme.En, theme.Kr);
@@ -25,24 +25,26 @@ public static class Stages
                     texts.Add(nameKey, degree == "GENERAL" ? $"{theme.En} {s}" : $"Elite {theme.En} {s}", degree == "GENERAL" ? $"{theme.Kr} {s}" : $"정예 {theme.Kr} {s}");
                     var difficulty = theme.Index * 10 + s;
                     var strength = degree == "GENERAL" ? 1.0 : 2.2;
-                    rows.Add(Obj(
-                        ("themeId", theme.Id),
-                        ("degree", degree),
-                        ("themeIndex", theme.Index),
-                        ("stage", s),
-                        ("mapResName", $"Map_{theme.Id}"),
-                        ("stageResName", $"Stage_{theme.Id}_{s:00}"),
-                        ("themeLocalName", $"THEME_{theme.Id.ToUpperInvariant()}"),
-                        ("stageLocalizingName", nameKey),
-                        ("firstRewardId", FirstReward(degree, s)),
-                        ("firstRewardCount", FirstRewardCount(degree, s)),
-                        ("getItemRateLocalizingName", "DROP_CHANCE_INFO"),
-                        ("acquiredRateLocalizingName", degree == "GENERAL" ? "DROP_RATE_NORMAL" : "DROP_RATE_HIGH"),
+                    rows.Add(new StageRow
+                    {
+                        themeId = theme.Id,
+                        degree = degree,
+                        themeIndex = theme.Index,
+                        stage = s,
+                        mapResName = $"Map_{theme.Id}",
+                        stageResName = $"Stage_{theme.Id}_{s:00}",
+                        themeLocalName = $"THEME_{theme.Id.ToUpperInvariant()}",
+                        stageLocalizingName = nameKey,
+                        firstRewardId = FirstReward(degree, s),
+                        firstRewardCount = FirstRewardCount(degree, s),
+                        getItemRateLocalizingName = "DROP_CHANCE_INFO",
+                        acquiredRateLocalizingName = degree == "GENERAL" ? "DROP_RATE_NORMAL" : "DROP_RATE_HIGH",
                         // GENERAL stages drop their theme's material, SPECIAL stages the enhance stones.
-                        ("mainRewardItemId", degree == "GENERAL" ? theme.Material : SpecialStone(theme.Index, s)),
-                        ("rewardTableId", $"REWARD_{degree}_{theme.Id.ToUpperInvariant()}_{s}"),
-                        ("monsterList", MonsterList(theme.Index, s, difficulty, strength)),
-                        ("time", degree == "GENERAL" ? 60 : 90)));
+                        mainRewardItemId = degree == "GENERAL" ? theme.Material : SpecialStone(theme.Index, s),
+                        rewardTableId = $"REWARD_{degree}_{theme.Id.ToUpperInvariant()}_{s}",
+                        monsterList = MonsterList(theme.Index, s, difficulty, strength),
+                        time = degree == "GENERAL" ? 60 : 90,
+                    });
                 }
             }
         }
@@ -72,24 +74,26 @@ public static class Stages
         return World.StoneId(World.StoneElements[(s - 1) % 3], tierByTheme[theme]);
     }
 
-    private static JsonArray MonsterList(int theme, int s, int difficulty, double strength)
+    private static List<MonsterMetaStat> MonsterList(int theme, int s, int difficulty, double strength)
     {
         var ids = Monsters.ThemeMonsterIds(theme);
-        var list = new JsonArray();
+        var list = new List<MonsterMetaStat>();
         for (var round = 0; round < 3; round++)
         {
             var boss = round == 2 && s % 5 == 0;
             var id = boss ? ids[3] : ids[(s + round) % 3];
             var roundScale = (boss ? 1.4 : 1.0 + 0.05 * round) * strength;
-            list.Add(Obj(
-                ("monsterId", id),
-                ("monsterAttack", (int)Math.Round(40 * Math.Pow(1.085, difficulty - 1) * roundScale)),
-                ("monsterHealth", (int)Math.Round(600 * Math.Pow(1.095, difficulty - 1) * roundScale * (boss ? 3 : 1))),
-                ("monsterDefensive", (int)Math.Round(8 * Math.Pow(1.075, difficulty - 1) * roundScale)),
+            list.Add(new MonsterMetaStat
+            {
+                monsterId = id,
+                monsterAttack = (int)Math.Round(40 * Math.Pow(1.085, difficulty - 1) * roundScale),
+                monsterHealth = (int)Math.Round(600 * Math.Pow(1.095, difficulty - 1) * roundScale * (boss ? 3 : 1)),
+                monsterDefensive = (int)Math.Round(8 * Math.Pow(1.075, difficulty - 1) * roundScale),
                 // Percent, like the fighter's own critical values: 5 is a 5 % chance, 150 is ×1.5 damage.
-                ("monsterCriticalRate", 5.0 + difficulty / 6.0),
-                ("monsterCriticalDamage", 150.0 + difficulty),
-                ("monsterMana", 100)));
+                monsterCriticalRate = F(5.0 + difficulty / 6.0),
+                monsterCriticalDamage = F(150.0 + difficulty),
+                monsterMana = 100,
+            });
         }
         return list;
     }
@@ -110,9 +114,9 @@ public static class Stages
         ("PROC", "healthDrain", 0.1, 0.8, 0.4, 0),
     ];
 
-    public static JsonArray BuildNightmares(Texts texts)
+    public static List<StageNightmareRow> BuildNightmares(Texts texts)
     {
-        var rows = new JsonArray();
+        var rows = new List<StageNightmareRow>();
         foreach (var theme in World.Themes)
         {
             var set = World.Grades[Math.Min(World.MaxGrade - 1, theme.Index + 1)];
@@ -126,47 +130,57 @@ public static class Stages
                 var skillLevel = Math.Min(World.SkillMaxLevel, 1 + theme.Index * 2 + s / 5);
                 var runes = Math.Min(World.RunesPerLevel, s / 4);
                 var uv = $"uv{1 + (s - 1) % 3}";
-                rows.Add(Obj(
-                    ("themeId", theme.Id),
-                    ("degree", "NIGHTMARE"),
-                    ("themeIndex", theme.Index),
-                    ("stage", s),
-                    ("mapResName", $"Map_{theme.Id}_Nightmare"),
-                    ("stageResName", $"Nightmare_{theme.Id}_{s:00}"),
-                    ("themeLocalName", $"THEME_{theme.Id.ToUpperInvariant()}"),
-                    ("stageLocalizingName", nameKey),
-                    ("firstRewardId", s == 10 ? "GACHA_TICKET_EQUIP" : "DIA"),
-                    ("firstRewardCount", s == 10 ? 3 : 100),
-                    ("acquiredRateLocalizingName", "DROP_RATE_VERY_HIGH"),
-                    ("mainRewardItemId", World.StoneId(World.StoneElements[(s - 1) % 3], Math.Min(World.StoneTiers, 2 + theme.Index / 2))),
-                    ("mainRewardItemId2", Items.NightmareMaterial),
-                    ("rewardTableId", $"REWARD_NIGHTMARE_{theme.Id.ToUpperInvariant()}_{s}"),
-                    ("smallNightmareEquipIconName", $"nightmare_small_{set.Number}"),
-                    ("NightmareEquipIconName", $"nightmare_boss_{set.Number}"),
-                    ("NightmareLbuddy", $"buddy_{left.ToLowerInvariant()}"),
-                    ("NightmareRbuddy", $"buddy_{right.ToLowerInvariant()}"),
-                    ("time", 120),
-                    ("setName", set.SetId),
-                    ("uvEquip", uv),
-                    ("nightMareEnemyBuddyInfo", new JsonArray(Obj(("buddyId", left), ("uvBuddy", uv)), Obj(("buddyId", right), ("uvBuddy", uv)))),
-                    ("effectType", fx.Kind),
-                    ("effectId", fx.EffectId),
-                    ("actionRate", fx.Rate),
-                    ("value", fx.Value),
-                    ("nextValue", fx.Next),
-                    ("duration", fx.Duration),
-                    ("skillGroupDictionary", Obj(("LIGHT_OF_POWER", skillLevel), ("DARK_OF_POWER", Math.Max(1, skillLevel - 1)), ("BLOOD_OF_POWER", Math.Max(1, skillLevel - 2)))),
-                    ("skillUpgradeGroupDictionary", Obj(("LIGHT_OF_POWER", runes), ("DARK_OF_POWER", runes), ("BLOOD_OF_POWER", runes))),
-                    ("monsterHealth", (int)Math.Round(2500 * Math.Pow(1.095, difficulty - 1))),
-                    ("monsterMana", 100),
-                    ("monsterAttack", (int)Math.Round(110 * Math.Pow(1.085, difficulty - 1))),
-                    ("monsterDefensive", (int)Math.Round(20 * Math.Pow(1.075, difficulty - 1))),
+                rows.Add(new StageNightmareRow
+                {
+                    themeId = theme.Id,
+                    degree = "NIGHTMARE",
+                    themeIndex = theme.Index,
+                    stage = s,
+                    mapResName = $"Map_{theme.Id}_Nightmare",
+                    stageResName = $"Nightmare_{theme.Id}_{s:00}",
+                    themeLocalName = $"THEME_{theme.Id.ToUpperInvariant()}",
+                    stageLocalizingName = nameKey,
+                    firstRewardId = s == 10 ? "GACHA_TICKET_EQUIP" : "DIA",
+                    firstRewardCount = s == 10 ? 3 : 100,
+                    acquiredRateLocalizingName = "DROP_RATE_VERY_HIGH",
+                    mainRewardItemId = World.StoneId(World.StoneElements[(s - 1) % 3], Math.Min(World.StoneTiers, 2 + theme.Index / 2)),
+                    mainRewardItemId2 = Items.NightmareMaterial,
+                    rewardTableId = $"REWARD_NIGHTMARE_{theme.Id.ToUpperInvariant()}_{s}",
+                    smallNightmareEquipIconName = $"nightmare_small_{set.Number}",
+                    NightmareEquipIconName = $"nightmare_boss_{set.Number}",
+                    NightmareLbuddy = $"buddy_{left.ToLowerInvariant()}",
+                    NightmareRbuddy = $"buddy_{right.ToLowerInvariant()}",
+                    time = 120,
+                    setName = set.SetId,
+                    uvEquip = uv,
+                    nightMareEnemyBuddyInfo = [new() { buddyId = left, uvBuddy = uv }, new() { buddyId = right, uvBuddy = uv }],
+                    effectType = fx.Kind,
+                    effectId = fx.EffectId,
+                    actionRate = F(fx.Rate),
+                    value = F(fx.Value),
+                    nextValue = F(fx.Next),
+                    duration = F(fx.Duration),
+                    skillGroupDictionary = PowerSkills(skillLevel, Math.Max(1, skillLevel - 1), Math.Max(1, skillLevel - 2)),
+                    skillUpgradeGroupDictionary = PowerSkills(runes, runes, runes),
+                    monsterHealth = (int)Math.Round(2500 * Math.Pow(1.095, difficulty - 1)),
+                    monsterMana = 100,
+                    monsterAttack = (int)Math.Round(110 * Math.Pow(1.085, difficulty - 1)),
+                    monsterDefensive = (int)Math.Round(20 * Math.Pow(1.075, difficulty - 1)),
                     // Fractions here: the battle multiplies them by 100 (0.15 is 15 %, 2 is ×2 damage).
-                    ("monsterCriticalRate", 0.1 + 0.005 * difficulty),
-                    ("monsterCriticalDamage", 2),
-                    ("manaRecovery", Math.Max(0.4, 1.0 - 0.01 * difficulty))));
+                    monsterCriticalRate = F(0.1 + 0.005 * difficulty),
+                    monsterCriticalDamage = 2,
+                    manaRecovery = F(Math.Max(0.4, 1.0 - 0.01 * difficulty)),
+                });
             }
         }
         return rows;
     }
+
+    // A value for each of the three power skills, in the tables' order.
+    private static Dictionary<string, int> PowerSkills(int light, int dark, int blood) => new()
+    {
+        ["LIGHT_OF_POWER"] = light,
+        ["DARK_OF_POWER"] = dark,
+        ["BLOOD_OF_POWER"] = blood,
+    };
 }

@@ -1,5 +1,4 @@
-using System.Text.Json.Nodes;
-using static TableGen.Json;
+using Design;
 
 namespace TableGen.Content;
 
@@ -40,11 +39,11 @@ public static class Tutorial
         _ => "",
     };
 
-    public static JsonArray Build(Texts texts)
+    public static List<TutorialRow> Build(Texts texts)
     {
         foreach (var (key, en, kr) in Speakers)
             texts.Add(key, en, kr);
-        var rows = new JsonArray();
+        var rows = new List<TutorialRow>();
         foreach (var (first, last, group) in Groups)
         {
             for (var n = first; n <= last; n++)
@@ -52,13 +51,15 @@ public static class Tutorial
                 var key = $"TUTORIAL_{n}";
                 if (!texts.Has(key))
                     throw new InvalidDataException($"tutorial step {n} has no text \"{key}\" in Texts.json");
-                rows.Add(Obj(
-                    ("tutorialId", key),
-                    ("tutorialGroupId", group),
-                    ("tutorialNumber", n),
-                    ("tutorialLocalId1", key),
-                    ("tutorialLocalId2", Speaker(n)),
-                    ("tutorialLocalId3", "")));
+                rows.Add(new TutorialRow
+                {
+                    tutorialId = key,
+                    tutorialGroupId = group,
+                    tutorialNumber = n,
+                    tutorialLocalId1 = key,
+                    tutorialLocalId2 = Speaker(n),
+                    tutorialLocalId3 = "",
+                });
             }
         }
         return rows;

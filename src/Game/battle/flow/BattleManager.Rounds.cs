@@ -294,7 +294,7 @@ public partial class BattleManager
 
         fighter.damageCanvas.Clear();
         fighter.damageOriginalPos.Clear();
-        canvas.Transform.LocalPosition = place;
+        PlaceDamageCanvas(canvas.Transform, fighter.Transform, place);
         if (template == EnemyDamageCanvas && nowBattleType == BattleType.길드레이드)
         {
             canvas.SetActive(false);
@@ -313,6 +313,29 @@ public partial class BattleManager
         {
             createAddressableInstanceObjects.Add(canvas);
         }
+    }
+
+    /// <summary>World units a fighter stands tall (the layered hero's figure height in world units).</summary>
+    public const float FighterHeight = 1.8f;
+
+    /// <summary>World units per canvas unit of a damage canvas: a 34-unit number stands about a quarter of the hero's height.</summary>
+    public const float DamageTextWorldScale = 0.012f;
+
+    /// <summary>
+    /// Puts a damage canvas <paramref name="place"/> world units from its fighter's feet and at
+    /// <see cref="DamageTextWorldScale"/>, whatever scale the fighter's own units have (the layered
+    /// hero is drawn in figure units, monsters in world units).
+    /// </summary>
+    internal static void PlaceDamageCanvas(Transform canvas, Transform fighter, Vector3 place)
+    {
+        var scale = fighter.LossyScale;
+        var sx = MathF.Abs(scale.X) > 1e-6f ? MathF.Abs(scale.X) : 1f;
+        var sy = MathF.Abs(scale.Y) > 1e-6f ? MathF.Abs(scale.Y) : 1f;
+        var sz = MathF.Abs(scale.Z) > 1e-6f ? MathF.Abs(scale.Z) : 1f;
+        // The places are given for fighters about one unit tall; ours stand FighterHeight tall. The
+        // numbers float before their fighter (the side view draws smaller z in front).
+        canvas.LocalPosition = new Vector3(place.X / sx, place.Y * FighterHeight / sy, -MathF.Abs(place.Z) / sz);
+        canvas.LocalScale = new Vector3(DamageTextWorldScale / sx, DamageTextWorldScale / sy, 1f);
     }
 
     /// <summary>The enemy intro: the stage panel, a short hold on the enemy, cut short by a skip.</summary>

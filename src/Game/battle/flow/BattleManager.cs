@@ -87,8 +87,14 @@ public partial class BattleManager : Singleton<BattleManager>
 
     public Text? enemyHPText;
 
-    /// <summary>Every draw of the battle and every fighter guid; the set-up seeds it.</summary>
-    public RandomSource random = RandomSource.FromEntropy();
+    /// <summary>Every draw of the battle and every fighter guid: from <see cref="FixedSeed"/> when one is set, else from entropy.</summary>
+    public RandomSource random = FixedSeed is { } seed ? new RandomSource(seed) : RandomSource.FromEntropy();
+
+    /// <summary>
+    /// The seed every battle controller made from now on draws from (null: a fresh seed each battle).
+    /// Replays of one battle (the determinism checks, the battle benchmark) set it before the scene loads.
+    /// </summary>
+    public static int? FixedSeed { get; set; }
 
     /// <summary>
     /// The main fighter that <paramref name="character"/> belongs to: a guild member in the raid is

@@ -26,7 +26,8 @@ public static class MainMenusView
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
         gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
-        gm.buddyMenu = Menu<Buddy_Menu>(menus, "BuddyMenu", "MAIN_MENU_BUDDY");
+        gm.buddyMenu = CompanionMenuView.Build(parts);
+        BattleModelTemplates.RegisterCompanions();
         gm.skillMenu = Menu<Skill_Menu>(menus, "SkillMenu", "MAIN_MENU_SKILL");
         gm.summonMenu = Menu<Summon_Menu>(menus, "SummonMenu", "MAIN_MENU_SUMMON");
         gm.bagMenu = Menu<Bag_Menu>(menus, "BagMenu", "MAIN_MENU_BAG");

@@ -23,6 +23,7 @@ public static class StageScene
     public static void Register()
     {
         BattleModelTemplates.Register();
+        Templates.DamageCanvasTemplates.Register();
         SceneManager.Register(Name, Build);
     }
 

@@ -10,6 +10,8 @@ namespace Game.Scenes.Templates;
 /// <summary>
 /// The floating-text canvases over the fighters, "PlayerDamageCanvas" and "EnemyDamageCanvas":
 /// one hidden text widget per kind, named as the fighters look them up, each in its own style.
+/// Each is a world canvas of its own, so its texts keep one size over a hero drawn in figure units
+/// and over a monster drawn in world units alike (the battle sets its scale when it places it).
 /// </summary>
 public static class DamageCanvasTemplates
 {
@@ -43,6 +45,7 @@ public static class DamageCanvasTemplates
         var rect = root.RectTransform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(240f, 200f);
+        root.AddComponent<Canvas>().WorldSpace = true;
         for (var i = 0; i < Styles.Count; i++)
         {
             var (widget, color, size, bold) = Styles[i];
