@@ -20,17 +20,28 @@ public static class DailyModeViews
         var panel = ShellMenuView.CreatePopup<BuddyBuyDungeon>(parent, "BuyEntryPanel_" + type, "MAIN_POPUP_BUY_ENTRIES", BuyPanelSize);
         panel.type = type;
         var content = panel.content!;
-        panel.questionText = Ui.Label(content, "Question", UiRect.TopBand(110f, 20f, 10f), ExtensionMethods.GetLocalizingText("BUY_DUNGEONCOUNT"), 28, MainLook.TextLight);
+        panel.questionText = Ui.Label(content, "Question", UiRect.TopBand(110f, 20f, 10f), ExtensionMethods.GetLocalizingText("BUY_ENTRY_TEXT"), 26, MainLook.TextLight);
         panel.questionText.Wrap = true;
         var price = Ui.Image(content, "Price", UiRect.At(UiRect.Top, new Vector2(260f, 64f), new Vector2(0f, -160f)), "panel_inner");
         Ui.Image(price.Transform, "Dia", UiRect.At(UiRect.Left, new Vector2(52f, 52f), new Vector2(10f, 0f)), "icon_dia");
         panel.priceText = Ui.Label(price.Transform, "Amount", UiRect.Fill(60f, 10f, 0f, 0f), "", 30, Palette.Diamond, style: FontStyle.Bold);
         panel.buyBtn = Ui.Button(content, "BuyButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 84f), new Vector2(0f, 20f)),
-            ExtensionMethods.GetLocalizingText("BUY_DUNGEONCOUNT"), "btn_yellow", fontSize: 28, textColor: Palette.Ink);
+            ExtensionMethods.GetLocalizingText("BUY_ENTRY"), "btn_yellow", fontSize: 28, textColor: Palette.Ink);
         panel.buyBtn.OnClick.AddListener(() =>
         {
             GameManager.instance?.PlayCommonBtnSound();
             panel.BuyBuddyDungeonTickets();
+        });
+        return panel;
+    }
+
+    /// <summary>Binds <paramref name="opener"/> (a menu's buy button) to open <paramref name="panel"/>.</summary>
+    public static BuddyBuyDungeon OpensWith(BuddyBuyDungeon panel, Button opener)
+    {
+        opener.OnClick.AddListener(() =>
+        {
+            GameManager.instance?.PlayCommonBtnSound();
+            panel.isActive(true);
         });
         return panel;
     }
@@ -60,15 +71,10 @@ public static class DailyModeViews
         menu.requireDiaText = Ui.Label(menu.buyBtn.Transform, "Price", UiRect.Fill(100f, 20f, 0f, 0f), "", 32, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
         menu.buyBtn.GameObject.SetActive(false);
 
-        var panel = BuyPanel(popups, BuddyBuyDungeon.ContentType.dailyDungeon);
+        var panel = OpensWith(BuyPanel(popups, BuddyBuyDungeon.ContentType.dailyDungeon), menu.buyBtn);
         menu.buyPanel = panel;
         menu.buyPanelLevelText = panel.questionText;
         menu.requireDiaText2 = panel.priceText;
-        menu.buyBtn.OnClick.AddListener(() =>
-        {
-            GameManager.instance?.PlayCommonBtnSound();
-            panel.isActive(true);
-        });
         return menu;
     }
 

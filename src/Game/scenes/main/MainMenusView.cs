@@ -18,10 +18,8 @@ public static class MainMenusView
 
         StageViews.Build(parts);
         gm.arenaMenu = Menu<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
-        gm.buddyAdventureMenu = Menu<BuddyAdventure_Menu>(menus, "BuddyAdventureMenu", "MAIN_CONTENT_BUDDYDUNGEON");
+        RankedModeViews.Build(parts);
         gm.dailyAdventureMenu = DailyModeViews.WeekdayMenu(menus, popups);
-        gm.doppleGangerMenu = Menu<DoppleGanger_Menu>(menus, "DoppleGangerMenu", "MAIN_CONTENT_DOPPELGANGER");
-        gm.worldBossMenu = Menu<WorldBoss_Menu>(menus, "WorldBossMenu", "MAIN_CONTENT_WORLDBOSS");
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
         gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
@@ -40,11 +38,8 @@ public static class MainMenusView
         gm.bagMenu.gachaPopup = Popup<Bag_Gacha_Popup>(popups, "BagGachaPopup", "MAIN_MENU_BAG");
         gm.bagMenu.gachaResultPopup = Popup<Bag_Gacha_Result_Popup>(popups, "BagGachaResultPopup", "MAIN_MENU_BAG");
 
-        // Each mode sells its own entries through its own panel.
+        // Each mode sells its own entries through its own panel (the ranked modes build theirs).
         gm.arenaMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.arenaCount);
-        gm.buddyAdventureMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.buddyDungeon);
-        gm.doppleGangerMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.doppelganger);
-        gm.worldBossMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.worldBoss);
         gm.guildMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.guildRaid);
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);

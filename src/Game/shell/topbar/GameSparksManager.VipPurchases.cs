@@ -45,24 +45,6 @@ public partial class GameSparksManager
                 }
 
                 break;
-            case "worldBoss":
-                if (gm?.worldBossMenu is { } boss)
-                {
-                    boss.WorldBossSetting();
-                    boss.buyPanel?.isActive(false);
-                    Press(boss.entryBtn);
-                }
-
-                break;
-            case "doppelganger":
-                if (gm?.doppleGangerMenu is { } doppelganger)
-                {
-                    doppelganger.DoppleGangerRefresh();
-                    doppelganger.buyPanel?.isActive(false);
-                    Press(doppelganger.entryBtn);
-                }
-
-                break;
             case "guildRaid":
                 if (gm?.guildMenu is { } guild)
                 {
@@ -70,14 +52,6 @@ public partial class GameSparksManager
                     guild.buyPanel?.isActive(false);
                     // Pressed at once, without waiting for the raid tab's own request.
                     Press(guild.guildMainRaid?.raidReadyBtn);
-                }
-
-                break;
-            case "buddyDungeon":
-                if (gm?.buddyAdventureMenu is { } buddy)
-                {
-                    buddy.buyPanel?.isActive(false);
-                    StartCoroutine(RefreshThenPress(GetBuddyDungeonInfo(), () => Press(buddy.entryBtn)));
                 }
 
                 break;
@@ -93,6 +67,9 @@ public partial class GameSparksManager
                     }));
                 }
 
+                break;
+            default:
+                AfterRankedModePurchase(contentType);
                 break;
         }
     }
