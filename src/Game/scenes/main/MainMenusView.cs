@@ -17,16 +17,14 @@ public static class MainMenusView
         var popups = parts.Popups;
 
         StageViews.Build(parts);
-        gm.arenaMenu = Menu<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
         RankedModeViews.Build(parts);
         gm.dailyAdventureMenu = DailyModeViews.WeekdayMenu(menus, popups);
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
-        gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
         gm.buddyMenu = CompanionMenuView.Build(parts);
         BattleModelTemplates.RegisterCompanions();
-        gm.skillMenu = Menu<Skill_Menu>(menus, "SkillMenu", "MAIN_MENU_SKILL");
+        gm.skillMenu = SkillMenuView.Build(parts);
         gm.summonMenu = Menu<Summon_Menu>(menus, "SummonMenu", "MAIN_MENU_SUMMON");
         gm.bagMenu = Menu<Bag_Menu>(menus, "BagMenu", "MAIN_MENU_BAG");
         gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
@@ -38,8 +36,9 @@ public static class MainMenusView
         gm.bagMenu.gachaPopup = Popup<Bag_Gacha_Popup>(popups, "BagGachaPopup", "MAIN_MENU_BAG");
         gm.bagMenu.gachaResultPopup = Popup<Bag_Gacha_Result_Popup>(popups, "BagGachaResultPopup", "MAIN_MENU_BAG");
 
-        // Each mode sells its own entries through its own panel (the ranked modes build theirs).
-        gm.arenaMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.arenaCount);
+        gm.arenaMenu = ArenaMenuView.Build(parts);
+        gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
+        // Each mode sells its own entries through its own panel (the ranked modes and the arena build theirs).
         gm.guildMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.guildRaid);
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);
