@@ -27,7 +27,7 @@ public static class RequiredTexts
         "WORLDBOSS_RANKING", "NO_ENTRY_LEFT", "BUY_ENTRY", "BUY_ENTRY_TEXT", "DOPPELGANGER_TEXT",
         // Companions, skills, summons, bag, equipment.
         "BUDDY_3", "BUDDY_4", "BUDDY_5", "BUDDY_6", "BUDDY_7", "ANCIENT", "BUDDY_19", "BUDDY_20", "BUDDY_21", "BUDDY_22", "COOLTIME", "SPECIAL_SKILL",
-        "EQUIP_17", "SKILL_EFFECT_OPEN_LEVEL", "SKILL_CUR_LEVEL", "SKILL_4", "SKILL_47", "SKILL_48", "EQUIP_53", "SUMMON_3", "SUMMON_4", "SUMMON_36",
+        "EQUIP_17", "SKILL_2", "SKILL_EFFECT_OPEN_LEVEL", "SKILL_CUR_LEVEL", "SKILL_4", "SKILL_47", "SKILL_48", "EQUIP_53", "SUMMON_3", "SUMMON_4", "SUMMON_36",
         "SUMMON_37", "MISSION_17_1", "EQUIP_47", "EQUIP_69", "EQUIP_32", "EQUIP_33", "EQUIP_34", "EQUIP_35", "EQUIP_36", "EQUIP_37", "EQUIP_38",
         // Enhancement and its reset.
         "EQUIP_22", "EQUIP_29", "EQUIP_54", "EQUIP_55", "EQUIP_61", "EQUIP_63", "EQUIP_68", "EQUIP_70", "EQUIP_71", "EQUIP_74",

@@ -70,6 +70,7 @@ public static class GameArt
         ArtBattleEnd.Install();
         ArtStages.Install();
         ArtCompanions.Install();
+        ArtSkillTree.Install();
         _installed = true;
     }
 

@@ -5,6 +5,7 @@ using Game.Tests.World;
 using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
+using Engine.Rendering;
 using Server.Storage;
 
 namespace Game.Tests.Equipment;
@@ -43,18 +44,56 @@ public sealed class ItemOperationPopupTests
         });
     }
 
+    private static string? PreviewPath => Environment.GetEnvironmentVariable("OPERATION_PREVIEW");
+
     private static TestWorld KitWorld()
     {
-        var world = TestWorld.Build().WithTables().RealServer([new OperationKitFeature()])
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+        var language = Environment.GetEnvironmentVariable("OPERATION_PREVIEW_LANG") ?? "en";
+        if (!string.IsNullOrEmpty(PreviewPath))
+        {
+            Engine.Graphics.SpriteLibrary.ClearRules();
+            Engine.Graphics.SpriteLibrary.Forget();
+            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.GameArt.Paint);
+            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.ArtInbox.Paint);
+            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.ArtEquipment.Paint);
+        }
+
+        var world = TestWorld.Build().WithTables().RealServer([new OperationKitFeature()]).Language(language)
+            .Character(c =>
+            {
+                c.languageCode = language;
+                c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+            })
             .Start();
         var answer = world.SendOk(new BackendEvent(OperationKitFeature.Key));
         Utils.ExtensionMethods.setDataManager(answer.Element);
         world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
+        world.Character.languageCode = language;
         world.LoadMainScene();
         Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
+        // The day's first hub greets with the attendance; close it.
+        while (world.Gm._poolBackAction.Count > 0)
+        {
+            world.Back();
+        }
+
         world.Gm.equipMenu!.isActive(true);
         return world;
+    }
+
+    // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the popups draw, to look at them.
+    private static void SavePreview(TestWorld world, string suffix)
+    {
+        var path = PreviewPath;
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        world.Step(150);
+        using var offscreen = new OffscreenRenderer();
+        offscreen.Render();
+        offscreen.SavePng(Path.ChangeExtension(path, null) + "_" + suffix + ".png");
     }
 
     private static List<DataManager.playerEquipmentClass> Owned(TestWorld world, string id) =>
@@ -86,6 +125,7 @@ public sealed class ItemOperationPopupTests
         Assert.True(world.StepUntil(() => popups.Merge._pooling.Count(e => e.isSelected) == 6), "the auto-pick took nothing");
         var entry = Assert.Single(popups.Merge._goodsPooling, e => e.GameObject.ActiveSelf);
         Assert.Equal("X6", entry.countText!.Value);
+        SavePreview(world, "merge");
 
         popups.Merge.MergeBtn();
         Assert.True(world.StepUntil(() => Owned(world, "HELMET_G2").Count == 2), "no merge answer");
@@ -98,6 +138,7 @@ public sealed class ItemOperationPopupTests
         // The result popup is on top of the merge popup, which took the item popup's place.
         Assert.Equal(popups.Merge.EquipmentMergeResultPopup.CloseAction, world.Gm._poolBackAction[^1]);
         Assert.Equal(popups.Merge.CloseAction, world.Gm._poolBackAction[^2]);
+        SavePreview(world, "merge_result");
     }
 
     [Fact]
@@ -108,6 +149,7 @@ public sealed class ItemOperationPopupTests
         var weapon = Owned(world, "WEAPON_G6").Single();
 
         Press(world, weapon, p => p.operationBtn);
+        SavePreview(world, "evolution");
         popups.Evolution.evolutionBtn!.OnClick.Invoke();
         Assert.True(world.StepUntil(() => popups.Evolution.evolutionResultPopup!.GameObject.ActiveSelf), "no evolution result");
 
@@ -116,6 +158,7 @@ public sealed class ItemOperationPopupTests
         Assert.Equal(7, world.Store._playerInventory[worn].EquipmentMetaClass.grade);
         Assert.Equal(0, world.Character.dia);
         Assert.False(popups.Evolution.GameObject.ActiveSelf);
+        SavePreview(world, "evolution_result");
         Assert.False(world.Gm.equipMenu!.popupInfoPopup!.GameObject.ActiveSelf);
     }
 
@@ -129,6 +172,7 @@ public sealed class ItemOperationPopupTests
         Press(world, target, p => p.operationBtn);
         popups.Transform.autoSelectBtn!.OnClick.Invoke();
         Assert.Equal(5, popups.Transform.materialsGuid.Count);
+        SavePreview(world, "transform");
         popups.Transform.transformBtn!.OnClick.Invoke();
         Assert.True(world.StepUntil(() => popups.Transform.transformResultPopup!.GameObject.ActiveSelf), "no transform result");
 
@@ -150,6 +194,7 @@ public sealed class ItemOperationPopupTests
         var picker = popups.TransformPicker;
         var rows = picker._pooling.Where(r => r.GameObject.ActiveSelf).ToList();
         Assert.Equal(5, rows.Count);
+        SavePreview(world, "transform_picker");
 
         foreach (var row in rows)
         {
@@ -157,7 +202,9 @@ public sealed class ItemOperationPopupTests
         }
 
         rows[0].bgBtn!.OnClick.Invoke();
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Transform materials {0}/5", 4), picker.titleCountText!.Value);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, ExtensionMethods.GetLocalizingText(Equipment_Transform_Select_Popup.TitleKey), 4),
+            picker.titleCountText!.Value);
+        Assert.Contains("4/5", picker.titleCountText.Value);
         picker.selectCompleteBtn!.OnClick.Invoke();
         Assert.True(picker.GameObject.ActiveSelf, "four materials closed the picker");
         rows[0].bgBtn!.OnClick.Invoke();
@@ -175,15 +222,22 @@ public sealed class ItemOperationPopupTests
         using var world = KitWorld();
         var popups = ItemOperationPopups.Current!;
         var boot = Owned(world, "BOOT_G3").Single();
+        if (PreviewPath is not null)
+        {
+            world.Gm.equipMenu!.popupInfoPopup!.Open(boot);
+            SavePreview(world, "item_popup");
+        }
 
         Press(world, boot, p => p.decompositionBtn);
         Assert.Contains("2", popups.Decomposition.context!.Value);
+        SavePreview(world, "decomposition");
         popups.Decomposition.okBtn!.OnClick.Invoke();
         Assert.True(world.StepUntil(() => popups.Decomposition.EquipmentDecompositionResultPopup!.GameObject.ActiveSelf), "no break-down result");
 
         Assert.Empty(Owned(world, "BOOT_G3"));
         Assert.Single(Owned(world, "BOOT_G2"));
         Assert.Single(popups.Decomposition.EquipmentDecompositionResultPopup!._EquipmentSlots, e => e.GameObject.ActiveSelf);
+        SavePreview(world, "decomposition_result");
         Assert.False(world.Gm.equipMenu!.popupInfoPopup!.GameObject.ActiveSelf);
     }
 

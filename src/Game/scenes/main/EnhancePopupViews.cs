@@ -97,7 +97,7 @@ public static class EnhancePopupViews
     /// <summary>A picker row (the transform's material picker uses the same): tile, name, lock mark and tick.</summary>
     internal static Equipment_Upgrade_Equipment_Slot PickerRow(Transform parent)
     {
-        var button = Ui.Button(parent, "Row", UiRect.Fill(), "", "btn_grey");
+        var button = Ui.Button(parent, "Row", UiRect.TopBand(RowHeight), "", "btn_grey");
         button.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         var row = button.GameObject.AddComponent<Equipment_Upgrade_Equipment_Slot>();
         row.bgBtn = button;
@@ -107,7 +107,7 @@ public static class EnhancePopupViews
         row.transcendLevel = Ui.Label(row.bg.Transform, "Transcend", UiRect.BottomBand(26f), "", 18, Color.White);
         row.sevenStar = Ui.Image(row.bg.Transform, "SevenStar", UiRect.At(UiRect.Bottom, new Vector2(32f, 32f), new Vector2(0f, 16f)), "star");
         Stars(row._gradeStar, row.bg.Transform);
-        row.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(140f, 80f, 0f, 0f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+        row.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(190f, 80f, 0f, 0f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
         row.lockImage = Ui.Image(row.bg.Transform, "Lock", UiRect.At(UiRect.TopLeft, new Vector2(26f, 26f), new Vector2(4f, -4f)), "lock");
         row.lockImage.RaycastTarget = false;
         row.check = Ui.Image(button.Transform, "Check", UiRect.At(UiRect.Right, new Vector2(44f, 44f), new Vector2(-40f, 0f)), color: new Color(0.3f, 0.85f, 0.35f));
