@@ -69,6 +69,7 @@ public static class GameArt
         ArtGoldMine.Install();
         ArtBattleEnd.Install();
         ArtStages.Install();
+        ArtArena.Install();
         ArtCompanions.Install();
         ArtSkillTree.Install();
         _installed = true;
