@@ -33,4 +33,12 @@ internal sealed class OursClock
 
     /// <summary>Our share of a frame whose step took <paramref name="steppedMs"/>: the step without the render, plus the walk.</summary>
     public double Ours(double steppedMs) => steppedMs - RenderWall + Walk;
+
+    /// <summary>The value at fraction <paramref name="p"/> of the values once sorted (nearest rank).</summary>
+    public static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
 }

@@ -15,7 +15,8 @@ public static class RequiredTexts
         "POST_11", "RESTART_GAME", "REVIEW_WRITE_TEXT", "REVIEW_WRITE_TITLE", "SUCCESS_PRIZE_REWARD", "SUCCESS_SHOP_REWARD2", "Server",
         "Server_Status1", "Server_Status3", "TICKET", "Ticket_Description", "UNLOCK_1", "UNLOCK_2", "EQUIP_9", "EQUIP_10", "EQUIP_11", "EQUIP_12",
         "EQUIP_13", "EQUIP_72", "EQUIP_73", "EQUIP_RETRY",
-        "EQUIP_2", "EQUIP_4", "EQUIP_5", "EQUIP_7", "EQUIP_8", "EQUIP_14", "EQUIP_16", "EQUIP_18", "EQUIP_19", "EQUIP_21", "EQUIP_INFO",
+        "EQUIP_2", "EQUIP_3", "EQUIP_4", "EQUIP_5", "EQUIP_6", "EQUIP_7", "EQUIP_8", "EQUIP_14", "EQUIP_16", "EQUIP_18", "EQUIP_19", "EQUIP_21", "EQUIP_INFO",
+        "EQUIP_UNIQUE_ABILITY", "TRANSCENDENCE_GRADE", "UNLOCK_3", "UNLOCK_3_1", "EQUIP_SET_SPECIAL", "EQUIP_TRANSCEND", "EQUIP_HELP_TITLE", "EQUIP_HELP",
         // Battle titles and result texts.
         "ARENA", "DOPPELGANGER", "DAY_DUNGEON", "BUDDY_DUNGEON", "WORLDBOSS", "GUILD_3", "ADDRESSABLES_LOAD_FAILED", "RESTART_STAGE_NOW",
         // Stage, dungeon and ready popups.
@@ -27,7 +28,7 @@ public static class RequiredTexts
         "WORLDBOSS_RANKING", "NO_ENTRY_LEFT", "BUY_ENTRY", "BUY_ENTRY_TEXT", "DOPPELGANGER_TEXT",
         // Companions, skills, summons, bag, equipment.
         "BUDDY_3", "BUDDY_4", "BUDDY_5", "BUDDY_6", "BUDDY_7", "ANCIENT", "BUDDY_19", "BUDDY_20", "BUDDY_21", "BUDDY_22", "COOLTIME", "SPECIAL_SKILL",
-        "EQUIP_17", "SKILL_EFFECT_OPEN_LEVEL", "SKILL_CUR_LEVEL", "SKILL_4", "SKILL_47", "SKILL_48", "EQUIP_53", "SUMMON_3", "SUMMON_4", "SUMMON_36",
+        "EQUIP_17", "SKILL_2", "SKILL_EFFECT_OPEN_LEVEL", "SKILL_CUR_LEVEL", "SKILL_4", "SKILL_47", "SKILL_48", "EQUIP_53", "SUMMON_3", "SUMMON_4", "SUMMON_36",
         "SUMMON_37", "MISSION_17_1", "EQUIP_47", "EQUIP_69", "EQUIP_32", "EQUIP_33", "EQUIP_34", "EQUIP_35", "EQUIP_36", "EQUIP_37", "EQUIP_38",
         // Enhancement and its reset.
         "EQUIP_22", "EQUIP_29", "EQUIP_54", "EQUIP_55", "EQUIP_61", "EQUIP_63", "EQUIP_68", "EQUIP_70", "EQUIP_71", "EQUIP_74",
@@ -48,5 +49,9 @@ public static class RequiredTexts
         "BATTLE_PASS_ADVENTURE_CONTSNTS", "INAPP_PRIZE_ADVENTURE_TITLE", "VIPLEVEL", "VIPLEVEL_BENEFITS", "Add_TEXT", "ConsumptionPower_LevelUP",
         "Benefit_Application", "Remaining_Number", "ALL_OPEN", "Close_BUTTON", "TUTORIAL_18_1", "TUTORIAL_REWARD1", "PRIEST",
         "SET_TYPE_FIXED", "SET_TYPE_PROC",
+        // Arena.
+        "NOW_RANKING", "BEST_RANKING", "ARENA_1", "ARENA_2", "POPUP_1", "POPUP_2", "RESTET_WAIT", "RESET_WARRIOR", "NewSeason_Tittle",
+        "NewSeason_Contents", "BE_SHOT", "FIGHT_LOSE", "ATTACK_DAY1", "ATTACK_DAY2", "ARENA_HISTORY", "ARENA_NO_ATTACKED", "ARENA_BATTLE", "ARENA_REVENGE",
+        "ARENA_BUY_PLAYS", "ARENA_BUY_UNAVAILABLE", "ARENA_SCORE", "ARENA_POWER", "ARENA_RANKING",
     ];
 }

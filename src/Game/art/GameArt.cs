@@ -69,7 +69,9 @@ public static class GameArt
         ArtGoldMine.Install();
         ArtBattleEnd.Install();
         ArtStages.Install();
+        ArtArena.Install();
         ArtCompanions.Install();
+        ArtSkillTree.Install();
         _installed = true;
     }
 

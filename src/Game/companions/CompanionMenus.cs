@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Game;
 
-// The summon, bag and skill screens of the main scene.
+// The summon and bag screens of the main scene.
 
 /// <summary>The summon screen.</summary>
 public sealed class Summon_Menu : ShellMenu
@@ -65,23 +65,6 @@ public sealed class Bag_Gacha_Popup : ShellMenu
 public sealed class Bag_Gacha_Result_Popup : ShellMenu
 {
     public void SummonSetting(JsonElement answer, string title)
-    {
-    }
-}
-
-/// <summary>The skills.</summary>
-public sealed class Skill_Menu : ShellMenu
-{
-    public Engine.UI.Image? redDot;
-
-    public bool isSkillUpPossible;
-
-    public void RuneUpCheck()
-    {
-    }
-
-    /// <summary>Redraws the owned materials (after a sweep); the skill screen fills it.</summary>
-    public void ReFresh()
     {
     }
 }

@@ -40,10 +40,20 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
     public List<Equipment_Slot> _nowTabSlot = new();
 
     public Text? inventoryTabCountText;
-    public Text? powerText;
 
-    /// <summary>Attack, defence, health, critical rate, critical damage.</summary>
-    public Text?[] statTexts = new Text?[5];
+    /// <summary>The stat panel: power, life, mana, attack, defence, attack speed, critical rate and damage.</summary>
+    public Text? fightingDamageText;
+
+    public Text? lifeText;
+    public Text? mpText;
+    public Text? damageText;
+    public Text? defText;
+    public Text? attackSpeedText;
+    public Text? criticalRateText;
+    public Text? criticalDamageText;
+
+    /// <summary>The values the panel shows now.</summary>
+    public HeroStats shownStats;
 
     public Equipment_Info_Popup? popupInfoPopup;
 
@@ -223,7 +233,7 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
         }
     }
 
-    /// <summary>The power and the sums of the worn items' stats.</summary>
+    /// <summary>The stat panel from the store (<see cref="HeroStatPanel"/>), and the model dressed in the worn items.</summary>
     public void calcAbilityText()
     {
         var store = DataManager.instance;
@@ -232,55 +242,26 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
             return;
         }
 
+        var stats = HeroStatPanel.Compute(store._nowConnectCharacterInfo, store._playerInventory, store, store.getEquipmentPower());
+        shownStats = stats;
         if (playerModel is not null)
         {
             var (ids, levels) = HeroDressing.WornOf(store);
             HeroDressing.Dress(playerModel, ids, levels, store, this, "Equipment screen");
         }
 
-        powerText?.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1:N0}", ExtensionMethods.GetLocalizingText("EQUIP_14"), store.getEquipmentPower());
-        var stats = WornStats.Of(store);
-        string[] keys = ["EQUIP_4", "EQUIP_5", "EQUIP_2", "EQUIP_7", "EQUIP_8"];
-        string[] values =
-        [
-            stats.Attack.ToString("N0", CultureInfo.InvariantCulture),
-            stats.Defensive.ToString("N0", CultureInfo.InvariantCulture),
-            stats.Health.ToString("N0", CultureInfo.InvariantCulture),
-            (stats.CriticalRate * 100f).ToString("0.#", CultureInfo.InvariantCulture) + "%",
-            (stats.CriticalDamage * 100f).ToString("0.#", CultureInfo.InvariantCulture) + "%",
-        ];
-        for (var i = 0; i < statTexts.Length; i++)
-        {
-            statTexts[i]?.Value = ExtensionMethods.GetLocalizingText(keys[i]) + "  " + values[i];
-        }
+        fightingDamageText?.Value = "<color=#AA9966>" + ExtensionMethods.GetLocalizingText("EQUIP_14") + "</color>  " + stats.Power.toDefaultComma();
+        lifeText?.Value = stats.Life.toDefaultComma();
+        mpText?.Value = stats.Mana.toDefaultComma();
+        damageText?.Value = stats.Attack.toDefaultComma();
+        defText?.Value = stats.Defence.toDefaultComma();
+        attackSpeedText?.Value = stats.AttackSpeed.ToString("G7", CultureInfo.InvariantCulture);
+        criticalRateText?.Value = stats.CriticalRate.toDefaultComma() + "%";
+        criticalDamageText?.Value = stats.CriticalDamage.toDefaultComma() + "%";
     }
 
     /// <summary>The guid worn on a part, or null (an empty place, or a guid the inventory lacks).</summary>
     public static string? WornGuid(DataManager store, string part) =>
         store._nowConnectCharacterInfo.equipment.TryGetValue(EquipmentParts.WornKey(part), out var guid) && !string.IsNullOrEmpty(guid)
             && store._playerInventory.ContainsKey(guid) ? guid : null;
-}
-
-/// <summary>The summed stats of the worn items (each at its enhance-scaled value).</summary>
-public readonly record struct WornStats(int Attack, int Defensive, int Health, float CriticalRate, float CriticalDamage)
-{
-    public static WornStats Of(DataManager store)
-    {
-        int attack = 0, defensive = 0, health = 0;
-        float rate = 0f, damage = 0f;
-        foreach (var part in EquipmentParts.Tabs)
-        {
-            if (Equipment_Menu.WornGuid(store, part) is { } guid)
-            {
-                var row = store._playerInventory[guid].EquipmentMetaClass;
-                attack += row.attack;
-                defensive += row.defensive;
-                health += row.health;
-                rate += row.criticalRate;
-                damage += row.criticalDamage;
-            }
-        }
-
-        return new WornStats(attack, defensive, health, rate, damage);
-    }
 }

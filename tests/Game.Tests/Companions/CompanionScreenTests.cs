@@ -1,7 +1,4 @@
-using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Rendering;
-using Game.Art;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;
@@ -32,17 +29,7 @@ public sealed class CompanionScreenTests
 
     private static TestWorld Hub(string language = "en")
     {
-        if (Previewing)
-        {
-            SpriteLibrary.ClearRules();
-            SpriteLibrary.Forget();
-            SpriteLibrary.AddRule(GameArt.Paint);
-            SpriteLibrary.AddRule(ArtCompanions.Paint);
-            SpriteLibrary.AddRule(Game.Art.Battle.ArtBattle.Paint);
-            SpriteLibrary.AddRule(Game.Art.Battle.ArtSkills.Paint);
-            SpriteLibrary.AddRule(ArtInbox.Paint);
-            SpriteLibrary.AddRule(ArtEquipment.Paint);
-        }
+        ScreenWalk.UseArt();
 
         var world = TestWorld.Build().WithTables().RealServer([new GiveShards()], new ManualServerClock(DateTimeOffset.UtcNow))
             .Character(c =>
@@ -57,13 +44,7 @@ public sealed class CompanionScreenTests
     private static Buddy_Menu Open(TestWorld world, string language = "en")
     {
         world.Character.languageCode = language;
-        world.LoadMainScene();
-        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
-        // The day's first hub greets with the attendance; close it.
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.EnterBareHub(world);
 
         world.Host.Tap("Canvas/BottomBar/buddyButton");
         var menu = world.Gm.buddyMenu!;
@@ -122,7 +103,7 @@ public sealed class CompanionScreenTests
         Assert.Equal(Buddy_Info_Popup.UiLayer, info.popUpBuddy.GameObject.Layer);
         Assert.Equal("Evolve", info.btnText!.Value);
         Assert.False(info.joiningCheckObject!.ActiveSelf);
-        SavePreview(world, "info_en");
+        ScreenWalk.Save(world, "info_en");
         world.Back();
         Assert.False(info.GameObject.ActiveSelf);
         Assert.Null(info.popUpBuddy);
@@ -141,7 +122,7 @@ public sealed class CompanionScreenTests
         Assert.Equal("buddy_priest_2", menu.lBuddyImg.SpriteName);
         Assert.Equal(1, menu.lBuddyGrade.Count(s => s.GameObject.ActiveSelf));
         Assert.True(Card(menu, "PRIEST").selectedImage!.GameObject.ActiveSelf);
-        SavePreview(world, "list_en");
+        ScreenWalk.Save(world, "list_en");
 
         // Evolve: the star animation plays, 10 soulshards are spent, two stars.
         world.Host.TapOn(menu.lBuddyInfoBtn!);
@@ -195,7 +176,7 @@ public sealed class CompanionScreenTests
         var menu = Open(world, "kr");
         Assert.Equal("30/30", menu._pooling[0].haveCountText!.Value);
         Assert.Equal("교체", Engine.UI.Ui.LabelOf(menu.lBuddyChangeBtn!)!.Value);
-        SavePreview(world, "list_kr");
+        ScreenWalk.Save(world, "list_kr");
         world.Host.TapOn(menu._pooling[1].cardButton!);
         var info = menu._buddyInfoPopup!;
         Assert.True(info.GameObject.ActiveSelf);
@@ -206,7 +187,7 @@ public sealed class CompanionScreenTests
         Assert.Equal(world.Store.LocalizeText("KNIGHT"), info.buddyNameText!.Value);
         Assert.Equal("희귀", world.Store.LocalizeText("BUDDY_5"));
         Assert.True(world.StepUntil(() => info.popUpBuddy is not null));
-        SavePreview(world, "info_kr");
+        ScreenWalk.Save(world, "info_kr");
     }
 
     [Fact]
@@ -224,23 +205,4 @@ public sealed class CompanionScreenTests
         Assert.True(mephisto.GetComponent<Engine.Animation.Animator>()!.IsPlaying(Buddy_MephistoBuddy.SpecialSkillState));
         Assert.NotNull(lizardman.GetComponent<S_BuddyController>());
     }
-
-    // COMPANION_PREVIEW=/tmp/buddy.png writes what the screen draws, to look at it.
-    private static void SavePreview(TestWorld world, string suffix)
-    {
-        var path = Environment.GetEnvironmentVariable("COMPANION_PREVIEW");
-        if (string.IsNullOrEmpty(path))
-        {
-            return;
-        }
-
-        // Past the toasts and the first fades.
-        world.Step(240);
-
-        using var offscreen = new OffscreenRenderer();
-        offscreen.Render();
-        offscreen.SavePng(Path.ChangeExtension(path, null) + "_" + suffix + ".png");
-    }
-
-    private static bool Previewing => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COMPANION_PREVIEW"));
 }

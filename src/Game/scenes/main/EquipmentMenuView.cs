@@ -15,6 +15,7 @@ public static class EquipmentMenuView
     public const float TileSize = 150f;
     public const float TileGap = 22f;
     public const float SlotSize = 112f;
+    public const float StatsHeight = 136f;
 
     public static Equipment_Menu Build(Transform menus, Transform popups)
     {
@@ -28,19 +29,28 @@ public static class EquipmentMenuView
         Worn(menu, hero, "GLOVES", new Vector2(0f, 0f), left: false);
         Worn(menu, hero, "BOOT", new Vector2(0f, -124f), left: false);
         menu.modelParent = Ui.Rect(hero, "Model", UiRect.At(UiRect.Bottom, new Vector2(200f, 300f), new Vector2(0f, 44f)));
-        menu.powerText = Ui.Label(hero, "Power", UiRect.BottomBand(40f), "", 30, Palette.GoldLight, style: FontStyle.Bold);
+        menu.fightingDamageText = Ui.Label(hero, "Power", UiRect.BottomBand(40f), "", 30, Palette.GoldLight, style: FontStyle.Bold);
 
-        var stats = Ui.Panel(content, "Stats", UiRect.TopBand(104f, 384f), "panel_inner");
-        for (var i = 0; i < menu.statTexts.Length; i++)
+        // Life, mana, attack and defence on the left; attack speed and the critical values on the right.
+        var stats = Ui.Panel(content, "Stats", UiRect.TopBand(StatsHeight, 384f), "panel_inner");
+        (string Key, Func<Text, Text> Keep)[] lines =
+        [
+            ("EQUIP_2", t => menu.lifeText = t), ("EQUIP_3", t => menu.mpText = t), ("EQUIP_4", t => menu.damageText = t),
+            ("EQUIP_5", t => menu.defText = t), ("EQUIP_6", t => menu.attackSpeedText = t), ("EQUIP_7", t => menu.criticalRateText = t),
+            ("EQUIP_8", t => menu.criticalDamageText = t),
+        ];
+        for (var i = 0; i < lines.Length; i++)
         {
-            var column = i < 3 ? 0 : 1;
-            var line = i < 3 ? i : i - 3;
-            menu.statTexts[i] = Ui.Label(stats.Transform, "Stat" + i,
-                new UiRect(new Vector2(column * 0.5f, 1f), new Vector2(column * 0.5f + 0.5f, 1f), new Vector2(0f, 1f), new Vector2(-24f, 30f), new Vector2(16f, -4f - line * 32f)),
-                "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+            var column = i < 4 ? 0 : 1;
+            var line = i < 4 ? i : i - 4;
+            var place = new UiRect(new Vector2(column * 0.5f, 1f), new Vector2((column * 0.5f) + 0.5f, 1f), new Vector2(0f, 1f), new Vector2(-32f, 30f),
+                new Vector2(16f, -6f - (line * 32f)));
+            var row = Ui.Rect(stats.Transform, "Stat_" + lines[i].Key, place);
+            Ui.Label(row, "Label", UiRect.Fill(), ExtensionMethods.GetLocalizingText(lines[i].Key), 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
+            lines[i].Keep(Ui.Label(row, "Value", UiRect.Fill(), "", 22, MainLook.TextLight, TextAnchor.MiddleRight, FontStyle.Bold));
         }
 
-        var tabs = Ui.Rect(content, "Tabs", UiRect.TopBand(60f, 494f));
+        var tabs = Ui.Rect(content, "Tabs", UiRect.TopBand(60f, 392f + StatsHeight));
         for (var i = 0; i < EquipmentParts.Tabs.Length; i++)
         {
             var part = EquipmentParts.Tabs[i];
@@ -55,8 +65,8 @@ public static class EquipmentMenuView
             menu.tabButtons[part] = tab;
         }
 
-        menu.inventoryTabCountText = Ui.Label(content, "Count", UiRect.TopBand(34f, 558f), "", 22, MainLook.TextMuted, TextAnchor.MiddleRight);
-        var grid = Ui.RecyclingScrollList(content, "Grid", UiRect.Fill(0f, 0f, 596f, 0f));
+        menu.inventoryTabCountText = Ui.Label(content, "Count", UiRect.TopBand(34f, 456f + StatsHeight), "", 22, MainLook.TextMuted, TextAnchor.MiddleRight);
+        var grid = Ui.RecyclingScrollList(content, "Grid", UiRect.Fill(0f, 0f, 494f + StatsHeight, 0f));
         // Half a row past each edge, so a row is refilled just before it shows.
         grid.LookAhead = Equipment_Menu.CellViewSize / 2f;
         menu.myScroller = grid;
