@@ -72,6 +72,7 @@ public static class GameArt
         ArtArena.Install();
         ArtCompanions.Install();
         ArtSkillTree.Install();
+        ArtDailyModes.Install();
         _installed = true;
     }
 
