@@ -69,8 +69,10 @@ public static class GameArt
         ArtGoldMine.Install();
         ArtBattleEnd.Install();
         ArtStages.Install();
+        ArtArena.Install();
         ArtCompanions.Install();
         ArtSkillTree.Install();
+        ArtDailyModes.Install();
         _installed = true;
     }
 

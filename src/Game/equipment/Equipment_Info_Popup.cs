@@ -246,16 +246,12 @@ public sealed class Equipment_Info_Popup : ShellMenu
 
         if (transcendBtn is not null)
         {
-            var more = shown.transcendenceLevel < Equipment_Transcend_Info.Grades;
+            var more = shown.transcendenceLevel < Shared.Rules.TranscendRules.MaxLevel;
             transcendBtn.Interactable = more;
             EnhanceLook.Bind(transcendBtn, !more ? null : new Action(() =>
             {
                 GameManager.instance?.PlayCommonBtnSound();
-                if (GetMenu()?.transcendPopup is { } transcend)
-                {
-                    transcend.isActive(true);
-                    transcend.Setting(shown);
-                }
+                Game.Scenes.ItemOperationPopups.Current?.OpenTranscend(shown);
             }));
         }
 
@@ -330,8 +326,6 @@ public sealed class Equipment_Info_Popup : ShellMenu
 
     /// <summary>Opens the merge popup for the item's part and grade.</summary>
     public void ShowMergePopup(DataManager.playerEquipmentClass shown) => Game.Scenes.ItemOperationPopups.Current?.OpenMerge(shown);
-
-    private Equipment_Menu? GetMenu() => GameManager.instance?.equipMenu ?? Equipment_Menu.instance;
 
     /// <summary>The stat lines by part, from the scaled row (whole numbers; the critical values × 100).</summary>
     private void WriteStatLines(DataManager.playerEquipmentClass shown)

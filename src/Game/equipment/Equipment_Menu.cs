@@ -57,9 +57,6 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
 
     public Equipment_Info_Popup? popupInfoPopup;
 
-    /// <summary>The transcendence popup (held until its own work lands).</summary>
-    public Equipment_Transcend_Popup? transcendPopup;
-
     /// <summary>The screen's help popup, opened by its help button.</summary>
     public CommonHelpPopup? helpPopup;
 
@@ -84,6 +81,8 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
     public Equipment_Transform_Select_Popup? transformSelectPopup => Game.Scenes.ItemOperationPopups.Current?.TransformPicker;
 
     public Equipment_Decomposition_Popup? EquipmentDecompositionPopup => Game.Scenes.ItemOperationPopups.Current?.Decomposition;
+
+    public Equipment_Transcend_Popup? transcendPopup => Game.Scenes.ItemOperationPopups.Current?.Transcend;
 
     /// <summary>Where the hero model stands; the model exists only while the screen is open.</summary>
     public RectTransform? modelParent;

@@ -6,57 +6,6 @@ using Utils;
 
 namespace Game;
 
-/// <summary>One ability box: the transcend grade, how many worn pieces reach it, the ability's name, icon and text.</summary>
-public sealed class Equipment_AbilityBox_Slot : Component
-{
-    public Text? transcendLevel;
-    public Text? transcendSetCount;
-    public Text? abilityName;
-    public Text? abilityContent;
-    public Image? abilityIcon;
-
-    /// <summary>The ability's name green (16, 175, 0).</summary>
-    public static readonly Color NameColor = new(16f / 255f, 175f / 255f, 0f, 1f);
-
-    /// <summary>
-    /// Fills the box from a SPECIAL_SET row: the flagged numbers × <paramref name="multiplier"/>; the
-    /// count text only when <paramref name="count"/> is given; bright when the grade is reached.
-    /// </summary>
-    public void Fill(DataManager.SpecialSetClass row, int grade, int multiplier, int? count, bool reached)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        abilityName?.Value = ExtensionMethods.GetLocalizingText(row.effectId ?? "");
-        abilityContent?.Value = Content(row, multiplier);
-        if (abilityIcon is not null && !string.IsNullOrEmpty(row.equipEffectIcon))
-        {
-            abilityIcon.loadBundleSprite(row.equipEffectIcon);
-        }
-
-        transcendLevel?.Value = string.Format(CultureInfo.InvariantCulture, ExtensionMethods.GetLocalizingText("TRANSCENDENCE_GRADE"), grade);
-        transcendSetCount?.GameObject.SetActive(count is not null);
-        transcendSetCount?.Value = count is { } c ? string.Format(CultureInfo.InvariantCulture, "({0}/5)", c) : "";
-
-        var name = reached ? NameColor : SetEffectText.DimLine;
-        var text = reached ? Color.White : SetEffectText.DimLine;
-        abilityName?.Color = name;
-        abilityContent?.Color = text;
-        transcendLevel?.Color = text;
-        transcendSetCount?.Color = text;
-    }
-
-    /// <summary>The row's ability text with its numbers; a flagged number grows with the multiplier.</summary>
-    public static string Content(DataManager.SpecialSetClass row, int multiplier)
-    {
-        float F(bool flag) => flag ? multiplier : 1;
-        return ExtensionMethods.GetLocalizingText(row.enhanceLocal ?? "")
-            .Replace("[ACTION_RATE]", SetEffectText.Number(F(row.actionRatePlusEquipSet) * (row.actionRate * 100f)), StringComparison.Ordinal)
-            .Replace("[VALUE_FIXED]", ((int)(F(row.fixedValuePlusEquipSet) * row.fixedValue)).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("[VALUE]", SetEffectText.Number(F(row.valuePlusEquipSet) * (row.value * 100f)), StringComparison.Ordinal)
-            .Replace("[DURATION]", SetEffectText.Number(F(row.durationPlusEquipSet) * row.duration), StringComparison.Ordinal)
-            .Replace("[NEXTVALUE]", SetEffectText.Number(F(row.nextValuePlusEquipSet) * (row.nextValue * 100f)), StringComparison.Ordinal);
-    }
-}
-
 /// <summary>
 /// The six transcend abilities of a grade-7 item's set, one box per transcend grade: how many worn
 /// pieces of the set (and grade) reach it, and, when the item itself is worn, the flagged numbers
@@ -89,10 +38,6 @@ public sealed class Equipment_Transcend_Info : ShellMenu
         return (counts, multipliers);
     }
 
-    /// <summary>The set's SPECIAL_SET rows by transcend level.</summary>
-    public static List<DataManager.SpecialSetClass> Rows(DataManager store, string? setId) =>
-        store._SpecialSetLists.Where(r => r.setId == setId).OrderBy(r => r.transcendenceLevel).ToList();
-
     public void Setting(DataManager.playerEquipmentClass equipmentMetaData)
     {
         ArgumentNullException.ThrowIfNull(equipmentMetaData);
@@ -106,7 +51,7 @@ public sealed class Equipment_Transcend_Info : ShellMenu
             box.GameObject.SetActive(false);
         }
 
-        var rows = Rows(store, equipmentMetaData.EquipmentMetaClass.setId);
+        var rows = Equipment_AbilityBox_Slot.SetRows(store, equipmentMetaData);
         if (rows.Count < Grades)
         {
             Logger.LogWarning($"Set '{equipmentMetaData.EquipmentMetaClass.setId}' has {rows.Count} SPECIAL_SET rows of {Grades}; the missing boxes are left out.");
@@ -126,7 +71,7 @@ public sealed class Equipment_Transcend_Info : ShellMenu
             }
 
             var box = pooling[i];
-            box.Fill(rows[i], i + 1, multipliers[i], counts[i], i < equipmentMetaData.transcendenceLevel);
+            box.Fill(rows[i], i + 1, multipliers[i], i < equipmentMetaData.transcendenceLevel, counts[i]);
             box.GameObject.SetActive(true);
         }
     }

@@ -73,7 +73,6 @@ public static class EquipmentMenuView
         grid.Delegate = menu;
         menu._EquipmentCellView = () => Row(grid.Scroll!.Content!, menu.numberOfCellsPerRow);
         menu.popupInfoPopup = InfoPopup(popups);
-        menu.transcendPopup = ShellMenuView.CreatePopup<Equipment_Transcend_Popup>(popups, "EquipmentTranscendPopup", "EQUIP_TRANSCEND", new Vector2(600f, 420f));
         menu.helpPopup = MainPopupsView.HelpPopup(popups, "EquipmentHelpPopup", "EQUIP_HELP_TITLE", "EQUIP_HELP");
         var help = Ui.Button(hero, "HelpButton", UiRect.At(UiRect.BottomRight, new Vector2(56f, 56f), new Vector2(0f, 46f)), "?", "btn_grey", fontSize: 30);
         help.OnClick.AddListener(() =>
@@ -262,7 +261,7 @@ public static class EquipmentMenuView
         box.abilityIcon.Type = ImageType.Simple;
         box.abilityIcon.PreserveAspect = true;
         box.abilityName = Ui.Label(frame.Transform, "Name", UiRect.At(UiRect.TopLeft, new Vector2(230f, 48f), new Vector2(66f, -38f)), "", 20,
-            Equipment_AbilityBox_Slot.NameColor, TextAnchor.MiddleLeft, FontStyle.Bold);
+            Equipment_AbilityBox_Slot.NameColour, TextAnchor.MiddleLeft, FontStyle.Bold);
         box.abilityContent = Ui.Label(frame.Transform, "Content", UiRect.Fill(10f, 10f, 92f, 8f), "", 18, Color.White, TextAnchor.UpperLeft);
         box.abilityContent.Wrap = true;
         return box;
@@ -290,7 +289,7 @@ public static class EquipmentMenuView
         popup.equipBtnText = Ui.LabelOf(popup.equipBtn);
         popup.upgrade7Btn = Place(seven, 0, "Upgrade7Button", ExtensionMethods.GetLocalizingText("EQUIP_16"), "btn_yellow");
         popup.transformBtn = Place(seven, 1, "TransformButton", ExtensionMethods.GetLocalizingText("TRANSFORM"), "btn_grey");
-        popup.transcendBtn = Place(seven, 2, "TranscendButton", ExtensionMethods.GetLocalizingText("EQUIP_TRANSCEND"), "btn_grey");
+        popup.transcendBtn = Place(seven, 2, "TranscendButton", ExtensionMethods.GetLocalizingText("TRANSCENDENCE"), "btn_grey");
         popup.equip7Btn = Place(seven, 3, "Equip7Button", "", "btn_blue");
         popup.equip7BtnText = Ui.LabelOf(popup.equip7Btn);
         seven.GameObject.SetActive(false);
