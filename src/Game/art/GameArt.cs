@@ -72,6 +72,7 @@ public static class GameArt
         ArtArena.Install();
         ArtCompanions.Install();
         ArtSkillTree.Install();
+        ArtRankedModes.Install();
         _installed = true;
     }
 
