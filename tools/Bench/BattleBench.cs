@@ -6,23 +6,163 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
+using Game;
 using Game.Art;
 using Game.Art.Battle;
 
 namespace Bench;
 
 /// <summary>
-/// The battle's side view: the hero, two companions, five monsters, the raid boss and four looping
-/// effects, every animator playing its attacks and posing its parts, drawn offscreen at 720x1280
-/// for 600 frames after a warm-up. Reports the frame's median and 99th-percentile time, the bytes
-/// the main thread allocated per frame, the gen-0 collections and the draw calls.
+/// A stage battle, Forest/GENERAL/1 over the real scenes (see <see cref="StageFight"/>):
+/// <list type="bullet">
+/// <item>sim_speedup: fought headless with seeds 1 to 20 at a fixed 1/60 s frame, intros skipped, without
+/// drawing: the battle's seconds (frames from the fight's start to its end report, at 1/60 s) per
+/// wall-clock second, the median of the 20 battles;</item>
+/// <item>frame_p95_ms: the same battle drawn offscreen at 720x1280 (side view and HUD) frame by frame
+/// after a warm-up, each frame timed with its present as the ui bench does, over 600 frames of round 1's
+/// fight (the round's monster is given HP enough to last);</item>
+/// <item>gc_gen0: the gen-0 collections over those 600 frames.</item>
+/// </list>
+/// The side view alone (every model and effect posing at once, no fight) is reported after the line.
 /// </summary>
 internal static class BattleBench
 {
     private const int Frames = 600;
     private const int WarmUp = 120;
+    private const int Seeds = 20;
+    private const int MaxBattleFrames = 60 * 60 * 5;
+
+    private static double StepBytes;
+    private static double OursP95;
 
     public static int Run(string[] args)
+    {
+        if (!FightFigures(out var line, out var details))
+        {
+            return 1;
+        }
+
+        Console.WriteLine(line);
+        Console.Error.WriteLine(details);
+        SideViewAlone();
+        return 0;
+    }
+
+    private static bool FightFigures(out string line, out string details)
+    {
+        line = details = string.Empty;
+        using var host = new HeadlessHost();
+        var fight = StageFight.Prepare(host);
+        if (fight is null)
+        {
+            return false;
+        }
+
+        var speedups = new double[Seeds];
+        var clock = new Stopwatch();
+        for (var seed = 1; seed <= Seeds; seed++)
+        {
+            if (fight.Start(seed) is not { } battle)
+            {
+                return false;
+            }
+
+            var reports = fight.Reports;
+            var frames = 0;
+            clock.Restart();
+            while (fight.Reports == reports && frames < MaxBattleFrames)
+            {
+                host.Step();
+                frames++;
+            }
+
+            var wall = clock.Elapsed.TotalSeconds;
+            if (fight.Reports == reports)
+            {
+                Console.Error.WriteLine($"battle: seed {seed} did not end in {frames} frames (round {battle.currentRound})");
+                return false;
+            }
+
+            speedups[seed - 1] = frames * HeadlessHost.DefaultFrameSeconds / wall;
+        }
+
+        var (p95, p50, gen0, bytes, drawCalls) = DrawFight(host, fight);
+        BattleManager.FixedSeed = null;
+        if (p95 < 0)
+        {
+            return false;
+        }
+
+        line = string.Create(CultureInfo.InvariantCulture,
+            $"battle: sim_speedup={OursClock.Percentile(speedups, 0.5):0} frame_p95_ms={p95:0.00} gc_gen0={gen0}");
+        details = string.Create(CultureInfo.InvariantCulture,
+            $"(fight: speedup min {speedups.Min():0} max {speedups.Max():0}; drawn frame p50 {p50:0.00} ms, ours p95 {OursP95:0.00} ms, main-thread bytes/frame {bytes:0} (without drawing {StepBytes:0}), draw calls {drawCalls})");
+        return true;
+    }
+
+    /// <summary>Round 1 of seed 1, drawn: the frame's p95 and p50, gen-0 collections, main-thread bytes per frame, draw calls.</summary>
+    private static (double P95, double P50, int Gen0, double Bytes, int DrawCalls) DrawFight(HeadlessHost host, StageFight fight)
+    {
+        using var offscreen = new OffscreenRenderer();
+        if (fight.Start(1) is not { } battle || battle._Enemy is not { } foe || battle._Player is not { } hero)
+        {
+            return (-1, -1, 0, 0, 0);
+        }
+
+        foe.maxHp = foe.currentHp = int.MaxValue / 2;
+        hero.maxHp = hero.currentHp = int.MaxValue / 2;
+        var timing = new OursClock(offscreen);
+        try
+        {
+            var clock = new Stopwatch();
+            for (var i = 0; i < WarmUp; i++)
+            {
+                host.Step();
+                OffscreenRenderer.Present();
+            }
+
+            var times = new double[Frames];
+            var ours = new double[Frames];
+            var gen0 = GC.CollectionCount(0);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Frames; i++)
+            {
+                clock.Restart();
+                host.Step();
+                var stepped = clock.Elapsed.TotalMilliseconds;
+                OffscreenRenderer.Present();
+                times[i] = clock.Elapsed.TotalMilliseconds;
+                ours[i] = timing.Ours(stepped);
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            gen0 = GC.CollectionCount(0) - gen0;
+
+            // The same fight without drawing: what the battle itself allocates per frame.
+            FrameLoop.Render = null;
+            var stepAllocated = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(Frames);
+            StepBytes = (GC.GetAllocatedBytesForCurrentThread() - stepAllocated) / (double)Frames;
+            OursP95 = OursClock.Percentile(ours, 0.95);
+            if (!battle._isPlayBattle || battle.currentRound != 1)
+            {
+                Console.Error.WriteLine($"battle: round 1 did not last the measured frames (round {battle.currentRound}, fight {battle._isPlayBattle})");
+                return (-1, -1, 0, 0, 0);
+            }
+
+            return (OursClock.Percentile(times, 0.95), OursClock.Percentile(times, 0.5), gen0, allocated / (double)Frames, offscreen.Renderer.LastDrawCalls);
+        }
+        finally
+        {
+            FrameLoop.Render = null;
+        }
+    }
+
+    /// <summary>
+    /// The battle's side view by itself: the hero, two companions, five monsters, the raid boss and four
+    /// looping effects, every animator playing its attacks, drawn for 600 frames after a warm-up (on stderr).
+    /// </summary>
+    private static void SideViewAlone()
     {
         using var host = new HeadlessHost();
         using var offscreen = new OffscreenRenderer();
@@ -48,21 +188,9 @@ internal static class BattleBench
 
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gen0 = GC.CollectionCount(0) - gen0;
-
-        // The same frames without drawing: what the animators, rigs, effects and tasks cost by themselves
-        // (the offscreen renderer's hand-over to its device thread allocates on its own).
         FrameLoop.Render = null;
-        var stepAllocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++)
-        {
-            host.Step();
-        }
-
-        stepAllocated = GC.GetAllocatedBytesForCurrentThread() - stepAllocated;
-        Array.Sort(times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"battle: frame median {times[Frames / 2]:F2} ms, p99 {times[Frames * 99 / 100]:F2} ms, bytes/frame {allocated / (double)Frames:F0} (without drawing {stepAllocated / (double)Frames:F0}), gen0 {gen0}, draw calls {offscreen.Renderer.LastDrawCalls}"));
-        return 0;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"(side view alone: frame median {OursClock.Percentile(times, 0.5):F2} ms, p99 {OursClock.Percentile(times, 0.99):F2} ms, bytes/frame {allocated / (double)Frames:F0}, gen0 {gen0}, draw calls {offscreen.Renderer.LastDrawCalls})"));
     }
 
     private static void Build()

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -23,7 +24,7 @@ internal static class EquipmentBench
         using var host = new HeadlessHost();
         using var offscreen = new OffscreenRenderer();
         GameArt.Install();
-        FrameLoop.Render = offscreen.Render;
+        var timing = new OursClock(offscreen);
         var tables = TablesBench.FindTables();
         if (tables is null)
         {
@@ -59,8 +60,12 @@ internal static class EquipmentBench
             }
         }
 
+        // As in the game: the workers paint the hub's art (the equipment screen's with it) while the hub
+        // shows; the player opens the screen after that, so the figures are the screen's, not the painter's.
+        SpritePrefetch.Open();
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.LoadScene(MainScene.Name);
+        SpritePrefetch.WaitUntilIdle(TimeSpan.FromSeconds(60));
         for (var i = 0; i < 30; i++)
         {
             host.Step();
@@ -84,7 +89,7 @@ internal static class EquipmentBench
             tabs.Add(clock.Elapsed.TotalMilliseconds);
         }
 
-        var scroll = menu.content!.Find("Grid")!.GameObject.GetComponent<Engine.UI.ScrollRect>()!;
+        var scroll = menu.myScroller!.Scroll!;
         for (var i = 0; i < 10; i++)
         {
             host.Step();
@@ -92,6 +97,7 @@ internal static class EquipmentBench
         }
 
         var frames = new List<double>();
+        var ours = new List<double>();
         var gen0 = GC.CollectionCount(0);
         const int ScrollFrames = 240;
         for (var i = 0; i <= ScrollFrames; i++)
@@ -99,13 +105,16 @@ internal static class EquipmentBench
             clock.Restart();
             scroll.NormalizedPosition = new System.Numerics.Vector2(0f, 1f - (i / (float)ScrollFrames));
             host.Step();
+            var stepped = clock.Elapsed.TotalMilliseconds;
             OffscreenRenderer.Present();
             frames.Add(clock.Elapsed.TotalMilliseconds);
+            // The frame in our own code: the update and the render's tree walk and batching, without the graphics driver.
+            ours.Add(timing.Ours(stepped));
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"equipment: open_ms={openMs:F1} tab_ms_p95={P95(tabs):F1} scroll_frame_p95_ms={P95(frames):F2} gen0_gcs={gen0} items={store._playerInventory.Count}"));
+            $"equipment: open_ms={openMs:F1} tab_ms_p95={P95(tabs):F1} scroll_frame_p95_ms={P95(frames):F2} scroll_ours_p95_ms={P95(ours):F2} gen0_gcs={gen0} items={store._playerInventory.Count}"));
         return 0;
     }
 

@@ -39,15 +39,7 @@ internal static class UiBench
         BuildScene();
         var renderer = offscreen.Renderer;
         var device = OffscreenRenderer.Device;
-        // The render step's own wall time, so the frame's time in our code can be told from the driver's.
-        var renderWall = 0.0;
-        var renderClock = new Stopwatch();
-        FrameLoop.Render = () =>
-        {
-            renderClock.Restart();
-            offscreen.Render();
-            renderWall = renderClock.Elapsed.TotalMilliseconds;
-        };
+        var timing = new OursClock(offscreen);
 
         var ui = new double[Frames];
         var ours = new double[Frames];
@@ -70,9 +62,9 @@ internal static class UiBench
             OffscreenRenderer.Present();
             ui[i] = clock.Elapsed.TotalMilliseconds;
             // Update and the rest of the step, plus the render's tree walk and batching (its device calls left out).
-            ours[i] = stepped - renderWall + (renderer.LastRenderTime - renderer.LastDeviceTime).TotalMilliseconds;
-            update[i] = stepped - renderWall;
-            walk[i] = (renderer.LastRenderTime - renderer.LastDeviceTime).TotalMilliseconds;
+            ours[i] = timing.Ours(stepped);
+            update[i] = stepped - timing.RenderWall;
+            walk[i] = timing.Walk;
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
@@ -93,9 +85,9 @@ internal static class UiBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ui: ours_p95_ms={Percentile(ours, 0.95):0.000} ours_p50_ms={Percentile(ours, 0.5):0.000} frame_p50_ms={Percentile(ui, 0.5):0.000} frame_p95_ms={Percentile(ui, 0.95):0.000} bare_p50_ms={Percentile(bare, 0.5):0.000} gc_gen0={gen0}"));
+            $"ui: ours_p95_ms={OursClock.Percentile(ours, 0.95):0.000} ours_p50_ms={OursClock.Percentile(ours, 0.5):0.000} frame_p50_ms={OursClock.Percentile(ui, 0.5):0.000} frame_p95_ms={OursClock.Percentile(ui, 0.95):0.000} bare_p50_ms={OursClock.Percentile(bare, 0.5):0.000} gc_gen0={gen0}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"(of ours: update p50 {Percentile(update, 0.5):0.000} p95 {Percentile(update, 0.95):0.000} ms, tree walk and batching p50 {Percentile(walk, 0.5):0.000} p95 {Percentile(walk, 0.95):0.000} ms)"));
+            $"(of ours: update p50 {OursClock.Percentile(update, 0.5):0.000} p95 {OursClock.Percentile(update, 0.95):0.000} ms, tree walk and batching p50 {OursClock.Percentile(walk, 0.5):0.000} p95 {OursClock.Percentile(walk, 0.95):0.000} ms)"));
         Console.Error.WriteLine($"(draw calls per frame: {drawCalls}, canvases: {Canvas.Active.Count})");
         return 0;
     }
@@ -135,12 +127,5 @@ internal static class UiBench
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         return go.AddComponent<T>();
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 }

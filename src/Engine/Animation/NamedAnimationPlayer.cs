@@ -162,6 +162,16 @@ public sealed class NamedAnimationPlayer : Component
         _queued.Clear();
     }
 
+    /// <summary>Empties one track: its current entry and what was queued there end without completing.</summary>
+    public void ClearTrack(int track)
+    {
+        if (track >= 0 && track < _current.Count)
+        {
+            _current[track] = null;
+            _queued[track].Clear();
+        }
+    }
+
     public TrackEntry? GetCurrent(int track) => track < _current.Count ? _current[track] : null;
 
     /// <summary>Plays <paramref name="animation"/> on the track now, dropping what was queued there.</summary>
@@ -179,7 +189,7 @@ public sealed class NamedAnimationPlayer : Component
         return entry;
     }
 
-    /// <summary>Queues <paramref name="animation"/> after the track's last entry completes, then <paramref name="delay"/> seconds.</summary>
+    /// <summary>Queues <paramref name="animation"/> after the track's last entry completes (on an empty track: from now), then <paramref name="delay"/> seconds.</summary>
     public TrackEntry? AddAnimation(int track, string animation, bool loop, float delay)
     {
         var entry = Make(track, animation, loop, Math.Max(0f, delay));
@@ -189,7 +199,7 @@ public sealed class NamedAnimationPlayer : Component
         }
 
         Ensure(track);
-        if (_current[track] is null && _queued[track].Count == 0)
+        if (_current[track] is null && _queued[track].Count == 0 && entry.Delay <= 0f)
         {
             entry.Waited = 0f;
             Start(track, entry);
@@ -218,6 +228,18 @@ public sealed class NamedAnimationPlayer : Component
         var entry = _current[track];
         if (entry is null)
         {
+            // An entry queued on an empty track starts once its delay has passed.
+            if (_queued[track].Count > 0)
+            {
+                var first = _queued[track].Peek();
+                first.Waited += delta;
+                if (first.Waited >= first.Delay)
+                {
+                    _queued[track].Dequeue();
+                    Start(track, first);
+                }
+            }
+
             return;
         }
 

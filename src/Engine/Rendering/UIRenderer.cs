@@ -23,6 +23,7 @@ public sealed class UIRenderer : IDisposable
     private readonly TextDrawer _texts;
     private readonly WorldViewDrawer _world = new();
     private readonly WorldViewDrawer.CanvasDraw _drawWorldCanvas;
+    private readonly Action<Graphics.Sprite> _upload;
     private float _scale = 1f;
 
     public UIRenderer(GraphicsDevice device, FontService? fonts = null, int width = 720, int height = 1280)
@@ -36,6 +37,7 @@ public sealed class UIRenderer : IDisposable
         fonts.Install();
         _texts = new TextDrawer(fonts, device);
         _drawWorldCanvas = DrawWorldCanvas;
+        _upload = sprite => _atlas.Get(sprite);
         Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
     }
 
@@ -55,6 +57,8 @@ public sealed class UIRenderer : IDisposable
     public void Render()
     {
         var start = Stopwatch.GetTimestamp();
+        // Before the first draw: the sprites a screen asked for go up together, with one wait for the device.
+        Graphics.SpriteUploads.Drain(_upload);
         _device.SetRenderTarget(Target);
         var background = SideView.Camera.Main?.Background;
         _device.Clear(background is { } c ? new XColor(c.R, c.G, c.B, c.A) : ClearColor);

@@ -22,6 +22,38 @@ internal static class ArtPieceIcons
 
     public static Sprite? Paint(string name, ReadOnlySpan<char> key)
     {
+        if (Look(key) is not { } l)
+        {
+            return null;
+        }
+
+        var p = new SpritePainter(Size, Size);
+        Piece(p, l.Colour);
+        l.Face(p);
+        Sparkle(p, 108f, 24f, 6f);
+        return p.ToSprite(name);
+    }
+
+    /// <summary>The companion's portrait (128x128): its face over a round glow in its colour.</summary>
+    public static Sprite? Portrait(string name, ReadOnlySpan<char> key)
+    {
+        if (Look(key) is not { } l)
+        {
+            return null;
+        }
+
+        var p = new SpritePainter(Size, Size);
+        var disc = Shapes.Circle(Fx, Fy - 4f, 56f);
+        p.Paint(Shapes.Offset(disc, 2f), Palette.Darken(l.Colour, 0.65f));
+        p.Paint(disc, Palette.Lighten(l.Colour, 0.25f), Palette.Darken(l.Colour, 0.35f), Fy - 60f, Fy + 52f);
+        p.Paint(Within(disc, Glow(Fx, Fy - 20f, 60f, 0.45f, 1.6f)), Palette.Lighten(l.Colour, 0.6f));
+        l.Face(p);
+        Sparkle(p, 104f, 22f, 6f);
+        return p.ToSprite(name);
+    }
+
+    private static (Color Colour, Action<SpritePainter> Face)? Look(ReadOnlySpan<char> key)
+    {
         (Color colour, Action<SpritePainter> face)? look = key switch
         {
             "knight" => (Palette.Hex(0x3F6EC8), Knight),
@@ -32,16 +64,7 @@ internal static class ArtPieceIcons
             "revenant" => (Palette.Hex(0x5A3A8A), Revenant),
             _ => null,
         };
-        if (look is not { } l)
-        {
-            return null;
-        }
-
-        var p = new SpritePainter(Size, Size);
-        Piece(p, l.colour);
-        l.face(p);
-        Sparkle(p, 108f, 24f, 6f);
-        return p.ToSprite(name);
+        return look;
     }
 
     /// <summary>The puzzle piece: knobs on the top and right, sockets on the left and bottom, a bevelled rim.</summary>

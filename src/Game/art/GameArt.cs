@@ -70,6 +70,8 @@ public static class GameArt
         ArtFishing.Install();
         ArtBattleEnd.Install();
         ArtStages.Install();
+        ArtCompanions.Install();
+        ArtSkillTree.Install();
         _installed = true;
     }
 

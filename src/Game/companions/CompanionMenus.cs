@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Game;
 
-// The companion, summon, bag and skill screens of the main scene.
+// The summon and bag screens of the main scene.
 
 /// <summary>The summon screen.</summary>
 public sealed class Summon_Menu : ShellMenu
@@ -65,34 +65,6 @@ public sealed class Bag_Gacha_Popup : ShellMenu
 public sealed class Bag_Gacha_Result_Popup : ShellMenu
 {
     public void SummonSetting(JsonElement answer, string title)
-    {
-    }
-}
-
-/// <summary>The companions.</summary>
-public sealed class Buddy_Menu : ShellMenu
-{
-    /// <summary>The red dot of the companion button; none until the companion screen computes it.</summary>
-    public Engine.UI.Image? redDot;
-
-    public void BuddyUpCheck()
-    {
-    }
-}
-
-/// <summary>The skills.</summary>
-public sealed class Skill_Menu : ShellMenu
-{
-    public Engine.UI.Image? redDot;
-
-    public bool isSkillUpPossible;
-
-    public void RuneUpCheck()
-    {
-    }
-
-    /// <summary>Redraws the owned materials (after a sweep); the skill screen fills it.</summary>
-    public void ReFresh()
     {
     }
 }

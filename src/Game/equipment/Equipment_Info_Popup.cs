@@ -23,6 +23,12 @@ public sealed class Equipment_Info_Popup : ShellMenu
     /// <summary>Opens the item's enhancement (grade 7: gold, at the cap: the reset).</summary>
     public Button? upgradeBtn;
 
+    /// <summary>The item's operation by grade: merge (grades 1 to 5), evolution (6) or transform (7).</summary>
+    public Button? operationBtn;
+
+    /// <summary>The break-down, shown for grades 2 to 6.</summary>
+    public Button? decompositionBtn;
+
     /// <summary>The lock button's icon: "icon_lockitem_1" locked, "icon_lockitem_2" open.</summary>
     public Image? lockIcon;
 
@@ -31,8 +37,14 @@ public sealed class Equipment_Info_Popup : ShellMenu
     /// <summary>Opens the popup for an owned item.</summary>
     public void Open(DataManager.playerEquipmentClass shown)
     {
-        item = shown;
         isActive(true);
+        Setting(shown);
+    }
+
+    /// <summary>Fills the popup with an owned item.</summary>
+    public void Setting(DataManager.playerEquipmentClass shown)
+    {
+        item = shown;
         Fill();
     }
 
@@ -78,7 +90,49 @@ public sealed class Equipment_Info_Popup : ShellMenu
                 Game.Scenes.EnhancePopups.Current?.Open(shown);
             });
         }
+
+        BindOperations(item);
     }
+
+    /// <summary>The operation button's label and action by the item's grade, and the break-down for grades 2 to 6.</summary>
+    private void BindOperations(DataManager.playerEquipmentClass shown)
+    {
+        var grade = shown.EquipmentMetaClass.grade;
+        var (labelKey, open) = ItemOperationButton(grade);
+        if (operationBtn is not null)
+        {
+            operationBtn.GameObject.SetActive(open is not null);
+            Ui.LabelOf(operationBtn)?.Value = labelKey is null ? "" : ExtensionMethods.GetLocalizingText(labelKey);
+            EnhanceLook.Bind(operationBtn, open is null ? null : () =>
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+                if (Game.Scenes.ItemOperationPopups.Current is { } popups)
+                {
+                    open(popups, shown);
+                }
+            });
+        }
+
+        if (decompositionBtn is not null)
+        {
+            var shownHere = grade is >= Shared.Rules.ItemOperationRules.LowestDecompositionGrade and <= Shared.Rules.ItemOperationRules.TransformMaterialGrade;
+            decompositionBtn.GameObject.SetActive(shownHere);
+            EnhanceLook.Bind(decompositionBtn, !shownHere ? null : () =>
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+                Game.Scenes.ItemOperationPopups.Current?.OpenDecomposition(shown);
+            });
+        }
+    }
+
+    /// <summary>Which operation the item popup offers a grade: merge up to grade 5, evolution at 6, transform at 7.</summary>
+    public static (string? LabelKey, Action<Game.Scenes.ItemOperationPopups, DataManager.playerEquipmentClass>? Open) ItemOperationButton(int grade) => grade switch
+    {
+        >= 1 and <= Shared.Rules.ItemOperationRules.HighestMergeGrade => ("MERGE", static (p, i) => p.OpenMerge(i)),
+        Shared.Rules.ItemOperationRules.EvolutionGrade => ("EVOLUTION", static (p, i) => p.OpenEvolution(i)),
+        Shared.Rules.ItemOperationRules.TransformGrade => ("TRANSFORM", static (p, i) => p.OpenTransform(i)),
+        _ => (null, null),
+    };
 
     /// <summary>
     /// The stat lines of a part, from the scaled row: helmet health and attack; armour and boots
@@ -123,8 +177,9 @@ public sealed class Equipment_Info_Popup : ShellMenu
             () => new LogEventRequest_GAME_EQUIPMENT_EQUIP().Set_parts(EquipmentParts.WornKey(part)).Set_guid(guid),
             _ =>
             {
-                isActive(false);
                 Equipment_Menu.instance?.EquipDataRefresh();
+                Equipment_Menu.instance?.TabChange(Equipment_Menu.instance.nowSelectedTab);
+                isActive(false);
             },
             ServerCallOptions.Default.FailingWith(ShowFailure));
     }
@@ -148,8 +203,9 @@ public sealed class Equipment_Info_Popup : ShellMenu
                     owned!.isLock = locked;
                 }
 
-                Fill();
                 Equipment_Menu.instance?.EquipDataRefresh();
+                Equipment_Menu.instance?.TabChange(Equipment_Menu.instance.nowSelectedTab);
+                Fill();
             },
             ServerCallOptions.Default.FailingWith(ShowFailure));
     }

@@ -12,33 +12,50 @@ namespace Game;
 /// locked), and the hero's power and stats. It redraws after every merge of the character, so the
 /// server's answer to an equip or a lock is what it shows.
 /// </summary>
-public sealed class Equipment_Menu : ShellMenu
+public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
 {
-    public const int TilesPerRow = 3;
+    /// <summary>Every grid row is this high.</summary>
+    public const float CellViewSize = 156f;
 
     public static Equipment_Menu? instance => SceneSingleton<Equipment_Menu>.Find();
+
+    /// <summary>The owned items of the selected part in grid order (made by each tab fill).</summary>
+    public List<DataManager.playerEquipmentClass> _data = new();
+
+    /// <summary>The grid: only the rows in view exist.</summary>
+    public RecyclingScroller? myScroller;
+
+    public int numberOfCellsPerRow = 3;
+
+    /// <summary>Makes one more grid row (the row template; set by the scene's view).</summary>
+    public Func<EquipmentCellView>? _EquipmentCellView;
+
+    /// <summary>The five worn slots: helmet 0, armor 1, weapon 2, boot 3, gloves 4.</summary>
+    public List<Equipment_Already_Equip_Slot> _AlreadyEquipSlots = new();
 
     /// <summary>The tab buttons by upper-case part.</summary>
     public Dictionary<string, Button> tabButtons = new();
 
-    /// <summary>The worn slots by upper-case part.</summary>
-    public Dictionary<string, Equipment_Already_Equip_Slot> alreadySlots = new();
-
-    /// <summary>The tiles of the current tab, in grid order; the visible ones are the first <see cref="shownCount"/>.</summary>
+    /// <summary>Every grid tile that has started (tiles add themselves).</summary>
     public List<Equipment_Slot> _nowTabSlot = new();
 
-    public int shownCount;
+    public Text? inventoryTabCountText;
 
-    /// <summary>Makes one more grid tile (set by the scene's view).</summary>
-    public Func<int, Equipment_Slot>? tileFactory;
+    /// <summary>The stat panel: power, life, mana, attack, defence, attack speed, critical rate and damage.</summary>
+    public Text? fightingDamageText;
 
-    public Text? countText;
-    public Text? powerText;
+    public Text? lifeText;
+    public Text? mpText;
+    public Text? damageText;
+    public Text? defText;
+    public Text? attackSpeedText;
+    public Text? criticalRateText;
+    public Text? criticalDamageText;
 
-    /// <summary>Attack, defence, health, critical rate, critical damage.</summary>
-    public Text?[] statTexts = new Text?[5];
+    /// <summary>The values the panel shows now.</summary>
+    public HeroStats shownStats;
 
-    public Equipment_Info_Popup? equipmentInfoPopup;
+    public Equipment_Info_Popup? popupInfoPopup;
 
     /// <summary>Where the hero model stands; the model exists only while the screen is open.</summary>
     public RectTransform? modelParent;
@@ -48,7 +65,7 @@ public sealed class Equipment_Menu : ShellMenu
     /// <summary>The model's scale over its figure size.</summary>
     public const float ModelScale = 8f;
 
-    public string nowTab = "WEAPON";
+    public string nowSelectedTab = "WEAPON";
 
     private bool _listening;
 
@@ -56,7 +73,7 @@ public sealed class Equipment_Menu : ShellMenu
     {
         if (!_listening && DataManager.instance is { } store)
         {
-            store.CharacterMerged += EquipDataRefresh;
+            store.CharacterMerged += OnCharacterMerged;
             _listening = true;
         }
 
@@ -66,6 +83,9 @@ public sealed class Equipment_Menu : ShellMenu
             playerModel.Transform.LocalScale = new System.Numerics.Vector3(ModelScale, ModelScale, 1f);
         }
 
+        Game.Scenes.EquipmentScreenArt.Prepare();
+        AlreadyEquipmentSlotRefresh();
+        calcAbilityText();
         var helmetOpen = UnlockManager.instance?.UnlockStageSetting("UNLOCK_HALMET_OPEN", false) == true;
         TabChange(helmetOpen ? "HELMET" : "WEAPON");
     }
@@ -74,7 +94,7 @@ public sealed class Equipment_Menu : ShellMenu
     {
         if (_listening && DataManager.instance is { } store)
         {
-            store.CharacterMerged -= EquipDataRefresh;
+            store.CharacterMerged -= OnCharacterMerged;
         }
 
         _listening = false;
@@ -85,19 +105,23 @@ public sealed class Equipment_Menu : ShellMenu
         }
     }
 
-    /// <summary>Shows the owned items of a part and marks its tab.</summary>
-    public void TabChange(string part)
+    /// <summary>Selects a tab and refills the grid.</summary>
+    public void TabChange(string tabType)
     {
-        nowTab = part;
         foreach (var (tab, button) in tabButtons)
         {
-            button.GetComponent<Image>()?.loadBundleSprite(tab == part ? "equ_tab_on" : "equ_tab_off");
+            var selected = tab == tabType;
+            button.GetComponent<Image>()?.loadBundleSprite(selected ? "equ_tab_on" : "equ_tab_off");
+            Ui.LabelOf(button)?.Color = selected ? Engine.Graphics.Color.White : TabTextOff;
         }
 
-        EquipDataRefresh();
+        SetPlayerInventory(tabType);
+        nowSelectedTab = tabType;
     }
 
-    /// <summary>Redraws the whole screen from the store.</summary>
+    private static readonly Engine.Graphics.Color TabTextOff = new(0.5254f, 0.5686275f, 0.6039216f, 1f);
+
+    /// <summary>Redraws the worn slots and the stat panel (the grid is redrawn by <see cref="TabChange"/>).</summary>
     public void EquipDataRefresh()
     {
         if (!GameObject.ActiveSelf)
@@ -105,13 +129,22 @@ public sealed class Equipment_Menu : ShellMenu
             return;
         }
 
-        SetPlayerInventory();
         AlreadyEquipmentSlotRefresh();
         calcAbilityText();
     }
 
-    /// <summary>The grid of the current tab and "EQUIP_47 : n/limit".</summary>
-    public void SetPlayerInventory()
+    /// <summary>Every merge of a server answer may change what the screen shows: it redraws whole.</summary>
+    private void OnCharacterMerged()
+    {
+        if (GameObject.ActiveSelf)
+        {
+            EquipDataRefresh();
+            SetPlayerInventory(nowSelectedTab);
+        }
+    }
+
+    /// <summary>The grid of a part, strongest first, and "EQUIP_47 : n/limit"; the list goes back to its top.</summary>
+    public void SetPlayerInventory(string equipType)
     {
         var store = DataManager.instance;
         if (store is null)
@@ -119,30 +152,61 @@ public sealed class Equipment_Menu : ShellMenu
             return;
         }
 
-        var items = EquipmentParts.Sorted(store._playerInventory.Values, nowTab);
-        var worn = WornGuid(store, nowTab);
-        while (_nowTabSlot.Count < items.Count && tileFactory is not null)
-        {
-            _nowTabSlot.Add(tileFactory(_nowTabSlot.Count));
-        }
-
         for (var i = 0; i < _nowTabSlot.Count; i++)
         {
-            var tile = _nowTabSlot[i];
-            var shown = i < items.Count;
-            tile.GameObject.SetActive(shown);
-            if (shown)
+            _nowTabSlot[i].itemGuid = "";
+        }
+
+        _data = EquipmentParts.Sorted(store._playerInventory.Values, equipType);
+        inventoryTabCountText?.Value = string.Format(CultureInfo.InvariantCulture, "{0} : {1}/{2}",
+            ExtensionMethods.GetLocalizingText("EQUIP_47"), _data.Count, store._DefaultMetaClass.equipmentTabMaxCount);
+        if (myScroller is not null)
+        {
+            myScroller.Delegate ??= this;
+            myScroller.ReloadData();
+        }
+    }
+
+    public int GetNumberOfCells(RecyclingScroller scroller) => (_data.Count + numberOfCellsPerRow - 1) / numberOfCellsPerRow;
+
+    public float GetCellViewSize(RecyclingScroller scroller, int dataIndex) => CellViewSize;
+
+    public ScrollerCellView GetCellView(RecyclingScroller scroller, int dataIndex, int cellIndex)
+    {
+        var row = scroller.GetCellView(_EquipmentCellView ?? throw new InvalidOperationException("The equipment grid has no row template"));
+        var first = dataIndex * numberOfCellsPerRow;
+        row.GameObject.Name = string.Create(CultureInfo.InvariantCulture, $"Cell {first} to {first + numberOfCellsPerRow - 1}");
+        row.SetData(_data, first);
+        return row;
+    }
+
+    /// <summary>The tile in view that shows entry <paramref name="index"/> of <see cref="_data"/>, or null when its row is not in view.</summary>
+    public Equipment_Slot? TileAt(int index)
+    {
+        if (myScroller is null)
+        {
+            return null;
+        }
+
+        foreach (var view in myScroller.ActiveCellViews)
+        {
+            if (view is EquipmentCellView row && view.dataIndex == index / numberOfCellsPerRow)
             {
-                tile.Show(items[i], items[i].guid == worn, OpenInfo);
+                return row.rowCellViews[index % numberOfCellsPerRow];
             }
         }
 
-        shownCount = items.Count;
-        countText?.Value = string.Format(CultureInfo.InvariantCulture, "{0} : {1}/{2}",
-            ExtensionMethods.GetLocalizingText("EQUIP_47"), items.Count, store._DefaultMetaClass.equipmentTabMaxCount);
+        return null;
     }
 
-    /// <summary>The five worn slots; the helmet and gloves show their lock mark until their unlocks are cleared.</summary>
+    /// <summary>The worn slot of an upper-case part.</summary>
+    public Equipment_Already_Equip_Slot? AlreadySlot(string part)
+    {
+        var i = Array.IndexOf(EquipmentParts.Tabs, part);
+        return i >= 0 && i < _AlreadyEquipSlots.Count ? _AlreadyEquipSlots[i] : null;
+    }
+
+    /// <summary>The five worn slots; the helmet and gloves show their lock mark while nothing is worn and their unlocks wait.</summary>
     public void AlreadyEquipmentSlotRefresh()
     {
         var store = DataManager.instance;
@@ -151,15 +215,25 @@ public sealed class Equipment_Menu : ShellMenu
             return;
         }
 
-        foreach (var (part, slot) in alreadySlots)
+        for (var i = 0; i < _AlreadyEquipSlots.Count && i < EquipmentParts.Tabs.Length; i++)
         {
-            var locked = EquipmentParts.UnlockOf(part) is { } unlockId && UnlockManager.instance?.UnlockStageSetting(unlockId, false) != true;
+            var part = EquipmentParts.Tabs[i];
+            var slot = _AlreadyEquipSlots[i];
+            slot.ResetSlot();
             var guid = WornGuid(store, part);
-            slot.Show(guid is not null && store._playerInventory.TryGetValue(guid, out var item) ? item : null, locked, OpenInfo);
+            if (guid is not null)
+            {
+                slot.partLockImage?.GameObject.SetActive(false);
+                slot.Setting(store._playerInventory[guid]);
+            }
+            else if (EquipmentParts.UnlockOf(part) is { } unlockId)
+            {
+                slot.partLockImage?.GameObject.SetActive(UnlockManager.instance?.UnlockStageSetting(unlockId, false) != true);
+            }
         }
     }
 
-    /// <summary>The power and the sums of the worn items' stats.</summary>
+    /// <summary>The stat panel from the store (<see cref="HeroStatPanel"/>), and the model dressed in the worn items.</summary>
     public void calcAbilityText()
     {
         var store = DataManager.instance;
@@ -168,57 +242,26 @@ public sealed class Equipment_Menu : ShellMenu
             return;
         }
 
+        var stats = HeroStatPanel.Compute(store._nowConnectCharacterInfo, store._playerInventory, store, store.getEquipmentPower());
+        shownStats = stats;
         if (playerModel is not null)
         {
             var (ids, levels) = HeroDressing.WornOf(store);
             HeroDressing.Dress(playerModel, ids, levels, store, this, "Equipment screen");
         }
 
-        powerText?.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1:N0}", ExtensionMethods.GetLocalizingText("EQUIP_14"), store.getEquipmentPower());
-        var stats = WornStats.Of(store);
-        string[] keys = ["EQUIP_4", "EQUIP_5", "EQUIP_2", "EQUIP_7", "EQUIP_8"];
-        string[] values =
-        [
-            stats.Attack.ToString("N0", CultureInfo.InvariantCulture),
-            stats.Defensive.ToString("N0", CultureInfo.InvariantCulture),
-            stats.Health.ToString("N0", CultureInfo.InvariantCulture),
-            (stats.CriticalRate * 100f).ToString("0.#", CultureInfo.InvariantCulture) + "%",
-            (stats.CriticalDamage * 100f).ToString("0.#", CultureInfo.InvariantCulture) + "%",
-        ];
-        for (var i = 0; i < statTexts.Length; i++)
-        {
-            statTexts[i]?.Value = ExtensionMethods.GetLocalizingText(keys[i]) + "  " + values[i];
-        }
+        fightingDamageText?.Value = "<color=#AA9966>" + ExtensionMethods.GetLocalizingText("EQUIP_14") + "</color>  " + stats.Power.toDefaultComma();
+        lifeText?.Value = stats.Life.toDefaultComma();
+        mpText?.Value = stats.Mana.toDefaultComma();
+        damageText?.Value = stats.Attack.toDefaultComma();
+        defText?.Value = stats.Defence.toDefaultComma();
+        attackSpeedText?.Value = stats.AttackSpeed.ToString("G7", CultureInfo.InvariantCulture);
+        criticalRateText?.Value = stats.CriticalRate.toDefaultComma() + "%";
+        criticalDamageText?.Value = stats.CriticalDamage.toDefaultComma() + "%";
     }
-
-    public void OpenInfo(DataManager.playerEquipmentClass item) => equipmentInfoPopup?.Open(item);
 
     /// <summary>The guid worn on a part, or null (an empty place, or a guid the inventory lacks).</summary>
     public static string? WornGuid(DataManager store, string part) =>
         store._nowConnectCharacterInfo.equipment.TryGetValue(EquipmentParts.WornKey(part), out var guid) && !string.IsNullOrEmpty(guid)
             && store._playerInventory.ContainsKey(guid) ? guid : null;
-}
-
-/// <summary>The summed stats of the worn items (each at its enhance-scaled value).</summary>
-public readonly record struct WornStats(int Attack, int Defensive, int Health, float CriticalRate, float CriticalDamage)
-{
-    public static WornStats Of(DataManager store)
-    {
-        int attack = 0, defensive = 0, health = 0;
-        float rate = 0f, damage = 0f;
-        foreach (var part in EquipmentParts.Tabs)
-        {
-            if (Equipment_Menu.WornGuid(store, part) is { } guid)
-            {
-                var row = store._playerInventory[guid].EquipmentMetaClass;
-                attack += row.attack;
-                defensive += row.defensive;
-                health += row.health;
-                rate += row.criticalRate;
-                damage += row.criticalDamage;
-            }
-        }
-
-        return new WornStats(attack, defensive, health, rate, damage);
-    }
 }

@@ -23,6 +23,44 @@ public static class OpponentStart
         return true;
     }
 
+    /// <summary>
+    /// The arena card's reading of the same answer: the record, the worn items by their lower-case
+    /// part (one per part; a later one of a part wins), and the two companions.
+    /// </summary>
+    public static bool TryReadCard(BackendData answer, out DataManager.characterInfoClass opponent,
+        out Dictionary<string, DataManager.playerEquipmentClass> itemsByPart,
+        out Arena_Menu.targetBuddyInfoClass left, out Arena_Menu.targetBuddyInfoClass right)
+    {
+        itemsByPart = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
+        left = new Arena_Menu.targetBuddyInfoClass();
+        right = new Arena_Menu.targetBuddyInfoClass();
+        if (!TryRead(answer, out opponent, out var byGuid))
+        {
+            return false;
+        }
+
+        foreach (var item in byGuid.Values)
+        {
+            if ((item.EquipmentMetaClass.parts ?? item.parts) is { } part)
+            {
+                itemsByPart[part.ToLowerInvariant()] = item;
+            }
+        }
+
+        var equipment = answer.GetData("targetUserEquipmentData");
+        if (equipment?.GetData("lBuddyInfo") is { } l)
+        {
+            left = GameJson.ReadRecord<Arena_Menu.targetBuddyInfoClass>(l.Json);
+        }
+
+        if (equipment?.GetData("rBuddyInfo") is { } r)
+        {
+            right = GameJson.ReadRecord<Arena_Menu.targetBuddyInfoClass>(r.Json);
+        }
+
+        return true;
+    }
+
     public static bool TryReadRaid(BackendData answer, out DataManager.GuildRaidClass raid,
         out List<(DataManager.characterInfoClass Record, Dictionary<string, DataManager.playerEquipmentClass> Items)> members)
     {

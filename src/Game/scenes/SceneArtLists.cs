@@ -28,6 +28,7 @@ public static class SceneArtLists
             MainLook.GoodsPill, MainLook.MenuPanel, MainLook.PopupPanel, "reddot", "lock", "bar_bg", "bar_fill_blue",
             "icon_ticket", "icon_gold", "icon_dia");
         SceneArt.Register(MainScene.Name, HubEmblems);
+        SceneArt.Register(MainScene.Name, EquipmentScreenArt.Names);
     }
 
     /// <summary>Only the logo of the language shown: the other is painted if the player switches.</summary>

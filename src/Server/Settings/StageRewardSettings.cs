@@ -79,6 +79,7 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
 
     public EnhanceRuleSettings Enhance { get; init; } = EnhanceRuleSettings.Defaults;
 
+    public ArenaRuleSettings Arena { get; init; } = ArenaRuleSettings.Defaults;
     public ScoreStepSettings ScoreSteps { get; init; } = ScoreStepSettings.Defaults;
 
     public FishingRuleSettings Fishing { get; init; } = FishingRuleSettings.Defaults;
@@ -89,6 +90,7 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         json["goldMine"] is { } goldMine ? GoldMineRuleSettings.Read(SettingValue.Object(goldMine, source, "rules.goldMine"), source) : current.GoldMine)
     {
         Enhance = json["enhance"] is { } enhance ? EnhanceRuleSettings.Read(SettingValue.Object(enhance, source, "rules.enhance"), source) : current.Enhance,
+        Arena = json["arena"] is { } arena ? ArenaRuleSettings.Read(SettingValue.Object(arena, source, "rules.arena"), source) : current.Arena,
         ScoreSteps = json["scoreSteps"] is { } steps ? ScoreStepSettings.Read(SettingValue.Object(steps, source, "rules.scoreSteps"), source, current.ScoreSteps) : current.ScoreSteps,
         Fishing = json["fishing"] is { } fishing ? FishingRuleSettings.Read(SettingValue.Object(fishing, source, "rules.fishing"), source, current.Fishing) : current.Fishing,
     };

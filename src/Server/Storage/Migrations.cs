@@ -180,6 +180,32 @@ internal static class Migrations
             PRIMARY KEY (board, server_id, character_id)) WITHOUT ROWID;
         CREATE INDEX leaderboards_order ON leaderboards(board, server_id, best_score DESC, reached_at, character_id);
         """,
+
+        // 6: the arena: the ladder of each game server (ranks contiguous from 1) and the defence
+        // records of the characters attacked there.
+        """
+        CREATE TABLE arena_ladder (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            server_id TEXT NOT NULL,
+            rank INTEGER NOT NULL,
+            score INTEGER NOT NULL CHECK (score >= 0),
+            best_rank INTEGER NOT NULL,
+            joined_at TEXT NOT NULL,
+            UNIQUE (server_id, rank));
+
+        CREATE TABLE arena_defences (
+            battle_guid TEXT PRIMARY KEY,
+            server_id TEXT NOT NULL,
+            defender_id INTEGER NOT NULL REFERENCES characters(id),
+            attacker_id INTEGER NOT NULL REFERENCES characters(id),
+            battle_result TEXT NOT NULL CHECK (battle_result IN ('WIN', 'DEFEAT')),
+            modified_score INTEGER NOT NULL,
+            battle_time TEXT NOT NULL,
+            attacker_rank INTEGER NOT NULL,
+            attacker_score INTEGER NOT NULL,
+            is_revenge INTEGER NOT NULL DEFAULT 0) WITHOUT ROWID;
+        CREATE INDEX arena_defences_defender ON arena_defences(defender_id, battle_time);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

@@ -100,7 +100,7 @@ public sealed class BattleServerStartTests
     [Fact]
     public void An_opponent_answer_without_its_record_leaves_the_player_in_the_hub()
     {
-        var (world, _, _) = Hub(b => b.On("GET_OTHER_USER_INFO", _ => BackendData.From(new { other = 1 })));
+        var (world, _, _) = Hub(b => b.On("GET_OTHER_USER_INFO", _ => BackendData.From(new { targetUserEquipmentData = new { equipmentInfo = Array.Empty<object>() } })));
         using var _ = world;
         world.Connection!.StartCoroutine(world.Connection.GetOtherUserInfoAndBattleStart("p2", null));
         Assert.True(world.StepUntil(() => world.Popups().Count == 1, 30));

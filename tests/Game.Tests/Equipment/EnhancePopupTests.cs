@@ -169,8 +169,8 @@ public sealed class EnhancePopupTests
         world.Gm.equipMenu!.isActive(true);
         var popups = EnhancePopups.Current!;
 
-        world.Gm.equipMenu!.OpenInfo(helmets[0]);
-        world.Gm.equipMenu.equipmentInfoPopup!.upgradeBtn!.OnClick.Invoke();
+        world.Gm.equipMenu!.popupInfoPopup!.Open(helmets[0]);
+        world.Gm.equipMenu.popupInfoPopup!.upgradeBtn!.OnClick.Invoke();
         Assert.True(popups.Upgrade.GameObject.ActiveSelf);
         Assert.Contains("80%", popups.Upgrade.enhancePercentText!.Value);
         popups.Upgrade.upgradeGoodsEquipmentGuid = helmets[1].guid!;

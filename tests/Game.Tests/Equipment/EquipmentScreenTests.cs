@@ -40,7 +40,7 @@ public sealed class EquipmentScreenTests
     }
 
     private static Equipment_Slot TileOf(Equipment_Menu menu, string guid) =>
-        menu._nowTabSlot.Take(menu.shownCount).Single(t => t.item?.guid == guid);
+        menu.TileAt(menu._data.FindIndex(i => i.guid == guid)) ?? throw new InvalidOperationException("the item's row is not in view");
 
     [Fact]
     public void A_new_hero_opens_the_screen_equips_a_stronger_blade_locks_it_and_cannot_wear_locked_gauntlets()
@@ -59,41 +59,41 @@ public sealed class EquipmentScreenTests
         world.Host.Tap("Canvas/BottomBar/equipButton");
         var menu = world.Gm.equipMenu!;
         Assert.True(world.StepUntil(() => menu.GameObject.ActiveSelf), "the equipment screen did not open");
-        Assert.Equal("WEAPON", menu.nowTab);
-        Assert.EndsWith(": 2/" + world.Store._DefaultMetaClass.equipmentTabMaxCount, menu.countText!.Value);
-        Assert.True(menu.alreadySlots["HELMET"].partLockImage!.GameObject.ActiveSelf);
-        Assert.True(menu.alreadySlots["GLOVES"].partLockImage!.GameObject.ActiveSelf);
-        Assert.False(menu.alreadySlots["WEAPON"].partLockImage!.GameObject.ActiveSelf);
-        Assert.Equal(starter, menu.alreadySlots["WEAPON"].item?.guid);
-        Assert.Equal(blade, menu._nowTabSlot[0].item?.guid); // strongest first
-        Assert.True(TileOf(menu, starter).equipLabel!.ActiveSelf);
-        Assert.False(TileOf(menu, blade).equipLabel!.ActiveSelf);
+        Assert.Equal("WEAPON", menu.nowSelectedTab);
+        Assert.EndsWith(": 2/" + world.Store._DefaultMetaClass.equipmentTabMaxCount, menu.inventoryTabCountText!.Value);
+        Assert.True(menu.AlreadySlot("HELMET")!.partLockImage!.GameObject.ActiveSelf);
+        Assert.True(menu.AlreadySlot("GLOVES")!.partLockImage!.GameObject.ActiveSelf);
+        Assert.False(menu.AlreadySlot("WEAPON")!.partLockImage!.GameObject.ActiveSelf);
+        Assert.Equal(starter, menu.AlreadySlot("WEAPON")!.item?.guid);
+        Assert.Equal(blade, menu.TileAt(0)!.itemGuid); // strongest first
+        Assert.True(TileOf(menu, starter).equiplabelImage!.ActiveSelf);
+        Assert.False(TileOf(menu, blade).equiplabelImage!.ActiveSelf);
         Assert.True(Piece(menu, "Weapon_01_Wanderer"));
         Assert.True(Piece(menu, "Head_00_Default"));
         var power = world.Store.getEquipmentPower();
 
-        world.Host.TapOn(TileOf(menu, blade).container!.bgBtn!);
-        var popup = menu.equipmentInfoPopup!;
+        world.Host.TapOn(TileOf(menu, blade).bgBtn!);
+        var popup = menu.popupInfoPopup!;
         Assert.True(popup.GameObject.ActiveSelf, "tapping a tile opens the item popup");
         world.Host.TapOn(popup.equipBtn!);
         Assert.True(world.StepUntil(() => !popup.GameObject.ActiveSelf && !world.PanelShown), "the popup stayed open after the equip");
 
         Assert.Equal(blade, world.Character.equipment["weapon"]);
-        Assert.Equal(blade, menu.alreadySlots["WEAPON"].item?.guid);
-        Assert.True(TileOf(menu, blade).equipLabel!.ActiveSelf);
+        Assert.Equal(blade, menu.AlreadySlot("WEAPON")!.item?.guid);
+        Assert.True(TileOf(menu, blade).equiplabelImage!.ActiveSelf);
         Assert.True(Piece(menu, "Weapon_02_Gravewarden"));
         Assert.False(Piece(menu, "Weapon_01_Wanderer"));
         Assert.True(world.Store.getEquipmentPower() > power);
 
-        world.Host.TapOn(TileOf(menu, blade).container!.bgBtn!);
+        world.Host.TapOn(TileOf(menu, blade).bgBtn!);
         world.Host.TapOn(popup.lockBtn!);
         Assert.True(world.StepUntil(() => world.Store._playerInventory[blade].isLock && !world.PanelShown), "the lock did not come back locked");
-        Assert.True(TileOf(menu, blade).container!.lockImage!.GameObject.ActiveSelf);
+        Assert.True(TileOf(menu, blade).lockImage!.GameObject.ActiveSelf);
         world.Back();
 
         world.Host.TapOn(menu.tabButtons["GLOVES"]);
-        Assert.Equal("GLOVES", menu.nowTab);
-        world.Host.TapOn(TileOf(menu, gauntlets).container!.bgBtn!);
+        Assert.Equal("GLOVES", menu.nowSelectedTab);
+        world.Host.TapOn(TileOf(menu, gauntlets).bgBtn!);
         world.Host.TapOn(popup.equipBtn!);
         world.Step(5);
         Assert.False(popup.GameObject.ActiveSelf);

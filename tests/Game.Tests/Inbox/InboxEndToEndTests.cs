@@ -69,8 +69,8 @@ public sealed class InboxEndToEndTests
         var shown = items.Select(r => $"{IdOf(r)} {r.itemCountText!.Value}").ToList();
         Assert.Equal("WEAPON_G2 1", shown[0]);
         Assert.Equal(["DIA 100", "ENHANCE_STONE_FLAME_1 10", "GOLD 35,000", "SWEEP_TICKET 5"], shown.Skip(1).Order(StringComparer.Ordinal));
-        Assert.NotNull(items[0].slotBase!.guid);
-        Assert.True(DataManager.instance._playerInventory.ContainsKey(items[0].slotBase!.guid!));
+        Assert.NotEmpty(items[0].slotBase!.itemGuid);
+        Assert.True(DataManager.instance._playerInventory.ContainsKey(items[0].slotBase!.itemGuid));
         Assert.True(mail.noPostText!.ActiveSelf);
         Assert.False(mail.allReceiveButton!.Interactable);
         Assert.False(mail.alaramImg.GameObject.ActiveSelf);

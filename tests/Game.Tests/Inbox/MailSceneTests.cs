@@ -97,7 +97,7 @@ public sealed class MailSceneTests
         Assert.True(received.GameObject.ActiveSelf);
         var rows = InboxTestSupport.Shown(received._pooling);
         Assert.Equal(["WEAPON_G1 2", "GOLD 200", "MYSTERY_BOX 1"], rows.Select(r => $"{NameToId(s.Store, r.itemNameText!.Value)} {r.itemCountText!.Value}"));
-        Assert.Equal("owned-1", rows[0].slotBase!.guid);
+        Assert.Equal("owned-1", rows[0].slotBase!.itemGuid);
         Assert.False(rows[2].slotBase!.itemIcon!.GameObject.ActiveSelf);
         Assert.Equal("WEAPON_G1", s.Store._playerInventory["owned-1"].id);
         Assert.Equal(3, s.Store._playerInventory["owned-1"].enchanceLevel);

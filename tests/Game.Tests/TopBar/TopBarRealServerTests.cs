@@ -8,6 +8,8 @@ using Server.Handlers;
 
 using Game.Tests.World;
 
+using static Game.Tests.World.RealServerSteps;
+
 namespace Game.Tests.TopBar;
 
 /// <summary>The goods bar and the purchases against the real server in-process.</summary>
@@ -74,21 +76,5 @@ public sealed class TopBarRealServerTests
         {
             client.Dispose();
         }
-    }
-
-    private static BackendAnswer Event(MainSceneFixture fixture, IBackendClient client, BackendEvent request)
-    {
-        var answer = Send(fixture, done => client.SendEvent(request, done));
-        Assert.False(answer.HasErrors, answer.Errors?.Json);
-        Assert.Null(answer.ScriptData!.GetString("error"));
-        return answer;
-    }
-
-    private static BackendAnswer Send(MainSceneFixture fixture, Action<Action<BackendAnswer>> send)
-    {
-        BackendAnswer? answer = null;
-        send(a => answer = a);
-        Assert.True(Lockstep.Until(fixture.Host, () => answer is not null), "no answer");
-        return answer!;
     }
 }

@@ -51,6 +51,14 @@ internal static class RealAnswerShapes
         ("CLEAR_DOPPELGANGER_DUNGEON", _ => new BackendEvent("CLEAR_DOPPELGANGER_DUNGEON").Set("score", 5_000)),
         ("RUN_DOPPELGANGER_DUNGEON", _ => new BackendEvent("RUN_DOPPELGANGER_DUNGEON")),
         ("GET_LEADERBOARD_BEST_RANKING", _ => new BackendEvent("GET_LEADERBOARD_BEST_RANKING").Set("type", "BUDDY_DUNGEON").Set("entryCount", 50)),
+        // The arena's first visit places the character and lets the rivals attack, which the history and the revenge then read.
+        ("GET_MY_ARENA_RANK", _ => new BackendEvent("GET_MY_ARENA_RANK")),
+        ("GET_OTHER_USER_INFO", seen => new BackendEvent("GET_OTHER_USER_INFO").Set("targetPlayerId", FirstCandidate(seen))),
+        ("ARENA_CONNECT", _ => new BackendEvent("ARENA_CONNECT")),
+        ("SET_ARENA_BATTLE_RESULT", seen => new BackendEvent("SET_ARENA_BATTLE_RESULT").Set("targetPlayerId", FirstCandidate(seen)).Set("battleResult", "WIN")),
+        ("GET_ARENA_BATTLE_RECORD", _ => new BackendEvent("GET_ARENA_BATTLE_RECORD")),
+        ("SET_ARENA_REVENGE_RESULT", seen => new BackendEvent("SET_ARENA_REVENGE_RESULT").Set("battleGuid", FirstDefence(seen)).Set("battleResult", "DEFEAT")),
+        ("RUN_ARENA_BATTLE", seen => new BackendEvent("RUN_ARENA_BATTLE").Set("targetPlayerId", FirstCandidate(seen))),
     ];
 
     /// <summary>
@@ -171,6 +179,17 @@ internal static class RealAnswerShapes
 
         return new Shapes(keys, notBuilt, refused);
     }
+
+    private static string FirstCandidate(Dictionary<string, JsonElement> seen) =>
+        seen.TryGetValue("GET_MY_ARENA_RANK", out var answer) && answer.TryGetProperty("rank-group-result", out var groups)
+            && groups.TryGetProperty("battleGroup1", out var group) && group.GetArrayLength() > 0
+            ? group[0].GetProperty("userId").GetString() ?? ""
+            : "";
+
+    private static string FirstDefence(Dictionary<string, JsonElement> seen) =>
+        seen.TryGetValue("GET_ARENA_BATTLE_RECORD", out var answer) && answer.TryGetProperty("result", out var records) && records.GetArrayLength() > 0
+            ? records[0].GetProperty("battleGuid").GetString() ?? ""
+            : "";
 
     private static string FirstMailId(Dictionary<string, JsonElement> seen) =>
         seen.TryGetValue("GET_MAIL_LIST", out var list) && list.TryGetProperty("mailList", out var mails) && mails.GetArrayLength() > 0

@@ -204,7 +204,7 @@ public sealed class DailyModeTests
     }
 
     [Theory]
-    [InlineData("ARENA", 50, "unknown leaderboard ARENA")]
+    [InlineData("ARENA", 0, "entryCount must be between 1 and 100")]
     [InlineData("GUILD", 50, "unknown leaderboard GUILD")]
     [InlineData("WORLD_BOSS", 0, "entryCount must be between 1 and 100")]
     [InlineData("WORLD_BOSS", 101, "entryCount must be between 1 and 100")]

@@ -3,7 +3,7 @@ using static TableGen.Json;
 
 namespace TableGen.Content;
 
-/// <summary>SKILL (three power skills, levels 0 to 10, five effects each) and SKILL_ENHANCE (three runes per level).</summary>
+/// <summary>SKILL (three power skills, levels 0 to 10, five effects each) and SKILL_ENHANCE (three runes per level from 1).</summary>
 public static class Skills
 {
     private sealed record Fx(string EffectId, double Value, double PerLevel, double Duration, double RuneGain, double Next);
@@ -110,7 +110,8 @@ public static class Skills
         foreach (var g in Groups)
         {
             var runes = new List<SkillEnhanceMetaClass>();
-            for (var level = 0; level <= World.SkillMaxLevel; level++)
+            // Level 0 is "not learned": it has no runes, so a group's first row is level 1's first rune.
+            for (var level = 1; level <= World.SkillMaxLevel; level++)
             {
                 for (var position = 0; position < World.RunesPerLevel; position++)
                 {

@@ -116,6 +116,7 @@ public sealed partial class TableLinter
             for (var i = 0; i < r.skillEnhanceList.Count; i++)
             {
                 Must(r.skillEnhanceList[i].skillGroupId == r.groupId, at, $"skillEnhanceList[{i}].skillGroupId", "differs from its group");
+                Must(r.skillEnhanceList[i].level >= 1, at, $"skillEnhanceList[{i}].level", "level 0 (not learned) has no runes");
             }
         });
     }

@@ -193,19 +193,39 @@ public static class Ui
         string? sprite = null,
         Color? color = null)
     {
-        var root = Image(parent, name, place, sprite, color ?? (sprite is null ? Color.Clear : Color.White));
-        var viewport = Image(root.Transform, ViewportName, UiRect.Fill(), color: Color.Clear);
-        viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-
-        var content = Rect(viewport.Transform, ContentName, new UiRect(
-            UiRect.TopLeft, UiRect.TopRight, UiRect.Top, Vector2.Zero, Vector2.Zero));
+        var list = MaskedScroll(parent, name, place, sprite, color);
+        var content = list.Content;
         var group = content.GameObject.AddComponent<VerticalLayoutGroup>();
         group.Spacing = spacing;
         group.Padding = padding ?? RectOffset.Zero;
         group.ChildControlWidth = true;
         group.ChildForceExpandWidth = true;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return list;
+    }
 
+    /// <summary>
+    /// A vertical list whose rows exist only while in view (<see cref="RecyclingScroller"/>): the
+    /// same masked viewport as <see cref="VerticalScrollList"/>, with a content the scroller sizes
+    /// and fills itself. Set its <see cref="RecyclingScroller.Delegate"/>, then call ReloadData.
+    /// </summary>
+    public static RecyclingScroller RecyclingScrollList(Transform parent, string name, UiRect place, float spacing = 0f)
+    {
+        var list = MaskedScroll(parent, name, place, null, null);
+        var scroller = list.Scroll.GameObject.AddComponent<RecyclingScroller>();
+        scroller.Scroll = list.Scroll;
+        scroller.Spacing = spacing;
+        return scroller;
+    }
+
+    private static ScrollList MaskedScroll(Transform parent, string name, UiRect place, string? sprite, Color? color)
+    {
+        var root = Image(parent, name, place, sprite, color ?? (sprite is null ? Color.Clear : Color.White));
+        var viewport = Image(root.Transform, ViewportName, UiRect.Fill(), color: Color.Clear);
+        viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+
+        var content = Rect(viewport.Transform, ContentName, new UiRect(
+            UiRect.TopLeft, UiRect.TopRight, UiRect.Top, Vector2.Zero, Vector2.Zero));
         var scroll = root.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Vertical = true;

@@ -5,17 +5,20 @@ namespace Game.Art.Battle;
 /// <summary>
 /// The skill buttons' sprites: the power skills "skill_light", "skill_dark", "skill_blood", a
 /// companion's skills "icon_bs_&lt;companion&gt;" and "icon_bs_&lt;companion&gt;_special", the
-/// cooldown ring, the mana blocker and the companion gauge.
+/// cooldown ring, the mana blocker, the round socket every skill button sits in, and the companion
+/// gauge (its dark track and the ring its fill shows).
 /// </summary>
 public static class ArtSkills
 {
     /// <summary>Raise with any change to how a skill sprite looks.</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string CooldownRing = "skill_cooldown_ring";
     public const string ManaBlocker = "skill_mp_blocker";
     public const string Gauge = "skill_gauge";
     public const string Glow = "skill_ready_glow";
+    public const string Socket = "skill_socket";
+    public const string GaugeTrack = "skill_gauge_track";
     public const string CompanionPrefix = "icon_bs_";
     private const int Box = 96;
     private const float C = Box / 2f;
@@ -33,6 +36,8 @@ public static class ArtSkills
             case ManaBlocker: return Ring(name, Palette.Hex(0x1E3C8A) with { A = 0.55f }, 44f, 44f);
             case Glow: return Ring(name, Palette.Hex(0xFFF2B0) with { A = 0.9f }, 46f, 5f);
             case Gauge: return Ring(name, Palette.Hex(0x7FE9FF), 40f, 8f);
+            case Socket: return SocketWell(name);
+            case GaugeTrack: return GaugeBack(name);
             case ICharacter.DefaultPortrait: return ArtPortrait.Hero(name);
         }
 
@@ -68,6 +73,24 @@ public static class ArtSkills
         return p.ToSprite(name);
     }
 
+    // A round well: the button's square never shows behind its icon.
+    private static Sprite SocketWell(string name)
+    {
+        var p = new SpritePainter(Box, Box);
+        p.Paint(Shapes.Circle(C, C, 46f), Palette.Hex(0x151821) with { A = 0.92f });
+        p.Paint(Shapes.Ring(C, C, 46f, 3f), Palette.Hex(0x5A6478));
+        return p.ToSprite(name);
+    }
+
+    private static Sprite GaugeBack(string name)
+    {
+        var p = new SpritePainter(Box, Box);
+        p.Paint(Shapes.Circle(C, C, 44f), Palette.Hex(0x151821) with { A = 0.92f });
+        p.Paint(Shapes.Ring(C, C, 40f, 8f), Palette.Hex(0x2A3344));
+        p.Paint(Shapes.Star(C, C, 20f, 9f, 4), Palette.Hex(0x7FE9FF) with { A = 0.45f });
+        return p.ToSprite(name);
+    }
+
     private static Sprite Ring(string name, Color colour, float radius, float thickness)
     {
         var p = new SpritePainter(Box, Box);
@@ -85,6 +108,9 @@ public static class ArtSkills
         yield return ManaBlocker;
         yield return Glow;
         yield return Gauge;
+        yield return Socket;
+        yield return GaugeTrack;
+        yield return "lock";
         yield return ICharacter.DefaultPortrait;
         foreach (var icon in companionIcons)
         {

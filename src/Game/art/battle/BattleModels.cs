@@ -163,10 +163,10 @@ public static class BattleModels
     }
 
     /// <summary>A point of the 160-pixel body picture (feet on row 152) in the figure's local units.</summary>
-    private static Vector3 Local(Vector2 pixel, float box) => new((pixel.X - 80f) / 160f * box, (152f - pixel.Y) / 160f * box, 0f);
+    internal static Vector3 Local(Vector2 pixel, float box) => new((pixel.X - 80f) / 160f * box, (152f - pixel.Y) / 160f * box, 0f);
 
     /// <summary>Where the front part joins the body, in body-picture pixels.</summary>
-    private static Vector2 Shoulder(CreatureKind kind) => kind switch
+    internal static Vector2 Shoulder(CreatureKind kind) => kind switch
     {
         CreatureKind.Beast => new(108f, 112f),
         CreatureKind.Humanoid => new(70f, 78f),

@@ -33,23 +33,6 @@ public partial class ICharacter
     /// <summary>The hit-effect objects made ahead for each damage effect of a learned power skill.</summary>
     public const int PreloadedHitEffects = 7;
 
-    /// <summary>The working sums of one build, folded step by step.</summary>
-    private sealed class BuildSums
-    {
-        public int Hp;
-        public int Atk;
-        public int Def;
-        public float HpRate;
-        public float AtkRate;
-        public float DefRate;
-        public float AtkSpeedBonus;
-        public float Drain;
-        public float CriticalRate;
-        public float CriticalDamage;
-        public int Mp;
-        public float MpIntervalReduction;
-    }
-
     /// <summary>
     /// Builds this fighter from <paramref name="targetCharacterInfo"/> and its items: worn items
     /// (blank <paramref name="setName"/>) or the rows of the equipment set <paramref name="setName"/>.
@@ -134,14 +117,12 @@ public partial class ICharacter
         }
 
         // Companions start the sums.
-        var sums = new BuildSums();
+        var sums = new HeroSums();
         foreach (var buddy in new[] { _LBuddy, _RBuddy })
         {
             if (buddy?.buddyData is { } row)
             {
-                sums.Hp += row.health;
-                sums.Atk += row.attackPower;
-                sums.Def += row.defensive;
+                sums.AddCompanion(row);
             }
         }
 
@@ -191,37 +172,12 @@ public partial class ICharacter
                 SetPortrait(source.equipIconName ?? DefaultPortrait);
             }
 
-            sums.Hp += source.health;
-            sums.Atk += source.attack;
-            sums.Def += source.defensive;
-            sums.CriticalRate += source.criticalRate * 100f;
-            sums.CriticalDamage += source.criticalDamage * 100f;
+            sums.AddWorn(source);
             wornRows.Add(source);
         }
 
-        // Level.
-        var levelsAbove1 = targetCharacterInfo.level - 1;
-        sums.HpRate = levelsAbove1 * defaults.defaultLevelUpIncreaseLife;
-        sums.AtkRate = levelsAbove1 * defaults.defaultLevelUpIncreaseAtk;
-        sums.DefRate = levelsAbove1 * defaults.defaultLevelUpIncreaseDef;
-        sums.Mp = 100 + BattleMath.CeilToInt(levelsAbove1 * defaults.defaultLevelUpIncreaseMana);
-        sums.MpIntervalReduction = levelsAbove1 * defaults.defaultLevelUpIncreaseManaRecovery;
-
-        // Set groups by first appearance.
-        var setGroups = new List<(string SetId, int Pieces)>();
-        foreach (var row in wornRows)
-        {
-            var id = row.setId ?? string.Empty;
-            var index = setGroups.FindIndex(g => g.SetId == id);
-            if (index < 0)
-            {
-                setGroups.Add((id, 1));
-            }
-            else
-            {
-                setGroups[index] = (id, setGroups[index].Pieces + 1);
-            }
-        }
+        sums.SetLevel(targetCharacterInfo.level, defaults);
+        var setGroups = HeroSums.SetGroups(wornRows);
 
         var nightmareOpponent = teamType == TeamEnum.Enemy && battle?.nowBattleType == BattleManager.BattleType.스테이지_나이트메어;
         ApplyBloodRune(targetCharacterInfo, battle);
@@ -238,12 +194,7 @@ public partial class ICharacter
         }
 
         // Final combination.
-        var hp = sums.Hp + BattleMath.CeilToInt(sums.HpRate * sums.Hp);
-        var attack = sums.Atk + BattleMath.CeilToInt(sums.AtkRate * sums.Atk);
-        var defence = sums.Def + BattleMath.CeilToInt(sums.DefRate * sums.Def);
-        hp = WithGuildBonus(store, "Life", hp);
-        attack = WithGuildBonus(store, "Atk", attack);
-        defence = WithGuildBonus(store, "Def", defence);
+        var (hp, attack, defence) = sums.Totals(store);
         var mp = sums.Mp;
         var interval = MathF.Max(1f - sums.MpIntervalReduction, defaults.maxManaRecovery);
         var attackSpeed = 1f + sums.AtkSpeedBonus;
@@ -293,12 +244,6 @@ public partial class ICharacter
         {
             hpText.Value = currentHp.toDefaultComma();
         }
-    }
-
-    private static int WithGuildBonus(DataManager? store, string kind, int value)
-    {
-        var percent = store?.CheckGuildAbilityPercent(kind) ?? 0;
-        return percent >= 1 ? value + BattleMath.CeilToInt(percent * 0.01f * value) : value;
     }
 
     /// <summary>Every piece under "Modular_Characters" but the "_Set" ones, by name, hidden.</summary>
@@ -400,7 +345,7 @@ public partial class ICharacter
         }, saveAction: true);
     }
 
-    private void ApplyTranscendAbilities(DataManager? store, List<DataManager.playerEquipmentClass> transcended, BuildSums sums)
+    private void ApplyTranscendAbilities(DataManager? store, List<DataManager.playerEquipmentClass> transcended, HeroSums sums)
     {
         if (store is null || transcended.Count == 0)
         {
@@ -456,7 +401,7 @@ public partial class ICharacter
         }
     }
 
-    private void ApplySetEffects(DataManager? store, List<(string SetId, int Pieces)> groups, BuildSums sums)
+    private void ApplySetEffects(DataManager? store, List<(string SetId, int Pieces)> groups, HeroSums sums)
     {
         if (store is null)
         {
@@ -479,7 +424,7 @@ public partial class ICharacter
         }
     }
 
-    private void ApplySetEffect(DataManager store, List<SetAttributeClass> rows, SetLocalClass local, int count, string boostId, BuildSums sums)
+    private void ApplySetEffect(DataManager store, List<SetAttributeClass> rows, SetLocalClass local, int count, string boostId, HeroSums sums)
     {
         if (count < 1 || count > rows.Count)
         {
@@ -530,7 +475,7 @@ public partial class ICharacter
         }, sums);
     }
 
-    private void ApplyNightmareEffect(DataManager? store, DataManager.stageNightMareClass row, BuildSums sums)
+    private void ApplyNightmareEffect(DataManager? store, DataManager.stageNightMareClass row, HeroSums sums)
     {
         if (row.effectType == "FIXED")
         {
@@ -566,7 +511,7 @@ public partial class ICharacter
     }
 
     /// <summary>A passive stat of a set or the nightmare stage: the plain stat kinds fold in, the rest go to the dispatcher.</summary>
-    private void ApplyFixedEffect(EffectInvestClass effect, BuildSums sums)
+    private void ApplyFixedEffect(EffectInvestClass effect, HeroSums sums)
     {
         var slot = PrepareBuffSlot(effect);
         if (!ApplyPassiveStat(effect, sums, slot))
@@ -576,7 +521,7 @@ public partial class ICharacter
     }
 
     /// <summary>Folds the stat kinds both tables share and starts their icon; false for any other kind.</summary>
-    private bool ApplyPassiveStat(EffectInvestClass effect, BuildSums sums, (Dev_Stage_Buff_Display_Slot Slot, inGameBuffEffectClass Record)? slot)
+    private bool ApplyPassiveStat(EffectInvestClass effect, HeroSums sums, (Dev_Stage_Buff_Display_Slot Slot, inGameBuffEffectClass Record)? slot)
     {
         switch (effect.effectId)
         {

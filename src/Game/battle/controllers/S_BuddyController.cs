@@ -17,6 +17,8 @@ public partial class S_BuddyController
     protected override void Awake()
     {
         base.Awake();
+        // The companion models' controller kind: the companion skills and their buttons ask for it.
+        playerType = AIEnum.Buddy;
         def = CompanionStat;
         maxHp = CompanionStat;
         currentHp = CompanionStat;

@@ -37,6 +37,8 @@ public partial class S_PlayerController
     protected override void Awake()
     {
         base.Awake();
+        // The hero model's controller kind, the hero-shaped opponents and raid members included.
+        playerType = AIEnum.Player;
         FighterGraphs.WireInBattle(this, FighterGraphs.Kind.Hero);
     }
 

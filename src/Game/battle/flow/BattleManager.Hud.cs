@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
@@ -193,8 +194,47 @@ public partial class BattleManager
         }
     }
 
-    /// <summary>Opens (true) or toggles closed (false) the companions' special-skill panel.</summary>
-    public void showBuddySkillPanel(bool show)
+    /// <summary>Seconds the special-skill panel takes to open or fold.</summary>
+    public const float BuddyPanelSeconds = 0.25f;
+
+    /// <summary>Where the panel's left and right special buttons stand open, from the gauge's centre.</summary>
+    public const float BuddyPanelReach = 155f;
+
+    /// <summary>
+    /// Opens (forced, or toggled) or folds the companions' special-skill panel: both special buttons
+    /// are shown and unusable; opening pops them from the gauge's centre out to their places at
+    /// 1.25 scale, each usable once it stands; folding shrinks them back into the centre.
+    /// </summary>
+    public void showBuddySkillPanel(bool isForceActive)
     {
+        _isShowingBuddyPanel = isForceActive || !_isShowingBuddyPanel;
+        MoveSpecialButton(LBuddySpecialSkillBtn, new Vector3(-BuddyPanelReach, 0f, 0f));
+        MoveSpecialButton(RBuddySpecialSkillBtn, new Vector3(0f, BuddyPanelReach, 0f));
+    }
+
+    private void MoveSpecialButton(SkillSlot? slot, Vector3 open)
+    {
+        if (slot?.SkillBtn is not { } button)
+        {
+            return;
+        }
+
+        var t = slot.Transform;
+        slot.GameObject.SetActive(true);
+        button.Interactable = false;
+        Tweens.Kill(t);
+        if (_isShowingBuddyPanel)
+        {
+            t.LocalScale = Vector3.Zero;
+            t.LocalPosition = Vector3.Zero;
+            t.DoScale(1.25f, BuddyPanelSeconds);
+            var move = open.X != 0f ? t.DoLocalMoveX(open.X, BuddyPanelSeconds) : t.DoLocalMoveY(open.Y, BuddyPanelSeconds);
+            move.OnComplete(() => button.Interactable = true);
+        }
+        else
+        {
+            t.DoScale(0f, BuddyPanelSeconds);
+            t.DoLocalMove(Vector3.Zero, BuddyPanelSeconds);
+        }
     }
 }

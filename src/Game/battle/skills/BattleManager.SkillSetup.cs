@@ -140,8 +140,14 @@ public partial class BattleManager
 
     private static void BindCompanion(SkillSlot? button, S_BuddyController? companion, bool usable, bool special)
     {
-        if (button is null || companion is null)
+        if (button is null)
         {
+            return;
+        }
+
+        if (companion is null)
+        {
+            button.Buddy_SkillUnset();
             return;
         }
 

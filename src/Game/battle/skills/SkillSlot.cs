@@ -31,6 +31,9 @@ public partial class SkillSlot : Component
     public Image? skillBlocker;
     public Text? skillDelayText;
     public GameObject? skillOnImage;
+
+    /// <summary>The lock over a companion button that has no companion, or whose skills are not unlocked yet.</summary>
+    public GameObject? skillLockImage;
     public ICharacter? parentCharacter;
     public Coroutine? skillCoroutine;
     public ICharacter? character;
@@ -105,17 +108,42 @@ public partial class SkillSlot : Component
         parentCharacter = Battle?.targetCharacter(companion) ?? companion;
         possibleUseBuddySkill = usable;
         _isSpecialSlot = isSpecial;
+        skillLockImage?.SetActive(!usable);
         ShowIcon((isSpecial ? special : normal)?.skillIconResName);
         SetCooling(false, string.Empty);
         SkillBtn?.OnClick.AddListener(isSpecial ? buddySpecialSkillBtn : buddyNormalSkillBtn);
     }
 
+    /// <summary>A companion button with no companion beside its owner: locked, empty, and pressing it does nothing.</summary>
+    public void Buddy_SkillUnset()
+    {
+        StopMpChecker();
+        SkillBtn?.OnClick.RemoveAllListeners();
+        normalSkillData = specialSkillData = null;
+        character = parentCharacter = null;
+        possibleUseBuddySkill = false;
+        skillLockImage?.SetActive(true);
+        skillOnImage?.SetActive(false);
+        skillMpBlocker?.GameObject.SetActive(false);
+        SetCooling(false, string.Empty);
+        ShowIcon(null);
+    }
+
+    /// <summary>Shows the skill's picture; a button with none stays an empty socket.</summary>
     private void ShowIcon(string? sprite)
     {
-        if (skillIcon is not null && !string.IsNullOrEmpty(sprite))
+        if (skillIcon is null)
         {
-            skillIcon.loadBundleSprite(sprite);
+            return;
         }
+
+        var shown = !string.IsNullOrEmpty(sprite);
+        if (shown)
+        {
+            skillIcon.loadBundleSprite(sprite!);
+        }
+
+        skillIcon.GameObject.SetActive(shown);
     }
 
     private void SetCooling(bool blocked, string text)

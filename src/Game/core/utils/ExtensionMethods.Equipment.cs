@@ -70,6 +70,6 @@ public static partial class ExtensionMethods
     // x + (x * rate) * L in single precision: the product first, the sum last.
     private static float Scale(float x, float rate, int level) => x + (x * rate * level);
 
-    // Integer stats round to the nearest, halves to the even neighbour (27.5 -> 28, 16.5 -> 16).
-    private static int ScaleStat(int x, int level) => (int)MathF.Round(Scale(x, 0.1f, level), MidpointRounding.ToEven);
+    // Integer stats round to the nearest, halves to the even neighbour (27.5 -> 28, 16.5 -> 16); the server scales the same way.
+    private static int ScaleStat(int x, int level) => Shared.Rules.ArenaPower.ScaledStat(x, level);
 }

@@ -139,12 +139,16 @@ public sealed class Equipment_Upgrade_Equipment_Slot : Component
     public Image? sevenStar;
     public Text? transcendLevel;
 
+    /// <summary>Shown on a locked item (the sacrifice picker never lists one; the transform's picker does).</summary>
+    public Image? lockImage;
+
     public void Setting(DataManager.playerEquipmentClass item)
     {
         isActive = false;
         check?.GameObject.SetActive(false);
         EnhanceLook.Bind(bgBtn, null);
         guid = item.guid ?? "";
+        lockImage?.GameObject.SetActive(item.isLock);
         upgradeText?.Value = "";
         EnhanceLook.ShowStars(_gradeStar, 0);
         sevenStar?.GameObject.SetActive(false);

@@ -88,15 +88,16 @@ public static class EnhancePopupViews
         var popup = ShellMenuView.CreatePopup<Equipment_Upgrade_Equipment_Select_Popup>(popups, "EquipmentUpgradeSelectPopup", "EQUIP_71", new Vector2(640f, 820f));
         var list = Ui.VerticalScrollList(popup.content!, "Rows", UiRect.Fill(0f, 0f, 0f, 100f), spacing: 8f);
         popup.equipmentViewTransform = list.Content;
-        popup.rowFactory = parent => Row(parent ?? list.Content);
+        popup.rowFactory = parent => PickerRow(parent ?? list.Content);
         var ok = Ui.Button(popup.content!, "OkButton", UiRect.At(UiRect.Bottom, new Vector2(220f, 80f)), ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"), "btn_blue", fontSize: 26);
         ok.OnClick.AddListener(popup.OkBtn);
         return popup;
     }
 
-    private static Equipment_Upgrade_Equipment_Slot Row(Transform parent)
+    /// <summary>A picker row (the transform's material picker uses the same): tile, name, lock mark and tick.</summary>
+    internal static Equipment_Upgrade_Equipment_Slot PickerRow(Transform parent)
     {
-        var button = Ui.Button(parent, "Row", UiRect.Fill(), "", "btn_grey");
+        var button = Ui.Button(parent, "Row", UiRect.TopBand(RowHeight), "", "btn_grey");
         button.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         var row = button.GameObject.AddComponent<Equipment_Upgrade_Equipment_Slot>();
         row.bgBtn = button;
@@ -106,7 +107,9 @@ public static class EnhancePopupViews
         row.transcendLevel = Ui.Label(row.bg.Transform, "Transcend", UiRect.BottomBand(26f), "", 18, Color.White);
         row.sevenStar = Ui.Image(row.bg.Transform, "SevenStar", UiRect.At(UiRect.Bottom, new Vector2(32f, 32f), new Vector2(0f, 16f)), "star");
         Stars(row._gradeStar, row.bg.Transform);
-        row.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(140f, 80f, 0f, 0f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+        row.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(190f, 80f, 0f, 0f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+        row.lockImage = Ui.Image(row.bg.Transform, "Lock", UiRect.At(UiRect.TopLeft, new Vector2(26f, 26f), new Vector2(4f, -4f)), "lock");
+        row.lockImage.RaycastTarget = false;
         row.check = Ui.Image(button.Transform, "Check", UiRect.At(UiRect.Right, new Vector2(44f, 44f), new Vector2(-40f, 0f)), color: new Color(0.3f, 0.85f, 0.35f));
         row.check.GameObject.SetActive(false);
         return row;
@@ -220,8 +223,8 @@ internal sealed class EquipmentMenuLink(Equipment_Menu menu) : IEnhanceHost
 {
     public void ItemChanged(DataManager.playerEquipmentClass item)
     {
-        menu.TabChange(menu.nowTab);
-        if (menu.equipmentInfoPopup is { } info && info.GameObject.ActiveSelf)
+        menu.TabChange(menu.nowSelectedTab);
+        if (menu.popupInfoPopup is { } info && info.GameObject.ActiveSelf)
         {
             info.item = item;
             info.Fill();
@@ -230,5 +233,5 @@ internal sealed class EquipmentMenuLink(Equipment_Menu menu) : IEnhanceHost
         menu.EquipDataRefresh();
     }
 
-    public void CloseItemPopup() => menu.equipmentInfoPopup?.isActive(false);
+    public void CloseItemPopup() => menu.popupInfoPopup?.isActive(false);
 }

@@ -75,10 +75,18 @@ public static class InboxRowTemplates
     }
 
     /// <summary>The shared item view: frame (a button), icon, six grade stars, the seven-star mark, enhance text, lock, transcendence.</summary>
-    public static EquipmentSlotBase ItemView(Transform parent, UiRect place)
+    public static EquipmentSlotBase ItemView(Transform parent, UiRect place) => ItemView<EquipmentSlotBase>(parent, place);
+
+    /// <summary>
+    /// One item tile (frame, icon, stars, grade-7 mark, "+L", lock mark, transcendence level) with its
+    /// view component <typeparamref name="T"/> on the frame, or on <paramref name="host"/> when the
+    /// component must stay active while the tile hides.
+    /// </summary>
+    public static T ItemView<T>(Transform parent, UiRect place, GameObject? host = null) where T : EquipmentSlotBase, new()
     {
         var frame = Ui.Image(parent, "ItemSlot", place, "equ_slot2_1_n");
-        var view = frame.GameObject.AddComponent<EquipmentSlotBase>();
+        var view = (host ?? frame.GameObject).AddComponent<T>();
+        view.bg = frame;
         view.bgBtn = frame.GameObject.AddComponent<Button>();
         view.bgBtn.TargetGraphic = frame;
         var icon = Ui.Image(frame.Transform, "ItemIcon", UiRect.Fill(12f), null);
@@ -99,18 +107,19 @@ public static class InboxRowTemplates
         var seven = Ui.Image(frame.Transform, "SevenStar", UiRect.At(UiRect.Bottom, new Vector2(26f, 26f), new Vector2(0f, 2f)), "star");
         seven.Type = ImageType.Simple;
         seven.Color = Palette.Grade(7);
+        seven.RaycastTarget = false;
         seven.GameObject.SetActive(false);
-        view.sevenStarImage = seven;
+        view.sevenStar = seven;
         view.upgradeText = Ui.Label(frame.Transform, "Upgrade", UiRect.At(UiRect.TopRight, new Vector2(60f, 26f), new Vector2(-4f, -2f)), "",
             20, Palette.GoldLight, TextAnchor.UpperRight, FontStyle.Bold);
         var lockMark = Ui.Image(frame.Transform, "Lock", UiRect.At(UiRect.TopLeft, new Vector2(24f, 24f), new Vector2(4f, -4f)), "lock");
         lockMark.Type = ImageType.Simple;
+        lockMark.RaycastTarget = false;
         lockMark.GameObject.SetActive(false);
         view.lockImage = lockMark;
-        var trans = Ui.Rect(frame.Transform, "Transcendence", UiRect.At(UiRect.TopLeft, new Vector2(30f, 24f), new Vector2(30f, -4f)));
-        view.transcendenceObject = trans.GameObject;
-        view.transcendenceText = Ui.Label(trans, "Level", UiRect.Fill(), "", 18, Palette.Diamond, style: FontStyle.Bold);
-        trans.GameObject.SetActive(false);
+        view.transcendLevel = Ui.Label(frame.Transform, "Transcendence", UiRect.At(UiRect.TopLeft, new Vector2(30f, 24f), new Vector2(30f, -4f)), "",
+            18, Palette.Diamond, style: FontStyle.Bold);
+        view.transcendLevel.GameObject.SetActive(false);
         return view;
     }
 

@@ -18,16 +18,15 @@ public static class MainMenusView
 
         StageViews.Build(parts);
         gm.arenaMenu = Menu<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
-        gm.buddyAdventureMenu = Menu<BuddyAdventure_Menu>(menus, "BuddyAdventureMenu", "MAIN_CONTENT_BUDDYDUNGEON");
+        RankedModeViews.Build(parts);
         gm.dailyAdventureMenu = Menu<DailyAdventure_Menu>(menus, "DailyAdventureMenu", "MAIN_CONTENT_DAILYDUNGEON");
-        gm.doppleGangerMenu = Menu<DoppleGanger_Menu>(menus, "DoppleGangerMenu", "MAIN_CONTENT_DOPPELGANGER");
-        gm.worldBossMenu = Menu<WorldBoss_Menu>(menus, "WorldBossMenu", "MAIN_CONTENT_WORLDBOSS");
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
         gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
-        gm.buddyMenu = Menu<Buddy_Menu>(menus, "BuddyMenu", "MAIN_MENU_BUDDY");
-        gm.skillMenu = Menu<Skill_Menu>(menus, "SkillMenu", "MAIN_MENU_SKILL");
+        gm.buddyMenu = CompanionMenuView.Build(parts);
+        BattleModelTemplates.RegisterCompanions();
+        gm.skillMenu = SkillMenuView.Build(parts);
         gm.summonMenu = Menu<Summon_Menu>(menus, "SummonMenu", "MAIN_MENU_SUMMON");
         gm.bagMenu = Menu<Bag_Menu>(menus, "BagMenu", "MAIN_MENU_BAG");
         gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
@@ -42,10 +41,7 @@ public static class MainMenusView
 
         var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
         gm.arenaMenu.buyPanel = buy;
-        gm.buddyAdventureMenu.buyPanel = buy;
         gm.dailyAdventureMenu.buyPanel = buy;
-        gm.doppleGangerMenu.buyPanel = buy;
-        gm.worldBossMenu.buyPanel = buy;
         gm.guildMenu.buyPanel = buy;
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);

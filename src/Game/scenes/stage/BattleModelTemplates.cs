@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.StateMachines;
 using Engine.Templates;
@@ -26,13 +27,55 @@ public static class BattleModelTemplates
             ObjectTemplates.Register(name, parent => Enemy(BattleModels.Creature(name, parent)));
         }
 
-        foreach (var name in BattleLooks.Companions.Keys)
-        {
-            ObjectTemplates.Register(name, parent => Fighter<S_BuddyController>(BattleModels.Creature(name, parent)));
-        }
-
+        RegisterCompanions();
         ObjectTemplates.Register(BattleLooks.RaidBoss, static parent => Enemy(BattleModels.Hydra(parent)));
         ObjectTemplates.Register(BattleLooks.Crystal, static parent => Fighter<S_EnemyController>(BattleModels.Crystal(parent)));
+    }
+
+    /// <summary>
+    /// The companions' models, each with its <see cref="S_BuddyController"/>; the Lizardman and the
+    /// Mephisto carry their hook components and the states those play. The main scene registers them
+    /// too, for the companion info popup.
+    /// </summary>
+    public static void RegisterCompanions()
+    {
+        foreach (var name in BattleLooks.Companions.Keys)
+        {
+            ObjectTemplates.Register(name, parent => WithHooks(Fighter<S_BuddyController>(BattleModels.Creature(name, parent))));
+        }
+    }
+
+    private static GameObject WithHooks(GameObject model)
+    {
+        var animator = model.GetComponent<Animator>();
+        switch (model.Name)
+        {
+            case "B_Lizardman":
+                AddStates(animator, Buddy_LizardmanBuddy.SkillState);
+                var lizardman = model.AddComponent<Buddy_LizardmanBuddy>();
+                lizardman.lizardmanBuddyAni = animator;
+                lizardman.Register(NamedCalls.Of(model));
+                break;
+            case "B_Mephisto":
+                AddStates(animator, Buddy_MephistoBuddy.IdleState, Buddy_MephistoBuddy.SkillState, Buddy_MephistoBuddy.SpecialSkillState);
+                var mephisto = model.AddComponent<Buddy_MephistoBuddy>();
+                mephisto.mephistoBuddyAni = animator;
+                mephisto.Register(NamedCalls.Of(model));
+                break;
+        }
+
+        return model;
+    }
+
+    private static void AddStates(Animator? animator, params string[] states)
+    {
+        foreach (var state in states)
+        {
+            if (animator?.Set is { } set && set.Find(state) is null)
+            {
+                set.Add(new AnimationClip(state, 1.2f, loop: state.EndsWith("Idle", StringComparison.Ordinal)));
+            }
+        }
     }
 
     private static GameObject Enemy(GameObject model)

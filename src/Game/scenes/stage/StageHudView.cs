@@ -51,9 +51,6 @@ public static class StageHudView
         battle.lockImage = Ui.Image(battle.autoBtn.Transform, "Lock", UiRect.Fill(), color: new Color(0f, 0f, 0f, 0.55f));
 
         var skills = Ui.Rect(root, "SkillPanel", UiRect.BottomBand(150f, 80f));
-        battle.skeletonBuddySpecialSkillBtn = Ui.Button(skills, "BuddySpecialSkill", UiRect.At(new Vector2(0.5f, 1f), new Vector2(120f, 26f), new Vector2(0f, 10f)), string.Empty);
-        battle.skeletonBuddySpecialSkill = battle.skeletonBuddySpecialSkillBtn.GameObject.AddComponent<NamedAnimationPlayer>()
-            .Define("button_0_to_95", 0.5f).Define("0", 0f);
         SkillButtonsView.Build(skills, hud, battle);
         battle.ArenaDoNotUseSkillPanelAreaBtn = Ui.Button(skills, "ArenaSkillArea", UiRect.Fill(), string.Empty, color: Color.Clear);
         battle.ArenaDoNotUseSpecialSkillPanelAreaBtn = Ui.Button(root, "ArenaSpecialSkillArea",

@@ -34,6 +34,9 @@ public partial class GameSparksManager
             case GoodsPurchaseRules.Ticket:
                 Main_TicketBuy_Popup.instance?.TicketBuySetting();
                 break;
+            default:
+                AfterRankedModePurchase(contentType);
+                break;
         }
     }
 }

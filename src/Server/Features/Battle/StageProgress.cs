@@ -40,6 +40,7 @@ public static class StageProgress
         }
 
         info[place.Key] = place.Stage;
+        Skills.PowerSkills.LearnUnlocked(context, player);
         var after = StageLookup.Record(player);
         foreach (var row in opened)
         {

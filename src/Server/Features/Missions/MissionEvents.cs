@@ -39,6 +39,8 @@ public static class MissionEvents
             ["RUN_BUDDY_DUNGEON"] = _ => ("BUDDYDUNGEON_CHALLENGE", 1),
             ["CLEAR_BUDDY_DUNGEON"] = _ => ("BUDDYDUNGEON_CHALLENGE", 1),
             ["RUN_ARENA_BATTLE"] = _ => ("ARENA_CHALLENGE", 1),
+            ["SET_ARENA_BATTLE_RESULT"] = _ => ("ARENA_CHALLENGE", 1),
+            ["SET_ARENA_REVENGE_RESULT"] = _ => ("ARENA_CHALLENGE", 1),
             ["RUN_DAILY_DUNGEON"] = _ => ("DAYDUNGEON_CHALLENGE", 1),
             ["RUN_DOPPELGANGER_DUNGEON"] = _ => ("DOPPLEGANGER_CHALLENGE", 1),
             ["CLEAR_DOPPELGANGER_DUNGEON"] = _ => ("DOPPLEGANGER_CHALLENGE", 1),

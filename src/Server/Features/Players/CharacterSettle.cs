@@ -7,7 +7,8 @@ using Server.Storage;
 namespace Server.Features.Players;
 
 /// <summary>
-/// Brings the session's character up to the present: the daily turnover, then the ticket refill.
+/// Brings the session's character up to the present: the daily turnover, the ticket refill and the
+/// power skills its clears have unlocked.
 /// Runs at the character login and the character refresh, and before any rule that reads today's
 /// counts or the tickets (a purchase), so every such rule sees the same day and the same tickets.
 /// </summary>
@@ -20,6 +21,7 @@ public static class CharacterSettle
         var player = context.Documents.Get(character.Id, PlayerData.DocumentKey) ?? throw new RuleException(RuleErrors.NoCharacter);
         DailyTurnover.Apply(context, character, player);
         TicketRefill.Settle(context, character.Id, player);
+        Skills.PowerSkills.LearnUnlocked(context, player);
         context.KeepPlayerDocument(character.Id, player);
         return (character, player);
     }

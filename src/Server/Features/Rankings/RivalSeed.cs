@@ -75,7 +75,9 @@ public sealed class RivalSeed : IWorldSeed
     /// <summary>A name of its own for each of the first hundred rivals, then numbered.</summary>
     public static string Name(int index)
     {
-        var name = Fronts[index % Fronts.Length] + Backs[index / Fronts.Length % Backs.Length];
+        // Within each hundred the pair (front, back) differs for every index, and neighbours differ in both.
+        var k = index / Fronts.Length;
+        var name = Fronts[index % Fronts.Length] + Backs[(index % Fronts.Length * 3 + k) % Backs.Length];
         var round = index / (Fronts.Length * Backs.Length);
         return round == 0 ? name : name + round.ToString(CultureInfo.InvariantCulture);
     }

@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.UI;
+using Utils;
+
+namespace Game;
+
+/// <summary>
+/// The arena's preview: the player's hero loaded once and dressed in the worn items (with the glows
+/// of highly transcended ones), between its left and right companion, each with its grade badge and
+/// rarity frame. The companions are made anew at every rebuild, so a change shows at the next refresh.
+/// </summary>
+public sealed partial class Arena_Menu
+{
+    public const string HeroModel = "C_Player";
+
+    /// <summary>The companion whose model stands further back.</summary>
+    public const string FarCompanion = "B_Mephisto";
+
+    public const float CompanionScale = 130f;
+
+    public ICharacter? iCharacter;
+    public Transform? charTrans, lBuddyTrans, rBuddyTrans;
+    public S_BuddyController? controlLBuddy, controlRBuddy;
+
+    /// <summary>The companions' rows at their owned grades (none where no companion is placed).</summary>
+    public DataManager.BuddyMetaClass? lBuddyInfo, rBuddyInfo;
+
+    public List<Image> lBuddyGrade = new(), rBuddyGrade = new();
+    public Image? lGradeBg, rGradeBg, lSevenGrade, rSevenGrade, lBuddyRare, rBuddyRare;
+
+    /// <summary>Every model the preview made; destroyed ones are skipped by <see cref="OnOffChar"/>.</summary>
+    public List<GameObject> waitingCharacters = new();
+
+    private Engine.Timing.Coroutine? _preview;
+
+    /// <summary>Rebuilds the preview: the hero (loaded the first time) dressed, then both companions made anew.</summary>
+    public void SetPlayerEquip()
+    {
+        if (_preview is not null)
+        {
+            StopCoroutine(_preview);
+        }
+
+        _preview = StartCoroutine(RebuildPreview());
+    }
+
+    private IEnumerator RebuildPreview()
+    {
+        if (iCharacter is null || !iCharacter.GameObject.Exists())
+        {
+            yield return StartCoroutine(LoadPlayerCharacterByAddressable(ICharacter.TeamEnum.Team));
+            if (iCharacter is null)
+            {
+                yield break;
+            }
+
+            DressHero();
+        }
+        else
+        {
+            DressHero();
+            foreach (var old in new ICharacter?[] { controlLBuddy, controlRBuddy })
+            {
+                if (old is not null && old.GameObject.Exists())
+                {
+                    Destroy(old.GameObject);
+                }
+            }
+
+            controlLBuddy = controlRBuddy = null;
+        }
+
+        ShowBadge(null, "LEFT");
+        ShowBadge(null, "RIGHT");
+        if (lBuddyInfo?.buddyResName is { Length: > 0 } left)
+        {
+            yield return StartCoroutine(LoadBuddyAddressable(iCharacter.teamType, left, "LEFT"));
+        }
+
+        if (rBuddyInfo?.buddyResName is { Length: > 0 } right)
+        {
+            yield return StartCoroutine(LoadBuddyAddressable(iCharacter.teamType, right, "RIGHT"));
+        }
+
+        _preview = null;
+    }
+
+    private void DressHero()
+    {
+        if (iCharacter is null || DataManager.instance is not { } store)
+        {
+            return;
+        }
+
+        var (ids, levels) = HeroDressing.WornOf(store);
+        HeroDressing.Dress(iCharacter.GameObject, ids, levels, store, iCharacter, "Arena preview");
+    }
+
+    public IEnumerator LoadPlayerCharacterByAddressable(ICharacter.TeamEnum characterTeamType)
+    {
+        if (characterTeamType != ICharacter.TeamEnum.Team)
+        {
+            throw new ArgumentOutOfRangeException(nameof(characterTeamType), characterTeamType, null);
+        }
+
+        var load = Addressables.InstantiateAsync(HeroModel, charTrans);
+        yield return load.Wait;
+        if (!load.Succeeded || load.Result?.GetComponent<ICharacter>() is not { } hero)
+        {
+            // A hero that cannot be made leaves the preview empty, without a message.
+            yield break;
+        }
+
+        hero.GameObject.Name = $"LOAD_PLAYER_TYPE_{characterTeamType}";
+        hero.teamType = ICharacter.TeamEnum.Team;
+        iCharacter = hero;
+        hero.Transform.LocalPosition = new Vector3(0f, 0f, 1.5f);
+        hero.Transform.LocalScale = Vector3.One;
+        hero.Transform.LocalRotation = Quaternion.Identity;
+        waitingCharacters.Add(hero.GameObject);
+        yield return null;
+    }
+
+    public IEnumerator LoadBuddyAddressable(ICharacter.TeamEnum teamType, string modelName, string position)
+    {
+        if (teamType is not (ICharacter.TeamEnum.None or ICharacter.TeamEnum.Team) || position is not ("LEFT" or "RIGHT" or "CHARACTER"))
+        {
+            throw new ArgumentException($"No companion place for {teamType} at {position}.");
+        }
+
+        var hero = iCharacter;
+        var anchor = position == "LEFT" ? lBuddyTrans : position == "RIGHT" ? rBuddyTrans : charTrans;
+        var load = Addressables.InstantiateAsync(ArenaPreviewModels.PathOf(modelName), anchor);
+        yield return load.Wait;
+        if (!load.Succeeded || load.Result?.GetComponent<S_BuddyController>() is not { } buddy)
+        {
+            yield break;
+        }
+
+        buddy.GameObject.Name = $"LOAD_PLAYER__TYPE_{teamType}||BuddyName:{modelName}";
+        buddy.GameObject.SetActive(true);
+        var depth = modelName == FarCompanion ? -340f : -215f;
+        buddy.Transform.LocalPosition = new Vector3(position == "LEFT" ? 25f : 0f, -125f, depth);
+        buddy.Transform.LocalScale = new Vector3(CompanionScale, CompanionScale, CompanionScale);
+        if (position == "LEFT")
+        {
+            controlLBuddy = buddy;
+            ShowBadge(lBuddyInfo, position);
+        }
+        else if (position == "RIGHT")
+        {
+            controlRBuddy = buddy;
+            ShowBadge(rBuddyInfo, position);
+        }
+
+        waitingCharacters.Add(buddy.GameObject);
+        if (hero is not null && position == "LEFT")
+        {
+            hero._LBuddy = buddy;
+        }
+        else if (hero is not null && position == "RIGHT")
+        {
+            hero._RBuddy = buddy;
+        }
+
+        yield return null;
+    }
+
+    /// <summary>A side's grade badge and rarity frame; no row hides the badge.</summary>
+    private void ShowBadge(DataManager.BuddyMetaClass? row, string position)
+    {
+        var left = position == "LEFT";
+        var stars = left ? lBuddyGrade : rBuddyGrade;
+        var background = left ? lGradeBg : rGradeBg;
+        var seven = left ? lSevenGrade : rSevenGrade;
+        var rare = left ? lBuddyRare : rBuddyRare;
+        background?.GameObject.SetActive(row is not null);
+        seven?.GameObject.SetActive(false);
+        rare?.GameObject.SetActive(row is not null);
+        foreach (var star in stars)
+        {
+            star.GameObject.SetActive(false);
+        }
+
+        if (row is null)
+        {
+            return;
+        }
+
+        if (row.grade > 6)
+        {
+            seven?.GameObject.SetActive(true);
+            background?.GameObject.SetActive(false);
+        }
+        else
+        {
+            for (var i = 0; i < stars.Count && i < row.grade; i++)
+            {
+                stars[i].GameObject.SetActive(true);
+            }
+        }
+
+        if (rare is not null)
+        {
+            SetRareImg(rare, row);
+        }
+    }
+
+    public static string RareSprite(string? rare) => rare switch
+    {
+        "NORMAL" => "fellow_g_normal",
+        "MAGIC" => "fellow_g_magic",
+        "RARE" => "fellow_g_rare",
+        "UNIQUE" => "fellow_g_unique",
+        "LEGEND" => "fellow_g_legend",
+        "ANCIENT" => "fellow_g_ancient",
+        _ => "fellow_g_legend",
+    };
+
+    public void SetRareImg(Image rareImg, DataManager.BuddyMetaClass buddyData) => rareImg.loadBundleSprite(RareSprite(buddyData.rare));
+
+    /// <summary>Shows or hides every preview model that still exists.</summary>
+    public void OnOffChar(bool isOn)
+    {
+        foreach (var model in waitingCharacters)
+        {
+            if (model.Exists())
+            {
+                model.SetActive(isOn);
+            }
+        }
+    }
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Graphics;
+using Engine.UI;
+using Game.Art;
+using Shared.Rules;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The views of the equipment screen's merge, evolution, transform and break-down popups with
+/// their result popups, and the one entry the item popup opens them through.
+/// </summary>
+public static class ItemOperationViews
+{
+    private const float Tile = 110f;
+    private const float BigTile = 140f;
+    private const int MergeGradeTabs = ItemOperationRules.HighestMergeGrade;
+    private const int DecompositionResultEntries = 5;
+
+    public static ItemOperationPopups Build(Transform popups)
+    {
+        var merge = Merge(popups, MergeResult(popups));
+        var evolution = Evolution(popups, SingleResult<Equipment_Evolution_Result_Popup>(popups, "EquipmentEvolutionResultPopup", "EVOLUTION_RESULT_TITLE", (p, s) => p.equipmentSlots = s));
+        var transformResult = SingleResult<Equipment_Transform_Result_Popup>(popups, "EquipmentTransformResultPopup", "TRANSFORM_RESULT_TITLE", (p, s) => p.equipmentSlots = s);
+        var transform = Transform(popups, transformResult);
+        var picker = TransformPicker(popups, transform);
+        transform.transformSelectPopup = picker;
+        var decomposition = Decomposition(popups, DecompositionResult(popups));
+        var built = new ItemOperationPopups(merge, evolution, transform, picker, decomposition);
+        ItemOperationPopups.Current = built;
+        return built;
+    }
+
+    private static Equipment_Merge_Popup Merge(Transform popups, Equipment_Merge_Result_Popup result)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Merge_Popup>(popups, "EquipmentMergePopup", "MERGE_TITLE", new Vector2(720f, 1080f));
+        var content = popup.content!;
+        popup.EquipmentMergeResultPopup = result;
+        var tabs = Ui.Rect(content, "GradeTabs", UiRect.TopBand(60f));
+        for (var i = 0; i < MergeGradeTabs; i++)
+        {
+            var button = Ui.Button(tabs, "Tab" + (i + 1),
+                new UiRect(new Vector2(i / (float)MergeGradeTabs, 0f), new Vector2((i + 1) / (float)MergeGradeTabs, 1f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), Vector2.Zero),
+                "", "btn_tab_off", fontSize: 22);
+            popup._MergeTabClasses.Add(new Equipment_Merge_Popup.mergeTabClass { tabBtn = button, tabImage = button.GetComponent<Image>(), tabText = Ui.LabelOf(button) });
+        }
+
+        popup.helpNotificationText = Ui.Label(content, "Help", UiRect.TopBand(70f, 66f), "", 22, MainLook.TextLight);
+        popup.helpNotificationText.Wrap = true;
+
+        var list = Ui.VerticalScrollList(content, "Candidates", UiRect.Fill(0f, 0f, 144f, 330f), sprite: "panel_inner");
+        popup.candidateScroll = list.Scroll;
+        var grid = Ui.Rect(list.Content, "Grid", UiRect.TopBand(10f));
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(Tile + 20f, Tile + 40f);
+        layout.Spacing = new Vector2(8f, 8f);
+        layout.Padding = new RectOffset(10, 10, 10, 10);
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        popup._equipmentViewTransform = grid;
+        popup._equipmentMergeSlot = parent => Candidate(parent);
+
+        Ui.Label(content, "PickedTitle", UiRect.BottomBand(34f, 284f), ExtensionMethods.GetLocalizingText("MERGE_PICKED"), 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
+        var picked = Ui.Image(content, "Picked", UiRect.BottomBand(180f, 100f), "panel_inner");
+        var row = Ui.Rect(picked.Transform, "Row", UiRect.Fill(8f));
+        var rowLayout = row.GameObject.AddComponent<GridLayoutGroup>();
+        rowLayout.CellSize = new Vector2(Tile, Tile + 50f);
+        rowLayout.Spacing = new Vector2(8f, 8f);
+        popup._goodEquipmentViewTransform = row;
+        popup._equipmentMergeGoodsSlot = parent => SelectionEntry(parent);
+
+        var auto = Ui.Button(content, "AutoButton", UiRect.At(UiRect.BottomLeft, new Vector2(300f, 84f), new Vector2(20f, 0f)),
+            ExtensionMethods.GetLocalizingText("MERGE_AUTO"), "btn_grey", fontSize: 26);
+        auto.OnClick.AddListener(popup.AutoSettingMergeBtn);
+        var send = Ui.Button(content, "MergeButton", UiRect.At(UiRect.BottomRight, new Vector2(300f, 84f), new Vector2(-20f, 0f)),
+            ExtensionMethods.GetLocalizingText("MERGE_BUTTON"), "btn_blue", fontSize: 26);
+        send.OnClick.AddListener(popup.MergeBtn);
+
+        var view = Ui.Rect(content, "MergeAnimation", UiRect.Fill());
+        var player = view.GameObject.AddComponent<NamedAnimationPlayer>();
+        player.Define(Equipment_Merge_Popup.MergeAnimation, MergeAnimationLook.Duration);
+        MergeAnimationLook.Attach(player, view);
+        view.GameObject.SetActive(false);
+        popup.mergeAnimation = player;
+        return popup;
+    }
+
+    /// <summary>A candidate: the tile, the shade over it once picked, the worn label and the name under it.</summary>
+    private static Equipment_Merge_Slot Candidate(Transform parent)
+    {
+        var root = Ui.Rect(parent, "Candidate", UiRect.Centered(Tile + 20f, Tile + 40f));
+        var entry = root.GameObject.AddComponent<Equipment_Merge_Slot>();
+        entry.container = root.GameObject;
+        entry.slot = InboxRowTemplates.ItemView(root, UiRect.At(UiRect.Top, new Vector2(Tile, Tile)));
+        (entry.blockImage, entry.equiplabelImage, entry.itemNameText) = Marks(root, entry.slot);
+        return entry;
+    }
+
+    /// <summary>A selection-row entry: the tile, the name and the count of picks "X{n}".</summary>
+    private static Equipment_Merge_Goods_Slot SelectionEntry(Transform parent)
+    {
+        var root = Ui.Rect(parent, "Picked", UiRect.Centered(Tile, Tile + 50f));
+        var entry = root.GameObject.AddComponent<Equipment_Merge_Goods_Slot>();
+        entry.container = root.GameObject;
+        entry.slot = InboxRowTemplates.ItemView(root, UiRect.At(UiRect.Top, new Vector2(Tile, Tile)));
+        (entry.blockImage, entry.equiplabelImage, entry.itemNameText) = Marks(root, entry.slot);
+        entry.countText = Ui.Label(entry.slot.Transform, "Count", UiRect.At(UiRect.BottomRight, new Vector2(70f, 30f), new Vector2(-4f, 4f)), "", 24,
+            Palette.GoldLight, TextAnchor.LowerRight, FontStyle.Bold);
+        root.GameObject.SetActive(false);
+        return entry;
+    }
+
+    private static (Image Shade, GameObject Worn, Text Name) Marks(RectTransform root, EquipmentSlotBase slot)
+    {
+        var shade = Ui.Image(slot.Transform, "Shade", UiRect.Fill(), "equ_slot_shade");
+        shade.RaycastTarget = false;
+        shade.GameObject.SetActive(false);
+        var worn = Ui.Panel(slot.Transform, "Equipped", UiRect.BottomBand(24f, 18f, 8f), color: new Color(0.1f, 0.4f, 0.2f, 0.85f));
+        worn.RaycastTarget = false;
+        Ui.Label(worn.Transform, "Text", UiRect.Fill(), ExtensionMethods.GetLocalizingText("EQUIP_19"), 16, MainLook.TextLight);
+        worn.GameObject.SetActive(false);
+        var name = Ui.Label(root, "Name", UiRect.BottomBand(36f), "", 16, MainLook.TextLight);
+        name.Wrap = true;
+        return (shade, worn.GameObject, name);
+    }
+
+    private static Equipment_Merge_Result_Popup MergeResult(Transform popups)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Merge_Result_Popup>(popups, "EquipmentMergeResultPopup", "MERGE_RESULT_TITLE", new Vector2(640f, 520f));
+        var list = Ui.VerticalScrollList(popup.content!, "Made", UiRect.Fill(0f, 0f, 10f, 10f));
+        var grid = Ui.Rect(list.Content, "Grid", UiRect.TopBand(10f));
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(BigTile, BigTile);
+        layout.Spacing = new Vector2(14f, 14f);
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        popup._equipmentViewTransform = grid;
+        popup._equipmentMergeSlot = parent => InboxRowTemplates.ItemView(parent, UiRect.Centered(BigTile, BigTile));
+        return popup;
+    }
+
+    private static Equipment_Evolution_Popup Evolution(Transform popups, Equipment_Evolution_Result_Popup result)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Evolution_Popup>(popups, "EquipmentEvolutionPopup", "EVOLUTION", new Vector2(600f, 620f));
+        var content = popup.content!;
+        popup.evolutionResultPopup = result;
+        popup.itemSlot = InboxRowTemplates.ItemView(content, UiRect.At(UiRect.Top, new Vector2(BigTile, BigTile), new Vector2(0f, -10f)));
+        popup.itemNameText = Ui.Label(content, "Name", UiRect.TopBand(44f, 160f), "", 26, MainLook.TextLight, style: FontStyle.Bold);
+        var line = Ui.Label(content, "Line", UiRect.TopBand(90f, 210f, 20f), ExtensionMethods.GetLocalizingText("EVOLUTION_DESC"), 22, MainLook.TextMuted);
+        line.Wrap = true;
+        var price = Ui.Rect(content, "Price", UiRect.BottomBand(50f, 110f));
+        Ui.Image(price, "Dia", UiRect.At(UiRect.Center, new Vector2(44f, 44f), new Vector2(-60f, 0f)), "icon_dia").RaycastTarget = false;
+        popup.priceText = Ui.Label(price, "Amount", UiRect.At(UiRect.Center, new Vector2(160f, 44f), new Vector2(40f, 0f)), "", 28, Palette.Diamond, TextAnchor.MiddleLeft, FontStyle.Bold);
+        popup.evolutionBtn = Ui.Button(content, "EvolutionButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 84f)),
+            ExtensionMethods.GetLocalizingText("EVOLUTION"), "btn_blue", fontSize: 26);
+        return popup;
+    }
+
+    /// <summary>A result popup that shows one new item.</summary>
+    private static T SingleResult<T>(Transform popups, string name, string titleKey, Action<T, EquipmentSlotBase> keep) where T : ShellMenu, new()
+    {
+        var popup = ShellMenuView.CreatePopup<T>(popups, name, titleKey, new Vector2(520f, 420f));
+        keep(popup, InboxRowTemplates.ItemView(popup.content!, UiRect.Centered(BigTile, BigTile, new Vector2(0f, 20f))));
+        Ui.Label(popup.content!, "Hint", UiRect.BottomBand(40f), ExtensionMethods.GetLocalizingText("RESULT_TAP_HINT"), 20, MainLook.TextMuted);
+        return popup;
+    }
+
+    private static Equipment_Transform_Popup Transform(Transform popups, Equipment_Transform_Result_Popup result)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Transform_Popup>(popups, "EquipmentTransformPopup", "TRANSFORM_TITLE", new Vector2(720f, 760f));
+        var content = popup.content!;
+        popup.transformResultPopup = result;
+        popup.bg = Ui.Image(content, "ItemBg", UiRect.At(UiRect.Top, new Vector2(BigTile, BigTile), new Vector2(0f, -10f)));
+        popup.itemIcon = Ui.Image(popup.bg.Transform, "Icon", UiRect.Fill(10f));
+        popup.upgradeText = Ui.Label(popup.bg.Transform, "Level", UiRect.TopBand(30f), "", 22, Color.White, TextAnchor.UpperRight);
+        popup.transcendLevel = Ui.Label(popup.bg.Transform, "Transcend", UiRect.At(UiRect.TopLeft, new Vector2(40f, 30f), new Vector2(6f, -4f)), "", 20, Palette.Diamond, style: FontStyle.Bold);
+        popup.gradeStar = Ui.Image(popup.bg.Transform, "SevenStar", UiRect.At(UiRect.Bottom, new Vector2(36f, 36f), new Vector2(0f, 8f)), "star", Palette.Grade(7));
+        popup.itemNameText = Ui.Label(content, "Name", UiRect.TopBand(44f, 160f), "", 26, MainLook.TextLight, style: FontStyle.Bold);
+        Ui.Label(content, "Line", UiRect.TopBand(40f, 210f), ExtensionMethods.GetLocalizingText("TRANSFORM_DESC"), 22, MainLook.TextMuted);
+
+        const float box = 112f;
+        for (var i = 0; i < ItemOperationRules.TransformMaterialCount; i++)
+        {
+            var x = (i - 2) * (box + 16f);
+            var button = Ui.Button(content, "Material" + i, UiRect.At(UiRect.Top, new Vector2(box, box), new Vector2(x, -270f)), "", EnhanceLook.EmptySlot);
+            var plus = Ui.Label(button.Transform, "Plus", UiRect.Fill(), "+", 48, Color.White, style: FontStyle.Bold);
+            var icon = Ui.Image(button.Transform, "Icon", UiRect.Fill(10f));
+            icon.RaycastTarget = false;
+            icon.GameObject.SetActive(false);
+            var name = Ui.Label(content, "MaterialName" + i, UiRect.At(UiRect.Top, new Vector2(box + 12f, 50f), new Vector2(x, -390f)), "", 16, MainLook.TextLight);
+            name.Wrap = true;
+            var materialBox = new Equipment_Transform_Popup.MaterialItems
+            {
+                targetBgBtn = button,
+                targetBg = button.GetComponent<Image>(),
+                plusIcon = Ui.Image(button.Transform, "PlusBack", UiRect.Fill(), color: Color.Clear),
+                targetIcon = icon,
+                targetItemNameText = name,
+            };
+            plus.Transform.SetParent(materialBox.plusIcon.Transform, false);
+            for (var s = 0; s < 6; s++)
+            {
+                var star = Ui.Image(button.Transform, "Star" + s, UiRect.At(UiRect.BottomLeft, new Vector2(14f, 14f), new Vector2(10f + (s * 15f), 8f)), "star");
+                star.RaycastTarget = false;
+                star.GameObject.SetActive(false);
+                materialBox._targetGradeStar.Add(star);
+            }
+
+            popup.materialItems.Add(materialBox);
+        }
+
+        popup.autoSelectBtn = Ui.Button(content, "AutoButton", UiRect.At(UiRect.BottomLeft, new Vector2(300f, 84f), new Vector2(20f, 0f)),
+            ExtensionMethods.GetLocalizingText("TRANSFORM_AUTO"), "btn_grey", fontSize: 26);
+        popup.transformBtn = Ui.Button(content, "TransformButton", UiRect.At(UiRect.BottomRight, new Vector2(300f, 84f), new Vector2(-20f, 0f)),
+            ExtensionMethods.GetLocalizingText("TRANSFORM_BUTTON"), "btn_blue", fontSize: 26);
+        return popup;
+    }
+
+    private static Equipment_Transform_Select_Popup TransformPicker(Transform popups, Equipment_Transform_Popup transform)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Transform_Select_Popup>(popups, "EquipmentTransformSelectPopup", "EQUIP_71", new Vector2(640f, 880f));
+        popup.transformPopup = transform;
+        popup.titleCountText = popup.titleText;
+        var list = Ui.VerticalScrollList(popup.content!, "Rows", UiRect.Fill(0f, 0f, 0f, 100f), spacing: 8f);
+        popup.equipmentViewTransform = list.Content;
+        popup._equipmentSlot = parent => EnhancePopupViews.PickerRow(parent ?? list.Content);
+        popup.selectCompleteBtn = Ui.Button(popup.content!, "CompleteButton", UiRect.At(UiRect.Bottom, new Vector2(240f, 80f)),
+            ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"), "btn_blue", fontSize: 26);
+        return popup;
+    }
+
+    private static Equipment_Decomposition_Popup Decomposition(Transform popups, Equipment_Decomposition_Result_Popup result)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Decomposition_Popup>(popups, "EquipmentDecompositionPopup", "DECOMPOSITION_TITLE", new Vector2(560f, 540f));
+        var content = popup.content!;
+        popup.EquipmentDecompositionResultPopup = result;
+        popup.itemSlot = InboxRowTemplates.ItemView(content, UiRect.At(UiRect.Top, new Vector2(BigTile, BigTile), new Vector2(0f, -10f)));
+        popup.context = Ui.Label(content, "Context", UiRect.Fill(10f, 10f, 170f, 110f), "", 24, MainLook.TextLight);
+        popup.context.Wrap = true;
+        popup.okBtn = Ui.Button(content, "OkButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 84f)),
+            ExtensionMethods.GetLocalizingText("DECOMPOSITION_BUTTON"), "btn_blue", fontSize: 26);
+        return popup;
+    }
+
+    private static Equipment_Decomposition_Result_Popup DecompositionResult(Transform popups)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Decomposition_Result_Popup>(popups, "EquipmentDecompositionResultPopup", "DECOMPOSITION_RESULT_TITLE", new Vector2(720f, 420f));
+        var row = Ui.Rect(popup.content!, "Made", UiRect.Fill(0f, 0f, 20f, 60f));
+        for (var i = 0; i < DecompositionResultEntries; i++)
+        {
+            var x = (i - ((DecompositionResultEntries - 1) / 2f)) * (Tile + 14f);
+            var entry = InboxRowTemplates.ItemView(row, UiRect.At(UiRect.Center, new Vector2(Tile, Tile), new Vector2(x, 0f)));
+            entry.GameObject.SetActive(false);
+            popup._EquipmentSlots.Add(entry);
+        }
+
+        Ui.Label(popup.content!, "Hint", UiRect.BottomBand(40f), ExtensionMethods.GetLocalizingText("RESULT_TAP_HINT"), 20, MainLook.TextMuted);
+        return popup;
+    }
+}
+
+/// <summary>The item operations of the equipment screen; the item popup opens them through these entries.</summary>
+public sealed record ItemOperationPopups(
+    Equipment_Merge_Popup Merge,
+    Equipment_Evolution_Popup Evolution,
+    Equipment_Transform_Popup Transform,
+    Equipment_Transform_Select_Popup TransformPicker,
+    Equipment_Decomposition_Popup Decomposition)
+{
+    public static ItemOperationPopups? Current { get; set; }
+
+    static ItemOperationPopups()
+    {
+        FrameLoop.OnReset(() => Current = null);
+    }
+
+    /// <summary>The merge popup for the item's part and grade (grades up to 5).</summary>
+    public void OpenMerge(DataManager.playerEquipmentClass item)
+    {
+        Merge.isActive(true);
+        Merge.Setting(item.EquipmentMetaClass.parts ?? item.parts ?? "", item.EquipmentMetaClass.grade);
+    }
+
+    /// <summary>The evolution of a grade-6 item; below its level only the notice "CAN_EVOLUTION_LEVEL" shows.</summary>
+    public void OpenEvolution(DataManager.playerEquipmentClass item)
+    {
+        if (item.enchanceLevel != ItemOperationRules.EvolutionLevel)
+        {
+            ItemOperationSteps.Toast("CAN_EVOLUTION_LEVEL");
+            return;
+        }
+
+        Evolution.isActive(true);
+        Evolution.Setting(item);
+    }
+
+    /// <summary>The transform of a grade-7 item.</summary>
+    public void OpenTransform(DataManager.playerEquipmentClass item)
+    {
+        Transform.isActive(true);
+        Transform.Setting(item);
+    }
+
+    /// <summary>The break-down of an item (the item popup offers it for grades 2 to 6).</summary>
+    public void OpenDecomposition(DataManager.playerEquipmentClass item)
+    {
+        Decomposition.isActive(true);
+        Decomposition.Setting(item);
+    }
+}

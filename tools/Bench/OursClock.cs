@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Bench;
+
+/// <summary>
+/// Times the frame loop's render step, so a frame's time in our own code (the update, the tree walk
+/// and the batching) can be told from the graphics driver's (the software rasteriser's share
+/// depends on the machine's cores and load).
+/// </summary>
+internal sealed class OursClock
+{
+    private readonly OffscreenRenderer _offscreen;
+    private readonly Stopwatch _renderClock = new();
+
+    public OursClock(OffscreenRenderer offscreen)
+    {
+        _offscreen = offscreen;
+        FrameLoop.Render = () =>
+        {
+            _renderClock.Restart();
+            _offscreen.Render();
+            RenderWall = _renderClock.Elapsed.TotalMilliseconds;
+        };
+    }
+
+    /// <summary>The last render step's wall time.</summary>
+    public double RenderWall { get; private set; }
+
+    /// <summary>The render's tree walk and batching, its device calls left out.</summary>
+    public double Walk => (_offscreen.Renderer.LastRenderTime - _offscreen.Renderer.LastDeviceTime).TotalMilliseconds;
+
+    /// <summary>Our share of a frame whose step took <paramref name="steppedMs"/>: the step without the render, plus the walk.</summary>
+    public double Ours(double steppedMs) => steppedMs - RenderWall + Walk;
+
+    /// <summary>The value at fraction <paramref name="p"/> of the values once sorted (nearest rank).</summary>
+    public static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+}
