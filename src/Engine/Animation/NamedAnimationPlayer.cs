@@ -118,16 +118,6 @@ public sealed class NamedAnimationPlayer : Component
     /// <summary>The named events of an animation, in time order.</summary>
     public IReadOnlyList<TimedEvent> EventsOf(string animation) => _events.TryGetValue(animation, out var events) ? events : [];
 
-    /// <summary>Stops the track at once: its entry and what was queued are dropped, without a completion.</summary>
-    public void ClearTrack(int track)
-    {
-        if (track >= 0 && track < _current.Count)
-        {
-            _current[track] = null;
-            _queued[track].Clear();
-        }
-    }
-
     public NamedAnimationPlayer DefineSkins(params string[] skins)
     {
         _skins.Clear();

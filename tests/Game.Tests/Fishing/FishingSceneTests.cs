@@ -298,6 +298,19 @@ public sealed class FishingSceneTests : IDisposable
         Assert.Equal(enough, manager.PossibleGoldCheck(count));
     }
 
+    [Theory]
+    [InlineData(9_999_999, 999_999, "9,999,999", "999,999")]
+    [InlineData(10_000_000, 1_000_000, "9,999,999+", "999,999+")]
+    public void The_goods_bar_caps_gold_and_dia_at_a_tenth_of_the_hub(int gold, int dia, string goldText, string diaText)
+    {
+        var manager = Enter();
+        _world.Character.gold = gold;
+        _world.Character.dia = dia;
+        manager.SetPlayerGoods();
+        Assert.Equal(goldText, manager.goodsBar!.goldText!.Value);
+        Assert.Equal(diaText, manager.goodsBar.diamondText!.Value);
+    }
+
     [Fact]
     public void A_price_of_nothing_refuses_all_the_gold_instead_of_dividing_by_it()
     {
