@@ -48,5 +48,9 @@ public static class RequiredTexts
         "BATTLE_PASS_ADVENTURE_CONTSNTS", "INAPP_PRIZE_ADVENTURE_TITLE", "VIPLEVEL", "VIPLEVEL_BENEFITS", "Add_TEXT", "ConsumptionPower_LevelUP",
         "Benefit_Application", "Remaining_Number", "ALL_OPEN", "Close_BUTTON", "TUTORIAL_18_1", "TUTORIAL_REWARD1", "PRIEST",
         "SET_TYPE_FIXED", "SET_TYPE_PROC",
+        // Arena.
+        "NOW_RANKING", "BEST_RANKING", "ARENA_1", "ARENA_2", "POPUP_1", "POPUP_2", "RESTET_WAIT", "RESET_WARRIOR", "NewSeason_Tittle",
+        "NewSeason_Contents", "BE_SHOT", "FIGHT_LOSE", "ATTACK_DAY1", "ATTACK_DAY2", "ARENA_HISTORY", "ARENA_NO_ATTACKED", "ARENA_BATTLE", "ARENA_REVENGE",
+        "ARENA_BUY_PLAYS", "ARENA_BUY_UNAVAILABLE", "ARENA_SCORE", "ARENA_POWER", "ARENA_RANKING",
     ];
 }

@@ -21,13 +21,19 @@ internal static class ArtSlots
         p.Stroke(well, 2f, Palette.Darken(color, 0.45f).WithAlpha(0.9f));
         p.Stroke(outer, 1.5f, Palette.Ink.WithAlpha(0.6f));
         // Corner studs mark the grade frame at a glance.
-        for (var i = 0; i < 4; i++)
-        {
-            var cx = i % 2 == 0 ? 14f : Size - 14f;
-            var cy = i < 2 ? 14f : Size - 14f;
-            p.Fill(Shapes.Circle(cx, cy, 3.2f), Palette.Lighten(color, 0.6f));
-        }
+        CornerStuds(p, Size, 14f, 3.2f, Palette.Lighten(color, 0.6f));
 
         return p.ToSprite(name, GameArt.Border(30f));
+    }
+
+    /// <summary>Four round studs, <paramref name="inset"/> in from each corner of a square of <paramref name="size"/>.</summary>
+    public static void CornerStuds(SpritePainter p, int size, float inset, float radius, Color color)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var cx = i % 2 == 0 ? inset : size - inset;
+            var cy = i < 2 ? inset : size - inset;
+            p.Fill(Shapes.Circle(cx, cy, radius), color);
+        }
     }
 }

@@ -70,6 +70,7 @@ public static class GameArt
         ArtFishing.Install();
         ArtBattleEnd.Install();
         ArtStages.Install();
+        ArtArena.Install();
         ArtCompanions.Install();
         ArtSkillTree.Install();
         _installed = true;

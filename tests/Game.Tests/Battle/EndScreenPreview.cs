@@ -30,6 +30,7 @@ internal sealed class EndScreenPreview : IDisposable
         SpriteLibrary.AddRule(Game.Art.Battle.ArtSkills.Paint);
         SpriteLibrary.AddRule(ArtStages.Paint);
         SpriteLibrary.AddRule(ArtEquipment.Paint);
+        SpriteLibrary.AddRule(ArtArena.Paint);
         // Sprites other tests asked for without rules are fallback tiles: paint them anew.
         SpriteLibrary.Forget();
     }

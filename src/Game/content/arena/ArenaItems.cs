@@ -1,5 +1,3 @@
-using Engine.Core;
-using Engine.UI;
 using Utils;
 
 namespace Game;
@@ -16,27 +14,22 @@ public static class ArenaItems
 
     public const string EmptyFrame = "equ_slot2_1";
 
-    /// <summary><paramref name="items"/>: lower-case part → the worn item.</summary>
-    public static void Fill(IReadOnlyList<Equipment_Already_Equip_Slot> slots, IReadOnlyDictionary<string, DataManager.playerEquipmentClass> items,
-        Arena_Equipemnt_Info_Popup? popup)
+    /// <summary>
+    /// <paramref name="items"/>: lower-case part → the worn item. The slots are of the read-only kind
+    /// (<see cref="Equipment_Already_Equip_Slot.isInven"/> false): a tap plays the button sound and
+    /// shows the item in the arena's read-only popup.
+    /// </summary>
+    public static void Fill(IReadOnlyList<Equipment_Already_Equip_Slot> slots, IReadOnlyDictionary<string, DataManager.playerEquipmentClass> items)
     {
         for (var i = 0; i < slots.Count && i < Parts.Length; i++)
         {
             var slot = slots[i];
             slot.ResetEmpty();
             slot.item = null;
+            slot.isInven = false;
             if (items.TryGetValue(Parts[i], out var item))
             {
-                slot.SlotSetting(item);
-                slot.bgBtn?.OnClick.AddListener(() =>
-                {
-                    GameManager.instance?.PlayCommonBtnSound();
-                    if (popup is not null)
-                    {
-                        popup.isActive(true);
-                        popup.Setting(item);
-                    }
-                });
+                slot.Setting(item);
             }
             else if (Parts[i] is "helmet" or "gloves")
             {

@@ -62,6 +62,10 @@ public sealed partial class Arena_Menu : ShellMenu
 
     public BuddyBuyDungeon? buyPanel;
 
+    /// <summary>The scene's openers: the defence log and the top-ranks popup.</summary>
+    public Arena_BeAttacked_History_Popup? historyPopup;
+    public Button? rankingBtn;
+
     public Text? currentRank, popupRank, bestRank, curentRankScore, popupScore, continuousVictory, currentEquipmentScore,
         possiblePlayCountText, arenaPlayerRefreshText, buyArenaCountContext, buyRequireDiaText, requireDiaText2, purchaseUnavailableText;
 
@@ -275,7 +279,7 @@ public sealed partial class Arena_Menu : ShellMenu
 
     /// <summary>The player's own worn items, helmet to gloves; an empty helmet or gloves shows the empty frame.</summary>
     private void FillOwnSlots(DataManager store) =>
-        ArenaItems.Fill(_playerAlreadyEquipmentSlot, WornItems(store), arenaEquipemntInfoPopup);
+        ArenaItems.Fill(_playerAlreadyEquipmentSlot, WornItems(store));
 
     private static Dictionary<string, DataManager.playerEquipmentClass> WornItems(DataManager store)
     {

@@ -54,6 +54,7 @@ public class Arena_Slot : Component
 
     private void CommonFilling(int rank, string userId)
     {
+        shownPlayerId = null;
         battleBtn?.OnClick.RemoveAllListeners();
         foreach (var companion in _BuddySlots)
         {
@@ -111,7 +112,7 @@ public class Arena_Slot : Component
 
         shownPower = DisplayedPower(DataManager.instance, targetUserBaseInfo, playerEquipmentClasses.Values, lbuddyInfo, rbuddyInfo);
         equipmentPowerText?.Value = shownPower.toDefaultComma();
-        ArenaItems.Fill(_EquipmentSlots, playerEquipmentClasses, Arena_Menu.instance?.arenaEquipemntInfoPopup);
+        ArenaItems.Fill(_EquipmentSlots, playerEquipmentClasses);
         if (_BuddySlots.Count > 0)
         {
             FillCompanion(_BuddySlots[0], lbuddyInfo);

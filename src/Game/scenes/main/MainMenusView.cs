@@ -17,12 +17,10 @@ public static class MainMenusView
         var popups = parts.Popups;
 
         StageViews.Build(parts);
-        gm.arenaMenu = Menu<Arena_Menu>(menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
         RankedModeViews.Build(parts);
         gm.dailyAdventureMenu = Menu<DailyAdventure_Menu>(menus, "DailyAdventureMenu", "MAIN_CONTENT_DAILYDUNGEON");
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
-        gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
         gm.buddyMenu = CompanionMenuView.Build(parts);
         BattleModelTemplates.RegisterCompanions();
@@ -40,7 +38,8 @@ public static class MainMenusView
         gm.nightmareReadyPopup = Popup<Nightmare_Ready_Popup>(popups, "NightmareReadyPopup", "MAIN_POPUP_NIGHTMARE_READY");
 
         var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
-        gm.arenaMenu.buyPanel = buy;
+        gm.arenaMenu = ArenaMenuView.Build(parts);
+        gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         gm.dailyAdventureMenu.buyPanel = buy;
         gm.guildMenu.buyPanel = buy;
 

@@ -142,7 +142,8 @@ public static class RankedModeViews
     }
 
     /// <summary>The menu's own extra-entry panel, sold under <paramref name="type"/> and opened by its buy button.</summary>
-    private static BuddyBuyDungeon BuyPanel(MainSceneParts parts, string name, BuddyBuyDungeon.ContentType type, Button buy)
+    /// <summary>A mode's own purchase panel of extra entries, opened by its buy button (the arena uses it too).</summary>
+    internal static BuddyBuyDungeon BuyPanel(MainSceneParts parts, string name, BuddyBuyDungeon.ContentType type, Button buy)
     {
         var panel = ShellMenuView.CreatePopup<BuddyBuyDungeon>(parts.Popups, name, "MAIN_POPUP_BUY_ENTRIES", BuyPanelSize);
         panel.type = type;

@@ -1,0 +1,122 @@
+using Engine.Scenes;
+using Game.Net.Backend;
+using Game.Scenes;
+using Game.Scenes.Templates;
+using Game.Tests.World;
+using Server.Features.Players;
+using Server.Handlers;
+
+namespace Game.Tests.RankedModes;
+
+/// <summary>
+/// A battle of each ranked kind started from its menu's entry button and fought to its end, headless
+/// over the real server: the end sends the kind's report, and the server spends the play and scores it.
+/// </summary>
+public sealed class RankedBattleWalkTests
+{
+    /// <summary>Raises the character to level 30, where every ranked mode is open.</summary>
+    private sealed class RaiseFeature : IServerFeature
+    {
+        public const string Raise = "TEST_RAISE_TO_30";
+
+        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Raise, context =>
+        {
+            var (character, player) = CharacterSettle.Run(context);
+            player["level"] = 30;
+            context.KeepPlayerDocument(character, player);
+            return context.AnswerWithRecord(character);
+        });
+    }
+
+    private static TestWorld Hub()
+    {
+        var world = TestWorld.Build().WithTables().RealServer([new RaiseFeature()]).Start();
+        world.Store.SetDataManagerData(world.SendOk(new BackendEvent(RaiseFeature.Raise)).Element);
+        world.LoadMainScene();
+        BuffIconTemplates.Register();
+        StageScene.Register();
+        return world;
+    }
+
+    public static TheoryData<string, string, string> Kinds => new()
+    {
+        { "buddy", "CLEAR_BUDDY_DUNGEON", "buddyDungeon" },
+        { "boss", "CLEAR_WORLDBOSS", "worldBoss" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_scored_battle_runs_to_its_time_and_reports_its_score(string kind, string report, string content)
+    {
+        using var world = Hub();
+        DailyModeMenu menu = kind == "buddy" ? world.Gm.buddyAdventureMenu! : world.Gm.worldBossMenu!;
+        menu.isActive(true);
+        Assert.True(world.StepUntil(() => menu.startCountText!.Value == "3/3", 600), "the menu did not fill");
+        menu.entryBtn!.OnClick.Invoke();
+        Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
+        var battle = BattleManager.instance!;
+        Assert.Equal(kind == "buddy" ? BattleManager.BattleType.동료던전 : BattleManager.BattleType.월드보스, battle.nowBattleType);
+        Assert.Equal(0, world.Client!.SentKeys.Count(k => k == report));
+
+        // The fight runs on its own until its countdown ends; the end reports the score it reached.
+        Assert.True(world.StepUntil(() => battle.ResultBuildCount == 1, 60 * 200), "the battle did not end with a result");
+        Assert.Single(world.Client.SentKeys, k => k == report);
+        Assert.Equal(1, world.Character.dailyContentPlay.GetValueOrDefault(content));
+        var score = battle.stageScore.Value;
+        Assert.True(score > 0, "the fight scored nothing");
+        var best = kind == "buddy" ? world.Character.totalBestBuddyDungeonScore : world.Character.bestWorldBossScore;
+        Assert.Equal(score, best);
+    }
+
+    [Theory]
+    [InlineData("buddy", "RUN_BUDDY_DUNGEON", "buddyDungeon")]
+    [InlineData("boss", "RUN_WORLDBOSS", "worldBoss")]
+    public void Giving_up_from_the_pause_popup_spends_the_play_and_lands_on_the_hub(string kind, string giveUp, string content)
+    {
+        using var world = Hub();
+        DailyModeMenu menu = kind == "buddy" ? world.Gm.buddyAdventureMenu! : world.Gm.worldBossMenu!;
+        menu.isActive(true);
+        Assert.True(world.StepUntil(() => menu.startCountText!.Value == "3/3", 600), "the menu did not fill");
+        menu.entryBtn!.OnClick.Invoke();
+        Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
+        var battle = BattleManager.instance!;
+        battle.pauseBtn!.OnClick.Invoke();
+        battle.BattlePauseScreenPopup!.homeBtn!.OnClick.Invoke();
+        Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name && world.Character.dailyContentPlay.GetValueOrDefault(content) == 1, 3_000),
+            "the give-up was not applied");
+        Assert.Single(world.Client!.SentKeys, k => k == giveUp);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_doppelganger_that_falls_is_reported_with_its_health_and_a_lost_fight_sends_nothing(bool weakened)
+    {
+        using var world = Hub();
+        var menu = world.Gm.doppleGangerMenu!;
+        menu.isActive(true);
+        Assert.Equal("3/3", menu.startCountText!.Value);
+        var gold = world.Character.gold;
+        menu.entryBtn!.OnClick.Invoke();
+        Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
+        var battle = BattleManager.instance!;
+        Assert.Equal(BattleManager.BattleType.도플갱어, battle.nowBattleType);
+        if (weakened)
+        {
+            // A level-30 hero cannot outlast its own shadow; a nearly spent one falls to the first blows.
+            Assert.True(world.StepUntil(() => battle._Enemy is { currentHp: > 0 }, 600), "no doppelganger");
+            battle._Enemy!.currentHp = 1;
+        }
+
+        Assert.True(world.StepUntil(() => battle.ResultBuildCount == 1, 60 * 150), "the battle did not end with a result");
+        var reported = world.Client!.SentKeys.Count(k => k == "CLEAR_DOPPELGANGER_DUNGEON");
+        Assert.Equal(weakened ? 1 : 0, reported);
+        Assert.Equal(reported, world.Character.dailyContentPlay.GetValueOrDefault("doppelganger"));
+        var row = world.Store._DoppelGangerMetaData;
+        var paid = weakened ? Math.Min((long)Math.Floor((decimal)battle._Enemy!.maxHp * (decimal)row.getGold), row.rewardMaxGoldCount) : 0;
+        Assert.Equal(gold + paid, world.Character.gold);
+
+        battle.BtnHome();
+        Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name, 3_000), "not back on the hub");
+    }
+}
