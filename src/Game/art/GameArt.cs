@@ -73,6 +73,7 @@ public static class GameArt
         ArtArena.Install();
         ArtCompanions.Install();
         ArtSkillTree.Install();
+        ArtDailyModes.Install();
         _installed = true;
     }
 

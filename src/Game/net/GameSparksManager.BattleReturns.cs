@@ -30,13 +30,17 @@ public partial class GameSparksManager
         }
     }
 
-    /// <summary>The stage map on its nightmare tab and the nightmare ready popup (filled by its own screen).</summary>
+    /// <summary>The stage map on its nightmare tab and the nightmare ready popup filled with the next stage.</summary>
     private static void OpenNightmareReady(GameManager main, DataManager.stageNightMareClass next)
     {
         main.adventureMenu?.IsActive(true);
         main.adventureMenu?.ChangeNightmareTab();
-        main.nightmareReadyPopup?.isActive(true);
-        Log.Info($"Next nightmare stage: {next.themeId}/{next.degree}/{next.stage}.");
+        if (main.nightmareReadyPopup is { } ready)
+        {
+            ready.isActive(true);
+            ready.BtnSetting(false);
+            ready.Setting(next);
+        }
     }
 
     public void ShowNextStage(DataManager.stageMetaClass stage)

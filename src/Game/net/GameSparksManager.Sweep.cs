@@ -30,8 +30,10 @@ public partial class GameSparksManager
         result?.isActive(true);
         if (degree == Shared.Rules.StageRules.Nightmare)
         {
-            // The nightmare ready popup is filled by its own screen; it is shown again as it stands.
-            gm?.nightmareReadyPopup?.isActive(true);
+            if (gm?.nightmareReadyPopup is { curStageMeta: { } nightmare } nightmareReady)
+            {
+                nightmareReady.Setting(nightmare);
+            }
         }
         else if (gm?.dungeonReadyPopup is { curStageMeta: { } row } ready)
         {

@@ -31,6 +31,7 @@ internal sealed class EndScreenPreview : IDisposable
         SpriteLibrary.AddRule(ArtStages.Paint);
         SpriteLibrary.AddRule(ArtEquipment.Paint);
         SpriteLibrary.AddRule(ArtArena.Paint);
+        SpriteLibrary.AddRule(ArtDailyModes.Paint);
         // Sprites other tests asked for without rules are fallback tiles: paint them anew.
         SpriteLibrary.Forget();
     }

@@ -50,6 +50,10 @@ internal static class RealAnswerShapes
         ("RUN_WORLDBOSS", _ => new BackendEvent("RUN_WORLDBOSS")),
         ("CLEAR_DOPPELGANGER_DUNGEON", _ => new BackendEvent("CLEAR_DOPPELGANGER_DUNGEON").Set("score", 5_000)),
         ("RUN_DOPPELGANGER_DUNGEON", _ => new BackendEvent("RUN_DOPPELGANGER_DUNGEON")),
+        // Every game day has a grade 1 dungeon.
+        ("GET_DAILY_DUNGEON_INFO", _ => new BackendEvent("GET_DAILY_DUNGEON_INFO")),
+        ("CLEAR_DAILY_DUNGEON", _ => new BackendEvent("CLEAR_DAILY_DUNGEON").Set("dungeonGrade", 1)),
+        ("RUN_DAILY_DUNGEON", _ => new BackendEvent("RUN_DAILY_DUNGEON")),
         ("GET_LEADERBOARD_BEST_RANKING", _ => new BackendEvent("GET_LEADERBOARD_BEST_RANKING").Set("type", "BUDDY_DUNGEON").Set("entryCount", 50)),
         // The arena's first visit places the character and lets the rivals attack, which the history and the revenge then read.
         ("GET_MY_ARENA_RANK", _ => new BackendEvent("GET_MY_ARENA_RANK")),

@@ -298,8 +298,17 @@ public sealed class Adventure_Slot : Component
         popup.Setting(targetStage);
     }
 
-    /// <summary>The nightmare ready popup is filled by its own screen; until then it opens as it stands.</summary>
-    public void NightmarePopup() => GameManager.instance?.nightmareReadyPopup?.isActive(true);
+    public void NightmarePopup()
+    {
+        if (GameManager.instance?.nightmareReadyPopup is not { } popup || targetNightmareStage is null)
+        {
+            return;
+        }
+
+        popup.isActive(true);
+        popup.BtnSetting(false);
+        popup.Setting(targetNightmareStage);
+    }
 
     private void SetSprite(string name)
     {

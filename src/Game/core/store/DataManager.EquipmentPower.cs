@@ -34,16 +34,27 @@ public partial class DataManager
     public int getEquipmentPower()
     {
         var character = _nowConnectCharacterInfo;
-        var a = BuddyPower(character, character.leftBuddyId) + BuddyPower(character, character.rightBuddyId);
-
+        var worn = 0;
         foreach (var (_, guid) in character.equipment)
         {
             if (!string.IsNullOrEmpty(guid) && _playerInventory.TryGetValue(guid, out var item))
             {
-                a += item.EquipmentMetaClass.equipPower;
+                worn += item.EquipmentMetaClass.equipPower;
             }
         }
 
+        return PowerWithEquipment(worn);
+    }
+
+    /// <summary>
+    /// The power formula over an equipment power of the caller's choosing (the worn items, or a set
+    /// the weekday dungeon lends): the companions are added, then a level share, then the power
+    /// skills' share of that sum.
+    /// </summary>
+    public int PowerWithEquipment(int equipmentPower)
+    {
+        var character = _nowConnectCharacterInfo;
+        var a = equipmentPower + BuddyPower(character, character.leftBuddyId) + BuddyPower(character, character.rightBuddyId);
         var b = (int)MathF.Ceiling(character.level * 0.01f * a);
 
         var skillShare = 0f;

@@ -10,6 +10,8 @@ public static partial class ExtensionMethods
     /// <summary>The number with the device's group separators every three digits ("#,##0").</summary>
     public static string toDefaultComma(this int value) => value.ToString("#,##0", CultureInfo.CurrentCulture);
 
+    public static string toDefaultComma(this long value) => value.ToString("#,##0", CultureInfo.CurrentCulture);
+
     /// <summary>Rounded to a whole number (halves away from zero), then as the integer form.</summary>
     public static string toDefaultComma(this float value)
     {

@@ -59,7 +59,7 @@ public static class ArenaMenuView
         menu.arenaPlayerRefreshText = Ui.LabelOf(menu.arenaPlayerRefresh);
         BuyButton(menu, plays);
         // The scene's binding: the buy button opens the arena's own purchase panel of extra plays.
-        menu.buyPanel = RankedModeViews.BuyPanel(parts, "ArenaBuyPanel", BuddyBuyDungeon.ContentType.arenaCount, menu.buyArenaCount!);
+        menu.buyPanel = RankedModeViews.BuyPanel(parts, BuddyBuyDungeon.ContentType.arenaCount, menu.buyArenaCount!);
 
         var cards = Ui.Rect(content, "Cards", UiRect.Fill(0f, 0f, 460f, 0f));
         for (var i = 0; i < 3; i++)

@@ -18,7 +18,7 @@ public static class MainMenusView
 
         StageViews.Build(parts);
         RankedModeViews.Build(parts);
-        gm.dailyAdventureMenu = Menu<DailyAdventure_Menu>(menus, "DailyAdventureMenu", "MAIN_CONTENT_DAILYDUNGEON");
+        gm.dailyAdventureMenu = DailyModeViews.WeekdayMenu(menus, popups);
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
         gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
@@ -35,13 +35,11 @@ public static class MainMenusView
         gm.summonMenu.summonPopup = Popup<Summon_Popup>(popups, "SummonPopup", "MAIN_MENU_SUMMON");
         gm.bagMenu.gachaPopup = Popup<Bag_Gacha_Popup>(popups, "BagGachaPopup", "MAIN_MENU_BAG");
         gm.bagMenu.gachaResultPopup = Popup<Bag_Gacha_Result_Popup>(popups, "BagGachaResultPopup", "MAIN_MENU_BAG");
-        gm.nightmareReadyPopup = Popup<Nightmare_Ready_Popup>(popups, "NightmareReadyPopup", "MAIN_POPUP_NIGHTMARE_READY");
 
-        var buy = Popup<BuddyBuyDungeon>(popups, "BuyDungeonPanel", "MAIN_POPUP_BUY_ENTRIES");
         gm.arenaMenu = ArenaMenuView.Build(parts);
         gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
-        gm.dailyAdventureMenu.buyPanel = buy;
-        gm.guildMenu.buyPanel = buy;
+        // Each mode sells its own entries through its own panel (the ranked modes and the arena build theirs).
+        gm.guildMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.guildRaid);
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);
 

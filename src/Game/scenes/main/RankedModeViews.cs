@@ -55,7 +55,7 @@ public static class RankedModeViews
         (menu.popRankText, menu.popScoreText, menu.rankingBtn, menu.topRankText) = RankingCorner(content, ranking);
         (menu.leftCountText, menu.leftCountText2, menu.startCountText, menu.entryBtn, menu.buyBtn, menu.requireDiaText, menu.requireDiaText2) = Footer(content);
         menu.startText = Ui.LabelOf(menu.entryBtn);
-        menu.buyPanel = BuyPanel(parts, "BuddyDungeonBuyPanel", BuddyBuyDungeon.ContentType.buddyDungeon, menu.buyBtn);
+        menu.buyPanel = BuyPanel(parts, BuddyBuyDungeon.ContentType.buddyDungeon, menu.buyBtn);
         return menu;
     }
 
@@ -69,7 +69,7 @@ public static class RankedModeViews
         var text = Ui.Label(content, "ContentText", UiRect.TopBand(120f, 500f, 30f), ExtensionMethods.GetLocalizingText("DOPPELGANGER_TEXT"), 24, MainLook.TextLight);
         text.Wrap = true;
         (menu.leftCountText, menu.leftCountText2, menu.startCountText, menu.entryBtn, menu.buyBtn, menu.requireDiaText, menu.requireDiaText2) = Footer(content);
-        menu.buyPanel = BuyPanel(parts, "DoppelgangerBuyPanel", BuddyBuyDungeon.ContentType.doppelganger, menu.buyBtn);
+        menu.buyPanel = BuyPanel(parts, BuddyBuyDungeon.ContentType.doppelganger, menu.buyBtn);
         return menu;
     }
 
@@ -83,7 +83,7 @@ public static class RankedModeViews
         (menu.rankText, menu.curScoreText, menu.scoreText) = Record(content, 500f);
         (menu.popRankText, menu.popScoreText, menu.rankingBtn, menu.topRankText) = RankingCorner(content, ranking);
         (menu.leftCountText, menu.leftCountText2, menu.startCountText, menu.entryBtn, menu.buyBtn, menu.requireDiaText, menu.requireDiaText2) = Footer(content);
-        menu.buyPanel = BuyPanel(parts, "WorldBossBuyPanel", BuddyBuyDungeon.ContentType.worldBoss, menu.buyBtn);
+        menu.buyPanel = BuyPanel(parts, BuddyBuyDungeon.ContentType.worldBoss, menu.buyBtn);
         return menu;
     }
 
@@ -143,23 +143,8 @@ public static class RankedModeViews
 
     /// <summary>The menu's own extra-entry panel, sold under <paramref name="type"/> and opened by its buy button.</summary>
     /// <summary>A mode's own purchase panel of extra entries, opened by its buy button (the arena uses it too).</summary>
-    internal static BuddyBuyDungeon BuyPanel(MainSceneParts parts, string name, BuddyBuyDungeon.ContentType type, Button buy)
-    {
-        var panel = ShellMenuView.CreatePopup<BuddyBuyDungeon>(parts.Popups, name, "MAIN_POPUP_BUY_ENTRIES", BuyPanelSize);
-        panel.type = type;
-        panel.buyPrice = (int)Shared.Rules.DailyPlays.EntryPrice(0);
-        var note = Ui.Label(panel.content!, "Note", UiRect.TopBand(160f, 10f, 10f), ExtensionMethods.GetLocalizingText("BUY_ENTRY_TEXT"), 26, MainLook.TextLight);
-        note.Wrap = true;
-        var confirm = Ui.Button(panel.content!, "BuyButton", UiRect.At(UiRect.Bottom, new Vector2(280f, 86f), new Vector2(0f, 20f)),
-            ExtensionMethods.GetLocalizingText("BUY_ENTRY"), "btn_yellow", fontSize: 28, textColor: Palette.Ink);
-        confirm.OnClick.AddListener(panel.BuyBuddyDungeonTickets);
-        buy.OnClick.AddListener(() =>
-        {
-            GameManager.instance?.PlayCommonBtnSound();
-            panel.isActive(true);
-        });
-        return panel;
-    }
+    internal static BuddyBuyDungeon BuyPanel(MainSceneParts parts, BuddyBuyDungeon.ContentType type, Button buy) =>
+        DailyModeViews.OpensWith(DailyModeViews.BuyPanel(parts.Popups, type), buy);
 
     private static T BuildRanking<T>(Transform popups, string name, string titleKey) where T : RankingPopup, new()
     {

@@ -6,7 +6,7 @@ using Game.Art;
 
 namespace Game.Scenes;
 
-/// <summary>The stage map, the stage ready popup, the repeat popups and the sweep result popup of the main scene.</summary>
+/// <summary>The stage map, the stage and nightmare ready popups, the repeat popups and the sweep result popup of the main scene.</summary>
 public static class StageViews
 {
     public const int SlotCount = 10;
@@ -26,6 +26,7 @@ public static class StageViews
         var gm = parts.GameManager;
         gm.adventureMenu = BuildMap(parts.Menus);
         gm.dungeonReadyPopup = BuildReady(parts.Popups);
+        gm.nightmareReadyPopup = BuildNightmareReady(parts.Popups);
         gm.dungeonRestartPopup = BuildRepeat(parts.Popups);
         gm.dungeonRestartMaterialsPopup = BuildMaterials(parts.Popups);
         gm.dungeonSkipResultPopup = BuildResult(parts.Popups);
@@ -82,25 +83,49 @@ public static class StageViews
     {
         var popup = ShellMenuView.CreatePopup<Dungeon_Ready_Popup>(parent, "DungeonReadyPopup", "MAIN_POPUP_DUNGEON_READY", ReadyPopupSize);
         var content = popup.content!;
-        popup.dungeonNameText = Ui.Label(content, "DungeonName", UiRect.TopBand(50f), "", 32, MainLook.Title, style: FontStyle.Bold);
         for (var i = 0; i < MonsterPlaces; i++)
         {
             popup.dungeonMonsterIcon.Add(Ui.Image(content, "Monster" + (i + 1), UiRect.At(UiRect.Top, new Vector2(140f, 140f), new Vector2((i - 1) * 170f, -70f))));
         }
 
+        ReadyParts(popup, Shared.Rules.StageRules.SweepCounts, secondReward: false);
+        return popup;
+    }
+
+    /// <summary>The nightmare ready popup: the boss between its two companions, two drops, options 1/3/5.</summary>
+    private static Nightmare_Ready_Popup BuildNightmareReady(Transform parent)
+    {
+        var popup = ShellMenuView.CreatePopup<Nightmare_Ready_Popup>(parent, "NightmareReadyPopup", "MAIN_POPUP_NIGHTMARE_READY", ReadyPopupSize);
+        var content = popup.content!;
+        Ui.Image(content, "NightSky", UiRect.At(UiRect.Top, new Vector2(600f, 160f), new Vector2(0f, -60f)), "mapbg_red");
+        popup.nightmareBuddyLImg = Ui.Image(content, "BuddyLeft", UiRect.At(UiRect.Top, new Vector2(120f, 120f), new Vector2(-180f, -80f)));
+        popup.nightmareBossImg = Ui.Image(content, "Boss", UiRect.At(UiRect.Top, new Vector2(150f, 150f), new Vector2(0f, -65f)));
+        popup.nightmareBuddyRImg = Ui.Image(content, "BuddyRight", UiRect.At(UiRect.Top, new Vector2(120f, 120f), new Vector2(180f, -80f)));
+        ReadyParts(popup, Shared.Rules.StageRules.NightmareSweepCounts, secondReward: true);
+        popup.rewardItemText2 = Ui.Label(popup.content!, "RewardItem2", UiRect.TopBand(36f, 330f, 10f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+        return popup;
+    }
+
+    /// <summary>The parts both ready popups share: name, rewards, counts, sweep options, tickets and the three buttons.</summary>
+    private static void ReadyParts(StageReadyPopup popup, IReadOnlyList<int> sweepCounts, bool secondReward)
+    {
+        var content = popup.content!;
+        // A second drop line pushes everything below it down by one line.
+        var shift = secondReward ? 40f : 0f;
+        popup.dungeonNameText = Ui.Label(content, "DungeonName", UiRect.TopBand(50f), "", 32, MainLook.Title, style: FontStyle.Bold);
         popup.firstClearRewardText = Ui.Label(content, "FirstClearReward", UiRect.TopBand(40f, 230f, 10f), "", 26, MainLook.TextLight, TextAnchor.MiddleLeft);
         popup.firstClearAlreadyStateCheckText = Ui.Label(content, "FirstClearState", UiRect.TopBand(40f, 230f, 10f), "", 24, Palette.Gold, TextAnchor.MiddleRight);
         popup.requireFirstClearPanel = Ui.Image(content, "RequireFirstClear", UiRect.TopBand(4f, 272f, 10f), color: Palette.Gold);
         popup.rewardItemText = Ui.Label(content, "RewardItem", UiRect.TopBand(40f, 290f, 10f), "", 26, MainLook.TextLight, TextAnchor.MiddleLeft);
-        popup.rewardItemPossibleStateCheckText = Ui.Label(content, "RewardRate", UiRect.TopBand(36f, 332f, 10f), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
-        popup.possibleBattleCountText = Ui.Label(content, "BattleCount", UiRect.TopBand(36f, 372f, 10f), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
+        popup.rewardItemPossibleStateCheckText = Ui.Label(content, "RewardRate", UiRect.TopBand(36f, 332f + shift, 10f), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
+        popup.possibleBattleCountText = Ui.Label(content, "BattleCount", UiRect.TopBand(36f, 372f + shift, 10f), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
 
-        for (var i = 0; i < Dungeon_Ready_Popup.SweepOptionCounts.Length; i++)
+        for (var i = 0; i < sweepCounts.Count; i++)
         {
-            var area = Ui.Button(content, "Sweep" + Dungeon_Ready_Popup.SweepOptionCounts[i], UiRect.At(UiRect.Top, new Vector2(180f, 70f), new Vector2((i - 1) * 195f, -460f)), "", "btn_blue", fontSize: 22);
+            var area = Ui.Button(content, "Sweep" + sweepCounts[i], UiRect.At(UiRect.Top, new Vector2(180f, 70f), new Vector2((i - 1) * 195f, -460f - shift)), "", "btn_blue", fontSize: 22);
             // The tick sits on the corner, clear of the option's count.
             var check = Ui.Image(area.Transform, "Check", UiRect.At(UiRect.TopRight, new Vector2(34f, 34f), new Vector2(10f, 12f)), "star");
-            popup._PossibleSkipClasses.Add(new Dungeon_Ready_Popup.possibleSkipClass
+            popup._PossibleSkipClasses.Add(new StageReadyPopup.possibleSkipClass
             {
                 buttonArea = area,
                 check = check,
@@ -108,11 +133,11 @@ public static class StageViews
             });
         }
 
-        popup.dungeonSkipTicketText = Ui.Label(content, "SweepTickets", UiRect.TopBand(40f, 520f, 10f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
-        popup.dungeonEntranceTicketText = Ui.Label(content, "EntranceLabel", UiRect.TopBand(40f, 570f, 10f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
-        popup.beforeDungeonEntranceTicketText = Ui.Label(content, "TicketsBefore", UiRect.At(UiRect.Top, new Vector2(120f, 40f), new Vector2(60f, -570f)), "", 26, Color.White);
-        Ui.Label(content, "Arrow", UiRect.At(UiRect.Top, new Vector2(60f, 40f), new Vector2(140f, -570f)), "→", 26, MainLook.TextMuted);
-        popup.afterDngeonEntranceTicketText = Ui.Label(content, "TicketsAfter", UiRect.At(UiRect.Top, new Vector2(120f, 40f), new Vector2(220f, -570f)), "", 26, Palette.Gold);
+        popup.dungeonSkipTicketText = Ui.Label(content, "SweepTickets", UiRect.TopBand(40f, 520f + shift, 10f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+        popup.dungeonEntranceTicketText = Ui.Label(content, "EntranceLabel", UiRect.TopBand(40f, 570f + shift, 10f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+        popup.beforeDungeonEntranceTicketText = Ui.Label(content, "TicketsBefore", UiRect.At(UiRect.Top, new Vector2(120f, 40f), new Vector2(60f, -570f - shift)), "", 26, Color.White);
+        Ui.Label(content, "Arrow", UiRect.At(UiRect.Top, new Vector2(60f, 40f), new Vector2(140f, -570f - shift)), "→", 26, MainLook.TextMuted);
+        popup.afterDngeonEntranceTicketText = Ui.Label(content, "TicketsAfter", UiRect.At(UiRect.Top, new Vector2(120f, 40f), new Vector2(220f, -570f - shift)), "", 26, Palette.Gold);
 
         popup.restartMatBtn = Ui.Button(content, "RepeatMaterialsButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 80f), new Vector2(-140f, 40f)),
             ExtensionMethods.GetLocalizingText("RESTART_MATERIALS"), "btn_blue", fontSize: 24);
@@ -120,7 +145,6 @@ public static class StageViews
             ExtensionMethods.GetLocalizingText("RESTART_TRY"), "btn_blue", fontSize: 24);
         popup.goBattleBtn = Ui.Button(content, "StartButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 80f), new Vector2(140f, 40f)),
             ExtensionMethods.GetLocalizingText("BATTLE_START"), "btn_yellow", fontSize: 28, textColor: Palette.Ink);
-        return popup;
     }
 
     private static Dungeon_Restart_Popup BuildRepeat(Transform parent)

@@ -11,8 +11,10 @@ namespace Game;
 public partial class GameSparksManager
 {
     /// <summary>
-    /// Buys one more of <paramref name="contentType"/> today ("gold", "ticket"); after the merge it
-    /// shows "GUILD_89" and refills the screen that bought it. A failure goes to the shared error
+    /// Buys one more of <paramref name="contentType"/> today ("gold", "ticket", or an extra entry of a
+    /// daily mode: "dailyDungeon", "buddyDungeon", "doppelganger", "worldBoss", "arenaCount",
+    /// "guildRaid"); after the merge it shows "GUILD_89" and refills the screen that bought it; an
+    /// entry's menu then goes on to its start. A failure goes to the shared error
     /// popup, whose time-out retry sends the same content name again.
     /// </summary>
     public IEnumerator buyContentCountForVIP(string contentType)
@@ -26,6 +28,7 @@ public partial class GameSparksManager
     private void AfterContentPurchase(string contentType)
     {
         ShowLoadingPanel("GUILD_89", 2f);
+        var gm = GameManager.instance;
         switch (contentType)
         {
             case GoodsPurchaseRules.Gold:
@@ -34,9 +37,50 @@ public partial class GameSparksManager
             case GoodsPurchaseRules.Ticket:
                 Main_TicketBuy_Popup.instance?.TicketBuySetting();
                 break;
+            case "arenaCount":
+                if (gm?.arenaMenu is { } arena)
+                {
+                    StartCoroutine(arena.AfterBuyTicket());
+                    arena.buyPanel?.isActive(false);
+                }
+
+                break;
+            case "guildRaid":
+                if (gm?.guildMenu is { } guild)
+                {
+                    guild.guildMainRaid?.Setting();
+                    guild.buyPanel?.isActive(false);
+                    // Pressed at once, without waiting for the raid tab's own request.
+                    Press(guild.guildMainRaid?.raidReadyBtn);
+                }
+
+                break;
+            case "dailyDungeon":
+                if (gm?.dailyAdventureMenu is { } daily)
+                {
+                    daily.buyPanel?.isActive(false);
+                    // The refill turned the free-set tick off; it shows again as chosen, then the start runs with it.
+                    StartCoroutine(RefreshThenPress(GetTodayDungeonInfo(), () =>
+                    {
+                        daily.ShowCheck();
+                        Press(daily.startBtn);
+                    }));
+                }
+
+                break;
             default:
                 AfterRankedModePurchase(contentType);
                 break;
         }
     }
+
+    /// <summary>Runs the refresh to its end (a failed one ends too), then the press on what the store holds.</summary>
+    private static IEnumerator RefreshThenPress(IEnumerator refresh, Action press)
+    {
+        yield return refresh;
+        press();
+    }
+
+    /// <summary>A press as a tap makes it: the button's listeners run.</summary>
+    private static void Press(Engine.UI.Button? button) => button?.OnClick.Invoke();
 }

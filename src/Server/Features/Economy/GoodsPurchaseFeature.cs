@@ -18,12 +18,26 @@ public sealed class GoodsPurchaseFeature : IServerFeature
 
     public const string Dia = "DIA";
 
-    /// <summary>What each content name buys: the goods and amount granted, and the VIP row's daily limit field.</summary>
-    public static readonly IReadOnlyDictionary<string, GoodsPurchase> Purchases = new Dictionary<string, GoodsPurchase>(StringComparer.Ordinal)
+    /// <summary>
+    /// What each content name buys: the goods and amount granted, and the VIP row's daily limit field.
+    /// An extra entry of a daily mode grants no goods: its count bought today raises the mode's plays.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, GoodsPurchase> Purchases = BuildPurchases();
+
+    private static Dictionary<string, GoodsPurchase> BuildPurchases()
     {
-        [GoodsPurchasePrices.Gold] = new("GOLD", GoodsPurchasePrices.GoldPerPurchase, vip => vip.ableBuyGoldCount),
-        [GoodsPurchasePrices.Ticket] = new(TicketRefill.Currency, GoodsPurchasePrices.TicketsPerPurchase, vip => vip.ableBuyTicketCount),
-    };
+        var purchases = new Dictionary<string, GoodsPurchase>(StringComparer.Ordinal)
+        {
+            [GoodsPurchasePrices.Gold] = new("GOLD", GoodsPurchasePrices.GoldPerPurchase, vip => vip.ableBuyGoldCount),
+            [GoodsPurchasePrices.Ticket] = new(TicketRefill.Currency, GoodsPurchasePrices.TicketsPerPurchase, vip => vip.ableBuyTicketCount),
+        };
+        foreach (var (name, content) in DailyPlays.Contents)
+        {
+            purchases[name] = new GoodsPurchase(null, 0, content.VipLimit);
+        }
+
+        return purchases;
+    }
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Buy, BuyHandler);
 
@@ -47,7 +61,11 @@ public sealed class GoodsPurchaseFeature : IServerFeature
         }
 
         context.Currencies.Change(context.AccountId, character.Id, Dia, -Price(bought), context.EventKey, context.RequestId, context.Now);
-        context.Currencies.Change(context.AccountId, character.Id, purchase.Goods, purchase.Amount, context.EventKey, context.RequestId, context.Now);
+        if (purchase.Goods is { } goods)
+        {
+            context.Currencies.Change(context.AccountId, character.Id, goods, purchase.Amount, context.EventKey, context.RequestId, context.Now);
+        }
+
         if (player["buyContentCount"] is not JsonObject map)
         {
             map = new JsonObject();
@@ -66,5 +84,5 @@ public sealed class GoodsPurchaseFeature : IServerFeature
         tables.Table<VipRow>().TryGet(vipLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), out var row) ? limit(row) : 0;
 }
 
-/// <summary>One kind of purchase: the ALL_ITEM id granted, how many, and its daily limit in a VIP row.</summary>
-public sealed record GoodsPurchase(string Goods, long Amount, Func<VipRow, int> Limit);
+/// <summary>One kind of purchase: the ALL_ITEM id granted (none for an extra entry), how many, and its daily limit in a VIP row.</summary>
+public sealed record GoodsPurchase(string? Goods, long Amount, Func<VipRow, int> Limit);

@@ -42,6 +42,7 @@ public static class MissionEvents
             ["SET_ARENA_BATTLE_RESULT"] = _ => ("ARENA_CHALLENGE", 1),
             ["SET_ARENA_REVENGE_RESULT"] = _ => ("ARENA_CHALLENGE", 1),
             ["RUN_DAILY_DUNGEON"] = _ => ("DAYDUNGEON_CHALLENGE", 1),
+            ["CLEAR_DAILY_DUNGEON"] = _ => ("DAYDUNGEON_CHALLENGE", 1),
             ["RUN_DOPPELGANGER_DUNGEON"] = _ => ("DOPPLEGANGER_CHALLENGE", 1),
             ["CLEAR_DOPPELGANGER_DUNGEON"] = _ => ("DOPPLEGANGER_CHALLENGE", 1),
             ["START_MINING"] = _ => ("GOLDMINE_CHALLENGE", 1),
