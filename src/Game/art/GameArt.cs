@@ -67,6 +67,7 @@ public static class GameArt
         Battle.ArtBattle.Install();
         Battle.ArtSkills.Install();
         ArtGoldMine.Install();
+        ArtFishing.Install();
         ArtBattleEnd.Install();
         ArtStages.Install();
         ArtArena.Install();
