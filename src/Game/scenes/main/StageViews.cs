@@ -180,8 +180,8 @@ public static class StageViews
         var slot = button.GameObject.AddComponent<Item_Goods_Slot>();
         slot.iconSlot = button;
         slot.iconImage = Ui.Image(button.Transform, "Icon", UiRect.At(UiRect.Left, new Vector2(100f, 100f), new Vector2(55f, 0f)));
-        slot.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(120f, 0f, 0f, 60f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
-        slot.requireCountText = Ui.Label(button.Transform, "Count", UiRect.Fill(120f, 0f, 60f, 0f), "", 24, Color.White, TextAnchor.MiddleLeft);
+        slot.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(168f, 0f, 0f, 60f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
+        slot.requireCountText = Ui.Label(button.Transform, "Count", UiRect.Fill(168f, 0f, 60f, 0f), "", 24, Color.White, TextAnchor.MiddleLeft);
         return slot;
     }
 
