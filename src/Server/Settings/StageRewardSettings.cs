@@ -82,6 +82,8 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
     public ArenaRuleSettings Arena { get; init; } = ArenaRuleSettings.Defaults;
     public ScoreStepSettings ScoreSteps { get; init; } = ScoreStepSettings.Defaults;
 
+    public SummonSettings Summons { get; init; } = SummonSettings.Defaults;
+
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
         json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage,
@@ -90,5 +92,6 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         Enhance = json["enhance"] is { } enhance ? EnhanceRuleSettings.Read(SettingValue.Object(enhance, source, "rules.enhance"), source) : current.Enhance,
         Arena = json["arena"] is { } arena ? ArenaRuleSettings.Read(SettingValue.Object(arena, source, "rules.arena"), source) : current.Arena,
         ScoreSteps = json["scoreSteps"] is { } steps ? ScoreStepSettings.Read(SettingValue.Object(steps, source, "rules.scoreSteps"), source, current.ScoreSteps) : current.ScoreSteps,
+        Summons = json["summons"] is { } summons ? SummonSettings.Read(SettingValue.Object(summons, source, "rules.summons"), source) : current.Summons,
     };
 }
