@@ -11,7 +11,7 @@ public sealed class CatalogueDispatchTests
     private sealed class BuiltEventFeature : IServerFeature
     {
         public void Register(HandlerTable handlers, FeatureSetup setup) =>
-            handlers.Add("GET_COLLECTION_LIST", _ => new JsonObject { ["collectionList"] = new JsonArray("a") });
+            handlers.Add("SEND_GUILD_CHAT", _ => new JsonObject { ["sent"] = new JsonArray("a") });
     }
 
     [Fact]
@@ -29,9 +29,9 @@ public sealed class CatalogueDispatchTests
         Assert.False(notBuilt.HasError, notBuilt.Json);
         Assert.Equal("the event GET_FISHING_REWRAD is not available on this server yet", notBuilt.Refusal);
 
-        var built = await client.EventAsync("GET_COLLECTION_LIST", new { serverId = "1" });
+        var built = await client.EventAsync("SEND_GUILD_CHAT", new { serverId = "1", msg = "hello" });
         Assert.Null(built.Refusal);
-        Assert.Equal("a", built.Data.GetProperty("collectionList")[0].GetString());
+        Assert.Equal("a", built.Data.GetProperty("sent")[0].GetString());
 
         var misspelt = await client.EventAsync("GET_FISHING_REWARD", new { serverId = "1" });
         Assert.Equal("unknown event", misspelt.ErrorText);

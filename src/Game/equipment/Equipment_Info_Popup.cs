@@ -29,6 +29,9 @@ public sealed class Equipment_Info_Popup : ShellMenu
     /// <summary>The break-down, shown for grades 2 to 6.</summary>
     public Button? decompositionBtn;
 
+    /// <summary>The transcendence, shown for grade 7 and pressable below the cap.</summary>
+    public Button? transcendBtn;
+
     /// <summary>The lock button's icon: "icon_lockitem_1" locked, "icon_lockitem_2" open.</summary>
     public Image? lockIcon;
 
@@ -121,6 +124,18 @@ public sealed class Equipment_Info_Popup : ShellMenu
             {
                 GameManager.instance?.PlayCommonBtnSound();
                 Game.Scenes.ItemOperationPopups.Current?.OpenDecomposition(shown);
+            });
+        }
+
+        if (transcendBtn is not null)
+        {
+            var seven = grade == Shared.Rules.ItemOperationRules.TransformGrade;
+            transcendBtn.GameObject.SetActive(seven);
+            transcendBtn.Interactable = shown.transcendenceLevel < Shared.Rules.TranscendRules.MaxLevel;
+            EnhanceLook.Bind(transcendBtn, !seven ? null : () =>
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+                Game.Scenes.ItemOperationPopups.Current?.OpenTranscend(shown);
             });
         }
     }

@@ -73,6 +73,18 @@ public sealed class EquipmentItems(DbSession db, string eventKey = "", string re
         return Get(item.Guid)!;
     }
 
+    /// <summary>Sets the item's transcendence level and exp; returns the row as it is now.</summary>
+    public EquipmentItemRow SetTranscendence(EquipmentItemRow item, int level, int exp)
+    {
+        db.Execute("UPDATE equipment_items SET transcendence_level = @p1, transcendence_exp = @p2 WHERE guid = @p0", item.Guid, level, exp);
+        return Get(item.Guid)!;
+    }
+
+    /// <summary>Every item id the character was ever given (its ledger's "made" lines), in the order first made.</summary>
+    public List<string> MadeItemIds(long characterId) => db.Query(
+        "SELECT item_id FROM equipment_ledger WHERE character_id = @p0 AND change = @p1 GROUP BY item_id ORDER BY MIN(id)",
+        r => r.GetString(0), characterId, Made);
+
     /// <summary>The character's ledger lines, oldest first.</summary>
     public List<EquipmentLedgerRow> Ledger(long characterId) => db.Query(
         "SELECT id, character_id, guid, item_id, change, event_key, request_id, at FROM equipment_ledger WHERE character_id = @p0 ORDER BY id",

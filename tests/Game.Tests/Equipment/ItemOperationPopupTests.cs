@@ -142,6 +142,56 @@ public sealed class ItemOperationPopupTests
     }
 
     [Fact]
+    public void Picking_two_of_a_kind_shows_X2_and_unpicking_takes_back_the_later_one_then_hides_the_entry()
+    {
+        using var world = KitWorld();
+        var popups = ItemOperationPopups.Current!;
+        Press(world, Owned(world, "HELMET_G1")[0], p => p.operationBtn);
+        var first = popups.Merge._pooling[0];
+        var second = popups.Merge._pooling[1];
+
+        first.slot!.bgBtn!.OnClick.Invoke();
+        second.slot!.bgBtn!.OnClick.Invoke();
+        var entry = Assert.Single(popups.Merge._goodsPooling, e => e.GameObject.ActiveSelf);
+        Assert.Equal("X2", entry.countText!.Value);
+        Assert.False(second.slot.bgBtn.Interactable);
+
+        entry.slot!.bgBtn!.OnClick.Invoke();
+        Assert.Equal("X1", entry.countText.Value);
+        Assert.True((first.isSelected, second.isSelected) == (true, false), "the later pick was not the one taken back");
+        entry.slot.bgBtn.OnClick.Invoke();
+        Assert.False(entry.GameObject.ActiveSelf);
+        Assert.False(first.isSelected);
+
+        // Four picked of a batch of three cannot be sent; nothing leaves the store.
+        foreach (var candidate in popups.Merge._pooling.Take(4))
+        {
+            candidate.slot!.bgBtn!.OnClick.Invoke();
+        }
+
+        popups.Merge.MergeBtn();
+        world.Step(30);
+        Assert.Equal(6, Owned(world, "HELMET_G1").Count);
+    }
+
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(299, false)]
+    public void The_evolution_is_sent_with_the_price_in_hand_and_not_one_dia_less(int dia, bool sent)
+    {
+        using var world = KitWorld();
+        var popups = ItemOperationPopups.Current!;
+        var weapon = Owned(world, "WEAPON_G6").Single();
+        world.Character.dia = dia;
+
+        Press(world, weapon, p => p.operationBtn);
+        popups.Evolution.evolutionBtn!.OnClick.Invoke();
+        world.StepUntil(() => !world.Store._playerInventory.ContainsKey(weapon.guid!), maxFrames: sent ? 1200 : 60);
+
+        Assert.Equal(sent, !world.Store._playerInventory.ContainsKey(weapon.guid!));
+    }
+
+    [Fact]
     public void A_worn_weapon_at_9_evolves_and_stays_worn_as_grade_7_with_the_dia_gone()
     {
         using var world = KitWorld();

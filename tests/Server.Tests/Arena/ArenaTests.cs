@@ -174,6 +174,8 @@ public sealed class ArenaTests
         Assert.Equal(1, record.GetProperty("totalArenaCount").GetInt32());
         Assert.Equal(1, record.GetProperty("dailyContentPlay").GetProperty("arena").GetInt32());
         Assert.Contains(won.Data.GetProperty("contentTotalDrop").EnumerateArray(), d => d.GetProperty("itemId").GetString() == "GOLD");
+        // The daily mission counts the reported battle, not only the give-up.
+        Assert.Equal(1, record.GetProperty("dailyMissionClearCount").GetProperty("ARENA_CHALLENGE").GetInt32());
 
         var after = arena.Db(db => (Me: new ArenaLadder(db).Of(arena.Id)!, Them: new ArenaLadder(db).Of(better.CharacterId)!,
             Defences: new ArenaDefences(db).Newest(better.CharacterId, 10)));

@@ -165,6 +165,8 @@ public static class EquipmentMenuView
         popup.operationBtn = Ui.Button(content, "OperationButton", UiRect.At(UiRect.BottomLeft, new Vector2(220f, 70f), new Vector2(0f, 90f)), "", "btn_grey", fontSize: 24);
         popup.decompositionBtn = Ui.Button(content, "DecompositionButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 70f), new Vector2(0f, 90f)),
             ExtensionMethods.GetLocalizingText("DECOMPOSITION"), "btn_grey", fontSize: 24);
+        popup.transcendBtn = Ui.Button(content, "TranscendButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 70f), new Vector2(0f, 90f)),
+            ExtensionMethods.GetLocalizingText("TRANSCENDENCE"), "btn_grey", fontSize: 24);
         return popup;
     }
 }

@@ -28,7 +28,10 @@ public static class ItemOperationViews
         var picker = TransformPicker(popups, transform);
         transform.transformSelectPopup = picker;
         var decomposition = Decomposition(popups, DecompositionResult(popups));
-        var built = new ItemOperationPopups(merge, evolution, transform, picker, decomposition);
+        var transcend = Transcend(popups);
+        var stonePicker = TranscendPicker(popups, transcend);
+        transcend.transcendSelectPopup = stonePicker;
+        var built = new ItemOperationPopups(merge, evolution, transform, picker, decomposition, transcend, stonePicker);
         ItemOperationPopups.Current = built;
         return built;
     }
@@ -257,6 +260,126 @@ public static class ItemOperationViews
         Ui.Label(popup.content!, "Hint", UiRect.BottomBand(40f), ExtensionMethods.GetLocalizingText("RESULT_TAP_HINT"), 20, MainLook.TextMuted);
         return popup;
     }
+
+    private static Equipment_Transcend_Popup Transcend(Transform popups)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Transcend_Popup>(popups, "EquipmentTranscendPopup", "TRANSCENDENCE_TITLE", new Vector2(720f, 1160f));
+        var content = popup.content!;
+        popup.bg = Ui.Image(content, "ItemBg", UiRect.At(UiRect.TopLeft, new Vector2(Tile, Tile), new Vector2(10f, 0f)), "equ_slot2_7_n");
+        popup.itemIcon = Ui.Image(popup.bg.Transform, "Icon", UiRect.Fill(10f));
+        popup.upgradeText = Ui.Label(popup.bg.Transform, "Level", UiRect.TopBand(26f), "", 20, Color.White, TextAnchor.UpperRight);
+        popup.transcendLevelText = Ui.Label(popup.bg.Transform, "Transcend", UiRect.At(UiRect.TopLeft, new Vector2(36f, 26f), new Vector2(4f, -2f)), "", 20, Palette.Diamond, style: FontStyle.Bold);
+        popup.itemNameText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(540f, 44f), new Vector2(140f, -4f)), "", 26, MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
+        popup.curTranscendValueText = Ui.Label(content, "CurLevel", UiRect.At(UiRect.TopLeft, new Vector2(220f, 36f), new Vector2(140f, -52f)), "", 22, MainLook.TextLight, TextAnchor.MiddleLeft);
+        Ui.Label(content, "Arrow", UiRect.At(UiRect.TopLeft, new Vector2(40f, 36f), new Vector2(350f, -52f)), "▶", 22, Palette.Gold);
+        popup.nextTranscendValueText = Ui.Label(content, "NextLevel", UiRect.At(UiRect.TopLeft, new Vector2(220f, 36f), new Vector2(400f, -52f)), "", 22, Palette.GoldLight, TextAnchor.MiddleLeft);
+        (popup.curUpgradeGauge, popup.nextUpgradeGauge, popup.enhanceExpText) = Gauge(content, 130f);
+
+        var boxes = Ui.Rect(content, "Abilities", UiRect.TopBand(480f, 190f));
+        var layout = boxes.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(330f, 150f);
+        layout.Spacing = new Vector2(10f, 10f);
+        for (var i = 0; i < TranscendRules.MaxLevel; i++)
+        {
+            popup.abilityBoxes.Add(AbilityBox(boxes));
+        }
+
+        Ui.Label(content, "ChosenTitle", UiRect.TopBand(30f, 680f), ExtensionMethods.GetLocalizingText("TRANSCENDENCE_STONES"), 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
+        var chosen = Ui.Image(content, "Chosen", UiRect.TopBand(130f, 712f), "panel_inner");
+        var row = Ui.Rect(chosen.Transform, "Row", UiRect.Fill(6f));
+        var rowLayout = row.GameObject.AddComponent<GridLayoutGroup>();
+        rowLayout.CellSize = new Vector2(220f, 56f);
+        rowLayout.Spacing = new Vector2(6f, 6f);
+        popup.enhanceStoneSlotTrans = row;
+        popup.enhanceStoneSlot = parent => StoneView(parent);
+
+        var cost = Ui.Rect(content, "Cost", UiRect.TopBand(50f, 850f));
+        Ui.Image(cost, "Gold", UiRect.At(UiRect.Center, new Vector2(40f, 40f), new Vector2(-80f, 0f)), "icon_gold").RaycastTarget = false;
+        popup.transcendCost = Ui.Label(cost, "Amount", UiRect.At(UiRect.Center, new Vector2(200f, 40f), new Vector2(50f, 0f)), "0", 26, Palette.GoldLight, TextAnchor.MiddleLeft, FontStyle.Bold);
+
+        popup.selectStoneBtn = Ui.Button(content, "SelectButton", UiRect.At(UiRect.BottomLeft, new Vector2(210f, 84f), new Vector2(10f, 0f)),
+            ExtensionMethods.GetLocalizingText("TRANSCENDENCE_SELECT"), "btn_grey", fontSize: 24);
+        popup.autoSelectStoneBtn = Ui.Button(content, "AutoButton", UiRect.At(UiRect.Bottom, new Vector2(210f, 84f)),
+            ExtensionMethods.GetLocalizingText("MERGE_AUTO"), "btn_grey", fontSize: 24);
+        popup.transcendBtn = Ui.Button(content, "TranscendButton", UiRect.At(UiRect.BottomRight, new Vector2(210f, 84f), new Vector2(-10f, 0f)),
+            ExtensionMethods.GetLocalizingText("TRANSCENDENCE"), "btn_blue", fontSize: 24);
+        return popup;
+    }
+
+    /// <summary>The two exp gauges, one over the other (the preview under the current), and their text.</summary>
+    private static (Image Current, Image Next, Text Text) Gauge(RectTransform content, float fromTop)
+    {
+        var back = Ui.Image(content, "GaugeBack", UiRect.TopBand(36f, fromTop, 20f), color: MainLook.Shade);
+        var next = Ui.Image(back.Transform, "NextGauge", UiRect.Fill(), color: new Color(0.3f, 0.9f, 0.35f, 0.8f));
+        next.Type = ImageType.Filled;
+        var current = Ui.Image(back.Transform, "CurGauge", UiRect.Fill(), color: new Color(0.95f, 0.65f, 0.2f));
+        current.Type = ImageType.Filled;
+        var text = Ui.Label(back.Transform, "Exp", UiRect.Fill(), "", 20, Color.White);
+        text.RichTextEnabled = true;
+        return (current, next, text);
+    }
+
+    private static Equipment_AbilityBox_Slot AbilityBox(Transform parent)
+    {
+        var panel = Ui.Image(parent, "AbilityBox", UiRect.Centered(330f, 150f), "panel_inner");
+        var box = panel.GameObject.AddComponent<Equipment_AbilityBox_Slot>();
+        box.transcendLevel = Ui.Label(panel.Transform, "Grade", UiRect.TopBand(28f, 4f, 8f), "", 20, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
+        box.transcendSetCount = Ui.Label(panel.Transform, "Count", UiRect.TopBand(28f, 4f, 8f), "", 18, Color.White, TextAnchor.MiddleRight);
+        box.abilityIcon = Ui.Image(panel.Transform, "Icon", UiRect.At(UiRect.TopLeft, new Vector2(48f, 48f), new Vector2(8f, -36f)));
+        box.abilityIcon.RaycastTarget = false;
+        box.abilityName = Ui.Label(panel.Transform, "Name", UiRect.At(UiRect.TopLeft, new Vector2(260f, 30f), new Vector2(62f, -44f)), "", 18, Equipment_AbilityBox_Slot.NameColour, TextAnchor.MiddleLeft, FontStyle.Bold);
+        box.abilityContent = Ui.Label(panel.Transform, "Content", UiRect.Fill(8f, 8f, 88f, 4f), "", 16, Color.White, TextAnchor.UpperLeft);
+        box.abilityContent.Wrap = true;
+        return box;
+    }
+
+    /// <summary>A chosen stone in the popup: icon, name and count; a tap takes it back.</summary>
+    private static Item_Goods_Slot StoneView(Transform parent)
+    {
+        var button = Ui.Button(parent, "Stone", UiRect.Centered(220f, 56f), "", "btn_grey");
+        var slot = button.GameObject.AddComponent<Item_Goods_Slot>();
+        slot.iconSlot = button;
+        slot.iconImage = Ui.Image(button.Transform, "Icon", UiRect.At(UiRect.Left, new Vector2(44f, 44f), new Vector2(28f, 0f)));
+        slot.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(56f, 50f, 0f, 0f), "", 16, MainLook.TextLight, TextAnchor.MiddleLeft);
+        slot.itemNameText.Wrap = true;
+        slot.requireCountText = Ui.Label(button.Transform, "Count", UiRect.At(UiRect.Right, new Vector2(48f, 40f), new Vector2(-26f, 0f)), "", 20, Palette.GoldLight, TextAnchor.MiddleRight, FontStyle.Bold);
+        return slot;
+    }
+
+    private static Equipment_Transcend_Select_Popup TranscendPicker(Transform popups, Equipment_Transcend_Popup transcend)
+    {
+        var popup = ShellMenuView.CreatePopup<Equipment_Transcend_Select_Popup>(popups, "EquipmentTranscendSelectPopup", "TRANSCENDENCE_SELECT", new Vector2(680f, 1000f));
+        var content = popup.content!;
+        popup.transcendPopup = transcend;
+        (popup.curUpgradeGauge, popup.nextUpgradeGauge, popup.curEnhanceExpText) = Gauge(content, 0f);
+        popup.expNumText = Ui.Label(content, "ExpNumbers", UiRect.TopBand(30f, 40f), "", 20, MainLook.TextLight);
+        popup.sumItemExpText = Ui.Label(content, "SumExp", UiRect.TopBand(30f, 72f), "", 20, Palette.GoldLight);
+        var list = Ui.VerticalScrollList(content, "Stones", UiRect.Fill(0f, 0f, 110f, 100f), spacing: 8f);
+        popup.selectSlotTrans = list.Content;
+        popup.selectSlot = parent => StoneRow(parent);
+        popup.okBtn = Ui.Button(content, "OkButton", UiRect.At(UiRect.Bottom, new Vector2(240f, 80f)), ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"), "btn_blue", fontSize: 26);
+        return popup;
+    }
+
+    private static Equipment_Transcend_Select_Slot StoneRow(Transform parent)
+    {
+        const float height = 100f;
+        var back = Ui.Image(parent, "StoneRow", UiRect.TopBand(height), "panel_inner");
+        back.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        var row = back.GameObject.AddComponent<Equipment_Transcend_Select_Slot>();
+        row.itemBtn = Ui.Button(back.Transform, "Toggle", UiRect.At(UiRect.Left, new Vector2(84f, 84f), new Vector2(50f, 0f)), "", "equ_slot2_1_n");
+        row.itemImg = Ui.Image(row.itemBtn.Transform, "Icon", UiRect.Fill(8f));
+        row.itemImg.RaycastTarget = false;
+        row.selectFrame = Ui.Image(row.itemBtn.Transform, "Selected", UiRect.Fill(), "equ_slot_shade");
+        row.selectFrame.RaycastTarget = false;
+        row.selectFrame.GameObject.SetActive(false);
+        row.itemName = Ui.Label(back.Transform, "Name", UiRect.Fill(104f, 260f, 8f, 46f), "", 20, MainLook.TextLight, TextAnchor.MiddleLeft);
+        row.itemNum = Ui.Label(back.Transform, "Count", UiRect.Fill(104f, 260f, 50f, 8f), "", 20, Palette.GoldLight, TextAnchor.MiddleLeft);
+        row.minusBtn = Ui.Button(back.Transform, "Minus", UiRect.At(UiRect.Right, new Vector2(64f, 64f), new Vector2(-210f, 0f)), "-", "btn_grey", fontSize: 32);
+        row.plusBtn = Ui.Button(back.Transform, "Plus", UiRect.At(UiRect.Right, new Vector2(64f, 64f), new Vector2(-136f, 0f)), "+", "btn_grey", fontSize: 32);
+        row.maxBtn = Ui.Button(back.Transform, "Max", UiRect.At(UiRect.Right, new Vector2(84f, 64f), new Vector2(-50f, 0f)), "MAX", "btn_yellow", fontSize: 22);
+        return row;
+    }
 }
 
 /// <summary>The item operations of the equipment screen; the item popup opens them through these entries.</summary>
@@ -265,7 +388,9 @@ public sealed record ItemOperationPopups(
     Equipment_Evolution_Popup Evolution,
     Equipment_Transform_Popup Transform,
     Equipment_Transform_Select_Popup TransformPicker,
-    Equipment_Decomposition_Popup Decomposition)
+    Equipment_Decomposition_Popup Decomposition,
+    Equipment_Transcend_Popup Transcend,
+    Equipment_Transcend_Select_Popup TranscendPicker)
 {
     public static ItemOperationPopups? Current { get; set; }
 
@@ -299,6 +424,13 @@ public sealed record ItemOperationPopups(
     {
         Transform.isActive(true);
         Transform.Setting(item);
+    }
+
+    /// <summary>The transcendence of a grade-7 item (the item popup enables it below the cap).</summary>
+    public void OpenTranscend(DataManager.playerEquipmentClass item)
+    {
+        Transcend.isActive(true);
+        Transcend.Setting(item);
     }
 
     /// <summary>The break-down of an item (the item popup offers it for grades 2 to 6).</summary>

@@ -1,0 +1,139 @@
+using System.Text.Json.Nodes;
+using Game.Net.Backend;
+using Game.Scenes;
+using Game.Tests.World;
+using Server.Features.Inbox;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Storage;
+
+namespace Game.Tests.Equipment;
+
+/// <summary>The transcendence popup and its stone picker over the real server, and the picker's counting rules.</summary>
+public sealed class TranscendPopupTests
+{
+    /// <summary>Gives the character a grade-7 helmet, five 600-exp stones, ten 150-exp stones and gold.</summary>
+    private sealed class TranscendKitFeature : IServerFeature
+    {
+        public const string Key = "TEST_TRANSCEND_KIT";
+
+        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
+        {
+            var character = context.Character();
+            var helmet = context.Equipment.Add(character.Id, "HELMET_G7", "HELMET", context.Now);
+            context.ChangeCurrency("ENHANCE_STONE_FLAME_4", 5);
+            context.ChangeCurrency("ENHANCE_STONE_FROST_3", 10);
+            context.ChangeCurrency("GOLD", 1_000_000);
+            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = ItemGrant.ToJson([helmet], character.ServerId) });
+        });
+    }
+
+    [Fact]
+    public void The_automatic_choice_takes_the_largest_stones_to_the_next_level_and_the_server_charges_them()
+    {
+        using var world = TestWorld.Build().WithTables().RealServer([new TranscendKitFeature()])
+            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Start();
+        var answer = world.SendOk(new BackendEvent(TranscendKitFeature.Key));
+        Utils.ExtensionMethods.setDataManager(answer.Element);
+        var helmet = world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
+        world.LoadMainScene();
+        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
+        while (world.Gm._poolBackAction.Count > 0)
+        {
+            world.Back();
+        }
+
+        world.Gm.equipMenu!.isActive(true);
+        var info = world.Gm.equipMenu.popupInfoPopup!;
+        info.Open(helmet);
+        Assert.True(info.transcendBtn!.GameObject.ActiveSelf && info.transcendBtn.Interactable);
+        info.transcendBtn.OnClick.Invoke();
+        var popup = ItemOperationPopups.Current!.Transcend;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Contains("0% (0/1,000)", popup.enhanceExpText!.Value);
+
+        popup.autoSelectStoneBtn!.OnClick.Invoke();
+        Assert.Equal("ENHANCE_STONE_FLAME_4:2", popup.enhanceStoneExportList);
+        Assert.Equal(120_000, popup.needGoldValue);
+        Assert.Contains("▶", popup.enhanceExpText.Value);
+        Assert.False(ItemOperationPopups.Current.TranscendPicker.GameObject.ActiveSelf);
+        var gold = world.Character.gold;
+
+        popup.transcendBtn!.OnClick.Invoke();
+        Assert.True(world.StepUntil(() => world.Store._playerInventory[helmet.guid!].transcendenceLevel == 1), "no transcendence answer");
+
+        Assert.Equal(200, world.Store._playerInventory[helmet.guid!].transcendenceExp);
+        Assert.Equal(gold - 120_000, world.Character.gold);
+        Assert.Equal(3, world.Character.inventory["ENHANCE_STONE_FLAME_4"]);
+        Assert.Equal("", popup.enhanceStoneExportList);
+        Assert.Equal(Equipment_AbilityBox_Slot.NameColour, popup.abilityBoxes[0].abilityName!.Color);
+        Assert.Equal(Equipment_AbilityBox_Slot.DimColour, popup.abilityBoxes[1].abilityName!.Color);
+    }
+
+    private static (Equipment_Transcend_Select_Popup Picker, Equipment_Transcend_Select_Slot Row) Picker(int next, int exp, int owned, int current = 0)
+    {
+        var picker = new Engine.Core.GameObject("Picker").AddComponent<Equipment_Transcend_Select_Popup>();
+        picker.curEnhanceExpValue = current;
+        picker.nextEnhanceExpValue = next;
+        var meta = new DataManager.allItemMetaClass { id = "STONE", equipExp = exp };
+        picker.myEnhanceStone.Add(new Equipment_Transcend_Select_Popup.MyEnhanceStoneClass { itemMeta = meta, itemNum = owned });
+        var row = new Engine.Core.GameObject("Row").AddComponent<Equipment_Transcend_Select_Slot>();
+        (row.picker, row.itemId, row.itemExp, row.itemHaveNum) = (picker, "STONE", exp, owned);
+        row.Setting();
+        return (picker, row);
+    }
+
+    [Fact]
+    public void Plus_stops_once_the_total_reaches_the_next_level_and_max_reaches_the_same_count()
+    {
+        var (picker, row) = Picker(next: 1000, exp: 300, owned: 5);
+        for (var i = 0; i < 5; i++)
+        {
+            row.BuyNumPorM(true);
+        }
+
+        Assert.Equal((4, 1200), (row.itemSelectNum, picker.sumItemExp));
+        row.BuyNumPorM(false);
+        row.MaxBtnClick();
+        Assert.Equal(4, row.itemSelectNum);
+        row.MaxBtnClick();
+        Assert.Equal(4, row.itemSelectNum);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 5, 300, 1000, 4)]
+    [InlineData(0, 0, 10, 250, 1000, 4)]
+    [InlineData(0, 0, 2, 300, 1000, 2)]
+    [InlineData(500, 0, 10, 250, 1000, 2)]
+    [InlineData(0, 600, 10, 150, 1000, 3)]
+    public void Max_chooses_the_count_repeated_plus_presses_reach(long exp, long others, int owned, int stoneExp, long next, int count) =>
+        Assert.Equal(count, Equipment_Transcend_Select_Slot.MaxCount(exp, others, owned, stoneExp, next));
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(3, 0, 1)]
+    [InlineData(3, 2, 0)]
+    public void The_toggle_chooses_one_only_when_one_is_owned(int owned, int chosen, int after)
+    {
+        var (_, row) = Picker(next: 1000, exp: 300, owned: owned);
+        row.itemSelectNum = chosen;
+        row.Toggle();
+        Assert.Equal(after, row.itemSelectNum);
+    }
+
+    [Theory]
+    [InlineData(1, 3, 33)]
+    [InlineData(999, 1000, 99)]
+    [InlineData(1000, 1000, 100)]
+    [InlineData(7, 0, 0)]
+    public void The_percent_is_truncated(long exp, long next, int percent) =>
+        Assert.Equal(percent, Shared.Rules.TranscendRules.Percent(exp, next));
+
+    [Fact]
+    public void The_cost_is_64_bit()
+    {
+        Assert.Equal(2_400_000_000L, Shared.Rules.TranscendRules.Cost(600, 4_000_000));
+        Assert.Equal(0, Shared.Rules.TranscendRules.Cost(600, 0));
+    }
+}
