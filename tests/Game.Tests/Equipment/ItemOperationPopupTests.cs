@@ -5,7 +5,6 @@ using Game.Tests.World;
 using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
-using Engine.Rendering;
 using Server.Storage;
 
 namespace Game.Tests.Equipment;
@@ -44,20 +43,12 @@ public sealed class ItemOperationPopupTests
         });
     }
 
-    private static string? PreviewPath => Environment.GetEnvironmentVariable("OPERATION_PREVIEW");
+    private static string? PreviewPath => OperationPreview.Path;
 
     private static TestWorld KitWorld()
     {
-        var language = Environment.GetEnvironmentVariable("OPERATION_PREVIEW_LANG") ?? "en";
-        if (!string.IsNullOrEmpty(PreviewPath))
-        {
-            Engine.Graphics.SpriteLibrary.ClearRules();
-            Engine.Graphics.SpriteLibrary.Forget();
-            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.GameArt.Paint);
-            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.ArtInbox.Paint);
-            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.ArtEquipment.Paint);
-        }
-
+        var language = OperationPreview.Language;
+        OperationPreview.InstallArt();
         var world = TestWorld.Build().WithTables().RealServer([new OperationKitFeature()]).Language(language)
             .Character(c =>
             {
@@ -81,20 +72,7 @@ public sealed class ItemOperationPopupTests
         return world;
     }
 
-    // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the popups draw, to look at them.
-    private static void SavePreview(TestWorld world, string suffix)
-    {
-        var path = PreviewPath;
-        if (string.IsNullOrEmpty(path))
-        {
-            return;
-        }
-
-        world.Step(150);
-        using var offscreen = new OffscreenRenderer();
-        offscreen.Render();
-        offscreen.SavePng(Path.ChangeExtension(path, null) + "_" + suffix + ".png");
-    }
+    private static void SavePreview(TestWorld world, string suffix) => OperationPreview.Save(world, suffix);
 
     private static List<DataManager.playerEquipmentClass> Owned(TestWorld world, string id) =>
         world.Store._playerInventory.Values.Where(i => i.id == id).ToList();

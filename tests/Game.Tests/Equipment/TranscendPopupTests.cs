@@ -31,12 +31,18 @@ public sealed class TranscendPopupTests
     [Fact]
     public void The_automatic_choice_takes_the_largest_stones_to_the_next_level_and_the_server_charges_them()
     {
-        using var world = TestWorld.Build().WithTables().RealServer([new TranscendKitFeature()])
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+        OperationPreview.InstallArt();
+        using var world = TestWorld.Build().WithTables().RealServer([new TranscendKitFeature()]).Language(OperationPreview.Language)
+            .Character(c =>
+            {
+                c.languageCode = OperationPreview.Language;
+                c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+            })
             .Start();
         var answer = world.SendOk(new BackendEvent(TranscendKitFeature.Key));
         Utils.ExtensionMethods.setDataManager(answer.Element);
         var helmet = world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
+        world.Character.languageCode = OperationPreview.Language;
         world.LoadMainScene();
         Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
         while (world.Gm._poolBackAction.Count > 0)
@@ -52,12 +58,19 @@ public sealed class TranscendPopupTests
         var popup = ItemOperationPopups.Current!.Transcend;
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Contains("0% (0/1,000)", popup.enhanceExpText!.Value);
+        if (OperationPreview.Path is not null)
+        {
+            popup.selectStoneBtn!.OnClick.Invoke();
+            OperationPreview.Save(world, "transcend_picker");
+            world.Back();
+        }
 
         popup.autoSelectStoneBtn!.OnClick.Invoke();
         Assert.Equal("ENHANCE_STONE_FLAME_4:2", popup.enhanceStoneExportList);
         Assert.Equal(120_000, popup.needGoldValue);
         Assert.Contains("▶", popup.enhanceExpText.Value);
         Assert.False(ItemOperationPopups.Current.TranscendPicker.GameObject.ActiveSelf);
+        OperationPreview.Save(world, "transcend");
         var gold = world.Character.gold;
 
         popup.transcendBtn!.OnClick.Invoke();
@@ -69,6 +82,7 @@ public sealed class TranscendPopupTests
         Assert.Equal("", popup.enhanceStoneExportList);
         Assert.Equal(Equipment_AbilityBox_Slot.NameColour, popup.abilityBoxes[0].abilityName!.Color);
         Assert.Equal(Equipment_AbilityBox_Slot.DimColour, popup.abilityBoxes[1].abilityName!.Color);
+        OperationPreview.Save(world, "transcend_after");
     }
 
     private static (Equipment_Transcend_Select_Popup Picker, Equipment_Transcend_Select_Slot Row) Picker(int next, int exp, int owned, int current = 0)
