@@ -76,22 +76,51 @@ public sealed class BattleKindSetUpTests : IDisposable
         Assert.Equal(ExtensionMethods.GetLocalizingText("BUDDY_DUNGEON"), battle._roundNameText!.Value);
     }
 
+    private void GiveWorldBoss() => Store.WorldBossDataClass = new DataManager.worldBossDataClass
+    {
+        monsterId = "WB_ASHEN_DRAKE",
+        mapResName = "Map_WorldBoss",
+        monsterMaxHealth = 900000,
+        monsterCurrentHealth = 650000,
+        monsterMana = 80,
+        monsterAtk10 = 1200,
+        monsterDefensive = 40,
+        monsterCriticalRate = 0.15f,
+        monsterCriticalDamage = 1.5f,
+        time = 120,
+    };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_world_boss_drops_in_along_its_path_onto_its_spot_before_the_fight_and_a_tap_cuts_it_short(bool tapped)
+    {
+        GiveWorldBoss();
+        var battle = SetUp(BattleManager.BattleType.월드보스);
+        var boss = battle._WaitEnemyList[0];
+        var spot = battle._spawnPointManager!.SpawnEnemyPath!;
+        Assert.True(_world.StepUntil(() => boss.GetComponent<Engine.CameraRig.DollyCart>() is { Enabled: true } && boss.Transform.Position.Y > spot.Position.Y + 5f, 600),
+            $"the boss never rode its path from above: {boss.Transform.Position}, spot {spot.Position}");
+        Assert.Empty(battle.RoundInitalize);
+        if (tapped)
+        {
+            _world.Host.TapAt(new System.Numerics.Vector2(360f, 640f));
+            _world.Host.Step(2);
+            Assert.True(Vector3Near(spot.Position, boss.Transform.Position), $"{boss.Transform.Position}");
+        }
+
+        Assert.True(_world.StepUntil(() => battle.RoundInitalize.Count > 0, 60 * 6), "the fight never started after the entrance");
+        Assert.True(Vector3Near(spot.Position, boss.Transform.Position), $"{boss.Transform.Position}");
+        Assert.False(boss.GetComponent<Engine.CameraRig.DollyCart>()!.Enabled);
+        Assert.Single(battle.RoundInitalize);
+    }
+
+    private static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) < 0.01f;
+
     [Fact]
     public void The_world_boss_takes_its_data_with_critical_values_in_percent()
     {
-        Store.WorldBossDataClass = new DataManager.worldBossDataClass
-        {
-            monsterId = "WB_ASHEN_DRAKE",
-            mapResName = "Map_WorldBoss",
-            monsterMaxHealth = 900000,
-            monsterCurrentHealth = 650000,
-            monsterMana = 80,
-            monsterAtk10 = 1200,
-            monsterDefensive = 40,
-            monsterCriticalRate = 0.15f,
-            monsterCriticalDamage = 1.5f,
-            time = 120,
-        };
+        GiveWorldBoss();
         var battle = SetUp(BattleManager.BattleType.월드보스);
         Assert.False(battle.isAddressableLoadError);
         var boss = battle._WaitEnemyList[0];

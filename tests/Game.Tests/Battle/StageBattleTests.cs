@@ -80,6 +80,33 @@ public sealed class StageBattleTests
         Assert.Equal(new[] { "defeat Forest/GENERAL/1", "shown defeat" }, ends.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_monster_walks_in_along_the_enemy_path_under_the_enemy_camera_and_a_skip_puts_it_on_its_spot(bool skipped)
+    {
+        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+        var (_, battle, _) = StartForestStage(world);
+        var camera = battle.CinemachineManager!.vcam_ENEMY!;
+        Assert.True(world.StepUntil(() => camera.GameObject.ActiveSelf && camera.PathPosition > 0f, 20_000), "no enemy intro");
+        var spot = battle._spawnPointManager!.SpawnEnemyPath!;
+        var foe = battle._Enemy!;
+        Assert.Same(spot.Find("EnemySmoothPath")!.GameObject.GetComponent<Engine.CameraRig.SmoothPath>(), camera.Path);
+        var start = foe.Transform.Position.X;
+        Assert.True(start > spot.Position.X + 1f, $"the monster starts at {start}, its spot is at {spot.Position.X}");
+        world.Host.Step(10);
+        Assert.InRange(foe.Transform.Position.X, spot.Position.X, start - 0.1f);
+        if (skipped)
+        {
+            battle.CinemachineSkip();
+            world.Host.Step(2);
+            Assert.Equal(camera.Path!.PathLength, camera.PathPosition, 3);
+        }
+
+        Assert.True(world.StepUntil(() => !camera.GameObject.ActiveSelf, 600), "the enemy intro never ended");
+        Assert.Equal(spot.Position, foe.Transform.Position);
+    }
+
     [Fact]
     public void A_forest_stage_plays_to_one_end_report_with_its_intro_shown()
     {
@@ -131,6 +158,47 @@ public sealed class StageBattleTests
         hero.originalAtkSpeed = 1f;
         hero.originalCriticalRate = hero.criticalRate = 10f;
         hero.originalCriticalValue = hero.criticalValue = 150f;
+    }
+
+    [Fact]
+    public void A_beaten_monsters_boxes_wait_in_free_places_then_fly_into_the_box_counter()
+    {
+        using var preview = new EndScreenPreview();
+        using var world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language).Character().MainScene().Start();
+        var (_, battle, _) = StartForestStage(world);
+        Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+        Sturdy(battle._Player!);
+        battle.CinemachineSkip();
+        var cameras = battle.CinemachineManager!;
+        var front = cameras.vcam_NORMAL!.Transform;
+        List<GameObject> Boxes() => Enumerable.Range(0, front.ChildCount).Select(front.GetChild).Select(t => t.GameObject).Where(g => g.Name == "TREASURE_BOX").ToList();
+        Assert.True(world.StepUntil(() => Boxes().Count > 0, 60 * 20), "no box dropped");
+
+        // Each box waits in a place of its own until the drop is collected.
+        Assert.True(world.StepUntil(() => Boxes().Any(b => b.Transform.LocalScale.X < 0.99f), 60 * 5), "the boxes were never collected");
+        var waiting = cameras._ListEffect.Where(s => s.isActive).ToList();
+        Assert.Equal(Boxes().Count, waiting.Count);
+        Assert.Equal(waiting.Count, waiting.Select(s => s.treasureBox).Distinct().Count());
+        Assert.All(waiting, s => Assert.Same(front, s.treasureBox!.Transform.Parent));
+        preview.Shot("boxes_collected");
+
+        // They fly to the counter's point and are counted there.
+        var counter = cameras.TreasureEffectCube!.LocalPosition + new System.Numerics.Vector3(0f, 0.15f, 0f);
+        var boxes = waiting.Select(s => s.treasureBox!).ToList();
+        var last = boxes.ToDictionary(b => b, b => b.Transform.LocalPosition);
+        for (var frame = 0; frame < 180 && boxes.Any(b => b.Exists() && b.ActiveSelf); frame++)
+        {
+            world.Host.Step();
+            foreach (var box in boxes.Where(b => b.Exists()))
+            {
+                last[box] = box.Transform.LocalPosition;
+            }
+        }
+
+        Assert.All(last.Values, p => Assert.True(System.Numerics.Vector3.Distance(counter, p) < 0.01f, $"{p} is not at the counter {counter}"));
+        Assert.Equal(waiting.Count, battle.getTreasureBoxCount.Value);
+        Assert.All(cameras._ListEffect, s => Assert.False(s.isActive));
+        Assert.Equal(battle.getTreasureBoxCount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), battle.treasureBoxCountText!.Value);
     }
 
     [Theory]

@@ -298,10 +298,13 @@ public partial class ICharacter
         }
 
         yield return new WaitUntil(() => !useSkillStatus.Value);
+        var cameras = battle.CinemachineManager;
+        var holder = cameras?.vcam_NORMAL?.Transform ?? Transform.Parent;
+        var slots = cameras?._ListEffect ?? new List<CinemachineManager.TreasureEffectClass>();
         var boxes = new List<GameObject>(count);
         for (var i = 0; i < count; i++)
         {
-            var load = Addressables.InstantiateAsync("FX_Get_Reward_Box", Transform.Parent);
+            var load = Addressables.InstantiateAsync("FX_Get_Reward_Box", holder);
             yield return load.Wait;
             if (load.Result is not { } box)
             {
@@ -310,36 +313,83 @@ public partial class ICharacter
 
             box.Name = "TREASURE_BOX";
             box.Transform.Position = Transform.Position;
-            var spot = Transform.Position + new Vector3(Random.Range(-1.5f, 1.5f), 0.2f, Random.Range(-1f, 1f));
-            box.Transform.DoMove(spot, Vector3.Distance(box.Transform.Position, spot) / 5f);
+            box.Transform.Rotation = Transform.Rotation;
             boxes.Add(box);
+            if (TakeFreeSlot(slots) is { treasureTransform: { } place } slot)
+            {
+                slot.treasureBox = box;
+                var end = place.LocalPosition;
+                box.Transform.DoLocalMove(end, Vector3.Distance(box.Transform.LocalPosition, end) / TreasureBoxSpeed);
+            }
         }
 
         yield return new WaitForSecondsRealtime(1f);
         yield return new WaitUntil(() => !useSkillStatus.Value);
-        var arrived = 0;
-        foreach (var box in boxes)
+        var counter = cameras?.TreasureEffectCube is { } cube ? cube.LocalPosition + new Vector3(0f, 0.15f, 0f) : (Vector3?)null;
+        var flying = 0;
+        foreach (var slot in slots)
         {
+            if (!slot.isActive || slot.treasureBox is not { } box || !boxes.Contains(box))
+            {
+                continue;
+            }
+
+            flying++;
+            // A box still on its way to its place (the death's slow motion) flies from where it is.
+            Tweens.Kill(box.Transform);
             box.Transform.DoScale(0.15f, 0.3f);
-            box.Transform.DoLocalMove(box.Transform.LocalPosition + new Vector3(0f, 0.15f, 0f), 0.5f).OnComplete(() =>
+            box.Transform.DoLocalMove(counter ?? box.Transform.LocalPosition, 0.5f).OnComplete(() =>
             {
                 if (box.Exists())
                 {
                     box.SetActive(false);
                 }
 
+                slot.isActive = false;
+                slot.treasureBox = null;
                 battle.getTreasureBoxCount.Value++;
-                arrived++;
+                flying--;
             });
         }
 
-        // Boxes that failed to load still count: the drop was drawn.
-        battle.getTreasureBoxCount.Value += count - boxes.Count;
-        yield return new WaitUntil(() => arrived >= boxes.Count);
+        // Boxes that failed to load or found no free place still count: the drop was drawn.
+        var placed = slots.Count(s => s.isActive && s.treasureBox is { } b && boxes.Contains(b));
+        battle.getTreasureBoxCount.Value += count - placed;
+        yield return new WaitUntil(() => flying <= 0);
         foreach (var box in boxes)
         {
             Addressables.ReleaseInstance(box);
         }
+    }
+
+    /// <summary>World units per second a dropped box moves to its waiting place.</summary>
+    public const float TreasureBoxSpeed = 5f;
+
+    /// <summary>A free waiting place, each free one equally likely, marked taken; none when all are taken.</summary>
+    private static CinemachineManager.TreasureEffectClass? TakeFreeSlot(List<CinemachineManager.TreasureEffectClass> slots)
+    {
+        var free = 0;
+        foreach (var slot in slots)
+        {
+            free += slot.isActive ? 0 : 1;
+        }
+
+        if (free == 0)
+        {
+            return null;
+        }
+
+        var pick = Random.Range(0, free);
+        foreach (var slot in slots)
+        {
+            if (!slot.isActive && pick-- == 0)
+            {
+                slot.isActive = true;
+                return slot;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Ends every effect of the round that is not passive.</summary>

@@ -71,6 +71,12 @@ public partial class BattleManager
         _Player?.RoundChangeCCRecovery();
         _Enemy?.RoundChangeCCRecovery();
         ApplyRoundEnemy();
+        if (nowBattleType == BattleType.월드보스)
+        {
+            yield return WorldBossEntrance(points);
+        }
+
+        AimEnemyCamera(points);
 
         if (_Player is { } hero && _Enemy is { } foe)
         {
@@ -338,20 +344,147 @@ public partial class BattleManager
         canvas.LocalScale = new Vector3(DamageTextWorldScale / sx, DamageTextWorldScale / sy, 1f);
     }
 
-    /// <summary>The enemy intro: the stage panel, a short hold on the enemy, cut short by a skip.</summary>
+    /// <summary>
+    /// The enemy intro: the information panel, then the enemy camera's dolly runs its path from the
+    /// start to its end mark, <c>addPos</c> a frame, and the enemy walks in along the same path to
+    /// its spawn point; at the end it holds <c>enemyNextDelay</c> seconds. A skip cuts it short, the
+    /// dolly and the enemy at their end.
+    /// </summary>
     private IEnumerator EnemyIntro()
     {
         PlayBattleInfoPanel();
-        var held = 0f;
-        while (_isPlayingCinemachine && held < IntroSeconds)
+        var cameras = CinemachineManager;
+        var camera = cameras?.vcam_ENEMY;
+        var path = camera?.Path;
+        if (cameras is null || camera is null || path is null)
         {
-            held += Time.DeltaTime;
+            yield break;
+        }
+
+        camera.GameObject.SetActive(true);
+        var end = camera.PathPosition;
+        camera.PathPosition = 0f;
+        var walker = _Enemy;
+        var spot = walker?.Transform.Parent;
+        while (camera.PathPosition < end && _isPlayingCinemachine)
+        {
+            WalkIn(walker, path, camera.PathPosition);
             yield return null;
+            camera.PathPosition = Math.Min(end, camera.PathPosition + cameras.addPos);
+        }
+
+        if (_isPlayingCinemachine)
+        {
+            WalkIn(walker, path, end);
+            for (var held = 0f; held < cameras.enemyNextDelay && _isPlayingCinemachine; held += Time.DeltaTime)
+            {
+                yield return null;
+            }
+        }
+        else
+        {
+            camera.PathPosition = end;
+        }
+
+        Stand(walker, spot);
+        camera.GameObject.SetActive(false);
+    }
+
+    private static void WalkIn(ICharacter? walker, Engine.CameraRig.SmoothPath path, float position)
+    {
+        if (walker.Exists())
+        {
+            walker!.Transform.Position = path.EvaluatePosition(position);
         }
     }
 
-    /// <summary>Scaled seconds the enemy intro holds before the summoning show.</summary>
-    public const float IntroSeconds = 1.5f;
+    /// <summary>Aims the enemy camera at the round's enemy along the spawn set's entry path, its end mark at the path's end.</summary>
+    private void AimEnemyCamera(SpawnPointManager? points)
+    {
+        if (CinemachineManager is not { } cameras || cameras.vcam_ENEMY is not { } camera || _Enemy is not { } foe)
+        {
+            return;
+        }
+
+        camera.Follow = camera.LookAt = foe.Transform;
+        camera.Body = Engine.CameraRig.CameraBody.TrackedDolly;
+        camera.Path = points?._enemySmoothPath;
+        camera.PathPosition = camera.Path?.PathLength ?? 0f;
+        cameras._enemyAppearPath = camera.Path;
+    }
+
+    /// <summary>The world boss's cart speed along its entrance path, world units per second.</summary>
+    public const float WorldBossCartSpeed = 5f;
+
+    /// <summary>Where along "PelloPath" the boss's cart starts.</summary>
+    public const float WorldBossCartStart = 35f;
+
+    /// <summary>The child of the enemy spawn point whose path the world boss enters along.</summary>
+    public const string WorldBossPathName = "PelloPath";
+
+    /// <summary>
+    /// The world boss's entrance: its cart rides "PelloPath" from <see cref="WorldBossCartStart"/>
+    /// to the path's end under the entrance camera, then the boss settles on its spawn point and
+    /// turns to the hero; a tap or the skip preference cuts it short. Ends when the completion flag is set.
+    /// </summary>
+    private IEnumerator WorldBossEntrance(SpawnPointManager? points)
+    {
+        var spot = points?.SpawnEnemyPath;
+        var path = spot?.Find(WorldBossPathName)?.GameObject.GetComponent<Engine.CameraRig.SmoothPath>();
+        if (_Enemy is not { } boss || spot is null || path is null)
+        {
+            worldBossActionCamComplete = true;
+            yield break;
+        }
+
+        var cart = boss.GetComponent<Engine.CameraRig.DollyCart>() ?? boss.AddComponent<Engine.CameraRig.DollyCart>();
+        cart.Path = path;
+        cart.Speed = WorldBossCartSpeed;
+        cart.Position = Math.Min(WorldBossCartStart, path.PathLength);
+        cart.Enabled = true;
+        var camera = CinemachineManager?.vam_WORLDBOSS_FIRST_CAMERA;
+        if (camera is not null)
+        {
+            camera.GameObject.SetActive(true);
+            camera.Follow = camera.LookAt = boss.Transform;
+        }
+
+        while (cart.Position < path.PathLength && !worldBossActionCamComplete && !isCheckCinemachineSkip)
+        {
+            yield return null;
+            cart.Position += 0.0001f;
+        }
+
+        if (camera is not null)
+        {
+            camera.Follow = camera.LookAt = null;
+        }
+
+        cart.Enabled = false;
+        var cutShort = worldBossActionCamComplete || isCheckCinemachineSkip;
+        worldBossActionCamComplete = false;
+        if (cutShort)
+        {
+            boss.Transform.Position = spot.Position;
+            boss.Transform.LocalRotation = Quaternion.Identity;
+            camera?.GameObject.SetActive(false);
+            worldBossActionCamComplete = true;
+        }
+        else
+        {
+            boss.Transform.DoMove(spot.Position, 0.5f);
+            boss.Transform.DoLocalRotate(Vector3.Zero, 1.5f).OnComplete(() =>
+            {
+                camera?.GameObject.SetActive(false);
+                worldBossActionCamComplete = true;
+            });
+        }
+
+        while (!worldBossActionCamComplete)
+        {
+            yield return null;
+        }
+    }
 
     /// <summary>The stage information panel: the stage's title and subtitle.</summary>
     public void PlayBattleInfoPanel()

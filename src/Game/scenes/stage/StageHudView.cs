@@ -17,6 +17,12 @@ public static class StageHudView
     private static readonly Color MpColor = new(0.25f, 0.5f, 0.95f);
     private static readonly Color ShieldColor = new(0.9f, 0.9f, 0.9f, 0.8f);
 
+    private static readonly Vector2 TreasureCounterSize = new(90f, 34f);
+
+    /// <summary>The box counter's centre on the screen, in design units from the bottom left (the collected boxes fly there).</summary>
+    public static Vector2 TreasureCounterCentre => new(
+        Canvas.DesignResolution.X - 8f - TreasureCounterSize.X * 0.5f, Canvas.DesignResolution.Y - 120f - TreasureCounterSize.Y * 0.5f);
+
     public static void Build(Transform hud, BattleManager battle)
     {
         var root = Ui.Rect(hud, "InGameUI", UiRect.Fill());
@@ -41,7 +47,7 @@ public static class StageHudView
         battle.battleRepeatObject = Ui.Image(root, "BattleRepeatObject", UiRect.At(new Vector2(0f, 1f), new Vector2(120f, 34f), new Vector2(8f, -120f)), color: BarBack);
         battle.battleRepeatCountText = Ui.Label(battle.battleRepeatObject.Transform, "Text", UiRect.Fill(), string.Empty, 20);
 
-        var box = Ui.Image(root, "TreasureBox", UiRect.At(new Vector2(1f, 1f), new Vector2(90f, 34f), new Vector2(-8f, -120f)), color: BarBack);
+        var box = Ui.Image(root, "TreasureBox", UiRect.At(new Vector2(1f, 1f), TreasureCounterSize, new Vector2(-8f, -120f)), color: BarBack);
         battle.treasureBoxGameObject = box.GameObject;
         battle.treasureBoxCountText = Ui.Label(box.Transform, "Count", UiRect.Fill(), "0", 20);
 

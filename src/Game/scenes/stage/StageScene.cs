@@ -66,9 +66,26 @@ public static class StageScene
             points.SpawnenemyRBuddyPath = Spot(set, "SpawnenemyRBuddyPath", 0.86f, 0.6f);
             var path = new GameObject("EnemySmoothPath");
             path.Transform.SetParent(points.SpawnEnemyPath, false);
-            points._enemySmoothPath = path.AddComponent<SmoothPath>();
+            // The enemy walks in from beyond the right edge of the view to its spot.
+            points._enemySmoothPath = path.AddComponent<SmoothPath>().SetWaypoints(new Vector3(3.2f, 0f, 0f), new Vector3(1.6f, 0f, 0f), Vector3.Zero);
+            if (kind == BattleManager.BattleType.월드보스)
+            {
+                BuildWorldBossPath(points.SpawnEnemyPath);
+            }
             battle._modeSpawnPointDictionary[kind] = points;
         }
+    }
+
+    /// <summary>
+    /// The world boss's entrance path "PelloPath": from high over the field down onto its spot, about
+    /// 44 units long; its cart starts <see cref="BattleManager.WorldBossCartStart"/> units along, just
+    /// above the view, so the boss drops in for a little under two seconds at the cart's speed.
+    /// </summary>
+    private static void BuildWorldBossPath(Transform spot)
+    {
+        var go = new GameObject(BattleManager.WorldBossPathName);
+        go.Transform.SetParent(spot, false);
+        go.AddComponent<SmoothPath>().SetWaypoints(new Vector3(3f, 44f, 0f), new Vector3(2f, 20f, 0f), new Vector3(1f, 8f, 0f), Vector3.Zero);
     }
 
     // Side-view world spots: the hero on the left facing right, the enemies on the right.
@@ -99,6 +116,37 @@ public static class StageScene
         cameras.vcam_RESULT = Camera("vcam_RESULT");
         cameras.lastTargetNormalCamera = Camera("lastTargetNormalCamera");
         cameras.vam_WORLDBOSS_FIRST_CAMERA = Camera("vam_WORLDBOSS_FIRST_CAMERA");
+        BuildTreasurePlaces(cameras);
         battle.CinemachineManager = cameras;
     }
+
+    /// <summary>Waiting places of a drop: two rows of five in the air over the fighters' heads.</summary>
+    public const int TreasurePlaces = 10;
+
+    /// <summary>
+    /// The dropped boxes' places in front of the normal camera, and the point they fly to: under
+    /// the HUD's box counter (the battle's view is fixed, so a point in the camera's space stays
+    /// under the counter).
+    /// </summary>
+    private static void BuildTreasurePlaces(CinemachineManager cameras)
+    {
+        var front = cameras.vcam_NORMAL!.Transform;
+        for (var i = 0; i < TreasurePlaces; i++)
+        {
+            var place = new GameObject("TreasurePlace" + (i + 1)).Transform;
+            place.SetParent(front, false);
+            place.LocalPosition = new Vector3(-1.6f + (i % 5) * 0.8f, i < 5 ? 0.3f : 1.1f, -1f);
+            cameras._ListEffect.Add(new CinemachineManager.TreasureEffectClass { treasureTransform = place });
+        }
+
+        var cube = new GameObject("TreasureEffectCube").Transform;
+        cube.SetParent(front, false);
+        cube.LocalPosition = new Vector3(CounterPoint.X, CounterPoint.Y, -1f);
+        cameras.TreasureEffectCube = cube;
+    }
+
+    /// <summary>The box counter's centre (HUD top right) in world units of the fixed battle view.</summary>
+    private static Vector2 CounterPoint => new(
+        (StageHudView.TreasureCounterCentre.X - Canvas.DesignResolution.X * 0.5f) / (Canvas.DesignResolution.Y * 0.5f / ViewHalfHeight),
+        (StageHudView.TreasureCounterCentre.Y - Canvas.DesignResolution.Y * 0.5f) / (Canvas.DesignResolution.Y * 0.5f / ViewHalfHeight));
 }
