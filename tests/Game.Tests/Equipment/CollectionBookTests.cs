@@ -11,6 +11,9 @@ namespace Game.Tests.Equipment;
 /// <summary>The collection book over the real server, and its stat and effect lines.</summary>
 public sealed class CollectionBookTests
 {
+    // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the book draws, to look at it.
+    private const string Preview = "OPERATION_PREVIEW";
+
     /// <summary>Gives the character a grade-1 and a grade-3 helmet.</summary>
     private sealed class HelmetsFeature : IServerFeature
     {
@@ -27,23 +30,8 @@ public sealed class CollectionBookTests
     [Fact]
     public void The_helmet_page_unlocks_the_collected_helmets_last_row_first_and_a_grade_7_opens_three_effect_buttons()
     {
-        OperationPreview.InstallArt();
-        using var world = TestWorld.Build().WithTables().RealServer([new HelmetsFeature()]).Language(OperationPreview.Language)
-            .Character(c =>
-            {
-                c.languageCode = OperationPreview.Language;
-                c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
-            })
-            .Start();
-        world.SendOk(new BackendEvent(HelmetsFeature.Key));
-        world.Character.languageCode = OperationPreview.Language;
-        world.LoadMainScene();
-        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
-
+        using var world = EquipmentWorlds.MainWithEquipment([new HelmetsFeature()], Preview, w => w.SendOk(new BackendEvent(HelmetsFeature.Key)));
+        world.Back();
         var menu = world.Gm.encyclopediaMenu!;
         // Before any answer every slot is locked.
         Assert.Empty(menu.myPediaData);
@@ -62,19 +50,19 @@ public sealed class CollectionBookTests
             Assert.Equal(!collected, shown[i].lockImage!.GameObject.ActiveSelf);
         }
 
-        OperationPreview.Save(world, "collection");
+        EquipmentWorlds.SavePreview(world, Preview, "collection");
         Assert.True(shown[0].sevenStar!.GameObject.ActiveSelf);
         Assert.False(shown[0].gradeBg!.GameObject.ActiveSelf);
         shown[0].bgBtn!.OnClick.Invoke();
         var info = menu.encyclopediaInfoPopup!;
         Assert.True(info.GameObject.ActiveSelf);
         Assert.True(info.setAbilityBtn2!.GameObject.ActiveSelf && info.setAbilityBtn3!.GameObject.ActiveSelf);
-        OperationPreview.Save(world, "collection_info");
+        EquipmentWorlds.SavePreview(world, Preview, "collection_info");
         info.setAbilityBtn3.OnClick.Invoke();
         Assert.True(info.specialAbilityArea!.ActiveSelf);
         Assert.Equal(6, info.transcendInfo!.pooling.Count(b => b.GameObject.ActiveSelf));
         Assert.All(info.transcendInfo.pooling, b => Assert.Equal("(0/5)", b.transcendSetCount!.Value));
-        OperationPreview.Save(world, "collection_transcend");
+        EquipmentWorlds.SavePreview(world, Preview, "collection_transcend");
 
         menu.ChangeTab(4);
         Assert.True(menu.bagTab[4].ActiveSelf && !menu.bagTab[0].ActiveSelf);
