@@ -6,8 +6,9 @@ namespace Engine.Animation;
 /// <summary>One animation set on a track of a <see cref="NamedAnimationPlayer"/>.</summary>
 public sealed class TrackEntry
 {
-    internal TrackEntry(int track, string animation, float duration, bool loop, float delay, float mix)
+    internal TrackEntry(int track, string animation, float duration, bool loop, float delay, float mix, IReadOnlyList<TimedEvent> events)
     {
+        Events = events;
         Track = track;
         Animation = animation;
         Duration = duration;
@@ -45,20 +46,36 @@ public sealed class TrackEntry
     /// <summary>Raised each time the entry completes a pass (every loop of a looping entry).</summary>
     public event Action<TrackEntry>? Complete;
 
+    /// <summary>Raised with an event's name as the entry's time reaches it.</summary>
+    public event Action<TrackEntry, string>? Event;
+
     internal float Waited { get; set; }
 
+    internal IReadOnlyList<TimedEvent> Events { get; }
+
+    /// <summary>The first event of the current pass not yet delivered.</summary>
+    internal int NextEvent { get; set; }
+
     internal void RaiseComplete() => Complete?.Invoke(this);
+
+    internal void RaiseEvent(string name) => Event?.Invoke(this, name);
 }
+
+/// <summary>A named event at a time (seconds) within an animation.</summary>
+public readonly record struct TimedEvent(float Time, string Name);
 
 /// <summary>
 /// Plays named animations on numbered tracks, as a UI's skeletal animations do: set one now with
 /// or without loop, queue one after the current with a delay, mix between them, pick a skin,
 /// and hear each completion. What an animation shows is drawn by its owner (<see cref="Look"/>
-/// or a component reading <see cref="GetCurrent"/>); the player keeps the timeline.
+/// or a component reading <see cref="GetCurrent"/>); the player keeps the timeline, and delivers an
+/// animation's named events in time order as its time reaches them (an event at 0 on the first step,
+/// one at the end before the completion).
 /// </summary>
 public sealed class NamedAnimationPlayer : Component
 {
     private readonly Dictionary<string, float> _durations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TimedEvent[]> _events = new(StringComparer.Ordinal);
     private readonly List<string> _skins = new();
     private readonly List<TrackEntry?> _current = new();
     private readonly List<Queue<TrackEntry>> _queued = new();
@@ -79,12 +96,27 @@ public sealed class NamedAnimationPlayer : Component
     /// <summary>Raised on every completion of any entry.</summary>
     public event Action<TrackEntry>? Completed;
 
+    /// <summary>Raised for every named event of any entry, after the entry's own handlers.</summary>
+    public event Action<TrackEntry, string>? EventFired;
+
     /// <summary>Declares an animation the player knows, with its length in seconds.</summary>
     public NamedAnimationPlayer Define(string animation, float duration)
     {
         _durations[animation] = Math.Max(duration, 1e-3f);
         return this;
     }
+
+    /// <summary>Declares an animation with named events at times within it (clamped to its length).</summary>
+    public NamedAnimationPlayer Define(string animation, float duration, params TimedEvent[] events)
+    {
+        Define(animation, duration);
+        var length = _durations[animation];
+        _events[animation] = events.Select(e => e with { Time = Math.Clamp(e.Time, 0f, length) }).OrderBy(e => e.Time).ToArray();
+        return this;
+    }
+
+    /// <summary>The named events of an animation, in time order.</summary>
+    public IReadOnlyList<TimedEvent> EventsOf(string animation) => _events.TryGetValue(animation, out var events) ? events : [];
 
     public NamedAnimationPlayer DefineSkins(params string[] skins)
     {
@@ -212,12 +244,18 @@ public sealed class NamedAnimationPlayer : Component
 
         var before = entry.TrackTime;
         entry.TrackTime += delta;
+        if (!Deliver(track, entry, Math.Min(entry.TrackTime, entry.Duration)))
+        {
+            return;
+        }
+
         if (entry.TrackTime >= entry.Duration && (entry.Loop || before < entry.Duration))
         {
             entry.Completions++;
             if (entry.Loop)
             {
                 entry.TrackTime %= entry.Duration;
+                entry.NextEvent = 0;
             }
             else
             {
@@ -246,6 +284,24 @@ public sealed class NamedAnimationPlayer : Component
         }
     }
 
+    // Delivers the entry's events up to time; false when a handler replaced or cleared the entry.
+    private bool Deliver(int track, TrackEntry entry, float time)
+    {
+        while (entry.NextEvent < entry.Events.Count && entry.Events[entry.NextEvent].Time <= time)
+        {
+            var name = entry.Events[entry.NextEvent].Name;
+            entry.NextEvent++;
+            entry.RaiseEvent(name);
+            EventFired?.Invoke(entry, name);
+            if (track >= _current.Count || !ReferenceEquals(_current[track], entry))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private TrackEntry? Make(int track, string animation, bool loop, float delay)
     {
         if (track < 0 || !_durations.TryGetValue(animation, out var duration))
@@ -254,7 +310,7 @@ public sealed class NamedAnimationPlayer : Component
             return null;
         }
 
-        return new TrackEntry(track, animation, duration, loop, delay, DefaultMix);
+        return new TrackEntry(track, animation, duration, loop, delay, DefaultMix, EventsOf(animation));
     }
 
     private void Ensure(int track)
@@ -270,6 +326,7 @@ public sealed class NamedAnimationPlayer : Component
     {
         var previous = _current[track];
         entry.TrackTime = 0f;
+        entry.NextEvent = 0;
         entry.MixingFrom = previous is not null && entry.MixDuration > 0f ? previous : null;
         entry.MixAlpha = entry.MixingFrom is null ? 1f : 0f;
         _current[track] = entry;

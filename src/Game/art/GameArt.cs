@@ -67,11 +67,13 @@ public static class GameArt
         Battle.ArtBattle.Install();
         Battle.ArtSkills.Install();
         ArtGoldMine.Install();
+        ArtFishing.Install();
         ArtBattleEnd.Install();
         ArtStages.Install();
         ArtArena.Install();
         ArtCompanions.Install();
         ArtSkillTree.Install();
+        ArtRankedModes.Install();
         ArtDailyModes.Install();
         _installed = true;
     }

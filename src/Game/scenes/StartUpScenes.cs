@@ -25,5 +25,6 @@ public static class StartUpScenes
         SceneManager.Register(OpeningScene.Name, OpeningScene.Build);
         StageScene.Register();
         GoldScene.Register();
+        FishingScene.Register();
     }
 }

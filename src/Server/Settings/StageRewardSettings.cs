@@ -71,7 +71,7 @@ public sealed record DegreeRewardSettings(long MultiplierPercent, long Equipment
 /// The one home of the server's own reward numbers: the "rules" section of the server settings.
 /// Every reward the server computes rather than reads from a design table takes its numbers from
 /// here (the level-up reward, the stage rewards, the enhancement gauge and refund, the gold mine's
-/// yield, and what later rules add).
+/// yield, the fishing catches, and what later rules add).
 /// </summary>
 public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSettings Stage, GoldMineRuleSettings GoldMine)
 {
@@ -82,6 +82,8 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
     public ArenaRuleSettings Arena { get; init; } = ArenaRuleSettings.Defaults;
     public ScoreStepSettings ScoreSteps { get; init; } = ScoreStepSettings.Defaults;
 
+    public FishingRuleSettings Fishing { get; init; } = FishingRuleSettings.Defaults;
+
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
         json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage,
@@ -90,5 +92,6 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         Enhance = json["enhance"] is { } enhance ? EnhanceRuleSettings.Read(SettingValue.Object(enhance, source, "rules.enhance"), source) : current.Enhance,
         Arena = json["arena"] is { } arena ? ArenaRuleSettings.Read(SettingValue.Object(arena, source, "rules.arena"), source) : current.Arena,
         ScoreSteps = json["scoreSteps"] is { } steps ? ScoreStepSettings.Read(SettingValue.Object(steps, source, "rules.scoreSteps"), source, current.ScoreSteps) : current.ScoreSteps,
+        Fishing = json["fishing"] is { } fishing ? FishingRuleSettings.Read(SettingValue.Object(fishing, source, "rules.fishing"), source, current.Fishing) : current.Fishing,
     };
 }

@@ -87,4 +87,48 @@ public sealed class NamedAnimationPlayerTests : IDisposable
 
         Assert.Equal(fill, image.FillAmount, 3);
     }
+    [Fact]
+    public void Timed_events_come_in_order_from_time_zero_to_the_end_then_the_completion()
+    {
+        var heard = new List<string>();
+        _player.Define("start", 1f, new TimedEvent(1f, "6_end"), new TimedEvent(0f, "1_fail"), new TimedEvent(0.35f, "3_good"), new TimedEvent(0.2f, "2_bad"));
+        _player.EventFired += (_, name) => heard.Add(name);
+        var entry = _player.SetAnimation(0, "start", false)!;
+        entry.Complete += _ => heard.Add("complete");
+
+        _host.Step(1);
+        Assert.Equal(new[] { "1_fail" }, heard);
+        _host.Step(2);
+        Assert.Equal(new[] { "1_fail", "2_bad" }, heard);
+        _host.Step(8);
+        Assert.Equal(new[] { "1_fail", "2_bad", "3_good", "6_end", "complete" }, heard);
+    }
+
+    [Fact]
+    public void An_event_handler_that_replaces_the_animation_stops_its_events_and_completion()
+    {
+        var heard = new List<string>();
+        _player.Define("start", 1f, new TimedEvent(0.1f, "1_fail"), new TimedEvent(0.3f, "3_good"), new TimedEvent(0.9f, "6_end"));
+        var entry = _player.SetAnimation(0, "start", false)!;
+        entry.Complete += _ => heard.Add("complete");
+        entry.Event += (_, name) =>
+        {
+            heard.Add(name);
+            if (name == "3_good")
+            {
+                _player.SetAnimation(0, "push", false);
+            }
+        };
+
+        // One long step crosses all three events: the replacement stops the rest.
+        _host.StepSeconds(1.5f);
+        Assert.Equal(new[] { "1_fail", "3_good" }, heard);
+        Assert.Equal("push", _player.GetCurrent(0)!.Animation);
+
+        _player.SetAnimation(0, "start", false);
+        _player.ClearTrack(0);
+        _host.Step(12);
+        Assert.Null(_player.GetCurrent(0));
+        Assert.Equal(new[] { "1_fail", "3_good" }, heard);
+    }
 }

@@ -46,6 +46,9 @@ internal sealed class InProcessBackendClient : IBackendClient
     /// <summary>The event keys sent, in order (a retry counts again).</summary>
     public List<string> SentKeys { get; } = new();
 
+    /// <summary>The events sent, with their attributes, in order.</summary>
+    public List<BackendEvent> SentEvents { get; } = new();
+
     public void LoseNextAnswer(string eventKey) => _loseNextAnswer.Add(eventKey);
 
     public void AuthenticateDevice(string deviceId, Action<BackendAnswer> onAnswer) =>
@@ -61,6 +64,7 @@ internal sealed class InProcessBackendClient : IBackendClient
     {
         ArgumentNullException.ThrowIfNull(request);
         SentKeys.Add(request.EventKey);
+        SentEvents.Add(request);
         Submit(id => RequestWriter.Event(id, request), request, onAnswer);
     }
 

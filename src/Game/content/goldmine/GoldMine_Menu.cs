@@ -278,18 +278,7 @@ public sealed class GoldMine_Menu : Component
     }
 
     /// <summary>A localized text with {0}; a text without a usable placeholder shows as it stands.</summary>
-    public static string Formatted(string key, int value)
-    {
-        var text = ExtensionMethods.GetLocalizingText(key);
-        try
-        {
-            return string.Format(CultureInfo.CurrentCulture, text, value);
-        }
-        catch (FormatException)
-        {
-            return text;
-        }
-    }
+    public static string Formatted(string key, int value) => ExtensionMethods.GetLocalizingFormat(key, value);
 
     private static void SetText(Text? text, string value)
     {

@@ -23,6 +23,20 @@ public static partial class ExtensionMethods
         return store is null ? id : store.LocalizeText(id);
     }
 
+    /// <summary>A localized text with {0} filled in; a text without a usable placeholder shows as it stands.</summary>
+    public static string GetLocalizingFormat(string key, object value)
+    {
+        var text = GetLocalizingText(key);
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, text, value);
+        }
+        catch (FormatException)
+        {
+            return text;
+        }
+    }
+
     /// <summary>The texts joined with the separator.</summary>
     public static string MkString(this IEnumerable<string?> texts, string separator) => string.Join(separator, texts);
 
