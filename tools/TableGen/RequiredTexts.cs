@@ -18,7 +18,7 @@ public static class RequiredTexts
         "Server_Status1", "Server_Status3", "TICKET", "Ticket_Description", "UNLOCK_1", "UNLOCK_2", "EQUIP_9", "EQUIP_10", "EQUIP_11", "EQUIP_12",
         "EQUIP_13", "EQUIP_72", "EQUIP_73", "EQUIP_RETRY",
         "EQUIP_2", "EQUIP_3", "EQUIP_4", "EQUIP_5", "EQUIP_6", "EQUIP_7", "EQUIP_8", "EQUIP_14", "EQUIP_16", "EQUIP_18", "EQUIP_19", "EQUIP_21", "EQUIP_INFO",
-        "EQUIP_UNIQUE_ABILITY", "TRANSCENDENCE_GRADE", "UNLOCK_3", "UNLOCK_3_1", "EQUIP_SET_SPECIAL", "EQUIP_TRANSCEND", "EQUIP_HELP_TITLE", "EQUIP_HELP",
+        "EQUIP_UNIQUE_ABILITY", "TRANSCENDENCE_GRADE", "UNLOCK_3", "UNLOCK_3_1", "EQUIP_SET_SPECIAL", "EQUIP_HELP_TITLE", "EQUIP_HELP",
         // Battle titles and result texts.
         "ARENA", "DOPPELGANGER", "DAY_DUNGEON", "BUDDY_DUNGEON", "WORLDBOSS", "GUILD_3", "ADDRESSABLES_LOAD_FAILED", "RESTART_STAGE_NOW",
         // Stage, dungeon and ready popups.

@@ -73,6 +73,7 @@ public static class GameArt
         ArtArena.Install();
         ArtCompanions.Install();
         ArtSkillTree.Install();
+        ArtRankedModes.Install();
         ArtDailyModes.Install();
         _installed = true;
     }

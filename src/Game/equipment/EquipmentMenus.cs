@@ -8,3 +8,4 @@ public sealed class Encyclopedia_Menu : ShellMenu
 
     public static Encyclopedia_Menu? instance => SceneSingleton<Encyclopedia_Menu>.Find();
 }
+

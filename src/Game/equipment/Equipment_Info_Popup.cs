@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Graphics;
 using Engine.UI;
 using Game.Net.Calls;
 using GameSparks.Api.Requests;
@@ -8,34 +9,111 @@ using Utils;
 namespace Game;
 
 /// <summary>
-/// The owned item's popup: its tile, name and stat lines, the equip button (helmet and gloves only
-/// once their unlocks are cleared) and the lock toggle. Both requests answer with the server's
-/// record, which the screen redraws from; a failure shows the plain error notice, without a retry.
+/// The owned item's popup and the entry to everything done with it: its tile, name and stat lines
+/// by part, the set area (the set's effects tier by tier for the pieces worn; for grade 7 a second
+/// effect and the transcend abilities), equip (helmet and gloves only once their unlocks are
+/// cleared), the lock, and the operations: enhancement or its reset, merge or evolution for grades
+/// up to 6; grade-7 enhancement, transform and transcendence for grade 7. Equip and lock answer with
+/// the server's record, which the screen redraws from; a failure shows the plain error notice,
+/// without a retry.
 /// </summary>
 public sealed class Equipment_Info_Popup : ShellMenu
 {
+    /// <summary>The header tile (the item's base look).</summary>
     public EquipmentSlotBase? itemSlot;
-    public Text? itemNameText;
-    public Text? statText;
-    public Button? equipBtn;
-    public Button? lockBtn;
 
-    /// <summary>Opens the item's enhancement (grade 7: gold, at the cap: the reset).</summary>
+    public Text? itemNameText;
+    public Text? abilityTitleText_1;
+    public Text? abilityText_1;
+    public Text? abilityTitleText_2;
+    public Text? abilityText_2;
+    public Text? abilityTitleText_3;
+    public Text? abilityText_3;
+
+    /// <summary>The set tabs: first effect, second effect (grade 7), transcend abilities (grade 7).</summary>
+    public Button? setAbilityBtn;
+
+    public Button? setAbilityBtn2;
+    public Button? setAbilityBtn3;
+    public Text? setTitleText;
+    public Text? setTitleText2;
+    public Text? setContentTitleText;
+    public Image? setBtnSelectImg;
+    public Image? setBtnSelectImg2;
+
+    /// <summary>One line per tier of the shown set effect.</summary>
+    public List<Text> _skillSetInfoText = new();
+
+    public List<Image> _abilityTabImg = new();
+    public List<Text> _abilityTabText = new();
+    public Image? skillIcon;
+    public Text? skillTitleText;
+    public Text? skillContext;
+
+    public Button? equipBtn;
+    public Text? equipBtnText;
+
+    /// <summary>Enhancement, or its reset at the enhance cap.</summary>
     public Button? upgradeBtn;
 
-    /// <summary>The item's operation by grade: merge (grades 1 to 5), evolution (6) or transform (7).</summary>
-    public Button? operationBtn;
+    public Text? upgradeBtnText;
+
+    /// <summary>Merge (grades up to 5) or evolution (grade 6).</summary>
+    public Button? mergeBtn;
+
+    public Text? mergeBtnText;
 
     /// <summary>The break-down, shown for grades 2 to 6.</summary>
     public Button? decompositionBtn;
 
-    /// <summary>The transcendence, shown for grade 7 and pressable below the cap.</summary>
-    public Button? transcendBtn;
+    /// <summary>The lock toggle (shown in every state: without it the lock could not be changed at all).</summary>
+    public Button? lockImageBtn;
 
-    /// <summary>The lock button's icon: "icon_lockitem_1" locked, "icon_lockitem_2" open.</summary>
+    /// <summary>"icon_lockitem_1" locked, "icon_lockitem_2" open.</summary>
     public Image? lockIcon;
 
-    public DataManager.playerEquipmentClass? item;
+    public Button? upgrade7Btn;
+    public Button? transcendBtn;
+    public Button? transformBtn;
+    public Button? equip7Btn;
+    public Text? equip7BtnText;
+
+    /// <summary>The two layouts: grades 1 to 6, and grade 7.</summary>
+    public GameObject? normalGradeArea;
+
+    public GameObject? sevenGradeArea;
+
+    /// <summary>The set effect's tier lines and headline, and the transcend abilities the third tab shows.</summary>
+    public GameObject? normalAbilityArea;
+
+    public GameObject? specialAbilityArea;
+
+    /// <summary>The transcend abilities of a grade-7 item's set (the screen's <c>transcendInfo</c>).</summary>
+    public Equipment_Transcend_Info? transcendInfo;
+
+    /// <summary>The whole set area; hidden when the item's set has no SET row.</summary>
+    public GameObject? setArea;
+
+    public DataManager.playerEquipmentClass? _nowPopupEquipData;
+
+    /// <summary>
+    /// The label colour of an unselected set tab: a light grey, readable on our dark "btn_tab_off"
+    /// (a dark grey, as on a light tab, could not be read there).
+    /// </summary>
+    public static readonly Color TabTextOff = new(0.62f, 0.66f, 0.72f, 1f);
+
+    /// <summary>The item shown.</summary>
+    public DataManager.playerEquipmentClass? item
+    {
+        get => _nowPopupEquipData;
+        set => _nowPopupEquipData = value;
+    }
+
+    /// <summary>The operation button the item's grade uses: transform at grade 7, merge or evolution below.</summary>
+    public Button? operationBtn => _nowPopupEquipData?.EquipmentMetaClass.grade >= 7 ? transformBtn : mergeBtn;
+
+    /// <summary>The lock toggle.</summary>
+    public Button? lockBtn => lockImageBtn;
 
     /// <summary>Opens the popup for an owned item.</summary>
     public void Open(DataManager.playerEquipmentClass shown)
@@ -47,7 +125,7 @@ public sealed class Equipment_Info_Popup : ShellMenu
     /// <summary>Fills the popup with an owned item.</summary>
     public void Setting(DataManager.playerEquipmentClass shown)
     {
-        item = shown;
+        _nowPopupEquipData = shown;
         Fill();
     }
 
@@ -55,141 +133,359 @@ public sealed class Equipment_Info_Popup : ShellMenu
     public void Fill()
     {
         var store = DataManager.instance;
-        if (item is null || store is null)
+        if (_nowPopupEquipData is not { } shown || store is null)
         {
             return;
         }
 
-        itemSlot?.Setting(item);
-        var name = store._ALlItemMetaLists.TryGetValue(item.id ?? "", out var meta) ? ExtensionMethods.GetLocalizingText(meta.localizingName) : item.id;
-        itemNameText?.Value = item.enchanceLevel > 0 ? $"{name} +{item.enchanceLevel.ToString(CultureInfo.InvariantCulture)}" : name ?? "";
-        statText?.Value = StatLines(item.parts ?? "", item.EquipmentMetaClass);
-
-        var worn = Equipment_Menu.WornGuid(store, item.parts ?? "") == item.guid;
-        if (equipBtn is not null)
+        var row = store._EquipmentMetaLists.TryGetValue(shown.id ?? "", out var tableRow) ? tableRow : shown.EquipmentMetaClass;
+        var grade = row.grade;
+        var seven = grade >= 7;
+        itemSlot?.Setting(shown);
+        normalGradeArea?.SetActive(!seven);
+        sevenGradeArea?.SetActive(seven);
+        if (seven)
         {
-            equipBtn.Interactable = !worn;
-            Ui.LabelOf(equipBtn)?.Value = ExtensionMethods.GetLocalizingText(worn ? "EQUIP_19" : "EQUIP_18");
-            equipBtn.OnClick.RemoveAllListeners();
-            equipBtn.OnClick.AddListener(Equip);
+            transcendInfo?.Setting(shown);
         }
 
-        // Shown in every state: without it the lock could not be changed at all.
-        if (lockBtn is not null)
+        foreach (var line in _skillSetInfoText)
         {
-            lockBtn.GameObject.SetActive(true);
-            lockBtn.OnClick.RemoveAllListeners();
-            lockBtn.OnClick.AddListener(ToggleLock);
+            line.Value = "";
         }
 
-        lockIcon?.loadBundleSprite(item.isLock ? "icon_lockitem_1" : "icon_lockitem_2");
-        if (upgradeBtn is not null)
+        foreach (var text in new[] { abilityTitleText_1, abilityText_1, abilityTitleText_2, abilityText_2, abilityTitleText_3, abilityText_3 })
         {
-            var shown = item;
-            upgradeBtn.OnClick.RemoveAllListeners();
-            upgradeBtn.OnClick.AddListener(() =>
-            {
-                GameManager.instance?.PlayCommonBtnSound();
-                Game.Scenes.EnhancePopups.Current?.Open(shown);
-            });
+            text?.Value = "";
         }
+        upgradeBtn?.Interactable = true;
+        mergeBtn?.Interactable = true;
+        upgradeBtnText?.Value = "";
 
-        BindOperations(item);
+        lockIcon?.loadBundleSprite(shown.isLock ? "icon_lockitem_1" : "icon_lockitem_2");
+        lockImageBtn?.GameObject.SetActive(true);
+        EnhanceLook.Bind(lockImageBtn, ToggleLock);
+
+        var name = store._ALlItemMetaLists.TryGetValue(shown.id ?? "", out var meta) ? ExtensionMethods.GetLocalizingText(meta.localizingName) : shown.id ?? "";
+        itemNameText?.Value = shown.enchanceLevel > 0 ? name + " " + EquipmentSlotBase.LevelText(shown.enchanceLevel) : name;
+
+        BindEnhance(store, shown, grade);
+        BindMerge(shown, grade);
+        BindSeven(store, shown, seven);
+        BindDecomposition(shown, grade);
+        WriteStatLines(shown);
+        FillSetArea(store, shown, row);
+        BindEquip(store, shown);
     }
 
-    /// <summary>The operation button's label and action by the item's grade, and the break-down for grades 2 to 6.</summary>
-    private void BindOperations(DataManager.playerEquipmentClass shown)
+    private void BindEnhance(DataManager store, DataManager.playerEquipmentClass shown, int grade)
     {
-        var grade = shown.EquipmentMetaClass.grade;
-        var (labelKey, open) = ItemOperationButton(grade);
-        if (operationBtn is not null)
+        var belowCap = shown.enchanceLevel < store._DefaultMetaClass.equipmentMaxEnhanceLevel;
+        var label = upgradeBtnText ?? (upgradeBtn is null ? null : Ui.LabelOf(upgradeBtn));
+        if (belowCap || grade >= 7)
         {
-            operationBtn.GameObject.SetActive(open is not null);
-            Ui.LabelOf(operationBtn)?.Value = labelKey is null ? "" : ExtensionMethods.GetLocalizingText(labelKey);
-            EnhanceLook.Bind(operationBtn, open is null ? null : () =>
-            {
-                GameManager.instance?.PlayCommonBtnSound();
-                if (Game.Scenes.ItemOperationPopups.Current is { } popups)
-                {
-                    open(popups, shown);
-                }
-            });
+            label?.Value = ExtensionMethods.GetLocalizingText("EQUIP_16");
+            EnhanceLook.Bind(upgradeBtn, grade >= 7 ? null : new Action(ShowUpgradePopup));
+            return;
         }
 
-        if (decompositionBtn is not null)
+        label?.Value = ExtensionMethods.GetLocalizingText("EQUIP_21");
+        EnhanceLook.Bind(upgradeBtn, () =>
         {
-            var shownHere = grade is >= Shared.Rules.ItemOperationRules.LowestDecompositionGrade and <= Shared.Rules.ItemOperationRules.TransformMaterialGrade;
-            decompositionBtn.GameObject.SetActive(shownHere);
-            EnhanceLook.Bind(decompositionBtn, !shownHere ? null : () =>
+            GameManager.instance?.PlayCommonBtnSound();
+            if (Game.Scenes.EnhancePopups.Current?.Remove is { } reset)
+            {
+                reset.isActive(true);
+                reset.Setting(shown);
+            }
+        });
+    }
+
+    private void BindMerge(DataManager.playerEquipmentClass shown, int grade)
+    {
+        var label = mergeBtnText ?? (mergeBtn is null ? null : Ui.LabelOf(mergeBtn));
+        if (grade == Shared.Rules.ItemOperationRules.EvolutionGrade)
+        {
+            label?.Value = ExtensionMethods.GetLocalizingText("EVOLUTION");
+            EnhanceLook.Bind(mergeBtn, () =>
             {
                 GameManager.instance?.PlayCommonBtnSound();
-                Game.Scenes.ItemOperationPopups.Current?.OpenDecomposition(shown);
+                // Below the evolution level only the notice "CAN_EVOLUTION_LEVEL" shows.
+                Game.Scenes.ItemOperationPopups.Current?.OpenEvolution(shown);
             });
+        }
+        else if (grade <= Shared.Rules.ItemOperationRules.HighestMergeGrade)
+        {
+            label?.Value = ExtensionMethods.GetLocalizingText("MERGE");
+            EnhanceLook.Bind(mergeBtn, () =>
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+                ShowMergePopup(shown);
+            });
+        }
+        else
+        {
+            EnhanceLook.Bind(mergeBtn, null);
+        }
+    }
+
+    private void BindSeven(DataManager store, DataManager.playerEquipmentClass shown, bool seven)
+    {
+        if (seven)
+        {
+            EnhanceLook.Bind(transformBtn, () =>
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+                Game.Scenes.ItemOperationPopups.Current?.OpenTransform(shown);
+            });
+        }
+        else
+        {
+            EnhanceLook.Bind(transformBtn, null);
         }
 
         if (transcendBtn is not null)
         {
-            var seven = grade == Shared.Rules.ItemOperationRules.TransformGrade;
-            transcendBtn.GameObject.SetActive(seven);
-            transcendBtn.Interactable = shown.transcendenceLevel < Shared.Rules.TranscendRules.MaxLevel;
-            EnhanceLook.Bind(transcendBtn, !seven ? null : () =>
+            var more = shown.transcendenceLevel < Shared.Rules.TranscendRules.MaxLevel;
+            transcendBtn.Interactable = more;
+            EnhanceLook.Bind(transcendBtn, !more ? null : new Action(() =>
             {
                 GameManager.instance?.PlayCommonBtnSound();
                 Game.Scenes.ItemOperationPopups.Current?.OpenTranscend(shown);
-            });
+            }));
+        }
+
+        if (upgrade7Btn is not null)
+        {
+            // At the enhance cap the grade-7 enhancement is not offered.
+            var open = shown.enchanceLevel < store._DefaultMetaClass.equipmentMaxEnhanceLevel || !seven;
+            upgrade7Btn.Interactable = open;
+            EnhanceLook.Bind(upgrade7Btn, !open ? null : new Action(() =>
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+                if (Game.Scenes.EnhancePopups.Current?.Seven is { } gold && _nowPopupEquipData is { } target)
+                {
+                    gold.isActive(true);
+                    gold.Setting(target);
+                }
+            }));
         }
     }
 
-    /// <summary>Which operation the item popup offers a grade: merge up to grade 5, evolution at 6, transform at 7.</summary>
-    public static (string? LabelKey, Action<Game.Scenes.ItemOperationPopups, DataManager.playerEquipmentClass>? Open) ItemOperationButton(int grade) => grade switch
+    private void BindDecomposition(DataManager.playerEquipmentClass shown, int grade)
     {
-        >= 1 and <= Shared.Rules.ItemOperationRules.HighestMergeGrade => ("MERGE", static (p, i) => p.OpenMerge(i)),
-        Shared.Rules.ItemOperationRules.EvolutionGrade => ("EVOLUTION", static (p, i) => p.OpenEvolution(i)),
-        Shared.Rules.ItemOperationRules.TransformGrade => ("TRANSFORM", static (p, i) => p.OpenTransform(i)),
-        _ => (null, null),
-    };
-
-    /// <summary>
-    /// The stat lines of a part, from the scaled row: helmet health and attack; armour and boots
-    /// health and defence; weapon attack and the two critical values (× 100, rounded); gloves
-    /// attack and defence.
-    /// </summary>
-    public static string StatLines(string part, DataManager.equipmentMetaClass row)
-    {
-        static string Whole(float value) => MathF.Round(value, MidpointRounding.AwayFromZero).ToString("#,##0", CultureInfo.InvariantCulture);
-        (string Key, float Value)[] lines = EquipmentParts.WornKey(part) switch
+        if (decompositionBtn is null)
         {
-            "helmet" => [("EQUIP_2", row.health), ("EQUIP_4", row.attack)],
-            "armor" or "boot" => [("EQUIP_2", row.health), ("EQUIP_5", row.defensive)],
-            "weapon" => [("EQUIP_4", row.attack), ("EQUIP_7", row.criticalRate * 100f), ("EQUIP_8", row.criticalDamage * 100f)],
-            _ => [("EQUIP_4", row.attack), ("EQUIP_5", row.defensive)],
-        };
-        var text = new List<string>(lines.Length);
-        foreach (var (key, value) in lines)
-        {
-            text.Add(ExtensionMethods.GetLocalizingText(key) + "  " + Whole(value));
+            return;
         }
 
-        return string.Join("\n", text);
+        var shownHere = grade is >= Shared.Rules.ItemOperationRules.LowestDecompositionGrade and <= Shared.Rules.ItemOperationRules.TransformMaterialGrade;
+        decompositionBtn.GameObject.SetActive(shownHere);
+        EnhanceLook.Bind(decompositionBtn, !shownHere ? null : new Action(() =>
+        {
+            GameManager.instance?.PlayCommonBtnSound();
+            Game.Scenes.ItemOperationPopups.Current?.OpenDecomposition(shown);
+        }));
+    }
+
+    private void BindEquip(DataManager store, DataManager.playerEquipmentClass shown)
+    {
+        var worn = Equipment_Menu.WornGuid(store, shown.parts ?? "") == shown.guid;
+        foreach (var (button, text) in new[] { (equipBtn, equipBtnText), (equip7Btn, equip7BtnText) })
+        {
+            if (button is null)
+            {
+                continue;
+            }
+
+            button.Interactable = !worn;
+            (text ?? Ui.LabelOf(button))?.Value = ExtensionMethods.GetLocalizingText(worn ? "EQUIP_19" : "EQUIP_18");
+            EnhanceLook.Bind(button, worn ? null : new Action(Equip));
+        }
+    }
+
+    /// <summary>Opens the enhancement popup for the shown item.</summary>
+    public void ShowUpgradePopup()
+    {
+        GameManager.instance?.PlayCommonBtnSound();
+        if (Game.Scenes.EnhancePopups.Current?.Upgrade is { } upgrade && _nowPopupEquipData is { } shown)
+        {
+            upgrade.isActive(true);
+            upgrade.Setting(shown);
+        }
+    }
+
+    /// <summary>Refills the enhancement popup with the shown item while this popup is shown (the sweep result calls it).</summary>
+    public void RefreshUpgradePopup()
+    {
+        if (GameObject.ActiveInHierarchy && _nowPopupEquipData is { } shown && Game.Scenes.EnhancePopups.Current?.Upgrade is { } upgrade)
+        {
+            upgrade.Setting(shown);
+        }
+    }
+
+    /// <summary>Opens the merge popup for the item's part and grade.</summary>
+    public void ShowMergePopup(DataManager.playerEquipmentClass shown) => Game.Scenes.ItemOperationPopups.Current?.OpenMerge(shown);
+
+    /// <summary>The stat lines by part, from the scaled row (whole numbers; the critical values × 100).</summary>
+    private void WriteStatLines(DataManager.playerEquipmentClass shown)
+    {
+        var lines = StatLines(shown.parts ?? "", shown.EquipmentMetaClass);
+        (Text? Title, Text? Value)[] places = [(abilityTitleText_1, abilityText_1), (abilityTitleText_2, abilityText_2), (abilityTitleText_3, abilityText_3)];
+        for (var i = 0; i < places.Length; i++)
+        {
+            places[i].Title?.Value = i < lines.Count ? ExtensionMethods.GetLocalizingText(lines[i].Key) : "";
+            places[i].Value?.Value = i < lines.Count ? lines[i].Value.toDefaultComma() : "";
+        }
+    }
+
+    /// <summary>
+    /// The stat lines of a part: helmet health and attack; armour and boots health and defence;
+    /// weapon attack and the two critical values (× 100); gloves attack and defence.
+    /// </summary>
+    public static List<(string Key, float Value)> StatLines(string part, DataManager.equipmentMetaClass row) => EquipmentParts.WornKey(part) switch
+    {
+        "helmet" => [("EQUIP_2", row.health), ("EQUIP_4", row.attack)],
+        "armor" or "boot" => [("EQUIP_2", row.health), ("EQUIP_5", row.defensive)],
+        "weapon" => [("EQUIP_4", row.attack), ("EQUIP_7", row.criticalRate * 100f), ("EQUIP_8", row.criticalDamage * 100f)],
+        _ => [("EQUIP_4", row.attack), ("EQUIP_5", row.defensive)],
+    };
+
+    /// <summary>The set area: titles, the tabs (the second and third only for grade 7) and the first effect's tiers.</summary>
+    private void FillSetArea(DataManager store, DataManager.playerEquipmentClass shown, DataManager.equipmentMetaClass row)
+    {
+        if (!store._SetMetaLists.TryGetValue(row.setId ?? "", out var set))
+        {
+            setArea?.SetActive(false);
+            return;
+        }
+
+        setArea?.SetActive(true);
+        setBtnSelectImg?.GameObject.SetActive(true);
+        setBtnSelectImg2?.GameObject.SetActive(false);
+        var seven = row.grade >= 7;
+        setAbilityBtn2?.GameObject.SetActive(seven);
+        setAbilityBtn3?.GameObject.SetActive(seven);
+        if (seven)
+        {
+            setTitleText2?.Value = ExtensionMethods.GetLocalizingText(set.setLocalValue2.setEffectTitleLocalName ?? "");
+            EnhanceLook.Bind(setAbilityBtn, () => ShowSetTab(set, row, shown, 1));
+            EnhanceLook.Bind(setAbilityBtn2, () => ShowSetTab(set, row, shown, 2));
+            EnhanceLook.Bind(setAbilityBtn3, () =>
+            {
+                ChangeAbilityArea(true);
+                SetBtnColor(2);
+                GameManager.instance?.PlayCommonBtnSound();
+            });
+        }
+        else
+        {
+            SetBtnColor(0);
+            EnhanceLook.Bind(setAbilityBtn, null);
+            EnhanceLook.Bind(setAbilityBtn2, null);
+            EnhanceLook.Bind(setAbilityBtn3, null);
+        }
+
+        setTitleText?.Value = ExtensionMethods.GetLocalizingText(set.setLocalValue.setEffectTitleLocalName ?? "");
+        SetAbilityText(set.setAttributeList, set.setLocalValue, row, shown, 1);
+        setContentTitleText?.Value = ContentTitle(set.setLocalValue);
+        SetBtnColor(0);
+        ChangeAbilityArea(false);
+    }
+
+    private void ShowSetTab(DataManager.setMetaClass set, DataManager.equipmentMetaClass row, DataManager.playerEquipmentClass shown, int tab)
+    {
+        ChangeAbilityArea(false);
+        var local = tab == 1 ? set.setLocalValue : set.setLocalValue2;
+        SetAbilityText(tab == 1 ? set.setAttributeList : set.setAttributeList2, local, row, shown, tab);
+        setContentTitleText?.Value = ContentTitle(local);
+        SetBtnColor(tab - 1);
+        GameManager.instance?.PlayCommonBtnSound();
+    }
+
+    private static string ContentTitle(SetLocalClass local) =>
+        ExtensionMethods.GetLocalizingText("EQUIP_UNIQUE_ABILITY") + " " + ExtensionMethods.GetLocalizingText(local.setEffectTitleLocalName ?? "");
+
+    /// <summary>The tier lines and headline of one set effect (<see cref="SetEffectText"/>); tiers beyond the lines there are are logged.</summary>
+    public void SetAbilityText(List<SetAttributeClass> list, SetLocalClass local, DataManager.equipmentMetaClass row, DataManager.playerEquipmentClass shown,
+        int tabNum)
+    {
+        if (DataManager.instance is not { } store)
+        {
+            return;
+        }
+
+        var view = SetEffectText.Build(list, local, row, shown, tabNum, store);
+        for (var i = 0; i < _skillSetInfoText.Count; i++)
+        {
+            var line = _skillSetInfoText[i];
+            line.GameObject.SetActive(i < view.Lines.Count);
+            if (i < view.Lines.Count)
+            {
+                line.Value = view.Lines[i].Text;
+                line.Color = view.Lines[i].Bright ? SetEffectText.BrightLine : SetEffectText.DimLine;
+            }
+        }
+
+        if (view.Lines.Count > _skillSetInfoText.Count)
+        {
+            Logger.LogWarning($"Set '{row.setId}' has {view.Lines.Count} tiers; the popup shows {_skillSetInfoText.Count}.");
+        }
+
+        skillTitleText?.Value = view.Title;
+        skillContext?.Value = view.Context;
+        if (skillIcon is not null && !string.IsNullOrEmpty(view.Icon))
+        {
+            skillIcon.loadBundleSprite(view.Icon);
+        }
+    }
+
+    /// <summary>The selected set tab gets "btn_tab_on" and a white label; the others "btn_tab_off" and a dark label.</summary>
+    public void SetBtnColor(int btnIndex)
+    {
+        for (var i = 0; i < _abilityTabImg.Count; i++)
+        {
+            _abilityTabImg[i].loadBundleSprite(i == btnIndex ? "btn_tab_on" : "btn_tab_off");
+        }
+
+        for (var i = 0; i < _abilityTabText.Count; i++)
+        {
+            _abilityTabText[i].Color = i == btnIndex ? Color.White : TabTextOff;
+        }
+    }
+
+    public void ChangeAbilityArea(bool isSpecial)
+    {
+        normalAbilityArea?.SetActive(!isSpecial);
+        specialAbilityArea?.SetActive(isSpecial);
     }
 
     /// <summary>Wears the item; a locked part closes the popup with the unlock notice and sends nothing.</summary>
     public void Equip()
     {
-        if (item?.guid is not { } guid || item.parts is not { } part)
+        if (_nowPopupEquipData is not { guid: { } guid, parts: { } part })
         {
             return;
         }
 
-        if (EquipmentParts.UnlockOf(part) is { } unlockId && UnlockManager.instance?.UnlockStageSetting(unlockId, true) != true)
+        var wornKey = EquipmentParts.WornKey(part);
+        if (wornKey == "gloves")
         {
-            isActive(false);
+            if (!UnlockStageSetting("UNLOCK_GLOVE_OPEN", "GLOVE"))
+            {
+                return;
+            }
+
+            GameManager.instance?.PlayCommonBtnSound();
+        }
+        else if (wornKey == "helmet" && !UnlockStageSetting("UNLOCK_HALMET_OPEN", "HELMAT"))
+        {
             return;
         }
 
-        SoundManager.instance?.PlayCommonBtnSound();
+        SoundManager.instance?.EffectPlay(wornKey == "weapon" ? "(SFX)EquipWeapon" : "(SFX)EquipArmor");
         ServerCall.Start(this,
-            () => new LogEventRequest_GAME_EQUIPMENT_EQUIP().Set_parts(EquipmentParts.WornKey(part)).Set_guid(guid),
+            () => new LogEventRequest_GAME_EQUIPMENT_EQUIP().Set_parts(wornKey).Set_guid(guid),
             _ =>
             {
                 Equipment_Menu.instance?.EquipDataRefresh();
@@ -199,10 +495,35 @@ public sealed class Equipment_Info_Popup : ShellMenu
             ServerCallOptions.Default.FailingWith(ShowFailure));
     }
 
+    /// <summary>
+    /// The part-unlock gate of the equip: passes when the unlock's stage is cleared; otherwise the
+    /// popup closes and a notice names the stage to clear ("UNLOCK_3" gloves, "UNLOCK_3_1" helmet).
+    /// </summary>
+    public bool UnlockStageSetting(string unlockId, string eqType)
+    {
+        if (UnlockManager.instance?.UnlockStageSetting(unlockId, false) == true)
+        {
+            return true;
+        }
+
+        isActive(false);
+        var row = UnlockManager.FindRow(DataManager.instance, unlockId);
+        if (row is null || string.IsNullOrWhiteSpace(row.unlockStage))
+        {
+            return false;
+        }
+
+        var stageKey = row.unlockDegree + "_" + (row.unlockThemeId ?? "").ToUpperInvariant() + "_" + row.unlockStage;
+        var message = string.Format(CultureInfo.InvariantCulture, ExtensionMethods.GetLocalizingText(eqType == "GLOVE" ? "UNLOCK_3" : "UNLOCK_3_1"),
+            ExtensionMethods.GetLocalizingText(stageKey));
+        GameHooks.Popups.Notice(ExtensionMethods.GetLocalizingText("GUILD_34"), message, ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"));
+        return false;
+    }
+
     /// <summary>Flips the item's lock on the server and takes the answered record of the item.</summary>
     public void ToggleLock()
     {
-        if (item?.guid is not { } guid)
+        if (_nowPopupEquipData?.guid is not { } guid)
         {
             return;
         }

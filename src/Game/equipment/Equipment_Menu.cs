@@ -57,6 +57,33 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
 
     public Equipment_Info_Popup? popupInfoPopup;
 
+    /// <summary>The screen's help popup, opened by its help button.</summary>
+    public CommonHelpPopup? helpPopup;
+
+    /// <summary>The set-transcendence info of the item popup's grade-7 area.</summary>
+    public Equipment_Transcend_Info? transcendInfo => popupInfoPopup?.transcendInfo;
+
+    // The operation popups live with their own views; the screen names them as every operation expects.
+    public Equipment_Upgrade_Popup? upgradePopup => Game.Scenes.EnhancePopups.Current?.Upgrade;
+
+    public Equipment_UpgradeSeven_Popup? upgradeSevenPopup => Game.Scenes.EnhancePopups.Current?.Seven;
+
+    public Equipment_Upgrade_Equipment_Select_Popup? equipmentUpgradeEquipmentSelectPopup => Game.Scenes.EnhancePopups.Current?.Picker;
+
+    public Equipment_Upgrade_Remove_Popup? EquipmentUpgradeRemovePopup => Game.Scenes.EnhancePopups.Current?.Remove;
+
+    public Equipment_Merge_Popup? mergePopup => Game.Scenes.ItemOperationPopups.Current?.Merge;
+
+    public Equipment_Evolution_Popup? evolutionPopup => Game.Scenes.ItemOperationPopups.Current?.Evolution;
+
+    public Equipment_Transform_Popup? transformPopup => Game.Scenes.ItemOperationPopups.Current?.Transform;
+
+    public Equipment_Transform_Select_Popup? transformSelectPopup => Game.Scenes.ItemOperationPopups.Current?.TransformPicker;
+
+    public Equipment_Decomposition_Popup? EquipmentDecompositionPopup => Game.Scenes.ItemOperationPopups.Current?.Decomposition;
+
+    public Equipment_Transcend_Popup? transcendPopup => Game.Scenes.ItemOperationPopups.Current?.Transcend;
+
     /// <summary>Where the hero model stands; the model exists only while the screen is open.</summary>
     public RectTransform? modelParent;
 

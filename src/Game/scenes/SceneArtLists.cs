@@ -29,6 +29,7 @@ public static class SceneArtLists
             "icon_ticket", "icon_gold", "icon_dia");
         SceneArt.Register(MainScene.Name, HubEmblems);
         SceneArt.Register(MainScene.Name, EquipmentScreenArt.Names);
+        SceneArt.Register(MainScene.Name, ArtArena.Names);
     }
 
     /// <summary>Only the logo of the language shown: the other is painted if the player switches.</summary>

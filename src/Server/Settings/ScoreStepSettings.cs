@@ -77,18 +77,18 @@ public sealed record ScoreStepSettings(IReadOnlyDictionary<string, IReadOnlyList
             steps["BUDDY_DUNGEON_REWARD_" + buddy] =
             [
                 new(0, [new(piece, 1)]),
-                new(5_000, [new(piece, 3)]),
-                new(20_000, [new(piece, 6)]),
-                new(50_000, [new(piece, 10)]),
+                new(2_000, [new(piece, 3)]),
+                new(5_000, [new(piece, 6)]),
+                new(10_000, [new(piece, 10)]),
             ];
         }
 
         steps[WorldBossRewardId] =
         [
             new(0, [new("GOLD", 5_000)]),
-            new(10_000, [new("GOLD", 20_000), new("ENHANCE_STONE_FLAME_1", 2)]),
-            new(50_000, [new("GOLD", 50_000), new("ENHANCE_STONE_FLAME_2", 3)]),
-            new(200_000, [new("GOLD", 120_000), new("ENHANCE_STONE_FLAME_3", 4)]),
+            new(1_000, [new("GOLD", 20_000), new("ENHANCE_STONE_FLAME_1", 2)]),
+            new(3_000, [new("GOLD", 50_000), new("ENHANCE_STONE_FLAME_2", 3)]),
+            new(10_000, [new("GOLD", 120_000), new("ENHANCE_STONE_FLAME_3", 4)]),
         ];
         return steps;
     }

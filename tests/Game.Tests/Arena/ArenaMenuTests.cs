@@ -28,6 +28,7 @@ public sealed class ArenaMenuTests
             var character = context.Character();
             var player = context.PlayerDocument(character);
             player["level"] = context.Attributes.Number("level");
+            player["vip"] = context.Attributes.NumberOrNull("vip") ?? 0;
             // Two companions at their sides: a grade-3 priest and a grade-7 mephisto.
             player["buddyList"] = new JsonObject { ["PRIEST"] = 3, ["MEPHISTO"] = 7 };
             player["leftBuddyId"] = "PRIEST";
@@ -37,14 +38,14 @@ public sealed class ArenaMenuTests
         });
     }
 
-    private static TestWorld Arena(int level = 10)
+    private static TestWorld Arena(int level = 10, int vip = 0)
     {
         var world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language)
             .RealServer([new LevelFeature()], new ManualServerClock(DateTimeOffset.UtcNow)).MainScene().Start();
         // The hero and companion models, as the start-up registers them.
         Game.Art.Battle.BattleTemplates.Register();
         RankerTemplates.Register();
-        ServerAnswerMerge.Apply(world.SendOk(new BackendEvent(LevelFeature.Key).Set("level", level)));
+        ServerAnswerMerge.Apply(world.SendOk(new BackendEvent(LevelFeature.Key).Set("level", level).Set("vip", vip)));
         Assert.Equal(level, world.Character.level);
         return world;
     }
@@ -130,6 +131,17 @@ public sealed class ArenaMenuTests
         world.Host.TapOn(menu.arenaPlayerRefresh);
         Assert.True(world.StepUntil(() => world.Client.SentKeys.Count(k => k == "GET_MY_ARENA_RANK") == asked + 1 && CardsFilled(menu) && !world.PanelShown));
 
+        // Closed while its preview loads and opened again at once, the preview keeps one figure a side.
+        menu.StartCoroutine(menu.GetMyArenaInfo());
+        Assert.True(world.StepUntil(() => menu.controlLBuddy is null), "the preview did not rebuild");
+        menu.isActive(false);
+        Assert.False(menu.GameObject.ActiveSelf);
+        menu.isActive(true);
+        Assert.True(world.StepUntil(() => CardsFilled(menu) && !world.PanelShown && menu.controlRBuddy is not null));
+        world.Step(10);
+        Assert.Equal((1, 1), (menu.lBuddyTrans!.ChildCount, menu.rBuddyTrans!.ChildCount));
+        Assert.Equal(1, menu.charTrans!.ChildCount);
+
         // The defence log: the two rivals' attacks of the day, each a card with its revenge.
         menu.historyPopup!.isActive(true);
         var popup = menu.historyPopup;
@@ -196,5 +208,39 @@ public sealed class ArenaMenuTests
             && CardsFilled(GameManager.instance.arenaMenu) && !world.PanelShown, 5_000),
             $"the arena did not open again after the battle: {SceneManager.ActiveScene.Name} {GameManager.instance?.arenaMenu?.GameObject.ActiveSelf} {world.PanelShown}");
         Assert.Equal(Text("ARENA_1", 4, 5), GameManager.instance!.arenaMenu!.possiblePlayCountText!.Value);
+    }
+
+    [Fact]
+    public void With_no_battle_left_the_buy_button_sells_one_more_and_the_counts_come_back_without_a_new_draw()
+    {
+        using var world = Arena(vip: 1);
+        var first = world.SendOk(new BackendEvent("GET_MY_ARENA_RANK"));
+        var target = first.GetData("rank-group-result")!.GetDataList("battleGroup1")![0].GetString("userId")!;
+        for (var i = 0; i < 5; i++)
+        {
+            ServerAnswerMerge.Apply(world.SendOk(new BackendEvent("RUN_ARENA_BATTLE").Set("targetPlayerId", target)));
+        }
+
+        var menu = Open(world);
+        Assert.False(menu.possiblePlayAction);
+        Assert.All(menu.ArenaSlots, c => Assert.False(c.battleBtn!.Interactable));
+        Assert.True(menu.buyArenaCount!.GameObject.ActiveSelf);
+        Assert.True(menu.buyArenaCount.Interactable);
+        Assert.False(menu.arenaPlayerRefresh!.GameObject.ActiveSelf);
+        Assert.Equal("(1/1)", menu.buyArenaCountContext!.Value);
+        Assert.Equal("30", menu.buyRequireDiaText!.Value);
+        var ranks = (int[])menu.randomRanks.Clone();
+        var dia = world.Character.dia;
+
+        world.Host.TapOn(menu.buyArenaCount);
+        var panel = menu.buyPanel!;
+        Assert.True(panel.GameObject.ActiveSelf, "the purchase panel did not open");
+        world.Host.TapOn(panel.buyBtn!);
+        Assert.True(world.StepUntil(() => menu.possiblePlayAction && CardsFilled(menu) && !world.PanelShown), "the bought battle did not come back");
+        Assert.Equal(dia - 30, world.Character.dia);
+        Assert.Equal(Text("ARENA_1", 1, 5), menu.possiblePlayCountText!.Value);
+        Assert.False(menu.buyArenaCount.GameObject.ActiveSelf);
+        Assert.Equal(ranks, menu.randomRanks);
+        Assert.All(menu.ArenaSlots, c => Assert.True(c.battleBtn!.Interactable));
     }
 }

@@ -161,7 +161,11 @@ public sealed class ArenaRulesTests
         Assert.Equal(!interactable, menu.purchaseUnavailableText!.Enabled);
         if (interactable)
         {
+            // The scene's binding opens the arena's purchase panel at that price.
             Assert.Equal(70, menu.buyPanel!.buyPrice);
+            menu.buyArenaCount.OnClick.Invoke();
+            Assert.True(menu.buyPanel.GameObject.ActiveSelf);
+            Assert.Equal(BuddyBuyDungeon.ContentType.arenaCount, menu.buyPanel.type);
         }
 
         world.AssertScriptedAnswersKeepTheContract();

@@ -86,7 +86,7 @@ public sealed class EquipmentScreenTests
         Assert.True(world.Store.getEquipmentPower() > power);
 
         world.Host.TapOn(TileOf(menu, blade).bgBtn!);
-        world.Host.TapOn(popup.lockBtn!);
+        world.Host.TapOn(popup.lockImageBtn!);
         Assert.True(world.StepUntil(() => world.Store._playerInventory[blade].isLock && !world.PanelShown), "the lock did not come back locked");
         Assert.True(TileOf(menu, blade).lockImage!.GameObject.ActiveSelf);
         world.Back();
@@ -97,6 +97,10 @@ public sealed class EquipmentScreenTests
         world.Host.TapOn(popup.equipBtn!);
         world.Step(5);
         Assert.False(popup.GameObject.ActiveSelf);
+        // The notice names the stage that opens the gauntlets.
+        var row = world.Store.UnlockMetaLists.Single(r => r.unlockId == "UNLOCK_GLOVE_OPEN");
+        var stage = ExtensionMethods.GetLocalizingText(row.unlockDegree + "_" + row.unlockThemeId!.ToUpperInvariant() + "_" + row.unlockStage);
+        Assert.Contains(world.Popups(), p => p.GameObject.ActiveInHierarchy && p.message!.Value.Contains(stage, StringComparison.Ordinal));
         Assert.NotEqual(gauntlets, world.Character.equipment.GetValueOrDefault("gloves"));
         Assert.Equal(blade, world.Character.equipment["weapon"]);
     }

@@ -44,57 +44,19 @@ public sealed class ItemOperationPopupTests
         });
     }
 
-    private static string? PreviewPath => Environment.GetEnvironmentVariable("OPERATION_PREVIEW");
+    private const string Preview = "OPERATION_PREVIEW";
 
-    private static TestWorld KitWorld()
+    private static string? PreviewPath => Environment.GetEnvironmentVariable(Preview);
+
+    private static TestWorld KitWorld() => EquipmentWorlds.MainWithEquipment([new OperationKitFeature()], Preview, world =>
     {
-        var language = Environment.GetEnvironmentVariable("OPERATION_PREVIEW_LANG") ?? "en";
-        if (!string.IsNullOrEmpty(PreviewPath))
-        {
-            Engine.Graphics.SpriteLibrary.ClearRules();
-            Engine.Graphics.SpriteLibrary.Forget();
-            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.GameArt.Paint);
-            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.ArtInbox.Paint);
-            Engine.Graphics.SpriteLibrary.AddRule(Game.Art.ArtEquipment.Paint);
-        }
-
-        var world = TestWorld.Build().WithTables().RealServer([new OperationKitFeature()]).Language(language)
-            .Character(c =>
-            {
-                c.languageCode = language;
-                c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
-            })
-            .Start();
         var answer = world.SendOk(new BackendEvent(OperationKitFeature.Key));
         Utils.ExtensionMethods.setDataManager(answer.Element);
         world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
-        world.Character.languageCode = language;
-        world.LoadMainScene();
-        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
-        // The day's first hub greets with the attendance; close it.
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
-
-        world.Gm.equipMenu!.isActive(true);
-        return world;
-    }
+    });
 
     // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the popups draw, to look at them.
-    private static void SavePreview(TestWorld world, string suffix)
-    {
-        var path = PreviewPath;
-        if (string.IsNullOrEmpty(path))
-        {
-            return;
-        }
-
-        world.Step(150);
-        using var offscreen = new OffscreenRenderer();
-        offscreen.Render();
-        offscreen.SavePng(Path.ChangeExtension(path, null) + "_" + suffix + ".png");
-    }
+    private static void SavePreview(TestWorld world, string suffix) => EquipmentWorlds.SavePreview(world, Preview, suffix);
 
     private static List<DataManager.playerEquipmentClass> Owned(TestWorld world, string id) =>
         world.Store._playerInventory.Values.Where(i => i.id == id).ToList();

@@ -92,7 +92,7 @@ public sealed class DailyModeTests
         Assert.Null(clear.Refusal);
         var drop = Assert.Single(clear.Data.GetProperty("totalDrop").GetProperty("data").EnumerateArray());
         Assert.Equal("PIECE_" + today, drop.GetProperty("itemId").GetString());
-        Assert.Equal(3, drop.GetProperty("itemCount").GetInt64()); // the 5,000 step
+        Assert.Equal(10, drop.GetProperty("itemCount").GetInt64()); // the 10,000 step
         var record = clear.Data.GetProperty("playerData");
         Assert.Equal(12_345, record.GetProperty(BuddyDungeonFeature.BestScoreField).GetInt64());
         Assert.Equal(1, Count(record, "dailyContentPlay", "buddyDungeon"));
@@ -141,16 +141,16 @@ public sealed class DailyModeTests
     public async Task A_resent_report_is_answered_with_its_first_answer_and_rewards_once()
     {
         await using var player = await OpenAsync();
-        var first = await player.Report(WorldBossFeature.Clear, 60_000, id: "boss-1");
+        var first = await player.Report(WorldBossFeature.Clear, 4_000, id: "boss-1");
         var gold = first.Data.GetProperty("playerData").GetProperty("gold").GetInt64();
-        var again = await player.Report(WorldBossFeature.Clear, 60_000, id: "boss-1");
+        var again = await player.Report(WorldBossFeature.Clear, 4_000, id: "boss-1");
 
         Assert.Equal(first.Data.GetRawText(), again.Data.GetRawText());
         var record = (await player.Send(WorldBossFeature.Info)).Data.GetProperty("playerData");
         Assert.Equal(gold, record.GetProperty("gold").GetInt64());
         Assert.Equal(1, Count(record, "dailyContentPlay", "worldBoss"));
-        Assert.Equal(60_000, record.GetProperty(WorldBossFeature.BestScoreField).GetInt64());
-        Assert.Equal(60_000, first.Data.GetProperty("myRanking").GetProperty("score").GetInt64());
+        Assert.Equal(4_000, record.GetProperty(WorldBossFeature.BestScoreField).GetInt64());
+        Assert.Equal(4_000, first.Data.GetProperty("myRanking").GetProperty("score").GetInt64());
         var items = first.Data.GetProperty("totalDrop").GetProperty("data").EnumerateArray()
             .ToDictionary(e => e.GetProperty("itemId").GetString()!, e => e.GetProperty("itemCount").GetInt64());
         Assert.Equal(new Dictionary<string, long> { ["GOLD"] = 50_000, ["ENHANCE_STONE_FLAME_2"] = 3 }, items);

@@ -9,9 +9,9 @@ public sealed class ScoreStepTests
 {
     [Theory]
     [InlineData(0, 1)]
-    [InlineData(4_999, 1)]
-    [InlineData(5_000, 3)]
-    [InlineData(49_999, 6)]
+    [InlineData(1_999, 1)]
+    [InlineData(2_000, 3)]
+    [InlineData(9_999, 6)]
     [InlineData(int.MaxValue, 10)]
     public void A_score_gets_the_highest_step_it_reached(long score, long pieces)
     {

@@ -38,7 +38,7 @@ public static class ArenaMenuView
         var history = Ui.Button(own, "HistoryButton", UiRect.At(UiRect.TopRight, new Vector2(150f, ItemSize), new Vector2(-160f, 0f)),
             ExtensionMethods.GetLocalizingText("ARENA_HISTORY"), "btn_blue", fontSize: 22);
         var historyPopup = HistoryPopup(popups);
-        history.OnClick.AddListener(() =>
+        history.OnClick.Bind(() =>
         {
             GameManager.instance?.PlayCommonBtnSound();
             historyPopup.isActive(true);
@@ -47,7 +47,7 @@ public static class ArenaMenuView
         var ranking = Ui.Button(own, "RankingButton", UiRect.At(UiRect.TopRight, new Vector2(150f, ItemSize)),
             ExtensionMethods.GetLocalizingText("ARENA_RANKING"), "btn_yellow", fontSize: 22);
         menu.rankingBtn = ranking;
-        ranking.OnClick.AddListener(() =>
+        ranking.OnClick.Bind(() =>
         {
             GameManager.instance?.PlayCommonBtnSound();
             Arena_Ranking_Popup.instance?.isActive(true);
@@ -59,7 +59,14 @@ public static class ArenaMenuView
         menu.arenaPlayerRefreshText = Ui.LabelOf(menu.arenaPlayerRefresh);
         BuyButton(menu, plays);
         // The scene's binding: the buy button opens the arena's own purchase panel of extra plays.
-        menu.buyPanel = RankedModeViews.BuyPanel(parts, BuddyBuyDungeon.ContentType.arenaCount, menu.buyArenaCount!);
+        var buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.arenaCount);
+        menu.buyPanel = buyPanel;
+        // A binding, not a run-time listener: the menu clears the button's listeners as it redraws it.
+        menu.buyArenaCount!.OnClick.Bind(() =>
+        {
+            GameManager.instance?.PlayCommonBtnSound();
+            buyPanel.isActive(true);
+        });
 
         var cards = Ui.Rect(content, "Cards", UiRect.Fill(0f, 0f, 460f, 0f));
         for (var i = 0; i < 3; i++)

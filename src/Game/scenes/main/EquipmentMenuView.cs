@@ -73,6 +73,13 @@ public static class EquipmentMenuView
         grid.Delegate = menu;
         menu._EquipmentCellView = () => Row(grid.Scroll!.Content!, menu.numberOfCellsPerRow);
         menu.popupInfoPopup = InfoPopup(popups);
+        menu.helpPopup = MainPopupsView.HelpPopup(popups, "EquipmentHelpPopup", "EQUIP_HELP_TITLE", "EQUIP_HELP");
+        var help = Ui.Button(hero, "HelpButton", UiRect.At(UiRect.BottomRight, new Vector2(56f, 56f), new Vector2(0f, 46f)), "?", "btn_grey", fontSize: 30);
+        help.OnClick.AddListener(() =>
+        {
+            GameManager.instance?.PlayCommonBtnSound();
+            menu.helpPopup?.isActive(true);
+        });
         EnhancePopupViews.Build(menu, popups);
         ItemOperationViews.Build(popups);
         return menu;
@@ -147,26 +154,144 @@ public static class EquipmentMenuView
         return popup;
     }
 
+    public const float InfoWidth = 680f;
+    public const float InfoHeight = 1100f;
+
     private static Equipment_Info_Popup InfoPopup(Transform popups)
     {
-        var popup = ShellMenuView.CreatePopup<Equipment_Info_Popup>(popups, "EquipmentInfoPopup", "EQUIP_INFO", new Vector2(600f, 620f));
+        var popup = ShellMenuView.CreatePopup<Equipment_Info_Popup>(popups, "EquipmentInfoPopup", "EQUIP_INFO", new Vector2(InfoWidth, InfoHeight));
         var content = popup.content!;
         popup.itemSlot = InboxRowTemplates.ItemView(content, UiRect.At(UiRect.TopLeft, new Vector2(TileSize, TileSize)));
-        popup.itemNameText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(380f, 60f), new Vector2(170f, 0f)), "", 28,
+        popup.itemNameText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(370f, 56f), new Vector2(170f, 0f)), "", 28,
             MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
-        popup.statText = Ui.Label(content, "Stats", UiRect.Fill(0f, 0f, 170f, 180f), "", 24, MainLook.TextLight, TextAnchor.UpperLeft);
-        popup.statText.Wrap = true;
-        popup.equipBtn = Ui.Button(content, "EquipButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 76f)), "", "btn_blue", fontSize: 26);
-        popup.lockBtn = Ui.Button(content, "LockButton", UiRect.At(UiRect.BottomLeft, new Vector2(220f, 76f)), "", "btn_grey", fontSize: 26);
-        popup.upgradeBtn = Ui.Button(content, "UpgradeButton", UiRect.At(UiRect.Bottom, new Vector2(120f, 76f)),
-            ExtensionMethods.GetLocalizingText("EQUIP_ENHANCE_TITLE"), "btn_yellow", fontSize: 24);
-        popup.lockIcon = Ui.Image(popup.lockBtn.Transform, "LockIcon", UiRect.At(UiRect.Left, new Vector2(40f, 40f), new Vector2(14f, 0f)), "icon_lockitem_1");
+        popup.lockImageBtn = Ui.Button(content, "LockButton", UiRect.At(UiRect.TopRight, new Vector2(64f, 64f)), "", "btn_grey", fontSize: 20);
+        popup.lockIcon = Ui.Image(popup.lockImageBtn.Transform, "LockIcon", UiRect.Centered(44f, 44f), "icon_lockitem_1");
         popup.lockIcon.RaycastTarget = false;
-        popup.operationBtn = Ui.Button(content, "OperationButton", UiRect.At(UiRect.BottomLeft, new Vector2(220f, 70f), new Vector2(0f, 90f)), "", "btn_grey", fontSize: 24);
-        popup.decompositionBtn = Ui.Button(content, "DecompositionButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 70f), new Vector2(0f, 90f)),
-            ExtensionMethods.GetLocalizingText("DECOMPOSITION"), "btn_grey", fontSize: 24);
-        popup.transcendBtn = Ui.Button(content, "TranscendButton", UiRect.At(UiRect.BottomRight, new Vector2(220f, 70f), new Vector2(0f, 90f)),
-            ExtensionMethods.GetLocalizingText("TRANSCENDENCE"), "btn_grey", fontSize: 24);
+        (Text Title, Text Value) StatLine(int i)
+        {
+            var row = Ui.Rect(content, "Stat" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(380f, 30f), new Vector2(170f, -62f - (i * 32f))));
+            return (Ui.Label(row, "Title", UiRect.Fill(), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft),
+                Ui.Label(row, "Value", UiRect.Fill(), "", 22, MainLook.TextLight, TextAnchor.MiddleRight, FontStyle.Bold));
+        }
+
+        (popup.abilityTitleText_1, popup.abilityText_1) = StatLine(0);
+        (popup.abilityTitleText_2, popup.abilityText_2) = StatLine(1);
+        (popup.abilityTitleText_3, popup.abilityText_3) = StatLine(2);
+
+        SetArea(popup, content);
+        ButtonRows(popup, content);
         return popup;
+    }
+
+    /// <summary>The set tabs, the first effect's tiers and headline, and (third tab, grade 7) the transcend abilities.</summary>
+    private static void SetArea(Equipment_Info_Popup popup, RectTransform content)
+    {
+        var area = Ui.Panel(content, "SetArea", UiRect.Fill(0f, 0f, 176f, 110f), "panel_inner");
+        area.RaycastTarget = false;
+        popup.setArea = area.GameObject;
+        var tabs = Ui.Rect(area.Transform, "SetTabs", UiRect.TopBand(52f, 8f, 8f));
+        Button Tab(int i, string name)
+        {
+            var tab = Ui.Button(tabs, name, new UiRect(new Vector2(i / 3f, 0f), new Vector2((i + 1) / 3f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-8f, 0f), Vector2.Zero),
+                "", "btn_tab_off", fontSize: 17);
+            popup._abilityTabImg.Add(tab.GetComponent<Image>()!);
+            var label = Ui.LabelOf(tab)!;
+            label.Wrap = false;
+            popup._abilityTabText.Add(label);
+            return tab;
+        }
+
+        popup.setAbilityBtn = Tab(0, "SetTab1");
+        popup.setAbilityBtn2 = Tab(1, "SetTab2");
+        popup.setAbilityBtn3 = Tab(2, "SetTab3");
+        popup.setTitleText = Ui.LabelOf(popup.setAbilityBtn);
+        popup.setTitleText2 = Ui.LabelOf(popup.setAbilityBtn2);
+        Ui.LabelOf(popup.setAbilityBtn3)?.Value = ExtensionMethods.GetLocalizingText("EQUIP_SET_SPECIAL");
+        popup.setBtnSelectImg = SelectMark(popup.setAbilityBtn);
+        popup.setBtnSelectImg2 = SelectMark(popup.setAbilityBtn2);
+
+        var normal = Ui.Rect(area.Transform, "NormalAbilityArea", UiRect.Fill(16f, 16f, 68f, 12f));
+        popup.normalAbilityArea = normal.GameObject;
+        popup.setContentTitleText = Ui.Label(normal, "ContentTitle", UiRect.TopBand(32f), "", 22, Palette.GoldLight, TextAnchor.MiddleLeft, FontStyle.Bold);
+        popup.skillIcon = Ui.Image(normal, "SkillIcon", UiRect.At(UiRect.TopLeft, new Vector2(72f, 72f), new Vector2(0f, -40f)), null);
+        popup.skillIcon.Type = ImageType.Simple;
+        popup.skillIcon.PreserveAspect = true;
+        UiRect BesideIcon(float height, float fromTop) =>
+            new(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(-84f, height), new Vector2(84f, -fromTop));
+        popup.skillTitleText = Ui.Label(normal, "SkillTitle", BesideIcon(30f, 40f), "", 22, MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
+        popup.skillContext = Ui.Label(normal, "SkillContext", BesideIcon(84f, 72f), "", 20, MainLook.TextMuted, TextAnchor.UpperLeft);
+        popup.skillContext.Wrap = true;
+        for (var i = 0; i < 5; i++)
+        {
+            var line = Ui.Label(normal, "Tier" + (i + 1), UiRect.TopBand(54f, 164f + (i * 58f)), "", 20, MainLook.TextLight, TextAnchor.MiddleLeft);
+            line.Wrap = true;
+            popup._skillSetInfoText.Add(line);
+        }
+
+        var special = Ui.Rect(area.Transform, "SpecialAbilityArea", UiRect.Fill(12f, 12f, 68f, 12f));
+        popup.specialAbilityArea = special.GameObject;
+        var info = special.GameObject.AddComponent<Equipment_Transcend_Info>();
+        info.abilityBoxSlot = () => AbilityBox(special, info.pooling.Count);
+        popup.transcendInfo = info;
+        special.GameObject.SetActive(false);
+    }
+
+    private static Image SelectMark(Button tab)
+    {
+        var mark = Ui.Image(tab.Transform, "Selected", UiRect.BottomBand(4f, 10f, 10f), color: Palette.GoldLight);
+        mark.RaycastTarget = false;
+        return mark;
+    }
+
+    /// <summary>One transcend ability box: two columns of three.</summary>
+    public static Equipment_AbilityBox_Slot AbilityBox(RectTransform parent, int index)
+    {
+        var column = index % 2;
+        var line = index / 2;
+        var place = new UiRect(new Vector2(column * 0.5f, 1f), new Vector2((column * 0.5f) + 0.5f, 1f), new Vector2(0f, 1f), new Vector2(-8f, 190f),
+            new Vector2(4f, -line * 196f));
+        var frame = Ui.Panel(parent, "AbilityBox" + (index + 1), place, "panel_framed");
+        frame.RaycastTarget = false;
+        var box = frame.GameObject.AddComponent<Equipment_AbilityBox_Slot>();
+        box.transcendLevel = Ui.Label(frame.Transform, "Grade", UiRect.At(UiRect.TopLeft, new Vector2(180f, 28f), new Vector2(10f, -6f)), "", 20,
+            Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
+        box.transcendSetCount = Ui.Label(frame.Transform, "Count", UiRect.At(UiRect.TopRight, new Vector2(90f, 28f), new Vector2(-10f, -6f)), "", 20,
+            Color.White, TextAnchor.MiddleRight);
+        box.abilityIcon = Ui.Image(frame.Transform, "Icon", UiRect.At(UiRect.TopLeft, new Vector2(48f, 48f), new Vector2(10f, -38f)), null);
+        box.abilityIcon.Type = ImageType.Simple;
+        box.abilityIcon.PreserveAspect = true;
+        box.abilityName = Ui.Label(frame.Transform, "Name", UiRect.At(UiRect.TopLeft, new Vector2(230f, 48f), new Vector2(66f, -38f)), "", 20,
+            Equipment_AbilityBox_Slot.NameColour, TextAnchor.MiddleLeft, FontStyle.Bold);
+        box.abilityContent = Ui.Label(frame.Transform, "Content", UiRect.Fill(10f, 10f, 92f, 8f), "", 18, Color.White, TextAnchor.UpperLeft);
+        box.abilityContent.Wrap = true;
+        return box;
+    }
+
+    /// <summary>The two layouts' buttons: enhance, merge or evolution, break-down and equip; grade 7: enhance, transform, transcend and equip.</summary>
+    private static void ButtonRows(Equipment_Info_Popup popup, RectTransform content)
+    {
+        var normal = Ui.Rect(content, "NormalGradeArea", UiRect.BottomBand(96f));
+        popup.normalGradeArea = normal.GameObject;
+        var seven = Ui.Rect(content, "SevenGradeArea", UiRect.BottomBand(96f));
+        popup.sevenGradeArea = seven.GameObject;
+        Button Place(RectTransform row, int i, string name, string label, string sprite)
+        {
+            var place = new UiRect(new Vector2(i / 4f, 0f), new Vector2((i + 1) / 4f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-12f, -16f), Vector2.Zero);
+            return Ui.Button(row, name, place, label, sprite, fontSize: 22);
+        }
+
+        popup.upgradeBtn = Place(normal, 0, "UpgradeButton", "", "btn_yellow");
+        popup.upgradeBtnText = Ui.LabelOf(popup.upgradeBtn);
+        popup.mergeBtn = Place(normal, 1, "MergeButton", "", "btn_grey");
+        popup.mergeBtnText = Ui.LabelOf(popup.mergeBtn);
+        popup.decompositionBtn = Place(normal, 2, "DecompositionButton", ExtensionMethods.GetLocalizingText("DECOMPOSITION"), "btn_grey");
+        popup.equipBtn = Place(normal, 3, "EquipButton", "", "btn_blue");
+        popup.equipBtnText = Ui.LabelOf(popup.equipBtn);
+        popup.upgrade7Btn = Place(seven, 0, "Upgrade7Button", ExtensionMethods.GetLocalizingText("EQUIP_16"), "btn_yellow");
+        popup.transformBtn = Place(seven, 1, "TransformButton", ExtensionMethods.GetLocalizingText("TRANSFORM"), "btn_grey");
+        popup.transcendBtn = Place(seven, 2, "TranscendButton", ExtensionMethods.GetLocalizingText("TRANSCENDENCE"), "btn_grey");
+        popup.equip7Btn = Place(seven, 3, "Equip7Button", "", "btn_blue");
+        popup.equip7BtnText = Ui.LabelOf(popup.equip7Btn);
+        seven.GameObject.SetActive(false);
     }
 }

@@ -64,10 +64,13 @@ public static class MainPopupsView
         return popup;
     }
 
-    private static void BuildHelpPopup(Transform parent)
+    private static void BuildHelpPopup(Transform parent) => HelpPopup(parent, "CommonHelpPopup", "MAIN_HELP_TITLE", "MAIN_HELP_TEXT");
+
+    /// <summary>A help popup: title, text and OK; the screens that have help make theirs with their own texts.</summary>
+    public static CommonHelpPopup HelpPopup(Transform parent, string name, string titleKey, string textKey)
     {
-        var (root, body) = Frame(parent, "CommonHelpPopup", new Vector2(620f, 640f), "MAIN_HELP_TITLE");
-        var text = Ui.Label(body, "Text", UiRect.Fill(36f, 36f, 100f, 140f), ExtensionMethods.GetLocalizingText("MAIN_HELP_TEXT"),
+        var (root, body) = Frame(parent, name, new Vector2(620f, 640f), titleKey);
+        var text = Ui.Label(body, "Text", UiRect.Fill(36f, 36f, 100f, 140f), ExtensionMethods.GetLocalizingText(textKey),
             PopupLook.MessageSize, PopupLook.MessageColor, TextAnchor.UpperLeft);
         text.Wrap = true;
         var popup = root.AddComponent<CommonHelpPopup>();
@@ -75,6 +78,7 @@ public static class MainPopupsView
             fontSize: PopupLook.ButtonTextSize, textColor: PopupLook.ButtonTextColor);
         ok.OnClick.AddListener(() => popup.isActive(false));
         root.SetActive(false);
+        return popup;
     }
 
     private static (GameObject Root, Transform Body) Frame(Transform parent, string name, Vector2 size, string titleKey)

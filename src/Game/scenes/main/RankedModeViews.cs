@@ -17,7 +17,6 @@ public static class RankedModeViews
     public const float RankingRowHeight = 96f;
 
     private static readonly Vector2 RankingPopupSize = new(640f, 1040f);
-    private static readonly Vector2 BuyPanelSize = new(560f, 420f);
 
     public static void Register()
     {
@@ -142,8 +141,7 @@ public static class RankedModeViews
     }
 
     /// <summary>The menu's own extra-entry panel, sold under <paramref name="type"/> and opened by its buy button.</summary>
-    /// <summary>A mode's own purchase panel of extra entries, opened by its buy button (the arena uses it too).</summary>
-    internal static BuddyBuyDungeon BuyPanel(MainSceneParts parts, BuddyBuyDungeon.ContentType type, Button buy) =>
+    private static BuddyBuyDungeon BuyPanel(MainSceneParts parts, BuddyBuyDungeon.ContentType type, Button buy) =>
         DailyModeViews.OpensWith(DailyModeViews.BuyPanel(parts.Popups, type), buy);
 
     private static T BuildRanking<T>(Transform popups, string name, string titleKey) where T : RankingPopup, new()

@@ -80,7 +80,7 @@ public sealed partial class UnlockManager : Singleton<UnlockManager>
     public void PreparingPopup() => ShowRefusal(ExtensionMethods.GetLocalizingText("GUILD_100"));
 
     /// <summary>The one row of the id; null (logged) when the table has none or more than one, or no store lives.</summary>
-    private static DataManager.UnlockMetaClass? FindRow(DataManager? store, string unlockId)
+    internal static DataManager.UnlockMetaClass? FindRow(DataManager? store, string unlockId)
     {
         if (store is null)
         {

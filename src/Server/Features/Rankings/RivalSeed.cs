@@ -86,9 +86,10 @@ public sealed class RivalSeed : IWorldSeed
     public static int Level(int index, int count) =>
         count <= 1 ? HighestLevel : HighestLevel - (int)((long)index * (HighestLevel - LowestLevel) / (count - 1));
 
-    // Scores grow with the level, with a fixed spread so neighbours differ (and a few tie).
+    // Scores grow with the level, near what a hero of that level reaches in the battle, with a
+    // fixed spread so neighbours differ.
     private static (long Buddy, long Boss) Scores(int index, int level) =>
-        (level * 900L + index * 37 % 500, level * 4_000L + index * 211 % 3_000);
+        (level * 130L + index * 37 % 300, level * 50L + index * 23 % 200);
 
     private static void Learn(JsonObject document, int level, int index, IReadOnlyList<(string Id, int MaxGrade)> companions)
     {
