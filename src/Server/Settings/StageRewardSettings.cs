@@ -82,6 +82,7 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
     public ArenaRuleSettings Arena { get; init; } = ArenaRuleSettings.Defaults;
     public ScoreStepSettings ScoreSteps { get; init; } = ScoreStepSettings.Defaults;
 
+    public SummonSettings Summons { get; init; } = SummonSettings.Defaults;
     public FishingRuleSettings Fishing { get; init; } = FishingRuleSettings.Defaults;
 
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
@@ -92,6 +93,7 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         Enhance = json["enhance"] is { } enhance ? EnhanceRuleSettings.Read(SettingValue.Object(enhance, source, "rules.enhance"), source) : current.Enhance,
         Arena = json["arena"] is { } arena ? ArenaRuleSettings.Read(SettingValue.Object(arena, source, "rules.arena"), source) : current.Arena,
         ScoreSteps = json["scoreSteps"] is { } steps ? ScoreStepSettings.Read(SettingValue.Object(steps, source, "rules.scoreSteps"), source, current.ScoreSteps) : current.ScoreSteps,
+        Summons = json["summons"] is { } summons ? SummonSettings.Read(SettingValue.Object(summons, source, "rules.summons"), source) : current.Summons,
         Fishing = json["fishing"] is { } fishing ? FishingRuleSettings.Read(SettingValue.Object(fishing, source, "rules.fishing"), source, current.Fishing) : current.Fishing,
     };
 }

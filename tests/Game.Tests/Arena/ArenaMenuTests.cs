@@ -131,6 +131,17 @@ public sealed class ArenaMenuTests
         world.Host.TapOn(menu.arenaPlayerRefresh);
         Assert.True(world.StepUntil(() => world.Client.SentKeys.Count(k => k == "GET_MY_ARENA_RANK") == asked + 1 && CardsFilled(menu) && !world.PanelShown));
 
+        // Closed while its preview loads and opened again at once, the preview keeps one figure a side.
+        menu.StartCoroutine(menu.GetMyArenaInfo());
+        Assert.True(world.StepUntil(() => menu.controlLBuddy is null), "the preview did not rebuild");
+        menu.isActive(false);
+        Assert.False(menu.GameObject.ActiveSelf);
+        menu.isActive(true);
+        Assert.True(world.StepUntil(() => CardsFilled(menu) && !world.PanelShown && menu.controlRBuddy is not null));
+        world.Step(10);
+        Assert.Equal((1, 1), (menu.lBuddyTrans!.ChildCount, menu.rBuddyTrans!.ChildCount));
+        Assert.Equal(1, menu.charTrans!.ChildCount);
+
         // The defence log: the two rivals' attacks of the day, each a card with its revenge.
         menu.historyPopup!.isActive(true);
         var popup = menu.historyPopup;

@@ -140,6 +140,12 @@ public sealed partial class Arena_Menu
             yield break;
         }
 
+        // A rebuild stopped mid-load (the menu closed) may have left a late figure here: only the newest stays.
+        if (position != "CHARACTER")
+        {
+            ClearAnchorBut(anchor, buddy.GameObject);
+        }
+
         buddy.GameObject.Name = $"LOAD_PLAYER__TYPE_{teamType}||BuddyName:{modelName}";
         buddy.GameObject.SetActive(true);
         var depth = modelName == FarCompanion ? -340f : -215f;
@@ -167,6 +173,23 @@ public sealed partial class Arena_Menu
         }
 
         yield return null;
+    }
+
+    private static void ClearAnchorBut(Transform? anchor, GameObject kept)
+    {
+        if (anchor is null)
+        {
+            return;
+        }
+
+        for (var i = anchor.ChildCount - 1; i >= 0; i--)
+        {
+            var child = anchor.GetChild(i).GameObject;
+            if (child != kept)
+            {
+                Destroy(child);
+            }
+        }
     }
 
     /// <summary>A side's grade badge and rarity frame; no row hides the badge.</summary>

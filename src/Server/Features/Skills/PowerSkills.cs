@@ -36,7 +36,8 @@ public static class PowerSkills
         }
     }
 
-    private static bool UnlockMet(EventContext context, string unlockId, Func<string, int?> record)
+    /// <summary>Whether the clear record meets the stage gate of the UNLOCK row <paramref name="unlockId"/> (false when the table lacks it).</summary>
+    public static bool UnlockMet(EventContext context, string unlockId, Func<string, int?> record)
     {
         foreach (var row in context.Tables.Table<UnlockRow>().Rows)
         {

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Design;
+using Server.Features.Equipment;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+using Server.Time;
+
+namespace Server.Features.Summons;
+
+/// <summary>
+/// The free daily draw: FREE_SHOP gives rules.summons.freeItems items of random parts from the free
+/// grade table, defaultFreeShop + the VIP row's ableFreeShopCount times a game day (counted in the
+/// record's dailyContentPlay "freeShop", which the 04:00 turnover empties).
+/// </summary>
+public sealed class FreeShopFeature : IServerFeature
+{
+    public const string FreeShop = "FREE_SHOP";
+    public const string PlayKey = "freeShop";
+    public const string LimitReached = "daily limit reached: freeShop";
+
+    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(FreeShop, HandleFreeShop);
+
+    /// <summary>Today's free draws: the default plus the VIP level's (a level the VIP table lacks adds none).</summary>
+    public static long Allowance(EventContext context, JsonObject player)
+    {
+        var vip = context.Tables.Table<VipRow>().TryGet(JsonRead.Long(player["vip"]).ToString(CultureInfo.InvariantCulture), out var row) ? row.ableFreeShopCount : 0;
+        return Math.Max(0, ItemOperations.Constant(context, "defaultFreeShop", 0)) + Math.Max(0, vip);
+    }
+
+    private static JsonObject HandleFreeShop(EventContext context)
+    {
+        var (character, player) = CharacterSettle.Run(context);
+        if (player["dailyContentPlay"] is not JsonObject plays)
+        {
+            plays = new JsonObject();
+            player["dailyContentPlay"] = plays;
+        }
+
+        var used = Math.Max(0, JsonRead.Long(plays[PlayKey]));
+        if (used >= Allowance(context, player))
+        {
+            throw new RuleException(LimitReached);
+        }
+
+        SummonFeature.RequireRoom(context, character.Id);
+        var rules = context.Settings.Rules.Summons;
+        var list = new JsonArray();
+        for (var i = 0; i < rules.FreeItems; i++)
+        {
+            var part = context.Random.Pick(PlayerData.PartKeys).ToUpperInvariant();
+            var grade = int.Parse(rules.FreeGrades.Pick(context.Random.NextDouble()), CultureInfo.InvariantCulture);
+            var row = ItemOperations.Draw(context, part, grade) ?? throw new RuleException(RuleErrors.UnknownId("EQUIPMENT", $"{part} grade {grade}"));
+            var item = context.Equipment.Add(character.Id, row.id!, row.parts ?? part, context.Now);
+            list.Add(PlayerData.Item(item, character.ServerId).ToJsonString());
+        }
+
+        plays[PlayKey] = used + 1;
+        context.KeepPlayerDocument(character, player);
+        return context.AnswerWithRecord(character, new JsonObject { ["gachaItemList"] = list });
+    }
+}
