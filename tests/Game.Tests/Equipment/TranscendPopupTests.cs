@@ -12,6 +12,9 @@ namespace Game.Tests.Equipment;
 /// <summary>The transcendence popup and its stone picker over the real server, and the picker's counting rules.</summary>
 public sealed class TranscendPopupTests
 {
+    // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the popups draw, to look at them.
+    private const string Preview = "OPERATION_PREVIEW";
+
     /// <summary>Gives the character a grade-7 helmet, five 600-exp stones, ten 150-exp stones and gold.</summary>
     private sealed class TranscendKitFeature : IServerFeature
     {
@@ -28,36 +31,89 @@ public sealed class TranscendPopupTests
         });
     }
 
+    /// <summary>The hub over the real server with the kit given and the equipment screen open.</summary>
+    private static (TestWorld World, DataManager.playerEquipmentClass Helmet) KitWorld()
+    {
+        DataManager.playerEquipmentClass? helmet = null;
+        var world = EquipmentWorlds.MainWithEquipment([new TranscendKitFeature()], Preview, w =>
+        {
+            var answer = w.SendOk(new BackendEvent(TranscendKitFeature.Key));
+            Utils.ExtensionMethods.setDataManager(answer.Element);
+            helmet = w.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
+        });
+        return (world, helmet!);
+    }
+
+    [Fact]
+    public void A_chosen_stone_taken_back_from_the_popup_leaves_the_cost_and_reopening_keeps_the_other_counts()
+    {
+        var (world, helmet) = KitWorld();
+        using var w = world;
+        var popups = ItemOperationPopups.Current!;
+        popups.OpenTranscend(helmet);
+        var popup = popups.Transcend;
+        popup.selectStoneBtn!.OnClick.Invoke();
+        var picker = popups.TranscendPicker;
+        var rows = picker.pooling.Where(r => r.GameObject.ActiveSelf).ToList();
+        var frost = rows.Single(r => r.itemId == "ENHANCE_STONE_FROST_3");
+        var flame = rows.Single(r => r.itemId == "ENHANCE_STONE_FLAME_4");
+        frost.BuyNumPorM(true);
+        flame.BuyNumPorM(true);
+        picker.okBtn!.OnClick.Invoke();
+        Assert.Equal("ENHANCE_STONE_FROST_3:1/ENHANCE_STONE_FLAME_4:1", popup.enhanceStoneExportList);
+        Assert.Equal(750 * 100, popup.needGoldValue);
+
+        popup.pooling[1].iconSlot!.OnClick.Invoke();
+        Assert.Equal("ENHANCE_STONE_FROST_3:1", popup.enhanceStoneExportList);
+        Assert.Equal(150 * 100, popup.needGoldValue);
+        Assert.Equal("0/5", flame.itemNum!.Value);
+
+        popup.selectStoneBtn.OnClick.Invoke();
+        Assert.Equal(1, frost.itemSelectNum);
+    }
+
+    [Fact]
+    public void With_no_gold_per_exp_every_cost_is_0_and_nothing_is_sent()
+    {
+        var (world, helmet) = KitWorld();
+        using var w = world;
+        world.Store._DefaultMetaClass.transcendenceNeedGold = 0;
+        var popups = ItemOperationPopups.Current!;
+        popups.OpenTranscend(helmet);
+        popups.Transcend.autoSelectStoneBtn!.OnClick.Invoke();
+        Assert.Equal(0, popups.Transcend.needGoldValue);
+
+        popups.Transcend.transcendBtn!.OnClick.Invoke();
+        world.Step(60);
+        Assert.Equal(0, world.Store._playerInventory[helmet.guid!].transcendenceExp);
+        Assert.Equal(5, world.Character.inventory["ENHANCE_STONE_FLAME_4"]);
+    }
+
     [Fact]
     public void The_automatic_choice_takes_the_largest_stones_to_the_next_level_and_the_server_charges_them()
     {
-        using var world = TestWorld.Build().WithTables().RealServer([new TranscendKitFeature()])
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
-            .Start();
-        var answer = world.SendOk(new BackendEvent(TranscendKitFeature.Key));
-        Utils.ExtensionMethods.setDataManager(answer.Element);
-        var helmet = world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
-        world.LoadMainScene();
-        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
-
-        world.Gm.equipMenu!.isActive(true);
-        var info = world.Gm.equipMenu.popupInfoPopup!;
+        var (world, helmet) = KitWorld();
+        using var w = world;
+        var info = world.Gm.equipMenu!.popupInfoPopup!;
         info.Open(helmet);
         Assert.True(info.transcendBtn!.GameObject.ActiveSelf && info.transcendBtn.Interactable);
         info.transcendBtn.OnClick.Invoke();
         var popup = ItemOperationPopups.Current!.Transcend;
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Contains("0% (0/1,000)", popup.enhanceExpText!.Value);
+        if (Environment.GetEnvironmentVariable(Preview) is { Length: > 0 })
+        {
+            popup.selectStoneBtn!.OnClick.Invoke();
+            EquipmentWorlds.SavePreview(world, Preview, "transcend_picker");
+            world.Back();
+        }
 
         popup.autoSelectStoneBtn!.OnClick.Invoke();
         Assert.Equal("ENHANCE_STONE_FLAME_4:2", popup.enhanceStoneExportList);
         Assert.Equal(120_000, popup.needGoldValue);
         Assert.Contains("▶", popup.enhanceExpText.Value);
         Assert.False(ItemOperationPopups.Current.TranscendPicker.GameObject.ActiveSelf);
+        EquipmentWorlds.SavePreview(world, Preview, "transcend");
         var gold = world.Character.gold;
 
         popup.transcendBtn!.OnClick.Invoke();
@@ -69,6 +125,7 @@ public sealed class TranscendPopupTests
         Assert.Equal("", popup.enhanceStoneExportList);
         Assert.Equal(Equipment_AbilityBox_Slot.NameColour, popup.abilityBoxes[0].abilityName!.Color);
         Assert.Equal(Equipment_AbilityBox_Slot.DimColour, popup.abilityBoxes[1].abilityName!.Color);
+        EquipmentWorlds.SavePreview(world, Preview, "transcend_after");
     }
 
     private static (Equipment_Transcend_Select_Popup Picker, Equipment_Transcend_Select_Slot Row) Picker(int next, int exp, int owned, int current = 0)
