@@ -200,6 +200,30 @@ public sealed class WeekdayMenuRulesTests
     }
 
     [Theory]
+    [InlineData(BuddyBuyDungeon.ContentType.arenaCount)]
+    [InlineData(BuddyBuyDungeon.ContentType.guildRaid)]
+    public void A_bought_entry_closes_its_menus_panel_and_the_raid_goes_on_to_its_ready_button(BuddyBuyDungeon.ContentType type)
+    {
+        using var main = new MainSceneFixture(TestWorld.Build().WithTables().Character(c => c.dia = 300)
+            .Scripted(b => b.On("VIP_BUY_CONTENT_COUNT", _ => BackendData.From(new { }))).MainScene().Start());
+        var gm = main.Gm;
+        var raid = gm.guildMenu!.guildMainRaid!;
+        raid.raidReadyBtn = Engine.UI.Ui.Button(gm.guildMenu.content!, "RaidReady", Engine.UI.UiRect.Fill(), "");
+        var pressed = 0;
+        raid.raidReadyBtn.OnClick.AddListener(() => pressed++);
+        var panel = type == BuddyBuyDungeon.ContentType.arenaCount ? gm.arenaMenu!.buyPanel! : gm.guildMenu.buyPanel!;
+        Assert.Equal(type, panel.type);
+
+        panel.isActive(true);
+        panel.buyBtn!.OnClick.Invoke();
+
+        Assert.True(main.World.StepUntil(() => !panel.GameObject.ActiveSelf, 120), "the panel stayed open");
+        Assert.Equal(1, main.World.Sent("VIP_BUY_CONTENT_COUNT"));
+        Assert.Equal(type == BuddyBuyDungeon.ContentType.guildRaid ? 1 : 0, pressed);
+        Assert.Equal(L("GUILD_89"), main.World.Connection!.LoadingPanelText!.Value);
+    }
+
+    [Theory]
     [InlineData(1, 10, 100)]
     [InlineData(1, 150, 112)]
     [InlineData(2, 150, 225)]
