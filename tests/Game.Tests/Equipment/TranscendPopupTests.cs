@@ -12,6 +12,9 @@ namespace Game.Tests.Equipment;
 /// <summary>The transcendence popup and its stone picker over the real server, and the picker's counting rules.</summary>
 public sealed class TranscendPopupTests
 {
+    // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the popups draw, to look at them.
+    private const string Preview = "OPERATION_PREVIEW";
+
     /// <summary>Gives the character a grade-7 helmet, five 600-exp stones, ten 150-exp stones and gold.</summary>
     private sealed class TranscendKitFeature : IServerFeature
     {
@@ -31,44 +34,45 @@ public sealed class TranscendPopupTests
     [Fact]
     public void The_automatic_choice_takes_the_largest_stones_to_the_next_level_and_the_server_charges_them()
     {
-        using var world = TestWorld.Build().WithTables().RealServer([new TranscendKitFeature()])
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
-            .Start();
-        var answer = world.SendOk(new BackendEvent(TranscendKitFeature.Key));
-        Utils.ExtensionMethods.setDataManager(answer.Element);
-        var helmet = world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
-        world.LoadMainScene();
-        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
-        while (world.Gm._poolBackAction.Count > 0)
+        DataManager.playerEquipmentClass? helmet = null;
+        using var world = EquipmentWorlds.MainWithEquipment([new TranscendKitFeature()], Preview, w =>
         {
-            world.Back();
-        }
-
-        world.Gm.equipMenu!.isActive(true);
-        var info = world.Gm.equipMenu.popupInfoPopup!;
-        info.Open(helmet);
+            var answer = w.SendOk(new BackendEvent(TranscendKitFeature.Key));
+            Utils.ExtensionMethods.setDataManager(answer.Element);
+            helmet = w.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
+        });
+        var info = world.Gm.equipMenu!.popupInfoPopup!;
+        info.Open(helmet!);
         Assert.True(info.transcendBtn!.GameObject.ActiveSelf && info.transcendBtn.Interactable);
         info.transcendBtn.OnClick.Invoke();
         var popup = ItemOperationPopups.Current!.Transcend;
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Contains("0% (0/1,000)", popup.enhanceExpText!.Value);
+        if (Environment.GetEnvironmentVariable(Preview) is { Length: > 0 })
+        {
+            popup.selectStoneBtn!.OnClick.Invoke();
+            EquipmentWorlds.SavePreview(world, Preview, "transcend_picker");
+            world.Back();
+        }
 
         popup.autoSelectStoneBtn!.OnClick.Invoke();
         Assert.Equal("ENHANCE_STONE_FLAME_4:2", popup.enhanceStoneExportList);
         Assert.Equal(120_000, popup.needGoldValue);
         Assert.Contains("▶", popup.enhanceExpText.Value);
         Assert.False(ItemOperationPopups.Current.TranscendPicker.GameObject.ActiveSelf);
+        EquipmentWorlds.SavePreview(world, Preview, "transcend");
         var gold = world.Character.gold;
 
         popup.transcendBtn!.OnClick.Invoke();
-        Assert.True(world.StepUntil(() => world.Store._playerInventory[helmet.guid!].transcendenceLevel == 1), "no transcendence answer");
+        Assert.True(world.StepUntil(() => world.Store._playerInventory[helmet!.guid!].transcendenceLevel == 1), "no transcendence answer");
 
-        Assert.Equal(200, world.Store._playerInventory[helmet.guid!].transcendenceExp);
+        Assert.Equal(200, world.Store._playerInventory[helmet!.guid!].transcendenceExp);
         Assert.Equal(gold - 120_000, world.Character.gold);
         Assert.Equal(3, world.Character.inventory["ENHANCE_STONE_FLAME_4"]);
         Assert.Equal("", popup.enhanceStoneExportList);
         Assert.Equal(Equipment_AbilityBox_Slot.NameColour, popup.abilityBoxes[0].abilityName!.Color);
         Assert.Equal(Equipment_AbilityBox_Slot.DimColour, popup.abilityBoxes[1].abilityName!.Color);
+        EquipmentWorlds.SavePreview(world, Preview, "transcend_after");
     }
 
     private static (Equipment_Transcend_Select_Popup Picker, Equipment_Transcend_Select_Slot Row) Picker(int next, int exp, int owned, int current = 0)

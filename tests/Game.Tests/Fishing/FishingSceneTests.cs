@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Art;
@@ -129,6 +130,19 @@ public sealed class FishingSceneTests : IDisposable
         Assert.False(popup.IsShown);
         Assert.False(manager.resultImage.GameObject.ActiveSelf);
         Assert.Equal(popup.initVector, popup.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_tap_on_the_hub_building_opens_the_island()
+    {
+        SetGold(10_500);
+        _world.LoadMainScene();
+        _world.Step(5);
+        // A new player's first hub of the day shows the attendance over it; the back key closes it.
+        _world.Back();
+        _world.Host.Tap("Canvas/Hub/FishingButton");
+        Assert.True(_world.StepUntil(() => SceneManager.ActiveScene.Name == FishingScene.Name && FishingManager.Instance is not null, 600),
+            "the tap did not open the fishing scene");
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Game.Tests.RankedModes;
 /// </summary>
 public sealed class RankedBattleWalkTests
 {
-    /// <summary>Raises the character to level 30, where every ranked mode is open.</summary>
+    /// <summary>Raises the character to level 30, where every ranked mode is open, and VIP 5 (three extra entries a mode).</summary>
     private sealed class RaiseFeature : IServerFeature
     {
         public const string Raise = "TEST_RAISE_TO_30";
@@ -23,6 +23,7 @@ public sealed class RankedBattleWalkTests
         {
             var (character, player) = CharacterSettle.Run(context);
             player["level"] = 30;
+            player["vip"] = 5;
             context.KeepPlayerDocument(character, player);
             return context.AnswerWithRecord(character);
         });
@@ -85,6 +86,41 @@ public sealed class RankedBattleWalkTests
         Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name && world.Character.dailyContentPlay.GetValueOrDefault(content) == 1, 3_000),
             "the give-up was not applied");
         Assert.Single(world.Client!.SentKeys, k => k == giveUp);
+    }
+
+    [Theory]
+    [InlineData("RUN_WORLDBOSS", "worldBoss", BattleManager.BattleType.월드보스)]
+    [InlineData("RUN_BUDDY_DUNGEON", "buddyDungeon", BattleManager.BattleType.동료던전)]
+    [InlineData("RUN_DOPPELGANGER_DUNGEON", "doppelganger", BattleManager.BattleType.도플갱어)]
+    public void With_no_play_left_an_extra_entry_is_bought_and_the_battle_starts_at_once(string giveUp, string content, BattleManager.BattleType kind)
+    {
+        using var world = Hub();
+        for (var i = 0; i < 3; i++)
+        {
+            world.Store.SetDataManagerData(world.SendOk(new BackendEvent(giveUp)).Element);
+        }
+
+        DailyModeMenu menu = content switch
+        {
+            "worldBoss" => world.Gm.worldBossMenu!,
+            "buddyDungeon" => world.Gm.buddyAdventureMenu!,
+            _ => world.Gm.doppleGangerMenu!,
+        };
+        menu.isActive(true);
+        Assert.True(world.StepUntil(() => menu.startCountText!.Value == "0/3", 600), "the menu did not fill");
+        Assert.True(menu.buyBtn!.GameObject.ActiveSelf);
+        var dia = world.Character.dia;
+        menu.buyBtn.OnClick.Invoke();
+        var panel = menu.buyPanel!;
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(30, panel.buyPrice);
+        panel.buyBtn!.OnClick.Invoke();
+
+        Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "the bought entry did not start the battle");
+        Assert.Equal(kind, BattleManager.instance!.nowBattleType);
+        Assert.Equal(dia - 30, world.Character.dia);
+        Assert.Equal(1, world.Character.buyContentCount.GetValueOrDefault(content));
+        Assert.Single(world.Client!.SentKeys, k => k == "VIP_BUY_CONTENT_COUNT");
     }
 
     [Theory]

@@ -67,7 +67,8 @@ public static class Sets
         var key = $"{grade.SetId}_EFFECT{n}";
         texts.Add(key, b.En, b.Kr);
         texts.Add($"{key}_TITLE", $"{grade.En} bonus {n}", $"{grade.Kr} 효과 {n}");
-        texts.Add($"{key}_STATE", "Worn pieces: {0}", "착용 부위: {0}");
+        // One line per worn-piece count: the count, then the bonus with that count's numbers.
+        texts.Add($"{key}_STATE", "{0} worn: " + b.En, "{0}부위 착용: " + b.Kr);
         return new SetLocalClass
         {
             setEffectLocalName = key,

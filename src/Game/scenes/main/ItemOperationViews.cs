@@ -19,6 +19,9 @@ public static class ItemOperationViews
     private const int MergeGradeTabs = ItemOperationRules.HighestMergeGrade;
     private const int DecompositionResultEntries = 5;
 
+    /// <summary>The size of a transcendence ability box.</summary>
+    internal static readonly Vector2 AbilityBoxSize = new(330f, 150f);
+
     public static ItemOperationPopups Build(Transform popups)
     {
         var merge = Merge(popups, MergeResult(popups));
@@ -36,6 +39,24 @@ public static class ItemOperationViews
         return built;
     }
 
+    /// <summary>A rect laying its children out as a grid of <paramref name="cell"/>-sized cells.</summary>
+    internal static RectTransform Grid(Transform parent, string name, UiRect place, Vector2 cell, float spacing, int padding = 0)
+    {
+        var grid = Ui.Rect(parent, name, place);
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = cell;
+        layout.Spacing = new Vector2(spacing, spacing);
+        layout.Padding = new RectOffset(padding, padding, padding, padding);
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        return grid;
+    }
+
+    /// <summary>Tab <paramref name="index"/> of <paramref name="count"/> side by side across <paramref name="row"/>.</summary>
+    internal static Button TabButton(Transform row, string name, int index, int count, string label, string sprite, int fontSize) =>
+        Ui.Button(row, name,
+            new UiRect(new Vector2(index / (float)count, 0f), new Vector2((index + 1) / (float)count, 1f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), Vector2.Zero),
+            label, sprite, fontSize: fontSize);
+
     private static Equipment_Merge_Popup Merge(Transform popups, Equipment_Merge_Result_Popup result)
     {
         var popup = ShellMenuView.CreatePopup<Equipment_Merge_Popup>(popups, "EquipmentMergePopup", "MERGE_TITLE", new Vector2(720f, 1080f));
@@ -44,9 +65,7 @@ public static class ItemOperationViews
         var tabs = Ui.Rect(content, "GradeTabs", UiRect.TopBand(60f));
         for (var i = 0; i < MergeGradeTabs; i++)
         {
-            var button = Ui.Button(tabs, "Tab" + (i + 1),
-                new UiRect(new Vector2(i / (float)MergeGradeTabs, 0f), new Vector2((i + 1) / (float)MergeGradeTabs, 1f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), Vector2.Zero),
-                "", "btn_tab_off", fontSize: 22);
+            var button = TabButton(tabs, "Tab" + (i + 1), i, MergeGradeTabs, "", "btn_tab_off", 22);
             popup._MergeTabClasses.Add(new Equipment_Merge_Popup.mergeTabClass { tabBtn = button, tabImage = button.GetComponent<Image>(), tabText = Ui.LabelOf(button) });
         }
 
@@ -55,22 +74,12 @@ public static class ItemOperationViews
 
         var list = Ui.VerticalScrollList(content, "Candidates", UiRect.Fill(0f, 0f, 144f, 330f), sprite: "panel_inner");
         popup.candidateScroll = list.Scroll;
-        var grid = Ui.Rect(list.Content, "Grid", UiRect.TopBand(10f));
-        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(Tile + 20f, Tile + 40f);
-        layout.Spacing = new Vector2(8f, 8f);
-        layout.Padding = new RectOffset(10, 10, 10, 10);
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        popup._equipmentViewTransform = grid;
+        popup._equipmentViewTransform = Grid(list.Content, "Grid", UiRect.TopBand(10f), new Vector2(Tile + 20f, Tile + 40f), 8f, 10);
         popup._equipmentMergeSlot = parent => Candidate(parent);
 
         Ui.Label(content, "PickedTitle", UiRect.BottomBand(34f, 284f), ExtensionMethods.GetLocalizingText("MERGE_PICKED"), 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
         var picked = Ui.Image(content, "Picked", UiRect.BottomBand(180f, 100f), "panel_inner");
-        var row = Ui.Rect(picked.Transform, "Row", UiRect.Fill(8f));
-        var rowLayout = row.GameObject.AddComponent<GridLayoutGroup>();
-        rowLayout.CellSize = new Vector2(Tile, Tile + 50f);
-        rowLayout.Spacing = new Vector2(8f, 8f);
-        popup._goodEquipmentViewTransform = row;
+        popup._goodEquipmentViewTransform = Grid(picked.Transform, "Row", UiRect.Fill(8f), new Vector2(Tile, Tile + 50f), 8f);
         popup._equipmentMergeGoodsSlot = parent => SelectionEntry(parent);
 
         var auto = Ui.Button(content, "AutoButton", UiRect.At(UiRect.BottomLeft, new Vector2(300f, 84f), new Vector2(20f, 0f)),
@@ -132,12 +141,7 @@ public static class ItemOperationViews
     {
         var popup = ShellMenuView.CreatePopup<Equipment_Merge_Result_Popup>(popups, "EquipmentMergeResultPopup", "MERGE_RESULT_TITLE", new Vector2(640f, 520f));
         var list = Ui.VerticalScrollList(popup.content!, "Made", UiRect.Fill(0f, 0f, 10f, 10f));
-        var grid = Ui.Rect(list.Content, "Grid", UiRect.TopBand(10f));
-        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(BigTile, BigTile);
-        layout.Spacing = new Vector2(14f, 14f);
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        popup._equipmentViewTransform = grid;
+        popup._equipmentViewTransform = Grid(list.Content, "Grid", UiRect.TopBand(10f), new Vector2(BigTile, BigTile), 14f);
         popup._equipmentMergeSlot = parent => InboxRowTemplates.ItemView(parent, UiRect.Centered(BigTile, BigTile));
         return popup;
     }
@@ -275,10 +279,7 @@ public static class ItemOperationViews
         popup.nextTranscendValueText = Ui.Label(content, "NextLevel", UiRect.At(UiRect.TopLeft, new Vector2(220f, 36f), new Vector2(400f, -52f)), "", 22, Palette.GoldLight, TextAnchor.MiddleLeft);
         (popup.curUpgradeGauge, popup.nextUpgradeGauge, popup.enhanceExpText) = Gauge(content, 130f);
 
-        var boxes = Ui.Rect(content, "Abilities", UiRect.TopBand(480f, 190f));
-        var layout = boxes.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(330f, 150f);
-        layout.Spacing = new Vector2(10f, 10f);
+        var boxes = Grid(content, "Abilities", UiRect.TopBand(480f, 190f), AbilityBoxSize, 10f);
         for (var i = 0; i < TranscendRules.MaxLevel; i++)
         {
             popup.abilityBoxes.Add(AbilityBox(boxes));
@@ -286,11 +287,7 @@ public static class ItemOperationViews
 
         Ui.Label(content, "ChosenTitle", UiRect.TopBand(30f, 680f), ExtensionMethods.GetLocalizingText("TRANSCENDENCE_STONES"), 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
         var chosen = Ui.Image(content, "Chosen", UiRect.TopBand(130f, 712f), "panel_inner");
-        var row = Ui.Rect(chosen.Transform, "Row", UiRect.Fill(6f));
-        var rowLayout = row.GameObject.AddComponent<GridLayoutGroup>();
-        rowLayout.CellSize = new Vector2(220f, 56f);
-        rowLayout.Spacing = new Vector2(6f, 6f);
-        popup.enhanceStoneSlotTrans = row;
+        popup.enhanceStoneSlotTrans = Grid(chosen.Transform, "Row", UiRect.Fill(6f), new Vector2(220f, 56f), 6f);
         popup.enhanceStoneSlot = parent => StoneView(parent);
 
         var cost = Ui.Rect(content, "Cost", UiRect.TopBand(50f, 850f));
@@ -310,7 +307,8 @@ public static class ItemOperationViews
     private static (Image Current, Image Next, Text Text) Gauge(RectTransform content, float fromTop)
     {
         var back = Ui.Image(content, "GaugeBack", UiRect.TopBand(36f, fromTop, 20f), color: MainLook.Shade);
-        var next = Ui.Image(back.Transform, "NextGauge", UiRect.Fill(), color: new Color(0.3f, 0.9f, 0.35f, 0.8f));
+        // The preview under the current exp, faint enough that the green preview numbers stay readable on it.
+        var next = Ui.Image(back.Transform, "NextGauge", UiRect.Fill(), color: new Color(0.2f, 0.55f, 0.3f, 0.55f));
         next.Type = ImageType.Filled;
         var current = Ui.Image(back.Transform, "CurGauge", UiRect.Fill(), color: new Color(0.95f, 0.65f, 0.2f));
         current.Type = ImageType.Filled;
@@ -319,9 +317,9 @@ public static class ItemOperationViews
         return (current, next, text);
     }
 
-    private static Equipment_AbilityBox_Slot AbilityBox(Transform parent)
+    internal static Equipment_AbilityBox_Slot AbilityBox(Transform parent)
     {
-        var panel = Ui.Image(parent, "AbilityBox", UiRect.Centered(330f, 150f), "panel_inner");
+        var panel = Ui.Image(parent, "AbilityBox", UiRect.Centered(AbilityBoxSize.X, AbilityBoxSize.Y), "panel_inner");
         var box = panel.GameObject.AddComponent<Equipment_AbilityBox_Slot>();
         box.transcendLevel = Ui.Label(panel.Transform, "Grade", UiRect.TopBand(28f, 4f, 8f), "", 20, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
         box.transcendSetCount = Ui.Label(panel.Transform, "Count", UiRect.TopBand(28f, 4f, 8f), "", 18, Color.White, TextAnchor.MiddleRight);
@@ -339,8 +337,8 @@ public static class ItemOperationViews
         var button = Ui.Button(parent, "Stone", UiRect.Centered(220f, 56f), "", "btn_grey");
         var slot = button.GameObject.AddComponent<Item_Goods_Slot>();
         slot.iconSlot = button;
-        slot.iconImage = Ui.Image(button.Transform, "Icon", UiRect.At(UiRect.Left, new Vector2(44f, 44f), new Vector2(28f, 0f)));
-        slot.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(56f, 50f, 0f, 0f), "", 16, MainLook.TextLight, TextAnchor.MiddleLeft);
+        slot.iconImage = Ui.Image(button.Transform, "Icon", UiRect.At(UiRect.Left, new Vector2(44f, 44f), new Vector2(8f, 0f)));
+        slot.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(58f, 50f, 0f, 0f), "", 16, MainLook.TextLight, TextAnchor.MiddleLeft);
         slot.itemNameText.Wrap = true;
         slot.requireCountText = Ui.Label(button.Transform, "Count", UiRect.At(UiRect.Right, new Vector2(48f, 40f), new Vector2(-26f, 0f)), "", 20, Palette.GoldLight, TextAnchor.MiddleRight, FontStyle.Bold);
         return slot;
@@ -367,14 +365,14 @@ public static class ItemOperationViews
         var back = Ui.Image(parent, "StoneRow", UiRect.TopBand(height), "panel_inner");
         back.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
         var row = back.GameObject.AddComponent<Equipment_Transcend_Select_Slot>();
-        row.itemBtn = Ui.Button(back.Transform, "Toggle", UiRect.At(UiRect.Left, new Vector2(84f, 84f), new Vector2(50f, 0f)), "", "equ_slot2_1_n");
+        row.itemBtn = Ui.Button(back.Transform, "Toggle", UiRect.At(UiRect.Left, new Vector2(84f, 84f), new Vector2(10f, 0f)), "", "equ_slot2_1_n");
         row.itemImg = Ui.Image(row.itemBtn.Transform, "Icon", UiRect.Fill(8f));
         row.itemImg.RaycastTarget = false;
         row.selectFrame = Ui.Image(row.itemBtn.Transform, "Selected", UiRect.Fill(), "equ_slot_shade");
         row.selectFrame.RaycastTarget = false;
         row.selectFrame.GameObject.SetActive(false);
-        row.itemName = Ui.Label(back.Transform, "Name", UiRect.Fill(104f, 260f, 8f, 46f), "", 20, MainLook.TextLight, TextAnchor.MiddleLeft);
-        row.itemNum = Ui.Label(back.Transform, "Count", UiRect.Fill(104f, 260f, 50f, 8f), "", 20, Palette.GoldLight, TextAnchor.MiddleLeft);
+        row.itemName = Ui.Label(back.Transform, "Name", UiRect.Fill(110f, 250f, 8f, 46f), "", 20, MainLook.TextLight, TextAnchor.MiddleLeft);
+        row.itemNum = Ui.Label(back.Transform, "Count", UiRect.Fill(110f, 250f, 50f, 8f), "", 20, Palette.GoldLight, TextAnchor.MiddleLeft);
         row.minusBtn = Ui.Button(back.Transform, "Minus", UiRect.At(UiRect.Right, new Vector2(64f, 64f), new Vector2(-210f, 0f)), "-", "btn_grey", fontSize: 32);
         row.plusBtn = Ui.Button(back.Transform, "Plus", UiRect.At(UiRect.Right, new Vector2(64f, 64f), new Vector2(-136f, 0f)), "+", "btn_grey", fontSize: 32);
         row.maxBtn = Ui.Button(back.Transform, "Max", UiRect.At(UiRect.Right, new Vector2(84f, 64f), new Vector2(-50f, 0f)), "MAX", "btn_yellow", fontSize: 22);

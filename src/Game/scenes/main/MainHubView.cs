@@ -35,6 +35,7 @@ public static class MainHubView
         ("ads", "menu_ads", "MAIN_MENU_ADS"),
         ("vip", "menu_vip", "MAIN_MENU_VIP"),
         ("setting", "menu_setting", "MAIN_MENU_SETTING"),
+        ("collection", "menu_collection", "MAIN_MENU_COLLECTION"),
     };
 
     public static void Build(MainSceneParts parts, UnlockManager unlocks)

@@ -21,7 +21,7 @@ public static class MainMenusView
         gm.dailyAdventureMenu = DailyModeViews.WeekdayMenu(menus, popups);
         gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
-        gm.encyclopediaMenu = Menu<Encyclopedia_Menu>(menus, "EncyclopediaMenu", "MAIN_MENU_COLLECTION");
+        gm.encyclopediaMenu = EncyclopediaViews.Build(menus, popups);
         gm.buddyMenu = CompanionMenuView.Build(parts);
         BattleModelTemplates.RegisterCompanions();
         gm.skillMenu = SkillMenuView.Build(parts);
@@ -42,6 +42,7 @@ public static class MainMenusView
         gm.guildMenu.buyPanel = DailyModeViews.BuyPanel(popups, BuddyBuyDungeon.ContentType.guildRaid);
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);
+        MainContentButtons.BindMenu(gm, parts.SideButtons["collection"], () => gm.encyclopediaMenu);
 
         var guild = gm.guildMenu.GameObject;
         gm.guildMenu.guildChatMain = guild.AddComponent<Guild_ChatMain>();

@@ -17,7 +17,6 @@ public static class RankedModeViews
     public const float RankingRowHeight = 96f;
 
     private static readonly Vector2 RankingPopupSize = new(640f, 1040f);
-    private static readonly Vector2 BuyPanelSize = new(560f, 420f);
 
     public static void Register()
     {

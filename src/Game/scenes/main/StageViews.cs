@@ -122,7 +122,7 @@ public static class StageViews
 
         for (var i = 0; i < sweepCounts.Count; i++)
         {
-            var area = Ui.Button(content, "Sweep" + sweepCounts[i], UiRect.At(UiRect.Top, new Vector2(180f, 70f), new Vector2((i - 1) * 195f, -460f - shift)), "", "btn_blue", fontSize: 22);
+            var area = Ui.Button(content, "Sweep" + sweepCounts[i], UiRect.At(UiRect.Top, new Vector2(180f, 70f), new Vector2((i - 1) * 195f, -460f - (shift / 2f))), "", "btn_blue", fontSize: 22);
             // The tick sits on the corner, clear of the option's count.
             var check = Ui.Image(area.Transform, "Check", UiRect.At(UiRect.TopRight, new Vector2(34f, 34f), new Vector2(10f, 12f)), "star");
             popup._PossibleSkipClasses.Add(new StageReadyPopup.possibleSkipClass

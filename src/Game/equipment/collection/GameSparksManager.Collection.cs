@@ -1,0 +1,29 @@
+using Engine.Diagnostics;
+using Engine.Timing;
+using Game.Net.Calls;
+using GameSparks.Api.Requests;
+
+namespace Game;
+
+public partial class GameSparksManager
+{
+    /// <summary>
+    /// GET_COLLECTION_LIST: the collection book's list of collected ids replaces the one held. An
+    /// answer without the list keeps the one held so far.
+    /// </summary>
+    public Coroutine GetCollectionData() =>
+        ServerCall.Start(this, () => new LogEventRequest_GET_COLLECTION_LIST(), record =>
+        {
+            if (record.data.GetStringList("collectionList") is { } list)
+            {
+                if (Encyclopedia_Menu.instance is { } menu)
+                {
+                    menu.myPediaData = list;
+                }
+            }
+            else
+            {
+                Log.Warning("The collection answer has no collectionList; the book keeps the list it held.");
+            }
+        });
+}
