@@ -201,6 +201,27 @@ public sealed class StageBattleTests
         Assert.Equal(battle.getTreasureBoxCount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), battle.treasureBoxCountText!.Value);
     }
 
+    [Fact]
+    public void After_a_battle_the_hub_runs_at_time_scale_one_with_the_live_work_it_had_before()
+    {
+        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+        world.Host.Step(30);
+        var before = (Engine.Diagnostics.LiveWork.FrameTasks, Engine.Diagnostics.LiveWork.ScheduledTasks, Engine.Diagnostics.LiveWork.Tweens);
+        var (_, battle, ends) = StartForestStage(world);
+        Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+        Sturdy(battle._Player!);
+        battle.CinemachineSkip();
+        // Mid-fight, with the death's slow motion, boxes and numbers under way, the player leaves.
+        Assert.True(world.StepUntil(() => Engine.Core.Time.TimeScale < 1f, 60 * 20), "no monster fell");
+        GameSparksManager.ReturnToMainScene();
+        Assert.True(world.StepUntil(() => GameManager.instance is not null && BattleManager.instance is null, 600), "the hub did not come back");
+        world.Host.Step(30);
+
+        Assert.Equal(1f, Engine.Core.Time.TimeScale);
+        Assert.Equal(before, (Engine.Diagnostics.LiveWork.FrameTasks, Engine.Diagnostics.LiveWork.ScheduledTasks, Engine.Diagnostics.LiveWork.Tweens));
+        Assert.Empty(ends.Calls);
+    }
+
     [Theory]
     [InlineData(0, 4, 4)]
     [InlineData(9, 4, 1)]

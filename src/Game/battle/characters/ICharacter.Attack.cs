@@ -372,7 +372,7 @@ public partial class ICharacter
                 {
                     mark.SetActive(false);
                 }
-            });
+            }).SetTarget(mark);
             return;
         }
     }

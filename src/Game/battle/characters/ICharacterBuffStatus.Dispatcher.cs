@@ -522,7 +522,7 @@ public partial class ICharacterBuffStatus
                 {
                     visual.SetActive(false);
                 }
-            });
+            }).SetTarget(visual);
             return;
         }
     }

@@ -156,13 +156,14 @@ public partial class S_PlayerController
             effect.Transform.LocalRotation = Quaternion.Identity;
             effect.SetActive(true);
             var shown = effect;
+            // Tied to the effect: the hide goes with it when the battle scene does.
             Tweens.DelayedCall(HitEffectSeconds, () =>
             {
                 if (shown.Exists())
                 {
                     shown.SetActive(false);
                 }
-            });
+            }).SetTarget(shown);
             return;
         }
     }

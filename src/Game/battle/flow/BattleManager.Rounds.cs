@@ -565,7 +565,7 @@ public partial class BattleManager
                     }
 
                     stageInfoPanel.stageInfoPanel?.SetActive(false);
-                }, ignoreTimeScale: true);
+                }, ignoreTimeScale: true).SetTarget(banner);
             }
 
             if (!string.IsNullOrEmpty(bgmSoundString))
