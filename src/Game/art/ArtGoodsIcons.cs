@@ -16,7 +16,8 @@ internal static class ArtGoodsIcons
     public static readonly string[] Names =
     {
         "icon_gold", "icon_dia", "icon_exp", "icon_dungeon_ticket", "icon_sweep_ticket",
-        "icon_gacha_ticket_equip", "icon_gacha_ticket_buddy", "icon_game_point", "icon_guild_point",
+        "icon_gacha_ticket_equip", "icon_gacha_ticket_buddy", "icon_entire_gacha", "icon_gacha_ticket_supply",
+        "icon_etc_ash_relic", "icon_game_point", "icon_guild_point",
     };
 
     private static readonly Color Steel = Palette.Hex(0xD4DAE6);
@@ -32,6 +33,9 @@ internal static class ArtGoodsIcons
             "icon_sweep_ticket" => SweepTicket,
             "icon_gacha_ticket_equip" => EquipSummonTicket,
             "icon_gacha_ticket_buddy" => BuddySummonTicket,
+            "icon_entire_gacha" => WholeSetTicket,
+            "icon_gacha_ticket_supply" => SupplyTicket,
+            "icon_etc_ash_relic" => AshRelic,
             "icon_game_point" => GamePoint,
             "icon_guild_point" => GuildPoint,
             _ => null,
@@ -205,6 +209,52 @@ internal static class ArtGoodsIcons
         p.Paint(t.Place(Shapes.Star(25f, C, 9f, 4f)), Palette.GoldLight);
         Sparkle(p, 106f, 32f, 7f);
         Sparkle(p, 22f, 98f, 5f);
+    }
+
+    /// <summary>The whole-set writ: a golden ticket with a shield ringed by five small stars (the five parts).</summary>
+    private static void WholeSetTicket(SpritePainter p)
+    {
+        var t = Ticket(p, Palette.Hex(0xD8A23A), Palette.Hex(0xFFF2B0), -6f);
+        var shield = t.Place(Shapes.Offset(Shapes.Polygon(new(66f, 44f), new(96f, 44f), new(96f, 66f), new(81f, 86f), new(66f, 66f)), 1f));
+        Outline(p, shield, 2.5f, Ink, 2f);
+        Body(p, shield, Steel, 42f, 88f, 2f);
+        p.Paint(Shapes.Offset(shield, -4f), Palette.Hex(0x8A4FD8), Palette.Hex(0x40206A), 46f, 84f);
+        for (var i = 0; i < 5; i++)
+        {
+            var a = MathF.PI * 2f * i / 5f - MathF.PI / 2f;
+            p.Paint(t.Place(Shapes.Star(81f + MathF.Cos(a) * 12f, 64f + MathF.Sin(a) * 12f, 4.5f, 2f)), Palette.GoldLight);
+        }
+
+        p.Paint(t.Place(Shapes.Star(25f, C, 9f, 4f)), Color.White.WithAlpha(0.9f));
+        Sparkle(p, 106f, 30f, 7f);
+        Sparkle(p, 20f, 98f, 5f);
+    }
+
+    /// <summary>The supply writ: a teal ticket with a gold coin on a small crate.</summary>
+    private static void SupplyTicket(SpritePainter p)
+    {
+        var t = Ticket(p, Palette.Hex(0x2F8FA8), Palette.Hex(0xBFE4FF), 7f);
+        var crate = t.Place(Shapes.RoundedRect(62f, 62f, 38f, 26f, 3f));
+        Outline(p, crate, 2.5f, Ink, 2f);
+        Body(p, crate, Palette.Hex(0xB07A44), 62f, 88f, 1.5f);
+        p.Paint(t.Place(Shapes.RoundedRect(62f, 72f, 38f, 4f, 0f)), Palette.Hex(0x6A4424));
+        Coin(p, 82f, 52f, 13f, Palette.GoldLight, Palette.GoldDark);
+        p.Paint(t.Place(Shapes.Star(25f, C, 9f, 4f)), Palette.GoldLight);
+        Sparkle(p, 104f, 34f, 6f, Palette.Hex(0xBFE4FF));
+    }
+
+    /// <summary>The ash relic: a cracked grey urn with an ember glowing in its mouth.</summary>
+    private static void AshRelic(SpritePainter p)
+    {
+        var urn = Union(Shapes.Circle(C, 74f, 32f), Shapes.RoundedRect(48f, 28f, 32f, 24f, 6f), Shapes.RoundedRect(40f, 100f, 48f, 12f, 4f));
+        Outline(p, urn, 3f, Ink);
+        Body(p, urn, Palette.Hex(0x9A96A6), 24f, 112f, 2.5f);
+        p.Paint(Shapes.RoundedRect(52f, 26f, 24f, 8f, 4f), Palette.Hex(0x1A1024));
+        p.Paint(Glow(C, 28f, 16f, 0.8f, 1.5f), Palette.Hex(0xFF7A3A));
+        p.Line(Shapes.Polygon(new(58f, 56f), new(66f, 72f), new(60f, 86f), new(62f, 86f), new(68f, 72f), new(60f, 56f)), 1.5f, Palette.Hex(0x3A3444));
+        p.Paint(Shapes.RoundedRect(44f, 70f, 40f, 6f, 3f), Palette.Hex(0xD8A23A));
+        Gloss(p, urn, 56f, 50f, 30f, 16f, 0.2f);
+        Sparkle(p, 96f, 26f, 6f);
     }
 
     /// <summary>The arena's point: a silver-rimmed purple medal with a laurel and a star.</summary>

@@ -19,7 +19,7 @@ namespace Game.Art;
 /// "icon_weapon_g1" … "icon_weapon_g7", and the same "_g1" … "_g7" for "icon_armor", "icon_helmet",
 /// "icon_gloves", "icon_boot" (the boots), with "_g7_ember" for the second grade-7 line; the goods "icon_gold", "icon_dia", "icon_exp",
 /// "icon_dungeon_ticket", "icon_sweep_ticket", "icon_gacha_ticket_equip", "icon_gacha_ticket_buddy",
-/// "icon_game_point", "icon_guild_point"; the materials "icon_mat_ash_resin", "icon_mat_bone_dust",
+/// "icon_entire_gacha", "icon_gacha_ticket_supply", "icon_etc_ash_relic", "icon_game_point", "icon_guild_point"; the materials "icon_mat_ash_resin", "icon_mat_bone_dust",
 /// "icon_mat_cinder_shard", "icon_mat_frost_tear", "icon_mat_grave_candle", "icon_mat_hell_ember",
 /// "icon_mat_nightmare_shard"; the companion pieces "icon_piece_knight", "icon_piece_lizardman",
 /// "icon_piece_mephisto", "icon_piece_priest", "icon_piece_ranger", "icon_piece_revenant"; the
@@ -72,6 +72,7 @@ public static class GameArt
         ArtStages.Install();
         ArtArena.Install();
         ArtCompanions.Install();
+        ArtSummons.Install();
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();

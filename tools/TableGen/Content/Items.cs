@@ -22,6 +22,14 @@ public static class Items
     [
         ("GACHA_TICKET_EQUIP", "Armory Writ", "무기고 증서", 0),
         ("GACHA_TICKET_BUDDY", "Oath Writ", "맹약 증서", 0),
+        ("ENTIRE_GACHA", "Full Armory Writ", "완전 무기고 증서", 0),
+        ("GACHA_TICKET_SUPPLY", "Supply Writ", "보급 증서", 0),
+    ];
+
+    /// <summary>Items of the bag's last tab that only sell.</summary>
+    private static readonly (string Id, string En, string Kr, int Sell)[] Sellables =
+    [
+        ("ETC_ASH_RELIC", "Ash Relic", "잿빛 유물", 1000),
     ];
 
     public const string NightmareMaterial = "MAT_NIGHTMARE_SHARD";
@@ -49,6 +57,8 @@ public static class Items
         foreach (var g in Goods)
             Add(g.Id, "GOODS", $"icon_{g.Id.ToLowerInvariant()}", g.Sell, 0, g.En, g.Kr);
         foreach (var t in Tickets)
+            Add(t.Id, "GACHA_TICKET", $"icon_{t.Id.ToLowerInvariant()}", t.Sell, 0, t.En, t.Kr);
+        foreach (var t in Sellables)
             Add(t.Id, "ETC", $"icon_{t.Id.ToLowerInvariant()}", t.Sell, 0, t.En, t.Kr);
 
         string[] stoneEn = ["Flame", "Frost", "Shadow"], stoneKr = ["화염", "서리", "그림자"];
