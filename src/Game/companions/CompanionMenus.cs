@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Game;
 
-// The summon and bag screens of the main scene.
+// The summon screen of the main scene.
 
 /// <summary>The summon screen.</summary>
 public sealed class Summon_Menu : ShellMenu
@@ -36,35 +36,5 @@ public sealed class Summon_Popup : ShellMenu
         }
 
         base.isActive(active);
-    }
-}
-
-/// <summary>The inventory bag.</summary>
-public sealed class Bag_Menu : ShellMenu
-{
-    public Bag_Gacha_Popup? gachaPopup;
-    public Bag_Gacha_Result_Popup? gachaResultPopup;
-
-    public static Bag_Menu? instance => SceneSingleton<Bag_Menu>.Find();
-
-    /// <summary>Redraws the shown tab's owned counts (after a sweep); the bag's screen fills it.</summary>
-    public void RefreshCurTab()
-    {
-    }
-}
-
-/// <summary>The use-summon-tickets popup of the bag.</summary>
-public sealed class Bag_Gacha_Popup : ShellMenu
-{
-    public int chosenCount;
-
-    protected override void OnClosed() => chosenCount = 0;
-}
-
-/// <summary>The ticket draw result popup.</summary>
-public sealed class Bag_Gacha_Result_Popup : ShellMenu
-{
-    public void SummonSetting(JsonElement answer, string title)
-    {
     }
 }
