@@ -65,6 +65,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         FitWindowToDisplay();
+        SdlMouseButtonWatch.Install();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => DesktopInput.Typed(e.Character);
         Window.KeyDown += (_, e) => _input.KeyPressed(e.Key);

@@ -7,7 +7,8 @@ namespace Game.Desktop;
 
 /// <summary>
 /// Feeds the engine's input from the mouse and keyboard: the left button is the touch (a press
-/// must start on the picture, not on the bars), the wheel scrolls, and the keys the game reads
+/// must start on the picture, not on the bars; a click shorter than a frame still counts, from
+/// SdlMouseButtonWatch), the wheel scrolls, and the keys the game reads
 /// are passed on as presses and releases from the window's key events. Typed characters come
 /// from the window's text event.
 /// </summary>
@@ -34,29 +35,16 @@ internal sealed class DesktopInput
         (XKeys.OemTilde, Key.BackQuote),
     };
 
-    private bool _pressing;
+    private readonly PolledPointer _pointer = new();
     private int _wheel;
     private bool _wheelKnown;
     private readonly HashSet<Key> _held = new();
 
     public void Feed(MouseState mouse, Letterbox box, bool active)
     {
-        var design = box.ToDesign(mouse.X, mouse.Y);
+        var (presses, releases) = SdlMouseButtonWatch.Take();
         var down = mouse.LeftButton == ButtonState.Pressed;
-        if (down && !_pressing && active && box.Contains(mouse.X, mouse.Y))
-        {
-            _pressing = true;
-            InputState.QueuePointerDown(design);
-        }
-        else if (!down && _pressing)
-        {
-            _pressing = false;
-            InputState.QueuePointerUp(design);
-        }
-        else
-        {
-            InputState.SetPointer(design);
-        }
+        _pointer.Read(down, box.ToDesign(mouse.X, mouse.Y), active && box.Contains(mouse.X, mouse.Y), presses, releases);
 
         if (_wheelKnown && mouse.ScrollWheelValue != _wheel && active)
         {

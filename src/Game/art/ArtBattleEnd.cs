@@ -10,7 +10,7 @@ namespace Game.Art;
 /// cards "freereward_slot" (face down) and "freereward_slot_open" (face up), the pause popup's
 /// "pause_popup_frame" (nine-sliced, a header band for its title), the sound toggles "btn_music",
 /// "btn_music_off", "btn_sound", "btn_sound_off" (96x96 glyphs on a round button) and the spent
-/// OK button "btn_negative" and its ready form "btn_positive".
+/// OK button "btn_negative".
 /// </summary>
 public static class ArtBattleEnd
 {
@@ -30,7 +30,7 @@ public static class ArtBattleEnd
     {
         CurtainTop, CurtainBottom, BannerVictory, BannerDefeat, PauseFrame,
         "freereward_slot", "freereward_slot_open",
-        "btn_music", "btn_music_off", "btn_sound", "btn_sound_off", "btn_negative", "btn_positive",
+        "btn_music", "btn_music_off", "btn_sound", "btn_sound_off", "btn_negative",
         "reward_equipment_1", "reward_equipment_2", "reward_equipment_3", "reward_equipment_4", "reward_equipment_5", "reward_equipment_6",
     };
 
@@ -59,7 +59,6 @@ public static class ArtBattleEnd
         "btn_sound" => Speaker(name, on: true),
         "btn_sound_off" => Speaker(name, on: false),
         "btn_negative" => ArtButtons.Button(name, Palette.Hex(0x4A5265)),
-        "btn_positive" => ArtButtons.Button(name, Palette.Gold),
         // The face-down card's hint: the equipment part in gold, or a sealed star for any other reward.
         "reward_equipment_1" => Renamed(name, "icon_helmet_5"),
         "reward_equipment_2" => Renamed(name, "icon_weapon_5"),

@@ -72,6 +72,7 @@ public static class GameArt
         ArtStages.Install();
         ArtArena.Install();
         ArtCompanions.Install();
+        ArtSummons.Install();
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();

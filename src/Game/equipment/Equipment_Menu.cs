@@ -90,7 +90,7 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
     public GameObject? playerModel;
 
     /// <summary>The model's scale over its figure size.</summary>
-    public const float ModelScale = 8f;
+    public const float ModelScale = 6.2f;
 
     public string nowSelectedTab = "WEAPON";
 

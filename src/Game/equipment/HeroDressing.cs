@@ -29,10 +29,12 @@ public static class HeroDressing
                 if (!piece.Name.Contains("_Set", StringComparison.Ordinal))
                 {
                     pieces[piece.Name] = piece;
-                    piece.SetActive(false);
                 }
             }
         }
+
+        // Each piece is switched only when its state changes: a redress after an equip touches two pieces, not all of them.
+        var wanted = new HashSet<string>(StringComparer.Ordinal);
 
         foreach (var (part, id) in idsByPart)
         {
@@ -57,9 +59,18 @@ public static class HeroDressing
                 pieceName = RankerLook.DefaultPiece(part);
             }
 
-            if (pieceName is not null && pieces.TryGetValue(pieceName, out var shown))
+            if (pieceName is not null)
             {
-                shown.SetActive(true);
+                wanted.Add(pieceName);
+            }
+        }
+
+        foreach (var (name, piece) in pieces)
+        {
+            var show = wanted.Contains(name);
+            if (piece.ActiveSelf != show)
+            {
+                piece.SetActive(show);
             }
         }
 

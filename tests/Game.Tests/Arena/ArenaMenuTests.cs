@@ -44,6 +44,8 @@ public sealed class ArenaMenuTests
             .RealServer([new LevelFeature()], new ManualServerClock(DateTimeOffset.UtcNow)).MainScene().Start();
         // The hero and companion models, as the start-up registers them.
         Game.Art.Battle.BattleTemplates.Register();
+        // The main scene's companions carry their fighter parts (the art's bare models above replaced them).
+        BattleModelTemplates.RegisterCompanions();
         RankerTemplates.Register();
         ServerAnswerMerge.Apply(world.SendOk(new BackendEvent(LevelFeature.Key).Set("level", level).Set("vip", vip)));
         Assert.Equal(level, world.Character.level);
@@ -110,6 +112,15 @@ public sealed class ArenaMenuTests
         Assert.Same(menu.controlRBuddy, menu.iCharacter._RBuddy);
         Assert.Equal(-340f, menu.controlRBuddy!.Transform.LocalPosition.Z);
         Assert.Equal(-215f, menu.controlLBuddy!.Transform.LocalPosition.Z);
+        // The companions are the battle's own models, their sprites shown as the menu's images.
+        foreach (var (buddy, model) in new[] { (menu.controlLBuddy, "B_Priest"), (menu.controlRBuddy, "B_Mephisto") })
+        {
+            Assert.EndsWith("BuddyName:" + model, buddy.GameObject.Name);
+            Assert.NotNull(buddy.GetComponent<Game.Art.Battle.ScreenFigure>());
+            var sprites = buddy.GameObject.GetComponentsInChildren<Engine.SideView.SpriteRenderer>();
+            Assert.NotEmpty(sprites);
+            Assert.All(sprites, s => Assert.False(s.Enabled));
+        }
         Assert.Equal(3, menu.lBuddyGrade.Count(s => s.GameObject.ActiveSelf));
         Assert.True(menu.rSevenGrade!.GameObject.ActiveSelf);
         Assert.False(menu.rGradeBg!.GameObject.ActiveSelf);

@@ -99,9 +99,12 @@ public sealed class BagScreenTests
         Assert.False(ticket.GameObject.ActiveSelf);
         Assert.Equal(1, result.summonCount);
         Assert.True(world.Gm.isSummoning);
-        ScreenWalk.Save(world, "bag_draw_en");
+        var card = Assert.Single(result.pooling, c => c.GameObject.ActiveSelf);
+        Assert.False(card.isOpen);
         world.Host.TapOn(result.gachaBtn!);
         Assert.False(world.Gm.isSummoning);
+        Assert.True(world.StepUntil(() => card.isOpen, 600), "the open-all did not turn the card");
+        ScreenWalk.Save(world, "bag_draw_en");
         world.Host.TapOn(result.gachaBtn!);
         Assert.False(result.GameObject.ActiveSelf);
         Assert.Empty(Shown(Tab(bag, 3)));

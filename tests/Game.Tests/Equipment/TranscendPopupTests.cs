@@ -31,18 +31,71 @@ public sealed class TranscendPopupTests
         });
     }
 
-    [Fact]
-    public void The_automatic_choice_takes_the_largest_stones_to_the_next_level_and_the_server_charges_them()
+    /// <summary>The hub over the real server with the kit given and the equipment screen open.</summary>
+    private static (TestWorld World, DataManager.playerEquipmentClass Helmet) KitWorld()
     {
         DataManager.playerEquipmentClass? helmet = null;
-        using var world = EquipmentWorlds.MainWithEquipment([new TranscendKitFeature()], Preview, w =>
+        var world = EquipmentWorlds.MainWithEquipment([new TranscendKitFeature()], Preview, w =>
         {
             var answer = w.SendOk(new BackendEvent(TranscendKitFeature.Key));
             Utils.ExtensionMethods.setDataManager(answer.Element);
             helmet = w.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
         });
+        return (world, helmet!);
+    }
+
+    [Fact]
+    public void A_chosen_stone_taken_back_from_the_popup_leaves_the_cost_and_reopening_keeps_the_other_counts()
+    {
+        var (world, helmet) = KitWorld();
+        using var w = world;
+        var popups = ItemOperationPopups.Current!;
+        popups.OpenTranscend(helmet);
+        var popup = popups.Transcend;
+        popup.selectStoneBtn!.OnClick.Invoke();
+        var picker = popups.TranscendPicker;
+        var rows = picker.pooling.Where(r => r.GameObject.ActiveSelf).ToList();
+        var frost = rows.Single(r => r.itemId == "ENHANCE_STONE_FROST_3");
+        var flame = rows.Single(r => r.itemId == "ENHANCE_STONE_FLAME_4");
+        frost.BuyNumPorM(true);
+        flame.BuyNumPorM(true);
+        picker.okBtn!.OnClick.Invoke();
+        Assert.Equal("ENHANCE_STONE_FROST_3:1/ENHANCE_STONE_FLAME_4:1", popup.enhanceStoneExportList);
+        Assert.Equal(750 * 100, popup.needGoldValue);
+
+        popup.pooling[1].iconSlot!.OnClick.Invoke();
+        Assert.Equal("ENHANCE_STONE_FROST_3:1", popup.enhanceStoneExportList);
+        Assert.Equal(150 * 100, popup.needGoldValue);
+        Assert.Equal("0/5", flame.itemNum!.Value);
+
+        popup.selectStoneBtn.OnClick.Invoke();
+        Assert.Equal(1, frost.itemSelectNum);
+    }
+
+    [Fact]
+    public void With_no_gold_per_exp_every_cost_is_0_and_nothing_is_sent()
+    {
+        var (world, helmet) = KitWorld();
+        using var w = world;
+        world.Store._DefaultMetaClass.transcendenceNeedGold = 0;
+        var popups = ItemOperationPopups.Current!;
+        popups.OpenTranscend(helmet);
+        popups.Transcend.autoSelectStoneBtn!.OnClick.Invoke();
+        Assert.Equal(0, popups.Transcend.needGoldValue);
+
+        popups.Transcend.transcendBtn!.OnClick.Invoke();
+        world.Step(60);
+        Assert.Equal(0, world.Store._playerInventory[helmet.guid!].transcendenceExp);
+        Assert.Equal(5, world.Character.inventory["ENHANCE_STONE_FLAME_4"]);
+    }
+
+    [Fact]
+    public void The_automatic_choice_takes_the_largest_stones_to_the_next_level_and_the_server_charges_them()
+    {
+        var (world, helmet) = KitWorld();
+        using var w = world;
         var info = world.Gm.equipMenu!.popupInfoPopup!;
-        info.Open(helmet!);
+        info.Open(helmet);
         Assert.True(info.transcendBtn!.GameObject.ActiveSelf && info.transcendBtn.Interactable);
         info.transcendBtn.OnClick.Invoke();
         var popup = ItemOperationPopups.Current!.Transcend;
@@ -64,9 +117,9 @@ public sealed class TranscendPopupTests
         var gold = world.Character.gold;
 
         popup.transcendBtn!.OnClick.Invoke();
-        Assert.True(world.StepUntil(() => world.Store._playerInventory[helmet!.guid!].transcendenceLevel == 1), "no transcendence answer");
+        Assert.True(world.StepUntil(() => world.Store._playerInventory[helmet.guid!].transcendenceLevel == 1), "no transcendence answer");
 
-        Assert.Equal(200, world.Store._playerInventory[helmet!.guid!].transcendenceExp);
+        Assert.Equal(200, world.Store._playerInventory[helmet.guid!].transcendenceExp);
         Assert.Equal(gold - 120_000, world.Character.gold);
         Assert.Equal(3, world.Character.inventory["ENHANCE_STONE_FLAME_4"]);
         Assert.Equal("", popup.enhanceStoneExportList);

@@ -96,7 +96,7 @@ public sealed class MissionSceneTests
         Assert.True(s.Host.IsActive(path), opened + " did not open");
         if (tab is not null)
         {
-            Assert.Equal(tab, s.Gm.summonMenu!.curTab);
+            Assert.Equal(tab, s.Gm.summonMenu!.currentTab);
         }
     }
 

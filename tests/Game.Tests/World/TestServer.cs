@@ -95,5 +95,7 @@ internal sealed class TestServer : IDisposable
         ExtraFeatures = _features,
         ConfigureLogging = _ => { },
         Clock = Clock ?? (IServerClock)SystemServerClock.Instance,
+        // Seeded, so the server's draws (summons, drops) are the same on every run.
+        Random = new SeededServerRandom(25),
     });
 }

@@ -11,6 +11,8 @@ namespace Game;
 /// The arena's preview: the player's hero loaded once and dressed in the worn items (with the glows
 /// of highly transcended ones), between its left and right companion, each with its grade badge and
 /// rarity frame. The companions are made anew at every rebuild, so a change shows at the next refresh.
+/// They are the battle's own companion models, shown inside the menu through <see cref="Game.Art.Battle.ScreenFigure"/>
+/// (the companion popup stands its model the same way).
 /// </summary>
 public sealed partial class Arena_Menu
 {
@@ -133,12 +135,20 @@ public sealed partial class Arena_Menu
 
         var hero = iCharacter;
         var anchor = position == "LEFT" ? lBuddyTrans : position == "RIGHT" ? rBuddyTrans : charTrans;
-        var load = Addressables.InstantiateAsync(ArenaPreviewModels.PathOf(modelName), anchor);
+        var load = Addressables.InstantiateAsync(modelName, anchor);
         yield return load.Wait;
-        if (!load.Succeeded || load.Result?.GetComponent<S_BuddyController>() is not { } buddy)
+        if (!load.Succeeded || load.Result is not { } model)
         {
             yield break;
         }
+
+        if (model.GetComponent<S_BuddyController>() is not { } buddy)
+        {
+            Destroy(model);
+            yield break;
+        }
+
+        Game.Art.Battle.ScreenFigure.Show(model);
 
         // A rebuild stopped mid-load (the menu closed) may have left a late figure here: only the newest stays.
         if (position != "CHARACTER")

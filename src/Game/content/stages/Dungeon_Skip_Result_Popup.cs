@@ -111,6 +111,8 @@ public sealed class Dungeon_Skip_Result_Popup : ShellMenu
         var gm = GameManager.instance;
         gm?.skillMenu?.ReFresh();
         gm?.bagMenu?.RefreshCurTab();
+        // Stones from the sweep may change what the open enhancement popup allows.
+        gm?.equipMenu?.popupInfoPopup?.RefreshUpgradePopup();
     }
 
     private static int Count(JsonElement list) => list.ValueKind == JsonValueKind.Array ? list.GetArrayLength() : 0;

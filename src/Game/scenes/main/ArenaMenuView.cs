@@ -19,9 +19,11 @@ public static class ArenaMenuView
     public const float ItemSize = 60f;
     public const float PreviewWidth = 330f;
 
+    /// <summary>The preview's companion models at this share of their size.</summary>
+    public const float CompanionFit = 0.6f;
+
     public static Arena_Menu Build(MainSceneParts parts)
     {
-        ArenaPreviewModels.Register();
         var popups = parts.Popups;
         var menu = ShellMenuView.Create<Arena_Menu>(parts.Menus, "ArenaMenu", "MAIN_CONTENT_ARENA");
         var content = menu.content!;
@@ -86,10 +88,21 @@ public static class ArenaMenuView
         var hero = Ui.Rect(area, "Hero", UiRect.At(UiRect.Bottom, Vector2.Zero, floor));
         hero.LocalScale = new Vector3(5.5f, 5.5f, 1f);
         menu.charTrans = hero;
-        menu.lBuddyTrans = Ui.Rect(area, "LeftBuddy", UiRect.At(UiRect.Bottom, Vector2.Zero, new Vector2(-130f, floor.Y + 125f)));
-        menu.rBuddyTrans = Ui.Rect(area, "RightBuddy", UiRect.At(UiRect.Bottom, Vector2.Zero, new Vector2(105f, floor.Y + 125f)));
+        menu.lBuddyTrans = CompanionPlace(area, "LeftBuddy", new Vector2(-130f, floor.Y));
+        menu.rBuddyTrans = CompanionPlace(area, "RightBuddy", new Vector2(105f, floor.Y));
         Badge(area, "LeftBadge", new Vector2(12f, 8f), out menu.lBuddyGrade, out menu.lGradeBg, out menu.lSevenGrade, out menu.lBuddyRare);
         Badge(area, "RightBadge", new Vector2(PreviewWidth - 132f, 8f), out menu.rBuddyGrade, out menu.rGradeBg, out menu.rSevenGrade, out menu.rBuddyRare);
+    }
+
+    /// <summary>
+    /// A companion's place: the battle's companion models stand taller than the hero figure, so the
+    /// place shrinks them to the hero's height; its height above the floor undoes the models' 125 drop.
+    /// </summary>
+    private static RectTransform CompanionPlace(Transform area, string name, Vector2 foot)
+    {
+        var place = Ui.Rect(area, name, UiRect.At(UiRect.Bottom, Vector2.Zero, new Vector2(foot.X, foot.Y + 125f * CompanionFit)));
+        place.LocalScale = new Vector3(CompanionFit, CompanionFit, 1f);
+        return place;
     }
 
     private static void Badge(Transform area, string name, Vector2 at, out List<Image> stars, out Image? background, out Image? seven, out Image? rare)

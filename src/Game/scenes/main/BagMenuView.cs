@@ -205,10 +205,20 @@ public static class BagMenuView
         popup.gachaTitle = popup.titleText;
         var grid = Ui.VerticalScrollList(content, "Cards", UiRect.Fill(0f, 0f, 0f, 100f), 10f);
         popup.summonSlotTransform = grid.Content;
-        popup.rewardSlot = () => GridCell(grid.Content, popup.pooling.Count, popup.pooling, gradeLoop: false);
+        popup.summonSlot = i => DrawCardViews.Card<FreeShop_Slot>(CardRow(grid.Content, i, popup.pooling), "Card" + i, CardPlace(i));
+        popup.buddySummonSlots = i => DrawCardViews.Card<Summon_Buddy_Slot>(CardRow(grid.Content, i, popup.pooling2), "BuddyCard" + i, CardPlace(i));
+        popup.rewardSummonSlots = i => DrawCardViews.Card<Summon_Reward_Slot>(CardRow(grid.Content, i, popup.pooling3), "RewardCard" + i, CardPlace(i));
         popup.gachaBtn = Ui.Button(content, "OpenAllButton", UiRect.At(UiRect.Bottom, new Vector2(280f, 80f), new Vector2(0f, 10f)),
             ExtensionMethods.GetLocalizingText("ALL_OPEN"), "btn_positive", fontSize: 26, textColor: Palette.Ink);
         popup.gachaOpenTextBtnText = Ui.LabelOf(popup.gachaBtn);
         return popup;
     }
+
+    /// <summary>The row of a result card (five to a row in the scrolling list; a result holds up to 100 cards).</summary>
+    private static Transform CardRow<T>(RectTransform gridContent, int index, List<T> made) where T : DrawCard =>
+        GridRows.Next(gridContent, index, made, DrawCardViews.CardsPerRow, new Vector2(DrawCardViews.CardWidth, DrawCardViews.CardHeight + 20f),
+            DrawCardViews.CardGap, 10f).Row;
+
+    private static Vector2 CardPlace(int index) =>
+        new((index % DrawCardViews.CardsPerRow - ((DrawCardViews.CardsPerRow - 1) / 2f)) * (DrawCardViews.CardWidth + DrawCardViews.CardGap), 0f);
 }

@@ -34,7 +34,7 @@ public static class EnhancePopupViews
 
     private static Equipment_Upgrade_Popup Upgrade(Transform popups, Equipment_Upgrade_Equipment_Select_Popup picker, Equipment_Upgrade_Remove_Popup remove)
     {
-        var popup = ShellMenuView.CreatePopup<Equipment_Upgrade_Popup>(popups, "EquipmentUpgradePopup", "EQUIP_ENHANCE_TITLE", new Vector2(720f, 860f));
+        var popup = ShellMenuView.CreatePopup<Equipment_Upgrade_Popup>(popups, "EquipmentUpgradePopup", "EQUIP_ENHANCE_TITLE", new Vector2(720f, 960f));
         var content = popup.content!;
         popup.selectPopup = picker;
         popup.removePopup = remove;
@@ -42,12 +42,12 @@ public static class EnhancePopupViews
         Stars(popup._gradeStar, popup.bg.Transform);
 
         (popup.targetBgBtn, popup.targetBg, popup.plusIcon, popup.targetIcon, popup.targetUpgradeText) = SacrificeSlot(content);
-        popup.targetItemNameText = Ui.Label(content, "SacrificeName", UiRect.At(UiRect.TopRight, new Vector2(220f, 50f), new Vector2(-70f, -165f)), "", 22, MainLook.TextLight);
+        popup.targetItemNameText = Ui.Label(content, "SacrificeName", UiRect.At(UiRect.TopRight, new Vector2(220f, 56f), new Vector2(-25f, -206f)), "", 22, MainLook.TextLight);
         Stars(popup._targetGradeStar, popup.targetBgBtn.Transform);
 
         for (var i = 0; i < 3; i++)
         {
-            popup._UpgradeRequireGoods.Add(StageViews.MaterialSlot(content, UiRect.At(UiRect.TopLeft, new Vector2(640f, 100f), new Vector2(320f, -280f - (i * 105f)))));
+            popup._UpgradeRequireGoods.Add(StageViews.MaterialSlot(content, UiRect.At(UiRect.Top, new Vector2(560f, 96f), new Vector2(0f, -276f - (i * 100f)))));
         }
 
         popup.enhancePercentText = Ui.Label(content, "Percent", UiRect.At(UiRect.Bottom, new Vector2(640f, 40f), new Vector2(0f, 210f)), "", 26, MainLook.TextLight);
@@ -76,7 +76,7 @@ public static class EnhancePopupViews
         (popup.targetBgBtn, popup.targetBg, popup.plusIcon, popup.targetIcon, popup.targetUpgradeText) = SacrificeSlot(content);
         popup.targetTranscendLevel = Ui.Label(popup.targetBgBtn.Transform, "Transcend", UiRect.BottomBand(30f), "", 20, Color.White);
         popup.sevenGrade = Ui.Image(popup.targetBgBtn.Transform, "SevenStar", UiRect.At(UiRect.Bottom, new Vector2(40f, 40f), new Vector2(0f, 20f)), "star");
-        popup.targetItemNameText = Ui.Label(content, "SacrificeName", UiRect.At(UiRect.TopRight, new Vector2(220f, 50f), new Vector2(-70f, -165f)), "", 22, MainLook.TextLight);
+        popup.targetItemNameText = Ui.Label(content, "SacrificeName", UiRect.At(UiRect.TopRight, new Vector2(220f, 56f), new Vector2(-25f, -206f)), "", 22, MainLook.TextLight);
         popup.upgradeBtn = Ui.Button(content, "UpgradeButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 84f)), "", "btn_goldbg");
         popup.upgradeBtn_InBg = popup.upgradeBtn.GetComponent<Image>();
         popup.upgradePriceText = Ui.Label(popup.upgradeBtn.Transform, "Price", UiRect.Fill(), "", 26, Color.White);
@@ -133,7 +133,7 @@ public static class EnhancePopupViews
         var bg = Ui.Image(content, "ItemBg", UiRect.At(UiRect.TopLeft, new Vector2(Tile, Tile), new Vector2(70f, -70f)));
         var icon = Ui.Image(bg.Transform, "Icon", UiRect.Fill(10f));
         var level = Ui.Label(bg.Transform, "Level", UiRect.TopBand(30f), "", 22, Color.White, TextAnchor.UpperRight);
-        var name = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(180f, 50f), new Vector2(70f, -165f)), "", 22, MainLook.TextLight);
+        var name = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(220f, 56f), new Vector2(25f, -206f)), "", 22, MainLook.TextLight);
         return (bg, icon, level, name);
     }
 

@@ -9,7 +9,8 @@ public static class MainContentButtons
     {
         buildings[0].OnClick.AddListener(() => Tap(gm, gm.MoveGoldMineScene));
         BindGated(gm, buildings[1], "UNLOCK_BUDDYDUNGEON_OPEN", () => gm.buddyAdventureMenu);
-        BindGated(gm, buildings[2], "UNLOCK_UNLOCK_FREESHOP_OPEN", () => gm.cashShopMenu);
+        // The free draw asks its own gate and the inventory room when it opens.
+        BindMenu(gm, buildings[2], () => gm.freeShopMenu);
         // The arena asks its own gate and the inventory room when it opens.
         BindMenu(gm, buildings[3], () => gm.arenaMenu);
         BindGated(gm, buildings[4], "UNLOCK_DAYDUNGEON_OPEN", () => gm.dailyAdventureMenu);

@@ -25,14 +25,14 @@ public static class MainMenusView
         gm.buddyMenu = CompanionMenuView.Build(parts);
         BattleModelTemplates.RegisterCompanions();
         gm.skillMenu = SkillMenuView.Build(parts);
-        gm.summonMenu = Menu<Summon_Menu>(menus, "SummonMenu", "MAIN_MENU_SUMMON");
+        gm.summonMenu = SummonViews.Build(parts);
+        gm.freeShopMenu = SummonViews.BuildFreeShop(parts);
         gm.bagMenu = BagMenuView.Build(parts);
         gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
         gm.vipMenu = Menu<Vip_Menu>(menus, "VipMenu", "MAIN_MENU_VIP");
         gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
         gm.tutoMenu = ShellMenuView.Create<Tutorial_Menu>(menus, "TutorialMenu", "MAIN_MENU_TUTORIAL");
 
-        gm.summonMenu.summonPopup = Popup<Summon_Popup>(popups, "SummonPopup", "MAIN_MENU_SUMMON");
 
         gm.arenaMenu = ArenaMenuView.Build(parts);
         gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);

@@ -52,6 +52,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
     public CashShop_Menu? cashShopMenu;
     public Skill_Menu? skillMenu;
     public Summon_Menu? summonMenu;
+    public FreeShop_Menu? freeShopMenu;
     public Buddy_Menu? buddyMenu;
     public Bag_Menu? bagMenu;
     public LevelUpPopUpManager? LevelUpPopUpManager;

@@ -1,0 +1,86 @@
+using Engine.Diagnostics;
+using Game.Net.Backend;
+
+namespace Game;
+
+/// <summary>
+/// What the result screens share: reading a draw answer's owned items into the store, the
+/// completion test of dealt cards and the open-all stagger.
+/// </summary>
+public static class DrawResults
+{
+    public const float FirstDelay = 0.1f;
+    public const float DelayStep = 0.05f;
+
+    /// <summary>The delay of the <paramref name="index"/>-th closed card of an open-all (0.1 s, 0.15 s, 0.2 s …).</summary>
+    public static float Stagger(int index) => FirstDelay + (DelayStep * index);
+
+    /// <summary>Whether the first <paramref name="dealt"/> cards are all open (the hidden cards behind them never count).</summary>
+    public static bool DealtOpen<T>(IReadOnlyList<T> cards, int dealt) where T : DrawCard
+    {
+        for (var i = 0; i < dealt && i < cards.Count; i++)
+        {
+            if (!cards[i].isOpen)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Starts a delayed tap on each closed card of <paramref name="cards"/>, staggered, as tasks of <paramref name="host"/>.</summary>
+    public static void OpenAll<T>(Engine.Core.Component host, IReadOnlyList<T> cards) where T : DrawCard
+    {
+        var closed = 0;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            if (!cards[i].isOpen)
+            {
+                host.StartCoroutine(cards[i].delayCardOpen(Stagger(closed++)));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts an answer's owned items into the owned equipment, in order, each with its table stats. A
+    /// guid already owned is replaced (the server's item is the truth), with a log.
+    /// </summary>
+    public static List<DataManager.playerEquipmentClass> TakeInItems(IEnumerable<string> itemJson)
+    {
+        var store = DataManager.instance!;
+        var kept = new List<DataManager.playerEquipmentClass>();
+        foreach (var json in itemJson)
+        {
+            DataManager.playerEquipmentClass item;
+            try
+            {
+                item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(json);
+            }
+            catch (System.Text.Json.JsonException ex)
+            {
+                Log.Warning($"A drawn item could not be read and is skipped: {ex.Message}");
+                continue;
+            }
+
+            if (!string.IsNullOrEmpty(item.guid) && store._playerInventory.ContainsKey(item.guid))
+            {
+                Log.Warning($"A drawn item's guid {item.guid} is owned already; the drawn item replaces it.");
+            }
+
+            if (store.AddOwnedEquipment(item))
+            {
+                kept.Add(item);
+            }
+        }
+
+        return kept;
+    }
+
+    /// <summary>The "gachaResult" of an answer: its type and entries (empty when missing).</summary>
+    public static (string GachaType, List<BackendData> Rewards) Read(BackendData answer)
+    {
+        var result = answer.GetData("gachaResult");
+        return (result?.GetString("gachaType") ?? "", result?.GetDataList("rewardList") ?? new List<BackendData>());
+    }
+}

@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Timing;
+using Engine.UI;
+using Game.Net.Backend;
+using Shared.Rules;
+using Utils;
+
+namespace Game;
+
+/// <summary>
+/// The summon result: the drawn items or soulshards dealt face down after the dealing animation,
+/// turned one by one or all at once; then the button closes the popup and a second one summons the
+/// same offer again. The back key waits (<see cref="GameManager.isSummoning"/>) until every dealt card
+/// is open or open-all was pressed.
+/// </summary>
+public sealed class Summon_Result_Popup : ShellMenu
+{
+    public const string EquipKind = "Equip";
+    public const string BuddyKind = "Buddy";
+    public const float DealSeconds = 1.6f;
+    public static readonly Vector2 OpenAllPlace = new(0f, 255f);
+    public static readonly Vector2 ClosePlace = new(-100f, 255f);
+
+    public List<FreeShop_Slot> _freeShopSlots = new();
+    public List<Summon_Buddy_Slot> _buddySummonSlots = new();
+    public GameObject? equipSlots;
+    public GameObject? buddySlots;
+    public Button? gachaBtn;
+    public Button? reGachaBtn;
+    public Text? gachaOpenTextBtnText;
+    public Text? gachaTitle;
+    public int summonCount;
+
+    /// <summary>Places the cards of a result of n cards (set by the screen's view).</summary>
+    public Action<int>? arrange;
+
+    /// <summary>The dealing animation ("1_card", "5_card", "10_card").</summary>
+    public NamedAnimationPlayer? dealing;
+
+    private string _kind = EquipKind;
+    private bool _skipInventoryCheck;
+
+    /// <summary>The card kind of the last result ("Equip" or "Buddy").</summary>
+    public string Kind => _kind;
+
+    /// <summary>The card kind of a gachaType: "Buddy" for the soulshard types, "Equip" otherwise.</summary>
+    public static string KindOf(string? gachaType) => gachaType is SummonRules.GachaCompanion or "BUDDY_PIECE" ? BuddyKind : EquipKind;
+
+    public override void isActive(bool active)
+    {
+        // A result the server has granted is always shown; only other openings wait for room.
+        if (active && !_skipInventoryCheck && DataManager.instance?.checkInventoryCount() == false)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        base.isActive(active);
+    }
+
+    /// <summary>Opens the popup for a server answer (no inventory check: its items are already owned).</summary>
+    public void OpenForAnswer()
+    {
+        _skipInventoryCheck = true;
+        try
+        {
+            isActive(true);
+        }
+        finally
+        {
+            _skipInventoryCheck = false;
+        }
+    }
+
+    public void SummonSetting(BackendData serverData, string summonTitle)
+    {
+        var gm = GameManager.instance;
+        gm?.isSummoning = true;
+        if (gachaBtn is not null)
+        {
+            gachaBtn.GameObject.RectTransform.AnchoredPosition = OpenAllPlace;
+        }
+        var (gachaType, rewards) = DrawResults.Read(serverData);
+        _kind = KindOf(gachaType);
+        ResetCards();
+        gachaTitle?.Value = ExtensionMethods.GetLocalizingText(summonTitle);
+        summonCount = rewards.Count;
+        arrange?.Invoke(summonCount);
+        dealing?.Initialize();
+        dealing?.SetAnimation(0, summonCount.ToString(CultureInfo.InvariantCulture) + "_card", loop: false);
+        StartCoroutine(HideAndShowSlots(_kind));
+
+        var items = new List<DataManager.playerEquipmentClass>();
+        if (_kind == EquipKind)
+        {
+            items = DrawResults.TakeInItems(rewards.Select(static r => r.Json));
+        }
+        else
+        {
+            foreach (var card in _buddySummonSlots)
+            {
+                card.GameObject.SetActive(false);
+            }
+
+            for (var i = 0; i < rewards.Count && i < _buddySummonSlots.Count; i++)
+            {
+                _buddySummonSlots[i].GameObject.SetActive(true);
+                _buddySummonSlots[i].setCardImage(rewards[i].GetString("itemId") ?? "", rewards[i].GetInt("itemCount") ?? 0, Summon_Buddy_Slot.BuddySummonKind);
+            }
+        }
+
+        gachaOpenTextBtnText?.Value = ExtensionMethods.GetLocalizingText("ALL_OPEN");
+        reGachaBtn?.OnClick.RemoveAllListeners();
+        gachaBtn?.OnClick.RemoveAllListeners();
+        reGachaBtn?.GameObject.SetActive(false);
+        gachaBtn?.OnClick.AddListener(OpenAll);
+
+        foreach (var card in _freeShopSlots)
+        {
+            card.GameObject.SetActive(false);
+        }
+
+        var store = DataManager.instance!;
+        for (var i = 0; i < items.Count && i < _freeShopSlots.Count; i++)
+        {
+            if (items[i].id is { } id && store._EquipmentMetaLists.TryGetValue(id, out var row))
+            {
+                _freeShopSlots[i].GameObject.SetActive(true);
+                _freeShopSlots[i].setCardImage(row, FreeShop_Slot.EquipSummonKind, isEntireSummon: false);
+            }
+        }
+
+        Summon_Menu.instance?.RefreshValue();
+    }
+
+    /// <summary>Hides the cards and buttons while the dealing plays, then shows the kind's cards and the button.</summary>
+    public IEnumerator HideAndShowSlots(string curType)
+    {
+        equipSlots?.SetActive(false);
+        buddySlots?.SetActive(false);
+        reGachaBtn?.GameObject.SetActive(false);
+        gachaBtn?.GameObject.SetActive(false);
+        yield return new WaitForSeconds(DealSeconds);
+        (curType == EquipKind ? equipSlots : buddySlots)?.SetActive(true);
+        gachaBtn?.GameObject.SetActive(true);
+    }
+
+    private void OpenAll()
+    {
+        if (_kind == EquipKind)
+        {
+            DrawResults.OpenAll(this, _freeShopSlots);
+        }
+        else
+        {
+            DrawResults.OpenAll(this, _buddySummonSlots);
+        }
+
+        EnterClosing(byCard: false);
+    }
+
+    /// <summary>A card of this popup was revealed: the result completes when its dealt cards are all open (or it has one card).</summary>
+    public void CardRevealed(string kind)
+    {
+        var complete = summonCount == 1 || (kind == EquipKind
+            ? DrawResults.DealtOpen(_freeShopSlots, summonCount)
+            : DrawResults.DealtOpen(_buddySummonSlots, summonCount));
+        if (complete)
+        {
+            EnterClosing(byCard: true);
+        }
+    }
+
+    private void EnterClosing(bool byCard)
+    {
+        if (gachaBtn is not null)
+        {
+            gachaBtn.GameObject.RectTransform.AnchoredPosition = ClosePlace;
+        }
+        reGachaBtn?.GameObject.SetActive(true);
+        GameManager.instance?.isSummoning = false;
+        gachaOpenTextBtnText?.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
+        SetButtonSprite("btn_negative");
+        gachaBtn?.OnClick.RemoveAllListeners();
+        gachaBtn?.OnClick.AddListener(() => Close(byCard));
+        reGachaBtn?.OnClick.RemoveAllListeners();
+        reGachaBtn?.OnClick.AddListener(() => Resummon(byCard));
+    }
+
+    private void Close(bool withSound)
+    {
+        if (withSound)
+        {
+            GameManager.instance?.PlayCommonBtnSound();
+        }
+
+        ResetCards();
+        isActive(false);
+        SetButtonSprite("btn_positive");
+    }
+
+    /// <summary>The re-summon price of a result of <paramref name="count"/> cards (another count costs 1 from a card's handler, 0 from the popup's).</summary>
+    public static int ResummonPrice(int count, bool byCard) =>
+        SummonRules.IsOfferedCount(count) ? Summon_Slot.Price(count) : byCard ? 1 : 0;
+
+    private void Resummon(bool byCard)
+    {
+        if (!Summon_Slot.DiaCovers(ResummonPrice(summonCount, byCard)))
+        {
+            return;
+        }
+
+        isActive(false);
+        Summon_Menu.instance?.summonPopup?.isActive(true);
+        SetButtonSprite("btn_positive");
+    }
+
+    private void ResetCards()
+    {
+        foreach (var card in _freeShopSlots)
+        {
+            card.setCardInit();
+        }
+
+        foreach (var card in _buddySummonSlots)
+        {
+            card.setCardInit();
+        }
+    }
+
+    private void SetButtonSprite(string sprite)
+    {
+        if (gachaBtn?.TargetGraphic is Image image)
+        {
+            image.SpriteName = sprite;
+        }
+    }
+}
