@@ -234,14 +234,14 @@ public sealed class Buddy_Info_Popup : ShellMenu
     }
 
     /// <summary>
-    /// The way to more soulshards: closes the top of the back stack and opens the bag. The bag's own
-    /// screen takes this on to its soulshard tab.
+    /// The way to more soulshards: closes the top of the back stack and opens the bag on its soulshard tab.
     /// </summary>
     private static void OpenSoulshards()
     {
         var gm = GameManager.instance;
         gm?.CallMenuAction(true);
         gm?.bagMenu?.isActive(true);
+        gm?.bagMenu?.ChangeTab(Bag_Menu.SoulshardTab);
     }
 
     /// <summary>Loads the companion's model and stands it in the popup; a failed load leaves the place empty.</summary>

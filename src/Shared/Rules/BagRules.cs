@@ -49,7 +49,8 @@ public static class BagRules
             return null;
         }
 
-        var plain = text.Replace(",", "", StringComparison.Ordinal).Trim();
+        var separator = CultureInfo.CurrentCulture.NumberFormat.NumberGroupSeparator;
+        var plain = text.Replace(",", "", StringComparison.Ordinal).Replace(separator, "", StringComparison.Ordinal).Trim();
         if (!long.TryParse(plain, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
             value = plain.StartsWith('-') ? 0 : plain.All(char.IsDigit) && plain.Length > 0 ? long.MaxValue : 0;

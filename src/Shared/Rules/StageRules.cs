@@ -95,6 +95,13 @@ public static class StageRules
         _ => null,
     };
 
+    /// <summary>
+    /// An unlock row is met: a row with a stage gate by the clear record, any other row by the
+    /// character's level (the table gives each row one of the two).
+    /// </summary>
+    public static bool UnlockMet(UnlockRow row, long level, Func<string, int?> record) =>
+        UnlockStage(row) is null ? level >= row.unlockLevel : StageUnlockMet(row, record);
+
     /// <summary>An unlock row's stage gate is passed: the record holds its stage (false for rows without a stage).</summary>
     public static bool StageUnlockMet(UnlockRow row, Func<string, int?> record) =>
         UnlockStage(row) is { } stage && record(Key(row.unlockDegree ?? "", row.unlockThemeId ?? "")) is { } cleared && cleared >= stage;

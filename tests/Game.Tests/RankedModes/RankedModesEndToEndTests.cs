@@ -14,21 +14,6 @@ namespace Game.Tests.RankedModes;
 /// <summary>The companion dungeon, doppelganger and world boss menus and the rankings, played by a new hero over the real server.</summary>
 public sealed class RankedModesEndToEndTests
 {
-    /// <summary>Raises the character to a level and VIP level, as playing for a while would.</summary>
-    private sealed class RaiseFeature : IServerFeature
-    {
-        public const string Raise = "TEST_RAISE_CHARACTER";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Raise, context =>
-        {
-            var (character, player) = CharacterSettle.Run(context);
-            player["level"] = context.Attributes.Number("level");
-            player["vip"] = context.Attributes.Number("vip");
-            context.KeepPlayerDocument(character, player);
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     private static string L(string key) => ExtensionMethods.GetLocalizingText(key);
 
     [Theory]
@@ -42,7 +27,7 @@ public sealed class RankedModesEndToEndTests
             Game.Art.ArtRankedModes.Install();
         }
 
-        using var server = TestServer.Start([new RaiseFeature()]);
+        using var server = TestServer.Start([new RaiseCharacterFeature()]);
         using var fixture = new MainSceneFixture(load: false);
         var client = server.NewClient();
         GS.Instance = client;
@@ -54,7 +39,7 @@ public sealed class RankedModesEndToEndTests
             Event(fixture, client, new BackendEvent("INIT_PLAYER_DATA").Set("serverId", "1").Set("playerName", "Climber")
                 .Set("deviceId", "d").Set("languageCode", language).Set("nameRuleIgnore", 1).Set("deviceType", "aos").Set("nightPushAgree", 1));
             Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
-            Event(fixture, client, new BackendEvent(RaiseFeature.Raise).Set("level", 20).Set("vip", 5));
+            Event(fixture, client, new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 5));
             var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
             fixture.Character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });

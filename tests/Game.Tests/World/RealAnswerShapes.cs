@@ -42,6 +42,8 @@ internal static class RealAnswerShapes
         ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "Forest").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
         // Forest 1 is cleared by the clear above, so it can be swept.
         ("SWEEP_BATTLE", _ => new BackendEvent("SWEEP_BATTLE").Set("sweepCount", 1).Set("themeId", "Forest").Set("stage", 1).Set("degree", "GENERAL")),
+        // The daily modes and the arena open by level: the character has played a while by now.
+        (RaiseCharacterFeature.Raise, _ => new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 0)),
         ("CLEAR_BUDDY_DUNGEON", _ => new BackendEvent("CLEAR_BUDDY_DUNGEON").Set("score", 12_345)),
         ("GET_BUDDY_DUNGEON", _ => new BackendEvent("GET_BUDDY_DUNGEON")),
         ("RUN_BUDDY_DUNGEON", _ => new BackendEvent("RUN_BUDDY_DUNGEON")),
@@ -120,7 +122,7 @@ internal static class RealAnswerShapes
 
     private static Shapes Learn()
     {
-        using var server = TestServer.Start();
+        using var server = TestServer.Start([new RaiseCharacterFeature()]);
         using var link = server.Server.Connect(static _ => { });
         var writer = new RequestWriter();
         var counter = 0;

@@ -137,6 +137,27 @@ public sealed class DailyModeTests
         Assert.Equal(before, Snapshot(player));
     }
 
+    [Theory]
+    [InlineData(BuddyDungeonFeature.Clear, 11, "UNLOCK_BUDDYDUNGEON_OPEN")]
+    [InlineData(DoppelgangerFeature.Clear, 17, "UNLOCK_DOPPLEGANGERREPELLENT_OPEN")]
+    [InlineData(WorldBossFeature.Run, 19, "UNLOCK_WORLDBOSS_OPEN")]
+    [InlineData(WeekdayDungeonFeature.Run, 7, "UNLOCK_DAYDUNGEON_OPEN")]
+    public async Task A_report_of_a_mode_the_level_has_not_opened_is_refused_and_changes_nothing(string eventKey, int level, string unlockId)
+    {
+        await using var player = await OpenAsync();
+        player.Server.EditDocument(player.PlayerId, d => d["level"] = level);
+        var before = Snapshot(player);
+
+        var answer = eventKey.StartsWith("RUN_", StringComparison.Ordinal) ? await player.Send(eventKey) : await player.Report(eventKey, 100);
+
+        Assert.Equal(Server.Features.Players.Unlocks.Locked(unlockId), answer.Refusal);
+        Assert.Equal(before, Snapshot(player));
+
+        player.Server.EditDocument(player.PlayerId, d => d["level"] = level + 1);
+        var opened = eventKey.StartsWith("RUN_", StringComparison.Ordinal) ? await player.Send(eventKey) : await player.Report(eventKey, 100);
+        Assert.Null(opened.Refusal);
+    }
+
     [Fact]
     public async Task A_resent_report_is_answered_with_its_first_answer_and_rewards_once()
     {

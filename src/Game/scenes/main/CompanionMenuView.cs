@@ -114,21 +114,8 @@ public static class CompanionMenuView
     private static Buddy_Slot Card(RectTransform gridContent, Buddy_Menu menu)
     {
         var index = menu._pooling.Count;
-        var column = index % CardsPerRow;
-        RectTransform row;
-        if (column == 0)
-        {
-            row = Ui.Rect(gridContent, "Row" + (index / CardsPerRow), UiRect.TopBand(CardHeight + 16f));
-            row.GameObject.AddComponent<LayoutElement>().PreferredHeight = CardHeight + 16f;
-        }
-        else
-        {
-            row = menu._pooling[index - column].Transform.Parent!.GameObject.RectTransform!;
-        }
-
-        var width = (CardsPerRow * CardWidth) + ((CardsPerRow - 1) * CardGap);
-        var x = (-width / 2f) + (CardWidth / 2f) + (column * (CardWidth + CardGap));
-        var button = Ui.Button(row, "Card" + index, UiRect.At(UiRect.Center, new Vector2(CardWidth, CardHeight), new Vector2(x, 0f)), "", "card_non");
+        var (row, place) = GridRows.Next(gridContent, index, menu._pooling, CardsPerRow, new Vector2(CardWidth, CardHeight), CardGap, 16f);
+        var button = Ui.Button(row, "Card" + index, place, "", "card_non");
         var back = button.GetComponent<Image>()!;
         back.Type = ImageType.Simple;
         var slot = button.GameObject.AddComponent<Buddy_Slot>();

@@ -27,14 +27,12 @@ public static class MainMenusView
         gm.skillMenu = SkillMenuView.Build(parts);
         gm.summonMenu = SummonViews.Build(parts);
         gm.freeShopMenu = SummonViews.BuildFreeShop(parts);
-        gm.bagMenu = Menu<Bag_Menu>(menus, "BagMenu", "MAIN_MENU_BAG");
+        gm.bagMenu = BagMenuView.Build(parts);
         gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
         gm.vipMenu = Menu<Vip_Menu>(menus, "VipMenu", "MAIN_MENU_VIP");
         gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
         gm.tutoMenu = ShellMenuView.Create<Tutorial_Menu>(menus, "TutorialMenu", "MAIN_MENU_TUTORIAL");
 
-        gm.bagMenu.gachaPopup = Popup<Bag_Gacha_Popup>(popups, "BagGachaPopup", "MAIN_MENU_BAG");
-        gm.bagMenu.gachaResultPopup = Popup<Bag_Gacha_Result_Popup>(popups, "BagGachaResultPopup", "MAIN_MENU_BAG");
 
         gm.arenaMenu = ArenaMenuView.Build(parts);
         gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);

@@ -139,15 +139,10 @@ public static class StageLookup
             return;
         }
 
-        foreach (var row in context.Tables.Table<UnlockRow>().Rows)
+        if (Players.Unlocks.Row(context, unlockId) is not { } row || !StageRules.StageUnlockMet(row, record))
         {
-            if (row.unlockId == unlockId && StageRules.StageUnlockMet(row, record))
-            {
-                return;
-            }
+            throw new RuleException(DegreeLocked);
         }
-
-        throw new RuleException(DegreeLocked);
     }
 
     private static string? PreviousThemeId(EventContext context, StagePlace place) =>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Shared.Rules;
@@ -31,9 +32,13 @@ public static class DailyPlayCounts
     public static long VipLimit(EventContext context, JsonObject player, DailyContent content) =>
         context.Tables.Table<VipRow>().TryGet(JsonRead.Long(player["vip"]).ToString(CultureInfo.InvariantCulture), out var row) ? content.VipLimit(row) : 0;
 
-    /// <summary>Spends one of today's plays, refusing (and changing nothing) when none is left.</summary>
+    /// <summary>
+    /// Spends one of today's plays, refusing (and changing nothing) while the mode is still locked
+    /// for the character or when none is left.
+    /// </summary>
     public static void Spend(EventContext context, JsonObject player, DailyContent content)
     {
+        Unlocks.Require(context, player, content.UnlockId);
         var played = Played(player, content);
         if (played >= Allowed(context, player, content))
         {

@@ -51,7 +51,7 @@ public sealed class EquipFeature : IServerFeature
             throw new RuleException(DoesNotFit(part));
         }
 
-        if (UnlockOf(part) is { } unlockId && !IsOpen(context, player, unlockId))
+        if (UnlockOf(part) is { } unlockId && !Unlocks.Met(context, player, unlockId))
         {
             throw new RuleException(PartLocked(part));
         }
@@ -72,18 +72,4 @@ public sealed class EquipFeature : IServerFeature
         _ => null,
     };
 
-    /// <summary>The unlock row's stage gate is passed on the character's record (a missing row keeps the part closed).</summary>
-    private static bool IsOpen(EventContext context, JsonObject player, string unlockId)
-    {
-        var record = StageLookup.Record(player);
-        foreach (var row in context.Tables.Table<UnlockRow>().Rows)
-        {
-            if (row.unlockId == unlockId)
-            {
-                return StageRules.StageUnlockMet(row, record);
-            }
-        }
-
-        return false;
-    }
 }

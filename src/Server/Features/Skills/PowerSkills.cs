@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Design;
 using Server.Features.Battle;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Shared.Rules;
@@ -23,10 +24,9 @@ public static class PowerSkills
     /// </summary>
     public static void LearnUnlocked(EventContext context, JsonObject player)
     {
-        var record = StageLookup.Record(player);
         foreach (var skill in PowerSkillRules.Skills)
         {
-            if (Level(player, skill) != 0 || !UnlockMet(context, skill.UnlockId, record)
+            if (Level(player, skill) != 0 || !Unlocks.Met(context, player, skill.UnlockId)
                 || PowerSkillRules.LevelRow(context.Tables.Table<SkillRow>().Rows, skill.GroupId, 1) is null)
             {
                 continue;
@@ -37,18 +37,8 @@ public static class PowerSkills
     }
 
     /// <summary>Whether the clear record meets the stage gate of the UNLOCK row <paramref name="unlockId"/> (false when the table lacks it).</summary>
-    public static bool UnlockMet(EventContext context, string unlockId, Func<string, int?> record)
-    {
-        foreach (var row in context.Tables.Table<UnlockRow>().Rows)
-        {
-            if (row.unlockId == unlockId)
-            {
-                return StageRules.StageUnlockMet(row, record);
-            }
-        }
-
-        return false;
-    }
+    public static bool UnlockMet(EventContext context, string unlockId, Func<string, int?> record) =>
+        Unlocks.Row(context, unlockId) is { } row && StageRules.StageUnlockMet(row, record);
 
     /// <summary>The skill's level in the record (0 when the record lacks it).</summary>
     public static int Level(JsonObject player, PowerSkill skill) =>

@@ -1,0 +1,83 @@
+using Utils;
+using Engine.UI;
+using Shared.Rules;
+
+namespace Game;
+
+/// <summary>
+/// The count picker the sale, merge and ticket popups share: plus and minus within 0 and the
+/// maximum, a maximum button, and a number field whose typed value is clamped (a blank is left
+/// alone; the thousands separators the popup writes read back). <see cref="Changed"/> runs after
+/// every change so the popup redraws its totals.
+/// </summary>
+public sealed class BagCountPicker
+{
+    public long count;
+    public long max;
+    public InputField? field;
+    public Action? Changed;
+
+    /// <summary>Back to 0 with the field showing "0".</summary>
+    public void Reset(long maximum)
+    {
+        max = Math.Max(0, maximum);
+        count = 0;
+        field?.SetTextWithoutNotify("0");
+    }
+
+    /// <summary>One step; the field shows the count with separators, or as a plain integer when <paramref name="plain"/>.</summary>
+    public void Step(bool plus, bool plain = false)
+    {
+        count = BagRules.Step(count, plus, max);
+        field?.SetTextWithoutNotify(plain ? count.ToString(System.Globalization.CultureInfo.InvariantCulture) : count.toDefaultComma());
+        Changed?.Invoke();
+    }
+
+    public void Max()
+    {
+        count = max;
+        field?.SetTextWithoutNotify(count.toDefaultComma());
+        Changed?.Invoke();
+    }
+
+    /// <summary>The field's edit handler.</summary>
+    public void Typed(string text)
+    {
+        if (BagRules.Typed(text, max) is not { } value)
+        {
+            return;
+        }
+
+        count = value;
+        var shown = value >= max || value <= 0 ? value.toDefaultComma() : null;
+        if (shown is not null && shown != text)
+        {
+            field?.SetTextWithoutNotify(shown);
+        }
+
+        Changed?.Invoke();
+    }
+
+    /// <summary>Binds the controls (listeners replaced).</summary>
+    public void Bind(Button? plus, Button? minus, Button? maxButton, bool plainSteps = false, bool stepSound = true)
+    {
+        void Stepped(bool up)
+        {
+            if (stepSound)
+            {
+                GameManager.instance?.PlayCommonBtnSound();
+            }
+
+            Step(up, plainSteps);
+        }
+
+        plus?.OnClick.RemoveAllListeners();
+        plus?.OnClick.AddListener(() => Stepped(true));
+        minus?.OnClick.RemoveAllListeners();
+        minus?.OnClick.AddListener(() => Stepped(false));
+        maxButton?.OnClick.RemoveAllListeners();
+        maxButton?.OnClick.AddListener(Max);
+        field?.OnEndEdit.RemoveAllListeners();
+        field?.OnEndEdit.AddListener(Typed);
+    }
+}

@@ -1,0 +1,20 @@
+using Utils;
+using Engine.Timing;
+using Engine.Core;
+using Game.Net.Calls;
+using GameSparks.Api.Requests;
+
+namespace Game;
+
+/// <summary>The bag's ticket draw: merge first, then close the ticket popup, open and fill the result.</summary>
+public partial class GameSparksManager
+{
+    public Coroutine GetItemGachaData(Component owner, string itemId, int itemCount, string title) =>
+        ServerCall.Start(owner, () => new LogEventRequest_USE_ITEM_SUMMON_GACHA().Set_itemId(itemId).Set_itemCount(itemCount), call =>
+        {
+            var bag = GameManager.instance?.bagMenu;
+            bag?.gachaPopup?.isActive(false);
+            bag?.gachaResultPopup?.isActive(true);
+            bag?.gachaResultPopup?.SummonSetting(call.data, title);
+        });
+}
