@@ -44,7 +44,7 @@ internal sealed class DesktopInput
     {
         var (presses, releases) = SdlMouseButtonWatch.Take();
         var down = mouse.LeftButton == ButtonState.Pressed;
-        _pointer.Read(down, box.ToDesign(mouse.X, mouse.Y), active && box.Contains(mouse.X, mouse.Y), presses, releases);
+        _pointer.Read(down, box.ToDesign(mouse.X, mouse.Y), box.Contains(mouse.X, mouse.Y), active, presses, releases);
 
         if (_wheelKnown && mouse.ScrollWheelValue != _wheel && active)
         {

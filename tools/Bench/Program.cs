@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips), "startup" (launch to the main scene), "art" (painting), "battle" (a stage battle fought and drawn, and the side view) and "equipment" (the equipment screen).</summary>
+/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips), "startup" (launch to the main scene), "art" (painting), "battle" (a stage battle fought and drawn, and the side view) "equipment" (the equipment screen) and "cards" (the summon result cards).</summary>
 internal static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
@@ -12,6 +12,7 @@ internal static class Program
         ["art"] = ArtBench.Run,
         ["battle"] = BattleBench.Run,
         ["equipment"] = EquipmentBench.Run,
+        ["cards"] = CardsBench.Run,
     };
 
     private static int Main(string[] args)

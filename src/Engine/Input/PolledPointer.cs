@@ -17,15 +17,18 @@ public sealed class PolledPointer
 
     /// <param name="down">the button's state at this read</param>
     /// <param name="position">the pointer in design units</param>
-    /// <param name="mayPress">whether a press may start here (window active, pointer on the picture)</param>
+    /// <param name="onPicture">whether the pointer is on the picture (not on the bars)</param>
+    /// <param name="active">whether the window has the focus: a button merely read as down starts a
+    /// press only then (it may belong to another window); a press the window itself received counts
+    /// either way, since a window without a window manager's focus still gets its clicks</param>
     /// <param name="pressesSinceLastRead">button-down events the window saw since the last read</param>
     /// <param name="releasesSinceLastRead">button-up events the window saw since the last read</param>
-    public void Read(bool down, Vector2 position, bool mayPress, int pressesSinceLastRead, int releasesSinceLastRead)
+    public void Read(bool down, Vector2 position, bool onPicture, bool active, int pressesSinceLastRead, int releasesSinceLastRead)
     {
         if (!_pressing)
         {
-            var pressed = down || pressesSinceLastRead > 0;
-            if (pressed && mayPress)
+            var pressed = pressesSinceLastRead > 0 || (down && active);
+            if (pressed && onPicture)
             {
                 InputState.QueuePointerDown(position);
                 _pressing = true;

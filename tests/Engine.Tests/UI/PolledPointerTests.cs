@@ -22,9 +22,9 @@ public sealed class PolledPointerTests : IDisposable
         return button;
     }
 
-    private void Read(bool down, int presses = 0, int releases = 0, bool mayPress = true)
+    private void Read(bool down, int presses = 0, int releases = 0, bool onPicture = true, bool active = true)
     {
-        _pointer.Read(down, OnButton, mayPress, presses, releases);
+        _pointer.Read(down, OnButton, onPicture, active, presses, releases);
         _host.Step();
     }
 
@@ -75,19 +75,34 @@ public sealed class PolledPointerTests : IDisposable
     }
 
     [Fact]
-    public void No_press_starts_where_it_may_not_but_a_release_always_ends_one()
+    public void No_press_starts_off_the_picture_but_a_release_always_ends_one()
     {
         var clicks = 0;
         MakeButton(() => clicks++);
 
-        Read(down: false, presses: 1, releases: 1, mayPress: false);
-        Read(down: true, presses: 1, mayPress: false);
+        Read(down: false, presses: 1, releases: 1, onPicture: false);
+        Read(down: true, presses: 1, onPicture: false);
         Assert.False(InputState.PointerHeld);
         Read(down: false, releases: 1);
         Assert.Equal(0, clicks);
 
         Read(down: true, presses: 1);
-        Read(down: false, releases: 1, mayPress: false);
+        Read(down: false, releases: 1, onPicture: false);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Without_the_focus_only_a_press_the_window_received_counts()
+    {
+        var clicks = 0;
+        MakeButton(() => clicks++);
+
+        // The button read as down with no press of ours: another window's.
+        Read(down: true, active: false);
+        Read(down: false, active: false);
+        Assert.Equal(0, clicks);
+
+        Read(down: false, presses: 1, releases: 1, active: false);
         Assert.Equal(1, clicks);
     }
 }

@@ -64,17 +64,19 @@ public sealed class BagScreenTests
 
     private static List<Bag_ItemSlot> Shown(Bag_Tab tab) => tab.pooling.Where(c => c.GameObject.ActiveSelf).ToList();
 
-    [Fact]
-    public void A_new_player_sees_every_material_dimmed_uses_the_first_ticket_and_finds_it_gone()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("kr")]
+    public void A_new_player_sees_every_material_dimmed_uses_the_first_ticket_and_finds_it_gone(string language)
     {
-        var (world, bag) = OpenBag();
+        var (world, bag) = OpenBag(language);
         using var _ = world;
 
         var materials = Shown(Tab(bag, 0));
         Assert.Equal(world.Store._ALlItemMetaLists.Values.Count(r => r.type == BagRules.Material), materials.Count);
         Assert.All(materials, c => Assert.Equal("", c.itemNum!.Value));
         Assert.All(materials, c => Assert.Equal(Bag_Tab.DimImage, c.itemImg!.Color));
-        ScreenWalk.Save(world, "bag_materials_en");
+        ScreenWalk.Save(world, "bag_materials_" + language);
 
         world.Host.TapOn(bag.tabBtn[3]);
         Assert.Equal(3, bag.curTabNum);
@@ -82,7 +84,7 @@ public sealed class BagScreenTests
         var last = Shown(Tab(bag, 3));
         Assert.Equal(["GACHA_TICKET_EQUIP"], last.Select(c => c.itemId));
         Assert.False(Tab(bag, 3).noItemText!.Enabled);
-        ScreenWalk.Save(world, "bag_other_en");
+        ScreenWalk.Save(world, "bag_other_" + language);
 
         world.Host.TapOn(last[0].itemBtn!);
         var ticket = bag.gachaPopup!;
@@ -104,7 +106,7 @@ public sealed class BagScreenTests
         world.Host.TapOn(result.gachaBtn!);
         Assert.False(world.Gm.isSummoning);
         Assert.True(world.StepUntil(() => card.isOpen, 600), "the open-all did not turn the card");
-        ScreenWalk.Save(world, "bag_draw_en");
+        ScreenWalk.Save(world, "bag_draw_" + language);
         world.Host.TapOn(result.gachaBtn!);
         Assert.False(result.GameObject.ActiveSelf);
         Assert.Empty(Shown(Tab(bag, 3)));
@@ -160,6 +162,24 @@ public sealed class BagScreenTests
         Assert.Equal(5, world.Store.inventoryItemCheck("PIECE_MEPHISTO"));
         Assert.Equal("PIECE_REVENANT", Assert.Single(merged._pooling, c => c.GameObject.ActiveSelf).itemId);
         ScreenWalk.Save(world, "bag_merge_en");
+    }
+
+    [Fact]
+    public void An_owned_material_shows_its_count_and_leads_to_the_stage_that_drops_it()
+    {
+        var (world, bag) = OpenBag();
+        using var _ = world;
+        Grant(world, "MAT_ASH_RESIN", 1500);
+        bag.RefreshCurTab();
+        var resin = Shown(Tab(bag, 0)).Single(c => c.itemId == "MAT_ASH_RESIN");
+        Assert.Equal(1500.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture), resin.itemNum!.Value);
+        Assert.Equal(Bag_Tab.OwnedColour, resin.itemImg!.Color);
+
+        world.Host.TapOn(resin.itemBtn!);
+
+        var ready = world.Gm.dungeonReadyPopup!;
+        Assert.True(ready.GameObject.ActiveSelf, "the stage ready popup did not open");
+        Assert.Equal("MAT_ASH_RESIN", Tab(bag, 0).curSelectItem);
     }
 
     [Fact]

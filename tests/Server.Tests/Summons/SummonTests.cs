@@ -176,7 +176,11 @@ public sealed class SummonTests
     public async Task The_free_draw_gives_one_item_a_time_within_the_days_allowance(int vip, int allowance)
     {
         await using var p = await PlayingAsync(0);
-        p.Server.EditDocument(p.PlayerId, d => d["vip"] = vip);
+        p.Server.EditDocument(p.PlayerId, d =>
+        {
+            d["vip"] = vip;
+            d["level"] = 3;
+        });
         for (var i = 0; i < allowance; i++)
         {
             var answer = await p.Client.EventAsync(FreeShopFeature.FreeShop, new { serverId = "1" });
@@ -193,9 +197,22 @@ public sealed class SummonTests
     }
 
     [Fact]
+    public async Task The_free_draw_waits_for_its_unlock_level()
+    {
+        await using var p = await PlayingAsync(0);
+        var before = Snapshot(p);
+
+        var refused = await p.Client.EventAsync(FreeShopFeature.FreeShop, new { serverId = "1" });
+
+        Assert.Equal("content locked: UNLOCK_UNLOCK_FREESHOP_OPEN", refused.Refusal);
+        Assert.Equal(before, Snapshot(p));
+    }
+
+    [Fact]
     public async Task The_free_draw_waits_for_room_in_the_equipment()
     {
         await using var p = await PlayingAsync(0);
+        p.Server.EditDocument(p.PlayerId, d => d["level"] = 3);
         FillPart(p, "GLOVES", 100);
         var before = Snapshot(p);
 

@@ -11,13 +11,14 @@ namespace Server.Features.Summons;
 
 /// <summary>
 /// The free daily draw: FREE_SHOP gives rules.summons.freeItems items of random parts from the free
-/// grade table, defaultFreeShop + the VIP row's ableFreeShopCount times a game day (counted in the
+/// grade table once the character reaches its unlock level, defaultFreeShop + the VIP row's ableFreeShopCount times a game day (counted in the
 /// record's dailyContentPlay "freeShop", which the 04:00 turnover empties).
 /// </summary>
 public sealed class FreeShopFeature : IServerFeature
 {
     public const string FreeShop = "FREE_SHOP";
     public const string PlayKey = "freeShop";
+    public const string UnlockId = "UNLOCK_UNLOCK_FREESHOP_OPEN";
     public const string LimitReached = "daily limit reached: freeShop";
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(FreeShop, HandleFreeShop);
@@ -32,6 +33,7 @@ public sealed class FreeShopFeature : IServerFeature
     private static JsonObject HandleFreeShop(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
+        Unlocks.Require(context, player, UnlockId);
         if (player["dailyContentPlay"] is not JsonObject plays)
         {
             plays = new JsonObject();

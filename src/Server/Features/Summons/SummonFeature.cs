@@ -3,7 +3,6 @@ using Design;
 using Server.Features.Equipment;
 using Server.Features.Inbox;
 using Server.Features.Players;
-using Server.Features.Skills;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
@@ -32,8 +31,6 @@ public sealed class SummonFeature : IServerFeature
     public const string CompanionMilestoneTitle = "SUMMON_37";
     private const string MailKind = "summon";
 
-    public static string Locked(string unlockId) => $"content locked: {unlockId}";
-
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
         CheckAgainst(setup.Tables, setup.Settings);
@@ -55,9 +52,9 @@ public sealed class SummonFeature : IServerFeature
         }
 
         var (character, player) = CharacterSettle.Run(context);
-        if (SummonRules.UnlockOf(summonId) is { } unlockId && !PowerSkills.UnlockMet(context, unlockId, Battle.StageLookup.Record(player)))
+        if (SummonRules.UnlockOf(summonId) is { } unlockId)
         {
-            throw new RuleException(Locked(unlockId));
+            Unlocks.Require(context, player, unlockId);
         }
 
         var companions = SummonRules.DrawsCompanions(row);
