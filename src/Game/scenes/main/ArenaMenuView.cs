@@ -52,8 +52,7 @@ public static class ArenaMenuView
         ranking.OnClick.Bind(() =>
         {
             GameManager.instance?.PlayCommonBtnSound();
-            // Found among the closed popups too: the scene's lookup sees only open ones.
-            EngineObject.FindObjectOfType<Arena_Ranking_Popup>(includeInactive: true)?.isActive(true);
+            Arena_Ranking_Popup.instance?.isActive(true);
         });
 
         var plays = Ui.Rect(content, "Plays", UiRect.TopBand(64f, 384f));

@@ -2,7 +2,10 @@ using Engine.Core;
 
 namespace Game;
 
-/// <summary>Finds a scene's one component of a type, caching it while it lives (for menus that also derive from <see cref="ShellMenu"/>).</summary>
+/// <summary>
+/// Finds a scene's one component of a type, caching it while it lives (for menus that also derive
+/// from <see cref="ShellMenu"/>). A closed menu is found too: callers open it through its instance.
+/// </summary>
 public static class SceneSingleton<T> where T : Component
 {
     private static T? _cached;
@@ -16,7 +19,7 @@ public static class SceneSingleton<T> where T : Component
     {
         if (!_cached.Exists())
         {
-            _cached = EngineObject.FindObjectOfType<T>();
+            _cached = EngineObject.FindObjectOfType<T>(includeInactive: true);
         }
 
         return _cached;
