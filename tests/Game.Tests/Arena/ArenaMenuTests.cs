@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
@@ -126,6 +127,16 @@ public sealed class ArenaMenuTests
         Assert.False(menu.rGradeBg!.GameObject.ActiveSelf);
         Assert.Equal("fellow_g_rare", menu.lBuddyRare!.SpriteName);
         preview.Shot("arena_menu", world);
+
+        // Top 50 opens the arena's ranking, closed until then, and fills it from the ladder.
+        var ranking = EngineObject.FindObjectOfType<Arena_Ranking_Popup>(true)!;
+        Assert.False(ranking.GameObject.ActiveSelf);
+        world.Host.TapOn(menu.rankingBtn!);
+        Assert.True(world.StepUntil(() => ranking.GameObject.ActiveSelf && ranking._pooling.Count == RankingPopup.EntryCount && !world.PanelShown),
+            "the arena's top ranks did not open");
+        preview.Shot("arena_ranking", world);
+        world.Back();
+        Assert.False(ranking.GameObject.ActiveSelf);
 
         // The refresh counts down in real seconds, then draws again.
         Assert.False(menu.arenaPlayerRefresh!.Interactable);

@@ -148,13 +148,14 @@ public sealed class SummonScreenTests
     [Fact]
     public void Too_few_dia_and_a_locked_helmet_summon_send_nothing()
     {
-        using var world = Hub();
+        using var world = Hub("kr");
         State(world, 99);
         var menu = OpenSummons(world);
+        Save(world, "menu_kr");
 
         world.Host.TapOn(Offer(menu, Summon_Slot.ShopKinds.WEAPON_SUMMON, 1).buyBtn!);
         Assert.False(menu.summonPopup!.GameObject.ActiveSelf);
-        Assert.Equal("Not enough Ash Crystals.", world.Connection!.Panels.Loading.Text!.Value);
+        Assert.Equal(ExtensionMethods.GetLocalizingText("ERROR_COMMON_REQUIRE_DIA"), world.Connection!.Panels.Loading.Text!.Value);
 
         State(world, 300);
         world.Host.TapOn(Offer(menu, Summon_Slot.ShopKinds.HELMAT_SUMMON, 1).buyBtn!);

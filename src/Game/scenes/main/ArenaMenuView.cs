@@ -52,7 +52,8 @@ public static class ArenaMenuView
         ranking.OnClick.Bind(() =>
         {
             GameManager.instance?.PlayCommonBtnSound();
-            Arena_Ranking_Popup.instance?.isActive(true);
+            // Found among the closed popups too: the scene's lookup sees only open ones.
+            EngineObject.FindObjectOfType<Arena_Ranking_Popup>(includeInactive: true)?.isActive(true);
         });
 
         var plays = Ui.Rect(content, "Plays", UiRect.TopBand(64f, 384f));
