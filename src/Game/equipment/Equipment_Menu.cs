@@ -84,7 +84,7 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
 
     public Equipment_Transcend_Popup? transcendPopup => Game.Scenes.ItemOperationPopups.Current?.Transcend;
 
-    /// <summary>Where the hero model stands; the model exists only while the screen is open.</summary>
+    /// <summary>Where the hero model stands; the model is built once and kept while the screen is closed (it hides with it).</summary>
     public RectTransform? modelParent;
 
     public GameObject? playerModel;
@@ -104,12 +104,7 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
             _listening = true;
         }
 
-        if (playerModel is null && modelParent is not null && DataManager.instance is { } owner)
-        {
-            playerModel = FigureArt.BuildModel(modelParent, owner._EquipmentMetaLists.Values);
-            playerModel.Transform.LocalScale = new System.Numerics.Vector3(ModelScale, ModelScale, 1f);
-        }
-
+        PrepareModel();
         Game.Scenes.EquipmentScreenArt.Prepare();
         AlreadyEquipmentSlotRefresh();
         calcAbilityText();
@@ -125,10 +120,18 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
         }
 
         _listening = false;
-        if (playerModel is not null)
+    }
+
+    /// <summary>
+    /// Builds the hero figure with every piece of the table once (the costly part of an opening);
+    /// later openings only switch the worn pieces. The scene calls it as it builds the screen.
+    /// </summary>
+    public void PrepareModel()
+    {
+        if (playerModel is null && modelParent is not null && DataManager.instance is { } owner)
         {
-            Destroy(playerModel);
-            playerModel = null;
+            playerModel = FigureArt.BuildModel(modelParent, owner._EquipmentMetaLists.Values);
+            playerModel.Transform.LocalScale = new System.Numerics.Vector3(ModelScale, ModelScale, 1f);
         }
     }
 

@@ -35,7 +35,10 @@ public static class StageRules
 
     public const int StagesPerTheme = 10;
 
-    /// <summary>Drops a battle can gather: 4 on a GENERAL stage below 10, 10 on stage 10 and on the harder degrees.</summary>
+    /// <summary>
+    /// Drops a battle can gather: each beaten enemy of a GENERAL stage below 10 drops at most 4, the
+    /// battle at most 10 in all (also the handful of stage 10 and of the harder degrees).
+    /// </summary>
     public const int MostDropsPerRound = 4;
     public const int MostDrops = 10;
 
@@ -47,8 +50,9 @@ public static class StageRules
 
     public static IReadOnlyList<int> SweepCountsOf(string degree) => degree == Nightmare ? NightmareSweepCounts : SweepCounts;
 
-    public static int MostDropsOf(string degree, int stage) =>
-        degree == General && stage < StagesPerTheme ? MostDropsPerRound : MostDrops;
+    /// <summary>The most drops a clear of the stage can report, with <paramref name="rounds"/> enemies to beat.</summary>
+    public static int MostDropsOf(string degree, int stage, int rounds) =>
+        degree == General && stage < StagesPerTheme ? Math.Min(MostDrops, Math.Max(1, rounds) * MostDropsPerRound) : MostDrops;
 
     /// <summary>SPECIAL and NIGHTMARE stages are limited per stage and server day; GENERAL ones are not.</summary>
     public static bool HasDailyLimit(string degree) => degree is Special or Nightmare;

@@ -58,9 +58,9 @@ public sealed class StageBattleTests
         { "clear", "Forest", 3, 0, [("GENERAL_Forest", 1)], [], StageLookup.NotPlayable },
         { "clear", "plateau", 1, 0, [("GENERAL_Forest", 9)], [], StageLookup.NotPlayable },
         { "clear", "Forest", 1, 0, [], [("DUNGEON_TICKET", 0)], "not enough DUNGEON_TICKET" },
-        { "clear", "Forest", 1, 11, [], [], "dropItemCount must be between 0 and 4" },
+        { "clear", "Forest", 1, 11, [], [], "dropItemCount must be between 0 and 10" },
         { "clear", "Forest", 10, 11, [("GENERAL_Forest", 9)], [], "dropItemCount must be between 0 and 10" },
-        { "clear", "Forest", 1, -1, [], [], "dropItemCount must be between 0 and 4" },
+        { "clear", "Forest", 1, -1, [], [], "dropItemCount must be between 0 and 10" },
         { "special", "Forest", 1, 0, [("GENERAL_Forest", 9)], [], StageLookup.DegreeLocked },
         { "defeat", "Forest", 3, 0, [("GENERAL_Forest", 1)], [], StageLookup.NotPlayable },
         { "sweep", "Forest", 2, 5, [("GENERAL_Forest", 1)], [], StageLookup.NotCleared },
@@ -131,6 +131,31 @@ public sealed class StageBattleTests
         Assert.Equal(2, second.Record().GetProperty("dailyMissionClearCount").GetProperty("STAGE_CLEAR").GetInt32());
         Assert.Equal(1, second.Record().GetProperty("stageClearInfo").GetProperty("GENERAL_Forest").GetInt32());
         Assert.Equal(28, second.Record().Int("dungeonEntranceTicket"));
+    }
+
+    [Theory]
+    [InlineData("GENERAL", 1, 3, 10)] // three enemies of up to 4 each, and 10 in all
+    [InlineData("GENERAL", 1, 2, 8)]
+    [InlineData("GENERAL", 9, 1, 4)]
+    [InlineData("GENERAL", 1, 0, 4)]
+    [InlineData("GENERAL", 10, 3, 10)]
+    [InlineData("SPECIAL", 1, 1, 10)]
+    public void The_drops_a_clear_may_report_follow_the_enemies_it_beat(string degree, int stage, int rounds, int most) =>
+        Assert.Equal(most, Shared.Rules.StageRules.MostDropsOf(degree, stage, rounds));
+
+    [Fact]
+    public async Task A_three_round_stage_accepts_the_full_handful_a_battle_can_gather()
+    {
+        var (server, client, playerId) = await PlayingAsync();
+        await using var s1 = server;
+        await using var c1 = client;
+
+        var clear = await ClearAsync(client, "GENERAL", "Forest", 1, drops: 10);
+
+        Assert.Null(clear.Refusal);
+        var rewards = clear.Data.GetProperty("totalDrop").GetProperty("data").EnumerateArray()
+            .ToDictionary(r => r.GetProperty("itemId").GetString()!, r => r.GetProperty("itemCount").GetInt64());
+        Assert.Equal(11, rewards["MAT_ASH_RESIN"]); // one, plus the ten drops
     }
 
     [Fact]

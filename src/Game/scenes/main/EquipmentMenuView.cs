@@ -29,6 +29,12 @@ public static class EquipmentMenuView
         Worn(menu, hero, "GLOVES", new Vector2(0f, 0f), left: false);
         Worn(menu, hero, "BOOT", new Vector2(0f, -124f), left: false);
         menu.modelParent = Ui.Rect(hero, "Model", UiRect.At(UiRect.Bottom, new Vector2(200f, 300f), new Vector2(0f, 44f)));
+        // With the tables already read (the hub's normal case) the figure is built now, not on the first opening.
+        if (DataManager.instance is { _EquipmentMetaLists.Count: > 0 })
+        {
+            menu.PrepareModel();
+        }
+
         menu.fightingDamageText = Ui.Label(hero, "Power", UiRect.BottomBand(40f), "", 30, Palette.GoldLight, style: FontStyle.Bold);
 
         // Life, mana, attack and defence on the left; attack speed and the critical values on the right.

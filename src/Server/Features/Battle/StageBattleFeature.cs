@@ -30,7 +30,7 @@ public sealed class StageBattleFeature : IServerFeature
     {
         var target = StageLookup.Find(context);
         var drops = Validate.Count("dropItemCount", context.Attributes.Number("dropItemCount"), 0,
-            StageRules.MostDropsOf(target.Place.Degree, target.Place.Stage));
+            StageRules.MostDropsOf(target.Place.Degree, target.Place.Stage, target.Rounds));
         var (character, player) = CharacterSettle.Run(context);
         StageLookup.RequirePlayable(context, player, target);
         StageLookup.RequireDailyPlays(context, player, target.Place, 1);

@@ -7,8 +7,8 @@ using Shared.Rules;
 
 namespace Server.Features.Battle;
 
-/// <summary>One stage as the rules need it: its place and what the tables say it gives.</summary>
-public sealed record StageTarget(StagePlace Place, string? FirstRewardId, int FirstRewardCount, string? MainItem, string? SecondItem);
+/// <summary>A stage as the server plays it: its place, rewards and the number of enemies (rounds) it fields.</summary>
+public sealed record StageTarget(StagePlace Place, string? FirstRewardId, int FirstRewardCount, string? MainItem, string? SecondItem, int Rounds);
 
 /// <summary>
 /// Finds the stage an event names (the STAGE table for GENERAL and SPECIAL, STAGE_NIGHTMARE for
@@ -49,7 +49,7 @@ public static class StageLookup
         {
             foreach (var row in tables.Table<StageRow>().Rows)
             {
-                yield return new StageTarget(StagePlace.Of(row), row.firstRewardId, row.firstRewardCount, row.mainRewardItemId, null);
+                yield return new StageTarget(StagePlace.Of(row), row.firstRewardId, row.firstRewardCount, row.mainRewardItemId, null, row.monsterList.Count);
             }
         }
 
@@ -57,7 +57,7 @@ public static class StageLookup
         {
             foreach (var row in tables.Table<StageNightmareRow>().Rows)
             {
-                yield return new StageTarget(StagePlace.Of(row), row.firstRewardId, row.firstRewardCount, row.mainRewardItemId, row.mainRewardItemId2);
+                yield return new StageTarget(StagePlace.Of(row), row.firstRewardId, row.firstRewardCount, row.mainRewardItemId, row.mainRewardItemId2, 1);
             }
         }
     }

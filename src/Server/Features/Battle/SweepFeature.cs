@@ -39,7 +39,7 @@ public sealed class SweepFeature : IServerFeature
         context.ChangeCurrency(TicketRefill.Currency, -count);
         context.ChangeCurrency(SweepTicket, -count);
 
-        var drops = Math.Min(context.Settings.Rules.Stage.SweepDrops, StageRules.MostDropsOf(target.Place.Degree, target.Place.Stage));
+        var drops = Math.Min(context.Settings.Rules.Stage.SweepDrops, StageRules.MostDropsOf(target.Place.Degree, target.Place.Stage, target.Rounds));
         var runs = new JsonArray();
         var all = new List<ItemAmount>();
         for (var i = 0; i < count; i++)
