@@ -53,10 +53,12 @@ public static class Stages
 
     public static string StageKey(string degree, string themeId, int stage) => $"{degree}_{themeId.ToUpperInvariant()}_{stage}";
 
+    // A SPECIAL stage 3 first clear gives ash relics, the bag's sellable item.
     private static string FirstReward(string degree, int s) => s switch
     {
         10 => degree == "GENERAL" ? "GACHA_TICKET_EQUIP" : "GACHA_TICKET_BUDDY",
         5 => "SWEEP_TICKET",
+        3 when degree == "SPECIAL" => "ETC_ASH_RELIC",
         _ => "DIA",
     };
 
@@ -64,6 +66,7 @@ public static class Stages
     {
         10 => degree == "GENERAL" ? 1 : 2,
         5 => 5,
+        3 when degree == "SPECIAL" => 3,
         _ => degree == "GENERAL" ? 20 : 40,
     };
 
