@@ -29,33 +29,16 @@ internal static class CardsBench
         using var offscreen = new OffscreenRenderer();
         GameArt.Install();
         var timing = new OursClock(offscreen);
-        var tables = TablesBench.FindTables();
-        if (tables is null)
+        if (BenchWorld.Store("cards") is not { } store)
         {
-            Console.Error.WriteLine("cards: no data/tables folder");
             return 1;
-        }
-
-        var store = new GameObject("DataManager").AddComponent<DataManager>();
-        foreach (var file in BalanceTables.FileNames)
-        {
-            var json = Path.Combine(tables, Path.GetFileNameWithoutExtension(file) + ".json");
-            BalanceTables.ApplyJson(store, file, File.ReadAllBytes(json), GameJson.Tables);
         }
 
         store._nowConnectCharacterInfo.level = 1;
         store._nowConnectCharacterInfo.dia = 100_000;
         // The review question would stand over the cards.
         Crypto.SetInt(ReviewQuestion.AlreadyAskedKey, 1);
-        SpritePrefetch.Open();
-        SceneManager.Register(MainScene.Name, MainScene.Build);
-        SceneManager.LoadScene(MainScene.Name);
-        SpritePrefetch.WaitUntilIdle(TimeSpan.FromSeconds(60));
-        for (var i = 0; i < 30; i++)
-        {
-            host.Step();
-            OffscreenRenderer.Present();
-        }
+        BenchWorld.OpenMainScene(host);
 
         var menu = GameManager.instance!.summonMenu!;
         menu.isActive(true);

@@ -25,18 +25,9 @@ internal static class EquipmentBench
         using var offscreen = new OffscreenRenderer();
         GameArt.Install();
         var timing = new OursClock(offscreen);
-        var tables = TablesBench.FindTables();
-        if (tables is null)
+        if (BenchWorld.Store("equipment") is not { } store)
         {
-            Console.Error.WriteLine("equipment: no data/tables folder");
             return 1;
-        }
-
-        var store = new GameObject("DataManager").AddComponent<DataManager>();
-        foreach (var file in BalanceTables.FileNames)
-        {
-            var json = Path.Combine(tables, Path.GetFileNameWithoutExtension(file) + ".json");
-            BalanceTables.ApplyJson(store, file, File.ReadAllBytes(json), GameJson.Tables);
         }
 
         store._nowConnectCharacterInfo.level = 1;
@@ -60,17 +51,7 @@ internal static class EquipmentBench
             }
         }
 
-        // As in the game: the workers paint the hub's art (the equipment screen's with it) while the hub
-        // shows; the player opens the screen after that, so the figures are the screen's, not the painter's.
-        SpritePrefetch.Open();
-        SceneManager.Register(MainScene.Name, MainScene.Build);
-        SceneManager.LoadScene(MainScene.Name);
-        SpritePrefetch.WaitUntilIdle(TimeSpan.FromSeconds(60));
-        for (var i = 0; i < 30; i++)
-        {
-            host.Step();
-            OffscreenRenderer.Present();
-        }
+        BenchWorld.OpenMainScene(host);
 
         var menu = GameManager.instance!.equipMenu!;
         var clock = Stopwatch.StartNew();

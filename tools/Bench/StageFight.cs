@@ -36,20 +36,11 @@ internal sealed class StageFight
 
     public static StageFight? Prepare(HeadlessHost host)
     {
-        var tables = TablesBench.FindTables();
-        if (tables is null)
-        {
-            Console.Error.WriteLine("battle: data/tables not found");
-            return null;
-        }
-
         PlayerPrefs.Backend = new MemoryPreferenceBackend();
         StartUpScenes.Register();
-        var store = new GameObject("DataManager").AddComponent<DataManager>();
-        foreach (var file in BalanceTables.FileNames)
+        if (BenchWorld.Store("battle") is not { } store)
         {
-            var json = Path.Combine(tables, Path.GetFileNameWithoutExtension(file) + ".json");
-            BalanceTables.ApplyJson(store, file, File.ReadAllBytes(json), GameJson.Tables);
+            return null;
         }
 
         var c = store._nowConnectCharacterInfo;

@@ -1,0 +1,50 @@
+using Engine.Core;
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game;
+using Game.Scenes;
+
+namespace Bench;
+
+/// <summary>What the benches of the game's screens share: the store read from data/tables, and the main scene loaded with its art painted.</summary>
+internal static class BenchWorld
+{
+    /// <summary>A data store holding every design table, or null (said on stderr under <paramref name="mode"/>) without a data/tables folder.</summary>
+    public static DataManager? Store(string mode)
+    {
+        var tables = TablesBench.FindTables();
+        if (tables is null)
+        {
+            Console.Error.WriteLine($"{mode}: no data/tables folder");
+            return null;
+        }
+
+        var store = new GameObject("DataManager").AddComponent<DataManager>();
+        foreach (var file in BalanceTables.FileNames)
+        {
+            var json = Path.Combine(tables, Path.GetFileNameWithoutExtension(file) + ".json");
+            BalanceTables.ApplyJson(store, file, File.ReadAllBytes(json), GameJson.Tables);
+        }
+
+        return store;
+    }
+
+    /// <summary>
+    /// Loads the main scene as the game does: the workers paint the hub's art while the hub shows, and
+    /// the figures measured afterwards are the screen's, not the painter's.
+    /// </summary>
+    public static void OpenMainScene(HeadlessHost host)
+    {
+        SpritePrefetch.Open();
+        SceneManager.Register(MainScene.Name, MainScene.Build);
+        SceneManager.LoadScene(MainScene.Name);
+        SpritePrefetch.WaitUntilIdle(TimeSpan.FromSeconds(60));
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            OffscreenRenderer.Present();
+        }
+    }
+}
