@@ -12,17 +12,6 @@ namespace Server.Tests.Bag;
 /// <summary>Selling, soulshard merging and ticket draws against the real server and its ledgers.</summary>
 public sealed class BagTests
 {
-    private sealed record Playing(TestServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
-    {
-        public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
-
-        public async ValueTask DisposeAsync()
-        {
-            await Client.DisposeAsync();
-            await Server.DisposeAsync();
-        }
-    }
-
     private static readonly string[] Watched = ["GOLD", "DIA", "PIECE_REVENANT", "PIECE_MEPHISTO", "PIECE_KNIGHT", "ETC_ASH_RELIC", "MAT_ASH_RESIN", "GACHA_TICKET_EQUIP", "ENTIRE_GACHA", "GACHA_TICKET_BUDDY", "GACHA_TICKET_SUPPLY"];
 
     private static async Task<Playing> PlayingAsync(string owned, params (string Item, long Count)[] balances)

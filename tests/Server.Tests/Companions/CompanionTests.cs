@@ -12,17 +12,6 @@ public sealed class CompanionTests
 {
     private const string Shards = "PIECE_PRIEST";
 
-    private sealed record Playing(TestServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
-    {
-        public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
-
-        public async ValueTask DisposeAsync()
-        {
-            await Client.DisposeAsync();
-            await Server.DisposeAsync();
-        }
-    }
-
     private static async Task<Playing> PlayingAsync(int shards, string owned = "", string left = "", string right = "")
     {
         var server = await TestServer.StartAsync();

@@ -12,17 +12,6 @@ public sealed class PowerSkillTests
 {
     private const string Resin = "MAT_ASH_RESIN";
 
-    private sealed record Playing(TestServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
-    {
-        public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
-
-        public async ValueTask DisposeAsync()
-        {
-            await Client.DisposeAsync();
-            await Server.DisposeAsync();
-        }
-    }
-
     /// <summary>A character that cleared Forest 1 (light unlocked) at light level <paramref name="level"/> with its runes as given.</summary>
     private static async Task<Playing> PlayingAsync(int level, string runes, long gold = 100_000, long resin = 100)
     {

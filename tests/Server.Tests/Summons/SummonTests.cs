@@ -11,17 +11,6 @@ namespace Server.Tests.Summons;
 /// <summary>Summons for dia and the free daily draw against the real server, its ledgers and a seeded random source.</summary>
 public sealed class SummonTests
 {
-    private sealed record Playing(TestServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
-    {
-        public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
-
-        public async ValueTask DisposeAsync()
-        {
-            await Client.DisposeAsync();
-            await Server.DisposeAsync();
-        }
-    }
-
     private static async Task<Playing> PlayingAsync(long dia, int forestCleared = 0, int seed = 7)
     {
         var server = await TestServer.StartAsync(random: new Server.Time.SeededServerRandom(seed));
