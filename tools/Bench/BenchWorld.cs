@@ -37,6 +37,14 @@ internal static class BenchWorld
     /// </summary>
     public static void OpenMainScene(HeadlessHost host)
     {
+        // A player past the seven-day attendance run: its popup would otherwise stand over the
+        // measured screen (a player closes it before tapping anything else).
+        if (DataManager.instance?._nowConnectCharacterInfo is { } character)
+        {
+            character.specialDailyReward.Clear();
+            character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = AttendanceRules.NewUser, rewardNumbering = AttendanceRules.RunDays });
+        }
+
         SpritePrefetch.Open();
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.LoadScene(MainScene.Name);
@@ -45,6 +53,15 @@ internal static class BenchWorld
         {
             host.Step();
             OffscreenRenderer.Present();
+        }
+    }
+
+    /// <summary>Writes the measured picture when BENCH_SCREENSHOT names a file (to see what a figure is of).</summary>
+    public static void Screenshot(OffscreenRenderer offscreen, string suffix)
+    {
+        if (Environment.GetEnvironmentVariable("BENCH_SCREENSHOT") is { Length: > 0 } path)
+        {
+            offscreen.SavePng(Path.ChangeExtension(path, null) + "-" + suffix + ".png");
         }
     }
 }

@@ -47,7 +47,7 @@ internal static class CardsBench
         var gen0 = 0;
         foreach (var answer in new[] { Equipment(), Soulshards(store) })
         {
-            gen0 += Deal(host, menu, answer, timing, frames, ours);
+            gen0 += Deal(host, offscreen, menu, answer, timing, frames, ours);
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -56,7 +56,7 @@ internal static class CardsBench
     }
 
     /// <summary>Deals one result, opens all and draws it; returns the gen-0 collections after the last reveal.</summary>
-    private static int Deal(HeadlessHost host, Summon_Menu menu, BackendData answer, OursClock timing, List<double> times, List<double> ours)
+    private static int Deal(HeadlessHost host, OffscreenRenderer offscreen, Summon_Menu menu, BackendData answer, OursClock timing, List<double> times, List<double> ours)
     {
         var popup = menu.summonResultPopup!;
         menu.SetResult(answer, "SUMMON_TITLE_WEAPON_SUMMON");
@@ -86,6 +86,7 @@ internal static class CardsBench
         }
 
         var collections = gen0 < 0 ? -1 : GC.CollectionCount(0) - gen0;
+        BenchWorld.Screenshot(offscreen, popup.Kind);
         popup.gachaBtn.OnClick.Invoke();
         return collections;
     }

@@ -31,6 +31,8 @@ internal static class EquipmentBench
         }
 
         store._nowConnectCharacterInfo.level = 1;
+        // The part limit comes with the login answer's constants.
+        store._DefaultMetaClass.equipmentTabMaxCount = PerPart;
         var n = 0;
         foreach (var part in EquipmentParts.Tabs)
         {
@@ -94,6 +96,7 @@ internal static class EquipmentBench
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
+        BenchWorld.Screenshot(offscreen, "scrolled");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"equipment: open_ms={openMs:F1} tab_ms_p95={P95(tabs):F1} scroll_frame_p95_ms={P95(frames):F2} scroll_ours_p95_ms={P95(ours):F2} gen0_gcs={gen0} items={store._playerInventory.Count}"));
         return 0;

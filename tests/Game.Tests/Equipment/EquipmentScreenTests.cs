@@ -61,8 +61,15 @@ public sealed class EquipmentScreenTests
         Assert.True(world.StepUntil(() => menu.GameObject.ActiveSelf), "the equipment screen did not open");
         Assert.Equal("WEAPON", menu.nowSelectedTab);
         Assert.EndsWith(": 2/" + world.Store._DefaultMetaClass.equipmentTabMaxCount, menu.inventoryTabCountText!.Value);
+        foreach (var part in EquipmentParts.Tabs)
+        {
+            // Each part's slot is the one drawn in that part's place (with its picture).
+            Assert.Equal("Worn_" + part, menu.AlreadySlot(part)!.GameObject.Name);
+        }
+
         Assert.True(menu.AlreadySlot("HELMET")!.partLockImage!.GameObject.ActiveSelf);
         Assert.True(menu.AlreadySlot("GLOVES")!.partLockImage!.GameObject.ActiveSelf);
+        Assert.False(menu.AlreadySlot("BOOT")!.partLockImage!.GameObject.ActiveSelf);
         Assert.False(menu.AlreadySlot("WEAPON")!.partLockImage!.GameObject.ActiveSelf);
         Assert.Equal(starter, menu.AlreadySlot("WEAPON")!.item?.guid);
         Assert.Equal(blade, menu.TileAt(0)!.itemGuid); // strongest first

@@ -26,8 +26,10 @@ public static class EquipmentMenuView
         Worn(menu, hero, "HELMET", new Vector2(0f, 0f), left: true);
         Worn(menu, hero, "ARMOR", new Vector2(0f, -124f), left: true);
         Worn(menu, hero, "WEAPON", new Vector2(0f, -248f), left: true);
-        Worn(menu, hero, "GLOVES", new Vector2(0f, 0f), left: false);
+        // The worn slots are kept in the parts' tab order (the menu finds a part's slot by that index):
+        // boots before gloves, although the gloves sit above the boots.
         Worn(menu, hero, "BOOT", new Vector2(0f, -124f), left: false);
+        Worn(menu, hero, "GLOVES", new Vector2(0f, 0f), left: false);
         menu.modelParent = Ui.Rect(hero, "Model", UiRect.At(UiRect.Bottom, new Vector2(200f, 300f), new Vector2(0f, 44f)));
         // With the tables already read (the hub's normal case) the figure is built now, not on the first opening.
         if (DataManager.instance is { _EquipmentMetaLists.Count: > 0 })
