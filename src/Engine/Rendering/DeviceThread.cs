@@ -8,16 +8,41 @@ namespace Engine.Rendering;
 /// device may only be used from the thread that made it: a resource made from any other thread
 /// waits for that thread to run it, which a test runner's pool thread never does. Tests and
 /// benchmarks come from many threads, so all device work is handed to this thread and waited for.
+/// A hand-over reuses its request (and the request's wait handle), so the benchmarks' frames
+/// allocate nothing here and their gen-0 figures are the game's own.
 /// </summary>
 internal static class DeviceThread
 {
-    private static readonly BlockingCollection<Action> Work = new();
+    private static readonly BlockingCollection<Request> Work = new();
+    private static readonly ConcurrentBag<Request> Spare = new();
     private static readonly object Gate = new();
     private static Thread? _thread;
 
     public static bool IsCurrent => ReferenceEquals(Thread.CurrentThread, _thread);
 
     /// <summary>Runs <paramref name="work"/> on the device thread and waits for it; inline when already there.</summary>
+    public static void Run(Action work)
+    {
+        if (IsCurrent)
+        {
+            work();
+            return;
+        }
+
+        EnsureStarted();
+        if (!Spare.TryTake(out var request))
+        {
+            request = new Request();
+        }
+
+        request.Prepare(work);
+        Work.Add(request);
+        var failure = request.WaitAndTake();
+        Spare.Add(request);
+        failure?.Throw();
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the device thread and returns its result.</summary>
     public static T Run<T>(Func<T> work)
     {
         if (IsCurrent)
@@ -25,35 +50,10 @@ internal static class DeviceThread
             return work();
         }
 
-        EnsureStarted();
         T result = default!;
-        ExceptionDispatchInfo? failure = null;
-        using var done = new ManualResetEventSlim();
-        Work.Add(() =>
-        {
-            try
-            {
-                result = work();
-            }
-            catch (Exception ex)
-            {
-                failure = ExceptionDispatchInfo.Capture(ex);
-            }
-            finally
-            {
-                done.Set();
-            }
-        });
-        done.Wait();
-        failure?.Throw();
+        Run(() => { result = work(); });
         return result;
     }
-
-    public static void Run(Action work) => Run<bool>(() =>
-    {
-        work();
-        return true;
-    });
 
     private static void EnsureStarted()
     {
@@ -71,9 +71,50 @@ internal static class DeviceThread
 
     private static void Loop()
     {
-        foreach (var work in Work.GetConsumingEnumerable())
+        foreach (var request in Work.GetConsumingEnumerable())
         {
-            work();
+            request.Execute();
+        }
+    }
+
+    /// <summary>One piece of work handed over, with what its caller waits on.</summary>
+    private sealed class Request
+    {
+        private readonly ManualResetEventSlim _done = new();
+        private Action? _work;
+        private ExceptionDispatchInfo? _failure;
+
+        public void Prepare(Action work)
+        {
+            _work = work;
+            _failure = null;
+            _done.Reset();
+        }
+
+        public void Execute()
+        {
+            try
+            {
+                _work!();
+            }
+            catch (Exception ex)
+            {
+                _failure = ExceptionDispatchInfo.Capture(ex);
+            }
+            finally
+            {
+                _done.Set();
+            }
+        }
+
+        /// <summary>Waits for the work; returns its failure (if any) and lets go of the work.</summary>
+        public ExceptionDispatchInfo? WaitAndTake()
+        {
+            _done.Wait();
+            var failure = _failure;
+            _work = null;
+            _failure = null;
+            return failure;
         }
     }
 }

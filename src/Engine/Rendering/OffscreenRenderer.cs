@@ -17,6 +17,8 @@ public sealed class OffscreenRenderer : IDisposable
     private static bool _deviceMade;
     private readonly ITextMeasurer _previousMeasurer;
     private readonly Graphics.IGlyphMasks? _previousGlyphs;
+    private static readonly Action PresentOnDevice = () => Device.Present();
+    private readonly Action _render;
     private byte[] _pixels = Array.Empty<byte>();
     private byte[] _freshPixels = Array.Empty<byte>();
     private RenderTarget2D? _fresh;
@@ -28,6 +30,7 @@ public sealed class OffscreenRenderer : IDisposable
         _previousGlyphs = Graphics.PainterText.Glyphs;
         Fonts.Install();
         Renderer = DeviceThread.Run(() => new UIRenderer(Device, Fonts, width, height));
+        _render = Renderer.Render;
     }
 
     /// <summary>The process's hidden graphics device, made on first use.</summary>
@@ -81,10 +84,10 @@ public sealed class OffscreenRenderer : IDisposable
     public int Height => Renderer.Target.Height;
 
     /// <summary>Draws the canvases (a frame of the loop's render step).</summary>
-    public void Render() => DeviceThread.Run(Renderer.Render);
+    public void Render() => DeviceThread.Run(_render);
 
     /// <summary>Shows the drawn frame (the benchmarks' end of a frame).</summary>
-    public static void Present() => DeviceThread.Run(() => Device.Present());
+    public static void Present() => DeviceThread.Run(PresentOnDevice);
 
     /// <summary>Draws the canvases and reads the frame back: RGBA bytes, top row first.</summary>
     public byte[] RenderPixels() => DeviceThread.Run(ReadFrame);

@@ -15,12 +15,15 @@ namespace Game;
 /// cleared), the lock, and the operations: enhancement or its reset, merge or evolution for grades
 /// up to 6; grade-7 enhancement, transform and transcendence for grade 7. Equip and lock answer with
 /// the server's record, which the screen redraws from; a failure shows the plain error notice,
-/// without a retry.
+/// without a retry. The popup is itself the item's tile (the base look draws its header), and it
+/// opens and closes through the back stack as the scene's menus do.
 /// </summary>
-public sealed class Equipment_Info_Popup : ShellMenu
+public sealed class Equipment_Info_Popup : EquipmentSlotBase
 {
-    /// <summary>The header tile (the item's base look).</summary>
-    public EquipmentSlotBase? itemSlot;
+    public Text? titleText;
+
+    /// <summary>Works as the back button: it pops the top entry of the back stack.</summary>
+    public Button? closeBtn;
 
     public Text? itemNameText;
     public Text? abilityTitleText_1;
@@ -115,6 +118,22 @@ public sealed class Equipment_Info_Popup : ShellMenu
     /// <summary>The lock toggle.</summary>
     public Button? lockBtn => lockImageBtn;
 
+    private BackStackEntry? _entry;
+
+    private BackStackEntry Entry => _entry ??= new BackStackEntry(GameObject, static () => { });
+
+    /// <summary>The entry the popup pushes while open: it only hides the popup.</summary>
+    public Action CloseAction => Entry.CloseAction;
+
+    /// <summary>True while the popup's entry is on the back stack.</summary>
+    public bool IsOpen => Entry.IsOpen;
+
+    /// <summary>Shows the popup, pushing its close action, or hides it and pops the top entry.</summary>
+    public void isActive(bool active) => Entry.SetShown(active);
+
+    /// <summary>Binds the close button to the back stack's pop.</summary>
+    public void BindCloseButton() => BackStackEntry.BindCloseButton(closeBtn);
+
     /// <summary>Opens the popup for an owned item.</summary>
     public void Open(DataManager.playerEquipmentClass shown)
     {
@@ -122,8 +141,8 @@ public sealed class Equipment_Info_Popup : ShellMenu
         Setting(shown);
     }
 
-    /// <summary>Fills the popup with an owned item.</summary>
-    public void Setting(DataManager.playerEquipmentClass shown)
+    /// <summary>Fills the popup with an owned item (its header tile takes the item's base look).</summary>
+    public new void Setting(DataManager.playerEquipmentClass shown)
     {
         _nowPopupEquipData = shown;
         Fill();
@@ -141,7 +160,7 @@ public sealed class Equipment_Info_Popup : ShellMenu
         var row = store._EquipmentMetaLists.TryGetValue(shown.id ?? "", out var tableRow) ? tableRow : shown.EquipmentMetaClass;
         var grade = row.grade;
         var seven = grade >= 7;
-        itemSlot?.Setting(shown);
+        base.Setting(shown);
         normalGradeArea?.SetActive(!seven);
         sevenGradeArea?.SetActive(seven);
         if (seven)
@@ -216,7 +235,7 @@ public sealed class Equipment_Info_Popup : ShellMenu
         }
         else if (grade <= Shared.Rules.ItemOperationRules.HighestMergeGrade)
         {
-            label?.Value = ExtensionMethods.GetLocalizingText("MERGE");
+            label?.Value = ExtensionMethods.GetLocalizingText("EQUIP_17");
             EnhanceLook.Bind(mergeBtn, () =>
             {
                 GameManager.instance?.PlayCommonBtnSound();

@@ -45,6 +45,22 @@ internal static class EquipmentWorlds
         return world;
     }
 
+    /// <summary>An item the store owns, made on the client only (the item popup reads the store's rows and worn map).</summary>
+    public static DataManager.playerEquipmentClass Own(TestWorld world, string id, int level = 0, int transcend = 0)
+    {
+        var item = new DataManager.playerEquipmentClass
+        {
+            guid = Guid.NewGuid().ToString("N"),
+            id = id,
+            parts = id.Split('_')[0],
+            enchanceLevel = level,
+            transcendenceLevel = transcend,
+        };
+        Assert.True(Utils.ExtensionMethods.setDefaultEquipmentData(item));
+        world.Store._playerInventory[item.guid] = item;
+        return item;
+    }
+
     /// <summary>Writes what the screen draws to the preview path (with a suffix) when the variable is set.</summary>
     public static void SavePreview(TestWorld world, string previewVariable, string suffix)
     {

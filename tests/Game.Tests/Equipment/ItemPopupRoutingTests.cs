@@ -10,21 +10,8 @@ public sealed class ItemPopupRoutingTests
 
     private static TestWorld MainWorld() => EquipmentWorlds.MainWithEquipment([], Preview);
 
-    /// <summary>An item the store owns (the popup reads the store's rows and worn map).</summary>
-    private static DataManager.playerEquipmentClass Own(TestWorld world, string id, int level = 0, int transcend = 0)
-    {
-        var item = new DataManager.playerEquipmentClass
-        {
-            guid = Guid.NewGuid().ToString("N"),
-            id = id,
-            parts = id.Split('_')[0],
-            enchanceLevel = level,
-            transcendenceLevel = transcend,
-        };
-        Assert.True(Utils.ExtensionMethods.setDefaultEquipmentData(item));
-        world.Store._playerInventory[item.guid] = item;
-        return item;
-    }
+    private static DataManager.playerEquipmentClass Own(TestWorld world, string id, int level = 0, int transcend = 0) =>
+        EquipmentWorlds.Own(world, id, level, transcend);
 
     private static Equipment_Info_Popup Open(TestWorld world, DataManager.playerEquipmentClass item)
     {
@@ -59,7 +46,7 @@ public sealed class ItemPopupRoutingTests
         popup.upgradeBtn!.OnClick.Invoke();
         Assert.True(enhance.Remove.GameObject.ActiveSelf);
         enhance.Remove.isActive(false);
-        Assert.Equal(Text("MERGE"), Label(popup.mergeBtn!));
+        Assert.Equal(Text("EQUIP_17"), Label(popup.mergeBtn!));
 
         // Grade 6: "EVOLUTION"; at +9 it opens the evolution, at +8 only the notice shows.
         popup = Open(world, Own(world, "WEAPON_G6", level: 8));

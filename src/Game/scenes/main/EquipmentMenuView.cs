@@ -90,6 +90,8 @@ public static class EquipmentMenuView
         });
         EnhancePopupViews.Build(menu, popups);
         ItemOperationViews.Build(popups);
+        // The menu layer stays active while the screen is closed: the screen is readied there on idle hub frames.
+        menus.GameObject.AddComponent<EquipmentScreenWarmup>().menu = menu;
         return menu;
     }
 
@@ -167,9 +169,13 @@ public static class EquipmentMenuView
 
     private static Equipment_Info_Popup InfoPopup(Transform popups)
     {
-        var popup = ShellMenuView.CreatePopup<Equipment_Info_Popup>(popups, "EquipmentInfoPopup", "EQUIP_INFO", new Vector2(InfoWidth, InfoHeight));
-        var content = popup.content!;
-        popup.itemSlot = InboxRowTemplates.ItemView(content, UiRect.At(UiRect.TopLeft, new Vector2(TileSize, TileSize)));
+        var frame = ShellMenuView.PopupFrame(popups, "EquipmentInfoPopup", "EQUIP_INFO", new Vector2(InfoWidth, InfoHeight));
+        var content = frame.Content;
+        // The popup is the header tile's own view: its component goes on the popup's root.
+        var popup = InboxRowTemplates.ItemView<Equipment_Info_Popup>(content, UiRect.At(UiRect.TopLeft, new Vector2(TileSize, TileSize)), frame.Root);
+        popup.titleText = frame.Title;
+        popup.closeBtn = frame.Close;
+        popup.BindCloseButton();
         popup.itemNameText = Ui.Label(content, "Name", UiRect.At(UiRect.TopLeft, new Vector2(370f, 56f), new Vector2(170f, 0f)), "", 28,
             MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
         popup.lockImageBtn = Ui.Button(content, "LockButton", UiRect.At(UiRect.TopRight, new Vector2(64f, 64f)), "", "btn_grey", fontSize: 20);
@@ -188,6 +194,7 @@ public static class EquipmentMenuView
 
         SetArea(popup, content);
         ButtonRows(popup, content);
+        frame.Root.SetActive(false);
         return popup;
     }
 

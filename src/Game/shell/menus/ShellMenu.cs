@@ -17,61 +17,21 @@ public abstract class ShellMenu : Component
     /// <summary>Where the menu's own rows and controls go.</summary>
     public RectTransform? content;
 
-    private Action? _close;
+    private BackStackEntry? _entry;
+
+    /// <summary>The menu's place on the back stack (made on first use, when the menu's object exists).</summary>
+    private BackStackEntry Entry => _entry ??= new BackStackEntry(GameObject, OnClosed);
 
     /// <summary>The entry this menu pushes: it only hides the menu (it never pops the stack itself).</summary>
-    public Action CloseAction => _close ??= () =>
-    {
-        if (GameObject.Exists() && GameObject.ActiveSelf)
-        {
-            GameObject.SetActive(false);
-            OnClosed();
-        }
-    };
+    public Action CloseAction => Entry.CloseAction;
 
     /// <summary>True while the menu's entry is on the back stack.</summary>
-    public bool IsOpen => GameManager.instance?._poolBackAction.Contains(CloseAction) == true;
+    public bool IsOpen => Entry.IsOpen;
 
-    public virtual void isActive(bool active)
-    {
-        if (active)
-        {
-            if (!IsOpen)
-            {
-                GameObject.setBackGameObject(true, CloseAction);
-            }
-            else
-            {
-                GameObject.SetActive(true);
-            }
-
-            OnOpened();
-            return;
-        }
-
-        var wasShown = GameObject.ActiveSelf;
-        GameObject.setBackGameObject(false);
-        if (wasShown)
-        {
-            OnClosed();
-        }
-    }
+    public virtual void isActive(bool active) => Entry.SetShown(active, OnOpened);
 
     /// <summary>Binds the close button to the back stack's pop.</summary>
-    public void BindCloseButton()
-    {
-        if (closeBtn is null)
-        {
-            return;
-        }
-
-        closeBtn.OnClick.RemoveAllListeners();
-        closeBtn.OnClick.AddListener(static () =>
-        {
-            GameManager.instance?.PlayCommonBtnSound();
-            GameManager.instance?.CallMenuAction(true);
-        });
-    }
+    public void BindCloseButton() => BackStackEntry.BindCloseButton(closeBtn);
 
     /// <summary>The menu was shown (also when shown again while open).</summary>
     protected virtual void OnOpened()
