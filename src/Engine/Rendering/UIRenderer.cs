@@ -89,7 +89,7 @@ public sealed class UIRenderer : IDisposable
         Record(_frame, width, height, background);
 
         // New sprite pixels or new glyphs may land where an unchanged element samples: all again.
-        var changes = _atlas.Uploads + (long)_texts.LayoutCount;
+        var changes = _atlas.Uploads + (long)_texts.LayoutCount + _texts.WarmedRuns;
         var whole = RedrawEverything || _contentLost || !_shown.Complete
             || _shown.Width != width || _shown.Height != height || _shown.Background != background || changes != _changesShown;
         if (!whole)
