@@ -45,6 +45,8 @@ internal static class BenchWorld
             character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = AttendanceRules.NewUser, rewardNumbering = AttendanceRules.RunDays });
         }
 
+        // The scenes' art lists, as the game's start registers them: loading the hub paints its art (the screens' too) on the workers.
+        SceneArtLists.Register();
         SpritePrefetch.Open();
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.LoadScene(MainScene.Name);

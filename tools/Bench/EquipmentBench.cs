@@ -59,17 +59,23 @@ internal static class EquipmentBench
         var clock = Stopwatch.StartNew();
         menu.isActive(true);
         host.Step();
+        var openStepped = clock.Elapsed.TotalMilliseconds;
         OffscreenRenderer.Present();
         var openMs = clock.Elapsed.TotalMilliseconds;
+        // The opening in our own code: the graphics driver's share (its waits for earlier frames above all) left out.
+        var openOurs = timing.Ours(openStepped);
 
         var tabs = new List<double>();
+        var tabsOurs = new List<double>();
         foreach (var part in new[] { "HELMET", "ARMOR", "BOOT", "GLOVES", "WEAPON" })
         {
             clock.Restart();
             menu.TabChange(part);
             host.Step();
+            var stepped = clock.Elapsed.TotalMilliseconds;
             OffscreenRenderer.Present();
             tabs.Add(clock.Elapsed.TotalMilliseconds);
+            tabsOurs.Add(timing.Ours(stepped));
         }
 
         var scroll = menu.myScroller!.Scroll!;
@@ -98,7 +104,7 @@ internal static class EquipmentBench
         gen0 = GC.CollectionCount(0) - gen0;
         BenchWorld.Screenshot(offscreen, "scrolled");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"equipment: open_ms={openMs:F1} tab_ms_p95={P95(tabs):F1} scroll_frame_p95_ms={P95(frames):F2} scroll_ours_p95_ms={P95(ours):F2} gen0_gcs={gen0} items={store._playerInventory.Count}"));
+            $"equipment: open_ms={openMs:F1} open_ours_ms={openOurs:F1} tab_ms_p95={P95(tabs):F1} tab_ours_p95_ms={P95(tabsOurs):F2} scroll_frame_p95_ms={P95(frames):F2} scroll_ours_p95_ms={P95(ours):F2} gen0_gcs={gen0} items={store._playerInventory.Count}"));
         return 0;
     }
 

@@ -21,17 +21,29 @@ internal sealed class TextDrawer
     private readonly FontService _fonts;
     private readonly GlyphRecorder _recorder;
 
+    private readonly Action<TextRun> _warm;
+
     public TextDrawer(FontService fonts, GraphicsDevice device)
     {
         _fonts = fonts;
         _recorder = new GlyphRecorder(device);
+        _warm = Warm;
     }
 
     /// <summary>Texts whose new layout was turned into glyphs since the drawer was made (steady frames add none).</summary>
     public int LayoutCount { get; private set; }
 
+    /// <summary>Runs put into the font atlases ahead of their texts since the drawer was made.</summary>
+    public int WarmedRuns { get; private set; }
+
     public void Draw(Text text, Rect rect, in Matrix3x2 localToTarget, float groupAlpha, UIBatch batch)
     {
+        if (GlyphWarmup.PendingCount > 0 && _fonts.HasFonts)
+        {
+            // Glyphs a hidden screen asked for go in now, while this frame can afford the device's wait.
+            GlyphWarmup.Drain(_warm);
+        }
+
         var color = text.DrawColor;
         var alpha = color.A * groupAlpha;
         if (text.Value.Length == 0 || !_fonts.HasFonts || alpha <= 0.002f)
@@ -106,6 +118,20 @@ internal sealed class TextDrawer
         }
 
         _recorder.Into = null;
+    }
+
+    /// <summary>Rasterises a run's glyphs into the font atlas without drawing them.</summary>
+    private void Warm(TextRun run)
+    {
+        var font = _fonts.Get(run.FontSize, run.Bold);
+        if (font is null || run.Text.Length == 0)
+        {
+            return;
+        }
+
+        _recorder.Into = null;
+        font.DrawText(_recorder, run.Text, XVector2.Zero, XColor.White);
+        WarmedRuns++;
     }
 
     /// <summary>Collects the quads FontStashSharp makes for a run instead of drawing them.</summary>

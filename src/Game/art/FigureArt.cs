@@ -42,6 +42,20 @@ public static class FigureArt
         ("GLOVES", "Glove_00_Default"),
     };
 
+    /// <summary>The body's three painted layers, under every model.</summary>
+    public static IEnumerable<string> BodySprites()
+    {
+        yield return ArtFigure.Prefix + "legs";
+        yield return ArtFigure.Prefix + "torso";
+        yield return ArtFigure.Prefix + "head";
+    }
+
+    /// <summary>The sprite a model's piece of <paramref name="part"/> shows for <paramref name="row"/> (the part's default piece without one).</summary>
+    public static string? PieceSprite(string part, DataManager.equipmentMetaClass? row) =>
+        PartLayers.TryGetValue(part, out var layer)
+            ? ArtFigure.PieceSprite(layer, row?.grade, row?.resourceName is { } name && ArtFigure.IsEmberPiece(name))
+            : null;
+
     /// <summary>Builds a model: body, every piece hidden, the anchors.</summary>
     public static GameObject BuildModel(Transform? parent, IReadOnlyCollection<DataManager.equipmentMetaClass> rows)
         => BuildModel<ICharacter>(parent, rows);

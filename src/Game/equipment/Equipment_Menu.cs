@@ -108,9 +108,11 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
         Game.Scenes.EquipmentScreenArt.Prepare();
         AlreadyEquipmentSlotRefresh();
         calcAbilityText();
-        var helmetOpen = UnlockManager.instance?.UnlockStageSetting("UNLOCK_HALMET_OPEN", false) == true;
-        TabChange(helmetOpen ? "HELMET" : "WEAPON");
+        TabChange(OpeningTab);
     }
+
+    /// <summary>The tab an opening shows: the helmets once they are unlocked, else the weapons.</summary>
+    public static string OpeningTab => UnlockManager.instance?.UnlockStageSetting("UNLOCK_HALMET_OPEN", false) == true ? "HELMET" : "WEAPON";
 
     protected override void OnClosed()
     {
@@ -272,14 +274,20 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
             return;
         }
 
-        var stats = HeroStatPanel.Compute(store._nowConnectCharacterInfo, store._playerInventory, store, store.getEquipmentPower());
-        shownStats = stats;
+        FillStatPanel(store);
         if (playerModel is not null)
         {
             var (ids, levels) = HeroDressing.WornOf(store);
             HeroDressing.Dress(playerModel, ids, levels, store, this, "Equipment screen");
         }
+    }
 
+    /// <summary>The stat panel's values from the store, without dressing the model.</summary>
+    public void FillStatPanel(DataManager store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var stats = HeroStatPanel.Compute(store._nowConnectCharacterInfo, store._playerInventory, store, store.getEquipmentPower());
+        shownStats = stats;
         fightingDamageText?.Value = "<color=#AA9966>" + ExtensionMethods.GetLocalizingText("EQUIP_14") + "</color>  " + stats.Power.toDefaultComma();
         lifeText?.Value = stats.Life.toDefaultComma();
         mpText?.Value = stats.Mana.toDefaultComma();

@@ -98,6 +98,24 @@ public sealed class TextRenderingTests : UISceneFixture
     }
 
     [Fact]
+    public void Glyphs_asked_for_ahead_go_in_with_the_next_drawn_frame_and_draw_nothing_themselves()
+    {
+        GlyphWarmup.Clear();
+        var hidden = Label(Canvas.Transform, new Vector2(360f, 640f), new Vector2(600f, 80f), "<color=#FF0000>Power</color> <size=44>Qj</size>", 37);
+        hidden.GameObject.SetActive(false);
+        GlyphWarmup.Request(hidden, "0123456789");
+        GlyphWarmup.Request("Ashen", 41f, bold: true);
+        // The rich text's three runs (each at its own size), the digits in its style, the plain request.
+        Assert.Equal(5, GlyphWarmup.PendingCount);
+        // Any drawn text takes the waiting runs.
+        Label(Canvas.Transform, new Vector2(360f, 100f), new Vector2(400f, 60f), "x", 24);
+        var pixels = Frame();
+
+        Assert.Equal(0, GlyphWarmup.PendingCount);
+        Assert.Equal(0, LitPixels(pixels, 0f, 200f, 720f, 1080f));
+    }
+
+    [Fact]
     public void Steady_frames_lay_out_text_once_and_allocate_nothing()
     {
         for (var i = 0; i < 20; i++)

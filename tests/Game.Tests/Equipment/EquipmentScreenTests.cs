@@ -112,6 +112,34 @@ public sealed class EquipmentScreenTests
         Assert.Equal(blade, world.Character.equipment["weapon"]);
     }
 
+    [Fact]
+    public void While_closed_the_hub_readies_the_screen_and_the_opening_refills_the_rows_made_ahead()
+    {
+        using var world = TestWorld.Build().WithTables().RealServer([new GiveFeature()], new ManualServerClock(DateTimeOffset.UtcNow))
+            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Start();
+        var blade = Give(world, "WEAPON_G2", "WEAPON");
+        world.LoadMainScene();
+        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
+        var menu = world.Gm.equipMenu!;
+        var warmup = menu.Transform.Parent!.GameObject.GetComponent<EquipmentScreenWarmup>();
+        Assert.NotNull(warmup);
+        Assert.True(world.StepUntil(() => warmup.IsDone), "the screen was not readied on the hub's frames");
+
+        Assert.False(menu.GameObject.ActiveSelf);
+        var rows = menu.myScroller!.ActiveCellViews.ToHashSet();
+        Assert.NotEmpty(rows);
+        Assert.Equal(blade, menu.TileAt(0)!.itemGuid);
+        Assert.StartsWith("<color=#AA9966>" + ExtensionMethods.GetLocalizingText("EQUIP_14"), menu.fightingDamageText!.Value, StringComparison.Ordinal);
+
+        world.Host.Tap("Canvas/BottomBar/equipButton");
+        Assert.True(world.StepUntil(() => menu.GameObject.ActiveSelf), "the equipment screen did not open");
+        Assert.Equal(rows, menu.myScroller.ActiveCellViews.ToHashSet());
+        Assert.Equal(0, menu.myScroller.PooledCount);
+        Assert.Equal(blade, menu.TileAt(0)!.itemGuid);
+        Assert.True(menu.TileAt(0)!.GameObject.ActiveInHierarchy);
+    }
+
     private static bool Piece(Equipment_Menu menu, string name) =>
         menu.playerModel?.Transform.Find(Game.Art.FigureArt.PiecesName)?.Find(name)?.GameObject.ActiveSelf == true;
 

@@ -112,6 +112,42 @@ public sealed class MainSceneShellTests
         Assert.False(f.Gm.IsMenuMode);
     }
 
+    // The bottom row stays reachable while a menu is open, and the equipment menu was built before
+    // the summon menu: it opened beneath it, unseen, and the summon menu's X then closed it instead.
+    [Theory]
+    [InlineData("equipButton", "summonButton")]
+    [InlineData("summonButton", "equipButton")]
+    [InlineData("summonButton", "bagButton")]
+    public void A_menu_opened_from_the_bottom_row_over_another_is_drawn_on_top_and_each_X_closes_what_it_shows(
+        string first, string second)
+    {
+        using var f = new MainSceneFixture();
+        var back = f.Gm.MenuBackObejct!;
+        f.Host.Tap($"Canvas/BottomBar/{first}");
+        var under = MenuOpenedBy(f, first);
+        f.Host.Tap($"Canvas/BottomBar/{second}");
+        var over = MenuOpenedBy(f, second);
+
+        var hit = f.Host.HitAt(new System.Numerics.Vector2(360f, 640f));
+        Assert.True(hit is not null && hit.Transform.IsChildOf(over.Transform), $"the middle of the screen shows '{(hit is null ? "nothing" : Engine.Hosting.HeadlessHostUI.PathOf(hit))}'");
+
+        f.Host.Tap(Engine.Hosting.HeadlessHostUI.PathOf(over.closeBtn!.GameObject));
+        Assert.False(over.GameObject.ActiveSelf);
+        Assert.True(under.GameObject.ActiveSelf);
+        f.Host.Tap(Engine.Hosting.HeadlessHostUI.PathOf(under.closeBtn!.GameObject));
+        Assert.False(under.GameObject.ActiveSelf);
+        Assert.Empty(f.Gm._poolBackAction);
+        Assert.False(back.GameObject.ActiveSelf);
+    }
+
+    private static ShellMenu MenuOpenedBy(MainSceneFixture f, string button) => button switch
+    {
+        "equipButton" => f.Gm.equipMenu!,
+        "summonButton" => f.Gm.summonMenu!,
+        "bagButton" => f.Gm.bagMenu!,
+        _ => throw new ArgumentOutOfRangeException(nameof(button), button, null),
+    };
+
     [Fact]
     public void A_popups_OK_over_a_menu_keeps_the_menus_entry()
     {

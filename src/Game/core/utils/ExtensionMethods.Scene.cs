@@ -51,7 +51,10 @@ public static partial class ExtensionMethods
 
     /// <summary>
     /// Shows or hides a main-scene menu. Hiding pops the main back stack (its top entry runs and is
-    /// removed, whichever menu is closing); showing with a close action pushes it.
+    /// removed, whichever menu is closing); showing with a close action pushes it and draws the
+    /// screen above its siblings, so the newest entry is always the one the player sees and its
+    /// close button pops it (the bottom row stays usable while a menu is open, and a menu built
+    /// earlier in the scene would otherwise open unseen beneath a later one).
     /// </summary>
     public static void setBackGameObject(this GameObject obj, bool show, Action? closeAction = null)
     {
@@ -63,6 +66,11 @@ public static partial class ExtensionMethods
         }
         else if (closeAction is not null)
         {
+            if (obj.Transform.Parent is not null)
+            {
+                obj.Transform.SetAsLastSibling();
+            }
+
             GameHooks.MainScene.AddMenuAction(closeAction);
         }
     }

@@ -90,6 +90,8 @@ public static class EquipmentMenuView
         });
         EnhancePopupViews.Build(menu, popups);
         ItemOperationViews.Build(popups);
+        // The menu layer stays active while the screen is closed: the screen is readied there on idle hub frames.
+        menus.GameObject.AddComponent<EquipmentScreenWarmup>().menu = menu;
         return menu;
     }
 

@@ -1,10 +1,11 @@
 using Engine.Graphics;
+using Game.Art;
 
 namespace Game.Scenes;
 
 /// <summary>
-/// The art the equipment screen draws: every tile and worn-slot frame, the tabs and lock icons and
-/// the icons of every EQUIPMENT row. The hub has it painted on the workers, so opening the screen or
+/// The art the equipment screen draws: every tile and worn-slot frame, the tabs and lock icons, the
+/// hero figure's body and the pieces it opens in, and the icons of every EQUIPMENT row. The hub has it painted on the workers, so opening the screen or
 /// scrolling its grid never waits for a painting on the main thread.
 /// </summary>
 public static class EquipmentScreenArt
@@ -26,13 +27,30 @@ public static class EquipmentScreenArt
         yield return "icon_lockitem_2";
         yield return "star";
         yield return "lock";
+        // The top bar's back button, which shows while a screen is open.
+        yield return MainLook.BackIcon;
         foreach (var part in EquipmentParts.Tabs)
         {
             yield return PartPicture(part);
         }
 
+        foreach (var body in FigureArt.BodySprites())
+        {
+            yield return body;
+        }
+
         if (DataManager.instance is { } store)
         {
+            // The hero figure's pieces the screen opens with: each part's default and what is worn now.
+            foreach (var part in EquipmentParts.Tabs)
+            {
+                yield return FigureArt.PieceSprite(part, null) ?? "";
+                if (Equipment_Menu.WornGuid(store, part) is { } guid && store._EquipmentMetaLists.TryGetValue(store._playerInventory[guid].id ?? "", out var worn))
+                {
+                    yield return FigureArt.PieceSprite(part, worn) ?? "";
+                }
+            }
+
             foreach (var row in store._ALlItemMetaLists.Values)
             {
                 if (store._EquipmentMetaLists.ContainsKey(row.id ?? "") && !string.IsNullOrEmpty(row.iconResName))

@@ -1,0 +1,107 @@
+using Engine.Core;
+using Engine.Graphics;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// Readies the equipment screen while it is closed, one step a hub frame, so that its opening and
+/// its tab changes meet nothing for the first time: the grid's rows are made and filled with the
+/// tab an opening shows, the screen's art goes to the graphics device once the workers have painted
+/// it, and the glyphs of its texts (with the characters its numbers are written in) go into the
+/// font atlas. A first write into a texture the frames in flight still draw from makes a frame wait
+/// for the device; these steps pay that wait on idle hub frames instead of on the screen's own.
+/// It sits on the hub's menu layer, which stays active while the screen is closed.
+/// </summary>
+public sealed class EquipmentScreenWarmup : Component
+{
+    /// <summary>The characters values filled in later are written in (levels, counts, stats, power).</summary>
+    public const string NumberCharacters = "0123456789+-,.%:/ ";
+
+    /// <summary>How many frames the art step waits for the workers' painting before it uploads what is ready.</summary>
+    public const int MostFramesForPainting = 300;
+
+    public Equipment_Menu? menu;
+
+    private Step _step;
+    private string[]? _art;
+    private int _firstUnpainted;
+    private int _framesWaited;
+
+    private enum Step
+    {
+        Grid,
+        Art,
+        Glyphs,
+        Done,
+    }
+
+    /// <summary>True once every step has run.</summary>
+    public bool IsDone => _step == Step.Done;
+
+    protected override void Update()
+    {
+        if (menu is null || !menu.Exists() || menu.GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        switch (_step)
+        {
+            case Step.Grid:
+                menu.SetPlayerInventory(Equipment_Menu.OpeningTab);
+                _step = Step.Art;
+                break;
+            case Step.Art:
+                if (ArtReady())
+                {
+                    SpriteUploads.Request(_art!);
+                    SpriteUploads.Request(DrawnSprites(menu.GameObject));
+                    _art = null;
+                    _step = Step.Glyphs;
+                }
+
+                break;
+            case Step.Glyphs:
+                // The values as an opening writes them: the stat panel's labels and numbers, the worn slots' levels.
+                if (DataManager.instance is { } store)
+                {
+                    menu.FillStatPanel(store);
+                    menu.AlreadyEquipmentSlotRefresh();
+                }
+
+                foreach (var text in menu.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+                {
+                    GlyphWarmup.Request(text, NumberCharacters);
+                }
+
+                _step = Step.Done;
+                Enabled = false;
+                break;
+        }
+    }
+
+    /// <summary>True when the screen's art is painted, or after waiting long enough (what is not painted then uploads on its first draw).</summary>
+    private bool ArtReady()
+    {
+        _art ??= Game.Scenes.EquipmentScreenArt.Names().ToArray();
+        while (_firstUnpainted < _art.Length && SpriteLibrary.IsPainted(_art[_firstUnpainted]))
+        {
+            _firstUnpainted++;
+        }
+
+        return _firstUnpainted == _art.Length || ++_framesWaited >= MostFramesForPainting;
+    }
+
+    /// <summary>The sprites the screen's images hold now (its frames, buttons and panels, shown or not).</summary>
+    private static IEnumerable<string> DrawnSprites(GameObject root)
+    {
+        foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (image.Sprite is { Name: { Length: > 0 } name })
+            {
+                yield return name;
+            }
+        }
+    }
+}
