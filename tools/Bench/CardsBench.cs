@@ -44,19 +44,22 @@ internal static class CardsBench
         menu.isActive(true);
         var frames = new List<double>(Frames * 2);
         var ours = new List<double>(Frames * 2);
+        var redrawn = new List<double>(Frames * 2);
         var gen0 = 0;
         foreach (var answer in new[] { Equipment(), Soulshards(store) })
         {
-            gen0 += Deal(host, offscreen, menu, answer, timing, frames, ours);
+            gen0 += Deal(host, offscreen, menu, answer, timing, frames, ours, redrawn);
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cards: frame_p95_ms={OursClock.Percentile(frames.ToArray(), 0.95):F2} ours_p95_ms={OursClock.Percentile(ours.ToArray(), 0.95):F2} gc_gen0={gen0} frames={frames.Count}"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"(share of the target drawn again per frame: mean {redrawn.Average():F3}, p95 {OursClock.Percentile(redrawn.ToArray(), 0.95):F3})"));
         return 0;
     }
 
     /// <summary>Deals one result, opens all and draws it; returns the gen-0 collections after the last reveal.</summary>
-    private static int Deal(HeadlessHost host, OffscreenRenderer offscreen, Summon_Menu menu, BackendData answer, OursClock timing, List<double> times, List<double> ours)
+    private static int Deal(HeadlessHost host, OffscreenRenderer offscreen, Summon_Menu menu, BackendData answer, OursClock timing, List<double> times, List<double> ours, List<double> redrawn)
     {
         var popup = menu.summonResultPopup!;
         menu.SetResult(answer, "SUMMON_TITLE_WEAPON_SUMMON");
@@ -83,6 +86,7 @@ internal static class CardsBench
             OffscreenRenderer.Present();
             times.Add(clock.Elapsed.TotalMilliseconds);
             ours.Add(timing.Ours(stepped));
+            redrawn.Add(offscreen.Renderer.LastRedrawnPixels / (double)(offscreen.Width * offscreen.Height));
         }
 
         var collections = gen0 < 0 ? -1 : GC.CollectionCount(0) - gen0;

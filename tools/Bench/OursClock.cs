@@ -17,6 +17,8 @@ internal sealed class OursClock
     public OursClock(OffscreenRenderer offscreen)
     {
         _offscreen = offscreen;
+        // BENCH_REDRAW_ALL=1 measures the whole-frame drawing (each frame cleared and drawn again).
+        offscreen.Renderer.RedrawEverything = Environment.GetEnvironmentVariable("BENCH_REDRAW_ALL") == "1";
         FrameLoop.Render = () =>
         {
             _renderClock.Restart();

@@ -20,6 +20,8 @@ public sealed class OffscreenRenderer : IDisposable
     private static readonly Action PresentOnDevice = () => Device.Present();
     private readonly Action _render;
     private byte[] _pixels = Array.Empty<byte>();
+    private byte[] _freshPixels = Array.Empty<byte>();
+    private RenderTarget2D? _fresh;
 
     public OffscreenRenderer(int width = 720, int height = 1280)
     {
@@ -103,6 +105,23 @@ public sealed class OffscreenRenderer : IDisposable
         return _pixels;
     }
 
+    /// <summary>
+    /// Draws the current frame whole into a target of its own and reads it back, leaving the kept
+    /// target alone: what <see cref="RenderPixels"/> must equal, byte for byte.
+    /// </summary>
+    public byte[] RenderFreshPixels() => DeviceThread.Run(() =>
+    {
+        _fresh ??= new RenderTarget2D(Device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
+        Renderer.RenderFresh(_fresh);
+        if (_freshPixels.Length != Width * Height * 4)
+        {
+            _freshPixels = new byte[Width * Height * 4];
+        }
+
+        _fresh.GetData(_freshPixels);
+        return _freshPixels;
+    });
+
     /// <summary>The colour at a point in design units (y up from the bottom-left) of the last read frame.</summary>
     public Graphics.Color PixelAt(byte[] pixels, float designX, float designY)
     {
@@ -134,7 +153,11 @@ public sealed class OffscreenRenderer : IDisposable
 
     public void Dispose()
     {
-        DeviceThread.Run(Renderer.Dispose);
+        DeviceThread.Run(() =>
+        {
+            _fresh?.Dispose();
+            Renderer.Dispose();
+        });
         TextMeasure.Current = _previousMeasurer;
         Graphics.PainterText.Glyphs = _previousGlyphs;
     }

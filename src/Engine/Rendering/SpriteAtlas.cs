@@ -61,6 +61,9 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>A white spot for untextured quads.</summary>
     public SpriteRegion White { get; }
 
+    /// <summary>Sprites placed since the atlas was made (a page's pixels changed).</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>The sprite's region, uploading it on first use.</summary>
     public SpriteRegion Get(Sprite sprite)
     {
@@ -125,6 +128,7 @@ internal sealed class SpriteAtlas : IDisposable
         }
 
         Upload(page, straightRgba, width, height, left, top);
+        Uploads++;
         float pw = page.Width, ph = page.Height;
         return new SpriteRegion(this, page,
             (left + Padding + inset) / pw, (top + Padding + inset) / ph,

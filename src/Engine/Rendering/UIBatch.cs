@@ -7,34 +7,33 @@ using Matrix3x2 = System.Numerics.Matrix3x2;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Collects textured, coloured triangles in target pixels and draws them with few calls.
-/// Each element (one image or text) becomes a command with its texture and bounds. At a flush
-/// (a scissor change or the end) commands are grouped by texture where drawing order does not
-/// matter: an element only has to follow the earlier elements it overlaps, so non-overlapping
-/// icons and texts share draw calls even when they alternate in the tree. Colours are
-/// premultiplied. Text arrives as glyph quads a <see cref="TextDrawer"/> kept in text space.
+/// Collects textured, coloured triangles in target pixels into a <see cref="DrawList"/> and draws
+/// that list with few calls. Each element (one image or text) becomes a command with its texture
+/// and bounds. At the end of a segment (a scissor change or the end) its commands are grouped by
+/// texture where drawing order does not matter: an element only has to follow the earlier elements
+/// it overlaps, so non-overlapping icons and texts share draw calls even when they alternate in the
+/// tree. Colours are premultiplied. Text arrives as glyph quads a <see cref="TextDrawer"/> kept in
+/// text space. The list is drawn whole, or only inside a few rectangles of the target.
 /// </summary>
 internal sealed class UIBatch : IDisposable
 {
-    private const int MaxVertices = 32768;
-    private const int MaxIndices = MaxVertices * 3;
+    // Indices are 16-bit and relative to their segment's first vertex.
+    private const int MaxSegmentVertices = 32768;
+    private const int MaxSegmentIndices = MaxSegmentVertices * 3;
+    private const int CellSize = 128;
 
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
-    private readonly short[] _indices = new short[MaxIndices];
-    private readonly short[] _sortedIndices = new short[MaxIndices];
     private readonly List<Texture2D> _textures = new();
     private readonly BasicEffect _effect;
-    private readonly DynamicVertexBuffer _vertexBuffer;
-    private readonly DynamicIndexBuffer _indexBuffer;
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private Command[] _commands = new Command[512];
+    private DynamicVertexBuffer _vertexBuffer;
+    private DynamicIndexBuffer _indexBuffer;
     private long[] _order = new long[512];
-    private int _commandCount;
-    private int _vertexCount;
-    private int _indexCount;
+    private DrawList _list = new();
     private bool _elementStarted;
     private Rectangle _scissor;
-    private const int CellSize = 128;
+    private int _segmentVertexStart;
+    private int _segmentIndexStart;
+    private int _segmentCommandStart;
     private int[][] _cellItems = Array.Empty<int[]>();
     private int[] _cellCounts = Array.Empty<int>();
     private int _cellsX;
@@ -51,17 +50,402 @@ internal sealed class UIBatch : IDisposable
             World = Matrix.Identity,
             View = Matrix.Identity,
         };
-        _vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, MaxVertices, BufferUsage.WriteOnly);
-        _indexBuffer = new DynamicIndexBuffer(device, IndexElementSize.SixteenBits, MaxIndices, BufferUsage.WriteOnly);
+        _vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, MaxSegmentVertices, BufferUsage.WriteOnly);
+        _indexBuffer = new DynamicIndexBuffer(device, IndexElementSize.SixteenBits, MaxSegmentIndices, BufferUsage.WriteOnly);
     }
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    /// <summary>Draw calls issued since <see cref="Begin"/> (for the benchmark and tests).</summary>
+    /// <summary>Draw calls of the last <see cref="DrawAll"/> or <see cref="DrawRegions"/> (for the benchmark and tests).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Stopwatch ticks spent in the graphics device's calls since <see cref="Begin"/> (uploads, state, draws).</summary>
+    /// <summary>Stopwatch ticks the last draw spent in the graphics device's calls (uploads, state, draws).</summary>
     public long DeviceTicks { get; private set; }
+
+    /// <summary>Starts recording a frame of a target's size into <paramref name="list"/>.</summary>
+    public void Begin(DrawList list, int width, int height, XColor background)
+    {
+        _list = list;
+        list.Start(width, height, background);
+        SizeCells(width, height);
+        _textures.Clear();
+        _scissor = new Rectangle(0, 0, width, height);
+        OpenSegment();
+    }
+
+    /// <summary>Ends the recording: the list is complete.</summary>
+    public void End()
+    {
+        CloseSegment();
+        _list.Complete = true;
+    }
+
+    /// <summary>Clips what follows to a rectangle of target pixels.</summary>
+    public void SetScissor(Rectangle scissor)
+    {
+        if (scissor != _scissor)
+        {
+            CloseSegment();
+            _scissor = scissor;
+            OpenSegment();
+        }
+    }
+
+    /// <summary>What follows is a new element: it gets its own bounds for the overlap test.</summary>
+    public void BeginElement() => _elementStarted = true;
+
+    /// <summary>Makes room for a shape; returns the index its first vertex gets.</summary>
+    public int Reserve(Texture2D texture, int vertices, int indices)
+    {
+        var list = _list;
+        if (list.VertexCount - _segmentVertexStart + vertices > MaxSegmentVertices || list.IndexCount - _segmentIndexStart + indices > MaxSegmentIndices)
+        {
+            CloseSegment();
+            OpenSegment();
+        }
+
+        list.Ensure(vertices, indices);
+        if (_elementStarted || list.CommandCount == _segmentCommandStart || !ReferenceEquals(list.Commands[list.CommandCount - 1].Texture, texture))
+        {
+            StartCommand(texture);
+        }
+
+        return list.VertexCount - _segmentVertexStart;
+    }
+
+    public void AddVertex(NVector2 position, float u, float v, XColor color)
+    {
+        var list = _list;
+        ref var vertex = ref list.Vertices[list.VertexCount++];
+        vertex.Position = new Vector3(position.X, position.Y, 0f);
+        vertex.TextureCoordinate = new Vector2(u, v);
+        vertex.Color = color;
+        ref var command = ref list.Commands[list.CommandCount - 1];
+        command.Include(position.X, position.Y);
+        command.VertexCount++;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        var list = _list;
+        var indices = list.Indices;
+        indices[list.IndexCount++] = (short)a;
+        indices[list.IndexCount++] = (short)b;
+        indices[list.IndexCount++] = (short)c;
+        list.Commands[list.CommandCount - 1].IndexCount += 3;
+    }
+
+    /// <summary>A quad whose corners are given in target pixels, clockwise from bottom-left.</summary>
+    public void AddQuad(Texture2D texture, NVector2 p0, NVector2 p1, NVector2 p2, NVector2 p3,
+        float u0, float v0, float u1, float v1, XColor color)
+    {
+        var first = Reserve(texture, 4, 6);
+        AddVertex(p0, u0, v0, color);
+        AddVertex(p1, u0, v1, color);
+        AddVertex(p2, u1, v1, color);
+        AddVertex(p3, u1, v0, color);
+        AddTriangle(first, first + 1, first + 2);
+        AddTriangle(first, first + 2, first + 3);
+    }
+
+    /// <summary>A glyph quad kept in text space, moved to target pixels by <paramref name="toTarget"/>.</summary>
+    public void AddGlyphQuad(in GlyphQuad quad, in Matrix3x2 toTarget, XColor color)
+    {
+        var first = Reserve(quad.Texture, 4, 6);
+        Emit(in quad.TopLeft, in toTarget, color);
+        Emit(in quad.TopRight, in toTarget, color);
+        Emit(in quad.BottomLeft, in toTarget, color);
+        Emit(in quad.BottomRight, in toTarget, color);
+        AddTriangle(first, first + 1, first + 2);
+        AddTriangle(first + 1, first + 3, first + 2);
+    }
+
+    private void Emit(in VertexPositionColorTexture source, in Matrix3x2 toTarget, XColor color)
+    {
+        var p = NVector2.Transform(new NVector2(source.Position.X, source.Position.Y), toTarget);
+        var list = _list;
+        ref var vertex = ref list.Vertices[list.VertexCount++];
+        vertex.Position = new Vector3(p.X, p.Y, 0f);
+        vertex.TextureCoordinate = source.TextureCoordinate;
+        vertex.Color = color;
+        ref var command = ref list.Commands[list.CommandCount - 1];
+        command.Include(p.X, p.Y);
+        command.VertexCount++;
+    }
+
+    private void StartCommand(Texture2D texture)
+    {
+        _elementStarted = false;
+        var id = _textures.IndexOf(texture);
+        if (id < 0)
+        {
+            id = _textures.Count;
+            _textures.Add(texture);
+        }
+
+        var list = _list;
+        list.AddCommand().Begin(texture, id, list.SegmentCount, list.VertexCount, list.IndexCount);
+        if (_order.Length < list.Commands.Length)
+        {
+            Array.Resize(ref _order, list.Commands.Length);
+        }
+    }
+
+    private void OpenSegment()
+    {
+        _segmentVertexStart = _list.VertexCount;
+        _segmentIndexStart = _list.IndexCount;
+        _segmentCommandStart = _list.CommandCount;
+    }
+
+    /// <summary>Orders the segment's commands by depth (an element sits above what it overlaps), then texture, into draw calls.</summary>
+    private void CloseSegment()
+    {
+        var list = _list;
+        var first = _segmentCommandStart;
+        var count = list.CommandCount - first;
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (_scissor.Width <= 0 || _scissor.Height <= 0)
+        {
+            // Clipped away whole: nothing of it is kept.
+            list.VertexCount = _segmentVertexStart;
+            list.IndexCount = _segmentIndexStart;
+            list.CommandCount = first;
+            return;
+        }
+
+        // Earlier commands are found through a coarse grid of the target, so each command is tested
+        // only against those sharing a cell with it rather than against every one before it.
+        ClearCells();
+        var commands = list.Commands;
+        for (var i = first; i < list.CommandCount; i++)
+        {
+            ref var command = ref commands[i];
+            var depth = 0;
+            if (command.CellRange(CellSize, _cellsX, _cellsY, out var x0, out var y0, out var x1, out var y1))
+            {
+                for (var cy = y0; cy <= y1; cy++)
+                {
+                    for (var cx = x0; cx <= x1; cx++)
+                    {
+                        var cell = cy * _cellsX + cx;
+                        var items = _cellItems[cell];
+                        for (var k = 0; k < _cellCounts[cell]; k++)
+                        {
+                            ref var earlier = ref commands[items[k]];
+                            if (command.Overlaps(in earlier))
+                            {
+                                var d = earlier.TextureId == command.TextureId ? earlier.Depth : earlier.Depth + 1;
+                                depth = Math.Max(depth, d);
+                            }
+                        }
+                    }
+                }
+
+                for (var cy = y0; cy <= y1; cy++)
+                {
+                    for (var cx = x0; cx <= x1; cx++)
+                    {
+                        AddToCell(cy * _cellsX + cx, i);
+                    }
+                }
+            }
+
+            command.Depth = depth;
+            _order[i - first] = ((long)depth << 40) | ((long)command.TextureId << 24) | (uint)i;
+        }
+
+        Array.Sort(_order, 0, count);
+
+        ref var segment = ref list.AddSegment();
+        segment.Scissor = _scissor;
+        segment.VertexStart = _segmentVertexStart;
+        segment.VertexCount = list.VertexCount - _segmentVertexStart;
+        segment.FirstCommand = first;
+        segment.GroupStart = list.GroupCount;
+        Texture2D? groupTexture = null;
+        var groupStart = 0;
+        var bounds = Rectangle.Empty;
+        for (var k = 0; k < count; k++)
+        {
+            ref var command = ref commands[(int)(_order[k] & 0xFFFFFF)];
+            if (command.IndexCount == 0)
+            {
+                continue;
+            }
+
+            if (!ReferenceEquals(command.Texture, groupTexture))
+            {
+                AddGroup(groupTexture, groupStart, bounds);
+                groupTexture = command.Texture;
+                groupStart = list.SortedCount;
+                bounds = Rectangle.Empty;
+            }
+
+            Array.Copy(list.Indices, command.IndexStart, list.Sorted, list.SortedCount, command.IndexCount);
+            list.SortedCount += command.IndexCount;
+            var pixels = command.PixelBounds();
+            bounds = bounds.IsEmpty ? pixels : Rectangle.Union(bounds, pixels);
+        }
+
+        AddGroup(groupTexture, groupStart, bounds);
+        segment.GroupCount = list.GroupCount - segment.GroupStart;
+    }
+
+    private void AddGroup(Texture2D? texture, int start, Rectangle bounds)
+    {
+        var count = _list.SortedCount - start;
+        if (texture is null || count == 0)
+        {
+            return;
+        }
+
+        ref var group = ref _list.AddGroup();
+        group.Texture = texture;
+        group.IndexStart = start;
+        group.IndexCount = count;
+        group.Bounds = Rectangle.Intersect(bounds, _scissor);
+    }
+
+    /// <summary>Draws the whole list into the bound target, over what it holds.</summary>
+    public void DrawAll(DrawList list)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawCalls = 0;
+        StartDrawing(list, list.VertexCount, list.SortedCount);
+        for (var s = 0; s < list.SegmentCount; s++)
+        {
+            ref var segment = ref list.Segments[s];
+            GraphicsDevice.ScissorRectangle = segment.Scissor;
+            for (var g = segment.GroupStart; g < segment.GroupStart + segment.GroupCount; g++)
+            {
+                DrawGroup(in list.Groups[g], segment.VertexStart);
+            }
+        }
+
+        DeviceTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>
+    /// Draws the list again only inside <paramref name="regions"/> of the bound target: each is
+    /// first filled with the list's background (no blending), then gets every draw call that
+    /// reaches it, clipped to it. Outside them the target keeps what it holds.
+    /// </summary>
+    public void DrawRegions(DrawList list, ReadOnlySpan<Rectangle> regions, SpriteRegion white)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawCalls = 0;
+        var fillVertex = list.VertexCount;
+        var fillIndex = list.SortedCount;
+        AddFill(list, white);
+        StartDrawing(list, fillVertex + 4, fillIndex + 6);
+        var device = GraphicsDevice;
+        for (var r = 0; r < regions.Length; r++)
+        {
+            var region = regions[r];
+            device.BlendState = BlendState.Opaque;
+            device.ScissorRectangle = region;
+            DrawRange(white.Texture, fillVertex, fillIndex, 6);
+            device.BlendState = BlendState.AlphaBlend;
+            for (var s = 0; s < list.SegmentCount; s++)
+            {
+                ref var segment = ref list.Segments[s];
+                var clip = Rectangle.Intersect(segment.Scissor, region);
+                if (clip.Width <= 0 || clip.Height <= 0)
+                {
+                    continue;
+                }
+
+                var scissorSet = false;
+                for (var g = segment.GroupStart; g < segment.GroupStart + segment.GroupCount; g++)
+                {
+                    ref var group = ref list.Groups[g];
+                    if (!group.Bounds.Intersects(clip))
+                    {
+                        continue;
+                    }
+
+                    if (!scissorSet)
+                    {
+                        device.ScissorRectangle = clip;
+                        scissorSet = true;
+                    }
+
+                    DrawGroup(in group, segment.VertexStart);
+                }
+            }
+        }
+
+        DeviceTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>A quad over the whole target in the background colour, after the frame's own vertices and triangles.</summary>
+    private static void AddFill(DrawList list, SpriteRegion white)
+    {
+        var u = (white.U0 + white.U1) * 0.5f;
+        var v = (white.V0 + white.V1) * 0.5f;
+        var vertices = list.Vertices;
+        var at = list.VertexCount;
+        vertices[at] = new VertexPositionColorTexture(new Vector3(0f, 0f, 0f), list.Background, new Vector2(u, v));
+        vertices[at + 1] = new VertexPositionColorTexture(new Vector3(0f, list.Height, 0f), list.Background, new Vector2(u, v));
+        vertices[at + 2] = new VertexPositionColorTexture(new Vector3(list.Width, list.Height, 0f), list.Background, new Vector2(u, v));
+        vertices[at + 3] = new VertexPositionColorTexture(new Vector3(list.Width, 0f, 0f), list.Background, new Vector2(u, v));
+        var sorted = list.Sorted;
+        var i = list.SortedCount;
+        sorted[i] = 0;
+        sorted[i + 1] = 1;
+        sorted[i + 2] = 2;
+        sorted[i + 3] = 0;
+        sorted[i + 4] = 2;
+        sorted[i + 5] = 3;
+    }
+
+    /// <summary>Sets the drawing states and uploads the list's vertices and sorted triangles once for all its draw calls.</summary>
+    private void StartDrawing(DrawList list, int vertices, int indices)
+    {
+        var device = GraphicsDevice;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, list.Width, list.Height, 0, 0, 1);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = _scissored;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        if (vertices == 0 || indices == 0)
+        {
+            return;
+        }
+
+        if (_vertexBuffer.VertexCount < vertices)
+        {
+            _vertexBuffer.Dispose();
+            _vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)vertices), BufferUsage.WriteOnly);
+        }
+
+        if (_indexBuffer.IndexCount < indices)
+        {
+            _indexBuffer.Dispose();
+            _indexBuffer = new DynamicIndexBuffer(device, IndexElementSize.SixteenBits, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)indices), BufferUsage.WriteOnly);
+        }
+
+        _vertexBuffer.SetData(list.Vertices, 0, vertices, SetDataOptions.Discard);
+        _indexBuffer.SetData(list.Sorted, 0, indices, SetDataOptions.Discard);
+        device.SetVertexBuffer(_vertexBuffer);
+        device.Indices = _indexBuffer;
+    }
+
+    private void DrawGroup(in DrawGroup group, int baseVertex) => DrawRange(group.Texture, baseVertex, group.IndexStart, group.IndexCount);
+
+    private void DrawRange(Texture2D texture, int baseVertex, int start, int count)
+    {
+        _effect.Texture = texture;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        GraphicsDevice.SamplerStates[0] = SamplerState.LinearClamp;
+        GraphicsDevice.DrawIndexedPrimitives(PrimitiveType.TriangleList, baseVertex, start, count / 3);
+        DrawCalls++;
+    }
 
     private void ClearCells()
     {
@@ -99,293 +483,11 @@ internal sealed class UIBatch : IDisposable
         }
     }
 
-    public void Begin(int width, int height)
-    {
-        SizeCells(width, height);
-        DrawCalls = 0;
-        DeviceTicks = 0;
-        ResetSegment();
-        _scissor = new Rectangle(0, 0, width, height);
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        GraphicsDevice.BlendState = BlendState.AlphaBlend;
-        GraphicsDevice.DepthStencilState = DepthStencilState.None;
-        GraphicsDevice.RasterizerState = _scissored;
-        GraphicsDevice.SamplerStates[0] = SamplerState.LinearClamp;
-    }
-
-    public void End() => Flush();
-
-    /// <summary>Clips what follows to a rectangle of target pixels.</summary>
-    public void SetScissor(Rectangle scissor)
-    {
-        if (scissor != _scissor)
-        {
-            Flush();
-            _scissor = scissor;
-        }
-    }
-
-    /// <summary>What follows is a new element: it gets its own bounds for the overlap test.</summary>
-    public void BeginElement() => _elementStarted = true;
-
-    /// <summary>Makes room for a shape; returns the index its first vertex gets.</summary>
-    public int Reserve(Texture2D texture, int vertices, int indices)
-    {
-        if (_vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices)
-        {
-            Flush();
-        }
-
-        if (_elementStarted || _commandCount == 0 || !ReferenceEquals(_textures[_commands[_commandCount - 1].Texture], texture))
-        {
-            StartCommand(texture);
-        }
-
-        return _vertexCount;
-    }
-
-    public void AddVertex(NVector2 position, float u, float v, XColor color)
-    {
-        ref var vertex = ref _vertices[_vertexCount++];
-        vertex.Position = new Vector3(position.X, position.Y, 0f);
-        vertex.TextureCoordinate = new Vector2(u, v);
-        vertex.Color = color;
-        _commands[_commandCount - 1].Include(position);
-    }
-
-    public void AddTriangle(int a, int b, int c)
-    {
-        _indices[_indexCount++] = (short)a;
-        _indices[_indexCount++] = (short)b;
-        _indices[_indexCount++] = (short)c;
-        _commands[_commandCount - 1].IndexCount += 3;
-    }
-
-    /// <summary>A quad whose corners are given in target pixels, clockwise from bottom-left.</summary>
-    public void AddQuad(Texture2D texture, NVector2 p0, NVector2 p1, NVector2 p2, NVector2 p3,
-        float u0, float v0, float u1, float v1, XColor color)
-    {
-        var first = Reserve(texture, 4, 6);
-        AddVertex(p0, u0, v0, color);
-        AddVertex(p1, u0, v1, color);
-        AddVertex(p2, u1, v1, color);
-        AddVertex(p3, u1, v0, color);
-        AddTriangle(first, first + 1, first + 2);
-        AddTriangle(first, first + 2, first + 3);
-    }
-
-    /// <summary>A glyph quad kept in text space, moved to target pixels by <paramref name="toTarget"/>.</summary>
-    public void AddGlyphQuad(in GlyphQuad quad, in Matrix3x2 toTarget, XColor color)
-    {
-        var first = Reserve(quad.Texture, 4, 6);
-        ref var command = ref _commands[_commandCount - 1];
-        Emit(in quad.TopLeft, in toTarget, color, ref command);
-        Emit(in quad.TopRight, in toTarget, color, ref command);
-        Emit(in quad.BottomLeft, in toTarget, color, ref command);
-        Emit(in quad.BottomRight, in toTarget, color, ref command);
-        AddTriangle(first, first + 1, first + 2);
-        AddTriangle(first + 1, first + 3, first + 2);
-    }
-
-    private void Emit(in VertexPositionColorTexture source, in Matrix3x2 toTarget, XColor color, ref Command command)
-    {
-        var p = NVector2.Transform(new NVector2(source.Position.X, source.Position.Y), toTarget);
-        ref var vertex = ref _vertices[_vertexCount++];
-        vertex.Position = new Vector3(p.X, p.Y, 0f);
-        vertex.TextureCoordinate = source.TextureCoordinate;
-        vertex.Color = color;
-        command.Include(p);
-    }
-
-    private void StartCommand(Texture2D texture)
-    {
-        _elementStarted = false;
-        if (_commandCount == _commands.Length)
-        {
-            Array.Resize(ref _commands, _commands.Length * 2);
-            Array.Resize(ref _order, _commands.Length);
-        }
-
-        var id = _textures.IndexOf(texture);
-        if (id < 0)
-        {
-            id = _textures.Count;
-            _textures.Add(texture);
-        }
-
-        _commands[_commandCount++] = new Command(id, _indexCount);
-    }
-
-    /// <summary>Draws what was collected: by depth (an element sits above what it overlaps), then texture.</summary>
-    public void Flush()
-    {
-        if (_commandCount == 0 || _scissor.Width <= 0 || _scissor.Height <= 0)
-        {
-            ResetSegment();
-            return;
-        }
-
-        // Earlier commands are found through a coarse grid of the target, so each command is tested
-        // only against those sharing a cell with it rather than against every one before it.
-        ClearCells();
-        for (var i = 0; i < _commandCount; i++)
-        {
-            ref var command = ref _commands[i];
-            var depth = 0;
-            if (command.CellRange(CellSize, _cellsX, _cellsY, out var x0, out var y0, out var x1, out var y1))
-            {
-                for (var cy = y0; cy <= y1; cy++)
-                {
-                    for (var cx = x0; cx <= x1; cx++)
-                    {
-                        var cell = cy * _cellsX + cx;
-                        var items = _cellItems[cell];
-                        for (var k = 0; k < _cellCounts[cell]; k++)
-                        {
-                            ref var earlier = ref _commands[items[k]];
-                            if (command.Overlaps(in earlier))
-                            {
-                                var d = earlier.Texture == command.Texture ? earlier.Depth : earlier.Depth + 1;
-                                depth = Math.Max(depth, d);
-                            }
-                        }
-                    }
-                }
-
-                for (var cy = y0; cy <= y1; cy++)
-                {
-                    for (var cx = x0; cx <= x1; cx++)
-                    {
-                        AddToCell(cy * _cellsX + cx, i);
-                    }
-                }
-            }
-
-            command.Depth = depth;
-            _order[i] = ((long)depth << 40) | ((long)command.Texture << 24) | (uint)i;
-        }
-
-        Array.Sort(_order, 0, _commandCount);
-
-        var written = 0;
-        for (var k = 0; k < _commandCount; k++)
-        {
-            ref var command = ref _commands[(int)(_order[k] & 0xFFFFFF)];
-            Array.Copy(_indices, command.IndexStart, _sortedIndices, written, command.IndexCount);
-            written += command.IndexCount;
-        }
-
-        // One upload per segment; the texture groups are then ranges of it.
-        var deviceStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        _vertexBuffer.SetData(_vertices, 0, _vertexCount, SetDataOptions.Discard);
-        _indexBuffer.SetData(_sortedIndices, 0, written, SetDataOptions.Discard);
-        GraphicsDevice.SetVertexBuffer(_vertexBuffer);
-        GraphicsDevice.Indices = _indexBuffer;
-        GraphicsDevice.ScissorRectangle = _scissor;
-
-        written = 0;
-        var groupStart = 0;
-        var groupTexture = -1;
-        for (var k = 0; k < _commandCount; k++)
-        {
-            ref var command = ref _commands[(int)(_order[k] & 0xFFFFFF)];
-            if (command.IndexCount == 0)
-            {
-                continue;
-            }
-
-            if (command.Texture != groupTexture)
-            {
-                DrawGroup(groupTexture, groupStart, written - groupStart);
-                groupTexture = command.Texture;
-                groupStart = written;
-            }
-
-            written += command.IndexCount;
-        }
-
-        DrawGroup(groupTexture, groupStart, written - groupStart);
-        DeviceTicks += System.Diagnostics.Stopwatch.GetTimestamp() - deviceStart;
-        ResetSegment();
-    }
-
-    private void DrawGroup(int texture, int start, int count)
-    {
-        if (texture < 0 || count == 0)
-        {
-            return;
-        }
-
-        _effect.Texture = _textures[texture];
-        _effect.CurrentTechnique.Passes[0].Apply();
-        GraphicsDevice.SamplerStates[0] = SamplerState.LinearClamp;
-        GraphicsDevice.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
-        DrawCalls++;
-    }
-
-    private void ResetSegment()
-    {
-        _vertexCount = 0;
-        _indexCount = 0;
-        _commandCount = 0;
-        _textures.Clear();
-    }
-
     public void Dispose()
     {
         _effect.Dispose();
         _scissored.Dispose();
         _vertexBuffer.Dispose();
         _indexBuffer.Dispose();
-    }
-
-    /// <summary>An element's triangles in one texture, with their bounds in target pixels.</summary>
-    private struct Command
-    {
-        public readonly int Texture;
-        public readonly int IndexStart;
-        public int IndexCount;
-        public int Depth;
-        private float _minX;
-        private float _minY;
-        private float _maxX;
-        private float _maxY;
-
-        public Command(int texture, int indexStart)
-        {
-            Texture = texture;
-            IndexStart = indexStart;
-            IndexCount = 0;
-            Depth = 0;
-            _minX = _minY = float.MaxValue;
-            _maxX = _maxY = float.MinValue;
-        }
-
-        public void Include(NVector2 p)
-        {
-            _minX = MathF.Min(_minX, p.X);
-            _minY = MathF.Min(_minY, p.Y);
-            _maxX = MathF.Max(_maxX, p.X);
-            _maxY = MathF.Max(_maxY, p.Y);
-        }
-
-        /// <summary>The grid cells the bounds touch (clamped to the grid); false for a command with no vertices.</summary>
-        public readonly bool CellRange(int cellSize, int cellsX, int cellsY, out int x0, out int y0, out int x1, out int y1)
-        {
-            x0 = y0 = x1 = y1 = 0;
-            if (_minX > _maxX || _minY > _maxY)
-            {
-                return false;
-            }
-
-            x0 = Math.Clamp((int)MathF.Floor(_minX / cellSize), 0, cellsX - 1);
-            y0 = Math.Clamp((int)MathF.Floor(_minY / cellSize), 0, cellsY - 1);
-            x1 = Math.Clamp((int)MathF.Floor(_maxX / cellSize), 0, cellsX - 1);
-            y1 = Math.Clamp((int)MathF.Floor(_maxY / cellSize), 0, cellsY - 1);
-            return true;
-        }
-
-        public readonly bool Overlaps(in Command other) =>
-            _minX < other._maxX && other._minX < _maxX && _minY < other._maxY && other._minY < _maxY;
     }
 }

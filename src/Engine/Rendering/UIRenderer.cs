@@ -13,9 +13,18 @@ namespace Engine.Rendering;
 /// order, into a design-resolution render target: images and texts, faded by the canvas groups
 /// above them and clipped by the masks above them (nested masks intersect). A canvas nested in
 /// another one draws in place with its parent.
+/// The target keeps its picture between frames. Each frame is recorded first and compared with
+/// the frame the target holds; only the rectangles where they differ are cleared and drawn again
+/// (nothing at all when nothing changed). The whole target is drawn afresh on the first frame,
+/// after a sprite upload or a text laid out anew, when the background colour changes, after the
+/// device lost its contents, when the changes cover most of it, or always with
+/// <see cref="RedrawEverything"/>.
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
+    /// <summary>Past this share of the target changed, one whole redraw is cheaper than the pieces.</summary>
+    private const float MostPartialShare = 0.6f;
+
     private readonly GraphicsDevice _device;
     private readonly UIBatch _batch;
     private readonly SpriteAtlas _atlas;
@@ -24,6 +33,12 @@ public sealed class UIRenderer : IDisposable
     private readonly WorldViewDrawer _world = new();
     private readonly WorldViewDrawer.CanvasDraw _drawWorldCanvas;
     private readonly Action<Graphics.Sprite> _upload;
+    private readonly DirtyRegions _dirty = new();
+    private readonly EventHandler<EventArgs> _onDeviceReset;
+    private DrawList _frame = new();
+    private DrawList _shown = new();
+    private long _changesShown = -1;
+    private bool _contentLost = true;
     private float _scale = 1f;
 
     public UIRenderer(GraphicsDevice device, FontService? fonts = null, int width = 720, int height = 1280)
@@ -38,7 +53,10 @@ public sealed class UIRenderer : IDisposable
         _texts = new TextDrawer(fonts, device);
         _drawWorldCanvas = DrawWorldCanvas;
         _upload = sprite => _atlas.Get(sprite);
-        Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        // Kept between frames: only what changed is drawn again.
+        Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _onDeviceReset = (_, _) => _contentLost = true;
+        device.DeviceReset += _onDeviceReset;
     }
 
     /// <summary>The design-resolution picture the window letterboxes (y down, top row first).</summary>
@@ -47,28 +65,69 @@ public sealed class UIRenderer : IDisposable
     /// <summary>What shows where no canvas draws (behind the UI).</summary>
     public XColor ClearColor { get; set; } = new(0x10, 0x14, 0x1C);
 
+    /// <summary>Draws every frame whole instead of only what changed (to compare, or to rule the partial drawing out).</summary>
+    public bool RedrawEverything { get; set; }
+
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Target pixels the last frame cleared and drew again (the whole target, a part of it, or none).</summary>
+    public long LastRedrawnPixels { get; private set; }
 
     /// <summary>Texts laid out again since the renderer was made (steady frames add none).</summary>
     public int TextLayouts => _texts.LayoutCount;
 
-    /// <summary>Clears the target and draws the world view (when a camera is on) and the canvases into it.</summary>
+    /// <summary>Draws the world view (when a camera is on) and the canvases into the target where they changed.</summary>
     public void Render()
     {
         var start = Stopwatch.GetTimestamp();
         // Before the first draw: the sprites a screen asked for go up together, with one wait for the device.
         Graphics.SpriteUploads.Drain(_upload);
-        _device.SetRenderTarget(Target);
-        var background = SideView.Camera.Main?.Background;
-        _device.Clear(background is { } c ? new XColor(c.R, c.G, c.B, c.A) : ClearColor);
-        var drawing = Stopwatch.GetTimestamp();
-        DrawCanvases(Target.Width, Target.Height);
-        var drawn = Stopwatch.GetTimestamp();
-        _device.SetRenderTarget(null);
+        var width = Target.Width;
+        var height = Target.Height;
+        var background = Background();
+        Record(_frame, width, height, background);
+
+        // New sprite pixels or new glyphs may land where an unchanged element samples: all again.
+        var changes = _atlas.Uploads + (long)_texts.LayoutCount + _texts.WarmedRuns;
+        var whole = RedrawEverything || _contentLost || !_shown.Complete
+            || _shown.Width != width || _shown.Height != height || _shown.Background != background || changes != _changesShown;
+        if (!whole)
+        {
+            _dirty.Find(_shown, _frame);
+            whole = _dirty.Area > MostPartialShare * width * height;
+        }
+
+        LastDrawCalls = 0;
+        LastRedrawnPixels = 0;
+        long deviceTicks = 0;
+        if (whole || _dirty.Count > 0)
+        {
+            var drawing = Stopwatch.GetTimestamp();
+            _device.SetRenderTarget(Target);
+            if (whole)
+            {
+                _device.Clear(background);
+                _batch.DrawAll(_frame);
+                LastRedrawnPixels = (long)width * height;
+            }
+            else
+            {
+                _batch.DrawRegions(_frame, _dirty.Regions, _atlas.White);
+                LastRedrawnPixels = _dirty.Area;
+            }
+
+            _device.SetRenderTarget(null);
+            LastDrawCalls = _batch.DrawCalls;
+            deviceTicks = Stopwatch.GetTimestamp() - drawing;
+        }
+
+        _contentLost = false;
+        _changesShown = changes;
+        (_shown, _frame) = (_frame, _shown);
         var end = Stopwatch.GetTimestamp();
         LastRenderTime = Stopwatch.GetElapsedTime(start, end);
-        LastDeviceTime = Stopwatch.GetElapsedTime(0, drawing - start + end - drawn + _batch.DeviceTicks);
+        LastDeviceTime = Stopwatch.GetElapsedTime(0, deviceTicks);
     }
 
     /// <summary>The last <see cref="Render"/>'s whole time.</summary>
@@ -77,14 +136,38 @@ public sealed class UIRenderer : IDisposable
     /// <summary>The part of the last <see cref="Render"/> spent in the graphics device's calls (the rest is the tree walk and the batching).</summary>
     public TimeSpan LastDeviceTime { get; private set; }
 
-    /// <summary>Draws the canvases into whatever target is bound, scaled from design units to its size.</summary>
+    /// <summary>
+    /// Draws the canvases whole into whatever target is bound, scaled from design units to its size,
+    /// over what it holds. The renderer's own target and what it remembers of it are left alone.
+    /// </summary>
     public void DrawCanvases(int width, int height)
+    {
+        Record(_frame, width, height, ClearColor);
+        _batch.DrawAll(_frame);
+        LastDrawCalls = _batch.DrawCalls;
+    }
+
+    /// <summary>Draws a whole fresh frame into another target of any size (what the kept target must look like).</summary>
+    internal void RenderFresh(RenderTarget2D into)
+    {
+        var background = Background();
+        _device.SetRenderTarget(into);
+        _device.Clear(background);
+        DrawCanvases(into.Width, into.Height);
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The camera's background when the world view is on, else <see cref="ClearColor"/>.</summary>
+    private XColor Background() => SideView.Camera.Main?.Background is { } c ? new XColor(c.R, c.G, c.B, c.A) : ClearColor;
+
+    /// <summary>Walks the world view and the canvases into a draw list.</summary>
+    private void Record(DrawList list, int width, int height, XColor background)
     {
         _scale = width / Canvas.DesignResolution.X;
         var full = new Rectangle(0, 0, width, height);
         // UI space is y up from the bottom-left; target pixels run y down from the top-left.
         var designToTarget = new Matrix3x2(_scale, 0f, 0f, -_scale, 0f, height);
-        _batch.Begin(width, height);
+        _batch.Begin(list, width, height, background);
         if (SideView.Camera.Main is { } camera)
         {
             _world.Draw(_batch, _atlas, camera, designToTarget, full, _drawWorldCanvas);
@@ -105,7 +188,6 @@ public sealed class UIRenderer : IDisposable
         }
 
         _batch.End();
-        LastDrawCalls = _batch.DrawCalls;
     }
 
     private void DrawWorldCanvas(Canvas canvas, in Matrix3x2 world, Rectangle scissor)
@@ -296,6 +378,7 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        _device.DeviceReset -= _onDeviceReset;
         _batch.Dispose();
         _atlas.Dispose();
         Target.Dispose();
