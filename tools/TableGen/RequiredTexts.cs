@@ -7,7 +7,7 @@ public static class RequiredTexts
     [
         // Shell, sign-in, settings, mail, missions, attendance, ads, unlocks.
         "ADVENTURE_EVENT_COMMENT2", "ADVENTURE_EVENT_COMMENT3", "ADVENTURE_EVENT_COMMENT4", "AD_2", "AD_3", "AD_5", "AD_6", "AD_LIMIT_MESSAGE",
-        "NO_AD", "Acquisition_Notification", "BAG_11", "BUY_DUNGEONCOUNT", "CHANGE_NICKNAME", "Cancel_BUTTON", "CoUPonInput_CONTENT",
+        "NO_AD", "AD_PANEL_TITLE", "AD_PANEL_WAITING", "AD_PANEL_EARNED", "Acquisition_Notification", "BAG_11", "BUY_DUNGEONCOUNT", "CHANGE_NICKNAME", "Cancel_BUTTON", "CoUPonInput_CONTENT",
         "Completion_receipt", "DayBuy_Possible", "ERROR_COMMON_REQUIRE_DIA", "ERROR_CREATE_NICK_NAME_VALIDATION", "ERROR_TITLE", "ERROR_UNKNOWN",
         "ERROR_COMMON_USER_BAN", "SERVER_CHECK_MESSAGE", "Experience", "Level", "GOLD", "DIA", "GOLDMINE_START", "GOLD_BUY_TEXT", "GUILD_100",
         "GUILD_34", "GUILD_82", "GUILD_84", "GUILD_89", "GUILD_98", "INPUT_NICKNAME", "NickNameMakeFail", "MailTitle_BUG", "MailTitle_Questions",

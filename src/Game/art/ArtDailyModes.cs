@@ -19,7 +19,7 @@ namespace Game.Art;
 public static class ArtDailyModes
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     private const int BannerWidth = 620, BannerHeight = 150;
 

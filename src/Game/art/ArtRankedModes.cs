@@ -13,7 +13,7 @@ namespace Game.Art;
 public static class ArtRankedModes
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string BossIcon = "icon_wb_ashen_drake";
 

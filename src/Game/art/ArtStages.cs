@@ -16,7 +16,7 @@ namespace Game.Art;
 public static class ArtStages
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const int Themes = 6;
     public const int StagesPerTheme = 10;

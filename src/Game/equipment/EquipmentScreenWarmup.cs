@@ -6,12 +6,13 @@ namespace Game;
 
 /// <summary>
 /// Readies the equipment screen while it is closed, one step a hub frame, so that its opening and
-/// its tab changes meet nothing for the first time: the grid's rows are made and filled with the
-/// tab an opening shows, the screen's art goes to the graphics device once the workers have painted
-/// it, and the glyphs of its texts (with the characters its numbers are written in) go into the
-/// font atlas. A first write into a texture the frames in flight still draw from makes a frame wait
-/// for the device; these steps pay that wait on idle hub frames instead of on the screen's own.
-/// It sits on the hub's menu layer, which stays active while the screen is closed.
+/// its tab changes meet nothing for the first time: the grid's rows are made (one a frame) and
+/// filled with the tab an opening shows, the screen's art goes to the graphics device once the
+/// workers have painted it, and the glyphs of its texts (with the characters its numbers are
+/// written in) go into the font atlas. A first write into a texture the frames in flight still
+/// draw from makes a frame wait for the device; these steps pay that wait on idle hub frames
+/// instead of on the screen's own. It sits on the hub's menu layer, which stays active while the
+/// screen is closed.
 /// </summary>
 public sealed class EquipmentScreenWarmup : Component
 {
@@ -30,6 +31,7 @@ public sealed class EquipmentScreenWarmup : Component
 
     private enum Step
     {
+        Rows,
         Grid,
         Art,
         Glyphs,
@@ -48,6 +50,13 @@ public sealed class EquipmentScreenWarmup : Component
 
         switch (_step)
         {
+            case Step.Rows:
+                if (!menu.MakeRowAhead())
+                {
+                    _step = Step.Grid;
+                }
+
+                break;
             case Step.Grid:
                 menu.SetPlayerInventory(Equipment_Menu.OpeningTab);
                 _step = Step.Art;

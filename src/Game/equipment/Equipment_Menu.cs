@@ -199,6 +199,27 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
         }
     }
 
+    /// <summary>
+    /// Makes one more grid row ahead, into the scroller's pool, while the rows made fall short of what
+    /// the grid shows at once; false when there are enough (the screen's warm-up calls it once a frame).
+    /// </summary>
+    public bool MakeRowAhead()
+    {
+        if (myScroller is null || _EquipmentCellView is null)
+        {
+            return false;
+        }
+
+        var made = myScroller.PooledCount + myScroller.ActiveCellViews.Count;
+        if (made >= myScroller.CellsInView(CellViewSize))
+        {
+            return false;
+        }
+
+        myScroller.AddToPool(_EquipmentCellView());
+        return true;
+    }
+
     public int GetNumberOfCells(RecyclingScroller scroller) => (_data.Count + numberOfCellsPerRow - 1) / numberOfCellsPerRow;
 
     public float GetCellViewSize(RecyclingScroller scroller, int dataIndex) => CellViewSize;

@@ -55,7 +55,7 @@ public sealed class DesktopPanelTests : IDisposable
 
         ad.Show();
         _host.Step();
-        Assert.Equal(RewardedAdPanel.TitleText, _host.ReadText(AdWindow + "/Title"));
+        Assert.Equal(RewardedAdTexts.English.Title, _host.ReadText(AdWindow + "/Title"));
         Assert.Equal("3", _host.ReadText(AdWindow + "/Countdown"));
 
         // The close button is there but does nothing until the countdown ends.
@@ -69,7 +69,7 @@ public sealed class DesktopPanelTests : IDisposable
 
         _host.StepSeconds(2f);
         Assert.Equal("0", _host.ReadText(AdWindow + "/Countdown"));
-        Assert.Equal(RewardedAdPanel.EarnedText, _host.ReadText(AdWindow + "/Status"));
+        Assert.Equal(RewardedAdTexts.English.Earned, _host.ReadText(AdWindow + "/Status"));
         Assert.Equal(1, probe.Rewards);
         Assert.Equal(pausedAt, Time.TimeSinceStart);
 

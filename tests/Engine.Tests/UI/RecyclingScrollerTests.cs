@@ -95,6 +95,29 @@ public sealed class RecyclingScrollerTests : IDisposable
     }
 
     [Fact]
+    public void Views_made_ahead_wait_hidden_in_the_pool_and_the_fill_takes_them_instead_of_making_new_ones()
+    {
+        var (scroller, source) = Make(0);
+        // 300 units of viewport, 100-unit rows: three in view, one more for a row half in.
+        Assert.Equal(4, scroller.CellsInView(100f));
+        for (var i = 0; i < 3; i++)
+        {
+            var ahead = GameObject.CreateUI("Ahead", null).AddComponent<Row>();
+            scroller.AddToPool(ahead);
+            Assert.False(ahead.GameObject.ActiveSelf);
+            Assert.Same(scroller.Scroll!.Content, ahead.Transform.Parent);
+        }
+
+        Assert.Equal(3, scroller.PooledCount);
+        source.Count = 40;
+        scroller.ReloadData();
+        Assert.Equal(new[] { 0, 1, 2 }, Shown(scroller));
+        Assert.Equal(0, source.Made);
+        Assert.Equal(0, scroller.PooledCount);
+        Assert.All(scroller.ActiveCellViews, v => Assert.True(v.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void A_step_without_movement_fills_nothing()
     {
         var (_, source) = Make(40);

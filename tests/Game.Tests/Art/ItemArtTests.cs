@@ -46,6 +46,27 @@ public sealed class ItemArtTests
         Assert.Equal(0, sprite.Pixels[3]);
     }
 
+    // The battle shows the worn helmet's portrait on its side of the top bar; an unknown name there
+    // drew the initials tile ("PH") over every opponent in the arena.
+    [Fact]
+    public void Every_helmet_portrait_in_the_equipment_table_paints_the_battle_portrait()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Tables, "EQUIPMENT.json")));
+        var names = doc.RootElement.EnumerateArray()
+            .Where(row => row.GetProperty("parts").GetString() == "HELMET")
+            .Select(row => row.GetProperty("equipIconName").GetString()!)
+            .Distinct()
+            .ToList();
+
+        Assert.NotEmpty(names);
+        foreach (var name in names)
+        {
+            var sprite = Game.Art.Battle.ArtSkills.Paint(name);
+            Assert.True(sprite is not null, $"{name} has no portrait");
+            Assert.True(Solid(sprite) > sprite.Width * sprite.Height / 2, $"{name}: only {Solid(sprite)} solid pixels");
+        }
+    }
+
     [Fact]
     public void Every_icon_name_in_the_table_has_its_own_picture()
     {

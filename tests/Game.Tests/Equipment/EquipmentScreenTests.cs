@@ -127,15 +127,16 @@ public sealed class EquipmentScreenTests
         Assert.True(world.StepUntil(() => warmup.IsDone), "the screen was not readied on the hub's frames");
 
         Assert.False(menu.GameObject.ActiveSelf);
-        var rows = menu.myScroller!.ActiveCellViews.ToHashSet();
-        Assert.NotEmpty(rows);
+        var grid = menu.myScroller!.Scroll!.Content!;
+        var rowsMade = grid.ChildCount;
+        Assert.True(rowsMade >= menu.myScroller.CellsInView(Equipment_Menu.CellViewSize), $"{rowsMade} rows made ahead");
+        Assert.NotEmpty(menu.myScroller.ActiveCellViews);
         Assert.Equal(blade, menu.TileAt(0)!.itemGuid);
         Assert.StartsWith("<color=#AA9966>" + ExtensionMethods.GetLocalizingText("EQUIP_14"), menu.fightingDamageText!.Value, StringComparison.Ordinal);
 
         world.Host.Tap("Canvas/BottomBar/equipButton");
         Assert.True(world.StepUntil(() => menu.GameObject.ActiveSelf), "the equipment screen did not open");
-        Assert.Equal(rows, menu.myScroller.ActiveCellViews.ToHashSet());
-        Assert.Equal(0, menu.myScroller.PooledCount);
+        Assert.Equal(rowsMade, grid.ChildCount);
         Assert.Equal(blade, menu.TileAt(0)!.itemGuid);
         Assert.True(menu.TileAt(0)!.GameObject.ActiveInHierarchy);
     }

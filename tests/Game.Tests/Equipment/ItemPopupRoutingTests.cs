@@ -47,6 +47,7 @@ public sealed class ItemPopupRoutingTests
         Assert.True(enhance.Remove.GameObject.ActiveSelf);
         enhance.Remove.isActive(false);
         Assert.Equal(Text("EQUIP_17"), Label(popup.mergeBtn!));
+        SavePreview(world, "grade4");
 
         // Grade 6: "EVOLUTION"; at +9 it opens the evolution, at +8 only the notice shows.
         popup = Open(world, Own(world, "WEAPON_G6", level: 8));

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Platform;
 using Engine.Platform.Panels;
 using Game;
@@ -77,6 +78,25 @@ public sealed class AdsManagerTests : IDisposable
         }
 
         Assert.NotSame(first, _ads.rewardedAd);
+    }
+
+    [Theory]
+    [InlineData("kr", "광고", "닫기")]
+    [InlineData("en", "Advertisement", "Close")]
+    public void The_countdown_ad_speaks_the_players_language(string language, string title, string close)
+    {
+        Game.Tests.World.TestWorld.LoadTables(_scope.Store);
+        _scope.Store._nowConnectCharacterInfo.languageCode = language;
+        _scope.Host.StepSeconds(1f);
+
+        _ads.ShowRewardedAd(Ads_Manager.DailyAdReward);
+        _scope.Host.Step();
+
+        const string window = RewardedAdPanel.RootName + "/Window";
+        Assert.Equal(title, _scope.Host.ReadText(window + "/Title"));
+        Assert.Equal(close, _scope.Host.ReadText(window + "/CloseButton"));
+        Assert.Equal(ExtensionMethods.GetLocalizingText("AD_PANEL_WAITING"), _scope.Host.ReadText(window + "/Status"));
+        _service.CurrentSession?.Close();
     }
 
     [Fact]

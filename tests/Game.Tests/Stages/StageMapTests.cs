@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Tests.Shell;
 
 namespace Game.Tests.Stages;
@@ -44,6 +45,24 @@ public sealed class StageMapTests
         Assert.Equal(scroll, map.contentScroll!.Content!.AnchoredPosition.Y);
         Assert.Equal(previous, map.preWorldBtn!.GameObject.ActiveSelf);
         Assert.Equal(next, map.nextWorldBtn!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_stages_read_in_order_left_to_right_then_down()
+    {
+        using var main = new MainSceneFixture();
+        var map = main.Gm.adventureMenu!;
+        map.isActive(true);
+
+        var places = map.adventureSlots.Select(s => ((RectTransform)s.Transform).WorldRect.Center).ToList();
+        for (var i = 1; i < places.Count; i++)
+        {
+            var (before, here) = (places[i - 1], places[i]);
+            var readsNext = i % 2 == 1
+                ? here.Y == before.Y && here.X > before.X
+                : here.Y < before.Y && here.X < before.X;
+            Assert.True(readsNext, $"stage {i + 1} at {here} does not follow stage {i} at {before}");
+        }
     }
 
     [Fact]

@@ -5,6 +5,13 @@ using Engine.UI;
 
 namespace Engine.Platform.Panels;
 
+/// <summary>The words the ad panel shows; the game passes them in its player's language.</summary>
+public sealed record RewardedAdTexts(string Title, string Waiting, string Earned, string Close)
+{
+    public static readonly RewardedAdTexts English = new(
+        "Advertisement", "The reward comes when the countdown ends.", "Reward earned. You can close the ad.", "Close");
+}
+
 /// <summary>
 /// The desktop's rewarded ad on screen: a dimmed "Advertisement" panel counting the seconds left
 /// (on the unscaled clock, like the session itself, so a paused game still counts down) and a
@@ -14,14 +21,14 @@ namespace Engine.Platform.Panels;
 public sealed class RewardedAdPanel
 {
     public const string RootName = "RewardedAdPanel";
-    public const string TitleText = "Advertisement";
-    public const string WaitingText = "The reward comes when the countdown ends.";
-    public const string EarnedText = "Reward earned. You can close the ad.";
 
     private PanelLifetime? _root;
     private RewardedAdSession? _session;
 
     public bool IsShown => _root is { IsShown: true };
+
+    /// <summary>Read each time the panel is built, so a change of language shows on the next ad.</summary>
+    public Func<RewardedAdTexts> Texts { get; set; } = static () => RewardedAdTexts.English;
 
     /// <summary>The session on show, or null.</summary>
     public RewardedAdSession? Session => IsShown ? _session : null;
@@ -57,19 +64,20 @@ public sealed class RewardedAdPanel
 
     private void Build(GameObject root, RewardedAdSession session)
     {
+        var texts = Texts();
         var window = Ui.Panel(root.Transform, "Window", UiRect.Centered(600f, 620f), PanelStyle.Window).Transform;
-        Ui.Label(window, "Title", UiRect.TopBand(90f, 30f, 30f), TitleText, 40, PanelStyle.Text, style: FontStyle.Bold);
+        Ui.Label(window, "Title", UiRect.TopBand(90f, 30f, 30f), texts.Title, 40, PanelStyle.Text, style: FontStyle.Bold);
         var countdown = Ui.Label(window, "Countdown", UiRect.Centered(300f, 160f, new Vector2(0f, 70f)), string.Empty, 96,
             PanelStyle.Text, style: FontStyle.Bold);
-        var status = Ui.Label(window, "Status", UiRect.Centered(520f, 80f, new Vector2(0f, -60f)), WaitingText, 24,
+        var status = Ui.Label(window, "Status", UiRect.Centered(520f, 80f, new Vector2(0f, -60f)), texts.Waiting, 24,
             PanelStyle.SoftText);
         var close = Ui.Button(window, "CloseButton", UiRect.At(UiRect.Bottom, new Vector2(260f, 88f), new Vector2(0f, 40f)),
-            "Close", PanelStyle.QuietButton);
+            texts.Close, PanelStyle.QuietButton);
         close.Interactable = false;
         close.OnClick.Bind(OnCloseTapped);
 
         var view = root.AddComponent<RewardedAdCountdownView>();
-        view.Bind(session, countdown, status, close, this);
+        view.Bind(session, countdown, status, close, this, texts.Earned);
     }
 
     private void OnCloseTapped()
@@ -115,11 +123,13 @@ internal sealed class RewardedAdCountdownView : Component
     private Text? _status;
     private Button? _close;
     private RewardedAdPanel? _panel;
+    private string _earnedText = string.Empty;
     private int _shownSeconds = -1;
     private bool _showsEarned;
 
-    public void Bind(RewardedAdSession session, Text countdown, Text status, Button close, RewardedAdPanel panel)
+    public void Bind(RewardedAdSession session, Text countdown, Text status, Button close, RewardedAdPanel panel, string earnedText)
     {
+        _earnedText = earnedText;
         _session = session;
         _countdown = countdown;
         _status = status;
@@ -158,7 +168,7 @@ internal sealed class RewardedAdCountdownView : Component
             _showsEarned = true;
             if (_status is not null)
             {
-                _status.Value = RewardedAdPanel.EarnedText;
+                _status.Value = _earnedText;
             }
 
             if (_close is not null)

@@ -97,6 +97,29 @@ public sealed class RecyclingScroller : Component
         return make() ?? throw new InvalidOperationException("The cell factory made no view");
     }
 
+    /// <summary>
+    /// Keeps a view made ahead (hidden, under the content) in the pool, so a later fill takes it
+    /// instead of making one: a screen spreads the making of its first rows over idle frames.
+    /// </summary>
+    public void AddToPool(ScrollerCellView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (Scroll?.Content is { } content && view.Transform.Parent != content)
+        {
+            view.Transform.SetParent(content, false);
+        }
+
+        Recycle(view);
+    }
+
+    /// <summary>How many cells of <paramref name="cellSize"/> the viewport and its look-ahead can show at once.</summary>
+    public int CellsInView(float cellSize)
+    {
+        var viewport = Scroll?.Viewport ?? RectTransform;
+        var height = viewport?.LocalRect.Height ?? 0f;
+        return cellSize <= 0f || height <= 0f ? 0 : (int)MathF.Ceiling((height + (2f * LookAhead)) / (cellSize + Spacing)) + 1;
+    }
+
     /// <summary>Asks the data source again for the cells and their sizes, goes back to the top and refills the view.</summary>
     public void ReloadData()
     {

@@ -11,7 +11,7 @@ namespace Game.Art.Battle;
 public static class ArtBattle
 {
     /// <summary>Raise with any change to how a battle sprite looks.</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string Prefix = "battle_";
     public const string BodyPrefix = "battle_body_";

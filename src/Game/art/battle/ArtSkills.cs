@@ -6,12 +6,13 @@ namespace Game.Art.Battle;
 /// The skill buttons' sprites: the power skills "skill_light", "skill_dark", "skill_blood", a
 /// companion's skills "icon_bs_&lt;companion&gt;" and "icon_bs_&lt;companion&gt;_special", the
 /// cooldown ring, the mana blocker, the round socket every skill button sits in, and the companion
-/// gauge (its dark track and the ring its fill shows).
+/// gauge (its dark track and the ring its fill shows), and the side's portrait: the default one
+/// and the worn helmet's ("portrait_helmet_g&lt;grade&gt;").
 /// </summary>
 public static class ArtSkills
 {
     /// <summary>Raise with any change to how a skill sprite looks.</summary>
-    public const string Version = "2";
+    public const string Version = "3";
 
     public const string CooldownRing = "skill_cooldown_ring";
     public const string ManaBlocker = "skill_mp_blocker";
@@ -20,6 +21,7 @@ public static class ArtSkills
     public const string Socket = "skill_socket";
     public const string GaugeTrack = "skill_gauge_track";
     public const string CompanionPrefix = "icon_bs_";
+    public const string HelmetPortraitPrefix = "portrait_helmet_g";
     private const int Box = 96;
     private const float C = Box / 2f;
 
@@ -39,6 +41,11 @@ public static class ArtSkills
             case Socket: return SocketWell(name);
             case GaugeTrack: return GaugeBack(name);
             case ICharacter.DefaultPortrait: return ArtPortrait.Hero(name);
+        }
+
+        if (name.StartsWith(HelmetPortraitPrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(HelmetPortraitPrefix.Length), out _))
+        {
+            return ArtPortrait.Hero(name);
         }
 
         if (name.StartsWith(CompanionPrefix, StringComparison.Ordinal))

@@ -226,9 +226,10 @@ internal static class CreaturePainter
                     Union(Ellipse(60f, 30f, 10f, 7f), Ellipse(104f, 42f, 9f, 6f), Ellipse(84f, 18f, 8f, 6f)),
                     new[] { new Vector2(74f, 88f), new Vector2(92f, 88f) });
             default:
-                // A drake: a long body, a curved neck, a horned head and a heavy tail.
+                // A drake: a long body, a curved neck, a horned head and a heavy tail (its tip and
+                // outline kept inside the box, or the icons cut it off).
                 return (Union(Ellipse(70f, 106f, 42f, 26f), Shapes.Capsule(new(96f, 96f), new(118f, 60f), 13f), Ellipse(130f, 52f, 20f, 14f),
-                        Shapes.Capsule(new(36f, 110f), new(6f, 136f), 9f), Shapes.Capsule(new(52f, 122f), new(48f, 150f), 9f),
+                        Shapes.Capsule(new(36f, 110f), new(15f, 134f), 8f), Shapes.Capsule(new(52f, 122f), new(48f, 150f), 9f),
                         Shapes.Capsule(new(88f, 122f), new(94f, 150f), 9f)),
                     Union(Shapes.Polygon(new(120f, 42f), new(108f, 20f), new(128f, 38f)), Shapes.Polygon(new(132f, 40f), new(128f, 16f), new(140f, 38f)),
                         Shapes.Polygon(new(60f, 80f), new(66f, 68f), new(72f, 82f)), Shapes.Polygon(new(80f, 82f), new(88f, 70f), new(92f, 84f))),

@@ -74,6 +74,14 @@ public static class InboxRowTemplates
         return row;
     }
 
+    /// <summary>How far the marks keep in from the tile's edge: past the frame's border.</summary>
+    private const float MarkInset = 9f;
+
+    /// <summary>How far the star row and the "+L" keep in from the sides: past the frame's corner studs.</summary>
+    private const float StudClearance = 19f;
+
+    private const float StarRowHeight = 20f;
+
     /// <summary>The shared item view: frame (a button), icon, six grade stars, the seven-star mark, enhance text, lock, transcendence.</summary>
     public static EquipmentSlotBase ItemView(Transform parent, UiRect place) => ItemView<EquipmentSlotBase>(parent, place);
 
@@ -94,30 +102,34 @@ public static class InboxRowTemplates
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         view.itemIcon = icon;
-        var stars = Ui.Rect(frame.Transform, "Stars", UiRect.BottomBand(16f, 4f, 6f));
+        // Marks sit inside the frame's well, clear of its border and corner studs, at any tile size:
+        // the star row spans the bottom between the studs, one sixth of it per star.
+        var stars = Ui.Rect(frame.Transform, "Stars", UiRect.BottomBand(StarRowHeight, MarkInset, StudClearance));
         for (var i = 0; i < 6; i++)
         {
-            var star = Ui.Image(stars, "Star" + i, UiRect.At(UiRect.BottomLeft, new Vector2(14f, 14f), new Vector2(i * 14f, 0f)), "star");
+            var column = new UiRect(new Vector2(i / 6f, 0f), new Vector2((i + 1) / 6f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            var star = Ui.Image(stars, "Star" + i, column, "star");
             star.Type = ImageType.Simple;
+            star.PreserveAspect = true;
             star.RaycastTarget = false;
             star.GameObject.SetActive(false);
             view._gradeStar.Add(star);
         }
 
-        var seven = Ui.Image(frame.Transform, "SevenStar", UiRect.At(UiRect.Bottom, new Vector2(26f, 26f), new Vector2(0f, 2f)), "star");
+        var seven = Ui.Image(frame.Transform, "SevenStar", UiRect.At(UiRect.Bottom, new Vector2(28f, 28f), new Vector2(0f, MarkInset - 2f)), "star");
         seven.Type = ImageType.Simple;
         seven.Color = Palette.Grade(7);
         seven.RaycastTarget = false;
         seven.GameObject.SetActive(false);
         view.sevenStar = seven;
-        view.upgradeText = Ui.Label(frame.Transform, "Upgrade", UiRect.At(UiRect.TopRight, new Vector2(60f, 26f), new Vector2(-4f, -2f)), "",
+        view.upgradeText = Ui.Label(frame.Transform, "Upgrade", UiRect.At(UiRect.TopRight, new Vector2(60f, 24f), new Vector2(-StudClearance, -MarkInset)), "",
             20, Palette.GoldLight, TextAnchor.UpperRight, FontStyle.Bold);
-        var lockMark = Ui.Image(frame.Transform, "Lock", UiRect.At(UiRect.TopLeft, new Vector2(24f, 24f), new Vector2(4f, -4f)), "lock");
+        var lockMark = Ui.Image(frame.Transform, "Lock", UiRect.At(UiRect.TopLeft, new Vector2(22f, 22f), new Vector2(MarkInset, -MarkInset)), "lock");
         lockMark.Type = ImageType.Simple;
         lockMark.RaycastTarget = false;
         lockMark.GameObject.SetActive(false);
         view.lockImage = lockMark;
-        view.transcendLevel = Ui.Label(frame.Transform, "Transcendence", UiRect.At(UiRect.TopLeft, new Vector2(30f, 24f), new Vector2(30f, -4f)), "",
+        view.transcendLevel = Ui.Label(frame.Transform, "Transcendence", UiRect.At(UiRect.TopLeft, new Vector2(30f, 22f), new Vector2(MarkInset + 22f, -MarkInset)), "",
             18, Palette.Diamond, style: FontStyle.Bold);
         view.transcendLevel.GameObject.SetActive(false);
         return view;

@@ -62,8 +62,8 @@ public static class StageViews
         {
             var column = i % 2;
             var row = i / 2;
-            // The path winds: left to right on even rows, right to left on odd ones.
-            var x = (row % 2 == 0 ? column : 1 - column) * (SlotWidth + SlotGap) + SlotGap;
+            // Read as a page: two stages a row, left to right, rows downwards.
+            var x = column * (SlotWidth + SlotGap) + SlotGap;
             var y = -(row * (SlotHeight + SlotGap) + SlotGap);
             var button = Ui.Button(slots, "Slot" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(SlotWidth, SlotHeight), new Vector2(x, y)), "", "stage_1_1_off");
             var slot = button.GameObject.AddComponent<Adventure_Slot>();

@@ -45,11 +45,19 @@ public sealed class Ads_Manager : Singleton<Ads_Manager>
         // The advertising partner's service has no desktop counterpart; the countdown ad needs its panel instead.
         if (PlatformServices.Ads is CountdownRewardedAdService countdown && countdown.ShowPanel is null)
         {
+            _panel.Texts = PanelTexts;
             countdown.ShowPanel = _panel.Show;
         }
 
         CreateAndLoadRewardedAd();
     }
+
+    /// <summary>The countdown panel's words in the player's language.</summary>
+    private static RewardedAdTexts PanelTexts() => new(
+        ExtensionMethods.GetLocalizingText("AD_PANEL_TITLE"),
+        ExtensionMethods.GetLocalizingText("AD_PANEL_WAITING"),
+        ExtensionMethods.GetLocalizingText("AD_PANEL_EARNED"),
+        ExtensionMethods.GetLocalizingText("Close_BUTTON"));
 
     protected override void OnDestroy()
     {
