@@ -22,6 +22,7 @@ namespace Bench;
 internal static class CardsBench
 {
     private const int Frames = 600;
+    private static int _overUnder;
 
     public static int Run(string[] args)
     {
@@ -54,7 +55,7 @@ internal static class CardsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"cards: frame_p95_ms={OursClock.Percentile(frames.ToArray(), 0.95):F2} ours_p95_ms={OursClock.Percentile(ours.ToArray(), 0.95):F2} gc_gen0={gen0} frames={frames.Count}"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"(share of the target drawn again per frame: mean {redrawn.Average():F3}, p95 {OursClock.Percentile(redrawn.ToArray(), 0.95):F3})"));
+            $"(share of the target drawn again per frame: mean {redrawn.Average():F3}, p95 {OursClock.Percentile(redrawn.ToArray(), 0.95):F3}; over the kept picture of what lies under the changes: {_overUnder} frames, that picture drawn {offscreen.Renderer.UnderPictures} times)"));
         return 0;
     }
 
@@ -87,6 +88,7 @@ internal static class CardsBench
             times.Add(clock.Elapsed.TotalMilliseconds);
             ours.Add(timing.Ours(stepped));
             redrawn.Add(offscreen.Renderer.LastRedrawnPixels / (double)(offscreen.Width * offscreen.Height));
+            _overUnder += offscreen.Renderer.LastDrewOverUnder ? 1 : 0;
         }
 
         var collections = gen0 < 0 ? -1 : GC.CollectionCount(0) - gen0;

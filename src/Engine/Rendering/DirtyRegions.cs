@@ -21,6 +21,9 @@ internal sealed class DirtyRegions
 
     public int Count { get; private set; }
 
+    /// <summary>How many leading commands (in tree order) the two frames share unchanged.</summary>
+    public int Head { get; private set; }
+
     public ReadOnlySpan<Rectangle> Regions => _regions.AsSpan(0, Count);
 
     /// <summary>The pixels the rectangles hold together.</summary>
@@ -51,6 +54,7 @@ internal sealed class DirtyRegions
             head++;
         }
 
+        Head = head;
         var tail = 0;
         while (tail < oldCount - head && tail < newCount - head && Same(before, oldCount - 1 - tail, now, newCount - 1 - tail))
         {

@@ -35,6 +35,9 @@ internal sealed class DrawList
     public int Width;
     public int Height;
 
+    /// <summary>The leading commands (in tree order) whose draw calls come first in every segment.</summary>
+    public int UnderCount;
+
     /// <summary>What the target is cleared to under everything.</summary>
     public XColor Background;
 
@@ -58,10 +61,10 @@ internal sealed class DrawList
     /// <summary>Makes room for <paramref name="vertices"/> and <paramref name="indices"/> more (growing only past the largest frame yet).</summary>
     public void Ensure(int vertices, int indices)
     {
-        // Four more vertices and six more sorted indices for the clearing quad drawn after the frame's own.
-        Grow(ref Vertices, VertexCount + vertices + 4);
+        // Eight more vertices and twelve more sorted indices for the two whole-target quads drawn after the frame's own.
+        Grow(ref Vertices, VertexCount + vertices + 8);
         Grow(ref Indices, IndexCount + indices);
-        Grow(ref Sorted, IndexCount + indices + 6);
+        Grow(ref Sorted, IndexCount + indices + 12);
     }
 
     public ref DrawCommand AddCommand()
@@ -184,6 +187,9 @@ internal struct DrawSegment
     public int FirstCommand;
     public int GroupStart;
     public int GroupCount;
+
+    /// <summary>The first of the groups, holding only commands before the list's <see cref="DrawList.UnderCount"/>.</summary>
+    public int UnderGroupCount;
 }
 
 /// <summary>One draw call: a texture and a range of a segment's sorted triangles, with the pixels they can touch.</summary>

@@ -62,11 +62,16 @@ internal sealed class UIBatch : IDisposable
     /// <summary>Stopwatch ticks the last draw spent in the graphics device's calls (uploads, state, draws).</summary>
     public long DeviceTicks { get; private set; }
 
-    /// <summary>Starts recording a frame of a target's size into <paramref name="list"/>.</summary>
-    public void Begin(DrawList list, int width, int height, XColor background)
+    /// <summary>
+    /// Starts recording a frame of a target's size into <paramref name="list"/>. The commands before
+    /// <paramref name="underCount"/> (in tree order) are drawn before all the others, in draw calls of
+    /// their own, so they can be drawn apart (<see cref="DrawUnder"/>).
+    /// </summary>
+    public void Begin(DrawList list, int width, int height, XColor background, int underCount)
     {
         _list = list;
         list.Start(width, height, background);
+        list.UnderCount = underCount;
         SizeCells(width, height);
         _textures.Clear();
         _scissor = new Rectangle(0, 0, width, height);
@@ -256,7 +261,9 @@ internal sealed class UIBatch : IDisposable
             }
 
             command.Depth = depth;
-            _order[i - first] = ((long)depth << 40) | ((long)command.TextureId << 24) | (uint)i;
+            // The commands under the split come first: each of them precedes every later one anyway.
+            var over = i >= list.UnderCount ? 1L : 0L;
+            _order[i - first] = (over << 62) | ((long)depth << 40) | ((long)command.TextureId << 24) | (uint)i;
         }
 
         Array.Sort(_order, 0, count);
@@ -270,12 +277,22 @@ internal sealed class UIBatch : IDisposable
         Texture2D? groupTexture = null;
         var groupStart = 0;
         var bounds = Rectangle.Empty;
+        var under = true;
         for (var k = 0; k < count; k++)
         {
-            ref var command = ref commands[(int)(_order[k] & 0xFFFFFF)];
+            var index = (int)(_order[k] & 0xFFFFFF);
+            ref var command = ref commands[index];
             if (command.IndexCount == 0)
             {
                 continue;
+            }
+
+            if (under && index >= list.UnderCount)
+            {
+                AddGroup(groupTexture, groupStart, bounds);
+                groupTexture = null;
+                under = false;
+                segment.UnderGroupCount = list.GroupCount - segment.GroupStart;
             }
 
             if (!ReferenceEquals(command.Texture, groupTexture))
@@ -294,6 +311,10 @@ internal sealed class UIBatch : IDisposable
 
         AddGroup(groupTexture, groupStart, bounds);
         segment.GroupCount = list.GroupCount - segment.GroupStart;
+        if (under)
+        {
+            segment.UnderGroupCount = segment.GroupCount;
+        }
     }
 
     private void AddGroup(Texture2D? texture, int start, Rectangle bounds)
@@ -312,7 +333,12 @@ internal sealed class UIBatch : IDisposable
     }
 
     /// <summary>Draws the whole list into the bound target, over what it holds.</summary>
-    public void DrawAll(DrawList list)
+    public void DrawAll(DrawList list) => Draw(list, under: true, over: true);
+
+    /// <summary>Draws only the commands under the list's split (<see cref="DrawList.UnderCount"/>) into the bound target.</summary>
+    public void DrawUnder(DrawList list) => Draw(list, under: true, over: false);
+
+    private void Draw(DrawList list, bool under, bool over)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawCalls = 0;
@@ -320,8 +346,14 @@ internal sealed class UIBatch : IDisposable
         for (var s = 0; s < list.SegmentCount; s++)
         {
             ref var segment = ref list.Segments[s];
-            GraphicsDevice.ScissorRectangle = segment.Scissor;
-            for (var g = segment.GroupStart; g < segment.GroupStart + segment.GroupCount; g++)
+            var first = under ? segment.GroupStart : segment.GroupStart + segment.UnderGroupCount;
+            var end = over ? segment.GroupStart + segment.GroupCount : segment.GroupStart + segment.UnderGroupCount;
+            if (first < end)
+            {
+                GraphicsDevice.ScissorRectangle = segment.Scissor;
+            }
+
+            for (var g = first; g < end; g++)
             {
                 DrawGroup(in list.Groups[g], segment.VertexStart);
             }
@@ -331,25 +363,36 @@ internal sealed class UIBatch : IDisposable
     }
 
     /// <summary>
-    /// Draws the list again only inside <paramref name="regions"/> of the bound target: each is
-    /// first filled with the list's background (no blending), then gets every draw call that
-    /// reaches it, clipped to it. Outside them the target keeps what it holds.
+    /// Draws the list again only inside <paramref name="regions"/> of the bound target. Each is first
+    /// filled (no blending) with the list's background, or, given <paramref name="under"/> (a picture of
+    /// the commands under the list's split, as <see cref="DrawUnder"/> drew them), with that picture;
+    /// then it gets every draw call (only those over the split, with the picture) that reaches it,
+    /// clipped to it. Outside them the target keeps what it holds.
     /// </summary>
-    public void DrawRegions(DrawList list, ReadOnlySpan<Rectangle> regions, SpriteRegion white)
+    public void DrawRegions(DrawList list, ReadOnlySpan<Rectangle> regions, SpriteRegion white, Texture2D? under)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawCalls = 0;
-        var fillVertex = list.VertexCount;
-        var fillIndex = list.SortedCount;
-        AddFill(list, white);
-        StartDrawing(list, fillVertex + 4, fillIndex + 6);
+        var quads = list.VertexCount;
+        var quadIndices = list.SortedCount;
+        AddWholeQuads(list, white);
+        StartDrawing(list, quads + 8, quadIndices + 6);
         var device = GraphicsDevice;
         for (var r = 0; r < regions.Length; r++)
         {
             var region = regions[r];
             device.BlendState = BlendState.Opaque;
             device.ScissorRectangle = region;
-            DrawRange(white.Texture, fillVertex, fillIndex, 6);
+            if (under is null)
+            {
+                DrawRange(white.Texture, quads, quadIndices, 6, SamplerState.LinearClamp);
+            }
+            else
+            {
+                // Texel for pixel: nearest sampling copies the picture exactly.
+                DrawRange(under, quads + 4, quadIndices, 6, SamplerState.PointClamp);
+            }
+
             device.BlendState = BlendState.AlphaBlend;
             for (var s = 0; s < list.SegmentCount; s++)
             {
@@ -361,7 +404,8 @@ internal sealed class UIBatch : IDisposable
                 }
 
                 var scissorSet = false;
-                for (var g = segment.GroupStart; g < segment.GroupStart + segment.GroupCount; g++)
+                var first = under is null ? segment.GroupStart : segment.GroupStart + segment.UnderGroupCount;
+                for (var g = first; g < segment.GroupStart + segment.GroupCount; g++)
                 {
                     ref var group = ref list.Groups[g];
                     if (!group.Bounds.Intersects(clip))
@@ -383,17 +427,26 @@ internal sealed class UIBatch : IDisposable
         DeviceTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
-    /// <summary>A quad over the whole target in the background colour, after the frame's own vertices and triangles.</summary>
-    private static void AddFill(DrawList list, SpriteRegion white)
+    /// <summary>
+    /// Two quads over the whole target after the frame's own vertices: one in the background colour,
+    /// one showing a texture of the target's size texel for pixel; both use the six indices after the frame's.
+    /// </summary>
+    private static void AddWholeQuads(DrawList list, SpriteRegion white)
     {
         var u = (white.U0 + white.U1) * 0.5f;
         var v = (white.V0 + white.V1) * 0.5f;
         var vertices = list.Vertices;
         var at = list.VertexCount;
-        vertices[at] = new VertexPositionColorTexture(new Vector3(0f, 0f, 0f), list.Background, new Vector2(u, v));
-        vertices[at + 1] = new VertexPositionColorTexture(new Vector3(0f, list.Height, 0f), list.Background, new Vector2(u, v));
-        vertices[at + 2] = new VertexPositionColorTexture(new Vector3(list.Width, list.Height, 0f), list.Background, new Vector2(u, v));
-        vertices[at + 3] = new VertexPositionColorTexture(new Vector3(list.Width, 0f, 0f), list.Background, new Vector2(u, v));
+        float w = list.Width, h = list.Height;
+        var background = list.Background;
+        vertices[at] = new VertexPositionColorTexture(new Vector3(0f, 0f, 0f), background, new Vector2(u, v));
+        vertices[at + 1] = new VertexPositionColorTexture(new Vector3(0f, h, 0f), background, new Vector2(u, v));
+        vertices[at + 2] = new VertexPositionColorTexture(new Vector3(w, h, 0f), background, new Vector2(u, v));
+        vertices[at + 3] = new VertexPositionColorTexture(new Vector3(w, 0f, 0f), background, new Vector2(u, v));
+        vertices[at + 4] = new VertexPositionColorTexture(new Vector3(0f, 0f, 0f), XColor.White, new Vector2(0f, 0f));
+        vertices[at + 5] = new VertexPositionColorTexture(new Vector3(0f, h, 0f), XColor.White, new Vector2(0f, 1f));
+        vertices[at + 6] = new VertexPositionColorTexture(new Vector3(w, h, 0f), XColor.White, new Vector2(1f, 1f));
+        vertices[at + 7] = new VertexPositionColorTexture(new Vector3(w, 0f, 0f), XColor.White, new Vector2(1f, 0f));
         var sorted = list.Sorted;
         var i = list.SortedCount;
         sorted[i] = 0;
@@ -436,13 +489,14 @@ internal sealed class UIBatch : IDisposable
         device.Indices = _indexBuffer;
     }
 
-    private void DrawGroup(in DrawGroup group, int baseVertex) => DrawRange(group.Texture, baseVertex, group.IndexStart, group.IndexCount);
+    private void DrawGroup(in DrawGroup group, int baseVertex) =>
+        DrawRange(group.Texture, baseVertex, group.IndexStart, group.IndexCount, SamplerState.LinearClamp);
 
-    private void DrawRange(Texture2D texture, int baseVertex, int start, int count)
+    private void DrawRange(Texture2D texture, int baseVertex, int start, int count, SamplerState sampler)
     {
         _effect.Texture = texture;
         _effect.CurrentTechnique.Passes[0].Apply();
-        GraphicsDevice.SamplerStates[0] = SamplerState.LinearClamp;
+        GraphicsDevice.SamplerStates[0] = sampler;
         GraphicsDevice.DrawIndexedPrimitives(PrimitiveType.TriangleList, baseVertex, start, count / 3);
         DrawCalls++;
     }

@@ -14,16 +14,21 @@ namespace Engine.Rendering;
 /// above them and clipped by the masks above them (nested masks intersect). A canvas nested in
 /// another one draws in place with its parent.
 /// The target keeps its picture between frames. Each frame is recorded first and compared with
-/// the frame the target holds; only the rectangles where they differ are cleared and drawn again
-/// (nothing at all when nothing changed). The whole target is drawn afresh on the first frame,
-/// after a sprite upload or a text laid out anew, when the background colour changes, after the
-/// device lost its contents, when the changes cover most of it, or always with
-/// <see cref="RedrawEverything"/>.
+/// the frame the target holds; only the rectangles where they differ are drawn again (nothing at
+/// all when nothing changed). When the changes have stayed above the same leading run of
+/// commands for a few frames, that run is drawn once into a second picture, and the changed
+/// rectangles then start from a copy of it and draw only the commands above. The whole target is
+/// drawn afresh on the first frame, after a sprite upload or a text laid out anew, when the
+/// background colour changes, after the device lost its contents, when the changes cover most of
+/// it (without the second picture), or always with <see cref="RedrawEverything"/>.
 /// </summary>
 public sealed class UIRenderer : IDisposable
 {
     /// <summary>Past this share of the target changed, one whole redraw is cheaper than the pieces.</summary>
     private const float MostPartialShare = 0.6f;
+
+    /// <summary>Frames in a row whose changes all lie past the split before the part under it is kept as a picture.</summary>
+    private const int SteadyFramesBeforeUnder = 4;
 
     private readonly GraphicsDevice _device;
     private readonly UIBatch _batch;
@@ -37,7 +42,12 @@ public sealed class UIRenderer : IDisposable
     private readonly EventHandler<EventArgs> _onDeviceReset;
     private DrawList _frame = new();
     private DrawList _shown = new();
+    private readonly Rectangle[] _wholeTarget;
     private long _changesShown = -1;
+    private RenderTarget2D? _under;
+    private int _underCount;
+    private int _split = int.MaxValue;
+    private int _steadyFrames;
     private bool _contentLost = true;
     private float _scale = 1f;
 
@@ -55,6 +65,7 @@ public sealed class UIRenderer : IDisposable
         _upload = sprite => _atlas.Get(sprite);
         // Kept between frames: only what changed is drawn again.
         Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _wholeTarget = [new Rectangle(0, 0, width, height)];
         _onDeviceReset = (_, _) => _contentLost = true;
         device.DeviceReset += _onDeviceReset;
     }
@@ -74,6 +85,12 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Target pixels the last frame cleared and drew again (the whole target, a part of it, or none).</summary>
     public long LastRedrawnPixels { get; private set; }
 
+    /// <summary>Times the unchanging commands under the changing ones were drawn into the picture kept of them.</summary>
+    public int UnderPictures { get; private set; }
+
+    /// <summary>The last frame's changed rectangles started from the kept picture of what lies under the changes.</summary>
+    public bool LastDrewOverUnder { get; private set; }
+
     /// <summary>Texts laid out again since the renderer was made (steady frames add none).</summary>
     public int TextLayouts => _texts.LayoutCount;
 
@@ -86,26 +103,51 @@ public sealed class UIRenderer : IDisposable
         var width = Target.Width;
         var height = Target.Height;
         var background = Background();
-        Record(_frame, width, height, background);
+        var split = _underCount > 0 ? _underCount : _split;
+        Record(_frame, width, height, background, split);
 
         // New sprite pixels or new glyphs may land where an unchanged element samples: all again.
         var changes = _atlas.Uploads + (long)_texts.LayoutCount + _texts.WarmedRuns;
         var whole = RedrawEverything || _contentLost || !_shown.Complete
             || _shown.Width != width || _shown.Height != height || _shown.Background != background || changes != _changesShown;
-        if (!whole)
+        var changed = whole;
+        if (whole)
+        {
+            _underCount = 0;
+            _split = int.MaxValue;
+            _steadyFrames = 0;
+        }
+        else
         {
             _dirty.Find(_shown, _frame);
-            whole = _dirty.Area > MostPartialShare * width * height;
+            changed = _dirty.Count > 0;
+            if (changed)
+            {
+                FollowChanges(split, _dirty.Head);
+            }
         }
 
         LastDrawCalls = 0;
         LastRedrawnPixels = 0;
+        LastDrewOverUnder = false;
         long deviceTicks = 0;
-        if (whole || _dirty.Count > 0)
+        if (changed)
         {
             var drawing = Stopwatch.GetTimestamp();
+            if (!whole && _underCount == 0 && _steadyFrames >= SteadyFramesBeforeUnder)
+            {
+                DrawUnder(split, background);
+            }
+
             _device.SetRenderTarget(Target);
-            if (whole)
+            var large = whole || _dirty.Area > MostPartialShare * width * height;
+            LastDrewOverUnder = !whole && _underCount > 0;
+            if (LastDrewOverUnder)
+            {
+                _batch.DrawRegions(_frame, large ? _wholeTarget : _dirty.Regions, _atlas.White, _under);
+                LastRedrawnPixels = large ? (long)width * height : _dirty.Area;
+            }
+            else if (large)
             {
                 _device.Clear(background);
                 _batch.DrawAll(_frame);
@@ -113,12 +155,12 @@ public sealed class UIRenderer : IDisposable
             }
             else
             {
-                _batch.DrawRegions(_frame, _dirty.Regions, _atlas.White);
+                _batch.DrawRegions(_frame, _dirty.Regions, _atlas.White, null);
                 LastRedrawnPixels = _dirty.Area;
             }
 
             _device.SetRenderTarget(null);
-            LastDrawCalls = _batch.DrawCalls;
+            LastDrawCalls += _batch.DrawCalls;
             deviceTicks = Stopwatch.GetTimestamp() - drawing;
         }
 
@@ -128,6 +170,40 @@ public sealed class UIRenderer : IDisposable
         var end = Stopwatch.GetTimestamp();
         LastRenderTime = Stopwatch.GetElapsedTime(start, end);
         LastDeviceTime = Stopwatch.GetElapsedTime(0, deviceTicks);
+    }
+
+    /// <summary>
+    /// Keeps count of how long the changes have stayed at or past the split (the frame was recorded
+    /// with), and drops the picture under the split when a change reaches below it.
+    /// </summary>
+    private void FollowChanges(int split, int head)
+    {
+        if (head < _underCount)
+        {
+            _underCount = 0;
+        }
+
+        if (split > 0 && head >= split)
+        {
+            _steadyFrames++;
+        }
+        else
+        {
+            _split = head;
+            _steadyFrames = 0;
+        }
+    }
+
+    /// <summary>Draws the commands under the split, on the background, into the picture kept under the changing ones.</summary>
+    private void DrawUnder(int split, XColor background)
+    {
+        _under ??= new RenderTarget2D(_device, Target.Width, Target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _device.SetRenderTarget(_under);
+        _device.Clear(background);
+        _batch.DrawUnder(_frame);
+        LastDrawCalls = _batch.DrawCalls;
+        _underCount = split;
+        UnderPictures++;
     }
 
     /// <summary>The last <see cref="Render"/>'s whole time.</summary>
@@ -142,7 +218,7 @@ public sealed class UIRenderer : IDisposable
     /// </summary>
     public void DrawCanvases(int width, int height)
     {
-        Record(_frame, width, height, ClearColor);
+        Record(_frame, width, height, ClearColor, 0);
         _batch.DrawAll(_frame);
         LastDrawCalls = _batch.DrawCalls;
     }
@@ -161,13 +237,13 @@ public sealed class UIRenderer : IDisposable
     private XColor Background() => SideView.Camera.Main?.Background is { } c ? new XColor(c.R, c.G, c.B, c.A) : ClearColor;
 
     /// <summary>Walks the world view and the canvases into a draw list.</summary>
-    private void Record(DrawList list, int width, int height, XColor background)
+    private void Record(DrawList list, int width, int height, XColor background, int underCount)
     {
         _scale = width / Canvas.DesignResolution.X;
         var full = new Rectangle(0, 0, width, height);
         // UI space is y up from the bottom-left; target pixels run y down from the top-left.
         var designToTarget = new Matrix3x2(_scale, 0f, 0f, -_scale, 0f, height);
-        _batch.Begin(list, width, height, background);
+        _batch.Begin(list, width, height, background, underCount);
         if (SideView.Camera.Main is { } camera)
         {
             _world.Draw(_batch, _atlas, camera, designToTarget, full, _drawWorldCanvas);
@@ -381,6 +457,7 @@ public sealed class UIRenderer : IDisposable
         _device.DeviceReset -= _onDeviceReset;
         _batch.Dispose();
         _atlas.Dispose();
+        _under?.Dispose();
         Target.Dispose();
     }
 }

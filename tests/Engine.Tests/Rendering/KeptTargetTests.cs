@@ -12,7 +12,7 @@ namespace Engine.Tests.Rendering;
 /// </summary>
 public sealed class KeptTargetTests : UISceneFixture
 {
-    private const int Frames = 6;
+    private const int Frames = 10;
 
     private readonly Image _panel;
     private readonly Image _mover;
@@ -80,6 +80,7 @@ public sealed class KeptTargetTests : UISceneFixture
         AssertSameAsFresh(Frame(), "first frame");
         Assert.Equal(Offscreen.Width * Offscreen.Height, Offscreen.Renderer.LastRedrawnPixels);
         var partialFrames = 0;
+        var overKeptUnder = 0;
         for (var frame = 1; frame <= Frames; frame++)
         {
             Change(change, frame);
@@ -87,11 +88,14 @@ public sealed class KeptTargetTests : UISceneFixture
             var redrawn = Offscreen.Renderer.LastRedrawnPixels;
             Assert.True(redrawn > 0, $"{change}, frame {frame}: nothing drawn though it changed");
             partialFrames += redrawn < Offscreen.Width * Offscreen.Height ? 1 : 0;
+            overKeptUnder += Offscreen.Renderer.LastDrewOverUnder ? 1 : 0;
         }
 
         if (partial)
         {
             Assert.Equal(Frames, partialFrames);
+            // After a few steady frames, what lies under the changes is kept as a picture and drawn from.
+            Assert.True(overKeptUnder > 0, "the picture under the changes was never used");
         }
     }
 
@@ -139,7 +143,7 @@ public sealed class KeptTargetTests : UISceneFixture
                 _panel.Color = new Color(0.1f + frame * 0.1f, 0.2f, 0.3f, 0.6f);
                 break;
             case "fade":
-                _faded.Alpha = 1f - frame * 0.15f;
+                _faded.Alpha = 1f - frame * 0.09f;
                 break;
             case "spin":
                 _spinner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, frame * 0.4f);

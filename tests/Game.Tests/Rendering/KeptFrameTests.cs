@@ -16,6 +16,7 @@ namespace Game.Tests.Rendering;
 public sealed class KeptFrameTests
 {
     private int _partialFrames;
+    private int _overKeptUnder;
 
     [Fact]
     public void The_kept_picture_follows_the_screens_frame_by_frame()
@@ -65,6 +66,7 @@ public sealed class KeptFrameTests
         }
 
         Assert.True(_partialFrames > 20, $"only {_partialFrames} frames were drawn in part");
+        Assert.True(_overKeptUnder > 10, $"only {_overKeptUnder} frames started from the kept picture under the changes");
     }
 
     /// <summary>Steps and draws frame by frame; every frame's kept picture must equal it drawn whole.</summary>
@@ -77,6 +79,7 @@ public sealed class KeptFrameTests
             var kept = offscreen.RenderPixels();
             var redrawn = offscreen.Renderer.LastRedrawnPixels;
             _partialFrames += redrawn > 0 && redrawn < whole ? 1 : 0;
+            _overKeptUnder += offscreen.Renderer.LastDrewOverUnder ? 1 : 0;
             var fresh = offscreen.RenderFreshPixels();
             var at = kept.AsSpan().CommonPrefixLength(fresh);
             if (at < kept.Length)
