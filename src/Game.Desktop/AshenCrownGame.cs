@@ -25,6 +25,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     private const int WindowMargin = 64;
 
     private readonly DesktopOptions _options;
+    private readonly StopSignals _stopSignals;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private readonly Stopwatch _clock = new();
@@ -40,9 +41,10 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
     private bool _appliedVSync = true;
     private int _appliedFrameCap = -1;
 
-    public AshenCrownGame(DesktopOptions options)
+    public AshenCrownGame(DesktopOptions options, StopSignals stopSignals)
     {
         _options = options;
+        _stopSignals = stopSignals;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = (int)Canvas.DesignResolution.X,
@@ -110,7 +112,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         FrameLoop.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _clock.Elapsed.TotalSeconds);
         _frames++;
         ApplyFramePacing();
-        if (PlatformServices.Application.IsQuitRequested)
+        if (PlatformServices.Application.IsQuitRequested || _stopSignals.Received)
         {
             Exit();
         }

@@ -35,7 +35,8 @@ internal static class Program
         DisplayEnvironment.UseOffscreenWhenHeadless();
         try
         {
-            using var game = new AshenCrownGame(options);
+            using var signals = new StopSignals();
+            using var game = new AshenCrownGame(options, signals);
             game.Run();
             return game.ExitCode;
         }

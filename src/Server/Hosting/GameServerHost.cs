@@ -87,6 +87,7 @@ public sealed class GameServerHost : IAsyncDisposable
         });
         builder.WebHost.UseUrls(urls);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        builder.Services.AddSingleton<IHostLifetime, OwnerLifetime>();
         builder.Logging.ClearProviders();
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         if (options.ConfigureLogging is { } configureLogging)
