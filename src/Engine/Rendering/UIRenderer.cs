@@ -27,8 +27,12 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Past this share of the target changed, one whole redraw is cheaper than the pieces.</summary>
     private const float MostPartialShare = 0.6f;
 
-    /// <summary>Frames in a row whose changes all lie past the split before the part under it is kept as a picture.</summary>
-    private const int SteadyFramesBeforeUnder = 4;
+    /// <summary>
+    /// Frames in a row whose changes all lie past the split before the part under it is kept as a
+    /// picture. Drawing that picture costs about a whole frame, so a change that lasts only a few
+    /// frames (a press, a tab switch) should not pay for it; an animation or a scroll soon does.
+    /// </summary>
+    private const int SteadyFramesBeforeUnder = 8;
 
     private readonly GraphicsDevice _device;
     private readonly UIBatch _batch;
