@@ -12,7 +12,7 @@ namespace Engine.Tests.Rendering;
 /// </summary>
 public sealed class KeptTargetTests : UISceneFixture
 {
-    private const int Frames = 10;
+    private const int Frames = 12;
 
     private readonly Image _panel;
     private readonly Image _mover;
