@@ -15,6 +15,7 @@ public sealed class FontService
     public const int MaxSize = 256;
 
     private static readonly Lazy<FontService> SharedFonts = new(() => new FontService(FontLocator.Find()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static int _atlasesFilled;
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
     private readonly DynamicSpriteFont?[] _regularBySize = new DynamicSpriteFont?[MaxSize + 1];
@@ -52,6 +53,12 @@ public sealed class FontService
 
     public ITextMeasurer Measurer { get; }
 
+    /// <summary>
+    /// Times a font atlas filled up and glyphs went on in a new one. New glyphs otherwise only go into
+    /// unused, padded space of an atlas, where no glyph already drawn samples.
+    /// </summary>
+    public static int AtlasesFilled => Volatile.Read(ref _atlasesFilled);
+
     public IGlyphMasks GlyphMasks { get; }
 
     /// <summary>Makes text measuring and sprite lettering use these fonts.</summary>
@@ -83,7 +90,12 @@ public sealed class FontService
             try
             {
                 var bytes = File.ReadAllBytes(file);
-                system ??= new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+                if (system is null)
+                {
+                    system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+                    system.CurrentAtlasFull += (_, _) => Interlocked.Increment(ref _atlasesFilled);
+                }
+
                 system.AddFont(bytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)

@@ -33,9 +33,6 @@ internal sealed class TextDrawer
     /// <summary>Texts whose new layout was turned into glyphs since the drawer was made (steady frames add none).</summary>
     public int LayoutCount { get; private set; }
 
-    /// <summary>Runs put into the font atlases ahead of their texts since the drawer was made.</summary>
-    public int WarmedRuns { get; private set; }
-
     public void Draw(Text text, Rect rect, in Matrix3x2 localToTarget, float groupAlpha, UIBatch batch)
     {
         if (GlyphWarmup.PendingCount > 0 && _fonts.HasFonts)
@@ -131,7 +128,6 @@ internal sealed class TextDrawer
 
         _recorder.Into = null;
         font.DrawText(_recorder, run.Text, XVector2.Zero, XColor.White);
-        WarmedRuns++;
     }
 
     /// <summary>Collects the quads FontStashSharp makes for a run instead of drawing them.</summary>

@@ -18,7 +18,7 @@ namespace Engine.Rendering;
 /// all when nothing changed). When the changes have stayed above the same leading run of
 /// commands for a few frames, that run is drawn once into a second picture, and the changed
 /// rectangles then start from a copy of it and draw only the commands above. The whole target is
-/// drawn afresh on the first frame, after a sprite upload or a text laid out anew, when the
+/// drawn afresh on the first frame, after a sprite upload or when a font atlas filled up, when the
 /// background colour changes, after the device lost its contents, when the changes cover most of
 /// it (without the second picture), or always with <see cref="RedrawEverything"/>.
 /// </summary>
@@ -106,8 +106,10 @@ public sealed class UIRenderer : IDisposable
         var split = _underCount > 0 ? _underCount : _split;
         Record(_frame, width, height, background, split);
 
-        // New sprite pixels or new glyphs may land where an unchanged element samples: all again.
-        var changes = _atlas.Uploads + (long)_texts.LayoutCount + _texts.WarmedRuns;
+        // New sprite pixels go into unused, padded space of an atlas page, as new glyphs do, so neither
+        // can change what an unchanged element samples; sprites (rare, and first drawn) still redraw
+        // everything, to be safe. Glyphs, which each new text value may bring, do not.
+        var changes = _atlas.Uploads + (long)FontService.AtlasesFilled;
         var whole = RedrawEverything || _contentLost || !_shown.Complete
             || _shown.Width != width || _shown.Height != height || _shown.Background != background || changes != _changesShown;
         var changed = whole;

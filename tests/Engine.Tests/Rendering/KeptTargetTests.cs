@@ -30,6 +30,9 @@ public sealed class KeptTargetTests : UISceneFixture
         Flat("Backdrop", root, new Vector2(360f, 640f), new Vector2(720f, 1000f), Color.White).Sprite = Gradient("test_kept_backdrop", 64, 64);
         _panel = Flat("Panel", root, new Vector2(360f, 640f), new Vector2(600f, 700f), new Color(0.1f, 0.2f, 0.3f, 0.6f));
         _gold = Label(_panel.Transform, new Vector2(300f, 650f), new Vector2(400f, 60f), "Gold 100", 36);
+        // Scaled and off the pixel grid: its glyphs are filtered, so anything written next to them in the atlas would show.
+        var scaled = Label(_panel.Transform, new Vector2(300.3f, 600.6f), new Vector2(400f, 40f), "Gold Silver \u03B1\u03B2", 28);
+        scaled.Transform.LocalScale = new Vector3(1.37f, 1.37f, 1f);
 
         // A scrolling list: rows of a frame and a label, clipped to a window.
         var window = Node("ListWindow", _panel.Transform, new Vector2(300f, 330f), new Vector2(320f, 360f));
@@ -68,7 +71,7 @@ public sealed class KeptTargetTests : UISceneFixture
         { "colour", true },
         { "fade", true },
         { "spin", true },
-        { "text", false },
+        { "text", true },
         { "sprite", false },
         { "background", false },
     };
@@ -149,7 +152,8 @@ public sealed class KeptTargetTests : UISceneFixture
                 _spinner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, frame * 0.4f);
                 break;
             case "text":
-                _gold.Value = $"Gold {100 + frame * 7}";
+                // Letters drawn for the first time (new glyphs in the font atlas) beside a scaled text drawn from it.
+                _gold.Value = $"Gold {100 + frame * 7} {(char)('\u03B1' + frame)}{(char)('\u0430' + frame * 2)}";
                 break;
             case "sprite":
                 // A sprite first drawn half-way (uploaded then), next to a moving image.
