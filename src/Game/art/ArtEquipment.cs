@@ -14,7 +14,7 @@ public static class ArtEquipment
     private static bool _installed;
 
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "3";
+    public const string Version = "4";
 
     public static void Install()
     {
@@ -34,7 +34,7 @@ public static class ArtEquipment
             case "equ_tab_on": return ArtButtons.Tab(name, true);
             case "equ_tab_off": return ArtButtons.Tab(name, false);
             case "icon_lockitem_1": return ArtMarks.Lock(name);
-            case "icon_lockitem_2": return ArtButtons.Button(name, Palette.Hex(0x4A5368));
+            case "icon_lockitem_2": return ArtMarks.Lock(name, open: true);
             case "btn_goldbg": return ArtButtons.Button(name, Palette.Gold);
             case "btn_goldbg_disable": return ArtButtons.Button(name, Palette.Hex(0x5A5F6B));
             case EnhanceLook.EmptySlot: return ArtSlots.Frame(name, Palette.MinGrade);

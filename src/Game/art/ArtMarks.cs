@@ -35,13 +35,16 @@ internal static class ArtMarks
         return p.ToSprite(name);
     }
 
-    public static Sprite Lock(string name)
+    /// <summary>A padlock; <paramref name="open"/> lifts the shackle with its right leg out of the body.</summary>
+    public static Sprite Lock(string name, bool open = false)
     {
         const int s = 64;
         var p = new SpritePainter(s, s);
-        var shackle = Shapes.Intersect(Shapes.Ring(s / 2f, 26f, 13f, 6f), Shapes.RoundedRect(0f, 0f, s, 30f, 0f));
-        var legs = Shapes.Union(Shapes.RoundedRect(s / 2f - 16f, 25f, 6f, 8f, 0f), Shapes.RoundedRect(s / 2f + 10f, 25f, 6f, 8f, 0f));
-        p.Fill(Shapes.Union(shackle, legs), Palette.Metal, Palette.MetalDark);
+        var lift = open ? 8f : 0f;
+        var shackle = Shapes.Intersect(Shapes.Ring(s / 2f, 26f - lift, 13f, 6f), Shapes.RoundedRect(0f, 0f, s, 30f - lift, 0f));
+        var left = Shapes.RoundedRect(s / 2f - 16f, 25f - lift, 6f, 8f + lift, 0f);
+        var right = Shapes.RoundedRect(s / 2f + 10f, 25f - lift, 6f, open ? 4f : 8f, 0f);
+        p.Fill(Shapes.Union(shackle, Shapes.Union(left, right)), Palette.Metal, Palette.MetalDark);
         var body = Shapes.RoundedRect(12f, 30f, s - 24f, 28f, 6f);
         p.Fill(body, Palette.GoldLight, Palette.GoldDark, 30f, 58f);
         p.Stroke(body, 2f, Palette.Darken(Palette.GoldDark, 0.4f));
