@@ -13,8 +13,11 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class DirtyRegions
 {
-    /// <summary>More rectangles than this are merged (each costs a pass over the draw calls).</summary>
-    private const int MostRegions = 6;
+    /// <summary>
+    /// More rectangles than this are merged: each costs a pass over the draw calls that reach it, and
+    /// the software rasteriser handles every triangle of a call again in each pass.
+    /// </summary>
+    private const int MostRegions = 2;
 
     private readonly Rectangle[] _regions = new Rectangle[MostRegions + 1];
     private Rectangle _target;
