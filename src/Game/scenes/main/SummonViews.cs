@@ -60,7 +60,8 @@ public static class SummonViews
 
         var pickup = Ui.Panel(buddy, "Pickup", UiRect.At(UiRect.TopLeft, new Vector2(660f, 120f), new Vector2(0f, -BannerHeight - 8f - (BuddyKinds.Length * (RowHeight + 6f)))), "panel_inner");
         menu.pickBuddyPieceImg = Ui.Image(pickup.Transform, "PickupIcon", UiRect.At(UiRect.Left, new Vector2(92f, 92f), new Vector2(60f, 0f)));
-        Ui.Label(pickup.Transform, "PickupLabel", UiRect.Fill(124f, 12f, 12f, 12f), Text("SUMMON_PICKUP"), 24, Palette.GoldLight, TextAnchor.MiddleLeft, FontStyle.Bold);
+        // The icon spans 60 to 152 from the left edge; the label starts after it.
+        Ui.Label(pickup.Transform, "PickupLabel", UiRect.Fill(168f, 12f, 12f, 12f), Text("SUMMON_PICKUP"), 24, Palette.GoldLight, TextAnchor.MiddleLeft, FontStyle.Bold);
         buddy.GameObject.SetActive(false);
 
         var counters = Ui.Panel(content, "Counters", UiRect.BottomBand(190f), "panel_inner");
