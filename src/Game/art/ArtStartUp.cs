@@ -84,7 +84,9 @@ internal static class ArtStartUp
         const int w = 360, h = 640;
         var p = new SpritePainter(w, h);
         p.Fill(Shapes.RoundedRect(0f, 0f, w, h, 0f), top, bottom);
-        p.Fill(Shapes.Circle(300f, 64f, 30f), Palette.GoldLight.WithAlpha(0.9f));
+        // The moon keeps to the right edge, clear of the game logo both where the login shows it and where the
+        // rankers' view lifts it to the top.
+        p.Fill(Shapes.Circle(338f, 74f, 20f), Palette.GoldLight.WithAlpha(0.9f));
         p.Fill(Shapes.Polygon(new(0f, 470f), new(90f, 360f), new(170f, 440f), new(260f, 330f), new(360f, 430f), new(360f, 640f), new(0f, 640f)),
             Palette.Darken(top, 0.35f));
         if (castle)
