@@ -68,43 +68,22 @@ public sealed class Buddy_Info_Popup : ShellMenu
     /// <summary>The row the popup was last filled with, as passed.</summary>
     public DataManager.BuddyMetaClass? shownData;
 
-    private Action? _close;
+    /// <summary>Opening shows the companion screen's backdrop behind the popup.</summary>
+    protected override void OnOpened() => Buddy_Menu.instance?.buddyBG?.SetActive(true);
 
-    /// <summary>The back stack's entry: hides the backdrop, the lock and the popup, and destroys the model.</summary>
-    public Action PopupClose => _close ??= () =>
+    /// <summary>
+    /// Closing, by the back stack or from code: hides the backdrop and the lock, folds the skill text,
+    /// stops the evolution animations and destroys the model.
+    /// </summary>
+    protected override void OnClosed()
     {
         Buddy_Menu.instance?.buddyBG?.SetActive(false);
         buddyLockImage?.GameObject.SetActive(false);
-        GameObject.SetActive(false);
+        SetSkillFit(false);
+        evolveAni?.ClearTrack(0);
+        sevenEvolveAni?.ClearTrack(0);
+        sevenEvolveAni?.GameObject.SetActive(false);
         DestroyModel();
-    };
-
-    public override void isActive(bool active)
-    {
-        Buddy_Menu.instance?.buddyBG?.SetActive(active);
-        if (!active)
-        {
-            SetSkillFit(false);
-            evolveAni?.ClearTrack(0);
-            sevenEvolveAni?.ClearTrack(0);
-            sevenEvolveAni?.GameObject.SetActive(false);
-        }
-
-        if (active)
-        {
-            if (GameManager.instance?._poolBackAction.Contains(PopupClose) != true)
-            {
-                GameObject.setBackGameObject(true, PopupClose);
-            }
-            else
-            {
-                GameObject.SetActive(true);
-            }
-
-            return;
-        }
-
-        GameObject.setBackGameObject(false);
     }
 
     public void Setting(DataManager.BuddyMetaClass tempBuddyData)
