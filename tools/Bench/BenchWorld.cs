@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game;
+using Game.Art;
 using Game.Scenes;
 
 namespace Bench;
@@ -29,6 +30,27 @@ internal static class BenchWorld
         }
 
         return store;
+    }
+
+    /// <summary>
+    /// What a screen bench starts with: the headless host, the offscreen renderer with the game's art and
+    /// its clock, and the store of a level-1 character; null (said on stderr) without a data/tables folder.
+    /// </summary>
+    public static ScreenRun? Begin(string mode)
+    {
+        var host = new HeadlessHost();
+        var offscreen = new OffscreenRenderer();
+        GameArt.Install();
+        var timing = new OursClock(offscreen);
+        if (Store(mode) is not { } store)
+        {
+            offscreen.Dispose();
+            host.Dispose();
+            return null;
+        }
+
+        store._nowConnectCharacterInfo.level = 1;
+        return new ScreenRun(host, offscreen, timing, store);
     }
 
     /// <summary>
@@ -65,5 +87,15 @@ internal static class BenchWorld
         {
             offscreen.SavePng(Path.ChangeExtension(path, null) + "-" + suffix + ".png");
         }
+    }
+}
+
+/// <summary>A screen bench's world (see <see cref="BenchWorld.Begin"/>); disposing it ends the host and the renderer.</summary>
+internal sealed record ScreenRun(HeadlessHost Host, OffscreenRenderer Offscreen, OursClock Timing, DataManager Store) : IDisposable
+{
+    public void Dispose()
+    {
+        Offscreen.Dispose();
+        Host.Dispose();
     }
 }

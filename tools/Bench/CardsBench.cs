@@ -26,16 +26,13 @@ internal static class CardsBench
 
     public static int Run(string[] args)
     {
-        using var host = new HeadlessHost();
-        using var offscreen = new OffscreenRenderer();
-        GameArt.Install();
-        var timing = new OursClock(offscreen);
-        if (BenchWorld.Store("cards") is not { } store)
+        using var run = BenchWorld.Begin("cards");
+        if (run is null)
         {
             return 1;
         }
 
-        store._nowConnectCharacterInfo.level = 1;
+        var (host, offscreen, timing, store) = run;
         store._nowConnectCharacterInfo.dia = 100_000;
         // The review question would stand over the cards.
         Crypto.SetInt(ReviewQuestion.AlreadyAskedKey, 1);

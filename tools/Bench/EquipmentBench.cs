@@ -21,16 +21,13 @@ internal static class EquipmentBench
 
     public static int Run(string[] args)
     {
-        using var host = new HeadlessHost();
-        using var offscreen = new OffscreenRenderer();
-        GameArt.Install();
-        var timing = new OursClock(offscreen);
-        if (BenchWorld.Store("equipment") is not { } store)
+        using var run = BenchWorld.Begin("equipment");
+        if (run is null)
         {
             return 1;
         }
 
-        store._nowConnectCharacterInfo.level = 1;
+        var (host, offscreen, timing, store) = run;
         // The part limit comes with the login answer's constants.
         store._DefaultMetaClass.equipmentTabMaxCount = PerPart;
         var n = 0;

@@ -150,34 +150,20 @@ public sealed class Bag_Gacha_Result_Popup : ShellMenu
     }
 
     /// <summary>The closing state: the back key works again and the button closes the popup.</summary>
-    private void EnterClosing()
+    private void EnterClosing() => DrawResults.ShowCloseButton(gachaBtn, gachaOpenTextBtnText, () =>
     {
-        GameManager.instance?.isSummoning = false;
-        gachaOpenTextBtnText?.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
-        if (gachaBtn?.TargetGraphic is Image image)
+        GameManager.instance?.PlayCommonBtnSound();
+        foreach (var card in pooling)
         {
-            image.SpriteName = "btn_negative";
+            card.setCardInit();
         }
 
-        gachaBtn?.OnClick.RemoveAllListeners();
-        gachaBtn?.OnClick.AddListener(() =>
+        foreach (var card in pooling2)
         {
-            GameManager.instance?.PlayCommonBtnSound();
-            foreach (var card in pooling)
-            {
-                card.setCardInit();
-            }
+            card.setCardInit();
+        }
 
-            foreach (var card in pooling2)
-            {
-                card.setCardInit();
-            }
-
-            isActive(false);
-            if (gachaBtn?.TargetGraphic is Image positive)
-            {
-                positive.SpriteName = "btn_positive";
-            }
-        });
-    }
+        isActive(false);
+        DrawResults.SetButtonSprite(gachaBtn, DrawResults.OpenSprite);
+    });
 }

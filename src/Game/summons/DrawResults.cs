@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.UI;
 using Game.Net.Backend;
 
 namespace Game;
@@ -9,6 +10,10 @@ namespace Game;
 /// </summary>
 public static class DrawResults
 {
+    /// <summary>The result button's look while it opens cards, and once it closes the result.</summary>
+    public const string OpenSprite = "btn_positive";
+    public const string CloseSprite = "btn_negative";
+
     public const float FirstDelay = 0.1f;
     public const float DelayStep = 0.05f;
 
@@ -27,6 +32,27 @@ public static class DrawResults
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The result's closing state, once its dealt cards are open: the back key works again and the
+    /// one button reads "Close" and runs <paramref name="close"/>.
+    /// </summary>
+    public static void ShowCloseButton(Button? button, Text? label, Action close)
+    {
+        GameManager.instance?.isSummoning = false;
+        label?.Value = global::ExtensionMethods.GetLocalizingText("Close_BUTTON");
+        SetButtonSprite(button, CloseSprite);
+        button?.OnClick.RemoveAllListeners();
+        button?.OnClick.AddListener(close);
+    }
+
+    public static void SetButtonSprite(Button? button, string sprite)
+    {
+        if (button?.TargetGraphic is Image image)
+        {
+            image.SpriteName = sprite;
+        }
     }
 
     /// <summary>Starts a delayed tap on each closed card of <paramref name="cards"/>, staggered, as tasks of <paramref name="host"/>.</summary>

@@ -162,28 +162,15 @@ public sealed class FreeShop_Menu : ShellMenu
         }
     }
 
-    private void EnterClosing()
-    {
-        GameManager.instance?.isSummoning = false;
-        gachaOpenTextBtnText?.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
-        if (gachaBtn?.TargetGraphic is Image image)
-        {
-            image.SpriteName = "btn_negative";
-        }
+    private void EnterClosing() => DrawResults.ShowCloseButton(gachaBtn, gachaOpenTextBtnText, _close ??= Close);
 
-        gachaBtn?.OnClick.RemoveAllListeners();
-        gachaBtn?.OnClick.AddListener(Close);
-    }
+    private Action? _close;
 
     private void Close()
     {
         ResetCards();
         GameManager.instance?.PlayCommonBtnSound();
-        if (gachaBtn?.TargetGraphic is Image image)
-        {
-            image.SpriteName = "btn_positive";
-        }
-
+        DrawResults.SetButtonSprite(gachaBtn, DrawResults.OpenSprite);
         waitBg?.SetActive(true);
         gachaBg?.SetActive(false);
         PossibleCountRefresh();

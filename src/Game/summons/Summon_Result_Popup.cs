@@ -182,11 +182,7 @@ public sealed class Summon_Result_Popup : ShellMenu
             gachaBtn.GameObject.RectTransform.AnchoredPosition = ClosePlace;
         }
         reGachaBtn?.GameObject.SetActive(true);
-        GameManager.instance?.isSummoning = false;
-        gachaOpenTextBtnText?.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
-        SetButtonSprite("btn_negative");
-        gachaBtn?.OnClick.RemoveAllListeners();
-        gachaBtn?.OnClick.AddListener(() => Close(byCard));
+        DrawResults.ShowCloseButton(gachaBtn, gachaOpenTextBtnText, () => Close(byCard));
         reGachaBtn?.OnClick.RemoveAllListeners();
         reGachaBtn?.OnClick.AddListener(() => Resummon(byCard));
     }
@@ -200,7 +196,7 @@ public sealed class Summon_Result_Popup : ShellMenu
 
         ResetCards();
         isActive(false);
-        SetButtonSprite("btn_positive");
+        DrawResults.SetButtonSprite(gachaBtn, DrawResults.OpenSprite);
     }
 
     /// <summary>The re-summon price of a result of <paramref name="count"/> cards (another count costs 1 from a card's handler, 0 from the popup's).</summary>
@@ -216,7 +212,7 @@ public sealed class Summon_Result_Popup : ShellMenu
 
         isActive(false);
         Summon_Menu.instance?.summonPopup?.isActive(true);
-        SetButtonSprite("btn_positive");
+        DrawResults.SetButtonSprite(gachaBtn, DrawResults.OpenSprite);
     }
 
     private void ResetCards()
@@ -229,14 +225,6 @@ public sealed class Summon_Result_Popup : ShellMenu
         foreach (var card in _buddySummonSlots)
         {
             card.setCardInit();
-        }
-    }
-
-    private void SetButtonSprite(string sprite)
-    {
-        if (gachaBtn?.TargetGraphic is Image image)
-        {
-            image.SpriteName = sprite;
         }
     }
 }

@@ -29,6 +29,17 @@ public sealed class RankedBattleWalkTests
         });
     }
 
+    /// <summary>Opens the mode's menu ("buddy" or "boss") with its three plays and starts its battle.</summary>
+    private static BattleManager EnterBattle(TestWorld world, string kind)
+    {
+        DailyModeMenu menu = kind == "buddy" ? world.Gm.buddyAdventureMenu! : world.Gm.worldBossMenu!;
+        menu.isActive(true);
+        Assert.True(world.StepUntil(() => menu.startCountText!.Value == "3/3", 600), "the menu did not fill");
+        menu.entryBtn!.OnClick.Invoke();
+        Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
+        return BattleManager.instance!;
+    }
+
     private static TestWorld Hub()
     {
         var world = TestWorld.Build().WithTables().RealServer([new RaiseFeature()]).Start();
@@ -50,12 +61,7 @@ public sealed class RankedBattleWalkTests
     public void A_scored_battle_runs_to_its_time_and_reports_its_score(string kind, string report, string content)
     {
         using var world = Hub();
-        DailyModeMenu menu = kind == "buddy" ? world.Gm.buddyAdventureMenu! : world.Gm.worldBossMenu!;
-        menu.isActive(true);
-        Assert.True(world.StepUntil(() => menu.startCountText!.Value == "3/3", 600), "the menu did not fill");
-        menu.entryBtn!.OnClick.Invoke();
-        Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
-        var battle = BattleManager.instance!;
+        var battle = EnterBattle(world, kind);
         Assert.Equal(kind == "buddy" ? BattleManager.BattleType.동료던전 : BattleManager.BattleType.월드보스, battle.nowBattleType);
         Assert.Equal(0, world.Client!.SentKeys.Count(k => k == report));
 
@@ -75,12 +81,7 @@ public sealed class RankedBattleWalkTests
     public void Giving_up_from_the_pause_popup_spends_the_play_and_lands_on_the_hub(string kind, string giveUp, string content)
     {
         using var world = Hub();
-        DailyModeMenu menu = kind == "buddy" ? world.Gm.buddyAdventureMenu! : world.Gm.worldBossMenu!;
-        menu.isActive(true);
-        Assert.True(world.StepUntil(() => menu.startCountText!.Value == "3/3", 600), "the menu did not fill");
-        menu.entryBtn!.OnClick.Invoke();
-        Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
-        var battle = BattleManager.instance!;
+        var battle = EnterBattle(world, kind);
         battle.pauseBtn!.OnClick.Invoke();
         battle.BattlePauseScreenPopup!.homeBtn!.OnClick.Invoke();
         Assert.True(world.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name && world.Character.dailyContentPlay.GetValueOrDefault(content) == 1, 3_000),

@@ -27,14 +27,7 @@ public sealed class BagTests
 
         server.EditDocument(p.PlayerId, d =>
         {
-            var list = new JsonObject();
-            foreach (var pair in owned.Split(',', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var parts = pair.Split(':');
-                list[parts[0]] = int.Parse(parts[1], CultureInfo.InvariantCulture);
-            }
-
-            d[CompanionFeature.BuddyList] = list;
+            d[CompanionFeature.BuddyList] = Playing.Companions(owned);
         });
         return p;
     }

@@ -21,14 +21,7 @@ public sealed class CompanionTests
         server.SetBalance(p.PlayerId, Shards, shards);
         server.EditDocument(p.PlayerId, d =>
         {
-            var list = new JsonObject();
-            foreach (var pair in owned.Split(',', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var parts = pair.Split(':');
-                list[parts[0]] = int.Parse(parts[1], CultureInfo.InvariantCulture);
-            }
-
-            d[CompanionFeature.BuddyList] = list;
+            d[CompanionFeature.BuddyList] = Playing.Companions(owned);
             d[CompanionFeature.LeftField] = left;
             d[CompanionFeature.RightField] = right;
         });

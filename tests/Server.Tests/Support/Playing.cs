@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 
 namespace Server.Tests.Support;
 
@@ -6,6 +7,19 @@ namespace Server.Tests.Support;
 internal sealed record Playing(TestServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
 {
     public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
+
+    /// <summary>An owned-companions record from "ID:grade,ID:grade" (empty for none).</summary>
+    public static JsonObject Companions(string owned)
+    {
+        var list = new JsonObject();
+        foreach (var pair in owned.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = pair.Split(':');
+            list[parts[0]] = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        }
+
+        return list;
+    }
 
     public async ValueTask DisposeAsync()
     {
