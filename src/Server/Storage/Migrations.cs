@@ -206,6 +206,19 @@ internal static class Migrations
             is_revenge INTEGER NOT NULL DEFAULT 0) WITHOUT ROWID;
         CREATE INDEX arena_defences_defender ON arena_defences(defender_id, battle_time);
         """,
+
+        // 7: the store receipts redeemed: a transaction id grants once, whatever the request id.
+        """
+        CREATE TABLE store_receipts (
+            transaction_id TEXT PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            product_id TEXT NOT NULL,
+            product_type TEXT NOT NULL,
+            week_key TEXT NOT NULL,
+            redeemed_at TEXT NOT NULL) WITHOUT ROWID;
+        CREATE INDEX store_receipts_character ON store_receipts(character_id, product_id, week_key);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

@@ -38,6 +38,7 @@ public static class EventCatalogue
         Event("BUDDY_EQUIP_CHANGE", Text("buddyId"), Text("position")),
         Event("BUDDY_GET_AND_UPGRADE", Text("buddyId")),
         Event("BUY_GUILD_SHOP_ITEM", Text("itemId"), Number("buyItemCount")),
+        Event("CASHSHOP_PURCHASE", Text("productId"), Text("receipt")),
         Event("CHANGE_EQUIPMENT_LOCK_STATE", Text("equipmentGuid")),
         Event("CHANGE_GUILD_JOIN_TYPE", Text("joinType")),
         Event("CHANGE_GUILD_MARK", Text("guildMark")),
