@@ -52,6 +52,25 @@ public sealed class BlowTests
     }
 
     [Theory]
+    [InlineData(101, 150f, 152)] // ceiling(151.5)
+    [InlineData(10, 200f, 20)]
+    [InlineData(int.MaxValue, 300f, int.MaxValue)]
+    public void A_critical_is_its_percent_of_the_amount_rounded_up(int damage, float percent, int critical)
+    {
+        Assert.Equal(critical, Blow.CriticalOf(damage, percent));
+    }
+
+    [Fact]
+    public void The_variance_of_ten_lies_within_nine_and_eleven()
+    {
+        var roll = new RandomSource(3);
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.InRange(Blow.Resolve(new BlowAttacker(10, 0f, 0f), new BlowTarget(0), BlowKind.Skill, roll).Damage, 9, 11);
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 100, 900)]     // ignore-defence kind without a factor: the defence as it stands
     [InlineData(0.5f, 100, 850)]   // + ceiling(50)
     [InlineData(0.5f, -100, 1150)] // a negative defence adds to the blow for this kind only
