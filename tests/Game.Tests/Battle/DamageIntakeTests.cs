@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.UI;
 using Kind = Game.ICharacter.attackType;
 using Mark = Game.ICharacter.effectAttackType;
+using Shared.Combat;
 
 namespace Game.Tests.Battle;
 
@@ -260,5 +261,5 @@ public sealed class DamageIntakeTests
     [InlineData(-1.5f, -1)]
     [InlineData(float.NaN, 0)]
     public void Rounding_up_saturates_at_the_int_range(float value, int expected)
-        => Assert.Equal(expected, BattleMath.CeilToInt(value));
+        => Assert.Equal(expected, CombatMath.CeilToInt(value));
 }

@@ -71,6 +71,16 @@ public sealed class BlowTests
     }
 
     [Theory]
+    [InlineData(100, 95, BlowKind.Normal, 0f, 5)]
+    [InlineData(100, -20, BlowKind.Normal, 0f, 100)]       // a negative defence adds nothing
+    [InlineData(100, -20, BlowKind.IgnoreDefence, 0f, 120)] // except for the ignore-defence kind
+    [InlineData(-2147483647, 100, BlowKind.Normal, 0f, int.MinValue)]
+    public void Defence_is_taken_off_the_blow_within_the_int_range(int blow, int defence, BlowKind kind, float factor, int expected)
+    {
+        Assert.Equal(expected, Blow.AfterDefence(blow, defence, kind, factor));
+    }
+
+    [Theory]
     [InlineData(0f, 100, 900)]     // ignore-defence kind without a factor: the defence as it stands
     [InlineData(0.5f, 100, 850)]   // + ceiling(50)
     [InlineData(0.5f, -100, 1150)] // a negative defence adds to the blow for this kind only

@@ -4,6 +4,7 @@ using Engine.Effects;
 using Engine.Timing;
 using Engine.Tweening;
 
+using Shared.Combat;
 using Utils;
 
 namespace Game;
@@ -82,21 +83,18 @@ public partial class ICharacter
             }
         }
 
-        var damage = Resolve(struck, designatedDamage, attackType, addOtherFloatValue, ignoreDefense, out var critical);
-        var kind = attackType;
-        var blocked = false;
-        if (struck._cancelNextAttack)
+        var outcome = Blow.Resolve(new BlowAttacker(atk, criticalRate, criticalValue, autoAttackUpValue),
+            new BlowTarget(struck.def, struck.HasEffect("sleep"), struck._cancelNextAttack), (BlowKind)attackType, Random,
+            new BlowSpec(designatedDamage, addOtherFloatValue, ignoreDefense));
+        var damage = outcome.Damage;
+        var critical = outcome.Critical;
+        var kind = (attackType)outcome.Landed;
+        var blocked = outcome.Blocked;
+        if (blocked)
         {
-            blocked = true;
             struck._cancelNextAttack = false;
             struck.SetState("GUARD_REVENGE_START");
-            damage = 0;
-            kind = attackType.막기;
             GiveGuardMana(struck);
-        }
-        else if (normal && autoAttackUpValue != 0f)
-        {
-            damage = BattleMath.CeilToInt(damage + (autoAttackUpValue * damage));
         }
 
         if (!ignoreDefense)
@@ -115,7 +113,7 @@ public partial class ICharacter
             // Drain follows the blow's amount even when an ignore-defence proc took the blow's place.
             if (atkRecoveryHp > 0f && !recoveryCancel)
             {
-                var heal = BattleMath.CeilToInt(atkRecoveryHp * damage);
+                var heal = Blow.Drain(atkRecoveryHp, damage);
                 RecoveryHPAndMPStatus("HP", heal);
                 ShowDisplayHPText(heal, attackType.회복, effectAttackType.없음);
             }
@@ -135,46 +133,6 @@ public partial class ICharacter
         return damage;
     }
 
-    /// <summary>Critical roll, defence, floor, critical multiplier and variance.</summary>
-    private int Resolve(ICharacter struck, int designatedDamage, attackType kind, float addOtherFloatValue, bool ignoreDefense, out bool critical)
-    {
-        var baseDamage = designatedDamage != 0 ? designatedDamage : atk;
-        var roll = Roll();
-        critical = kind == attackType.반격공격 || (kind == attackType.일반공격 && roll <= criticalRate) || struck.HasEffect("sleep");
-        if (ignoreDefense)
-        {
-            critical = false;
-        }
-
-        var damage = AfterDefence(baseDamage, struck.def, kind, addOtherFloatValue);
-        if (damage <= 9)
-        {
-            damage = Random.Range(1, 11);
-        }
-
-        if (critical)
-        {
-            damage = CriticalOf(damage, criticalValue);
-        }
-
-        var mean = (float)damage;
-        return BattleMath.CeilToInt(Random.Range(mean - (0.1f * mean), mean + (0.1f * mean)));
-    }
-
-    /// <summary>The blow less the defence; a defence of 0 or less takes nothing away, except for the ignore-defence kind.</summary>
-    internal static int AfterDefence(int baseDamage, int defence, attackType kind, float addOtherFloatValue)
-    {
-        if (kind == attackType.방어무시공격)
-        {
-            defence = BattleMath.Add(defence, BattleMath.CeilToInt(defence * addOtherFloatValue));
-        }
-
-        return defence > 0 || kind == attackType.방어무시공격 ? BattleMath.Saturate((long)baseDamage - defence) : baseDamage;
-    }
-
-    /// <summary>A critical blow: the critical damage in percent of the blow, with no base added.</summary>
-    internal static int CriticalOf(int damage, float criticalValue) => BattleMath.CeilToInt(criticalValue * 0.01f * damage);
-
     /// <summary>A blocked blow's mana for the guard: 15 for "NORMAL", 30 % of maximum MP for "PERFECT".</summary>
     private static void GiveGuardMana(ICharacter guard)
     {
@@ -183,12 +141,7 @@ public partial class ICharacter
             return;
         }
 
-        var gain = guard.counterAttackType switch
-        {
-            "NORMAL" => 15,
-            "PERFECT" => BattleMath.CeilToInt(guard.maxMp * 0.01f * 30f),
-            _ => 0,
-        };
+        var gain = Blow.GuardMana(guard.counterAttackType, guard.maxMp);
         if (gain == 0)
         {
             return;
@@ -219,11 +172,7 @@ public partial class ICharacter
 
         PlayHammer(struck.Transform);
         var defaults = Defaults;
-        var bonus = BattleMath.CeilToInt(sum * struck.currentHp);
-        var low = BattleMath.CeilToInt(BattleMath.Multiply(defaults.minDamage, damage));
-        var high = BattleMath.CeilToInt(BattleMath.Multiply(defaults.maxDamage, damage));
-        bonus = Math.Min(Math.Max(bonus, low), high);
-        struck.getDamage(bonus, attackType.스턴공격, effectAttackType.없음);
+        struck.getDamage(Blow.StunBonus(sum, struck.currentHp, damage, defaults.minDamage, defaults.maxDamage), attackType.스턴공격, effectAttackType.없음);
     }
 
     /// <summary>Plays the struck model's "trunk_Hammer" effect, its first descendant of that name, if any.</summary>
@@ -382,7 +331,7 @@ public partial class ICharacter
         => FrameScheduler.Run(_Character_UseSkill(skillData, saveAction, customTarget).CancelWith(GameObject));
 
     /// <summary>Animation event of the counter blow after a blocked attack.</summary>
-    public void RevengeHit() => Hit(BattleMath.Multiply(Defaults.counterDamage, atk), attackType.일반공격, 0f, null);
+    public void RevengeHit() => Hit(CombatMath.Multiply(Defaults.counterDamage, atk), attackType.일반공격, 0f, null);
 
     /// <summary>Animation event: the guard is raised and blocks the next blow.</summary>
     public void GUARD_START() => _cancelNextAttack = true;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
+using Shared.Combat;
 
 namespace Game;
 
@@ -239,7 +240,7 @@ public partial class ICharacter
             return;
         }
 
-        var damage = BattleMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
+        var damage = CombatMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
         var bonusId = skillIndex switch
         {
             1 => "1skillDamageUp",
@@ -253,7 +254,7 @@ public partial class ICharacter
             {
                 if (proc.IngameBuffEffectClass?.effectId == bonusId)
                 {
-                    damage = BattleMath.Add(damage, proc.IngameBuffEffectClass.fixedValue);
+                    damage = CombatMath.Add(damage, proc.IngameBuffEffectClass.fixedValue);
                 }
             }
         }
@@ -423,7 +424,7 @@ public partial class ICharacter
         }
 
         var hits = Math.Max(1, row.hit);
-        hero.Hit(BattleMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
+        hero.Hit(CombatMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
     }
 
     /// <summary>

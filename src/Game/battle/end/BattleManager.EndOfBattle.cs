@@ -8,6 +8,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Utils;
 using Game.Net.Backend;
+using Shared.Combat;
 
 namespace Game;
 
@@ -528,7 +529,7 @@ public partial class BattleManager
         }
 
         var fill = (float)exp / row.experience;
-        return (fill, BattleMath.CeilToInt(fill * 100f).ToString(CultureInfo.InvariantCulture) + "%");
+        return (fill, CombatMath.CeilToInt(fill * 100f).ToString(CultureInfo.InvariantCulture) + "%");
     }
 
     public void ShowWorldBossScores(int myScore)
