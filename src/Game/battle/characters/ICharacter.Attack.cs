@@ -124,7 +124,7 @@ public partial class ICharacter
             StunBonus(struck, damage);
         }
 
-        if (battleType == BattleManager.BattleType.동료던전 && playerType == AIEnum.Player && battle is not null
+        if (BattleKinds.Of(battleType).Rules.SpiritPrompt && playerType == AIEnum.Player && battle is not null
             && battle.spiritAttackBtn?.GameObject.ActiveSelf != true && Roll() <= 10f)
         {
             battle.ShowSpiritAttack(this);
@@ -201,7 +201,7 @@ public partial class ICharacter
     private EffectInvestClass? RollMonsterSkill(BattleManager.BattleType battleType, out string? position)
     {
         position = null;
-        if (battleType is BattleManager.BattleType.아레나 or BattleManager.BattleType.도플갱어 || teamType != TeamEnum.Enemy
+        if (!BattleKinds.Of(battleType).Rules.MonsterSkills || teamType != TeamEnum.Enemy
             || (long)currentMP - monsterSKill.manaCost < 0 || ActiveState == "Stun")
         {
             return null;
@@ -342,7 +342,7 @@ public partial class ICharacter
     /// <summary>The spirit-attack button of the companion dungeon: a fresh "spiritAttackUp" replaces a running one.</summary>
     public void useSpiritAttackBuff()
     {
-        if (Battle?.nowBattleType != BattleManager.BattleType.동료던전)
+        if (Battle?.Kind.Rules.SpiritPrompt != true)
         {
             return;
         }

@@ -302,7 +302,7 @@ public partial class ICharacter
     /// <summary>The learned blood skill's revive counts for the player's side, and for the opponent of the arena and the nightmare stage.</summary>
     private bool CountsBloodRune(BattleManager? battle)
         => teamType == TeamEnum.Team
-            || (teamType == TeamEnum.Enemy && battle?.nowBattleType is BattleManager.BattleType.아레나 or BattleManager.BattleType.스테이지_나이트메어);
+            || (teamType == TeamEnum.Enemy && battle?.Kind.Rules.EnemyIsCharacter == true);
 
     /// <summary>Plays the build's effects in its order: each icon slot takes an icon and a draw, so the order keeps a seed's replay.</summary>
     private void PlayBuildSteps(FighterStats stats)

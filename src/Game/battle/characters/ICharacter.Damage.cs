@@ -47,9 +47,7 @@ public partial class ICharacter
         var rest = SpendShields(damage);
         if (rest >= 1)
         {
-            var battleType = battle?.nowBattleType ?? BattleManager.BattleType.None;
-            var scored = teamType == TeamEnum.Enemy && battle is not null && battleType is BattleManager.BattleType.월드보스
-                or BattleManager.BattleType.동료던전 or BattleManager.BattleType.길드레이드;
+            var scored = teamType == TeamEnum.Enemy && battle is not null && battle.Kind.Rules.Scored;
             if (scored)
             {
                 battle!.stageScore.Value = CombatMath.Add(battle.stageScore.Value, rest);

@@ -51,7 +51,7 @@ public partial class BattleManager
         return found;
     }
 
-    private IEnumerator SetUpStage()
+    internal IEnumerator SetUpStage()
     {
         var store = DataManager.instance;
         var row = FindStageRow(store?._StageMetaLists ?? [], battleLoadStageInfo, static r => (r.themeId, r.degree, r.stage));
@@ -77,7 +77,7 @@ public partial class BattleManager
         SetTitle(StageTitleKey(battleLoadStageInfo));
     }
 
-    private IEnumerator SetUpNightmare()
+    internal IEnumerator SetUpNightmare()
     {
         var store = DataManager.instance;
         var row = FindStageRow(store?._StageNightMareMetaLists ?? [], battleLoadNightMareStageInfo, static r => (r.themeId, r.degree, r.stage));
@@ -182,7 +182,7 @@ public partial class BattleManager
         return equipment;
     }
 
-    private IEnumerator SetUpArena()
+    internal IEnumerator SetUpArena()
     {
         PlayMusic("(BGM)Arena");
         if (_BattleArenaCharacterSkillStatusGameObject is { } status)
@@ -209,7 +209,7 @@ public partial class BattleManager
         SetTitle("ARENA");
     }
 
-    private IEnumerator SetUpDoppelganger()
+    internal IEnumerator SetUpDoppelganger()
     {
         PlayMusic("(BGM)Doppleganger");
         treasureBoxGameObject?.SetActive(false);
@@ -235,7 +235,7 @@ public partial class BattleManager
         SetTitle("DOPPELGANGER");
     }
 
-    private IEnumerator SetUpWeekdayDungeon()
+    internal IEnumerator SetUpWeekdayDungeon()
     {
         PlayMusic("(BGM)DayDungeon");
         treasureBoxGameObject?.SetActive(false);
@@ -258,7 +258,7 @@ public partial class BattleManager
         StartCountdown(row.time);
     }
 
-    private IEnumerator SetUpCompanionDungeon()
+    internal IEnumerator SetUpCompanionDungeon()
     {
         PlayMusic("(BGM)BuddyDungeon");
         stageScore.Value = 0;
@@ -293,7 +293,7 @@ public partial class BattleManager
         SetTitle("BUDDY_DUNGEON");
     }
 
-    private IEnumerator SetUpWorldBoss()
+    internal IEnumerator SetUpWorldBoss()
     {
         PlayMusic("(BGM)WorldBoss");
         treasureBoxGameObject?.SetActive(false);
@@ -313,7 +313,7 @@ public partial class BattleManager
         SetTitle("WORLDBOSS");
     }
 
-    private IEnumerator SetUpGuildRaid()
+    internal IEnumerator SetUpGuildRaid()
     {
         if (CinemachineManager?.vcam_NORMAL is { } normal)
         {
