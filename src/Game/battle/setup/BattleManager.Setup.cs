@@ -187,7 +187,7 @@ public partial class BattleManager
 
     private void RestoreRepeatCount()
     {
-        if (nowBattleType is not (BattleType.스테이지 or BattleType.스테이지_나이트메어) || battleRepeatLimitCount <= 0)
+        if (!Kind.Rules.StageLike || battleRepeatLimitCount <= 0)
         {
             return;
         }
