@@ -1,3 +1,4 @@
+using Game.Battle;
 using Shared.Combat;
 
 namespace Game.Tests.Battle;

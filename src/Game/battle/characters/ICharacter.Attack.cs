@@ -4,10 +4,11 @@ using Engine.Effects;
 using Engine.Timing;
 using Engine.Tweening;
 
+using Game.Core;
+using Game.Core.Utils;
 using Shared.Combat;
-using Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>Attack resolution: every blow a fighter deals goes through <see cref="Hit"/>.</summary>
 public partial class ICharacter

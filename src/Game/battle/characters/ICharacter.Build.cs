@@ -1,12 +1,13 @@
 using System.Numerics;
+using Design;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Design;
+using Game.Core;
+using Game.Core.Utils;
 using Shared.Combat;
-using Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The stat build: a character record and its items become one fighter's battle values. Level,
@@ -157,7 +158,7 @@ public partial class ICharacter
                     parts = tableRow.parts,
                     EquipmentMetaClass = (DataManager.equipmentMetaClass)tableRow.Clone(),
                 };
-                Utils.ExtensionMethods.SetUpgradeAbility(made);
+                Game.Core.Utils.ExtensionMethods.SetUpgradeAbility(made);
                 source = made.EquipmentMetaClass;
             }
 
@@ -222,10 +223,7 @@ public partial class ICharacter
             TeamEnum.Enemy => battle?.enemyHPText,
             _ => null,
         };
-        if (hpText is not null)
-        {
-            hpText.Value = currentHp.toDefaultComma();
-        }
+        hpText?.Value = currentHp.toDefaultComma();
     }
 
     /// <summary>Every piece under "Modular_Characters" but the "_Set" ones, by name, hidden.</summary>

@@ -5,10 +5,11 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 
+using Game.Core;
+using Game.Core.Utils;
 using Shared.Combat;
-using Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>Damage intake, the floating texts, death, the immortal state, revival and MP regeneration.</summary>
 public partial class ICharacter
@@ -34,10 +35,7 @@ public partial class ICharacter
         }
 
         var battle = Battle;
-        if (battle is not null)
-        {
-            battle._isPlayBattle = true;
-        }
+        battle?._isPlayBattle = true;
 
         if (IsReflected(attackType) && reflectionValue > 0f)
         {
@@ -137,10 +135,7 @@ public partial class ICharacter
             bar.DoFillAmount(maxHp > 0 ? sum / (float)maxHp : 0f, 0.05f).SetEase(Ease.Linear);
         }
 
-        if (text is not null)
-        {
-            text.Value = CombatMath.Saturate(sum).toDefaultComma();
-        }
+        text?.Value = CombatMath.Saturate(sum).toDefaultComma();
 
         hp?.GameObject.SetActive(false);
     }
@@ -155,10 +150,7 @@ public partial class ICharacter
             bar.FillAmount = 0f;
         }
 
-        if (text is not null)
-        {
-            text.Value = string.Empty;
-        }
+        text?.Value = string.Empty;
 
         hp?.GameObject.SetActive(true);
     }

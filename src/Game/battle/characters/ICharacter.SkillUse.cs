@@ -2,9 +2,10 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
+using Game.Core;
 using Shared.Combat;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Skill use: the automatic choice of the fighter's next skill, the press of its button, the

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Timing;
 using Shared.Combat;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The 17 timed status effects on one skeleton: the first step applies the change (its amount

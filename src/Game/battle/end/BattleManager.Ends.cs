@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The one way a battle ends: a fall (a death or the time-out) or the last round cleared; each sets <see cref="_isEndGame"/> once and sends the kind's report.</summary>
 public partial class BattleManager

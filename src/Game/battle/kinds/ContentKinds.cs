@@ -1,7 +1,9 @@
 using System.Collections;
+using Game.Core;
+using Game.Net;
 using Shared.Combat;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The arena: the opponent's character against the player's, auto mode always on; the side that falls decides "WIN" or "DEFEAT".</summary>
 public sealed class ArenaKind() : BattleKindBase(BattleManager.BattleType.아레나)

@@ -1,7 +1,9 @@
 using System.Collections;
+using Game.Core;
+using Game.Net;
 using Shared.Combat;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// One battle kind of the battle controller (<see cref="BattleManager.nowBattleType"/> picks it):

@@ -1,6 +1,8 @@
 using System.Collections;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>A stage: rounds of monsters; the last one beaten clears it (the tutorial's first stage ends its own way); any other end is a defeat.</summary>
 public sealed class StageKind() : BattleKindBase(BattleManager.BattleType.스테이지)

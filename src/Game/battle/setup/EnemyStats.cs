@@ -1,6 +1,7 @@
+using Game.Core;
 using Shared.Combat;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The stats a single enemy starts with (weekday monster, crystal, world boss, raid boss,

@@ -1,7 +1,7 @@
 using Design;
 using Shared.Combat;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>What the combat core's stat build reads of the store: its rows, the constants and a character record's plain values.</summary>
 public partial class DataManager
