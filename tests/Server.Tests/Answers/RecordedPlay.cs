@@ -18,6 +18,12 @@ internal static partial class RecordedPlay
     /// <summary>The folder of the recorded answers, one file per event: its script data as the server wrote it.</summary>
     public static string Folder => Path.Combine(RepositoryRoot(), "tests", "Server.Tests", "Answers", "Recorded");
 
+    /// <summary>Joins an event key and the name of a second shape of its answer in a recording's name.</summary>
+    public const char VariantMark = '+';
+
+    /// <summary>The event key of a recording's name.</summary>
+    public static string EventOf(string recording) => recording.Split(VariantMark)[0];
+
     private static readonly DateTimeOffset Start = new(2026, 3, 2, 3, 0, 0, TimeSpan.Zero);
 
     private static readonly Lazy<Task<IReadOnlyDictionary<string, string>>> Played = new(PlayAsync);
@@ -123,9 +129,12 @@ internal static partial class RecordedPlay
             await Send("RUN_ARENA_BATTLE", new { serverId = "1", targetPlayerId = FirstCandidate() });
 
             await Send("SUMMON_GACHA", new { serverId = "1", summonId = "WEAPON_SUMMON", summonCount = 5L });
+            await Send("SUMMON_GACHA", new { serverId = "1", summonId = "BUDDY_SUMMON", summonCount = 5L }, variant: "companions");
             await Send("FREE_SHOP", new { serverId = "1" });
             Balance("GACHA_TICKET_EQUIP", 3);
             await Send("USE_ITEM_SUMMON_GACHA", new { serverId = "1", itemId = "GACHA_TICKET_EQUIP", itemCount = 2L });
+            Balance("GACHA_TICKET_SUPPLY", 2);
+            await Send("USE_ITEM_SUMMON_GACHA", new { serverId = "1", itemId = "GACHA_TICKET_SUPPLY", itemCount = 2L }, variant: "goods");
             Balance("ETC_ASH_RELIC", 5);
             await Send("DEAL_ITEM", new { serverId = "1", itemId = "ETC_ASH_RELIC", itemCount = -2L });
             Balance("PIECE_MEPHISTO", 500);
@@ -168,17 +177,19 @@ internal static partial class RecordedPlay
             await Send("UPGRADE_SKILL", new { serverId = "1", skillId = "LIGHT_OF_POWER" });
 
             await Send("DEVELOP_GET_ITEM", new { serverId = "1", itemId = "BOOT_G2", itemCount = 2L });
+            await Send("DEVELOP_GET_ITEM", new { serverId = "1", itemId = "EXP", itemCount = 200_000L }, variant: "levelUp");
             await Send("DEV_CLEAR_ALL_CONTENT_COUNT");
         }
 
-        private async Task<JsonElement> Send(string eventKey, object? attributes = null)
+        /// <summary>Sends an event; its first success is recorded under its key, or under KEY+VARIANT for another shape of the same event.</summary>
+        private async Task<JsonElement> Send(string eventKey, object? attributes = null, string? variant = null)
         {
             clock.Advance(TimeSpan.FromSeconds(1));
             var answer = await client.EventAsync(eventKey, attributes ?? new { });
             Assert.False(answer.HasError, $"{eventKey}: {answer.Json}");
             Assert.True(answer.Refusal is null, $"{eventKey} refused: {answer.Refusal}");
             var data = Normalised(RawData(answer.Json));
-            Answers.TryAdd(eventKey, data);
+            Answers.TryAdd(variant is null ? eventKey : eventKey + VariantMark + variant, data);
             var element = JsonDocument.Parse(data).RootElement.Clone();
             _seen[eventKey] = element;
             return element;
