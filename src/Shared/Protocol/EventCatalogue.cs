@@ -74,7 +74,7 @@ public static class EventCatalogue
         Event("DEV_CLEAR_ALL_CONTENT_COUNT").WithoutServerId().Answers<RecordAnswer>(),
         Event("DEV_SCRIPT_1", Number("customRankGroup")).WithoutServerId(),
         Event("ENHANCE_EQUIPMENT", Text("equipmentGuid"), Text("goodsEquipmentGuid")).Answers<EnhanceEquipmentAnswer>(),
-        Event("ENHANCE_REMOVE_EQUIPMENT", Text("equipmentGuid"), Text("searchType")).Answers<EquipmentDataAnswer>(),
+        Event("ENHANCE_REMOVE_EQUIPMENT", Text("equipmentGuid"), Text("searchType")).Answers<EnhanceRemoveEquipmentAnswer>(),
         Event("ENHANCE_SPECIAL_EQUIPMENT", Text("materialInfos"), Text("equipmentGuid")).Answers<EquipmentDataAnswer>(),
         Event("EQUIPMENT_SYNTHESIS_AUTO", Text("targetItemIdArray")).Answers<EquipmentSynthesisAutoAnswer>(),
         Event("EVOLUTION_EQUIPMENT", Text("equipmentGuid")).Answers<EvolutionEquipmentAnswer>(),

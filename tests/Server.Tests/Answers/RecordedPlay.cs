@@ -179,6 +179,7 @@ internal static partial class RecordedPlay
             await Send("DEVELOP_GET_ITEM", new { serverId = "1", itemId = "BOOT_G2", itemCount = 2L });
             await Send("DEVELOP_GET_ITEM", new { serverId = "1", itemId = "EXP", itemCount = 200_000L }, variant: "levelUp");
             await Send("DEV_CLEAR_ALL_CONTENT_COUNT");
+            await Send("ENHANCE_REMOVE_EQUIPMENT", new { serverId = "1", equipmentGuid = Give("HELMET_G3", level: 4), searchType = "search" }, variant: "search");
         }
 
         /// <summary>Sends an event; its first success is recorded under its key, or under KEY+VARIANT for another shape of the same event.</summary>

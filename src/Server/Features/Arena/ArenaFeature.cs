@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Inbox;
 using Server.Features.Players;
@@ -84,36 +85,29 @@ public sealed class ArenaFeature : IServerFeature
     }
 
     /// <summary>Another character of the same game server as its card and the battle read it; never under "playerData".</summary>
-    private static JsonObject OtherUserHandler(EventContext context)
+    private static GetOtherUserInfoAnswer OtherUserHandler(EventContext context)
     {
         var me = context.Character();
         var other = Opponent(context, me, context.Attributes.Text("targetPlayerId"));
-        var record = PlayerData.Build(context.Db, other);
-        // What the other player owns is not shown to anyone else.
-        record.Remove("inventory");
-        foreach (var field in PlayerData.GoodsFields.Values)
-        {
-            record.Remove(field);
-        }
-
-        var items = new JsonArray();
+        // What the other player owns is not shown to anyone else: the card leaves it out.
+        var card = PlayerData.Card(context.Db, other);
+        var gear = new TargetUserEquipmentData { lBuddyInfo = Companion(card, card.leftBuddyId), rBuddyInfo = Companion(card, card.rightBuddyId) };
         foreach (var item in new EquipmentItems(context.Db).OfCharacter(other.Id))
         {
             if (item.Worn)
             {
-                items.Add(PlayerData.Item(item, other.ServerId));
+                gear.equipmentInfo.Add(PlayerData.Item(item, other.ServerId));
             }
         }
 
-        var (left, right) = ArenaFighter.Companions(record);
-        return new JsonObject
-        {
-            ["targetUserBaseInfo"] = record,
-            ["targetUserEquipmentData"] = new JsonObject { ["equipmentInfo"] = items, ["lBuddyInfo"] = left, ["rBuddyInfo"] = right },
-        };
+        return new GetOtherUserInfoAnswer { targetUserBaseInfo = card, targetUserEquipmentData = gear };
     }
 
-    private static JsonObject ConnectHandler(EventContext context)
+    // A placed companion with its owned grade; an empty id where none is placed.
+    private static BuddyInfo Companion(PlayerRecord record, string? id) =>
+        new() { buddyId = id ?? "", buddyLevel = id is { Length: > 0 } && record.buddyList.TryGetValue(id, out var grade) ? grade : 0 };
+
+    private static RecordAnswer ConnectHandler(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         if (!ArenaPlays.AnyLeft(context, player))
@@ -124,7 +118,7 @@ public sealed class ArenaFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private static JsonObject ResultHandler(EventContext context)
+    private static ArenaResultAnswer ResultHandler(EventContext context)
     {
         var won = ReadResult(context);
         var me = context.Character();
@@ -132,7 +126,7 @@ public sealed class ArenaFeature : IServerFeature
         return Fight(context, other, won, revengeOf: null);
     }
 
-    private static JsonObject RevengeHandler(EventContext context)
+    private static ArenaResultAnswer RevengeHandler(EventContext context)
     {
         var won = ReadResult(context);
         var me = context.Character();
@@ -154,7 +148,7 @@ public sealed class ArenaFeature : IServerFeature
     }
 
     /// <summary>A given-up battle: the play is spent and the win streak ends; nothing else changes.</summary>
-    private static JsonObject GiveUpHandler(EventContext context)
+    private static RecordAnswer GiveUpHandler(EventContext context)
     {
         var me = context.Character();
         Opponent(context, me, context.Attributes.Text("targetPlayerId"));
@@ -194,7 +188,7 @@ public sealed class ArenaFeature : IServerFeature
     }
 
     /// <summary>The battle's end as reported: the play spent, the battle rule applied, the record and the rewards.</summary>
-    private static JsonObject Fight(EventContext context, CharacterRow other, bool won, DefenceRecord? revengeOf)
+    private static ArenaResultAnswer Fight(EventContext context, CharacterRow other, bool won, DefenceRecord? revengeOf)
     {
         var (character, player) = CharacterSettle.Run(context);
         ArenaPlays.Spend(context, player);
@@ -214,14 +208,14 @@ public sealed class ArenaFeature : IServerFeature
         var (made, levelUp) = StageRewards.Give(context, player, rewards);
         context.KeepPlayerDocument(character, player);
 
-        var answer = new JsonObject
+        return context.AnswerWithRecord(character, new ArenaResultAnswer
         {
-            ["contentTotalDrop"] = StageRewards.ToJson(rewards),
-            ["arenaScoreResult"] = new JsonObject { ["beforeScore"] = outcome.AttackerScoreBefore, ["afterScore"] = outcome.AttackerScoreAfter },
-            ["newEquipmentDrop"] = ItemGrant.ToJson(made, character.ServerId),
-        };
-        levelUp.WriteTo(answer);
-        return context.AnswerWithRecord(character, answer);
+            contentTotalDrop = ItemGrant.Cards(rewards),
+            arenaScoreResult = new ArenaScoreResult { beforeScore = (int)outcome.AttackerScoreBefore, afterScore = (int)outcome.AttackerScoreAfter },
+            newEquipmentDrop = ItemGrant.Owned(made, character.ServerId),
+            levelUpRewardData = levelUp.RewardsIfAny,
+            levelUpUnlockContextDatas = levelUp.UnlocksIfAny,
+        });
     }
 
     private static bool ReadResult(EventContext context) =>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Features.Rankings;
 using Server.Handlers;
@@ -75,8 +76,8 @@ public sealed class BuddyDungeonFeature : IServerFeature
         return context.AnswerWithRecord(character, answer);
     }
 
-    private static JsonObject HandleClear(EventContext context) =>
-        ScoredRuns.RankedClear(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, Today(context.Tables, context.Now).rewardId ?? "");
+    private static DungeonClearAnswer HandleClear(EventContext context) =>
+        ScoredRuns.RankedClear<DungeonClearAnswer>(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, Today(context.Tables, context.Now).rewardId ?? "");
 
     /// <summary>Every companion of the dungeon has score steps, and they name items the server can give.</summary>
     public static void CheckAgainst(IDesignTables tables, ScoreStepSettings steps)

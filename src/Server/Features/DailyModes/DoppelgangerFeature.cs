@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Inbox;
 using Server.Handlers;
 using Shared.Rules;
+using ItemAmount = Server.Features.Inbox.ItemAmount;
 
 namespace Server.Features.DailyModes;
 
@@ -35,15 +37,15 @@ public sealed class DoppelgangerFeature : IServerFeature
         return (long)Math.Min(gold, row.rewardMaxGoldCount);
     }
 
-    private static JsonObject HandleClear(EventContext context)
+    private static ClearDoppelgangerDungeonAnswer HandleClear(EventContext context)
     {
         var score = ScoredRuns.Score(context);
         var (character, player) = ScoredRuns.SpendPlay(context, DailyPlays.Doppelganger);
         var row = context.Tables.Table<DoppelgangerRow>().Rows.FirstOrDefault();
         var gold = Gold(row, score);
         var rewards = gold > 0 ? new List<ItemAmount> { new("GOLD", gold) } : [];
-        var (answer, list) = ScoredRuns.Finish(context, character, player, rewards);
-        answer["rewardItemDatas"] = list;
+        var (answer, list) = ScoredRuns.Finish<ClearDoppelgangerDungeonAnswer>(context, character, player, rewards);
+        answer.rewardItemDatas = list;
         return answer;
     }
 }

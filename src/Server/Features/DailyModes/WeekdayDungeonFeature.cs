@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Inbox;
 using Server.Features.Players;
@@ -8,6 +9,7 @@ using Server.Handlers;
 using Server.Rules;
 using Server.Time;
 using Shared.Rules;
+using ItemAmount = Server.Features.Inbox.ItemAmount;
 
 namespace Server.Features.DailyModes;
 
@@ -78,7 +80,7 @@ public sealed class WeekdayDungeonFeature : IServerFeature
         });
     }
 
-    private static JsonObject HandleClear(EventContext context)
+    private static DungeonClearAnswer HandleClear(EventContext context)
     {
         var grade = context.Attributes.Number("dungeonGrade");
         var day = Today(context.Now);
@@ -86,8 +88,8 @@ public sealed class WeekdayDungeonFeature : IServerFeature
             ?? throw new RuleException(UnknownGrade(grade));
         var (character, player) = ScoredRuns.SpendPlay(context, DailyPlays.DailyDungeon);
         var rewards = Rewards(context, row, (int)JsonRead.Long(player["level"], 1));
-        var (answer, list) = ScoredRuns.Finish(context, character, player, rewards);
-        answer["totalDrop"] = new JsonObject { ["data"] = list };
+        var (answer, list) = ScoredRuns.Finish<DungeonClearAnswer>(context, character, player, rewards);
+        answer.totalDrop = new RewardList { data = list };
         return answer;
     }
 

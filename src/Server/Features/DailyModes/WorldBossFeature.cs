@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Features.Rankings;
 using Server.Handlers;
@@ -55,10 +56,10 @@ public sealed class WorldBossFeature : IServerFeature
         return context.AnswerWithRecord(character, answer);
     }
 
-    private static JsonObject HandleClear(EventContext context)
+    private static ClearWorldbossAnswer HandleClear(EventContext context)
     {
-        var answer = ScoredRuns.RankedClear(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId);
-        answer["myRanking"] = new JsonObject { ["score"] = ScoredRuns.Score(context) };
+        var answer = ScoredRuns.RankedClear<ClearWorldbossAnswer>(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId);
+        answer.myRanking = new Ranking { score = (int)Math.Min(ScoredRuns.Score(context), int.MaxValue) };
         return answer;
     }
 }

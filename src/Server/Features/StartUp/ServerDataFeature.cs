@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -45,7 +46,7 @@ public sealed class ServerDataFeature : IServerFeature
         {
             if (context.Settings.HasGameServer(character.ServerId))
             {
-                characters.Add(new JsonObject { ["data"] = PlayerData.Build(context.Db, character, context.Now) });
+                characters.Add(new JsonObject { ["data"] = PlayerContext.AsJson(PlayerData.Build(context.Db, character, context.Now)) });
             }
         }
 

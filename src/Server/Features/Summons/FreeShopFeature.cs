@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Equipment;
 using Server.Features.Players;
 using Server.Handlers;
@@ -55,7 +57,7 @@ public sealed class FreeShopFeature : IServerFeature
             var grade = int.Parse(rules.FreeGrades.Pick(context.Random.NextDouble()), CultureInfo.InvariantCulture);
             var row = ItemOperations.Draw(context, part, grade) ?? throw new RuleException(RuleErrors.UnknownId("EQUIPMENT", $"{part} grade {grade}"));
             var item = context.Equipment.Add(character.Id, row.id!, row.parts ?? part, context.Now);
-            list.Add(PlayerData.Item(item, character.ServerId).ToJsonString());
+            list.Add(JsonSerializer.Serialize(PlayerData.Item(item, character.ServerId), AnswerJson.Options));
         }
 
         plays[PlayKey] = used + 1;

@@ -12,10 +12,16 @@ public static class AnswerJson
 {
     public static readonly JsonSerializerOptions Options = Create();
 
-    private static JsonSerializerOptions Create()
+    /// <summary>Options of this kind with more changes to the contracts (the server's stored form of a record leaves parts out).</summary>
+    public static JsonSerializerOptions Create(params Action<JsonTypeInfo>[] modifiers)
     {
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(HideGoodsOfCards);
+        foreach (var modifier in modifiers)
+        {
+            resolver.Modifiers.Add(modifier);
+        }
+
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,

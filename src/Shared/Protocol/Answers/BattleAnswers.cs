@@ -19,7 +19,7 @@ public class BattleClearAnswer : IRecordAnswer
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public List<UnlockNotice>? levelUpUnlockContextDatas;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>One run of a sweep and its rewards.</summary>
@@ -44,22 +44,42 @@ public class SweepBattleAnswer : IRecordAnswer
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public List<UnlockNotice>? levelUpUnlockContextDatas;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
+}
+
+/// <summary>What the answers of a daily mode's clear have in common: the record, the account summary and the items made.</summary>
+public interface IDungeonClearAnswer : IRecordAnswer
+{
+    UserAccountInfo Account { get; set; }
+
+    List<OwnedItem> Made { get; set; }
+}
+
+/// <summary>An answer whose rewards come as one <see cref="RewardList"/> ("totalDrop").</summary>
+public interface IRewardListAnswer
+{
+    RewardList Drop { get; set; }
 }
 
 /// <summary>CLEAR_BUDDY_DUNGEON and CLEAR_DAILY_DUNGEON: the run's rewards and the items they made.</summary>
-public class DungeonClearAnswer : IRecordAnswer
+public class DungeonClearAnswer : IDungeonClearAnswer, IRewardListAnswer
 {
     public PlayerRecord? playerData;
     public UserAccountInfo userAccountInfo = new();
     public List<OwnedItem> newEquipmentList = new();
     public RewardList totalDrop = new();
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
+
+    UserAccountInfo IDungeonClearAnswer.Account { get => userAccountInfo; set => userAccountInfo = value; }
+
+    List<OwnedItem> IDungeonClearAnswer.Made { get => newEquipmentList; set => newEquipmentList = value; }
+
+    RewardList IRewardListAnswer.Drop { get => totalDrop; set => totalDrop = value; }
 }
 
 /// <summary>CLEAR_WORLDBOSS: the run's rewards, the items they made and the character's best score.</summary>
-public class ClearWorldbossAnswer : IRecordAnswer
+public class ClearWorldbossAnswer : IDungeonClearAnswer, IRewardListAnswer
 {
     public PlayerRecord? playerData;
     public UserAccountInfo userAccountInfo = new();
@@ -67,18 +87,28 @@ public class ClearWorldbossAnswer : IRecordAnswer
     public RewardList totalDrop = new();
     public Ranking myRanking = new();
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
+
+    UserAccountInfo IDungeonClearAnswer.Account { get => userAccountInfo; set => userAccountInfo = value; }
+
+    List<OwnedItem> IDungeonClearAnswer.Made { get => newEquipmentList; set => newEquipmentList = value; }
+
+    RewardList IRewardListAnswer.Drop { get => totalDrop; set => totalDrop = value; }
 }
 
 /// <summary>CLEAR_DOPPELGANGER_DUNGEON: the run's rewards (as a plain list) and the items they made.</summary>
-public class ClearDoppelgangerDungeonAnswer : IRecordAnswer
+public class ClearDoppelgangerDungeonAnswer : IDungeonClearAnswer
 {
     public PlayerRecord? playerData;
     public UserAccountInfo userAccountInfo = new();
     public List<OwnedItem> newEquipmentList = new();
     public List<ItemAmount> rewardItemDatas = new();
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
+
+    UserAccountInfo IDungeonClearAnswer.Account { get => userAccountInfo; set => userAccountInfo = value; }
+
+    List<OwnedItem> IDungeonClearAnswer.Made { get => newEquipmentList; set => newEquipmentList = value; }
 }
 
 /// <summary>The arena score before and after a fight.</summary>
@@ -102,7 +132,7 @@ public class ArenaResultAnswer : IRecordAnswer
     public List<UnlockNotice>? levelUpUnlockContextDatas;
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>GET_FISHING_REWRAD: the catch and the item it made, if it was equipment.</summary>
@@ -112,5 +142,5 @@ public class GetFishingRewradAnswer : IRecordAnswer
     public List<OwnedItem> newEquipmentList = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }

@@ -8,7 +8,7 @@ public class CompleteMiningAnswer : IRecordAnswer
     public int result_gold;
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>GET_MINING_INFO: the gold a run would give now.</summary>
@@ -34,7 +34,7 @@ public class GetBuddyDungeonAnswer : IRecordAnswer
     public Ranking myRank = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>One grade of today's weekday dungeon.</summary>
@@ -58,7 +58,7 @@ public class GetDailyDungeonInfoAnswer : IRecordAnswer
     public int alreadyBuyCount;
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>The world boss of the game server, its health now and its attack by the battle's second.</summary>
@@ -97,7 +97,7 @@ public class GetWorldbossInfoAnswer : IRecordAnswer
     public Ranking myRanking = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>One row of a best-score board.</summary>
@@ -151,7 +151,7 @@ public class GetMyArenaRankAnswer : IRecordAnswer
     public int alreadyBuyCount;
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>A companion another player takes into battle, with its grade.</summary>
@@ -212,5 +212,5 @@ public class DevelopGetItemAnswer : IRecordAnswer
     public List<OwnedItem>? newEquipmentList;
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }

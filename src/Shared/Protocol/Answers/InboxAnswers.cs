@@ -13,7 +13,7 @@ public class GetMailItemAnswer : IRecordAnswer
     public List<string> receivedMailIdList = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>MISSION_CLEAR: the mission's rewards and the items they made.</summary>
@@ -23,7 +23,7 @@ public class MissionClearAnswer : IRecordAnswer
     public List<OwnedItem> newEquipmentList = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>USE_COUPON: "success" and the mail the reward went out as, as JSON text of a <see cref="MailClass"/>.</summary>

@@ -145,6 +145,9 @@ public class MailClass
     public string? insertDate;
     public string? startTime;
     public List<MailItemClass> items = new();
+
+    /// <summary>When the mail ends; absent for a mail that never ends.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? endTime;
 }
 

@@ -76,5 +76,5 @@ public class GetPlayerDataAnswer : IRecordAnswer
     public List<OwnedItem> equipment = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }

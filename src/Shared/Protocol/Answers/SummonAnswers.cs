@@ -13,7 +13,7 @@ public class SummonGachaAnswer : IRecordAnswer
     public GachaResult gachaResult = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>FREE_SHOP: the free draw's items, each as the JSON text of an <see cref="OwnedItem"/>.</summary>
@@ -22,7 +22,7 @@ public class FreeShopAnswer : IRecordAnswer
     public List<string> gachaItemList = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
 /// <summary>MERGE_BUDDY_PIECE: what the soulshards merged into.</summary>
@@ -31,5 +31,5 @@ public class MergeBuddyPieceAnswer : IRecordAnswer
     public List<ItemAmount> mergeRewardList = new();
     public PlayerRecord? playerData;
 
-    PlayerRecord? IRecordAnswer.Record => playerData;
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
