@@ -5,6 +5,7 @@ using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Inbox;
 using Server.Features.Players;
+using Server.Features.Rankings;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
@@ -50,7 +51,7 @@ public sealed class ArenaFeature : IServerFeature
         handlers.AddReadOnly(History, HistoryHandler);
     }
 
-    private static JsonObject MyRankHandler(EventContext context)
+    private static GetMyArenaRankAnswer MyRankHandler(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         var me = ArenaRanks.PlaceOf(context.Db, context.Tables, context.Settings, character, context.Now);
@@ -61,26 +62,24 @@ public sealed class ArenaFeature : IServerFeature
         context.KeepPlayerDocument(character, player);
 
         var groups = ArenaRanks.Groups(ArenaRanks.Candidates(ladder, me, context.Settings.Rules.Arena.CandidateReach));
-        var result = new JsonObject { ["myRanking"] = new JsonObject { ["rank"] = me.Rank, ["score"] = me.Score } };
-        for (var g = 0; g < groups.Count; g++)
+        var result = new ArenaRankGroups { myRanking = Boards.Place(me.Rank, me.Score) };
+        List<ArenaCandidate>[] lists = [result.battleGroup1, result.battleGroup2, result.battleGroup3];
+        for (var g = 0; g < groups.Count && g < lists.Length; g++)
         {
-            var list = new JsonArray();
             foreach (var entry in groups[g])
             {
-                list.Add(new JsonObject { ["rank"] = entry.Rank, ["score"] = entry.Score, ["userId"] = PlayerData.PlayerId(entry.CharacterId) });
+                lists[g].Add(new ArenaCandidate { rank = entry.Rank, score = entry.Score, userId = PlayerData.PlayerId(entry.CharacterId) });
             }
-
-            result["battleGroup" + (g + 1).ToString(CultureInfo.InvariantCulture)] = list;
         }
 
-        return context.AnswerWithRecord(character, new JsonObject
+        return context.AnswerWithRecord(character, new GetMyArenaRankAnswer
         {
-            ["rank-group-result"] = result,
-            ["possiblePlayMaxCount"] = ArenaPlays.Allowed(context, player),
-            ["alreadyPlayCount"] = ArenaPlays.Played(player),
-            ["defaultPossibleArenaPlayCount"] = ArenaPlays.Daily(context),
-            ["possibleVipBuyCount"] = ArenaPlays.Buyable(context, player),
-            ["alreadyBuyCount"] = ArenaPlays.Bought(player),
+            rankGroupResult = result,
+            possiblePlayMaxCount = (int)ArenaPlays.Allowed(context, player),
+            alreadyPlayCount = (int)ArenaPlays.Played(player),
+            defaultPossibleArenaPlayCount = (int)ArenaPlays.Daily(context),
+            possibleVipBuyCount = (int)ArenaPlays.Buyable(context, player),
+            alreadyBuyCount = (int)ArenaPlays.Bought(player),
         });
     }
 
@@ -159,32 +158,32 @@ public sealed class ArenaFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private static JsonObject HistoryHandler(EventContext context)
+    private static GetArenaBattleRecordAnswer HistoryHandler(EventContext context)
     {
         var me = context.Character();
-        var list = new JsonArray();
+        var answer = new GetArenaBattleRecordAnswer();
         var ladder = new ArenaLadder(context.Db);
         foreach (var record in new ArenaDefences(context.Db).Newest(me.Id, context.Settings.Rules.Arena.HistoryCount))
         {
             var elapsed = ServerTime.TryParse(record.BattleTime, out var at) ? Math.Max(0, (long)(context.Now - at).TotalMilliseconds) : 0;
-            list.Add(new JsonObject
+            answer.result.Add(new ArenaDefence
             {
-                ["battleGuid"] = record.BattleGuid,
-                ["battleDate"] = record.BattleTime.Length >= 10 ? record.BattleTime[..10] : record.BattleTime,
-                ["attackPlayerId"] = PlayerData.PlayerId(record.AttackerId),
-                ["battleResult"] = record.BattleResult,
-                ["serverId"] = record.ServerId,
-                ["battleTime"] = record.BattleTime,
-                ["playerId"] = PlayerData.PlayerId(record.DefenderId),
-                ["isRevenge"] = record.IsRevenge,
-                ["modifiedScore"] = record.ModifiedScore,
-                ["calcBattleTime"] = elapsed,
-                ["attackPlayerRank"] = ladder.Of(record.AttackerId)?.Rank ?? record.AttackerRank,
-                ["attackPlayerScore"] = record.AttackerScore,
+                battleGuid = record.BattleGuid,
+                battleDate = record.BattleTime.Length >= 10 ? record.BattleTime[..10] : record.BattleTime,
+                attackPlayerId = PlayerData.PlayerId(record.AttackerId),
+                battleResult = record.BattleResult,
+                serverId = record.ServerId,
+                battleTime = record.BattleTime,
+                playerId = PlayerData.PlayerId(record.DefenderId),
+                isRevenge = record.IsRevenge,
+                modifiedScore = record.ModifiedScore,
+                calcBattleTime = (int)Math.Min(elapsed, int.MaxValue),
+                attackPlayerRank = ladder.Of(record.AttackerId)?.Rank ?? record.AttackerRank,
+                attackPlayerScore = record.AttackerScore,
             });
         }
 
-        return new JsonObject { ["result"] = list };
+        return answer;
     }
 
     /// <summary>The battle's end as reported: the play spent, the battle rule applied, the record and the rewards.</summary>

@@ -56,24 +56,19 @@ public sealed class BuddyDungeonFeature : IServerFeature
         return rows[turn];
     }
 
-    private static JsonObject HandleInfo(EventContext context)
+    private static GetBuddyDungeonAnswer HandleInfo(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         var content = DailyPlays.Contents[DailyPlays.BuddyDungeon];
-        var answer = new JsonObject
+        return context.AnswerWithRecord(character, new GetBuddyDungeonAnswer
         {
-            ["todayBuddyDungeonData"] = new JsonObject { ["buddyId"] = Today(context.Tables, context.Now).buddyId },
-            ["alreadyPlayCount"] = DailyPlayCounts.Played(player, content),
-            ["maxPlayCount"] = DailyPlayCounts.Allowed(context, player, content),
-            ["possibleVipBuyCount"] = DailyPlayCounts.VipLimit(context, player, content),
-            ["alreadyBuyCount"] = DailyPlayCounts.Bought(player, content),
-        };
-        if (Boards.MyStanding(context, Boards.BuddyDungeon, character) is { } mine)
-        {
-            answer["myRank"] = mine;
-        }
-
-        return context.AnswerWithRecord(character, answer);
+            todayBuddyDungeonData = new TodayBuddyDungeon { buddyId = Today(context.Tables, context.Now).buddyId },
+            alreadyPlayCount = (int)DailyPlayCounts.Played(player, content),
+            maxPlayCount = (int)DailyPlayCounts.Allowed(context, player, content),
+            possibleVipBuyCount = (int)DailyPlayCounts.VipLimit(context, player, content),
+            alreadyBuyCount = (int)DailyPlayCounts.Bought(player, content),
+            myRank = Boards.MyStanding(context, Boards.BuddyDungeon, character),
+        });
     }
 
     private static DungeonClearAnswer HandleClear(EventContext context) =>

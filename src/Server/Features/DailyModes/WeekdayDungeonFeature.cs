@@ -50,34 +50,26 @@ public sealed class WeekdayDungeonFeature : IServerFeature
         return tables.Table<SetRow>().Rows.FirstOrDefault(r => r.grade == grade);
     }
 
-    private static JsonObject HandleInfo(EventContext context)
+    private static GetDailyDungeonInfoAnswer HandleInfo(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         var day = Today(context.Now);
-        var rows = new JsonArray();
+        var content = DailyPlays.Contents[DailyPlays.DailyDungeon];
+        var answer = new GetDailyDungeonInfoAnswer
+        {
+            todayFreeEquipSetName = FreeSet(context.Tables, day)?.setId ?? "",
+            alreadyPlayCount = (int)DailyPlayCounts.Played(player, content),
+            maxPlayCount = (int)DailyPlayCounts.Allowed(context, player, content),
+            possibleVipBuyCount = (int)DailyPlayCounts.VipLimit(context, player, content),
+            alreadyBuyCount = (int)DailyPlayCounts.Bought(player, content),
+        };
         foreach (var row in TodayRows(context.Tables, day))
         {
-            rows.Add(new JsonObject
-            {
-                ["day"] = row.day,
-                ["grade"] = row.grade,
-                ["monsterPower"] = row.monsterPower,
-                ["rewardId"] = row.rewardId,
-                ["dungeonId"] = row.dungeonId,
-            });
+            answer.todayDungeonInfo.Add(new TodayDungeon { day = row.day, grade = row.grade, monsterPower = row.monsterPower, rewardId = row.rewardId, dungeonId = row.dungeonId });
         }
 
-        var content = DailyPlays.Contents[DailyPlays.DailyDungeon];
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character, new JsonObject
-        {
-            ["todayDungeonInfo"] = rows,
-            ["todayFreeEquipSetName"] = FreeSet(context.Tables, day)?.setId ?? "",
-            ["alreadyPlayCount"] = DailyPlayCounts.Played(player, content),
-            ["maxPlayCount"] = DailyPlayCounts.Allowed(context, player, content),
-            ["possibleVipBuyCount"] = DailyPlayCounts.VipLimit(context, player, content),
-            ["alreadyBuyCount"] = DailyPlayCounts.Bought(player, content),
-        });
+        return context.AnswerWithRecord(character, answer);
     }
 
     private static DungeonClearAnswer HandleClear(EventContext context)

@@ -55,10 +55,10 @@ public sealed class CharacterFeature : IServerFeature
         handlers.Add(Login, LoginHandler);
     }
 
-    private static JsonObject CheckExistHandler(EventContext context)
+    private static CheckExistPlayerDataAnswer CheckExistHandler(EventContext context)
     {
         var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
-        return new JsonObject { ["serverAlreadyRegisterCheckResult"] = context.Characters.Find(context.AccountId, serverId) is not null };
+        return new CheckExistPlayerDataAnswer { serverAlreadyRegisterCheckResult = context.Characters.Find(context.AccountId, serverId) is not null };
     }
 
     private static InitPlayerDataAnswer CreateHandler(EventContext context)

@@ -32,7 +32,7 @@ public sealed class FreeShopFeature : IServerFeature
         return Math.Max(0, ItemOperations.Constant(context, "defaultFreeShop", 0)) + Math.Max(0, vip);
     }
 
-    private static JsonObject HandleFreeShop(EventContext context)
+    private static FreeShopAnswer HandleFreeShop(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         Unlocks.Require(context, player, UnlockId);
@@ -50,7 +50,7 @@ public sealed class FreeShopFeature : IServerFeature
 
         SummonFeature.RequireRoom(context, character.Id);
         var rules = context.Settings.Rules.Summons;
-        var list = new JsonArray();
+        var list = new List<string>();
         for (var i = 0; i < rules.FreeItems; i++)
         {
             var part = context.Random.Pick(PlayerData.PartKeys).ToUpperInvariant();
@@ -62,6 +62,6 @@ public sealed class FreeShopFeature : IServerFeature
 
         plays[PlayKey] = used + 1;
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character, new JsonObject { ["gachaItemList"] = list });
+        return context.AnswerWithRecord(character, new FreeShopAnswer { gachaItemList = list });
     }
 }

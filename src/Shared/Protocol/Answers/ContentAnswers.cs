@@ -31,7 +31,10 @@ public class GetBuddyDungeonAnswer : IRecordAnswer
     public int maxPlayCount;
     public int possibleVipBuyCount;
     public int alreadyBuyCount;
-    public Ranking myRank = new();
+
+    /// <summary>The character's place on the board; absent before its first score.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public Ranking? myRank;
     public PlayerRecord? playerData;
 
     PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
@@ -88,13 +91,20 @@ public class worldBossDataClass
     public string? rewardId;
     public int time;
     public string? serverId;
+
+    /// <summary>Settings of the boss this type does not name, kept as the operator wrote them.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? unknownKeys { get; set; }
 }
 
 /// <summary>GET_WORLDBOSS_INFO: the boss and the character's place.</summary>
 public class GetWorldbossInfoAnswer : IRecordAnswer
 {
     public worldBossDataClass worldBossData = new();
-    public Ranking myRanking = new();
+
+    /// <summary>The character's place on the board; absent before its first score.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public Ranking? myRanking;
     public PlayerRecord? playerData;
 
     PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
@@ -113,7 +123,10 @@ public class RankingRow
 public class RankingData
 {
     public List<RankingRow> data = new();
-    public Ranking myRanking = new();
+
+    /// <summary>The character's place on the board; absent while it is not ranked.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public Ranking? myRanking;
 }
 
 /// <summary>GET_LEADERBOARD_BEST_RANKING: the board asked for.</summary>

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Protocol.Answers;
 
 /// <summary>The required client versions and the asset groups to download.</summary>
@@ -6,6 +9,10 @@ public class configMetaData
     public string? requireVersion_AOS;
     public string? requireVersion_IOS;
     public List<string>? addressableList;
+
+    /// <summary>Configuration this type does not name, kept so that it goes out as the operator wrote it.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? unknownKeys { get; set; }
 }
 
 /// <summary>One game server of the server list.</summary>
