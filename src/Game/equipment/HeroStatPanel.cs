@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Battle;
+using Game.Core;
+
+namespace Game.Equipment;
 
 /// <summary>The eight values of the equipment screen's stat panel.</summary>
 public readonly record struct HeroStats(int Power, int Life, int Mana, int Attack, int Defence, float AttackSpeed, float CriticalRate, float CriticalDamage);

@@ -1,4 +1,7 @@
-using Kind = Game.ICharacter.attackType;
+using Kind = Game.Battle.ICharacter.attackType;
+
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Tests.Battle;
 
@@ -141,7 +144,7 @@ public sealed class AttackResolutionTests
         Assert.True(hammer.IsPlaying);
 
         Assert.Equal(100000 - (timesTheBlow * dealt), duel.Enemy.currentHp);
-        Assert.Equal("-" + (dealt * (timesTheBlow - 1)).ToString("#,##0"), duel.Text(duel.Enemy, "E_STUN"));
+        Assert.Equal("-" + (dealt * (timesTheBlow - 1)).ToString("#,##0", CultureInfo.CurrentCulture), duel.Text(duel.Enemy, "E_STUN"));
     }
 
     [Theory]

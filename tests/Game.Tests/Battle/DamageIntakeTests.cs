@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.UI;
-using Kind = Game.ICharacter.attackType;
-using Mark = Game.ICharacter.effectAttackType;
+using Game.Battle;
+using Kind = Game.Battle.ICharacter.attackType;
+using Mark = Game.Battle.ICharacter.effectAttackType;
 
 namespace Game.Tests.Battle;
 
@@ -26,7 +27,7 @@ public sealed class DamageIntakeTests
 
         Assert.Equal(100000 - hpLost, duel.Enemy.currentHp);
         Assert.Equal(new[] { first, second }, duel.Enemy.shield.Values);
-        Assert.Equal(barCleared ? string.Empty : (first + second).ToString("#,##0"), duel.Battle.enemyProtectHPText.Value);
+        Assert.Equal(barCleared ? string.Empty : (first + second).ToString("#,##0", CultureInfo.CurrentCulture), duel.Battle.enemyProtectHPText.Value);
         Assert.Equal(barCleared, duel.Battle.enemyHPText.GameObject.ActiveSelf);
         Assert.Equal(barCleared ? 0f : (first + second) / 100000f, bar.FillAmount, 5);
     }

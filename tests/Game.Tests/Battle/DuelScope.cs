@@ -5,6 +5,8 @@ using Engine.StateMachines;
 using Engine.Storage;
 using Engine.Templates;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
 using Game.Scenes.Templates;
 using Game.Tests.Tables;
 

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle's integer arithmetic. Amounts are computed in single precision and rounded up;

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Battle;
 
 /// <summary>
 /// The working sums of a hero's stats, shared by the fighter's stat build and the equipment screen's

@@ -4,9 +4,10 @@ using Engine.Effects;
 using Engine.Timing;
 using Engine.Tweening;
 
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>Attack resolution: every blow a fighter deals goes through <see cref="Hit"/>.</summary>
 public partial class ICharacter

@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The stat build: a character record and its items become one fighter's battle values. Level,
@@ -156,7 +157,7 @@ public partial class ICharacter
                     parts = tableRow.parts,
                     EquipmentMetaClass = (DataManager.equipmentMetaClass)tableRow.Clone(),
                 };
-                Utils.ExtensionMethods.SetUpgradeAbility(made);
+                Game.Core.Utils.ExtensionMethods.SetUpgradeAbility(made);
                 source = made.EquipmentMetaClass;
             }
 
@@ -240,10 +241,7 @@ public partial class ICharacter
             TeamEnum.Enemy => battle?.enemyHPText,
             _ => null,
         };
-        if (hpText is not null)
-        {
-            hpText.Value = currentHp.toDefaultComma();
-        }
+        hpText?.Value = currentHp.toDefaultComma();
     }
 
     /// <summary>Every piece under "Modular_Characters" but the "_Set" ones, by name, hidden.</summary>
@@ -446,7 +444,7 @@ public partial class ICharacter
         {
             if (copy.actionRate == 0f)
             {
-                Logger.ServerLogger(string.Format("효과ID : {0} 의 {1} 세트 -▶ 효과 발동 확률이 0% 입니다. 확인해주세요.", local.effectId, count));
+                Logger.ServerLogger(string.Format(CultureInfo.InvariantCulture, "효과ID : {0} 의 {1} 세트 -▶ 효과 발동 확률이 0% 입니다. 확인해주세요.", local.effectId, count));
                 return;
             }
 

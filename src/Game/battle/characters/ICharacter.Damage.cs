@@ -5,9 +5,10 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>Damage intake, the floating texts, death, the immortal state, revival and MP regeneration.</summary>
 public partial class ICharacter
@@ -33,10 +34,7 @@ public partial class ICharacter
         }
 
         var battle = Battle;
-        if (battle is not null)
-        {
-            battle._isPlayBattle = true;
-        }
+        battle?._isPlayBattle = true;
 
         if (IsReflected(attackType) && reflectionValue > 0f)
         {
@@ -154,10 +152,7 @@ public partial class ICharacter
             bar.DoFillAmount(maxHp > 0 ? sum / (float)maxHp : 0f, 0.05f).SetEase(Ease.Linear);
         }
 
-        if (text is not null)
-        {
-            text.Value = BattleMath.Saturate(sum).toDefaultComma();
-        }
+        text?.Value = BattleMath.Saturate(sum).toDefaultComma();
 
         hp?.GameObject.SetActive(false);
     }
@@ -172,10 +167,7 @@ public partial class ICharacter
             bar.FillAmount = 0f;
         }
 
-        if (text is not null)
-        {
-            text.Value = string.Empty;
-        }
+        text?.Value = string.Empty;
 
         hp?.GameObject.SetActive(true);
     }

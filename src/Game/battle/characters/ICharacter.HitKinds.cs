@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Battle;
 
 public partial class ICharacter
 {

@@ -4,8 +4,9 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Timing;
 using Engine.Tweening;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The end of a round and of a battle: a death or the time-out ends the battle once and calls its

@@ -2,8 +2,9 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Skill use: the automatic choice of the fighter's next skill, the press of its button, the

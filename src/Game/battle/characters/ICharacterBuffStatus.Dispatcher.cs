@@ -6,9 +6,10 @@ using Engine.Pooling;
 using Engine.Timing;
 using Engine.Tweening;
 
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The effect dispatcher: every skill effect, set proc, passive, monster skill and raid boss
@@ -445,10 +446,7 @@ public partial class ICharacterBuffStatus
         data.isPassive = true;
         receiver._rebirthBuffClass.Add(new buffClass { percent = data.nextValue, value = (int)MathF.Round(data.value, MidpointRounding.ToEven) });
         receiver._rebirthDisplaySlots.Add(slot);
-        if (slot is not null)
-        {
-            slot.StartBuff(DisplayRecord("resurrection", data, 1f, slot), receiver);
-        }
+        slot?.StartBuff(DisplayRecord("resurrection", data, 1f, slot), receiver);
 
         Addressables.InstantiateAsync("FX_Revive", caster.Transform).Completed += load =>
         {

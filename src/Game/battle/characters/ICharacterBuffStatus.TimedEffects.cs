@@ -2,7 +2,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The 17 timed status effects on one skeleton: the first step applies the change (its amount

@@ -6,10 +6,12 @@ using Engine.Diagnostics;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The single way a battle ends on the screen: the timer stops, the HUD goes, the curtain closes
@@ -205,10 +207,7 @@ public partial class BattleManager
         banner.Initialize();
         var prefix = isWin ? "v" : "f";
         var start = banner.SetAnimation(0, prefix + "_result_start", false);
-        if (start is not null)
-        {
-            start.Complete += _ => banner.SetAnimation(0, prefix + "_result_middle", true);
-        }
+        start?.Complete += _ => banner.SetAnimation(0, prefix + "_result_middle", true);
     }
 
     private void ShowWinOrDefeat(bool isWin)
@@ -350,10 +349,7 @@ public partial class BattleManager
         }
 
         ok.OnClick.RemoveAllListeners();
-        if (panel.rewardOkText is not null)
-        {
-            panel.rewardOkText.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
-        }
+        panel.rewardOkText?.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
 
         if (kind == BattleType.아레나)
         {
@@ -432,10 +428,7 @@ public partial class BattleManager
 
     private static void SetOk(Button? ok, Text? label, string textKey, Action action)
     {
-        if (label is not null)
-        {
-            label.Value = ExtensionMethods.GetLocalizingText(textKey);
-        }
+        label?.Value = ExtensionMethods.GetLocalizingText(textKey);
 
         if (ok is null)
         {
@@ -500,21 +493,12 @@ public partial class BattleManager
         view.expPercentText?.GameObject.SetActive(true);
         var character = DataManager.instance?._nowConnectCharacterInfo;
         var level = character?.level ?? 1;
-        if (view.userLevelText is not null)
-        {
-            view.userLevelText.Value = string.Format(CultureInfo.InvariantCulture, "Lv. {0}", level);
-        }
+        view.userLevelText?.Value = string.Format(CultureInfo.InvariantCulture, "Lv. {0}", level);
 
         var (fill, percent) = LevelFill(character?.exp ?? 0, DataManager.instance?._LevelMetaLists.GetValueOrDefault(level));
-        if (view.expFillAmountImage_In is not null)
-        {
-            view.expFillAmountImage_In.FillAmount = fill;
-        }
+        view.expFillAmountImage_In?.FillAmount = fill;
 
-        if (view.expPercentText is not null)
-        {
-            view.expPercentText.Value = percent;
-        }
+        view.expPercentText?.Value = percent;
 
         yield break;
     }

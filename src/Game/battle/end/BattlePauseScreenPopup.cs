@@ -1,9 +1,11 @@
 using System.Collections;
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle's pause screen: time stands still while it is open; music and sound-effect toggles

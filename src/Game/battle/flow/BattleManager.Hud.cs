@@ -6,8 +6,9 @@ using Engine.Core;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle HUD: both sides' bars and numbers, the counter-attack and spirit-attack prompts,
@@ -162,7 +163,8 @@ public partial class BattleManager
     /// <summary>The back key, or the window sent to the background: pauses the fight when nothing else is open.</summary>
     public void BackKeyPressed()
     {
-        if (isTutorial)
+        // A ban or maintenance notice is left only through its own button.
+        if (isTutorial || NoticePopups.IsModalUp())
         {
             return;
         }

@@ -5,8 +5,10 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.Tutorial;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The rounds of a battle: each places the fighters, gives the round's enemy its stats, wires the
@@ -261,10 +263,7 @@ public partial class BattleManager
 
     private static void SetUsable(Button? button, bool usable)
     {
-        if (button is not null)
-        {
-            button.Interactable = usable;
-        }
+        button?.Interactable = usable;
     }
 
     private static void WireCompanion(ICharacter owner, ICharacter? companion, Transform? spawn, string side, GameObject target)
@@ -455,10 +454,7 @@ public partial class BattleManager
             cart.Position += 0.0001f;
         }
 
-        if (camera is not null)
-        {
-            camera.Follow = camera.LookAt = null;
-        }
+        camera?.Follow = camera.LookAt = null;
 
         cart.Enabled = false;
         var cutShort = worldBossActionCamComplete || isCheckCinemachineSkip;

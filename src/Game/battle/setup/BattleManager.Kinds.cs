@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The set-up of each battle kind: music, map, enemies, rounds, countdown and title.</summary>
 public partial class BattleManager
@@ -100,16 +102,16 @@ public partial class BattleManager
         if (_Enemy is not null)
         {
             yield return StartCoroutine(setDefaultBattleData(_Enemy.teamType, _nowBattleNightMareCharacterInfo, equipment, null));
-            Utils.ExtensionMethods.setCharacterMaterialColor(_Enemy.GameObject, row.uvEquip);
+            Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(_Enemy.GameObject, row.uvEquip);
             var buddies = row.nightMareEnemyBuddyInfo;
             if (_Enemy._LBuddy is { } left && buddies.Count > 0)
             {
-                Utils.ExtensionMethods.setCharacterMaterialColor(left.GameObject, buddies[0].uvBuddy);
+                Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(left.GameObject, buddies[0].uvBuddy);
             }
 
             if (_Enemy._RBuddy is { } right && buddies.Count > 1)
             {
-                Utils.ExtensionMethods.setCharacterMaterialColor(right.GameObject, buddies[1].uvBuddy);
+                Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(right.GameObject, buddies[1].uvBuddy);
             }
         }
 
@@ -118,7 +120,7 @@ public partial class BattleManager
         SetTitle(StageTitleKey(battleLoadNightMareStageInfo));
         if (enemyTopIcon is not null)
         {
-            Utils.ExtensionMethods.loadBundleSprite(enemyTopIcon, row.smallNightmareEquipIconName ?? string.Empty);
+            Game.Core.Utils.ExtensionMethods.loadBundleSprite(enemyTopIcon, row.smallNightmareEquipIconName ?? string.Empty);
         }
     }
 
@@ -191,10 +193,7 @@ public partial class BattleManager
         }
 
         var row = DataManager.instance?._ArenaMetaData ?? new DataManager.ArenaMetaClass();
-        if (autoBtn is not null)
-        {
-            autoBtn.Interactable = false;
-        }
+        autoBtn?.Interactable = false;
 
         yield return StartCoroutine(LoadSceneAddressable(row.mapResName ?? string.Empty));
         yield return StartCoroutine(LoadPlayerCharacterByAddressable(ICharacter.TeamEnum.Enemy));

@@ -5,8 +5,10 @@ using Engine.Diagnostics;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The set-up of a battle: reset, the player, the stored auto mode, the kind's own set-up (music,
@@ -25,7 +27,7 @@ public partial class BattleManager
     private Vector3 _arenaNoticePosition;
 
     /// <summary>The stored key of a kind's auto mode, e.g. "AUTO_스테이지".</summary>
-    public static string AutoKey(BattleType kind) => string.Format(AutoModeKey, kind);
+    public static string AutoKey(BattleType kind) => string.Format(CultureInfo.InvariantCulture, AutoModeKey, kind);
 
     public IEnumerator BattleAddressableInitialize(BattleType battleType)
     {
@@ -88,7 +90,7 @@ public partial class BattleManager
     private void ResetForSetUp(BattleType battleType)
     {
         nowBattleType = battleType;
-        _poolBackAction.RemoveAll(static entry => !entry._isRestartReset);
+        _poolBackAction.KeepOnlyRestartSurvivors();
         RoundInitalize.Clear();
         createAddressableInstanceObjects.Clear();
         curtainCallEndNotificationAction = static () => { };
@@ -219,11 +221,8 @@ public partial class BattleManager
         }
 
         battleRepeatLimitCount--;
-        if (battleRepeatCountText is not null)
-        {
-            battleRepeatCountText.Value = string.Format(ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW"),
+        battleRepeatCountText?.Value = string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW"),
                 battleRepeatMaxCount - battleRepeatLimitCount, battleRepeatMaxCount);
-        }
 
         _AutoTouchCount.Value = battleRepeatLimitCount > 0 ? 1 : 0;
         setAutoPlay();
@@ -287,10 +286,7 @@ public partial class BattleManager
 
     private void SetTitle(string key)
     {
-        if (_roundNameText is not null)
-        {
-            _roundNameText.Value = ExtensionMethods.GetLocalizingText(key);
-        }
+        _roundNameText?.Value = ExtensionMethods.GetLocalizingText(key);
     }
 
     private void PlayMusic(string name)

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Battle;
 
 /// <summary>
 /// The stats a single enemy starts with (weekday monster, crystal, world boss, raid boss,

@@ -1,7 +1,7 @@
 using Design;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The fighters' status-effect base. Declared here only with the two records the store shares

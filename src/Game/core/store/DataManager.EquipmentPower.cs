@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Core;
 
 public partial class DataManager
 {
@@ -284,7 +285,7 @@ public partial class DataManager
         {
             if (count >= capacity)
             {
-                message += string.Format(lineFormat, PartDisplayName(part), count);
+                message += string.Format(CultureInfo.CurrentCulture, lineFormat, PartDisplayName(part), count);
             }
         }
 
@@ -311,7 +312,7 @@ public partial class DataManager
             }
         }
 
-        Notify(LocalizeText("EQUIP_72"), string.Format(LocalizeText("EQUIP_RETRY"), string.Join(",", names)), LocalizeText("DEFAULT_OK_BUTTON"));
+        Notify(LocalizeText("EQUIP_72"), string.Format(CultureInfo.CurrentCulture, LocalizeText("EQUIP_RETRY"), string.Join(",", names)), LocalizeText("DEFAULT_OK_BUTTON"));
         return false;
     }
 

@@ -1,7 +1,6 @@
 using Engine.Diagnostics;
-using Game;
 
-namespace Utils;
+namespace Game.Core.Utils;
 
 /// <summary>Shared helpers; this part holds the intake of owned equipment.</summary>
 public static partial class ExtensionMethods

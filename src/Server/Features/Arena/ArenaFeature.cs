@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Battle;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Features.Rankings;
 using Server.Handlers;

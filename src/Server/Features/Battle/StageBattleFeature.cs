@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Protocol.Answers;
 using Server.Features.Economy;
-using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;

@@ -1,12 +1,11 @@
 using System.Text.Json.Nodes;
 using Protocol.Answers;
 using Server.Features.Economy;
-using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Shared.Rules;
-using ItemAmount = Server.Features.Inbox.ItemAmount;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Battle;
 

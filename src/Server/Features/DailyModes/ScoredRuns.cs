@@ -1,13 +1,13 @@
 using System.Text.Json.Nodes;
 using Protocol.Answers;
 using Server.Features.Battle;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
 using Shared.Rules;
-using ItemAmount = Server.Features.Inbox.ItemAmount;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 using RewardCard = Protocol.Answers.ItemAmount;
 
 namespace Server.Features.DailyModes;

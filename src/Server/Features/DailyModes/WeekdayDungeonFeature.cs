@@ -3,13 +3,13 @@ using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Battle;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
 using Shared.Rules;
-using ItemAmount = Server.Features.Inbox.ItemAmount;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.DailyModes;
 

@@ -49,17 +49,17 @@ public sealed class DeveloperFeature : IServerFeature
     private static DevelopGetItemAnswer GetAllEquipmentHandler(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
-        var rewards = new List<Inbox.ItemAmount>();
+        var rewards = new List<Economy.ItemAmount>();
         foreach (var row in context.Tables.Table<EquipmentRow>().Rows)
         {
             if (row.id is { Length: > 0 } itemId)
             {
-                rewards.Add(new Inbox.ItemAmount(itemId, 1));
+                rewards.Add(new Economy.ItemAmount(itemId, 1));
             }
         }
 
-        var made = Inbox.ItemGrant.Give(context, rewards);
-        return context.AnswerWithRecord(character, new DevelopGetItemAnswer { newEquipmentList = Inbox.ItemGrant.Owned(made, character.ServerId) });
+        var made = Economy.ItemGrant.Give(context, rewards);
+        return context.AnswerWithRecord(character, new DevelopGetItemAnswer { newEquipmentList = Economy.ItemGrant.Owned(made, character.ServerId) });
     }
 
     /// <summary>Today's play counts of every daily content start again.</summary>

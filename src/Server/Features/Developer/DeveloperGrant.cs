@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Protocol.Answers;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
-using ItemAmount = Server.Features.Inbox.ItemAmount;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Developer;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Protocol.Answers;
+using Server.Features.Economy;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
