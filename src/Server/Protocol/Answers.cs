@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Protocol;
+using Protocol.Answers;
 
 namespace Server.Protocol;
 
@@ -10,18 +11,41 @@ internal static class Answers
 {
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
 
-    /// <summary>An answer with script data (null writes an empty object).</summary>
-    public static byte[] Data(string requestId, JsonObject? data) => Write(requestId, w =>
+    /// <summary>An answer with script data: an answer record or a JSON object (null writes an empty object).</summary>
+    public static byte[] Data(string requestId, object? data, JsonObject? extraKeys = null) => Write(requestId, w =>
     {
         w.WritePropertyName(Wire.Data);
-        if (data is null)
+        if (extraKeys is not null)
         {
-            w.WriteStartObject();
-            w.WriteEndObject();
+            // Rare (a follower's notice): the answer is written as a node and the keys go after its own.
+            var node = data switch
+            {
+                null => new JsonObject(),
+                JsonObject json => json,
+                _ => JsonSerializer.SerializeToNode(data, data.GetType(), AnswerJson.Options) as JsonObject ?? new JsonObject(),
+            };
+            foreach (var (key, value) in extraKeys.ToList())
+            {
+                extraKeys.Remove(key);
+                node[key] = value;
+            }
+
+            node.WriteTo(w);
+            return;
         }
-        else
+
+        switch (data)
         {
-            data.WriteTo(w);
+            case null:
+                w.WriteStartObject();
+                w.WriteEndObject();
+                break;
+            case JsonNode node:
+                node.WriteTo(w);
+                break;
+            default:
+                JsonSerializer.Serialize(w, data, data.GetType(), AnswerJson.Options);
+                break;
         }
     });
 

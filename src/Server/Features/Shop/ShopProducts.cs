@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Rules;
 using Server.Storage;
@@ -42,66 +43,44 @@ public static class ShopProducts
         _ => 0,
     };
 
-    public static JsonObject Record(CashShopRow row, long buyCount)
+    public static CashShopProduct Record(CashShopRow row, long buyCount) => new()
     {
-        var goods = new JsonArray();
-        foreach (var item in row.goodsList)
-        {
-            goods.Add(new JsonObject { ["rewardItemsId"] = item.rewardItemsId, ["rewardItemsCount"] = item.rewardItemsCount });
-        }
-
-        var record = new JsonObject
-        {
-            ["type"] = row.type,
-            ["id"] = row.id,
-            ["inappId"] = row.inappId,
-            ["productResName"] = row.productResName,
-            ["productLocalName"] = row.productLocalName,
-            ["rewardItemId"] = row.rewardItemId,
-            ["rewardItemCount"] = row.rewardItemCount,
-            ["rewardDailyCount"] = row.rewardDailyCount,
-            ["bonusPercent"] = row.bonusPercent,
-            ["buyCount"] = buyCount,
-            ["goodsList"] = goods,
-        };
-
+        type = row.type,
+        id = row.id,
+        inappId = row.inappId,
+        productResName = row.productResName,
+        productLocalName = row.productLocalName,
         // The screen shows a label only where the product has one.
-        if (!string.IsNullOrEmpty(row.labelLocalName))
-        {
-            record["labelLocalName"] = row.labelLocalName;
-        }
-
-        return record;
-    }
+        labelLocalName = string.IsNullOrEmpty(row.labelLocalName) ? null : row.labelLocalName,
+        rewardItemId = row.rewardItemId,
+        rewardItemCount = row.rewardItemCount,
+        rewardDailyCount = row.rewardDailyCount,
+        bonusPercent = row.bonusPercent,
+        buyCount = (int)buyCount,
+        goodsList = row.goodsList.Select(static g => new CashShopGoods { rewardItemsId = g.rewardItemsId, rewardItemsCount = g.rewardItemsCount }).ToList(),
+    };
 
     /// <summary>What a dia product pays: its count, doubled on the first dia purchase, else plus its bonus percent (rounded down).</summary>
     public static long DiaGranted(CashShopRow row, bool firstDiaPurchase) =>
         row.rewardItemCount + (firstDiaPurchase ? row.rewardItemCount : (long)row.rewardItemCount * row.bonusPercent / 100);
 
     /// <summary>The product list answer: the products in table order and the dates the screen counts down to.</summary>
-    public static JsonObject List(Handlers.EventContext context)
+    public static CashShopDataAnswer List(Handlers.EventContext context)
     {
         var character = context.Character();
         var player = context.PlayerDocument(character);
         var receipts = new StoreReceipts(context.Db);
-        var list = new JsonArray();
+        var serverNow = ServerTime.ToServerTime(context.Now);
+        var answer = new CashShopDataAnswer
+        {
+            battlePassResetDay = ServerCalendar.Format(context.Settings.Rules.Passes.SeasonEnd(serverNow)),
+            iapWeeklyNextResetDay = ServerCalendar.Format(ServerCalendar.NextWeekTurnover(serverNow)),
+            // The screen reads the key's presence: it is there only while the first dia purchase is to come.
+            possibleFirstDiaDoubleBonusStatus = receipts.HasBoughtKind(character.Id, Dia) ? null : true,
+        };
         foreach (var row in context.Tables.Table<CashShopRow>().Rows)
         {
-            list.Add(Record(row, PurchasesLeft(receipts, row, character.Id, player, context.Now)));
-        }
-
-        var serverNow = ServerTime.ToServerTime(context.Now);
-        var answer = new JsonObject
-        {
-            ["result"] = list,
-            ["battlePassResetDay"] = ServerCalendar.Format(context.Settings.Rules.Passes.SeasonEnd(serverNow)),
-            ["iapWeeklyNextResetDay"] = ServerCalendar.Format(ServerCalendar.NextWeekTurnover(serverNow)),
-        };
-
-        // The screen reads the key's presence: it is there only while the first dia purchase is to come.
-        if (!receipts.HasBoughtKind(character.Id, Dia))
-        {
-            answer["possibleFirstDiaDoubleBonusStatus"] = true;
+            answer.result.Add(Record(row, PurchasesLeft(receipts, row, character.Id, player, context.Now)));
         }
 
         return context.AnswerWithRecord(character, answer);

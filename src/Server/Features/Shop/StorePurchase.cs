@@ -1,5 +1,6 @@
-using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
@@ -22,7 +23,7 @@ public static class StorePurchase
 
     public static string StillRunning(string id) => $"{id} is still running";
 
-    public static JsonObject Handle(EventContext context)
+    public static CashShopPurchaseAnswer Handle(EventContext context)
     {
         var productId = context.Attributes.Text("productId");
         var text = context.Attributes.Text("receipt");
@@ -69,11 +70,12 @@ public static class StorePurchase
             context.KeepPlayerDocument(character, player);
         }
 
-        var answer = new JsonObject { ["productId"] = productId, ["transactionId"] = receipt.TransactionId };
-        if (made.Count > 0)
+        var answer = new CashShopPurchaseAnswer
         {
-            answer["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId);
-        }
+            productId = productId,
+            transactionId = receipt.TransactionId,
+            newEquipmentList = made.Count > 0 ? ItemGrant.Owned(made, character.ServerId) : null,
+        };
 
         return context.AnswerWithRecord(character, answer);
     }

@@ -33,7 +33,7 @@ public static class VipLevel
         return level;
     }
 
-    public static void Follow(EventContext context, JsonObject? answer)
+    public static void Follow(EventContext context, object? answer)
     {
         if (context.CharacterId is not { } characterId || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player)
         {
@@ -50,15 +50,10 @@ public static class VipLevel
 
         player["vip"] = reached;
         context.KeepPlayerDocument(characterId, player);
-        if (answer is null)
+        context.AddAnswerKey(LevelUpKey, JsonValue.Create(LevelText(context, player, reached)));
+        if (PlayerContext.RecordOf(answer) is { } record && record.playerId == PlayerData.PlayerId(characterId))
         {
-            return;
-        }
-
-        answer[LevelUpKey] = LevelText(context, player, reached);
-        if (answer["playerData"] is JsonObject record && (string?)record["playerId"] == PlayerData.PlayerId(characterId))
-        {
-            record["vip"] = reached;
+            record.vip = (int)reached;
         }
     }
 
