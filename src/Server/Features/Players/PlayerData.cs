@@ -68,6 +68,7 @@ public static class PlayerData
             ["leftBuddyId"] = "",
             ["rightBuddyId"] = "",
             ["dailySpecialStagePlay"] = new JsonObject(),
+            ["dailyNightmareStagePlay"] = new JsonObject(),
             ["characterSkillRuneStatus"] = runes,
             ["dungeonMaxEntranceTicket"] = settings.DungeonMaxEntranceTicket,
             ["exp"] = 0,
