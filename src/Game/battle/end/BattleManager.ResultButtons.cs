@@ -86,6 +86,7 @@ public partial class BattleManager
         ShowResultCamera(false);
         ReleaseModels();
         currentRound = 1;
+        _playsAgainInPlace = true;
         StartCoroutine(BattleAddressableInitialize(nowBattleType));
     }
 

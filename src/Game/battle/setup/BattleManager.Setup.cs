@@ -73,6 +73,8 @@ public partial class BattleManager
                 break;
         }
 
+        // A stored mode a kind cannot hold (repeat where nothing repeats) comes back as that kind's highest.
+        lastAutoPlay = Math.Min(StoredModeToRun(lastAutoPlay), HighestAutoMode(nowBattleType));
         for (var i = 0; i < lastAutoPlay; i++)
         {
             setAutoPlay();
@@ -81,14 +83,32 @@ public partial class BattleManager
         if (isTutorial)
         {
             _AutoTouchCount.Value = 0;
+            ShowAutoMode();
         }
 
         RestoreRepeatCount();
+        _settingUp = false;
+        _playsAgainInPlace = false;
         EndSetUp();
     }
 
+    /// <summary>True from the set-up's start to its end: its own presses of the auto button are not the player's.</summary>
+    private bool _settingUp;
+
+    /// <summary>Set by the repeat check just before it sets the same battle up again in this scene.</summary>
+    private bool _playsAgainInPlace;
+
+    /// <summary>
+    /// An endless repeat (a stored 2 with no count) goes on only from battle to battle of the run
+    /// the player set it in; a battle entered from the hub starts it as auto. Otherwise a repeat
+    /// stored days ago would spend tickets on every later plain start, each a battle nobody asked
+    /// to play again. A counted repeat sets its own mode below.
+    /// </summary>
+    private int StoredModeToRun(int stored) => stored == 2 && !_playsAgainInPlace ? 1 : stored;
+
     private void ResetForSetUp(BattleType battleType)
     {
+        _settingUp = true;
         nowBattleType = battleType;
         _poolBackAction.KeepOnlyRestartSurvivors();
         RoundInitalize.Clear();
@@ -108,6 +128,7 @@ public partial class BattleManager
         var scoreKind = nowBattleType is BattleType.동료던전 or BattleType.월드보스 or BattleType.길드레이드;
         var stageKind = nowBattleType is BattleType.스테이지 or BattleType.스테이지_나이트메어;
         lockImage?.GameObject.SetActive(arena);
+        autoBtn?.Interactable = !arena;
         skeletonBuddySpecialSkillBtn?.GameObject.SetActive(true);
         _BattleArenaCharacterSkillStatusGameObject?.SetActive(opponentKind);
         ScoreText?.GameObject.SetActive(scoreKind);
@@ -157,6 +178,7 @@ public partial class BattleManager
         }
 
         _AutoTouchCount.Value = 0;
+        ShowAutoMode();
         getTreasureBoxCount.Value = 0;
     }
 
