@@ -174,7 +174,7 @@ public partial class BattleManager
         autoSpine?.SetAnimation(0, _AutoTouchCount.Value switch { 0 => "auto_grey", 1 => "auto_blue", _ => "auto_red" }, true);
 
     /// <summary>The highest auto mode of a kind: repeat (2) where a win plays the battle again, auto (1) elsewhere.</summary>
-    public static int HighestAutoMode(BattleType kind) => kind is BattleType.스테이지 or BattleType.스테이지_나이트메어 ? 2 : 1;
+    public static int HighestAutoMode(BattleType kind) => BattleKinds.Of(kind).Rules.StageLike ? 2 : 1;
 
     /// <summary>The back key, or the window sent to the background: pauses the fight when nothing else is open.</summary>
     public void BackKeyPressed()

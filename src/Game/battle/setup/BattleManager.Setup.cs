@@ -75,9 +75,10 @@ public partial class BattleManager
     /// An endless repeat (a stored 2 with no count) goes on only from battle to battle of the run
     /// the player set it in; a battle entered from the hub starts it as auto. Otherwise a repeat
     /// stored days ago would spend tickets on every later plain start, each a battle nobody asked
-    /// to play again. A counted repeat sets its own mode below.
+    /// to play again. A counted repeat sets its own mode below; the tutorial's battle runs by hand
+    /// and leaves the stored mode as it found it.
     /// </summary>
-    private int StoredModeToRun(int stored) => stored == 2 && !_playsAgainInPlace ? 1 : stored;
+    private int StoredModeToRun(int stored) => stored == 2 && !_playsAgainInPlace && !isTutorial ? 1 : stored;
 
     private void ResetForSetUp(BattleType battleType)
     {
