@@ -197,7 +197,7 @@ public partial class BattleManager
     private void PressPauseWhenAllowed()
     {
         var pauseShown = BattlePauseScreenPopup is { } popup && popup.GameObject.ActiveSelf;
-        if (!pauseShown && pauseBtn is { Interactable: true } pause && !_isEndGame)
+        if (!pauseShown && pauseBtn is { Interactable: true } pause && !_isEndGame && BattleLoaded)
         {
             pause.OnClick.Invoke();
         }

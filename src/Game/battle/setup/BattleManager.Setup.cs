@@ -68,6 +68,9 @@ public partial class BattleManager
     /// <summary>True from the set-up's start to its end: its own presses of the auto button are not the player's.</summary>
     private bool _settingUp;
 
+    /// <summary>The set-up has ended with everything loaded: only such a battle can be paused and given up.</summary>
+    public bool BattleLoaded => !_settingUp && !isAddressableLoadError;
+
     /// <summary>Set by the repeat check just before it sets the same battle up again in this scene.</summary>
     private bool _playsAgainInPlace;
 
@@ -229,7 +232,9 @@ public partial class BattleManager
     {
         if (isAddressableLoadError)
         {
-            GameHooks.Popups.Notice(
+            // Left only through its OK: closed by the back key it would leave a battle that never
+            // loaded, whose pause could then give it up and spend a ticket on it.
+            NoticePopups.ModalNotice(
                 ExtensionMethods.GetLocalizingText("DEFAULT_NOTICE_TITLE"),
                 ExtensionMethods.GetLocalizingText(LoadFailedText),
                 ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"),
