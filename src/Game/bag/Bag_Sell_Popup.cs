@@ -4,6 +4,7 @@ using Engine.Timing;
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Net;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
@@ -44,14 +45,19 @@ public sealed class Bag_Sell_Popup : ShellMenu
             ShowTotal();
         };
         picker.Bind(numPlusBtn, numMinusBtn, maxBtn);
-        picker.Reset(pieceNum);
-        sellNum = 0;
+        picker.Reset(pieceNum, first: 1);
+        sellNum = (int)picker.count;
+        ShowTotal();
         sellBtn?.OnClick.RemoveAllListeners();
         sellBtn?.OnClick.AddListener(() =>
         {
             if (sellNum > 0)
             {
                 SellPieces();
+            }
+            else
+            {
+                GameSparksManager.instance?.ShowLoadingPanel(BagCountPicker.ChooseAmountKey, 2f);
             }
         });
     }
@@ -78,8 +84,8 @@ public sealed class Bag_Sell_Popup : ShellMenu
         this.pieceName = pieceName;
         this.pieceNum = pieceNum;
         price = row?.sellCost ?? 0;
-        picker.Reset(pieceNum);
-        sellNum = 0;
+        picker.Reset(pieceNum, first: 1);
+        sellNum = (int)picker.count;
         ShowTotal();
     }
 
