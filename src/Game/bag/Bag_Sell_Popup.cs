@@ -36,6 +36,8 @@ public sealed class Bag_Sell_Popup : ShellMenu
 
     public readonly BagCountPicker picker = new();
 
+    public const string SellTitleKey = "BAG_SELL_TITLE";
+
     protected override void OnOpened()
     {
         picker.field = numInputField;
@@ -78,7 +80,8 @@ public sealed class Bag_Sell_Popup : ShellMenu
     {
         var store = DataManager.instance!;
         store._ALlItemMetaLists.TryGetValue(pieceName, out var row);
-        sellPieceText?.Value = ExtensionMethods.GetLocalizingText(row?.localizingName ?? pieceName) + " " + ExtensionMethods.GetLocalizingText("BAG_6");
+        // "Sell Ash Relic" / "잿빛 유물 판매": the word order is the language's, so the title is one format.
+        sellPieceText?.Value = ExtensionMethods.GetLocalizingFormat(SellTitleKey, ExtensionMethods.GetLocalizingText(row?.localizingName ?? pieceName));
         sellPieceImg?.loadBundleSprite(row?.iconResName ?? "");
         sellPieceNum?.Value = string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("BAG_7"), pieceNum.toDefaultComma());
         this.pieceName = pieceName;

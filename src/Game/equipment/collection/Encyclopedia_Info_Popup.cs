@@ -141,7 +141,7 @@ public sealed class Encyclopedia_Info_Popup : ShellMenu
         }
 
         skillIcon?.loadBundleSprite(local.setEffectIconResName ?? "");
-        skillTitleText?.Value = ExtensionMethods.GetLocalizingText(local.setEffectTitleLocalName) + "-" + ExtensionMethods.GetLocalizingText(local.typeLocalName);
+        skillTitleText?.Value = SetEffectText.Title(local.setEffectTitleLocalName, local.typeLocalName);
     }
 
     private const string Resurrection = "resurrection";
