@@ -241,7 +241,7 @@ public partial class ICharacter
             return;
         }
 
-        var damage = CombatMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
+        var damage = EffectMath.SkillDamage(row.skillAttackValue, row.enhanceValue, atk);
         var bonusId = skillIndex switch
         {
             1 => "1skillDamageUp",

@@ -379,15 +379,9 @@ public partial class ICharacterBuffStatus
     /// <summary>Hurts the receiver, never below 1 HP, then strikes its target with at least attack × minDamage.</summary>
     private static void Injure(ICharacter receiver, float v, float nv)
     {
-        var self = CombatMath.CeilToInt(v * receiver.maxHp);
-        if (self >= receiver.currentHp)
-        {
-            self = receiver.currentHp - 1;
-        }
-
+        var self = EffectMath.SelfInjury(v, receiver.maxHp, receiver.currentHp);
         receiver.getDamage(self, ICharacter.attackType.일반공격, ICharacter.effectAttackType.없음);
-        var strike = Math.Max(CombatMath.CeilToInt(nv * self), CombatMath.Multiply(receiver.atk, ICharacter.Defaults.minDamage));
-        receiver.Hit(strike, ICharacter.attackType.자해공격, 0f, null);
+        receiver.Hit(EffectMath.InjuryStrike(nv, self, receiver.atk, ICharacter.Defaults.minDamage), ICharacter.attackType.자해공격, 0f, null);
     }
 
     /// <summary>Adds seconds and heal to the immortal state; one icon shows their total.</summary>

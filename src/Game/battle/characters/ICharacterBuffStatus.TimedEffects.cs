@@ -177,10 +177,7 @@ public partial class ICharacterBuffStatus
         }
 
         var defaults = ICharacter.Defaults;
-        var low = CombatMath.Multiply(opponent.atk, defaults.minDamage);
-        var high = CombatMath.Multiply(opponent.atk, defaults.maxDamage);
-        var damage = Math.Min(Math.Max(CombatMath.CeilToInt(amount), low), high);
-        opponent.Hit(damage, kind, 0f, null);
+        opponent.Hit(EffectMath.ClampedTick(amount, opponent.atk, defaults.minDamage, defaults.maxDamage), kind, 0f, null);
     }
 
     private static void SetSilenced(ICharacter effectTarget, bool silenced)
