@@ -206,6 +206,17 @@ internal static class Migrations
             is_revenge INTEGER NOT NULL DEFAULT 0) WITHOUT ROWID;
         CREATE INDEX arena_defences_defender ON arena_defences(defender_id, battle_time);
         """,
+
+        // 7: the ELITE and NIGHTMARE stages keep today's plays apart ("dailyNightmareStagePlay" beside
+        // "dailySpecialStagePlay"). Before, one map counted both; its counts are kept for the ELITE
+        // stages and copied for the NIGHTMARE ones, so no play spent today is given back.
+        """
+        UPDATE player_documents
+        SET json = json_set(json, '$.dailyNightmareStagePlay', json(json_extract(json, '$.dailySpecialStagePlay')))
+        WHERE doc_key = 'player'
+          AND json_type(json, '$.dailySpecialStagePlay') = 'object'
+          AND json_type(json, '$.dailyNightmareStagePlay') IS NULL;
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)
