@@ -425,7 +425,7 @@ public partial class ICharacter
         }
 
         var hits = Math.Max(1, row.hit);
-        hero.Hit(CombatMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
+        hero.Hit(EffectMath.Share(damage.value, hero.atk) / hits, attackType.스킬공격, 0f, null);
     }
 
     /// <summary>
