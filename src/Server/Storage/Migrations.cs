@@ -217,6 +217,19 @@ internal static class Migrations
           AND json_type(json, '$.dailySpecialStagePlay') = 'object'
           AND json_type(json, '$.dailyNightmareStagePlay') IS NULL;
         """,
+
+        // 8: the store receipts redeemed: a transaction id grants once, whatever the request id.
+        """
+        CREATE TABLE store_receipts (
+            transaction_id TEXT PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            product_id TEXT NOT NULL,
+            product_type TEXT NOT NULL,
+            week_key TEXT NOT NULL,
+            redeemed_at TEXT NOT NULL) WITHOUT ROWID;
+        CREATE INDEX store_receipts_character ON store_receipts(character_id, product_id, week_key);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)
