@@ -180,6 +180,11 @@ public sealed class SummonScreenTests
         State(world, 900);
         var menu = OpenSummons(world);
         var result = Draw(world, menu, Summon_Slot.ShopKinds.WEAPON_SUMMON, 10);
+        // 900 dia spent reach VIP 1: its notice comes first and is closed.
+        Assert.Equal(1, world.Character.vip);
+        var notice = world.SinglePopup();
+        world.Host.Tap(HeadlessHostUI.PathOf(notice.GameObject) + "/Popup/OkButton");
+        world.Step();
         Assert.Equal(10, result._freeShopSlots.Count(c => c.GameObject.ActiveSelf));
         world.Host.TapOn(result._freeShopSlots[0].backGroundCard!);
         world.Host.TapOn(result._freeShopSlots[3].backGroundCard!);

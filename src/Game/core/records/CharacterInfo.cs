@@ -12,5 +12,8 @@ public partial class DataManager
     /// </summary>
     public sealed class characterInfoClass : PlayerRecord
     {
+        /// <summary>The map of today's plays of a limited degree.</summary>
+        public Dictionary<string, Dictionary<string, int>> DailyStagePlays(string? degree) =>
+            degree == Shared.Rules.StageRules.Nightmare ? dailyNightmareStagePlay : dailySpecialStagePlay;
     }
 }
