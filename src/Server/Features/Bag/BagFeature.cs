@@ -44,7 +44,7 @@ public sealed class BagFeature : IServerFeature
     private static JsonObject HandleDeal(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
-        var count = context.Attributes.Number("itemCount");
+        var count = context.Attributes.Number32("itemCount");
         if (count >= 0)
         {
             throw new RuleException(SellCountNotNegative);
@@ -77,7 +77,7 @@ public sealed class BagFeature : IServerFeature
     private static JsonObject HandleMerge(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
-        var count = context.Attributes.Number("itemCount");
+        var count = context.Attributes.Number32("itemCount");
         var (character, player) = CharacterSettle.Run(context);
         var companions = context.Tables.Table<BuddyRow>().Rows;
         var owner = CompanionRarity.OwnerOfSoulshard(companions, itemId) ?? throw new RuleException(CannotBeMerged(itemId));
@@ -127,7 +127,7 @@ public sealed class BagFeature : IServerFeature
     private static JsonObject HandleUseTicket(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
-        var count = context.Attributes.Number("itemCount");
+        var count = context.Attributes.Number32("itemCount");
         var rules = context.Settings.Rules.Bag;
         if (!rules.Tickets.TryGetValue(itemId, out var ticket))
         {

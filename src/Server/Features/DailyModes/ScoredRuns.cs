@@ -18,7 +18,7 @@ internal static class ScoredRuns
 {
     /// <summary>The battle's score as reported: a whole number the client's 32-bit score can hold.</summary>
     public static long Score(EventContext context) =>
-        Validate.Count("score", context.Attributes.Number("score"), 0, int.MaxValue);
+        context.Attributes.Number("score", 0, int.MaxValue);
 
     /// <summary>Settles the character and spends one play of <paramref name="content"/>.</summary>
     public static (CharacterRow Character, JsonObject Player) SpendPlay(EventContext context, string content)

@@ -38,7 +38,7 @@ public static class DeveloperGrant
     public static JsonObject Handle(EventContext context)
     {
         var id = context.Attributes.Text("itemId");
-        var count = context.Attributes.Number("itemCount");
+        var count = context.Attributes.Number32("itemCount");
         var (character, player) = CharacterSettle.Run(context);
         var answer = new JsonObject();
 

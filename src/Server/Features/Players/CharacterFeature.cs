@@ -64,10 +64,10 @@ public sealed class CharacterFeature : IServerFeature
     {
         var attributes = context.Attributes;
         var serverId = Validate.GameServer(context.Settings, attributes.Text("serverId"));
-        var ignoreRules = Validate.Count("nameRuleIgnore", attributes.NumberOrNull("nameRuleIgnore") ?? 0, 0, 1) == 1;
+        var ignoreRules = attributes.Number("nameRuleIgnore", 0, 1, absent: 0) == 1;
         var name = NameRules.ForCreation(context.Tables, attributes.Text("playerName"), ignoreRules);
         var languageCode = LanguageCode(attributes.Text("languageCode"));
-        var nightPush = Validate.Count("nightPushAgree", attributes.Number("nightPushAgree"), 0, 1) == 1;
+        var nightPush = attributes.Number("nightPushAgree", 0, 1) == 1;
         if (attributes.Text("deviceType") is not ("aos" or "ios"))
         {
             throw new RuleException(BadDeviceType);
