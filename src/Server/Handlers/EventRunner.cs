@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Server.Protocol;
 using Server.Rules;
@@ -40,13 +41,13 @@ internal sealed class EventRunner(
         var answer = await database.TransactionAsync(db =>
         {
             var stored = new RequestAnswers(db);
+            var now = clock.UtcNow;
             if (stored.Find(session.AccountId, requestId) is { } first)
             {
                 logger.LogDebug("Request {Request} of account {Account} was answered before; replaying.", LogText.Bounded(requestId), session.AccountId);
-                return System.Text.Encoding.UTF8.GetBytes(first);
+                return Replay(first, new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random));
             }
 
-            var now = clock.UtcNow;
             if (Bans.IsBanned(db, settings, session.AccountId))
             {
                 logger.LogDebug("Event {Event} of banned account {Account} refused.", LogText.Bounded(eventKey), session.AccountId);
@@ -74,7 +75,7 @@ internal sealed class EventRunner(
                     var result = Answers.Data(requestId, data);
                     if (db.TotalChanges() != changesBefore)
                     {
-                        stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(result), now);
+                        Keep(stored, session.AccountId, requestId, eventKey, data, result, context.CharacterId, now);
                     }
 
                     return result;
@@ -88,7 +89,7 @@ internal sealed class EventRunner(
                 var bytes = Answers.Refusal(requestId, refusal.ErrorText);
                 if (!readOnly)
                 {
-                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now);
+                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now, settings.RequestAnswersPerAccount);
                 }
 
                 logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, LogText.Bounded(refusal.ErrorText));
@@ -116,5 +117,55 @@ internal sealed class EventRunner(
         }
 
         return answer;
+    }
+
+    /// <summary>
+    /// Keeps the answer for a resend, without the parts that are only the character's current state
+    /// (they are built again at the resend), so a kept answer holds the outcome and not a copy of the record.
+    /// </summary>
+    private void Keep(RequestAnswers stored, long accountId, string requestId, string eventKey, JsonObject? data, byte[] whole,
+        long? characterId, DateTimeOffset now)
+    {
+        List<string>? left = null;
+        if (data is not null && characterId is not null)
+        {
+            foreach (var key in handlers.RebuiltOnResend.Keys)
+            {
+                if (data.ContainsKey(key))
+                {
+                    (left ??= []).Add(key);
+                }
+            }
+        }
+
+        var text = left is null
+            ? System.Text.Encoding.UTF8.GetString(whole)
+            : System.Text.Encoding.UTF8.GetString(Answers.DataWithout(requestId, data!, left));
+        stored.Save(accountId, requestId, eventKey, text, now, settings.RequestAnswersPerAccount, left, characterId);
+    }
+
+    /// <summary>The first answer again, with the parts left out of it built from the character's state now.</summary>
+    private byte[] Replay(KeptAnswer first, EventContext context)
+    {
+        if (first.Rebuilt.Count == 0 || first.CharacterId is not { } owner || JsonNode.Parse(first.Answer) is not JsonObject root
+            || root[Wire.Data] is not JsonObject data)
+        {
+            return System.Text.Encoding.UTF8.GetBytes(first.Answer);
+        }
+
+        foreach (var key in first.Rebuilt)
+        {
+            if (handlers.RebuiltOnResend.TryGetValue(key, out var build))
+            {
+                data[key] = build(context, owner);
+            }
+        }
+
+        foreach (var filler in handlers.ResendFillers)
+        {
+            filler(context, data);
+        }
+
+        return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
     }
 }

@@ -50,6 +50,9 @@ public sealed class CharacterFeature : IServerFeature
         }
 
         handlers.AddReadOnly(CheckExist, CheckExistHandler);
+        // A kept answer leaves the record out; a resend carries the record as it is then.
+        handlers.RebuildOnResend("playerData", static (context, characterId) =>
+            context.Characters.Get(characterId) is { } character ? PlayerData.Build(context.Db, character, context.Now) : null);
         handlers.Add(Create, CreateHandler);
         handlers.Add(Login, LoginHandler);
     }
