@@ -13,7 +13,8 @@ namespace Bench;
 /// ledger), against an in-process server on loopback: 10,000 one after another, then 50 clients at
 /// once for 10 seconds; then 50 clients mixing writes with read-only events (the server data, an
 /// echo) for 15 seconds, timing every single request. Prints one line with latency, throughput,
-/// the slowest request of the mix and errors.
+/// the slowest request of the mix and errors; then a second line for the mixed play load
+/// (<see cref="ServerPlayBench"/>).
 /// </summary>
 internal static class ServerBench
 {
@@ -100,7 +101,9 @@ internal static class ServerBench
             errors += mix.Errors;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"server: rtt_p50_ms={Percentile(latencies, count, 0.50):F3} rtt_p99_ms={Percentile(latencies, count, 0.99):F3} events_per_s={total / seconds:F0} load_max_ms={mix.MaxMs:F1} load_p99_ms={mix.P99Ms:F1} load_requests={mix.Requests} errors={errors}"));
-            return errors == 0 ? 0 : 1;
+            var (play, playErrors) = await ServerPlayBench.RunAsync(host);
+            Console.WriteLine(play);
+            return errors + playErrors == 0 ? 0 : 1;
         }
         finally
         {
@@ -151,79 +154,4 @@ internal static class ServerBench
 
     private static double Percentile(double[] sorted, int count, double p) =>
         count == 0 ? double.NaN : sorted[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)];
-
-    /// <summary>A bare protocol client: one request at a time, waiting for its answer.</summary>
-    private sealed class BenchClient : IAsyncDisposable
-    {
-        private readonly ClientWebSocket _socket = new();
-        private readonly byte[] _buffer = new byte[64 * 1024];
-        private readonly string _prefix;
-        private long _next;
-
-        private BenchClient(string prefix) => _prefix = prefix;
-
-        public static async Task<BenchClient> SignInAsync(Uri uri, string deviceId)
-        {
-            var client = new BenchClient(deviceId);
-            await client._socket.ConnectAsync(uri, CancellationToken.None);
-            var answer = await client.RoundTripAsync($$"""{"id":"{{deviceId}}-auth","kind":"auth.device","deviceId":"{{deviceId}}"}""");
-            if (answer.Contains("\"error\"", StringComparison.Ordinal))
-            {
-                throw new InvalidOperationException("The benchmark could not sign in: " + answer);
-            }
-
-            return client;
-        }
-
-        /// <summary>One durable currency change; true when it was answered without an error.</summary>
-        public async Task<bool> GrantAsync()
-        {
-            var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
-            var answer = await RoundTripAsync(
-                $$"""{"id":"{{id}}","kind":"event","eventKey":"DIAG_GRANT","attributes":{"currency":"GOLD","amount":1},"durable":true}""");
-            using var document = JsonDocument.Parse(answer);
-            var root = document.RootElement;
-            return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
-                && !root.GetProperty("data").TryGetProperty("error", out _);
-        }
-
-        /// <summary>One read-only event; true when it was answered without an error.</summary>
-        public async Task<bool> ReadAsync(string eventKey)
-        {
-            var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
-            var answer = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{}}""");
-            using var document = JsonDocument.Parse(answer);
-            var root = document.RootElement;
-            return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
-                && !root.GetProperty("data").TryGetProperty("error", out _);
-        }
-
-        private async Task<string> RoundTripAsync(string request)
-        {
-            await _socket.SendAsync(Encoding.UTF8.GetBytes(request), WebSocketMessageType.Text, true, CancellationToken.None);
-            var count = 0;
-            ValueWebSocketReceiveResult result;
-            do
-            {
-                result = await _socket.ReceiveAsync(_buffer.AsMemory(count), CancellationToken.None);
-                count += result.Count;
-            }
-            while (!result.EndOfMessage);
-
-            return Encoding.UTF8.GetString(_buffer, 0, count);
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            try
-            {
-                await _socket.CloseAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
-            }
-            catch (WebSocketException)
-            {
-            }
-
-            _socket.Dispose();
-        }
-    }
 }
