@@ -75,8 +75,11 @@ public sealed class BuddyDungeonFeature : IServerFeature
         return context.AnswerWithRecord(character, answer);
     }
 
-    private static JsonObject HandleClear(EventContext context) =>
-        ScoredRuns.RankedClear(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, Today(context.Tables, context.Now).rewardId ?? "");
+    private static JsonObject HandleClear(EventContext context)
+    {
+        var today = Today(context.Tables, context.Now);
+        return ScoredRuns.RankedClear(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, today.rewardId ?? "", today.time);
+    }
 
     /// <summary>Every companion of the dungeon has score steps, and they name items the server can give.</summary>
     public static void CheckAgainst(IDesignTables tables, ScoreStepSettings steps)

@@ -59,13 +59,15 @@ internal static class ScoredRuns
     }
 
     /// <summary>
-    /// A ranked clear: spends the play, keeps the best score on the record and the board, and pays
+    /// A ranked clear: spends the play, refuses a score above what the character could deal in
+    /// <paramref name="battleSeconds"/>, keeps the best score on the record and the board, and pays
     /// the score step of <paramref name="rewardId"/>, answered as "totalDrop".
     /// </summary>
-    public static JsonObject RankedClear(EventContext context, string content, string bestField, string board, string rewardId)
+    public static JsonObject RankedClear(EventContext context, string content, string bestField, string board, string rewardId, double battleSeconds)
     {
         var score = Score(context);
         var (character, player) = SpendPlay(context, content);
+        ScoreCeiling.Require(context, character.Id, player, battleSeconds, score);
         KeepBest(context, character, player, bestField, board, score);
         var (answer, rewards) = Finish(context, character, player, StepRewards(context, rewardId, score));
         answer["totalDrop"] = new JsonObject { ["data"] = rewards };

@@ -22,6 +22,9 @@ public sealed class WorldBossFeature : IServerFeature
     /// <summary>The world boss's MONSTER row when the settings name none.</summary>
     public const string BossMonsterId = "WB_ASHEN_DRAKE";
 
+    /// <summary>The battle's time limit when the settings name none.</summary>
+    public const double DefaultSeconds = 120;
+
     private JsonObject _boss = new();
 
     public const string BestScoreField = "bestWorldBossScore";
@@ -55,9 +58,10 @@ public sealed class WorldBossFeature : IServerFeature
         return context.AnswerWithRecord(character, answer);
     }
 
-    private static JsonObject HandleClear(EventContext context)
+    private JsonObject HandleClear(EventContext context)
     {
-        var answer = ScoredRuns.RankedClear(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId);
+        var seconds = JsonRead.TryDouble(_boss["time"], out var time) && time > 0 ? time : DefaultSeconds;
+        var answer = ScoredRuns.RankedClear(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId, seconds);
         answer["myRanking"] = new JsonObject { ["score"] = ScoredRuns.Score(context) };
         return answer;
     }
