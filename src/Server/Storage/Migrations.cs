@@ -207,9 +207,10 @@ internal static class Migrations
         CREATE INDEX arena_defences_defender ON arena_defences(defender_id, battle_time);
         """,
 
-        // 7: kept answers in the order given (seq), so each account keeps only its newest; the parts
-        // of an answer that are the character's current state ("playerData") are not kept but built
-        // again for a resend (rebuilt names them, character_id is whose). Answers kept before stay whole.
+        // 7: kept answers in the order given (seq), so each account keeps only its newest and the old
+        // ones are found in seq order (no index of their age to write at every answer); the parts of an
+        // answer that are the character's current state ("playerData") are not kept but built again for
+        // a resend (rebuilt names them, character_id is whose). Answers kept before stay whole.
         """
         CREATE TABLE request_answers_kept (
             seq INTEGER PRIMARY KEY,
@@ -226,7 +227,6 @@ internal static class Migrations
         DROP TABLE request_answers;
         ALTER TABLE request_answers_kept RENAME TO request_answers;
         CREATE INDEX request_answers_account ON request_answers(account_id, seq);
-        CREATE INDEX request_answers_age ON request_answers(created_at);
         """,
     ];
 

@@ -47,7 +47,15 @@ public sealed class RequestAnswers(DbSession db)
     public long CountOf(long accountId) =>
         db.ScalarLong("SELECT COUNT(*) FROM request_answers WHERE account_id = @p0", accountId) ?? 0;
 
-    /// <summary>Forgets answers older than <paramref name="age"/>; clients resend within minutes, not days.</summary>
-    public int Prune(DateTimeOffset now, TimeSpan age) =>
-        db.Execute("DELETE FROM request_answers WHERE created_at < @p0", ServerTime.Format(now - age));
+    /// <summary>
+    /// Forgets answers older than <paramref name="age"/>; clients resend within minutes, not days. Answers
+    /// are kept in the order of their time, so the old ones are those before the first young one in seq
+    /// order: the walk reads only what it deletes.
+    /// </summary>
+    public int Prune(DateTimeOffset now, TimeSpan age) => db.Execute(
+        """
+        DELETE FROM request_answers WHERE seq <
+            COALESCE((SELECT seq FROM request_answers WHERE created_at >= @p0 ORDER BY seq LIMIT 1), (SELECT MAX(seq) + 1 FROM request_answers))
+        """,
+        ServerTime.Format(now - age));
 }
