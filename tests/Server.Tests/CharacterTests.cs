@@ -140,8 +140,8 @@ public sealed class CharacterTests
         Assert.Equal("", equipment.GetProperty("gloves").GetString());
         Assert.Equal(answer.Json.Replace("create-1", ""), replay.Json.Replace("create-1", ""));
 
-        var account = long.Parse(userId);
-        var characterId = long.Parse(record.GetProperty("playerId").GetString()!);
+        var account = long.Parse(userId, CultureInfo.InvariantCulture);
+        var characterId = long.Parse(record.GetProperty("playerId").GetString()!, CultureInfo.InvariantCulture);
         var owned = server.Host.Database.Transaction(db => new EquipmentItems(db).OfCharacter(characterId));
         Assert.Equal(["WEAPON_G1", "ARMOR_G1", "BOOT_G1"], owned.Select(i => i.ItemId));
         Assert.All(owned, i => Assert.True(i.Worn));
@@ -159,7 +159,7 @@ public sealed class CharacterTests
         await using var server = await TestServer.StartAsync(clock: clock, features: [new TestFeature()]);
         await using var client = await server.SignedInAsync("login");
         var created = (await client.CreateAsync("1")).Data.GetProperty("addNewData");
-        var characterId = long.Parse(created.GetProperty("playerId").GetString()!);
+        var characterId = long.Parse(created.GetProperty("playerId").GetString()!, CultureInfo.InvariantCulture);
         var ids = new[] { "HELMET_G1", "HELMET_G2", "WEAPON_G7", "BOOT_G3" };
         var worn = server.Host.Database.Transaction(db =>
         {

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
-using Game;
+using Game.Core;
 using Server.Storage;
 using Server.Tests.Support;
 
@@ -20,7 +20,7 @@ public sealed class ClientRecordTests
         await using var client = await server.SignedInAsync("records");
         var created = (await client.CreateAsync("1")).Data.GetProperty("addNewData");
         server.Host.Database.Transaction(db =>
-            new EquipmentItems(db).Add(long.Parse(created.GetProperty("playerId").GetString()!), "ARMOR_G2", "ARMOR", DateTimeOffset.UtcNow, worn: true));
+            new EquipmentItems(db).Add(long.Parse(created.GetProperty("playerId").GetString()!, CultureInfo.InvariantCulture), "ARMOR_G2", "ARMOR", DateTimeOffset.UtcNow, worn: true));
 
         var serverData = (await client.ServerDataAsync()).Data;
         var login = (await client.LoginAsync("1")).Data;

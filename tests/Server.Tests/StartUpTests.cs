@@ -87,7 +87,7 @@ public sealed class StartUpTests
         {
             server.Host.Database.Transaction(db =>
             {
-                new Accounts(db).SetBanned(long.Parse(userId), true);
+                new Accounts(db).SetBanned(long.Parse(userId, CultureInfo.InvariantCulture), true);
                 return 0;
             });
         }
@@ -112,7 +112,7 @@ public sealed class StartUpTests
 
         // A ban keeps nothing of what was asked: no character was made, no answer remembered.
         var (characters, answersKept) = server.Host.Database.Transaction(db =>
-            (new Characters(db).OfAccount(long.Parse(userId)).Count, db.ScalarLong("SELECT COUNT(*) FROM request_answers")));
+            (new Characters(db).OfAccount(long.Parse(userId, CultureInfo.InvariantCulture)).Count, db.ScalarLong("SELECT COUNT(*) FROM request_answers")));
         Assert.Equal(banned ? 0 : 1, characters);
         Assert.True(banned ? answersKept == 0 : answersKept > 0);
     }
@@ -129,7 +129,7 @@ public sealed class StartUpTests
             await first.DisposeAsync();
             server.Host.Database.Transaction(db =>
             {
-                new Accounts(db).SetBanned(long.Parse(userId), true);
+                new Accounts(db).SetBanned(long.Parse(userId, CultureInfo.InvariantCulture), true);
                 return 0;
             });
         }

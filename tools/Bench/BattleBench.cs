@@ -6,9 +6,9 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
-using Game;
 using Game.Art;
 using Game.Art.Battle;
+using Game.Battle;
 
 namespace Bench;
 

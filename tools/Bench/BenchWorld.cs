@@ -3,9 +3,10 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
-using Game;
 using Game.Art;
+using Game.Core;
 using Game.Scenes;
+using Game.Shell;
 
 namespace Bench;
 

@@ -6,10 +6,10 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
-using Game;
-using Game.Art;
+using Game.Core;
 using Game.Net.Backend;
-using Game.Scenes;
+using Game.Shell;
+using Game.Summons;
 
 namespace Bench;
 

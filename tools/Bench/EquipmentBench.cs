@@ -5,9 +5,9 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
-using Game;
-using Game.Art;
-using Game.Scenes;
+using Game.Core;
+using Game.Equipment;
+using Game.Shell;
 
 namespace Bench;
 
@@ -43,7 +43,7 @@ internal static class EquipmentBench
                     parts = part,
                     enchanceLevel = i % 10,
                 };
-                if (Utils.ExtensionMethods.setDefaultEquipmentData(item))
+                if (Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item))
                 {
                     store.AddOwnedEquipment(item);
                 }

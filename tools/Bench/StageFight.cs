@@ -3,11 +3,11 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
-using Game;
+using Game.Battle;
+using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Scenes;
-using Game.Scenes.Templates;
 
 namespace Bench;
 

@@ -9,7 +9,7 @@ using Engine.Platform.Panels;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Game;
+using Game.Core;
 using Game.Desktop;
 using Game.Net;
 using Game.Scenes;

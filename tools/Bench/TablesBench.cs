@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
-using Game;
+using Game.Core;
+using Game.Net;
 using TablePacking;
 
 namespace Bench;

@@ -5,13 +5,13 @@ namespace RequestGen;
 
 /// <summary>
 /// Writes the per-event request types from the event catalogue. The output is checked in
-/// (src/Game/net/Requests/LogEventRequests.g.cs) so the types read and navigate like any code; the
+/// (src/Game/net/requests/LogEventRequests.g.cs) so the types read and navigate like any code; the
 /// request-class test fails while the file differs from what the catalogue gives, and
 /// <c>dotnet run --project tools/RequestGen</c> writes it again.
 /// </summary>
 public static class RequestClassSource
 {
-    public const string RelativePath = "src/Game/net/Requests/LogEventRequests.g.cs";
+    public const string RelativePath = "src/Game/net/requests/LogEventRequests.g.cs";
 
     public static string Generate()
     {
@@ -21,14 +21,14 @@ public static class RequestClassSource
         s.Append("// Write it again with: dotnet run --project tools/RequestGen\n");
         s.Append("// </auto-generated>\n");
         s.Append("#nullable enable\n\n");
-        s.Append("namespace GameSparks.Api.Requests;\n");
+        s.Append("namespace Game.Net.Requests;\n");
         foreach (var entry in EventCatalogue.All)
         {
             var type = "LogEventRequest_" + entry.Key;
             s.Append('\n');
-            s.Append($"/// <summary>The request of the event {entry.Key}.</summary>\n");
-            s.Append($"public sealed class {type} : LogEventRequest<{type}>\n{{\n");
-            s.Append($"    public {type}() : base(\"{entry.Key}\")\n    {{\n    }}\n");
+            s.Append(CultureInfo.InvariantCulture, $"/// <summary>The request of the event {entry.Key}.</summary>\n");
+            s.Append(CultureInfo.InvariantCulture, $"public sealed class {type} : LogEventRequest<{type}>\n{{\n");
+            s.Append(CultureInfo.InvariantCulture, $"    public {type}() : base(\"{entry.Key}\")\n    {{\n    }}\n");
             if (entry.CarriesServerId)
             {
                 Setter(s, type, new EventAttributeDefinition(EventDefinition.ServerIdAttribute, EventAttributeKind.Text));
@@ -49,7 +49,7 @@ public static class RequestClassSource
     {
         var (parameterType, put) = attribute.Kind == EventAttributeKind.Number ? ("long", "Number") : ("string?", "Text");
         s.Append('\n');
-        s.Append($"    public {type} Set_{attribute.Name}({parameterType} {attribute.Name}) => {put}(\"{attribute.Name}\", {attribute.Name});\n");
+        s.Append(CultureInfo.InvariantCulture, $"    public {type} Set_{attribute.Name}({parameterType} {attribute.Name}) => {put}(\"{attribute.Name}\", {attribute.Name});\n");
     }
 
     /// <summary>The repository root, found upwards from the tool's (or a test's) output folder.</summary>

@@ -26,9 +26,6 @@ public sealed class NamedPoseFill : Component
         }
 
         Fill = Math.Clamp(pose, 0, 100) / 100f;
-        if (Image is not null)
-        {
-            Image.FillAmount = Fill;
-        }
+        Image?.FillAmount = Fill;
     }
 }

@@ -11,10 +11,7 @@ public sealed class AudioClip
 
     public AudioClip(string name, int sampleRate, int sampleCount, Func<short[]> render)
     {
-        if (sampleRate <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
 
         Name = name;
         SampleRate = sampleRate;

@@ -33,12 +33,14 @@ public static class Log
         if (file is not null)
         {
             config = config.WriteTo.File(file, rollingInterval: RollingInterval.Day, retainedFileCountLimit: 5,
+                formatProvider: CultureInfo.InvariantCulture,
                 outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
         }
 
         if (console)
         {
-            config = config.WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}");
+            config = config.WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}",
+                formatProvider: CultureInfo.InvariantCulture);
         }
 
         var old = _logger as IDisposable;

@@ -185,7 +185,7 @@ public sealed class SpriteDiskCache
     /// <summary>A file name for a sprite name: readable where it can be, unique always.</summary>
     private static string Key(string name)
     {
-        var hash = Checksum(Encoding.UTF8.GetBytes(name)).ToString("x16");
+        var hash = Checksum(Encoding.UTF8.GetBytes(name)).ToString("x16", CultureInfo.InvariantCulture);
         var readable = new StringBuilder(Math.Min(name.Length, 48) + 17);
         foreach (var c in name.AsSpan(0, Math.Min(name.Length, 48)))
         {
@@ -205,7 +205,7 @@ public sealed class SpriteDiskCache
                 return _folder;
             }
 
-            var folder = Path.Combine(Root, Checksum(Encoding.UTF8.GetBytes(version)).ToString("x16"));
+            var folder = Path.Combine(Root, Checksum(Encoding.UTF8.GetBytes(version)).ToString("x16", CultureInfo.InvariantCulture));
             try
             {
                 Directory.CreateDirectory(folder);

@@ -48,10 +48,12 @@ public static class SystemLanguageDetector
 
     // A locale reads language[_territory][.codeset][@modifier]; only its language part counts, so
     // Konkani ("kok_IN") is not taken for Korean.
+    private static readonly System.Buffers.SearchValues<char> LocaleSeparators = System.Buffers.SearchValues.Create("_.@-");
+
     private static bool IsKoreanLocale(string locale)
     {
         var text = locale.Trim();
-        var end = text.IndexOfAny(new[] { '_', '.', '@', '-' });
+        var end = text.AsSpan().IndexOfAny(LocaleSeparators);
         var language = end < 0 ? text : text[..end];
         return language.Equals("ko", StringComparison.OrdinalIgnoreCase);
     }

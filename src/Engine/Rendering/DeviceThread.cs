@@ -78,6 +78,8 @@ internal static class DeviceThread
     }
 
     /// <summary>One piece of work handed over, with what its caller waits on.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+        Justification = "Requests are pooled for the life of the process and never dropped; the slim event makes no kernel handle unless one is asked for.")]
     private sealed class Request
     {
         private readonly ManualResetEventSlim _done = new();

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// its offscreen video driver (a GL context with no window on screen). SDL reads the native
 /// environment, so the variable is set there too, not only in .NET's copy.
 /// </summary>
-public static class DisplayEnvironment
+public static partial class DisplayEnvironment
 {
     public const string VideoDriverVariable = "SDL_VIDEODRIVER";
 
@@ -35,6 +35,6 @@ public static class DisplayEnvironment
         }
     }
 
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 }

@@ -22,12 +22,21 @@ public static class ArtArena
 
     private static bool _installed;
 
+    private static readonly SpriteTable Painters = new()
+    {
+        { "btn_battle", static n => ArtButtons.Button(n, Palette.EmberLine) },
+        { "btn_battle_disable", static n => ArtButtons.Button(n, Palette.Hex(0x5A5F6B)) },
+        { "icon_arena_attacked", static n => Shield(n, Palette.Red, cracked: true) },
+        { "icon_arena_defeat", static n => Shield(n, Palette.Blue, cracked: false) },
+    };
+
     public static IEnumerable<string> Names()
     {
-        yield return "btn_battle";
-        yield return "btn_battle_disable";
-        yield return "icon_arena_attacked";
-        yield return "icon_arena_defeat";
+        foreach (var name in Painters)
+        {
+            yield return name;
+        }
+
         foreach (var (rare, _) in Rarities)
         {
             yield return FramePrefix + rare;
@@ -47,12 +56,9 @@ public static class ArtArena
 
     public static Sprite? Paint(string name)
     {
-        switch (name)
+        if (Painters.TryPaint(name, out var sprite))
         {
-            case "btn_battle": return ArtButtons.Button(name, Palette.EmberLine);
-            case "btn_battle_disable": return ArtButtons.Button(name, Palette.Hex(0x5A5F6B));
-            case "icon_arena_attacked": return Shield(name, Palette.Red, cracked: true);
-            case "icon_arena_defeat": return Shield(name, Palette.Blue, cracked: false);
+            return sprite;
         }
 
         if (name.StartsWith(FramePrefix, StringComparison.Ordinal))

@@ -25,14 +25,32 @@ public static class ArtBattleEnd
     public const string BannerDefeat = "result_banner_defeat";
     public const string PauseFrame = "pause_popup_frame";
 
-    /// <summary>Every name this rule paints.</summary>
-    public static readonly string[] Names =
+    /// <summary>Every name this rule paints, each beside its painter.</summary>
+    private static readonly SpriteTable Painters = new()
     {
-        CurtainTop, CurtainBottom, BannerVictory, BannerDefeat, PauseFrame,
-        "freereward_slot", "freereward_slot_open",
-        "btn_music", "btn_music_off", "btn_sound", "btn_sound_off", "btn_negative",
-        "reward_equipment_1", "reward_equipment_2", "reward_equipment_3", "reward_equipment_4", "reward_equipment_5", "reward_equipment_6",
+        { CurtainTop, static n => Curtain(n, trimAtBottom: true) },
+        { CurtainBottom, static n => Curtain(n, trimAtBottom: false) },
+        { BannerVictory, static n => Banner(n, won: true) },
+        { BannerDefeat, static n => Banner(n, won: false) },
+        { PauseFrame, Frame },
+        { "freereward_slot", CardBack },
+        { "freereward_slot_open", CardFace },
+        { "btn_music", static n => Music(n, on: true) },
+        { "btn_music_off", static n => Music(n, on: false) },
+        { "btn_sound", static n => Speaker(n, on: true) },
+        { "btn_sound_off", static n => Speaker(n, on: false) },
+        { "btn_negative", static n => ArtButtons.Button(n, Palette.Hex(0x4A5265)) },
+        // The face-down card's hint: the equipment part in gold, or a sealed star for any other reward.
+        { "reward_equipment_1", static n => Renamed(n, "icon_helmet_5") },
+        { "reward_equipment_2", static n => Renamed(n, "icon_weapon_5") },
+        { "reward_equipment_3", static n => Renamed(n, "icon_armor_5") },
+        { "reward_equipment_4", static n => Renamed(n, "icon_gloves_5") },
+        { "reward_equipment_5", static n => Renamed(n, "icon_boots_5") },
+        { "reward_equipment_6", Seal },
     };
+
+    /// <summary>Every name this rule paints.</summary>
+    public static IReadOnlyList<string> Names => Painters.Names;
 
     public static void Install()
     {
@@ -45,29 +63,7 @@ public static class ArtBattleEnd
         _installed = true;
     }
 
-    public static Sprite? Paint(string name) => name switch
-    {
-        CurtainTop => Curtain(name, trimAtBottom: true),
-        CurtainBottom => Curtain(name, trimAtBottom: false),
-        BannerVictory => Banner(name, won: true),
-        BannerDefeat => Banner(name, won: false),
-        PauseFrame => Frame(name),
-        "freereward_slot" => CardBack(name),
-        "freereward_slot_open" => CardFace(name),
-        "btn_music" => Music(name, on: true),
-        "btn_music_off" => Music(name, on: false),
-        "btn_sound" => Speaker(name, on: true),
-        "btn_sound_off" => Speaker(name, on: false),
-        "btn_negative" => ArtButtons.Button(name, Palette.Hex(0x4A5265)),
-        // The face-down card's hint: the equipment part in gold, or a sealed star for any other reward.
-        "reward_equipment_1" => Renamed(name, "icon_helmet_5"),
-        "reward_equipment_2" => Renamed(name, "icon_weapon_5"),
-        "reward_equipment_3" => Renamed(name, "icon_armor_5"),
-        "reward_equipment_4" => Renamed(name, "icon_gloves_5"),
-        "reward_equipment_5" => Renamed(name, "icon_boots_5"),
-        "reward_equipment_6" => Seal(name),
-        _ => null,
-    };
+    public static Sprite? Paint(string name) => Painters.Paint(name);
 
     /// <summary>A heavy drape with folds, a gold-fringed hem on the edge that meets the other half.</summary>
     private static Sprite Curtain(string name, bool trimAtBottom)

@@ -65,7 +65,14 @@ public static class ArtDailyModes
             .Concat(Enumerable.Range(1, 7).Select(static g => "set_icon_" + g))
             .Concat(Enumerable.Range(2, 6).Select(static n => "nightmare_boss_" + n))
             .Concat(Companions.Keys)
-            .Concat(["check_box", "check_mark", "frame_selected"]);
+            .Concat(Painters);
+
+    private static readonly SpriteTable Painters = new()
+    {
+        { "check_box", CheckBox },
+        { "check_mark", CheckMark },
+        { "frame_selected", SelectedFrame },
+    };
 
     public static void Install()
     {
@@ -80,11 +87,9 @@ public static class ArtDailyModes
 
     public static Sprite? Paint(string name)
     {
-        switch (name)
+        if (Painters.TryPaint(name, out var sprite))
         {
-            case "check_box": return CheckBox(name);
-            case "check_mark": return CheckMark(name);
-            case "frame_selected": return SelectedFrame(name);
+            return sprite;
         }
 
         if (name.StartsWith("stage_Day_", StringComparison.Ordinal) && Days.TryGetValue(name["stage_Day_".Length..], out var day))

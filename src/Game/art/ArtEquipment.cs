@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Game.Equipment;
 
 namespace Game.Art;
 

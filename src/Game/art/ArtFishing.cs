@@ -44,14 +44,23 @@ public static class ArtFishing
 
     public static string Grade(string key) => GradePrefix + key.ToLowerInvariant();
 
+    private static readonly SpriteTable Painters = new()
+    {
+        { Backdrop, PaintBackdrop },
+        { ThrownLine, PaintThrownLine },
+        { GaugeBar, PaintGaugeBar },
+        { GaugeNeedle, PaintNeedle },
+        { Bag, PaintBag },
+        { Banner, PaintBanner },
+    };
+
     public static IEnumerable<string> Names()
     {
-        yield return Backdrop;
-        yield return ThrownLine;
-        yield return GaugeBar;
-        yield return GaugeNeedle;
-        yield return Bag;
-        yield return Banner;
+        foreach (var name in Painters)
+        {
+            yield return name;
+        }
+
         foreach (var pose in RodPoses)
         {
             yield return Rod(pose);
@@ -76,20 +85,9 @@ public static class ArtFishing
 
     public static Sprite? Paint(string name)
     {
-        switch (name)
+        if (Painters.TryPaint(name, out var sprite))
         {
-            case Backdrop:
-                return PaintBackdrop(name);
-            case ThrownLine:
-                return PaintThrownLine(name);
-            case GaugeBar:
-                return PaintGaugeBar(name);
-            case GaugeNeedle:
-                return PaintNeedle(name);
-            case Bag:
-                return PaintBag(name);
-            case Banner:
-                return PaintBanner(name);
+            return sprite;
         }
 
         if (name.StartsWith(RodPrefix, StringComparison.Ordinal) && Array.IndexOf(RodPoses, name[RodPrefix.Length..]) is var pose and >= 0)

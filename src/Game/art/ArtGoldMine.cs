@@ -32,11 +32,20 @@ public static class ArtGoldMine
 
     public static string Miner(int index) => MinerPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    private static readonly SpriteTable Painters = new()
+    {
+        { Backdrop, PaintBackdrop },
+        { Pile, static n => PaintPile(n, 160, 90, 1f) },
+        { ResultGold, static n => PaintPile(n, 220, 150, 1.35f) },
+    };
+
     public static IEnumerable<string> Names()
     {
-        yield return Backdrop;
-        yield return Pile;
-        yield return ResultGold;
+        foreach (var name in Painters)
+        {
+            yield return name;
+        }
+
         for (var i = 0; i < MinerCount; i++)
         {
             yield return Miner(i);
@@ -56,19 +65,9 @@ public static class ArtGoldMine
 
     public static Sprite? Paint(string name)
     {
-        if (name == Backdrop)
+        if (Painters.TryPaint(name, out var sprite))
         {
-            return PaintBackdrop(name);
-        }
-
-        if (name == Pile)
-        {
-            return PaintPile(name, 160, 90, 1f);
-        }
-
-        if (name == ResultGold)
-        {
-            return PaintPile(name, 220, 150, 1.35f);
+            return sprite;
         }
 
         if (name.StartsWith(MinerPrefix, StringComparison.Ordinal)

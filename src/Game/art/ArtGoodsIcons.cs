@@ -13,38 +13,30 @@ namespace Game.Art;
 internal static class ArtGoodsIcons
 {
     /// <summary>The goods names this painter knows.</summary>
-    public static readonly string[] Names =
+    private static readonly SpriteTable Painters = new()
     {
-        "icon_gold", "icon_dia", "icon_exp", "icon_dungeon_ticket", "icon_sweep_ticket",
-        "icon_gacha_ticket_equip", "icon_gacha_ticket_buddy", "icon_entire_gacha", "icon_gacha_ticket_supply",
-        "icon_etc_ash_relic", "icon_game_point", "icon_guild_point",
+        { "icon_gold", static n => Icon(n, Gold) },
+        { "icon_dia", static n => Icon(n, Diamond) },
+        { "icon_exp", static n => Icon(n, Experience) },
+        { "icon_dungeon_ticket", static n => Icon(n, DungeonTicket) },
+        { "icon_sweep_ticket", static n => Icon(n, SweepTicket) },
+        { "icon_gacha_ticket_equip", static n => Icon(n, EquipSummonTicket) },
+        { "icon_gacha_ticket_buddy", static n => Icon(n, BuddySummonTicket) },
+        { "icon_entire_gacha", static n => Icon(n, WholeSetTicket) },
+        { "icon_gacha_ticket_supply", static n => Icon(n, SupplyTicket) },
+        { "icon_etc_ash_relic", static n => Icon(n, AshRelic) },
+        { "icon_game_point", static n => Icon(n, GamePoint) },
+        { "icon_guild_point", static n => Icon(n, GuildPoint) },
     };
+
+    public static IReadOnlyList<string> Names => Painters.Names;
 
     private static readonly Color Steel = Palette.Hex(0xD4DAE6);
 
-    public static Sprite? Paint(string name)
-    {
-        Action<SpritePainter>? paint = name switch
-        {
-            "icon_gold" => Gold,
-            "icon_dia" => Diamond,
-            "icon_exp" => Experience,
-            "icon_dungeon_ticket" => DungeonTicket,
-            "icon_sweep_ticket" => SweepTicket,
-            "icon_gacha_ticket_equip" => EquipSummonTicket,
-            "icon_gacha_ticket_buddy" => BuddySummonTicket,
-            "icon_entire_gacha" => WholeSetTicket,
-            "icon_gacha_ticket_supply" => SupplyTicket,
-            "icon_etc_ash_relic" => AshRelic,
-            "icon_game_point" => GamePoint,
-            "icon_guild_point" => GuildPoint,
-            _ => null,
-        };
-        if (paint is null)
-        {
-            return null;
-        }
+    public static Sprite? Paint(string name) => Painters.Paint(name);
 
+    private static Sprite Icon(string name, Action<SpritePainter> paint)
+    {
         var p = new SpritePainter(Size, Size);
         paint(p);
         return p.ToSprite(name);

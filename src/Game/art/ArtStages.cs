@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Graphics;
+using Game.Scenes;
 using static Game.Art.HubBrush;
 
 namespace Game.Art;
@@ -48,17 +49,26 @@ public static class ArtStages
             }
         }
 
-        foreach (var name in FixedNames.Concat(MonsterIconNames()))
+        foreach (var name in Painters.Concat(MonsterIconNames()))
         {
             yield return name;
         }
     }
 
-    private static readonly string[] FixedNames =
-    [
-        "btn_tab_blue_on", "btn_tab_blue_off", "btn_tab_red_on", "bg_black_25", "mapbg_red",
-        "reward_equipment_1", "reward_equipment_2", "reward_equipment_3", "reward_equipment_4", "reward_equipment_5", "reward_equipment_6",
-    ];
+    private static readonly SpriteTable Painters = new()
+    {
+        { "btn_tab_blue_on", static n => ArtButtons.Button(n, Palette.Blue) },
+        { "btn_tab_blue_off", static n => ArtButtons.Button(n, Palette.Hex(0x3A4660)) },
+        { "btn_tab_red_on", static n => ArtButtons.Button(n, Palette.Red) },
+        { "bg_black_25", static n => Backing(n, Color.Black.WithAlpha(0.25f), Color.White.WithAlpha(0.08f)) },
+        { "mapbg_red", static n => Backing(n, Palette.Hex(0x3A0A0C).WithAlpha(0.6f), Palette.Red.WithAlpha(0.35f)) },
+        { "reward_equipment_1", static n => ArtIcons.Part(n, "helmet", null) },
+        { "reward_equipment_2", static n => ArtIcons.Part(n, "weapon", null) },
+        { "reward_equipment_3", static n => ArtIcons.Part(n, "armor", null) },
+        { "reward_equipment_4", static n => ArtIcons.Part(n, "gloves", null) },
+        { "reward_equipment_5", static n => ArtIcons.Part(n, "boots", null) },
+        { "reward_equipment_6", Chest },
+    };
 
     private static readonly string[] MonsterIconPrefixes = ["icon_mon_", "icon_day_", "icon_small_mon_", "icon_small_day_"];
 
@@ -104,19 +114,9 @@ public static class ArtStages
 
     public static Sprite? Paint(string name)
     {
-        switch (name)
+        if (Painters.TryPaint(name, out var sprite))
         {
-            case "btn_tab_blue_on": return ArtButtons.Button(name, Palette.Blue);
-            case "btn_tab_blue_off": return ArtButtons.Button(name, Palette.Hex(0x3A4660));
-            case "btn_tab_red_on": return ArtButtons.Button(name, Palette.Red);
-            case "bg_black_25": return Backing(name, Color.Black.WithAlpha(0.25f), Color.White.WithAlpha(0.08f));
-            case "mapbg_red": return Backing(name, Palette.Hex(0x3A0A0C).WithAlpha(0.6f), Palette.Red.WithAlpha(0.35f));
-            case "reward_equipment_1": return ArtIcons.Part(name, "helmet", null);
-            case "reward_equipment_2": return ArtIcons.Part(name, "weapon", null);
-            case "reward_equipment_3": return ArtIcons.Part(name, "armor", null);
-            case "reward_equipment_4": return ArtIcons.Part(name, "gloves", null);
-            case "reward_equipment_5": return ArtIcons.Part(name, "boots", null);
-            case "reward_equipment_6": return Chest(name);
+            return sprite;
         }
 
         if (MonsterModelOf(name) is { } model)

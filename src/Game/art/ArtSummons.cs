@@ -20,29 +20,26 @@ public static class ArtSummons
     public const string BannerBuddy = "summon_banner_buddy";
     public const string FreeShopChest = "freeshop_chest";
 
-    public static readonly string[] Names =
+    private static readonly SpriteTable Painters = new()
     {
-        "reward_equipment_8", "reward_equipment_9", "reward_equipment_10", "equ_summon_fellows", "btn_positive",
-        GlowPrefix + "violet", GlowPrefix + "red", GlowPrefix + "yellow", BannerEquip, BannerBuddy, FreeShopChest,
+        { "reward_equipment_8", WholeSet },
+        { "reward_equipment_9", static n => Renamed(n, "icon_dia") },
+        { "reward_equipment_10", static n => Renamed(n, "icon_gold") },
+        { "equ_summon_fellows", Fellows },
+        { "btn_positive", static n => ArtButtons.Button(n, Palette.Gold) },
+        { GlowPrefix + "violet", static n => Glow(n, Palette.Hex(0xA45EE5)) },
+        { GlowPrefix + "red", static n => Glow(n, Palette.Hex(0xE5484D)) },
+        { GlowPrefix + "yellow", static n => Glow(n, Palette.Hex(0xF2C94C)) },
+        { BannerEquip, static n => Banner(n, Palette.Hex(0x2F4C7A), Palette.Hex(0x6FA8FF), buddy: false) },
+        { BannerBuddy, static n => Banner(n, Palette.Hex(0x4A2F6E), Palette.Hex(0xC08CFF), buddy: true) },
+        { FreeShopChest, Chest },
     };
+
+    public static IReadOnlyList<string> Names => Painters.Names;
 
     public static void Install() => SpriteLibrary.AddRule(Paint, "summons-" + Version);
 
-    public static Sprite? Paint(string name) => name switch
-    {
-        "reward_equipment_8" => WholeSet(name),
-        "reward_equipment_9" => Renamed(name, "icon_dia"),
-        "reward_equipment_10" => Renamed(name, "icon_gold"),
-        "equ_summon_fellows" => Fellows(name),
-        "btn_positive" => ArtButtons.Button(name, Palette.Gold),
-        GlowPrefix + "violet" => Glow(name, Palette.Hex(0xA45EE5)),
-        GlowPrefix + "red" => Glow(name, Palette.Hex(0xE5484D)),
-        GlowPrefix + "yellow" => Glow(name, Palette.Hex(0xF2C94C)),
-        BannerEquip => Banner(name, Palette.Hex(0x2F4C7A), Palette.Hex(0x6FA8FF), buddy: false),
-        BannerBuddy => Banner(name, Palette.Hex(0x4A2F6E), Palette.Hex(0xC08CFF), buddy: true),
-        FreeShopChest => Chest(name),
-        _ => null,
-    };
+    public static Sprite? Paint(string name) => Painters.Paint(name);
 
     private static Sprite? Renamed(string name, string picture) =>
         GameArt.Paint(picture) is { } sprite ? new Sprite(name, sprite.Width, sprite.Height, sprite.Border) { Pixels = sprite.Pixels } : null;

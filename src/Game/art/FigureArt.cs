@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Art;
 

@@ -9,21 +9,14 @@ namespace Game.Art;
 /// <item>"slot_grade_1" … "slot_grade_7": item slot frames, one colour per grade (nine-sliced).</item>
 /// <item>"icon_weapon", "icon_armor", "icon_helmet", "icon_gloves", "icon_boots": part icons in
 /// neutral metal; add "_1" … "_7" (e.g. "icon_weapon_5") for the grade's colour.</item>
-/// <item>"btn_blue", "btn_yellow", "btn_grey": buttons (nine-sliced).</item>
-/// <item>"tab_on", "tab_off": tab headers (nine-sliced).</item>
-/// <item>"panel", "panel_inner", "panel_framed": window panels (nine-sliced; the framed one has a gold trim).</item>
-/// <item>"bar_bg", "bar_fill", "bar_fill_green", "bar_fill_red", "bar_fill_blue": gauges (nine-sliced capsules).</item>
-/// <item>"star", "star_empty", "reddot", "lock".</item>
-/// <item>"icon_ticket": the ticket currency (64x64).</item>
+/// <item>This rule's own fixed sprites, each name beside its painter in <see cref="Painters"/>:
+/// buttons, tab headers, window panels and gauges (nine-sliced), the stars, the red dot, the padlock
+/// and the ticket currency (64x64).</item>
 /// <item>The item icons the item table names (128x128, names in <see cref="ArtItemIcons"/>):
 /// "icon_weapon_g1" … "icon_weapon_g7", and the same "_g1" … "_g7" for "icon_armor", "icon_helmet",
-/// "icon_gloves", "icon_boot" (the boots), with "_g7_ember" for the second grade-7 line; the goods "icon_gold", "icon_dia", "icon_exp",
-/// "icon_dungeon_ticket", "icon_sweep_ticket", "icon_gacha_ticket_equip", "icon_gacha_ticket_buddy",
-/// "icon_entire_gacha", "icon_gacha_ticket_supply", "icon_etc_ash_relic", "icon_game_point", "icon_guild_point"; the materials "icon_mat_ash_resin", "icon_mat_bone_dust",
-/// "icon_mat_cinder_shard", "icon_mat_frost_tear", "icon_mat_grave_candle", "icon_mat_hell_ember",
-/// "icon_mat_nightmare_shard"; the companion pieces "icon_piece_knight", "icon_piece_lizardman",
-/// "icon_piece_mephisto", "icon_piece_priest", "icon_piece_ranger", "icon_piece_revenant"; the
-/// enhance stones "icon_stone_flame_1" … "_4", "icon_stone_frost_1" … "_4", "icon_stone_shadow_1" … "_4".</item>
+/// "icon_gloves", "icon_boot" (the boots), with "_g7_ember" for the second grade-7 line; the goods
+/// (names in the table of <see cref="ArtGoodsIcons"/>), the materials, the companion pieces and the
+/// enhance stones.</item>
 /// <item>The start-up's logos, title backdrop and opening cuts (names in <see cref="StartUpLook"/>).</item>
 /// <item>The hub (names in <see cref="ArtHub"/>): "main_backdrop" (720x1280), "topbar_bg" and
 /// "bottombar_bg" (64x96, nine-sliced, gold trim on the inner edge), "round_button" (96x96), "profile_frame"
@@ -51,6 +44,29 @@ public static class GameArt
     public const string Version = "2";
 
     public static readonly string[] Parts = { "weapon", "armor", "helmet", "gloves", "boots" };
+
+    /// <summary>The fixed names this rule paints, each beside its painter.</summary>
+    private static readonly SpriteTable Painters = new()
+    {
+        { "btn_blue", static n => ArtButtons.Button(n, Palette.Blue) },
+        { "btn_yellow", static n => ArtButtons.Button(n, Palette.Gold) },
+        { "btn_grey", static n => ArtButtons.Button(n, Palette.Hex(0x6B7589)) },
+        { "tab_on", static n => ArtButtons.Tab(n, true) },
+        { "tab_off", static n => ArtButtons.Tab(n, false) },
+        { "panel", static n => ArtPanels.Panel(n, framed: false) },
+        { "panel_framed", static n => ArtPanels.Panel(n, framed: true) },
+        { "panel_inner", ArtPanels.Inner },
+        { "bar_bg", ArtPanels.BarBackground },
+        { "bar_fill", static n => ArtPanels.BarFill(n, Palette.Gold) },
+        { "bar_fill_green", static n => ArtPanels.BarFill(n, Palette.Green) },
+        { "bar_fill_red", static n => ArtPanels.BarFill(n, Palette.Red) },
+        { "bar_fill_blue", static n => ArtPanels.BarFill(n, Palette.Blue) },
+        { "star", static n => ArtMarks.Star(n, filled: true) },
+        { "star_empty", static n => ArtMarks.Star(n, filled: false) },
+        { "reddot", ArtMarks.RedDot },
+        { "lock", static n => ArtMarks.Lock(n) },
+        { "icon_ticket", ArtCurrency.Ticket },
+    };
 
     /// <summary>Registers the art rule with the sprite library (once).</summary>
     public static void Install()
@@ -82,26 +98,9 @@ public static class GameArt
     /// <summary>The rule: the sprite for a name this art knows, else null.</summary>
     public static Sprite? Paint(string name)
     {
-        switch (name)
+        if (Painters.TryPaint(name, out var sprite))
         {
-            case "btn_blue": return ArtButtons.Button(name, Palette.Blue);
-            case "btn_yellow": return ArtButtons.Button(name, Palette.Gold);
-            case "btn_grey": return ArtButtons.Button(name, Palette.Hex(0x6B7589));
-            case "tab_on": return ArtButtons.Tab(name, true);
-            case "tab_off": return ArtButtons.Tab(name, false);
-            case "panel": return ArtPanels.Panel(name, framed: false);
-            case "panel_framed": return ArtPanels.Panel(name, framed: true);
-            case "panel_inner": return ArtPanels.Inner(name);
-            case "bar_bg": return ArtPanels.BarBackground(name);
-            case "bar_fill": return ArtPanels.BarFill(name, Palette.Gold);
-            case "bar_fill_green": return ArtPanels.BarFill(name, Palette.Green);
-            case "bar_fill_red": return ArtPanels.BarFill(name, Palette.Red);
-            case "bar_fill_blue": return ArtPanels.BarFill(name, Palette.Blue);
-            case "star": return ArtMarks.Star(name, filled: true);
-            case "star_empty": return ArtMarks.Star(name, filled: false);
-            case "reddot": return ArtMarks.RedDot(name);
-            case "lock": return ArtMarks.Lock(name);
-            case "icon_ticket": return ArtCurrency.Ticket(name);
+            return sprite;
         }
 
         if (TryGrade(name, "slot_grade_", out var grade) && grade is >= Palette.MinGrade and <= Palette.MaxGrade)

@@ -32,7 +32,7 @@ public static class MergeAnimationLook
         player.Look = p =>
         {
             var entry = p.GetCurrent(0);
-            var playing = entry is not null && entry.Animation == Game.Equipment_Merge_Popup.MergeAnimation && entry.Completions == 0;
+            var playing = entry is not null && entry.Animation == Game.Equipment.Equipment_Merge_Popup.MergeAnimation && entry.Completions == 0;
             var t = entry is null || entry.Duration <= 0 ? 1f : Math.Clamp(entry.TrackTime / entry.Duration, 0f, 1f);
             var drawIn = Math.Min(1f, t / 0.6f);
             for (var i = 0; i < EmberCount; i++)

@@ -1,8 +1,9 @@
-using Utils;
+using Game.Core.Utils;
 using Engine.UI;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>
 /// The count picker the sale, merge and ticket popups share: plus and minus within 0 and the

@@ -1,8 +1,10 @@
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 using System.Globalization;
 using Engine.UI;
+using Game.Net;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>The ticket popup of the bag: how many draw tickets to use; the server draws.</summary>
 public sealed class Bag_Gacha_Popup : ShellMenu

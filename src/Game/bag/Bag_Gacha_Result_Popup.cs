@@ -1,10 +1,12 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
+using Game.Summons;
 using Shared.Rules;
-using Utils;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>
 /// The ticket draw's result: the summon screen's face-down cards (equipment, soulshard or reward

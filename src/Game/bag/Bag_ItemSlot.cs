@@ -1,9 +1,10 @@
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>One cell of the bag: icon, name and count, and the grade loop a grade-7 companion's soulshards show.</summary>
 public sealed class Bag_ItemSlot : Component

@@ -1,9 +1,10 @@
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 using Engine.Graphics;
 using Engine.Core;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>
 /// The inventory bag: four tabs (materials, enhance stones, companion soulshards, other items) in

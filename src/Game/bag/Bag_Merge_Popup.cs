@@ -1,11 +1,13 @@
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 using System.Globalization;
 using Engine.UI;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>
 /// The soulshard merge popup of a grade-7 companion: how many bundles of mergeBuddyPiece to merge;

@@ -1,8 +1,8 @@
-using Utils;
+using Game.Core;
 using Engine.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>What a soulshard merge gave, as bag cells (made as the list grows, reused by index).</summary>
 public sealed class Bag_Merge_Result_Popup : ShellMenu

@@ -1,12 +1,14 @@
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 using Engine.Timing;
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>
 /// The sale popup of the bag (one for an ancient companion's soulshards, one for items of type

@@ -1,10 +1,11 @@
-using Utils;
+using Game.Core;
 using Engine.Graphics;
 using Engine.Core;
 using Engine.UI;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Bag;
 
 /// <summary>
 /// One tab of the bag: its cells, made as the list grows and reused by index. The first three tabs

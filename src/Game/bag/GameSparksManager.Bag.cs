@@ -1,10 +1,10 @@
-using Utils;
 using Engine.Timing;
 using Engine.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>The bag's ticket draw: merge first, then close the ticket popup, open and fill the result.</summary>
 public partial class GameSparksManager

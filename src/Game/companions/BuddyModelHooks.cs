@@ -1,7 +1,7 @@
 using Engine.Animation;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>The Lizardman model's hooks, called by its animation events: only its skill has a state of its own.</summary>
 public sealed class Buddy_LizardmanBuddy : Component

@@ -4,10 +4,14 @@ using Engine.Animation;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
+using Game.Bag;
+using Game.Battle;
+using Game.Core;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>
 /// One companion: its model, portrait, name, stars, rarity, the two stats it gives and its two

@@ -1,12 +1,14 @@
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>
 /// The companion screen: every companion as a card (those that can be obtained, then the owned,

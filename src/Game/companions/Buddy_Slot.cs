@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>
 /// One companion card: frame by rarity (or "card_non" while not owned), portrait, name, stars or the

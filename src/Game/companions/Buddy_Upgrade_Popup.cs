@@ -1,9 +1,11 @@
 using System.Globalization;
 using Engine.UI;
+using Game.Core;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>
 /// The evolve popup of an owned companion: its soulshards against what the next grade costs, and

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Game.Core;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>
 /// What the companion screen shows, as pure functions of the BUDDY rows and the character's

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core;
+using Game.Net;
+
+namespace Game.DevTools;
 
 /// <summary>
 /// The developer settings object of preview builds: a long-lived object holding the developer

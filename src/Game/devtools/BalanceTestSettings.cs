@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Diagnostics;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>
 /// The balance-test switches of a preview build, from "balance-test.json" in the user data

@@ -2,10 +2,13 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI.DeveloperConsole;
+using Game.Core;
+using Game.Net;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>
 /// The main scene's developer commands of the command console: grants of items, gold, dia and

@@ -1,7 +1,9 @@
 using Engine.UI.DeveloperConsole;
+using Game.Core;
+using Game.Net;
 using static Engine.UI.DeveloperConsole.ConsoleParameter;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>
 /// The console's table of the main scene's developer commands: names, descriptions and typed

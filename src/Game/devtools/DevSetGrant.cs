@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.DevTools;
 
 /// <summary>
 /// Which equipment set a developer's typed name means: the name upper-cased, the sets whose id

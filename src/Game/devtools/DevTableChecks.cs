@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Core;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>
 /// The developer's checks of the design tables for holes, written to the server logger (the

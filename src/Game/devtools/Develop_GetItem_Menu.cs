@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Pooling;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>
 /// The developer item menu of preview builds: every equipment row, highest grade first, each

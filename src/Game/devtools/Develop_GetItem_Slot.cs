@@ -1,8 +1,10 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>One row of the developer item menu: the item's grade and name, and a button that grants one.</summary>
 public sealed class Develop_GetItem_Slot : Component
@@ -29,11 +31,8 @@ public sealed class Develop_GetItem_Slot : Component
             return;
         }
 
-        if (text is not null)
-        {
-            text.Value = string.Format(CultureInfo.InvariantCulture, "[{0} 등급] - {1} X1", equipmentMetaData.grade,
+        text?.Value = string.Format(CultureInfo.InvariantCulture, "[{0} 등급] - {1} X1", equipmentMetaData.grade,
                 ExtensionMethods.GetLocalizingText(item.localizingName));
-        }
 
         itemId = id;
         if (btn is not null)

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Diagnostics;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>
 /// The developer account of preview builds. It is never part of the repository or of a build: it

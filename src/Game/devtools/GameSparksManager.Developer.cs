@@ -1,8 +1,9 @@
 using System.Collections;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The connection object's developer calls for the command console of preview builds: item

@@ -1,6 +1,6 @@
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>
 /// The developer's graphics presets, to compare how the game runs on each: quality level,

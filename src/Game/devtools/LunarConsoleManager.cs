@@ -2,8 +2,10 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI.DeveloperConsole;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.DevTools;
 
 /// <summary>
 /// The debug console's page of a preview build: five actions (the untranslated-text check, the

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Equipment;
 
 /// <summary>
 /// The five parts as the screens name them: the EQUIPMENT rows and tabs use upper case ("HELMET"),

@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// Readies the equipment screen while it is closed, one step a hub frame, so that its opening and
@@ -93,7 +94,7 @@ public sealed class EquipmentScreenWarmup : Component
     /// <summary>True when the screen's art is painted, or after waiting long enough (what is not painted then uploads on its first draw).</summary>
     private bool ArtReady()
     {
-        _art ??= Game.Scenes.EquipmentScreenArt.Names().ToArray();
+        _art ??= EquipmentScreenArt.Names().ToArray();
         while (_firstUnpainted < _art.Length && SpriteLibrary.IsPainted(_art[_firstUnpainted]))
         {
             _firstUnpainted++;

@@ -2,11 +2,13 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Core.Utils;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The owned item's popup and the entry to everything done with it: its tile, name and stat lines
@@ -212,7 +214,7 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
         EnhanceLook.Bind(upgradeBtn, () =>
         {
             GameManager.instance?.PlayCommonBtnSound();
-            if (Game.Scenes.EnhancePopups.Current?.Remove is { } reset)
+            if (EnhancePopups.Current?.Remove is { } reset)
             {
                 reset.isActive(true);
                 reset.Setting(shown);
@@ -230,7 +232,7 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
             {
                 GameManager.instance?.PlayCommonBtnSound();
                 // Below the evolution level only the notice "CAN_EVOLUTION_LEVEL" shows.
-                Game.Scenes.ItemOperationPopups.Current?.OpenEvolution(shown);
+                ItemOperationPopups.Current?.OpenEvolution(shown);
             });
         }
         else if (grade <= Shared.Rules.ItemOperationRules.HighestMergeGrade)
@@ -255,7 +257,7 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
             EnhanceLook.Bind(transformBtn, () =>
             {
                 GameManager.instance?.PlayCommonBtnSound();
-                Game.Scenes.ItemOperationPopups.Current?.OpenTransform(shown);
+                ItemOperationPopups.Current?.OpenTransform(shown);
             });
         }
         else
@@ -270,7 +272,7 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
             EnhanceLook.Bind(transcendBtn, !more ? null : new Action(() =>
             {
                 GameManager.instance?.PlayCommonBtnSound();
-                Game.Scenes.ItemOperationPopups.Current?.OpenTranscend(shown);
+                ItemOperationPopups.Current?.OpenTranscend(shown);
             }));
         }
 
@@ -282,7 +284,7 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
             EnhanceLook.Bind(upgrade7Btn, !open ? null : new Action(() =>
             {
                 GameManager.instance?.PlayCommonBtnSound();
-                if (Game.Scenes.EnhancePopups.Current?.Seven is { } gold && _nowPopupEquipData is { } target)
+                if (EnhancePopups.Current?.Seven is { } gold && _nowPopupEquipData is { } target)
                 {
                     gold.isActive(true);
                     gold.Setting(target);
@@ -303,7 +305,7 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
         EnhanceLook.Bind(decompositionBtn, !shownHere ? null : new Action(() =>
         {
             GameManager.instance?.PlayCommonBtnSound();
-            Game.Scenes.ItemOperationPopups.Current?.OpenDecomposition(shown);
+            ItemOperationPopups.Current?.OpenDecomposition(shown);
         }));
     }
 
@@ -327,7 +329,7 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
     public void ShowUpgradePopup()
     {
         GameManager.instance?.PlayCommonBtnSound();
-        if (Game.Scenes.EnhancePopups.Current?.Upgrade is { } upgrade && _nowPopupEquipData is { } shown)
+        if (EnhancePopups.Current?.Upgrade is { } upgrade && _nowPopupEquipData is { } shown)
         {
             upgrade.isActive(true);
             upgrade.Setting(shown);
@@ -337,14 +339,14 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
     /// <summary>Refills the enhancement popup with the shown item while this popup is shown (the sweep result calls it).</summary>
     public void RefreshUpgradePopup()
     {
-        if (GameObject.ActiveInHierarchy && _nowPopupEquipData is { } shown && Game.Scenes.EnhancePopups.Current?.Upgrade is { } upgrade)
+        if (GameObject.ActiveInHierarchy && _nowPopupEquipData is { } shown && EnhancePopups.Current?.Upgrade is { } upgrade)
         {
             upgrade.Setting(shown);
         }
     }
 
     /// <summary>Opens the merge popup for the item's part and grade.</summary>
-    public void ShowMergePopup(DataManager.playerEquipmentClass shown) => Game.Scenes.ItemOperationPopups.Current?.OpenMerge(shown);
+    public void ShowMergePopup(DataManager.playerEquipmentClass shown) => ItemOperationPopups.Current?.OpenMerge(shown);
 
     /// <summary>The stat lines by part, from the scaled row (whole numbers; the critical values × 100).</summary>
     private void WriteStatLines(DataManager.playerEquipmentClass shown)

@@ -2,9 +2,11 @@ using System.Globalization;
 using Engine.Core;
 using Game.Art;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The equipment screen: part tabs, the owned items of the chosen part strongest first (three to a
@@ -64,25 +66,25 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
     public Equipment_Transcend_Info? transcendInfo => popupInfoPopup?.transcendInfo;
 
     // The operation popups live with their own views; the screen names them as every operation expects.
-    public Equipment_Upgrade_Popup? upgradePopup => Game.Scenes.EnhancePopups.Current?.Upgrade;
+    public Equipment_Upgrade_Popup? upgradePopup => EnhancePopups.Current?.Upgrade;
 
-    public Equipment_UpgradeSeven_Popup? upgradeSevenPopup => Game.Scenes.EnhancePopups.Current?.Seven;
+    public Equipment_UpgradeSeven_Popup? upgradeSevenPopup => EnhancePopups.Current?.Seven;
 
-    public Equipment_Upgrade_Equipment_Select_Popup? equipmentUpgradeEquipmentSelectPopup => Game.Scenes.EnhancePopups.Current?.Picker;
+    public Equipment_Upgrade_Equipment_Select_Popup? equipmentUpgradeEquipmentSelectPopup => EnhancePopups.Current?.Picker;
 
-    public Equipment_Upgrade_Remove_Popup? EquipmentUpgradeRemovePopup => Game.Scenes.EnhancePopups.Current?.Remove;
+    public Equipment_Upgrade_Remove_Popup? EquipmentUpgradeRemovePopup => EnhancePopups.Current?.Remove;
 
-    public Equipment_Merge_Popup? mergePopup => Game.Scenes.ItemOperationPopups.Current?.Merge;
+    public Equipment_Merge_Popup? mergePopup => ItemOperationPopups.Current?.Merge;
 
-    public Equipment_Evolution_Popup? evolutionPopup => Game.Scenes.ItemOperationPopups.Current?.Evolution;
+    public Equipment_Evolution_Popup? evolutionPopup => ItemOperationPopups.Current?.Evolution;
 
-    public Equipment_Transform_Popup? transformPopup => Game.Scenes.ItemOperationPopups.Current?.Transform;
+    public Equipment_Transform_Popup? transformPopup => ItemOperationPopups.Current?.Transform;
 
-    public Equipment_Transform_Select_Popup? transformSelectPopup => Game.Scenes.ItemOperationPopups.Current?.TransformPicker;
+    public Equipment_Transform_Select_Popup? transformSelectPopup => ItemOperationPopups.Current?.TransformPicker;
 
-    public Equipment_Decomposition_Popup? EquipmentDecompositionPopup => Game.Scenes.ItemOperationPopups.Current?.Decomposition;
+    public Equipment_Decomposition_Popup? EquipmentDecompositionPopup => ItemOperationPopups.Current?.Decomposition;
 
-    public Equipment_Transcend_Popup? transcendPopup => Game.Scenes.ItemOperationPopups.Current?.Transcend;
+    public Equipment_Transcend_Popup? transcendPopup => ItemOperationPopups.Current?.Transcend;
 
     /// <summary>Where the hero model stands; the model is built once and kept while the screen is closed (it hides with it).</summary>
     public RectTransform? modelParent;
@@ -105,7 +107,7 @@ public sealed class Equipment_Menu : ShellMenu, IScrollerDataSource
         }
 
         PrepareModel();
-        Game.Scenes.EquipmentScreenArt.Prepare();
+        EquipmentScreenArt.Prepare();
         AlreadyEquipmentSlotRefresh();
         calcAbilityText();
         TabChange(OpeningTab);

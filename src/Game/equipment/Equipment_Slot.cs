@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>One tile of the equipment grid: the item, its name when the tile has one, and the worn label.</summary>
 public sealed class Equipment_Slot : EquipmentSlotBase

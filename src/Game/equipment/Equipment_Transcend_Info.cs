@@ -2,9 +2,9 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
-using Utils;
+using Game.Core;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The six transcend abilities of a grade-7 item's set, one box per transcend grade: how many worn

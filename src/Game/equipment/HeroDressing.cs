@@ -1,8 +1,11 @@
 using Engine.Core;
 using Game.Art;
 using Engine.Diagnostics;
+using Game.Battle;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// Dresses a hero model ("C_Player"): shows the piece of each worn item by its row's resourceName

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine.Graphics;
+using Game.Core;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>One tier line of a set effect: its text and whether it is the active (bright) tier.</summary>
 public readonly record struct SetTierLine(string Text, bool Bright);

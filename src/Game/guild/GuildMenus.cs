@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Content;
+using Game.Core;
 
-namespace Game;
+namespace Game.Guild;
 
 /// <summary>The guild menu.</summary>
 public sealed class Guild_Menu : ShellMenu

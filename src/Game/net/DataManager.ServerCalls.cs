@@ -4,11 +4,11 @@ using Engine.Platform;
 using Engine.Templates;
 using Game.Net;
 using Game.Net.Calls;
-using Game.Scenes.Templates;
-using GameSparks.Api.Responses;
+using Game.Net.Panels;
+using Game.Net.Requests;
 using Protocol;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The store's part of the server calls: the network wait, the shared error popup, the blocking panel, push registration.</summary>
 public partial class DataManager

@@ -1,5 +1,5 @@
 using Engine.Platform;
-using Game;
+using Game.Core;
 
 /// <summary>Shared helpers; this part holds the server calls' entries.</summary>
 public static partial class ExtensionMethods
@@ -18,7 +18,7 @@ public static partial class ExtensionMethods
     };
 }
 
-namespace Utils
+namespace Game.Core.Utils
 {
     public static partial class ExtensionMethods
     {

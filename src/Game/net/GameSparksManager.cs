@@ -2,12 +2,12 @@ using Engine.Core;
 using Engine.Platform;
 using Engine.Templates;
 using Engine.UI;
-using Game.Net;
+using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Panels;
-using Game.Scenes.Templates;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The client's connection object: it holds the connection state with the backend, runs the

@@ -1,6 +1,8 @@
+using Game.Content;
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// Reads the arena opponent and the raid party out of their start answers: each record from its
@@ -90,7 +92,7 @@ public static class OpponentStart
         foreach (var element in holder.GetDataList("equipmentInfo") ?? [])
         {
             var item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(element.Json);
-            if (string.IsNullOrEmpty(item.guid) || !Utils.ExtensionMethods.setDefaultEquipmentData(item))
+            if (string.IsNullOrEmpty(item.guid) || !Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item))
             {
                 continue;
             }

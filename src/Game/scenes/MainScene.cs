@@ -2,6 +2,9 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Art;
+using Game.DevTools;
+using Game.Net;
+using Game.Shell;
 
 namespace Game.Scenes;
 

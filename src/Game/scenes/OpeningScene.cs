@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Art;
+using Game.Net;
 
 namespace Game.Scenes;
 

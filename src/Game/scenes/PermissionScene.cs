@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Art;
+using Game.Net;
 
 namespace Game.Scenes;
 

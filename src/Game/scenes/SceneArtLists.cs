@@ -1,5 +1,7 @@
 using Engine.Scenes;
 using Game.Art;
+using Game.Equipment;
+using Game.Net;
 
 namespace Game.Scenes;
 

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
+using Game.Net;
 using Game.Scenes.Templates;
 
 namespace Game.Scenes;

@@ -4,6 +4,10 @@ using Engine.Graphics;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
+using Game.DevTools;
+using Game.Net;
+using Game.Shell;
 
 namespace Game.Scenes;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Game.Core;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Shop;
 
 /// <summary>The shop.</summary>
 public sealed class CashShop_Menu : ShellMenu

@@ -5,8 +5,9 @@ using Engine.Core;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// What the three draw result cards share: the face-down card that a tap (or a delayed tap of its

@@ -1,8 +1,10 @@
 using Engine.Diagnostics;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// What the result screens share: reading a draw answer's owned items into the store, the

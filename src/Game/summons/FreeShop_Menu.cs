@@ -1,11 +1,12 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// The free daily draw: a few equipment draws a day for nothing (the game constant defaultFreeShop

@@ -1,8 +1,9 @@
 using Engine.Diagnostics;
 using Engine.UI;
-using Utils;
+using Game.Bag;
+using Game.Core;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// The face-down card of one drawn equipment item, dealt by the free daily draw ("FreeShop"), the

@@ -1,10 +1,11 @@
 using Engine.Core;
 using Engine.Timing;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Core.Utils;
+using Game.Summons;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The summon draw for dia. It is sent at once (no network wait) and durable; the answer's cards are

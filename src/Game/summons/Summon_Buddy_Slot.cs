@@ -1,10 +1,11 @@
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.UI;
+using Game.Bag;
+using Game.Core;
 using Shared.Rules;
-using Utils;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// The card of one soulshard reward: face down it shows the companions' emblem; turned it shows the

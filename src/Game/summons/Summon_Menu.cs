@@ -4,11 +4,13 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// The summon screen: the equipment and companion tabs of offers, the two draw counters with their

@@ -1,9 +1,12 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// The summon buy popup: the offer's description, picture and price, and the summon button, which

@@ -5,11 +5,12 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// The summon result: the drawn items or soulshards dealt face down after the dealing animation,
@@ -80,10 +81,7 @@ public sealed class Summon_Result_Popup : ShellMenu
     {
         var gm = GameManager.instance;
         gm?.isSummoning = true;
-        if (gachaBtn is not null)
-        {
-            gachaBtn.GameObject.RectTransform.AnchoredPosition = OpenAllPlace;
-        }
+        gachaBtn?.GameObject.RectTransform.AnchoredPosition = OpenAllPlace;
         var (gachaType, rewards) = DrawResults.Read(serverData);
         _kind = KindOf(gachaType);
         ResetCards();
@@ -177,10 +175,7 @@ public sealed class Summon_Result_Popup : ShellMenu
 
     private void EnterClosing(bool byCard)
     {
-        if (gachaBtn is not null)
-        {
-            gachaBtn.GameObject.RectTransform.AnchoredPosition = ClosePlace;
-        }
+        gachaBtn?.GameObject.RectTransform.AnchoredPosition = ClosePlace;
         reGachaBtn?.GameObject.SetActive(true);
         DrawResults.ShowCloseButton(gachaBtn, gachaOpenTextBtnText, () => Close(byCard));
         reGachaBtn?.OnClick.RemoveAllListeners();

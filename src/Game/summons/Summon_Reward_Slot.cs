@@ -1,7 +1,9 @@
 using Engine.UI;
-using Utils;
+using Game.Bag;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>
 /// The card of a plain reward (dia, gold or another item) of the bag's ticket draws. A dia or gold

@@ -1,7 +1,11 @@
 using Engine.UI;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Summons;
 
 /// <summary>One offer of the summon screen: a summon kind and a draw count.</summary>
 public sealed class Summon_Slot : Engine.Core.Component
@@ -60,7 +64,7 @@ public sealed class Summon_Slot : Engine.Core.Component
     /// <summary>Replaces the offer button's listener.</summary>
     public void Bind()
     {
-        priceText?.Value = Utils.ExtensionMethods.toDefaultComma(Price(count));
+        priceText?.Value = Game.Core.Utils.ExtensionMethods.toDefaultComma(Price(count));
         buyBtn?.OnClick.RemoveAllListeners();
         buyBtn?.OnClick.AddListener(() =>
         {

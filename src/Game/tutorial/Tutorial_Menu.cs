@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core;
+using Game.Shell;
+
+namespace Game.Tutorial;
 
 /// <summary>
 /// The tutorial's guide. Until the tutorial's steps exist it runs none: no step index, and the

@@ -134,6 +134,8 @@ public sealed class InProcessLink : IDisposable
 
         _disposed = true;
         _server.Disconnect(_connection);
-        _ = _connection.DisposeAsync();
+        // An in-process connection has no socket to close, so this completes at once; waiting on it
+        // surfaces a failure instead of dropping it.
+        _connection.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -234,7 +234,7 @@ internal static class Migrations
     {
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA user_version";
-        return Convert.ToInt32(command.ExecuteScalar());
+        return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     public static void Apply(SqliteConnection connection)

@@ -100,8 +100,8 @@ public sealed class AddressablesTests : IDisposable
     [Fact]
     public void A_failing_scene_name_reports_failure_and_a_good_one_loads_additively()
     {
-        SceneManager.Register("Battle", _ => new GameObject("battle-root"));
-        SceneManager.Register("Map", _ => new GameObject("map-root"));
+        SceneManager.Register("Battle", scene => _ = new GameObject("battle-root"));
+        SceneManager.Register("Map", scene => _ = new GameObject("map-root"));
         SceneManager.LoadScene("Battle");
         Addressables.Faults.Fail("BrokenMap");
 

@@ -26,7 +26,7 @@ public sealed class ToneSynthTests
     [InlineData("(BGM)InGameBattle(World6)")]
     public void Sounds_start_and_end_near_silence_and_stay_within_range(string name)
     {
-        var clip = name.StartsWith("(BGM)") ? ToneSynth.MusicLoop(name) : ToneSynth.Effect(name);
+        var clip = name.StartsWith("(BGM)", StringComparison.Ordinal) ? ToneSynth.MusicLoop(name) : ToneSynth.Effect(name);
         var s = clip.Samples;
         Assert.Equal(clip.SampleCount, s.Length);
         Assert.InRange(clip.Length, 0.1f, 20f);

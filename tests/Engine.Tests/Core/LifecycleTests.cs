@@ -84,8 +84,8 @@ public sealed class LifecycleTests : IDisposable
     [InlineData(LoadSceneMode.Additive, true)]
     public void Scene_load_keeps_survivors_and_per_mode_the_old_scene(LoadSceneMode mode, bool oldKept)
     {
-        SceneManager.Register("One", _ => new GameObject("inOne"));
-        SceneManager.Register("Two", _ => new GameObject("inTwo"));
+        SceneManager.Register("One", scene => _ = new GameObject("inOne"));
+        SceneManager.Register("Two", scene => _ = new GameObject("inTwo"));
         Assert.True(SceneManager.LoadScene("One"));
         var survivor = new GameObject("survivor");
         EngineObject.DontDestroyOnLoad(survivor);
@@ -100,7 +100,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Async_load_reports_progress_then_completion_and_unknown_scene_fails()
     {
-        SceneManager.Register("Async", _ => new GameObject("built"));
+        SceneManager.Register("Async", scene => _ = new GameObject("built"));
         var op = SceneManager.LoadSceneAsync("Async");
         var completed = 0;
         op.Completed += _ => completed++;

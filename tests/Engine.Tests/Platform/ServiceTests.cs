@@ -88,7 +88,7 @@ public sealed class ServiceTests : IDisposable
         Assert.True(ad.IsLoaded);
         ad.Show();
         _host.StepSeconds(0.9f);
-        Assert.DoesNotContain(events, e => e.StartsWith("reward"));
+        Assert.DoesNotContain(events, e => e.StartsWith("reward", StringComparison.Ordinal));
 
         // Headless frames take no real time, so give the worker thread real time to report.
         var deadline = DateTime.UtcNow.AddSeconds(10);

@@ -47,7 +47,7 @@ public sealed class ObjectTemplatesTests : IDisposable
         var parent = new GameObject("parent");
         ObjectTemplates.Register("Prefabs/Broken", p =>
         {
-            new GameObject("half-built", p);
+            _ = new GameObject("half-built", p);
             throw new InvalidOperationException("bad template");
         });
         using var log = new LogCapture();

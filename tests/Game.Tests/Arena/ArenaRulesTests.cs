@@ -1,7 +1,8 @@
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.UI;
+using Game.Content;
+using Game.Core;
 using Game.Net.Backend;
-using Game.Scenes;
 using Game.Tests.World;
 
 namespace Game.Tests.Arena;
@@ -104,8 +105,8 @@ public sealed class ArenaRulesTests
     public void The_log_tells_whole_days_then_hours_and_under_two_hours_reads_as_one(long milliseconds, string days, int hours)
     {
         using var world = TestWorld.Build().WithTables().Start();
-        var expected = (days.Length > 0 ? string.Format(ExtensionMethods.GetLocalizingText("ATTACK_DAY1"), days) + " " : "")
-            + string.Format(ExtensionMethods.GetLocalizingText("ATTACK_DAY2"), hours);
+        var expected = (days.Length > 0 ? string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("ATTACK_DAY1"), days) + " " : "")
+            + string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("ATTACK_DAY2"), hours);
         Assert.Equal(expected, Arena_BeAttacked_History_Popup.ElapsedText(milliseconds));
     }
 

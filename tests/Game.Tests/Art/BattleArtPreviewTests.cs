@@ -6,6 +6,7 @@ using Engine.SideView;
 using Engine.UI;
 using Game.Art;
 using Game.Art.Battle;
+using Game.Battle;
 
 namespace Game.Tests.Art;
 

@@ -5,6 +5,8 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
+using Game.Net;
 using static Game.Tests.Art.FigureArtTests;
 
 namespace Game.Tests.Art;

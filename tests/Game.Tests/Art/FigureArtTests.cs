@@ -4,6 +4,7 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
 
 namespace Game.Tests.Art;
 

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine.Hosting;
+using Game.Bag;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.Companions;
 using Game.Tests.Inbox;

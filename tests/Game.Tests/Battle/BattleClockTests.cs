@@ -1,5 +1,6 @@
 using Engine.Timing;
 using Engine.UI;
+using Game.Battle;
 
 namespace Game.Tests.Battle;
 

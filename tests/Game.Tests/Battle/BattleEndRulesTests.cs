@@ -1,3 +1,7 @@
+using Game.Battle;
+using Game.Core;
+using Game.Net;
+
 namespace Game.Tests.Battle;
 
 /// <summary>The end of battle's rules that need no scene: repeat, the next stage, the level bar.</summary>

@@ -1,7 +1,10 @@
 using Engine.Core;
 using Engine.Scenes;
+using Game.Battle;
+using Game.Core;
 using Game.Scenes;
 using Game.Scenes.Templates;
+using Game.Shell;
 using Game.Tests.World;
 
 namespace Game.Tests.Battle;
@@ -156,7 +159,7 @@ public sealed class BattleEndTests
         }
 
         var text = ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW");
-        Assert.Equal([(string.Format(text, 1, 3), 2), (string.Format(text, 2, 3), 2), (string.Format(text, 3, 3), 1)], seen);
+        Assert.Equal([(string.Format(CultureInfo.CurrentCulture, text, 1, 3), 2), (string.Format(CultureInfo.CurrentCulture, text, 2, 3), 2), (string.Format(CultureInfo.CurrentCulture, text, 3, 3), 1)], seen);
         world.Step(120);
         Assert.True(BattleManager.instance!.resultPanel!.ActiveSelf);
         Assert.Equal(tickets - 3, world.Character.dungeonEntranceTicket);

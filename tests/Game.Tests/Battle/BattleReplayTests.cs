@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Battle;
 using Game.Tests.World;
 
 namespace Game.Tests.Battle;

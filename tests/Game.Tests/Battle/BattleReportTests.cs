@@ -1,9 +1,11 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Scenes;
 using Game.Scenes.Templates;
+using Game.Shell;
 using Game.Tests.Core;
 using Game.Tests.World;
 

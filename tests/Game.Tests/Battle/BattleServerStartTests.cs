@@ -1,6 +1,10 @@
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Battle;
+using Game.Content;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Scenes;

@@ -2,8 +2,11 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Storage;
+using Game.Battle;
+using Game.Core;
 using Game.Scenes;
 using Game.Scenes.Templates;
+using Game.Shell;
 using Game.Tests.World;
 
 namespace Game.Tests.Battle;
@@ -117,7 +120,7 @@ public sealed class BattleSetUpTests
             Assert.Equal(modes[run], Crypto.GetInt(key, 0));
             if (repeat > 0)
             {
-                Assert.Equal(string.Format(ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW"), run + 1, repeat), battle.battleRepeatCountText!.Value);
+                Assert.Equal(string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW"), run + 1, repeat), battle.battleRepeatCountText!.Value);
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.SideView;
+using Game.Battle;
 
 namespace Game.Tests.Battle;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Game.Battle;
 using Game.Tests.World;
 
 namespace Game.Tests.Battle;

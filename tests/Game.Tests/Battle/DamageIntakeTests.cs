@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.UI;
-using Kind = Game.ICharacter.attackType;
-using Mark = Game.ICharacter.effectAttackType;
+using Game.Battle;
+using Shared.Combat;
+using Kind = Game.Battle.ICharacter.attackType;
+using Mark = Game.Battle.ICharacter.effectAttackType;
 
 namespace Game.Tests.Battle;
 
@@ -26,7 +28,7 @@ public sealed class DamageIntakeTests
 
         Assert.Equal(100000 - hpLost, duel.Enemy.currentHp);
         Assert.Equal(new[] { first, second }, duel.Enemy.shield.Values);
-        Assert.Equal(barCleared ? string.Empty : (first + second).ToString("#,##0"), duel.Battle.enemyProtectHPText.Value);
+        Assert.Equal(barCleared ? string.Empty : (first + second).ToString("#,##0", CultureInfo.CurrentCulture), duel.Battle.enemyProtectHPText.Value);
         Assert.Equal(barCleared, duel.Battle.enemyHPText.GameObject.ActiveSelf);
         Assert.Equal(barCleared ? 0f : (first + second) / 100000f, bar.FillAmount, 5);
     }
@@ -260,5 +262,5 @@ public sealed class DamageIntakeTests
     [InlineData(-1.5f, -1)]
     [InlineData(float.NaN, 0)]
     public void Rounding_up_saturates_at_the_int_range(float value, int expected)
-        => Assert.Equal(expected, BattleMath.CeilToInt(value));
+        => Assert.Equal(expected, CombatMath.CeilToInt(value));
 }

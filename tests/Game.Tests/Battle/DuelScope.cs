@@ -1,10 +1,12 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.StateMachines;
 using Engine.Storage;
 using Engine.Templates;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
 using Game.Scenes.Templates;
 using Game.Tests.Tables;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 using Game.Scenes.Templates;
 using static Game.Tests.Battle.DuelScope;
 

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Core;
 using static Game.Tests.Battle.DuelScope;
 
 namespace Game.Tests.Battle;

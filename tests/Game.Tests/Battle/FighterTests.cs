@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Battle;
 using static Game.Tests.Battle.DuelScope;
 
 namespace Game.Tests.Battle;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.StateMachines;
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Tests.Battle;
 

@@ -1,8 +1,10 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Core;
 using Game.Scenes;
 using Game.Scenes.Templates;
 using Game.Tests.World;
-using Utils;
+using Game.Core.Utils;
 
 namespace Game.Tests.Battle;
 
@@ -13,7 +15,7 @@ public sealed class HeroInBattleTests
     {
         var guid = "start-" + itemId;
         var item = new DataManager.playerEquipmentClass { guid = guid, id = itemId, transcendenceLevel = transcendence };
-        Assert.True(Utils.ExtensionMethods.setDefaultEquipmentData(item));
+        Assert.True(Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item));
         item.parts = item.EquipmentMetaClass.parts;
         store._playerInventory[guid] = item;
         store._nowConnectCharacterInfo.equipment[item.parts!.ToLowerInvariant()] = guid;

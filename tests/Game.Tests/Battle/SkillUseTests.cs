@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.StateMachines;
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Tests.Battle;
 

@@ -1,7 +1,11 @@
 using System.Collections;
 using Engine.Core;
+using Game.Battle;
+using Game.Core;
+using Game.Net;
 using Game.Scenes;
 using Game.Scenes.Templates;
+using Game.Shell;
 using Game.Tests.World;
 
 namespace Game.Tests.Battle;
@@ -141,7 +145,7 @@ public sealed class StageBattleTests
         world.Host.Step(120);
         var report = Assert.Single(ends.Calls);
         Assert.StartsWith("clear Forest/GENERAL/1 ", report);
-        Assert.InRange(int.Parse(report.Split(' ')[^1]), row.monsterList.Count, ICharacter.MaxTreasureBoxes);
+        Assert.InRange(int.Parse(report.Split(' ')[^1], CultureInfo.InvariantCulture), row.monsterList.Count, ICharacter.MaxTreasureBoxes);
         Assert.Equal(row.monsterList.Count, battle.currentRound);
         Assert.Equal(row.monsterList.Count, battle.RoundInitalize.Count);
         Assert.Equal(battle.getTreasureBoxCount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), battle.treasureBoxCountText!.Value);

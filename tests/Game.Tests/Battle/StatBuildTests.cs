@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Tests.Battle;
 
@@ -120,7 +122,7 @@ public sealed class StatBuildTests
         using var duel = new DuelScope();
         var record = new DataManager.characterInfoClass { level = 1 };
         record.characterSkill["blood_of_power"] = level;
-        record.characterSkillRuneStatus["blood_of_power"] = Enumerable.Range(1, 4).ToDictionary(i => i.ToString(), i => i <= runes);
+        record.characterSkillRuneStatus["blood_of_power"] = Enumerable.Range(1, 4).ToDictionary(i => i.ToString(CultureInfo.InvariantCulture), i => i <= runes);
 
         duel.Hero.applyAbility(string.Empty, record, new(StringComparer.Ordinal));
         duel.Host.Step();

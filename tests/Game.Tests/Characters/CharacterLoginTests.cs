@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Scenes.Templates;
 using Game.Tests.Core;
@@ -92,7 +94,7 @@ public sealed class CharacterLoginTests : IDisposable
         Assert.Equal(5, inventory["g1"].enchanceLevel);
         Assert.True(inventory["g1"].EquipmentMetaClass.attack > 100, "the item's row was not scaled");
         Assert.Equal(20, _scope.Store._DefaultMetaClass.equipmentMaxEnhanceLevel);
-        Assert.Equal(ProtocolScope.ServerId, (string?)_scope.Backend.Received.Last().Event.Attributes.Single(a => a.Name == "serverId").Text);
+        Assert.Equal(ProtocolScope.ServerId, (string?)_scope.Backend.Received[^1].Event.Attributes.Single(a => a.Name == "serverId").Text);
 
         var connection = _scope.Connection;
         Assert.True(connection.RankerDisplayDone);

@@ -1,6 +1,8 @@
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Storage;
+using Game.Core;
+using Game.Net;
 using Game.Tests.Net;
 
 using Game.Tests.World;

@@ -1,3 +1,5 @@
+using Game.Net;
+
 namespace Game.Tests.Characters;
 
 public sealed class RankerLookTests

@@ -1,6 +1,8 @@
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Storage;
+using Game.Core;
+using Game.Net;
 
 namespace Game.Tests.Characters;
 

@@ -2,9 +2,9 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
+using Game.Core;
 using Game.Net;
 using Game.Net.Assets;
-using Game.Net.Backend;
 using Game.Scenes;
 using Game.Tests.Net;
 

@@ -1,4 +1,6 @@
 using Design;
+using Game.Companions;
+using Game.Core;
 
 namespace Game.Tests.Companions;
 

@@ -1,4 +1,7 @@
 using Engine.Hosting;
+using Game.Battle;
+using Game.Companions;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine.Hosting;
+using Game.Companions;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Storage;
-using Game;
+using Game.Core;
 
 namespace Game.Tests.Core;
 

@@ -4,7 +4,8 @@ using Engine.Graphics;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
-using Game;
+using Game.Core;
+using Game.Net;
 using R3;
 
 namespace Game.Tests.Core;

@@ -1,4 +1,5 @@
-using Game;
+
+using Game.Core;
 
 namespace Game.Tests.Core;
 

@@ -1,6 +1,5 @@
 using Engine.Diagnostics;
-using Game;
-using Utils;
+using Game.Core;
 
 namespace Game.Tests.Core;
 
@@ -49,8 +48,8 @@ public sealed class EquipmentScalingTests : IDisposable
     public void Scaling_again_gives_the_same_result_and_never_changes_the_table_row()
     {
         var item = Rows.Owned("g", "W1", 3);
-        Utils.ExtensionMethods.SetUpgradeAbility(item);
-        Utils.ExtensionMethods.SetUpgradeAbility(item);
+        Game.Core.Utils.ExtensionMethods.SetUpgradeAbility(item);
+        Game.Core.Utils.ExtensionMethods.SetUpgradeAbility(item);
 
         Assert.Equal(130, item.EquipmentMetaClass.attack);
         Assert.Equal(100, Store._EquipmentMetaLists["W1"].attack);
@@ -58,10 +57,10 @@ public sealed class EquipmentScalingTests : IDisposable
 
         // A changed enhance level is taken from the row again, not from the already-scaled copy.
         item.enchanceLevel = 1;
-        Utils.ExtensionMethods.SetUpgradeAbility(item);
+        Game.Core.Utils.ExtensionMethods.SetUpgradeAbility(item);
         Assert.Equal(110, item.EquipmentMetaClass.attack);
         item.enchanceLevel = 0;
-        Utils.ExtensionMethods.SetUpgradeAbility(item);
+        Game.Core.Utils.ExtensionMethods.SetUpgradeAbility(item);
         Assert.Equal(100, item.EquipmentMetaClass.attack);
     }
 
@@ -109,7 +108,7 @@ public sealed class EquipmentScalingTests : IDisposable
         {
             var item = new DataManager.playerEquipmentClass { guid = "g9", id = "GONE", enchanceLevel = 2 };
 
-            Assert.False(Utils.ExtensionMethods.setDefaultEquipmentData(item));
+            Assert.False(Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item));
             Assert.Null(item.EquipmentMetaClass.id);
             Assert.Contains(warnings, w => w.Contains("GONE"));
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Game;
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Tests.Core;
 

@@ -1,4 +1,6 @@
-using Game;
+
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Tests.Core;
 

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
-using Game;
 
+using Game.Core;
 using Game.Tests.World;
 
 namespace Game.Tests.Core;
@@ -61,7 +61,7 @@ internal static class Rows
             enchanceLevel = enhanceLevel,
             transcendenceLevel = transcendenceLevel,
         };
-        Assert.True(Utils.ExtensionMethods.setDefaultEquipmentData(item));
+        Assert.True(Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item));
         return item;
     }
 

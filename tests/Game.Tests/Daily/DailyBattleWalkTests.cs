@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Game.Battle;
 using Game.Scenes;
 using Game.Scenes.Templates;
 using Game.Tests.Battle;

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
 using Engine.Scenes;
+using Game.Battle;
+using Game.Content;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Scenes.Templates;
 using Game.Tests.Battle;
@@ -7,7 +10,7 @@ using Game.Tests.World;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Time;
-using Utils;
+using Game.Core.Utils;
 
 namespace Game.Tests.Daily;
 

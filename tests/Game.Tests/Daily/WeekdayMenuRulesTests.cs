@@ -1,4 +1,7 @@
 using System.Globalization;
+using Game.Content;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;
 using Game.Tests.World;

@@ -1,6 +1,9 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI.DeveloperConsole;
+using Game.Core;
+using Game.DevTools;
+using Game.Net;
 using Game.Scenes;
 using Game.Tests.Core;
 

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Graphics;
+using Game.Core;
+using Game.DevTools;
 using Game.Tests.Core;
 
 namespace Game.Tests.Developer;

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using Engine.Hosting;
+using Game.Core;
+using Game.Equipment;
 using Game.Net.Backend;
 using Game.Tests.World;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 
@@ -38,7 +40,7 @@ public sealed class CollectionBookTests
         world.Host.Tap("Canvas/Hub/SideColumn/collectionButton");
         Assert.True(world.StepUntil(() => menu.myPediaData.Count > 0), "no collection answer");
         var page = menu.bagTab[0].GetComponent<Encyclopedia_Tab>()!;
-        Assert.True(world.StepUntil(() => page.pooling.Count(s => s.GameObject.ActiveSelf) > 0), "the page was not filled");
+        Assert.True(world.StepUntil(() => page.pooling.Any(s => s.GameObject.ActiveSelf)), "the page was not filled");
 
         var rows = Encyclopedia_Tab.Rows(world.Store, "HELMET");
         Assert.Equal("HELMET_G7_EMBER", rows[0].id);

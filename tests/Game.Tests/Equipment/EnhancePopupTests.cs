@@ -1,11 +1,13 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Hosting;
-using Game.Scenes;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Equipment;
 using Engine.UI;
 using Game.Net.Backend;
 using Game.Tests.World;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Shared.Rules;
@@ -39,7 +41,7 @@ public sealed class EnhancePopupTests
             .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         var answer = world.SendOk(new BackendEvent(EnhanceKitFeature.Key));
-        Utils.ExtensionMethods.setDataManager(answer.Element);
+        Game.Core.Utils.ExtensionMethods.setDataManager(answer.Element);
         var helmets = world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
         return (world, helmets);
     }

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine.Hosting;
+using Game.Core;
+using Game.Equipment;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;

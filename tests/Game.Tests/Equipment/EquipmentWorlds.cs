@@ -1,4 +1,6 @@
 using Engine.Rendering;
+using Game.Art;
+using Game.Core;
 using Game.Tests.World;
 using Server.Handlers;
 
@@ -56,7 +58,7 @@ internal static class EquipmentWorlds
             enchanceLevel = level,
             transcendenceLevel = transcend,
         };
-        Assert.True(Utils.ExtensionMethods.setDefaultEquipmentData(item));
+        Assert.True(Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item));
         world.Store._playerInventory[item.guid] = item;
         return item;
     }

@@ -1,3 +1,5 @@
+using Game.Core;
+using Game.Equipment;
 using Game.Tests.Core;
 
 namespace Game.Tests.Equipment;

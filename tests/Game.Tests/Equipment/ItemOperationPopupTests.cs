@@ -1,8 +1,11 @@
 using System.Text.Json.Nodes;
+using Game.Art;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Equipment;
 using Game.Net.Backend;
-using Game.Scenes;
 using Game.Tests.World;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Engine.Rendering;
@@ -51,7 +54,7 @@ public sealed class ItemOperationPopupTests
     private static TestWorld KitWorld() => EquipmentWorlds.MainWithEquipment([new OperationKitFeature()], Preview, world =>
     {
         var answer = world.SendOk(new BackendEvent(OperationKitFeature.Key));
-        Utils.ExtensionMethods.setDataManager(answer.Element);
+        Game.Core.Utils.ExtensionMethods.setDataManager(answer.Element);
         world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
     });
 

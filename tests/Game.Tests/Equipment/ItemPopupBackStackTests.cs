@@ -1,5 +1,9 @@
 using Engine.Audio;
 using Engine.UI;
+using Game.Content;
+using Game.Core;
+using Game.Equipment;
+using Game.Shell;
 using Game.Tests.Inbox;
 using Game.Tests.World;
 

@@ -1,4 +1,6 @@
-using Game.Scenes;
+using Game.Core;
+using Game.Equipment;
+using Game.Net;
 using Game.Tests.World;
 
 namespace Game.Tests.Equipment;

@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Tests.World;
 
 namespace Game.Tests.Equipment;

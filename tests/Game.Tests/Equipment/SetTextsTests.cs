@@ -1,3 +1,6 @@
+using Game.Battle;
+using Game.Core;
+using Game.Equipment;
 using Game.Tests.Core;
 
 namespace Game.Tests.Equipment;

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Equipment;
 using Game.Net.Backend;
-using Game.Scenes;
 using Game.Tests.World;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Storage;
@@ -38,7 +40,7 @@ public sealed class TranscendPopupTests
         var world = EquipmentWorlds.MainWithEquipment([new TranscendKitFeature()], Preview, w =>
         {
             var answer = w.SendOk(new BackendEvent(TranscendKitFeature.Key));
-            Utils.ExtensionMethods.setDataManager(answer.Element);
+            Game.Core.Utils.ExtensionMethods.setDataManager(answer.Element);
             helmet = w.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
         });
         return (world, helmet!);

@@ -1,3 +1,5 @@
+using Game.Content;
+
 namespace Game.Tests.Fishing;
 
 /// <summary>The fishing game's small rules: the auto roll, the grade mapping, the all-gold count and the stay's minutes.</summary>

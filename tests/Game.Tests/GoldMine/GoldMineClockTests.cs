@@ -1,3 +1,4 @@
+using Game.Content;
 using Game.Net.Backend;
 
 namespace Game.Tests.GoldMine;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
+using Game.Core;
 using Game.Tests.Core;
 
 namespace Game.Tests.Helpers;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Core;
 using EngineLog = Engine.Diagnostics.Log;
 using EngineLevel = Engine.Diagnostics.LogLevel;
 

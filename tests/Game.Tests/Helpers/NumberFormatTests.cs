@@ -1,5 +1,5 @@
 using System.Globalization;
-using Utils;
+using Game.Core.Utils;
 
 namespace Game.Tests.Helpers;
 

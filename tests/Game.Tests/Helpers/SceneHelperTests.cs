@@ -3,9 +3,10 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Core;
 using Game.Tests.Core;
 using Game.Tests.Merge;
-using Utils;
+using Game.Core.Utils;
 
 namespace Game.Tests.Helpers;
 
@@ -19,7 +20,7 @@ public sealed class SceneHelperTests : IDisposable
     public void Dispose()
     {
         GameHooks.Reset();
-        Utils.ExtensionMethods.SpriteLoader = SpriteLibrary.Get;
+        Game.Core.Utils.ExtensionMethods.SpriteLoader = SpriteLibrary.Get;
         _scope.Dispose();
     }
 
@@ -79,7 +80,7 @@ public sealed class SceneHelperTests : IDisposable
     public void Sprites_load_once_into_the_store_cache_and_a_failed_load_clears_the_image()
     {
         var loads = 0;
-        Utils.ExtensionMethods.SpriteLoader = name =>
+        Game.Core.Utils.ExtensionMethods.SpriteLoader = name =>
         {
             loads++;
             return name == "broken" ? null : new Sprite(name, 40, 30);

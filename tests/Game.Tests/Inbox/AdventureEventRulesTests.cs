@@ -1,4 +1,5 @@
 using Game.Net.Backend;
+using Game.Shell;
 
 namespace Game.Tests.Inbox;
 

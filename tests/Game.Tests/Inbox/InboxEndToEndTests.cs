@@ -3,8 +3,10 @@ using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.Storage;
-using Game.Net.Backend;
+using Game.Core;
+using Game.Net;
 using Game.Scenes;
+using Game.Shell;
 using Game.Tests.Characters;
 using Game.Tests.Net;
 

@@ -1,6 +1,8 @@
 using Engine.Core;
+using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
+using Game.Shell;
 using Game.Tests.World;
 
 namespace Game.Tests.Inbox;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine.Hosting;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.World;
 using Server.Features.Inbox;

@@ -1,4 +1,6 @@
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 using Game.Tests.Core;
 
 namespace Game.Tests.Inbox;

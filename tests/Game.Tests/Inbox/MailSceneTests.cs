@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Core;
 using Game.Net.Backend;
 
 namespace Game.Tests.Inbox;
@@ -66,7 +67,7 @@ public sealed class MailSceneTests
         {
             1 => InboxScene.Mail("1", Now.AddMinutes(-i), TimeSpan.FromDays(5), ("GOLD", 100), ("WEAPON_G1", 2)),
             2 => InboxScene.Mail("2", Now.AddMinutes(-i), TimeSpan.FromDays(5), ("GOLD", 100), ("MYSTERY_BOX", 1)),
-            _ => InboxScene.Mail(i.ToString(), Now.AddMinutes(-i), TimeSpan.FromDays(5)),
+            _ => InboxScene.Mail(i.ToString(CultureInfo.InvariantCulture), Now.AddMinutes(-i), TimeSpan.FromDays(5)),
         }).ToList();
         var listed = 0;
         using var s = new InboxScene(script: backend =>
@@ -74,7 +75,7 @@ public sealed class MailSceneTests
             backend.On("GET_MAIL_LIST", _ => BackendData.From(new Dictionary<string, object?> { ["mailList"] = listed++ == 0 ? mails : mails.Skip(100).ToList() }));
             backend.On("GET_MAIL_ITEM", _ => BackendData.From(new Dictionary<string, object?>
             {
-                ["receivedMailIdList"] = Enumerable.Range(1, 100).Select(i => i.ToString()).ToList(),
+                ["receivedMailIdList"] = Enumerable.Range(1, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToList(),
                 ["newEquipmentList"] = new[]
                 {
                     new Dictionary<string, object> { ["guid"] = "owned-1", ["id"] = "WEAPON_G1", ["enchanceLevel"] = 3 },

@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Shell;
+
 namespace Game.Tests.Inbox;
 
 public sealed class MissionRowRulesTests
@@ -42,7 +45,7 @@ public sealed class MissionRowRulesTests
         if (stage is not null)
         {
             var p = stage.Split('/');
-            (mission.unlockDegree, mission.unlockThemeId, mission.unlockStage) = (p[0], p[1], int.Parse(p[2]));
+            (mission.unlockDegree, mission.unlockThemeId, mission.unlockStage) = (p[0], p[1], int.Parse(p[2], CultureInfo.InvariantCulture));
         }
 
         var character = new DataManager.characterInfoClass { level = characterLevel };

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 
 namespace Game.Tests.Inbox;
 
@@ -110,6 +112,6 @@ public sealed class MissionSceneTests
 
         var popup = Assert.Single(s.World.Popups());
         Assert.Equal(ExtensionMethods.GetLocalizingText("ERROR_UNKNOWN"), popup.message!.Value);
-        Assert.DoesNotContain(s.Host.Find("Canvas/Menus")!.Transform.Children, m => m.GameObject.ActiveSelf && m.Name.EndsWith("Menu"));
+        Assert.DoesNotContain(s.Host.Find("Canvas/Menus")!.Transform.Children, m => m.GameObject.ActiveSelf && m.Name.EndsWith("Menu", StringComparison.Ordinal));
     }
 }

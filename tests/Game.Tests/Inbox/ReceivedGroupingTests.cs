@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Shell;
+
 namespace Game.Tests.Inbox;
 
 public sealed class ReceivedGroupingTests

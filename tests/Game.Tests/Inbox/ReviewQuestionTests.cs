@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Platform;
+using Game.Core;
+using Game.Net;
 using Game.Tests.Core;
 
 namespace Game.Tests.Inbox;

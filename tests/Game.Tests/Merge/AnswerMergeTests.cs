@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Engine.Scenes;
+using Game.Core;
 using Game.Tests.Core;
-using Utils;
+using Game.Core.Utils;
 
 namespace Game.Tests.Merge;
 

@@ -1,3 +1,5 @@
+using Game.Core;
+using Game.Net;
 using Game.Net.Assets;
 using Game.Tests.Tables;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Core;
 
 namespace Game.Tests.Popups;
 
@@ -60,7 +61,7 @@ public sealed class CommonPopupBackStackTests
         PopupScope.Create("Fine", () => scope.Shell.Log.Add("action"));
         scope.Host.TapButton("Fine");
 
-        Assert.Equal(["main view refreshed", "action"], scope.Shell.Log.Where(line => !line.StartsWith("sound")));
+        Assert.Equal(["main view refreshed", "action"], scope.Shell.Log.Where(line => !line.StartsWith("sound", StringComparison.Ordinal)));
     }
 
     [Theory]

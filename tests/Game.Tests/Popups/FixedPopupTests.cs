@@ -2,7 +2,8 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
 namespace Game.Tests.Popups;
 

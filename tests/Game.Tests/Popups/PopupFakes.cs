@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Core;
 using Game.Scenes.Templates;
 
 using Game.Tests.World;

@@ -1,4 +1,6 @@
 using Engine.Scenes;
+using Game.Battle;
+using Game.Content;
 using Game.Net.Backend;
 using Game.Scenes;
 using Game.Scenes.Templates;

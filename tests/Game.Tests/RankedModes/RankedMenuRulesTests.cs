@@ -1,4 +1,7 @@
 using Engine.Core;
+using Game.Content;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;
 using Shared.Rules;

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Game.Content;
+using Game.Core;
+using Game.Core.Utils;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;
@@ -41,7 +44,7 @@ public sealed class RankedModesEndToEndTests
             Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Event(fixture, client, new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 5));
             var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
-            Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
+            Game.Core.Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
             fixture.Character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             fixture.Load();
             var gm = fixture.Gm;
@@ -105,7 +108,7 @@ public sealed class RankedModesEndToEndTests
             for (var i = 0; i < 3; i++)
             {
                 var run = Event(fixture, client, new BackendEvent("RUN_DOPPELGANGER_DUNGEON"));
-                Utils.ExtensionMethods.setDataManager(run.ScriptData!.Element);
+                Game.Core.Utils.ExtensionMethods.setDataManager(run.ScriptData!.Element);
             }
 
             doppelganger.DoppleGangerRefresh();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Engine.Rendering;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 using Protocol;
 
 namespace Game.Tests.Requests;
@@ -156,7 +156,7 @@ public sealed class EventCatalogueTests
     }
 
     private static Type RequestType(string key) =>
-        typeof(LogEventRequest).Assembly.GetType("GameSparks.Api.Requests.LogEventRequest_" + key)
+        typeof(LogEventRequest).Assembly.GetType("Game.Net.Requests.LogEventRequest_" + key)
         ?? throw new Xunit.Sdk.XunitException($"No request type for {key}");
 
     /// <summary>The event's request with every attribute set through its own setter: texts "v-name", numbers 0.</summary>

@@ -5,10 +5,9 @@ using Engine.Platform;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
-using Game.Net.Calls;
-using Game.Scenes.Templates;
 using Game.Tests.Core;
 using Game.Tests.World;
 

@@ -6,7 +6,7 @@ using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Tests.World;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 using Protocol;
 using Server.Handlers;
 

@@ -2,9 +2,10 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
 namespace Game.Tests.Requests;
 
@@ -159,8 +160,8 @@ public sealed class ServerCallTests
         scope.Backend.On("GET_MINING_INFO", _ => null).Behave("GET_MINING_INFO", FakeBehaviour.Delay(TimeSpan.FromSeconds(2)));
         var done = new List<string>();
 
-        ServerCall.Start(scope.Connection, () => new LogEventRequest_GET_MAIL_LIST(), r => done.Add(r.eventKey!));
-        ServerCall.Start(scope.Connection, () => new LogEventRequest_GET_MINING_INFO(), r => done.Add(r.eventKey!));
+        ServerCall.Start(scope.Connection, () => new LogEventRequest_GET_MAIL_LIST(), r => done.Add(r.EventKey!));
+        ServerCall.Start(scope.Connection, () => new LogEventRequest_GET_MINING_INFO(), r => done.Add(r.EventKey!));
         scope.Host.Step(2);
         Assert.Equal(2, scope.Store.OpenServerCalls);
 
@@ -366,6 +367,6 @@ public sealed class ServerCallTests
         Assert.Equal("WIFI", ExtensionMethods.InternetEnviromentCheck());
         scope.Network.Reachability = NetworkReachability.NotReachable;
         Assert.Equal("NOT CONNECT INTERNET", ExtensionMethods.InternetEnviromentCheck());
-        Assert.True(Utils.ExtensionMethods.boolInternetNotReachable());
+        Assert.True(Game.Core.Utils.ExtensionMethods.boolInternetNotReachable());
     }
 }

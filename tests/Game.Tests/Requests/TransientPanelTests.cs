@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
+using Game.Net;
 using Game.Tests.Core;
 
 namespace Game.Tests.Requests;

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Platform.Panels;
-using Game;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.Requests;
 

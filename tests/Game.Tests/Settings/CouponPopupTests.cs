@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
-using Game;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 using Game.Tests.Requests;
 
 namespace Game.Tests.Settings;

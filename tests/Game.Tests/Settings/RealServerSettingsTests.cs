@@ -3,9 +3,10 @@ using Engine.Hosting;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
+using Game.Shell;
 using Game.Tests.Net;
 using Game.Tests.Shell;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
 using Game.Tests.World;
 

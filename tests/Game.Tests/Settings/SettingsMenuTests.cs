@@ -3,8 +3,11 @@ using Engine.Graphics;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Hosting;
+using Game.Core;
+using Game.Net;
 using Game.Scenes;
-using Utils;
+using Game.Core.Utils;
+using Game.Shell;
 
 namespace Game.Tests.Settings;
 

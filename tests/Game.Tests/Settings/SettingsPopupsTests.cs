@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.Platform.Panels;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 
 namespace Game.Tests.Settings;
 
@@ -90,7 +92,7 @@ public sealed class SettingsPopupsTests : IDisposable
         store._DefaultMetaClass.equipmentTabMaxCount = 1;
         var row = store._EquipmentMetaLists.Values.First();
         var item = new DataManager.playerEquipmentClass { guid = "g-1", id = row.id };
-        Assert.True(Utils.ExtensionMethods.setDefaultEquipmentData(item));
+        Assert.True(Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item));
         store._playerInventory["g-1"] = item;
         var coupon = _scope.Menu.CouponPopup!;
 

@@ -1,5 +1,6 @@
 using Engine.Storage;
-using Game;
+using Game.Core;
+using Game.Shell;
 using Game.Tests.Core;
 
 namespace Game.Tests.Settings;

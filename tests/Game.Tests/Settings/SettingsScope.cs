@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Engine.Core;
 using Engine.Platform;
+using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
+using Game.Shell;
 using Game.Tests.Core;
 using Game.Tests.Shell;
 using Game.Tests.World;

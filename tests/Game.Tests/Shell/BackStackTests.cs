@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Tests.Shell;
 
 public sealed class BackStackTests
@@ -35,5 +37,38 @@ public sealed class BackStackTests
         Assert.Single(stack);
         Assert.False(stack.Contains(lower));
         Assert.Equal(-1, stack.IndexOf(lower));
+    }
+
+    [Fact]
+    public void A_restart_keeps_only_the_marked_entries_in_their_order_and_runs_none()
+    {
+        var stack = new BackStack();
+        var ran = 0;
+        Action levelUp = () => ran++, pause = () => ran++, notice = () => ran++;
+        stack.Push(levelUp, survivesRestart: true);
+        stack.Push(pause);
+        stack.Push(notice, survivesRestart: true);
+
+        stack.KeepOnlyRestartSurvivors();
+
+        Assert.Equal([levelUp, notice], stack);
+        Assert.Equal(0, ran);
+    }
+
+    [Fact]
+    public void Withdrawing_a_menu_pops_it_on_top_removes_it_below_and_ignores_it_when_absent()
+    {
+        var stack = new BackStack();
+        var ran = new List<string>();
+        Action lower = () => ran.Add("lower"), top = () => ran.Add("top");
+        stack.Push(lower);
+        stack.Push(top);
+
+        Assert.Equal(BackStack.Withdrawal.RemovedBelowTop, stack.Withdraw(lower));
+        Assert.Empty(ran);
+        Assert.Equal(BackStack.Withdrawal.PoppedTop, stack.Withdraw(top));
+        Assert.Equal(["top"], ran);
+        Assert.Equal(BackStack.Withdrawal.Absent, stack.Withdraw(top));
+        Assert.Empty(stack);
     }
 }

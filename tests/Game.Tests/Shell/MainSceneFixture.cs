@@ -1,4 +1,6 @@
 using Engine.Hosting;
+using Game.Core;
+using Game.Shell;
 using Game.Tests.World;
 
 namespace Game.Tests.Shell;

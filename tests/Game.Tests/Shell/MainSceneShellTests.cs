@@ -3,6 +3,8 @@ using Engine.Platform;
 using Engine.Scenes;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Core;
+using Game.Shell;
 
 namespace Game.Tests.Shell;
 
@@ -331,7 +333,7 @@ public sealed class MainSceneShellTests
     public void A_scene_that_loads_replaces_the_main_scene()
     {
         using var f = new MainSceneFixture(c => c.stageClearInfo["GENERAL_Forest"] = 10);
-        SceneManager.Register(GameManager.FishingSceneName, _ => new GameObject("FishingRoot"));
+        SceneManager.Register(GameManager.FishingSceneName, scene => _ = new GameObject("FishingRoot"));
 
         f.Host.Tap("Canvas/Hub/FishingButton");
         f.Host.Step(3);

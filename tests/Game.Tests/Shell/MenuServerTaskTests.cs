@@ -3,7 +3,7 @@ using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Tests.Core;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
 namespace Game.Tests.Shell;
 

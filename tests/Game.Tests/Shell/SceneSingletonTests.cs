@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Core;
 
 namespace Game.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.Tests.Shell;
 

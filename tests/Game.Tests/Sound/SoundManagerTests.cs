@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
-using Game;
+using Game.Core;
 
 namespace Game.Tests.Sound;
 
@@ -17,7 +17,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         PlayerPrefs.Backend = new MemoryPreferenceBackend();
         GameHooks.Reset();
-        SceneManager.Register(OtherScene, static _ => new GameObject("OtherSceneObject"));
+        SceneManager.Register(OtherScene, static scene => _ = new GameObject("OtherSceneObject"));
     }
 
     public void Dispose()

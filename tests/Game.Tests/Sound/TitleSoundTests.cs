@@ -1,6 +1,6 @@
 using Engine.Audio;
 using Engine.Scenes;
-using Game;
+using Game.Core;
 using Game.Scenes;
 using Game.Tests.StartUp;
 

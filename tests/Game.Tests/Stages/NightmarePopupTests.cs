@@ -1,3 +1,5 @@
+using Game.Content;
+using Game.Core;
 using Game.Tests.Shell;
 using Shared.Rules;
 

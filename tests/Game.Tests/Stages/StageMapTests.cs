@@ -1,4 +1,7 @@
 using Engine.Core;
+using Game.Content;
+using Game.Core;
+using Game.Net;
 using Game.Tests.Shell;
 
 namespace Game.Tests.Stages;

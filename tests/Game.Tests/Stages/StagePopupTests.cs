@@ -1,10 +1,12 @@
 using Engine.Hosting;
+using Game.Content;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
-using Game.Scenes;
 using Game.Tests.Shell;
 using Game.Tests.World;
 using Server.Time;
-using Utils;
+using Game.Core.Utils;
 
 namespace Game.Tests.Stages;
 

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.Scenes;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Scenes;
 

@@ -4,6 +4,7 @@ using Engine.Platform;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Scenes;
 

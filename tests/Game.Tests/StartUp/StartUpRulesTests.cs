@@ -1,4 +1,6 @@
 using Engine.Hosting;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 
 namespace Game.Tests.StartUp;

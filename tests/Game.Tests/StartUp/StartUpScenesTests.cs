@@ -2,6 +2,9 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
+using Game.Core;
+using Game.DevTools;
+using Game.Net;
 using Game.Scenes;
 
 namespace Game.Tests.StartUp;

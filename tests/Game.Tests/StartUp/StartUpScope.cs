@@ -5,6 +5,7 @@ using Engine.Platform;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Game.Core;
 using Game.Net;
 using Game.Net.Assets;
 using Game.Net.Backend;

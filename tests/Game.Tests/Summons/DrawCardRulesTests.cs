@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Core;
+using Game.Summons;
 using Game.Tests.World;
 using Shared.Rules;
 
@@ -104,8 +106,8 @@ public sealed class DrawCardReviewTests
         var canvas = GameObject.Find("Canvas")!.Transform;
         var cards = new[]
         {
-            Game.Scenes.DrawCardViews.Card<FreeShop_Slot>(canvas, "A", System.Numerics.Vector2.Zero),
-            Game.Scenes.DrawCardViews.Card<FreeShop_Slot>(canvas, "B", System.Numerics.Vector2.Zero),
+            DrawCardViews.Card<FreeShop_Slot>(canvas, "A", System.Numerics.Vector2.Zero),
+            DrawCardViews.Card<FreeShop_Slot>(canvas, "B", System.Numerics.Vector2.Zero),
         };
         foreach (var card in cards)
         {

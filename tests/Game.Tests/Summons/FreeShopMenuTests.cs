@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Game.Net.Backend;
+using Game.Summons;
 using Game.Tests.Inbox;
 using Game.Tests.World;
 

@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 using Engine.Graphics;
 using Engine.Rendering;
 using Game.Art;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Summons;
 using Game.Tests.Inbox;
 using Game.Tests.World;
 using Engine.Hosting;
@@ -121,7 +123,7 @@ public sealed class SummonScreenTests
         Assert.True(card.GameObject.ActiveSelf);
         Assert.False(result._freeShopSlots[1].GameObject.ActiveSelf);
         Assert.StartsWith("WEAPON_G", card.Equipment!.id);
-        Assert.True(world.Store._playerInventory.Values.Count(i => i.id == card.Equipment.id) >= 1);
+        Assert.Contains(world.Store._playerInventory.Values, i => i.id == card.Equipment.id);
 
         world.Host.TapOn(card.backGroundCard!);
         Assert.False(card.isOpen);

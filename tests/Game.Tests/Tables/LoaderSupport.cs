@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Core;
+using Game.Net;
 using Game.Tests.Core;
 
 namespace Game.Tests.Tables;

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Tests.Tables;
 
 /// <summary>Folders of the repository, found upwards from the test's output folder.</summary>

@@ -1,3 +1,4 @@
+using Game.Core;
 using TableGen;
 using TableGen.Lint;
 

@@ -1,4 +1,6 @@
 using Engine.Graphics;
+using Game.Core;
+using Game.Net;
 
 namespace Game.Tests.Tables;
 
@@ -63,7 +65,7 @@ public sealed class TableLoaderTests : IDisposable
         Assert.Equal(message + "\r\n", result.ErrorText);
         Assert.Single(_scope.Store._ALlItemMetaLists);                 // tables read before stay
         Assert.Empty(_scope.Store._VipClassLists);                     // files after are not read
-        Assert.DoesNotContain(_scope.Source.Loaded, k => k.EndsWith("VIP.TXT"));
+        Assert.DoesNotContain(_scope.Source.Loaded, k => k.EndsWith("VIP.TXT", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using Game.Core;
+using Game.Net;
 using TablePacking;
 
 namespace Game.Tests.Tables;

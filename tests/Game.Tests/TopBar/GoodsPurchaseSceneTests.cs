@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Engine.Core;
+using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
+using Game.Shell;
 using Game.Tests.Shell;
 
 namespace Game.Tests.TopBar;

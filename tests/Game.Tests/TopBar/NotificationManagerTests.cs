@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 
 namespace Game.Tests.TopBar;
 

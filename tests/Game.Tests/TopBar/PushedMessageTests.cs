@@ -1,7 +1,10 @@
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Platform;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
+using Game.Shell;
 
 namespace Game.Tests.TopBar;
 

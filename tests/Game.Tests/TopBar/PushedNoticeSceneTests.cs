@@ -3,6 +3,7 @@ using Engine.Platform;
 using Engine.Scenes;
 using Game.Net;
 using Game.Net.Backend;
+using Game.Shell;
 using Game.Tests.Shell;
 
 namespace Game.Tests.TopBar;
@@ -79,7 +80,7 @@ public sealed class PushedNoticeSceneTests
     {
         using var fixture = new MainSceneFixture();
         Assert.Same(fixture.Gm, PushedMessages.Screens);
-        SceneManager.Register("Elsewhere", _ => new GameObject("Nothing"));
+        SceneManager.Register("Elsewhere", scene => _ = new GameObject("Nothing"));
 
         Assert.True(SceneManager.LoadScene("Elsewhere"));
         fixture.Host.Step(2);

@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
+using Game.Core;
+using Game.Core.Utils;
 using Game.Net;
 using Game.Net.Backend;
+using Game.Shell;
 using Game.Tests.Net;
 using Game.Tests.Shell;
 using Server.Handlers;
@@ -32,7 +35,7 @@ public sealed class TopBarRealServerTests
             Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Event(fixture, client, new BackendEvent("DIAG_GRANT").Set("currency", "DUNGEON_TICKET").Set("amount", -4));
             var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
-            Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
+            Game.Core.Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
             // The new character's attendance would open and claim on the first bare view; this test is about the goods.
             fixture.Character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             fixture.Load();
@@ -62,7 +65,7 @@ public sealed class TopBarRealServerTests
                 Assert.Equal(dia, fixture.Character.dia);
             }
 
-            Assert.Equal(Utils.ExtensionMethods.toDefaultComma(fixture.Character.gold), gm.goldText!.Value);
+            Assert.Equal(Game.Core.Utils.ExtensionMethods.toDefaultComma(fixture.Character.gold), gm.goldText!.Value);
             Assert.True(popup.showVipBtn!.GameObject.ActiveSelf);
             Assert.False(popup.buyBtn!.GameObject.ActiveSelf);
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
+using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;

@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 
 namespace Game.Tests.Unlocks;
 

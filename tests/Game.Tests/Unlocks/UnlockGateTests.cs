@@ -1,3 +1,5 @@
+using Game.Core;
+using Game.Shell;
 using Game.Tests.Tables;
 
 namespace Game.Tests.Unlocks;

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Core;
 using Game.Net.Backend;
+using Game.Shell;
 using Game.Tests.Core;
 
 namespace Game.Tests.Unlocks;

@@ -4,13 +4,15 @@ using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Scenes;
 using Game.Scenes.Templates;
+using Game.Shell;
 using Game.Tests.Tables;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 using Server.Handlers;
 using ManualServerClock = Server.Time.ManualServerClock;
 

@@ -67,10 +67,7 @@ public sealed class GamesSignInDialog : IGamesSignInDialog
         var typed = _name?.Text ?? string.Empty;
         if (GamesServiceCode.NormalizeName(typed).Length == 0)
         {
-            if (_message is not null)
-            {
-                _message.Value = EmptyNameText;
-            }
+            _message?.Value = EmptyNameText;
 
             return;
         }

@@ -166,10 +166,7 @@ internal sealed class RewardedAdCountdownView : Component
         if (_session.IsRewardEarned && !_showsEarned)
         {
             _showsEarned = true;
-            if (_status is not null)
-            {
-                _status.Value = _earnedText;
-            }
+            _status?.Value = _earnedText;
 
             if (_close is not null)
             {

@@ -27,10 +27,7 @@ public sealed class InputField : Selectable
         set
         {
             _textComponent = value;
-            if (value is not null)
-            {
-                value.RichTextEnabled = false;
-            }
+            value?.RichTextEnabled = false;
 
             UpdateDisplay();
         }

@@ -26,6 +26,15 @@ public static class ArtBattle
 
     private static readonly ThemePalette Hydra = new(Palette.Hex(0x4F8F6A), Palette.Hex(0x1E3A2C), Palette.Hex(0xD9C46A), Palette.Hex(0xFF5A3C));
 
+    private static readonly SpriteTable Painters = new()
+    {
+        { Shadow, CreaturePainter.Shadow },
+        { HydraBody, static n => CrystalPainter.HydraBody(n, Hydra) },
+        { HydraHead, static n => CrystalPainter.HydraHead(n, Hydra) },
+        { CrystalSprite, CrystalPainter.Paint },
+        { Backdrop, CrystalPainter.Backdrop },
+    };
+
     public static void Install() => SpriteLibrary.AddRule(Paint, "battle-" + Version);
 
     public static Sprite? Paint(string name)
@@ -35,13 +44,9 @@ public static class ArtBattle
             return null;
         }
 
-        switch (name)
+        if (Painters.TryPaint(name, out var sprite))
         {
-            case Shadow: return CreaturePainter.Shadow(name);
-            case HydraBody: return CrystalPainter.HydraBody(name, Hydra);
-            case HydraHead: return CrystalPainter.HydraHead(name, Hydra);
-            case CrystalSprite: return CrystalPainter.Paint(name);
-            case Backdrop: return CrystalPainter.Backdrop(name);
+            return sprite;
         }
 
         if (name.StartsWith(EffectPrefix, StringComparison.Ordinal))
@@ -71,11 +76,11 @@ public static class ArtBattle
     /// <summary>Every sprite the battle scene draws, for painting ahead while it loads.</summary>
     public static IEnumerable<string> Names()
     {
-        yield return Shadow;
-        yield return HydraBody;
-        yield return HydraHead;
-        yield return CrystalSprite;
-        yield return Backdrop;
+        foreach (var name in Painters)
+        {
+            yield return name;
+        }
+
         foreach (var model in BattleLooks.Monsters.Keys.Concat(BattleLooks.Companions.Keys))
         {
             yield return BodyPrefix + model;

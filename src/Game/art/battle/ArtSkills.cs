@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Game.Battle;
 
 namespace Game.Art.Battle;
 
@@ -27,20 +28,25 @@ public static class ArtSkills
 
     public static void Install() => SpriteLibrary.AddRule(Paint, "skills-" + Version);
 
+    private static readonly SpriteTable Painters = new()
+    {
+        { "skill_light", static n => Power(n, Palette.Hex(0xFFE27A), Palette.Hex(0x8A6A1E), points: 8) },
+        { "skill_dark", static n => Power(n, Palette.Hex(0x9A5CFF), Palette.Hex(0x2A1648), points: 5) },
+        { "skill_blood", static n => Power(n, Palette.Hex(0xE5323F), Palette.Hex(0x4A0E14), points: 6) },
+        { CooldownRing, static n => Ring(n, Palette.Hex(0x000000) with { A = 0.6f }, 44f, 44f) },
+        { ManaBlocker, static n => Ring(n, Palette.Hex(0x1E3C8A) with { A = 0.55f }, 44f, 44f) },
+        { Glow, static n => Ring(n, Palette.Hex(0xFFF2B0) with { A = 0.9f }, 46f, 5f) },
+        { Gauge, static n => Ring(n, Palette.Hex(0x7FE9FF), 40f, 8f) },
+        { Socket, SocketWell },
+        { GaugeTrack, GaugeBack },
+        { ICharacter.DefaultPortrait, ArtPortrait.Hero },
+    };
+
     public static Sprite? Paint(string name)
     {
-        switch (name)
+        if (Painters.TryPaint(name, out var sprite))
         {
-            case "skill_light": return Power(name, Palette.Hex(0xFFE27A), Palette.Hex(0x8A6A1E), points: 8);
-            case "skill_dark": return Power(name, Palette.Hex(0x9A5CFF), Palette.Hex(0x2A1648), points: 5);
-            case "skill_blood": return Power(name, Palette.Hex(0xE5323F), Palette.Hex(0x4A0E14), points: 6);
-            case CooldownRing: return Ring(name, Palette.Hex(0x000000) with { A = 0.6f }, 44f, 44f);
-            case ManaBlocker: return Ring(name, Palette.Hex(0x1E3C8A) with { A = 0.55f }, 44f, 44f);
-            case Glow: return Ring(name, Palette.Hex(0xFFF2B0) with { A = 0.9f }, 46f, 5f);
-            case Gauge: return Ring(name, Palette.Hex(0x7FE9FF), 40f, 8f);
-            case Socket: return SocketWell(name);
-            case GaugeTrack: return GaugeBack(name);
-            case ICharacter.DefaultPortrait: return ArtPortrait.Hero(name);
+            return sprite;
         }
 
         if (name.StartsWith(HelmetPortraitPrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(HelmetPortraitPrefix.Length), out _))
@@ -108,17 +114,13 @@ public static class ArtSkills
     /// <summary>Every skill sprite the battle scene draws.</summary>
     public static IEnumerable<string> Names(IEnumerable<string> companionIcons)
     {
-        yield return "skill_light";
-        yield return "skill_dark";
-        yield return "skill_blood";
-        yield return CooldownRing;
-        yield return ManaBlocker;
-        yield return Glow;
-        yield return Gauge;
-        yield return Socket;
-        yield return GaugeTrack;
+        foreach (var name in Painters)
+        {
+            yield return name;
+        }
+
+        // The locked slot's padlock is another painter's; the battle still paints it ahead.
         yield return "lock";
-        yield return ICharacter.DefaultPortrait;
         foreach (var icon in companionIcons)
         {
             yield return icon;

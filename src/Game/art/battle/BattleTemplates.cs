@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Engine.Templates;
+using Game.Core;
 
 namespace Game.Art.Battle;
 

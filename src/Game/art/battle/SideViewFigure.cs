@@ -41,10 +41,7 @@ public sealed class SideViewFigure : Component
         else
         {
             Transform.LocalScale = _uiScale;
-            if (_canvas is not null)
-            {
-                _canvas.Enabled = false;
-            }
+            _canvas?.Enabled = false;
         }
     }
 

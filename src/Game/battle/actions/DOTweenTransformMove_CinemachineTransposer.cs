@@ -5,7 +5,7 @@ using Engine.Diagnostics;
 using Engine.StateMachines;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Moves a virtual camera by tweening its follow offset (the camera follows its target, so its

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.StateMachines;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Jumps an object (a thrown effect or a companion) onto a destination plus an offset. The offset

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.StateMachines;
 using Engine.StateMachines.Actions;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Eases an object from where it stands to a destination object, then shows or hides it and sends

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.StateMachines;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Places an object on a destination (plus an offset, in world or local space) and shows it;

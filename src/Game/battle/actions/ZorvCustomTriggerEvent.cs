@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.StateMachines;
 using Engine.Triggers;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Watches a trigger (enter, stay or exit) on the machine's own object or a chosen one, and on a
@@ -84,18 +84,12 @@ public sealed class ZorvCustomTriggerEvent : StateAction
             cachedProxy = TriggerProxy.For(Watched!, trigger);
         }
 
-        if (cachedProxy is not null)
-        {
-            cachedProxy.Triggered += OnProxyTrigger;
-        }
+        cachedProxy?.Triggered += OnProxyTrigger;
     }
 
     private void Detach()
     {
-        if (cachedProxy is not null)
-        {
-            cachedProxy.Triggered -= OnProxyTrigger;
-        }
+        cachedProxy?.Triggered -= OnProxyTrigger;
     }
 
     private void OnOwnTrigger(TriggerKind kind, TriggerVolume other)

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The hero's controller: on the hero, on guild raid members, on the arena opponent and the doppelganger.</summary>
 public partial class S_PlayerController : ICharacter

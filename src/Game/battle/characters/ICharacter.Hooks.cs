@@ -1,6 +1,6 @@
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Steps of the fighter that other parts of the battle fill in: the guild raid boss's attack

@@ -2,8 +2,10 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
+using Game.Core;
+using Shared.Combat;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Skill use: the automatic choice of the fighter's next skill, the press of its button, the
@@ -239,7 +241,7 @@ public partial class ICharacter
             return;
         }
 
-        var damage = BattleMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
+        var damage = CombatMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
         var bonusId = skillIndex switch
         {
             1 => "1skillDamageUp",
@@ -253,7 +255,7 @@ public partial class ICharacter
             {
                 if (proc.IngameBuffEffectClass?.effectId == bonusId)
                 {
-                    damage = BattleMath.Add(damage, proc.IngameBuffEffectClass.fixedValue);
+                    damage = CombatMath.Add(damage, proc.IngameBuffEffectClass.fixedValue);
                 }
             }
         }
@@ -423,7 +425,7 @@ public partial class ICharacter
         }
 
         var hits = Math.Max(1, row.hit);
-        hero.Hit(BattleMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
+        hero.Hit(CombatMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The glows of transcended grade-7 gear on the wearer's model.</summary>
 public partial class ICharacter

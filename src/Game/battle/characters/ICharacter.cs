@@ -3,13 +3,14 @@ using System.Numerics;
 using Engine.Core;
 using Engine.StateMachines;
 using Engine.Diagnostics;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.Timing;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle fighter on every battle model: its side, stats, target, skill-in-use state and
@@ -17,6 +18,8 @@ namespace Game;
 /// per-frame logic: the battle controller, the state machine, animation events and its own frame
 /// tasks drive it. Menus put it on preview models only for the equipment anchors.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A component ends with the engine's Destroy, not Dispose: OnDestroy disposes the skill-in-use flags.")]
 public partial class ICharacter : ICharacterBuffStatus
 {
     public const string AnimationSpeedVariable = "animationSpeed";

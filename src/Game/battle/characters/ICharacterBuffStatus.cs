@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.StateMachines;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The fighter's effect bookkeeping: the active timed effects by key, the revive charges, the

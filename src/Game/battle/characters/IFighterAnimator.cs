@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>What the fighter code uses of a model's animator.</summary>
 public interface IFighterAnimator

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Battle;
 
 /// <summary>A companion's controller: companions cannot be worn down, and they tell their graph where they stand.</summary>
 public partial class S_BuddyController

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>A monster's controller: the points on the model that attackers aim at and effects attach to.</summary>
 public partial class S_EnemyController

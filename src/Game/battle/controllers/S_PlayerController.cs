@@ -5,7 +5,7 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The hero's controller: pools the hit effects of its three normal attacks, keeps the attack

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Diagnostics;
+using Game.Net;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// How the fighters' end of battle reaches the server and the result screen: each ending sends its

@@ -6,10 +6,13 @@ using Engine.Diagnostics;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
 using Game.Net.Backend;
+using Shared.Combat;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The single way a battle ends on the screen: the timer stops, the HUD goes, the curtain closes
@@ -205,10 +208,7 @@ public partial class BattleManager
         banner.Initialize();
         var prefix = isWin ? "v" : "f";
         var start = banner.SetAnimation(0, prefix + "_result_start", false);
-        if (start is not null)
-        {
-            start.Complete += _ => banner.SetAnimation(0, prefix + "_result_middle", true);
-        }
+        start?.Complete += _ => banner.SetAnimation(0, prefix + "_result_middle", true);
     }
 
     private void ShowWinOrDefeat(bool isWin)
@@ -237,42 +237,24 @@ public partial class BattleManager
 
     private void SetUpKindPanel(bool isWin, List<BackendData> rewards)
     {
-        switch (nowBattleType)
+        if (Kind.Rules.StageLike)
         {
-            case BattleType.스테이지:
-            case BattleType.스테이지_나이트메어:
-                if (isWin)
-                {
-                    SetUpStagePanel(rewards);
-                }
-
-                break;
-            case BattleType.None:
-                break;
-            default:
-                if (ContentPanel(nowBattleType) is { } panel)
-                {
-                    SetUpContentPanel(panel, isWin, rewards);
-                }
-
-                break;
+            if (isWin)
+            {
+                SetUpStagePanel(rewards);
+            }
+        }
+        else if (ContentPanel(nowBattleType) is { } panel)
+        {
+            SetUpContentPanel(panel, isWin, rewards);
         }
     }
 
     /// <summary>The content kind's result record; null for the stage kinds and None.</summary>
-    public contentResultClass? ContentPanel(BattleType kind) => kind switch
-    {
-        BattleType.아레나 => ArenaResultClass,
-        BattleType.도플갱어 => DoppelgangerResultClass,
-        BattleType.요일던전 => DailyDungeonResultClass,
-        BattleType.동료던전 => BuddyDungeonResultClass,
-        BattleType.월드보스 => WorldBossResultClass,
-        BattleType.길드레이드 => GuildRaidResultClass,
-        _ => null,
-    };
+    public contentResultClass? ContentPanel(BattleType kind) => BattleKinds.Of(kind).ResultPanel(this);
 
     /// <summary>The cards of the kind's panel: the stage panel's for both stage kinds, none for None.</summary>
-    public List<BattleReward_Slot> RewardSlots(BattleType kind) => kind is BattleType.스테이지 or BattleType.스테이지_나이트메어
+    public List<BattleReward_Slot> RewardSlots(BattleType kind) => BattleKinds.Of(kind).Rules.StageLike
         ? _StageClearResultClass._BattleRewardSlots
         : ContentPanel(kind)?._BattleRewardSlots ?? new List<BattleReward_Slot>();
 
@@ -350,10 +332,7 @@ public partial class BattleManager
         }
 
         ok.OnClick.RemoveAllListeners();
-        if (panel.rewardOkText is not null)
-        {
-            panel.rewardOkText.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
-        }
+        panel.rewardOkText?.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
 
         if (kind == BattleType.아레나)
         {
@@ -432,10 +411,7 @@ public partial class BattleManager
 
     private static void SetOk(Button? ok, Text? label, string textKey, Action action)
     {
-        if (label is not null)
-        {
-            label.Value = ExtensionMethods.GetLocalizingText(textKey);
-        }
+        label?.Value = ExtensionMethods.GetLocalizingText(textKey);
 
         if (ok is null)
         {
@@ -500,21 +476,12 @@ public partial class BattleManager
         view.expPercentText?.GameObject.SetActive(true);
         var character = DataManager.instance?._nowConnectCharacterInfo;
         var level = character?.level ?? 1;
-        if (view.userLevelText is not null)
-        {
-            view.userLevelText.Value = string.Format(CultureInfo.InvariantCulture, "Lv. {0}", level);
-        }
+        view.userLevelText?.Value = string.Format(CultureInfo.InvariantCulture, "Lv. {0}", level);
 
         var (fill, percent) = LevelFill(character?.exp ?? 0, DataManager.instance?._LevelMetaLists.GetValueOrDefault(level));
-        if (view.expFillAmountImage_In is not null)
-        {
-            view.expFillAmountImage_In.FillAmount = fill;
-        }
+        view.expFillAmountImage_In?.FillAmount = fill;
 
-        if (view.expPercentText is not null)
-        {
-            view.expPercentText.Value = percent;
-        }
+        view.expPercentText?.Value = percent;
 
         yield break;
     }
@@ -528,7 +495,7 @@ public partial class BattleManager
         }
 
         var fill = (float)exp / row.experience;
-        return (fill, BattleMath.CeilToInt(fill * 100f).ToString(CultureInfo.InvariantCulture) + "%");
+        return (fill, CombatMath.CeilToInt(fill * 100f).ToString(CultureInfo.InvariantCulture) + "%");
     }
 
     public void ShowWorldBossScores(int myScore)

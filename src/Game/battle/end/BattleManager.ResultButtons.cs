@@ -2,8 +2,10 @@ using System.Collections;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Timing;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The result screen's ways on: the next stage, a restart (once or repeating), home from a result

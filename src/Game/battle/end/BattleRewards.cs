@@ -1,6 +1,7 @@
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>Readings of the battle reports' answers that the report steps share.</summary>
 public static class BattleRewards

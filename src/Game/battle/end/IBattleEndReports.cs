@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The calls that close a battle: one per way a battle can end. The battle's fighters decide which

@@ -4,7 +4,7 @@ using Engine.Input;
 using Engine.Tweening;
 using R3;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// What the battle controller listens to while it lives: a tap during the intro, the back key,
@@ -19,10 +19,7 @@ public partial class BattleManager
         base.Start();
         var boxes = getTreasureBoxCount.Subscribe(count =>
         {
-            if (treasureBoxCountText is not null)
-            {
-                treasureBoxCountText.Value = count.ToString("N0", CultureInfo.InvariantCulture);
-            }
+            treasureBoxCountText?.Value = count.ToString("N0", CultureInfo.InvariantCulture);
         });
         var score = stageScore.Subscribe(ShowScore);
         _counterSubscriptions = Disposable.Combine(boxes, score);

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle's clocks, counted in seconds of actual fighting: the countdown whose end is the
@@ -18,10 +18,7 @@ public partial class BattleManager
         var remaining = limitTime;
         while (true)
         {
-            if (_limitTimeText is not null)
-            {
-                _limitTimeText.Value = FormatLimitTime(remaining);
-            }
+            _limitTimeText?.Value = FormatLimitTime(remaining);
 
             if (remaining <= 0)
             {

@@ -1,15 +1,18 @@
 using Engine.Core;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.UI;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The controller of the battle scene and the whole state of the running battle. Here it holds
 /// what the fighters read and write while they fight; the set-up, the rounds, the HUD and the end
 /// of the battle fill in the rest.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A component ends with the engine's Destroy, not Dispose: OnDestroy disposes the reactive counters.")]
 public partial class BattleManager : Singleton<BattleManager>
 {
     /// <summary>The battle kinds; the member names are part of the stored key "AUTO_{0}".</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The description bubble of a tapped effect icon; it hides itself 5 s after it opened.</summary>
 public sealed class BuffStatusPanelController : Component
@@ -23,15 +23,9 @@ public sealed class BuffStatusPanelController : Component
         isActive(true);
         var row = Dev_Stage_Buff_Display_Slot.EffectRow(record.effectId);
         var invest = record.originalInvestClass ?? new EffectInvestClass();
-        if (buffSlotTitleText is not null)
-        {
-            buffSlotTitleText.Value = ExtensionMethods.GetLocalizingText(record.effectId);
-        }
+        buffSlotTitleText?.Value = ExtensionMethods.GetLocalizingText(record.effectId);
 
-        if (buffContext is not null)
-        {
-            buffContext.Value = Describe(row, record.effectId, invest);
-        }
+        buffContext?.Value = Describe(row, record.effectId, invest);
 
         PlaceBubble(character, slotTransform);
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.SideView;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Keeps a floating world-space widget (the damage texts) turned towards the main camera, on the

@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Pooling;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The icon of one effect on a fighter. It also times the effect: its ring fills over the
@@ -37,10 +38,7 @@ public sealed class Dev_Stage_Buff_Display_Slot : Component
         }
 
         StopRing();
-        if (buffCountdownImage is not null)
-        {
-            buffCountdownImage.FillAmount = 0f;
-        }
+        buffCountdownImage?.FillAmount = 0f;
 
         if (record.IsPassive)
         {
@@ -58,10 +56,7 @@ public sealed class Dev_Stage_Buff_Display_Slot : Component
     {
         var enemySide = character.teamType != ICharacter.TeamEnum.Team;
         var turn = enemySide ? Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f) : Quaternion.Identity;
-        if (buffBg is not null)
-        {
-            buffBg.Transform.LocalRotation = turn;
-        }
+        buffBg?.Transform.LocalRotation = turn;
 
         if (buffCountdownImage is not null)
         {
@@ -72,10 +67,7 @@ public sealed class Dev_Stage_Buff_Display_Slot : Component
         buffBg?.GameObject.SetActive(false);
         buffIcon?.GameObject.SetActive(false);
         var row = EffectRow(record.effectId);
-        if (buffIcon is not null)
-        {
-            buffIcon.SpriteName = row?.effectIcon;
-        }
+        buffIcon?.SpriteName = row?.effectIcon;
 
         var frame = row?.type switch
         {

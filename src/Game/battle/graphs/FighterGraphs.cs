@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.StateMachines;
 using Engine.StateMachines.Actions;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The fighters' state-machine graphs, as data: which clip each state plays, which fighter

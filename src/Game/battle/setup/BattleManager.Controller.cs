@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Engine.Scenes;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// What the store and the helpers reach through <see cref="GameHooks.Battle"/> while the battle scene
@@ -41,37 +43,11 @@ public partial class BattleManager : IBattleController
 
     public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards) => LevelUpPopUpManager?.Show(levelUpRewards);
 
-    public void AddMenuAction(bool isRestartReset, Action action) =>
-        _poolBackAction.Add(new poolBackBtnAction { _isRestartReset = isRestartReset, _action = action });
+    public void AddMenuAction(bool isRestartReset, Action action) => _poolBackAction.Push(action, isRestartReset);
 
-    public void CallMenuAction()
-    {
-        if (_poolBackAction.Count == 0)
-        {
-            return;
-        }
+    public void CallMenuAction() => _poolBackAction.PopTop();
 
-        var top = _poolBackAction[^1];
-        _poolBackAction.RemoveAt(_poolBackAction.Count - 1);
-        top._action?.Invoke();
-    }
-
-    public void CloseMenuAction(Action closeAction)
-    {
-        var index = _poolBackAction.FindLastIndex(entry => entry._action == closeAction);
-        if (index < 0)
-        {
-            return;
-        }
-
-        if (index == _poolBackAction.Count - 1)
-        {
-            CallMenuAction();
-            return;
-        }
-
-        _poolBackAction.RemoveAt(index);
-    }
+    public void CloseMenuAction(Action closeAction) => _poolBackAction.Withdraw(closeAction);
 
     /// <summary>The developer's shortcut: a stage battle of <paramref name="stageInfo"/> in the freshly loaded battle scene.</summary>
     public void StartDeveloperBattle(string stageInfo)

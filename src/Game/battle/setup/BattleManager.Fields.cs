@@ -3,9 +3,11 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
+using Game.Content;
+using Game.Core;
 using R3;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle controller's widgets, start data and set-up state. The battle scene's builder fills
@@ -13,13 +15,6 @@ namespace Game;
 /// </summary>
 public partial class BattleManager
 {
-    /// <summary>One entry of the battle screen's back stack; entries pushed with the flag survive a repeat's set-up.</summary>
-    public sealed class poolBackBtnAction
-    {
-        public bool _isRestartReset;
-        public Action? _action;
-    }
-
     /// <summary>The round and stage title widgets of the round intro.</summary>
     public sealed class stageInfoPanelClass
     {
@@ -35,7 +30,8 @@ public partial class BattleManager
         public GameObject? targetObject;
     }
 
-    public List<poolBackBtnAction> _poolBackAction = new();
+    /// <summary>The battle screen's back stack; entries pushed with the restart-reset flag survive a repeat's set-up.</summary>
+    public readonly BackStack _poolBackAction = new();
     public Text? _roundNameText;
     public ScheduledTask? _corBattleLimitTime;
     public ScheduledTask? _corBattleHandle;

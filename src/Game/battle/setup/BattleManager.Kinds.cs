@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The set-up of each battle kind: music, map, enemies, rounds, countdown and title.</summary>
 public partial class BattleManager
@@ -51,7 +53,7 @@ public partial class BattleManager
         return found;
     }
 
-    private IEnumerator SetUpStage()
+    internal IEnumerator SetUpStage()
     {
         var store = DataManager.instance;
         var row = FindStageRow(store?._StageMetaLists ?? [], battleLoadStageInfo, static r => (r.themeId, r.degree, r.stage));
@@ -77,7 +79,7 @@ public partial class BattleManager
         SetTitle(StageTitleKey(battleLoadStageInfo));
     }
 
-    private IEnumerator SetUpNightmare()
+    internal IEnumerator SetUpNightmare()
     {
         var store = DataManager.instance;
         var row = FindStageRow(store?._StageNightMareMetaLists ?? [], battleLoadNightMareStageInfo, static r => (r.themeId, r.degree, r.stage));
@@ -100,16 +102,16 @@ public partial class BattleManager
         if (_Enemy is not null)
         {
             yield return StartCoroutine(setDefaultBattleData(_Enemy.teamType, _nowBattleNightMareCharacterInfo, equipment, null));
-            Utils.ExtensionMethods.setCharacterMaterialColor(_Enemy.GameObject, row.uvEquip);
+            Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(_Enemy.GameObject, row.uvEquip);
             var buddies = row.nightMareEnemyBuddyInfo;
             if (_Enemy._LBuddy is { } left && buddies.Count > 0)
             {
-                Utils.ExtensionMethods.setCharacterMaterialColor(left.GameObject, buddies[0].uvBuddy);
+                Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(left.GameObject, buddies[0].uvBuddy);
             }
 
             if (_Enemy._RBuddy is { } right && buddies.Count > 1)
             {
-                Utils.ExtensionMethods.setCharacterMaterialColor(right.GameObject, buddies[1].uvBuddy);
+                Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(right.GameObject, buddies[1].uvBuddy);
             }
         }
 
@@ -118,7 +120,7 @@ public partial class BattleManager
         SetTitle(StageTitleKey(battleLoadNightMareStageInfo));
         if (enemyTopIcon is not null)
         {
-            Utils.ExtensionMethods.loadBundleSprite(enemyTopIcon, row.smallNightmareEquipIconName ?? string.Empty);
+            Game.Core.Utils.ExtensionMethods.loadBundleSprite(enemyTopIcon, row.smallNightmareEquipIconName ?? string.Empty);
         }
     }
 
@@ -182,7 +184,7 @@ public partial class BattleManager
         return equipment;
     }
 
-    private IEnumerator SetUpArena()
+    internal IEnumerator SetUpArena()
     {
         PlayMusic("(BGM)Arena");
         if (_BattleArenaCharacterSkillStatusGameObject is { } status)
@@ -191,10 +193,7 @@ public partial class BattleManager
         }
 
         var row = DataManager.instance?._ArenaMetaData ?? new DataManager.ArenaMetaClass();
-        if (autoBtn is not null)
-        {
-            autoBtn.Interactable = false;
-        }
+        autoBtn?.Interactable = false;
 
         yield return StartCoroutine(LoadSceneAddressable(row.mapResName ?? string.Empty));
         yield return StartCoroutine(LoadPlayerCharacterByAddressable(ICharacter.TeamEnum.Enemy));
@@ -209,7 +208,7 @@ public partial class BattleManager
         SetTitle("ARENA");
     }
 
-    private IEnumerator SetUpDoppelganger()
+    internal IEnumerator SetUpDoppelganger()
     {
         PlayMusic("(BGM)Doppleganger");
         treasureBoxGameObject?.SetActive(false);
@@ -235,7 +234,7 @@ public partial class BattleManager
         SetTitle("DOPPELGANGER");
     }
 
-    private IEnumerator SetUpWeekdayDungeon()
+    internal IEnumerator SetUpWeekdayDungeon()
     {
         PlayMusic("(BGM)DayDungeon");
         treasureBoxGameObject?.SetActive(false);
@@ -258,7 +257,7 @@ public partial class BattleManager
         StartCountdown(row.time);
     }
 
-    private IEnumerator SetUpCompanionDungeon()
+    internal IEnumerator SetUpCompanionDungeon()
     {
         PlayMusic("(BGM)BuddyDungeon");
         stageScore.Value = 0;
@@ -293,7 +292,7 @@ public partial class BattleManager
         SetTitle("BUDDY_DUNGEON");
     }
 
-    private IEnumerator SetUpWorldBoss()
+    internal IEnumerator SetUpWorldBoss()
     {
         PlayMusic("(BGM)WorldBoss");
         treasureBoxGameObject?.SetActive(false);
@@ -313,7 +312,7 @@ public partial class BattleManager
         SetTitle("WORLDBOSS");
     }
 
-    private IEnumerator SetUpGuildRaid()
+    internal IEnumerator SetUpGuildRaid()
     {
         if (CinemachineManager?.vcam_NORMAL is { } normal)
         {

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The steps the set-up calls that belong to the rounds and the timers. Until their owners fill

@@ -4,8 +4,9 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battle's loaders: the hero models, the raid party, companions, the enemies of the rounds,

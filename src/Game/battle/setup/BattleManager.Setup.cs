@@ -5,8 +5,10 @@ using Engine.Diagnostics;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The set-up of a battle: reset, the player, the stored auto mode, the kind's own set-up (music,
@@ -25,7 +27,7 @@ public partial class BattleManager
     private Vector3 _arenaNoticePosition;
 
     /// <summary>The stored key of a kind's auto mode, e.g. "AUTO_스테이지".</summary>
-    public static string AutoKey(BattleType kind) => string.Format(AutoModeKey, kind);
+    public static string AutoKey(BattleType kind) => string.Format(CultureInfo.InvariantCulture, AutoModeKey, kind);
 
     public IEnumerator BattleAddressableInitialize(BattleType battleType)
     {
@@ -40,36 +42,9 @@ public partial class BattleManager
                 store is null ? new() : new Dictionary<string, DataManager.playerEquipmentClass>(store._playerInventory), null));
         }
 
-        var lastAutoPlay = Crypto.GetInt(AutoKey(nowBattleType), 0);
-        switch (nowBattleType)
-        {
-            case BattleType.스테이지:
-                yield return StartCoroutine(SetUpStage());
-                break;
-            case BattleType.스테이지_나이트메어:
-                yield return StartCoroutine(SetUpNightmare());
-                break;
-            case BattleType.아레나:
-                lastAutoPlay = 1;
-                yield return StartCoroutine(SetUpArena());
-                break;
-            case BattleType.도플갱어:
-                yield return StartCoroutine(SetUpDoppelganger());
-                break;
-            case BattleType.요일던전:
-                yield return StartCoroutine(SetUpWeekdayDungeon());
-                break;
-            case BattleType.동료던전:
-                yield return StartCoroutine(SetUpCompanionDungeon());
-                break;
-            case BattleType.월드보스:
-                yield return StartCoroutine(SetUpWorldBoss());
-                break;
-            case BattleType.길드레이드:
-                lastAutoPlay = 1;
-                yield return StartCoroutine(SetUpGuildRaid());
-                break;
-        }
+        var kind = Kind;
+        var lastAutoPlay = kind.AlwaysAuto ? 1 : Crypto.GetInt(AutoKey(nowBattleType), 0);
+        yield return StartCoroutine(kind.SetUp(this));
 
         for (var i = 0; i < lastAutoPlay; i++)
         {
@@ -88,7 +63,7 @@ public partial class BattleManager
     private void ResetForSetUp(BattleType battleType)
     {
         nowBattleType = battleType;
-        _poolBackAction.RemoveAll(static entry => !entry._isRestartReset);
+        _poolBackAction.KeepOnlyRestartSurvivors();
         RoundInitalize.Clear();
         createAddressableInstanceObjects.Clear();
         curtainCallEndNotificationAction = static () => { };
@@ -101,10 +76,11 @@ public partial class BattleManager
         isCheckCinemachineSkip = Crypto.GetInt(CinemachineSkipKey, 0) == 1;
         _WaitEnemyList = new Dictionary<int, ICharacter>();
 
+        var rules = Kind.Rules;
         var arena = nowBattleType == BattleType.아레나;
-        var opponentKind = arena || nowBattleType == BattleType.스테이지_나이트메어;
-        var scoreKind = nowBattleType is BattleType.동료던전 or BattleType.월드보스 or BattleType.길드레이드;
-        var stageKind = nowBattleType is BattleType.스테이지 or BattleType.스테이지_나이트메어;
+        var opponentKind = rules.EnemyIsCharacter;
+        var scoreKind = rules.Scored;
+        var stageKind = rules.StageLike;
         lockImage?.GameObject.SetActive(arena);
         skeletonBuddySpecialSkillBtn?.GameObject.SetActive(true);
         _BattleArenaCharacterSkillStatusGameObject?.SetActive(opponentKind);
@@ -213,17 +189,14 @@ public partial class BattleManager
 
     private void RestoreRepeatCount()
     {
-        if (nowBattleType is not (BattleType.스테이지 or BattleType.스테이지_나이트메어) || battleRepeatLimitCount <= 0)
+        if (!Kind.Rules.StageLike || battleRepeatLimitCount <= 0)
         {
             return;
         }
 
         battleRepeatLimitCount--;
-        if (battleRepeatCountText is not null)
-        {
-            battleRepeatCountText.Value = string.Format(ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW"),
+        battleRepeatCountText?.Value = string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("RESTART_STAGE_NOW"),
                 battleRepeatMaxCount - battleRepeatLimitCount, battleRepeatMaxCount);
-        }
 
         _AutoTouchCount.Value = battleRepeatLimitCount > 0 ? 1 : 0;
         setAutoPlay();
@@ -287,10 +260,7 @@ public partial class BattleManager
 
     private void SetTitle(string key)
     {
-        if (_roundNameText is not null)
-        {
-            _roundNameText.Value = ExtensionMethods.GetLocalizingText(key);
-        }
+        _roundNameText?.Value = ExtensionMethods.GetLocalizingText(key);
     }
 
     private void PlayMusic(string name)

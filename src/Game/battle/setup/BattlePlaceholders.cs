@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>A skill button of the battle HUD; the build issue's skill buttons fill it in.</summary>
 public partial class SkillSlot : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.CameraRig;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The battle scene's camera holder: the named virtual cameras the set-up and the round intros aim.</summary>
 public sealed class CinemachineManager : Component

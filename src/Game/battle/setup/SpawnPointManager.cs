@@ -1,7 +1,7 @@
 using Engine.CameraRig;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>One battle kind's spawn points: where the round start parents the fighters. No logic of its own.</summary>
 public sealed class SpawnPointManager : Component

@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The skill and companion set-up of one hero-shaped fighter: its power skills on its buttons,

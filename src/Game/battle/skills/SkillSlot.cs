@@ -4,10 +4,12 @@ using Engine.Core;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.DevTools;
 using R3;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// One skill button of the battle: a fighter's power skill, a companion's normal skill or its
@@ -149,10 +151,7 @@ public partial class SkillSlot : Component
     private void SetCooling(bool blocked, string text)
     {
         skillBlocker?.GameObject.SetActive(blocked);
-        if (skillDelayText is not null)
-        {
-            skillDelayText.Value = text;
-        }
+        skillDelayText?.Value = text;
     }
 
     /// <summary>The checks shared by every press: a target with HP and the owner alive.</summary>
@@ -415,10 +414,7 @@ public partial class SkillSlot : Component
                 yield return null;
             }
 
-            if (skillDelayText is not null)
-            {
-                skillDelayText.Value = count.ToString(CultureInfo.InvariantCulture);
-            }
+            skillDelayText?.Value = count.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -1,7 +1,7 @@
 using Engine.Animation;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>The skill tree's glow once every rune of the level is filled: plays on from where it stands, or rewinds and hides.</summary>
 public sealed class FullSlotAnimation : Component

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Design;
+using Game.Core;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>
 /// What the skill screen shows and allows, as pure functions of the SKILL and SKILL_ENHANCE rows and

@@ -3,12 +3,15 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>
 /// The skill tree: one power skill at a time on three tabs, each behind its unlock; the skill's level,

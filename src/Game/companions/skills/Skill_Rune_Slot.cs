@@ -4,10 +4,12 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Core;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>One rune of the skill's level: filled (its frame), or its materials' counter with a tap that opens the fill popup.</summary>
 public sealed class Skill_Rune_Slot : Component

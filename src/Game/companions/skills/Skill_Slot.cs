@@ -3,9 +3,9 @@ using Design;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>One effect row of the skill tree: the base effect, or one of the five effects with the level that opens it.</summary>
 public sealed class Skill_Slot : Component

@@ -1,12 +1,16 @@
 using Design;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
+using Game.Equipment;
+using Game.Net;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>
 /// The rune fill popup: the rune's materials with owned against needed counts, its gold price and

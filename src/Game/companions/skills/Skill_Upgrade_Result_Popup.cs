@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Companions;
 
 /// <summary>Announces the effect a new skill level opens.</summary>
 public sealed class Skill_Upgrade_Result_Popup : ShellMenu

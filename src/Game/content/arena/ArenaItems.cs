@@ -1,6 +1,8 @@
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Equipment;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The five worn-item slots of the arena (the player's own and each opponent card's), in the order

@@ -1,6 +1,6 @@
-using Engine.Randomness;
+using Shared.Combat;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// Draws the three opponent ranks from the candidates of the arena's answer, band by band: band 1

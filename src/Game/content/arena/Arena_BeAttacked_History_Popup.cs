@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The arena's defence history: the battles in which others attacked the player, newest first,

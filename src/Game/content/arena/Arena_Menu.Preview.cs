@@ -3,9 +3,12 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Battle;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Equipment;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The arena's preview: the player's hero loaded once and dressed in the worn items (with the glows

@@ -1,15 +1,19 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
+using Game.Equipment;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Core.Utils;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The arena: the player's rank, score, best rank, win streak, power and worn items, the hero

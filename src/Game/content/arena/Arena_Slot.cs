@@ -1,9 +1,13 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Equipment;
+using Game.Net;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// One arena opponent card: level, name, portrait, rank, displayed power, the five worn items, the

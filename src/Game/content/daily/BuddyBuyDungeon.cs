@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The extra-entry purchase panel of a daily mode. Each owning menu has its own, set to the content

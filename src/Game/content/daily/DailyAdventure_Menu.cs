@@ -1,11 +1,14 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
-using Utils;
+using Game.Core.Utils;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The weekday dungeon: today's dungeon in four grades with the monster power and the grade's
@@ -364,10 +367,7 @@ public sealed class DailyAdventure_Menu : ShellMenu
 
     private static void SetInteractable(Button? button, bool on)
     {
-        if (button is not null)
-        {
-            button.Interactable = on;
-        }
+        button?.Interactable = on;
     }
 
     private static string Format(string format, params object[] values)

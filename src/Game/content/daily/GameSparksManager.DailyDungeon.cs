@@ -1,8 +1,9 @@
 using System.Collections;
+using Game.Content;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>The server connection object. This part asks for today's weekday dungeon and fills its menu.</summary>
 public partial class GameSparksManager

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The fishing game's small rules: the gauge's grade events and what each sends, the auto roll,

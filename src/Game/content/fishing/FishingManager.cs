@@ -8,17 +8,20 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Platform;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.StateMachines;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.Equipment;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The fishing scene's controller: the hero at the water in his armour, the cast (gold taken, the
@@ -80,7 +83,7 @@ public sealed class FishingManager : Component
     /// <summary>The grade pictures by key "FAIL" … "AWESOME" (sprite names).</summary>
     public Dictionary<string, string> _resultDictionary = new(StringComparer.Ordinal);
 
-    public List<Action> _poolBackAction = new();
+    public readonly BackStack _poolBackAction = new();
     public ContentGoodsBar? goodsBar;
     public Image? NotifiImage;
     public Text? NotifiText;
@@ -105,10 +108,7 @@ public sealed class FishingManager : Component
     protected override void Awake()
     {
         _mergedStore = DataManager.instance;
-        if (_mergedStore is not null)
-        {
-            _mergedStore.CharacterMerged += SetPlayerGoods;
-        }
+        _mergedStore?.CharacterMerged += SetPlayerGoods;
     }
 
     protected override void Start()
@@ -144,16 +144,10 @@ public sealed class FishingManager : Component
 
     protected override void OnDestroy()
     {
-        if (_mergedStore is not null)
-        {
-            _mergedStore.CharacterMerged -= SetPlayerGoods;
-            _mergedStore = null;
-        }
+        _mergedStore?.CharacterMerged -= SetPlayerGoods;
+        _mergedStore = null;
 
-        if (castingGauge is not null)
-        {
-            castingGauge.EventFired -= OnGaugeEvent;
-        }
+        castingGauge?.EventFired -= OnGaugeEvent;
     }
 
     /// <summary>The goods bar, from the connected character (also after every merged answer).</summary>
@@ -266,10 +260,7 @@ public sealed class FishingManager : Component
             castingGauge.GameObject.SetActive(true);
             castingGauge.ClearTrack(0);
             var start = castingGauge.SetAnimation(0, GaugeStart, false);
-            if (start is not null)
-            {
-                start.Complete += _ => EndOfGauge();
-            }
+            start?.Complete += _ => EndOfGauge();
         }
     }
 
@@ -474,24 +465,20 @@ public sealed class FishingManager : Component
         });
     }
 
-    public void AddMenuAction(Action action) => _poolBackAction.Add(action);
+    public void AddMenuAction(Action action) => _poolBackAction.Push(action);
 
     /// <summary>Runs and removes the top of the scene's back stack, if any.</summary>
-    public void CallMenuAction()
-    {
-        if (_poolBackAction.Count == 0)
-        {
-            return;
-        }
-
-        var action = _poolBackAction[^1];
-        _poolBackAction.RemoveAt(_poolBackAction.Count - 1);
-        action();
-    }
+    public void CallMenuAction() => _poolBackAction.PopTop();
 
     /// <summary>The device back key (Escape on the desktop): the back stack first, then home once.</summary>
     public void OnBackKey()
     {
+        // A ban or maintenance notice is left only through its own button.
+        if (NoticePopups.IsModalUp())
+        {
+            return;
+        }
+
         if (_poolBackAction.Count > 0)
         {
             CallMenuAction();
@@ -534,10 +521,7 @@ public sealed class FishingManager : Component
 
     private void SetGaugeTouchable(bool touchable)
     {
-        if (castingGaugeButton is not null)
-        {
-            castingGaugeButton.Interactable = touchable;
-        }
+        castingGaugeButton?.Interactable = touchable;
     }
 
     /// <summary>A localized text with {0}; a text without a usable placeholder shows as it stands.</summary>
@@ -545,9 +529,6 @@ public sealed class FishingManager : Component
 
     private static void SetText(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 }

@@ -3,9 +3,10 @@ using Engine.Core;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>A catch: shown for 2 s, then it flies into the bag button and shrinks away over 0.35 s.</summary>
 public sealed class FishingRewardPopup : Component
@@ -36,10 +37,7 @@ public sealed class FishingRewardPopup : Component
         Transform.LocalPosition = initVector;
         isActive(true);
         ShowItem(itemId, itemIcon, itemNameText);
-        if (itemCountText is not null)
-        {
-            itemCountText.Value = itemCount.toDefaultComma();
-        }
+        itemCountText?.Value = itemCount.toDefaultComma();
 
         if (_hide is not null)
         {
@@ -62,10 +60,7 @@ public sealed class FishingRewardPopup : Component
             }
         }
 
-        if (name is not null)
-        {
-            name.Value = row is null ? itemId : ExtensionMethods.GetLocalizingText(row.localizingName);
-        }
+        name?.Value = row is null ? itemId : ExtensionMethods.GetLocalizingText(row.localizingName);
     }
 
     private System.Collections.IEnumerator HideLater()

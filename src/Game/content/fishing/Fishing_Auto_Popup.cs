@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The auto count popup: 50, 100, 200 casts or as many as the gold pays for. A choice the gold does
@@ -120,9 +121,6 @@ public sealed class Fishing_Auto_Popup : Component
 
     private static void SetText(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 }

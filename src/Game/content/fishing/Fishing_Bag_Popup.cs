@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>The bag: one row per item caught since the scene started, with its total; rows are kept while the popup is hidden too.</summary>
 public sealed class Fishing_Bag_Popup : Component

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>One bag row: the item's icon and name (its id when the item table lacks it) and the total caught.</summary>
 public sealed class Fishing_Bag_Slot : Component
@@ -23,9 +23,6 @@ public sealed class Fishing_Bag_Slot : Component
 
     public void Refresh()
     {
-        if (slotItemCountText is not null)
-        {
-            slotItemCountText.Value = itemCount.toDefaultComma();
-        }
+        slotItemCountText?.Value = itemCount.toDefaultComma();
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections;
+using Game.Content;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The gold mine's server calls. Each redraws the mine only while its scene is loaded: an answer

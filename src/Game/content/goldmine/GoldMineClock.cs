@@ -2,7 +2,7 @@ using System.Globalization;
 using Game.Net.Backend;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// What the gold mine shows for a period, computed from the record and the server's wall time

@@ -5,9 +5,11 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The gold mine's screen: the miners of the cleared themes, the start / countdown / collect button,
@@ -47,10 +49,7 @@ public sealed class GoldMine_Menu : Component
     protected override void Awake()
     {
         _mergedStore = DataManager.instance;
-        if (_mergedStore is not null)
-        {
-            _mergedStore.CharacterMerged += PlayerDataSet;
-        }
+        _mergedStore?.CharacterMerged += PlayerDataSet;
     }
 
     protected override void Start()
@@ -74,11 +73,8 @@ public sealed class GoldMine_Menu : Component
 
     protected override void OnDestroy()
     {
-        if (_mergedStore is not null)
-        {
-            _mergedStore.CharacterMerged -= PlayerDataSet;
-            _mergedStore = null;
-        }
+        _mergedStore?.CharacterMerged -= PlayerDataSet;
+        _mergedStore = null;
     }
 
     /// <summary>The goods bar, from the connected character.</summary>
@@ -177,10 +173,7 @@ public sealed class GoldMine_Menu : Component
             if (left <= TimeSpan.Zero)
             {
                 SetText(startBtnText, ExtensionMethods.GetLocalizingText("GOLD_GET"));
-                if (adBtn is not null)
-                {
-                    adBtn.Interactable = false;
-                }
+                adBtn?.Interactable = false;
 
                 if (startBtn is not null)
                 {
@@ -282,9 +275,6 @@ public sealed class GoldMine_Menu : Component
 
     private static void SetText(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 }

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>The popup of a collect: the gold the server paid. It is no back-stack entry; the back key closes it first.</summary>
 public sealed class GoldMine_Result_Popup : Component
@@ -14,9 +14,6 @@ public sealed class GoldMine_Result_Popup : Component
 
     public void SetGoldText(int gold)
     {
-        if (goldValueText is not null)
-        {
-            goldValueText.Value = gold.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture);
-        }
+        goldValueText?.Value = gold.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture);
     }
 }

@@ -1,9 +1,12 @@
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The goods bar of the content scenes (the gold mine, the fishing island): tickets of their cap,
@@ -69,9 +72,6 @@ public sealed class ContentGoodsBar : Component, ITicketCountdownView
 
     private static void SetText(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 }

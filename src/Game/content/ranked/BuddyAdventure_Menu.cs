@@ -1,8 +1,10 @@
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The companion dungeon: a dungeon of the day's companion, scored and ranked. The header shows at
@@ -78,10 +80,7 @@ public sealed class BuddyAdventure_Menu : DailyModeMenu
             () => GameSparksManager.instance?.StartBuddyDungeon(startId));
 
         SetText(todayBuddy, ExtensionMethods.GetLocalizingText(buddyId));
-        if (cardBackImage is not null)
-        {
-            cardBackImage.SpriteName = CardBack(row?.rare);
-        }
+        cardBackImage?.SpriteName = CardBack(row?.rare);
 
         if (buddyImage is not null)
         {

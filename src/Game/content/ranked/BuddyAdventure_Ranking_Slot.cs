@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>One row of a top-ranking list: name, level, score and rank, with a medal for the first three.</summary>
 public sealed class BuddyAdventure_Ranking_Slot : Component
@@ -41,9 +41,6 @@ public sealed class BuddyAdventure_Ranking_Slot : Component
 
     private static void Set(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 }

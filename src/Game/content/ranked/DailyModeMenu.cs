@@ -1,10 +1,13 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// What the companion dungeon, doppelganger and world boss menus share: the hero's header, the
@@ -92,10 +95,7 @@ public abstract class DailyModeMenu : ShellMenu
             var price = (int)DailyPlays.EntryPrice(bought);
             SetText(requireDiaText, price.toDefaultComma());
             SetText(requireDiaText2, price.toDefaultComma());
-            if (buyPanel is not null)
-            {
-                buyPanel.buyPrice = price;
-            }
+            buyPanel?.buyPrice = price;
         }
 
         if (entryBtn is null)
@@ -136,9 +136,6 @@ public abstract class DailyModeMenu : ShellMenu
 
     protected static void SetText(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 }

@@ -1,7 +1,9 @@
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The doppelganger dungeon: no request of its own; it shows the counts the last answer with the

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Text.Json;
+using Game.Content;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server calls of the ranked daily modes: the companion dungeon's day, the world boss and the

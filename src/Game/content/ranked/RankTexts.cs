@@ -1,8 +1,8 @@
 using System.Globalization;
 using Engine.UI;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The rank and score lines of the companion dungeon and world boss menus: the player's standing
@@ -57,9 +57,6 @@ public static class RankTexts
 
     private static void Set(Text? text, string value)
     {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
+        text?.Value = value;
     }
 }

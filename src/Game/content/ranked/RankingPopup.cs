@@ -2,9 +2,11 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Pooling;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// A top-ranking popup: the player's own header and the best 50 of one leaderboard, asked for each
@@ -74,15 +76,9 @@ public abstract class RankingPopup : ShellMenu
             return;
         }
 
-        if (myLevel is not null)
-        {
-            myLevel.Value = "Lv" + character.level.ToString(CultureInfo.InvariantCulture);
-        }
+        myLevel?.Value = "Lv" + character.level.ToString(CultureInfo.InvariantCulture);
 
-        if (myNickName is not null)
-        {
-            myNickName.Value = character.playerName ?? "";
-        }
+        myNickName?.Value = character.playerName ?? "";
 
         if (profileImg is not null && !string.IsNullOrEmpty(character.representativeIconResName))
         {

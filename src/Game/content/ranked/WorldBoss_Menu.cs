@@ -1,9 +1,11 @@
 using System.Collections;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The world boss, shared by the game server, scored and ranked. Opening asks for the boss and the

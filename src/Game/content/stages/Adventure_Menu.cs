@@ -1,9 +1,12 @@
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// The stage map: one theme of one degree at a time, its ten stages drawn open or closed from the
@@ -146,17 +149,11 @@ public sealed class Adventure_Menu : ShellMenu
         PaintTab(specialTabBtn, degree == SpecialKey, "btn_tab_blue_on");
         PaintTab(nightmareTabBtn, degree == NightmareKey, "btn_tab_red_on");
         var nightmare = degree == NightmareKey;
-        if (tabLineImg is not null)
-        {
-            tabLineImg.Color = nightmare ? NightmareLine : OtherLine;
-        }
+        tabLineImg?.Color = nightmare ? NightmareLine : OtherLine;
 
         foreach (var bg in new[] { contentBg1, contentBg2 })
         {
-            if (bg is not null)
-            {
-                bg.SpriteName = nightmare ? "mapbg_red" : "bg_black_25";
-            }
+            bg?.SpriteName = nightmare ? "mapbg_red" : "bg_black_25";
         }
 
         currentDegree = degree;

@@ -1,8 +1,11 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// A GENERAL or SPECIAL stage before its battle: name, monsters, first-clear and main rewards, the

@@ -1,9 +1,12 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Equipment;
+using Game.Net;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// How many runs in a row to play: from 2 up to the entry tickets owned (a limited stage also up to

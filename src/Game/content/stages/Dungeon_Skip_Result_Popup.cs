@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// What a sweep brought: one row per run with its reward cards and, for more than one run, a

@@ -1,8 +1,11 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// A NIGHTMARE stage before its battle: the boss and its two companions, the first-clear reward and

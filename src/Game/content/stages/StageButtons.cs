@@ -1,6 +1,7 @@
 using Engine.UI;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>The stage screens' buttons: one action per press, after the common button sound.</summary>
 internal static class StageButtons

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Content;
 
 /// <summary>
 /// What the two ready popups (a GENERAL or SPECIAL stage, a NIGHTMARE stage) have in common: the
@@ -299,10 +301,7 @@ public abstract class StageReadyPopup : ShellMenu
 
     protected static void SetInteractable(Button? button, bool on)
     {
-        if (button is not null)
-        {
-            button.Interactable = on;
-        }
+        button?.Interactable = on;
     }
 
     protected static void Bind(Button? button, Action action)

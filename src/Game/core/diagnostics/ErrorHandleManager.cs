@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using Engine.Core;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Collects the engine's error and exception messages in preview builds, and the content checks'

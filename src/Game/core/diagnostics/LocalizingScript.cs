@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Placed on a text object: replaces its text with the localized text of its key before the object

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game's logger over the engine log. Info messages go out at warning level, so that they

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Engine.Diagnostics;
+using Game.Scenes;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Where the store and the shared helpers reach subsystems built on top of them (popups, sound,
@@ -74,7 +75,7 @@ public static class GameHooks
         {
         }
 
-        public void CallMenuAction(bool pressClick)
+        public void CallMenuAction(bool isPressClick)
         {
         }
 

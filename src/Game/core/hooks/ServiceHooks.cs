@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The common popup (title, message, OK and cancel texts and actions, flags, size).</summary>
 public interface ICommonPopups
@@ -44,7 +44,7 @@ public interface IMainSceneShell
     void AddMenuAction(Action action);
 
     /// <summary>Runs and removes the top entry of the main back stack (nothing when empty), then the after-pop step.</summary>
-    void CallMenuAction(bool pressClick);
+    void CallMenuAction(bool isPressClick);
 
     /// <summary>
     /// Takes one screen's own entry off the main back stack: on top, as <see cref="CallMenuAction"/>

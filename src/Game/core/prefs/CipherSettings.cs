@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The three inputs of the preference and table cipher. They come from data/settings/cipher.json,

@@ -4,7 +4,7 @@ using System.Text;
 using Engine.Diagnostics;
 using Engine.Storage;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The enciphered local preferences, and the only user of the engine's preference store. Key names
@@ -42,6 +42,8 @@ public static class Crypto
     }
 
     /// <summary>MD5 of the UTF-8 bytes, as 32 lower-case hexadecimal digits.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351:Do Not Use Broken Cryptographic Algorithms",
+        Justification = "A fixed part of the stored preferences' format (their keys and integrity suffix), not a security boundary; another hash would lose every saved preference.")]
     public static string MakeHash(string text)
         => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 

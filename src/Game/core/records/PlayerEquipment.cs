@@ -1,11 +1,11 @@
-namespace Game;
+namespace Game.Core;
 
 public partial class DataManager
 {
     /// <summary>
     /// One owned item as the server sends it, plus a private copy of its EQUIPMENT row whose stats
     /// are scaled by <see cref="enchanceLevel"/>. Every screen and fighter reads the item's stats
-    /// from that copy; <c>Utils.ExtensionMethods.setDefaultEquipmentData</c> makes it.
+    /// from that copy; <c>Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData</c> makes it.
     /// </summary>
     public sealed class playerEquipmentClass
     {

@@ -1,7 +1,7 @@
 using Design;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The fighters' status-effect base. Declared here only with the two records the store shares
@@ -25,5 +25,13 @@ public partial class ICharacterBuffStatus : Component
         public string? calculatedPosition;
 
         public EffectInvestClass? IngameBuffEffectClass;
+
+        /// <summary>The combat core's ability as the fighter carries it (the effect record is shared, not copied).</summary>
+        public static activeSetBuffClass Of(Shared.Combat.SetAbility ability) => new()
+        {
+            actionRate = ability.ActionRate,
+            calculatedPosition = ability.CalculatedPosition,
+            IngameBuffEffectClass = ability.Effect,
+        };
     }
 }

@@ -1,6 +1,6 @@
 using Design;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The store's row types under the names its code uses. Each is the shared row of its table

@@ -1,4 +1,5 @@
-namespace Game;
+
+namespace Game.Core;
 
 public partial class DataManager
 {

@@ -4,7 +4,7 @@ using Engine.Graphics;
 using Engine.Platform;
 using R3;
 
-namespace Game;
+namespace Game.Core;
 
 public partial class DataManager
 {

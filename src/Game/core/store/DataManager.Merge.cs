@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Diagnostics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>What a merged answer allows its caller: go on, or stop because the account is banned or the game is in maintenance.</summary>
 public enum MergeStatus

@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The store's one door for what the server granted and for the record's lists: screens hand the
@@ -32,7 +32,7 @@ public partial class DataManager
             return false;
         }
 
-        if (!Utils.ExtensionMethods.setDefaultEquipmentData(item))
+        if (!Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item))
         {
             return false;
         }

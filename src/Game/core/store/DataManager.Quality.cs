@@ -1,6 +1,6 @@
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Core;
 
 public partial class DataManager
 {

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Graphics;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The client's one long-lived store: every design table, the server list, the account's

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Reads server records and design-table rows into their types by field name, by the rules of

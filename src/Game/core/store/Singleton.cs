@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Base of the components reached by type: the first use finds the instance in the loaded scenes,
@@ -10,7 +10,7 @@ namespace Game;
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
     /// <summary>The cached instance; a destroyed one counts as absent.</summary>
-    protected static T? m_Instance;
+    protected static T? m_Instance { get; set; }
 
     static Singleton()
     {

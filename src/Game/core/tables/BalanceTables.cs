@@ -3,8 +3,9 @@ using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A table file that cannot be read into the store; the message names the file, the row and the field.</summary>
 public sealed class BalanceTableException : Exception

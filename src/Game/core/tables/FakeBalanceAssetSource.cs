@@ -1,6 +1,6 @@
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// An in-memory asset source for tests and tools: files by label, and per file name a failure,

@@ -1,7 +1,7 @@
 using System.Text;
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Asset groups as folders: ROOT/label/NAME. A label lists its files sorted by name (dot files,
@@ -92,7 +92,9 @@ public sealed class FolderBalanceAssetSource : IBalanceAssetSource
         return true;
     }
 
+    private static readonly System.Buffers.SearchValues<char> PathSeparators = System.Buffers.SearchValues.Create("/\\:");
+
     private static bool IsPlainName(string name)
-        => name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\', ':' }) < 0
+        => name.Length > 0 && name != "." && name != ".." && name.AsSpan().IndexOfAny(PathSeparators) < 0
             && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 }

@@ -1,6 +1,6 @@
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>How a finished asset load ended.</summary>
 public enum AssetLoadStatus
@@ -108,9 +108,11 @@ public sealed class BalanceAssetLoad<T> where T : class
         Result = null;
     }
 
+    private static readonly System.Buffers.SearchValues<char> FolderSeparators = System.Buffers.SearchValues.Create("/\\");
+
     public static string FileNameOf(string key)
     {
-        var cut = key.LastIndexOfAny(new[] { '/', '\\' });
+        var cut = key.AsSpan().LastIndexOfAny(FolderSeparators);
         return cut < 0 ? key : key[(cut + 1)..];
     }
 }

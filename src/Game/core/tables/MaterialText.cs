@@ -1,6 +1,6 @@
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A material asset is a text file holding its colour as HTML text ("#7A3B3B"), named for the material.</summary>
 public static class MaterialText

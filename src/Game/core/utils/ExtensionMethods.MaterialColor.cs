@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 
-namespace Utils;
+namespace Game.Core.Utils;
 
 public static partial class ExtensionMethods
 {
@@ -25,7 +25,7 @@ public static partial class ExtensionMethods
             return;
         }
 
-        if (Game.DataManager.instance?._uvMaterials.TryGetValue(materialName, out var material) == true)
+        if (Game.Core.DataManager.instance?._uvMaterials.TryGetValue(materialName, out var material) == true)
         {
             tint = material.Color;
         }

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Game;
 
-namespace Utils;
+namespace Game.Core.Utils;
 
 public static partial class ExtensionMethods
 {

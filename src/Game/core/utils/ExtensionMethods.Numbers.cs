@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 
-namespace Utils;
+namespace Game.Core.Utils;
 
 public static partial class ExtensionMethods
 {

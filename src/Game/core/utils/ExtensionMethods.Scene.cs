@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scenes;
-using Game;
+using Game.Core;
 
 public static partial class ExtensionMethods
 {

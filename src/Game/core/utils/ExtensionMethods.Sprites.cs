@@ -3,9 +3,8 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Graphics;
 using Engine.UI;
-using Game;
 
-namespace Utils;
+namespace Game.Core.Utils;
 
 public static partial class ExtensionMethods
 {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game;
+using Game.Core;
 
 /// <summary>
 /// The small operations nearly every screen uses: localized text, the kind of the active scene,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Core.Utils;
 
 /// <summary>Byte counts as the text of the download prompts ("1.5KB", "10.0MB").</summary>
 public static class FileSizeFormatter

@@ -2,9 +2,10 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Graphics;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// An item of the collection book: its base stats by part, its set effects level by level and, for

@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The collection book: one page per equipment part listing every item of the table, those the

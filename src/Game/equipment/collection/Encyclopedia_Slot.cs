@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>One item of the collection book: frame by grade, icon, stars or the grade-7 mark, and the lock until collected.</summary>
 public sealed class Encyclopedia_Slot : Component

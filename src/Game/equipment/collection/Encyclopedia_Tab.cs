@@ -1,7 +1,9 @@
 using System.Collections;
 using Engine.Core;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>One page of the collection book: the items of one part, the last table row first.</summary>
 public sealed class Encyclopedia_Tab : Component

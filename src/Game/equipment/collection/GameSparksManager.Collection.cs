@@ -1,9 +1,10 @@
 using Engine.Diagnostics;
 using Engine.Timing;
+using Game.Equipment;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Net;
 
 public partial class GameSparksManager
 {

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Equipment;
 
 /// <summary>
 /// What the enhancement popups ask of the equipment screen once the server has answered: show the

@@ -1,6 +1,8 @@
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>What the enhancement popups and the sacrifice rows share: the slot background, the stars and the level text.</summary>
 public static class EnhanceLook

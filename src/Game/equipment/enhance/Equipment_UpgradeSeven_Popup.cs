@@ -1,9 +1,10 @@
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Core;
+using Game.Net.Requests;
+using Game.Core.Utils;
 using Engine.UI;
 using Game.Net.Calls;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// Enhances a grade-7 item by one level for gold and one grade-7 sacrifice; there are no stones, no
@@ -72,10 +73,7 @@ public sealed class Equipment_UpgradeSeven_Popup : ShellMenu
             Logger.ServerLogger($"The item {item.id} has no enhancement for level {item.enchanceLevel}.");
         }
 
-        if (upgradeBtn is not null)
-        {
-            upgradeBtn.Interactable = affordable;
-        }
+        upgradeBtn?.Interactable = affordable;
 
         upgradeBtn_InBg?.SpriteName = affordable ? "btn_goldbg" : "btn_goldbg_disable";
         EnhanceLook.Bind(upgradeBtn, affordable ? Upgrade : null);

@@ -1,9 +1,9 @@
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 using Engine.Core;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// Lists the owned items that may be sacrificed to enhance a target: same grade, unlocked, never

@@ -1,5 +1,6 @@
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Core;
+using Game.Net.Requests;
+using Game.Core.Utils;
 using System.Globalization;
 using Engine.Animation;
 using Engine.Core;
@@ -8,7 +9,7 @@ using Engine.UI;
 using Game.Net.Calls;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// Enhances an item of grade 1 to 6 by one level: the three stones of its level with the owned
@@ -106,10 +107,7 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
         }
 
         enhancePercentText?.Value = PercentText(GetEnhanceSuccessPercent(level), store._DefaultMetaClass.equipmentEnhanceBonusSuccessPercent);
-        if (upgradeGauge is not null)
-        {
-            upgradeGauge.DoFillAmount(item.enchanceExp / 100f, GaugeSeconds);
-        }
+        upgradeGauge?.DoFillAmount(item.enchanceExp / 100f, GaugeSeconds);
 
         enhanceExpText?.Value = $"{item.enchanceExp}/100";
 
@@ -121,10 +119,7 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
             Logger.ServerLogger($"The item {item.id} has no enhancement for level {level}.");
         }
 
-        if (upgradeBtn is not null)
-        {
-            upgradeBtn.Interactable = affordable;
-        }
+        upgradeBtn?.Interactable = affordable;
 
         upgradeBtn_InBg?.SpriteName = affordable ? "btn_goldbg" : "btn_goldbg_disable";
         if (affordable)

@@ -1,10 +1,10 @@
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Core;
+using Game.Net.Requests;
 using System.Globalization;
 using Engine.UI;
 using Game.Net.Calls;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// Takes an item's enhancement off: asks the server what the reset pays ("EQUIP_74" until it

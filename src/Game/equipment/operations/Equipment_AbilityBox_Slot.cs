@@ -2,9 +2,10 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// One transcendence ability of a grade-7 set: the grade caption, the ability's name, icon and

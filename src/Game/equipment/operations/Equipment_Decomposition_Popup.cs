@@ -2,11 +2,13 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The break-down of one unlocked, never-enhanced item that is not worn into items one grade lower,

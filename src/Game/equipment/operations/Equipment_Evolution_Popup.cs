@@ -1,11 +1,13 @@
 using System.Collections;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Core.Utils;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The evolution of a grade-6 item at enhance level 9 into a grade-7 item for the server's dia

@@ -3,11 +3,13 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Core.Utils;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The merge: owned items of one part and grade, never enhanced, unlocked and not worn, picked by

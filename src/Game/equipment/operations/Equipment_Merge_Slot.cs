@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>One merge candidate: the item's tile and name, its worn label, and the shade over it once picked.</summary>
 public sealed class Equipment_Merge_Slot : Component

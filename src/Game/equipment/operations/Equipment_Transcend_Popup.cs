@@ -1,12 +1,14 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// Transcendence of a grade-7 item: the current and next level, the exp gauge with the preview of

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The transcendence stone picker: every owned enhance stone, least exp first, with plus, minus,

@@ -1,12 +1,14 @@
 using System.Collections;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 using Shared.Rules;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The transform of a grade-7 item (the target) with five grade-6 items of its part: the materials

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// The transform's material picker: every grade-6 item of the target's part that was never

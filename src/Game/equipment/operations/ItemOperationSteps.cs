@@ -1,11 +1,13 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// What the merge, evolution, transform and break-down popups share: taking the answer's new items

@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Shell;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Equipment;
 
 /// <summary>
 /// One material an operation needs: icon, name and owned over needed. A tap opens the stage ready

@@ -1,3 +1,5 @@
+using Game.Core;
+using Game.Core.Utils;
 using Game.Net.Backend;
 
 namespace Game.Net.Calls;
@@ -16,7 +18,7 @@ public static class ServerAnswerMerge
     /// <summary>A ban or maintenance stops the caller's own steps.</summary>
     public static bool StopsCaller(MergeStatus status) => status is MergeStatus.Banned or MergeStatus.Maintenance;
 
-    private static MergeStatus Merge(BackendData data) => Utils.ExtensionMethods.setDataManager(data.Element);
+    private static MergeStatus Merge(BackendData data) => Game.Core.Utils.ExtensionMethods.setDataManager(data.Element);
 }
 
 /// <summary>

@@ -2,8 +2,8 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
-using GameSparks.Api.Requests;
-using GameSparks.Api.Responses;
+using Game.Core;
+using Game.Net.Requests;
 using Protocol;
 
 namespace Game.Net.Calls;
@@ -50,8 +50,8 @@ public static class ServerCall
                 yield return record.owner.StartCoroutine(DataManager.NetworkWait());
             }
 
-            var request = record.sent ??= record.request();
-            record.eventKey = request.EventKey;
+            var request = record.Sent ??= record.request();
+            record.EventKey = request.EventKey;
             // A request that names its server (the character check, creation and login) keeps it.
             if (request.CarriesServerId && !request.Event.TryGet(EventDefinition.ServerIdAttribute, out _))
             {
@@ -86,7 +86,7 @@ public static class ServerCall
         if (record.isError)
         {
             // Only the event and the kind of failure: attributes may hold codes the player typed.
-            Log.Warning($"Server event {record.eventKey} failed ({FailureKind(record.response)}).");
+            Log.Warning($"Server event {record.EventKey} failed ({FailureKind(record.response)}).");
             if (options.OnFailure is { } onFailure)
             {
                 onFailure(record);
@@ -144,11 +144,11 @@ public static class ServerCall
     {
         if (!failed.owner.Exists())
         {
-            Log.Warning($"The retry of server event {failed.eventKey} was dropped: the screen that sent it is gone.");
+            Log.Warning($"The retry of server event {failed.EventKey} was dropped: the screen that sent it is gone.");
             return;
         }
 
-        var again = new ServerCallRecord(failed.owner, failed.request, failed.onSuccess, failed.options) { sent = failed.sent };
+        var again = new ServerCallRecord(failed.owner, failed.request, failed.onSuccess, failed.options) { Sent = failed.Sent };
         failed.owner.StartCoroutine(Run(again));
     }
 

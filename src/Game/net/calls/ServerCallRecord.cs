@@ -1,7 +1,6 @@
 using Engine.Core;
 using Game.Net.Backend;
-using GameSparks.Api.Requests;
-using GameSparks.Api.Responses;
+using Game.Net.Requests;
 
 namespace Game.Net.Calls;
 
@@ -41,12 +40,12 @@ public sealed class ServerCallRecord
     public readonly Func<LogEventRequest> request;
 
     /// <summary>The request as first built and sent; a retry sends this one again, under its request id.</summary>
-    public LogEventRequest? sent { get; internal set; }
+    public LogEventRequest? Sent { get; internal set; }
 
     internal readonly Action<ServerCallRecord>? onSuccess;
 
     internal readonly ServerCallOptions options;
 
     /// <summary>The key of the event sent, once built.</summary>
-    public string? eventKey { get; internal set; }
+    public string? EventKey { get; internal set; }
 }

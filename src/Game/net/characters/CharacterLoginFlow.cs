@@ -3,10 +3,11 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Timing;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The character creation and login of the title: the connected record, the constants and the

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server connection object. This part names the character creation and login (<see cref="CharacterLoginFlow"/>).

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server connection object. This part names the title's rankers' stage (<see cref="TitleRankerStage"/>).

@@ -1,6 +1,7 @@
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>The character login's own keys: the server constants and the owned equipment.</summary>
 public static class PlayerDataIntake

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>Where the three rankers stand, and the effect each transcendence level of a part brings.</summary>
 public static class RankerLook

@@ -7,9 +7,11 @@ using Engine.Scenes;
 using Engine.Templates;
 using Engine.Tweening;
 using Game.Art;
+using Game.Core;
+using Game.Equipment;
 using Game.Net.Calls;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The title's rankers' stage: the connected server's top rankers, dressed in their equipment, on

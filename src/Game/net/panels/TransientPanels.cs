@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Templates;
 using Engine.UI;
 using Game.Net.Calls;
-using Game.Scenes.Templates;
 
 namespace Game.Net.Panels;
 

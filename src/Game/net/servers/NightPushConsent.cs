@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Net;
 
 /// <summary>The stored answer to the night-time push question, and what a creation sends.</summary>
 public static class NightPushConsent

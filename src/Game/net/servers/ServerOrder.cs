@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Net;
 
 /// <summary>How the server list is ordered and which servers take new characters.</summary>
 public static class ServerOrder

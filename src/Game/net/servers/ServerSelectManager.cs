@@ -5,10 +5,11 @@ using Engine.Graphics;
 using Engine.Pooling;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The title scene's server list: for an account without characters it picks the server, asks

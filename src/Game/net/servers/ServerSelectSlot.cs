@@ -1,9 +1,10 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>One server of the server list: its name, its state (or the level of the account's character there) and the selection marks.</summary>
 public sealed class ServerSelectSlot : Component

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The client's build settings, in one place instead of literals across the code: the store page

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The opening conversation's markup turned into the text component's rich-text subset:

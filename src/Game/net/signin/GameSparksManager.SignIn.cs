@@ -2,12 +2,13 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
-using Game.Net;
+using Game.Core;
+using Game.DevTools;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Protocol;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server connection object. This part holds the sign-in: the login choice's handler, the

@@ -3,9 +3,10 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Calls;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The title scene's login component: on opening it signs in by the method stored on the device,

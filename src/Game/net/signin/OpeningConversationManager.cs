@@ -5,9 +5,10 @@ using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Assets;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The opening scene: a short intro of picture cuts with a two-line conversation box, played while

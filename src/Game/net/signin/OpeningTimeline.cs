@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The opening's timeline: at set times of game time it changes the cut, shows or hides a

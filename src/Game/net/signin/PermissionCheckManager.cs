@@ -7,7 +7,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The first scene's component: the two logos fade in, and then the title scene opens once the
@@ -64,12 +64,9 @@ public sealed class PermissionCheckManager : Component
     {
         titleText?.Value = StartUpTexts.Pick("앱 실행 권한 요청", "Request Permission");
 
-        if (contentText is not null)
-        {
-            contentText.Value = StartUpTexts.Pick(
+        contentText?.Value = StartUpTexts.Pick(
                 "<color=#fe880a>[필수]</color> 저장공간 권한\r\n<size=22><color=#acb3c2>게임 내 데이터를 저장,로드 하기 위해 사용됩니다.</color></size>",
                 "Request storage permission\r\n<size=22><color=#acb3c2>Permissions to load and save game data.</color></size>");
-        }
 
         okBtnText?.Value = StartUpTexts.Pick("동의하고 게임시작", "Accept");
     }

@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
+using Game.Core;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// Whether the server's configuration requires a newer application. Only major, minor and build

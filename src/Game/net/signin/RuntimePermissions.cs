@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>The device's run-time permissions: whether one is held, asking for it, and the application's settings page.</summary>
 public interface IRuntimePermissions

@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// Reads the server data answer into the store: the server list, the account's characters, the

@@ -1,6 +1,7 @@
+using Game.Core;
 using Game.Net.Calls;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>The start-up's notices, each a common popup of medium size that closes itself.</summary>
 public static class StartUpPopups

@@ -1,6 +1,8 @@
 using Engine.Core;
+using Game.Core;
+using Game.DevTools;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// Running the start-up again from a fresh state: the long-lived objects that survived into the

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Net;
 
 /// <summary>
 /// The start-up scenes' own texts, in Korean and English: they show before the design tables

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>Shakes its object around where it stands while enabled (a shouted line).</summary>
 public sealed class TextShake : Component

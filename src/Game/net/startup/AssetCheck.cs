@@ -3,10 +3,12 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Scenes;
+using Game.Core;
+using Game.Core.Utils;
 using Game.Net.Assets;
 using Game.Net.Calls;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The asset check of the start-up: how much of the configured asset groups is missing, the

@@ -2,8 +2,9 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
+using Game.Core;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The design-table and material loaders of the start-up, which run once after sign-in and the

@@ -1,6 +1,7 @@
 using Engine.Timing;
+using Game.Core;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server connection object. This part names the design-table and material loaders of the

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>Where the start-up chain hands over once the design tables are in.</summary>
 public enum StartUpHandoverKind

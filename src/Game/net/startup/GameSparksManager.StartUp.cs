@@ -3,12 +3,12 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
-using Game.Net;
+using Game.Core;
 using Game.Net.Assets;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server connection object. This part holds the start-up chain after a successful sign-in:

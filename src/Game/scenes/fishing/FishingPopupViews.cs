@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using Game.Art;
+using Game.Content;
+using Game.Core;
 
 namespace Game.Scenes;
 

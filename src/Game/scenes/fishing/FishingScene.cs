@@ -7,6 +7,9 @@ using Engine.StateMachines;
 using Engine.Templates;
 using Engine.UI;
 using Game.Art;
+using Game.Content;
+using Game.Core;
+using Game.Shell;
 
 namespace Game.Scenes;
 

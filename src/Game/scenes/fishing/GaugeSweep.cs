@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Game.Content;
 
 namespace Game.Scenes;
 

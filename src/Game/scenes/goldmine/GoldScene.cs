@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Art;
+using Game.Content;
+using Game.Shell;
 using Shared.Rules;
 
 namespace Game.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
 
 namespace Game.Scenes;
 

@@ -1,4 +1,6 @@
 using Engine.UI;
+using Game.Core;
+using Game.Shell;
 
 namespace Game.Scenes;
 

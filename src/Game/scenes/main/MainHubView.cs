@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Art;
+using Game.Shell;
 
 namespace Game.Scenes;
 

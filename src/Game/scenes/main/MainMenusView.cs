@@ -1,4 +1,13 @@
 using Engine.Core;
+using Game.Bag;
+using Game.Companions;
+using Game.Content;
+using Game.Core;
+using Game.Equipment;
+using Game.Guild;
+using Game.Shop;
+using Game.Summons;
+using Game.Tutorial;
 
 namespace Game.Scenes;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
+using Game.Shell;
 
 namespace Game.Scenes;
 

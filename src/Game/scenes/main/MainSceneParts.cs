@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Shell;
 
 namespace Game.Scenes;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Core;
 
 namespace Game.Scenes;
 

@@ -4,6 +4,9 @@ using Engine.StateMachines;
 using Engine.Templates;
 using Game.Art;
 using Game.Art.Battle;
+using Game.Battle;
+using Game.Companions;
+using Game.Core;
 
 namespace Game.Scenes;
 
@@ -81,7 +84,7 @@ public static class BattleModelTemplates
     private static GameObject Enemy(GameObject model)
     {
         Fighter<S_EnemyController>(model);
-        model.AddComponent<Game.Enemy>();
+        model.AddComponent<Game.Battle.Enemy>();
         return model;
     }
 

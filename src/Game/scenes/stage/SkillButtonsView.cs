@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using Game.Art.Battle;
+using Game.Battle;
 
 namespace Game.Scenes;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 using Game.Scenes.Templates;
 using Engine.Templates;
 

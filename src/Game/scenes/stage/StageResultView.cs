@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
 using Game.Art;
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Scenes;
 

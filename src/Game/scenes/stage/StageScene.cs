@@ -3,6 +3,9 @@ using Engine.CameraRig;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Net;
 
 namespace Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Templates;
 using Engine.UI;
+using Game.Battle;
 
 namespace Game.Scenes.Templates;
 

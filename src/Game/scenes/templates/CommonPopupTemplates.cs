@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Templates;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
 
 namespace Game.Scenes.Templates;
 

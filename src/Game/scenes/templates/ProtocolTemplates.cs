@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Net.Panels;
+
 namespace Game.Scenes.Templates;
 
 /// <summary>Registers the templates of the server calls and the common popup, once per engine start.</summary>

@@ -1,5 +1,6 @@
 using Engine.Templates;
 using Game.Art;
+using Game.Core;
 
 namespace Game.Scenes.Templates;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Core;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The rules of the daily ad rewards menu over the ADVERTISING rows: how many ads the day allows,

@@ -4,9 +4,11 @@ using Engine.Graphics;
 using Engine.Pooling;
 using Engine.Templates;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The daily ad rewards popup: the ADVERTISING rows with the ones watched today greyed out, the
@@ -73,11 +75,8 @@ public sealed class Advertising_Menu : ShellMenu
 
         var adList = new List<DataManager.AdvertisingClass>(store.AdvertisingMetaLists);
         var watched = store._nowConnectCharacterInfo.dailyShowAdsCount;
-        if (infoText is not null)
-        {
-            infoText.Value = ExtensionMethods.GetLocalizingText("AD_5") + " / "
+        infoText?.Value = ExtensionMethods.GetLocalizingText("AD_5") + " / "
                 + AdRewardPlan.FormatOrAppend(ExtensionMethods.GetLocalizingText("AD_6"), watched.ToString(CultureInfo.InvariantCulture));
-        }
 
         for (var i = 0; i < adList.Count; i++)
         {

@@ -1,8 +1,10 @@
 using System.Collections;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server calls of the rewarded ads: the daily ad reward and the shop's free diamonds (the gold

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The adventure trade event's texts and its trade condition, on the server clock.</summary>
 public static class AdventureEventRules

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The adventure trade event: shows the points collected in stage battles, what the trade needs

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The partner promotion popup: its button opens the partner's page in the browser. It does not use the back stack.</summary>
 public sealed class Event_Vonta_Popup : Component

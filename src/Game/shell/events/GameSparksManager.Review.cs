@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Platform;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>The store's in-app review flow, started by the review question.</summary>
 public partial class GameSparksManager

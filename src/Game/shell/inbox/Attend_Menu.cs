@@ -3,12 +3,13 @@ using Engine.Core;
 using Engine.Platform;
 using Engine.Pooling;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The seven-day attendance: day rows from ATTENDANCE with the received days marked and today's

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>One attendance day: the reward's icon and name with its count, the day, and its marks.</summary>
 public sealed class Attend_Slot : Component
@@ -18,11 +19,8 @@ public sealed class Attend_Slot : Component
 
     public void Setting(DataManager.AttendClass day)
     {
-        if (dayText is not null)
-        {
-            // A localized "Day {0}": a fixed "st" suffix would read "2st", "3st" in every language.
-            dayText.Value = ExtensionMethods.GetLocalizingText(DayTextKey).Replace("{0}", day.attendanceNum.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        }
+        // A localized "Day {0}": a fixed "st" suffix would read "2st", "3st" in every language.
+        dayText?.Value = ExtensionMethods.GetLocalizingText(DayTextKey).Replace("{0}", day.attendanceNum.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
         var item = day.rewardId is not null && DataManager.instance?._ALlItemMetaLists.TryGetValue(day.rewardId, out var row) == true ? row : null;
         if (itemIcon is not null)

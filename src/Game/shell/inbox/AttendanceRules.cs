@@ -1,7 +1,8 @@
 using System.Globalization;
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>What the attendance check does on a bare main view.</summary>
 public enum AttendanceAction

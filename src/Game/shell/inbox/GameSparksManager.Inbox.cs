@@ -1,9 +1,11 @@
 using System.Collections;
 using Engine.Diagnostics;
+using Game.Core;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server connection object. This part holds the calls of the main shell and the inbox:

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The mailbox's rules that need no screen: order, claim-all, remaining-time texts.</summary>
 public static class MailListRules

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Shell;
 
 /// <summary>One row of the received-items popup: an owned item with how many came, or a plain item id with its total.</summary>
 public readonly record struct ReceivedRow(DataManager.playerEquipmentClass? Equipment, string ItemId, int Count)

@@ -2,10 +2,12 @@ using System.Collections;
 using Engine.Core;
 using Engine.Pooling;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The mailbox: lists the mails of the store's record with the time each has left, claims one mail

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Pooling;
+using Game.Core;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>What a mail claim brought: equipment rows first, then the other items with their totals.</summary>
 public sealed class Mail_Received_Info_Popup : ShellMenu

@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>One row of the received popup: the item view, its name and how many came.</summary>
 public sealed class Mail_Received_Slot : Component
@@ -26,12 +27,9 @@ public sealed class Mail_Received_Slot : Component
     /// <summary>An id without an ALL_ITEM row shows the id itself.</summary>
     private void SetTexts(string itemId, int count)
     {
-        if (itemNameText is not null)
-        {
-            itemNameText.Value = DataManager.instance?._ALlItemMetaLists.TryGetValue(itemId, out var row) == true
+        itemNameText?.Value = DataManager.instance?._ALlItemMetaLists.TryGetValue(itemId, out var row) == true
                 ? ExtensionMethods.GetLocalizingText(row!.localizingName)
                 : itemId;
-        }
 
         itemCountText?.Value = count.toDefaultComma();
     }

@@ -2,9 +2,10 @@ using System.Collections;
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>One row of the mailbox: title, time left, and the button that claims this mail.</summary>
 public sealed class Mail_Slot : Component

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Shell;
 
 /// <summary>What a mission row's button offers.</summary>
 public enum MissionRowState

@@ -3,9 +3,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Pooling;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The daily missions: one row per MISSION row with its progress (counted by the server), a claim

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>One daily mission: title with progress, description, icon and its claim or go button.</summary>
 public sealed class Mission_Slot : Component
@@ -23,11 +24,8 @@ public sealed class Mission_Slot : Component
     {
         MissionId = mission.missionId;
         State = state;
-        if (missionTitle is not null)
-        {
-            missionTitle.Value = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})",
+        missionTitle?.Value = string.Format(CultureInfo.InvariantCulture, "{0} ({1}/{2})",
                 ExtensionMethods.GetLocalizingText(mission.missionLocalizingTitle), progress, mission.count);
-        }
 
         missionContent?.Value = ExtensionMethods.GetLocalizingText(mission.missionLocalizingContents);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Core;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The experience bar of the profile: how full it is and the percent it reads.</summary>
 public readonly record struct ExperienceGauge(float Fill, string PercentText)

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The inbox's event screens that the main scene holds.</summary>
 public sealed partial class GameManager

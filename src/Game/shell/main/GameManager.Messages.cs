@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The pushed messages the main scene shows while it lives: the arena reset notice, the rare-drop

@@ -1,7 +1,8 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Game.Core;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Leaving the main scene for the gold mine, the fishing scene or the developer's battle.</summary>
 public sealed partial class GameManager

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Content;
+using Game.Equipment;
+
+namespace Game.Shell;
 
 /// <summary>Screens of the main scene that the hub's buttons open besides the ones other parts reach.</summary>
 public sealed partial class GameManager

@@ -3,10 +3,13 @@ using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Backend;
-using Utils;
+using Game.Core.Utils;
+using Game.Shop;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The top bar of the main scene: the goods, the ticket countdown that asks for fresh character

@@ -5,9 +5,19 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.UI;
-using Utils;
+using Game.Bag;
+using Game.Companions;
+using Game.Content;
+using Game.Core;
+using Game.Core.Utils;
+using Game.DevTools;
+using Game.Equipment;
+using Game.Guild;
+using Game.Shop;
+using Game.Summons;
+using Game.Tutorial;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The controller of the main scene (the hub between battles): it holds the scene's menus, keeps
@@ -118,10 +128,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
         _serverPanelListener = interactable => isLoading = !interactable;
         DataManager.ServerLoadingControlled += _serverPanelListener;
         _mergedStore = DataManager.instance;
-        if (_mergedStore is not null)
-        {
-            _mergedStore.CharacterMerged += SetPlayerGoods;
-        }
+        _mergedStore?.CharacterMerged += SetPlayerGoods;
     }
 
     protected override void Start()
@@ -173,11 +180,8 @@ public sealed partial class GameManager : Component, IMainSceneShell
     protected override void OnDestroy()
     {
         UnregisterPushedMessages();
-        if (_mergedStore is not null)
-        {
-            _mergedStore.CharacterMerged -= SetPlayerGoods;
-            _mergedStore = null;
-        }
+        _mergedStore?.CharacterMerged -= SetPlayerGoods;
+        _mergedStore = null;
 
         if (_serverPanelListener is not null)
         {
@@ -218,20 +222,10 @@ public sealed partial class GameManager : Component, IMainSceneShell
 
     public void CloseMenuAction(Action closeAction, bool pressClick)
     {
-        ArgumentNullException.ThrowIfNull(closeAction);
-        var index = _poolBackAction.IndexOf(closeAction);
-        if (index < 0)
+        if (_poolBackAction.Withdraw(closeAction) == BackStack.Withdrawal.PoppedTop)
         {
-            return;
+            AfterCallMenuAction(pressClick);
         }
-
-        if (index == _poolBackAction.Count - 1)
-        {
-            CallMenuAction(pressClick);
-            return;
-        }
-
-        _poolBackAction.RemoveAt(index);
     }
 
     /// <summary>Refreshes the main view when the stack is empty; hides the attendance popup while the tutorial runs.</summary>
@@ -266,10 +260,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
 
     public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards)
     {
-        if (LevelUpPopUpManager is not null)
-        {
-            LevelUpPopUpManager.Show(levelUpRewards);
-        }
+        LevelUpPopUpManager?.Show(levelUpRewards);
     }
 
     public void MissionSetting() => missionMenu?.MissionSetting();
@@ -280,7 +271,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
     public void OnBackKey()
     {
         // A ban or maintenance notice is left only through its own button.
-        if (MainScenePopups.IsModalUp())
+        if (NoticePopups.IsModalUp())
         {
             return;
         }

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The shade at the end of a scroll view: shown while the list is short enough to fit (its

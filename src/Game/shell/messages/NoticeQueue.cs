@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// A first-in first-out queue of notices that any thread may fill and one poller empties,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The version announced by a "VERSION_EXIT" notice, compared with the running client.</summary>
 public static class NoticeVersion

@@ -1,10 +1,11 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>What a main-scene controller does with the notices that need its screens.</summary>
 public interface IPushedMessageScreens

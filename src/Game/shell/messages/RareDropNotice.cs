@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine.Diagnostics;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>The banner text of another player's rare drop, from the notice's JSON payload.</summary>
 public static class RareDropNotice

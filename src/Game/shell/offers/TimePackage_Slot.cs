@@ -3,10 +3,11 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// One time-limited package on the main view's top bar: its icon and the time left until it
@@ -47,9 +48,9 @@ public sealed class TimePackage_Slot : Component
         {
             _countdown = StartCoroutine(CountDown(expiry));
         }
-        else if (timeText is not null)
+        else
         {
-            timeText.Value = string.Empty;
+            timeText?.Value = string.Empty;
         }
 
         if (slotBtn is not null)

@@ -2,9 +2,10 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The device's local notifications: registers the game's three channels at start, and schedules

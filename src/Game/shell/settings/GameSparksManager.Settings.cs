@@ -1,8 +1,9 @@
 using System.Collections;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server call of the settings screens: the rename. It shows its result once the answer is

@@ -1,6 +1,7 @@
+using Game.Core;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The client's courtesy checks of a new character name, in the order the player is told about

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Small text rules of the settings screen.</summary>
 public static class SettingTexts

@@ -2,11 +2,13 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 using Protocol;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The coupon popup of the settings screen: sends the typed code to the server, which decides; an
@@ -21,16 +23,16 @@ public sealed class Setting_Coupon_Popup : ShellMenu
 
     public InputField? couponInputField;
 
-    public override void isActive(bool isActive)
+    public override void isActive(bool active)
     {
-        if (isActive && DataManager.instance is { } store && !store.checkInventoryCount())
+        if (active && DataManager.instance is { } store && !store.checkInventoryCount())
         {
             // The check showed its own notice; the popup stays shut and nothing is pushed.
             GameObject.SetActive(false);
             return;
         }
 
-        base.isActive(isActive);
+        base.isActive(active);
     }
 
     /// <summary>The send button: a blank code is not sent; any other goes as typed, blanks and all.</summary>

@@ -5,11 +5,13 @@ using Engine.Core;
 using Engine.Graphics;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 using Game.Net.Calls;
-using GameSparks.Api.Requests;
-using Utils;
+using Game.Net.Requests;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The settings screen of the main scene: the character's name, level and experience, the VIP

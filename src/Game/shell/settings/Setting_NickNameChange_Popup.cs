@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Net;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The rename popup of the settings screen: checks the new name on the client (the server checks
@@ -39,10 +41,10 @@ public sealed class Setting_NickNameChange_Popup : ShellMenu
     }
 
     /// <summary>Empties the field, then opens or closes through the back stack.</summary>
-    public override void isActive(bool isActive)
+    public override void isActive(bool active)
     {
         nickNameInputField?.SetTextWithoutNotify(string.Empty);
-        base.isActive(isActive);
+        base.isActive(active);
     }
 
     /// <summary>Closed by the rename's answer: only this popup's own entry leaves the back stack.</summary>

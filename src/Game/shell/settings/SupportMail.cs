@@ -5,7 +5,7 @@ using System.Net.Mail;
 using Engine.Diagnostics;
 using Engine.Platform;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The prefilled support mail of the settings menu: the subject and body, URL-encoded, and the

@@ -1,8 +1,9 @@
 using System.Collections;
-using GameSparks.Api.Requests;
+using Game.Net.Requests;
 using Game.Net.Calls;
+using Game.Shell;
 
-namespace Game;
+namespace Game.Net;
 
 /// <summary>
 /// The server connection object. This part buys goods and extra entries for dia within the VIP

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using Utils;
+using Game.Core;
+using Game.Core.Utils;
+using Game.Net;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The body shared by the gold and ticket purchase popups: the title, the description, the

@@ -1,6 +1,7 @@
+using Game.Core;
 using Shared.Rules;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// What the gold and ticket popups show of a purchase: the next price and the purchases left

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>Whether the content behind a button is open, kept on the button's object for its click handler to read.</summary>
 public sealed class ContentOpenFlag : Component

@@ -1,6 +1,6 @@
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// The animated building drawn on a content button: its tint and its play speed. The main scene

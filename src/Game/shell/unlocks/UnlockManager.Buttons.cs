@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Graphics;
 using Engine.UI;
-using Utils;
+using Game.Core.Utils;
 
-namespace Game;
+namespace Game.Shell;
 
 public sealed partial class UnlockManager
 {

@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
+using Game.Core;
 using Game.Net.Backend;
 
-namespace Game;
+namespace Game.Shell;
 
 public sealed partial class UnlockManager
 {

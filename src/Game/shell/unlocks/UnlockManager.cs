@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine.Diagnostics;
+using Game.Core;
 
-namespace Game;
+namespace Game.Shell;
 
 /// <summary>
 /// Answers whether a content is open, by character level or by a stage clear, from the unlock

@@ -1,5 +1,5 @@
 using Design;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Handlers;
 using Server.Rules;
 using Server.Settings;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Server.Features.Economy;
-using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;

@@ -109,7 +109,7 @@ public sealed class BuddyDungeonFeature : IServerFeature
         {
             foreach (var item in step.Items)
             {
-                if (!Inbox.ItemGrant.IsKnown(tables, item.Key))
+                if (!Economy.ItemGrant.IsKnown(tables, item.Key))
                 {
                     problems.Add($"{where} names the unknown item {item.Key}");
                 }

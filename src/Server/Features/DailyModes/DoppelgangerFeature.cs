@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Handlers;
 using Shared.Rules;
 
@@ -39,7 +39,8 @@ public sealed class DoppelgangerFeature : IServerFeature
     {
         var score = ScoredRuns.Score(context);
         var (character, player) = ScoredRuns.SpendPlay(context, DailyPlays.Doppelganger);
-        var row = context.Tables.Table<DoppelgangerRow>().Rows.FirstOrDefault();
+        var rows = context.Tables.Table<DoppelgangerRow>().Rows;
+        var row = rows.Count > 0 ? rows[0] : null;
         var gold = Gold(row, score);
         var rewards = gold > 0 ? new List<ItemAmount> { new("GOLD", gold) } : [];
         var (answer, list) = ScoredRuns.Finish(context, character, player, rewards);

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Server.Features.Battle;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
 using Server.Features.Battle;
-using Server.Features.Inbox;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;

@@ -48,18 +48,18 @@ public sealed class DeveloperFeature : IServerFeature
     private static JsonObject GetAllEquipmentHandler(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
-        var rewards = new List<Inbox.ItemAmount>();
+        var rewards = new List<Economy.ItemAmount>();
         foreach (var row in context.Tables.Table<EquipmentRow>().Rows)
         {
             if (row.id is { Length: > 0 } itemId)
             {
-                rewards.Add(new Inbox.ItemAmount(itemId, 1));
+                rewards.Add(new Economy.ItemAmount(itemId, 1));
             }
         }
 
-        var made = Inbox.ItemGrant.Give(context, rewards);
+        var made = Economy.ItemGrant.Give(context, rewards);
         return context.AnswerWithRecord(character,
-            new JsonObject { ["newEquipmentList"] = Inbox.ItemGrant.ToJson(made, character.ServerId) });
+            new JsonObject { ["newEquipmentList"] = Economy.ItemGrant.ToJson(made, character.ServerId) });
     }
 
     /// <summary>Today's play counts of every daily content start again.</summary>

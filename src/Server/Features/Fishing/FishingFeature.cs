@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Design;
+using Server.Features.Economy;
 using Server.Features.Equipment;
-using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Server.Features.Economy;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;

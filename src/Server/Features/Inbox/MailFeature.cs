@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;

@@ -1,0 +1,166 @@
+using System.Collections;
+using Game.Battle;
+using Game.Core;
+using Game.Net.Backend;
+using Game.Net.Calls;
+using Game.Net.Requests;
+
+namespace Game.Net;
+
+/// <summary>
+/// The battle reports: the client tells the server how a battle ended, the server answers with the
+/// rewards and the new player data. Every report is a server call hosted by this long-lived object,
+/// so its answer is merged (and its time-out retry sent under the same request id) even after the
+/// battle scene has gone; the caller's task only waits for it.
+/// </summary>
+public partial class GameSparksManager
+{
+    /// <summary>
+    /// The usual call, except that a refusal's OK leaves the battle for the main scene: a finished
+    /// battle whose report failed has no result panel to go on from.
+    /// </summary>
+    internal static readonly ServerCallOptions BattleReportOptions = ServerCallOptions.Default with
+    {
+        AfterRefusalOk = ReturnToMainScene,
+    };
+
+    public IEnumerator BattleStageClear(string themeId, string degree, int stage, int rewardCount)
+    {
+        yield return Report(
+            () => new LogEventRequest_BATTLE_CLEAR().Set_themeId(themeId).Set_degree(degree).Set_stage(stage).Set_dropItemCount(rewardCount),
+            record =>
+            {
+                TakeInEquipment(record.data.GetDataList("newEquipmentList"));
+                ShowResult(true, TotalDrop(record.data), record.data, null);
+            });
+    }
+
+    public IEnumerator ClearDailyDungeon(int dungeonGrade)
+    {
+        yield return Report(
+            () => new LogEventRequest_CLEAR_DAILY_DUNGEON().Set_dungeonGrade(dungeonGrade),
+            record =>
+            {
+                TakeInEquipment(BattleRewards.WeekdayEquipment(record.data.GetDataList("newEquipmentList"), DataManager.instance));
+                ShowResult(true, TotalDrop(record.data), record.data, null);
+            });
+    }
+
+    public IEnumerator ClearBuddyDungeon(int score)
+    {
+        yield return Report(
+            () => new LogEventRequest_CLEAR_BUDDY_DUNGEON().Set_score(score),
+            record => ShowResult(true, TotalDrop(record.data), record.data, static () => { }));
+    }
+
+    public IEnumerator ClearWorldBoss(int score)
+    {
+        yield return Report(
+            () => new LogEventRequest_CLEAR_WORLDBOSS().Set_score(score),
+            record =>
+            {
+                TakeInEquipment(record.data.GetDataList("newEquipmentList"));
+                var myScore = record.data.GetData("myRanking")?.GetInt("score") ?? 0;
+                ShowResult(true, TotalDrop(record.data), record.data, () => BattleManager.instance?.ShowWorldBossScores(myScore));
+            });
+    }
+
+    public IEnumerator ClearGuildRaid(int score, string joinPlayerList)
+    {
+        yield return Report(
+            () => new LogEventRequest_CLEAR_GUILD_RAID().Set_joinPlayerList(joinPlayerList).Set_score(score),
+            record =>
+            {
+                TakeInEquipment(record.data.GetDataList("newEquipmentList"));
+                var scores = new BattleManager.GuildRaidScores(
+                    record.data.GetInt("getGuildPointValue") ?? 0,
+                    record.data.GetInt("myScore") ?? 0,
+                    record.data.GetInt("guildScore") ?? 0,
+                    record.data.GetInt("guildRanking") ?? 0);
+                ShowResult(true, TotalDrop(record.data), record.data, () => BattleManager.instance?.ShowGuildRaidScores(scores));
+            });
+    }
+
+    public IEnumerator ClearDoppelgangerDungeon(int score)
+    {
+        yield return Report(
+            () => new LogEventRequest_CLEAR_DOPPELGANGER_DUNGEON().Set_score(score),
+            record => ShowResult(true, record.data.GetDataList("rewardItemDatas"), record.data, static () => { }));
+    }
+
+    public IEnumerator SetArenaBattleResult(string targetPlayerId, string battleResult)
+    {
+        yield return Report(
+            () => new LogEventRequest_SET_ARENA_BATTLE_RESULT().Set_targetPlayerId(targetPlayerId).Set_battleResult(battleResult),
+            record => ShowArenaResult(record.data, battleResult));
+    }
+
+    public IEnumerator SetArenaBattleRevengeResult(string battleGuid, string battleResult)
+    {
+        yield return Report(
+            () => new LogEventRequest_SET_ARENA_REVENGE_RESULT().Set_battleGuid(battleGuid).Set_battleResult(battleResult),
+            record => ShowArenaResult(record.data, battleResult));
+    }
+
+    /// <summary>A lost stage, or a GENERAL stage given up: only the merge; the caller opens the defeat panel.</summary>
+    public IEnumerator DefeatStageBattle(string themeId, string degree, int stage)
+    {
+        yield return Report(() => new LogEventRequest_RUN_STAGE().Set_themeId(themeId).Set_degree(degree).Set_stage(stage), null);
+    }
+
+    public IEnumerator RunArenaBattle(string targetPlayerId)
+    {
+        yield return Report(() => new LogEventRequest_RUN_ARENA_BATTLE().Set_targetPlayerId(targetPlayerId), null);
+    }
+
+    public IEnumerator RunBuddyDungeonBattle()
+    {
+        yield return Report(static () => new LogEventRequest_RUN_BUDDY_DUNGEON(), null);
+    }
+
+    public IEnumerator RunWorldBossBattle()
+    {
+        yield return Report(static () => new LogEventRequest_RUN_WORLDBOSS(), null);
+    }
+
+    public IEnumerator RunGuildRaidBattle(string joinPlayerList)
+    {
+        yield return Report(() => new LogEventRequest_RUN_GUILD_RAID().Set_joinPlayerList(joinPlayerList), null);
+    }
+
+    public IEnumerator RunDailyDungeonBattle()
+    {
+        yield return Report(static () => new LogEventRequest_RUN_DAILY_DUNGEON(), null);
+    }
+
+    public IEnumerator RunDoppelgangerBattle()
+    {
+        yield return Report(static () => new LogEventRequest_RUN_DOPPELGANGER_DUNGEON(), null);
+    }
+
+    // The call runs on this object, whatever object waits on it: a give-up's answer is merged after
+    // the scene change, and a time-out's retry resends the same request (same id, applied once).
+    private Engine.Timing.Coroutine Report(Func<LogEventRequest> request, Action<ServerCallRecord>? steps) =>
+        ServerCall.Start(this, request, steps, BattleReportOptions);
+
+    private static void ShowArenaResult(BackendData data, string battleResult)
+    {
+        TakeInEquipment(data.GetDataList("newEquipmentDrop"));
+        var scores = data.GetData("arenaScoreResult");
+        var before = scores?.GetInt("beforeScore") ?? 0;
+        var after = scores?.GetInt("afterScore") ?? 0;
+        ShowResult(battleResult == "WIN", data.GetDataList("contentTotalDrop"), data, () => BattleManager.instance?.ShowArenaScores(before, after));
+    }
+
+    private static List<BackendData>? TotalDrop(BackendData data) => data.GetData("totalDrop")?.GetDataList("data");
+
+    private static void TakeInEquipment(IReadOnlyList<BackendData>? items) => DataManager.instance?.AddOwnedEquipment(items);
+
+    private static void ShowResult(bool isWin, List<BackendData>? rewards, BackendData answer, Action? afterCurtain)
+    {
+        if (BattleManager.instance is { } battle)
+        {
+            battle.EndGameAndShowReward(isWin, rewards, answer.GetData("userAccountInfo"), afterCurtain);
+        }
+    }
+}
