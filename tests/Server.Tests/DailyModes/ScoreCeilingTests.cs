@@ -86,7 +86,7 @@ public sealed class ScoreCeilingTests
         {
             var before = Snapshot(playing);
             Assert.Equal(ScoreCeiling.TooHigh(ceiling), (await Report(playing, eventKey, ceiling + 1)).Refusal);
-            Assert.Equal(ScoreCeiling.TooHigh(ceiling), (await Report(playing, eventKey, ceiling * 10)).Refusal);
+            Assert.Equal(ScoreCeiling.TooHigh(ceiling), (await Report(playing, eventKey, Math.Min(ceiling * 10, int.MaxValue))).Refusal);
             Assert.Equal(before, Snapshot(playing));
             Assert.Null((await Report(playing, eventKey, ceiling)).Refusal);
         }

@@ -1,25 +1,35 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Design;
 using Server.Features.Companions;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
-using Server.Settings;
 using Server.Storage;
-using Shared.Rules;
+using Shared.Combat;
 
 namespace Server.Features.DailyModes;
 
 /// <summary>
 /// The most a character can deal in a scored battle (the world boss, the companion dungeon), from
-/// what the server holds of it: the attack of its worn items (at their enhance levels) and placed
-/// companions, raised by its level's factor, for the hero and each companion fighting beside it;
-/// each fighter's blows at most the largest skill coefficient of the tables times the largest
-/// critical, <c>hitsPerSecond</c> a second, over the battle's time, times a margin (the settings'
-/// "rules.scoreCeiling"). A reported score above it is refused: no client can post a score its hero
-/// could not have dealt.
+/// what the server holds of it, through the stat build the client's fighters use: its level, worn
+/// items (enhance and transcendence), placed companions and power skills give the hero's attack,
+/// attack speed and critical damage. The hero and each companion beside it strike at most as often
+/// as the fastest move of the combat rules lets them, each blow at most the largest share of attack
+/// a skill or a counter deals, critical, at the top of its variance; over the battle's time, times
+/// the settings' margin ("rules.scoreCeiling.margin"), which an operator can widen. A reported
+/// score above it is refused: no client posts a score its hero could not have dealt.
 /// </summary>
 internal static class ScoreCeiling
 {
+    /// <summary>The hero and the two companions placed beside it.</summary>
+    private const int Fighters = 3;
+
+    /// <summary>A blow's variance reaches 10 % above its amount.</summary>
+    private const double TopOfVariance = 1.1;
+
+    private static readonly ConditionalWeakTable<IDesignTables, ICombatRows> RowsOf = new();
+
     public static string TooHigh(long ceiling) => $"score above what the hero can deal: {ceiling}";
 
     /// <summary>Refuses <paramref name="score"/> above the character's ceiling for a battle of <paramref name="seconds"/>.</summary>
@@ -34,42 +44,41 @@ internal static class ScoreCeiling
 
     public static long Of(EventContext context, long characterId, JsonObject player, double seconds)
     {
-        var rules = context.Settings.Rules.ScoreCeiling;
-        var team = TeamAttack(context, characterId, player);
-        var bound = team * LargestCoefficient(context.Tables) * rules.LargestCritical * rules.HitsPerSecond * Math.Max(0, seconds) * rules.Margin;
+        var hero = HeroStats(context, characterId, player);
+        var fastestMove = Math.Min(FighterTimings.Attack.Seconds, FighterTimings.Counter.Seconds);
+        var blowsPerSecond = Math.Max(1f, hero.AttackSpeed) / fastestMove;
+        var critical = Math.Max(1.0, hero.CriticalDamage / 100.0);
+        var blow = Math.Max(1, hero.Attack) * LargestShare(context) * critical * TopOfVariance;
+        var bound = Fighters * blow * blowsPerSecond * Math.Max(0, seconds) * context.Settings.Rules.ScoreCeiling.Margin;
         return (long)Math.Min(int.MaxValue, Math.Ceiling(bound));
     }
 
-    /// <summary>The hero's attack (its items' and companions' attack raised by the level's factor) plus each companion's own.</summary>
-    public static double TeamAttack(EventContext context, long characterId, JsonObject player)
+    /// <summary>The hero's battle values as the client's stat build makes them from the stored character.</summary>
+    public static FighterStats HeroStats(EventContext context, long characterId, JsonObject player)
     {
-        long items = 0;
-        var equipment = context.Tables.Table<EquipmentRow>();
-        foreach (var worn in new EquipmentItems(context.Db).WornBy(characterId))
+        var rows = RowsOf.GetValue(context.Tables, static tables => new TableCombatRows(
+            tables.Table<EquipmentRow>().Rows, tables.Table<BuddyRow>().Rows, tables.Table<SetRow>().Rows,
+            tables.Table<SpecialSetRow>().Rows, tables.Table<SkillRow>().Rows, tables.Table<EffectRow>().Rows));
+        var constants = Constants(context.Settings.DefaultData);
+        var worn = new EquipmentItems(context.Db).WornBy(characterId).Select(i => (i.ItemId, i.EnchanceLevel, i.TranscendenceLevel));
+        var companions = new List<(string, int)>();
+        foreach (var side in new[] { "leftBuddyId", "rightBuddyId" })
         {
-            if (equipment.TryGet(worn.ItemId, out var row))
+            if (JsonRead.Text(player[side]) is { Length: > 0 } id && player[CompanionFeature.BuddyList] is JsonObject owned && JsonRead.TryLong(owned[id], out var grade))
             {
-                items += ArenaPower.ScaledStat(row.attack, worn.EnchanceLevel);
+                companions.Add((id, (int)grade));
             }
         }
 
-        long companions = 0;
-        foreach (var side in new[] { "leftBuddyId", "rightBuddyId" })
-        {
-            companions += CompanionAttack(context, player, (string?)player[side]);
-        }
-
-        var level = Math.Max(1, JsonRead.Long(player["level"], 1));
-        var perLevel = JsonRead.TryDouble(context.Settings.DefaultData["defaultLevelUpIncreaseAtk"], out var rate) ? rate : 0;
-        var hero = (items + companions) * (1 + Math.Max(0, perLevel) * (level - 1));
-        return Math.Max(1, hero + companions);
+        var input = FighterInput.FromStored(rows, constants, (int)Math.Clamp(JsonRead.Long(player["level"], 1), 1, int.MaxValue), worn, companions, Skills(player));
+        return FighterStats.Build(input, rows, constants);
     }
 
-    /// <summary>The largest share of attack one blow deals: a power skill's coefficient or a companion skill's, at least a plain blow.</summary>
-    public static double LargestCoefficient(IDesignTables tables)
+    /// <summary>The largest share of the attack one blow deals: a power skill's coefficient, a companion skill's, a counter's, or a plain blow.</summary>
+    private static double LargestShare(EventContext context)
     {
-        double largest = 1;
-        foreach (var group in tables.Table<SkillRow>().Rows)
+        double largest = Math.Max(1, JsonRead.TryDouble(context.Settings.DefaultData["counterDamage"], out var counter) ? counter : 1);
+        foreach (var group in context.Tables.Table<SkillRow>().Rows)
         {
             foreach (var level in group.skillList)
             {
@@ -77,7 +86,7 @@ internal static class ScoreCeiling
             }
         }
 
-        foreach (var skill in tables.Table<BuddySkillRow>().Rows)
+        foreach (var skill in context.Tables.Table<BuddySkillRow>().Rows)
         {
             foreach (var effect in skill.effectInvestList)
             {
@@ -88,21 +97,18 @@ internal static class ScoreCeiling
         return largest;
     }
 
-    private static long CompanionAttack(EventContext context, JsonObject player, string? buddyId)
+    private static FighterConstants Constants(JsonObject defaults)
     {
-        if (string.IsNullOrEmpty(buddyId) || player[CompanionFeature.BuddyList] is not JsonObject owned || !JsonRead.TryLong(owned[buddyId], out var grade))
-        {
-            return 0;
-        }
+        float Of(string key) => JsonRead.TryDouble(defaults[key], out var value) ? (float)value : 0f;
+        return new FighterConstants(Of("defaultLevelUpIncreaseLife"), Of("defaultLevelUpIncreaseAtk"), Of("defaultLevelUpIncreaseDef"),
+            Of("defaultLevelUpIncreaseMana"), Of("defaultLevelUpIncreaseManaRecovery"), Of("maxManaRecovery"), (int)Of("equipmentMaxEnhanceLevel"));
+    }
 
-        foreach (var row in context.Tables.Table<BuddyRow>().Rows)
-        {
-            if (row.buddyId == buddyId && row.grade == grade)
-            {
-                return row.attackPower;
-            }
-        }
-
-        return 0;
+    private static PowerSkillLevels Skills(JsonObject player)
+    {
+        var levels = player["characterSkill"] as JsonObject;
+        int Level(string key) => (int)Math.Clamp(JsonRead.Long(levels?[key]), 0, 100);
+        var runes = player["characterSkillRuneStatus"]?["blood_of_power"] is JsonObject slots ? slots.Count(s => JsonRead.IsTrue(s.Value)) : 0;
+        return new PowerSkillLevels(Level(PlayerData.SkillKeys[0]), Level(PlayerData.SkillKeys[1]), Level(PlayerData.SkillKeys[2]), runes);
     }
 }
