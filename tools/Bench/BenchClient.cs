@@ -44,7 +44,7 @@ internal sealed class BenchClient : IAsyncDisposable
     /// One event with its attributes as JSON object text; the answer's refusal text (null when it was
     /// accepted), or "error" for a failure of the request.
     /// </summary>
-    public async Task<string?> EventAsync(string eventKey, string attributes)
+    public async Task<string?> SendAsync(string eventKey, string attributes)
     {
         var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
         var answer = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{{{attributes}}},"durable":true}""");
@@ -57,6 +57,9 @@ internal sealed class BenchClient : IAsyncDisposable
 
         return root.GetProperty("data").TryGetProperty("error", out var refusal) ? refusal.GetString() ?? "error" : null;
     }
+
+    /// <summary>One event with its attributes as JSON text; true when it was answered without an error.</summary>
+    public async Task<bool> EventAsync(string eventKey, string attributes) => await SendAsync(eventKey, attributes) is null;
 
     /// <summary>One read-only event; true when it was answered without an error.</summary>
     public async Task<bool> ReadAsync(string eventKey)

@@ -43,7 +43,7 @@ internal static class ServerPlayBench
             {
                 var (key, attributes) = Turns[turn % Turns.Length];
                 var start = Stopwatch.GetTimestamp();
-                var refusal = await client.EventAsync(key, attributes);
+                var refusal = await client.SendAsync(key, attributes);
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 failed += refusal is null ? 0 : 1;
             }
@@ -71,11 +71,11 @@ internal static class ServerPlayBench
         var failed = 0L;
         string?[] answers =
         [
-            await client.EventAsync("INIT_PLAYER_DATA", $$"""{"serverId":"1","playerName":"Bench{{index}}","deviceId":"bench","languageCode":"en","nameRuleIgnore":0,"deviceType":"aos","nightPushAgree":0}"""),
-            await client.EventAsync("GET_PLAYER_DATA", """{"serverId":"1"}"""),
-            await client.EventAsync("DIAG_GRANT", """{"currency":"DUNGEON_TICKET","amount":1000000}"""),
-            await client.EventAsync("DIAG_GRANT", """{"currency":"SWEEP_TICKET","amount":1000000}"""),
-            await client.EventAsync("DIAG_GRANT", """{"currency":"DIA","amount":100000000}"""),
+            await client.SendAsync("INIT_PLAYER_DATA", $$"""{"serverId":"1","playerName":"Bench{{index}}","deviceId":"bench","languageCode":"en","nameRuleIgnore":0,"deviceType":"aos","nightPushAgree":0}"""),
+            await client.SendAsync("GET_PLAYER_DATA", """{"serverId":"1"}"""),
+            await client.SendAsync("DIAG_GRANT", """{"currency":"DUNGEON_TICKET","amount":1000000}"""),
+            await client.SendAsync("DIAG_GRANT", """{"currency":"SWEEP_TICKET","amount":1000000}"""),
+            await client.SendAsync("DIAG_GRANT", """{"currency":"DIA","amount":100000000}"""),
         ];
         foreach (var answer in answers)
         {

@@ -7,6 +7,7 @@ using Server.Settings;
 using Server.Storage;
 using Server.Time;
 using Protocol;
+using Protocol.Answers;
 
 namespace Server.Handlers;
 
@@ -28,6 +29,9 @@ internal sealed class EventRunner(
     SessionRegistry registry,
     ILogger logger)
 {
+    /// <summary>The answer key of the session character's record.</summary>
+    private const string RecordKey = "playerData";
+
     public bool IsKnown(string eventKey) => handlers.TryGet(eventKey, out _);
 
     public async Task<byte[]> RunAsync(SessionState session, string requestId, string eventKey, EventAttributes attributes, bool durable)
@@ -120,28 +124,31 @@ internal sealed class EventRunner(
     }
 
     /// <summary>
-    /// Keeps the answer for a resend, without the parts that are only the character's current state
-    /// (they are built again at the resend), so a kept answer holds the outcome and not a copy of the record.
+    /// Keeps the answer for a resend, without the character's record (a resend builds it again), so
+    /// a kept answer holds the outcome and not a copy of the record. The record's key stays in its
+    /// place as null, so the resend's answer has the first one's order.
     /// </summary>
-    private void Keep(RequestAnswers stored, long accountId, string requestId, string eventKey, JsonObject? data, byte[] whole,
+    private void Keep(RequestAnswers stored, long accountId, string requestId, string eventKey, object? data, byte[] whole,
         long? characterId, DateTimeOffset now)
     {
-        List<string>? left = null;
-        if (data is not null && characterId is not null)
+        byte[]? kept = null;
+        if (characterId is not null && handlers.RebuiltOnResend.ContainsKey(RecordKey))
         {
-            foreach (var key in handlers.RebuiltOnResend.Keys)
+            switch (data)
             {
-                if (data.ContainsKey(key))
-                {
-                    (left ??= []).Add(key);
-                }
+                case IRecordAnswer { Record: { } record } typed:
+                    typed.Record = null;
+                    kept = Answers.Data(requestId, typed);
+                    typed.Record = record;
+                    break;
+                case JsonObject json when json.ContainsKey(RecordKey):
+                    kept = Answers.DataWithout(requestId, json, [RecordKey]);
+                    break;
             }
         }
 
-        var text = left is null
-            ? System.Text.Encoding.UTF8.GetString(whole)
-            : System.Text.Encoding.UTF8.GetString(Answers.DataWithout(requestId, data!, left));
-        stored.Save(accountId, requestId, eventKey, text, now, settings.RequestAnswersPerAccount, left, characterId);
+        var text = System.Text.Encoding.UTF8.GetString(kept ?? whole);
+        stored.Save(accountId, requestId, eventKey, text, now, settings.RequestAnswersPerAccount, kept is null ? null : [RecordKey], characterId);
     }
 
     /// <summary>The first answer again, with the parts left out of it built from the character's state now.</summary>
