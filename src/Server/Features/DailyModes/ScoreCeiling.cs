@@ -1,11 +1,7 @@
-using System.Runtime.CompilerServices;
-using System.Text.Json.Nodes;
 using Design;
-using Server.Features.Companions;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
-using Server.Storage;
 using Shared.Combat;
 
 namespace Server.Features.DailyModes;
@@ -28,50 +24,27 @@ internal static class ScoreCeiling
     /// <summary>A blow's variance reaches 10 % above its amount.</summary>
     private const double TopOfVariance = 1.1;
 
-    private static readonly ConditionalWeakTable<IDesignTables, ICombatRows> RowsOf = new();
-
     public static string TooHigh(long ceiling) => $"score above what the hero can deal: {ceiling}";
 
     /// <summary>Refuses <paramref name="score"/> above the character's ceiling for a battle of <paramref name="seconds"/>.</summary>
-    public static void Require(EventContext context, long characterId, JsonObject player, double seconds, long score)
+    public static void Require(EventContext context, long characterId, double seconds, long score)
     {
-        var ceiling = Of(context, characterId, player, seconds);
+        var ceiling = Of(context, characterId, seconds);
         if (score > ceiling)
         {
             throw new RuleException(TooHigh(ceiling));
         }
     }
 
-    public static long Of(EventContext context, long characterId, JsonObject player, double seconds)
+    public static long Of(EventContext context, long characterId, double seconds)
     {
-        var hero = HeroStats(context, characterId, player);
+        var hero = CharacterFighter.Stats(context.Db, context.Tables, context.Settings, characterId);
         var fastestMove = Math.Min(FighterTimings.Attack.Seconds, FighterTimings.Counter.Seconds);
         var blowsPerSecond = Math.Max(1f, hero.AttackSpeed) / fastestMove;
         var critical = Math.Max(1.0, hero.CriticalDamage / 100.0);
         var blow = Math.Max(1, hero.Attack) * LargestShare(context) * critical * TopOfVariance;
         var bound = Fighters * blow * blowsPerSecond * Math.Max(0, seconds) * context.Settings.Rules.ScoreCeiling.Margin;
         return (long)Math.Min(int.MaxValue, Math.Ceiling(bound));
-    }
-
-    /// <summary>The hero's battle values as the client's stat build makes them from the stored character.</summary>
-    public static FighterStats HeroStats(EventContext context, long characterId, JsonObject player)
-    {
-        var rows = RowsOf.GetValue(context.Tables, static tables => new TableCombatRows(
-            tables.Table<EquipmentRow>().Rows, tables.Table<BuddyRow>().Rows, tables.Table<SetRow>().Rows,
-            tables.Table<SpecialSetRow>().Rows, tables.Table<SkillRow>().Rows, tables.Table<EffectRow>().Rows));
-        var constants = Constants(context.Settings.DefaultData);
-        var worn = new EquipmentItems(context.Db).WornBy(characterId).Select(i => (i.ItemId, i.EnchanceLevel, i.TranscendenceLevel));
-        var companions = new List<(string, int)>();
-        foreach (var side in new[] { "leftBuddyId", "rightBuddyId" })
-        {
-            if (JsonRead.Text(player[side]) is { Length: > 0 } id && player[CompanionFeature.BuddyList] is JsonObject owned && JsonRead.TryLong(owned[id], out var grade))
-            {
-                companions.Add((id, (int)grade));
-            }
-        }
-
-        var input = FighterInput.FromStored(rows, constants, (int)Math.Clamp(JsonRead.Long(player["level"], 1), 1, int.MaxValue), worn, companions, Skills(player));
-        return FighterStats.Build(input, rows, constants);
     }
 
     /// <summary>The largest share of the attack one blow deals: a power skill's coefficient, a companion skill's, a counter's, or a plain blow.</summary>
@@ -95,20 +68,5 @@ internal static class ScoreCeiling
         }
 
         return largest;
-    }
-
-    private static FighterConstants Constants(JsonObject defaults)
-    {
-        float Of(string key) => JsonRead.TryDouble(defaults[key], out var value) ? (float)value : 0f;
-        return new FighterConstants(Of("defaultLevelUpIncreaseLife"), Of("defaultLevelUpIncreaseAtk"), Of("defaultLevelUpIncreaseDef"),
-            Of("defaultLevelUpIncreaseMana"), Of("defaultLevelUpIncreaseManaRecovery"), Of("maxManaRecovery"), (int)Of("equipmentMaxEnhanceLevel"));
-    }
-
-    private static PowerSkillLevels Skills(JsonObject player)
-    {
-        var levels = player["characterSkill"] as JsonObject;
-        int Level(string key) => (int)Math.Clamp(JsonRead.Long(levels?[key]), 0, 100);
-        var runes = player["characterSkillRuneStatus"]?["blood_of_power"] is JsonObject slots ? slots.Count(s => JsonRead.IsTrue(s.Value)) : 0;
-        return new PowerSkillLevels(Level(PlayerData.SkillKeys[0]), Level(PlayerData.SkillKeys[1]), Level(PlayerData.SkillKeys[2]), runes);
     }
 }

@@ -75,7 +75,7 @@ internal static class ScoredRuns
     {
         var score = Score(context);
         var (character, player) = SpendPlay(context, content);
-        ScoreCeiling.Require(context, character.Id, player, battleSeconds, score);
+        ScoreCeiling.Require(context, character.Id, battleSeconds, score);
         KeepBest(context, character, player, bestField, board, score);
         var (answer, rewards) = Finish<TAnswer>(context, character, player, StepRewards(context, rewardId, score));
         answer.Drop = new RewardList { data = rewards };
