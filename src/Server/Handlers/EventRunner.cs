@@ -76,7 +76,7 @@ internal sealed class EventRunner(
                         follower(context, data);
                     }
 
-                    var result = Answers.Data(requestId, data);
+                    var result = Answers.Data(requestId, data, context.AnswerKeys);
                     if (db.TotalChanges() != changesBefore)
                     {
                         Keep(stored, session.AccountId, requestId, eventKey, data, result, context.CharacterId, now);

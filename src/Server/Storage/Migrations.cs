@@ -207,7 +207,31 @@ internal static class Migrations
         CREATE INDEX arena_defences_defender ON arena_defences(defender_id, battle_time);
         """,
 
-        // 7: kept answers in the order given (seq), so each account keeps only its newest and the old
+        // 7: the ELITE and NIGHTMARE stages keep today's plays apart ("dailyNightmareStagePlay" beside
+        // "dailySpecialStagePlay"). Before, one map counted both; its counts are kept for the ELITE
+        // stages and copied for the NIGHTMARE ones, so no play spent today is given back.
+        """
+        UPDATE player_documents
+        SET json = json_set(json, '$.dailyNightmareStagePlay', json(json_extract(json, '$.dailySpecialStagePlay')))
+        WHERE doc_key = 'player'
+          AND json_type(json, '$.dailySpecialStagePlay') = 'object'
+          AND json_type(json, '$.dailyNightmareStagePlay') IS NULL;
+        """,
+
+        // 8: the store receipts redeemed: a transaction id grants once, whatever the request id.
+        """
+        CREATE TABLE store_receipts (
+            transaction_id TEXT PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            product_id TEXT NOT NULL,
+            product_type TEXT NOT NULL,
+            week_key TEXT NOT NULL,
+            redeemed_at TEXT NOT NULL) WITHOUT ROWID;
+        CREATE INDEX store_receipts_character ON store_receipts(character_id, product_id, week_key);
+        """,
+
+        // 9: kept answers in the order given (seq), so each account keeps only its newest and the old
         // ones are found in seq order (no index of their age to write at every answer); the parts of an
         // answer that are the character's current state ("playerData") are not kept but built again for
         // a resend (rebuilt names them, character_id is whose). Answers kept before stay whole.

@@ -64,7 +64,7 @@ public sealed class Dungeon_Ready_Popup : StageReadyPopup
             }
         }
 
-        possibleBattleCountText?.Value = ExtensionMethods.GetLocalizingText("REMAINED_CHALLENGE_COUNT") + " " + ExtensionMethods.GetLocalizingText("UNLIMITED");
+        possibleBattleCountText?.Value = ChallengeCountText(row.degree, row.themeId, row.stage);
         LabelOptions(row.degree ?? "");
         // A SPECIAL stage's options beyond the day's runs left are not offered (GENERAL has no limit).
         var runsLeft = RunsLeftToday(row.degree, row.themeId, row.stage);
