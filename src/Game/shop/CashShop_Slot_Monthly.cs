@@ -43,7 +43,7 @@ public sealed class CashShop_Slot_Monthly : Component
         leftPeriod?.Value = "<color=#E70505>" + ExtensionMethods.GetLocalizingText("INACTIVATION_TEXT") + "</color>";
         alreadyBuyText?.GameObject.SetActive(false);
 
-        var history = DataManager.instance?._nowConnectCharacterInfo.iapHistory ?? new List<DataManager.IapHistory>();
+        var history = DataManager.instance?._nowConnectCharacterInfo.iapHistory ?? new List<Protocol.Answers.IapHistory>();
         var days = ShopRules.MonthlyDaysLeft(history, inappId, ServerTime.Now);
         var running = days is not null && ShopRules.Number(record, "buyCount") == 0;
         if (days is { } left)

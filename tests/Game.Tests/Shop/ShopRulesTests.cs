@@ -30,7 +30,7 @@ public sealed class ShopRulesTests
     [Fact]
     public void The_monthly_days_come_from_the_last_matching_history_entry_and_none_without_one()
     {
-        var history = new List<DataManager.IapHistory>
+        var history = new List<Protocol.Answers.IapHistory>
         {
             new() { productId = "m.small", endDate = "2026-05-10T12:00:00" },
             new() { productId = "m.large", endDate = "2026-05-20T12:00:00" },

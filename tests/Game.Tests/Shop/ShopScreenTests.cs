@@ -14,7 +14,7 @@ public sealed class ShopScreenTests
     private static (TestWorld World, ScriptedStore Store, CashShop_Menu Menu) Shop(string language = "en")
     {
         var world = TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow)).Language(language)
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new Protocol.Answers.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         var store = new ScriptedStore(TestServer.StoreKey);
         PlatformServices.Store = store;
