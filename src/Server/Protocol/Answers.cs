@@ -12,9 +12,28 @@ internal static class Answers
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
 
     /// <summary>An answer with script data: an answer record or a JSON object (null writes an empty object).</summary>
-    public static byte[] Data(string requestId, object? data) => Write(requestId, w =>
+    public static byte[] Data(string requestId, object? data, JsonObject? extraKeys = null) => Write(requestId, w =>
     {
         w.WritePropertyName(Wire.Data);
+        if (extraKeys is not null)
+        {
+            // Rare (a follower's notice): the answer is written as a node and the keys go after its own.
+            var node = data switch
+            {
+                null => new JsonObject(),
+                JsonObject json => json,
+                _ => JsonSerializer.SerializeToNode(data, data.GetType(), AnswerJson.Options) as JsonObject ?? new JsonObject(),
+            };
+            foreach (var (key, value) in extraKeys.ToList())
+            {
+                extraKeys.Remove(key);
+                node[key] = value;
+            }
+
+            node.WriteTo(w);
+            return;
+        }
+
         switch (data)
         {
             case null:
@@ -28,6 +47,29 @@ internal static class Answers
                 JsonSerializer.Serialize(w, data, data.GetType(), AnswerJson.Options);
                 break;
         }
+    });
+
+    /// <summary>
+    /// An answer with script data whose keys named in <paramref name="left"/> are written as null: the
+    /// kept form of an answer, whose left-out parts a resend builds again in their own places.
+    /// </summary>
+    public static byte[] DataWithout(string requestId, JsonObject data, IReadOnlyCollection<string> left) => Write(requestId, w =>
+    {
+        w.WriteStartObject(Wire.Data);
+        foreach (var (key, value) in data)
+        {
+            w.WritePropertyName(key);
+            if (value is null || left.Contains(key))
+            {
+                w.WriteNullValue();
+            }
+            else
+            {
+                value.WriteTo(w);
+            }
+        }
+
+        w.WriteEndObject();
     });
 
     /// <summary>A refusal by an event's rules: script data holding only the "error" text.</summary>

@@ -68,6 +68,9 @@ public sealed class ServerSettings
     /// <summary>How long the answer of a request that changed state is kept for a resend of the same id.</summary>
     public TimeSpan RequestAnswerAge { get; set; } = TimeSpan.FromHours(24);
 
+    /// <summary>How many of its newest answers each account keeps for a resend; older ones are forgotten at once.</summary>
+    public int RequestAnswersPerAccount { get; set; } = 64;
+
     /// <summary>Where the asset groups lie, one folder per label; by default DIR/assets.</summary>
     public string? AssetsFolder { get; set; }
 
@@ -118,6 +121,13 @@ public sealed class ServerSettings
 
     /// <summary>The coupons players can redeem, by code (upper case, without outer blanks).</summary>
     public Dictionary<string, CouponSetting> Coupons { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The key the stand-in store signs its receipts with; null refuses every purchase. The desktop
+    /// hands its embedded server the installation's key; a standalone server has one only when its
+    /// operator sets "storeStandInKey". Never logged.
+    /// </summary>
+    public byte[]? StoreStandInKey { get; set; }
 
     public bool HasGameServer(string? serverId)
     {

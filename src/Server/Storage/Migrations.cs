@@ -217,6 +217,41 @@ internal static class Migrations
           AND json_type(json, '$.dailySpecialStagePlay') = 'object'
           AND json_type(json, '$.dailyNightmareStagePlay') IS NULL;
         """,
+
+        // 8: the store receipts redeemed: a transaction id grants once, whatever the request id.
+        """
+        CREATE TABLE store_receipts (
+            transaction_id TEXT PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            product_id TEXT NOT NULL,
+            product_type TEXT NOT NULL,
+            week_key TEXT NOT NULL,
+            redeemed_at TEXT NOT NULL) WITHOUT ROWID;
+        CREATE INDEX store_receipts_character ON store_receipts(character_id, product_id, week_key);
+        """,
+
+        // 9: kept answers in the order given (seq), so each account keeps only its newest and the old
+        // ones are found in seq order (no index of their age to write at every answer); the parts of an
+        // answer that are the character's current state ("playerData") are not kept but built again for
+        // a resend (rebuilt names them, character_id is whose). Answers kept before stay whole.
+        """
+        CREATE TABLE request_answers_kept (
+            seq INTEGER PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            request_id TEXT NOT NULL,
+            event_key TEXT NOT NULL,
+            answer TEXT NOT NULL,
+            rebuilt TEXT,
+            character_id INTEGER,
+            created_at TEXT NOT NULL,
+            UNIQUE (account_id, request_id));
+        INSERT INTO request_answers_kept (account_id, request_id, event_key, answer, created_at)
+            SELECT account_id, request_id, event_key, answer, created_at FROM request_answers ORDER BY created_at;
+        DROP TABLE request_answers;
+        ALTER TABLE request_answers_kept RENAME TO request_answers;
+        CREATE INDEX request_answers_account ON request_answers(account_id, seq);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

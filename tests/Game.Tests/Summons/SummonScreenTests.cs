@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine.Graphics;
+using Engine.Hosting;
 using Engine.Rendering;
 using Game.Art;
 using Game.Core;
@@ -7,7 +8,7 @@ using Game.Net.Backend;
 using Game.Summons;
 using Game.Tests.Inbox;
 using Game.Tests.World;
-using Engine.Hosting;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Time;
@@ -54,7 +55,7 @@ public sealed class SummonScreenTests
         }
 
         var world = TestWorld.Build().WithTables().RealServer([new SetState()], new ManualServerClock(DateTimeOffset.UtcNow)).Language(language)
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         world.LoadMainScene();
         Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
@@ -179,6 +180,11 @@ public sealed class SummonScreenTests
         State(world, 900);
         var menu = OpenSummons(world);
         var result = Draw(world, menu, Summon_Slot.ShopKinds.WEAPON_SUMMON, 10);
+        // 900 dia spent reach VIP 1: its notice comes first and is closed.
+        Assert.Equal(1, world.Character.vip);
+        var notice = world.SinglePopup();
+        world.Host.Tap(HeadlessHostUI.PathOf(notice.GameObject) + "/Popup/OkButton");
+        world.Step();
         Assert.Equal(10, result._freeShopSlots.Count(c => c.GameObject.ActiveSelf));
         world.Host.TapOn(result._freeShopSlots[0].backGroundCard!);
         world.Host.TapOn(result._freeShopSlots[3].backGroundCard!);

@@ -37,7 +37,8 @@ public partial class ICharacter
     public const int HighGradeSpecialChance = 61;
 
     /// <summary>The cooldown key of <paramref name="skillId"/> cast by <paramref name="caster"/> for <paramref name="owner"/>.</summary>
-    public static string CoolTimeKey(ICharacter owner, string? skillId, ICharacter caster) => owner.guid + "-" + skillId + "-" + caster.guid;
+    public static string CoolTimeKey(ICharacter owner, string? skillId, ICharacter caster)
+        => FighterState.CooldownKey(owner.guid ?? string.Empty, skillId ?? string.Empty, caster.guid ?? string.Empty);
 
     /// <summary>The group id of a power skill index carried by the skill events (1 light, 2 dark, 3 blood).</summary>
     public static string PowerSkillGroup(int skillIndex) => skillIndex switch
@@ -241,7 +242,7 @@ public partial class ICharacter
             return;
         }
 
-        var damage = CombatMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
+        var damage = EffectMath.SkillDamage(row.skillAttackValue, row.enhanceValue, atk);
         var bonusId = skillIndex switch
         {
             1 => "1skillDamageUp",
@@ -425,7 +426,7 @@ public partial class ICharacter
         }
 
         var hits = Math.Max(1, row.hit);
-        hero.Hit(CombatMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
+        hero.Hit(EffectMath.Share(damage.value, hero.atk) / hits, attackType.스킬공격, 0f, null);
     }
 
     /// <summary>

@@ -1,11 +1,13 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Core;
+using Game.Core.Utils;
 using Game.Equipment;
 using Game.Net;
 using Game.Shell;
+using Protocol.Answers;
+using Shared.Combat;
 using Shared.Rules;
-using Game.Core.Utils;
 
 namespace Game.Content;
 
@@ -36,7 +38,7 @@ public class Arena_Slot : Component
     public List<buddySlot> _BuddySlots = new();
 
     /// <summary>The defence record the card was filled from; none for a menu card.</summary>
-    public Arena_BeAttacked_History_Popup.battleRecord? battleRecordData;
+    public ArenaDefence? battleRecordData;
 
     /// <summary>The player the card shows, once its answer came.</summary>
     public string? shownPlayerId;
@@ -50,7 +52,7 @@ public class Arena_Slot : Component
         CommonFilling(rankingData.rank, rankingData.userId ?? string.Empty);
     }
 
-    public void Setting(Arena_BeAttacked_History_Popup.battleRecord battleRecord)
+    public void Setting(ArenaDefence battleRecord)
     {
         battleRecordData = battleRecord;
         CommonFilling(battleRecord.attackPlayerRank, battleRecord.attackPlayerId ?? string.Empty);
@@ -139,7 +141,7 @@ public class Arena_Slot : Component
         battleBtn.GetComponent<Image>()?.loadBundleSprite(interactable ? "btn_battle" : "btn_battle_disable");
     }
 
-    private static void StartBattle(string playerId, Arena_BeAttacked_History_Popup.battleRecord? record)
+    private static void StartBattle(string playerId, ArenaDefence? record)
     {
         GameManager.instance?.PlayCommonBtnSound();
         if (GameSparksManager.instance is { } connection)
@@ -184,33 +186,12 @@ public class Arena_Slot : Component
         }
 
         a += CompanionPower(store, left) + CompanionPower(store, right);
-        var light = SkillRate(store, character, "light_of_power", "LIGHT_OF_POWER", ArenaPower.UnlearnedLightRate);
-        var dark = SkillRate(store, character, "dark_of_power", "DARK_OF_POWER", 0f);
-        var blood = SkillRate(store, character, "blood_of_power", "BLOOD_OF_POWER", 0f);
-        return ArenaPower.Displayed(character.level, a, light, dark, blood);
+        var skills = DataManager.PowerSkillLevelsOf(character);
+        return store is null
+            ? ArenaPower.Displayed(character.level, a, skills.Light == 0 ? ArenaPower.UnlearnedLightRate : 0f, 0f, 0f)
+            : CombatPower.WithSkills(character.level, a, skills, store.CombatRows, ArenaPower.UnlearnedLightRate);
     }
 
     private static int CompanionPower(DataManager? store, Arena_Menu.targetBuddyInfoClass companion) =>
         store?._BuddyMetaLists.Find(r => r.buddyId == companion.buddyId && r.grade == companion.buddyLevel)?.fightingPower ?? 0;
-
-    private static float SkillRate(DataManager? store, DataManager.characterInfoClass character, string key, string group, float unlearned)
-    {
-        if (!character.characterSkill.TryGetValue(key, out var level) || level == 0)
-        {
-            return unlearned;
-        }
-
-        if (store is not null && store._SkillMetaLists.TryGetValue(group, out var row))
-        {
-            foreach (var skill in row.skillList)
-            {
-                if (skill.level == level)
-                {
-                    return skill.fightingPower;
-                }
-            }
-        }
-
-        return 0f;
-    }
 }

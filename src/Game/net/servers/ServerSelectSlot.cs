@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Core;
 using Game.Net.Calls;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -14,12 +15,15 @@ public sealed class ServerSelectSlot : Component
     public Text? serverStatus;
     public Image? serverSelectedOn;
     public Image? serverSelectedCheckBox;
-    public DataManager.serverMetaList serverMetaInfo = new();
+    public serverMetaList serverMetaInfo = new();
 
     private bool _clickAdded;
 
+    /// <summary>The notice of a tap on a server that takes no new players.</summary>
+    public const string FullServerKey = "SERVER_FULL_MESSAGE";
+
     /// <summary>Fills the slot for <paramref name="server"/>; a selected slot also becomes the manager's selection.</summary>
-    public void Setting(DataManager.serverMetaList server, bool selected)
+    public void Setting(serverMetaList server, bool selected)
     {
         serverMetaInfo = server;
         serverNameText?.Value = string.Format(CultureInfo.InvariantCulture, ServerTexts.Localize("Server"), server.serverLocalizingId);
@@ -31,13 +35,7 @@ public sealed class ServerSelectSlot : Component
 
         SetSelected(selected);
 
-        var status = ServerTexts.Localize("Server_Status1");
-        var clickable = true;
-        if (!ServerOrder.IsOpen(server))
-        {
-            status = ServerTexts.Localize("Server_Status3");
-            clickable = false;
-        }
+        var status = ServerTexts.Localize(ServerOrder.IsOpen(server) ? "Server_Status1" : "Server_Status3");
 
         var characters = DataManager.instance?._ConnectGameCharacterInfoLists;
         if (characters is not null)
@@ -56,7 +54,8 @@ public sealed class ServerSelectSlot : Component
 
         if (slotBtn is not null)
         {
-            slotBtn.Interactable = clickable;
+            // A full server still answers a tap, to say it is full rather than ignore the player.
+            slotBtn.Interactable = true;
             if (!_clickAdded)
             {
                 _clickAdded = true;
@@ -76,6 +75,12 @@ public sealed class ServerSelectSlot : Component
         var manager = ServerSelectManager.instance;
         if (manager is null)
         {
+            return;
+        }
+
+        if (!ServerOrder.IsOpen(serverMetaInfo))
+        {
+            NoticePopups.Notice(ServerTexts.Localize("DEFAULT_NOTICE_TITLE"), ServerTexts.Localize(FullServerKey), ServerTexts.Localize("DEFAULT_OK_BUTTON"));
             return;
         }
 

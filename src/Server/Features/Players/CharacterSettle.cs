@@ -7,8 +7,8 @@ using Server.Storage;
 namespace Server.Features.Players;
 
 /// <summary>
-/// Brings the session's character up to the present: the daily turnover, the ticket refill and the
-/// power skills its clears have unlocked.
+/// Brings the session's character up to the present: the daily turnover, the ticket refill, the
+/// power skills its clears have unlocked and the day's mail of its running monthly products.
 /// Runs at the character login and the character refresh, and before any rule that reads today's
 /// counts or the tickets (a purchase), so every such rule sees the same day and the same tickets.
 /// </summary>
@@ -18,11 +18,19 @@ public static class CharacterSettle
     public static (CharacterRow Character, JsonObject Player) Run(EventContext context)
     {
         var character = context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
-        var player = context.Documents.Get(character.Id, PlayerData.DocumentKey) ?? throw new RuleException(RuleErrors.NoCharacter);
+        var kept = context.Documents.GetText(character.Id, PlayerData.DocumentKey);
+        var player = (kept is null ? null : JsonNode.Parse(kept) as JsonObject) ?? throw new RuleException(RuleErrors.NoCharacter);
         DailyTurnover.Apply(context, character, player);
         TicketRefill.Settle(context, character.Id, player);
         Skills.PowerSkills.LearnUnlocked(context, player);
-        context.KeepPlayerDocument(character.Id, player);
+        Shop.MonthlyProducts.Settle(context, character.Id, player);
+        // Most events find the character settled already: the document is written only when settling changed it.
+        var settled = player.ToJsonString();
+        if (settled != kept)
+        {
+            context.Documents.PutText(character.Id, PlayerData.DocumentKey, settled, context.Now);
+        }
+
         return (character, player);
     }
 }
