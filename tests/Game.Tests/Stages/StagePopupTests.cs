@@ -1,12 +1,12 @@
 using Engine.Hosting;
 using Game.Content;
 using Game.Core;
+using Game.Core.Utils;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;
 using Game.Tests.World;
 using Server.Time;
-using Game.Core.Utils;
 
 namespace Game.Tests.Stages;
 

@@ -178,7 +178,7 @@ public sealed class ArenaFeature : IServerFeature
                 playerId = PlayerData.PlayerId(record.DefenderId),
                 isRevenge = record.IsRevenge,
                 modifiedScore = record.ModifiedScore,
-                calcBattleTime = (int)Math.Min(elapsed, int.MaxValue),
+                calcBattleTime = elapsed,
                 attackPlayerRank = ladder.Of(record.AttackerId)?.Rank ?? record.AttackerRank,
                 attackPlayerScore = record.AttackerScore,
             });
