@@ -85,6 +85,7 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
     public SummonSettings Summons { get; init; } = SummonSettings.Defaults;
     public FishingRuleSettings Fishing { get; init; } = FishingRuleSettings.Defaults;
     public BagRuleSettings Bag { get; init; } = BagRuleSettings.Defaults;
+    public GuildRuleSettings Guild { get; init; } = GuildRuleSettings.Defaults;
 
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
@@ -97,5 +98,6 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         Summons = json["summons"] is { } summons ? SummonSettings.Read(SettingValue.Object(summons, source, "rules.summons"), source) : current.Summons,
         Fishing = json["fishing"] is { } fishing ? FishingRuleSettings.Read(SettingValue.Object(fishing, source, "rules.fishing"), source, current.Fishing) : current.Fishing,
         Bag = json["bag"] is { } bag ? BagRuleSettings.Read(SettingValue.Object(bag, source, "rules.bag"), source) : current.Bag,
+        Guild = json["guild"] is { } guild ? GuildRuleSettings.Read(SettingValue.Object(guild, source, "rules.guild"), source) : current.Guild,
     };
 }

@@ -77,16 +77,7 @@ public static class PlayerData
             ["nextTicketTime"] = new JsonObject { ["Minute"] = 0, ["Second"] = 0 },
             ["mailList"] = new JsonArray(),
             ["originalLanguageCode"] = languageCode,
-            ["guildData"] = new JsonObject
-            {
-                ["guildName"] = "",
-                ["guildJoinDate"] = "",
-                ["guildBuffPointSkill_Atk_Point"] = 0,
-                ["guildBuffPointSkill_Def_Point"] = 0,
-                ["guildBuffPointSkill_Life_Point"] = 0,
-                ["isGuildOwner"] = false,
-                ["guildJoinWaitingList"] = new JsonArray(),
-            },
+            ["guildData"] = Guilds.GuildRecord.NoGuild(),
             ["dailyContributeGamePoint"] = 0,
             ["dailyTransformGold"] = 0,
             ["languageCode"] = languageCode,
@@ -167,6 +158,7 @@ public static class PlayerData
         }
 
         record["equipment"] = worn;
+        Guilds.GuildRecord.Fill(db, character, record);
         if (now is { } today)
         {
             DailyRecord.Fill(db, character, record, today);
