@@ -174,7 +174,7 @@ public sealed class GuildTests
         {
             var tables = PlayerEvents.Tables.Value;
             var powers = new Characters(db).IdsOnServer("1").Select(id => ArenaFighter.Power(db, tables, server.Host.Settings, id));
-            return Rankers.ListOf(db, "1").ToJsonString() + "|" + string.Join(",", powers);
+            return System.Text.Json.JsonSerializer.Serialize(Rankers.ListOf(db, "1"), global::Protocol.Answers.AnswerJson.Options) + "|" + string.Join(",", powers);
         });
 
         await using var with = await TestServer.StartAsync(clock: new ManualServerClock(Noon));

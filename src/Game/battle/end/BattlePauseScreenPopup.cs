@@ -147,31 +147,7 @@ public partial class BattlePauseScreenPopup : Component
 
     /// <summary>The run-away report of the battle's kind; null for the kinds that send none.</summary>
     public static IEnumerator? GiveUpReport(BattleManager battle, GameSparksManager? reports)
-    {
-        if (reports is null)
-        {
-            return null;
-        }
-
-        switch (battle.nowBattleType)
-        {
-            case BattleManager.BattleType.스테이지:
-                var parts = (battle.battleLoadStageInfo ?? string.Empty).Split('/');
-                return parts.Length == 3 && parts[1] == "GENERAL" && int.TryParse(parts[2], out var stage)
-                    ? reports.DefeatStageBattle(parts[0], parts[1], stage)
-                    : null;
-            case BattleManager.BattleType.아레나:
-                return reports.RunArenaBattle(battle._nowBattleArenaCharacterInfo.playerId ?? string.Empty);
-            case BattleManager.BattleType.동료던전:
-                return reports.RunBuddyDungeonBattle();
-            case BattleManager.BattleType.월드보스:
-                return reports.RunWorldBossBattle();
-            case BattleManager.BattleType.길드레이드:
-                return reports.RunGuildRaidBattle(JoinPlayerList(battle._nowGuildCharacterInfos));
-            default:
-                return null;
-        }
-    }
+        => reports is null ? null : battle.Kind.GiveUpReport(battle, reports);
 
     /// <summary>The party's player ids in party order, joined with "/".</summary>
     public static string JoinPlayerList(IEnumerable<DataManager.characterInfoClass> party) =>

@@ -39,7 +39,7 @@ public partial class BattleManager
                 break;
             case ICharacter.TeamEnum.Enemy when _Enemy is { } enemy:
                 Fill(enemyHPBar, Ratio(enemy.currentHp, enemy.maxHp));
-                var scoreKind = nowBattleType is BattleType.동료던전 or BattleType.월드보스 or BattleType.길드레이드;
+                var scoreKind = Kind.Rules.Scored;
                 Write(enemyHPText, scoreKind ? string.Empty : enemy.currentHp.ToString(CultureInfo.InvariantCulture));
                 Fill(enemyMPBar, Ratio(enemy.currentMP, enemy.maxMp));
                 Write(enemyMPText, nowBattleType == BattleType.동료던전 ? string.Empty : enemy.currentMP.ToString(CultureInfo.InvariantCulture));
@@ -70,7 +70,7 @@ public partial class BattleManager
     /// <summary>Shows the counter-attack prompt: 80 % a NORMAL counter, 20 % a PERFECT one; it hides after a second.</summary>
     public void ShowCounterAttackObject()
     {
-        if (nowBattleType == BattleType.아레나 || counterAttackImage is not { } prompt || counterAttackBtn is not { } button)
+        if (!Kind.Rules.CounterPrompt || counterAttackImage is not { } prompt || counterAttackBtn is not { } button)
         {
             return;
         }
@@ -103,7 +103,7 @@ public partial class BattleManager
     /// <summary>Shows the spirit-attack prompt for <paramref name="targetCharacter"/> (companion dungeon only).</summary>
     public void ShowSpiritAttack(ICharacter targetCharacter)
     {
-        if (nowBattleType != BattleType.동료던전 || spiritAttackBtn is not { } button)
+        if (!Kind.Rules.SpiritPrompt || spiritAttackBtn is not { } button)
         {
             return;
         }

@@ -42,36 +42,9 @@ public partial class BattleManager
                 store is null ? new() : new Dictionary<string, DataManager.playerEquipmentClass>(store._playerInventory), null));
         }
 
-        var lastAutoPlay = Crypto.GetInt(AutoKey(nowBattleType), 0);
-        switch (nowBattleType)
-        {
-            case BattleType.스테이지:
-                yield return StartCoroutine(SetUpStage());
-                break;
-            case BattleType.스테이지_나이트메어:
-                yield return StartCoroutine(SetUpNightmare());
-                break;
-            case BattleType.아레나:
-                lastAutoPlay = 1;
-                yield return StartCoroutine(SetUpArena());
-                break;
-            case BattleType.도플갱어:
-                yield return StartCoroutine(SetUpDoppelganger());
-                break;
-            case BattleType.요일던전:
-                yield return StartCoroutine(SetUpWeekdayDungeon());
-                break;
-            case BattleType.동료던전:
-                yield return StartCoroutine(SetUpCompanionDungeon());
-                break;
-            case BattleType.월드보스:
-                yield return StartCoroutine(SetUpWorldBoss());
-                break;
-            case BattleType.길드레이드:
-                lastAutoPlay = 1;
-                yield return StartCoroutine(SetUpGuildRaid());
-                break;
-        }
+        var kind = Kind;
+        var lastAutoPlay = kind.AlwaysAuto ? 1 : Crypto.GetInt(AutoKey(nowBattleType), 0);
+        yield return StartCoroutine(kind.SetUp(this));
 
         for (var i = 0; i < lastAutoPlay; i++)
         {
@@ -103,10 +76,11 @@ public partial class BattleManager
         isCheckCinemachineSkip = Crypto.GetInt(CinemachineSkipKey, 0) == 1;
         _WaitEnemyList = new Dictionary<int, ICharacter>();
 
+        var rules = Kind.Rules;
         var arena = nowBattleType == BattleType.아레나;
-        var opponentKind = arena || nowBattleType == BattleType.스테이지_나이트메어;
-        var scoreKind = nowBattleType is BattleType.동료던전 or BattleType.월드보스 or BattleType.길드레이드;
-        var stageKind = nowBattleType is BattleType.스테이지 or BattleType.스테이지_나이트메어;
+        var opponentKind = rules.EnemyIsCharacter;
+        var scoreKind = rules.Scored;
+        var stageKind = rules.StageLike;
         lockImage?.GameObject.SetActive(arena);
         skeletonBuddySpecialSkillBtn?.GameObject.SetActive(true);
         _BattleArenaCharacterSkillStatusGameObject?.SetActive(opponentKind);
@@ -215,7 +189,7 @@ public partial class BattleManager
 
     private void RestoreRepeatCount()
     {
-        if (nowBattleType is not (BattleType.스테이지 or BattleType.스테이지_나이트메어) || battleRepeatLimitCount <= 0)
+        if (!Kind.Rules.StageLike || battleRepeatLimitCount <= 0)
         {
             return;
         }

@@ -95,7 +95,7 @@ public static class StageLookup
             return 0;
         }
 
-        var max = JsonRead.TryLong(context.Settings.DefaultData["specialStageClearMaxCount"], out var m) ? m : 0;
+        var max = context.Settings.Constants.specialStageClearMaxCount;
         var played = DailyPlays(player, place);
         if (played + runs > max)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -54,13 +55,14 @@ public sealed class GuildFeature : IServerFeature
         handlers.AddReadOnly(UserList, UserListHandler);
     }
 
-    private static JsonObject ListHandler(EventContext context)
+    private static GetGuildListAnswer ListHandler(EventContext context)
     {
         var character = context.Character();
         var search = context.Attributes.Text("searchGuildName");
         var store = new GuildStore(context.Db);
         var ranks = new GuildRanks(store, character.ServerId, context.Tables);
-        var list = new JsonArray();
+        var answer = new GetGuildListAnswer();
+        var list = answer.guildList;
         if (search == All)
         {
             // The ranked first by their position, then the unranked by level.
@@ -76,23 +78,23 @@ public sealed class GuildFeature : IServerFeature
             list.Add(ListEntry(store, ranks, found));
         }
 
-        return context.AnswerWithRecord(character, new JsonObject { ["guildList"] = list });
+        return context.AnswerWithRecord(character, answer);
     }
 
-    private static JsonObject ListEntry(GuildStore store, GuildRanks ranks, StoredGuild guild) => new()
+    private static GuildListEntry ListEntry(GuildStore store, GuildRanks ranks, StoredGuild guild) => new()
     {
-        ["guildName"] = guild.Name,
-        ["guildUUID"] = guild.Uuid,
-        ["guildLevel"] = ranks.LevelOf(guild),
-        ["guildMark"] = guild.Mark,
-        ["currentRank"] = ranks.RankOf(guild),
-        ["guildRankingScore"] = guild.RankingScore,
-        ["ownerPlayerName"] = OwnerName(store, guild),
-        ["guildPlayerList"] = GuildRecord.PlayerIds(store.Members(guild.Id).Select(m => m.CharacterId)),
-        ["guildJoinType"] = guild.JoinType,
+        guildName = guild.Name,
+        guildUUID = guild.Uuid,
+        guildLevel = ranks.LevelOf(guild),
+        guildMark = guild.Mark,
+        currentRank = ranks.RankOf(guild),
+        guildRankingScore = GuildRecord.Clamped(guild.RankingScore),
+        ownerPlayerName = OwnerName(store, guild),
+        guildPlayerList = GuildRecord.PlayerIds(store.Members(guild.Id).Select(m => m.CharacterId)),
+        guildJoinType = guild.JoinType,
     };
 
-    private static JsonObject JoinHandler(EventContext context)
+    private static RecordAnswer JoinHandler(EventContext context)
     {
         var character = context.Character();
         var name = context.Attributes.Text("guildName");
@@ -105,7 +107,7 @@ public sealed class GuildFeature : IServerFeature
             throw new RuleException(AlreadyInGuild, new JsonObject
             {
                 [RequireRefreshCheck] = true,
-                ["playerData"] = PlayerData.Build(context.Db, character, context.Now),
+                ["playerData"] = PlayerContext.AsJson(context.Record(character)),
             });
         }
 
@@ -137,60 +139,55 @@ public sealed class GuildFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private static JsonObject MainInfoHandler(EventContext context)
+    private static GetMyGuildMainInfoAnswer MainInfoHandler(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
         var store = new GuildStore(context.Db);
         var guild = MyGuild(store, character);
         var ranks = new GuildRanks(store, character.ServerId, context.Tables);
-        var characters = context.Characters;
-        var members = new JsonArray();
+        var info = new MyGuildInfo
+        {
+            guildUUID = guild.Uuid,
+            guildOwner = PlayerData.PlayerId(guild.OwnerId),
+            guildOwnerName = OwnerName(store, guild),
+            guildName = guild.Name,
+            guildMark = guild.Mark,
+            guildLevel = ranks.LevelOf(guild),
+            currentRank = ranks.RankOf(guild),
+            guildRankingScore = GuildRecord.Clamped(guild.RankingScore),
+            guildAccumulatedEXP = GuildRecord.Clamped(guild.Experience),
+            guildJoinType = guild.JoinType,
+            guildJoinWaitingList = guild.OwnerId == character.Id ? GuildRecord.PlayerIds(store.Applicants(guild.Id)) : new List<string>(),
+            guildNotice_Title = guild.NoticeTitle,
+            guildNotice_Context = guild.NoticeBody,
+            guildNotice_Time = guild.NoticeTime ?? "",
+            guildBuffPointSkill_Atk_Point = GuildRecord.Clamped(guild.BuffAtk),
+            guildBuffPointSkill_Def_Point = GuildRecord.Clamped(guild.BuffDef),
+            guildBuffPointSkill_Life_Point = GuildRecord.Clamped(guild.BuffLife),
+        };
         foreach (var member in store.Members(guild.Id))
         {
-            if (characters.Get(member.CharacterId) is not { } row)
+            if (context.Characters.Get(member.CharacterId) is not { } row)
             {
                 continue;
             }
 
             var document = context.PlayerDocument(row);
-            members.Add(new JsonObject
+            info.playerInfoList.Add(new GuildHomeMember
             {
-                ["playerId"] = PlayerData.PlayerId(row.Id),
-                ["playerName"] = row.Name,
-                ["level"] = JsonRead.Long(document["level"], 1),
-                ["representativeIconResName"] = JsonRead.Text(document["representativeIconResName"]) ?? "",
-                ["online"] = context.IsConnected(row.AccountId),
-                ["lastLoginDate"] = row.LastLoginAt ?? "",
+                playerId = PlayerData.PlayerId(row.Id),
+                playerName = row.Name,
+                level = (int)JsonRead.Long(document["level"], 1),
+                representativeIconResName = JsonRead.Text(document["representativeIconResName"]) ?? "",
+                online = context.IsConnected(row.AccountId),
+                lastLoginDate = row.LastLoginAt ?? "",
             });
         }
 
-        var owner = guild.OwnerId == character.Id;
-        var info = new JsonObject
-        {
-            ["guildUUID"] = guild.Uuid,
-            ["guildOwner"] = PlayerData.PlayerId(guild.OwnerId),
-            ["guildOwnerName"] = OwnerName(store, guild),
-            ["guildName"] = guild.Name,
-            ["guildMark"] = guild.Mark,
-            ["guildLevel"] = ranks.LevelOf(guild),
-            ["currentRank"] = ranks.RankOf(guild),
-            ["guildRankingScore"] = guild.RankingScore,
-            ["guildAccumulatedEXP"] = guild.Experience,
-            ["guildJoinType"] = guild.JoinType,
-            ["guildJoinWaitingList"] = owner ? GuildRecord.PlayerIds(store.Applicants(guild.Id)) : new JsonArray(),
-            ["guildNotice_Title"] = guild.NoticeTitle,
-            ["guildNotice_Context"] = guild.NoticeBody,
-            ["guildNotice_Time"] = guild.NoticeTime ?? "",
-            ["guildBuffPointSkill_Atk_Point"] = guild.BuffAtk,
-            ["guildBuffPointSkill_Def_Point"] = guild.BuffDef,
-            ["guildBuffPointSkill_Life_Point"] = guild.BuffLife,
-            ["playerInfoList"] = members,
-            ["todayShopData"] = new JsonArray(),
-        };
-        return context.AnswerWithRecord(character, new JsonObject { ["myGuildInfo"] = info });
+        return context.AnswerWithRecord(character, new GetMyGuildMainInfoAnswer { myGuildInfo = info });
     }
 
-    private static JsonObject ChatHistoryHandler(EventContext context)
+    private static GetGuildChatHistoryAnswer ChatHistoryHandler(EventContext context)
     {
         var character = context.Character();
         var offset = context.Attributes.NumberOrNull("offset") ?? 0;
@@ -201,59 +198,53 @@ public sealed class GuildFeature : IServerFeature
 
         var store = new GuildStore(context.Db);
         var guild = MyGuild(store, character);
-        var lines = new JsonArray();
+        var answer = new GetGuildChatHistoryAnswer();
         foreach (var line in store.Chat(guild.Id, (int)offset, ChatLimit))
         {
-            lines.Add(new JsonObject
-            {
-                ["playerName"] = line.SenderName,
-                ["profileImage"] = line.Portrait,
-                ["msg"] = line.Text,
-                ["msgTime"] = line.SentAt,
-            });
+            answer.msgHistoryData.Add(new GuildChatEntry { playerName = line.SenderName, profileImage = line.Portrait, msg = line.Text, msgTime = line.SentAt });
         }
 
-        return new JsonObject { ["msgHistoryData"] = lines };
+        return answer;
     }
 
-    private static JsonObject RankingHandler(EventContext context)
+    private static GetGuildRankingAnswer RankingHandler(EventContext context)
     {
         var character = context.Character();
         var store = new GuildStore(context.Db);
         var ranks = new GuildRanks(store, character.ServerId, context.Tables);
-        var list = new JsonArray();
+        var answer = new GetGuildRankingAnswer();
         foreach (var guild in ranks.Ordered.Take(RankingLimit))
         {
-            list.Add(new JsonObject
+            answer.result_data.Add(new GuildRankingEntry
             {
-                ["guildName"] = guild.Name,
-                ["guildOwnerName"] = OwnerName(store, guild),
-                ["guildRankingScore"] = guild.RankingScore,
-                ["guildMark"] = guild.Mark,
-                ["guildLevel"] = ranks.LevelOf(guild),
-                ["currentRank"] = ranks.RankOf(guild),
+                guildName = guild.Name,
+                guildOwnerName = OwnerName(store, guild),
+                guildRankingScore = GuildRecord.Clamped(guild.RankingScore),
+                guildMark = guild.Mark,
+                guildLevel = ranks.LevelOf(guild),
+                currentRank = ranks.RankOf(guild),
             });
         }
 
-        return new JsonObject { ["result_data"] = list };
+        return answer;
     }
 
-    private static JsonObject UserListHandler(EventContext context)
+    private static GetGuildUserListAnswer UserListHandler(EventContext context)
     {
         var character = context.Character();
         var name = context.Attributes.Text("guildName");
         var store = new GuildStore(context.Db);
         var guild = store.ByName(character.ServerId, name) ?? throw new RuleException(NoGuildNamed(name));
-        var list = new JsonArray();
+        var answer = new GetGuildUserListAnswer();
         foreach (var member in store.Members(guild.Id))
         {
             if (context.Characters.Get(member.CharacterId) is { } row)
             {
-                list.Add(GuildMemberRecord.Build(context.Db, row));
+                answer.guildUserInfo.Add(GuildMemberRecord.Build(context.Db, row));
             }
         }
 
-        return new JsonObject { ["guildUserInfo"] = list };
+        return answer;
     }
 
     private static StoredGuild MyGuild(GuildStore store, CharacterRow character) =>

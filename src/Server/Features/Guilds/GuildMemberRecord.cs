@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Arena;
 using Server.Features.Players;
 using Server.Handlers;
@@ -17,7 +18,7 @@ public static class GuildMemberRecord
     private static readonly string[] AlwaysParts = ["weapon", "armor", "boot"];
     private static readonly string[] WornOnlyParts = ["gloves", "helmet"];
 
-    public static JsonObject Build(DbSession db, CharacterRow character)
+    public static GuildUserInfo Build(DbSession db, CharacterRow character)
     {
         var player = new PlayerDocuments(db).Get(character.Id, PlayerData.DocumentKey) ?? new JsonObject();
         var worn = new Dictionary<string, EquipmentItemRow>(StringComparer.Ordinal);
@@ -29,46 +30,53 @@ public static class GuildMemberRecord
             }
         }
 
-        var equipment = new JsonObject();
+        var info = new GuildUserInfo
+        {
+            playerId = PlayerData.PlayerId(character.Id),
+            playerName = character.Name,
+            representativeIconResName = JsonRead.Text(player["representativeIconResName"]) ?? "",
+            level = (int)JsonRead.Long(player["level"], 1),
+        };
         foreach (var part in AlwaysParts)
         {
-            equipment[part] = worn.TryGetValue(part, out var item) ? PlayerData.Item(item, character.ServerId) : Blank(part, character);
+            info.equipmentData[part] = worn.TryGetValue(part, out var item) ? PlayerData.Item(item, character.ServerId) : Blank(part, character);
         }
 
         foreach (var part in WornOnlyParts)
         {
             if (worn.TryGetValue(part, out var item))
             {
-                equipment[part] = PlayerData.Item(item, character.ServerId);
+                info.equipmentData[part] = PlayerData.Item(item, character.ServerId);
             }
         }
 
         var (left, right) = ArenaFighter.Companions(player);
-        return new JsonObject
+        info.lBuddyInfo = Companion(left);
+        info.rBuddyInfo = Companion(right);
+        if (player["characterSkill"] is JsonObject skills)
         {
-            ["playerId"] = PlayerData.PlayerId(character.Id),
-            ["playerName"] = character.Name,
-            ["representativeIconResName"] = JsonRead.Text(player["representativeIconResName"]) ?? "",
-            ["level"] = JsonRead.Long(player["level"], 1),
-            ["equipmentData"] = equipment,
-            ["lBuddyInfo"] = left,
-            ["rBuddyInfo"] = right,
-            ["characterSkill"] = player["characterSkill"]?.DeepClone() ?? new JsonObject(),
-        };
+            foreach (var (key, level) in skills)
+            {
+                info.characterSkill[key] = (int)JsonRead.Long(level, 0);
+            }
+        }
+
+        return info;
     }
 
-    private static JsonObject Blank(string part, CharacterRow character) => new()
+    private static BuddyInfo Companion(JsonObject side) => new()
     {
-        ["serverId"] = character.ServerId,
-        ["enchanceExp"] = 0,
-        ["guid"] = "",
-        ["enchanceLevel"] = 0,
-        ["id"] = "",
-        ["isLock"] = false,
-        ["parts"] = part.ToUpperInvariant(),
-        ["playerId"] = PlayerData.PlayerId(character.Id),
-        ["createDate"] = "",
-        ["transcendenceLevel"] = 0,
-        ["transcendenceExp"] = 0,
+        buddyId = JsonRead.Text(side["buddyId"]) ?? "",
+        buddyLevel = (int)JsonRead.Long(side["buddyLevel"], 0),
+    };
+
+    private static OwnedItem Blank(string part, CharacterRow character) => new()
+    {
+        serverId = character.ServerId,
+        guid = "",
+        id = "",
+        parts = part.ToUpperInvariant(),
+        playerId = PlayerData.PlayerId(character.Id),
+        createDate = "",
     };
 }

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Storage;
 
@@ -11,35 +11,34 @@ namespace Server.Features.Guilds;
 /// </summary>
 public static class GuildRecord
 {
-    public static void Fill(DbSession db, CharacterRow character, JsonObject record)
+    public static void Fill(DbSession db, CharacterRow character, PlayerRecord record)
     {
         var store = new GuildStore(db);
-        var data = NoGuild();
-
+        var data = new defaultGuildData { guildName = "", guildJoinDate = "" };
         if (store.MembershipOf(character.Id) is { } membership && store.Get(membership.GuildId) is { } guild)
         {
             var owner = guild.OwnerId == character.Id;
-            data["guildName"] = guild.Name;
-            data["guildJoinDate"] = membership.JoinedAt;
-            data["guildBuffPointSkill_Atk_Point"] = guild.BuffAtk;
-            data["guildBuffPointSkill_Def_Point"] = guild.BuffDef;
-            data["guildBuffPointSkill_Life_Point"] = guild.BuffLife;
-            data["isGuildOwner"] = owner;
+            data.guildName = guild.Name;
+            data.guildJoinDate = membership.JoinedAt;
+            data.guildBuffPointSkill_Atk_Point = Clamped(guild.BuffAtk);
+            data.guildBuffPointSkill_Def_Point = Clamped(guild.BuffDef);
+            data.guildBuffPointSkill_Life_Point = Clamped(guild.BuffLife);
+            data.isGuildOwner = owner;
             if (owner)
             {
-                data["guildJoinWaitingList"] = PlayerIds(store.Applicants(guild.Id));
+                data.guildJoinWaitingList = PlayerIds(store.Applicants(guild.Id));
             }
         }
 
-        record["guildData"] = data;
+        record.guildData = data;
 
         // A cool-down kept in the store wins; a document from before the store keeps its own value.
         if (store.RejoinAvailableAt(character.Id) is { } availableAt)
         {
-            record["guildJoinAvailableTime"] = availableAt;
+            record.guildJoinAvailableTime = availableAt;
         }
 
-        var applied = new JsonArray();
+        var applied = new List<string>();
         foreach (var (guildId, _) in store.ApplicationsOf(character.Id))
         {
             if (store.Get(guildId) is { } appliedTo)
@@ -48,30 +47,12 @@ public static class GuildRecord
             }
         }
 
-        record["alreadyAppliedGuildList"] = applied;
+        record.alreadyAppliedGuildList = applied;
     }
-
-    /// <summary>The "guildData" of a character in no guild.</summary>
-    public static JsonObject NoGuild() => new()
-    {
-        ["guildName"] = "",
-        ["guildJoinDate"] = "",
-        ["guildBuffPointSkill_Atk_Point"] = 0,
-        ["guildBuffPointSkill_Def_Point"] = 0,
-        ["guildBuffPointSkill_Life_Point"] = 0,
-        ["isGuildOwner"] = false,
-        ["guildJoinWaitingList"] = new JsonArray(),
-    };
 
     /// <summary>The player ids of characters, as the client knows them.</summary>
-    public static JsonArray PlayerIds(IEnumerable<long> characterIds)
-    {
-        var list = new JsonArray();
-        foreach (var id in characterIds)
-        {
-            list.Add(PlayerData.PlayerId(id));
-        }
+    public static List<string> PlayerIds(IEnumerable<long> characterIds) => characterIds.Select(PlayerData.PlayerId).ToList();
 
-        return list;
-    }
+    /// <summary>A stored count as the client's 32-bit number.</summary>
+    public static int Clamped(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }
