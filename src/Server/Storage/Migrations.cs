@@ -207,7 +207,18 @@ internal static class Migrations
         CREATE INDEX arena_defences_defender ON arena_defences(defender_id, battle_time);
         """,
 
-        // 7: the guilds of each game server, their members, the applications waiting for an owner,
+        // 7: the ELITE and NIGHTMARE stages keep today's plays apart ("dailyNightmareStagePlay" beside
+        // "dailySpecialStagePlay"). Before, one map counted both; its counts are kept for the ELITE
+        // stages and copied for the NIGHTMARE ones, so no play spent today is given back.
+        """
+        UPDATE player_documents
+        SET json = json_set(json, '$.dailyNightmareStagePlay', json(json_extract(json, '$.dailySpecialStagePlay')))
+        WHERE doc_key = 'player'
+          AND json_type(json, '$.dailySpecialStagePlay') = 'object'
+          AND json_type(json, '$.dailyNightmareStagePlay') IS NULL;
+        """,
+
+        // 8: the guilds of each game server, their members, the applications waiting for an owner,
         // the guild chat, and each character's rejoin cool-down. A guild's name is unique on its game
         // server whatever its letter case (name_key holds the name folded); a character is in one
         // guild at most and applies once to a guild.

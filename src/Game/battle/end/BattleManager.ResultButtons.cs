@@ -111,7 +111,7 @@ public partial class BattleManager
                     return true;
                 }
 
-                if (!character.dailySpecialStagePlay.TryGetValue(parts[0], out var theme))
+                if (!character.DailyStagePlays(parts[1]).TryGetValue(parts[0], out var theme))
                 {
                     return true;
                 }

@@ -35,7 +35,11 @@ public class PlayerRecord
 
     /// <summary>Companion placed on the right; blank for none.</summary>
     public string? rightBuddyId;
+    /// <summary>Today's plays of the ELITE stages: theme id → stage number as text → plays.</summary>
     public Dictionary<string, Dictionary<string, int>> dailySpecialStagePlay = new();
+
+    /// <summary>Today's plays of the NIGHTMARE stages, kept apart from the ELITE ones in the same shape.</summary>
+    public Dictionary<string, Dictionary<string, int>> dailyNightmareStagePlay = new();
     public Dictionary<string, Dictionary<string, bool>> characterSkillRuneStatus = new();
     public int dungeonMaxEntranceTicket;
     public int exp;
@@ -110,6 +114,15 @@ public class PlayerRecord
     public static readonly IReadOnlySet<string> GoodsFieldNames = new HashSet<string>(StringComparer.Ordinal)
     {
         nameof(gold), nameof(dia), nameof(dungeonEntranceTicket), nameof(dungeonSkipTicket), nameof(gamePoint), nameof(guildPoint), nameof(inventory),
+    };
+
+    /// <summary>
+    /// Maps added after documents were first kept: the stored form holds them only while they hold
+    /// something, so a document kept before they existed is written back as it was.
+    /// </summary>
+    public static readonly IReadOnlySet<string> StoredWhenNotEmptyFieldNames = new HashSet<string>(StringComparer.Ordinal)
+    {
+        nameof(dailyNightmareStagePlay),
     };
 
     /// <summary>
