@@ -92,6 +92,7 @@ public static class GameArt
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();
+        ArtGuild.Install();
         _installed = true;
     }
 
