@@ -87,6 +87,8 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
     public BagRuleSettings Bag { get; init; } = BagRuleSettings.Defaults;
     public GuildRuleSettings Guild { get; init; } = GuildRuleSettings.Defaults;
 
+    public PassRuleSettings Passes { get; init; } = PassRuleSettings.Defaults;
+
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
         json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage,
@@ -99,5 +101,6 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         Fishing = json["fishing"] is { } fishing ? FishingRuleSettings.Read(SettingValue.Object(fishing, source, "rules.fishing"), source, current.Fishing) : current.Fishing,
         Bag = json["bag"] is { } bag ? BagRuleSettings.Read(SettingValue.Object(bag, source, "rules.bag"), source) : current.Bag,
         Guild = json["guild"] is { } guild ? GuildRuleSettings.Read(SettingValue.Object(guild, source, "rules.guild"), source) : current.Guild,
+        Passes = json["passes"] is { } passes ? PassRuleSettings.Read(SettingValue.Object(passes, source, "rules.passes"), source) : current.Passes,
     };
 }

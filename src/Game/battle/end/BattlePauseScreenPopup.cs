@@ -127,7 +127,8 @@ public partial class BattlePauseScreenPopup : Component
 
     /// <summary>
     /// Gives the battle up: the kind's run-away report (none once the battle has ended, so a won
-    /// stage is never also reported lost), then the main scene. The report runs on the connection
+    /// stage is never also reported lost, and none for a battle whose set-up has not ended with
+    /// everything loaded), then the main scene. The report runs on the connection
     /// object, so its answer is merged after the scene change.
     /// </summary>
     public void GiveUp()
@@ -137,7 +138,8 @@ public partial class BattlePauseScreenPopup : Component
             return;
         }
 
-        if (!battle._isEndGame && GiveUpReport(battle, GameSparksManager.instance) is { } report)
+        // A battle that never loaded was never fought: its give-up costs nothing.
+        if (!battle._isEndGame && battle.BattleLoaded && GiveUpReport(battle, GameSparksManager.instance) is { } report)
         {
             GameSparksManager.instance?.StartCoroutine(report);
         }

@@ -152,13 +152,29 @@ public partial class BattleManager
         alreadyAutoHideCoroutine = null;
     }
 
-    /// <summary>The auto button: 0 manual → 1 auto → 2 repeat → 0, stored per battle kind.</summary>
+    /// <summary>
+    /// The auto button: 0 manual → 1 auto → 2 repeat → 0, stored per battle kind. A kind that never
+    /// plays again after a win skips repeat (0 → 1 → 0): a red button there would promise a repeat
+    /// that never comes. Leaving repeat during a counted repeat ends the count, so no later restart
+    /// of this scene takes the left-over runs up again behind the player's back.
+    /// </summary>
     public void setAutoPlay()
     {
-        _AutoTouchCount.Value = _AutoTouchCount.Value > 1 ? 0 : _AutoTouchCount.Value + 1;
-        autoSpine?.SetAnimation(0, _AutoTouchCount.Value switch { 0 => "auto_grey", 1 => "auto_blue", _ => "auto_red" }, true);
+        _AutoTouchCount.Value = _AutoTouchCount.Value >= HighestAutoMode(nowBattleType) ? 0 : _AutoTouchCount.Value + 1;
+        ShowAutoMode();
         Crypto.SetInt(AutoKey(nowBattleType), _AutoTouchCount.Value);
+        if (_AutoTouchCount.Value != 2 && !_settingUp && battleRepeatMaxCount > 0)
+        {
+            battleRepeatLimitCount = battleRepeatMaxCount = 0;
+            battleRepeatObject?.GameObject.SetActive(false);
+        }
     }
+
+    private void ShowAutoMode() =>
+        autoSpine?.SetAnimation(0, _AutoTouchCount.Value switch { 0 => "auto_grey", 1 => "auto_blue", _ => "auto_red" }, true);
+
+    /// <summary>The highest auto mode of a kind: repeat (2) where a win plays the battle again, auto (1) elsewhere.</summary>
+    public static int HighestAutoMode(BattleType kind) => BattleKinds.Of(kind).Rules.StageLike ? 2 : 1;
 
     /// <summary>The back key, or the window sent to the background: pauses the fight when nothing else is open.</summary>
     public void BackKeyPressed()
@@ -181,7 +197,7 @@ public partial class BattleManager
     private void PressPauseWhenAllowed()
     {
         var pauseShown = BattlePauseScreenPopup is { } popup && popup.GameObject.ActiveSelf;
-        if (!pauseShown && pauseBtn is { Interactable: true } pause && !_isEndGame)
+        if (!pauseShown && pauseBtn is { Interactable: true } pause && !_isEndGame && BattleLoaded)
         {
             pause.OnClick.Invoke();
         }
