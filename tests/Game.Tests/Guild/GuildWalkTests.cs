@@ -75,10 +75,12 @@ public sealed class GuildWalkTests
     private static int Limit(string levelText) =>
         GuildRules.MemberLimit(int.Parse(levelText.Replace("Lv.", "", StringComparison.Ordinal), CultureInfo.InvariantCulture), DataManager.instance!._GuildMetaLists);
 
-    [Fact]
-    public void A_level_15_player_finds_the_world_s_guilds_joins_a_free_one_and_sees_its_home_and_the_ranking()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("kr")]
+    public void A_level_15_player_finds_the_world_s_guilds_joins_a_free_one_and_sees_its_home_and_the_ranking(string language)
     {
-        using var world = Hub(new ManualServerClock(DateTimeOffset.UtcNow));
+        using var world = Hub(new ManualServerClock(DateTimeOffset.UtcNow), language);
         var menu = Open(world);
         var list = List(world, menu);
 
@@ -136,7 +138,7 @@ public sealed class GuildWalkTests
         Assert.Equal("", home.guildChatSmall1!.Value);
         Assert.Equal("", home.guildChatSmall2!.Value);
         Assert.False(home.noticeBtn!.GameObject.ActiveSelf);
-        ScreenWalk.Save(world, "guild_home");
+        ScreenWalk.Save(world, "guild_home_" + language);
 
         // The ranking: medals for the first three, numbers after them; a row lists that guild's members, owner first.
         var host = menu.guildMainPanel!;
@@ -153,7 +155,7 @@ public sealed class GuildWalkTests
         }
 
         Assert.Equal(ArtGuild.Medals[0], ranking.pooling[0].rankImg!.SpriteName);
-        ScreenWalk.Save(world, "guild_ranking");
+        ScreenWalk.Save(world, "guild_ranking_" + language);
         world.Host.TapOn(ranking.pooling[0].guildInfoBtn!);
         var info = menu.guildInfoPopup!;
         Assert.True(world.StepUntil(() => info.GameObject.ActiveSelf && !world.PanelShown && info.pooling.Any(r => r.GameObject.ActiveSelf)), "the members did not show");
@@ -161,7 +163,7 @@ public sealed class GuildWalkTests
         Assert.Equal(ranking.pooling[0].guildOwnerNameText!.Value, infoRows[0].userName!.Value);
         Assert.True(infoRows[0].crownImg!.Enabled);
         Assert.Equal(infoRows.Select((_, i) => i % 2 == 0), infoRows.Select(r => r.line!.Enabled));
-        ScreenWalk.Save(world, "guild_members");
+        ScreenWalk.Save(world, "guild_members_" + language);
     }
 
     [Fact]
