@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Time;
@@ -38,7 +39,7 @@ public sealed class CompanionScreenTests
             .Character(c =>
             {
                 c.languageCode = language;
-                c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+                c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             })
             .Start();
         return world;

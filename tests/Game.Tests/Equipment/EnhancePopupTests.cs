@@ -1,12 +1,13 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Equipment;
-using Engine.UI;
 using Game.Net.Backend;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
@@ -38,7 +39,7 @@ public sealed class EnhancePopupTests
     private static (TestWorld World, List<DataManager.playerEquipmentClass> Helmets) KitWorld()
     {
         var world = TestWorld.Build().WithTables().RealServer([new EnhanceKitFeature()])
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         var answer = world.SendOk(new BackendEvent(EnhanceKitFeature.Key));
         Game.Core.Utils.ExtensionMethods.setDataManager(answer.Element);

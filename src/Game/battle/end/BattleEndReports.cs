@@ -43,11 +43,11 @@ public sealed class BattleEndReports : IBattleEndReports
     /// <summary>The tutorial battle's end: its reward list is the tutorial's, empty until the tutorial gives one.</summary>
     public IEnumerator TutorialStageEnd()
     {
-        BattleManager.instance?.EndGameAndShowReward(true, null, null, null);
+        BattleManager.instance?.EndGameAndShowReward(true, null, null);
         yield break;
     }
 
-    public void ShowDefeat() => BattleManager.instance?.EndGameAndShowReward(false, null, null, null);
+    public void ShowDefeat() => BattleManager.instance?.EndGameAndShowReward(false, null, null);
 
     // No connection object or an unreadable stage: nothing can be reported; the battle still ends on the hub.
     private static IEnumerator Skipped(string eventKey, object? what)

@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Battle;
 
@@ -10,7 +11,7 @@ public static class BattleRewards
     /// The weekday dungeon's new items that are equipment: an entry whose item row is not of type
     /// EQUIP (or that no row names) is skipped. No list, no items.
     /// </summary>
-    public static List<BackendData>? WeekdayEquipment(List<BackendData>? newEquipmentList, DataManager? data)
+    public static List<OwnedItem>? WeekdayEquipment(List<OwnedItem>? newEquipmentList, DataManager? data)
     {
         if (newEquipmentList is null || data is null)
         {
@@ -18,7 +19,7 @@ public static class BattleRewards
         }
 
         return newEquipmentList
-            .Where(entry => entry.GetString("id") is { } id && data._ALlItemMetaLists.TryGetValue(id, out var row) && row.type == "EQUIP")
+            .Where(entry => entry.id is { } id && data._ALlItemMetaLists.TryGetValue(id, out var row) && row.type == "EQUIP")
             .ToList();
     }
 }
