@@ -1,14 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.StateMachines;
+using Engine.Diagnostics;
+using Shared.Combat;
 using Engine.Timing;
 using Engine.UI;
 using Game.Art;
 using Game.Core;
 using R3;
-using Shared.Combat;
 
 namespace Game.Battle;
 

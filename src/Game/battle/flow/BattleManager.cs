@@ -1,8 +1,8 @@
 using Engine.Core;
+using Shared.Combat;
 using Engine.UI;
 using Game.Core;
 using R3;
-using Shared.Combat;
 
 namespace Game.Battle;
 

@@ -1,12 +1,12 @@
+using Game.Core;
+using Game.Net.Requests;
+using Game.Core.Utils;
 using System.Globalization;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Core;
-using Game.Core.Utils;
 using Game.Net.Calls;
-using Game.Net.Requests;
 using Shared.Rules;
 
 namespace Game.Equipment;
