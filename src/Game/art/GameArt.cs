@@ -89,6 +89,7 @@ public static class GameArt
         ArtArena.Install();
         ArtCompanions.Install();
         ArtSummons.Install();
+        ArtShop.Install();
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();

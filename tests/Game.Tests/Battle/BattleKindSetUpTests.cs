@@ -223,7 +223,7 @@ public sealed class BattleKindSetUpTests : IDisposable
         Assert.Same(opponent, battle.targetCharacter(opponent._LBuddy));
         Assert.Same(opponent, battle.targetCharacter(opponent));
         Assert.Null(battle.targetCharacter(stranger));
-        Assert.Contains(_world.Warnings, line => line.Contains("Stranger은 뭔가요?"));
+        Assert.Contains(_world.Warnings, line => line.Contains("Not a fighter of this battle: Stranger"));
     }
 
     [Fact]

@@ -98,6 +98,20 @@ public sealed class EnhancePopupTests
     }
 
     [Fact]
+    public void A_missing_stone_is_named()
+    {
+        var (world, _) = KitWorld();
+        using var w = world;
+        var stones = Equipment_Upgrade_Popup.StonesOf(world.Store._EquipmentMetaLists["HELMET_G2"], 0)!;
+        Assert.Null(Equipment_Upgrade_Popup.MissingStonesText(world.Store, stones));
+
+        world.Character.inventory.Remove(stones[1]);
+        var shown = Equipment_Upgrade_Popup.MissingStonesText(world.Store, stones)!;
+
+        Assert.Equal("Not enough enhance stones: " + ExtensionMethods.GetLocalizingText(world.Store._ALlItemMetaLists[stones[1]].localizingName!) + ".", shown);
+    }
+
+    [Fact]
     public void The_picker_lists_only_free_never_enhanced_items_of_the_grade_by_power_and_chooses_one_at_most()
     {
         var (world, helmets) = KitWorld();

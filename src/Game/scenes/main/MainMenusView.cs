@@ -37,8 +37,8 @@ public static class MainMenusView
         gm.summonMenu = SummonViews.Build(parts);
         gm.freeShopMenu = SummonViews.BuildFreeShop(parts);
         gm.bagMenu = BagMenuView.Build(parts);
-        gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
-        gm.vipMenu = Menu<Vip_Menu>(menus, "VipMenu", "MAIN_MENU_VIP");
+        gm.cashShopMenu = CashShopMenuView.Build(parts);
+        gm.vipMenu = VipMenuView.Build(parts);
         gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
         gm.tutoMenu = ShellMenuView.Create<Tutorial_Menu>(menus, "TutorialMenu", "MAIN_MENU_TUTORIAL");
 
