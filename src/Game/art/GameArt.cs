@@ -93,6 +93,7 @@ public static class GameArt
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();
+        ArtGuild.Install();
         ArtBattleHud.Install();
         _installed = true;
     }
