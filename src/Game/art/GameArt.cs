@@ -92,6 +92,7 @@ public static class GameArt
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();
+        ArtTutorial.Install();
         _installed = true;
     }
 

@@ -21,4 +21,11 @@ public static class BattleRewards
             .Where(entry => entry.GetString("id") is { } id && data._ALlItemMetaLists.TryGetValue(id, out var row) && row.type == "EQUIP")
             .ToList();
     }
+
+    /// <summary>
+    /// The tutorial battle's reward cards in a random order, fresh each time (each entry keyed by a
+    /// new random id and sorted by it), so the same answer is never dealt the same way twice.
+    /// </summary>
+    public static List<BackendData>? Shuffled(List<BackendData>? rewards) =>
+        rewards?.Select(entry => (Key: Guid.NewGuid(), Entry: entry)).OrderBy(pair => pair.Key).Select(pair => pair.Entry).ToList();
 }

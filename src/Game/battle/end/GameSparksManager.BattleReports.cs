@@ -35,6 +35,22 @@ public partial class GameSparksManager
             });
     }
 
+    /// <summary>
+    /// The tutorial battle's win: the tutorial's battle reward, shown as a stage clear with its cards
+    /// in a fresh random order. Its failure has the shared error popup, whose retry sends the same
+    /// request and whose OK after a refusal leads back to the hub, so the battle is never a dead end.
+    /// </summary>
+    public IEnumerator TutorialStageEnd()
+    {
+        yield return Report(
+            static () => new LogEventRequest_GET_TUTORIAL_REWARD().Set_tutorialId("STAGE_END"),
+            record =>
+            {
+                TakeInEquipment(record.data.GetDataList("newEquipmentList"));
+                ShowResult(true, BattleRewards.Shuffled(TotalDrop(record.data)), record.data, null);
+            });
+    }
+
     public IEnumerator ClearDailyDungeon(int dungeonGrade)
     {
         yield return Report(

@@ -7,7 +7,6 @@ using Game.Equipment;
 using Game.Guild;
 using Game.Shop;
 using Game.Summons;
-using Game.Tutorial;
 
 namespace Game.Scenes;
 
@@ -40,7 +39,6 @@ public static class MainMenusView
         gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
         gm.vipMenu = Menu<Vip_Menu>(menus, "VipMenu", "MAIN_MENU_VIP");
         gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
-        gm.tutoMenu = ShellMenuView.Create<Tutorial_Menu>(menus, "TutorialMenu", "MAIN_MENU_TUTORIAL");
 
 
         gm.arenaMenu = ArenaMenuView.Build(parts);
