@@ -122,7 +122,8 @@ public sealed class EventPipelineTests
     [Fact]
     public async Task A_flood_is_refused_by_the_rate_limit_and_play_goes_on_after_a_pause()
     {
-        await using var server = await TestServer.StartAsync(rateLimit: new RateLimitSettings(20, 5));
+        var ticks = 0L;
+        await using var server = await TestServer.StartAsync(rateLimit: new RateLimitSettings(20, 5), rateLimitTicks: () => Interlocked.Read(ref ticks));
         await using var client = await server.SignedInAsync("flood");
 
         var answers = new List<string?>();
@@ -132,7 +133,8 @@ public sealed class EventPipelineTests
         }
 
         Assert.Contains("too many requests", answers);
-        await Task.Delay(300);
+        Assert.True((await client.EventAsync("DIAG_ECHO")).HasError, "no time passed, so no token came back");
+        Interlocked.Add(ref ticks, TimeSpan.FromMilliseconds(300).Ticks);
         Assert.False((await client.EventAsync("DIAG_ECHO")).HasError);
     }
 

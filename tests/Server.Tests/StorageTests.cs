@@ -33,6 +33,35 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_record_kept_before_the_degrees_counted_apart_keeps_its_plays_for_both()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var old = new SqliteConnection("Data Source=" + Path.Combine(_folder, GameDatabase.FileName)))
+        {
+            old.Open();
+            using var command = old.CreateCommand();
+            command.CommandText = string.Join(";\n", Migrations.Steps[..6]) + """
+                ;
+                PRAGMA user_version = 6;
+                INSERT INTO accounts (id, created_at) VALUES (1, 'x');
+                INSERT INTO characters (id, account_id, server_id, name, created_at) VALUES (1, 1, '1', 'a', 'x'), (2, 1, '2', 'b', 'x');
+                INSERT INTO player_documents VALUES (1, 'player', '{"level":7,"dailySpecialStagePlay":{"Forest":{"1":2}}}', 'x');
+                INSERT INTO player_documents VALUES (2, 'player', '{"level":3}', 'x');
+                INSERT INTO player_documents VALUES (1, 'inventory', '{"dailySpecialStagePlay":{}}', 'x');
+                """;
+            command.ExecuteNonQuery();
+        }
+
+        SqliteConnection.ClearAllPools();
+        using var reopened = GameDatabase.Open(_folder);
+        string? Doc(long id, string key) => reopened.Exclusive(db => new PlayerDocuments(db).GetText(id, key));
+
+        Assert.Equal("""{"level":7,"dailySpecialStagePlay":{"Forest":{"1":2}},"dailyNightmareStagePlay":{"Forest":{"1":2}}}""", Doc(1, "player"));
+        Assert.Equal("""{"level":3}""", Doc(2, "player"));
+        Assert.Equal("""{"dailySpecialStagePlay":{}}""", Doc(1, "inventory"));
+    }
+
+    [Fact]
     public void An_account_has_at_most_one_character_per_game_server()
     {
         using var database = GameDatabase.Open(_folder);

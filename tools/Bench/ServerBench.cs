@@ -12,8 +12,10 @@ namespace Bench;
 /// Round trips of small events that each write to the database (a currency change through the
 /// ledger), against an in-process server on loopback: 10,000 one after another, then 50 clients at
 /// once for 10 seconds; then 50 clients mixing writes with read-only events (the server data, an
-/// echo) for 15 seconds, timing every single request. Prints one line with latency, throughput,
-/// the slowest request of the mix and errors.
+/// echo) for 15 seconds, timing every single request; then one character clearing a stage again
+/// and again, for the round trip and the memory the whole process allocates per clear (the answer
+/// carries the record, the rewards and the items made). Prints one line with latency, throughput,
+/// the slowest request of the mix, the stage clear's figures and errors.
 /// </summary>
 internal static class ServerBench
 {
@@ -98,8 +100,10 @@ internal static class ServerBench
 
             var mix = await MixAsync(host.WebSocketUri);
             errors += mix.Errors;
+            var clears = await StageClearsAsync(host.WebSocketUri);
+            errors += clears.Errors;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"server: rtt_p50_ms={Percentile(latencies, count, 0.50):F3} rtt_p99_ms={Percentile(latencies, count, 0.99):F3} events_per_s={total / seconds:F0} load_max_ms={mix.MaxMs:F1} load_p99_ms={mix.P99Ms:F1} load_requests={mix.Requests} errors={errors}"));
+                $"server: rtt_p50_ms={Percentile(latencies, count, 0.50):F3} rtt_p99_ms={Percentile(latencies, count, 0.99):F3} events_per_s={total / seconds:F0} load_max_ms={mix.MaxMs:F1} load_p99_ms={mix.P99Ms:F1} load_requests={mix.Requests} clear_p50_ms={clears.P50Ms:F3} clear_alloc_kb={clears.AllocatedKb:F1} errors={errors}"));
             return errors == 0 ? 0 : 1;
         }
         finally
@@ -149,6 +153,36 @@ internal static class ServerBench
         return (all.Length == 0 ? double.NaN : all[^1], Percentile(all, all.Length, 0.99), all.Length, results.Sum(r => r.failed));
     }
 
+    /// <summary>One character clears Forest 1 again and again: the round trip's median and the process's allocation per clear.</summary>
+    private static async Task<(double P50Ms, double AllocatedKb, long Errors)> StageClearsAsync(Uri uri)
+    {
+        const int warmUp = 30, measured = 300;
+        await using var client = await BenchClient.SignInAsync(uri, "bench-clears");
+        long errors = 0;
+        errors += await client.EventAsync("INIT_PLAYER_DATA",
+            """{"serverId":"1","playerName":"Bencher","deviceId":"bench-clears","languageCode":"en","nameRuleIgnore":0,"deviceType":"aos","nightPushAgree":0}""") ? 0 : 1;
+        errors += await client.EventAsync("GET_PLAYER_DATA", """{"serverId":"1"}""") ? 0 : 1;
+        errors += await client.EventAsync("DIAG_GRANT", """{"currency":"DUNGEON_TICKET","amount":100000}""") ? 0 : 1;
+        const string clear = """{"serverId":"1","themeId":"Forest","degree":"GENERAL","stage":1,"dropItemCount":2}""";
+        for (var i = 0; i < warmUp; i++)
+        {
+            errors += await client.EventAsync("BATTLE_CLEAR", clear) ? 0 : 1;
+        }
+
+        var times = new double[measured];
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        for (var i = 0; i < measured; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            errors += await client.EventAsync("BATTLE_CLEAR", clear) ? 0 : 1;
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Array.Sort(times);
+        return (Percentile(times, measured, 0.50), allocated / 1024.0 / measured, errors);
+    }
+
     private static double Percentile(double[] sorted, int count, double p) =>
         count == 0 ? double.NaN : sorted[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)];
 
@@ -181,6 +215,17 @@ internal static class ServerBench
             var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
             var answer = await RoundTripAsync(
                 $$"""{"id":"{{id}}","kind":"event","eventKey":"DIAG_GRANT","attributes":{"currency":"GOLD","amount":1},"durable":true}""");
+            using var document = JsonDocument.Parse(answer);
+            var root = document.RootElement;
+            return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
+                && !root.GetProperty("data").TryGetProperty("error", out _);
+        }
+
+        /// <summary>One event with its attributes as JSON text; true when it was answered without an error.</summary>
+        public async Task<bool> EventAsync(string eventKey, string attributes)
+        {
+            var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
+            var answer = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{{{attributes}}},"durable":true}""");
             using var document = JsonDocument.Parse(answer);
             var root = document.RootElement;
             return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)

@@ -5,7 +5,10 @@ namespace Game.Art;
 /// <summary>Buttons and tabs: rounded, with a darker base edge and a light top.</summary>
 internal static class ArtButtons
 {
-    public static Sprite Button(string name, Color color)
+    public static Sprite Button(string name, Color color) => Button(name, color, null);
+
+    /// <summary>A button with <paramref name="mark"/> painted over its face.</summary>
+    public static Sprite Button(string name, Color color, Action<SpritePainter>? mark)
     {
         const int w = 112, h = 84;
         var p = new SpritePainter(w, h);
@@ -16,6 +19,7 @@ internal static class ArtButtons
         var gloss = Shapes.RoundedRect(8f, 6f, w - 16f, (h - 10f) * 0.42f, 16f);
         p.Fill(gloss, Color.White.WithAlpha(0.22f), Color.White.WithAlpha(0.04f), 6f, 6f + (h - 10f) * 0.42f);
         p.Stroke(body, 2f, Palette.Darken(color, 0.45f));
+        mark?.Invoke(p);
         return p.ToSprite(name, new System.Numerics.Vector4(34f, 36f, 34f, 30f));
     }
 

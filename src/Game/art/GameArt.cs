@@ -92,7 +92,11 @@ public static class GameArt
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();
+<<<<<<< HEAD
         ArtTutorial.Install();
+=======
+        ArtBattleHud.Install();
+>>>>>>> main
         _installed = true;
     }
 

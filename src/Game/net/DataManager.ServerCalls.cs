@@ -58,29 +58,29 @@ public partial class DataManager
     /// The shared error popup: a time-out offers the retry on OK; anything else shows the error
     /// text as it came (as plain text, never as markup) and OK only closes.
     /// </summary>
-    public static void SetGlobalErrorHandler(LogEventResponse response, string errMsg, Action? fallbackAfterAction, Action? afterOtherErrorOk = null)
+    public static void SetGlobalErrorHandler(LogEventResponse response, string errMsg, Action? fallbackAfterAction, Action? afterOtherErrorOk = null,
+        bool modal = false)
     {
         var code = response.Errors?.GetString(Wire.Error);
         if (code == Wire.Errors.Timeout)
         {
-            NoticePopups.Notice(
-                ServerTexts.Localize("ERROR_TITLE"),
-                ServerTexts.Localize("DEFAULT_RETRY_NETWORK"),
-                ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-                fallbackAfterAction);
+            ErrorNotice(ServerTexts.Localize("DEFAULT_RETRY_NETWORK"), fallbackAfterAction, modal);
             return;
         }
 
-        var popup = NoticePopups.Notice(
-            ServerTexts.Localize("ERROR_TITLE"),
-            ServerTexts.Localize("\r\n" + errMsg),
-            ServerTexts.Localize("DEFAULT_OK_BUTTON"),
-            afterOtherErrorOk);
+        var popup = ErrorNotice(ServerTexts.Localize("\r\n" + errMsg), afterOtherErrorOk, modal);
         if (popup?.message is { } message)
         {
             // The server's text may quote what a player wrote: shown as it is, never read as markup.
             message.RichTextEnabled = false;
         }
+    }
+
+    private static CommonPopupScript? ErrorNotice(string message, Action? onOk, bool modal)
+    {
+        var title = ServerTexts.Localize("ERROR_TITLE");
+        var ok = ServerTexts.Localize("DEFAULT_OK_BUTTON");
+        return modal ? NoticePopups.ModalNotice(title, message, ok, onOk ?? (static () => { })) : NoticePopups.Notice(title, message, ok, onOk);
     }
 
     /// <summary>Makes the blocking server panel under the canvas if there is none in this scene, and shows it.</summary>

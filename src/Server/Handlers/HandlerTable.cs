@@ -1,19 +1,18 @@
-using System.Text.Json.Nodes;
-
 namespace Server.Handlers;
 
 /// <summary>
 /// A handler of one event: thin, it reads the attributes, calls the feature's rules and returns the
-/// script data of the answer (null for an empty answer). It throws <see cref="Rules.RuleException"/>
+/// script data of the answer: its answer record (<c>Protocol.Answers</c>, the type the catalogue
+/// names), a JSON object, or null for an empty answer. It throws <see cref="Rules.RuleException"/>
 /// to refuse; whatever it wrote is then undone.
 /// </summary>
-public delegate JsonObject? EventHandler(EventContext context);
+public delegate object? EventHandler(EventContext context);
 
 /// <summary>
 /// Runs after a handler of an event succeeded, in the same transaction (daily mission progress
 /// counted as the game's events happen); it may add to the answer. Throwing undoes the whole event.
 /// </summary>
-public delegate void EventFollower(EventContext context, JsonObject? answer);
+public delegate void EventFollower(EventContext context, object? answer);
 
 /// <summary>Event key to handler; every feature adds its events here when the server starts.</summary>
 public sealed class HandlerTable

@@ -47,6 +47,12 @@ public sealed class GameServerOptions
     /// <summary>Replaces the rate limit of the settings (the benchmark turns it off).</summary>
     public RateLimitSettings? RateLimit { get; init; }
 
+    /// <summary>
+    /// The steady clock the rate limits refill by, in ticks (the machine's uptime when not set);
+    /// a test steps it instead of waiting.
+    /// </summary>
+    public Func<long>? RateLimitTicks { get; init; }
+
     /// <summary>Reads environment variables (the developer account); tests pass their own.</summary>
     public Func<string, string?>? Environment { get; init; }
 

@@ -82,7 +82,7 @@ internal sealed class ServerCore : IDisposable
             var setup = new FeatureSetup(settings, tables, clock, options.EnableDiagnostics);
             var handlers = FeatureCatalog.Build(FeatureCatalog.BuiltIn().Concat(options.ExtraFeatures), setup);
             var registry = new SessionRegistry(logger);
-            var guard = new PeerGuard(settings.RateLimit, settings.PeerLimits, static () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond);
+            var guard = new PeerGuard(settings.RateLimit, settings.PeerLimits, options.RateLimitTicks ?? (static () => Environment.TickCount64 * TimeSpan.TicksPerMillisecond));
             var auth = new AuthService(database, settings, clock, options.GamesService ?? new LocalGamesServiceVerifier(), registry, guard, logger);
             var events = new EventRunner(database, handlers, settings, tables, clock, options.Random, registry, logger);
             var processor = new RequestProcessor(auth, events, guard, database, clock, logger);

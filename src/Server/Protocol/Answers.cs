@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Protocol;
+using Protocol.Answers;
 
 namespace Server.Protocol;
 
@@ -10,18 +11,22 @@ internal static class Answers
 {
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
 
-    /// <summary>An answer with script data (null writes an empty object).</summary>
-    public static byte[] Data(string requestId, JsonObject? data) => Write(requestId, w =>
+    /// <summary>An answer with script data: an answer record or a JSON object (null writes an empty object).</summary>
+    public static byte[] Data(string requestId, object? data) => Write(requestId, w =>
     {
         w.WritePropertyName(Wire.Data);
-        if (data is null)
+        switch (data)
         {
-            w.WriteStartObject();
-            w.WriteEndObject();
-        }
-        else
-        {
-            data.WriteTo(w);
+            case null:
+                w.WriteStartObject();
+                w.WriteEndObject();
+                break;
+            case JsonNode node:
+                node.WriteTo(w);
+                break;
+            default:
+                JsonSerializer.Serialize(w, data, data.GetType(), AnswerJson.Options);
+                break;
         }
     });
 

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 
 namespace Server.Settings;
 
@@ -86,8 +88,17 @@ public sealed class ServerSettings
     /// <summary>What a new character starts with.</summary>
     public NewCharacterSettings NewCharacter { get; set; } = new();
 
-    /// <summary>The game constants sent to the client as "defaultData" (and read by the rules).</summary>
+    /// <summary>The game constants sent to the client as "defaultData" (and read by the rules), as the settings file gives them.</summary>
     public JsonObject DefaultData { get; set; } = new();
+
+    private GameConstants? _constants;
+
+    /// <summary>
+    /// The game constants, typed: read from <see cref="DefaultData"/> once, when first asked for
+    /// (the settings are complete by then and do not change while the server runs).
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public GameConstants Constants => _constants ??= DefaultData.Deserialize<GameConstants>(AnswerJson.Options) ?? new GameConstants();
 
     /// <summary>
     /// The world boss every character of a game server fights (section "worldBoss"): its MONSTER

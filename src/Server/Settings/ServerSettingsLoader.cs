@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 
 namespace Server.Settings;
 
@@ -149,6 +150,15 @@ public static class ServerSettingsLoader
         if (json["defaultData"] is { } constants)
         {
             settings.DefaultData = (JsonObject)SettingValue.Object(constants, source, "defaultData").DeepClone();
+            try
+            {
+                // The rules read the constants typed: a constant of the wrong kind stops the start here.
+                settings.DefaultData.Deserialize<GameConstants>(AnswerJson.Options);
+            }
+            catch (JsonException e)
+            {
+                throw new InvalidDataException($"{source}: \"defaultData\" does not read as the game constants: {e.Message}");
+            }
         }
 
         if (json["levelUpReward"] is not null)

@@ -207,7 +207,18 @@ internal static class Migrations
         CREATE INDEX arena_defences_defender ON arena_defences(defender_id, battle_time);
         """,
 
-        // 7: the characters made before the first-play tutorial existed never meet it: their main
+        // 7: the ELITE and NIGHTMARE stages keep today's plays apart ("dailyNightmareStagePlay" beside
+        // "dailySpecialStagePlay"). Before, one map counted both; its counts are kept for the ELITE
+        // stages and copied for the NIGHTMARE ones, so no play spent today is given back.
+        """
+        UPDATE player_documents
+        SET json = json_set(json, '$.dailyNightmareStagePlay', json(json_extract(json, '$.dailySpecialStagePlay')))
+        WHERE doc_key = 'player'
+          AND json_type(json, '$.dailySpecialStagePlay') = 'object'
+          AND json_type(json, '$.dailyNightmareStagePlay') IS NULL;
+        """,
+
+        // 8: the characters made before the first-play tutorial existed never meet it: their main
         // tutorial is marked finished (their names stay). Only the flag changes; a document without a
         // tutorial part gets the part a new character has, finished.
         """

@@ -1,3 +1,5 @@
+using Shared.Combat;
+
 namespace Shared.Rules;
 
 /// <summary>
@@ -12,12 +14,7 @@ public static class ArenaPower
     public const float UnlearnedLightRate = 0.05f;
 
     /// <summary>A + B + F in single precision, each share rounded up.</summary>
-    public static int Displayed(int level, int a, float light, float dark, float blood)
-    {
-        var b = (int)MathF.Ceiling(level * 0.01f * a);
-        var f = (int)MathF.Ceiling((light + dark + blood) * (a + b));
-        return a + b + f;
-    }
+    public static int Displayed(int level, int a, float light, float dark, float blood) => CombatPower.Of(level, a, light, dark, blood);
 
     /// <summary>An item's power at its enhance level (capped at <paramref name="maxLevel"/>): +10% per level, halves to even.</summary>
     public static int ScaledPower(int power, int enhanceLevel, int maxLevel)
@@ -27,5 +24,5 @@ public static class ArenaPower
     }
 
     /// <summary>A whole stat scaled by +10% per enhance level: x + (x × 0.1) × L in single precision, rounded half to even.</summary>
-    public static int ScaledStat(int x, int level) => (int)MathF.Round(x + (x * 0.1f * level), MidpointRounding.ToEven);
+    public static int ScaledStat(int x, int level) => WornItem.ScaledStat(x, level);
 }

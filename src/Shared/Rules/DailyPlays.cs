@@ -43,27 +43,18 @@ public static class DailyPlays
 
     /// <summary>
     /// Which of a menu's two buttons shows: true the entry button, false the buy button, null leaves
-    /// the one shown before. With a VIP allowance and no play left the buy button shows; any play
-    /// allowed shows the entry button, and so do more plays than the VIP allowance.
+    /// the one shown before. The buy button shows whenever no play is left and the VIP level still
+    /// allows an extra entry today (its columns count the extra entries a day, as the server sells
+    /// them); any other state with plays allowed shows the entry button, which says when none is left.
     /// </summary>
-    public static bool? EntryShown(long left, long total, long vipLimit)
+    public static bool? EntryShown(long left, long total, long bought, long vipLimit)
     {
-        bool? entry = null;
-        if (vipLimit != 0 && left == 0)
+        if (left <= 0 && CanBuyMore(vipLimit, bought))
         {
-            entry = false;
-        }
-        else if (total >= 1)
-        {
-            entry = true;
+            return false;
         }
 
-        if (total >= vipLimit + 1)
-        {
-            entry = true;
-        }
-
-        return entry;
+        return total >= 1 ? true : null;
     }
 }
 

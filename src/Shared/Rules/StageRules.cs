@@ -116,8 +116,17 @@ public static class StageRules
             ? stage
             : null;
 
-    /// <summary>Plays of the stage today, from the record's "dailySpecialStagePlay" (theme → stage text → plays).</summary>
+    /// <summary>The stage's key in a daily map of the record (theme → stage text → plays).</summary>
     public static string DailyPlayKey(int stage) => stage.ToString(CultureInfo.InvariantCulture);
+
+    public const string SpecialDailyPlays = "dailySpecialStagePlay";
+    public const string NightmareDailyPlays = "dailyNightmareStagePlay";
+
+    /// <summary>
+    /// The record's map of today's plays for a limited degree: each degree keeps its own, so the plays
+    /// of an ELITE stage do not spend those of the NIGHTMARE stage of the same theme and number.
+    /// </summary>
+    public static string DailyPlayMap(string degree) => degree == Nightmare ? NightmareDailyPlays : SpecialDailyPlays;
 
     /// <summary>The stage-1 row of the previous theme in <paramref name="stageOneRows"/> (degree, theme index and theme id).</summary>
     public static string? PreviousThemeId(StagePlace place, IEnumerable<StagePlace> stageOneRows)

@@ -49,7 +49,6 @@ public sealed class AreaDoorTests
         ("shell", "MainHubView MainContentButtons", "the top bar, the inbox and the settings build into the hub and open their menus as its buttons do"),
         ("devtools", "MainHubView", "the developer button sits on the hub"),
         ("equipment", "MainPopupsView", "the equipment screen opens the scene's help popup"),
-        ("equipment", "HeroSums", "the hero's stat panel shows the sums the battle applies"),
         ("guild", "BuddyBuyDungeon", "the guild's companion dungeon buys its entries as the daily one does"),
         ("art", "EnhanceLook Equipment_Merge_Popup", "the equipment art paints the enhancement's empty slot and plays the merge popup's animation by name"),
         ("art", "ICharacter", "the figure painters draw a fighter"),

@@ -1,4 +1,4 @@
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.UI;
 using Game.Content;
 using Game.Core;

@@ -20,7 +20,7 @@ public sealed class ArtFingerprintTests
     private const string RecordVariable = "ASHEN_RECORD_ART";
     private static readonly string FingerprintFile = Path.Combine(RepoPaths.Root, "tests", "Game.Tests", "Art", "art-fingerprints.txt");
 
-    private static string ArtVersion => $"game-{GameArt.Version} inbox-{ArtInbox.Version} battle-end-{ArtBattleEnd.Version} stages-{ArtStages.Version} daily-modes-{ArtDailyModes.Version}";
+    private static string ArtVersion => $"game-{GameArt.Version} inbox-{ArtInbox.Version} battle-end-{ArtBattleEnd.Version} stages-{ArtStages.Version} daily-modes-{ArtDailyModes.Version} battle-hud-{ArtBattleHud.Version}";
 
     [Fact]
     public void A_painter_whose_pixels_change_raises_its_version()
@@ -47,7 +47,7 @@ public sealed class ArtFingerprintTests
         {
             Assert.True(changed.Count == 0,
                 $"These sprites look different under the same art version {ArtVersion}: {string.Join(", ", changed)}. "
-                + $"Raise the version of their painter (GameArt.Version, ArtInbox.Version, ArtBattleEnd.Version, ArtStages.Version or ArtDailyModes.Version), then record again with {RecordVariable}=1.");
+                + $"Raise the version of their painter (GameArt.Version, ArtInbox.Version, ArtBattleEnd.Version, ArtStages.Version, ArtDailyModes.Version or ArtBattleHud.Version), then record again with {RecordVariable}=1.");
         }
         else
         {
@@ -65,6 +65,7 @@ public sealed class ArtFingerprintTests
             .Append(StartUpLook.GameLogoKrSprite)
             .Append(StartUpLook.GameLogoEnSprite)
             .Concat(ArtBattleEnd.Names)
+            .Concat(ArtBattleHud.Names)
             .Concat(ArtStages.Names())
             .Concat(ArtDailyModes.Names())
             .Concat(grades.Select(g => "slot_grade_" + g))
@@ -82,7 +83,7 @@ public sealed class ArtFingerprintTests
             Parallel.For(0, names.Length, i =>
             {
                 var name = names[i];
-                var sprite = ArtInbox.Paint(name) ?? GameArt.Paint(name) ?? ArtBattleEnd.Paint(name) ?? ArtStages.Paint(name) ?? ArtDailyModes.Paint(name) ?? FallbackTile.Create(name);
+                var sprite = ArtInbox.Paint(name) ?? GameArt.Paint(name) ?? ArtBattleEnd.Paint(name) ?? ArtStages.Paint(name) ?? ArtDailyModes.Paint(name) ?? ArtBattleHud.Paint(name) ?? FallbackTile.Create(name);
                 prints[i] = string.Create(CultureInfo.InvariantCulture,
                     $"{sprite.Width}x{sprite.Height} {sprite.Border.X},{sprite.Border.Y},{sprite.Border.Z},{sprite.Border.W} {SpriteDiskCache.Checksum(sprite.Pixels):x16}");
             });

@@ -8,22 +8,6 @@ namespace Game.Tests.Battle;
 public sealed class AttackResolutionTests
 {
     [Theory]
-    [InlineData(100, 95, Kind.일반공격, 0f, 5)]
-    [InlineData(100, -20, Kind.일반공격, 0f, 100)]       // a negative defence adds nothing
-    [InlineData(100, -20, Kind.방어무시공격, 0f, 120)]    // except for the ignore-defence kind
-    [InlineData(1000, 200, Kind.방어무시공격, 0.5f, 700)] // its value raises the defence first
-    [InlineData(-2147483647, 100, Kind.일반공격, 0f, int.MinValue)]
-    public void Defence_is_taken_off_the_blow(int blow, int defence, Kind kind, float addOther, int expected)
-        => Assert.Equal(expected, ICharacter.AfterDefence(blow, defence, kind, addOther));
-
-    [Theory]
-    [InlineData(101, 150f, 152)]
-    [InlineData(10, 100f, 10)]
-    [InlineData(2147483647, 300f, int.MaxValue)] // the score battles' HP never wraps a critical
-    public void A_critical_multiplies_by_the_critical_damage_alone(int damage, float criticalValue, int expected)
-        => Assert.Equal(expected, ICharacter.CriticalOf(damage, criticalValue));
-
-    [Theory]
     [InlineData(100, 95, 1, 11)]     // the floor: a draw 1 to 10, then the variance
     [InlineData(10, 0, 9, 11)]       // the variance of 10 lies in 9..11
     [InlineData(1000, 0, 900, 1100)]

@@ -7,12 +7,12 @@ namespace Game.Tests.Battle;
 /// <summary>The end of battle's rules that need no scene: repeat, the next stage, the level bar.</summary>
 public sealed class BattleEndRulesTests
 {
-    private static DataManager.characterInfoClass Character(int tickets, string? theme = null, string? stage = null, int count = 0)
+    private static DataManager.characterInfoClass Character(int tickets, string? theme = null, string? stage = null, int count = 0, string degree = "SPECIAL")
     {
         var character = new DataManager.characterInfoClass { dungeonEntranceTicket = tickets };
         if (theme is not null)
         {
-            character.dailySpecialStagePlay[theme] = stage is null ? new() : new() { [stage] = count };
+            character.DailyStagePlays(degree)[theme] = stage is null ? new() : new() { [stage] = count };
         }
 
         return character;
@@ -24,7 +24,9 @@ public sealed class BattleEndRulesTests
         { BattleManager.BattleType.스테이지, "Forest/GENERAL/3", Character(0), false },
         { BattleManager.BattleType.스테이지, "Forest/SPECIAL/3", Character(2, "Forest", "3", 3), false },
         { BattleManager.BattleType.스테이지, "Forest/SPECIAL/3", Character(2, "Forest", "3", 2), true },
-        { BattleManager.BattleType.스테이지_나이트메어, "Forest/NIGHTMARE/3", Character(2, "Forest", "3", 3), false },
+        { BattleManager.BattleType.스테이지_나이트메어, "Forest/NIGHTMARE/3", Character(2, "Forest", "3", 3, "NIGHTMARE"), false },
+        { BattleManager.BattleType.스테이지_나이트메어, "Forest/NIGHTMARE/3", Character(2, "Forest", "3", 3), true },  // the ELITE plays are its own
+        { BattleManager.BattleType.스테이지, "Forest/SPECIAL/3", Character(2, "Forest", "3", 3, "NIGHTMARE"), true },
         { BattleManager.BattleType.스테이지_나이트메어, "Forest/NIGHTMARE/3", Character(2), true },
         { BattleManager.BattleType.스테이지_나이트메어, "Forest/NIGHTMARE/3", Character(2, "Forest"), true },
         { BattleManager.BattleType.스테이지_나이트메어, "Forest/NIGHTMARE/3", Character(0), false },

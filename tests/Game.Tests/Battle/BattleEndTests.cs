@@ -150,8 +150,17 @@ public sealed class BattleEndTests
         var seen = new List<(string Counter, int Mode)>();
         for (var run = 1; run <= 3; run++)
         {
-            Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false
-                && b.resultPanel?.ActiveSelf != true && !b._isEndGame, 20_000), $"run {run} was not set up");
+            // A level-up of the clear before waits on its result panel until the player closes it.
+            Assert.True(world.StepUntil(() =>
+            {
+                if (BattleManager.instance is { _isEndGame: true } ended && ended._poolBackAction.Count > 0)
+                {
+                    ended.BackKeyPressed();
+                }
+
+                return BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false
+                    && b.resultPanel?.ActiveSelf != true && !b._isEndGame;
+            }, 20_000), $"run {run} was not set up");
             var battle = BattleManager.instance!;
             seen.Add((battle.battleRepeatCountText!.Value, battle._AutoTouchCount.Value));
             battle.StartCoroutine(battle.EndReports.BattleStageClear("Forest", "GENERAL", "1", 0));

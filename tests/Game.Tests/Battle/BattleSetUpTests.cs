@@ -92,7 +92,7 @@ public sealed class BattleSetUpTests
 
     [Theory]
     [InlineData(null, 0, new[] { 0 })]
-    [InlineData(2, 0, new[] { 2 })]
+    [InlineData(2, 0, new[] { 1 })]
     [InlineData(null, 3, new[] { 2, 2, 1 })]
     public void The_stored_auto_mode_and_the_repeat_count_set_the_mode_of_each_run(int? stored, int repeat, int[] modes)
     {

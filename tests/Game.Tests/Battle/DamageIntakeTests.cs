@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Battle;
+using Shared.Combat;
 using Kind = Game.Battle.ICharacter.attackType;
 using Mark = Game.Battle.ICharacter.effectAttackType;
 
@@ -261,5 +262,5 @@ public sealed class DamageIntakeTests
     [InlineData(-1.5f, -1)]
     [InlineData(float.NaN, 0)]
     public void Rounding_up_saturates_at_the_int_range(float value, int expected)
-        => Assert.Equal(expected, BattleMath.CeilToInt(value));
+        => Assert.Equal(expected, CombatMath.CeilToInt(value));
 }

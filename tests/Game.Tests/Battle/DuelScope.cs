@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.StateMachines;
 using Engine.Storage;
 using Engine.Templates;

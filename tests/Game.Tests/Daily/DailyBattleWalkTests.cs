@@ -101,7 +101,8 @@ public sealed class DailyBattleWalkTests : IDisposable
         var battle = FightToTheResult(BattleManager.BattleType.스테이지_나이트메어);
 
         Assert.Equal(1, Sent("BATTLE_CLEAR"));
-        Assert.Equal(1, _world.Character.dailySpecialStagePlay["Forest"]["1"]);
+        Assert.Equal(1, _world.Character.dailyNightmareStagePlay["Forest"]["1"]);
+        Assert.False(_world.Character.dailySpecialStagePlay.ContainsKey("Forest"));
         Assert.True(battle._StageClearResultClass.battleResultObject!.ActiveSelf);
 
         // Back on the hub the popup shows one play fewer.

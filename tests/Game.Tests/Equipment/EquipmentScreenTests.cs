@@ -25,7 +25,7 @@ public sealed class EquipmentScreenTests
             var character = context.Character();
             var item = new EquipmentItems(context.Db).Add(character.Id, context.Attributes.Text("itemId"), context.Attributes.Text("parts"),
                 context.Now, worn: context.Attributes.Number("worn") == 1);
-            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = new JsonArray(PlayerData.Item(item, character.ServerId)) });
+            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = Server.Features.Economy.ItemGrant.ToJson([item], character.ServerId) });
         });
     }
 

@@ -31,7 +31,7 @@ public sealed class FishingSceneTests : IDisposable
             player["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = 8 };
             context.KeepPlayerDocument(character, player);
             var gold = context.Attributes.Number("gold");
-            var now = JsonRead.Long(context.AnswerWithRecord(character)["playerData"]?["gold"], 0);
+            var now = context.Record(character).gold;
             context.ChangeCurrency("GOLD", gold - now);
             return context.AnswerWithRecord(character);
         });

@@ -16,13 +16,13 @@ public sealed class RankedMenuRulesTests
     [Theory]
     [InlineData(0, 3, 0, true)]   // no play left, no VIP allowance: the entry button (it says none is left)
     [InlineData(0, 1, 0, true)]
-    [InlineData(0, 2, 1, true)]   // total ≥ vip + 1 shows the entry button
+    [InlineData(0, 2, 1, false)]  // one extra entry allowed and none bought: the buy button
     [InlineData(0, 1, 3, false)]  // the buy button
     [InlineData(0, 3, 3, false)]
     [InlineData(2, 3, 3, true)]
     [InlineData(0, 0, 0, null)]   // nothing allowed: the button shown before stays
     public void The_button_rule_picks_entry_or_buy(int left, int total, int vip, bool? entry) =>
-        Assert.Equal(entry, DailyPlays.EntryShown(left, total, vip));
+        Assert.Equal(entry, DailyPlays.EntryShown(left, total, 0, vip));
 
     [Theory]
     [InlineData(0, 30)]

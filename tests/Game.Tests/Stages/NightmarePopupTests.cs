@@ -24,7 +24,7 @@ public sealed class NightmarePopupTests
 
             if (played >= 0)
             {
-                c.dailySpecialStagePlay["Forest"] = new Dictionary<string, int> { ["1"] = played };
+                c.dailyNightmareStagePlay["Forest"] = new Dictionary<string, int> { ["1"] = played };
             }
 
             more?.Invoke(c);
@@ -122,7 +122,7 @@ public sealed class NightmarePopupTests
         Assert.Equal(5, popup.generalUseTicket);
 
         // With the day's plays now below five, a start with the choice says so and sends nothing.
-        main.Character.dailySpecialStagePlay["Forest"]["1"] = 2;
+        main.Character.dailyNightmareStagePlay["Forest"]["1"] = 2;
         popup.goBattleBtn!.OnClick.Invoke();
         Assert.Equal(L(StageReadyPopup.DailyLimitText), main.World.Connection!.DungeonEntrancePanelText!.Value);
         Assert.Equal(0, main.World.Sent("SWEEP_BATTLE"));

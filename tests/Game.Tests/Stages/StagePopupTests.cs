@@ -68,6 +68,28 @@ public sealed class StagePopupTests
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.countInput!.Text);
     }
 
+    [Theory]
+    [InlineData("SPECIAL", 2, "1/3")]
+    [InlineData("SPECIAL", 0, "3/3")]
+    [InlineData("GENERAL", 2, null)]
+    public void The_ready_popup_counts_the_runs_left_that_the_server_accepts(string degree, int played, string? shown)
+    {
+        using var world = TestWorld.Build().WithTables().Character(c =>
+        {
+            c.dungeonEntranceTicket = 10;
+            c.stageClearInfo["GENERAL_Forest"] = 10;
+            c.stageClearInfo["SPECIAL_Forest"] = 3;
+            c.dailySpecialStagePlay["Forest"] = new Dictionary<string, int> { ["1"] = played };
+            c.dailyNightmareStagePlay["Forest"] = new Dictionary<string, int> { ["1"] = 3 };
+        }).Scripted().MainScene().Start();
+        var main = new MainSceneFixture(world);
+        world.Store._DefaultMetaClass.specialStageClearMaxCount = 3;
+
+        var ready = StageMapTests.Open(main, "Forest", 1, degree);
+        var label = ExtensionMethods.GetLocalizingText("REMAINED_CHALLENGE_COUNT") + " ";
+        Assert.Equal(label + (shown ?? ExtensionMethods.GetLocalizingText("UNLIMITED")), ready.possibleBattleCountText!.Value);
+    }
+
     [Fact]
     public void A_special_stage_at_its_limit_starts_nothing_and_says_so()
     {

@@ -22,7 +22,7 @@ public sealed class StageBattleTests
             var balances = string.Join(",", currencies.All(character.AccountId, id).Select(c => $"{c.Currency}={c.Balance}"));
             var ledger = currencies.All(character.AccountId, id).Sum(c => currencies.Ledger(character.AccountId, id, c.Currency).Count);
             var player = new PlayerDocuments(db).Get(id, Server.Features.Players.PlayerData.DocumentKey)!;
-            return $"{balances}|{ledger}|{new EquipmentItems(db).OfCharacter(id).Count}|{player["stageClearInfo"]!.ToJsonString()}|{player["dailySpecialStagePlay"]?.ToJsonString()}|{player["exp"]}";
+            return $"{balances}|{ledger}|{new EquipmentItems(db).OfCharacter(id).Count}|{player["stageClearInfo"]!.ToJsonString()}|{player["dailySpecialStagePlay"]?.ToJsonString()}|{player["dailyNightmareStagePlay"]?.ToJsonString()}|{player["exp"]}";
         });
 
     private static async Task<(TestServer Server, TestClient Client, string PlayerId)> PlayingAsync(ManualServerClock? clock = null, IServerRandom? random = null)
@@ -224,7 +224,7 @@ public sealed class StageBattleTests
         var (server, client, playerId) = await PlayingAsync(clock);
         await using var s1 = server;
         await using var c1 = client;
-        SetRecord(server, playerId, ("GENERAL_Forest", 10), ("SPECIAL_Forest", 1));
+        SetRecord(server, playerId, ("GENERAL_Forest", 10), ("SPECIAL_Forest", 10), ("NIGHTMARE_Forest", 1));
         server.SetBalance(playerId, "SWEEP_TICKET", 20);
 
         Assert.Null((await ClearAsync(client, "SPECIAL", "Forest", 1)).Refusal);
@@ -235,6 +235,13 @@ public sealed class StageBattleTests
         var before = Snapshot(server, playerId);
         Assert.Equal(StageLookup.DailyLimit(3), (await ClearAsync(client, "SPECIAL", "Forest", 1)).Refusal);
         Assert.Equal(before, Snapshot(server, playerId));
+
+        // The NIGHTMARE stage of the same theme and number keeps its own count.
+        var nightmare = await SweepAsync(client, "NIGHTMARE", "Forest", 1, 3);
+        Assert.Null(nightmare.Refusal);
+        Assert.Equal(3, nightmare.Record().GetProperty("dailyNightmareStagePlay").GetProperty("Forest").GetProperty("1").GetInt32());
+        Assert.Equal(3, nightmare.Record().GetProperty("dailySpecialStagePlay").GetProperty("Forest").GetProperty("1").GetInt32());
+        Assert.Equal(StageLookup.DailyLimit(3), (await SweepAsync(client, "NIGHTMARE", "Forest", 1, 1)).Refusal);
 
         clock.Set(new DateTimeOffset(2026, 3, 10, 19, 0, 0, TimeSpan.Zero)); // 04:00 of the next server day
         Assert.Null((await ClearAsync(client, "SPECIAL", "Forest", 1)).Refusal);

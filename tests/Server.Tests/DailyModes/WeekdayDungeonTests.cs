@@ -61,7 +61,7 @@ public sealed class WeekdayDungeonTests
             var goods = string.Join(",", new Currencies(db).All(character.AccountId, player.CharacterId).Select(c => $"{c.Currency}={c.Balance}"));
             var document = new PlayerDocuments(db).Get(player.CharacterId, Server.Features.Players.PlayerData.DocumentKey)!;
             var items = db.ScalarLong("SELECT COUNT(*) FROM equipment_items WHERE character_id = @p0", player.CharacterId);
-            return $"{goods}|{document["dailyContentPlay"]?.ToJsonString()}|{document["buyContentCount"]?.ToJsonString()}|{document["dailySpecialStagePlay"]?.ToJsonString()}|{items}";
+            return $"{goods}|{document["dailyContentPlay"]?.ToJsonString()}|{document["buyContentCount"]?.ToJsonString()}|{document["dailySpecialStagePlay"]?.ToJsonString()}|{document["dailyNightmareStagePlay"]?.ToJsonString()}|{items}";
         });
 
     private static long Count(JsonElement record, string map, string key) =>
@@ -258,6 +258,6 @@ public sealed class WeekdayDungeonTests
         player.Clock.Set(new DateTimeOffset(2026, 3, 10, 19, 0, 0, TimeSpan.Zero));
         var clear = await player.Send(StageBattleFeature.Clear, new { stage.serverId, stage.themeId, stage.degree, stage.stage, dropItemCount = 0 });
         Assert.Null(clear.Refusal);
-        Assert.Equal(1, clear.Data.GetProperty("playerData").GetProperty("dailySpecialStagePlay").GetProperty("Forest").GetProperty("1").GetInt64());
+        Assert.Equal(1, clear.Data.GetProperty("playerData").GetProperty("dailyNightmareStagePlay").GetProperty("Forest").GetProperty("1").GetInt64());
     }
 }

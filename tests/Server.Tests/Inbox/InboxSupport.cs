@@ -18,10 +18,7 @@ internal sealed class InboxTestFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
         // Stands for a won stage battle: counts STAGE_CLEAR by "wins".
-        handlers.Add(StageWin, context => new JsonObject
-        {
-            ["playerData"] = PlayerData.Build(context.Db, context.Characters.Get(context.RequireCharacter())!, context.Now),
-        });
+        handlers.Add(StageWin, context => context.AnswerWithRecord(context.Character()));
         MissionEvents.Follow(handlers, StageWin, c => ("STAGE_CLEAR", c.Attributes.NumberOrNull("wins") ?? 1));
 
         handlers.Add(SetEventPoints, context =>

@@ -33,7 +33,8 @@ internal sealed class TestServer : IAsyncDisposable
         string? folder = null,
         Action<ServerSettings>? settings = null,
         bool keepFolder = false,
-        IServerRandom? random = null)
+        IServerRandom? random = null,
+        Func<long>? rateLimitTicks = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
         var logs = new LogCollector();
@@ -46,6 +47,7 @@ internal sealed class TestServer : IAsyncDisposable
             EnableDiagnostics = true,
             ExtraFeatures = features ?? [],
             RateLimit = rateLimit ?? RateLimitSettings.Off,
+            RateLimitTicks = rateLimitTicks,
             ConfigureSettings = settings,
             Environment = name => environment is not null && environment.TryGetValue(name, out var value) ? value : null,
             ConfigureLogging = logging =>

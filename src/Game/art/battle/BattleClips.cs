@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Shared.Combat;
 
 namespace Game.Art.Battle;
 
@@ -20,19 +21,19 @@ public static class BattleClips
         var set = new AnimationSet(
             new AnimationClip("Idle", 1.2f, loop: true),
             Attack("Attack01"), Attack("Attack02"), Attack("Attack03"),
-            new AnimationClip("Guard", 0.6f, false, AnimationEvent.Call(0.05f, "GUARD_START")),
-            new AnimationClip("Counter", 0.7f, false, AnimationEvent.Call(0.5f, "RevengeHit")),
+            Timed("Guard", FighterTimings.Guard, "GUARD_START"),
+            Timed("Counter", FighterTimings.Counter, "RevengeHit"),
             new AnimationClip("Stun", 0.8f, loop: true),
-            new AnimationClip("Revive", 1f, false, AnimationEvent.Call(1f, "ReviveComplete")),
+            Timed("Revive", FighterTimings.Revive, "ReviveComplete"),
             new AnimationClip("Death", 1f),
             new AnimationClip("Win", 1f, loop: true),
             new AnimationClip("Walk", 0.8f, loop: true));
         for (var i = 0; i < 3; i++)
         {
             set.Add(hero
-                ? new AnimationClip($"Skill0{i + 1}", 1.2f, false, AnimationEvent.Call(0.55f, "Skill_Attack", i + 1),
-                    AnimationEvent.Call(0.6f, "Skill_Character_Effect", $"{i + 1}@{PowerSkillEffectFrames}"), AnimationEvent.Call(1f, "Skill_Finish"))
-                : new AnimationClip($"Skill0{i + 1}", 1.2f, false, AnimationEvent.Call(1f, "Skill_Finish")));
+                ? new AnimationClip($"Skill0{i + 1}", FighterTimings.SkillBlow.Seconds, false, AnimationEvent.Call(FighterTimings.SkillBlow.Lands, "Skill_Attack", i + 1),
+                    AnimationEvent.Call(FighterTimings.SkillEffectAt, "Skill_Character_Effect", $"{i + 1}@{PowerSkillEffectFrames}"), AnimationEvent.Call(1f, "Skill_Finish"))
+                : new AnimationClip($"Skill0{i + 1}", FighterTimings.SkillBlow.Seconds, false, AnimationEvent.Call(1f, "Skill_Finish")));
         }
 
         if (hero)
@@ -56,12 +57,16 @@ public static class BattleClips
                 AnimationEvent.Call(1f, "Skill_Finish")));
         foreach (var (head, clip) in new[] { ("1", "Attack_HR1"), ("1", "Attack_HR2"), ("2", "Attack_HF2"), ("2", "Attack_HF3"), ("2", "Attack_HF4"), ("3", "Attack_HL4"), ("3", "Attack_HL5") })
         {
-            set.Add(new AnimationClip(clip, 1f, false, AnimationEvent.Call(0.5f, "HydraHit", head), AnimationEvent.Call(1f, "HydraHeadAttackFinish", head)));
+            set.Add(new AnimationClip(clip, FighterTimings.HeadBlow.Seconds, false, AnimationEvent.Call(FighterTimings.HeadBlow.Lands, "HydraHit", head),
+                AnimationEvent.Call(1f, "HydraHeadAttackFinish", head)));
         }
 
         return set;
     }
 
     private static AnimationClip Attack(string name)
-        => new(name, 0.8f, false, AnimationEvent.Call(0.5f, "Hit"), AnimationEvent.Call(1f, "Attack_Finish"));
+        => new(name, FighterTimings.Attack.Seconds, false, AnimationEvent.Call(FighterTimings.Attack.Lands, "Hit"), AnimationEvent.Call(1f, "Attack_Finish"));
+
+    private static AnimationClip Timed(string name, MoveTiming timing, string call)
+        => new(name, timing.Seconds, false, AnimationEvent.Call(timing.Lands, call));
 }

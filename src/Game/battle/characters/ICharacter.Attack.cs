@@ -6,6 +6,7 @@ using Engine.Tweening;
 
 using Game.Core;
 using Game.Core.Utils;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -83,21 +84,18 @@ public partial class ICharacter
             }
         }
 
-        var damage = Resolve(struck, designatedDamage, attackType, addOtherFloatValue, ignoreDefense, out var critical);
-        var kind = attackType;
-        var blocked = false;
-        if (struck._cancelNextAttack)
+        var outcome = Blow.Resolve(new BlowAttacker(atk, criticalRate, criticalValue, autoAttackUpValue),
+            new BlowTarget(struck.def, struck.HasEffect("sleep"), struck._cancelNextAttack), (BlowKind)attackType, Random,
+            new BlowSpec(designatedDamage, addOtherFloatValue, ignoreDefense));
+        var damage = outcome.Damage;
+        var critical = outcome.Critical;
+        var kind = (attackType)outcome.Landed;
+        var blocked = outcome.Blocked;
+        if (blocked)
         {
-            blocked = true;
             struck._cancelNextAttack = false;
             struck.SetState("GUARD_REVENGE_START");
-            damage = 0;
-            kind = attackType.막기;
             GiveGuardMana(struck);
-        }
-        else if (normal && autoAttackUpValue != 0f)
-        {
-            damage = BattleMath.CeilToInt(damage + (autoAttackUpValue * damage));
         }
 
         if (!ignoreDefense)
@@ -116,7 +114,7 @@ public partial class ICharacter
             // Drain follows the blow's amount even when an ignore-defence proc took the blow's place.
             if (atkRecoveryHp > 0f && !recoveryCancel)
             {
-                var heal = BattleMath.CeilToInt(atkRecoveryHp * damage);
+                var heal = Blow.Drain(atkRecoveryHp, damage);
                 RecoveryHPAndMPStatus("HP", heal);
                 ShowDisplayHPText(heal, attackType.회복, effectAttackType.없음);
             }
@@ -127,7 +125,7 @@ public partial class ICharacter
             StunBonus(struck, damage);
         }
 
-        if (battleType == BattleManager.BattleType.동료던전 && playerType == AIEnum.Player && battle is not null
+        if (BattleKinds.Of(battleType).Rules.SpiritPrompt && playerType == AIEnum.Player && battle is not null
             && battle.spiritAttackBtn?.GameObject.ActiveSelf != true && Roll() <= 10f)
         {
             battle.ShowSpiritAttack(this);
@@ -135,46 +133,6 @@ public partial class ICharacter
 
         return damage;
     }
-
-    /// <summary>Critical roll, defence, floor, critical multiplier and variance.</summary>
-    private int Resolve(ICharacter struck, int designatedDamage, attackType kind, float addOtherFloatValue, bool ignoreDefense, out bool critical)
-    {
-        var baseDamage = designatedDamage != 0 ? designatedDamage : atk;
-        var roll = Roll();
-        critical = kind == attackType.반격공격 || (kind == attackType.일반공격 && roll <= criticalRate) || struck.HasEffect("sleep");
-        if (ignoreDefense)
-        {
-            critical = false;
-        }
-
-        var damage = AfterDefence(baseDamage, struck.def, kind, addOtherFloatValue);
-        if (damage <= 9)
-        {
-            damage = Random.Range(1, 11);
-        }
-
-        if (critical)
-        {
-            damage = CriticalOf(damage, criticalValue);
-        }
-
-        var mean = (float)damage;
-        return BattleMath.CeilToInt(Random.Range(mean - (0.1f * mean), mean + (0.1f * mean)));
-    }
-
-    /// <summary>The blow less the defence; a defence of 0 or less takes nothing away, except for the ignore-defence kind.</summary>
-    internal static int AfterDefence(int baseDamage, int defence, attackType kind, float addOtherFloatValue)
-    {
-        if (kind == attackType.방어무시공격)
-        {
-            defence = BattleMath.Add(defence, BattleMath.CeilToInt(defence * addOtherFloatValue));
-        }
-
-        return defence > 0 || kind == attackType.방어무시공격 ? BattleMath.Saturate((long)baseDamage - defence) : baseDamage;
-    }
-
-    /// <summary>A critical blow: the critical damage in percent of the blow, with no base added.</summary>
-    internal static int CriticalOf(int damage, float criticalValue) => BattleMath.CeilToInt(criticalValue * 0.01f * damage);
 
     /// <summary>A blocked blow's mana for the guard: 15 for "NORMAL", 30 % of maximum MP for "PERFECT".</summary>
     private static void GiveGuardMana(ICharacter guard)
@@ -184,12 +142,7 @@ public partial class ICharacter
             return;
         }
 
-        var gain = guard.counterAttackType switch
-        {
-            "NORMAL" => 15,
-            "PERFECT" => BattleMath.CeilToInt(guard.maxMp * 0.01f * 30f),
-            _ => 0,
-        };
+        var gain = Blow.GuardMana(guard.counterAttackType, guard.maxMp);
         if (gain == 0)
         {
             return;
@@ -220,11 +173,7 @@ public partial class ICharacter
 
         PlayHammer(struck.Transform);
         var defaults = Defaults;
-        var bonus = BattleMath.CeilToInt(sum * struck.currentHp);
-        var low = BattleMath.CeilToInt(BattleMath.Multiply(defaults.minDamage, damage));
-        var high = BattleMath.CeilToInt(BattleMath.Multiply(defaults.maxDamage, damage));
-        bonus = Math.Min(Math.Max(bonus, low), high);
-        struck.getDamage(bonus, attackType.스턴공격, effectAttackType.없음);
+        struck.getDamage(Blow.StunBonus(sum, struck.currentHp, damage, defaults.minDamage, defaults.maxDamage), attackType.스턴공격, effectAttackType.없음);
     }
 
     /// <summary>Plays the struck model's "trunk_Hammer" effect, its first descendant of that name, if any.</summary>
@@ -253,7 +202,7 @@ public partial class ICharacter
     private EffectInvestClass? RollMonsterSkill(BattleManager.BattleType battleType, out string? position)
     {
         position = null;
-        if (battleType is BattleManager.BattleType.아레나 or BattleManager.BattleType.도플갱어 || teamType != TeamEnum.Enemy
+        if (!BattleKinds.Of(battleType).Rules.MonsterSkills || teamType != TeamEnum.Enemy
             || (long)currentMP - monsterSKill.manaCost < 0 || ActiveState == "Stun")
         {
             return null;
@@ -383,7 +332,7 @@ public partial class ICharacter
         => FrameScheduler.Run(_Character_UseSkill(skillData, saveAction, customTarget).CancelWith(GameObject));
 
     /// <summary>Animation event of the counter blow after a blocked attack.</summary>
-    public void RevengeHit() => Hit(BattleMath.Multiply(Defaults.counterDamage, atk), attackType.일반공격, 0f, null);
+    public void RevengeHit() => Hit(CombatMath.Multiply(Defaults.counterDamage, atk), attackType.일반공격, 0f, null);
 
     /// <summary>Animation event: the guard is raised and blocks the next blow.</summary>
     public void GUARD_START() => _cancelNextAttack = true;
@@ -394,7 +343,7 @@ public partial class ICharacter
     /// <summary>The spirit-attack button of the companion dungeon: a fresh "spiritAttackUp" replaces a running one.</summary>
     public void useSpiritAttackBuff()
     {
-        if (Battle?.nowBattleType != BattleManager.BattleType.동료던전)
+        if (Battle?.Kind.Rules.SpiritPrompt != true)
         {
             return;
         }

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Design;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Core;
 using Game.Core.Utils;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -71,7 +73,7 @@ public partial class ICharacter
             ownedItems[part] = null;
         }
 
-        var transcended = new List<DataManager.playerEquipmentClass>();
+        var transcended = new List<WornItem>();
         if (string.IsNullOrWhiteSpace(setName))
         {
             foreach (var (part, guid) in targetCharacterInfo.equipment)
@@ -85,7 +87,7 @@ public partial class ICharacter
                 itemIds[part] = item.id ?? string.Empty;
                 if (item.EquipmentMetaClass.grade >= 7)
                 {
-                    transcended.Add(item);
+                    transcended.Add(new WornItem(item.EquipmentMetaClass, item.transcendenceLevel));
                 }
             }
         }
@@ -117,19 +119,18 @@ public partial class ICharacter
             }
         }
 
-        // Companions start the sums.
-        var sums = new HeroSums();
+        var companions = new List<BuddyRow>();
         foreach (var buddy in new[] { _LBuddy, _RBuddy })
         {
             if (buddy?.buddyData is { } row)
             {
-                sums.AddCompanion(row);
+                companions.Add(row);
             }
         }
 
         // Model pieces and the parts' rows.
         var pieces = ModelPieces();
-        var wornRows = new List<DataManager.equipmentMetaClass>();
+        var worn = new List<WornItem>();
         foreach (var (part, defaultModel) in BuildParts)
         {
             DataManager.equipmentMetaClass? source = null;
@@ -173,55 +174,36 @@ public partial class ICharacter
                 SetPortrait(source.equipIconName ?? DefaultPortrait);
             }
 
-            sums.AddWorn(source);
-            wornRows.Add(source);
+            worn.Add(new WornItem(source, ownedItems[part]?.transcendenceLevel ?? 0));
         }
-
-        sums.SetLevel(targetCharacterInfo.level, defaults);
-        var setGroups = HeroSums.SetGroups(wornRows);
 
         var nightmareOpponent = teamType == TeamEnum.Enemy && battle?.nowBattleType == BattleManager.BattleType.스테이지_나이트메어;
-        ApplyBloodRune(targetCharacterInfo, battle);
-        ApplyTranscendAbilities(store, transcended, sums);
-        if (!nightmareOpponent)
+        var stats = FighterStats.Build(new FighterInput
         {
-            ApplySetEffects(store, setGroups, sums);
+            Level = targetCharacterInfo.level,
+            Worn = worn,
+            Transcended = transcended,
+            Companions = companions,
+            Skills = DataManager.PowerSkillLevelsOf(targetCharacterInfo),
+            Guild = store?.GuildPercents ?? default,
+            WithBloodRune = CountsBloodRune(battle),
+            NightmareOpponent = nightmareOpponent ? battle?.StageNightMareMetaClass : null,
+        }, store?.CombatRows ?? NoRows, DataManager.FighterConstantsOf(defaults));
+        PlayBuildSteps(stats);
+        if (stats.SkillSpeed is { } skillSpeed)
+        {
+            originalSkillSpeed = skillSpeed;
         }
 
-        var nightmare = nightmareOpponent ? battle?.StageNightMareMetaClass : null;
-        if (nightmare is not null)
-        {
-            ApplyNightmareEffect(store, nightmare, sums);
-        }
-
-        // Final combination.
-        var (hp, attack, defence) = sums.Totals(store);
-        var mp = sums.Mp;
-        var interval = MathF.Max(1f - sums.MpIntervalReduction, defaults.maxManaRecovery);
-        var attackSpeed = 1f + sums.AtkSpeedBonus;
-        var drain = sums.Drain;
-        var critRate = sums.CriticalRate;
-        var critDamage = sums.CriticalDamage;
-        if (nightmare is not null)
-        {
-            hp = nightmare.monsterHealth;
-            mp = nightmare.monsterMana;
-            attack = nightmare.monsterAttack;
-            defence = nightmare.monsterDefensive;
-            critRate = nightmare.monsterCriticalRate * 100f;
-            critDamage = nightmare.monsterCriticalDamage * 100f;
-            interval = nightmare.manaRecovery;
-            attackSpeed = 1f;
-            drain = 0f;
-        }
+        DataManager.LogProblems(stats.Problems);
 
         // Writes.
-        maxHp = currentHp = hp;
-        maxMp = currentMP = mp;
-        originalAtk = atk = attack;
-        originalDef = def = defence;
-        mpRecoveryTime = interval;
-        originalAtkSpeed = attackSpeed;
+        maxHp = currentHp = stats.Hp;
+        maxMp = currentMP = stats.Mp;
+        originalAtk = atk = stats.Attack;
+        originalDef = def = stats.Defence;
+        mpRecoveryTime = stats.MpRecoveryTime;
+        originalAtkSpeed = stats.AttackSpeed;
         _mainFSM?.Variables.SetFloat(AnimationSpeedVariable, originalAtkSpeed);
         if (originalSkillSpeed < 1f)
         {
@@ -229,9 +211,9 @@ public partial class ICharacter
         }
 
         _mainFSM?.Variables.SetFloat(SkillSpeedVariable, originalSkillSpeed);
-        atkRecoveryHp = drain;
-        originalCriticalRate = criticalRate = critRate;
-        originalCriticalValue = criticalValue = critDamage;
+        atkRecoveryHp = stats.Drain;
+        originalCriticalRate = criticalRate = stats.CriticalRate;
+        originalCriticalValue = criticalValue = stats.CriticalDamage;
 
         PreloadHitEffects(store, battle);
 
@@ -313,253 +295,47 @@ public partial class ICharacter
         portrait?.loadBundleSprite(sprite);
     }
 
-    private void ApplyBloodRune(DataManager.characterInfoClass record, BattleManager? battle)
+    private static readonly ICombatRows NoRows = new TableCombatRows([], [], [], [], [], []);
+
+    /// <summary>The learned blood skill's revive counts for the player's side, and for the opponent of the arena and the nightmare stage.</summary>
+    private bool CountsBloodRune(BattleManager? battle)
+        => teamType == TeamEnum.Team
+            || (teamType == TeamEnum.Enemy && battle?.Kind.Rules.EnemyIsCharacter == true);
+
+    /// <summary>Plays the build's effects in its order: each icon slot takes an icon and a draw, so the order keeps a seed's replay.</summary>
+    private void PlayBuildSteps(FighterStats stats)
     {
-        var kind = battle?.nowBattleType;
-        if (!(teamType == TeamEnum.Team || (teamType == TeamEnum.Enemy && kind is BattleManager.BattleType.아레나 or BattleManager.BattleType.스테이지_나이트메어)))
+        foreach (var step in stats.Steps)
         {
-            return;
-        }
-
-        var level = record.characterSkill.GetValueOrDefault("blood_of_power");
-        if (level is not (9 or 10))
-        {
-            return;
-        }
-
-        var runes = 0;
-        if (record.characterSkillRuneStatus.TryGetValue("blood_of_power", out var slots))
-        {
-            runes = slots.Values.Count(open => open);
-        }
-
-        RunEffect(new EffectInvestClass
-        {
-            effectId = "resurrection",
-            duration = 1f,
-            value = 1f,
-            nextValue = (level == 9 ? 0.5f : 0.94f) + 0.01f * runes,
-            isPassive = true,
-        }, saveAction: true);
-    }
-
-    private void ApplyTranscendAbilities(DataManager? store, List<DataManager.playerEquipmentClass> transcended, HeroSums sums)
-    {
-        if (store is null || transcended.Count == 0)
-        {
-            return;
-        }
-
-        foreach (var record in store.getSpecialSetAbilityList(transcended))
-        {
-            var effect = record.IngameBuffEffectClass;
-            if (effect is null)
+            switch (step.Kind)
             {
-                continue;
-            }
-
-            if (!effect.isPassive)
-            {
-                if (effect.effectId is not ("equip1SkillUp" or "equip2SkillUp") && record.actionRate == 0f)
-                {
-                    Logger.ServerLogger("초월] 효과ID : " + effect.effectId + " 의 효과 발동 확률이 0% 입니다. 확인해주세요.");
-                    continue;
-                }
-
-                _setActiveBuffClass.Add(record);
-                continue;
-            }
-
-            var slot = PrepareBuffSlot(effect);
-            switch (effect.effectId)
-            {
-                case "healthUpStat":
-                    sums.Hp += effect.fixedValue;
+                case BuildStepKind.HeldSlot:
+                    PrepareBuffSlot(step.Effect);
                     break;
-                case "attackUpStat":
-                    sums.Atk += effect.fixedValue;
-                    break;
-                case "defensiveUpStat":
-                    sums.Def += effect.fixedValue;
-                    break;
-                case "skillSpeedUp":
-                    originalSkillSpeed = effect.value;
-                    break;
-                case "1skillDamageUp" or "2skillDamageUp" or "3skillDamageUp" or "equip1SkillUp" or "equip2SkillUp":
-                    _setActiveBuffClass.Add(record);
-                    break;
-                default:
-                    if (!ApplyPassiveStat(effect, sums, slot))
+                case BuildStepKind.ShownSlot:
+                    if (PrepareBuffSlot(step.Effect) is { } shown)
                     {
-                        RunEffect(effect, saveAction: true);
+                        shown.Slot.StartBuff(shown.Record, this);
                     }
 
                     break;
+                case BuildStepKind.DispatchWithSlot:
+                    if (PrepareBuffSlot(step.Effect) is { } unused)
+                    {
+                        Dev_Stage_Buff_Display_Slot.Release(unused.Slot);
+                    }
+
+                    RunEffect(step.Effect, saveAction: true);
+                    break;
+                case BuildStepKind.Dispatch:
+                    RunEffect(step.Effect, saveAction: true);
+                    break;
+                case BuildStepKind.Proc when step.Proc is { } proc:
+                    _setActiveBuffClass.Add(activeSetBuffClass.Of(proc));
+                    break;
             }
         }
     }
-
-    private void ApplySetEffects(DataManager? store, List<(string SetId, int Pieces)> groups, HeroSums sums)
-    {
-        if (store is null)
-        {
-            return;
-        }
-
-        foreach (var (setId, count) in groups)
-        {
-            if (!store._SetMetaLists.TryGetValue(setId, out var set))
-            {
-                Logger.LogError($"Set '{setId}' has no SET row.");
-                continue;
-            }
-
-            ApplySetEffect(store, set.setAttributeList, set.setLocalValue, count, "equip1SkillUp", sums);
-            if (set.grade >= 7)
-            {
-                ApplySetEffect(store, set.setAttributeList2, set.setLocalValue2, count, "equip2SkillUp", sums);
-            }
-        }
-    }
-
-    private void ApplySetEffect(DataManager store, List<SetAttributeClass> rows, SetLocalClass local, int count, string boostId, HeroSums sums)
-    {
-        if (count < 1 || count > rows.Count)
-        {
-            Logger.LogError($"Set effect '{local.effectId}' has no row for {count} pieces.");
-            return;
-        }
-
-        var copy = (SetAttributeClass)rows[count - 1].Clone();
-        var boost = _setActiveBuffClass.Find(r => r.IngameBuffEffectClass?.effectId == boostId);
-        if (boost?.IngameBuffEffectClass is { } up)
-        {
-            copy.duration += up.duration;
-            copy.value += up.value;
-            copy.actionRate += boost.actionRate * 0.01f;
-            copy.nextValue += up.nextValue;
-        }
-
-        if (local.effectType != "FIXED")
-        {
-            if (copy.actionRate == 0f)
-            {
-                Logger.ServerLogger(string.Format(CultureInfo.InvariantCulture, "효과ID : {0} 의 {1} 세트 -▶ 효과 발동 확률이 0% 입니다. 확인해주세요.", local.effectId, count));
-                return;
-            }
-
-            _setActiveBuffClass.Add(new activeSetBuffClass
-            {
-                actionRate = copy.actionRate * 100f,
-                calculatedPosition = EffectPosition(store, local.effectId),
-                IngameBuffEffectClass = new EffectInvestClass
-                {
-                    effectId = local.effectId,
-                    duration = copy.duration,
-                    value = copy.value,
-                    nextValue = copy.nextValue,
-                },
-            });
-            return;
-        }
-
-        ApplyFixedEffect(new EffectInvestClass
-        {
-            effectId = local.effectId,
-            duration = 1f,
-            value = copy.value,
-            nextValue = copy.nextValue,
-            isPassive = true,
-        }, sums);
-    }
-
-    private void ApplyNightmareEffect(DataManager? store, DataManager.stageNightMareClass row, HeroSums sums)
-    {
-        if (row.effectType == "FIXED")
-        {
-            ApplyFixedEffect(new EffectInvestClass
-            {
-                effectId = row.effectId,
-                duration = 1f,
-                value = row.value,
-                nextValue = row.nextValue,
-                isPassive = true,
-            }, sums);
-            return;
-        }
-
-        if (row.actionRate == 0f)
-        {
-            Logger.ServerLogger("효과ID : " + row.effectId + " 의 효과 발동 확률이 0% 입니다. 확인해주세요.");
-            return;
-        }
-
-        _setActiveBuffClass.Add(new activeSetBuffClass
-        {
-            actionRate = row.actionRate * 100f,
-            calculatedPosition = store is null ? null : EffectPosition(store, row.effectId),
-            IngameBuffEffectClass = new EffectInvestClass
-            {
-                effectId = row.effectId,
-                duration = row.duration,
-                value = row.value,
-                nextValue = row.nextValue,
-            },
-        });
-    }
-
-    /// <summary>A passive stat of a set or the nightmare stage: the plain stat kinds fold in, the rest go to the dispatcher.</summary>
-    private void ApplyFixedEffect(EffectInvestClass effect, HeroSums sums)
-    {
-        var slot = PrepareBuffSlot(effect);
-        if (!ApplyPassiveStat(effect, sums, slot))
-        {
-            RunEffect(effect, saveAction: true);
-        }
-    }
-
-    /// <summary>Folds the stat kinds both tables share and starts their icon; false for any other kind.</summary>
-    private bool ApplyPassiveStat(EffectInvestClass effect, HeroSums sums, (Dev_Stage_Buff_Display_Slot Slot, inGameBuffEffectClass Record)? slot)
-    {
-        switch (effect.effectId)
-        {
-            case "healthUp":
-                sums.HpRate += effect.value;
-                break;
-            case "attackUp":
-                sums.AtkRate += effect.value;
-                break;
-            case "defensiveUp":
-                sums.DefRate += effect.value;
-                break;
-            case "attackSpeedUp":
-                sums.AtkSpeedBonus += effect.value;
-                break;
-            case "criticalDamageUp2":
-                sums.CriticalDamage += effect.value * 100f;
-                break;
-            case "equipHealthDrain":
-                sums.Drain += effect.value;
-                break;
-            default:
-                if (slot is { } unused)
-                {
-                    Dev_Stage_Buff_Display_Slot.Release(unused.Slot);
-                }
-
-                return false;
-        }
-
-        if (slot is { } shown)
-        {
-            shown.Slot.StartBuff(shown.Record, this);
-        }
-
-        return true;
-    }
-
-    private static string? EffectPosition(DataManager store, string? effectId)
-        => effectId is not null && store._EffectMetaList.TryGetValue(effectId, out var row) ? row.calculatedPosition : null;
 
     /// <summary>A hidden effect icon from the pool with its record, ready to be started.</summary>
     private (Dev_Stage_Buff_Display_Slot Slot, inGameBuffEffectClass Record)? PrepareBuffSlot(EffectInvestClass effect)

@@ -7,6 +7,7 @@ using Engine.UI;
 
 using Game.Core;
 using Game.Core.Utils;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -38,19 +39,16 @@ public partial class ICharacter
 
         if (IsReflected(attackType) && reflectionValue > 0f)
         {
-            var reflected = Math.Min(BattleMath.CeilToInt(reflectionValue * damage), BattleMath.Multiply(Defaults.maxDamage, atk));
-            Hit(reflected, attackType.반사공격, 0f, null);
+            Hit(Blow.Reflected(reflectionValue, damage, Defaults.maxDamage, atk), attackType.반사공격, 0f, null);
         }
 
         var rest = SpendShields(damage);
         if (rest >= 1)
         {
-            var battleType = battle?.nowBattleType ?? BattleManager.BattleType.None;
-            var scored = teamType == TeamEnum.Enemy && battle is not null && battleType is BattleManager.BattleType.월드보스
-                or BattleManager.BattleType.동료던전 or BattleManager.BattleType.길드레이드;
+            var scored = teamType == TeamEnum.Enemy && battle is not null && battle.Kind.Rules.Scored;
             if (scored)
             {
-                battle!.stageScore.Value = BattleMath.Add(battle.stageScore.Value, rest);
+                battle!.stageScore.Value = CombatMath.Add(battle.stageScore.Value, rest);
             }
             else
             {
@@ -79,37 +77,22 @@ public partial class ICharacter
         _noDamage = false;
     }
 
-    /// <summary>Spends the blow on the shields in map order; what gets through.</summary>
+    /// <summary>Spends the blow on the shields in map order (the core's rule); what gets through. The bar shows what is left, or empties when the blow broke through.</summary>
     private int SpendShields(int damage)
     {
-        var rest = damage;
         if (shield.Count == 0)
         {
-            return rest;
+            return damage;
         }
 
-        for (var i = 0; i < shield.Count; i++)
-        {
-            var entry = BattleMath.Saturate((long)shield.GetAt(i).Value - rest);
-            shield.SetAt(i, entry);
-            var sum = ShieldSum();
-            if (sum >= 1)
-            {
-                DrawShieldBar(sum);
-            }
-
-            if (entry > 0)
-            {
-                return 0;
-            }
-
-            rest = BattleMath.Saturate(-(long)entry);
-            shield.SetAt(i, 0);
-        }
-
+        var rest = FighterState.SpendShields(shield, damage);
         if (rest >= 1)
         {
             ClearShieldBar();
+        }
+        else if (ShieldSum() is var sum and >= 1)
+        {
+            DrawShieldBar(sum);
         }
 
         return rest;
@@ -152,7 +135,7 @@ public partial class ICharacter
             bar.DoFillAmount(maxHp > 0 ? sum / (float)maxHp : 0f, 0.05f).SetEase(Ease.Linear);
         }
 
-        text?.Value = BattleMath.Saturate(sum).toDefaultComma();
+        text?.Value = CombatMath.Saturate(sum).toDefaultComma();
 
         hp?.GameObject.SetActive(false);
     }
@@ -273,10 +256,10 @@ public partial class ICharacter
         switch (type)
         {
             case "HP":
-                currentHp = Math.Clamp(BattleMath.Add(currentHp, value), 0, Math.Max(maxHp, 0));
+                currentHp = Math.Clamp(CombatMath.Add(currentHp, value), 0, Math.Max(maxHp, 0));
                 break;
             case "MP":
-                currentMP = Math.Clamp(BattleMath.Add(currentMP, value), 0, Math.Max(maxMp, 0));
+                currentMP = Math.Clamp(CombatMath.Add(currentMP, value), 0, Math.Max(maxMp, 0));
                 break;
         }
 
@@ -362,7 +345,7 @@ public partial class ICharacter
         ImmortalGameObject?.SetActive(false);
         if (!recoveryCancel)
         {
-            var heal = BattleMath.CeilToInt(_immortal.percent * maxHp);
+            var heal = CombatMath.CeilToInt(_immortal.percent * maxHp);
             RecoveryHPAndMPStatus("HP", heal);
             ShowNewDamageEffect("E_RECOVERYHP", "+" + heal.toDefaultComma());
         }
@@ -421,7 +404,7 @@ public partial class ICharacter
         if (_rebirthBuffClass.Count > 0)
         {
             var charge = _rebirthBuffClass[0];
-            currentHp = BattleMath.CeilToInt(charge.percent * maxHp);
+            currentHp = CombatMath.CeilToInt(charge.percent * maxHp);
             charge.value--;
             if (charge.value <= 0)
             {

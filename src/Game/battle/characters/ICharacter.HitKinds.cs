@@ -34,14 +34,10 @@ public partial class ICharacter
     }
 
     /// <summary>Kinds the struck fighter's reflection answers.</summary>
-    internal static bool IsReflected(attackType kind)
-        => kind is attackType.일반공격 or attackType.스킬공격 or attackType.자해공격 or attackType.흡혈공격
-            or attackType.반격공격 or attackType.CC상태;
+    internal static bool IsReflected(attackType kind) => Shared.Combat.Blow.IsReflected((Shared.Combat.BlowKind)kind);
 
     /// <summary>Kinds after which the hero may be offered the counter prompt.</summary>
-    internal static bool AllowsCounterPrompt(attackType kind)
-        => kind is attackType.일반공격 or attackType.스킬공격 or attackType.공격력추가공격 or attackType.자해공격
-            or attackType.흡혈공격 or attackType.반격공격;
+    internal static bool AllowsCounterPrompt(attackType kind) => Shared.Combat.Blow.AllowsCounterPrompt((Shared.Combat.BlowKind)kind);
 
     /// <summary>The floating-text widget of a kind for a fighter still alive, and whether it shows the amount.</summary>
     internal static (string? Widget, string Sign) FloatingTextOf(attackType kind) => kind switch

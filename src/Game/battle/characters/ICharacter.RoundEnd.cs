@@ -27,8 +27,7 @@ public partial class ICharacter
     /// <summary>The end of the enemy's death: the round end in the round battles, the battle end otherwise.</summary>
     public void EnemyDeathEnd()
     {
-        var kind = Battle?.nowBattleType ?? BattleManager.BattleType.None;
-        if (kind is BattleManager.BattleType.스테이지 or BattleManager.BattleType.요일던전)
+        if (Battle?.Kind.Rules.HasRounds == true)
         {
             NextRoundSetting();
         }
@@ -38,17 +37,14 @@ public partial class ICharacter
         }
     }
 
-    /// <summary>Ends the battle after a death (0) or the time-out (1), once, and starts its report.</summary>
-    public void GameOver(int isTimeOver)
-    {
-        if (Battle is not { } battle || battle._isEndGame)
-        {
-            return;
-        }
+    /// <summary>Ends the battle after a death (0) or the time-out (1), once, and starts its report (<see cref="BattleManager.EndBattle"/>).</summary>
+    public void GameOver(int isTimeOver) => Battle?.EndBattle(this, isTimeOver == 1);
 
+    /// <summary>This fighter's part of a battle's end: its mana stops and its revive icons go; unless the raid goes on, the battle stops with it.</summary>
+    internal void LeaveBattle(bool stopsTheBattle)
+    {
         StopMpAutoRecovery();
-        var raid = battle.nowBattleType == BattleManager.BattleType.길드레이드;
-        if (!raid)
+        if (stopsTheBattle && Battle is { } battle)
         {
             battle._isEndGame = true;
             battle._isPlayBattle = false;
@@ -60,78 +56,10 @@ public partial class ICharacter
         }
 
         HideRebirthSlots();
-        if (raid && teamType == TeamEnum.Team)
-        {
-            if (isTimeOver != 1 && PlayerSideStands(battle))
-            {
-                return;
-            }
-
-            battle._isEndGame = true;
-            battle._isPlayBattle = false;
-        }
-
-        if (teamType == TeamEnum.Team)
-        {
-            battle._Enemy?.GameObject.SetActive(false);
-            var companionsOf = isGuildPlayer ? battle._Player : this;
-            companionsOf?._LBuddy?.GameObject.SetActive(false);
-            companionsOf?._RBuddy?.GameObject.SetActive(false);
-        }
-
-        var reports = battle.EndReports;
-        switch (battle.nowBattleType)
-        {
-            case BattleManager.BattleType.스테이지:
-                StartCoroutine(DefeatAfter(battle.battleLoadStageInfo, reports));
-                break;
-            case BattleManager.BattleType.스테이지_나이트메어:
-                if (teamType == TeamEnum.Enemy)
-                {
-                    var (theme, degree, stage) = SplitStageInfo(battle.battleLoadNightMareStageInfo);
-                    StartCoroutine(reports.BattleStageClear(theme, degree, stage, battle.getTreasureBoxCount.Value));
-                }
-                else
-                {
-                    StartCoroutine(DefeatAfter(battle.battleLoadNightMareStageInfo, reports));
-                }
-
-                break;
-            case BattleManager.BattleType.아레나:
-                var result = teamType switch { TeamEnum.Team => "DEFEAT", TeamEnum.Enemy => "WIN", _ => string.Empty };
-                StartCoroutine(battle.BattleRecordData is { } record
-                    ? reports.SetArenaBattleRevengeResult(record.battleGuid ?? string.Empty, result)
-                    : reports.SetArenaBattleResult(battle._nowBattleArenaCharacterInfo.playerId ?? string.Empty, result));
-                break;
-            case BattleManager.BattleType.도플갱어:
-                if (teamType == TeamEnum.Enemy && battle._Enemy is { } opponent)
-                {
-                    StartCoroutine(reports.ClearDoppelgangerDungeon(opponent.maxHp - opponent.currentHp));
-                }
-                else if (teamType == TeamEnum.Team)
-                {
-                    reports.ShowDefeat();
-                }
-
-                break;
-            case BattleManager.BattleType.요일던전:
-                reports.ShowDefeat();
-                break;
-            case BattleManager.BattleType.동료던전:
-                StartCoroutine(reports.ClearBuddyDungeon(battle.stageScore.Value));
-                break;
-            case BattleManager.BattleType.월드보스:
-                StartCoroutine(reports.ClearWorldBoss(battle.stageScore.Value));
-                break;
-            case BattleManager.BattleType.길드레이드:
-                var members = string.Join("/", battle._nowGuildCharacterInfos.Select(static info => info.playerId));
-                StartCoroutine(reports.ClearGuildRaid(battle.stageScore.Value, members));
-                break;
-        }
     }
 
     /// <summary>In the raid the player's side stands while any of its fighters has HP or a revive charge left.</summary>
-    private static bool PlayerSideStands(BattleManager battle)
+    internal static bool PlayerSideStands(BattleManager battle)
     {
         if (battle._Player is { } player && Stands(player))
         {
@@ -149,13 +77,6 @@ public partial class ICharacter
         return false;
 
         static bool Stands(ICharacter fighter) => fighter.currentHp > 0 || fighter._rebirthBuffClass.Count > 0;
-    }
-
-    private static IEnumerator DefeatAfter(string? stageInfo, IBattleEndReports reports)
-    {
-        var (theme, degree, stage) = SplitStageInfo(stageInfo);
-        yield return reports.DefeatStageBattle(theme, degree, stage);
-        reports.ShowDefeat();
     }
 
     /// <summary>"theme/degree/stage" as its three parts (empty parts where the text is short).</summary>
@@ -204,7 +125,7 @@ public partial class ICharacter
             yield break;
         }
 
-        if (teamType == TeamEnum.Enemy && battle.nowBattleType is BattleManager.BattleType.스테이지 or BattleManager.BattleType.요일던전)
+        if (teamType == TeamEnum.Enemy && battle.Kind.Rules.HasRounds)
         {
             var sunk = false;
             var depth = Math.Abs(Transform.LocalPosition.Y + 5f);
@@ -221,7 +142,7 @@ public partial class ICharacter
 
         // The next steps run on the battle controller: the beaten monster is put out of sight
         // now, and a hidden object runs no tasks.
-        var sank = teamType == TeamEnum.Enemy && battle.nowBattleType is BattleManager.BattleType.스테이지 or BattleManager.BattleType.요일던전;
+        var sank = teamType == TeamEnum.Enemy && battle.Kind.Rules.HasRounds;
         if (battle.currentRound < battle.maxRound)
         {
             battle.currentRound++;
@@ -230,7 +151,6 @@ public partial class ICharacter
             yield break;
         }
 
-        battle._isEndGame = true;
         foreach (var pooled in effectObjectPooling.Values)
         {
             foreach (var effect in pooled)
@@ -241,7 +161,7 @@ public partial class ICharacter
 
         effectObjectPooling.Clear();
         HideRebirthSlots();
-        battle.StartCoroutine(ClearReport(battle));
+        battle.EndBattleCleared();
         HideIfSunk(sank);
     }
 
@@ -250,28 +170,6 @@ public partial class ICharacter
         if (sank && GameObject.Exists())
         {
             GameObject.SetActive(false);
-        }
-    }
-
-    private static IEnumerator ClearReport(BattleManager battle)
-    {
-        var reports = battle.EndReports;
-        switch (battle.nowBattleType)
-        {
-            case BattleManager.BattleType.스테이지:
-                var (theme, degree, stage) = SplitStageInfo(battle.battleLoadStageInfo);
-                yield return battle.isTutorial
-                    ? reports.TutorialStageEnd()
-                    : reports.BattleStageClear(theme, degree, stage, battle.getTreasureBoxCount.Value);
-                break;
-            case BattleManager.BattleType.스테이지_나이트메어:
-                var (nTheme, nDegree, nStage) = SplitStageInfo(battle.battleLoadNightMareStageInfo);
-                yield return reports.BattleStageClear(nTheme, nDegree, nStage, battle.getTreasureBoxCount.Value);
-                break;
-            case BattleManager.BattleType.요일던전:
-                var grade = battle.dailyDungeonId is { } id && DataManager.instance?._DailyDungeonMetaLists.TryGetValue(id, out var row) == true ? row!.grade : 0;
-                yield return reports.ClearDailyDungeon(grade);
-                break;
         }
     }
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
 using Game.Core;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -240,7 +241,7 @@ public partial class ICharacter
             return;
         }
 
-        var damage = BattleMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
+        var damage = CombatMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
         var bonusId = skillIndex switch
         {
             1 => "1skillDamageUp",
@@ -254,7 +255,7 @@ public partial class ICharacter
             {
                 if (proc.IngameBuffEffectClass?.effectId == bonusId)
                 {
-                    damage = BattleMath.Add(damage, proc.IngameBuffEffectClass.fixedValue);
+                    damage = CombatMath.Add(damage, proc.IngameBuffEffectClass.fixedValue);
                 }
             }
         }
@@ -424,7 +425,7 @@ public partial class ICharacter
         }
 
         var hits = Math.Max(1, row.hit);
-        hero.Hit(BattleMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
+        hero.Hit(CombatMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
     }
 
     /// <summary>

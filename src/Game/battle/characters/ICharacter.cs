@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.StateMachines;
 using Engine.Diagnostics;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.Timing;
 using Engine.UI;
 using Game.Art;

@@ -8,6 +8,7 @@ using Engine.Tweening;
 
 using Game.Core;
 using Game.Core.Utils;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -250,7 +251,7 @@ public partial class ICharacterBuffStatus
                 if (!receiver.recoveryCancel)
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
-                    var heal = BattleMath.CeilToInt(v * receiver.maxHp);
+                    var heal = CombatMath.CeilToInt(v * receiver.maxHp);
                     receiver.RecoveryHPAndMPStatus("HP", heal);
                     receiver.ShowNewDamageEffect("E_RECOVERYHP", "+" + heal.toDefaultComma());
                 }
@@ -261,7 +262,7 @@ public partial class ICharacterBuffStatus
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
                     AttachVisual(row.effectResName, receiver, register: false);
-                    var mana = BattleMath.CeilToInt(v * receiver.maxMp);
+                    var mana = CombatMath.CeilToInt(v * receiver.maxMp);
                     receiver.RecoveryHPAndMPStatus("MP", mana);
                     receiver.ShowNewDamageEffect("E_RECOVERYMP", "+" + mana.toDefaultComma());
                 }
@@ -270,7 +271,7 @@ public partial class ICharacterBuffStatus
             case "manaReduce":
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
-                    var lost = BattleMath.CeilToInt(v * receiver.maxMp);
+                    var lost = CombatMath.CeilToInt(v * receiver.maxMp);
                     receiver.RecoveryHPAndMPStatus("MP", -lost);
                     receiver.ShowNewDamageEffect("E_REDUCEMP", (-lost).toDefaultComma());
                     break;
@@ -284,13 +285,13 @@ public partial class ICharacterBuffStatus
 
                 GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
                 AttachVisual(row.effectResName, receiver, register: false);
-                var stolen = BattleMath.CeilToInt(v * opponent.maxMp);
+                var stolen = CombatMath.CeilToInt(v * opponent.maxMp);
                 receiver.RecoveryHPAndMPStatus("MP", -stolen);
                 receiver.ShowNewDamageEffect("E_REDUCEMP", (-stolen).toDefaultComma());
                 if (!opponent.manaRecoveryCancel)
                 {
                     AttachVisual(Dev_Stage_Buff_Display_Slot.EffectRow("manaRecovery")?.effectResName, opponent, register: false);
-                    var gained = BattleMath.CeilToInt(nv * opponent.maxMp);
+                    var gained = CombatMath.CeilToInt(nv * opponent.maxMp);
                     opponent.RecoveryHPAndMPStatus("MP", gained);
                     opponent.ShowNewDamageEffect("E_RECOVERYMP", "+" + gained.toDefaultComma());
                 }
@@ -302,22 +303,22 @@ public partial class ICharacterBuffStatus
                     break;
                 }
 
-                var dealt = opponent.Hit(BattleMath.CeilToInt(v * opponent.atk), ICharacter.attackType.흡혈공격, 0f, null);
+                var dealt = opponent.Hit(CombatMath.CeilToInt(v * opponent.atk), ICharacter.attackType.흡혈공격, 0f, null);
                 if (!opponent.recoveryCancel)
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
-                    var drained = BattleMath.CeilToInt(nv * dealt);
+                    var drained = CombatMath.CeilToInt(nv * dealt);
                     opponent.RecoveryHPAndMPStatus("HP", drained);
                     opponent.ShowNewDamageEffect("E_RECOVERYHP", "+" + drained.toDefaultComma());
                 }
 
                 break;
             case "damage":
-                opponent?.Hit(BattleMath.CeilToInt(v * opponent.atk), ICharacter.attackType.스킬공격, 0f, null);
+                opponent?.Hit(CombatMath.CeilToInt(v * opponent.atk), ICharacter.attackType.스킬공격, 0f, null);
                 AttachAtAnchor(row, receiver, receiver, register: true, onSuccess: null);
                 break;
             case "damage1" or "damage2" or "damage3" or "damage4":
-                opponent?.Hit(BattleMath.CeilToInt(v * opponent.atk), ICharacter.attackType.공격력추가공격, 0f, null);
+                opponent?.Hit(CombatMath.CeilToInt(v * opponent.atk), ICharacter.attackType.공격력추가공격, 0f, null);
                 if (opponent is not null)
                 {
                     ShowPooledVisual(opponent, receiver, row);
@@ -378,21 +379,21 @@ public partial class ICharacterBuffStatus
     /// <summary>Hurts the receiver, never below 1 HP, then strikes its target with at least attack × minDamage.</summary>
     private static void Injure(ICharacter receiver, float v, float nv)
     {
-        var self = BattleMath.CeilToInt(v * receiver.maxHp);
+        var self = CombatMath.CeilToInt(v * receiver.maxHp);
         if (self >= receiver.currentHp)
         {
             self = receiver.currentHp - 1;
         }
 
         receiver.getDamage(self, ICharacter.attackType.일반공격, ICharacter.effectAttackType.없음);
-        var strike = Math.Max(BattleMath.CeilToInt(nv * self), BattleMath.Multiply(receiver.atk, ICharacter.Defaults.minDamage));
+        var strike = Math.Max(CombatMath.CeilToInt(nv * self), CombatMath.Multiply(receiver.atk, ICharacter.Defaults.minDamage));
         receiver.Hit(strike, ICharacter.attackType.자해공격, 0f, null);
     }
 
     /// <summary>Adds seconds and heal to the immortal state; one icon shows their total.</summary>
     private static bool Immortal(ICharacter receiver, EffectInvestClass data, ICharacterBuffStatus.effectClass row, Dev_Stage_Buff_Display_Slot? slot)
     {
-        receiver._immortal.value = BattleMath.Add(receiver._immortal.value, (int)MathF.Round(data.duration, MidpointRounding.ToEven));
+        receiver._immortal.value = CombatMath.Add(receiver._immortal.value, (int)MathF.Round(data.duration, MidpointRounding.ToEven));
         receiver._immortal.percent += data.nextValue;
         if (!receiver.ImmortalGameObject.Exists() && !string.IsNullOrWhiteSpace(row.effectResName))
         {

@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
 using Engine.Timing;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -45,23 +46,23 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setAtkUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.originalAtk);
-            actions.Start.Add(() => effectTarget.atk = BattleMath.Add(effectTarget.atk, amount));
-            actions.End.Add(() => effectTarget.atk = BattleMath.Add(effectTarget.atk, -amount));
+            var amount = CombatMath.CeilToInt(effectInvest.value * effectTarget.originalAtk);
+            actions.Start.Add(() => effectTarget.atk = CombatMath.Add(effectTarget.atk, amount));
+            actions.End.Add(() => effectTarget.atk = CombatMath.Add(effectTarget.atk, -amount));
         });
 
     public IEnumerator<float> cor_setDefUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.originalDef);
-            actions.Start.Add(() => effectTarget.def = BattleMath.Add(effectTarget.def, amount));
-            actions.End.Add(() => effectTarget.def = BattleMath.Add(effectTarget.def, -amount));
+            var amount = CombatMath.CeilToInt(effectInvest.value * effectTarget.originalDef);
+            actions.Start.Add(() => effectTarget.def = CombatMath.Add(effectTarget.def, amount));
+            actions.End.Add(() => effectTarget.def = CombatMath.Add(effectTarget.def, -amount));
         });
 
     public IEnumerator<float> cor_setShield(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = BattleMath.CeilToInt(effectInvest.value * effectTarget.maxHp);
+            var amount = CombatMath.CeilToInt(effectInvest.value * effectTarget.maxHp);
             actions.Start.Add(() => effectTarget.shield[keyName] = amount);
             actions.End.Add(() =>
             {
@@ -156,7 +157,7 @@ public partial class ICharacterBuffStatus
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
         {
             var attack = effectTarget.target?.atk ?? 0;
-            actions.Step.Add(() => effectTarget.target?.Hit(BattleMath.CeilToInt(effectInvest.value * attack), ICharacter.attackType.독공격, 0f, null));
+            actions.Step.Add(() => effectTarget.target?.Hit(CombatMath.CeilToInt(effectInvest.value * attack), ICharacter.attackType.독공격, 0f, null));
         });
 
     public IEnumerator<float> cor_setPerDotByCurrentHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
@@ -176,9 +177,9 @@ public partial class ICharacterBuffStatus
         }
 
         var defaults = ICharacter.Defaults;
-        var low = BattleMath.Multiply(opponent.atk, defaults.minDamage);
-        var high = BattleMath.Multiply(opponent.atk, defaults.maxDamage);
-        var damage = Math.Min(Math.Max(BattleMath.CeilToInt(amount), low), high);
+        var low = CombatMath.Multiply(opponent.atk, defaults.minDamage);
+        var high = CombatMath.Multiply(opponent.atk, defaults.maxDamage);
+        var damage = Math.Min(Math.Max(CombatMath.CeilToInt(amount), low), high);
         opponent.Hit(damage, kind, 0f, null);
     }
 

@@ -10,6 +10,7 @@ using Game.Core;
 using Game.Core.Utils;
 using Game.Net;
 using Game.Net.Backend;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -236,42 +237,24 @@ public partial class BattleManager
 
     private void SetUpKindPanel(bool isWin, List<BackendData> rewards)
     {
-        switch (nowBattleType)
+        if (Kind.Rules.StageLike)
         {
-            case BattleType.스테이지:
-            case BattleType.스테이지_나이트메어:
-                if (isWin)
-                {
-                    SetUpStagePanel(rewards);
-                }
-
-                break;
-            case BattleType.None:
-                break;
-            default:
-                if (ContentPanel(nowBattleType) is { } panel)
-                {
-                    SetUpContentPanel(panel, isWin, rewards);
-                }
-
-                break;
+            if (isWin)
+            {
+                SetUpStagePanel(rewards);
+            }
+        }
+        else if (ContentPanel(nowBattleType) is { } panel)
+        {
+            SetUpContentPanel(panel, isWin, rewards);
         }
     }
 
     /// <summary>The content kind's result record; null for the stage kinds and None.</summary>
-    public contentResultClass? ContentPanel(BattleType kind) => kind switch
-    {
-        BattleType.아레나 => ArenaResultClass,
-        BattleType.도플갱어 => DoppelgangerResultClass,
-        BattleType.요일던전 => DailyDungeonResultClass,
-        BattleType.동료던전 => BuddyDungeonResultClass,
-        BattleType.월드보스 => WorldBossResultClass,
-        BattleType.길드레이드 => GuildRaidResultClass,
-        _ => null,
-    };
+    public contentResultClass? ContentPanel(BattleType kind) => BattleKinds.Of(kind).ResultPanel(this);
 
     /// <summary>The cards of the kind's panel: the stage panel's for both stage kinds, none for None.</summary>
-    public List<BattleReward_Slot> RewardSlots(BattleType kind) => kind is BattleType.스테이지 or BattleType.스테이지_나이트메어
+    public List<BattleReward_Slot> RewardSlots(BattleType kind) => BattleKinds.Of(kind).Rules.StageLike
         ? _StageClearResultClass._BattleRewardSlots
         : ContentPanel(kind)?._BattleRewardSlots ?? new List<BattleReward_Slot>();
 
@@ -512,7 +495,7 @@ public partial class BattleManager
         }
 
         var fill = (float)exp / row.experience;
-        return (fill, BattleMath.CeilToInt(fill * 100f).ToString(CultureInfo.InvariantCulture) + "%");
+        return (fill, CombatMath.CeilToInt(fill * 100f).ToString(CultureInfo.InvariantCulture) + "%");
     }
 
     public void ShowWorldBossScores(int myScore)

@@ -16,6 +16,9 @@ public partial class BattleManager
     /// <summary>Seconds of real time the panel stays after opening the last cards before the scene changes.</summary>
     public const float AfterCardsWait = 1f;
 
+    /// <summary>The notice of a stage played as often as it may be today.</summary>
+    public const string DailyLimitText = "3COUNT_SPECIAL";
+
     public void BtnNextRound() => StartCoroutine(NextRound());
 
     private IEnumerator NextRound()
@@ -66,18 +69,46 @@ public partial class BattleManager
 
     public void GotoMainUIUtil(string type) => GameSparksManager.instance?.MoveMainAndShowMenu(type);
 
-    /// <summary>Opens the stage cards, waits, and starts the same battle again when the character may still enter.</summary>
+    /// <summary>Seconds of real time the repeat waits at most for the opened cards to finish turning.</summary>
+    public const float CardTurnsWait = 3f;
+
+    /// <summary>
+    /// Opens the stage cards, waits, and starts the same battle again when the character may still
+    /// enter. The panel stays until its cards have turned, and a notice the battle's end raised (a
+    /// level-up, an unlock) is answered on the panel before the next run begins, never over it.
+    /// </summary>
     public IEnumerator repeatStageModeCheck()
     {
+        var cards = _StageClearResultClass._BattleRewardSlots;
         _StageClearResultClass.rewardOkBtn?.OnClick.RemoveAllListeners();
-        yield return StartCoroutine(DelayAutoCardOpen(RemainingCards(_StageClearResultClass._BattleRewardSlots)));
+        yield return StartCoroutine(DelayAutoCardOpen(RemainingCards(cards)));
+        for (var waited = 0f; waited < CardTurnsWait && !AllShownOpen(cards); waited += Time.UnscaledDeltaTime)
+        {
+            yield return null;
+        }
+
         yield return new WaitForSeconds(0.5f);
+        if (_poolBackAction.Count > 0)
+        {
+            DataManager.instance?.HideServerLoadingPanel();
+            yield return new WaitUntil(() => _poolBackAction.Count == 0);
+        }
+
+        var store = DataManager.instance;
         var stageInfo = nowBattleType == BattleType.스테이지_나이트메어 ? battleLoadNightMareStageInfo : battleLoadStageInfo;
-        var again = PlaysAgain(nowBattleType, DataManager.instance?._nowConnectCharacterInfo, stageInfo,
-            DataManager.instance?._DefaultMetaClass.specialStageClearMaxCount ?? 0);
-        DataManager.instance?.HideServerLoadingPanel();
+        var again = PlaysAgain(nowBattleType, store?._nowConnectCharacterInfo, stageInfo, store?._DefaultMetaClass.specialStageClearMaxCount ?? 0);
+        store?.HideServerLoadingPanel();
         if (!again)
         {
+            // With a ticket left only today's limit of the stage says no: the player is told, not left guessing.
+            if ((store?._nowConnectCharacterInfo.dungeonEntranceTicket ?? 0) > 0 && Kind.Rules.StageLike)
+            {
+                NoticePopups.Notice(
+                    ExtensionMethods.GetLocalizingText("DEFAULT_NOTICE_TITLE"),
+                    ExtensionMethods.GetLocalizingText(DailyLimitText),
+                    ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"));
+            }
+
             yield break;
         }
 
@@ -86,6 +117,7 @@ public partial class BattleManager
         ShowResultCamera(false);
         ReleaseModels();
         currentRound = 1;
+        _playsAgainInPlace = true;
         StartCoroutine(BattleAddressableInitialize(nowBattleType));
     }
 
@@ -111,7 +143,7 @@ public partial class BattleManager
                     return true;
                 }
 
-                if (!character.dailySpecialStagePlay.TryGetValue(parts[0], out var theme))
+                if (!character.DailyStagePlays(parts[1]).TryGetValue(parts[0], out var theme))
                 {
                     return true;
                 }

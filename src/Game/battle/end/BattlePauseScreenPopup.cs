@@ -127,7 +127,8 @@ public partial class BattlePauseScreenPopup : Component
 
     /// <summary>
     /// Gives the battle up: the kind's run-away report (none once the battle has ended, so a won
-    /// stage is never also reported lost), then the main scene. The report runs on the connection
+    /// stage is never also reported lost, and none for a battle whose set-up has not ended with
+    /// everything loaded), then the main scene. The report runs on the connection
     /// object, so its answer is merged after the scene change.
     /// </summary>
     public void GiveUp()
@@ -137,7 +138,8 @@ public partial class BattlePauseScreenPopup : Component
             return;
         }
 
-        if (!battle._isEndGame && GiveUpReport(battle, GameSparksManager.instance) is { } report)
+        // A battle that never loaded was never fought: its give-up costs nothing.
+        if (!battle._isEndGame && battle.BattleLoaded && GiveUpReport(battle, GameSparksManager.instance) is { } report)
         {
             GameSparksManager.instance?.StartCoroutine(report);
         }
@@ -147,31 +149,7 @@ public partial class BattlePauseScreenPopup : Component
 
     /// <summary>The run-away report of the battle's kind; null for the kinds that send none.</summary>
     public static IEnumerator? GiveUpReport(BattleManager battle, GameSparksManager? reports)
-    {
-        if (reports is null)
-        {
-            return null;
-        }
-
-        switch (battle.nowBattleType)
-        {
-            case BattleManager.BattleType.스테이지:
-                var parts = (battle.battleLoadStageInfo ?? string.Empty).Split('/');
-                return parts.Length == 3 && parts[1] == "GENERAL" && int.TryParse(parts[2], out var stage)
-                    ? reports.DefeatStageBattle(parts[0], parts[1], stage)
-                    : null;
-            case BattleManager.BattleType.아레나:
-                return reports.RunArenaBattle(battle._nowBattleArenaCharacterInfo.playerId ?? string.Empty);
-            case BattleManager.BattleType.동료던전:
-                return reports.RunBuddyDungeonBattle();
-            case BattleManager.BattleType.월드보스:
-                return reports.RunWorldBossBattle();
-            case BattleManager.BattleType.길드레이드:
-                return reports.RunGuildRaidBattle(JoinPlayerList(battle._nowGuildCharacterInfos));
-            default:
-                return null;
-        }
-    }
+        => reports is null ? null : battle.Kind.GiveUpReport(battle, reports);
 
     /// <summary>The party's player ids in party order, joined with "/".</summary>
     public static string JoinPlayerList(IEnumerable<DataManager.characterInfoClass> party) =>

@@ -17,11 +17,13 @@ public partial class GameSparksManager
 {
     /// <summary>
     /// The usual call, except that a refusal's OK leaves the battle for the main scene: a finished
-    /// battle whose report failed has no result panel to go on from.
+    /// battle whose report failed has no result panel to go on from. The notice is left only through
+    /// its OK, so the back key can neither strand the player nor skip the time-out's retry.
     /// </summary>
     internal static readonly ServerCallOptions BattleReportOptions = ServerCallOptions.Default with
     {
         AfterRefusalOk = ReturnToMainScene,
+        ModalErrorPopup = true,
     };
 
     public IEnumerator BattleStageClear(string themeId, string degree, int stage, int rewardCount)

@@ -157,7 +157,7 @@ public partial class GameSparksManager
             Time.TimeScale = 1f;
             if (operation.Succeeded && GameManager.instance is { } main)
             {
-                completion(main);
+                main.WhenStarted(completion);
             }
         };
     }

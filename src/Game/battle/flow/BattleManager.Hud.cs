@@ -39,7 +39,7 @@ public partial class BattleManager
                 break;
             case ICharacter.TeamEnum.Enemy when _Enemy is { } enemy:
                 Fill(enemyHPBar, Ratio(enemy.currentHp, enemy.maxHp));
-                var scoreKind = nowBattleType is BattleType.동료던전 or BattleType.월드보스 or BattleType.길드레이드;
+                var scoreKind = Kind.Rules.Scored;
                 Write(enemyHPText, scoreKind ? string.Empty : enemy.currentHp.ToString(CultureInfo.InvariantCulture));
                 Fill(enemyMPBar, Ratio(enemy.currentMP, enemy.maxMp));
                 Write(enemyMPText, nowBattleType == BattleType.동료던전 ? string.Empty : enemy.currentMP.ToString(CultureInfo.InvariantCulture));
@@ -70,7 +70,7 @@ public partial class BattleManager
     /// <summary>Shows the counter-attack prompt: 80 % a NORMAL counter, 20 % a PERFECT one; it hides after a second.</summary>
     public void ShowCounterAttackObject()
     {
-        if (nowBattleType == BattleType.아레나 || counterAttackImage is not { } prompt || counterAttackBtn is not { } button)
+        if (!Kind.Rules.CounterPrompt || counterAttackImage is not { } prompt || counterAttackBtn is not { } button)
         {
             return;
         }
@@ -103,7 +103,7 @@ public partial class BattleManager
     /// <summary>Shows the spirit-attack prompt for <paramref name="targetCharacter"/> (companion dungeon only).</summary>
     public void ShowSpiritAttack(ICharacter targetCharacter)
     {
-        if (nowBattleType != BattleType.동료던전 || spiritAttackBtn is not { } button)
+        if (!Kind.Rules.SpiritPrompt || spiritAttackBtn is not { } button)
         {
             return;
         }
@@ -152,13 +152,29 @@ public partial class BattleManager
         alreadyAutoHideCoroutine = null;
     }
 
-    /// <summary>The auto button: 0 manual → 1 auto → 2 repeat → 0, stored per battle kind.</summary>
+    /// <summary>
+    /// The auto button: 0 manual → 1 auto → 2 repeat → 0, stored per battle kind. A kind that never
+    /// plays again after a win skips repeat (0 → 1 → 0): a red button there would promise a repeat
+    /// that never comes. Leaving repeat during a counted repeat ends the count, so no later restart
+    /// of this scene takes the left-over runs up again behind the player's back.
+    /// </summary>
     public void setAutoPlay()
     {
-        _AutoTouchCount.Value = _AutoTouchCount.Value > 1 ? 0 : _AutoTouchCount.Value + 1;
-        autoSpine?.SetAnimation(0, _AutoTouchCount.Value switch { 0 => "auto_grey", 1 => "auto_blue", _ => "auto_red" }, true);
+        _AutoTouchCount.Value = _AutoTouchCount.Value >= HighestAutoMode(nowBattleType) ? 0 : _AutoTouchCount.Value + 1;
+        ShowAutoMode();
         Crypto.SetInt(AutoKey(nowBattleType), _AutoTouchCount.Value);
+        if (_AutoTouchCount.Value != 2 && !_settingUp && battleRepeatMaxCount > 0)
+        {
+            battleRepeatLimitCount = battleRepeatMaxCount = 0;
+            battleRepeatObject?.GameObject.SetActive(false);
+        }
     }
+
+    private void ShowAutoMode() =>
+        autoSpine?.SetAnimation(0, _AutoTouchCount.Value switch { 0 => "auto_grey", 1 => "auto_blue", _ => "auto_red" }, true);
+
+    /// <summary>The highest auto mode of a kind: repeat (2) where a win plays the battle again, auto (1) elsewhere.</summary>
+    public static int HighestAutoMode(BattleType kind) => BattleKinds.Of(kind).Rules.StageLike ? 2 : 1;
 
     /// <summary>The back key, or the window sent to the background: pauses the fight when nothing else is open.</summary>
     public void BackKeyPressed()
@@ -181,7 +197,7 @@ public partial class BattleManager
     private void PressPauseWhenAllowed()
     {
         var pauseShown = BattlePauseScreenPopup is { } popup && popup.GameObject.ActiveSelf;
-        if (!pauseShown && pauseBtn is { Interactable: true } pause && !_isEndGame)
+        if (!pauseShown && pauseBtn is { Interactable: true } pause && !_isEndGame && BattleLoaded)
         {
             pause.OnClick.Invoke();
         }

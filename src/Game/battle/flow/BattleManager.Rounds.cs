@@ -7,6 +7,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
 using Game.Tutorial;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -170,16 +171,17 @@ public partial class BattleManager
                     SetPortrait(enemyTopIcon, row.smallMonsterIconName);
                 }
 
-                enemy.originalAtk = enemy.atk = entry.monsterAttack;
-                enemy.originalDef = enemy.def = entry.monsterDefensive;
-                enemy.maxHp = enemy.currentHp = entry.monsterHealth;
-                enemy.maxMp = enemy.currentMP = entry.monsterMana;
-                enemy.originalCriticalRate = enemy.criticalRate = entry.monsterCriticalRate;
-                enemy.originalCriticalValue = enemy.criticalValue = entry.monsterCriticalDamage;
-                enemy.originalAtkSpeed = 1f;
+                var stats = FighterStats.OfMonster(entry);
+                enemy.originalAtk = enemy.atk = stats.Attack;
+                enemy.originalDef = enemy.def = stats.Defence;
+                enemy.maxHp = enemy.currentHp = stats.Hp;
+                enemy.maxMp = enemy.currentMP = stats.Mp;
+                enemy.originalCriticalRate = enemy.criticalRate = stats.CriticalRate;
+                enemy.originalCriticalValue = enemy.criticalValue = stats.CriticalDamage;
+                enemy.originalAtkSpeed = stats.AttackSpeed;
                 enemy._mainFSM?.Variables.SetFloat(ICharacter.AnimationSpeedVariable, enemy.originalAtkSpeed);
                 enemy._mainFSM?.Variables.SetFloat(ICharacter.SkillSpeedVariable, enemy.originalSkillSpeed);
-                enemy.mpRecoveryTime = 1f;
+                enemy.mpRecoveryTime = stats.MpRecoveryTime;
                 if (currentRound == 1)
                 {
                     Stand(_WaitEnemyList.GetValueOrDefault(1), _spawnPointManager?.SpawnenemyLBuddyPath);
@@ -618,7 +620,7 @@ public partial class BattleManager
 
         StartRegeneration(player);
         enemy.MatchBattleTarget(player);
-        if (nowBattleType is BattleType.스테이지_나이트메어 or BattleType.아레나)
+        if (Kind.Rules.EnemyIsCharacter)
         {
             enemy._LBuddy?.MatchBattleTarget(player);
             enemy._RBuddy?.MatchBattleTarget(player);

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.UI;
 using Game.Core;
 using R3;

@@ -53,7 +53,7 @@ public partial class BattleManager
         return found;
     }
 
-    private IEnumerator SetUpStage()
+    internal IEnumerator SetUpStage()
     {
         var store = DataManager.instance;
         var row = FindStageRow(store?._StageMetaLists ?? [], battleLoadStageInfo, static r => (r.themeId, r.degree, r.stage));
@@ -79,7 +79,7 @@ public partial class BattleManager
         SetTitle(StageTitleKey(battleLoadStageInfo));
     }
 
-    private IEnumerator SetUpNightmare()
+    internal IEnumerator SetUpNightmare()
     {
         var store = DataManager.instance;
         var row = FindStageRow(store?._StageNightMareMetaLists ?? [], battleLoadNightMareStageInfo, static r => (r.themeId, r.degree, r.stage));
@@ -184,7 +184,7 @@ public partial class BattleManager
         return equipment;
     }
 
-    private IEnumerator SetUpArena()
+    internal IEnumerator SetUpArena()
     {
         PlayMusic("(BGM)Arena");
         if (_BattleArenaCharacterSkillStatusGameObject is { } status)
@@ -208,7 +208,7 @@ public partial class BattleManager
         SetTitle("ARENA");
     }
 
-    private IEnumerator SetUpDoppelganger()
+    internal IEnumerator SetUpDoppelganger()
     {
         PlayMusic("(BGM)Doppleganger");
         treasureBoxGameObject?.SetActive(false);
@@ -234,7 +234,7 @@ public partial class BattleManager
         SetTitle("DOPPELGANGER");
     }
 
-    private IEnumerator SetUpWeekdayDungeon()
+    internal IEnumerator SetUpWeekdayDungeon()
     {
         PlayMusic("(BGM)DayDungeon");
         treasureBoxGameObject?.SetActive(false);
@@ -257,7 +257,7 @@ public partial class BattleManager
         StartCountdown(row.time);
     }
 
-    private IEnumerator SetUpCompanionDungeon()
+    internal IEnumerator SetUpCompanionDungeon()
     {
         PlayMusic("(BGM)BuddyDungeon");
         stageScore.Value = 0;
@@ -292,7 +292,7 @@ public partial class BattleManager
         SetTitle("BUDDY_DUNGEON");
     }
 
-    private IEnumerator SetUpWorldBoss()
+    internal IEnumerator SetUpWorldBoss()
     {
         PlayMusic("(BGM)WorldBoss");
         treasureBoxGameObject?.SetActive(false);
@@ -312,7 +312,7 @@ public partial class BattleManager
         SetTitle("WORLDBOSS");
     }
 
-    private IEnumerator SetUpGuildRaid()
+    internal IEnumerator SetUpGuildRaid()
     {
         if (CinemachineManager?.vcam_NORMAL is { } normal)
         {

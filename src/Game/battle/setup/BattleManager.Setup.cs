@@ -42,37 +42,12 @@ public partial class BattleManager
                 store is null ? new() : new Dictionary<string, DataManager.playerEquipmentClass>(store._playerInventory), null));
         }
 
-        var lastAutoPlay = Crypto.GetInt(AutoKey(nowBattleType), 0);
-        switch (nowBattleType)
-        {
-            case BattleType.스테이지:
-                yield return StartCoroutine(SetUpStage());
-                break;
-            case BattleType.스테이지_나이트메어:
-                yield return StartCoroutine(SetUpNightmare());
-                break;
-            case BattleType.아레나:
-                lastAutoPlay = 1;
-                yield return StartCoroutine(SetUpArena());
-                break;
-            case BattleType.도플갱어:
-                yield return StartCoroutine(SetUpDoppelganger());
-                break;
-            case BattleType.요일던전:
-                yield return StartCoroutine(SetUpWeekdayDungeon());
-                break;
-            case BattleType.동료던전:
-                yield return StartCoroutine(SetUpCompanionDungeon());
-                break;
-            case BattleType.월드보스:
-                yield return StartCoroutine(SetUpWorldBoss());
-                break;
-            case BattleType.길드레이드:
-                lastAutoPlay = 1;
-                yield return StartCoroutine(SetUpGuildRaid());
-                break;
-        }
+        var kind = Kind;
+        var lastAutoPlay = kind.AlwaysAuto ? 1 : Crypto.GetInt(AutoKey(nowBattleType), 0);
+        yield return StartCoroutine(kind.SetUp(this));
 
+        // A stored mode a kind cannot hold (repeat where nothing repeats) comes back as that kind's highest.
+        lastAutoPlay = Math.Min(StoredModeToRun(lastAutoPlay), HighestAutoMode(nowBattleType));
         for (var i = 0; i < lastAutoPlay; i++)
         {
             setAutoPlay();
@@ -81,14 +56,36 @@ public partial class BattleManager
         if (isTutorial)
         {
             _AutoTouchCount.Value = 0;
+            ShowAutoMode();
         }
 
         RestoreRepeatCount();
+        _settingUp = false;
+        _playsAgainInPlace = false;
         EndSetUp();
     }
 
+    /// <summary>True from the set-up's start to its end: its own presses of the auto button are not the player's.</summary>
+    private bool _settingUp;
+
+    /// <summary>The set-up has ended with everything loaded: only such a battle can be paused and given up.</summary>
+    public bool BattleLoaded => !_settingUp && !isAddressableLoadError;
+
+    /// <summary>Set by the repeat check just before it sets the same battle up again in this scene.</summary>
+    private bool _playsAgainInPlace;
+
+    /// <summary>
+    /// An endless repeat (a stored 2 with no count) goes on only from battle to battle of the run
+    /// the player set it in; a battle entered from the hub starts it as auto. Otherwise a repeat
+    /// stored days ago would spend tickets on every later plain start, each a battle nobody asked
+    /// to play again. A counted repeat sets its own mode below; the tutorial's battle runs by hand
+    /// and leaves the stored mode as it found it.
+    /// </summary>
+    private int StoredModeToRun(int stored) => stored == 2 && !_playsAgainInPlace && !isTutorial ? 1 : stored;
+
     private void ResetForSetUp(BattleType battleType)
     {
+        _settingUp = true;
         nowBattleType = battleType;
         _poolBackAction.KeepOnlyRestartSurvivors();
         RoundInitalize.Clear();
@@ -103,11 +100,13 @@ public partial class BattleManager
         isCheckCinemachineSkip = Crypto.GetInt(CinemachineSkipKey, 0) == 1;
         _WaitEnemyList = new Dictionary<int, ICharacter>();
 
+        var rules = Kind.Rules;
         var arena = nowBattleType == BattleType.아레나;
-        var opponentKind = arena || nowBattleType == BattleType.스테이지_나이트메어;
-        var scoreKind = nowBattleType is BattleType.동료던전 or BattleType.월드보스 or BattleType.길드레이드;
-        var stageKind = nowBattleType is BattleType.스테이지 or BattleType.스테이지_나이트메어;
+        var opponentKind = rules.EnemyIsCharacter;
+        var scoreKind = rules.Scored;
+        var stageKind = rules.StageLike;
         lockImage?.GameObject.SetActive(arena);
+        autoBtn?.Interactable = !arena;
         skeletonBuddySpecialSkillBtn?.GameObject.SetActive(true);
         _BattleArenaCharacterSkillStatusGameObject?.SetActive(opponentKind);
         ScoreText?.GameObject.SetActive(scoreKind);
@@ -157,6 +156,7 @@ public partial class BattleManager
         }
 
         _AutoTouchCount.Value = 0;
+        ShowAutoMode();
         getTreasureBoxCount.Value = 0;
     }
 
@@ -215,7 +215,7 @@ public partial class BattleManager
 
     private void RestoreRepeatCount()
     {
-        if (nowBattleType is not (BattleType.스테이지 or BattleType.스테이지_나이트메어) || battleRepeatLimitCount <= 0)
+        if (!Kind.Rules.StageLike || battleRepeatLimitCount <= 0)
         {
             return;
         }
@@ -232,7 +232,9 @@ public partial class BattleManager
     {
         if (isAddressableLoadError)
         {
-            GameHooks.Popups.Notice(
+            // Left only through its OK: closed by the back key it would leave a battle that never
+            // loaded, whose pause could then give it up and spend a ticket on it.
+            NoticePopups.ModalNotice(
                 ExtensionMethods.GetLocalizingText("DEFAULT_NOTICE_TITLE"),
                 ExtensionMethods.GetLocalizingText(LoadFailedText),
                 ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"),

@@ -1,4 +1,5 @@
 using Game.Core;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -19,8 +20,8 @@ public readonly record struct EnemyStats(
     float? MpRecoveryTime = null)
 {
     public static EnemyStats Weekday(DataManager.dailyDungeonClass d) => new(
-        BattleMath.CeilToInt(d.monsterHealthPoint), BattleMath.CeilToInt(d.monsterHealthPoint), d.monsterMana,
-        BattleMath.CeilToInt(d.monsterAttackPower), 1f, BattleMath.CeilToInt(d.monsterDefensePower),
+        CombatMath.CeilToInt(d.monsterHealthPoint), CombatMath.CeilToInt(d.monsterHealthPoint), d.monsterMana,
+        CombatMath.CeilToInt(d.monsterAttackPower), 1f, CombatMath.CeilToInt(d.monsterDefensePower),
         d.monsterCriticalRate, d.monsterCriticalDamage);
 
     /// <summary>The crystal cannot be killed and does not strike: the damage it takes is the score.</summary>
@@ -38,9 +39,9 @@ public readonly record struct EnemyStats(
     /// <summary>The player's own built values scaled by the row's factors, rounded up; attack speed a whole number.</summary>
     public static EnemyStats Doppelganger(DataManager.DoppelGangerMetaClass p, ICharacter player)
     {
-        var hp = BattleMath.CeilToInt(p.monsterHealthPoint * player.maxHp);
-        return new EnemyStats(hp, hp, p.monsterMana, BattleMath.CeilToInt(p.monsterAttackPower * player.originalAtk),
-            BattleMath.CeilToInt(player.originalAtkSpeed * p.monsterAttackSpeed), BattleMath.CeilToInt(p.monsterDefensePower * player.originalDef),
+        var hp = CombatMath.CeilToInt(p.monsterHealthPoint * player.maxHp);
+        return new EnemyStats(hp, hp, p.monsterMana, CombatMath.CeilToInt(p.monsterAttackPower * player.originalAtk),
+            CombatMath.CeilToInt(player.originalAtkSpeed * p.monsterAttackSpeed), CombatMath.CeilToInt(p.monsterDefensePower * player.originalDef),
             p.monsterCriticalRate, p.monsterCriticalDamage, SetsSpeedVariables: false);
     }
 

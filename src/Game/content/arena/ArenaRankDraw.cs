@@ -1,4 +1,4 @@
-using Engine.Randomness;
+using Shared.Combat;
 
 namespace Game.Content;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.Timing;
 using Engine.UI;
 using Game.Core;

@@ -266,14 +266,14 @@ public sealed class DailyAdventure_Menu : ShellMenu
             startBtn.OnClick.AddListener(left >= 1 ? StartPressed : static () => GameSparksManager.instance?.ShowLoadingPanel(NoEntryLeftText, 2f));
         }
 
-        if (DailyPlays.EntryShown(left, max, vip) is { } entry)
+        var possible = server.GetInt("possibleVipBuyCount") ?? 0;
+        var bought = server.GetInt("alreadyBuyCount") ?? 0;
+        if (DailyPlays.EntryShown(left, max, bought, vip) is { } entry)
         {
             BtnSet(entry);
         }
 
         clearCountText?.Value = left.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
-        var possible = server.GetInt("possibleVipBuyCount") ?? 0;
-        var bought = server.GetInt("alreadyBuyCount") ?? 0;
         if (DailyPlays.CanBuyMore(possible, bought))
         {
             var price = (int)DailyPlays.EntryPrice(bought);

@@ -8,7 +8,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Platform;
-using Engine.Randomness;
+using Shared.Combat;
 using Engine.StateMachines;
 using Engine.Timing;
 using Engine.Tweening;

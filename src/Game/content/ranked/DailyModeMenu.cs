@@ -82,7 +82,7 @@ public abstract class DailyModeMenu : ShellMenu
     protected void FillCounts(long played, long total, long bought, long vipLimit, bool priceShown, Action start)
     {
         var left = DailyPlays.Left(total, played);
-        if (DailyPlays.EntryShown(left, total, vipLimit) is { } entry)
+        if (DailyPlays.EntryShown(left, total, bought, vipLimit) is { } entry)
         {
             BtnSet(entry);
         }

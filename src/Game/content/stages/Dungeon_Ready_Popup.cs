@@ -64,7 +64,7 @@ public sealed class Dungeon_Ready_Popup : StageReadyPopup
             }
         }
 
-        possibleBattleCountText?.Value = ExtensionMethods.GetLocalizingText("REMAINED_CHALLENGE_COUNT") + " " + ExtensionMethods.GetLocalizingText("UNLIMITED");
+        possibleBattleCountText?.Value = ChallengeCountText(row.degree, row.themeId, row.stage);
         LabelOptions(row.degree ?? "");
         for (var i = 0; i < _PossibleSkipClasses.Count && i < SweepOptionCounts.Length; i++)
         {

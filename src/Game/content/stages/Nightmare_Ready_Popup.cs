@@ -53,10 +53,9 @@ public sealed class Nightmare_Ready_Popup : StageReadyPopup
         SetSprite(nightmareBuddyRImg, row.NightmareRbuddy);
         LabelOptions(degree);
 
-        var max = DataManager.instance?._DefaultMetaClass.specialStageClearMaxCount ?? 0;
         // More plays than the day allows (not expected) count as none left.
         var remaining = RunsLeftToday(degree, row.themeId, row.stage);
-        possibleBattleCountText?.Value = ExtensionMethods.GetLocalizingText("REMAINED_CHALLENGE_COUNT") + " " + Number(remaining) + "/" + Number(max);
+        possibleBattleCountText?.Value = ChallengeCountText(degree, row.themeId, row.stage);
         if (remaining > 0)
         {
             var counts = StageRules.NightmareSweepCounts;

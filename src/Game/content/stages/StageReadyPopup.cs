@@ -264,12 +264,28 @@ public abstract class StageReadyPopup : ShellMenu
         }
 
         var store = DataManager.instance;
-        return Math.Max(0, (store?._DefaultMetaClass.specialStageClearMaxCount ?? 0) - PlaysToday(themeId, stage));
+        return Math.Max(0, (store?._DefaultMetaClass.specialStageClearMaxCount ?? 0) - PlaysToday(degree, themeId, stage));
     }
 
-    /// <summary>Today's plays of a stage from "dailySpecialStagePlay" (0 for a missing theme or stage).</summary>
-    protected static int PlaysToday(string? themeId, int stage) =>
-        themeId is not null && Character().dailySpecialStagePlay.TryGetValue(themeId, out var stages)
+    /// <summary>
+    /// The challenge count line: the runs left today out of the day's allowance for a limited degree,
+    /// "Unlimited" for GENERAL, so the popup promises what the server will accept.
+    /// </summary>
+    protected static string ChallengeCountText(string? degree, string? themeId, int stage)
+    {
+        var label = ExtensionMethods.GetLocalizingText("REMAINED_CHALLENGE_COUNT") + " ";
+        if (!StageRules.HasDailyLimit(degree ?? ""))
+        {
+            return label + ExtensionMethods.GetLocalizingText("UNLIMITED");
+        }
+
+        var max = DataManager.instance?._DefaultMetaClass.specialStageClearMaxCount ?? 0;
+        return label + Number(RunsLeftToday(degree, themeId, stage)) + "/" + Number(max);
+    }
+
+    /// <summary>Today's plays of a stage from its degree's daily map (0 for a missing theme or stage).</summary>
+    protected static int PlaysToday(string? degree, string? themeId, int stage) =>
+        themeId is not null && Character().DailyStagePlays(degree).TryGetValue(themeId, out var stages)
             && stages.TryGetValue(StageRules.DailyPlayKey(stage), out var played) ? played : 0;
 
     /// <summary>A start without a sweep needs an entrance ticket; the text says so otherwise.</summary>

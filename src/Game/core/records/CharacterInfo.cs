@@ -40,7 +40,15 @@ public partial class DataManager
 
         /// <summary>Companion placed on the right; blank for none.</summary>
         public string? rightBuddyId;
+        /// <summary>Today's plays of the ELITE stages: theme id → stage number as text → plays.</summary>
         public Dictionary<string, Dictionary<string, int>> dailySpecialStagePlay = new();
+
+        /// <summary>Today's plays of the NIGHTMARE stages, kept apart from the ELITE ones in the same shape.</summary>
+        public Dictionary<string, Dictionary<string, int>> dailyNightmareStagePlay = new();
+
+        /// <summary>The map of today's plays of a limited degree.</summary>
+        public Dictionary<string, Dictionary<string, int>> DailyStagePlays(string? degree) =>
+            degree == Shared.Rules.StageRules.Nightmare ? dailyNightmareStagePlay : dailySpecialStagePlay;
         public Dictionary<string, Dictionary<string, bool>> characterSkillRuneStatus = new();
         public int gold;
         public int dia;

@@ -25,5 +25,13 @@ public partial class ICharacterBuffStatus : Component
         public string? calculatedPosition;
 
         public EffectInvestClass? IngameBuffEffectClass;
+
+        /// <summary>The combat core's ability as the fighter carries it (the effect record is shared, not copied).</summary>
+        public static activeSetBuffClass Of(Shared.Combat.SetAbility ability) => new()
+        {
+            actionRate = ability.ActionRate,
+            calculatedPosition = ability.CalculatedPosition,
+            IngameBuffEffectClass = ability.Effect,
+        };
     }
 }

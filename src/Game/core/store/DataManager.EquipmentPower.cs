@@ -1,18 +1,11 @@
 using Engine.Diagnostics;
 using Game.Battle;
+using Shared.Combat;
 
 namespace Game.Core;
 
 public partial class DataManager
 {
-    // Power skills: the character record's key and the SKILL table's group id, in the order they add up.
-    private static readonly (string CharacterKey, string GroupId)[] PowerSkills =
-    {
-        ("light_of_power", "LIGHT_OF_POWER"),
-        ("dark_of_power", "DARK_OF_POWER"),
-        ("blood_of_power", "BLOOD_OF_POWER"),
-    };
-
     // The parts as an item's row copy names them, and the localization keys of their display names.
     private static readonly (string Part, string NameKey)[] PartNames =
     {
@@ -56,54 +49,11 @@ public partial class DataManager
     {
         var character = _nowConnectCharacterInfo;
         var a = equipmentPower + BuddyPower(character, character.leftBuddyId) + BuddyPower(character, character.rightBuddyId);
-        var b = (int)MathF.Ceiling(character.level * 0.01f * a);
-
-        var skillShare = 0f;
-        foreach (var (characterKey, groupId) in PowerSkills)
-        {
-            skillShare += SkillPower(character, characterKey, groupId);
-        }
-
-        var sum = a + b;
-        return sum + (int)MathF.Ceiling(skillShare * sum);
+        return CombatPower.WithSkills(character.level, a, PowerSkillLevelsOf(character), CombatRows);
     }
 
     private int BuddyPower(characterInfoClass character, string? buddyId)
-    {
-        if (string.IsNullOrEmpty(buddyId) || !character.buddyList.TryGetValue(buddyId, out var grade))
-        {
-            return 0;
-        }
-
-        foreach (var row in _BuddyMetaLists)
-        {
-            if (row.buddyId == buddyId && row.grade == grade)
-            {
-                return row.fightingPower;
-            }
-        }
-
-        return 0;
-    }
-
-    private float SkillPower(characterInfoClass character, string characterKey, string groupId)
-    {
-        if (!character.characterSkill.TryGetValue(characterKey, out var level) || level == 0
-            || !_SkillMetaLists.TryGetValue(groupId, out var group))
-        {
-            return 0f;
-        }
-
-        foreach (var row in group.skillList)
-        {
-            if (row.level == level)
-            {
-                return row.fightingPower;
-            }
-        }
-
-        return 0f;
-    }
+        => string.IsNullOrEmpty(buddyId) || !character.buddyList.ContainsKey(buddyId) ? 0 : CompanionRowOf(character, buddyId)?.fightingPower ?? 0;
 
     /// <summary>
     /// The transcendence set bonuses of a list of items, for the fighters' stat build: per set (in
@@ -112,119 +62,11 @@ public partial class DataManager
     /// </summary>
     public List<ICharacterBuffStatus.activeSetBuffClass> getSpecialSetAbilityList(List<playerEquipmentClass> items)
     {
-        var result = new List<ICharacterBuffStatus.activeSetBuffClass>();
-
-        var setOrder = new List<string>();
-        var transcendedBySet = new Dictionary<string, List<playerEquipmentClass>>();
-        foreach (var item in items)
-        {
-            var setId = item.EquipmentMetaClass.setId ?? string.Empty;
-            if (!transcendedBySet.TryGetValue(setId, out var kept))
-            {
-                kept = new List<playerEquipmentClass>();
-                transcendedBySet.Add(setId, kept);
-                setOrder.Add(setId);
-            }
-
-            if (item.transcendenceLevel > 0)
-            {
-                kept.Add(item);
-            }
-        }
-
-        foreach (var setId in setOrder)
-        {
-            if (!HasSpecialSetRow(setId))
-            {
-                continue;
-            }
-
-            var bonuses = new OrderedDictionary<string, ICharacterBuffStatus.activeSetBuffClass>();
-            foreach (var item in transcendedBySet[setId])
-            {
-                foreach (var row in _SpecialSetLists)
-                {
-                    if ((row.setId ?? string.Empty) == setId && row.transcendenceLevel <= item.transcendenceLevel)
-                    {
-                        MergeSetRow(bonuses, row);
-                    }
-                }
-            }
-
-            result.AddRange(bonuses.Values);
-        }
-
-        return result;
-    }
-
-    private bool HasSpecialSetRow(string setId)
-    {
-        foreach (var row in _SpecialSetLists)
-        {
-            if ((row.setId ?? string.Empty) == setId)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void MergeSetRow(OrderedDictionary<string, ICharacterBuffStatus.activeSetBuffClass> bonuses, SpecialSetClass row)
-    {
-        var effectId = row.effectId ?? string.Empty;
-        bonuses.TryGetValue(effectId, out var entry);
-        var effect = entry?.IngameBuffEffectClass;
-
-        var actionRate = Combine(entry?.actionRate ?? 0f, row.actionRate * 100f, row.actionRatePlusEquipSet);
-        var fixedValue = row.fixedValuePlusEquipSet
-            ? (effect?.fixedValue ?? 0) + row.fixedValue
-            : Math.Max(effect?.fixedValue ?? 0, row.fixedValue);
-        var current = effect?.value ?? 0f;
-        var value = row.valuePlusEquipSet
-            ? current + row.value
-            : row.value >= 0f ? MathF.Max(current, row.value) : MathF.Min(current, row.value);
-        var nextValue = Combine(effect?.nextValue ?? 0f, row.nextValue, row.nextValuePlusEquipSet);
-        var duration = Combine(effect?.duration ?? 0f, row.duration, row.durationPlusEquipSet);
-
-        if (entry is null || effect is null)
-        {
-            bonuses[effectId] = new ICharacterBuffStatus.activeSetBuffClass
-            {
-                actionRate = actionRate,
-                calculatedPosition = EffectPosition(effectId),
-                IngameBuffEffectClass = new EffectInvestClass
-                {
-                    effectId = row.effectId,
-                    duration = duration,
-                    value = value,
-                    nextValue = nextValue,
-                    fixedValue = fixedValue,
-                    isPassive = row.effectType == "FIXED",
-                },
-            };
-            return;
-        }
-
-        entry.actionRate = actionRate;
-        effect.fixedValue = fixedValue;
-        effect.value = value;
-        effect.nextValue = nextValue;
-        effect.duration = duration;
-    }
-
-    // Flag on: the items' values add up; flag off: the stronger one counts.
-    private static float Combine(float current, float row, bool addUp) => addUp ? current + row : MathF.Max(current, row);
-
-    private string? EffectPosition(string effectId)
-    {
-        if (_EffectMetaList.TryGetValue(effectId, out var effect))
-        {
-            return effect.calculatedPosition;
-        }
-
-        Log.Warning($"Set bonus effect '{effectId}' has no EFFECT row; it gets no trigger position.");
-        return null;
+        ArgumentNullException.ThrowIfNull(items);
+        var problems = new List<BuildProblem>();
+        var abilities = TranscendAbilities.Of(items.Select(i => new WornItem(i.EquipmentMetaClass, i.transcendenceLevel)), CombatRows, problems);
+        LogProblems(problems);
+        return abilities.Select(ICharacterBuffStatus.activeSetBuffClass.Of).ToList();
     }
 
     /// <summary>

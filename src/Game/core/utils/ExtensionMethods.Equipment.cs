@@ -40,35 +40,6 @@ public static partial class ExtensionMethods
             return;
         }
 
-        var level = equipment.enchanceLevel;
-        var max = store._DefaultMetaClass.equipmentMaxEnhanceLevel;
-        if (level > max)
-        {
-            level = max;
-        }
-
-        if (level <= 0)
-        {
-            copy.attack = row.attack;
-            copy.defensive = row.defensive;
-            copy.health = row.health;
-            copy.criticalDamage = row.criticalDamage;
-            copy.criticalRate = row.criticalRate;
-            copy.equipPower = row.equipPower;
-            return;
-        }
-
-        copy.attack = ScaleStat(row.attack, level);
-        copy.defensive = ScaleStat(row.defensive, level);
-        copy.health = ScaleStat(row.health, level);
-        copy.criticalDamage = Scale(row.criticalDamage, 0.05f, level);
-        copy.criticalRate = Scale(row.criticalRate, 0.1f, level);
-        copy.equipPower = ScaleStat(row.equipPower, level);
+        Shared.Combat.WornItem.Scale(copy, row, equipment.enchanceLevel, store._DefaultMetaClass.equipmentMaxEnhanceLevel);
     }
-
-    // x + (x * rate) * L in single precision: the product first, the sum last.
-    private static float Scale(float x, float rate, int level) => x + (x * rate * level);
-
-    // Integer stats round to the nearest, halves to the even neighbour (27.5 -> 28, 16.5 -> 16); the server scales the same way.
-    private static int ScaleStat(int x, int level) => Shared.Rules.ArenaPower.ScaledStat(x, level);
 }

@@ -93,7 +93,7 @@ public static class ServerCall
             }
             else if (options.ErrorPopup)
             {
-                DataManager.SetGlobalErrorHandler(record.response, record.errMsg, () => Retry(record), options.AfterRefusalOk);
+                DataManager.SetGlobalErrorHandler(record.response, record.errMsg, () => Retry(record), options.AfterRefusalOk, options.ModalErrorPopup);
             }
 
             yield break;

@@ -44,6 +44,12 @@ public sealed record ServerCallOptions
     /// </summary>
     public Action? AfterRefusalOk { get; init; }
 
+    /// <summary>
+    /// The shared popup is left only through its OK (the back key leaves it up): the battle's reports,
+    /// whose OK is the only way on, the retry or the way out of a finished battle.
+    /// </summary>
+    public bool ModalErrorPopup { get; init; }
+
     /// <summary>No merge: for answers that carry none of the shared keys and are read by the caller.</summary>
     public ServerCallOptions WithoutMerge() => this with { Merge = false };
 

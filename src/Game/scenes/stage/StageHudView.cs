@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
+using Game.Art;
 using Game.Battle;
 using Game.Core;
 using Game.Scenes.Templates;
@@ -54,9 +55,7 @@ public static class StageHudView
         battle.treasureBoxCountText = Ui.Label(box.Transform, "Count", UiRect.Fill(), "0", 20);
 
         battle.pauseBtn = Ui.Button(root, "PauseButton", UiRect.At(new Vector2(1f, 1f), new Vector2(56f, 56f), new Vector2(-40f, -40f)), "II", fontSize: 22);
-        battle.autoBtn = Ui.Button(root, "AutoButton", UiRect.At(new Vector2(1f, 0f), new Vector2(96f, 56f), new Vector2(-60f, 250f)), "AUTO", fontSize: 20);
-        battle.autoSpine = battle.autoBtn.GameObject.AddComponent<NamedAnimationPlayer>();
-        battle.lockImage = Ui.Image(battle.autoBtn.Transform, "Lock", UiRect.Fill(), color: new Color(0f, 0f, 0f, 0.55f));
+        BuildAutoButton(root, battle);
 
         var skills = Ui.Rect(root, "SkillPanel", UiRect.BottomBand(150f, 80f));
         SkillButtonsView.Build(skills, hud, battle);
@@ -81,6 +80,36 @@ public static class StageHudView
         TutorialTargets.Register("tuto_20", Ui.Rect(skills, "TutorialCompanionSkills", UiRect.At(UiRect.Left, new Vector2(184f, 92f), new Vector2(4f, 0f))));
         TutorialTargets.Register("tuto_21", root.Find("LimitTimeText") as RectTransform);
         TutorialTargets.Register("tuto_22", Ui.Rect(root, "TutorialField", UiRect.Centered(440f, 300f, new Vector2(0f, 40f))));
+    }
+
+    /// <summary>Seconds of one pass of the auto button's looks; they only name the picture, so any length loops the same.</summary>
+    private const float AutoLookSeconds = 1f;
+
+    // The button's picture follows the animation its mode plays: grey manual, blue auto, red repeat.
+    private static void BuildAutoButton(Transform root, BattleManager battle)
+    {
+        var button = Ui.Button(root, "AutoButton", UiRect.At(new Vector2(1f, 0f), new Vector2(96f, 56f), new Vector2(-60f, 250f)), "AUTO",
+            ArtBattleHud.AutoManual, fontSize: 20);
+        var face = button.GameObject.GetComponent<Image>()!;
+        var looks = button.GameObject.AddComponent<NamedAnimationPlayer>();
+        foreach (var look in ArtBattleHud.Names)
+        {
+            looks.Define(look, AutoLookSeconds);
+        }
+
+        looks.Look = player =>
+        {
+            if (player.GetCurrent(0)?.Animation is { } look && !string.Equals(face.SpriteName, look, StringComparison.Ordinal))
+            {
+                face.SpriteName = look;
+            }
+        };
+        button.OnClick.AddListener(battle.setAutoPlay);
+        battle.autoBtn = button;
+        battle.autoSpine = looks;
+        var shade = Ui.Image(button.Transform, "Lock", UiRect.Fill(4f), color: new Color(0f, 0f, 0f, 0.45f));
+        Ui.Image(shade.Transform, "Padlock", UiRect.Centered(26f, 30f), "lock");
+        battle.lockImage = shade;
     }
 
     private static void Side(Transform root, BattleManager battle, bool isPlayer)

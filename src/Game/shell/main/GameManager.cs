@@ -167,6 +167,32 @@ public sealed partial class GameManager : Component, IMainSceneShell
             store.hasFirstOpen = true;
             OpenFirstEventPage();
         }
+
+        _started = true;
+        var afterStart = _afterStart;
+        _afterStart = null;
+        afterStart?.Invoke(this);
+    }
+
+    private bool _started;
+    private Action<GameManager>? _afterStart;
+
+    /// <summary>
+    /// Runs <paramref name="opening"/> once the scene's start has run (at once when it has). A menu
+    /// opened on arrival pushes its back entry only then: the start clears the back stack, and an
+    /// entry pushed before it would leave that menu with neither X nor Escape closing it.
+    /// </summary>
+    public void WhenStarted(Action<GameManager> opening)
+    {
+        ArgumentNullException.ThrowIfNull(opening);
+        if (_started)
+        {
+            opening(this);
+        }
+        else
+        {
+            _afterStart += opening;
+        }
     }
 
     protected override void Update()

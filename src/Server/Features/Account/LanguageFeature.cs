@@ -1,6 +1,7 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -49,7 +50,7 @@ public sealed class LanguageFeature : IServerFeature
         return set;
     }
 
-    private JsonObject Handle(EventContext context)
+    private RecordAnswer Handle(EventContext context)
     {
         var code = context.Attributes.Text("changeLanguageCode");
         if (!_languages.Contains(code))

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -18,7 +19,7 @@ public sealed class NicknameFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(NicknameChange, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static RecordAnswer Handle(EventContext context)
     {
         var name = NameRules.Check(context.Tables, context.Attributes.Text("changePlayerName"));
         var character = context.Character();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -17,7 +18,7 @@ public sealed class NotificationFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(ChangeNotificationStatus, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static RecordAnswer Handle(EventContext context)
     {
         var kind = context.Attributes.Text("notificationType");
         if (!Kinds.Contains(kind))

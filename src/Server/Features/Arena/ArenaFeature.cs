@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Economy;
 using Server.Features.Players;
+using Server.Features.Rankings;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
@@ -49,7 +51,7 @@ public sealed class ArenaFeature : IServerFeature
         handlers.AddReadOnly(History, HistoryHandler);
     }
 
-    private static JsonObject MyRankHandler(EventContext context)
+    private static GetMyArenaRankAnswer MyRankHandler(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         var me = ArenaRanks.PlaceOf(context.Db, context.Tables, context.Settings, character, context.Now);
@@ -60,60 +62,51 @@ public sealed class ArenaFeature : IServerFeature
         context.KeepPlayerDocument(character, player);
 
         var groups = ArenaRanks.Groups(ArenaRanks.Candidates(ladder, me, context.Settings.Rules.Arena.CandidateReach));
-        var result = new JsonObject { ["myRanking"] = new JsonObject { ["rank"] = me.Rank, ["score"] = me.Score } };
-        for (var g = 0; g < groups.Count; g++)
+        var result = new ArenaRankGroups { myRanking = Boards.Place(me.Rank, me.Score) };
+        List<ArenaCandidate>[] lists = [result.battleGroup1, result.battleGroup2, result.battleGroup3];
+        for (var g = 0; g < groups.Count && g < lists.Length; g++)
         {
-            var list = new JsonArray();
             foreach (var entry in groups[g])
             {
-                list.Add(new JsonObject { ["rank"] = entry.Rank, ["score"] = entry.Score, ["userId"] = PlayerData.PlayerId(entry.CharacterId) });
+                lists[g].Add(new ArenaCandidate { rank = entry.Rank, score = entry.Score, userId = PlayerData.PlayerId(entry.CharacterId) });
             }
-
-            result["battleGroup" + (g + 1).ToString(CultureInfo.InvariantCulture)] = list;
         }
 
-        return context.AnswerWithRecord(character, new JsonObject
+        return context.AnswerWithRecord(character, new GetMyArenaRankAnswer
         {
-            ["rank-group-result"] = result,
-            ["possiblePlayMaxCount"] = ArenaPlays.Allowed(context, player),
-            ["alreadyPlayCount"] = ArenaPlays.Played(player),
-            ["defaultPossibleArenaPlayCount"] = ArenaPlays.Daily(context),
-            ["possibleVipBuyCount"] = ArenaPlays.Buyable(context, player),
-            ["alreadyBuyCount"] = ArenaPlays.Bought(player),
+            rankGroupResult = result,
+            possiblePlayMaxCount = (int)ArenaPlays.Allowed(context, player),
+            alreadyPlayCount = (int)ArenaPlays.Played(player),
+            defaultPossibleArenaPlayCount = (int)ArenaPlays.Daily(context),
+            possibleVipBuyCount = (int)ArenaPlays.Buyable(context, player),
+            alreadyBuyCount = (int)ArenaPlays.Bought(player),
         });
     }
 
     /// <summary>Another character of the same game server as its card and the battle read it; never under "playerData".</summary>
-    private static JsonObject OtherUserHandler(EventContext context)
+    private static GetOtherUserInfoAnswer OtherUserHandler(EventContext context)
     {
         var me = context.Character();
         var other = Opponent(context, me, context.Attributes.Text("targetPlayerId"));
-        var record = PlayerData.Build(context.Db, other);
-        // What the other player owns is not shown to anyone else.
-        record.Remove("inventory");
-        foreach (var field in PlayerData.GoodsFields.Values)
-        {
-            record.Remove(field);
-        }
-
-        var items = new JsonArray();
+        // What the other player owns is not shown to anyone else: the card leaves it out.
+        var card = PlayerData.Card(context.Db, other);
+        var gear = new TargetUserEquipmentData { lBuddyInfo = Companion(card, card.leftBuddyId), rBuddyInfo = Companion(card, card.rightBuddyId) };
         foreach (var item in new EquipmentItems(context.Db).OfCharacter(other.Id))
         {
             if (item.Worn)
             {
-                items.Add(PlayerData.Item(item, other.ServerId));
+                gear.equipmentInfo.Add(PlayerData.Item(item, other.ServerId));
             }
         }
 
-        var (left, right) = ArenaFighter.Companions(record);
-        return new JsonObject
-        {
-            ["targetUserBaseInfo"] = record,
-            ["targetUserEquipmentData"] = new JsonObject { ["equipmentInfo"] = items, ["lBuddyInfo"] = left, ["rBuddyInfo"] = right },
-        };
+        return new GetOtherUserInfoAnswer { targetUserBaseInfo = card, targetUserEquipmentData = gear };
     }
 
-    private static JsonObject ConnectHandler(EventContext context)
+    // A placed companion with its owned grade; an empty id where none is placed.
+    private static BuddyInfo Companion(PlayerRecord record, string? id) =>
+        new() { buddyId = id ?? "", buddyLevel = id is { Length: > 0 } && record.buddyList.TryGetValue(id, out var grade) ? grade : 0 };
+
+    private static RecordAnswer ConnectHandler(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         if (!ArenaPlays.AnyLeft(context, player))
@@ -124,7 +117,7 @@ public sealed class ArenaFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private static JsonObject ResultHandler(EventContext context)
+    private static ArenaResultAnswer ResultHandler(EventContext context)
     {
         var won = ReadResult(context);
         var me = context.Character();
@@ -132,7 +125,7 @@ public sealed class ArenaFeature : IServerFeature
         return Fight(context, other, won, revengeOf: null);
     }
 
-    private static JsonObject RevengeHandler(EventContext context)
+    private static ArenaResultAnswer RevengeHandler(EventContext context)
     {
         var won = ReadResult(context);
         var me = context.Character();
@@ -154,7 +147,7 @@ public sealed class ArenaFeature : IServerFeature
     }
 
     /// <summary>A given-up battle: the play is spent and the win streak ends; nothing else changes.</summary>
-    private static JsonObject GiveUpHandler(EventContext context)
+    private static RecordAnswer GiveUpHandler(EventContext context)
     {
         var me = context.Character();
         Opponent(context, me, context.Attributes.Text("targetPlayerId"));
@@ -165,36 +158,36 @@ public sealed class ArenaFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private static JsonObject HistoryHandler(EventContext context)
+    private static GetArenaBattleRecordAnswer HistoryHandler(EventContext context)
     {
         var me = context.Character();
-        var list = new JsonArray();
+        var answer = new GetArenaBattleRecordAnswer();
         var ladder = new ArenaLadder(context.Db);
         foreach (var record in new ArenaDefences(context.Db).Newest(me.Id, context.Settings.Rules.Arena.HistoryCount))
         {
             var elapsed = ServerTime.TryParse(record.BattleTime, out var at) ? Math.Max(0, (long)(context.Now - at).TotalMilliseconds) : 0;
-            list.Add(new JsonObject
+            answer.result.Add(new ArenaDefence
             {
-                ["battleGuid"] = record.BattleGuid,
-                ["battleDate"] = record.BattleTime.Length >= 10 ? record.BattleTime[..10] : record.BattleTime,
-                ["attackPlayerId"] = PlayerData.PlayerId(record.AttackerId),
-                ["battleResult"] = record.BattleResult,
-                ["serverId"] = record.ServerId,
-                ["battleTime"] = record.BattleTime,
-                ["playerId"] = PlayerData.PlayerId(record.DefenderId),
-                ["isRevenge"] = record.IsRevenge,
-                ["modifiedScore"] = record.ModifiedScore,
-                ["calcBattleTime"] = elapsed,
-                ["attackPlayerRank"] = ladder.Of(record.AttackerId)?.Rank ?? record.AttackerRank,
-                ["attackPlayerScore"] = record.AttackerScore,
+                battleGuid = record.BattleGuid,
+                battleDate = record.BattleTime.Length >= 10 ? record.BattleTime[..10] : record.BattleTime,
+                attackPlayerId = PlayerData.PlayerId(record.AttackerId),
+                battleResult = record.BattleResult,
+                serverId = record.ServerId,
+                battleTime = record.BattleTime,
+                playerId = PlayerData.PlayerId(record.DefenderId),
+                isRevenge = record.IsRevenge,
+                modifiedScore = record.ModifiedScore,
+                calcBattleTime = (int)Math.Min(elapsed, int.MaxValue),
+                attackPlayerRank = ladder.Of(record.AttackerId)?.Rank ?? record.AttackerRank,
+                attackPlayerScore = record.AttackerScore,
             });
         }
 
-        return new JsonObject { ["result"] = list };
+        return answer;
     }
 
     /// <summary>The battle's end as reported: the play spent, the battle rule applied, the record and the rewards.</summary>
-    private static JsonObject Fight(EventContext context, CharacterRow other, bool won, DefenceRecord? revengeOf)
+    private static ArenaResultAnswer Fight(EventContext context, CharacterRow other, bool won, DefenceRecord? revengeOf)
     {
         var (character, player) = CharacterSettle.Run(context);
         ArenaPlays.Spend(context, player);
@@ -214,14 +207,14 @@ public sealed class ArenaFeature : IServerFeature
         var (made, levelUp) = StageRewards.Give(context, player, rewards);
         context.KeepPlayerDocument(character, player);
 
-        var answer = new JsonObject
+        return context.AnswerWithRecord(character, new ArenaResultAnswer
         {
-            ["contentTotalDrop"] = StageRewards.ToJson(rewards),
-            ["arenaScoreResult"] = new JsonObject { ["beforeScore"] = outcome.AttackerScoreBefore, ["afterScore"] = outcome.AttackerScoreAfter },
-            ["newEquipmentDrop"] = ItemGrant.ToJson(made, character.ServerId),
-        };
-        levelUp.WriteTo(answer);
-        return context.AnswerWithRecord(character, answer);
+            contentTotalDrop = ItemGrant.Cards(rewards),
+            arenaScoreResult = new ArenaScoreResult { beforeScore = (int)outcome.AttackerScoreBefore, afterScore = (int)outcome.AttackerScoreAfter },
+            newEquipmentDrop = ItemGrant.Owned(made, character.ServerId),
+            levelUpRewardData = levelUp.RewardsIfAny,
+            levelUpUnlockContextDatas = levelUp.UnlocksIfAny,
+        });
     }
 
     private static bool ReadResult(EventContext context) =>

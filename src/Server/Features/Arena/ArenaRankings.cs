@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Features.Rankings;
 using Server.Handlers;
@@ -13,22 +14,21 @@ public sealed class ArenaRankings : IBestRankingSource
 
     public IEnumerable<string> Types => [Type];
 
-    public JsonObject Ranking(EventContext context, string type, CharacterRow character, int count)
+    public RankingData Ranking(EventContext context, string type, CharacterRow character, int count)
     {
         ArenaRanks.PlaceSeeded(context.Db, context.Tables, context.Settings, character.ServerId, context.Now);
         var ladder = new ArenaLadder(context.Db);
-        var rows = new JsonArray();
+        var ranking = new RankingData();
         foreach (var entry in ladder.Top(character.ServerId, count))
         {
             var other = context.Characters.Get(entry.CharacterId);
             var level = JsonRead.Long(context.PlayerDocument(entry.CharacterId)["level"], 1);
-            rows.Add(new JsonObject { ["rank"] = entry.Rank, ["level"] = level, ["playerName"] = other?.Name ?? "", ["score"] = entry.Score });
+            ranking.data.Add(Boards.Row(entry.Rank, level, other?.Name ?? "", entry.Score));
         }
 
-        var ranking = new JsonObject { ["data"] = rows };
         if (ladder.Of(character.Id) is { } mine)
         {
-            ranking["myRanking"] = new JsonObject { ["rank"] = mine.Rank, ["score"] = mine.Score };
+            ranking.myRanking = Boards.Place(mine.Rank, mine.Score);
         }
 
         return ranking;

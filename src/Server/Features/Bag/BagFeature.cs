@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Equipment;
 using Server.Features.Players;
 using Server.Features.Summons;
@@ -8,6 +9,7 @@ using Server.Rules;
 using Server.Settings;
 using Server.Time;
 using Shared.Rules;
+using RewardCard = Protocol.Answers.ItemAmount;
 
 namespace Server.Features.Bag;
 
@@ -41,7 +43,7 @@ public sealed class BagFeature : IServerFeature
         handlers.Add(UseTicket, HandleUseTicket);
     }
 
-    private static JsonObject HandleDeal(EventContext context)
+    private static RecordAnswer HandleDeal(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
         var count = context.Attributes.Number("itemCount");
@@ -74,7 +76,7 @@ public sealed class BagFeature : IServerFeature
             && CompanionRarity.OwnerOfSoulshard(context.Tables.Table<BuddyRow>().Rows, row.id)?.rare == BagRules.Ancient;
     }
 
-    private static JsonObject HandleMerge(EventContext context)
+    private static MergeBuddyPieceAnswer HandleMerge(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
         var count = context.Attributes.Number("itemCount");
@@ -111,20 +113,20 @@ public sealed class BagFeature : IServerFeature
             gained[pick] += perBundle;
         }
 
-        var list = new JsonArray();
+        var list = new List<RewardCard>();
         foreach (var id in order)
         {
             context.ChangeCurrency(id, gained[id]);
-            list.Add(new JsonObject { ["itemId"] = id, ["itemCount"] = gained[id] });
+            list.Add(Card(id, gained[id]));
         }
 
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character, new JsonObject { ["mergeRewardList"] = list });
+        return context.AnswerWithRecord(character, new MergeBuddyPieceAnswer { mergeRewardList = list });
     }
 
     public static string CannotBeMerged(string itemId) => $"{itemId} is no companion's soulshard";
 
-    private static JsonObject HandleUseTicket(EventContext context)
+    private static SummonGachaAnswer HandleUseTicket(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
         var count = context.Attributes.Number("itemCount");
@@ -142,7 +144,7 @@ public sealed class BagFeature : IServerFeature
 
         var (character, player) = CharacterSettle.Run(context);
         context.ChangeCurrency(itemId, -count);
-        var rewardList = new JsonArray();
+        var rewardList = new List<GachaCard>();
         string gachaType;
         switch (ticket.Kind)
         {
@@ -158,7 +160,7 @@ public sealed class BagFeature : IServerFeature
                         var row = ItemOperations.Draw(context, part.ToUpperInvariant(), grade)
                             ?? throw new RuleException(RuleErrors.UnknownId("EQUIPMENT", $"{part.ToUpperInvariant()} grade {grade}"));
                         var item = context.Equipment.Add(character.Id, row.id!, row.parts ?? part.ToUpperInvariant(), context.Now);
-                        rewardList.Add(PlayerData.Item(item, character.ServerId));
+                        rewardList.Add(new GachaCard { item = PlayerData.Item(item, character.ServerId) });
                     }
                 }
 
@@ -168,7 +170,7 @@ public sealed class BagFeature : IServerFeature
                 foreach (var card in SummonDraws.Soulshards(context, context.Settings.Rules.Summons, (int)count, null, null))
                 {
                     context.ChangeCurrency(card.ItemId, card.Count);
-                    rewardList.Add(new JsonObject { ["itemId"] = card.ItemId, ["itemCount"] = card.Count });
+                    rewardList.Add(new GachaCard { amount = Card(card.ItemId, card.Count) });
                 }
 
                 break;
@@ -179,18 +181,17 @@ public sealed class BagFeature : IServerFeature
                 {
                     var reward = ticket.Rewards[int.Parse(weights.Pick(context.Random.NextDouble()), System.Globalization.CultureInfo.InvariantCulture)];
                     context.ChangeCurrency(reward.ItemId, reward.Count);
-                    rewardList.Add(new JsonObject { ["itemId"] = reward.ItemId, ["itemCount"] = reward.Count });
+                    rewardList.Add(new GachaCard { amount = Card(reward.ItemId, reward.Count) });
                 }
 
                 break;
         }
 
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character, new JsonObject
-        {
-            ["gachaResult"] = new JsonObject { ["gachaType"] = gachaType, ["rewardList"] = rewardList },
-        });
+        return context.AnswerWithRecord(character, new SummonGachaAnswer { gachaResult = new GachaResult { gachaType = gachaType, rewardList = rewardList } });
     }
+
+    private static RewardCard Card(string itemId, long count) => new() { itemId = itemId, itemCount = (int)Math.Min(count, int.MaxValue) };
 
     /// <summary>Stops the start when the bag's tables name an item, grade or rarity the design tables lack.</summary>
     public static void CheckAgainst(IDesignTables tables, ServerSettings settings)

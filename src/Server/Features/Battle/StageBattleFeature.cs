@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
@@ -25,7 +26,7 @@ public sealed class StageBattleFeature : IServerFeature
         handlers.Add(Defeat, DefeatHandler);
     }
 
-    private static JsonObject ClearHandler(EventContext context)
+    private static BattleClearAnswer ClearHandler(EventContext context)
     {
         var target = StageLookup.Find(context);
         var drops = Validate.Count("dropItemCount", context.Attributes.Number("dropItemCount"), 0,
@@ -44,16 +45,21 @@ public sealed class StageBattleFeature : IServerFeature
         TicketRefill.Settle(context, character.Id, player);
         context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
 
-        var answer = StageProgress.Answer(context, character, player);
-        answer["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId);
-        answer["totalDrop"] = new JsonObject { ["data"] = StageRewards.ToJson(rewards) };
-        answer["stageClearUnlockContextDatas"] = unlocks;
-        levelUp.WriteTo(answer);
-        return answer;
+        var (record, account) = StageProgress.Summary(context, character);
+        return new BattleClearAnswer
+        {
+            playerData = record,
+            userAccountInfo = account,
+            newEquipmentList = ItemGrant.Owned(made, character.ServerId),
+            totalDrop = new RewardList { data = ItemGrant.Cards(rewards) },
+            stageClearUnlockContextDatas = unlocks,
+            levelUpRewardData = levelUp.RewardsIfAny,
+            levelUpUnlockContextDatas = levelUp.UnlocksIfAny,
+        };
     }
 
     /// <summary>A lost battle costs its ticket and nothing more: no reward, no record, no daily play.</summary>
-    private static JsonObject DefeatHandler(EventContext context)
+    private static BattleEntryAnswer DefeatHandler(EventContext context)
     {
         var target = StageLookup.Find(context);
         var (character, player) = CharacterSettle.Run(context);
@@ -62,6 +68,6 @@ public sealed class StageBattleFeature : IServerFeature
         context.ChangeCurrency(TicketRefill.Currency, -1);
         TicketRefill.Settle(context, character.Id, player);
         context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
-        return StageProgress.Answer(context, character, player);
+        return StageProgress.EntryAnswer(context, character);
     }
 }

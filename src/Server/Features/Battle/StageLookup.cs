@@ -95,7 +95,7 @@ public static class StageLookup
             return 0;
         }
 
-        var max = JsonRead.TryLong(context.Settings.DefaultData["specialStageClearMaxCount"], out var m) ? m : 0;
+        var max = context.Settings.Constants.specialStageClearMaxCount;
         var played = DailyPlays(player, place);
         if (played + runs > max)
         {
@@ -106,7 +106,7 @@ public static class StageLookup
     }
 
     public static long DailyPlays(JsonObject player, StagePlace place) =>
-        player["dailySpecialStagePlay"] is JsonObject themes && themes[place.ThemeId] is JsonObject stages
+        player[StageRules.DailyPlayMap(place.Degree)] is JsonObject themes && themes[place.ThemeId] is JsonObject stages
         && JsonRead.TryLong(stages[StageRules.DailyPlayKey(place.Stage)], out var plays) ? plays : 0;
 
     /// <summary>Counts <paramref name="runs"/> plays of a limited stage for today (emptied by the daily turnover).</summary>
@@ -117,10 +117,11 @@ public static class StageLookup
             return;
         }
 
-        if (player["dailySpecialStagePlay"] is not JsonObject themes)
+        var map = StageRules.DailyPlayMap(place.Degree);
+        if (player[map] is not JsonObject themes)
         {
             themes = new JsonObject();
-            player["dailySpecialStagePlay"] = themes;
+            player[map] = themes;
         }
 
         if (themes[place.ThemeId] is not JsonObject stages)

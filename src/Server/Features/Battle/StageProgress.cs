@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Storage;
@@ -15,10 +16,10 @@ public static class StageProgress
     /// notices ("stageClearUnlockContextDatas") of the UNLOCK stage gates this clear passes for
     /// the first time.
     /// </summary>
-    public static JsonArray RaiseRecord(EventContext context, JsonObject player, StagePlace place)
+    public static List<UnlockNotice> RaiseRecord(EventContext context, JsonObject player, StagePlace place)
     {
         var before = StageLookup.Record(player);
-        var unlocks = new JsonArray();
+        var unlocks = new List<UnlockNotice>();
         if (StageRules.ClearedUpTo(place, before) >= place.Stage)
         {
             return unlocks;
@@ -46,12 +47,7 @@ public static class StageProgress
         {
             if (StageRules.StageUnlockMet(row, after))
             {
-                unlocks.Add(new JsonObject
-                {
-                    ["unlockId"] = row.unlockId ?? "",
-                    ["unlockLevel"] = row.unlockLevel,
-                    ["unlockLocalizingID"] = row.unlockLocalizingID ?? "",
-                });
+                unlocks.Add(new UnlockNotice { unlockId = row.unlockId ?? "", unlockLevel = row.unlockLevel, unlockLocalizingID = row.unlockLocalizingID ?? "" });
             }
         }
 
@@ -59,19 +55,16 @@ public static class StageProgress
     }
 
     /// <summary>The answer's common part: the record built again and the account summary the result panel is given.</summary>
-    public static JsonObject Answer(EventContext context, CharacterRow character, JsonObject player)
+    public static (PlayerRecord Record, UserAccountInfo Account) Summary(EventContext context, CharacterRow character)
     {
-        var record = PlayerData.Build(context.Db, context.Characters.Get(character.Id) ?? character, context.Now);
-        return new JsonObject
-        {
-            ["playerData"] = record,
-            ["userAccountInfo"] = new JsonObject
-            {
-                ["level"] = player["level"]?.DeepClone(),
-                ["exp"] = player["exp"]?.DeepClone(),
-                ["gold"] = record["gold"]?.DeepClone(),
-                ["dia"] = record["dia"]?.DeepClone(),
-            },
-        };
+        var record = context.Record(character);
+        return (record, new UserAccountInfo { level = record.level, exp = record.exp, gold = record.gold, dia = record.dia });
+    }
+
+    /// <summary>The answer of a battle's start (or of a give-up): the record and the account summary.</summary>
+    public static BattleEntryAnswer EntryAnswer(EventContext context, CharacterRow character)
+    {
+        var (record, account) = Summary(context, character);
+        return new BattleEntryAnswer { playerData = record, userAccountInfo = account };
     }
 }

@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Shared.Rules;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Battle;
 
@@ -22,7 +24,7 @@ public sealed class SweepFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Sweep, SweepHandler);
 
-    private static JsonObject SweepHandler(EventContext context)
+    private static SweepBattleAnswer SweepHandler(EventContext context)
     {
         var target = StageLookup.Find(context);
         var offered = StageRules.SweepCountsOf(target.Place.Degree);
@@ -39,13 +41,13 @@ public sealed class SweepFeature : IServerFeature
         context.ChangeCurrency(SweepTicket, -count);
 
         var drops = Math.Min(context.Settings.Rules.Stage.SweepDrops, StageRules.MostDropsOf(target.Place.Degree, target.Place.Stage, target.Rounds));
-        var runs = new JsonArray();
+        var runs = new List<SweepRun>();
         var all = new List<ItemAmount>();
         for (var i = 0; i < count; i++)
         {
             var rewards = StageRewards.OfRun(context, target, drops, firstClear: false);
             all.AddRange(rewards);
-            runs.Add(new JsonObject { ["sweepIndex"] = i, ["data"] = StageRewards.ToJson(rewards) });
+            runs.Add(new SweepRun { sweepIndex = i, data = ItemGrant.Cards(rewards) });
         }
 
         var (made, levelUp) = StageRewards.Give(context, player, all);
@@ -53,11 +55,16 @@ public sealed class SweepFeature : IServerFeature
         TicketRefill.Settle(context, character.Id, player);
         context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
 
-        var answer = StageProgress.Answer(context, character, player);
-        answer["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId);
-        answer["totalDrop"] = runs;
-        answer["groupRewardList"] = StageRewards.ToJson(StageRewards.Sum(all));
-        levelUp.WriteTo(answer);
-        return answer;
+        var (record, account) = StageProgress.Summary(context, character);
+        return new SweepBattleAnswer
+        {
+            playerData = record,
+            userAccountInfo = account,
+            newEquipmentList = ItemGrant.Owned(made, character.ServerId),
+            totalDrop = runs,
+            groupRewardList = ItemGrant.Cards(StageRewards.Sum(all)),
+            levelUpRewardData = levelUp.RewardsIfAny,
+            levelUpUnlockContextDatas = levelUp.UnlocksIfAny,
+        };
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -35,7 +36,7 @@ public sealed class CompanionFeature : IServerFeature
         handlers.Add(EquipChange, HandleEquipChange);
     }
 
-    private static JsonObject HandleGetAndUpgrade(EventContext context)
+    private static RecordAnswer HandleGetAndUpgrade(EventContext context)
     {
         var buddyId = context.Attributes.Text("buddyId");
         var (character, player) = CharacterSettle.Run(context);
@@ -61,7 +62,7 @@ public sealed class CompanionFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private static JsonObject HandleEquipChange(EventContext context)
+    private static RecordAnswer HandleEquipChange(EventContext context)
     {
         var buddyId = context.Attributes.Text("buddyId");
         var side = CompanionRules.Side(context.Attributes.Text("position")) ?? throw new RuleException(BadPosition);

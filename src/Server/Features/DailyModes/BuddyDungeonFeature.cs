@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Features.Rankings;
 using Server.Handlers;
@@ -55,28 +56,23 @@ public sealed class BuddyDungeonFeature : IServerFeature
         return rows[turn];
     }
 
-    private static JsonObject HandleInfo(EventContext context)
+    private static GetBuddyDungeonAnswer HandleInfo(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         var content = DailyPlays.Contents[DailyPlays.BuddyDungeon];
-        var answer = new JsonObject
+        return context.AnswerWithRecord(character, new GetBuddyDungeonAnswer
         {
-            ["todayBuddyDungeonData"] = new JsonObject { ["buddyId"] = Today(context.Tables, context.Now).buddyId },
-            ["alreadyPlayCount"] = DailyPlayCounts.Played(player, content),
-            ["maxPlayCount"] = DailyPlayCounts.Allowed(context, player, content),
-            ["possibleVipBuyCount"] = DailyPlayCounts.VipLimit(context, player, content),
-            ["alreadyBuyCount"] = DailyPlayCounts.Bought(player, content),
-        };
-        if (Boards.MyStanding(context, Boards.BuddyDungeon, character) is { } mine)
-        {
-            answer["myRank"] = mine;
-        }
-
-        return context.AnswerWithRecord(character, answer);
+            todayBuddyDungeonData = new TodayBuddyDungeon { buddyId = Today(context.Tables, context.Now).buddyId },
+            alreadyPlayCount = (int)DailyPlayCounts.Played(player, content),
+            maxPlayCount = (int)DailyPlayCounts.Allowed(context, player, content),
+            possibleVipBuyCount = (int)DailyPlayCounts.VipLimit(context, player, content),
+            alreadyBuyCount = (int)DailyPlayCounts.Bought(player, content),
+            myRank = Boards.MyStanding(context, Boards.BuddyDungeon, character),
+        });
     }
 
-    private static JsonObject HandleClear(EventContext context) =>
-        ScoredRuns.RankedClear(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, Today(context.Tables, context.Now).rewardId ?? "");
+    private static DungeonClearAnswer HandleClear(EventContext context) =>
+        ScoredRuns.RankedClear<DungeonClearAnswer>(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, Today(context.Tables, context.Now).rewardId ?? "");
 
     /// <summary>Every companion of the dungeon has score steps, and they name items the server can give.</summary>
     public static void CheckAgainst(IDesignTables tables, ScoreStepSettings steps)

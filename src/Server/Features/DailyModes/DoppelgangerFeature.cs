@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Handlers;
 using Shared.Rules;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.DailyModes;
 
@@ -35,7 +37,7 @@ public sealed class DoppelgangerFeature : IServerFeature
         return (long)Math.Min(gold, row.rewardMaxGoldCount);
     }
 
-    private static JsonObject HandleClear(EventContext context)
+    private static ClearDoppelgangerDungeonAnswer HandleClear(EventContext context)
     {
         var score = ScoredRuns.Score(context);
         var (character, player) = ScoredRuns.SpendPlay(context, DailyPlays.Doppelganger);
@@ -43,8 +45,8 @@ public sealed class DoppelgangerFeature : IServerFeature
         var row = rows.Count > 0 ? rows[0] : null;
         var gold = Gold(row, score);
         var rewards = gold > 0 ? new List<ItemAmount> { new("GOLD", gold) } : [];
-        var (answer, list) = ScoredRuns.Finish(context, character, player, rewards);
-        answer["rewardItemDatas"] = list;
+        var (answer, list) = ScoredRuns.Finish<ClearDoppelgangerDungeonAnswer>(context, character, player, rewards);
+        answer.rewardItemDatas = list;
         return answer;
     }
 }

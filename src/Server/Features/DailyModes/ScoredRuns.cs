@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Economy;
 using Server.Features.Players;
@@ -6,6 +7,8 @@ using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
 using Shared.Rules;
+using ItemAmount = Server.Features.Economy.ItemAmount;
+using RewardCard = Protocol.Answers.ItemAmount;
 
 namespace Server.Features.DailyModes;
 
@@ -29,11 +32,11 @@ internal static class ScoredRuns
     }
 
     /// <summary>A give-up: the play is spent and nothing is given.</summary>
-    public static JsonObject GiveUp(EventContext context, string content)
+    public static BattleEntryAnswer GiveUp(EventContext context, string content)
     {
         var (character, player) = SpendPlay(context, content);
         context.KeepPlayerDocument(character, player);
-        return StageProgress.Answer(context, character, player);
+        return StageProgress.EntryAnswer(context, character);
     }
 
     /// <summary>Raises the record's best score field and the board when <paramref name="score"/> beats them.</summary>
@@ -47,28 +50,33 @@ internal static class ScoredRuns
         new Leaderboards(context.Db).Submit(board, character.ServerId, character.Id, score, context.Now);
     }
 
-    /// <summary>Gives the rewards and writes the record; the answer with the record, "userAccountInfo" and the equipment made.</summary>
-    public static (JsonObject Answer, JsonArray Rewards) Finish(EventContext context, CharacterRow character, JsonObject player, IEnumerable<ItemAmount> rewards)
+    /// <summary>
+    /// Gives the rewards and writes the record; the answer (<typeparamref name="TAnswer"/>) with the
+    /// record, "userAccountInfo" and the equipment made, and the reward cards for the caller to place.
+    /// </summary>
+    public static (TAnswer Answer, List<RewardCard> Rewards) Finish<TAnswer>(EventContext context, CharacterRow character, JsonObject player, IEnumerable<ItemAmount> rewards)
+        where TAnswer : IDungeonClearAnswer, new()
     {
         var list = rewards.ToList();
         var made = ItemGrant.Give(context, list);
         context.KeepPlayerDocument(character, player);
-        var answer = StageProgress.Answer(context, character, player);
-        answer["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId);
-        return (answer, StageRewards.ToJson(list));
+        var (record, account) = StageProgress.Summary(context, character);
+        var answer = new TAnswer { Record = record, Account = account, Made = ItemGrant.Owned(made, character.ServerId) };
+        return (answer, ItemGrant.Cards(list));
     }
 
     /// <summary>
     /// A ranked clear: spends the play, keeps the best score on the record and the board, and pays
     /// the score step of <paramref name="rewardId"/>, answered as "totalDrop".
     /// </summary>
-    public static JsonObject RankedClear(EventContext context, string content, string bestField, string board, string rewardId)
+    public static TAnswer RankedClear<TAnswer>(EventContext context, string content, string bestField, string board, string rewardId)
+        where TAnswer : IDungeonClearAnswer, IRewardListAnswer, new()
     {
         var score = Score(context);
         var (character, player) = SpendPlay(context, content);
         KeepBest(context, character, player, bestField, board, score);
-        var (answer, rewards) = Finish(context, character, player, StepRewards(context, rewardId, score));
-        answer["totalDrop"] = new JsonObject { ["data"] = rewards };
+        var (answer, rewards) = Finish<TAnswer>(context, character, player, StepRewards(context, rewardId, score));
+        answer.Drop = new RewardList { data = rewards };
         return answer;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Economy;
 using Server.Features.Players;
@@ -8,6 +9,7 @@ using Server.Handlers;
 using Server.Rules;
 using Server.Time;
 using Shared.Rules;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.DailyModes;
 
@@ -48,37 +50,29 @@ public sealed class WeekdayDungeonFeature : IServerFeature
         return tables.Table<SetRow>().Rows.FirstOrDefault(r => r.grade == grade);
     }
 
-    private static JsonObject HandleInfo(EventContext context)
+    private static GetDailyDungeonInfoAnswer HandleInfo(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         var day = Today(context.Now);
-        var rows = new JsonArray();
+        var content = DailyPlays.Contents[DailyPlays.DailyDungeon];
+        var answer = new GetDailyDungeonInfoAnswer
+        {
+            todayFreeEquipSetName = FreeSet(context.Tables, day)?.setId ?? "",
+            alreadyPlayCount = (int)DailyPlayCounts.Played(player, content),
+            maxPlayCount = (int)DailyPlayCounts.Allowed(context, player, content),
+            possibleVipBuyCount = (int)DailyPlayCounts.VipLimit(context, player, content),
+            alreadyBuyCount = (int)DailyPlayCounts.Bought(player, content),
+        };
         foreach (var row in TodayRows(context.Tables, day))
         {
-            rows.Add(new JsonObject
-            {
-                ["day"] = row.day,
-                ["grade"] = row.grade,
-                ["monsterPower"] = row.monsterPower,
-                ["rewardId"] = row.rewardId,
-                ["dungeonId"] = row.dungeonId,
-            });
+            answer.todayDungeonInfo.Add(new TodayDungeon { day = row.day, grade = row.grade, monsterPower = row.monsterPower, rewardId = row.rewardId, dungeonId = row.dungeonId });
         }
 
-        var content = DailyPlays.Contents[DailyPlays.DailyDungeon];
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character, new JsonObject
-        {
-            ["todayDungeonInfo"] = rows,
-            ["todayFreeEquipSetName"] = FreeSet(context.Tables, day)?.setId ?? "",
-            ["alreadyPlayCount"] = DailyPlayCounts.Played(player, content),
-            ["maxPlayCount"] = DailyPlayCounts.Allowed(context, player, content),
-            ["possibleVipBuyCount"] = DailyPlayCounts.VipLimit(context, player, content),
-            ["alreadyBuyCount"] = DailyPlayCounts.Bought(player, content),
-        });
+        return context.AnswerWithRecord(character, answer);
     }
 
-    private static JsonObject HandleClear(EventContext context)
+    private static DungeonClearAnswer HandleClear(EventContext context)
     {
         var grade = context.Attributes.Number("dungeonGrade");
         var day = Today(context.Now);
@@ -86,8 +80,8 @@ public sealed class WeekdayDungeonFeature : IServerFeature
             ?? throw new RuleException(UnknownGrade(grade));
         var (character, player) = ScoredRuns.SpendPlay(context, DailyPlays.DailyDungeon);
         var rewards = Rewards(context, row, (int)JsonRead.Long(player["level"], 1));
-        var (answer, list) = ScoredRuns.Finish(context, character, player, rewards);
-        answer["totalDrop"] = new JsonObject { ["data"] = list };
+        var (answer, list) = ScoredRuns.Finish<DungeonClearAnswer>(context, character, player, rewards);
+        answer.totalDrop = new RewardList { data = list };
         return answer;
     }
 

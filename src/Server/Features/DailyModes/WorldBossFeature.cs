@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Features.Rankings;
 using Server.Handlers;
@@ -41,24 +43,22 @@ public sealed class WorldBossFeature : IServerFeature
         handlers.Add(Run, context => ScoredRuns.GiveUp(context, DailyPlays.WorldBoss));
     }
 
-    private JsonObject HandleInfo(EventContext context)
+    private GetWorldbossInfoAnswer HandleInfo(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
-        var boss = (JsonObject)_boss.DeepClone();
-        boss["serverId"] = character.ServerId;
-        var answer = new JsonObject { ["worldBossData"] = boss };
-        if (Boards.MyStanding(context, Boards.WorldBoss, character) is { } mine)
+        var boss = _boss.Deserialize<worldBossDataClass>(AnswerJson.Options)!;
+        boss.serverId = character.ServerId;
+        return context.AnswerWithRecord(character, new GetWorldbossInfoAnswer
         {
-            answer["myRanking"] = mine;
-        }
-
-        return context.AnswerWithRecord(character, answer);
+            worldBossData = boss,
+            myRanking = Boards.MyStanding(context, Boards.WorldBoss, character),
+        });
     }
 
-    private static JsonObject HandleClear(EventContext context)
+    private static ClearWorldbossAnswer HandleClear(EventContext context)
     {
-        var answer = ScoredRuns.RankedClear(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId);
-        answer["myRanking"] = new JsonObject { ["score"] = ScoredRuns.Score(context) };
+        var answer = ScoredRuns.RankedClear<ClearWorldbossAnswer>(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId);
+        answer.myRanking = new Ranking { score = (int)Math.Min(ScoredRuns.Score(context), int.MaxValue) };
         return answer;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -45,7 +46,7 @@ public sealed class DeveloperFeature : IServerFeature
     private static JsonObject? Refuse(EventContext context) => throw new RuleException(Refusal);
 
     /// <summary>One item of every EQUIPMENT row, in table order.</summary>
-    private static JsonObject GetAllEquipmentHandler(EventContext context)
+    private static DevelopGetItemAnswer GetAllEquipmentHandler(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
         var rewards = new List<Economy.ItemAmount>();
@@ -58,12 +59,11 @@ public sealed class DeveloperFeature : IServerFeature
         }
 
         var made = Economy.ItemGrant.Give(context, rewards);
-        return context.AnswerWithRecord(character,
-            new JsonObject { ["newEquipmentList"] = Economy.ItemGrant.ToJson(made, character.ServerId) });
+        return context.AnswerWithRecord(character, new DevelopGetItemAnswer { newEquipmentList = Economy.ItemGrant.Owned(made, character.ServerId) });
     }
 
     /// <summary>Today's play counts of every daily content start again.</summary>
-    private static JsonObject ClearAllContentCountHandler(EventContext context)
+    private static RecordAnswer ClearAllContentCountHandler(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         player["dailyContentPlay"] = new JsonObject();

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Developer;
 
@@ -35,12 +37,12 @@ public static class DeveloperGrant
 
     public static string UnknownVipLevel(long level) => $"unknown VIP level {level}";
 
-    public static JsonObject Handle(EventContext context)
+    public static DevelopGetItemAnswer Handle(EventContext context)
     {
         var id = context.Attributes.Text("itemId");
         var count = context.Attributes.Number("itemCount");
         var (character, player) = CharacterSettle.Run(context);
-        var answer = new JsonObject();
+        var answer = new DevelopGetItemAnswer();
 
         if (id == Vip)
         {
@@ -54,7 +56,9 @@ public static class DeveloperGrant
         else if (id == Experience.ItemId)
         {
             Validate.Count("itemCount", count, 1, MaxCount);
-            Experience.Gain(context, player, count).WriteTo(answer);
+            var levelUp = Experience.Gain(context, player, count);
+            answer.levelUpRewardData = levelUp.RewardsIfAny;
+            answer.levelUpUnlockContextDatas = levelUp.UnlocksIfAny;
         }
         else if (Passes.TryGetValue(id, out var passField))
         {
@@ -65,7 +69,7 @@ public static class DeveloperGrant
         {
             Validate.Count("itemCount", count, 1, ItemGrant.MaxEquipmentPerReward);
             var made = ItemGrant.Give(context, [new ItemAmount(id, count)]);
-            answer["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId);
+            answer.newEquipmentList = ItemGrant.Owned(made, character.ServerId);
         }
         else if (context.Tables.HasRow("ALL_ITEM", id))
         {

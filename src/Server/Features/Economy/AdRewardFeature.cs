@@ -1,6 +1,7 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -69,7 +70,7 @@ public sealed class AdRewardFeature : IServerFeature
         return rows;
     }
 
-    private JsonObject Handle(EventContext context)
+    private RecordAnswer Handle(EventContext context)
     {
         var character = context.Character();
         var watched = context.DailyCounters.Get(context.AccountId, character.Id, DailyRecord.AdsCounter, context.Now);

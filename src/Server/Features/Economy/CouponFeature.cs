@@ -1,5 +1,7 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
@@ -42,7 +44,7 @@ public sealed class CouponFeature : IServerFeature
         handlers.Add(UseCoupon, Handle);
     }
 
-    private static JsonObject Handle(EventContext context)
+    private static UseCouponAnswer Handle(EventContext context)
     {
         var typed = context.Attributes.Text("couponNumber");
         var code = CouponSettings.Normalize(typed);
@@ -65,11 +67,11 @@ public sealed class CouponFeature : IServerFeature
         context.Claims.ClaimOnce(context.AccountId, character.Id, ClaimKey(code), context.Now);
         var items = coupon.Items.Select(item => new MailAttachment(item.Key, item.Value)).ToList();
         var mailId = MailBox.Send(context, character.Id, MailKind, coupon.Title, items, lifetime: TimeSpan.FromDays(coupon.MailDays), body: coupon.Body);
-        return new JsonObject
+        return new UseCouponAnswer
         {
-            ["result"] = "success",
+            result = "success",
             // The client reads this entry as the JSON text of one mail, as the mailbox lists it.
-            ["addNewMailData"] = MailBox.Entry(context.Mail.Get(mailId)!).ToJsonString(),
+            addNewMailData = JsonSerializer.Serialize(MailBox.Entry(context.Mail.Get(mailId)!), AnswerJson.Options),
         };
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -20,7 +21,7 @@ public sealed class DailyRewardFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(DailyReward, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static RecordAnswer Handle(EventContext context)
     {
         var character = context.Character();
         var document = context.PlayerDocument(character);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 
@@ -16,7 +17,7 @@ public sealed class FreeDiaFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(GetDailyFreeDia, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static RecordAnswer Handle(EventContext context)
     {
         var character = context.Character();
         context.Claims.ClaimOncePerDay(context.AccountId, character.Id, DailyRecord.FreeDiaClaim, context.Now);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -44,7 +45,7 @@ public sealed class GoodsPurchaseFeature : IServerFeature
     /// <summary>The dia price of the next purchase after <paramref name="boughtToday"/> of the day.</summary>
     public static long Price(long boughtToday) => GoodsPurchasePrices.Price(boughtToday);
 
-    private static JsonObject BuyHandler(EventContext context)
+    private static RecordAnswer BuyHandler(EventContext context)
     {
         var contentName = context.Attributes.Text("contentName");
         if (!Purchases.TryGetValue(contentName, out var purchase))

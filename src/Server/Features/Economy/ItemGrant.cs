@@ -1,10 +1,13 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
+using RewardCard = Protocol.Answers.ItemAmount;
 
 namespace Server.Features.Economy;
 
@@ -68,9 +71,9 @@ public static class ItemGrant
     }
 
     /// <summary>The made items as the client reads owned items.</summary>
-    public static JsonArray ToJson(IEnumerable<EquipmentItemRow> items, string serverId)
+    public static List<OwnedItem> Owned(IEnumerable<EquipmentItemRow> items, string serverId)
     {
-        var list = new JsonArray();
+        var list = new List<OwnedItem>();
         foreach (var item in items)
         {
             list.Add(PlayerData.Item(item, serverId));
@@ -78,4 +81,20 @@ public static class ItemGrant
 
         return list;
     }
+
+    /// <summary>Rewards as the result cards read them.</summary>
+    public static List<RewardCard> Cards(IEnumerable<ItemAmount> rewards)
+    {
+        var list = new List<RewardCard>();
+        foreach (var reward in rewards)
+        {
+            list.Add(new RewardCard { itemId = reward.Id, itemCount = (int)Math.Min(reward.Count, int.MaxValue) });
+        }
+
+        return list;
+    }
+
+    /// <summary>The made items as a value of a JSON answer that has no type of its own.</summary>
+    public static JsonNode ToJson(IEnumerable<EquipmentItemRow> items, string serverId) =>
+        JsonSerializer.SerializeToNode(Owned(items, serverId), AnswerJson.Options)!;
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 
@@ -15,7 +16,7 @@ public sealed class CollectionFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.AddReadOnly(Collection, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static GetCollectionListAnswer Handle(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
         var ids = context.Equipment.MadeItemIds(character.Id);
@@ -27,12 +28,6 @@ public sealed class CollectionFeature : IServerFeature
             }
         }
 
-        var list = new JsonArray();
-        foreach (var id in ids)
-        {
-            list.Add(id);
-        }
-
-        return context.AnswerWithRecord(character, new JsonObject { ["collectionList"] = list });
+        return context.AnswerWithRecord(character, new GetCollectionListAnswer { collectionList = ids });
     }
 }

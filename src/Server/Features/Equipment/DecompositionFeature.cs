@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -19,7 +20,7 @@ public sealed class DecompositionFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Decomposition, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static DecompositionEquipmentAnswer Handle(EventContext context)
     {
         var guid = context.Attributes.Text("equipmentGuid");
         var (character, _) = CharacterSettle.Run(context);
@@ -32,13 +33,13 @@ public sealed class DecompositionFeature : IServerFeature
 
         var count = Math.Max(0, ItemOperations.Constant(context, "decompositionEquipmentGetEquipmentCount", 1));
         context.Equipment.Remove(item, context.Now);
-        var made = new JsonArray();
+        var made = new List<OwnedItem>();
         for (var i = 0; i < count; i++)
         {
             var lower = ItemOperations.Draw(context, part, row.grade - 1) ?? throw new RuleException(GradeOne);
             made.Add(PlayerData.Item(context.Equipment.Add(character.Id, lower.id!, part, context.Now), character.ServerId));
         }
 
-        return context.AnswerWithRecord(character, new JsonObject { ["decompositionItemList"] = made });
+        return context.AnswerWithRecord(character, new DecompositionEquipmentAnswer { decompositionItemList = made });
     }
 }

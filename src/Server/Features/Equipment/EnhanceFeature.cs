@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -35,7 +36,7 @@ public sealed class EnhanceFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Enhance, EnhanceHandler);
 
-    private static JsonObject EnhanceHandler(EventContext context)
+    private static EnhanceEquipmentAnswer EnhanceHandler(EventContext context)
     {
         var targetGuid = context.Attributes.Text("equipmentGuid");
         var sacrificeGuid = context.Attributes.Text("goodsEquipmentGuid");
@@ -80,10 +81,10 @@ public sealed class EnhanceFeature : IServerFeature
             ? items.SetEnhancement(target, level + 1, 0)
             : items.SetEnhancement(target, level, Math.Min(EnhanceRules.FullGauge, target.EnchanceExp + context.Settings.Rules.Enhance.FailGauge));
 
-        return context.AnswerWithRecord(character, new JsonObject
+        return context.AnswerWithRecord(character, new EnhanceEquipmentAnswer
         {
-            ["successType"] = succeeded ? Success : Fail,
-            ["equipmentData"] = PlayerData.Item(after, character.ServerId),
+            successType = succeeded ? Success : Fail,
+            equipmentData = PlayerData.Item(after, character.ServerId),
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -25,7 +26,7 @@ public sealed class EnhanceResetFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Reset, ResetHandler);
 
-    private static JsonObject ResetHandler(EventContext context)
+    private static EnhanceRemoveEquipmentAnswer ResetHandler(EventContext context)
     {
         var guid = context.Attributes.Text("equipmentGuid");
         var searchType = context.Attributes.Text("searchType");
@@ -46,14 +47,11 @@ public sealed class EnhanceResetFeature : IServerFeature
         switch (searchType)
         {
             case Search:
-                return new JsonObject { ["possible_get_dia_count"] = refund };
+                return new EnhanceRemoveEquipmentAnswer { possible_get_dia_count = (int)Math.Min(refund, int.MaxValue) };
             case Remove:
                 var after = items.SetEnhancement(item, 0, 0);
                 context.ChangeCurrency(Dia, refund);
-                return context.AnswerWithRecord(character, new JsonObject
-                {
-                    ["equipmentData"] = PlayerData.Item(after, character.ServerId),
-                });
+                return context.AnswerWithRecord(character, new EnhanceRemoveEquipmentAnswer { equipmentData = PlayerData.Item(after, character.ServerId) });
             default:
                 throw new RuleException(UnknownSearchType(searchType));
         }

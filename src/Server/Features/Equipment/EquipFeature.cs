@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Players;
 using Server.Handlers;
@@ -28,7 +29,7 @@ public sealed class EquipFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Equip, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static RecordAnswer Handle(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         var part = context.Attributes.Text("parts");

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -16,7 +17,7 @@ public sealed class EquipmentLockFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(ChangeLock, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static EquipmentDataAnswer Handle(EventContext context)
     {
         var character = context.Character();
         var items = new EquipmentItems(context.Db);
@@ -27,7 +28,6 @@ public sealed class EquipmentLockFeature : IServerFeature
         }
 
         items.SetLock(item.Guid, !item.IsLock);
-        var answer = new JsonObject { ["equipmentData"] = PlayerData.Item(items.Get(item.Guid)!, character.ServerId) };
-        return context.AnswerWithRecord(character, answer);
+        return context.AnswerWithRecord(character, new EquipmentDataAnswer { equipmentData = PlayerData.Item(items.Get(item.Guid)!, character.ServerId) });
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -22,7 +23,7 @@ public sealed class EvolutionFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Evolution, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static EvolutionEquipmentAnswer Handle(EventContext context)
     {
         var guid = context.Attributes.Text("equipmentGuid");
         var (character, _) = CharacterSettle.Run(context);
@@ -35,6 +36,6 @@ public sealed class EvolutionFeature : IServerFeature
         var next = ItemOperations.Draw(context, part, ItemOperationRules.TransformGrade) ?? throw new RuleException(NeedsGradeAndLevel);
         context.ChangeCurrency(Dia, -Math.Max(0, ItemOperations.Constant(context, "evolutionUseDia", 300)));
         var made = ItemOperations.Replace(context, item, next, new ItemState(0, 0, 0, 0, item.IsLock));
-        return context.AnswerWithRecord(character, ItemOperations.Replaced("equipmentData", made, item, character.ServerId));
+        return context.AnswerWithRecord(character, new EvolutionEquipmentAnswer { equipmentData = PlayerData.Item(made, character.ServerId), equipChanged = item.Worn });
     }
 }

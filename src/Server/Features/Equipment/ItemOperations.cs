@@ -1,4 +1,5 @@
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
@@ -85,12 +86,6 @@ internal static class ItemOperations
         return context.Equipment.Add(old.CharacterId, row.id!, row.parts ?? old.Parts, context.Now, state, old.Worn);
     }
 
-    /// <summary>The answer of an operation that replaced one item: the new item under <paramref name="key"/> and whether the worn items changed.</summary>
-    public static System.Text.Json.Nodes.JsonObject Replaced(string key, EquipmentItemRow made, EquipmentItemRow old, string serverId) => new()
-    {
-        [key] = Players.PlayerData.Item(made, serverId),
-        ["equipChanged"] = old.Worn,
-    };
 
     /// <summary>The guids of a "/"-joined list, in the order sent (blank entries dropped).</summary>
     public static string[] Guids(string joined) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -27,7 +28,7 @@ public sealed class MergeFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Merge, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static EquipmentSynthesisAutoAnswer Handle(EventContext context)
     {
         var guids = ItemOperations.Guids(context.Attributes.Text("targetItemIdArray"));
         var (character, _) = CharacterSettle.Run(context);
@@ -65,7 +66,7 @@ public sealed class MergeFeature : IServerFeature
             context.Equipment.Remove(item, context.Now);
         }
 
-        var made = new JsonArray();
+        var made = new List<OwnedItem>();
         for (var i = 0; i < owned.Count / batch; i++)
         {
             var row = ItemOperations.Draw(context, part, grade + 1) ?? throw new RuleException(CannotMerge(grade));
@@ -73,6 +74,6 @@ public sealed class MergeFeature : IServerFeature
             made.Add(PlayerData.Item(item, character.ServerId));
         }
 
-        return context.AnswerWithRecord(character, new JsonObject { ["newMergeItemList"] = made });
+        return context.AnswerWithRecord(character, new EquipmentSynthesisAutoAnswer { newMergeItemList = made });
     }
 }

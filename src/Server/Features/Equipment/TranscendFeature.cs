@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -30,7 +31,7 @@ public sealed class TranscendFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Transcend, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static EquipmentDataAnswer Handle(EventContext context)
     {
         var guid = context.Attributes.Text("equipmentGuid");
         var materials = context.Attributes.Text("materialInfos");
@@ -67,7 +68,7 @@ public sealed class TranscendFeature : IServerFeature
         context.ChangeCurrency(Gold, -TranscendRules.Cost(exp, ItemOperations.Constant(context, "transcendenceNeedGold", 100)));
         var (level, rest) = TranscendRules.Apply(item.TranscendenceLevel, item.TranscendenceExp, exp, needs);
         var after = context.Equipment.SetTranscendence(item, level, rest);
-        return context.AnswerWithRecord(character, new JsonObject { ["equipmentData"] = PlayerData.Item(after, character.ServerId) });
+        return context.AnswerWithRecord(character, new EquipmentDataAnswer { equipmentData = PlayerData.Item(after, character.ServerId) });
     }
 
     /// <summary>The "id:n" entries, each id once with n of at least 1, at most <see cref="MaxMaterials"/> of them.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -26,7 +27,7 @@ public sealed class TransformFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Transform, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static TransformEquipmentAnswer Handle(EventContext context)
     {
         var targetGuid = context.Attributes.Text("targetEquipmentGuid");
         var materialGuids = ItemOperations.Guids(context.Attributes.Text("materialsGuid"));
@@ -68,6 +69,6 @@ public sealed class TransformFeature : IServerFeature
 
         var state = new ItemState(target.EnchanceLevel, target.EnchanceExp, target.TranscendenceLevel, target.TranscendenceExp, target.IsLock);
         var made = ItemOperations.Replace(context, target, next, state);
-        return context.AnswerWithRecord(character, ItemOperations.Replaced("transformResultEquipment", made, target, character.ServerId));
+        return context.AnswerWithRecord(character, new TransformEquipmentAnswer { transformResultEquipment = PlayerData.Item(made, character.ServerId), equipChanged = target.Worn });
     }
 }

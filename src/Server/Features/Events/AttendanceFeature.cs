@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
@@ -43,7 +44,7 @@ public sealed class AttendanceFeature : IServerFeature
         return days.OrderBy(d => d.attendanceNum).ToList();
     }
 
-    private static JsonObject ClaimHandler(EventContext context)
+    private static RecordAnswer ClaimHandler(EventContext context)
     {
         var characterId = context.RequireCharacter();
         var document = context.PlayerDocument(characterId);

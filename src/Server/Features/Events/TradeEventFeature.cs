@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Inbox;
 using Server.Features.Players;
@@ -36,9 +37,9 @@ public sealed class TradeEventFeature : IServerFeature
                 var points = Points(document) + 1;
                 document["eventVariableCount"] = points;
                 context.KeepPlayerDocument(characterId, document);
-                if (answer?["playerData"] is JsonObject record)
+                if (PlayerContext.RecordOf(answer) is { } record)
                 {
-                    record["eventVariableCount"] = points;
+                    record.eventVariableCount = (int)Math.Min(points, int.MaxValue);
                 }
             }
         });
@@ -46,30 +47,30 @@ public sealed class TradeEventFeature : IServerFeature
 
     public static bool IsRunning(ServerSettings settings, DateTimeOffset now)
     {
-        var constants = settings.DefaultData;
-        if (!JsonRead.IsTrue(constants["adventureEventOnOff"]))
+        var constants = settings.Constants;
+        if (!constants.adventureEventOnOff)
         {
             return false;
         }
 
-        if (!ServerTime.TryParse(JsonRead.Text(constants["adventureEventEndDate"]), out var end) || now > end)
+        if (!ServerTime.TryParse(constants.adventureEventEndDate, out var end) || now > end)
         {
             return false;
         }
 
-        return !ServerTime.TryParse(JsonRead.Text(constants["adventureEventStartDate"]), out var start) || now >= start;
+        return !ServerTime.TryParse(constants.adventureEventStartDate, out var start) || now >= start;
     }
 
-    private static JsonObject TradeHandler(EventContext context)
+    private static RecordAnswer TradeHandler(EventContext context)
     {
         var characterId = context.RequireCharacter();
-        var constants = context.Settings.DefaultData;
+        var constants = context.Settings.Constants;
         if (!IsRunning(context.Settings, context.Now))
         {
             throw new RuleException(NotRunning);
         }
 
-        var rewardText = JsonRead.Text(constants["adventureEventRewardTableId"]);
+        var rewardText = constants.adventureEventRewardTableId;
         if (string.IsNullOrWhiteSpace(rewardText))
         {
             throw new RuleException(NoReward);
@@ -83,7 +84,7 @@ public sealed class TradeEventFeature : IServerFeature
         }
 
         // A price of nothing would let the trade be repeated without end.
-        var price = Math.Max(1, JsonRead.Long(constants["adventureEventRequireVariableCount"]));
+        var price = Math.Max(1, constants.adventureEventRequireVariableCount);
         var document = context.PlayerDocument(characterId);
         var points = Points(document);
         if (points < price)

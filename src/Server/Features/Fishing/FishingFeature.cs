@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Settings;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Fishing;
 
@@ -54,7 +56,7 @@ public sealed class FishingFeature : IServerFeature
         }
     }
 
-    private JsonObject HandleCast(EventContext context)
+    private GetFishingRewradAnswer HandleCast(EventContext context)
     {
         var result = context.Attributes.Text("result");
         if (!FishingRuleSettings.GradeNames.Contains(result))
@@ -68,10 +70,10 @@ public sealed class FishingFeature : IServerFeature
         var caught = _catches.Draw(result, context.Random.Next);
         var made = ItemGrant.Give(context, [new ItemAmount(caught.ItemId, caught.Count)]);
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character, new JsonObject
+        return context.AnswerWithRecord(character, new GetFishingRewradAnswer
         {
-            ["fishingResultJson"] = new JsonObject { ["itemId"] = caught.ItemId, ["itemCount"] = caught.Count },
-            ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
+            fishingResultJson = ItemGrant.Cards([new ItemAmount(caught.ItemId, caught.Count)])[0],
+            newEquipmentList = ItemGrant.Owned(made, character.ServerId),
         });
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -104,7 +105,7 @@ public sealed class GoldMineFeature : IServerFeature
         return ServerTime.TryParse((string?)info[StartTime], out var start) ? start + _period : DateTimeOffset.MinValue;
     }
 
-    private JsonObject HandleStart(EventContext context)
+    private RecordAnswer HandleStart(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         if (HasPeriod(player))
@@ -120,12 +121,12 @@ public sealed class GoldMineFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private JsonObject HandleInfo(EventContext context)
+    private GetMiningInfoAnswer HandleInfo(EventContext context)
     {
         var character = context.Character();
         var player = context.PlayerDocument(character);
         var amount = HasPeriod(player) ? KeptYield(context, character.Id, player) : NewYield(player);
-        return new JsonObject { ["mining_possible_obtainable_gold"] = amount };
+        return new GetMiningInfoAnswer { mining_possible_obtainable_gold = (int)Math.Min(amount, int.MaxValue) };
     }
 
     // A period started before its yield was kept (or whose document was lost) yields what a new one would.
@@ -134,7 +135,7 @@ public sealed class GoldMineFeature : IServerFeature
             ? amount
             : NewYield(player);
 
-    private JsonObject HandleComplete(EventContext context)
+    private CompleteMiningAnswer HandleComplete(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         if (!HasPeriod(player))
@@ -154,10 +155,10 @@ public sealed class GoldMineFeature : IServerFeature
         context.Documents.Delete(character.Id, YieldDocument);
         context.KeepPlayerDocument(character, player);
         context.ChangeCurrency(Gold, gold);
-        return context.AnswerWithRecord(character, new JsonObject { ["result_gold"] = gold });
+        return context.AnswerWithRecord(character, new CompleteMiningAnswer { result_gold = (int)Math.Min(gold, int.MaxValue) });
     }
 
-    private JsonObject HandleReduce(EventContext context)
+    private RecordAnswer HandleReduce(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         if (!HasPeriod(player))

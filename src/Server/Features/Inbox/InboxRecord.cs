@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Missions;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Storage;
 
@@ -17,23 +19,22 @@ public sealed class InboxRecord : IServerFeature
 {
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.FollowEvery(FillAnswer);
 
-    public static void FillAnswer(EventContext context, JsonObject? answer)
+    public static void FillAnswer(EventContext context, object? answer)
     {
-        if (answer?["playerData"] is JsonObject record && context.CharacterId is { } characterId && IsRecordOf(record, characterId))
+        if (PlayerContext.RecordOf(answer) is { } record && context.CharacterId is { } characterId && IsRecordOf(record, characterId))
         {
             Fill(context, characterId, record);
         }
     }
 
     /// <summary>Writes "mailList", "dailyMissionClearCount" and "dailyMissionClearCheck" of the character.</summary>
-    public static void Fill(EventContext context, long characterId, JsonObject record)
+    public static void Fill(EventContext context, long characterId, PlayerRecord record)
     {
-        record["mailList"] = MailBox.Entries(context.Db, characterId, context.Now);
+        record.mailList = MailBox.Entries(context.Db, characterId, context.Now);
         MissionProgress.Fill(context.Db, context.Tables.Table<MissionRow>().Rows, context.AccountId, characterId, context.Now, record);
     }
 
     // Another player's record (an opponent, a guild member) never gets this character's mail.
-    private static bool IsRecordOf(JsonObject record, long characterId) =>
-        record["playerId"] is JsonValue id && id.TryGetValue<string>(out var text)
-        && text == characterId.ToString(CultureInfo.InvariantCulture);
+    private static bool IsRecordOf(PlayerRecord record, long characterId) =>
+        record.playerId == PlayerData.PlayerId(characterId);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Handlers;
 using Server.Rules;
@@ -17,9 +18,9 @@ public static class MailBox
     /// <summary>How long a mail stays when its sender gives no end.</summary>
     public static readonly TimeSpan DefaultLifetime = TimeSpan.FromDays(30);
 
-    public static JsonArray Entries(DbSession db, long characterId, DateTimeOffset now)
+    public static List<MailClass> Entries(DbSession db, long characterId, DateTimeOffset now)
     {
-        var list = new JsonArray();
+        var list = new List<MailClass>();
         foreach (var mail in new Mail(db).Open(characterId, now))
         {
             list.Add(Entry(mail));
@@ -28,25 +29,19 @@ public static class MailBox
         return list;
     }
 
-    public static JsonObject Entry(MailRow mail)
+    public static MailClass Entry(MailRow mail)
     {
-        var items = new JsonArray();
+        var entry = new MailClass
+        {
+            mailId = MailId(mail.Id),
+            title = mail.Title,
+            insertDate = mail.CreatedAt,
+            startTime = mail.CreatedAt,
+            endTime = mail.ExpiresAt,
+        };
         foreach (var item in Mail.ReadAttachments(mail.Attachments))
         {
-            items.Add(new JsonObject { ["id"] = item.Id, ["count"] = (int)Math.Min(item.Count, int.MaxValue) });
-        }
-
-        var entry = new JsonObject
-        {
-            ["mailId"] = MailId(mail.Id),
-            ["title"] = mail.Title,
-            ["insertDate"] = mail.CreatedAt,
-            ["startTime"] = mail.CreatedAt,
-            ["items"] = items,
-        };
-        if (mail.ExpiresAt is { } end)
-        {
-            entry["endTime"] = end;
+            entry.items.Add(new MailItemClass { id = item.Id, count = (int)Math.Min(item.Count, int.MaxValue) });
         }
 
         return entry;

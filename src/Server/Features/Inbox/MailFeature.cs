@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Inbox;
 
@@ -30,19 +32,19 @@ public sealed class MailFeature : IServerFeature
         handlers.Add(Claim, ClaimHandler);
     }
 
-    private static JsonObject ListHandler(EventContext context)
+    private static GetMailListAnswer ListHandler(EventContext context)
     {
         var characterId = context.RequireCharacter();
-        return new JsonObject { ["mailList"] = MailBox.Entries(context.Db, characterId, context.Now) };
+        return new GetMailListAnswer { mailList = MailBox.Entries(context.Db, characterId, context.Now) };
     }
 
-    private static JsonObject ClaimHandler(EventContext context)
+    private static GetMailItemAnswer ClaimHandler(EventContext context)
     {
         var characterId = context.RequireCharacter();
         var ids = MailIds(context.Attributes.Text("mailIdArray"));
         var lastClaim = context.Documents.Get(characterId, LastClaimDocument) ?? new JsonObject();
 
-        var claimed = new JsonArray();
+        var claimed = new List<string>();
         var made = new List<EquipmentItemRow>();
         var thisClaim = new JsonObject();
         foreach (var id in ids)
@@ -97,10 +99,10 @@ public sealed class MailFeature : IServerFeature
         }
 
         var character = context.Characters.Get(characterId)!;
-        return context.AnswerWithRecord(character, new JsonObject
+        return context.AnswerWithRecord(character, new GetMailItemAnswer
         {
-            ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
-            ["receivedMailIdList"] = claimed,
+            newEquipmentList = ItemGrant.Owned(made, character.ServerId),
+            receivedMailIdList = claimed,
         });
     }
 

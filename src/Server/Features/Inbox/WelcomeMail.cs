@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Storage;
 
@@ -37,13 +38,13 @@ public sealed class WelcomeMailFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Follow("INIT_PLAYER_DATA", (context, answer) =>
     {
         // A refused creation (a banned account) answers without the new record and gets no mail.
-        if (answer?["addNewData"] is not JsonObject record || context.Attributes.TextOrNull("serverId") is not { } serverId
+        if (answer is not InitPlayerDataAnswer { addNewData: { } record } || context.Attributes.TextOrNull("serverId") is not { } serverId
             || context.Characters.Find(context.AccountId, serverId) is not { } character)
         {
             return;
         }
 
         WelcomeMail.Send(context, character.Id);
-        record["mailList"] = MailBox.Entries(context.Db, character.Id, context.Now);
+        record.mailList = MailBox.Entries(context.Db, character.Id, context.Now);
     });
 }

@@ -1,10 +1,12 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Missions;
 
@@ -25,7 +27,7 @@ public sealed class MissionFeature : IServerFeature
         MissionEvents.Register(handlers);
     }
 
-    private static JsonObject ClearHandler(EventContext context)
+    private static MissionClearAnswer ClearHandler(EventContext context)
     {
         var characterId = context.RequireCharacter();
         var missionId = Validate.IdInTable(context.Tables, "MISSION", context.Attributes.Text("missionId"));
@@ -41,20 +43,17 @@ public sealed class MissionFeature : IServerFeature
         context.Claims.ClaimOncePerDay(context.AccountId, characterId, MissionProgress.ClaimName(missionId), context.Now);
 
         var rewards = new List<ItemAmount>();
-        var rewardList = new JsonArray();
         foreach (var text in row.rewardsList)
         {
-            var reward = ItemGrant.Parse(text ?? "");
-            rewards.Add(reward);
-            rewardList.Add(new JsonObject { ["itemId"] = reward.Id, ["itemCount"] = reward.Count });
+            rewards.Add(ItemGrant.Parse(text ?? ""));
         }
 
         var made = ItemGrant.Give(context, rewards);
         var character = context.Characters.Get(characterId)!;
-        return context.AnswerWithRecord(character, new JsonObject
+        return context.AnswerWithRecord(character, new MissionClearAnswer
         {
-            ["rewardList"] = rewardList,
-            ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
+            rewardList = ItemGrant.Cards(rewards),
+            newEquipmentList = ItemGrant.Owned(made, character.ServerId),
         });
     }
 }

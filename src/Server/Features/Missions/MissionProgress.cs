@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Storage;
 
@@ -44,10 +45,10 @@ public static class MissionProgress
     /// Writes today's "dailyMissionClearCount" (missions with progress) and "dailyMissionClearCheck"
     /// (claimed missions, true) into a character record.
     /// </summary>
-    public static void Fill(DbSession db, IReadOnlyList<MissionRow> missions, long accountId, long characterId, DateTimeOffset now, JsonObject record)
+    public static void Fill(DbSession db, IReadOnlyList<MissionRow> missions, long accountId, long characterId, DateTimeOffset now, PlayerRecord record)
     {
-        var counts = new JsonObject();
-        var checks = new JsonObject();
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var checks = new Dictionary<string, bool>(StringComparer.Ordinal);
         foreach (var mission in missions)
         {
             if (mission.missionId is not { Length: > 0 } id)
@@ -58,7 +59,7 @@ public static class MissionProgress
             var progress = Today(db, accountId, characterId, id, now);
             if (progress > 0)
             {
-                counts[id] = progress;
+                counts[id] = (int)Math.Min(progress, int.MaxValue);
             }
 
             if (Claimed(db, accountId, characterId, id, now))
@@ -67,7 +68,7 @@ public static class MissionProgress
             }
         }
 
-        record["dailyMissionClearCount"] = counts;
-        record["dailyMissionClearCheck"] = checks;
+        record.dailyMissionClearCount = counts;
+        record.dailyMissionClearCheck = checks;
     }
 }

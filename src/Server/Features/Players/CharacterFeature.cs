@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 
@@ -54,13 +55,13 @@ public sealed class CharacterFeature : IServerFeature
         handlers.Add(Login, LoginHandler);
     }
 
-    private static JsonObject CheckExistHandler(EventContext context)
+    private static CheckExistPlayerDataAnswer CheckExistHandler(EventContext context)
     {
         var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
-        return new JsonObject { ["serverAlreadyRegisterCheckResult"] = context.Characters.Find(context.AccountId, serverId) is not null };
+        return new CheckExistPlayerDataAnswer { serverAlreadyRegisterCheckResult = context.Characters.Find(context.AccountId, serverId) is not null };
     }
 
-    private static JsonObject CreateHandler(EventContext context)
+    private static InitPlayerDataAnswer CreateHandler(EventContext context)
     {
         var attributes = context.Attributes;
         var serverId = Validate.GameServer(context.Settings, attributes.Text("serverId"));
@@ -82,7 +83,7 @@ public sealed class CharacterFeature : IServerFeature
 
         var character = CreateChecked(context, serverId, name);
         var fresh = context.Settings.NewCharacter;
-        context.Documents.Put(character.Id, PlayerData.DocumentKey, PlayerData.NewDocument(fresh, languageCode, nightPush), context.Now);
+        PlayerData.Keep(context.Documents, character.Id, PlayerData.NewDocument(fresh, languageCode, nightPush), context.Now);
         foreach (var (goods, amount) in fresh.Goods)
         {
             // Through the ledger like every other change of goods, under this event and request.
@@ -98,7 +99,7 @@ public sealed class CharacterFeature : IServerFeature
             }
         }
 
-        return new JsonObject { ["addNewData"] = PlayerData.Build(context.Db, character, context.Now) };
+        return new InitPlayerDataAnswer { addNewData = PlayerData.Build(context.Db, character, context.Now) };
     }
 
     /// <summary>
@@ -129,17 +130,17 @@ public sealed class CharacterFeature : IServerFeature
             ?? throw new RuleException(AlreadyHasCharacter);
     }
 
-    private static JsonObject LoginHandler(EventContext context)
+    private static GetPlayerDataAnswer LoginHandler(EventContext context)
     {
         var serverId = Validate.GameServer(context.Settings, context.Attributes.Text("serverId"));
         var found = context.Characters.Find(context.AccountId, serverId) ?? throw new RuleException(RuleErrors.NoCharacter);
         context.Characters.MarkLogin(found.Id, context.Now);
         context.UseCharacter(found.Id);
         var (character, _) = CharacterSettle.Run(context);
-        return context.AnswerWithRecord(character, new JsonObject
+        return context.AnswerWithRecord(character, new GetPlayerDataAnswer
         {
-            ["defaultData"] = context.Settings.DefaultData.DeepClone(),
-            ["equipment"] = PlayerData.Items(context.Db, character),
+            defaultData = context.Settings.Constants,
+            equipment = PlayerData.Items(context.Db, character),
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Handlers;
 
 namespace Server.Features.Players;
@@ -13,7 +14,7 @@ public sealed class CharacterRefreshFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Refresh, RefreshHandler);
 
-    private static JsonObject RefreshHandler(EventContext context)
+    private static RecordAnswer RefreshHandler(EventContext context)
     {
         var (character, _) = CharacterSettle.Run(context);
         return context.AnswerWithRecord(character);

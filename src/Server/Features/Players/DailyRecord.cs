@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Storage;
 
@@ -23,18 +24,18 @@ public static class DailyRecord
     /// <summary>The claim of the shop's free diamonds of the day.</summary>
     public const string FreeDiaClaim = "GET_DAILY_FREE_DIA";
 
-    public static void Fill(DbSession db, CharacterRow character, JsonObject record, DateTimeOffset now)
+    public static void Fill(DbSession db, CharacterRow character, PlayerRecord record, DateTimeOffset now)
     {
-        var dailyReward = new JsonObject();
+        var dailyReward = new Dictionary<string, string>(StringComparer.Ordinal);
         var receipt = new PlayerDocuments(db).Get(character.Id, DailyRewardReceiptKey);
         if (receipt is not null && (string?)receipt["gameDay"] == Time.ServerTime.GameDayKey(now) && JsonRead.TryLong(receipt["vip"], out var vip))
         {
             dailyReward["vip"] = vip.ToString(CultureInfo.InvariantCulture);
         }
 
-        record["dailyReward"] = dailyReward;
-        record["dailyShowAdsCount"] = (int)Math.Min(new DailyCounters(db).Get(character.AccountId, character.Id, AdsCounter, now), int.MaxValue);
-        record["alreadyGetDailyFreeDia"] = new Claims(db).IsClaimed(character.AccountId, character.Id, Claims.DailyKey(FreeDiaClaim, now));
+        record.dailyReward = dailyReward;
+        record.dailyShowAdsCount = (int)Math.Min(new DailyCounters(db).Get(character.AccountId, character.Id, AdsCounter, now), int.MaxValue);
+        record.alreadyGetDailyFreeDia = new Claims(db).IsClaimed(character.AccountId, character.Id, Claims.DailyKey(FreeDiaClaim, now));
     }
 
     /// <summary>Keeps the VIP level the daily reward of <paramref name="now"/>'s game day was paid at.</summary>

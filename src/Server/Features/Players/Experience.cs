@@ -1,32 +1,26 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 
 namespace Server.Features.Players;
 
 /// <summary>What a gain of experience did: the levels before and after, and the answer's entries.</summary>
-public sealed record LevelUpResult(long FromLevel, long ToLevel, JsonArray Rewards, JsonArray Unlocks)
+public sealed record LevelUpResult(long FromLevel, long ToLevel, List<LevelUpReward> Rewards, List<UnlockNotice> Unlocks)
 {
     public bool LevelledUp => ToLevel > FromLevel;
 
     /// <summary>
-    /// Adds "levelUpRewardData" (one entry per level reached) and "levelUpUnlockContextDatas" (the
-    /// contents those levels open) to an answer; nothing when no level was reached, so the client
-    /// shows no level-up panel.
+    /// An answer's "levelUpRewardData" (one entry per level reached): null when no level was
+    /// reached, so the answer leaves the key out and the client shows no level-up panel.
     /// </summary>
-    public void WriteTo(JsonObject answer)
-    {
-        if (!LevelledUp)
-        {
-            return;
-        }
+    public List<LevelUpReward>? RewardsIfAny => LevelledUp ? Rewards : null;
 
-        answer["levelUpRewardData"] = Rewards.DeepClone();
-        answer["levelUpUnlockContextDatas"] = Unlocks.DeepClone();
-    }
+    /// <summary>An answer's "levelUpUnlockContextDatas" (the contents the levels reached open); null when no level was reached.</summary>
+    public List<UnlockNotice>? UnlocksIfAny => LevelledUp ? Unlocks : null;
 }
 
 /// <summary>
@@ -50,8 +44,8 @@ public static class Experience
         var exp = Math.Max(0, JsonRead.TryLong(player["exp"], out var e) ? e : 0);
         var top = TopLevel(context);
         var from = level;
-        var rewards = new JsonArray();
-        var unlocks = new JsonArray();
+        var rewards = new List<LevelUpReward>();
+        var unlocks = new List<UnlockNotice>();
 
         exp = checked(exp + amount);
         while (level < top && Needed(context.Tables, level) is { } needed && exp >= needed)
@@ -85,7 +79,8 @@ public static class Experience
             lastRow = Math.Max(lastRow, row.level);
         }
 
-        var configured = JsonRead.TryLong(context.Settings.DefaultData["maxLevel"], out var max) && max > 0 ? max : lastRow;
+        var max = context.Settings.Constants.maxLevel;
+        var configured = max > 0 ? max : lastRow;
         return Math.Max(1, Math.Min(configured, lastRow));
     }
 
@@ -97,7 +92,7 @@ public static class Experience
             : null;
     }
 
-    private static JsonObject PayLevelReward(EventContext context, JsonObject player, long level)
+    private static LevelUpReward PayLevelReward(EventContext context, JsonObject player, long level)
     {
         var reward = context.Settings.LevelUpReward;
         var gold = checked(reward.GoldPerLevel * level);
@@ -118,23 +113,18 @@ public static class Experience
 
         var maxTicket = (JsonRead.TryLong(player["dungeonMaxEntranceTicket"], out var m) ? m : 0) + reward.MaxTicketPerLevel;
         player["dungeonMaxEntranceTicket"] = maxTicket;
-        return new JsonObject { ["dia"] = reward.Dia, ["gold"] = gold, ["ticket"] = reward.Ticket, ["maxTicket"] = maxTicket };
+        return new LevelUpReward { dia = (int)reward.Dia, gold = (int)Math.Min(gold, int.MaxValue), ticket = (int)reward.Ticket, maxTicket = (int)Math.Min(maxTicket, int.MaxValue) };
     }
 
     /// <summary>The UNLOCK rows opened by a level above <paramref name="from"/> up to <paramref name="to"/>, in table order.</summary>
-    private static void AddUnlocks(IDesignTables tables, long from, long to, JsonArray unlocks)
+    private static void AddUnlocks(IDesignTables tables, long from, long to, List<UnlockNotice> unlocks)
     {
         foreach (var row in tables.Table<UnlockRow>().Rows)
         {
             long at = row.unlockLevel;
             if (at > from && at <= to)
             {
-                unlocks.Add(new JsonObject
-                {
-                    ["unlockId"] = row.unlockId ?? "",
-                    ["unlockLevel"] = at,
-                    ["unlockLocalizingID"] = row.unlockLocalizingID ?? "",
-                });
+                unlocks.Add(new UnlockNotice { unlockId = row.unlockId ?? "", unlockLevel = row.unlockLevel, unlockLocalizingID = row.unlockLocalizingID ?? "" });
             }
         }
     }

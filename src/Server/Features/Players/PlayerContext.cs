@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
@@ -11,6 +13,8 @@ namespace Server.Features.Players;
 /// </summary>
 public static class PlayerContext
 {
+    private static readonly JsonTypeInfo<PlayerRecord> RecordInfo = (JsonTypeInfo<PlayerRecord>)AnswerJson.Options.GetTypeInfo(typeof(PlayerRecord));
+
     /// <summary>The session's character, or the refusal "no character".</summary>
     public static CharacterRow Character(this EventContext context) =>
         context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
@@ -28,14 +32,43 @@ public static class PlayerContext
     public static void KeepPlayerDocument(this EventContext context, CharacterRow character, JsonObject document) =>
         context.KeepPlayerDocument(character.Id, document);
 
-    /// <summary>The answer that the client's merge reads: <paramref name="answer"/> (or a new one) with the whole record as it now stands.</summary>
-    public static JsonObject AnswerWithRecord(this EventContext context, CharacterRow character, JsonObject? answer = null)
+    /// <summary>The character's record as it now stands, with today's daily parts.</summary>
+    public static PlayerRecord Record(this EventContext context, CharacterRow character) =>
+        PlayerData.Build(context.Db, context.Characters.Get(character.Id) ?? character, context.Now);
+
+    /// <summary>The answer that the client's merge reads: <paramref name="answer"/> with the whole record as it now stands as "playerData".</summary>
+    public static TAnswer AnswerWithRecord<TAnswer>(this EventContext context, CharacterRow character, TAnswer answer)
+        where TAnswer : class, IRecordAnswer
     {
-        answer ??= new JsonObject();
-        answer["playerData"] = PlayerData.Build(context.Db, context.Characters.Get(character.Id) ?? character, context.Now);
+        answer.Record = context.Record(character);
         return answer;
     }
 
-    public static JsonObject AnswerWithRecord(this EventContext context, long characterId, JsonObject? answer = null) =>
-        context.AnswerWithRecord(context.Characters.Get(characterId) ?? throw new RuleException(RuleErrors.NoCharacter), answer);
+    /// <summary>The answer of an event whose only news is the record.</summary>
+    public static RecordAnswer AnswerWithRecord(this EventContext context, CharacterRow character) =>
+        context.AnswerWithRecord(character, new RecordAnswer());
+
+    public static RecordAnswer AnswerWithRecord(this EventContext context, long characterId) =>
+        context.AnswerWithRecord(context.Characters.Get(characterId) ?? throw new RuleException(RuleErrors.NoCharacter));
+
+    /// <summary>
+    /// An answer whose other keys have no type of their own (events of the tests' own features):
+    /// the record goes last, as "playerData", and is written as the typed record.
+    /// </summary>
+    public static JsonObject AnswerWithRecord(this EventContext context, CharacterRow character, JsonObject answer)
+    {
+        answer["playerData"] = AsJson(context.Record(character));
+        return answer;
+    }
+
+    /// <summary>A record as a value of a JSON answer that has no type of its own yet; written as the typed record.</summary>
+    public static JsonValue AsJson(PlayerRecord record) => JsonValue.Create(record, RecordInfo)!;
+
+    /// <summary>The session character's record an answer carries as "playerData", if it carries one.</summary>
+    public static PlayerRecord? RecordOf(object? answer) => answer switch
+    {
+        IRecordAnswer typed => typed.Record,
+        JsonObject json when json["playerData"] is JsonValue value && value.TryGetValue<PlayerRecord>(out var record) => record!,
+        _ => null,
+    };
 }

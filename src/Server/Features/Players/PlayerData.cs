@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
+using System.Text.Json;
+using Protocol.Answers;
 using Server.Settings;
 using Server.Storage;
 
@@ -37,122 +38,65 @@ public static class PlayerData
     public const string PushNotification = "push";
     public const string NightPushNotification = "nightPush";
 
-    /// <summary>The document of a character that has done nothing yet: level 1, the tutorial ahead of it.</summary>
-    public static JsonObject NewDocument(NewCharacterSettings settings, string languageCode, bool nightPush, int level = 1)
+    /// <summary>The record of a character that has done nothing yet: level 1, the tutorial ahead of it.</summary>
+    public static PlayerRecord NewDocument(NewCharacterSettings settings, string languageCode, bool nightPush, int level = 1)
     {
-        var skills = new JsonObject();
-        var runes = new JsonObject();
+        var record = new PlayerRecord
+        {
+            level = level,
+            representativeIconResName = settings.RepresentativeIconResName,
+            notification = { [PushNotification] = true, [NightPushNotification] = nightPush },
+            leftBuddyId = "",
+            rightBuddyId = "",
+            dungeonMaxEntranceTicket = (int)settings.DungeonMaxEntranceTicket,
+            originalLanguageCode = languageCode,
+            guildData = { guildName = "", guildJoinDate = "" },
+            languageCode = languageCode,
+            tutorialStatus = { saveTutorialPoint = "" },
+        };
         foreach (var key in SkillKeys)
         {
-            skills[key] = 0;
-            runes[key] = new JsonObject();
+            record.characterSkill[key] = 0;
+            record.characterSkillRuneStatus[key] = new Dictionary<string, bool>();
         }
 
-        return new JsonObject
-        {
-            ["level"] = level,
-            ["representativeIconResName"] = settings.RepresentativeIconResName,
-            ["itemCollection"] = new JsonObject(),
-            ["notification"] = new JsonObject { [PushNotification] = true, [NightPushNotification] = nightPush },
-            ["dailyReward"] = new JsonObject(),
-            ["dailyContentPlay"] = new JsonObject(),
-            ["buyContentCount"] = new JsonObject(),
-            ["characterSkill"] = skills,
-            ["stageClearInfo"] = new JsonObject(),
-            ["buddyList"] = new JsonObject(),
-            ["dailyMissionClearCount"] = new JsonObject(),
-            ["dailyMissionClearCheck"] = new JsonObject(),
-            ["miningInfo"] = new JsonObject(),
-            ["unlockContent"] = new JsonObject(),
-            ["alreadyBuyGuildShopItem"] = new JsonObject(),
-            ["leftBuddyId"] = "",
-            ["rightBuddyId"] = "",
-            ["dailySpecialStagePlay"] = new JsonObject(),
-            ["characterSkillRuneStatus"] = runes,
-            ["dungeonMaxEntranceTicket"] = settings.DungeonMaxEntranceTicket,
-            ["exp"] = 0,
-            ["vip"] = 0,
-            ["alreadySummonCount"] = 0,
-            ["alreadyBuddySummonCount"] = 0,
-            ["nextTicketTime"] = new JsonObject { ["Minute"] = 0, ["Second"] = 0 },
-            ["mailList"] = new JsonArray(),
-            ["originalLanguageCode"] = languageCode,
-            ["guildData"] = new JsonObject
-            {
-                ["guildName"] = "",
-                ["guildJoinDate"] = "",
-                ["guildBuffPointSkill_Atk_Point"] = 0,
-                ["guildBuffPointSkill_Def_Point"] = 0,
-                ["guildBuffPointSkill_Life_Point"] = 0,
-                ["isGuildOwner"] = false,
-                ["guildJoinWaitingList"] = new JsonArray(),
-            },
-            ["dailyContributeGamePoint"] = 0,
-            ["dailyTransformGold"] = 0,
-            ["languageCode"] = languageCode,
-            ["totalBestArenaRank"] = 0,
-            ["totalUseDia"] = 0,
-            ["arenaContinuousVictoryCount"] = 0,
-            ["totalBestBuddyDungeonScore"] = 0,
-            ["todayReduceMiningCount"] = 0,
-            ["timePackageList"] = new JsonArray(),
-            ["bestWorldBossScore"] = 0,
-            ["growPrizeInfo"] = EmptyPass(),
-            ["totalArenaCount"] = 0,
-            ["battleFreePrizeInfo"] = EmptyPass(),
-            ["battleBuyPrizeInfo"] = EmptyPass(),
-            ["totalAdventureCount"] = 0,
-            ["adventureFreePrizeInfo"] = EmptyPass(),
-            ["adventureBuyPrizeInfo"] = EmptyPass(),
-            ["tutorialStatus"] = new JsonObject
-            {
-                ["saveTutorialPoint"] = "",
-                ["alreadyReceivedRewardStatus"] = new JsonObject(),
-                ["isFinish"] = false,
-            },
-            ["iapHistory"] = new JsonArray(),
-            ["specialDailyReward"] = new JsonArray(),
-            ["dailyShowAdsCount"] = 0,
-            ["alreadyGetDailyFreeDia"] = false,
-            ["stageTutorialProgress"] = new JsonArray(),
-            ["eventVariableCount"] = 0,
-            ["guildJoinAvailableTime"] = null,
-            ["alreadyAppliedGuildList"] = new JsonArray(),
-        };
+        return record;
     }
+
+    /// <summary>Keeps <paramref name="record"/> as the character's "player" document (without the parts filled in from other storage).</summary>
+    public static void Keep(PlayerDocuments documents, long characterId, PlayerRecord record, DateTimeOffset now) =>
+        documents.PutText(characterId, DocumentKey, JsonSerializer.Serialize(record, PlayerDocumentJson.Options), now);
 
     /// <summary>The player id other players and events know the character by.</summary>
     public static string PlayerId(long characterId) => characterId.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The character's record as the client reads it, with today's daily parts when <paramref name="now"/> is given.</summary>
-    public static JsonObject Build(DbSession db, CharacterRow character, DateTimeOffset? now = null)
+    public static PlayerRecord Build(DbSession db, CharacterRow character, DateTimeOffset? now = null) =>
+        Build<PlayerRecord>(db, character, now);
+
+    /// <summary>Another character's record as the others see it: without its goods and inventory.</summary>
+    public static PlayerCard Card(DbSession db, CharacterRow character) => Build<PlayerCard>(db, character, now: null);
+
+    private static TRecord Build<TRecord>(DbSession db, CharacterRow character, DateTimeOffset? now)
+        where TRecord : PlayerRecord, new()
     {
-        var record = new PlayerDocuments(db).Get(character.Id, DocumentKey) ?? new JsonObject();
-        record["serverId"] = character.ServerId;
-        record["playerId"] = PlayerId(character.Id);
-        record["playerName"] = character.Name;
-        record["lastLoginDate"] = character.LastLoginAt;
-
-        var inventory = new JsonObject();
-        foreach (var field in GoodsFields.Values)
-        {
-            record[field] = 0;
-        }
-
+        var stored = new PlayerDocuments(db).GetText(character.Id, DocumentKey);
+        var record = stored is null ? new TRecord() : JsonSerializer.Deserialize<TRecord>(stored, PlayerDocumentJson.Options) ?? new TRecord();
+        record.serverId = character.ServerId;
+        record.playerId = PlayerId(character.Id);
+        record.playerName = character.Name;
+        record.lastLoginDate = character.LastLoginAt;
+        record.gold = record.dia = record.dungeonEntranceTicket = record.dungeonSkipTicket = record.gamePoint = record.guildPoint = 0;
+        record.inventory = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (currency, balance) in new Currencies(db).All(character.AccountId, character.Id))
         {
             // The client holds counts as 32-bit numbers; a larger balance is shown at its cap rather than breaking the record.
             var shown = (int)Math.Min(balance, int.MaxValue);
-            inventory[currency] = shown;
-            if (GoodsFields.TryGetValue(currency, out var field))
-            {
-                record[field] = shown;
-            }
+            record.inventory[currency] = shown;
+            SetGoodsField(record, currency, shown);
         }
 
-        record["inventory"] = inventory;
-
-        var worn = new JsonObject();
+        var worn = new Dictionary<string, string>(PartKeys.Length, StringComparer.Ordinal);
         foreach (var key in PartKeys)
         {
             worn[key] = "";
@@ -166,7 +110,7 @@ public static class PlayerData
             }
         }
 
-        record["equipment"] = worn;
+        record.equipment = worn;
         if (now is { } today)
         {
             DailyRecord.Fill(db, character, record, today);
@@ -175,29 +119,42 @@ public static class PlayerData
         return record;
     }
 
+    private static void SetGoodsField(PlayerRecord record, string currency, int shown)
+    {
+        switch (currency)
+        {
+            case "GOLD": record.gold = shown; break;
+            case "DIA": record.dia = shown; break;
+            case "DUNGEON_TICKET": record.dungeonEntranceTicket = shown; break;
+            case "SWEEP_TICKET": record.dungeonSkipTicket = shown; break;
+            case "GAME_POINT": record.gamePoint = shown; break;
+            case "GUILD_POINT": record.guildPoint = shown; break;
+        }
+    }
+
     /// <summary>The record's map key of an EQUIPMENT part ("HELMET" is "helmet").</summary>
     public static string PartKey(string parts) => parts.ToLowerInvariant();
 
     /// <summary>One owned item as the client reads it.</summary>
-    public static JsonObject Item(EquipmentItemRow item, string serverId) => new()
+    public static OwnedItem Item(EquipmentItemRow item, string serverId) => new()
     {
-        ["serverId"] = serverId,
-        ["enchanceExp"] = item.EnchanceExp,
-        ["guid"] = item.Guid,
-        ["enchanceLevel"] = item.EnchanceLevel,
-        ["id"] = item.ItemId,
-        ["isLock"] = item.IsLock,
-        ["parts"] = item.Parts,
-        ["playerId"] = PlayerId(item.CharacterId),
-        ["createDate"] = item.CreatedAt,
-        ["transcendenceLevel"] = item.TranscendenceLevel,
-        ["transcendenceExp"] = item.TranscendenceExp,
+        serverId = serverId,
+        enchanceExp = item.EnchanceExp,
+        guid = item.Guid,
+        enchanceLevel = item.EnchanceLevel,
+        id = item.ItemId,
+        isLock = item.IsLock,
+        parts = item.Parts,
+        playerId = PlayerId(item.CharacterId),
+        createDate = item.CreatedAt,
+        transcendenceLevel = item.TranscendenceLevel,
+        transcendenceExp = item.TranscendenceExp,
     };
 
     /// <summary>Every owned item of the character, in the order obtained.</summary>
-    public static JsonArray Items(DbSession db, CharacterRow character)
+    public static List<OwnedItem> Items(DbSession db, CharacterRow character)
     {
-        var list = new JsonArray();
+        var list = new List<OwnedItem>();
         foreach (var item in new EquipmentItems(db).OfCharacter(character.Id))
         {
             list.Add(Item(item, character.ServerId));
@@ -205,6 +162,4 @@ public static class PlayerData
 
         return list;
     }
-
-    private static JsonObject EmptyPass() => new() { ["clearInfo"] = new JsonArray(), ["buyDate"] = null, ["endDate"] = null };
 }

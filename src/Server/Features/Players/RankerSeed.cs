@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
@@ -47,7 +48,7 @@ public sealed class RankerSeed : IWorldSeed
                 }
 
                 var level = Math.Max(1, 90 - i * 8 - s * 2);
-                documents.Put(character.Id, PlayerData.DocumentKey,
+                PlayerData.Keep(documents, character.Id,
                     PlayerData.NewDocument(context.Settings.NewCharacter, i % 2 == 0 ? "en" : "kr", nightPush: false, level), context.Now);
                 characters.MarkLogin(character.Id, context.Now);
 

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Storage;
 
 namespace Server.Features.Players;
@@ -13,7 +13,7 @@ public static class Rankers
     /// <summary>The title scene has three places; the list never holds more.</summary>
     public const int PerServer = 3;
 
-    public static JsonObject ListOf(DbSession db, string serverId)
+    public static serverRankerList ListOf(DbSession db, string serverId)
     {
         var top = db.Query(
             """
@@ -29,14 +29,20 @@ public static class Rankers
             r => (Id: r.GetInt64(0), Name: r.GetString(1), Level: r.GetInt64(2)), serverId, PerServer);
 
         var items = new EquipmentItems(db);
-        var rankers = new JsonArray();
+        var list = new serverRankerList { serverId = serverId };
         for (var i = 0; i < top.Count; i++)
         {
-            var ids = new JsonObject();
-            var transcend = new JsonObject();
+            var ranker = new serverRankingClass
+            {
+                playerId = PlayerData.PlayerId(top[i].Id),
+                rank = i + 1,
+                serverId = serverId,
+                score = (int)Math.Min(top[i].Level, int.MaxValue),
+                playerName = top[i].Name,
+            };
             foreach (var key in PlayerData.PartKeys)
             {
-                ids[key] = "";
+                ranker.equipmentIdList[key] = "";
             }
 
             foreach (var item in items.OfCharacter(top[i].Id))
@@ -44,24 +50,14 @@ public static class Rankers
                 if (item.Worn)
                 {
                     var key = PlayerData.PartKey(item.Parts);
-                    ids[key] = item.ItemId;
-                    transcend[key] = item.TranscendenceLevel;
+                    ranker.equipmentIdList[key] = item.ItemId;
+                    ranker.equipmentTranscendList[key] = item.TranscendenceLevel;
                 }
             }
 
-            rankers.Add(new JsonObject
-            {
-                ["playerId"] = PlayerData.PlayerId(top[i].Id),
-                ["rank"] = i + 1,
-                ["serverId"] = serverId,
-                ["score"] = top[i].Level,
-                ["playerName"] = top[i].Name,
-                ["equipmentIdList"] = ids,
-                ["equipmentUvList"] = new JsonObject(),
-                ["equipmentTranscendList"] = transcend,
-            });
+            list.rankerData.Add(ranker);
         }
 
-        return new JsonObject { ["serverId"] = serverId, ["rankerData"] = rankers };
+        return list;
     }
 }

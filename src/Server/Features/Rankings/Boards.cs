@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Storage;
 
@@ -14,25 +15,26 @@ public static class Boards
     public static readonly HashSet<string> Known = new(StringComparer.Ordinal) { BuddyDungeon, WorldBoss };
 
     /// <summary>{"rank", "score"} of the event's character on a board, or null when it is not on it.</summary>
-    public static JsonObject? MyStanding(EventContext context, string board, CharacterRow character) =>
+    public static Ranking? MyStanding(EventContext context, string board, CharacterRow character) =>
         new Leaderboards(context.Db).Standing(board, character.ServerId, character.Id) is { } standing
-            ? new JsonObject { ["rank"] = standing.Rank, ["score"] = standing.Score }
+            ? Place(standing.Rank, standing.Score)
             : null;
 
+    /// <summary>A place on a board as the answers carry it.</summary>
+    public static Ranking Place(long rank, long score) => new() { rank = (int)Math.Min(rank, int.MaxValue), score = (int)Math.Min(score, int.MaxValue) };
+
+    /// <summary>One row of a board as the ranking lists read it.</summary>
+    public static RankingRow Row(long rank, long level, string name, long score) =>
+        new() { rank = (int)Math.Min(rank, int.MaxValue), level = (int)Math.Min(level, int.MaxValue), playerName = name, score = (int)Math.Min(score, int.MaxValue) };
+
     /// <summary>The best <paramref name="count"/> of a board as the ranking rows read them: {"rank", "level", "playerName", "score"}.</summary>
-    public static JsonArray TopRows(EventContext context, string board, string serverId, int count)
+    public static List<RankingRow> TopRows(EventContext context, string board, string serverId, int count)
     {
-        var rows = new JsonArray();
+        var rows = new List<RankingRow>();
         foreach (var standing in new Leaderboards(context.Db).Top(board, serverId, count))
         {
             var (name, level) = NameAndLevel(context.Db, standing.CharacterId);
-            rows.Add(new JsonObject
-            {
-                ["rank"] = standing.Rank,
-                ["level"] = level,
-                ["playerName"] = name,
-                ["score"] = standing.Score,
-            });
+            rows.Add(Row(standing.Rank, level, name, standing.Score));
         }
 
         return rows;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Storage;
 
@@ -19,7 +20,7 @@ public interface IBestRankingSource
     /// {"rank", "level", "playerName", "score"} in rank order, and "myRanking" {"rank", "score"} when
     /// <paramref name="character"/> is ranked.
     /// </summary>
-    JsonObject Ranking(EventContext context, string type, CharacterRow character, int count);
+    RankingData Ranking(EventContext context, string type, CharacterRow character, int count);
 }
 
 /// <summary>The best scores of the companion dungeon and world boss boards.</summary>
@@ -27,14 +28,9 @@ public sealed class ScoreBoardRankings : IBestRankingSource
 {
     public IEnumerable<string> Types => Boards.Known;
 
-    public JsonObject Ranking(EventContext context, string type, CharacterRow character, int count)
+    public RankingData Ranking(EventContext context, string type, CharacterRow character, int count) => new()
     {
-        var ranking = new JsonObject { ["data"] = Boards.TopRows(context, type, character.ServerId, count) };
-        if (Boards.MyStanding(context, type, character) is { } mine)
-        {
-            ranking["myRanking"] = mine;
-        }
-
-        return ranking;
-    }
+        data = Boards.TopRows(context, type, character.ServerId, count),
+        myRanking = Boards.MyStanding(context, type, character),
+    };
 }

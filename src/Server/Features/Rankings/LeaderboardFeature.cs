@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 
@@ -41,7 +42,7 @@ public sealed class LeaderboardFeature : IServerFeature
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .Select(t => (IBestRankingSource)Activator.CreateInstance(t)!);
 
-    private JsonObject Handle(EventContext context)
+    private GetLeaderboardBestRankingAnswer Handle(EventContext context)
     {
         var type = context.Attributes.Text("type");
         if (!_sources.TryGetValue(type, out var source))
@@ -51,6 +52,6 @@ public sealed class LeaderboardFeature : IServerFeature
 
         var count = (int)Validate.Count("entryCount", context.Attributes.Number("entryCount"), 1, MaxEntries);
         var character = context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
-        return new JsonObject { ["rankingData"] = source.Ranking(context, type, character, count) };
+        return new GetLeaderboardBestRankingAnswer { rankingData = source.Ranking(context, type, character, count) };
     }
 }

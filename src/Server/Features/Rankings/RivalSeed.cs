@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.DailyModes;
 using Server.Features.Players;
 using Server.Handlers;
@@ -52,9 +53,9 @@ public sealed class RivalSeed : IWorldSeed
                 var (buddyScore, bossScore) = Scores(i, level);
                 var document = PlayerData.NewDocument(context.Settings.NewCharacter, i % 2 == 0 ? "en" : "kr", nightPush: false, level);
                 Learn(document, level, i, companions);
-                document[BuddyDungeonFeature.BestScoreField] = buddyScore;
-                document[WorldBossFeature.BestScoreField] = bossScore;
-                documents.Put(character.Id, PlayerData.DocumentKey, document, context.Now);
+                document.totalBestBuddyDungeonScore = (int)buddyScore;
+                document.bestWorldBossScore = (int)bossScore;
+                PlayerData.Keep(documents, character.Id, document, context.Now);
                 characters.MarkLogin(character.Id, context.Now);
 
                 var grade = Math.Clamp(1 + level / 12, 1, 5);
@@ -91,14 +92,11 @@ public sealed class RivalSeed : IWorldSeed
     private static (long Buddy, long Boss) Scores(int index, int level) =>
         (level * 130L + index * 37 % 300, level * 50L + index * 23 % 200);
 
-    private static void Learn(JsonObject document, int level, int index, IReadOnlyList<(string Id, int MaxGrade)> companions)
+    private static void Learn(PlayerRecord document, int level, int index, IReadOnlyList<(string Id, int MaxGrade)> companions)
     {
-        if (document["characterSkill"] is JsonObject skills)
+        for (var s = 0; s < PlayerData.SkillKeys.Length; s++)
         {
-            for (var s = 0; s < PlayerData.SkillKeys.Length; s++)
-            {
-                skills[PlayerData.SkillKeys[s]] = Math.Max(1, level / 10 + (index + s) % 2);
-            }
+            document.characterSkill[PlayerData.SkillKeys[s]] = Math.Max(1, level / 10 + (index + s) % 2);
         }
 
         if (companions.Count == 0)
@@ -106,7 +104,7 @@ public sealed class RivalSeed : IWorldSeed
             return;
         }
 
-        var list = new JsonObject();
+        var list = new Dictionary<string, int>(StringComparer.Ordinal);
         var left = companions[index % companions.Count];
         var right = companions[(index + 1) % companions.Count];
         foreach (var (id, maxGrade) in new[] { left, right })
@@ -114,9 +112,9 @@ public sealed class RivalSeed : IWorldSeed
             list[id] = Math.Clamp(level / 10, 1, Math.Max(1, maxGrade));
         }
 
-        document["buddyList"] = list;
-        document["leftBuddyId"] = left.Id;
-        document["rightBuddyId"] = right.Id;
+        document.buddyList = list;
+        document.leftBuddyId = left.Id;
+        document.rightBuddyId = right.Id;
     }
 
     /// <summary>The companions of the BUDDY table in order, each with its best grade.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -45,7 +46,7 @@ public sealed class SkillFeature : IServerFeature
         return (skill, level);
     }
 
-    private static JsonObject HandleUpgrade(EventContext context)
+    private static RecordAnswer HandleUpgrade(EventContext context)
     {
         var groupId = context.Attributes.Text("skillId");
         var (character, player) = CharacterSettle.Run(context);
@@ -69,7 +70,7 @@ public sealed class SkillFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private static JsonObject HandleFill(EventContext context)
+    private static RecordAnswer HandleFill(EventContext context)
     {
         var groupId = context.Attributes.Text("skillId");
         var index = context.Attributes.Number("runeSlotIdx");

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Settings;
 
 namespace Server.Features.StartUp;
@@ -9,6 +11,8 @@ public static class ClientConfiguration
     public const string RequireVersionAndroid = "requireVersion_AOS";
     public const string RequireVersionIos = "requireVersion_IOS";
     public const string AddressableList = "addressableList";
+
+    public static configMetaData Typed(ServerSettings settings) => Build(settings).Deserialize<configMetaData>(AnswerJson.Options)!;
 
     public static JsonObject Build(ServerSettings settings)
     {

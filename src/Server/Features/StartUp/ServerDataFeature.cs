@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -16,46 +17,36 @@ public sealed class ServerDataFeature : IServerFeature
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.AddReadOnly(GetServerData, Handle);
 
-    private static JsonObject Handle(EventContext context)
+    private static GetServerDataAnswer Handle(EventContext context)
     {
-        var servers = new JsonArray();
-        var rankers = new JsonArray();
+        var answer = new GetServerDataAnswer { banResult = false, configData = ClientConfiguration.Typed(context.Settings) };
         foreach (var server in GameServerEntry.All(context.Settings))
         {
-            var players = new JsonArray();
+            var entry = new serverMetaList
+            {
+                maxPlayerCount = (int)Math.Min(server.MaxPlayerCount, int.MaxValue),
+                possibleCreateAccount = server.PossibleCreateAccount,
+                serverLocalizingId = server.ServerLocalizingId,
+                serverId = server.ServerId,
+                createDate = server.CreateDate,
+            };
             foreach (var id in context.Characters.IdsOnServer(server.ServerId))
             {
-                players.Add(PlayerData.PlayerId(id));
+                entry.userList.Add(PlayerData.PlayerId(id));
             }
 
-            servers.Add(new JsonObject
-            {
-                ["maxPlayerCount"] = (int)Math.Min(server.MaxPlayerCount, int.MaxValue),
-                ["userList"] = players,
-                ["possibleCreateAccount"] = server.PossibleCreateAccount,
-                ["serverLocalizingId"] = server.ServerLocalizingId,
-                ["serverId"] = server.ServerId,
-                ["createDate"] = server.CreateDate,
-            });
-            rankers.Add(Rankers.ListOf(context.Db, server.ServerId));
+            answer.serverList.Add(entry);
+            answer.rankerList.Add(Rankers.ListOf(context.Db, server.ServerId));
         }
 
-        var characters = new JsonArray();
         foreach (var character in context.Characters.OfAccount(context.AccountId))
         {
             if (context.Settings.HasGameServer(character.ServerId))
             {
-                characters.Add(new JsonObject { ["data"] = PlayerData.Build(context.Db, character, context.Now) });
+                answer.accountList.Add(new AccountCharacter { data = PlayerData.Build(context.Db, character, context.Now) });
             }
         }
 
-        return new JsonObject
-        {
-            [Bans.BanResult] = false,
-            ["serverList"] = servers,
-            ["accountList"] = characters,
-            ["configData"] = ClientConfiguration.Build(context.Settings),
-            ["rankerList"] = rankers,
-        };
+        return answer;
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Equipment;
 using Server.Features.Players;
 using Server.Handlers;
@@ -30,7 +32,7 @@ public sealed class FreeShopFeature : IServerFeature
         return Math.Max(0, ItemOperations.Constant(context, "defaultFreeShop", 0)) + Math.Max(0, vip);
     }
 
-    private static JsonObject HandleFreeShop(EventContext context)
+    private static FreeShopAnswer HandleFreeShop(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
         Unlocks.Require(context, player, UnlockId);
@@ -48,18 +50,18 @@ public sealed class FreeShopFeature : IServerFeature
 
         SummonFeature.RequireRoom(context, character.Id);
         var rules = context.Settings.Rules.Summons;
-        var list = new JsonArray();
+        var list = new List<string>();
         for (var i = 0; i < rules.FreeItems; i++)
         {
             var part = context.Random.Pick(PlayerData.PartKeys).ToUpperInvariant();
             var grade = int.Parse(rules.FreeGrades.Pick(context.Random.NextDouble()), CultureInfo.InvariantCulture);
             var row = ItemOperations.Draw(context, part, grade) ?? throw new RuleException(RuleErrors.UnknownId("EQUIPMENT", $"{part} grade {grade}"));
             var item = context.Equipment.Add(character.Id, row.id!, row.parts ?? part, context.Now);
-            list.Add(PlayerData.Item(item, character.ServerId).ToJsonString());
+            list.Add(JsonSerializer.Serialize(PlayerData.Item(item, character.ServerId), AnswerJson.Options));
         }
 
         plays[PlayKey] = used + 1;
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character, new JsonObject { ["gachaItemList"] = list });
+        return context.AnswerWithRecord(character, new FreeShopAnswer { gachaItemList = list });
     }
 }

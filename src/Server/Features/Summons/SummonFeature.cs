@@ -1,14 +1,16 @@
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Equipment;
 using Server.Features.Inbox;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
-using Server.Time;
 using Server.Settings;
 using Server.Storage;
+using Server.Time;
 using Shared.Rules;
+using RewardCard = Protocol.Answers.ItemAmount;
 
 namespace Server.Features.Summons;
 
@@ -37,7 +39,7 @@ public sealed class SummonFeature : IServerFeature
         handlers.Add(Summon, HandleSummon);
     }
 
-    private static JsonObject HandleSummon(EventContext context)
+    private static SummonGachaAnswer HandleSummon(EventContext context)
     {
         var summonId = context.Attributes.Text("summonId");
         if (!context.Tables.Table<SummonRow>().TryGet(summonId, out var row))
@@ -71,16 +73,16 @@ public sealed class SummonFeature : IServerFeature
 
         context.ChangeCurrency("DIA", -price);
         var rules = context.Settings.Rules.Summons;
-        var rewardList = new JsonArray();
+        var rewardList = new List<GachaCard>();
         string gachaType;
         if (companions)
         {
             gachaType = SummonRules.GachaCompanion;
-            var pickup = summonId == "PICKUP_BUDDY_SUMMON" ? (string?)context.Settings.DefaultData["pickUpBuddyPiece"] : null;
+            var pickup = summonId == "PICKUP_BUDDY_SUMMON" ? context.Settings.Constants.pickUpBuddyPiece : null;
             foreach (var card in SummonDraws.Soulshards(context, rules, (int)count, row.getHighGrade, pickup))
             {
                 context.ChangeCurrency(card.ItemId, card.Count);
-                rewardList.Add(new JsonObject { ["itemId"] = card.ItemId, ["itemCount"] = card.Count });
+                rewardList.Add(new GachaCard { amount = new RewardCard { itemId = card.ItemId, itemCount = (int)Math.Min(card.Count, int.MaxValue) } });
             }
         }
         else
@@ -90,7 +92,7 @@ public sealed class SummonFeature : IServerFeature
             foreach (var drawn in SummonDraws.Equipment(context, rules.GradesFor((int)count), row.type ?? "", (int)count, high))
             {
                 var item = context.Equipment.Add(character.Id, drawn.id!, drawn.parts ?? row.type ?? "", context.Now);
-                rewardList.Add(PlayerData.Item(item, character.ServerId));
+                rewardList.Add(new GachaCard { item = PlayerData.Item(item, character.ServerId) });
             }
         }
 
@@ -100,10 +102,7 @@ public sealed class SummonFeature : IServerFeature
         player[counter] = after;
         MailMilestones(context, character.Id, companions, before, after);
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character, new JsonObject
-        {
-            ["gachaResult"] = new JsonObject { ["gachaType"] = gachaType, ["rewardList"] = rewardList },
-        });
+        return context.AnswerWithRecord(character, new SummonGachaAnswer { gachaResult = new GachaResult { gachaType = gachaType, rewardList = rewardList } });
     }
 
     /// <summary>Refuses an equipment draw while any part holds equipmentTabMaxCount items (the client's check).</summary>
@@ -212,7 +211,7 @@ public sealed class SummonFeature : IServerFeature
             }
         }
 
-        if ((string?)settings.DefaultData["pickUpBuddyPiece"] is { Length: > 0 } pickup
+        if (settings.Constants.pickUpBuddyPiece is { Length: > 0 } pickup
             && (!tables.HasRow("ALL_ITEM", pickup) || CompanionRarity.OwnerOfSoulshard(companions, pickup) is null))
         {
             problems.Add($"pickUpBuddyPiece {pickup} is no companion's soulshard in ALL_ITEM");

@@ -1,10 +1,18 @@
-namespace Engine.Randomness;
+namespace Shared.Combat;
 
 /// <summary>
 /// A seeded source of random draws (xoshiro128** seeded through SplitMix64). Its sequence
 /// depends only on the seed, never on the runtime's own generators, so one seed replays a run
-/// exactly on any machine. Not thread-safe: one source belongs to one run on the main thread.
+/// exactly on any machine, in the window, headless or on the server. Not thread-safe: one source
+/// belongs to one run.
 /// </summary>
+/// <remarks>
+/// A battle draws from one source in a fixed order: a fighter's guid when it is made, then, per
+/// blow, the monster skill's roll and its candidates' sort keys, the procs' rolls before the blow,
+/// the blow's own three draws (<see cref="Blow.Resolve"/>), the procs' rolls after it, and the
+/// counter or spirit prompt's roll. Whatever draws must draw in that order, or a seed no longer
+/// replays the battle.
+/// </remarks>
 public sealed class RandomSource
 {
     private uint _s0;

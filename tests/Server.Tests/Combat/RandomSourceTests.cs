@@ -1,6 +1,6 @@
-using Engine.Randomness;
+using Shared.Combat;
 
-namespace Engine.Tests.Randomness;
+namespace Server.Tests.Combat;
 
 public sealed class RandomSourceTests
 {

@@ -1,12 +1,12 @@
-namespace Game.Battle;
+namespace Shared.Combat;
 
 /// <summary>
-/// The battle's integer arithmetic. Amounts are computed in single precision and rounded up;
-/// the score battles give fighters 2147483647 HP and attack multipliers of several times an
-/// attack, so every conversion and product saturates at the int range instead of wrapping into a
-/// negative "damage" (which would, for one, grow a shield instead of spending it).
+/// The battle's integer arithmetic. Amounts are computed in single precision and rounded up; the
+/// score battles give fighters 2147483647 HP and attack multipliers of several times an attack, so
+/// every conversion and product saturates at the int range instead of wrapping into a negative
+/// "damage" (which would, for one, grow a shield instead of spending it).
 /// </summary>
-public static class BattleMath
+public static class CombatMath
 {
     /// <summary>The float rounded up to an integer, clamped to the int range (NaN gives 0).</summary>
     public static int CeilToInt(float value)

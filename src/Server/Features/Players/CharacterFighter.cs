@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
+using Design;
+using Server.Handlers;
+using Server.Rules;
+using Server.Settings;
+using Server.Storage;
+using Shared.Combat;
+
+namespace Server.Features.Players;
+
+/// <summary>
+/// A stored character as the combat core builds it: its level, its worn items at their enhance and
+/// transcendence levels, its two companions at their owned grades and its power skills. The server
+/// weighs a character's power and the scores its battles may report with these, by the same rules
+/// the client fights with.
+/// </summary>
+public static class CharacterFighter
+{
+    private static readonly ConditionalWeakTable<IDesignTables, ICombatRows> RowsOfTables = new();
+
+    /// <summary>The tables' rows as the combat core looks them up, made once per loaded tables.</summary>
+    public static ICombatRows Rows(IDesignTables tables)
+    {
+        ArgumentNullException.ThrowIfNull(tables);
+        return RowsOfTables.GetValue(tables, static t => new TableCombatRows(t.Table<EquipmentRow>().Rows, t.Table<BuddyRow>().Rows,
+            t.Table<SetRow>().Rows, t.Table<SpecialSetRow>().Rows, t.Table<SkillRow>().Rows, t.Table<EffectRow>().Rows));
+    }
+
+    /// <summary>The stat build's constants from the server's game constants; a missing one counts 0 (the enhance cap 20).</summary>
+    public static FighterConstants Constants(ServerSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var d = settings.DefaultData;
+        return new FighterConstants(Float(d, "defaultLevelUpIncreaseLife"), Float(d, "defaultLevelUpIncreaseAtk"), Float(d, "defaultLevelUpIncreaseDef"),
+            Float(d, "defaultLevelUpIncreaseMana"), Float(d, "defaultLevelUpIncreaseManaRecovery"), Float(d, "maxManaRecovery"),
+            (int)Math.Clamp(JsonRead.Long(d["equipmentMaxEnhanceLevel"], 20), 0, int.MaxValue));
+    }
+
+    /// <summary>The character's build input from its stored record and items (no guild bonus: a battle gives the connected player's own).</summary>
+    public static FighterInput Input(DbSession db, IDesignTables tables, ServerSettings settings, long characterId)
+    {
+        var player = new PlayerDocuments(db).Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+        var worn = new EquipmentItems(db).OfCharacter(characterId).Where(i => i.Worn).Select(i => (i.ItemId, i.EnchanceLevel, i.TranscendenceLevel));
+        var owned = player["buddyList"] as JsonObject;
+        (string, int) Companion(string field)
+        {
+            var id = JsonRead.Text(player[field]) ?? string.Empty;
+            return (id, id.Length > 0 && owned is not null ? (int)JsonRead.Long(owned[id], 0) : 0);
+        }
+
+        return FighterInput.FromStored(Rows(tables), Constants(settings), (int)JsonRead.Long(player["level"], 1), worn,
+            [Companion("leftBuddyId"), Companion("rightBuddyId")], SkillLevels(player));
+    }
+
+    /// <summary>The character's battle values and power.</summary>
+    public static FighterStats Stats(DbSession db, IDesignTables tables, ServerSettings settings, long characterId)
+        => FighterStats.Build(Input(db, tables, settings, characterId), Rows(tables), Constants(settings));
+
+    private static PowerSkillLevels SkillLevels(JsonObject player)
+    {
+        var skills = player["characterSkill"] as JsonObject;
+        int Level(string key) => skills is null ? 0 : (int)JsonRead.Long(skills[key], 0);
+        var runes = (player["characterSkillRuneStatus"] as JsonObject)?["blood_of_power"] as JsonObject;
+        var filled = runes?.Count(r => JsonRead.IsTrue(r.Value)) ?? 0;
+        return new PowerSkillLevels(Level(CombatPower.PowerSkills[0].CharacterKey), Level(CombatPower.PowerSkills[1].CharacterKey),
+            Level(CombatPower.PowerSkills[2].CharacterKey), filled);
+    }
+
+    private static float Float(JsonObject data, string key)
+        => data[key] is JsonValue value && value.TryGetValue(out double number) ? (float)number : 0f;
+}

@@ -1,0 +1,191 @@
+namespace Shared.Combat;
+
+/// <summary>One timed effect on a fighter: what it is, its two values and the battle time it ends at.</summary>
+public sealed class TimedEffect(string key, string effectId, float value, float nextValue, float endsAt)
+{
+    public string Key { get; } = key;
+
+    public string EffectId { get; } = effectId;
+
+    public float Value { get; } = value;
+
+    public float NextValue { get; } = nextValue;
+
+    /// <summary>The battle time (seconds of fought time) the effect ends at.</summary>
+    public float EndsAt { get; set; } = endsAt;
+}
+
+/// <summary>What one blow taken did to its fighter.</summary>
+public enum IntakeEnd
+{
+    /// <summary>The fighter still stands.</summary>
+    Stands,
+
+    /// <summary>0 HP with a revive charge: the fighter revives.</summary>
+    Revives,
+
+    /// <summary>0 HP in the immortal state: the fighter keeps 1 HP.</summary>
+    HoldsOn,
+
+    Dies,
+}
+
+/// <summary>A blow taken: what the shields stopped, what reached the HP (or the score) and how it ended.</summary>
+public readonly record struct IntakeOutcome(int Absorbed, int Taken, IntakeEnd End);
+
+/// <summary>
+/// A fighter's running state in a battle: HP and MP within their maximums, shields spent in the
+/// order they were raised, timed effects by key and skill cooldowns, both as absolute battle times
+/// (seconds of fought time), so a run replays without timers.
+/// </summary>
+public sealed class FighterState
+{
+    private readonly Dictionary<string, float> _cooldowns = new(StringComparer.Ordinal);
+
+    public int Hp { get; set; }
+
+    public int MaxHp { get; set; }
+
+    public int Mp { get; set; }
+
+    public int MaxMp { get; set; }
+
+    /// <summary>Shield points by the effect that raised them, in the order raised.</summary>
+    public OrderedDictionary<string, int> Shields { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Timed effects by key, in the order they started.</summary>
+    public OrderedDictionary<string, TimedEffect> Effects { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Revive charges left.</summary>
+    public int ReviveCharges { get; set; }
+
+    /// <summary>Whether the immortal state holds the fighter at 1 HP.</summary>
+    public bool Immortal { get; set; }
+
+    public bool Alive => Hp >= 1;
+
+    public static FighterState From(FighterStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        return new FighterState { Hp = stats.Hp, MaxHp = stats.Hp, Mp = stats.Mp, MaxMp = stats.Mp };
+    }
+
+    /// <summary>HP changed by a signed amount, kept within 0 and the maximum; the new HP.</summary>
+    public int ChangeHp(int delta) => Hp = Math.Clamp(CombatMath.Add(Hp, delta), 0, Math.Max(MaxHp, 0));
+
+    /// <summary>MP changed by a signed amount, kept within 0 and the maximum; the new MP.</summary>
+    public int ChangeMp(int delta) => Mp = Math.Clamp(CombatMath.Add(Mp, delta), 0, Math.Max(MaxMp, 0));
+
+    /// <summary>Spends a blow on the shields in the order raised; what gets through. A spent shield stays at 0.</summary>
+    public int SpendShields(int damage) => SpendShields(Shields, damage);
+
+    /// <summary>The shield rule over any shield table (the scene keeps its own).</summary>
+    public static int SpendShields(OrderedDictionary<string, int> shields, int damage)
+    {
+        ArgumentNullException.ThrowIfNull(shields);
+        var rest = damage;
+        for (var i = 0; i < shields.Count; i++)
+        {
+            var left = CombatMath.Saturate((long)shields.GetAt(i).Value - rest);
+            if (left > 0)
+            {
+                shields.SetAt(i, left);
+                return 0;
+            }
+
+            rest = CombatMath.Saturate(-(long)left);
+            shields.SetAt(i, 0);
+        }
+
+        return rest;
+    }
+
+    /// <summary>
+    /// Takes a blow: the shields first, then the HP (a score battle's enemy keeps its HP and the rest
+    /// counts as score); at 0 HP a revive charge, the immortal state, or death, in that order.
+    /// </summary>
+    public IntakeOutcome Take(int damage, bool scored = false)
+    {
+        if (!Alive)
+        {
+            return new IntakeOutcome(0, 0, IntakeEnd.Dies);
+        }
+
+        var rest = SpendShields(damage);
+        var absorbed = CombatMath.Saturate((long)damage - rest);
+        if (rest >= 1 && !scored)
+        {
+            ChangeHp(-rest);
+        }
+
+        if (Alive)
+        {
+            return new IntakeOutcome(absorbed, Math.Max(rest, 0), IntakeEnd.Stands);
+        }
+
+        if (ReviveCharges > 0)
+        {
+            return new IntakeOutcome(absorbed, rest, IntakeEnd.Revives);
+        }
+
+        if (Immortal)
+        {
+            Hp = 1;
+            return new IntakeOutcome(absorbed, rest, IntakeEnd.HoldsOn);
+        }
+
+        return new IntakeOutcome(absorbed, rest, IntakeEnd.Dies);
+    }
+
+    /// <summary>Starts a timed effect, or, when its key is held, lengthens the held one by the duration (the values stay the first's).</summary>
+    public TimedEffect StartEffect(string key, string effectId, float now, float duration, float value = 0f, float nextValue = 0f)
+    {
+        if (Effects.TryGetValue(key, out var held))
+        {
+            held.EndsAt += duration;
+            return held;
+        }
+
+        var effect = new TimedEffect(key, effectId, value, nextValue, now + duration);
+        Effects.Add(key, effect);
+        return effect;
+    }
+
+    /// <summary>Ends every effect whose time is up at <paramref name="now"/>; how many ended.</summary>
+    public int EndEffects(float now)
+    {
+        var ended = 0;
+        for (var i = Effects.Count - 1; i >= 0; i--)
+        {
+            if (Effects.GetAt(i).Value.EndsAt <= now)
+            {
+                Effects.RemoveAt(i);
+                ended++;
+            }
+        }
+
+        return ended;
+    }
+
+    public bool HasEffect(string effectId)
+    {
+        foreach (var effect in Effects.Values)
+        {
+            if (effect.EffectId == effectId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Starts a cooldown that ends at <paramref name="now"/> + <paramref name="seconds"/>.</summary>
+    public void StartCooldown(string key, float now, float seconds) => _cooldowns[key] = now + seconds;
+
+    /// <summary>Whether the skill of this cooldown key is still cooling down at <paramref name="now"/>.</summary>
+    public bool CoolingDown(string key, float now) => _cooldowns.TryGetValue(key, out var ready) && now < ready;
+
+    /// <summary>The cooldown key of a skill: its owner's guid, the skill id and the guid of the fighter that performs it.</summary>
+    public static string CooldownKey(string ownerGuid, string skillId, string performerGuid) => ownerGuid + "-" + skillId + "-" + performerGuid;
+}
