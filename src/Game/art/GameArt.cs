@@ -92,11 +92,8 @@ public static class GameArt
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();
-<<<<<<< HEAD
-        ArtTutorial.Install();
-=======
         ArtBattleHud.Install();
->>>>>>> main
+        ArtTutorial.Install();
         _installed = true;
     }
 

@@ -180,6 +180,15 @@ internal static partial class RecordedPlay
             await Send("DEVELOP_GET_ITEM", new { serverId = "1", itemId = "EXP", itemCount = 200_000L }, variant: "levelUp");
             await Send("DEV_CLEAR_ALL_CONTENT_COUNT");
             await Send("ENHANCE_REMOVE_EQUIPMENT", new { serverId = "1", equipmentGuid = Give("HELMET_G3", level: 4), searchType = "search" }, variant: "search");
+            // Last, as a new hero meets them: the tutorial's naming (the record made to carry the
+            // placeholder again) and its battle reward.
+            server.Host.Database.Transaction(db =>
+            {
+                new Characters(db).Rename(Id, Server.Rules.NameRules.Placeholder);
+                return 0;
+            });
+            await Send("TUTORIAL_NICKNAME_CHANGE", new { serverId = "1", changePlayerName = "Recorder" });
+            await Send("GET_TUTORIAL_REWARD", new { serverId = "1", tutorialId = "STAGE_END" });
         }
 
         /// <summary>Sends an event; its first success is recorded under its key, or under KEY+VARIANT for another shape of the same event.</summary>

@@ -1,4 +1,7 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 using Design;
 using Server.Features.Battle;
 using Server.Features.Economy;
@@ -53,7 +56,7 @@ public static class TutorialBattleReward
         }
     }
 
-    public static JsonObject Give(EventContext context, CharacterRow character, JsonObject player)
+    public static TutorialRewardAnswer Give(EventContext context, CharacterRow character, JsonObject player)
     {
         // The naming saves its point; anything else means the battle was not reached the guided way.
         var point = TutorialStatus.Point(player);
@@ -73,40 +76,40 @@ public static class TutorialBattleReward
         var rewards = WithTutorialNeeds(context.Tables, StageRewards.OfRun(context, target, 0, firstClear));
         var (made, levelUp) = StageRewards.Give(context, player, rewards);
         var unlocks = StageProgress.RaiseRecord(context, player, target.Place);
-        var status = TutorialStatus.Of(player);
-        status[TutorialStatus.SavedPoint] = TutorialStatus.AfterBattle;
+        TutorialStatus.Of(player)[TutorialStatus.SavedPoint] = TutorialStatus.AfterBattle;
         TutorialStatus.MarkReceived(player, TutorialFeature.StageEnd);
         context.KeepPlayerDocument(character, player);
         MissionProgress.Count(context, "STAGE_CLEAR", 1);
 
-        var lists = new JsonObject
+        var lists = new TutorialRewardAnswer
         {
-            ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId),
-            ["totalDrop"] = new JsonObject { ["data"] = StageRewards.ToJson(rewards) },
-            ["stageClearUnlockContextDatas"] = unlocks,
+            newEquipmentList = ItemGrant.Owned(made, character.ServerId),
+            totalDrop = new RewardList { data = ItemGrant.Cards(rewards) },
+            stageClearUnlockContextDatas = unlocks,
+            levelUpRewardData = levelUp.RewardsIfAny,
+            levelUpUnlockContextDatas = levelUp.UnlocksIfAny,
         };
-        levelUp.WriteTo(lists);
-        context.Documents.Put(character.Id, DocumentKey, lists, context.Now);
-        return WithLists(context, character, player, lists);
+        context.Documents.Put(character.Id, DocumentKey, JsonSerializer.SerializeToNode(lists, AnswerJson.Options)!, context.Now);
+        return WithRecord(context, character, lists);
     }
 
     /// <summary>The first grant's lists again, with the record as it is now; nothing is given.</summary>
-    public static JsonObject Again(EventContext context, CharacterRow character, JsonObject player) =>
-        WithLists(context, character, player, context.Documents.Get(character.Id, DocumentKey) ?? new JsonObject
-        {
-            ["newEquipmentList"] = new JsonArray(),
-            ["totalDrop"] = new JsonObject { ["data"] = new JsonArray() },
-            ["stageClearUnlockContextDatas"] = new JsonArray(),
-        });
-
-    private static JsonObject WithLists(EventContext context, CharacterRow character, JsonObject player, JsonObject lists)
+    public static TutorialRewardAnswer Again(EventContext context, CharacterRow character)
     {
-        var answer = StageProgress.Answer(context, character, player);
-        foreach (var (key, value) in lists)
-        {
-            answer[key] = value?.DeepClone();
-        }
+        var kept = context.Documents.GetText(character.Id, DocumentKey) is { } json
+            ? JsonSerializer.Deserialize<TutorialRewardAnswer>(json, AnswerJson.Options)
+            : null;
+        return WithRecord(context, character, kept ?? new TutorialRewardAnswer());
+    }
 
+    /// <summary>The answer of a reward that gives no items: the record and the account summary.</summary>
+    public static TutorialRewardAnswer Plain(EventContext context, CharacterRow character) => WithRecord(context, character, new TutorialRewardAnswer());
+
+    private static TutorialRewardAnswer WithRecord(EventContext context, CharacterRow character, TutorialRewardAnswer answer)
+    {
+        var (record, account) = StageProgress.Summary(context, character);
+        answer.playerData = record;
+        answer.userAccountInfo = account;
         return answer;
     }
 

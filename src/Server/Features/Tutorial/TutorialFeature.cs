@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -36,7 +37,7 @@ public sealed class TutorialFeature : IServerFeature
     }
 
     /// <summary>The name the tutorial asks for: free, once, while the hero still carries the placeholder.</summary>
-    private static JsonObject NicknameHandler(EventContext context)
+    private static RecordAnswer NicknameHandler(EventContext context)
     {
         var name = NameRules.Check(context.Tables, context.Attributes.Text("changePlayerName"));
         var (character, player) = CharacterSettle.Run(context);
@@ -58,7 +59,7 @@ public sealed class TutorialFeature : IServerFeature
         return context.AnswerWithRecord(character);
     }
 
-    private static JsonObject RewardHandler(EventContext context)
+    private static TutorialRewardAnswer RewardHandler(EventContext context)
     {
         var tutorialId = context.Attributes.Text("tutorialId");
         if (tutorialId is not (StageEnd or Skip))
@@ -69,7 +70,7 @@ public sealed class TutorialFeature : IServerFeature
         var (character, player) = CharacterSettle.Run(context);
         if (TutorialStatus.HasReceived(player, tutorialId))
         {
-            return tutorialId == StageEnd ? TutorialBattleReward.Again(context, character, player) : context.AnswerWithRecord(character);
+            return tutorialId == StageEnd ? TutorialBattleReward.Again(context, character) : TutorialBattleReward.Plain(context, character);
         }
 
         if (TutorialStatus.IsFinished(player))
@@ -84,7 +85,7 @@ public sealed class TutorialFeature : IServerFeature
     /// The skip ends the main tutorial without its crystals (those are the guided start's). The
     /// tutorial's free naming ends with it, so a hero still without a name is not let through.
     /// </summary>
-    private static JsonObject SkipTutorial(EventContext context, Storage.CharacterRow character, JsonObject player)
+    private static TutorialRewardAnswer SkipTutorial(EventContext context, Storage.CharacterRow character, JsonObject player)
     {
         if (character.Name == NameRules.Placeholder)
         {
@@ -95,7 +96,7 @@ public sealed class TutorialFeature : IServerFeature
         TutorialStatus.MarkReceived(player, Skip);
         TutorialStatus.Of(player)[TutorialStatus.Finished] = true;
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character);
+        return TutorialBattleReward.Plain(context, character);
     }
 
     public static string ClaimKey(string tutorialId) => "tutorial:" + tutorialId;
