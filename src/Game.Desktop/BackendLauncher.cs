@@ -35,9 +35,11 @@ public sealed class BackendLauncher : IDisposable
     /// <summary>
     /// Starts the embedded server (data in <paramref name="userDataFolder"/>/server) or, when
     /// <paramref name="serverAddress"/> is given ("ws://HOST:PORT"), only connects to it.
-    /// <paramref name="preview"/> sets the embedded server's preview mode (null: its settings file decides).
+    /// <paramref name="preview"/> sets the embedded server's preview mode (null: its settings file decides);
+    /// <paramref name="storeKey"/> is the installation's stand-in store key, with which the embedded
+    /// server checks the store's receipts (null: the embedded server refuses purchases).
     /// </summary>
-    public static BackendLauncher Start(string userDataFolder, string? serverAddress = null, bool? preview = null)
+    public static BackendLauncher Start(string userDataFolder, string? serverAddress = null, bool? preview = null, byte[]? storeKey = null)
     {
         Directory.CreateDirectory(userDataFolder);
         GameServerHost? server = null;
@@ -49,6 +51,7 @@ public sealed class BackendLauncher : IDisposable
                 DataDirectory = Path.Combine(userDataFolder, "server"),
                 Preview = preview,
                 ConfigureLogging = logging => logging.AddProvider(new EngineLogProvider()),
+                ConfigureSettings = settings => settings.StoreStandInKey = storeKey ?? settings.StoreStandInKey,
             }).GetAwaiter().GetResult();
             webSocketUri = server.WebSocketUri;
         }

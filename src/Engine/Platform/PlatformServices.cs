@@ -32,6 +32,8 @@ public static class PlatformServices
 
     public static IStoreReview StoreReview { get; set; } = null!;
 
+    public static IInAppStore Store { get; set; } = null!;
+
     static PlatformServices() => UseHeadless();
 
     /// <summary>Test doubles for everything (what every new host starts with).</summary>
@@ -49,6 +51,7 @@ public static class PlatformServices
         WebView = new PanelWebView();
         GamesService = new DesktopGamesService(HeadlessDeviceId);
         StoreReview = new LoggedStoreReview();
+        Store = new ScriptedStore();
     }
 
     /// <summary>The desktop stand-ins, keeping their files in <paramref name="dataFolder"/>.</summary>
@@ -65,6 +68,10 @@ public static class PlatformServices
         WebView = new PanelWebView();
         GamesService = new DesktopGamesService(device.DeviceId);
         StoreReview = new LoggedStoreReview();
+        Store = new StandInStore(
+            StandInStoreKey.LoadOrCreate(dataFolder),
+            StandInStore.ListingFrom(Path.Combine(AppContext.BaseDirectory, "settings", StandInStore.ListingFileName)),
+            Path.Combine(dataFolder, StandInStore.ReceiptsFileName));
     }
 
     internal static void Tick(float unscaledDelta)

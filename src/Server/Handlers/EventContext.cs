@@ -24,6 +24,7 @@ public sealed class EventContext
     private Claims? _claims;
     private DailyCounters? _dailyCounters;
     private EquipmentItems? _equipment;
+    private JsonObject? _answerKeys;
 
     internal EventContext(DbSession db, SessionState session, string eventKey, string requestId, bool durable,
         EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables, IServerRandom random)
@@ -107,6 +108,14 @@ public sealed class EventContext
     /// <summary>Changes a currency of the session's character (0: of the account) and records it in the ledger.</summary>
     public long ChangeCurrency(string currency, long delta) =>
         Currencies.Change(AccountId, CharacterId ?? 0, currency, delta, EventKey, RequestId, Now);
+
+    /// <summary>
+    /// Keys a follower adds to whatever the event answers (the VIP level's notice), written after the
+    /// answer's own keys; none on most events.
+    /// </summary>
+    public void AddAnswerKey(string key, JsonNode value) => (_answerKeys ??= new JsonObject())[key] = value;
+
+    internal JsonObject? AnswerKeys => _answerKeys;
 
     /// <summary>Sends <paramref name="message"/> to the account's connection once this event is kept.</summary>
     public void Push(long accountId, PushMessage message) => (_pushes ??= new()).Add((accountId, message));

@@ -71,7 +71,7 @@ internal sealed class EventRunner(
                         follower(context, data);
                     }
 
-                    var result = Answers.Data(requestId, data);
+                    var result = Answers.Data(requestId, data, context.AnswerKeys);
                     if (db.TotalChanges() != changesBefore)
                     {
                         stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(result), now);

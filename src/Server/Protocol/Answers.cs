@@ -12,9 +12,28 @@ internal static class Answers
     [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
 
     /// <summary>An answer with script data: an answer record or a JSON object (null writes an empty object).</summary>
-    public static byte[] Data(string requestId, object? data) => Write(requestId, w =>
+    public static byte[] Data(string requestId, object? data, JsonObject? extraKeys = null) => Write(requestId, w =>
     {
         w.WritePropertyName(Wire.Data);
+        if (extraKeys is not null)
+        {
+            // Rare (a follower's notice): the answer is written as a node and the keys go after its own.
+            var node = data switch
+            {
+                null => new JsonObject(),
+                JsonObject json => json,
+                _ => JsonSerializer.SerializeToNode(data, data.GetType(), AnswerJson.Options) as JsonObject ?? new JsonObject(),
+            };
+            foreach (var (key, value) in extraKeys.ToList())
+            {
+                extraKeys.Remove(key);
+                node[key] = value;
+            }
+
+            node.WriteTo(w);
+            return;
+        }
+
         switch (data)
         {
             case null:

@@ -119,6 +119,13 @@ public sealed class ServerSettings
     /// <summary>The coupons players can redeem, by code (upper case, without outer blanks).</summary>
     public Dictionary<string, CouponSetting> Coupons { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The key the stand-in store signs its receipts with; null refuses every purchase. The desktop
+    /// hands its embedded server the installation's key; a standalone server has one only when its
+    /// operator sets "storeStandInKey". Never logged.
+    /// </summary>
+    public byte[]? StoreStandInKey { get; set; }
+
     public bool HasGameServer(string? serverId)
     {
         foreach (var server in GameServers)

@@ -176,6 +176,11 @@ public static class ServerSettingsLoader
             settings.Coupons = CouponSettings.Read(SettingValue.List(coupons, source, "coupons"), source);
         }
 
+        if (json["storeStandInKey"] is { } storeKey)
+        {
+            settings.StoreStandInKey = StoreKey(storeKey, source);
+        }
+
         if (json.ContainsKey("developerAccount"))
         {
             throw new InvalidDataException(
@@ -306,4 +311,25 @@ public static class ServerSettingsLoader
         password = json["password"] is { } passwordNode ? SettingValue.Text(passwordNode, file, "password") : null;
         return !string.IsNullOrWhiteSpace(name) && !string.IsNullOrEmpty(password) ? new DeveloperAccount(name, password) : null;
     }
+
+    // The key's text is never repeated in a message: it is a secret of the operator.
+    private static byte[] StoreKey(JsonNode node, string source)
+    {
+        var text = node is JsonValue value && value.TryGetValue<string>(out var given) ? given.Trim() : string.Empty;
+        try
+        {
+            var key = Convert.FromBase64String(text);
+            if (key.Length >= MinStoreKeyBytes)
+            {
+                return key;
+            }
+        }
+        catch (FormatException)
+        {
+        }
+
+        throw new InvalidDataException($"{source}: \"storeStandInKey\" must be a key in base64 of at least {MinStoreKeyBytes} bytes (the desktop's store-stand-in.key).");
+    }
+
+    private const int MinStoreKeyBytes = 16;
 }

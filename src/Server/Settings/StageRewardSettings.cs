@@ -86,6 +86,8 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
     public FishingRuleSettings Fishing { get; init; } = FishingRuleSettings.Defaults;
     public BagRuleSettings Bag { get; init; } = BagRuleSettings.Defaults;
 
+    public PassRuleSettings Passes { get; init; } = PassRuleSettings.Defaults;
+
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
         json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage,
@@ -97,5 +99,6 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         Summons = json["summons"] is { } summons ? SummonSettings.Read(SettingValue.Object(summons, source, "rules.summons"), source) : current.Summons,
         Fishing = json["fishing"] is { } fishing ? FishingRuleSettings.Read(SettingValue.Object(fishing, source, "rules.fishing"), source, current.Fishing) : current.Fishing,
         Bag = json["bag"] is { } bag ? BagRuleSettings.Read(SettingValue.Object(bag, source, "rules.bag"), source) : current.Bag,
+        Passes = json["passes"] is { } passes ? PassRuleSettings.Read(SettingValue.Object(passes, source, "rules.passes"), source) : current.Passes,
     };
 }

@@ -56,6 +56,11 @@ public sealed class Currencies(DbSession db)
         return after;
     }
 
+    /// <summary>All the owner ever spent of a currency: the sum of its ledger's negative changes, as a positive number.</summary>
+    public long Spent(long accountId, long characterId, string currency) =>
+        db.ScalarLong("SELECT COALESCE(-SUM(delta), 0) FROM currency_ledger WHERE account_id = @p0 AND character_id = @p1 AND currency = @p2 AND delta < 0",
+            accountId, characterId, currency) ?? 0;
+
     public List<LedgerRow> Ledger(long accountId, long characterId, string currency) => db.Query(
         "SELECT id, account_id, character_id, currency, delta, balance_after, event_key, request_id, at FROM currency_ledger WHERE account_id = @p0 AND character_id = @p1 AND currency = @p2 ORDER BY id",
         r => new LedgerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetInt64(4), r.GetInt64(5), r.GetString(6), r.GetString(7), r.GetString(8)),

@@ -218,7 +218,20 @@ internal static class Migrations
           AND json_type(json, '$.dailyNightmareStagePlay') IS NULL;
         """,
 
-        // 8: the characters made before the first-play tutorial existed never meet it: their main
+        // 8: the store receipts redeemed: a transaction id grants once, whatever the request id.
+        """
+        CREATE TABLE store_receipts (
+            transaction_id TEXT PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            product_id TEXT NOT NULL,
+            product_type TEXT NOT NULL,
+            week_key TEXT NOT NULL,
+            redeemed_at TEXT NOT NULL) WITHOUT ROWID;
+        CREATE INDEX store_receipts_character ON store_receipts(character_id, product_id, week_key);
+        """,
+
+        // 9: the characters made before the first-play tutorial existed never meet it: their main
         // tutorial is marked finished (their names stay). Only the flag changes; a document without a
         // tutorial part gets the part a new character has, finished.
         """

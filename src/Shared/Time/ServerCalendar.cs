@@ -26,6 +26,16 @@ public static class ServerCalendar
     public static DateTime NextTurnover(DateTime serverTime) =>
         GameDay(serverTime).AddDays(1).ToDateTime(new TimeOnly(Wire.DailyTurnoverHour, 0));
 
+    /// <summary>The first game day of the game week holding <paramref name="gameDay"/>: weeks start on Monday.</summary>
+    public static DateOnly WeekStart(DateOnly gameDay) => gameDay.AddDays(-(((int)gameDay.DayOfWeek + 6) % 7));
+
+    /// <summary>The game week of a server time as text: its Monday's day key, the key of weekly limits.</summary>
+    public static string WeekKey(DateTime serverTime) => DayKey(WeekStart(GameDay(serverTime)));
+
+    /// <summary>The next weekly turnover (Monday 04:00 server time) after <paramref name="serverTime"/>.</summary>
+    public static DateTime NextWeekTurnover(DateTime serverTime) =>
+        WeekStart(GameDay(serverTime)).AddDays(7).ToDateTime(new TimeOnly(Wire.DailyTurnoverHour, 0));
+
     /// <summary>A server time in the one date format of the wire ("yyyy-MM-ddTHH:mm:ss").</summary>
     public static string Format(DateTime serverTime) => serverTime.ToString(Wire.DateFormat, CultureInfo.InvariantCulture);
 

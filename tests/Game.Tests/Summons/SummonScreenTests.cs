@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine.Graphics;
+using Engine.Hosting;
 using Engine.Rendering;
 using Game.Art;
 using Game.Core;
@@ -7,7 +8,6 @@ using Game.Net.Backend;
 using Game.Summons;
 using Game.Tests.Inbox;
 using Game.Tests.World;
-using Engine.Hosting;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Time;
@@ -179,6 +179,11 @@ public sealed class SummonScreenTests
         State(world, 900);
         var menu = OpenSummons(world);
         var result = Draw(world, menu, Summon_Slot.ShopKinds.WEAPON_SUMMON, 10);
+        // 900 dia spent reach VIP 1: its notice comes first and is closed.
+        Assert.Equal(1, world.Character.vip);
+        var notice = world.SinglePopup();
+        world.Host.Tap(HeadlessHostUI.PathOf(notice.GameObject) + "/Popup/OkButton");
+        world.Step();
         Assert.Equal(10, result._freeShopSlots.Count(c => c.GameObject.ActiveSelf));
         world.Host.TapOn(result._freeShopSlots[0].backGroundCard!);
         world.Host.TapOn(result._freeShopSlots[3].backGroundCard!);

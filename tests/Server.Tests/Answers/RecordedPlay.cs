@@ -26,6 +26,9 @@ internal static partial class RecordedPlay
 
     private static readonly DateTimeOffset Start = new(2026, 3, 2, 3, 0, 0, TimeSpan.Zero);
 
+    /// <summary>The stand-in store key of the play, fixed so that its purchase answers the same every run.</summary>
+    private static readonly byte[] StoreKey = Enumerable.Range(1, 32).Select(static b => (byte)b).ToArray();
+
     private static readonly Lazy<Task<IReadOnlyDictionary<string, string>>> Played = new(PlayAsync);
 
     /// <summary>Each event's answer of this run, by event key (the first success of the event).</summary>
@@ -44,7 +47,8 @@ internal static partial class RecordedPlay
     private static async Task<IReadOnlyDictionary<string, string>> PlayAsync()
     {
         var clock = new ManualServerClock(Start);
-        await using var server = await TestServer.StartAsync(clock: clock, preview: true, random: new SeededServerRandom(47));
+        await using var server = await TestServer.StartAsync(clock: clock, preview: true, random: new SeededServerRandom(47),
+            settings: s => s.StoreStandInKey = StoreKey);
         await using var client = await server.SignedInAsync("recorded-play");
         var play = new Play(server, client, clock);
         await play.RunAsync();
@@ -86,6 +90,14 @@ internal static partial class RecordedPlay
             Balance("DIA", 100_000);
             await Send("NICKNAME_CHANGE", new { serverId = "1", changePlayerName = "Recorded" });
             await Send("GET_DAILY_FREE_DIA", new { serverId = "1" });
+            await Send("GET_CASHSHOP_DATA", new { serverId = "1" });
+            var account = server.Host.Database.Exclusive(db => db.ScalarLong("SELECT account_id FROM characters WHERE id = @p0", Id))!.Value;
+            await Send("CASHSHOP_PURCHASE", new
+            {
+                serverId = "1",
+                productId = "ashencrown.dia.2",
+                receipt = Shop.ShopPurchaseTests.Receipt("ashencrown.dia.2", account.ToString(CultureInfo.InvariantCulture), "recorded-1", StoreKey),
+            });
             await Send("DAILY_REWARD", new { serverId = "1" });
             await Send("CHANGE_NOTIFICATION_STATUS", new { serverId = "1", notificationType = "push" });
             await Send("CHANGE_PLAYER_LANGUAGE", new { serverId = "1", changeLanguageCode = "kr" });

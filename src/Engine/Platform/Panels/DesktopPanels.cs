@@ -1,7 +1,7 @@
 namespace Engine.Platform.Panels;
 
 /// <summary>The stand-in panels the installed services show, once they are installed.</summary>
-public sealed record DesktopPanelSet(WebViewPanel WebView, RewardedAdPanel RewardedAd, GamesSignInDialog SignIn);
+public sealed record DesktopPanelSet(WebViewPanel WebView, RewardedAdPanel RewardedAd, GamesSignInDialog SignIn, StorePurchaseDialog Purchase);
 
 /// <summary>
 /// Gives the desktop stand-in services their on-screen panels: the in-window web view, the
@@ -16,7 +16,7 @@ public static class DesktopPanels
 
     public static DesktopPanelSet Install()
     {
-        var panels = new DesktopPanelSet(new WebViewPanel(), new RewardedAdPanel(), new GamesSignInDialog());
+        var panels = new DesktopPanelSet(new WebViewPanel(), new RewardedAdPanel(), new GamesSignInDialog(), new StorePurchaseDialog());
         if (PlatformServices.WebView is PanelWebView web)
         {
             web.Panel = panels.WebView;
@@ -30,6 +30,11 @@ public static class DesktopPanels
         if (PlatformServices.GamesService is DesktopGamesService games)
         {
             games.Dialog = panels.SignIn;
+        }
+
+        if (PlatformServices.Store is StandInStore store)
+        {
+            store.Dialog = panels.Purchase;
         }
 
         return panels;

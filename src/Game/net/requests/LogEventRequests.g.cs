@@ -86,6 +86,20 @@ public sealed class LogEventRequest_BUY_GUILD_SHOP_ITEM : LogEventRequest<LogEve
     public LogEventRequest_BUY_GUILD_SHOP_ITEM Set_buyItemCount(long buyItemCount) => Number("buyItemCount", buyItemCount);
 }
 
+/// <summary>The request of the event CASHSHOP_PURCHASE.</summary>
+public sealed class LogEventRequest_CASHSHOP_PURCHASE : LogEventRequest<LogEventRequest_CASHSHOP_PURCHASE>
+{
+    public LogEventRequest_CASHSHOP_PURCHASE() : base("CASHSHOP_PURCHASE")
+    {
+    }
+
+    public LogEventRequest_CASHSHOP_PURCHASE Set_serverId(string? serverId) => Text("serverId", serverId);
+
+    public LogEventRequest_CASHSHOP_PURCHASE Set_productId(string? productId) => Text("productId", productId);
+
+    public LogEventRequest_CASHSHOP_PURCHASE Set_receipt(string? receipt) => Text("receipt", receipt);
+}
+
 /// <summary>The request of the event CHANGE_EQUIPMENT_LOCK_STATE.</summary>
 public sealed class LogEventRequest_CHANGE_EQUIPMENT_LOCK_STATE : LogEventRequest<LogEventRequest_CHANGE_EQUIPMENT_LOCK_STATE>
 {

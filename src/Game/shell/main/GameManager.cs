@@ -157,6 +157,9 @@ public sealed partial class GameManager : Component, IMainSceneShell
 
         HideEventButtons();
 
+        // Purchases the store still holds (their answer was lost) are completed once the character is in.
+        Game.Shop.StorePurchases.CompleteUnfinished(this);
+
         // Start of the scene.
         TimePackageCheck();
         EventNoticeCheck();

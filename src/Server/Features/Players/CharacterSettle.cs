@@ -7,8 +7,8 @@ using Server.Storage;
 namespace Server.Features.Players;
 
 /// <summary>
-/// Brings the session's character up to the present: the daily turnover, the ticket refill and the
-/// power skills its clears have unlocked.
+/// Brings the session's character up to the present: the daily turnover, the ticket refill, the
+/// power skills its clears have unlocked and the day's mail of its running monthly products.
 /// Runs at the character login and the character refresh, and before any rule that reads today's
 /// counts or the tickets (a purchase), so every such rule sees the same day and the same tickets.
 /// </summary>
@@ -22,6 +22,7 @@ public static class CharacterSettle
         DailyTurnover.Apply(context, character, player);
         TicketRefill.Settle(context, character.Id, player);
         Skills.PowerSkills.LearnUnlocked(context, player);
+        Shop.MonthlyProducts.Settle(context, character.Id, player);
         context.KeepPlayerDocument(character.Id, player);
         return (character, player);
     }

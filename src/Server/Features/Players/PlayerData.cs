@@ -17,6 +17,9 @@ public static class PlayerData
 {
     public const string DocumentKey = "player";
 
+    /// <summary>The currency whose spending the record counts as "totalUseDia" (the VIP progress).</summary>
+    public const string SpentCurrency = "DIA";
+
     /// <summary>The five part keys of the record's worn-equipment map, as the client names them.</summary>
     public static readonly string[] PartKeys = ["helmet", "armor", "weapon", "boot", "gloves"];
 
@@ -95,6 +98,9 @@ public static class PlayerData
             record.inventory[currency] = shown;
             SetGoodsField(record, currency, shown);
         }
+
+        // Counted from the ledger, so every dia ever spent counts, also what was spent before the count was kept.
+        record.totalUseDia = (int)Math.Min(new Currencies(db).Spent(character.AccountId, character.Id, SpentCurrency), int.MaxValue);
 
         var worn = new Dictionary<string, string>(PartKeys.Length, StringComparer.Ordinal);
         foreach (var key in PartKeys)
