@@ -76,12 +76,17 @@ public static class TutorialViews
         popup.personImg = Ui.Image(rect, "Person", UiRect.At(UiRect.BottomLeft, new Vector2(200f, 260f), new Vector2(30f, 270f)), "empty");
         popup.priestImg = Ui.Image(rect, "Priest", UiRect.At(UiRect.BottomLeft, new Vector2(200f, 260f), new Vector2(30f, 270f)), ArtTutorial.PriestImage);
         popup.priestImg.GameObject.SetActive(false);
-        var namePlate = Ui.Image(box, "NamePlate", UiRect.At(UiRect.TopLeft, new Vector2(320f, 48f), new Vector2(24f, 24f)), "panel_inner");
+        var namePlate = Ui.Image(box, "NamePlate", UiRect.At(UiRect.TopLeft, new Vector2(320f, 48f), new Vector2(230f, 24f)), "panel_inner");
         popup.personName = Ui.Label(namePlate.Transform, "Name", UiRect.Fill(6f), string.Empty, 24, MainLook.Title, style: FontStyle.Bold);
         popup.talikingText = Ui.Label(box, "Line", UiRect.Fill(32f, 32f, 40f, 36f), string.Empty, 28, MainLook.TextLight, TextAnchor.UpperLeft);
         popup.textAnimator = rect.GameObject.AddComponent<TextTypewriter>();
         popup.textAnimator.Target = popup.talikingText;
         popup.nextTalkBtnImg = Ui.Image(box, "GoOn", UiRect.At(UiRect.BottomRight, new Vector2(40f, 40f), new Vector2(-24f, 16f)), ArtTutorial.NextArrow);
+        // Everything over the tap target lets the tap through to it.
+        foreach (var part in new[] { box.GameObject.GetComponent<Image>(), popup.personImg, popup.priestImg, namePlate, popup.nextTalkBtnImg })
+        {
+            part!.RaycastTarget = false;
+        }
         rect.GameObject.SetActive(false);
         return popup;
     }

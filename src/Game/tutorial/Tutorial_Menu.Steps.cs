@@ -24,7 +24,7 @@ public sealed partial class Tutorial_Menu
     public const string HandLoop = "tutorial_tab_hand";
 
     /// <summary>The common popup of the medium size, as its scene object is named.</summary>
-    public const string MediumCommonPopupName = "AndroidCommonPopup_M(Clone)";
+    public const string MediumCommonPopupName = "AndroidCommonPopup_M";
 
     /// <summary>Seconds of real time the reward cards are given before the way home is shown.</summary>
     public const float RewardCardsSeconds = 3f;
@@ -97,7 +97,7 @@ public sealed partial class Tutorial_Menu
             case 28:
                 Target("tuto_23", "tutorial_tab_30", () =>
                 {
-                    Destroy(GameObject.Find(MediumCommonPopupName));
+                    CloseMediumCommonPopups();
                     TutorialSetting(29, false);
                 });
                 break;
@@ -131,6 +131,18 @@ public sealed partial class Tutorial_Menu
                 Log.Info($"The tutorial step {step} has no action here; the guide lets the screen go.");
                 TutoSetOff();
                 break;
+        }
+    }
+
+    /// <summary>Step 28's tap closes the notice the clear raised (the skill it awakened): every medium common popup up.</summary>
+    private static void CloseMediumCommonPopups()
+    {
+        foreach (var popup in FindObjectsOfType<CommonPopupScript>())
+        {
+            if (popup.GameObject.Name == MediumCommonPopupName)
+            {
+                Destroy(popup.GameObject);
+            }
         }
     }
 

@@ -46,11 +46,15 @@ public sealed class Tutorial_UnMask_Popup : Component
 
     private Rect _hole = new(float.NaN, 0f, 0f, 0f);
 
+    // Counts the targets shown, so a tap knows whether the step it ran showed its own target again.
+    private int _shows;
+
     public void IsActive(bool isActive) => GameObject.SetActive(isActive);
 
     /// <summary>Makes <paramref name="contentNames"/> the only shown target and binds its tap for step <paramref name="curTutoIndex"/>.</summary>
     public void ShowContentUnMaskBtn(string contentNames, int curTutoIndex, Action? customAction)
     {
+        _shows++;
         foreach (var entry in unMaskBtns.Values)
         {
             entry.unMaskBtn?.OnClick.RemoveAllListeners();
@@ -142,8 +146,9 @@ public sealed class Tutorial_UnMask_Popup : Component
             return;
         }
 
+        var shows = _shows;
         GameHooks.Tutorial.TutorialSetting(step + 1, false);
-        if (shownTarget != name)
+        if (_shows == shows || shownTarget != name)
         {
             entry.unMaskBtn?.GameObject.SetActive(false);
         }

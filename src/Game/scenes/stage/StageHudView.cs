@@ -79,7 +79,7 @@ public static class StageHudView
         TutorialTargets.Register("tuto_19", Ui.Rect(skills, "TutorialPowerSkills", UiRect.At(UiRect.Right, new Vector2(268f, 92f), new Vector2(4f, 0f))));
         TutorialTargets.Register("tuto_20", Ui.Rect(skills, "TutorialCompanionSkills", UiRect.At(UiRect.Left, new Vector2(184f, 92f), new Vector2(4f, 0f))));
         TutorialTargets.Register("tuto_21", root.Find("LimitTimeText") as RectTransform);
-        TutorialTargets.Register("tuto_22", Ui.Rect(root, "TutorialField", UiRect.Centered(440f, 300f, new Vector2(0f, 40f))));
+        TutorialTargets.Register("tuto_22", Ui.Rect(root, "TutorialField", UiRect.Centered(440f, 240f, new Vector2(0f, -90f))));
     }
 
     /// <summary>Seconds of one pass of the auto button's looks; they only name the picture, so any length loops the same.</summary>
