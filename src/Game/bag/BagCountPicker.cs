@@ -18,12 +18,18 @@ public sealed class BagCountPicker
     public InputField? field;
     public Action? Changed;
 
-    /// <summary>Back to 0 with the field showing "0".</summary>
-    public void Reset(long maximum)
+    /// <summary>The transient text of a use or sale pressed with no amount chosen.</summary>
+    public const string ChooseAmountKey = "BAG_CHOOSE_AMOUNT";
+
+    /// <summary>
+    /// Back to the first count with the field showing it: 0, or 1 for the popups that act on one item
+    /// at least (a use or a sale starting at 0 could only be refused); never above the maximum.
+    /// </summary>
+    public void Reset(long maximum, long first = 0)
     {
         max = Math.Max(0, maximum);
-        count = 0;
-        field?.SetTextWithoutNotify("0");
+        count = Math.Min(first, max);
+        field?.SetTextWithoutNotify(count.toDefaultComma());
     }
 
     /// <summary>One step; the field shows the count with separators, or as a plain integer when <paramref name="plain"/>.</summary>

@@ -29,14 +29,18 @@ public sealed class Bag_Gacha_Popup : ShellMenu
         picker.field = numInputField;
         picker.Changed = () => useNum = (int)picker.count;
         picker.Bind(numPlusBtn, numMinusBtn, maxBtn, plainSteps: true, stepSound: false);
-        picker.Reset(gachaNum);
-        useNum = 0;
+        picker.Reset(gachaNum, first: 1);
+        useNum = (int)picker.count;
         useBtn?.OnClick.RemoveAllListeners();
         useBtn?.OnClick.AddListener(() =>
         {
             if (useNum > 0)
             {
                 GachaStart();
+            }
+            else
+            {
+                GameSparksManager.instance?.ShowLoadingPanel(BagCountPicker.ChooseAmountKey, 2f);
             }
         });
     }
@@ -62,8 +66,8 @@ public sealed class Bag_Gacha_Popup : ShellMenu
         gachaTicketNum?.Value = ExtensionMethods.GetLocalizingText("EQUIP_47") + " : " + gachaNum.ToString(CultureInfo.InvariantCulture);
         this.gachaName = gachaName;
         this.gachaNum = gachaNum;
-        picker.Reset(gachaNum);
-        useNum = 0;
+        picker.Reset(gachaNum, first: 1);
+        useNum = (int)picker.count;
     }
 
     public void GachaStart() => GameSparksManager.instance?.GetItemGachaData(this, gachaName, useNum, gachaLocalName);

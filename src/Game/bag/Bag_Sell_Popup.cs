@@ -4,6 +4,7 @@ using Engine.Timing;
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Net;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
@@ -35,6 +36,8 @@ public sealed class Bag_Sell_Popup : ShellMenu
 
     public readonly BagCountPicker picker = new();
 
+    public const string SellTitleKey = "BAG_SELL_TITLE";
+
     protected override void OnOpened()
     {
         picker.field = numInputField;
@@ -44,14 +47,19 @@ public sealed class Bag_Sell_Popup : ShellMenu
             ShowTotal();
         };
         picker.Bind(numPlusBtn, numMinusBtn, maxBtn);
-        picker.Reset(pieceNum);
-        sellNum = 0;
+        picker.Reset(pieceNum, first: 1);
+        sellNum = (int)picker.count;
+        ShowTotal();
         sellBtn?.OnClick.RemoveAllListeners();
         sellBtn?.OnClick.AddListener(() =>
         {
             if (sellNum > 0)
             {
                 SellPieces();
+            }
+            else
+            {
+                GameSparksManager.instance?.ShowLoadingPanel(BagCountPicker.ChooseAmountKey, 2f);
             }
         });
     }
@@ -72,14 +80,15 @@ public sealed class Bag_Sell_Popup : ShellMenu
     {
         var store = DataManager.instance!;
         store._ALlItemMetaLists.TryGetValue(pieceName, out var row);
-        sellPieceText?.Value = ExtensionMethods.GetLocalizingText(row?.localizingName ?? pieceName) + " " + ExtensionMethods.GetLocalizingText("BAG_6");
+        // "Sell Ash Relic" / "잿빛 유물 판매": the word order is the language's, so the title is one format.
+        sellPieceText?.Value = ExtensionMethods.GetLocalizingFormat(SellTitleKey, ExtensionMethods.GetLocalizingText(row?.localizingName ?? pieceName));
         sellPieceImg?.loadBundleSprite(row?.iconResName ?? "");
         sellPieceNum?.Value = string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("BAG_7"), pieceNum.toDefaultComma());
         this.pieceName = pieceName;
         this.pieceNum = pieceNum;
         price = row?.sellCost ?? 0;
-        picker.Reset(pieceNum);
-        sellNum = 0;
+        picker.Reset(pieceNum, first: 1);
+        sellNum = (int)picker.count;
         ShowTotal();
     }
 

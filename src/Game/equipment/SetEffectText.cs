@@ -21,6 +21,10 @@ public static class SetEffectText
 {
     public const string Resurrection = "resurrection";
 
+    /// <summary>A set effect's heading: its name, then how it works ("Gravewarden bonus 1 · Always active").</summary>
+    public static string Title(string? titleKey, string? typeKey) =>
+        ExtensionMethods.GetLocalizingText(titleKey ?? "") + " · " + ExtensionMethods.GetLocalizingText(typeKey ?? "");
+
     public static readonly Color BrightLine = Color.White;
 
     /// <summary>The colour of the other tiers (137, 163, 192).</summary>
@@ -95,7 +99,7 @@ public static class SetEffectText
 
         var headRate = k - 1 < list.Count ? list[k - 1].actionRate * 100f : 0f;
         var headDuration = k - 1 < list.Count ? list[k - 1].duration : 0f;
-        var title = ExtensionMethods.GetLocalizingText(local.setEffectTitleLocalName ?? "") + "-" + ExtensionMethods.GetLocalizingText(local.typeLocalName ?? "");
+        var title = Title(local.setEffectTitleLocalName, local.typeLocalName);
         var context = Fill(ExtensionMethods.GetLocalizingText(local.setEffectLocalName ?? ""), headRate, hv, headDuration, hn);
         return new SetEffectView(lines, k - 1, title, context, local.setEffectIconResName);
     }

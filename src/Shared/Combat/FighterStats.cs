@@ -37,6 +37,26 @@ public sealed record FighterStats(int Hp, int Mp, int Attack, int Defence, float
             row.monsterCriticalRate, row.monsterCriticalDamage);
     }
 
+    /// <summary>A weekday dungeon's monster: its row's values rounded up, attack speed 1.</summary>
+    public static FighterStats OfWeekdayMonster(DailyDungeonRow row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return new FighterStats(CombatMath.CeilToInt(row.monsterHealthPoint), row.monsterMana, CombatMath.CeilToInt(row.monsterAttackPower),
+            CombatMath.CeilToInt(row.monsterDefensePower), 1f, 1f, row.monsterCriticalRate, row.monsterCriticalDamage);
+    }
+
+    /// <summary>
+    /// The doppelganger: the player's own built values scaled by the row's factors, rounded up, its
+    /// attack speed a whole number.
+    /// </summary>
+    public static FighterStats OfDoppelganger(DoppelgangerRow row, int playerMaxHp, int playerAttack, int playerDefence, float playerAttackSpeed)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return new FighterStats(CombatMath.CeilToInt(row.monsterHealthPoint * playerMaxHp), row.monsterMana,
+            CombatMath.CeilToInt(row.monsterAttackPower * playerAttack), CombatMath.CeilToInt(row.monsterDefensePower * playerDefence), 1f,
+            CombatMath.CeilToInt(playerAttackSpeed * row.monsterAttackSpeed), row.monsterCriticalRate, row.monsterCriticalDamage);
+    }
+
     /// <summary>
     /// The battle values of a fighter made from a character: companions and worn items add up, the
     /// level sets the factors, then the blood rune, the transcendence abilities and the set effects

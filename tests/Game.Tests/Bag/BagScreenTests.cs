@@ -92,8 +92,13 @@ public sealed class BagScreenTests
         var ticket = bag.gachaPopup!;
         Assert.True(ticket.GameObject.ActiveSelf);
         Assert.Equal(1, ticket.gachaNum);
+        Assert.Equal(1, ticket.useNum);
+        Assert.Equal("1", ticket.numInputField!.Text);
+        world.Host.TapOn(ticket.numMinusBtn!);
         world.Host.TapOn(ticket.useBtn!);
         Assert.False(world.PanelShown, "the use button sends nothing at 0");
+        Assert.Equal(ExtensionMethods.GetLocalizingText(BagCountPicker.ChooseAmountKey), world.Connection!.LoadingPanelText?.Value);
+        world.Connection.HideLoadingPanel();
         world.Host.TapOn(ticket.numPlusBtn!);
         world.Host.TapOn(ticket.numPlusBtn!);
         Assert.Equal(1, ticket.useNum);
@@ -140,7 +145,8 @@ public sealed class BagScreenTests
         world.Host.TapOn(Cell("PIECE_REVENANT").itemBtn!);
         var sell = bag.sellPopup;
         Assert.True(sell.GameObject.ActiveSelf);
-        for (var i = 0; i < 3; i++)
+        Assert.Equal(1, sell.sellNum);
+        for (var i = 0; i < 2; i++)
         {
             world.Host.TapOn(sell.numPlusBtn!);
         }

@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Game.Core;
 using Game.Net;
+using Game.Net.Calls;
 using Game.Scenes;
 using Game.Tests.Net;
 
@@ -62,9 +63,15 @@ public sealed class TitleEndToEndTests
             var slots = manager._ServerSelectSlots;
             Assert.Equal("2", slots[0].serverMetaInfo.serverId);
             Assert.Equal("2", manager.nowSelectedServerId);
+            // A full server answers a tap with a notice that it is full, and the selection stays.
             var full = slots.Single(s => s.serverMetaInfo.serverId == "3");
-            Assert.False(full.slotBtn!.Interactable);
-            Assert.False(slots.Single(s => s.serverMetaInfo.serverId == "4").slotBtn!.Interactable);
+            host.Tap(HeadlessHostUI.PathOf(full.GameObject));
+            var notice = Assert.Single(EngineObject.FindObjectsOfType<CommonPopupScript>());
+            Assert.Equal(ServerTexts.Localize(ServerSelectSlot.FullServerKey), notice.message!.Value);
+            Assert.Equal("2", manager.nowSelectedServerId);
+            host.Tap(HeadlessHostUI.PathOf(notice.okGameObject!));
+            host.Step(2);
+            Assert.Empty(EngineObject.FindObjectsOfType<CommonPopupScript>());
 
             // Pick server 1 and enter: a new character, then its login about two seconds later.
             host.Tap(HeadlessHostUI.PathOf(slots.Single(s => s.serverMetaInfo.serverId == "1").GameObject));

@@ -55,7 +55,8 @@ public sealed class SkillValuesTests
     [InlineData(1, "110", SkillValues.LevelUp.RunesEmpty)]
     [InlineData(1, "111", SkillValues.LevelUp.Ready)]
     [InlineData(10, "111", SkillValues.LevelUp.Max)]
-    [InlineData(10, "011", SkillValues.LevelUp.RunesEmpty)]
+    [InlineData(10, "011", SkillValues.LevelUp.Max)]     // the top level reads MAX whatever its runes
+    [InlineData(10, "000", SkillValues.LevelUp.Max)]
     public void The_level_up_waits_for_every_rune_and_stops_at_ten(int level, string runes, SkillValues.LevelUp state)
     {
         var status = runes.Select((r, i) => ("rune_" + (i + 1), r == '1')).ToDictionary(p => p.Item1, p => p.Item2);

@@ -54,8 +54,10 @@ public sealed class WeekdayMenuRulesTests
     [InlineData(1, 3, 0, 0, true, "2/3", "")]
     [InlineData(3, 3, 0, 0, true, "0/3", "")]
     [InlineData(3, 3, 5, 0, false, "0/3", "30")]
-    [InlineData(4, 4, 5, 1, true, "0/4", "50")]
-    [InlineData(3, 3, 3, 0, true, "0/3", "30")]
+    [InlineData(4, 4, 5, 1, false, "0/4", "50")]  // VIP 5 allows three: the second can be bought
+    [InlineData(3, 3, 3, 0, false, "0/3", "30")]  // VIP 3 allows two
+    [InlineData(3, 3, 1, 0, false, "0/3", "30")]  // VIP 1 allows one
+    [InlineData(4, 4, 1, 1, true, "0/4", "")]     // ... and once it is bought, the start says none is left
     [InlineData(6, 6, 5, 3, true, "0/6", "")]
     public void Plays_choose_between_the_start_and_the_buy_button(int played, int max, int vip, int bought, bool start, string count, string price)
     {

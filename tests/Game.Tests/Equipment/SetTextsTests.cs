@@ -73,7 +73,7 @@ public sealed class SetTextsTests : IDisposable
 
         Assert.Equal(line, view.Lines[0].Text);
         Assert.Equal(headline, view.Context);
-        Assert.Equal("T-K", view.Title);
+        Assert.Equal("T · K", view.Title);
     }
 
     [Theory]

@@ -91,7 +91,7 @@ public sealed class FishingSceneTests : IDisposable
     {
         var manager = Enter();
         Assert.Equal(Price, manager.requireGoldCount);
-        Assert.Equal(FishingManager.Formatted("Number_Sweep", 1), manager.buyOneTimeTitleText!.Value);
+        Assert.Equal(FishingManager.Formatted(FishingManager.CastPriceKey, Price.ToString(CultureInfo.InvariantCulture)), manager.buyOneTimeTitleText!.Value);
         Assert.Equal("10,500", manager.goodsBar!.goldText!.Value);
         // The hero wears his armour and no weapon.
         var pieces = manager.EmptyModel!.Transform.Find(FigureArt.PiecesName)!;
@@ -194,7 +194,7 @@ public sealed class FishingSceneTests : IDisposable
         Assert.Empty(manager._poolBackAction);
         Assert.Equal(20, manager.limitAutoPlayCount);
         Assert.True(manager.autoControls!.ActiveSelf);
-        Assert.Equal(FishingManager.Formatted("Number_Sweep", "20"), manager.NotifiText!.Value);
+        Assert.Equal(FishingManager.Formatted(FishingManager.CastCountKey, "20"), manager.NotifiText!.Value);
 
         Assert.True(_world.StepUntil(() => !manager.isAuto, 20_000), "the auto run did not end");
         Assert.Equal(20, Casts());
@@ -369,7 +369,7 @@ public sealed class FishingSceneTests : IDisposable
     public void The_scene_reads_in_both_languages(string language)
     {
         var manager = Enter(language: language);
-        Assert.Equal(FishingManager.Formatted("Number_Sweep", 1), manager.buyOneTimeTitleText!.Value);
+        Assert.Equal(language == "kr" ? "500 골드" : "500 gold", manager.buyOneTimeTitleText!.Value);
         manager.OpenAutoFishingPopup();
         Assert.Contains(language == "kr" ? "골드" : "gold", manager.FishingAutoPopup!.fishingPriceText!.Value, StringComparison.Ordinal);
         _world.Step(2);

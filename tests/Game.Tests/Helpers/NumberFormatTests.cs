@@ -21,6 +21,24 @@ public sealed class NumberFormatTests : IDisposable
     [InlineData(int.MinValue, "-2,147,483,648")]
     public void Integers_get_group_separators(int value, string expected) => Assert.Equal(expected, value.toDefaultComma());
 
+    // The separators follow the game's languages (both write "," by threes), not the desktop's locale.
+    [Theory]
+    [InlineData(999L, "999")]
+    [InlineData(1_000L, "1,000")]
+    [InlineData(9_999L, "9,999")]
+    [InlineData(10_000L, "10,000")]
+    [InlineData(1_000_000L, "1,000,000")]
+    public void Numbers_read_alike_in_english_and_korean_on_any_desktop(long value, string expected)
+    {
+        foreach (var desktop in new[] { "en-US", "ko-KR", "de-DE", "fr-FR" })
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(desktop);
+            Assert.Equal(expected, value.toDefaultComma());
+            Assert.Equal(expected, ((int)value).toDefaultComma());
+            Assert.Equal(expected, ((float)value).toDefaultComma());
+        }
+    }
+
     [Theory]
     [InlineData(2.5f, "3")]
     [InlineData(-2.5f, "-3")]

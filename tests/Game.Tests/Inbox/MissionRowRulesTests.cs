@@ -30,6 +30,34 @@ public sealed class MissionRowRulesTests
     }
 
     [Theory]
+    // The dot's states over a list of two missions: (progress, claimed flag, unlock level) of each; the character is level 5.
+    [InlineData(5, null, 0, 0, null, 0, true)]    // one reward waits
+    [InlineData(5, true, 0, 5, true, 0, false)]   // all claimed (as after a restart that day)
+    [InlineData(5, null, 10, 0, null, 0, false)]  // the only reached mission is still locked: its row is hidden
+    [InlineData(5, null, 10, 5, null, 0, true)]   // a locked one and an open one waiting
+    [InlineData(0, null, 0, 0, null, 0, false)]   // nothing reached
+    public void The_dot_is_lit_only_while_a_shown_row_offers_its_claim(int p1, bool? c1, int lock1, int p2, bool? c2, int lock2, bool dot)
+    {
+        var missions = new[]
+        {
+            new DataManager.MissionMetaClass { missionId = "A", count = 5, unlockLevel = lock1 },
+            new DataManager.MissionMetaClass { missionId = "B", count = 5, unlockLevel = lock2 },
+        };
+        var character = new DataManager.characterInfoClass { level = 5 };
+        character.dailyMissionClearCount["A"] = p1;
+        character.dailyMissionClearCount["B"] = p2;
+        foreach (var (id, flag) in new[] { ("A", c1), ("B", c2) })
+        {
+            if (flag is { } claimed)
+            {
+                character.dailyMissionClearCheck[id] = claimed;
+            }
+        }
+
+        Assert.Equal(dot, MissionRowRules.AnyClaimable(missions, character));
+    }
+
+    [Theory]
     // unlockLevel, stage rule (degree_theme:stage or none), character level, cleared stage of GENERAL_Forest → shown
     [InlineData(0, null, 1, 0, null)]
     [InlineData(10, null, 9, 0, false)]

@@ -108,6 +108,7 @@ public sealed class SettingsMenuTests : IDisposable
         var menu = Open();
         Assert.True(menu.dailyReceivedBtn!.Interactable);
         Assert.False(menu.dailyReceivedGoldImg!.ActiveSelf);
+        Assert.True(menu.dailyGoldText!.GameObject.ActiveSelf);
 
         menu.dailyReceivedBtn.OnClick.Invoke();
         _scope.Step();
@@ -119,6 +120,9 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.True(menu.dailyReceivedTicketImg!.ActiveSelf);
         Assert.Equal(vip1.attendRewardGold.toDefaultComma(), menu.dailyGoldText!.Value);
         Assert.Equal(vip1.attendRewardFreeTicket.toDefaultComma(), menu.dailyTicketText!.Value);
+        // "Claimed" stands in place of the amounts, not drawn over them.
+        Assert.False(menu.dailyGoldText.GameObject.ActiveSelf);
+        Assert.False(menu.dailyTicketText.GameObject.ActiveSelf);
         Assert.Equal(ExtensionMethods.GetLocalizingText("Completion_receipt"), _scope.PanelText);
     }
 

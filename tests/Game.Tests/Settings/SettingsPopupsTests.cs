@@ -121,7 +121,7 @@ public sealed class SettingsPopupsTests : IDisposable
         var menu = OpenAds();
         Assert.Equal(rows.Count, menu.pooling.Count);
         Assert.Equal(new[] { true, true, true, false }, menu.pooling.Take(4).Select(s => s.itemIcon!.Color == Advertising_Menu.WatchedTint));
-        Assert.Equal(rows[0].rewardCount.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.pooling[0].itemCount!.Value);
+        Assert.Equal(Game.Core.Utils.ExtensionMethods.toDefaultComma(rows[0].rewardCount), menu.pooling[0].itemCount!.Value);
 
         menu.showAdBtn!.OnClick.Invoke();
         _scope.Step();

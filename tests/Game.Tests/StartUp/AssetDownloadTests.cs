@@ -56,7 +56,7 @@ public sealed class AssetDownloadTests
         Assert.True(scope.StepUntil(() => scope.Popups().Count == 1, 200));
         var notice = scope.SinglePopup();
         Assert.Equal("Info", notice.title!.Value);
-        Assert.Equal($"Would you download additional file by Wifi?\r\n\r\nData size: {shown}", notice.message!.Value);
+        Assert.Equal($"An update is ready to download over Wi-Fi.\r\nDownload it now?\r\n\r\nSize: {shown}", notice.message!.Value);
         Assert.Null(scope.Connection!.BalanceLoad);
         scope.TapPopup("OkButton");
 

@@ -241,7 +241,7 @@ public partial class ICharacter
             return;
         }
 
-        var damage = CombatMath.CeilToInt((row.skillAttackValue + row.enhanceValue) * atk);
+        var damage = EffectMath.SkillDamage(row.skillAttackValue, row.enhanceValue, atk);
         var bonusId = skillIndex switch
         {
             1 => "1skillDamageUp",
@@ -425,7 +425,7 @@ public partial class ICharacter
         }
 
         var hits = Math.Max(1, row.hit);
-        hero.Hit(CombatMath.CeilToInt(damage.value * hero.atk) / hits, attackType.스킬공격, 0f, null);
+        hero.Hit(EffectMath.Share(damage.value, hero.atk) / hits, attackType.스킬공격, 0f, null);
     }
 
     /// <summary>

@@ -251,7 +251,7 @@ public partial class ICharacterBuffStatus
                 if (!receiver.recoveryCancel)
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
-                    var heal = CombatMath.CeilToInt(v * receiver.maxHp);
+                    var heal = EffectMath.Share(v, receiver.maxHp);
                     receiver.RecoveryHPAndMPStatus("HP", heal);
                     receiver.ShowNewDamageEffect("E_RECOVERYHP", "+" + heal.toDefaultComma());
                 }
@@ -262,7 +262,7 @@ public partial class ICharacterBuffStatus
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
                     AttachVisual(row.effectResName, receiver, register: false);
-                    var mana = CombatMath.CeilToInt(v * receiver.maxMp);
+                    var mana = EffectMath.Share(v, receiver.maxMp);
                     receiver.RecoveryHPAndMPStatus("MP", mana);
                     receiver.ShowNewDamageEffect("E_RECOVERYMP", "+" + mana.toDefaultComma());
                 }
@@ -271,7 +271,7 @@ public partial class ICharacterBuffStatus
             case "manaReduce":
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
-                    var lost = CombatMath.CeilToInt(v * receiver.maxMp);
+                    var lost = EffectMath.Share(v, receiver.maxMp);
                     receiver.RecoveryHPAndMPStatus("MP", -lost);
                     receiver.ShowNewDamageEffect("E_REDUCEMP", (-lost).toDefaultComma());
                     break;
@@ -285,13 +285,13 @@ public partial class ICharacterBuffStatus
 
                 GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
                 AttachVisual(row.effectResName, receiver, register: false);
-                var stolen = CombatMath.CeilToInt(v * opponent.maxMp);
+                var stolen = EffectMath.Share(v, opponent.maxMp);
                 receiver.RecoveryHPAndMPStatus("MP", -stolen);
                 receiver.ShowNewDamageEffect("E_REDUCEMP", (-stolen).toDefaultComma());
                 if (!opponent.manaRecoveryCancel)
                 {
                     AttachVisual(Dev_Stage_Buff_Display_Slot.EffectRow("manaRecovery")?.effectResName, opponent, register: false);
-                    var gained = CombatMath.CeilToInt(nv * opponent.maxMp);
+                    var gained = EffectMath.Share(nv, opponent.maxMp);
                     opponent.RecoveryHPAndMPStatus("MP", gained);
                     opponent.ShowNewDamageEffect("E_RECOVERYMP", "+" + gained.toDefaultComma());
                 }
@@ -303,22 +303,22 @@ public partial class ICharacterBuffStatus
                     break;
                 }
 
-                var dealt = opponent.Hit(CombatMath.CeilToInt(v * opponent.atk), ICharacter.attackType.흡혈공격, 0f, null);
+                var dealt = opponent.Hit(EffectMath.Share(v, opponent.atk), ICharacter.attackType.흡혈공격, 0f, null);
                 if (!opponent.recoveryCancel)
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
-                    var drained = CombatMath.CeilToInt(nv * dealt);
+                    var drained = EffectMath.Share(nv, dealt);
                     opponent.RecoveryHPAndMPStatus("HP", drained);
                     opponent.ShowNewDamageEffect("E_RECOVERYHP", "+" + drained.toDefaultComma());
                 }
 
                 break;
             case "damage":
-                opponent?.Hit(CombatMath.CeilToInt(v * opponent.atk), ICharacter.attackType.스킬공격, 0f, null);
+                opponent?.Hit(EffectMath.Share(v, opponent.atk), ICharacter.attackType.스킬공격, 0f, null);
                 AttachAtAnchor(row, receiver, receiver, register: true, onSuccess: null);
                 break;
             case "damage1" or "damage2" or "damage3" or "damage4":
-                opponent?.Hit(CombatMath.CeilToInt(v * opponent.atk), ICharacter.attackType.공격력추가공격, 0f, null);
+                opponent?.Hit(EffectMath.Share(v, opponent.atk), ICharacter.attackType.공격력추가공격, 0f, null);
                 if (opponent is not null)
                 {
                     ShowPooledVisual(opponent, receiver, row);
@@ -379,15 +379,9 @@ public partial class ICharacterBuffStatus
     /// <summary>Hurts the receiver, never below 1 HP, then strikes its target with at least attack × minDamage.</summary>
     private static void Injure(ICharacter receiver, float v, float nv)
     {
-        var self = CombatMath.CeilToInt(v * receiver.maxHp);
-        if (self >= receiver.currentHp)
-        {
-            self = receiver.currentHp - 1;
-        }
-
+        var self = EffectMath.SelfInjury(v, receiver.maxHp, receiver.currentHp);
         receiver.getDamage(self, ICharacter.attackType.일반공격, ICharacter.effectAttackType.없음);
-        var strike = Math.Max(CombatMath.CeilToInt(nv * self), CombatMath.Multiply(receiver.atk, ICharacter.Defaults.minDamage));
-        receiver.Hit(strike, ICharacter.attackType.자해공격, 0f, null);
+        receiver.Hit(EffectMath.InjuryStrike(nv, self, receiver.atk, ICharacter.Defaults.minDamage), ICharacter.attackType.자해공격, 0f, null);
     }
 
     /// <summary>Adds seconds and heal to the immortal state; one icon shows their total.</summary>

@@ -46,7 +46,7 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setAtkUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = CombatMath.CeilToInt(effectInvest.value * effectTarget.originalAtk);
+            var amount = EffectMath.Share(effectInvest.value, effectTarget.originalAtk);
             actions.Start.Add(() => effectTarget.atk = CombatMath.Add(effectTarget.atk, amount));
             actions.End.Add(() => effectTarget.atk = CombatMath.Add(effectTarget.atk, -amount));
         });
@@ -54,7 +54,7 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setDefUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = CombatMath.CeilToInt(effectInvest.value * effectTarget.originalDef);
+            var amount = EffectMath.Share(effectInvest.value, effectTarget.originalDef);
             actions.Start.Add(() => effectTarget.def = CombatMath.Add(effectTarget.def, amount));
             actions.End.Add(() => effectTarget.def = CombatMath.Add(effectTarget.def, -amount));
         });
@@ -62,7 +62,7 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setShield(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = CombatMath.CeilToInt(effectInvest.value * effectTarget.maxHp);
+            var amount = EffectMath.Share(effectInvest.value, effectTarget.maxHp);
             actions.Start.Add(() => effectTarget.shield[keyName] = amount);
             actions.End.Add(() =>
             {
@@ -157,7 +157,7 @@ public partial class ICharacterBuffStatus
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
         {
             var attack = effectTarget.target?.atk ?? 0;
-            actions.Step.Add(() => effectTarget.target?.Hit(CombatMath.CeilToInt(effectInvest.value * attack), ICharacter.attackType.독공격, 0f, null));
+            actions.Step.Add(() => effectTarget.target?.Hit(EffectMath.Share(effectInvest.value, attack), ICharacter.attackType.독공격, 0f, null));
         });
 
     public IEnumerator<float> cor_setPerDotByCurrentHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
@@ -177,10 +177,7 @@ public partial class ICharacterBuffStatus
         }
 
         var defaults = ICharacter.Defaults;
-        var low = CombatMath.Multiply(opponent.atk, defaults.minDamage);
-        var high = CombatMath.Multiply(opponent.atk, defaults.maxDamage);
-        var damage = Math.Min(Math.Max(CombatMath.CeilToInt(amount), low), high);
-        opponent.Hit(damage, kind, 0f, null);
+        opponent.Hit(EffectMath.ClampedTick(amount, opponent.atk, defaults.minDamage, defaults.maxDamage), kind, 0f, null);
     }
 
     private static void SetSilenced(ICharacter effectTarget, bool silenced)

@@ -148,75 +148,59 @@ public partial class BattleManager
         }
     }
 
-    /// <summary>The round enemy's stats and monster record, by battle kind.</summary>
+    /// <summary>The round enemy's stats and monster record, by battle kind (<see cref="IBattleKind.PrepareRoundEnemy"/>).</summary>
     private void ApplyRoundEnemy()
     {
-        if (_Enemy is not { } enemy || DataManager.instance is not { } store)
+        if (_Enemy is { } enemy && DataManager.instance is { } store)
+        {
+            Kind.PrepareRoundEnemy(this, enemy, store);
+        }
+    }
+
+    /// <summary>A stage round's monster: its entry's values and its monster record; round 1 also places the enemy's companions.</summary>
+    internal void PrepareStageEnemy(ICharacter enemy, DataManager store)
+    {
+        if (currentRound - 1 >= _nowStageMetaClass.monsterList.Count)
         {
             return;
         }
 
-        switch (nowBattleType)
+        var entry = _nowStageMetaClass.monsterList[currentRound - 1];
+        TakeMonsterRecord(enemy, store, entry.monsterId, inPercent: true);
+        var stats = FighterStats.OfMonster(entry);
+        enemy.originalAtk = enemy.atk = stats.Attack;
+        enemy.originalDef = enemy.def = stats.Defence;
+        enemy.maxHp = enemy.currentHp = stats.Hp;
+        enemy.maxMp = enemy.currentMP = stats.Mp;
+        enemy.originalCriticalRate = enemy.criticalRate = stats.CriticalRate;
+        enemy.originalCriticalValue = enemy.criticalValue = stats.CriticalDamage;
+        enemy.originalAtkSpeed = stats.AttackSpeed;
+        enemy._mainFSM?.Variables.SetFloat(ICharacter.AnimationSpeedVariable, enemy.originalAtkSpeed);
+        enemy._mainFSM?.Variables.SetFloat(ICharacter.SkillSpeedVariable, enemy.originalSkillSpeed);
+        enemy.mpRecoveryTime = stats.MpRecoveryTime;
+        if (currentRound == 1)
         {
-            case BattleType.스테이지:
-                if (currentRound - 1 >= _nowStageMetaClass.monsterList.Count)
-                {
-                    return;
-                }
+            Stand(_WaitEnemyList.GetValueOrDefault(1), _spawnPointManager?.SpawnenemyLBuddyPath);
+            Stand(_WaitEnemyList.GetValueOrDefault(2), _spawnPointManager?.SpawnenemyRBuddyPath);
+        }
+    }
 
-                var entry = _nowStageMetaClass.monsterList[currentRound - 1];
-                if (entry.monsterId is { } id && store._MonsterMetaLists.TryGetValue(id, out var row))
-                {
-                    enemy.monsterSKill = PercentCopy(row);
-                    SetPortrait(enemyTopIcon, row.smallMonsterIconName);
-                }
+    /// <summary>
+    /// The enemy's monster record from the MONSTER table (its skill chance in per cent unless
+    /// <paramref name="inPercent"/> is false, the world boss's table value as it stands), and its
+    /// portrait unless <paramref name="withPortrait"/> is false; nothing without a row.
+    /// </summary>
+    internal void TakeMonsterRecord(ICharacter enemy, DataManager store, string? monsterId, bool inPercent, bool withPortrait = true)
+    {
+        if (monsterId is null || !store._MonsterMetaLists.TryGetValue(monsterId, out var row))
+        {
+            return;
+        }
 
-                var stats = FighterStats.OfMonster(entry);
-                enemy.originalAtk = enemy.atk = stats.Attack;
-                enemy.originalDef = enemy.def = stats.Defence;
-                enemy.maxHp = enemy.currentHp = stats.Hp;
-                enemy.maxMp = enemy.currentMP = stats.Mp;
-                enemy.originalCriticalRate = enemy.criticalRate = stats.CriticalRate;
-                enemy.originalCriticalValue = enemy.criticalValue = stats.CriticalDamage;
-                enemy.originalAtkSpeed = stats.AttackSpeed;
-                enemy._mainFSM?.Variables.SetFloat(ICharacter.AnimationSpeedVariable, enemy.originalAtkSpeed);
-                enemy._mainFSM?.Variables.SetFloat(ICharacter.SkillSpeedVariable, enemy.originalSkillSpeed);
-                enemy.mpRecoveryTime = stats.MpRecoveryTime;
-                if (currentRound == 1)
-                {
-                    Stand(_WaitEnemyList.GetValueOrDefault(1), _spawnPointManager?.SpawnenemyLBuddyPath);
-                    Stand(_WaitEnemyList.GetValueOrDefault(2), _spawnPointManager?.SpawnenemyRBuddyPath);
-                }
-
-                break;
-            case BattleType.요일던전:
-                if (dailyDungeonId is { } dungeonId && store._DailyDungeonMetaLists.TryGetValue(dungeonId, out var day)
-                    && day.monsterId is { } monsterId && store._MonsterMetaLists.TryGetValue(monsterId, out var dayRow))
-                {
-                    enemy.monsterSKill = PercentCopy(dayRow);
-                    SetPortrait(enemyTopIcon, dayRow.smallMonsterIconName);
-                }
-
-                break;
-            case BattleType.동료던전:
-                enemy.currentMP = enemy.maxMp;
-                break;
-            case BattleType.월드보스:
-                if (WorldBossDataClass.monsterId is { } bossId && store._MonsterMetaLists.TryGetValue(bossId, out var bossRow))
-                {
-                    enemy.monsterSKill = bossRow;
-                    SetPortrait(enemyTopIcon, bossRow.smallMonsterIconName);
-                }
-
-                break;
-            case BattleType.길드레이드:
-                if (GuildRaidDataClass.monsterId is { } raidId && store._MonsterMetaLists.TryGetValue(raidId, out var raidRow))
-                {
-                    enemy.monsterSKill = PercentCopy(raidRow);
-                }
-
-                PlaceRaidParty(enemy);
-                break;
+        enemy.monsterSKill = inPercent ? PercentCopy(row) : row;
+        if (withPortrait)
+        {
+            SetPortrait(enemyTopIcon, row.smallMonsterIconName);
         }
     }
 
@@ -239,7 +223,7 @@ public partial class BattleManager
         (new Vector3(0.654f, 0.971f, -3.852f), -45.917f), (new Vector3(0.654f, 0.971f, 3.852f), -135.917f),
     };
 
-    private void PlaceRaidParty(ICharacter boss)
+    internal void PlaceRaidParty(ICharacter boss)
     {
         var index = 0;
         foreach (var member in _GuildUser.Values)

@@ -55,6 +55,9 @@ public sealed class CompanionDungeonKind() : BattleKindBase(BattleManager.Battle
 {
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpCompanionDungeon();
 
+    /// <summary>The crystal starts each round with full mana.</summary>
+    public override void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store) => enemy.currentMP = enemy.maxMp;
+
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
         => fallen.StartCoroutine(reports.ClearBuddyDungeon(battle.stageScore.Value));
 
@@ -67,6 +70,10 @@ public sealed class CompanionDungeonKind() : BattleKindBase(BattleManager.Battle
 public sealed class WorldBossKind() : BattleKindBase(BattleManager.BattleType.월드보스)
 {
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpWorldBoss();
+
+    /// <summary>The boss keeps its table's skill chance as it stands.</summary>
+    public override void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store)
+        => battle.TakeMonsterRecord(enemy, store, battle.WorldBossDataClass.monsterId, inPercent: false);
 
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
         => fallen.StartCoroutine(reports.ClearWorldBoss(battle.stageScore.Value));
@@ -82,6 +89,13 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.�
     public override bool AlwaysAuto => true;
 
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpGuildRaid();
+
+    /// <summary>The hydra's record (no portrait: the raid shows its own), and the party placed around it.</summary>
+    public override void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store)
+    {
+        battle.TakeMonsterRecord(enemy, store, battle.GuildRaidDataClass.monsterId, inPercent: true, withPortrait: false);
+        battle.PlaceRaidParty(enemy);
+    }
 
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
         => fallen.StartCoroutine(reports.ClearGuildRaid(battle.stageScore.Value, BattlePauseScreenPopup.JoinPlayerList(battle._nowGuildCharacterInfos)));

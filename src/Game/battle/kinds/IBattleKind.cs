@@ -33,6 +33,9 @@ public interface IBattleKind
 
     /// <summary>The content kind's result panel; null for the stage kinds and no battle.</summary>
     BattleManager.contentResultClass? ResultPanel(BattleManager battle);
+
+    /// <summary>Gives a round's enemy what this kind gives it at the round's start (its values, its monster record).</summary>
+    void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store);
 }
 
 /// <summary>What most kinds share: no clear report, no give-up report, no content panel.</summary>
@@ -53,6 +56,10 @@ public abstract class BattleKindBase(BattleManager.BattleType type) : IBattleKin
     public virtual IEnumerator? GiveUpReport(BattleManager battle, GameSparksManager reports) => null;
 
     public virtual BattleManager.contentResultClass? ResultPanel(BattleManager battle) => null;
+
+    public virtual void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store)
+    {
+    }
 
     protected static BattleSide SideOf(ICharacter fighter) => fighter.teamType == ICharacter.TeamEnum.Enemy ? BattleSide.Enemy : BattleSide.Team;
 

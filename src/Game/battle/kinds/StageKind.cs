@@ -9,6 +9,8 @@ public sealed class StageKind() : BattleKindBase(BattleManager.BattleType.스테
 {
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpStage();
 
+    public override void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store) => battle.PrepareStageEnemy(enemy, store);
+
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
         => fallen.StartCoroutine(DefeatAfter(battle.battleLoadStageInfo, reports));
 
@@ -43,6 +45,14 @@ public sealed class NightmareStageKind() : BattleKindBase(BattleManager.BattleTy
 public sealed class WeekdayDungeonKind() : BattleKindBase(BattleManager.BattleType.요일던전)
 {
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpWeekdayDungeon();
+
+    public override void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store)
+    {
+        if (battle.dailyDungeonId is { } id && store._DailyDungeonMetaLists.TryGetValue(id, out var day))
+        {
+            battle.TakeMonsterRecord(enemy, store, day.monsterId, inPercent: true);
+        }
+    }
 
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports) => reports.ShowDefeat();
 

@@ -19,10 +19,7 @@ public readonly record struct EnemyStats(
     bool SetsSpeedVariables = true,
     float? MpRecoveryTime = null)
 {
-    public static EnemyStats Weekday(DataManager.dailyDungeonClass d) => new(
-        CombatMath.CeilToInt(d.monsterHealthPoint), CombatMath.CeilToInt(d.monsterHealthPoint), d.monsterMana,
-        CombatMath.CeilToInt(d.monsterAttackPower), 1f, CombatMath.CeilToInt(d.monsterDefensePower),
-        d.monsterCriticalRate, d.monsterCriticalDamage);
+    public static EnemyStats Weekday(DataManager.dailyDungeonClass d) => Of(FighterStats.OfWeekdayMonster(d));
 
     /// <summary>The crystal cannot be killed and does not strike: the damage it takes is the score.</summary>
     public static EnemyStats CompanionDungeon(DataManager.BuddyDungeonMetaClass b) => new(
@@ -39,11 +36,12 @@ public readonly record struct EnemyStats(
     /// <summary>The player's own built values scaled by the row's factors, rounded up; attack speed a whole number.</summary>
     public static EnemyStats Doppelganger(DataManager.DoppelGangerMetaClass p, ICharacter player)
     {
-        var hp = CombatMath.CeilToInt(p.monsterHealthPoint * player.maxHp);
-        return new EnemyStats(hp, hp, p.monsterMana, CombatMath.CeilToInt(p.monsterAttackPower * player.originalAtk),
-            CombatMath.CeilToInt(player.originalAtkSpeed * p.monsterAttackSpeed), CombatMath.CeilToInt(p.monsterDefensePower * player.originalDef),
-            p.monsterCriticalRate, p.monsterCriticalDamage, SetsSpeedVariables: false);
+        var stats = FighterStats.OfDoppelganger(p, player.maxHp, player.originalAtk, player.originalDef, player.originalAtkSpeed);
+        return Of(stats) with { SetsSpeedVariables = false };
     }
+
+    /// <summary>The core's values of a fresh enemy (full HP).</summary>
+    private static EnemyStats Of(FighterStats s) => new(s.Hp, s.Hp, s.Mp, s.Attack, s.AttackSpeed, s.Defence, s.CriticalRate, s.CriticalDamage);
 
     public void ApplyTo(ICharacter enemy)
     {

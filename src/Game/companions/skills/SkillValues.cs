@@ -93,9 +93,10 @@ public static class SkillValues
         Max,
     }
 
+    /// <summary>The top level reads "MAX" whatever its runes: there is nothing left to fill toward.</summary>
     public static LevelUp LevelUpOf(int level, IReadOnlyDictionary<string, bool>? runes) =>
-        !PowerSkillRules.AllFilled(runes?.Values ?? (IEnumerable<bool>)[]) ? LevelUp.RunesEmpty
-        : level >= PowerSkillRules.MaxLevel ? LevelUp.Max
+        level >= PowerSkillRules.MaxLevel ? LevelUp.Max
+        : !PowerSkillRules.AllFilled(runes?.Values ?? (IEnumerable<bool>)[]) ? LevelUp.RunesEmpty
         : LevelUp.Ready;
 
     /// <summary>The red dot: some unfilled rune of a current level has its materials and its gold (equal is enough).</summary>

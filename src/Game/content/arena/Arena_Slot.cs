@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Equipment;
 using Game.Net;
 using Game.Shell;
+using Shared.Combat;
 using Shared.Rules;
 using Game.Core.Utils;
 
@@ -184,33 +185,12 @@ public class Arena_Slot : Component
         }
 
         a += CompanionPower(store, left) + CompanionPower(store, right);
-        var light = SkillRate(store, character, "light_of_power", "LIGHT_OF_POWER", ArenaPower.UnlearnedLightRate);
-        var dark = SkillRate(store, character, "dark_of_power", "DARK_OF_POWER", 0f);
-        var blood = SkillRate(store, character, "blood_of_power", "BLOOD_OF_POWER", 0f);
-        return ArenaPower.Displayed(character.level, a, light, dark, blood);
+        var skills = DataManager.PowerSkillLevelsOf(character);
+        return store is null
+            ? ArenaPower.Displayed(character.level, a, skills.Light == 0 ? ArenaPower.UnlearnedLightRate : 0f, 0f, 0f)
+            : CombatPower.WithSkills(character.level, a, skills, store.CombatRows, ArenaPower.UnlearnedLightRate);
     }
 
     private static int CompanionPower(DataManager? store, Arena_Menu.targetBuddyInfoClass companion) =>
         store?._BuddyMetaLists.Find(r => r.buddyId == companion.buddyId && r.grade == companion.buddyLevel)?.fightingPower ?? 0;
-
-    private static float SkillRate(DataManager? store, DataManager.characterInfoClass character, string key, string group, float unlearned)
-    {
-        if (!character.characterSkill.TryGetValue(key, out var level) || level == 0)
-        {
-            return unlearned;
-        }
-
-        if (store is not null && store._SkillMetaLists.TryGetValue(group, out var row))
-        {
-            foreach (var skill in row.skillList)
-            {
-                if (skill.level == level)
-                {
-                    return skill.fightingPower;
-                }
-            }
-        }
-
-        return 0f;
-    }
 }

@@ -130,7 +130,8 @@ public sealed class FishingManager : Component
         _stopwatch.Restart();
         requireGoldCount = DataManager.instance?._DefaultMetaClass.fishingRequireGold ?? 0;
         SetPlayerGoods();
-        SetText(buyOneTimeTitleText, Formatted("Number_Sweep", 1));
+        // The cast button's second line is what one cast costs.
+        SetText(buyOneTimeTitleText, Formatted(CastPriceKey, requireGoldCount.toDefaultComma()));
         StartCoroutine(LoadPlayerCharacterByAddressable());
     }
 
@@ -526,6 +527,12 @@ public sealed class FishingManager : Component
 
     /// <summary>A localized text with {0}; a text without a usable placeholder shows as it stands.</summary>
     public static string Formatted(string key, object value) => ExtensionMethods.GetLocalizingFormat(key, value);
+
+    /// <summary>The price line of the cast button ("500 gold").</summary>
+    public const string CastPriceKey = "FISHING_CAST_PRICE";
+
+    /// <summary>A number of casts ("50 casts"): the auto-fishing options and the casts all the gold pays for.</summary>
+    public const string CastCountKey = "FISHING_CAST_COUNT";
 
     private static void SetText(Text? text, string value)
     {

@@ -42,9 +42,9 @@ public sealed class Fishing_Auto_Popup : Component
             mark?.GameObject.SetActive(false);
         }
 
-        SetText(fishing_50_text, FishingManager.Formatted("Number_Sweep", 50));
-        SetText(fishing_100_text, FishingManager.Formatted("Number_Sweep", 100));
-        SetText(fishing_200_text, FishingManager.Formatted("Number_Sweep", 200));
+        SetText(fishing_50_text, FishingManager.Formatted(FishingManager.CastCountKey, 50));
+        SetText(fishing_100_text, FishingManager.Formatted(FishingManager.CastCountKey, 100));
+        SetText(fishing_200_text, FishingManager.Formatted(FishingManager.CastCountKey, 200));
         var price = DataManager.instance?._DefaultMetaClass.fishingRequireGold ?? 0;
         SetText(fishingPriceText, FishingManager.Formatted("AUTO_FISHING_PRICE_TEXT", price.toDefaultComma()));
         Manager?.AddMenuAction(() => GameObject.SetActive(false));
@@ -88,7 +88,7 @@ public sealed class Fishing_Auto_Popup : Component
         {
             var gold = DataManager.instance?._nowConnectCharacterInfo.gold ?? 0;
             manager.limitAutoPlayCount = FishingGrades.CastsPaidFor(gold, manager.requireGoldCount);
-            manager.ShowFishingNotification(FishingManager.Formatted("Number_Sweep", manager.limitAutoPlayCount.toDefaultComma()));
+            manager.ShowFishingNotification(FishingManager.Formatted(FishingManager.CastCountKey, manager.limitAutoPlayCount.toDefaultComma()));
         }
         else
         {

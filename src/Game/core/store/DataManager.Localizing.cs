@@ -27,8 +27,8 @@ public partial class DataManager
         ("DEFAULT_Google_login_BUTTON", "구글로그인", "Google"),
         ("DEFAULT_Guest_Login_BUTTON", "게스트로그인", "Guest"),
         ("DEFAULT_Guest_Login_CONTENT", "게스트 계정으로 생성 시 구글로그인하면 새롭게 시작해야합니다.\r\n또한 기기변동 시 계정을 이동할 수 없습니다.(구글 로그인 시 가능)", "If you log on as a Guest, your game information may be lost if you delete the app or log on with a different device."),
-        ("DEFAULT_Notification_POPUPCONTENT", "패치 파일이 있습니다.\r\n다운로드를 진행하시겠습니까?\r\n(모바일 데이터 접속중)\r\n\r\n다운로드 용량 : {0}", "Would you download additional file by Cellular Data?\r\n\r\nData size: {0}"),
-        ("DEFAULT_Notification_POPUPCONTENT2", "패치 파일이 있습니다.\r\n다운로드를 진행하시겠습니까?\r\n(Wifi 접속중)\r\n\r\n다운로드 용량 : {0}", "Would you download additional file by Wifi?\r\n\r\nData size: {0}"),
+        ("DEFAULT_Notification_POPUPCONTENT", "패치 파일이 있습니다.\r\n다운로드를 진행하시겠습니까?\r\n(모바일 데이터 접속중)\r\n\r\n다운로드 용량 : {0}", "An update is ready to download over mobile data.\r\nDownload it now?\r\n\r\nSize: {0}"),
+        ("DEFAULT_Notification_POPUPCONTENT2", "패치 파일이 있습니다.\r\n다운로드를 진행하시겠습니까?\r\n(Wifi 접속중)\r\n\r\n다운로드 용량 : {0}", "An update is ready to download over Wi-Fi.\r\nDownload it now?\r\n\r\nSize: {0}"),
     };
 
     private static readonly TimeSpan LocalizingCheckInterval = TimeSpan.FromSeconds(2);

@@ -13,7 +13,8 @@ namespace Game.Equipment;
 /// </summary>
 public sealed class Encyclopedia_Info_Popup : ShellMenu
 {
-    public static readonly Color TabTextOff = Color.FromBytes(63, 63, 63);
+    /// <summary>An unselected effect tab's caption: the item popup's light grey, readable on the dark "btn_tab_off".</summary>
+    public static readonly Color TabTextOff = Equipment_Info_Popup.TabTextOff;
 
     /// <summary>The chosen item's own tile.</summary>
     public Encyclopedia_Slot? slot;
@@ -140,7 +141,7 @@ public sealed class Encyclopedia_Info_Popup : ShellMenu
         }
 
         skillIcon?.loadBundleSprite(local.setEffectIconResName ?? "");
-        skillTitleText?.Value = ExtensionMethods.GetLocalizingText(local.setEffectTitleLocalName) + "-" + ExtensionMethods.GetLocalizingText(local.typeLocalName);
+        skillTitleText?.Value = SetEffectText.Title(local.setEffectTitleLocalName, local.typeLocalName);
     }
 
     private const string Resurrection = "resurrection";

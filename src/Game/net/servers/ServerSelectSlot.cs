@@ -18,6 +18,9 @@ public sealed class ServerSelectSlot : Component
 
     private bool _clickAdded;
 
+    /// <summary>The notice of a tap on a server that takes no new players.</summary>
+    public const string FullServerKey = "SERVER_FULL_MESSAGE";
+
     /// <summary>Fills the slot for <paramref name="server"/>; a selected slot also becomes the manager's selection.</summary>
     public void Setting(DataManager.serverMetaList server, bool selected)
     {
@@ -31,13 +34,7 @@ public sealed class ServerSelectSlot : Component
 
         SetSelected(selected);
 
-        var status = ServerTexts.Localize("Server_Status1");
-        var clickable = true;
-        if (!ServerOrder.IsOpen(server))
-        {
-            status = ServerTexts.Localize("Server_Status3");
-            clickable = false;
-        }
+        var status = ServerTexts.Localize(ServerOrder.IsOpen(server) ? "Server_Status1" : "Server_Status3");
 
         var characters = DataManager.instance?._ConnectGameCharacterInfoLists;
         if (characters is not null)
@@ -56,7 +53,8 @@ public sealed class ServerSelectSlot : Component
 
         if (slotBtn is not null)
         {
-            slotBtn.Interactable = clickable;
+            // A full server still answers a tap, to say it is full rather than ignore the player.
+            slotBtn.Interactable = true;
             if (!_clickAdded)
             {
                 _clickAdded = true;
@@ -76,6 +74,12 @@ public sealed class ServerSelectSlot : Component
         var manager = ServerSelectManager.instance;
         if (manager is null)
         {
+            return;
+        }
+
+        if (!ServerOrder.IsOpen(serverMetaInfo))
+        {
+            NoticePopups.Notice(ServerTexts.Localize("DEFAULT_NOTICE_TITLE"), ServerTexts.Localize(FullServerKey), ServerTexts.Localize("DEFAULT_OK_BUTTON"));
             return;
         }
 

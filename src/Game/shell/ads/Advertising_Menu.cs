@@ -100,7 +100,7 @@ public sealed class Advertising_Menu : ShellMenu
                 view.itemIcon.Color = Color.White;
             }
 
-            view.itemCount?.Value = row.rewardCount.ToString(CultureInfo.InvariantCulture);
+            view.itemCount?.Value = row.rewardCount.toDefaultComma();
         }
 
         // Rows beyond the table (a shorter table than before) are not shown.

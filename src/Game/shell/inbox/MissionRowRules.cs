@@ -59,12 +59,16 @@ public static class MissionRowRules
         return shown;
     }
 
-    /// <summary>The red dot: some mission's reward waits (the same test as the rows' claim button).</summary>
+    /// <summary>
+    /// The red dot: some shown row offers its claim button (the rows' own test, unlock rules included),
+    /// so the dot never stands over a list with nothing to claim.
+    /// </summary>
     public static bool AnyClaimable(IEnumerable<DataManager.MissionMetaClass> missions, DataManager.characterInfoClass character)
     {
         foreach (var mission in missions)
         {
-            if (State(Progress(character, mission.missionId), mission.count, Claimed(character, mission.missionId)) == MissionRowState.Claim)
+            if ((Unlocked(mission, character) ?? true)
+                && State(Progress(character, mission.missionId), mission.count, Claimed(character, mission.missionId)) == MissionRowState.Claim)
             {
                 return true;
             }

@@ -429,6 +429,9 @@ public sealed class Setting_Menu : ShellMenu
 
         dailyTicketText?.Value = (row?.attendRewardFreeTicket ?? 0).toDefaultComma();
 
+        // Once claimed, the box says so in place of its amount rather than over it.
+        dailyGoldText?.GameObject.SetActive(!received);
+        dailyTicketText?.GameObject.SetActive(!received);
         dailyReceivedGoldImg?.SetActive(received);
         dailyReceivedTicketImg?.SetActive(received);
         if (!received && dailyReceivedBtn is not null)
