@@ -7,6 +7,7 @@ using Game.Art;
 using Game.Core;
 using Game.Scenes;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Bench;
 
@@ -65,7 +66,7 @@ internal static class BenchWorld
         if (DataManager.instance?._nowConnectCharacterInfo is { } character)
         {
             character.specialDailyReward.Clear();
-            character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = AttendanceRules.NewUser, rewardNumbering = AttendanceRules.RunDays });
+            character.specialDailyReward.Add(new AttendRewardInfo { type = AttendanceRules.NewUser, rewardNumbering = AttendanceRules.RunDays });
             // Past the first-play tutorial too, whose guide would otherwise hold the screen.
             character.tutorialStatus.isFinish = true;
         }

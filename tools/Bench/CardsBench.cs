@@ -10,6 +10,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Shell;
 using Game.Summons;
+using Protocol.Answers;
 
 namespace Bench;
 
@@ -57,7 +58,7 @@ internal static class CardsBench
     }
 
     /// <summary>Deals one result, opens all and draws it; returns the gen-0 collections after the last reveal.</summary>
-    private static int Deal(HeadlessHost host, OffscreenRenderer offscreen, Summon_Menu menu, BackendData answer, OursClock timing, List<double> times, List<double> ours, List<double> redrawn)
+    private static int Deal(HeadlessHost host, OffscreenRenderer offscreen, Summon_Menu menu, SummonGachaAnswer answer, OursClock timing, List<double> times, List<double> ours, List<double> redrawn)
     {
         var popup = menu.summonResultPopup!;
         menu.SetResult(answer, "SUMMON_TITLE_WEAPON_SUMMON");
@@ -108,7 +109,7 @@ internal static class CardsBench
         return true;
     }
 
-    private static BackendData Equipment()
+    private static SummonGachaAnswer Equipment()
     {
         var list = new JsonArray();
         string[] parts = ["WEAPON", "ARMOR", "BOOT", "HELMET", "GLOVES"];
@@ -127,7 +128,7 @@ internal static class CardsBench
         return Answer("GACHA", list);
     }
 
-    private static BackendData Soulshards(DataManager store)
+    private static SummonGachaAnswer Soulshards(DataManager store)
     {
         var list = new JsonArray();
         var glowing = store._BuddyMetaLists.Where(r => r.grade == 0 && r.rare is "UNIQUE" or "LEGEND" or "ANCIENT").Select(r => r.itemId).ToList();
@@ -139,6 +140,7 @@ internal static class CardsBench
         return Answer("BUDDY_GACHA", list);
     }
 
-    private static BackendData Answer(string type, JsonArray rewards) =>
-        BackendData.Parse(new JsonObject { ["gachaResult"] = new JsonObject { ["gachaType"] = type, ["rewardList"] = rewards } }.ToJsonString());
+    private static SummonGachaAnswer Answer(string type, JsonArray rewards) =>
+        System.Text.Json.JsonSerializer.Deserialize<SummonGachaAnswer>(
+            new JsonObject { ["gachaResult"] = new JsonObject { ["gachaType"] = type, ["rewardList"] = rewards } }.ToJsonString(), GameJson.Records)!;
 }

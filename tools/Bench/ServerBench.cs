@@ -15,7 +15,8 @@ namespace Bench;
 /// echo) for 15 seconds, timing every single request; then one character clearing a stage again
 /// and again, for the round trip and the memory the whole process allocates per clear (the answer
 /// carries the record, the rewards and the items made). Prints one line with latency, throughput,
-/// the slowest request of the mix, the stage clear's figures and errors.
+/// the slowest request of the mix, the stage clear's figures and errors; then a second line for the
+/// mixed play load (<see cref="ServerPlayBench"/>).
 /// </summary>
 internal static class ServerBench
 {
@@ -104,7 +105,9 @@ internal static class ServerBench
             errors += clears.Errors;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"server: rtt_p50_ms={Percentile(latencies, count, 0.50):F3} rtt_p99_ms={Percentile(latencies, count, 0.99):F3} events_per_s={total / seconds:F0} load_max_ms={mix.MaxMs:F1} load_p99_ms={mix.P99Ms:F1} load_requests={mix.Requests} clear_p50_ms={clears.P50Ms:F3} clear_alloc_kb={clears.AllocatedKb:F1} errors={errors}"));
-            return errors == 0 ? 0 : 1;
+            var (play, playErrors) = await ServerPlayBench.RunAsync(host);
+            Console.WriteLine(play);
+            return errors + playErrors == 0 ? 0 : 1;
         }
         finally
         {
@@ -185,90 +188,4 @@ internal static class ServerBench
 
     private static double Percentile(double[] sorted, int count, double p) =>
         count == 0 ? double.NaN : sorted[Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1)];
-
-    /// <summary>A bare protocol client: one request at a time, waiting for its answer.</summary>
-    private sealed class BenchClient : IAsyncDisposable
-    {
-        private readonly ClientWebSocket _socket = new();
-        private readonly byte[] _buffer = new byte[64 * 1024];
-        private readonly string _prefix;
-        private long _next;
-
-        private BenchClient(string prefix) => _prefix = prefix;
-
-        public static async Task<BenchClient> SignInAsync(Uri uri, string deviceId)
-        {
-            var client = new BenchClient(deviceId);
-            await client._socket.ConnectAsync(uri, CancellationToken.None);
-            var answer = await client.RoundTripAsync($$"""{"id":"{{deviceId}}-auth","kind":"auth.device","deviceId":"{{deviceId}}"}""");
-            if (answer.Contains("\"error\"", StringComparison.Ordinal))
-            {
-                throw new InvalidOperationException("The benchmark could not sign in: " + answer);
-            }
-
-            return client;
-        }
-
-        /// <summary>One durable currency change; true when it was answered without an error.</summary>
-        public async Task<bool> GrantAsync()
-        {
-            var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
-            var answer = await RoundTripAsync(
-                $$"""{"id":"{{id}}","kind":"event","eventKey":"DIAG_GRANT","attributes":{"currency":"GOLD","amount":1},"durable":true}""");
-            using var document = JsonDocument.Parse(answer);
-            var root = document.RootElement;
-            return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
-                && !root.GetProperty("data").TryGetProperty("error", out _);
-        }
-
-        /// <summary>One event with its attributes as JSON text; true when it was answered without an error.</summary>
-        public async Task<bool> EventAsync(string eventKey, string attributes)
-        {
-            var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
-            var answer = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{{{attributes}}},"durable":true}""");
-            using var document = JsonDocument.Parse(answer);
-            var root = document.RootElement;
-            return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
-                && !root.GetProperty("data").TryGetProperty("error", out _);
-        }
-
-        /// <summary>One read-only event; true when it was answered without an error.</summary>
-        public async Task<bool> ReadAsync(string eventKey)
-        {
-            var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
-            var answer = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{}}""");
-            using var document = JsonDocument.Parse(answer);
-            var root = document.RootElement;
-            return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
-                && !root.GetProperty("data").TryGetProperty("error", out _);
-        }
-
-        private async Task<string> RoundTripAsync(string request)
-        {
-            await _socket.SendAsync(Encoding.UTF8.GetBytes(request), WebSocketMessageType.Text, true, CancellationToken.None);
-            var count = 0;
-            ValueWebSocketReceiveResult result;
-            do
-            {
-                result = await _socket.ReceiveAsync(_buffer.AsMemory(count), CancellationToken.None);
-                count += result.Count;
-            }
-            while (!result.EndOfMessage);
-
-            return Encoding.UTF8.GetString(_buffer, 0, count);
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            try
-            {
-                await _socket.CloseAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
-            }
-            catch (WebSocketException)
-            {
-            }
-
-            _socket.Dispose();
-        }
-    }
 }

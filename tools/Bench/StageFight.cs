@@ -8,6 +8,7 @@ using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Scenes;
+using Protocol.Answers;
 
 namespace Bench;
 
@@ -48,7 +49,7 @@ internal sealed class StageFight
         c.playerName = "Aldra";
         c.level = 1;
         c.languageCode = "en";
-        c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
+        c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
         GameSparksManager.CreateLongLived();
         GS.Instance = new FakeBackendClient();
         host.Step();

@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Shell;
 using Game.Summons;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Bag;
@@ -33,11 +34,12 @@ public sealed class Bag_Gacha_Result_Popup : ShellMenu
 
     private string _kind = "";
 
-    public void SummonSetting(BackendData serverData, string summonTitle)
+    public void SummonSetting(SummonGachaAnswer answer, string summonTitle)
     {
         var gm = GameManager.instance;
         gm?.isSummoning = true;
-        var (kind, rewards) = DrawResults.Read(serverData);
+        var kind = answer.gachaResult.gachaType ?? "";
+        var rewards = answer.gachaResult.rewardList;
         _kind = kind;
         gachaTitle?.Value = ExtensionMethods.GetLocalizingText(summonTitle);
         summonCount = rewards.Count;
@@ -49,7 +51,7 @@ public sealed class Bag_Gacha_Result_Popup : ShellMenu
         {
             case SummonRules.GachaEquipment:
                 var store = DataManager.instance!;
-                var items = DrawResults.TakeInItems(rewards.Select(static r => r.Json));
+                var items = DrawResults.TakeInItems(rewards);
                 var wholeSet = summonTitle == "ENTIRE_GACHA";
                 for (var i = 0; i < items.Count; i++)
                 {
@@ -72,7 +74,7 @@ public sealed class Bag_Gacha_Result_Popup : ShellMenu
                     var card = Made(pooling2, buddySummonSlots, i);
                     card.GameObject.SetActive(true);
                     card.setCardInit();
-                    card.setCardImage(rewards[i].GetString("itemId") ?? "", rewards[i].GetInt("itemCount") ?? 0, Summon_Buddy_Slot.BagSummonKind);
+                    card.setCardImage(rewards[i].amount?.itemId ?? "", rewards[i].amount?.itemCount ?? 0, Summon_Buddy_Slot.BagSummonKind);
                 }
 
                 break;
@@ -82,7 +84,7 @@ public sealed class Bag_Gacha_Result_Popup : ShellMenu
                     var card = Made(pooling3, rewardSummonSlots, i);
                     card.GameObject.SetActive(true);
                     card.setCardInit();
-                    card.setCardImage(rewards[i].GetString("itemId") ?? "", rewards[i].GetInt("itemCount") ?? 0);
+                    card.setCardImage(rewards[i].amount?.itemId ?? "", rewards[i].amount?.itemCount ?? 0);
                 }
 
                 break;

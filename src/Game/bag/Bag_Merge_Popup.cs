@@ -1,10 +1,11 @@
-using Game.Core;
-using Game.Core.Utils;
 using System.Globalization;
 using Engine.UI;
+using Game.Core;
+using Game.Core.Utils;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Bag;
@@ -102,7 +103,7 @@ public sealed class Bag_Merge_Popup : ShellMenu
                 bag?.SellAfterData(id.Contains("PIECE", StringComparison.Ordinal) ? 2 : 3);
                 sellTab?.curSelectItem = "";
                 bag?.mergeResultPopup?.isActive(true);
-                bag?.mergeResultPopup?.Setting(call.data.GetDataList("mergeRewardList") ?? []);
+                bag?.mergeResultPopup?.Setting(call.Answer<MergeBuddyPieceAnswer>().mergeRewardList);
             });
         }
     }

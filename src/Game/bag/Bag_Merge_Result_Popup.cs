@@ -1,6 +1,7 @@
-using Game.Core;
 using Engine.Core;
+using Game.Core;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Bag;
 
@@ -11,7 +12,7 @@ public sealed class Bag_Merge_Result_Popup : ShellMenu
     public RectTransform? _mergeTransform;
     public List<Bag_ItemSlot> _pooling = new();
 
-    public void Setting(List<BackendData> rewards)
+    public void Setting(List<ItemAmount> rewards)
     {
         foreach (var cell in _pooling)
         {
@@ -26,14 +27,14 @@ public sealed class Bag_Merge_Result_Popup : ShellMenu
                 _pooling.Add(_pieceMergeSlot!());
             }
 
-            var id = rewards[i].GetString("itemId") ?? "";
+            var id = rewards[i].itemId ?? "";
             if (!items.TryGetValue(id, out var row))
             {
                 Logger.LogWarning($"The merge result names {id}, which the item table lacks.");
                 continue;
             }
 
-            _pooling[i].Fill(row, rewards[i].GetLong("itemCount") ?? 0);
+            _pooling[i].Fill(row, rewards[i].itemCount);
             _pooling[i].SetGradeLoop(null);
         }
     }

@@ -1,8 +1,9 @@
-using Engine.Timing;
 using Engine.Core;
+using Engine.Timing;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -15,6 +16,6 @@ public partial class GameSparksManager
             var bag = GameManager.instance?.bagMenu;
             bag?.gachaPopup?.isActive(false);
             bag?.gachaResultPopup?.isActive(true);
-            bag?.gachaResultPopup?.SummonSetting(call.data, title);
+            bag?.gachaResultPopup?.SummonSetting(call.Answer<SummonGachaAnswer>(), title);
         });
 }

@@ -64,7 +64,8 @@ public sealed class Buddy_Slot : Component
 
         var (stars, seventh) = CompanionCards.Stars(row.grade);
         sevenGrade?.GameObject.SetActive(seventh);
-        gradeBg?.GameObject.SetActive(!seventh);
+        // A companion not owned has no grade yet: its card shows the soulshards toward obtaining it, not an empty star row.
+        gradeBg?.GameObject.SetActive(!seventh && owned);
         for (var i = 0; i < stars && i < grade.Count; i++)
         {
             grade[i].GameObject.SetActive(true);

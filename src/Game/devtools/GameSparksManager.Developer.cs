@@ -2,6 +2,7 @@ using System.Collections;
 using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -48,7 +49,7 @@ public partial class GameSparksManager
                 if (itemId != "VIP" && DataManager.instance is { } now
                     && now._ALlItemMetaLists.TryGetValue(itemId, out var row) && row.type == "EQUIP")
                 {
-                    now.AddOwnedEquipment(record.data.GetDataList("newEquipmentList"));
+                    now.AddOwnedEquipment(record.Answer<DevelopGetItemAnswer>().newEquipmentList);
                 }
             });
     }

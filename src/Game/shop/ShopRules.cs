@@ -3,6 +3,7 @@ using System.Text.Json;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Shop;
 
@@ -41,7 +42,7 @@ public static class ShopRules
     }
 
     /// <summary>The days left of the last history entry of a monthly product, or null when it has none.</summary>
-    public static int? MonthlyDaysLeft(IEnumerable<DataManager.IapHistory> history, string? inappId, DateTime serverNow)
+    public static int? MonthlyDaysLeft(IEnumerable<IapHistory> history, string? inappId, DateTime serverNow)
     {
         int? days = null;
         foreach (var entry in history)

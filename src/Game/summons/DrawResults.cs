@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Net.Backend;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Summons;
 
@@ -105,10 +106,36 @@ public static class DrawResults
         return kept;
     }
 
-    /// <summary>The "gachaResult" of an answer: its type and entries (empty when missing).</summary>
-    public static (string GachaType, List<BackendData> Rewards) Read(BackendData answer)
+    /// <summary>A draw's drawn items into the owned equipment (the cards of an equipment draw); returns the items kept.</summary>
+    public static List<DataManager.playerEquipmentClass> TakeInItems(IEnumerable<GachaCard> cards)
     {
-        var result = answer.GetData("gachaResult");
-        return (result?.GetString("gachaType") ?? "", result?.GetDataList("rewardList") ?? new List<BackendData>());
+        var store = DataManager.instance;
+        var kept = new List<DataManager.playerEquipmentClass>();
+        if (store is null)
+        {
+            return kept;
+        }
+
+        foreach (var card in cards)
+        {
+            if (card.item is not { } sent)
+            {
+                Log.Warning("A card of an equipment draw holds no item and is skipped.");
+                continue;
+            }
+
+            var item = DataManager.playerEquipmentClass.Of(sent);
+            if (!string.IsNullOrEmpty(item.guid) && store._playerInventory.ContainsKey(item.guid))
+            {
+                Log.Warning($"A drawn item's guid {item.guid} is owned already; the drawn item replaces it.");
+            }
+
+            if (store.AddOwnedEquipment(item))
+            {
+                kept.Add(item);
+            }
+        }
+
+        return kept;
     }
 }

@@ -69,7 +69,7 @@ public sealed class FreeShop_Slot : DrawCard
         }
         else
         {
-            Log.Error("??????? " + part + "은 뭐죠");
+            Log.Error("Unknown equipment part: " + part);
         }
 
         _item = equipment.id is { } id && DataManager.instance?._ALlItemMetaLists.TryGetValue(id, out var item) == true ? item : null;

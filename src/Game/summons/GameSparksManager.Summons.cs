@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Timing;
+using Game.Core.Utils;
 using Game.Net.Calls;
 using Game.Net.Requests;
-using Game.Core.Utils;
 using Game.Summons;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -22,7 +23,7 @@ public partial class GameSparksManager
             {
                 var menu = Summon_Menu.instance;
                 menu?.summonPopup?.isActive(false);
-                menu?.SetResult(record.data, summonTitle);
+                menu?.SetResult(record.Answer<SummonGachaAnswer>(), summonTitle);
                 record.data.Element.setDataManager();
                 menu?.RefreshValue();
             },

@@ -5,10 +5,11 @@ using Engine.Graphics;
 using Engine.Timing;
 using Engine.UI;
 using Game.Core;
+using Game.Core.Utils;
 using Game.Net.Backend;
 using Game.Shell;
+using Protocol.Answers;
 using Shared.Rules;
-using Game.Core.Utils;
 
 namespace Game.Summons;
 
@@ -118,7 +119,7 @@ public sealed class Summon_Menu : ShellMenu
     }
 
     /// <summary>Opens the result popup for a server answer and deals it; <paramref name="summonId"/> is the title key.</summary>
-    public void SetResult(BackendData serverData, string summonId)
+    public void SetResult(SummonGachaAnswer answer, string summonId)
     {
         if (summonResultPopup is null)
         {
@@ -126,7 +127,7 @@ public sealed class Summon_Menu : ShellMenu
         }
 
         summonResultPopup.OpenForAnswer();
-        summonResultPopup.SummonSetting(serverData, summonId);
+        summonResultPopup.SummonSetting(answer, summonId);
     }
 
     /// <summary>Shows the warning panel for 0.8 s.</summary>

@@ -8,6 +8,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Net.Backend;
 using Game.Shell;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Summons;
@@ -77,12 +78,13 @@ public sealed class Summon_Result_Popup : ShellMenu
         }
     }
 
-    public void SummonSetting(BackendData serverData, string summonTitle)
+    public void SummonSetting(SummonGachaAnswer answer, string summonTitle)
     {
         var gm = GameManager.instance;
         gm?.isSummoning = true;
         gachaBtn?.GameObject.RectTransform.AnchoredPosition = OpenAllPlace;
-        var (gachaType, rewards) = DrawResults.Read(serverData);
+        var gachaType = answer.gachaResult.gachaType ?? "";
+        var rewards = answer.gachaResult.rewardList;
         _kind = KindOf(gachaType);
         ResetCards();
         gachaTitle?.Value = ExtensionMethods.GetLocalizingText(summonTitle);
@@ -95,7 +97,7 @@ public sealed class Summon_Result_Popup : ShellMenu
         var items = new List<DataManager.playerEquipmentClass>();
         if (_kind == EquipKind)
         {
-            items = DrawResults.TakeInItems(rewards.Select(static r => r.Json));
+            items = DrawResults.TakeInItems(rewards);
         }
         else
         {
@@ -107,7 +109,7 @@ public sealed class Summon_Result_Popup : ShellMenu
             for (var i = 0; i < rewards.Count && i < _buddySummonSlots.Count; i++)
             {
                 _buddySummonSlots[i].GameObject.SetActive(true);
-                _buddySummonSlots[i].setCardImage(rewards[i].GetString("itemId") ?? "", rewards[i].GetInt("itemCount") ?? 0, Summon_Buddy_Slot.BuddySummonKind);
+                _buddySummonSlots[i].setCardImage(rewards[i].amount?.itemId ?? "", rewards[i].amount?.itemCount ?? 0, Summon_Buddy_Slot.BuddySummonKind);
             }
         }
 

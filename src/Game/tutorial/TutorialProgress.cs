@@ -34,7 +34,7 @@ public static class TutorialResume
 }
 
 /// <summary>The character's tutorial progress as the guide reads it.</summary>
-public readonly struct TutorialStatusView(DataManager.TutorialInfo? status)
+public readonly struct TutorialStatusView(Protocol.Answers.TutorialInfo? status)
 {
     /// <summary>Finished or skipped; a record without progress (no character) counts as finished, so nothing is guided.</summary>
     public bool IsFinished => status?.isFinish ?? true;

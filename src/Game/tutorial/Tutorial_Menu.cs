@@ -151,7 +151,7 @@ public sealed partial class Tutorial_Menu : Component, ITutorialSteps
     }
 
     /// <summary>Whether the loaded battle is the tutorial's first battle (see <see cref="TutorialStatusView.IsTutorialBattle"/>).</summary>
-    public static bool IsTutorialBattle(DataManager.TutorialInfo? status) => new TutorialStatusView(status).IsTutorialBattle;
+    public static bool IsTutorialBattle(Protocol.Answers.TutorialInfo? status) => new TutorialStatusView(status).IsTutorialBattle;
 
     private static DataManager.TutorialMetaClass? Row(int step)
     {

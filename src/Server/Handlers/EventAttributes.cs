@@ -40,6 +40,23 @@ public sealed class EventAttributes
 
     public long Number(string name) => NumberOrNull(name) ?? throw new RuleException(RuleErrors.MissingAttribute(name));
 
+    /// <summary>
+    /// A number within [<paramref name="min"/>, <paramref name="max"/>], refused with a text naming the
+    /// range otherwise. Features read every number this way, so no value a client can send reaches
+    /// their arithmetic unbounded.
+    /// </summary>
+    public long Number(string name, long min, long max) => Validate.Count(name, Number(name), min, max);
+
+    /// <summary>
+    /// A number the client's 32-bit field can hold: the reading of a feature whose own checks that
+    /// follow give the exact refusal (an unknown grade, a count not offered).
+    /// </summary>
+    public long Number32(string name) => Number(name, int.MinValue, int.MaxValue);
+
+    /// <summary>A number within its range when the client sent one; <paramref name="absent"/> when it did not.</summary>
+    public long Number(string name, long min, long max, long absent) =>
+        NumberOrNull(name) is { } value ? Validate.Count(name, value, min, max) : absent;
+
     public long? NumberOrNull(string name)
     {
         if (!_values.TryGetValue(name, out var value))

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Server.Protocol;
 using Server.Rules;
@@ -6,6 +7,7 @@ using Server.Settings;
 using Server.Storage;
 using Server.Time;
 using Protocol;
+using Protocol.Answers;
 
 namespace Server.Handlers;
 
@@ -27,6 +29,9 @@ internal sealed class EventRunner(
     SessionRegistry registry,
     ILogger logger)
 {
+    /// <summary>The answer key of the session character's record.</summary>
+    private const string RecordKey = "playerData";
+
     public bool IsKnown(string eventKey) => handlers.TryGet(eventKey, out _);
 
     public async Task<byte[]> RunAsync(SessionState session, string requestId, string eventKey, EventAttributes attributes, bool durable)
@@ -40,13 +45,13 @@ internal sealed class EventRunner(
         var answer = await database.TransactionAsync(db =>
         {
             var stored = new RequestAnswers(db);
+            var now = clock.UtcNow;
             if (stored.Find(session.AccountId, requestId) is { } first)
             {
                 logger.LogDebug("Request {Request} of account {Account} was answered before; replaying.", LogText.Bounded(requestId), session.AccountId);
-                return System.Text.Encoding.UTF8.GetBytes(first);
+                return Replay(first, new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random));
             }
 
-            var now = clock.UtcNow;
             if (Bans.IsBanned(db, settings, session.AccountId))
             {
                 logger.LogDebug("Event {Event} of banned account {Account} refused.", LogText.Bounded(eventKey), session.AccountId);
@@ -74,7 +79,7 @@ internal sealed class EventRunner(
                     var result = Answers.Data(requestId, data, context.AnswerKeys);
                     if (db.TotalChanges() != changesBefore)
                     {
-                        stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(result), now);
+                        Keep(stored, session.AccountId, requestId, eventKey, data, result, context.CharacterId, now);
                     }
 
                     return result;
@@ -88,7 +93,7 @@ internal sealed class EventRunner(
                 var bytes = Answers.Refusal(requestId, refusal.ErrorText);
                 if (!readOnly)
                 {
-                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now);
+                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now, settings.RequestAnswersPerAccount);
                 }
 
                 logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, LogText.Bounded(refusal.ErrorText));
@@ -116,5 +121,58 @@ internal sealed class EventRunner(
         }
 
         return answer;
+    }
+
+    /// <summary>
+    /// Keeps the answer for a resend, without the character's record (a resend builds it again), so
+    /// a kept answer holds the outcome and not a copy of the record. The record's key stays in its
+    /// place as null, so the resend's answer has the first one's order.
+    /// </summary>
+    private void Keep(RequestAnswers stored, long accountId, string requestId, string eventKey, object? data, byte[] whole,
+        long? characterId, DateTimeOffset now)
+    {
+        byte[]? kept = null;
+        if (characterId is not null && handlers.RebuiltOnResend.ContainsKey(RecordKey))
+        {
+            switch (data)
+            {
+                case IRecordAnswer { Record: { } record } typed:
+                    typed.Record = null;
+                    kept = Answers.Data(requestId, typed);
+                    typed.Record = record;
+                    break;
+                case JsonObject json when json.ContainsKey(RecordKey):
+                    kept = Answers.DataWithout(requestId, json, [RecordKey]);
+                    break;
+            }
+        }
+
+        var text = System.Text.Encoding.UTF8.GetString(kept ?? whole);
+        stored.Save(accountId, requestId, eventKey, text, now, settings.RequestAnswersPerAccount, kept is null ? null : [RecordKey], characterId);
+    }
+
+    /// <summary>The first answer again, with the parts left out of it built from the character's state now.</summary>
+    private byte[] Replay(KeptAnswer first, EventContext context)
+    {
+        if (first.Rebuilt.Count == 0 || first.CharacterId is not { } owner || JsonNode.Parse(first.Answer) is not JsonObject root
+            || root[Wire.Data] is not JsonObject data)
+        {
+            return System.Text.Encoding.UTF8.GetBytes(first.Answer);
+        }
+
+        foreach (var key in first.Rebuilt)
+        {
+            if (handlers.RebuiltOnResend.TryGetValue(key, out var build))
+            {
+                data[key] = build(context, owner);
+            }
+        }
+
+        foreach (var filler in handlers.ResendFillers)
+        {
+            filler(context, data);
+        }
+
+        return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
     }
 }

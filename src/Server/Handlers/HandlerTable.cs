@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Server.Handlers;
 
 /// <summary>
@@ -14,6 +16,9 @@ public delegate object? EventHandler(EventContext context);
 /// </summary>
 public delegate void EventFollower(EventContext context, object? answer);
 
+/// <summary>Builds an answer part again for a resend, from the state of <paramref name="characterId"/> now.</summary>
+public delegate JsonNode? AnswerPartBuilder(EventContext context, long characterId);
+
 /// <summary>Event key to handler; every feature adds its events here when the server starts.</summary>
 public sealed class HandlerTable
 {
@@ -21,6 +26,8 @@ public sealed class HandlerTable
     private readonly Dictionary<string, List<EventFollower>> _followers = new(StringComparer.Ordinal);
     private readonly List<EventFollower> _everyEventFollowers = new();
     private readonly HashSet<string> _readOnly = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AnswerPartBuilder> _rebuilt = new(StringComparer.Ordinal);
+    private readonly List<EventFollower> _resendFillers = new();
     private static readonly List<EventFollower> NoFollowers = new();
 
     public int Count => _handlers.Count;
@@ -76,4 +83,33 @@ public sealed class HandlerTable
         _followers.TryGetValue(eventKey, out var list) ? list : NoFollowers;
 
     public IReadOnlyList<EventFollower> EveryEventFollowers => _everyEventFollowers;
+
+    /// <summary>
+    /// Names an answer key that only carries the character's current state (its record): the answer
+    /// kept for a resend leaves it out, and a resend gets it built again from the state of then, so
+    /// kept answers stay small and a resend still shows the first answer's outcome.
+    /// </summary>
+    public HandlerTable RebuildOnResend(string answerKey, AnswerPartBuilder build)
+    {
+        if (!_rebuilt.TryAdd(answerKey, build))
+        {
+            throw new InvalidOperationException($"Two builders for the answer key {answerKey}.");
+        }
+
+        return this;
+    }
+
+    public IReadOnlyDictionary<string, AnswerPartBuilder> RebuiltOnResend => _rebuilt;
+
+    /// <summary>
+    /// Adds a follower that completes a rebuilt part at a resend as it completed it at the first
+    /// answer (parts of the record kept in storage of their own). It must only read.
+    /// </summary>
+    public HandlerTable FillOnResend(EventFollower filler)
+    {
+        _resendFillers.Add(filler);
+        return this;
+    }
+
+    public IReadOnlyList<EventFollower> ResendFillers => _resendFillers;
 }

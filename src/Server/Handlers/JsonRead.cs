@@ -36,6 +36,30 @@ public static class JsonRead
     /// <summary>The whole number of <paramref name="node"/>, or <paramref name="fallback"/> when it holds none.</summary>
     public static long Long(JsonNode? node, long fallback = 0) => TryLong(node, out var number) ? number : fallback;
 
+    /// <summary>Any JSON number of <paramref name="node"/>, whole or not.</summary>
+    public static bool TryDouble(JsonNode? node, out double number)
+    {
+        number = 0;
+        if (node is not JsonValue value || value.GetValueKind() != JsonValueKind.Number)
+        {
+            return false;
+        }
+
+        if (value.TryGetValue(out double d) || value.TryGetValue(out JsonElement element) && element.TryGetDouble(out d))
+        {
+            number = d;
+            return true;
+        }
+
+        if (TryLong(node, out var whole))
+        {
+            number = whole;
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>The text of <paramref name="node"/>, or null when it holds none.</summary>
     public static string? Text(JsonNode? node) =>
         node is JsonValue value && value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : null;

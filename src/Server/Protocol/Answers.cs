@@ -49,6 +49,29 @@ internal static class Answers
         }
     });
 
+    /// <summary>
+    /// An answer with script data whose keys named in <paramref name="left"/> are written as null: the
+    /// kept form of an answer, whose left-out parts a resend builds again in their own places.
+    /// </summary>
+    public static byte[] DataWithout(string requestId, JsonObject data, IReadOnlyCollection<string> left) => Write(requestId, w =>
+    {
+        w.WriteStartObject(Wire.Data);
+        foreach (var (key, value) in data)
+        {
+            w.WritePropertyName(key);
+            if (value is null || left.Contains(key))
+            {
+                w.WriteNullValue();
+            }
+            else
+            {
+                value.WriteTo(w);
+            }
+        }
+
+        w.WriteEndObject();
+    });
+
     /// <summary>A refusal by an event's rules: script data holding only the "error" text.</summary>
     public static byte[] Refusal(string requestId, string errorText) => Write(requestId, w =>
     {

@@ -48,12 +48,11 @@ public sealed record BagRuleSettings(IReadOnlyDictionary<string, TicketRule> Tic
         100,
         new Dictionary<string, string>(StringComparer.Ordinal)
         {
-            ["NORMAL"] = "RARE",
-            ["RARE"] = "MAGIC",
-            ["MAGIC"] = "UNIQUE",
+            ["NORMAL"] = "MAGIC",
+            ["MAGIC"] = "RARE",
+            ["RARE"] = "UNIQUE",
             ["UNIQUE"] = "LEGEND",
             ["LEGEND"] = "ANCIENT",
-            ["ANCIENT"] = "ANCIENT",
         });
 
     public static BagRuleSettings Read(JsonObject json, string source)

@@ -8,13 +8,21 @@ public sealed record FishingCatch(string ItemId, long Count, int Weight);
 /// <summary>
 /// What a cast of the fishing game can catch (section "rules.fishing" of the server settings): for
 /// each of the five grades the client reports, weighted catches; one is drawn per cast. Better
-/// grades hold better or larger catches; a grade's average is near the cast's price in gold.
+/// grades hold better or larger catches, but every grade's average worth stays below the cast's
+/// price (checked at start), so a client that always reports its best grade only spends.
+/// <c>gaugeShortestMs</c> is the shortest run of the client's gauge (a tap at once, then its
+/// push): with the bite wait it bounds how soon one cast may follow another.
 /// A section in the settings file replaces the grades it names and keeps the others.
 /// </summary>
-public sealed record FishingRuleSettings(IReadOnlyDictionary<string, IReadOnlyList<FishingCatch>> Grades)
+public sealed record FishingRuleSettings(IReadOnlyDictionary<string, IReadOnlyList<FishingCatch>> Grades, long GaugeShortestMs = FishingRuleSettings.DefaultGaugeShortestMs)
 {
     /// <summary>The grades a cast can be reported with, worst first.</summary>
     public static readonly IReadOnlyList<string> GradeNames = ["Fail", "Bad", "Good", "Perfect", "Awesome"];
+
+    public const string GaugeShortestKey = "gaugeShortestMs";
+
+    /// <summary>The gauge's "push" after a tap at its very start.</summary>
+    public const long DefaultGaugeShortestMs = 400;
 
     public static readonly FishingRuleSettings Defaults = new(BuildDefaults());
 
@@ -40,9 +48,16 @@ public sealed record FishingRuleSettings(IReadOnlyDictionary<string, IReadOnlyLi
     public static FishingRuleSettings Read(JsonObject json, string source, FishingRuleSettings current)
     {
         var grades = new Dictionary<string, IReadOnlyList<FishingCatch>>(current.Grades, StringComparer.Ordinal);
+        var gaugeShortest = current.GaugeShortestMs;
         foreach (var (grade, node) in json)
         {
             var key = "rules.fishing." + grade;
+            if (grade == GaugeShortestKey)
+            {
+                gaugeShortest = SettingValue.Whole(node, source, key, 0, 60_000);
+                continue;
+            }
+
             if (!GradeNames.Contains(grade))
             {
                 throw new InvalidDataException($"{source}: \"{key}\" is no grade of a cast (one of {string.Join(", ", GradeNames)}).");
@@ -66,12 +81,12 @@ public sealed record FishingRuleSettings(IReadOnlyDictionary<string, IReadOnlyLi
             grades[grade] = list;
         }
 
-        return new FishingRuleSettings(grades);
+        return new FishingRuleSettings(grades, gaugeShortest);
     }
 
-    // The shipped catches, the same as server-settings.json. Worth in gold (sell prices of ALL_ITEM,
-    // a stone of tier t about 50 t², a material about 30-180): Fail ~150, Bad ~300, Good ~500,
-    // Perfect ~900, Awesome ~2,000 — near the 500 gold of a cast for the grade most casts get.
+    // The shipped catches, the same as server-settings.json. Worth in gold (FishingWorth: the sell
+    // prices of ALL_ITEM, a dia at the gold purchase's rate): Fail 125, Bad 192, Good 265,
+    // Perfect 364, Awesome 476 — each below the 500 gold of a cast.
     private static Dictionary<string, IReadOnlyList<FishingCatch>> BuildDefaults() => new(StringComparer.Ordinal)
     {
         ["Fail"] = [new("GOLD", 100, 60), new("GOLD", 200, 30), new("ENHANCE_STONE_FLAME_1", 1, 10)],
@@ -82,19 +97,20 @@ public sealed record FishingRuleSettings(IReadOnlyDictionary<string, IReadOnlyLi
         ],
         ["Good"] =
         [
-            new("GOLD", 500, 40), new("ENHANCE_STONE_FLAME_1", 3, 10), new("ENHANCE_STONE_FROST_1", 3, 10),
+            new("GOLD", 400, 40), new("ENHANCE_STONE_FLAME_1", 3, 10), new("ENHANCE_STONE_FROST_1", 3, 10),
             new("ENHANCE_STONE_SHADOW_1", 3, 10), new("MAT_ASH_RESIN", 3, 15), new("MAT_BONE_DUST", 3, 10), new("ENHANCE_STONE_FLAME_2", 1, 5),
         ],
         ["Perfect"] =
         [
-            new("GOLD", 1_000, 35), new("ENHANCE_STONE_FLAME_2", 2, 10), new("ENHANCE_STONE_FROST_2", 2, 10),
-            new("ENHANCE_STONE_SHADOW_2", 2, 10), new("MAT_FROST_TEAR", 3, 15), new("HELMET_G1", 1, 6), new("BOOT_G1", 1, 6),
+            new("GOLD", 500, 35), new("ENHANCE_STONE_FLAME_2", 1, 10), new("ENHANCE_STONE_FROST_2", 1, 10),
+            new("ENHANCE_STONE_SHADOW_2", 1, 10), new("MAT_FROST_TEAR", 3, 15), new("HELMET_G1", 1, 6), new("BOOT_G1", 1, 6),
             new("GLOVES_G2", 1, 4), new("ARMOR_G2", 1, 4),
         ],
         ["Awesome"] =
         [
-            new("GOLD", 2_000, 30), new("ENHANCE_STONE_FLAME_3", 1, 15), new("ENHANCE_STONE_SHADOW_3", 1, 10), new("DIA", 10, 15),
-            new("WEAPON_G2", 1, 10), new("ARMOR_G2", 1, 8), new("HELMET_G3", 1, 6), new("WEAPON_G3", 1, 6),
+            new("GOLD", 450, 45), new("ENHANCE_STONE_FLAME_3", 1, 10), new("ENHANCE_STONE_SHADOW_3", 1, 8), new("ENHANCE_STONE_FROST_2", 1, 10),
+            new("MAT_FROST_TEAR", 3, 14), new("DIA", 1, 2), new("WEAPON_G2", 1, 5), new("ARMOR_G2", 1, 4), new("HELMET_G3", 1, 1),
+            new("WEAPON_G3", 1, 1),
         ],
     };
 }

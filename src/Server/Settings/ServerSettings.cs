@@ -68,6 +68,9 @@ public sealed class ServerSettings
     /// <summary>How long the answer of a request that changed state is kept for a resend of the same id.</summary>
     public TimeSpan RequestAnswerAge { get; set; } = TimeSpan.FromHours(24);
 
+    /// <summary>How many of its newest answers each account keeps for a resend; older ones are forgotten at once.</summary>
+    public int RequestAnswersPerAccount { get; set; } = 64;
+
     /// <summary>Where the asset groups lie, one folder per label; by default DIR/assets.</summary>
     public string? AssetsFolder { get; set; }
 

@@ -114,6 +114,11 @@ public static class ServerSettingsLoader
             settings.RequestAnswerAge = TimeSpan.FromHours(SettingValue.Whole(answerHours, source, "requestAnswerHours", 1, 24 * 30));
         }
 
+        if (json["requestAnswersPerAccount"] is { } perAccount)
+        {
+            settings.RequestAnswersPerAccount = (int)SettingValue.Whole(perAccount, source, "requestAnswersPerAccount", 1, 100_000);
+        }
+
         if (json["assetsFolder"] is { } assets)
         {
             settings.AssetsFolder = SettingValue.Text(assets, source, "assetsFolder");

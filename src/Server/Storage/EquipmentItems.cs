@@ -106,6 +106,10 @@ public sealed class EquipmentItems(DbSession db, string eventKey = "", string re
     public List<EquipmentItemRow> OfCharacter(long characterId) =>
         db.Query($"SELECT {Columns} FROM equipment_items WHERE character_id = @p0 ORDER BY id", Read, characterId);
 
+    /// <summary>The items the character wears (at most one a part), through the index of worn items.</summary>
+    public List<EquipmentItemRow> WornBy(long characterId) =>
+        db.Query($"SELECT {Columns} FROM equipment_items WHERE character_id = @p0 AND worn = 1", Read, characterId);
+
     /// <summary>Wears the item, taking off whatever the character wore on that part.</summary>
     public void Wear(EquipmentItemRow item)
     {

@@ -231,7 +231,29 @@ internal static class Migrations
         CREATE INDEX store_receipts_character ON store_receipts(character_id, product_id, week_key);
         """,
 
-        // 9: the characters made before the first-play tutorial existed never meet it: their main
+        // 9: kept answers in the order given (seq), so each account keeps only its newest and the old
+        // ones are found in seq order (no index of their age to write at every answer); the parts of an
+        // answer that are the character's current state ("playerData") are not kept but built again for
+        // a resend (rebuilt names them, character_id is whose). Answers kept before stay whole.
+        """
+        CREATE TABLE request_answers_kept (
+            seq INTEGER PRIMARY KEY,
+            account_id INTEGER NOT NULL,
+            request_id TEXT NOT NULL,
+            event_key TEXT NOT NULL,
+            answer TEXT NOT NULL,
+            rebuilt TEXT,
+            character_id INTEGER,
+            created_at TEXT NOT NULL,
+            UNIQUE (account_id, request_id));
+        INSERT INTO request_answers_kept (account_id, request_id, event_key, answer, created_at)
+            SELECT account_id, request_id, event_key, answer, created_at FROM request_answers ORDER BY created_at;
+        DROP TABLE request_answers;
+        ALTER TABLE request_answers_kept RENAME TO request_answers;
+        CREATE INDEX request_answers_account ON request_answers(account_id, seq);
+        """,
+
+        // 10: the characters made before the first-play tutorial existed never meet it: their main
         // tutorial is marked finished (their names stay). Only the flag changes; a document without a
         // tutorial part gets the part a new character has, finished.
         """

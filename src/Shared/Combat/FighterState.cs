@@ -71,10 +71,13 @@ public sealed class FighterState
     }
 
     /// <summary>HP changed by a signed amount, kept within 0 and the maximum; the new HP.</summary>
-    public int ChangeHp(int delta) => Hp = Math.Clamp(CombatMath.Add(Hp, delta), 0, Math.Max(MaxHp, 0));
+    public int ChangeHp(int delta) => Hp = Changed(Hp, delta, MaxHp);
 
     /// <summary>MP changed by a signed amount, kept within 0 and the maximum; the new MP.</summary>
-    public int ChangeMp(int delta) => Mp = Math.Clamp(CombatMath.Add(Mp, delta), 0, Math.Max(MaxMp, 0));
+    public int ChangeMp(int delta) => Mp = Changed(Mp, delta, MaxMp);
+
+    /// <summary>A point value changed by a signed amount, kept within 0 and its maximum (a negative maximum counts 0).</summary>
+    public static int Changed(int current, int delta, int max) => Math.Clamp(CombatMath.Add(current, delta), 0, Math.Max(max, 0));
 
     /// <summary>Spends a blow on the shields in the order raised; what gets through. A spent shield stays at 0.</summary>
     public int SpendShields(int damage) => SpendShields(Shields, damage);

@@ -61,10 +61,14 @@ public static class SummonRules
     }
 }
 
-/// <summary>The rarities of companions, lowest first.</summary>
+/// <summary>
+/// The rarities of companions, lowest first: the one order of the draws, their guarantees, the
+/// soulshard merge and the bag. It is the tables' own: the rarity names BUDDY_3 to BUDDY_7 (Common,
+/// Magic, Rare, Unique, Legendary) and the rows' soulshards to obtain and grade-7 power rise along it.
+/// </summary>
 public static class CompanionRarity
 {
-    public static readonly string[] Order = ["NORMAL", "RARE", "MAGIC", "UNIQUE", "LEGEND", "ANCIENT"];
+    public static readonly string[] Order = ["NORMAL", "MAGIC", "RARE", "UNIQUE", "LEGEND", "ANCIENT"];
 
     /// <summary>The rank of a rarity (0 for NORMAL), or -1 for a text that is none.</summary>
     public static int Rank(string? rare) => rare is null ? -1 : Array.IndexOf(Order, rare);

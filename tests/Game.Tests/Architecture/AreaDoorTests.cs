@@ -38,7 +38,6 @@ public sealed class AreaDoorTests
         ("bag", "ItemOperationViews", "the bag's item rows open the equipment operations' popups"),
         ("companions", "Bag_Menu", "the companion info opens the bag on its soul-shard tab"),
         ("summons", "Bag_Menu", "a result slot refreshes the open bag"),
-        ("battle", "Arena_BeAttacked_History_Popup", "a revenge battle starts from the arena's attack history"),
         ("battle", "Tutorial_Menu", "the first battle waits on the tutorial's guide"),
         ("battle", "BalanceTestManager", "the developer build's balance switches change a skill's numbers"),
         ("net", "BalanceTestManager LunarConsoleManager", "the developer build's switches pick the account at sign-in; a restart takes its console down"),

@@ -240,10 +240,11 @@ public sealed class ArenaMenuTests
     {
         using var world = Arena(vip: 1);
         var first = world.SendOk(new BackendEvent("GET_MY_ARENA_RANK"));
-        var target = first.GetData("rank-group-result")!.GetDataList("battleGroup1")![0].GetString("userId")!;
+        // Each given-up battle uses up the offer of its opponent: five battles, five of the opponents offered.
+        var offered = first.GetData("rank-group-result")!.GetDataList("battleGroup1")!;
         for (var i = 0; i < 5; i++)
         {
-            ServerAnswerMerge.Apply(world.SendOk(new BackendEvent("RUN_ARENA_BATTLE").Set("targetPlayerId", target)));
+            ServerAnswerMerge.Apply(world.SendOk(new BackendEvent("RUN_ARENA_BATTLE").Set("targetPlayerId", offered[i].GetString("userId")!)));
         }
 
         var menu = Open(world);

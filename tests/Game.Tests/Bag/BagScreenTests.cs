@@ -6,6 +6,7 @@ using Game.Net.Backend;
 using Game.Tests.Companions;
 using Game.Tests.Inbox;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Time;
@@ -51,7 +52,7 @@ public sealed class BagScreenTests
             .Character(c =>
             {
                 c.languageCode = language;
-                c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+                c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             })
             .Start();
         world.Character.languageCode = language;

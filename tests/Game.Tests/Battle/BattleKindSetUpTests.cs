@@ -8,6 +8,7 @@ using Game.Net;
 using Game.Scenes;
 using Game.Scenes.Templates;
 using Game.Tests.World;
+using Protocol.Answers;
 
 namespace Game.Tests.Battle;
 
@@ -79,7 +80,7 @@ public sealed class BattleKindSetUpTests : IDisposable
         Assert.Equal(ExtensionMethods.GetLocalizingText("BUDDY_DUNGEON"), battle._roundNameText!.Value);
     }
 
-    private void GiveWorldBoss() => Store.WorldBossDataClass = new DataManager.worldBossDataClass
+    private void GiveWorldBoss() => Store.WorldBossDataClass = new worldBossDataClass
     {
         monsterId = "WB_ASHEN_DRAKE",
         mapResName = "Map_WorldBoss",
@@ -222,7 +223,7 @@ public sealed class BattleKindSetUpTests : IDisposable
         Assert.Same(opponent, battle.targetCharacter(opponent._LBuddy));
         Assert.Same(opponent, battle.targetCharacter(opponent));
         Assert.Null(battle.targetCharacter(stranger));
-        Assert.Contains(_world.Warnings, line => line.Contains("Stranger은 뭔가요?"));
+        Assert.Contains(_world.Warnings, line => line.Contains("Not a fighter of this battle: Stranger"));
     }
 
     [Fact]

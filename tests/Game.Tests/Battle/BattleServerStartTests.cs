@@ -11,6 +11,7 @@ using Game.Scenes;
 using Game.Scenes.Templates;
 using Game.Tests.Core;
 using Game.Tests.World;
+using Protocol.Answers;
 
 namespace Game.Tests.Battle;
 
@@ -63,7 +64,7 @@ public sealed class BattleServerStartTests
         var (world, backend, _) = Hub(b => b.On("GET_OTHER_USER_INFO", _ => Opponent(w!)));
         w = world;
         using var _ = world;
-        var record = revenge ? new Arena_BeAttacked_History_Popup.battleRecord { battleGuid = "b-1" } : null;
+        var record = revenge ? new ArenaDefence { battleGuid = "b-1" } : null;
         world.Connection!.StartCoroutine(world.Connection.GetOtherUserInfoAndBattleStart("p2", record));
         Assert.True(world.StepUntil(() => SetUpEnded(world)));
 

@@ -223,7 +223,12 @@ public sealed class RepeatAndTicketTests
                 Assert.Equal(2, run.WinAll());
                 run.Battle.BtnReStart(false);
                 Assert.True(run.PlaysAgain());
-                fought = 2 + run.WinAll(during: (_, _) => Assert.Equal("auto_blue", run.Look));
+                fought = 2 + run.WinAll(during: (_, battle) =>
+                {
+                    // The count has run down: this battle shows auto and no "2/2" of a repeat that is over.
+                    Assert.Equal("auto_blue", run.Look);
+                    Assert.False(battle.battleRepeatObject!.GameObject.ActiveSelf);
+                });
                 break;
         }
 

@@ -206,6 +206,47 @@ public sealed class StageBattleTests
     }
 
     [Fact]
+    public void The_boxes_are_gathered_only_once_the_last_has_landed_and_only_the_first_monster_waits_on_the_map()
+    {
+        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+        var (row, battle, _) = StartForestStage(world);
+        Assert.True(world.StepUntil(() => battle.Addressable_Loading_Panel?.ActiveSelf == false, 20_000));
+        Assert.True(row.monsterList.Count > 1);
+        Assert.True(battle._WaitEnemyList[0].GameObject.ActiveSelf);
+        Assert.All(battle._WaitEnemyList.Where(w => w.Key > 0), w => Assert.False(w.Value.GameObject.ActiveSelf, $"the monster of round {w.Key + 1} is on the map"));
+
+        Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+        Sturdy(battle._Player!);
+        battle.CinemachineSkip();
+        var slots = battle.CinemachineManager!._ListEffect;
+        Assert.True(world.StepUntil(() => slots.Any(s => s.isActive), 60 * 20), "no box dropped");
+        // Frame by frame until the first box shrinks into the counter: by then every box had stood in
+        // its place, also when a slow motion stretches their flights past the second of real time.
+        var closest = new Dictionary<GameObject, float>();
+        for (var frame = 0; frame < 60 * 30; frame++)
+        {
+            Engine.Core.Time.TimeScale = 0.2f;
+            var taken = slots.Where(s => s.isActive && s.treasureBox is not null).ToList();
+            if (taken.Any(s => s.treasureBox!.Transform.LocalScale.X < 0.9f))
+            {
+                break;
+            }
+
+            foreach (var slot in taken)
+            {
+                var distance = System.Numerics.Vector3.Distance(slot.treasureBox!.Transform.LocalPosition, slot.treasureTransform!.LocalPosition);
+                closest[slot.treasureBox] = Math.Min(closest.GetValueOrDefault(slot.treasureBox, float.MaxValue), distance);
+            }
+
+            world.Host.Step();
+        }
+
+        Engine.Core.Time.TimeScale = 1f;
+        Assert.NotEmpty(closest);
+        Assert.All(closest.Values, d => Assert.True(d < 0.01f, $"a box was gathered {d} short of its place"));
+    }
+
+    [Fact]
     public void After_a_battle_the_hub_runs_at_time_scale_one_with_the_live_work_it_had_before()
     {
         using var world = TestWorld.Build().WithTables().Character().MainScene().Start();

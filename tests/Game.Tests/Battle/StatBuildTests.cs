@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Battle;
 using Game.Core;
+using Protocol.Answers;
 
 namespace Game.Tests.Battle;
 
@@ -266,7 +267,7 @@ public sealed class StatBuildTests
     {
         using var duel = new DuelScope(battleType: BattleManager.BattleType.아레나);
         duel.Store._GuildBuffMetaList.Add(new DataManager.GuildBuffMetaClass { maxPointMin = 1, guildBuffRate = percent });
-        duel.Store._nowConnectCharacterInfo.guildData = new DataManager.defaultGuildData { guildName = "Embers", guildBuffPointSkill_Life_Point = 5 };
+        duel.Store._nowConnectCharacterInfo.guildData = new defaultGuildData { guildName = "Embers", guildBuffPointSkill_Life_Point = 5 };
         var opponent = DuelScope.Fighter<S_PlayerController>("Opponent", ICharacter.TeamEnum.Enemy, ICharacter.AIEnum.Player);
         var (record, items) = Wearing(duel, Row("ARMOR_G1", "ARMOR", 1, "S1", hp, 0, 0));
 

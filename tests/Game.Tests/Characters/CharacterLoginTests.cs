@@ -7,6 +7,7 @@ using Game.Net.Backend;
 using Game.Scenes.Templates;
 using Game.Tests.Core;
 using Game.Tests.Requests;
+using Protocol.Answers;
 
 namespace Game.Tests.Characters;
 
@@ -64,7 +65,7 @@ public sealed class CharacterLoginTests : IDisposable
 
     private void Rankers(int count)
     {
-        _scope.Store.ServerRankerLists[ProtocolScope.ServerId] = Enumerable.Range(1, count).Select(i => new DataManager.serverRankingClass
+        _scope.Store.ServerRankerLists[ProtocolScope.ServerId] = Enumerable.Range(1, count).Select(i => new serverRankingClass
         {
             playerName = "<b>R" + i,
             rank = i,

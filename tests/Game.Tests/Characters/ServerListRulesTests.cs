@@ -3,6 +3,7 @@ using Engine.Platform;
 using Engine.Storage;
 using Game.Core;
 using Game.Net;
+using Protocol.Answers;
 
 namespace Game.Tests.Characters;
 
@@ -18,7 +19,7 @@ public sealed class ServerListRulesTests : IDisposable
         _host.Dispose();
     }
 
-    private static DataManager.serverMetaList Server(string id, string date, int max, int users, bool open = true) => new()
+    private static serverMetaList Server(string id, string date, int max, int users, bool open = true) => new()
     {
         serverId = id,
         createDate = date,
@@ -27,7 +28,7 @@ public sealed class ServerListRulesTests : IDisposable
         possibleCreateAccount = open,
     };
 
-    public static TheoryData<DataManager.serverMetaList[], string> Orders => new()
+    public static TheoryData<serverMetaList[], string> Orders => new()
     {
         // Equal dates: more free places first.
         { [Server("a", "2026-01-01", 10, 8), Server("b", "2026-01-01", 10, 2)], "b,a" },
@@ -39,7 +40,7 @@ public sealed class ServerListRulesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Orders))]
-    public void Servers_are_listed_newest_first_then_by_free_places_keeping_arrival_order(DataManager.serverMetaList[] servers, string expected)
+    public void Servers_are_listed_newest_first_then_by_free_places_keeping_arrival_order(serverMetaList[] servers, string expected)
         => Assert.Equal(expected, string.Join(",", ServerOrder.Sort(servers).Select(s => s.serverId)));
 
     [Theory]

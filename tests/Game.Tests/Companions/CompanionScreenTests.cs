@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Time;
@@ -38,7 +39,7 @@ public sealed class CompanionScreenTests
             .Character(c =>
             {
                 c.languageCode = language;
-                c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+                c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             })
             .Start();
         return world;
@@ -75,6 +76,7 @@ public sealed class CompanionScreenTests
         Assert.Equal("PRIEST", priest.buddyMetaData!.buddyId);
         Assert.True(priest.getReadyAni!.ActiveSelf);
         Assert.Equal("30/30", priest.haveCountText!.Value);
+        Assert.False(priest.gradeBg!.GameObject.ActiveSelf, "a companion not owned shows no empty star row");
         Assert.True(menu.redDot!.GameObject.ActiveSelf);
         world.Host.TapOn(menu.lBuddyInfoBtn!);
         Assert.False(menu._buddyInfoPopup!.GameObject.ActiveSelf);
@@ -87,6 +89,7 @@ public sealed class CompanionScreenTests
         Assert.Equal("MY_PRIEST", priest.GameObject.Name);
         Assert.Equal("card_rare", priest.cardBackImage!.SpriteName);
         Assert.Equal("0/10", priest.haveCountText!.Value);
+        Assert.True(priest.gradeBg!.GameObject.ActiveSelf);
         Assert.False(menu.redDot.GameObject.ActiveSelf);
         Give(world, 10);
         menu.Buddy_Setting();

@@ -1,5 +1,5 @@
-
 using Game.Core;
+using Protocol.Answers;
 
 namespace Game.Tests.Core;
 
@@ -56,7 +56,7 @@ public sealed class GuildAndInventoryTests : IDisposable
     [InlineData("Speed", 5000, 0)]  // another type counts as 0 points
     public void Guild_percent_by_buff_points(string buffType, int points, int expected)
     {
-        Store._nowConnectCharacterInfo.guildData = new DataManager.defaultGuildData
+        Store._nowConnectCharacterInfo.guildData = new defaultGuildData
         {
             guildName = "Ash",
             guildBuffPointSkill_Atk_Point = points,

@@ -94,8 +94,8 @@ public sealed class RecordJsonTests
         Assert.Equal(2, character.dailySpecialStagePlay["Forest"]["3"]);
         Assert.True(character.characterSkillRuneStatus["light_of_power"]["rune_1"]);
         var mail = Assert.Single(character.mailList);
-        Assert.Equal(new DateTime(2024, 5, 1, 4, 0, 0), mail.startTime);
-        Assert.Equal(new DateTime(2024, 5, 8, 4, 0, 0), mail.endTime);
+        Assert.Equal("2024-05-01T04:00:00", mail.startTime);
+        Assert.Equal("2024-05-08 04:00:00", mail.endTime);
         Assert.Equal(1000, Assert.Single(mail.items).count);
         Assert.Equal(30, character.nextTicketTime.Second);
         Assert.Equal("q1", Assert.Single(character.growPrizeInfo.clearInfo).questId);

@@ -1,12 +1,13 @@
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Equipment;
-using Engine.UI;
 using Game.Net.Backend;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
@@ -38,7 +39,7 @@ public sealed class EnhancePopupTests
     private static (TestWorld World, List<DataManager.playerEquipmentClass> Helmets) KitWorld()
     {
         var world = TestWorld.Build().WithTables().RealServer([new EnhanceKitFeature()])
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         var answer = world.SendOk(new BackendEvent(EnhanceKitFeature.Key));
         Game.Core.Utils.ExtensionMethods.setDataManager(answer.Element);
@@ -94,6 +95,20 @@ public sealed class EnhancePopupTests
 
         Assert.Equal(enabled, popup.upgradeBtn!.Interactable);
         Assert.Equal(enabled ? "btn_goldbg" : "btn_goldbg_disable", popup.upgradeBtn_InBg!.SpriteName);
+    }
+
+    [Fact]
+    public void A_missing_stone_is_named()
+    {
+        var (world, _) = KitWorld();
+        using var w = world;
+        var stones = Equipment_Upgrade_Popup.StonesOf(world.Store._EquipmentMetaLists["HELMET_G2"], 0)!;
+        Assert.Null(Equipment_Upgrade_Popup.MissingStonesText(world.Store, stones));
+
+        world.Character.inventory.Remove(stones[1]);
+        var shown = Equipment_Upgrade_Popup.MissingStonesText(world.Store, stones)!;
+
+        Assert.Equal("Not enough enhance stones: " + ExtensionMethods.GetLocalizingText(world.Store._ALlItemMetaLists[stones[1]].localizingName!) + ".", shown);
     }
 
     [Fact]

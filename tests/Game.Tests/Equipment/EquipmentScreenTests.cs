@@ -5,6 +5,7 @@ using Game.Equipment;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Storage;
@@ -48,7 +49,7 @@ public sealed class EquipmentScreenTests
     public void A_new_hero_opens_the_screen_equips_a_stronger_blade_locks_it_and_cannot_wear_locked_gauntlets()
     {
         using var world = TestWorld.Build().WithTables().RealServer([new GiveFeature()], new ManualServerClock(DateTimeOffset.UtcNow))
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         // A new character starts wearing the grade-1 weapon, armour and boots.
         var starter = world.Character.equipment["weapon"];
@@ -118,7 +119,7 @@ public sealed class EquipmentScreenTests
     public void While_closed_the_hub_readies_the_screen_and_the_opening_refills_the_rows_made_ahead()
     {
         using var world = TestWorld.Build().WithTables().RealServer([new GiveFeature()], new ManualServerClock(DateTimeOffset.UtcNow))
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         var blade = Give(world, "WEAPON_G2", "WEAPON");
         world.LoadMainScene();

@@ -2,6 +2,7 @@ using Engine.Rendering;
 using Game.Art;
 using Game.Core;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Handlers;
 
 namespace Game.Tests.Equipment;
@@ -30,7 +31,7 @@ internal static class EquipmentWorlds
             .Character(c =>
             {
                 c.languageCode = language;
-                c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+                c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             })
             .Start();
         beforeHub?.Invoke(world);

@@ -1,14 +1,15 @@
 using Game.Core;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Tests.Inbox;
 
 public sealed class AttendanceRulesTests
 {
-    private static List<DataManager.AttendRewardInfo> Run(int received, string? last, string type = "NewUser") =>
+    private static List<AttendRewardInfo> Run(int received, string? last, string type = "NewUser") =>
         [new() { rewardNumbering = received, type = type, lastReceivedDate = last }];
 
-    public static TheoryData<List<DataManager.AttendRewardInfo>?, string, bool, AttendanceAction, int> Cases => new()
+    public static TheoryData<List<AttendRewardInfo>?, string, bool, AttendanceAction, int> Cases => new()
     {
         // reward list, server now, back stack empty → action, day claimed
         { null, "2026-03-02T05:00:00", true, AttendanceAction.None, 0 },
@@ -35,7 +36,7 @@ public sealed class AttendanceRulesTests
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_popup_opens_once_a_day_after_four_on_a_bare_main_view(
-        List<DataManager.AttendRewardInfo>? rewards, string now, bool backStackEmpty, AttendanceAction action, int day)
+        List<AttendRewardInfo>? rewards, string now, bool backStackEmpty, AttendanceAction action, int day)
     {
         var decision = AttendanceRules.Decide(rewards, Game.Net.Backend.ServerTime.Parse(now), backStackEmpty);
 
@@ -72,7 +73,7 @@ public sealed class AttendanceRulesTests
     [InlineData(7, 7, null)]
     public void Marks_show_the_received_days_and_today(int received, int marked, int? today)
     {
-        var rewards = received < 0 ? new List<DataManager.AttendRewardInfo>() : Run(received, "2026-03-01T05:00:00");
+        var rewards = received < 0 ? new List<AttendRewardInfo>() : Run(received, "2026-03-01T05:00:00");
 
         Assert.Equal((marked, today), AttendanceRules.Marks(rewards, 7));
     }

@@ -4,6 +4,7 @@ using Engine.Platform;
 using Game.Core;
 using Game.Net.Backend;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Tests.Inbox;
 
@@ -18,7 +19,7 @@ public sealed class AttendanceSceneTests
         c.specialDailyReward.Clear();
         if (received > 0)
         {
-            c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = received, lastReceivedDate = last });
+            c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = received, lastReceivedDate = last });
         }
     }
 

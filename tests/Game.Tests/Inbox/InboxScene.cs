@@ -4,6 +4,7 @@ using Game.Net;
 using Game.Net.Backend;
 using Game.Shell;
 using Game.Tests.World;
+using Protocol.Answers;
 
 namespace Game.Tests.Inbox;
 
@@ -47,10 +48,10 @@ internal sealed class InboxScene : IDisposable
         ["items"] = items.Select(i => new Dictionary<string, object> { ["id"] = i.Id, ["count"] = i.Count }).ToList(),
     };
 
-    public static DataManager.MailClass RecordMail(string id, params (string Id, int Count)[] items) => new()
+    public static MailClass RecordMail(string id, params (string Id, int Count)[] items) => new()
     {
         mailId = id,
-        items = items.Select(i => new DataManager.MailItemClass { id = i.Id, count = i.Count }).ToList(),
+        items = items.Select(i => new MailItemClass { id = i.Id, count = i.Count }).ToList(),
     };
 }
 

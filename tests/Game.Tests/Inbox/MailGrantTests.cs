@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Inbox;
 using Server.Handlers;
 using Server.Storage;
@@ -38,7 +39,7 @@ public sealed class MailGrantTests
     {
         var clock = new ManualServerClock(DateTimeOffset.UtcNow);
         using var world = TestWorld.Build().WithTables().RealServer([new TestMailFeature()], clock)
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         var lasting = world.SendOk(new BackendEvent(TestMailFeature.Key).Set("title", "Lasting").Set("gold", 100).Set("minutes", 60 * 24)).GetString("mailId")!;
         var brief = world.SendOk(new BackendEvent(TestMailFeature.Key).Set("title", "Brief").Set("gold", 100).Set("minutes", 10)).GetString("mailId")!;

@@ -2,16 +2,17 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Shell;
 using Game.Tests.Core;
+using Protocol.Answers;
 
 namespace Game.Tests.Inbox;
 
 public sealed class MailRulesTests
 {
-    private static DataManager.MailClass Mail(string id, string? inserted) => new()
+    private static MailClass Mail(string id, string? inserted) => new()
     {
         mailId = id,
         title = "t" + id,
-        insertDate = inserted is not null && ServerTime.TryParse(inserted, out var at) ? at : default,
+        insertDate = inserted,
     };
 
     public static TheoryData<string[], string[]> Orders => new()

@@ -1,21 +1,22 @@
 using Game.Core;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Tests.Inbox;
 
 public sealed class ReceivedGroupingTests
 {
-    private static DataManager.MailClass Mail(string id, params (string Item, int Count)[] items) => new()
+    private static MailClass Mail(string id, params (string Item, int Count)[] items) => new()
     {
         mailId = id,
-        items = items.Select(i => new DataManager.MailItemClass { id = i.Item, count = i.Count }).ToList(),
+        items = items.Select(i => new MailItemClass { id = i.Item, count = i.Count }).ToList(),
     };
 
     private static DataManager.playerEquipmentClass Item(string guid, string id) => new() { guid = guid, id = id };
 
     private static bool IsEquipment(string id) => id.StartsWith("WEAPON", StringComparison.Ordinal) || id.StartsWith("HELMET", StringComparison.Ordinal);
 
-    public static TheoryData<DataManager.MailClass[], DataManager.playerEquipmentClass[], string[]> Cases => new()
+    public static TheoryData<MailClass[], DataManager.playerEquipmentClass[], string[]> Cases => new()
     {
         // Two mails of 100 gold: one row of 200.
         { [Mail("1", ("GOLD", 100)), Mail("2", ("GOLD", 100))], [], ["GOLD x200"] },
@@ -38,7 +39,7 @@ public sealed class ReceivedGroupingTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Received_rows_group_equipment_first_then_goods_by_id(DataManager.MailClass[] mails, DataManager.playerEquipmentClass[] items, string[] expected)
+    public void Received_rows_group_equipment_first_then_goods_by_id(MailClass[] mails, DataManager.playerEquipmentClass[] items, string[] expected)
     {
         var rows = MailReceivedGrouping.Rows(mails, items, IsEquipment);
 
@@ -48,7 +49,7 @@ public sealed class ReceivedGroupingTests
     [Fact]
     public void Claimed_mails_are_taken_from_the_record_in_the_order_asked_and_unknown_ids_are_skipped()
     {
-        var record = new List<DataManager.MailClass> { Mail("1"), Mail("2"), Mail("3") };
+        var record = new List<MailClass> { Mail("1"), Mail("2"), Mail("3") };
 
         var claimed = MailReceivedGrouping.ClaimedMails(record, ["3", "9", "1"]);
 

@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Tests.RankedModes;
@@ -128,7 +129,7 @@ public sealed class RankedMenuRulesTests
     public void The_world_boss_menu_without_a_boss_record_hides_the_image_and_fills_the_rest()
     {
         using var fixture = new MainSceneFixture(c => c.level = 30);
-        fixture.Store.WorldBossDataClass = new DataManager.worldBossDataClass();
+        fixture.Store.WorldBossDataClass = new worldBossDataClass();
         fixture.Store._DefaultMetaClass.defaultBossWorld = 3;
         var menu = fixture.Gm.worldBossMenu!;
         menu.WorldBossSetting();

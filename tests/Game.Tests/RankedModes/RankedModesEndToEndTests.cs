@@ -7,9 +7,9 @@ using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
-
 using static Game.Tests.World.RealServerSteps;
 
 namespace Game.Tests.RankedModes;
@@ -45,7 +45,7 @@ public sealed class RankedModesEndToEndTests
             Event(fixture, client, new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 5));
             var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Game.Core.Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
-            fixture.Character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+            fixture.Character.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             fixture.Load();
             var gm = fixture.Gm;
             // The first day's attendance greets a new hero; it is not what this test is about.

@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;
+using Protocol.Answers;
 
 namespace Game.Tests.Rendering;
 
@@ -23,7 +24,7 @@ public sealed class KeptFrameTests
     public void The_kept_picture_follows_the_screens_frame_by_frame()
     {
         using var world = TestWorld.Build().WithTables().RealServer()
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         using var offscreen = new OffscreenRenderer();
         Crypto.SetInt(ReviewQuestion.AlreadyAskedKey, 1);
@@ -91,23 +92,24 @@ public sealed class KeptFrameTests
         }
     }
 
-    private static BackendData TenItems()
+    private static SummonGachaAnswer TenItems()
     {
-        var list = new JsonArray();
+        var answer = new SummonGachaAnswer { gachaResult = { gachaType = "GACHA" } };
         string[] parts = ["WEAPON", "ARMOR", "BOOT", "HELMET", "GLOVES"];
         for (var i = 0; i < 10; i++)
         {
             var part = parts[i % parts.Length];
-            list.Add(new JsonObject
+            answer.gachaResult.rewardList.Add(new GachaCard
             {
-                ["guid"] = "kept-frame-card-" + i.ToString(CultureInfo.InvariantCulture),
-                ["id"] = part + "_G" + (4 + (i % 3)).ToString(CultureInfo.InvariantCulture),
-                ["parts"] = part,
-                ["enchanceLevel"] = 0,
+                item = new OwnedItem
+                {
+                    guid = "kept-frame-card-" + i.ToString(CultureInfo.InvariantCulture),
+                    id = part + "_G" + (4 + (i % 3)).ToString(CultureInfo.InvariantCulture),
+                    parts = part,
+                },
             });
         }
 
-        var answer = new JsonObject { ["gachaResult"] = new JsonObject { ["gachaType"] = "GACHA", ["rewardList"] = list } };
-        return BackendData.Parse(answer.ToJsonString());
+        return answer;
     }
 }

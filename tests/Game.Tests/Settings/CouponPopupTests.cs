@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Shell;
 using Game.Tests.Requests;
+using Protocol.Answers;
 
 namespace Game.Tests.Settings;
 
@@ -56,7 +57,7 @@ public sealed class CouponPopupTests : IDisposable
     public void A_code_is_sent_as_typed_and_an_accepted_one_closes_the_popup_and_lists_its_mail_once()
     {
         _scope.Backend.On("USE_COUPON", _ => BackendData.From(new Dictionary<string, object> { ["result"] = "success", ["addNewMailData"] = Mail }));
-        _scope.Store._nowConnectCharacterInfo.mailList.Add(new DataManager.MailClass { mailId = "7" });
+        _scope.Store._nowConnectCharacterInfo.mailList.Add(new MailClass { mailId = "7" });
 
         Submit(" GIFT ");
         var sent = Assert.Single(_scope.Backend.Received);

@@ -1,12 +1,12 @@
 using Engine.Hosting;
 using Game.Content;
 using Game.Core;
+using Game.Core.Utils;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;
 using Game.Tests.World;
 using Server.Time;
-using Game.Core.Utils;
 
 namespace Game.Tests.Stages;
 
@@ -112,6 +112,45 @@ public sealed class StagePopupTests
         Assert.True(world.Connection.DungeonEntrancePanel!.GameObject.ActiveSelf);
         Assert.Equal(0, world.Sent("SWEEP_BATTLE"));
         Assert.NotEqual(GameSparksManager.StageSceneName, Engine.Scenes.SceneManager.ActiveScene.Name);
+    }
+
+    [Theory]
+    // degree, plays today of the day's 10; what pressing the 1, 5 and 10 options does
+    [InlineData("SPECIAL", 0, "ticked", "ticked", "ticked")]
+    [InlineData("SPECIAL", 5, "ticked", "ticked", "limit")]
+    [InlineData("SPECIAL", 6, "ticked", "limit", "limit")]
+    [InlineData("SPECIAL", 10, "limit", "limit", "limit")]
+    [InlineData("GENERAL", 10, "ticked", "ticked", "ticked")]
+    public void A_special_stages_sweep_options_beyond_the_runs_left_today_are_not_offered(string degree, int played, string one, string five, string ten)
+    {
+        using var world = TestWorld.Build().WithTables().Character(c =>
+        {
+            c.dungeonEntranceTicket = 30;
+            c.dungeonSkipTicket = 30;
+            c.stageClearInfo["GENERAL_Forest"] = 10;
+            c.stageClearInfo["SPECIAL_Forest"] = 3;
+            c.dailySpecialStagePlay["Forest"] = new Dictionary<string, int> { ["1"] = played };
+        }).Scripted().MainScene().Start();
+        var main = new MainSceneFixture(world);
+        world.Store._DefaultMetaClass.specialStageClearMaxCount = 10;
+        var ready = StageMapTests.Open(main, "Forest", 1, degree);
+        Assert.Equal([1, 5, 10], Dungeon_Ready_Popup.SweepOptionCounts);
+
+        string[] pressed = [one, five, ten];
+        for (var i = 0; i < pressed.Length; i++)
+        {
+            world.Connection!.HideDungeonEntrancePanel();
+            var wasTicked = ready._PossibleSkipClasses[i].isActive;
+            ready._PossibleSkipClasses[i].buttonArea!.OnClick.Invoke();
+            var shown = world.Connection.DungeonEntrancePanel is { GameObject.ActiveSelf: true }
+                ? (world.Connection.DungeonEntrancePanelText!.Value == ExtensionMethods.GetLocalizingText(Dungeon_Ready_Popup.DailyLimitText) ? "limit" : "other")
+                : ready._PossibleSkipClasses[i].isActive != wasTicked ? "ticked" : "nothing";
+            Assert.Equal(pressed[i], shown);
+            if (shown == "ticked")
+            {
+                ready._PossibleSkipClasses[i].buttonArea!.OnClick.Invoke();
+            }
+        }
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Tests.StartUp;
 
@@ -34,7 +35,7 @@ public sealed class StartUpRulesTests : IDisposable
     [Fact]
     public void The_desktop_reads_the_Android_field()
     {
-        var config = new DataManager.configMetaData { requireVersion_AOS = "1.0.0", requireVersion_IOS = "9.0.0" };
+        var config = new configMetaData { requireVersion_AOS = "1.0.0", requireVersion_IOS = "9.0.0" };
         Assert.Equal("1.0.0", RequiredVersion.ForThisPlatform(config));
     }
 

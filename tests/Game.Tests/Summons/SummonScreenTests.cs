@@ -8,6 +8,7 @@ using Game.Net.Backend;
 using Game.Summons;
 using Game.Tests.Inbox;
 using Game.Tests.World;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Time;
@@ -54,7 +55,7 @@ public sealed class SummonScreenTests
         }
 
         var world = TestWorld.Build().WithTables().RealServer([new SetState()], new ManualServerClock(DateTimeOffset.UtcNow)).Language(language)
-            .Character(c => c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         world.LoadMainScene();
         Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");

@@ -14,21 +14,34 @@ public sealed partial class TextKeyTests
     [GeneratedRegex("""(?:GetLocalizingText|\bL)\("([^"\\]+)"\)""")]
     private static partial Regex NamedKey();
 
+    // A log call whose line carries Hangul: the log is read in English whatever the player's language.
+    [GeneratedRegex(@"\b(?:Log|Logger|Debug)\.(?:Log|Info|Warning|Error|LogWarning|LogError)\(.*[\uAC00-\uD7A3]")]
+    private static partial Regex KoreanLogLine();
+
+    private static readonly string Source = Path.Combine(RepoPaths.Root, "src", "Game");
+
+    private static IEnumerable<string> SourceFiles() =>
+        Directory.EnumerateFiles(Source, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
+
     private static IEnumerable<(string Key, string File)> KeysNamedInCode()
     {
-        var source = Path.Combine(RepoPaths.Root, "src", "Game");
-        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        foreach (var file in SourceFiles())
         {
-            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
             foreach (Match match in NamedKey().Matches(File.ReadAllText(file)))
             {
-                yield return (match.Groups[1].Value, Path.GetRelativePath(source, file));
+                yield return (match.Groups[1].Value, Path.GetRelativePath(Source, file));
             }
         }
+    }
+
+    [Fact]
+    public void The_client_logs_in_english()
+    {
+        var korean = SourceFiles()
+            .SelectMany(f => File.ReadLines(f).Where(line => KoreanLogLine().IsMatch(line)).Select(line => Path.GetRelativePath(Source, f) + ": " + line.Trim()))
+            .ToList();
+        Assert.True(korean.Count == 0, "log lines in Korean:\n" + string.Join("\n", korean));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Shell;
 using Game.Tests.Shell;
+using Protocol.Answers;
 
 namespace Game.Tests.TopBar;
 
@@ -22,7 +23,7 @@ public sealed class TimePackageSlotTests
             // 2025-05-01 12:00:00 server time, moving with the host's real time.
             var start = new DateTime(2025, 5, 1, 3, 0, 0, DateTimeKind.Utc);
             using var fixture = new MainSceneFixture(c => c.timePackageList.Add(
-                new DataManager.TimePackageClass { timePackageId = "P1", expireDate = "2025-05-01T12:00:03" }), load: false);
+                new TimePackageClass { timePackageId = "P1", expireDate = "2025-05-01T12:00:03" }), load: false);
             ServerTime.UtcNow = () => start.AddSeconds(fixture.Host.RealTime);
             fixture.Load();
             var slot = fixture.Gm._TimePackageSlots[0];

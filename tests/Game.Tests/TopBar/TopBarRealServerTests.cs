@@ -7,10 +7,9 @@ using Game.Net.Backend;
 using Game.Shell;
 using Game.Tests.Net;
 using Game.Tests.Shell;
-using Server.Handlers;
-
 using Game.Tests.World;
-
+using Protocol.Answers;
+using Server.Handlers;
 using static Game.Tests.World.RealServerSteps;
 
 namespace Game.Tests.TopBar;
@@ -37,7 +36,7 @@ public sealed class TopBarRealServerTests
             var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Game.Core.Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
             // The new character's attendance would open and claim on the first bare view; this test is about the goods.
-            fixture.Character.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
+            fixture.Character.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });
             fixture.Load();
             var gm = fixture.Gm;
 

@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Tests.Shell;
+using Protocol.Answers;
 
 namespace Game.Tests.TopBar;
 
@@ -50,14 +51,14 @@ public sealed class TopBarSceneTests
     {
         var backend = new FakeBackendClient();
         var refreshes = 0;
-        using var fixture = new MainSceneFixture(c => c.nextTicketTime = new DataManager.TicketClass { Minute = 0, Second = 3 }, load: false);
+        using var fixture = new MainSceneFixture(c => c.nextTicketTime = new TicketClass { Minute = 0, Second = 3 }, load: false);
         ConnectionObject(backend);
         backend.On("REFRESH_CHARACTER_DATA_INFO", _ =>
         {
             refreshes++;
             var next = Record(fixture.Character);
             next.dungeonEntranceTicket = 6;
-            next.nextTicketTime = new DataManager.TicketClass { Minute = 9, Second = 59 };
+            next.nextTicketTime = new TicketClass { Minute = 9, Second = 59 };
             return PlayerData(next);
         });
         fixture.Load();
@@ -85,7 +86,7 @@ public sealed class TopBarSceneTests
     public void Two_goods_bar_refreshes_leave_one_countdown_and_a_failed_refresh_leaves_the_text_empty_without_a_popup()
     {
         var backend = new FakeBackendClient().Behave("REFRESH_CHARACTER_DATA_INFO", FakeBehaviour.Fail("server error"));
-        using var fixture = new MainSceneFixture(c => c.nextTicketTime = new DataManager.TicketClass { Minute = 0, Second = 2 }, load: false);
+        using var fixture = new MainSceneFixture(c => c.nextTicketTime = new TicketClass { Minute = 0, Second = 2 }, load: false);
         ConnectionObject(backend);
         fixture.Load();
 
@@ -102,7 +103,7 @@ public sealed class TopBarSceneTests
     public void A_negative_ticket_time_refreshes_at_once()
     {
         var backend = new FakeBackendClient();
-        using var fixture = new MainSceneFixture(c => c.nextTicketTime = new DataManager.TicketClass { Minute = -1, Second = 10 }, load: false);
+        using var fixture = new MainSceneFixture(c => c.nextTicketTime = new TicketClass { Minute = -1, Second = 10 }, load: false);
         ConnectionObject(backend);
         fixture.Load();
 
@@ -233,7 +234,7 @@ public sealed class TopBarSceneTests
         {
             for (var i = 0; i < 5; i++)
             {
-                c.timePackageList.Add(new DataManager.TimePackageClass { timePackageId = "P" + i, expireDate = "2099-01-01T00:00:00" });
+                c.timePackageList.Add(new TimePackageClass { timePackageId = "P" + i, expireDate = "2099-01-01T00:00:00" });
             }
         });
         var gm = fixture.Gm;

@@ -29,7 +29,7 @@ public sealed class TutorialRulesTests
     [InlineData(true, true, false)]
     public void A_battle_is_the_tutorial_battle_only_while_the_tutorial_runs_and_its_reward_has_not_come(bool finished, bool received, bool tutorialBattle)
     {
-        var status = new DataManager.TutorialInfo { isFinish = finished };
+        var status = new Protocol.Answers.TutorialInfo { isFinish = finished };
         if (received)
         {
             status.alreadyReceivedRewardStatus["STAGE_END"] = true;

@@ -39,14 +39,14 @@ internal static class RealAnswerShapes
         ("VIP_BUY_CONTENT_COUNT", _ => new BackendEvent("VIP_BUY_CONTENT_COUNT").Set("contentName", "gold")),
         ("TRADE_EVENT_REWARD", _ => new BackendEvent("TRADE_EVENT_REWARD")),
         ("MISSION_CLEAR", _ => new BackendEvent("MISSION_CLEAR").Set("missionId", "BUY_GOLD")),
-        ("GET_MINING_INFO", _ => new BackendEvent("GET_MINING_INFO")),
-        ("START_MINING", _ => new BackendEvent("START_MINING")),
-        ("REDUCE_MINING_TIME", _ => new BackendEvent("REDUCE_MINING_TIME")),
         ("BATTLE_CLEAR", _ => new BackendEvent("BATTLE_CLEAR").Set("themeId", "Forest").Set("degree", "GENERAL").Set("stage", 1).Set("dropItemCount", 0)),
         // Forest 1 is cleared by the clear above, so it can be swept.
         ("SWEEP_BATTLE", _ => new BackendEvent("SWEEP_BATTLE").Set("sweepCount", 1).Set("themeId", "Forest").Set("stage", 1).Set("degree", "GENERAL")),
-        // The daily modes and the arena open by level: the character has played a while by now.
-        (RaiseCharacterFeature.Raise, _ => new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 0)),
+        // The daily modes and the arena open by level, the gold mine by Forest's clears: the character has played a while by now.
+        (RaiseCharacterFeature.Raise, _ => new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 0).Set("forest", 5)),
+        ("GET_MINING_INFO", _ => new BackendEvent("GET_MINING_INFO")),
+        ("START_MINING", _ => new BackendEvent("START_MINING")),
+        ("REDUCE_MINING_TIME", _ => new BackendEvent("REDUCE_MINING_TIME")),
         ("CLEAR_BUDDY_DUNGEON", _ => new BackendEvent("CLEAR_BUDDY_DUNGEON").Set("score", 12_345)),
         ("GET_BUDDY_DUNGEON", _ => new BackendEvent("GET_BUDDY_DUNGEON")),
         ("RUN_BUDDY_DUNGEON", _ => new BackendEvent("RUN_BUDDY_DUNGEON")),
@@ -67,7 +67,8 @@ internal static class RealAnswerShapes
         ("SET_ARENA_BATTLE_RESULT", seen => new BackendEvent("SET_ARENA_BATTLE_RESULT").Set("targetPlayerId", FirstCandidate(seen)).Set("battleResult", "WIN")),
         ("GET_ARENA_BATTLE_RECORD", _ => new BackendEvent("GET_ARENA_BATTLE_RECORD")),
         ("SET_ARENA_REVENGE_RESULT", seen => new BackendEvent("SET_ARENA_REVENGE_RESULT").Set("battleGuid", FirstDefence(seen)).Set("battleResult", "DEFEAT")),
-        ("RUN_ARENA_BATTLE", seen => new BackendEvent("RUN_ARENA_BATTLE").Set("targetPlayerId", FirstCandidate(seen))),
+        // The first candidate's offer went to the result above; a give-up takes another one offered.
+        ("RUN_ARENA_BATTLE", seen => new BackendEvent("RUN_ARENA_BATTLE").Set("targetPlayerId", FirstCandidate(seen, at: 1))),
     ];
 
     /// <summary>
@@ -189,10 +190,10 @@ internal static class RealAnswerShapes
         return new Shapes(keys, notBuilt, refused);
     }
 
-    private static string FirstCandidate(Dictionary<string, JsonElement> seen) =>
+    private static string FirstCandidate(Dictionary<string, JsonElement> seen, int at = 0) =>
         seen.TryGetValue("GET_MY_ARENA_RANK", out var answer) && answer.TryGetProperty("rank-group-result", out var groups)
-            && groups.TryGetProperty("battleGroup1", out var group) && group.GetArrayLength() > 0
-            ? group[0].GetProperty("userId").GetString() ?? ""
+            && groups.TryGetProperty("battleGroup1", out var group) && group.GetArrayLength() > at
+            ? group[at].GetProperty("userId").GetString() ?? ""
             : "";
 
     private static string FirstDefence(Dictionary<string, JsonElement> seen) =>

@@ -8,11 +8,12 @@ using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
+using Game.Net.Requests;
 using Game.Scenes;
 using Game.Scenes.Templates;
 using Game.Shell;
 using Game.Tests.Tables;
-using Game.Net.Requests;
+using Protocol.Answers;
 using Server.Handlers;
 using ManualServerClock = Server.Time.ManualServerClock;
 
@@ -398,8 +399,8 @@ internal sealed class TestWorldBuilder
         c.representativeIconResName = "hero_portrait";
         // The seven attendance days are behind this character, so the attendance popup stays shut
         // unless a test shapes the run otherwise.
-        c.specialDailyReward.Add(new DataManager.AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
-        c.tutorialStatus = new DataManager.TutorialInfo { isFinish = tutorialDone };
+        c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
+        c.tutorialStatus = new Protocol.Answers.TutorialInfo { isFinish = tutorialDone };
         if (!tutorialDone)
         {
             c.playerName = Shared.Rules.CharacterNameRules.Placeholder;

@@ -104,22 +104,24 @@ internal static partial class RecordedPlay
             await Send("GET_ADS_REWARD", new { serverId = "1" });
             await Send("VIP_BUY_CONTENT_COUNT", new { serverId = "1", contentName = "gold" });
             await Send("MISSION_CLEAR", new { serverId = "1", missionId = "BUY_GOLD" });
-            await Send("GET_MINING_INFO", new { serverId = "1" });
-            await Send("START_MINING", new { serverId = "1" });
-            await Send("REDUCE_MINING_TIME", new { serverId = "1" });
-            clock.Advance(TimeSpan.FromHours(9));
-            await Send("COMPLETE_MINING", new { serverId = "1" });
             await Send("BATTLE_CLEAR", new { serverId = "1", themeId = "Forest", degree = "GENERAL", stage = 1L, dropItemCount = 2L });
             await Send("RUN_STAGE", new { serverId = "1", themeId = "Forest", degree = "GENERAL", stage = 2L });
             await Send("SWEEP_BATTLE", new { serverId = "1", sweepCount = 1L, themeId = "Forest", stage = 1L, degree = "GENERAL" });
-            await Send("GET_FISHING_REWRAD", new { serverId = "1", result = "Perfect" });
 
+            // The gold mine and fishing open with Forest's clears.
             Edit(d =>
             {
                 d["level"] = 40;
                 d["vip"] = 3;
                 d["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = 20, ["GENERAL_plateau"] = 20, ["GENERAL_SnowField"] = 5 };
             });
+            await Send("GET_MINING_INFO", new { serverId = "1" });
+            await Send("START_MINING", new { serverId = "1" });
+            await Send("REDUCE_MINING_TIME", new { serverId = "1" });
+            clock.Advance(TimeSpan.FromHours(9));
+            await Send("COMPLETE_MINING", new { serverId = "1" });
+            await Send("GET_FISHING_REWRAD", new { serverId = "1", result = "Perfect" });
+
             await Send("CLEAR_BUDDY_DUNGEON", new { serverId = "1", score = 12_345L });
             await Send("GET_BUDDY_DUNGEON", new { serverId = "1" });
             await Send("RUN_BUDDY_DUNGEON", new { serverId = "1" });
@@ -138,7 +140,8 @@ internal static partial class RecordedPlay
             await Send("SET_ARENA_BATTLE_RESULT", new { serverId = "1", targetPlayerId = FirstCandidate(), battleResult = "WIN" });
             await Send("GET_ARENA_BATTLE_RECORD", new { serverId = "1" });
             await Send("SET_ARENA_REVENGE_RESULT", new { serverId = "1", battleGuid = FirstDefence(), battleResult = "DEFEAT" });
-            await Send("RUN_ARENA_BATTLE", new { serverId = "1", targetPlayerId = FirstCandidate() });
+            // The first candidate's offer went to the result above.
+            await Send("RUN_ARENA_BATTLE", new { serverId = "1", targetPlayerId = FirstCandidate(at: 1) });
 
             await Send("SUMMON_GACHA", new { serverId = "1", summonId = "WEAPON_SUMMON", summonCount = 5L });
             await Send("SUMMON_GACHA", new { serverId = "1", summonId = "BUDDY_SUMMON", summonCount = 5L }, variant: "companions");
@@ -247,8 +250,8 @@ internal static partial class RecordedPlay
 
         private string FirstMailId() => _seen["GET_MAIL_LIST"].GetProperty("mailList")[0].GetProperty("mailId").GetString()!;
 
-        private string FirstCandidate() =>
-            _seen["GET_MY_ARENA_RANK"].GetProperty("rank-group-result").GetProperty("battleGroup1")[0].GetProperty("userId").GetString()!;
+        private string FirstCandidate(int at = 0) =>
+            _seen["GET_MY_ARENA_RANK"].GetProperty("rank-group-result").GetProperty("battleGroup1")[at].GetProperty("userId").GetString()!;
 
         private string FirstDefence() => Real(_seen["GET_ARENA_BATTLE_RECORD"].GetProperty("result")[0].GetProperty("battleGuid").GetString()!);
     }

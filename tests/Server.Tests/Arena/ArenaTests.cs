@@ -153,23 +153,32 @@ public sealed class ArenaTests
         }
     }
 
+    /// <summary>The player id of the best-ranked opponent the latest GET_MY_ARENA_RANK offered.</summary>
+    private static async Task<(string Target, int Rank, int MyRank)> BestOfferedAsync(Arena arena)
+    {
+        var answer = await arena.Send(ArenaFeature.MyRank);
+        var best = Candidates(answer).MinBy(c => c.GetProperty("rank").GetInt32());
+        var mine = answer.Data.GetProperty("rank-group-result").GetProperty("myRanking").GetProperty("rank").GetInt32();
+        return (best.GetProperty("userId").GetString()!, best.GetProperty("rank").GetInt32(), mine);
+    }
+
     [Fact]
-    public async Task A_win_over_a_better_rank_swaps_the_ranks_pays_once_and_records_the_defence()
+    public async Task A_win_over_a_better_rank_offered_swaps_the_ranks_pays_once_and_records_the_defence()
     {
         await using var arena = await OpenAsync();
-        var before = arena.Db(db => new ArenaLadder(db).Of(arena.Id));
-        Assert.Null(before);
-        var mine = (await arena.Send(ArenaFeature.MyRank)).Data.GetProperty("rank-group-result").GetProperty("myRanking").GetProperty("rank").GetInt32();
+        Assert.Null(arena.Db(db => new ArenaLadder(db).Of(arena.Id)));
+        var (target, targetRank, mine) = await BestOfferedAsync(arena);
         var me = arena.Db(db => new ArenaLadder(db).Of(arena.Id)!);
-        var better = arena.Db(db => new ArenaLadder(db).AtRank("1", 1)!);
-        var target = PlayerData.PlayerId(better.CharacterId);
-        Assert.NotEqual(arena.Id, better.CharacterId);
+        var better = arena.Db(db => new ArenaLadder(db).Of(long.Parse(target, CultureInfo.InvariantCulture))!);
+        Assert.True(targetRank < mine);
+        // The bottom of the ladder is offered no one at its top: a win climbs at most the candidate reach.
+        Assert.True(targetRank >= mine - 30, $"{targetRank} vs {mine}");
 
         var won = await arena.Result(target, "WIN", "arena-win-1");
         var record = won.Record();
         Assert.Equal(me.Score, won.Data.GetProperty("arenaScoreResult").GetProperty("beforeScore").GetInt32());
         Assert.Equal(me.Score + 20, won.Data.GetProperty("arenaScoreResult").GetProperty("afterScore").GetInt32());
-        Assert.Equal(1, record.GetProperty("totalBestArenaRank").GetInt32());
+        Assert.Equal(targetRank, record.GetProperty("totalBestArenaRank").GetInt32());
         Assert.Equal(1, record.GetProperty("arenaContinuousVictoryCount").GetInt32());
         Assert.Equal(1, record.GetProperty("totalArenaCount").GetInt32());
         Assert.Equal(1, record.GetProperty("dailyContentPlay").GetProperty("arena").GetInt32());
@@ -179,10 +188,10 @@ public sealed class ArenaTests
 
         var after = arena.Db(db => (Me: new ArenaLadder(db).Of(arena.Id)!, Them: new ArenaLadder(db).Of(better.CharacterId)!,
             Defences: new ArenaDefences(db).Newest(better.CharacterId, 10)));
-        Assert.Equal(1, after.Me.Rank);
+        Assert.Equal(targetRank, after.Me.Rank);
         Assert.Equal(mine, after.Them.Rank);
         Assert.Equal(Math.Max(0, better.Score - 10), after.Them.Score);
-        var defence = Assert.Single(after.Defences);
+        var defence = Assert.Single(after.Defences, d => d.AttackerId == arena.Id);
         Assert.Equal(("WIN", arena.Id, mine), (defence.BattleResult, defence.AttackerId, defence.AttackerRank));
         Assert.Equal(after.Them.Score - better.Score, defence.ModifiedScore);
 
@@ -191,12 +200,66 @@ public sealed class ArenaTests
         Assert.Equal(won.Json, (await arena.Result(target, "WIN", "arena-win-1")).Json);
         Assert.Equal(snapshot, Snapshot(arena));
 
-        // A defeat ends the streak; a give-up spends a play and ends it too.
-        var lost = (await arena.Result(target, "DEFEAT")).Record();
+        // A defeat ends the streak; a give-up spends a play and ends it too; each against a new offer.
+        var lost = (await arena.Result((await BestOfferedAsync(arena)).Target, "DEFEAT")).Record();
         Assert.Equal(0, lost.GetProperty("arenaContinuousVictoryCount").GetInt32());
-        Assert.Equal(1, arena.Db(db => new ArenaLadder(db).Of(arena.Id)!.Rank));
-        var gaveUp = (await arena.Send(ArenaFeature.GiveUp, new { serverId = "1", targetPlayerId = target })).Record();
+        Assert.Equal(targetRank, arena.Db(db => new ArenaLadder(db).Of(arena.Id)!.Rank));
+        var gaveUp = (await arena.Send(ArenaFeature.GiveUp, new { serverId = "1", targetPlayerId = (await BestOfferedAsync(arena)).Target })).Record();
         Assert.Equal(3, gaveUp.GetProperty("dailyContentPlay").GetProperty("arena").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_result_counts_only_against_an_opponent_offered_and_only_once()
+    {
+        await using var arena = await OpenAsync();
+        // Another character's visit places the world's characters on the ladder.
+        await using var other = await arena.Server.SignedInAsync("arena-first-" + Guid.NewGuid().ToString("N"));
+        await other.PlayingAsync("First");
+        await other.EventAsync(ArenaFeature.MyRank, new { serverId = "1" });
+        var top = arena.Db(db => PlayerData.PlayerId(new ArenaLadder(db).AtRank("1", 1)!.CharacterId));
+
+        // Nothing offered yet: not even a real opponent of the server counts.
+        var snapshot = Snapshot(arena);
+        Assert.Equal(ArenaOffers.NotOffered(top), (await arena.Result(top, "WIN")).Refusal);
+        Assert.Equal(snapshot, Snapshot(arena));
+
+        var (target, _, mine) = await BestOfferedAsync(arena);
+        Assert.True(mine > 31, $"the new character stands at {mine}");
+        snapshot = Snapshot(arena);
+        Assert.Equal(ArenaOffers.NotOffered(top), (await arena.Result(top, "WIN")).Refusal);
+        Assert.Equal(ArenaOffers.NotOffered(top), (await arena.Send(ArenaFeature.GiveUp, new { serverId = "1", targetPlayerId = top })).Refusal);
+        Assert.Equal(snapshot, Snapshot(arena));
+
+        // Offered: counted once; the same opponent again under a new request id is not offered any more.
+        Assert.Null((await arena.Result(target, "WIN")).Refusal);
+        snapshot = Snapshot(arena);
+        Assert.Equal(ArenaOffers.NotOffered(target), (await arena.Result(target, "WIN")).Refusal);
+        Assert.Equal(snapshot, Snapshot(arena));
+    }
+
+    [Fact]
+    public async Task An_offer_stands_when_the_opponents_rank_moved_since_and_the_battle_takes_the_ranks_of_now()
+    {
+        await using var arena = await OpenAsync();
+        var (target, targetRank, _) = await BestOfferedAsync(arena);
+        var targetId = long.Parse(target, CultureInfo.InvariantCulture);
+
+        // Another player beats the offered opponent from below it: the opponent drops one place.
+        await using var other = await arena.Server.SignedInAsync("arena-mover-" + Guid.NewGuid().ToString("N"));
+        var otherId = (await other.PlayingAsync("Mover")).GetProperty("playerId").GetString()!;
+        await other.EventAsync(ArenaFeature.MyRank, new { serverId = "1" });
+        arena.Db(db =>
+        {
+            var ladder = new ArenaLadder(db);
+            ladder.Swap(ladder.Of(targetId)!, ladder.AtRank("1", targetRank + 1)!);
+            return 0;
+        });
+        var moved = arena.Db(db => new ArenaLadder(db).Of(targetId)!.Rank);
+        Assert.Equal(targetRank + 1, moved);
+        Assert.NotEqual(otherId, target);
+
+        Assert.Null((await arena.Result(target, "WIN")).Refusal);
+        Assert.Equal(moved, arena.Db(db => new ArenaLadder(db).Of(arena.Id)!.Rank));
     }
 
     [Fact]
@@ -239,12 +302,13 @@ public sealed class ArenaTests
     public async Task A_result_beyond_the_plays_of_the_day_is_refused_and_connect_says_so()
     {
         await using var arena = await OpenAsync();
-        var target = Candidates(await arena.Send(ArenaFeature.MyRank))[0].GetProperty("userId").GetString()!;
         Assert.Null((await arena.Send(ArenaFeature.Connect)).Refusal);
         for (var i = 0; i < 5; i++)
         {
-            Assert.Null((await arena.Result(target, "DEFEAT")).Refusal);
+            Assert.Null((await arena.Result((await BestOfferedAsync(arena)).Target, "DEFEAT")).Refusal);
         }
+
+        var target = (await BestOfferedAsync(arena)).Target;
 
         var snapshot = Snapshot(arena);
         Assert.Equal(ArenaPlays.NoPlaysLeft, (await arena.Send(ArenaFeature.Connect)).Refusal);

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Design;
 using Server.Features.Bag;
 using Server.Features.Companions;
 using Server.Features.Players;
 using Server.Storage;
 using Server.Tests.Support;
+using Shared.Rules;
 
 namespace Server.Tests.Bag;
 
@@ -149,4 +151,44 @@ public sealed class BagTests
     private static string Part(JsonElement item) => item.GetProperty("id").GetString()!.Split('_')[0];
 
     private static string Grade(JsonElement item) => item.GetProperty("id").GetString()!.Split('_')[1];
+
+    [Theory]
+    [InlineData("KNIGHT", "MAGIC")]
+    [InlineData("RANGER", "RARE")]
+    [InlineData("PRIEST", "UNIQUE")]
+    [InlineData("LIZARDMAN", "LEGEND")]
+    [InlineData("MEPHISTO", "ANCIENT")]
+    public async Task A_merge_gives_soulshards_of_the_rarity_one_above_the_merged_companions(string companion, string rarity)
+    {
+        var piece = "PIECE_" + companion;
+        await using var p = await PlayingAsync(companion + ":7", (piece, 40));
+        var answer = await SendAsync(p, BagFeature.Merge, piece, 40);
+        Assert.Null(answer.Refusal);
+        var rows = PlayerEvents.Tables.Value.Table<BuddyRow>().Rows;
+        Assert.All(answer.Data.GetProperty("mergeRewardList").EnumerateArray(),
+            r => Assert.Equal(rarity, CompanionRarity.OwnerOfSoulshard(rows, r.GetProperty("itemId").GetString())!.rare));
+    }
+
+    [Fact]
+    public async Task Ancient_soulshards_are_refused_for_merging_and_change_nothing()
+    {
+        await using var p = await PlayingAsync("REVENANT:7", ("PIECE_REVENANT", 40));
+        var before = Snapshot(p);
+        Assert.Equal(BagFeature.AncientNotMerged, (await SendAsync(p, BagFeature.Merge, "PIECE_REVENANT", 20)).Refusal);
+        Assert.Equal(before, Snapshot(p));
+    }
+
+    [Theory]
+    [InlineData(long.MinValue, "itemCount must be between -2147483648 and 2147483647")]
+    [InlineData(-2147483649L, "itemCount must be between -2147483648 and 2147483647")]
+    [InlineData(int.MinValue, "not enough ETC_ASH_RELIC")]
+    [InlineData(0, BagFeature.SellCountNotNegative)]
+    public async Task A_sale_of_an_extreme_count_is_refused_naming_its_range(long count, string refusal)
+    {
+        await using var p = await PlayingAsync("", ("ETC_ASH_RELIC", 3));
+        var before = Snapshot(p);
+        Assert.Equal(refusal, (await SendAsync(p, BagFeature.Deal, "ETC_ASH_RELIC", count)).Refusal);
+        Assert.Equal(before, Snapshot(p));
+        Assert.DoesNotContain(p.Server.Logs.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
 }

@@ -34,7 +34,8 @@ public sealed class GoldMineTests
         server.EditDocument(playerId, document =>
         {
             document["level"] = level;
-            var info = new JsonObject();
+            // Forest's general degree cleared to 5 opens the mine; no theme is cleared far enough for a miner.
+            var info = new JsonObject { ["GENERAL_Forest"] = 5 };
             foreach (var (key, value) in cleared)
             {
                 info[key] = value;

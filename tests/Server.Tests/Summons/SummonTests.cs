@@ -5,6 +5,7 @@ using Server.Features.Players;
 using Server.Features.Summons;
 using Server.Storage;
 using Server.Tests.Support;
+using Shared.Rules;
 
 namespace Server.Tests.Summons;
 
@@ -117,7 +118,10 @@ public sealed class SummonTests
         Assert.Contains(grades, g => g >= 3);
         var cards = companions.Data.GetProperty("gachaResult").GetProperty("rewardList").EnumerateArray().ToList();
         Assert.Equal(10, cards.Count);
-        Assert.Contains(cards, c => c.GetProperty("itemId").GetString() is not "PIECE_KNIGHT");
+        // "Rare or better": RARE and the rarities above it, never only NORMAL and MAGIC.
+        var companionRows = PlayerEvents.Tables.Value.Table<Design.BuddyRow>().Rows;
+        Assert.Contains(cards, c => CompanionRarity.Rank(CompanionRarity.OwnerOfSoulshard(companionRows, c.GetProperty("itemId").GetString())?.rare)
+            >= CompanionRarity.Rank("RARE"));
         Assert.Equal("BUDDY_GACHA", companions.Data.GetProperty("gachaResult").GetProperty("gachaType").GetString());
         var record = companions.Record();
         Assert.Equal(10, record.Int(SummonFeature.CompanionCounter));

@@ -148,7 +148,7 @@ public sealed class DOTweenTransformMove_CinemachineTransposer : StateAction
 
         if (!invokeObject.Exists())
         {
-            Log.Error("gameobject를 찾지 못하여 BeginInvoke 액션을 진행하지 못합니다.");
+            Log.Error("The target object was not found, so the BeginInvoke action cannot run.");
             return;
         }
 

@@ -208,37 +208,12 @@ public partial class ICharacter
             return null;
         }
 
-        if (!(Roll() <= monsterSKill.actionRate) || skillCoolTimeIdList.Count != 0)
+        if (MonsterSkills.Pick(monsterSKill.actionRate, skillCoolTimeIdList.Count != 0, monsterSKill.skillIdList, Random) is not { } chosen)
         {
             return null;
         }
 
-        string? chosen = null;
-        string? chosenKey = null;
-        string? lowestSortKey = null;
-        foreach (var skillId in monsterSKill.skillIdList)
-        {
-            var key = guid + "-" + skillId + "-" + guid;
-            if (skillCoolTimeIdList.Contains(key))
-            {
-                continue;
-            }
-
-            // A fresh random guid per candidate as its sort key: the first after sorting is taken.
-            var sortKey = Random.NextGuidText();
-            if (lowestSortKey is null || string.CompareOrdinal(sortKey, lowestSortKey) < 0)
-            {
-                lowestSortKey = sortKey;
-                chosen = skillId;
-                chosenKey = key;
-            }
-        }
-
-        if (chosen is null)
-        {
-            return null;
-        }
-
+        var chosenKey = CoolTimeKey(this, chosen, this);
         RecoveryHPAndMPStatus("MP", -monsterSKill.manaCost);
         var store = DataManager.instance;
         EffectInvestClass? effect = null;
@@ -273,7 +248,7 @@ public partial class ICharacter
             Logger.ServerLogger("[중요] 몬스터 스킬ID : " + chosen + " 와 관련된 메타데이터가 없습니다.\r\n호출자 게임오브젝트 이름 : " + GameObject.Name);
         }
 
-        StartCoroutine(removeSkillCoolTimeList(chosenKey!, monsterSKill.coolTime));
+        StartCoroutine(removeSkillCoolTimeList(chosenKey, monsterSKill.coolTime));
         return effect;
     }
 

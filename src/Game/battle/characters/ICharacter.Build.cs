@@ -109,13 +109,13 @@ public partial class ICharacter
                 }
                 else
                 {
-                    Logger.LogError("??????? " + row.parts + "은 뭐죠");
+                    Logger.LogError("Unknown equipment part: " + row.parts);
                 }
             }
 
             if (!any)
             {
-                Logger.LogError("일치하는 세트가 없습니다.");
+                Logger.LogError("No set matches the worn equipment.");
             }
         }
 

@@ -256,10 +256,10 @@ public partial class ICharacter
         switch (type)
         {
             case "HP":
-                currentHp = Math.Clamp(CombatMath.Add(currentHp, value), 0, Math.Max(maxHp, 0));
+                currentHp = FighterState.Changed(currentHp, value, maxHp);
                 break;
             case "MP":
-                currentMP = Math.Clamp(CombatMath.Add(currentMP, value), 0, Math.Max(maxMp, 0));
+                currentMP = FighterState.Changed(currentMP, value, maxMp);
                 break;
         }
 

@@ -201,6 +201,8 @@ public partial class ICharacter
         var holder = cameras?.vcam_NORMAL?.Transform ?? Transform.Parent;
         var slots = cameras?._ListEffect ?? new List<CinemachineManager.TreasureEffectClass>();
         var boxes = new List<GameObject>(count);
+        var landing = 0;
+        var longest = 0f;
         for (var i = 0; i < count; i++)
         {
             var load = Addressables.InstantiateAsync("FX_Get_Reward_Box", holder);
@@ -218,8 +220,18 @@ public partial class ICharacter
             {
                 slot.treasureBox = box;
                 var end = place.LocalPosition;
-                box.Transform.DoLocalMove(end, Vector3.Distance(box.Transform.LocalPosition, end) / TreasureBoxSpeed);
+                landing++;
+                var seconds = Vector3.Distance(box.Transform.LocalPosition, end) / TreasureBoxSpeed;
+                longest = Math.Max(longest, seconds);
+                box.Transform.DoLocalMove(end, seconds).OnComplete(() => landing--);
             }
+        }
+
+        // The boxes are gathered only once every one has landed in its place, not from mid-air (a
+        // move cut short elsewhere is waited for no longer than the longest flight).
+        for (var flown = 0f; landing > 0 && flown <= longest + 0.5f; flown += Time.DeltaTime)
+        {
+            yield return null;
         }
 
         yield return new WaitForSecondsRealtime(1f);
@@ -234,7 +246,6 @@ public partial class ICharacter
             }
 
             flying++;
-            // A box still on its way to its place (the death's slow motion) flies from where it is.
             Tweens.Kill(box.Transform);
             box.Transform.DoScale(0.15f, 0.3f);
             box.Transform.DoLocalMove(counter ?? box.Transform.LocalPosition, 0.5f).OnComplete(() =>

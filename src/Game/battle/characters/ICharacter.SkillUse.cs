@@ -37,7 +37,8 @@ public partial class ICharacter
     public const int HighGradeSpecialChance = 61;
 
     /// <summary>The cooldown key of <paramref name="skillId"/> cast by <paramref name="caster"/> for <paramref name="owner"/>.</summary>
-    public static string CoolTimeKey(ICharacter owner, string? skillId, ICharacter caster) => owner.guid + "-" + skillId + "-" + caster.guid;
+    public static string CoolTimeKey(ICharacter owner, string? skillId, ICharacter caster)
+        => FighterState.CooldownKey(owner.guid ?? string.Empty, skillId ?? string.Empty, caster.guid ?? string.Empty);
 
     /// <summary>The group id of a power skill index carried by the skill events (1 light, 2 dark, 3 blood).</summary>
     public static string PowerSkillGroup(int skillIndex) => skillIndex switch

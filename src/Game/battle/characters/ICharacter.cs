@@ -415,7 +415,7 @@ public partial class ICharacter : ICharacterBuffStatus
                 Destroy(effect);
             }
 
-            Log.Info(effectName + "로드 실패!");
+            Log.Info("Effect load failed: " + effectName);
             yield break;
         }
 
@@ -424,6 +424,6 @@ public partial class ICharacter : ICharacterBuffStatus
         effect.Transform.LocalScale = Vector3.One;
         effect.Transform.LocalRotation = Quaternion.Identity;
         effect.SetActive(true);
-        Log.Info(effectName + "로드 완료!");
+        Log.Info("Effect loaded: " + effectName);
     }
 }

@@ -43,7 +43,7 @@ public sealed class BattleEndReports : IBattleEndReports
     /// <summary>The tutorial battle's end: its reward is the tutorial's own.</summary>
     public IEnumerator TutorialStageEnd() => Reports?.TutorialStageEnd() ?? Skipped("GET_TUTORIAL_REWARD", "STAGE_END");
 
-    public void ShowDefeat() => BattleManager.instance?.EndGameAndShowReward(false, null, null, null);
+    public void ShowDefeat() => BattleManager.instance?.EndGameAndShowReward(false, null, null);
 
     // No connection object or an unreadable stage: nothing can be reported; the battle still ends on the hub.
     private static IEnumerator Skipped(string eventKey, object? what)

@@ -10,6 +10,7 @@ using Game.Core;
 using Game.Core.Utils;
 using Game.Net;
 using Game.Net.Backend;
+using Protocol.Answers;
 using Shared.Combat;
 
 namespace Game.Battle;
@@ -93,10 +94,10 @@ public partial class BattleManager
     public int ResultBuildCount { get; private set; }
 
     /// <summary>
-    /// Ends the battle and shows the result. <paramref name="userAccountInfo"/> is accepted and not
-    /// read; <paramref name="afterCurtainCallAction"/> runs after the curtain, before the panel opens.
+    /// Ends the battle and shows the result with its reward cards; <paramref name="afterCurtainCallAction"/>
+    /// runs after the curtain, before the panel opens.
     /// </summary>
-    public void EndGameAndShowReward(bool isWin, List<BackendData>? rewardList, BackendData? userAccountInfo, Action? afterCurtainCallAction)
+    public void EndGameAndShowReward(bool isWin, List<ItemAmount>? rewardList, Action? afterCurtainCallAction)
     {
         if (_corBattleLimitTime is not null)
         {
@@ -106,7 +107,7 @@ public partial class BattleManager
 
         _isEndGame = true;
         InGameUiGameObject?.SetActive(false);
-        var rewards = rewardList ?? new List<BackendData>();
+        var rewards = rewardList ?? new List<ItemAmount>();
         CurtainCall(ResultHideEnemyObject, () => BuildResult(isWin, rewards, afterCurtainCallAction));
     }
 
@@ -164,7 +165,7 @@ public partial class BattleManager
         }
     }
 
-    private void BuildResult(bool isWin, List<BackendData> rewards, Action? afterCurtainCallAction)
+    private void BuildResult(bool isWin, List<ItemAmount> rewards, Action? afterCurtainCallAction)
     {
         ResultBuildCount++;
         // A slowed moment or a pause must not carry into the panel: its cards turn in game time.
@@ -235,7 +236,7 @@ public partial class BattleManager
         }
     }
 
-    private void SetUpKindPanel(bool isWin, List<BackendData> rewards)
+    private void SetUpKindPanel(bool isWin, List<ItemAmount> rewards)
     {
         if (Kind.Rules.StageLike)
         {
@@ -258,7 +259,7 @@ public partial class BattleManager
         ? _StageClearResultClass._BattleRewardSlots
         : ContentPanel(kind)?._BattleRewardSlots ?? new List<BattleReward_Slot>();
 
-    private void SetUpStagePanel(List<BackendData> rewards)
+    private void SetUpStagePanel(List<ItemAmount> rewards)
     {
         var panel = _StageClearResultClass;
         CloseCards(panel._BattleRewardSlots);
@@ -302,7 +303,7 @@ public partial class BattleManager
         panel.rewardOkBtn?.GameObject.SetActive(false);
     }
 
-    private void SetUpContentPanel(contentResultClass panel, bool isWin, List<BackendData> rewards)
+    private void SetUpContentPanel(contentResultClass panel, bool isWin, List<ItemAmount> rewards)
     {
         panel.battleResultObject?.SetActive(true);
         CloseCards(panel._BattleRewardSlots);
@@ -378,14 +379,14 @@ public partial class BattleManager
     /// Card i shows reward i. Rewards beyond the cards are logged; an id the item table lacks shows
     /// its id on an empty card. Returns the number of cards shown.
     /// </summary>
-    private static int FillCards(List<BattleReward_Slot> cards, List<BackendData> rewards, Action allOpen)
+    private static int FillCards(List<BattleReward_Slot> cards, List<ItemAmount> rewards, Action allOpen)
     {
         var items = DataManager.instance?._ALlItemMetaLists;
         var shown = 0;
         for (var i = 0; i < rewards.Count; i++)
         {
-            var id = rewards[i].GetString("itemId") ?? string.Empty;
-            var count = rewards[i].GetInt("itemCount") ?? 0;
+            var id = rewards[i].itemId ?? string.Empty;
+            var count = rewards[i].itemCount;
             if (i >= cards.Count)
             {
                 Log.Warning($"Reward {id} x{count} has no card to show it on (the panel has {cards.Count}).");

@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -32,8 +33,9 @@ public partial class GameSparksManager
             () => new LogEventRequest_BATTLE_CLEAR().Set_themeId(themeId).Set_degree(degree).Set_stage(stage).Set_dropItemCount(rewardCount),
             record =>
             {
-                TakeInEquipment(record.data.GetDataList("newEquipmentList"));
-                ShowResult(true, TotalDrop(record.data), record.data, null);
+                var answer = record.Answer<BattleClearAnswer>();
+                TakeInEquipment(answer.newEquipmentList);
+                ShowResult(true, answer.totalDrop.data, null);
             });
     }
 
@@ -48,8 +50,9 @@ public partial class GameSparksManager
             static () => new LogEventRequest_GET_TUTORIAL_REWARD().Set_tutorialId("STAGE_END"),
             record =>
             {
-                TakeInEquipment(record.data.GetDataList("newEquipmentList"));
-                ShowResult(true, BattleRewards.Shuffled(TotalDrop(record.data)), record.data, null);
+                var answer = record.Answer<TutorialRewardAnswer>();
+                TakeInEquipment(answer.newEquipmentList);
+                ShowResult(true, BattleRewards.Shuffled(answer.totalDrop.data), null);
             });
     }
 
@@ -59,8 +62,9 @@ public partial class GameSparksManager
             () => new LogEventRequest_CLEAR_DAILY_DUNGEON().Set_dungeonGrade(dungeonGrade),
             record =>
             {
-                TakeInEquipment(BattleRewards.WeekdayEquipment(record.data.GetDataList("newEquipmentList"), DataManager.instance));
-                ShowResult(true, TotalDrop(record.data), record.data, null);
+                var answer = record.Answer<DungeonClearAnswer>();
+                TakeInEquipment(BattleRewards.WeekdayEquipment(answer.newEquipmentList, DataManager.instance));
+                ShowResult(true, answer.totalDrop.data, null);
             });
     }
 
@@ -68,7 +72,7 @@ public partial class GameSparksManager
     {
         yield return Report(
             () => new LogEventRequest_CLEAR_BUDDY_DUNGEON().Set_score(score),
-            record => ShowResult(true, TotalDrop(record.data), record.data, static () => { }));
+            record => ShowResult(true, record.Answer<DungeonClearAnswer>().totalDrop.data, static () => { }));
     }
 
     public IEnumerator ClearWorldBoss(int score)
@@ -77,9 +81,10 @@ public partial class GameSparksManager
             () => new LogEventRequest_CLEAR_WORLDBOSS().Set_score(score),
             record =>
             {
-                TakeInEquipment(record.data.GetDataList("newEquipmentList"));
-                var myScore = record.data.GetData("myRanking")?.GetInt("score") ?? 0;
-                ShowResult(true, TotalDrop(record.data), record.data, () => BattleManager.instance?.ShowWorldBossScores(myScore));
+                var answer = record.Answer<ClearWorldbossAnswer>();
+                TakeInEquipment(answer.newEquipmentList);
+                var myScore = answer.myRanking.score;
+                ShowResult(true, answer.totalDrop.data, () => BattleManager.instance?.ShowWorldBossScores(myScore));
             });
     }
 
@@ -89,13 +94,15 @@ public partial class GameSparksManager
             () => new LogEventRequest_CLEAR_GUILD_RAID().Set_joinPlayerList(joinPlayerList).Set_score(score),
             record =>
             {
-                TakeInEquipment(record.data.GetDataList("newEquipmentList"));
+                // The guild raid's own scores have no answer record yet; its rewards come as a dungeon's do.
+                var answer = record.Answer<DungeonClearAnswer>();
+                TakeInEquipment(answer.newEquipmentList);
                 var scores = new BattleManager.GuildRaidScores(
                     record.data.GetInt("getGuildPointValue") ?? 0,
                     record.data.GetInt("myScore") ?? 0,
                     record.data.GetInt("guildScore") ?? 0,
                     record.data.GetInt("guildRanking") ?? 0);
-                ShowResult(true, TotalDrop(record.data), record.data, () => BattleManager.instance?.ShowGuildRaidScores(scores));
+                ShowResult(true, answer.totalDrop.data, () => BattleManager.instance?.ShowGuildRaidScores(scores));
             });
     }
 
@@ -103,21 +110,21 @@ public partial class GameSparksManager
     {
         yield return Report(
             () => new LogEventRequest_CLEAR_DOPPELGANGER_DUNGEON().Set_score(score),
-            record => ShowResult(true, record.data.GetDataList("rewardItemDatas"), record.data, static () => { }));
+            record => ShowResult(true, record.Answer<ClearDoppelgangerDungeonAnswer>().rewardItemDatas, static () => { }));
     }
 
     public IEnumerator SetArenaBattleResult(string targetPlayerId, string battleResult)
     {
         yield return Report(
             () => new LogEventRequest_SET_ARENA_BATTLE_RESULT().Set_targetPlayerId(targetPlayerId).Set_battleResult(battleResult),
-            record => ShowArenaResult(record.data, battleResult));
+            record => ShowArenaResult(record.Answer<ArenaResultAnswer>(), battleResult));
     }
 
     public IEnumerator SetArenaBattleRevengeResult(string battleGuid, string battleResult)
     {
         yield return Report(
             () => new LogEventRequest_SET_ARENA_REVENGE_RESULT().Set_battleGuid(battleGuid).Set_battleResult(battleResult),
-            record => ShowArenaResult(record.data, battleResult));
+            record => ShowArenaResult(record.Answer<ArenaResultAnswer>(), battleResult));
     }
 
     /// <summary>A lost stage, or a GENERAL stage given up: only the merge; the caller opens the defeat panel.</summary>
@@ -161,24 +168,21 @@ public partial class GameSparksManager
     private Engine.Timing.Coroutine Report(Func<LogEventRequest> request, Action<ServerCallRecord>? steps) =>
         ServerCall.Start(this, request, steps, BattleReportOptions);
 
-    private static void ShowArenaResult(BackendData data, string battleResult)
+    private static void ShowArenaResult(ArenaResultAnswer answer, string battleResult)
     {
-        TakeInEquipment(data.GetDataList("newEquipmentDrop"));
-        var scores = data.GetData("arenaScoreResult");
-        var before = scores?.GetInt("beforeScore") ?? 0;
-        var after = scores?.GetInt("afterScore") ?? 0;
-        ShowResult(battleResult == "WIN", data.GetDataList("contentTotalDrop"), data, () => BattleManager.instance?.ShowArenaScores(before, after));
+        TakeInEquipment(answer.newEquipmentDrop);
+        var before = answer.arenaScoreResult.beforeScore;
+        var after = answer.arenaScoreResult.afterScore;
+        ShowResult(battleResult == "WIN", answer.contentTotalDrop, () => BattleManager.instance?.ShowArenaScores(before, after));
     }
 
-    private static List<BackendData>? TotalDrop(BackendData data) => data.GetData("totalDrop")?.GetDataList("data");
+    private static void TakeInEquipment(IReadOnlyList<OwnedItem>? items) => DataManager.instance?.AddOwnedEquipment(items);
 
-    private static void TakeInEquipment(IReadOnlyList<BackendData>? items) => DataManager.instance?.AddOwnedEquipment(items);
-
-    private static void ShowResult(bool isWin, List<BackendData>? rewards, BackendData answer, Action? afterCurtain)
+    private static void ShowResult(bool isWin, List<ItemAmount>? rewards, Action? afterCurtain)
     {
         if (BattleManager.instance is { } battle)
         {
-            battle.EndGameAndShowReward(isWin, rewards, answer.GetData("userAccountInfo"), afterCurtain);
+            battle.EndGameAndShowReward(isWin, rewards, afterCurtain);
         }
     }
 }

@@ -95,7 +95,11 @@ public partial class BattleManager
         }
 
         counterAttackBtn?.OnClick.RemoveAllListeners();
-        counterAttackBtn?.GameObject.SetActive(false);
+        if (counterAttackBtn is { } button)
+        {
+            PushThenHide(counterAttackImage?.GetComponent<NamedAnimationPlayer>(), button.GameObject);
+        }
+
         player.counterAttackType = kind;
         player.SetState("GUARD_START");
     }
@@ -116,10 +120,37 @@ public partial class BattleManager
         button.OnClick.AddListener(() =>
         {
             button.OnClick.RemoveAllListeners();
-            button.GameObject.SetActive(false);
+            PushThenHide(spiritAttackSpine, button.GameObject);
             targetCharacter.useSpiritAttackBuff();
         });
         RestartAutoHide(button.GameObject);
+    }
+
+    /// <summary>
+    /// A tapped prompt loops "push" and hides its button when a pass of it ends while it still plays
+    /// "push", so the tap is seen; a prompt without that animation hides at once.
+    /// </summary>
+    private static void PushThenHide(NamedAnimationPlayer? prompt, GameObject button)
+    {
+        if (prompt is null || !prompt.HasAnimation("push") || prompt.SetAnimation(0, "push", true) is not { } push)
+        {
+            button.SetActive(false);
+            return;
+        }
+
+        void Ended(TrackEntry entry)
+        {
+            if (prompt.GetCurrent(0)?.Animation == "push")
+            {
+                push.Complete -= Ended;
+                if (button.Exists())
+                {
+                    button.SetActive(false);
+                }
+            }
+        }
+
+        push.Complete += Ended;
     }
 
     private void PlaceAtSpot(Transform prompt)

@@ -142,7 +142,7 @@ public partial class BattleManager : Singleton<BattleManager>
             return _Enemy;
         }
 
-        Logger.LogError(character.GameObject.Name + "은 뭔가요?");
+        Logger.LogError("Not a fighter of this battle: " + character.GameObject.Name);
         return null;
     }
 

@@ -37,11 +37,19 @@ public sealed class DoppelgangerKind() : BattleKindBase(BattleManager.BattleType
 
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
     {
-        if (fallen.teamType == ICharacter.TeamEnum.Enemy && battle._Enemy is { } opponent)
+        if (fallen.teamType == ICharacter.TeamEnum.None)
         {
-            fallen.StartCoroutine(reports.ClearDoppelgangerDungeon(opponent.maxHp - opponent.currentHp));
+            return;
         }
-        else if (fallen.teamType == ICharacter.TeamEnum.Team)
+
+        if (Rules.WhenFallen(SideOf(fallen)) == BattleReport.DoppelgangerClear)
+        {
+            if (battle._Enemy is { } opponent)
+            {
+                fallen.StartCoroutine(reports.ClearDoppelgangerDungeon(opponent.maxHp - opponent.currentHp));
+            }
+        }
+        else
         {
             reports.ShowDefeat();
         }

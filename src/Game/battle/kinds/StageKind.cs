@@ -33,7 +33,7 @@ public sealed class NightmareStageKind() : BattleKindBase(BattleManager.BattleTy
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpNightmare();
 
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
-        => fallen.StartCoroutine(SideOf(fallen) == Shared.Combat.BattleSide.Enemy
+        => fallen.StartCoroutine(Rules.WhenFallen(SideOf(fallen)) == Shared.Combat.BattleReport.StageClear
             ? StageClear(battle.battleLoadNightMareStageInfo, battle, reports)
             : DefeatAfter(battle.battleLoadNightMareStageInfo, reports));
 

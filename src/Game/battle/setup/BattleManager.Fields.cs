@@ -5,6 +5,7 @@ using Engine.Timing;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
+using Protocol.Answers;
 using R3;
 
 namespace Game.Battle;
@@ -80,7 +81,7 @@ public partial class BattleManager
     /// <summary>Runs of repeat mode still to start, this one included.</summary>
     public int battleRepeatLimitCount;
     public int battleRepeatMaxCount;
-    public DataManager.worldBossDataClass WorldBossDataClass = new();
+    public worldBossDataClass WorldBossDataClass = new();
     public bool worldBossActionCamComplete;
     public string? dailyDungeonId;
 
@@ -98,7 +99,7 @@ public partial class BattleManager
     public Dictionary<string, DataManager.playerEquipmentClass> _nowBattleArenaCharacterEquipment = new(StringComparer.Ordinal);
 
     /// <summary>The defence record a revenge battle answers; null for an ordinary arena battle.</summary>
-    public Arena_BeAttacked_History_Popup.battleRecord? BattleRecordData;
+    public ArenaDefence? BattleRecordData;
     public int calcGuildPoint;
     public DataManager.GuildRaidClass GuildRaidDataClass = new();
     public List<DataManager.characterInfoClass> _nowGuildCharacterInfos = new();

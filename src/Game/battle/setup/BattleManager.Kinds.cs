@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine.Core;
 using Game.Core;
 using Game.Core.Utils;
+using Protocol.Answers;
 
 namespace Game.Battle;
 
@@ -296,7 +297,7 @@ public partial class BattleManager
     {
         PlayMusic("(BGM)WorldBoss");
         treasureBoxGameObject?.SetActive(false);
-        WorldBossDataClass = DataManager.instance?.WorldBossDataClass ?? new DataManager.worldBossDataClass();
+        WorldBossDataClass = DataManager.instance?.WorldBossDataClass ?? new worldBossDataClass();
         stageScore.Value = 0;
         var data = WorldBossDataClass;
         yield return StartCoroutine(LoadSceneAddressable(data.mapResName ?? string.Empty));

@@ -146,7 +146,9 @@ public partial class BattleManager
                 continue;
             }
 
-            enemy.GameObject.SetActive(true);
+            // Only the first round's monster stands on the map from the start; each later one is
+            // shown by its own round's start.
+            enemy.GameObject.SetActive(i == 0);
             _WaitEnemyList[i] = enemy;
             createAddressableInstanceObjects.Add(enemy.GameObject);
         }

@@ -215,8 +215,16 @@ public partial class BattleManager
 
     private void RestoreRepeatCount()
     {
-        if (!Kind.Rules.StageLike || battleRepeatLimitCount <= 0)
+        if (!Kind.Rules.StageLike)
         {
+            return;
+        }
+
+        if (battleRepeatLimitCount <= 0)
+        {
+            // A count run down is over: a restart after it is a battle of its own, not "3/3" again.
+            battleRepeatMaxCount = 0;
+            battleRepeatObject?.GameObject.SetActive(false);
             return;
         }
 

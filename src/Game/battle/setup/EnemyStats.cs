@@ -1,4 +1,5 @@
 using Game.Core;
+using Protocol.Answers;
 using Shared.Combat;
 
 namespace Game.Battle;
@@ -25,7 +26,7 @@ public readonly record struct EnemyStats(
     public static EnemyStats CompanionDungeon(DataManager.BuddyDungeonMetaClass b) => new(
         BattleManager.Unkillable, BattleManager.Unkillable, 100, 0, 0f, b.defensePower_20s, 0f, 0f);
 
-    public static EnemyStats WorldBoss(DataManager.worldBossDataClass w) => new(
+    public static EnemyStats WorldBoss(worldBossDataClass w) => new(
         w.monsterMaxHealth, w.monsterCurrentHealth, w.monsterMana, w.monsterAtk10, 1f, w.monsterDefensive,
         w.monsterCriticalRate * 100f, w.monsterCriticalDamage * 100f);
 

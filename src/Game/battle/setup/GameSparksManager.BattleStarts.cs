@@ -10,6 +10,7 @@ using Game.Core;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -63,7 +64,7 @@ public partial class GameSparksManager
     public void StartDoppleGanger() => ChangeToBattleScene(static _ => BattleManager.BattleType.도플갱어);
 
     /// <summary>The arena: opens the arena match, fetches the opponent, then the battle. A time-out's retry reruns the whole start.</summary>
-    public IEnumerator GetOtherUserInfoAndBattleStart(string userId, Arena_BeAttacked_History_Popup.battleRecord? battleRecord)
+    public IEnumerator GetOtherUserInfoAndBattleStart(string userId, ArenaDefence? battleRecord)
     {
         void Retry() => StartCoroutine(GetOtherUserInfoAndBattleStart(userId, battleRecord));
         var failed = false;

@@ -2,10 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Engine.UI;
 using Game.Core;
+using Game.Core.Utils;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
-using Game.Core.Utils;
+using Protocol.Answers;
 
 namespace Game.Content;
 
@@ -16,22 +17,6 @@ namespace Game.Content;
 /// </summary>
 public sealed class Arena_BeAttacked_History_Popup : ShellMenu
 {
-    /// <summary>One defence record; a revenge reports its <see cref="battleGuid"/>.</summary>
-    public sealed class battleRecord
-    {
-        public string? battleGuid;
-        public string? battleDate;
-        public string? attackPlayerId;
-        public string? battleResult;
-        public string? serverId;
-        public string? battleTime;
-        public string? playerId;
-        public bool isRevenge;
-        public int modifiedScore;
-        public long calcBattleTime;
-        public int attackPlayerRank;
-        public int attackPlayerScore;
-    }
 
     /// <summary>Makes row <c>i</c> under the rows' parent (the view sets it).</summary>
     public Func<int, Arena_BeAttacked_Slot>? rowFactory;
@@ -41,7 +26,7 @@ public sealed class Arena_BeAttacked_History_Popup : ShellMenu
     /// <summary>The rows made so far, reused in order; the list grows to the longest history shown.</summary>
     public List<Arena_BeAttacked_Slot> _pooling = new();
 
-    public List<battleRecord> _battleRecords = new();
+    public List<ArenaDefence> _battleRecords = new();
 
     protected override void OnOpened() => StartCoroutine(GetArenaBeAttackedHistory());
 
@@ -52,8 +37,8 @@ public sealed class Arena_BeAttacked_History_Popup : ShellMenu
             row.GameObject.SetActive(false);
         }
 
-        BackendData? answer = null;
-        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_ARENA_BATTLE_RECORD(), call => answer = call.data,
+        GetArenaBattleRecordAnswer? answer = null;
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_ARENA_BATTLE_RECORD(), call => answer = call.Answer<GetArenaBattleRecordAnswer>(),
             ServerCallOptions.Default.FailingWith(call =>
                 DataManager.SetGlobalErrorHandler(call.response, call.errMsg, () => StartCoroutine(GetArenaBeAttackedHistory()))));
         if (answer is null)
@@ -61,11 +46,7 @@ public sealed class Arena_BeAttacked_History_Popup : ShellMenu
             yield break;
         }
 
-        var records = new List<battleRecord>();
-        foreach (var entry in answer.GetDataList("result") ?? [])
-        {
-            records.Add(GameJson.ReadRecord<battleRecord>(entry.Json));
-        }
+        var records = answer.result;
 
         // Newest first by the time text (the server's date format sorts as the time does).
         _battleRecords = [.. records.OrderByDescending(r => r.battleTime ?? string.Empty, StringComparer.Ordinal)];

@@ -1,12 +1,13 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Core;
+using Game.Core.Utils;
 using Game.Equipment;
 using Game.Net;
 using Game.Shell;
+using Protocol.Answers;
 using Shared.Combat;
 using Shared.Rules;
-using Game.Core.Utils;
 
 namespace Game.Content;
 
@@ -37,7 +38,7 @@ public class Arena_Slot : Component
     public List<buddySlot> _BuddySlots = new();
 
     /// <summary>The defence record the card was filled from; none for a menu card.</summary>
-    public Arena_BeAttacked_History_Popup.battleRecord? battleRecordData;
+    public ArenaDefence? battleRecordData;
 
     /// <summary>The player the card shows, once its answer came.</summary>
     public string? shownPlayerId;
@@ -51,7 +52,7 @@ public class Arena_Slot : Component
         CommonFilling(rankingData.rank, rankingData.userId ?? string.Empty);
     }
 
-    public void Setting(Arena_BeAttacked_History_Popup.battleRecord battleRecord)
+    public void Setting(ArenaDefence battleRecord)
     {
         battleRecordData = battleRecord;
         CommonFilling(battleRecord.attackPlayerRank, battleRecord.attackPlayerId ?? string.Empty);
@@ -140,7 +141,7 @@ public class Arena_Slot : Component
         battleBtn.GetComponent<Image>()?.loadBundleSprite(interactable ? "btn_battle" : "btn_battle_disable");
     }
 
-    private static void StartBattle(string playerId, Arena_BeAttacked_History_Popup.battleRecord? record)
+    private static void StartBattle(string playerId, ArenaDefence? record)
     {
         GameManager.instance?.PlayCommonBtnSound();
         if (GameSparksManager.instance is { } connection)

@@ -2,9 +2,9 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.Core;
+using Game.Core.Utils;
 using Game.Net;
 using Game.Net.Backend;
-using Game.Core.Utils;
 using Game.Shell;
 using Shared.Rules;
 

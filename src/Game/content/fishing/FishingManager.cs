@@ -8,18 +8,19 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Platform;
-using Shared.Combat;
 using Engine.StateMachines;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
+using Game.Core.Utils;
 using Game.Equipment;
 using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
-using Game.Core.Utils;
+using Protocol.Answers;
+using Shared.Combat;
 
 namespace Game.Content;
 
@@ -358,9 +359,9 @@ public sealed class FishingManager : Component
     public IEnumerator GetFishingReward(string result)
     {
         var failed = false;
-        BackendData? answer = null;
+        GetFishingRewradAnswer? answer = null;
         var options = new ServerCallOptions { ErrorPopup = false }.FailingWith(_ => failed = true);
-        yield return ServerCall.Start(this, () => new LogEventRequest_GET_FISHING_REWRAD().Set_result(result), call => answer = call.data, options);
+        yield return ServerCall.Start(this, () => new LogEventRequest_GET_FISHING_REWRAD().Set_result(result), call => answer = call.Answer<GetFishingRewradAnswer>(), options);
 
         if (failed || answer is null)
         {
@@ -377,16 +378,16 @@ public sealed class FishingManager : Component
         PossibleNextCastingCheck();
     }
 
-    private void TakeCatch(BackendData answer)
+    private void TakeCatch(GetFishingRewradAnswer answer)
     {
-        DataManager.instance?.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
-        if (answer.GetData("fishingResultJson") is not { } caught || caught.GetString("itemId") is not { Length: > 0 } itemId)
+        DataManager.instance?.AddOwnedEquipment(answer.newEquipmentList);
+        if (answer.fishingResultJson.itemId is not { Length: > 0 } itemId)
         {
             Log.Warning("The fishing answer carries no catch.");
             return;
         }
 
-        var count = caught.GetInt("itemCount") ?? 0;
+        var count = answer.fishingResultJson.itemCount;
         FishingRewardPopup?.SetReward(itemId, count);
         var entry = _fishingRewardClasses.Find(e => e.itemId == itemId);
         if (entry is null)

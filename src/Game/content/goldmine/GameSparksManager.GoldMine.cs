@@ -3,6 +3,7 @@ using Game.Content;
 using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -41,7 +42,7 @@ public partial class GameSparksManager
             if (menu.goldMineResultPopup is { } popup)
             {
                 popup.isActive(true);
-                popup.SetGoldText(call.data.GetInt("result_gold") ?? 0);
+                popup.SetGoldText(call.Answer<CompleteMiningAnswer>().result_gold);
             }
 
             menu.GoldMineSetting();

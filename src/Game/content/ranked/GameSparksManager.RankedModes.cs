@@ -4,6 +4,7 @@ using Game.Content;
 using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -30,7 +31,7 @@ public partial class GameSparksManager
         {
             if (DataManager.instance is { } store && call.data.TryGetElement("worldBossData", out var boss) && boss.ValueKind == JsonValueKind.Object)
             {
-                store.WorldBossDataClass = boss.Deserialize<DataManager.worldBossDataClass>(GameJson.Records) ?? new();
+                store.WorldBossDataClass = boss.Deserialize<worldBossDataClass>(GameJson.Records) ?? new();
             }
 
             if (ExtensionMethods.GetNowScene() == ExtensionMethods.SceneType.MAIN && WorldBoss_Menu.instance is { } menu)

@@ -66,9 +66,11 @@ public sealed class Dungeon_Ready_Popup : StageReadyPopup
 
         possibleBattleCountText?.Value = ChallengeCountText(row.degree, row.themeId, row.stage);
         LabelOptions(row.degree ?? "");
+        // A SPECIAL stage's options beyond the day's runs left are not offered (GENERAL has no limit).
+        var runsLeft = RunsLeftToday(row.degree, row.themeId, row.stage);
         for (var i = 0; i < _PossibleSkipClasses.Count && i < SweepOptionCounts.Length; i++)
         {
-            CheckEntranceTicket(c >= row.stage, row.degree ?? "", i, SweepOptionCounts[i]);
+            CheckEntranceTicket(c >= row.stage, row.degree ?? "", i, SweepOptionCounts[i], runsLeft);
         }
 
         Bind(goBattleBtn, () => StartPressed(row));

@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -43,7 +44,7 @@ public partial class GameSparksManager
         }
 
         result?.setResultPopup(record.data.Element);
-        DataManager.instance?.AddOwnedEquipment(record.data.GetDataList("newEquipmentList"));
+        DataManager.instance?.AddOwnedEquipment(record.Answer<SweepBattleAnswer>().newEquipmentList);
         result?.skipResultRefresh();
     }
 }

@@ -1,3 +1,5 @@
+using Protocol.Answers;
+
 namespace Game.Core;
 
 public partial class DataManager
@@ -7,31 +9,27 @@ public partial class DataManager
     /// are scaled by <see cref="enchanceLevel"/>. Every screen and fighter reads the item's stats
     /// from that copy; <c>Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData</c> makes it.
     /// </summary>
-    public sealed class playerEquipmentClass
+    public sealed class playerEquipmentClass : OwnedItem
     {
-        public string? serverId;
-
-        /// <summary>Enhance gauge towards the next enhance level.</summary>
-        public int enchanceExp;
-
-        /// <summary>Unique id: the key in the owned inventory and the value in a character's equipment map.</summary>
-        public string? guid;
-        public int enchanceLevel;
-
-        /// <summary>EQUIPMENT (and ALL_ITEM) id.</summary>
-        public string? id;
-
-        /// <summary>Locked against selling, merging and decomposition.</summary>
-        public bool isLock;
-
-        /// <summary>Part as sent; most screens read the row copy's part instead.</summary>
-        public string? parts;
-        public string? playerId;
-        public string? createDate;
-
-        /// <summary>0 means not transcended.</summary>
-        public int transcendenceLevel;
-        public int transcendenceExp;
+        /// <summary>An owned item as an answer carried it, ready for the intake step to give it its row copy.</summary>
+        public static playerEquipmentClass Of(OwnedItem sent)
+        {
+            ArgumentNullException.ThrowIfNull(sent);
+            return new playerEquipmentClass
+            {
+                serverId = sent.serverId,
+                enchanceExp = sent.enchanceExp,
+                guid = sent.guid,
+                enchanceLevel = sent.enchanceLevel,
+                id = sent.id,
+                isLock = sent.isLock,
+                parts = sent.parts,
+                playerId = sent.playerId,
+                createDate = sent.createDate,
+                transcendenceLevel = sent.transcendenceLevel,
+                transcendenceExp = sent.transcendenceExp,
+            };
+        }
 
         /// <summary>Never sent by the server: the intake step replaces it with a scaled copy of the row.</summary>
         public equipmentMetaClass EquipmentMetaClass = new();

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Protocol.Answers;
 
 namespace Game.Core;
 
@@ -63,6 +64,27 @@ public partial class DataManager
                 continue;
             }
 
+            if (AddOwnedEquipment(item))
+            {
+                kept.Add(item);
+            }
+        }
+
+        return kept;
+    }
+
+    /// <summary>Takes an answer's new items (its typed "newEquipmentList") into the owned equipment; returns the items kept, in the answer's order.</summary>
+    public List<playerEquipmentClass> AddOwnedEquipment(IReadOnlyList<OwnedItem>? newEquipmentList)
+    {
+        var kept = new List<playerEquipmentClass>();
+        if (newEquipmentList is null)
+        {
+            return kept;
+        }
+
+        foreach (var sent in newEquipmentList)
+        {
+            var item = playerEquipmentClass.Of(sent);
             if (AddOwnedEquipment(item))
             {
                 kept.Add(item);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Graphics;
 using Game.Battle;
+using Protocol.Answers;
 
 namespace Game.Core;
 

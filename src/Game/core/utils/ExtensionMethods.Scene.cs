@@ -43,7 +43,7 @@ public static partial class ExtensionMethods
 
         if (ReportedSceneNames.Add(sceneName ?? string.Empty))
         {
-            Log.Warning($"이 씬은 무엇입니까? Scene '{sceneName}' has no kind; it counts as other.");
+            Log.Warning($"Scene '{sceneName}' has no kind; it counts as other.");
         }
 
         return SceneType.OTHER;

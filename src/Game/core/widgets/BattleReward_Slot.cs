@@ -95,7 +95,7 @@ public sealed class BattleReward_Slot : Component
             }
             else
             {
-                Log.Error("??????? " + part + "은 뭐죠");
+                Log.Error("Unknown equipment part: " + part);
             }
 
             (_idleAnim, _openAnim) = Glow(_equipment?.grade ?? 0);

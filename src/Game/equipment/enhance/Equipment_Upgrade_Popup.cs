@@ -157,6 +157,18 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
     }
 
     /// <summary>The enhance button: the checks in order, then the confirmation.</summary>
+    /// <summary>"Not enough enhance stones: …" with the names of the stones that are missing.</summary>
+    public const string MissingStonesKey = "EQUIP_69_NAMED";
+
+    /// <summary>The message naming the stones the character lacks, so a new player knows what to look for; null when none is missing.</summary>
+    internal static string? MissingStonesText(DataManager store, IEnumerable<string> stones)
+    {
+        var missing = stones.Where(stone => !store._nowConnectCharacterInfo.inventory.TryGetValue(stone, out var owned) || owned < 1)
+            .Select(stone => ExtensionMethods.GetLocalizingText(store._ALlItemMetaLists.TryGetValue(stone, out var item) ? item.localizingName ?? stone : stone))
+            .ToList();
+        return missing.Count == 0 ? null : ExtensionMethods.GetLocalizingFormat(MissingStonesKey, string.Join(", ", missing));
+    }
+
     public void Upgrade()
     {
         var store = DataManager.instance;
@@ -178,13 +190,10 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
             return;
         }
 
-        foreach (var stone in stones)
+        if (MissingStonesText(store, stones) is { } missing)
         {
-            if (!store._nowConnectCharacterInfo.inventory.TryGetValue(stone, out var owned) || owned < 1)
-            {
-                EnhanceLook.Toast("EQUIP_69");
-                return;
-            }
+            EnhanceLook.Toast(missing);
+            return;
         }
 
         if (store._nowConnectCharacterInfo.gold < price)

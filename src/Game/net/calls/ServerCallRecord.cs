@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Diagnostics;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Net.Requests;
 
@@ -48,4 +50,24 @@ public sealed class ServerCallRecord
 
     /// <summary>The key of the event sent, once built.</summary>
     public string? EventKey { get; internal set; }
+
+    /// <summary>
+    /// The answer's script data as its record type (the one the catalogue names for the event); an
+    /// answer of the wrong shape reads as the empty record, with a warning, as a missing key would.
+    /// </summary>
+    public T Answer<T>()
+        where T : class, new()
+    {
+        try
+        {
+            return data.Element.ValueKind == System.Text.Json.JsonValueKind.Object
+                ? System.Text.Json.JsonSerializer.Deserialize<T>(data.Element, GameJson.Records) ?? new T()
+                : new T();
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            Log.Warning($"The answer of {EventKey} does not read as {typeof(T).Name}: {ex.Message}");
+            return new T();
+        }
+    }
 }

@@ -10,6 +10,7 @@ using Game.Art;
 using Game.Core;
 using Game.Equipment;
 using Game.Net.Calls;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -149,7 +150,7 @@ public sealed class TitleRankerStage(GameSparksManager owner)
         };
     }
 
-    private void PlaceRanker(GameObject model, DataManager.serverRankingClass ranker, int position)
+    private void PlaceRanker(GameObject model, serverRankingClass ranker, int position)
     {
         createAddressableInstanceObjects.Add(model);
         model.Name = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", ranker.playerName, ranker.rank);
@@ -173,6 +174,6 @@ public sealed class TitleRankerStage(GameSparksManager owner)
         Rankers.Add(model);
     }
 
-    private void DressRanker(GameObject model, DataManager.serverRankingClass ranker, DataManager store) =>
+    private void DressRanker(GameObject model, serverRankingClass ranker, DataManager store) =>
         HeroDressing.Dress(model, ranker.equipmentIdList, ranker.equipmentTranscendList, store, _owner, "Ranker " + ranker.playerName);
 }

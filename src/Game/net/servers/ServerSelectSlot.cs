@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Core;
 using Game.Net.Calls;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -14,7 +15,7 @@ public sealed class ServerSelectSlot : Component
     public Text? serverStatus;
     public Image? serverSelectedOn;
     public Image? serverSelectedCheckBox;
-    public DataManager.serverMetaList serverMetaInfo = new();
+    public serverMetaList serverMetaInfo = new();
 
     private bool _clickAdded;
 
@@ -22,7 +23,7 @@ public sealed class ServerSelectSlot : Component
     public const string FullServerKey = "SERVER_FULL_MESSAGE";
 
     /// <summary>Fills the slot for <paramref name="server"/>; a selected slot also becomes the manager's selection.</summary>
-    public void Setting(DataManager.serverMetaList server, bool selected)
+    public void Setting(serverMetaList server, bool selected)
     {
         serverMetaInfo = server;
         serverNameText?.Value = string.Format(CultureInfo.InvariantCulture, ServerTexts.Localize("Server"), server.serverLocalizingId);

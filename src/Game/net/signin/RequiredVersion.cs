@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Game.Core;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -11,7 +12,7 @@ namespace Game.Net;
 public static class RequiredVersion
 {
     /// <summary>The required version this platform reads from the configuration.</summary>
-    public static string? ForThisPlatform(DataManager.configMetaData config) => config.requireVersion_AOS;
+    public static string? ForThisPlatform(configMetaData config) => config.requireVersion_AOS;
 
     public static bool IsUpdateRequired(Version application, string? required)
     {

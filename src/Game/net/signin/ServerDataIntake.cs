@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Game.Core;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -14,14 +15,14 @@ public static class ServerDataIntake
     /// <summary>Throws <see cref="JsonException"/> when a record has the wrong shape; the store is then left as it was.</summary>
     public static void Apply(DataManager store, BackendData data)
     {
-        var servers = new List<DataManager.serverMetaList>();
+        var servers = new List<serverMetaList>();
         var characters = new List<DataManager.characterInfoClass>();
         var config = store.gameConfigMeta;
-        var rankers = new Dictionary<string, List<DataManager.serverRankingClass>>();
+        var rankers = new Dictionary<string, List<serverRankingClass>>();
 
         foreach (var server in data.GetDataList("serverList") ?? [])
         {
-            servers.Add(GameJson.ReadRecord<DataManager.serverMetaList>(server.Json));
+            servers.Add(GameJson.ReadRecord<serverMetaList>(server.Json));
         }
 
         foreach (var account in data.GetDataList("accountList") ?? [])
@@ -34,12 +35,12 @@ public static class ServerDataIntake
 
         if (data.GetData("configData") is { } configData)
         {
-            config = GameJson.ReadRecord<DataManager.configMetaData>(configData.Json);
+            config = GameJson.ReadRecord<configMetaData>(configData.Json);
         }
 
         foreach (var entry in data.GetDataList("rankerList") ?? [])
         {
-            var list = GameJson.ReadRecord<DataManager.serverRankerList>(entry.Json);
+            var list = GameJson.ReadRecord<serverRankerList>(entry.Json);
             if (list.serverId is null)
             {
                 continue;

@@ -25,6 +25,12 @@ public static class StageResultView
     private const float ScreenHalfHeight = 640f;
     private const float CurtainRest = CurtainHeight + BattleManager.CurtainLongMove + BattleManager.CurtainShortMove - ScreenHalfHeight;
     private const float PanelWidth = 680f;
+
+    // The panels sit above the hero, whom the result camera stands in the lower middle of the
+    // screen; the stage panel's buttons sit below the hero, near the screen's bottom edge.
+    private const float PanelHeight = 380f;
+    private const float PanelRaise = 100f;
+    private const float StageButtonsDrop = 400f;
     private const string PanelSprite = "panel_framed";
     private const string OkSprite = "btn_yellow";
     private const string ButtonSprite = "btn_blue";
@@ -120,7 +126,7 @@ public static class StageResultView
     private static void BuildStagePanel(Transform win, BattleManager battle)
     {
         var record = battle._StageClearResultClass;
-        var panel = Ui.Image(win, "StageResult", UiRect.Centered(PanelWidth, 440f, new Vector2(0f, -40f)), PanelSprite).Transform;
+        var panel = Ui.Image(win, "StageResult", UiRect.Centered(PanelWidth, PanelHeight, new Vector2(0f, PanelRaise)), PanelSprite).Transform;
         record.battleResultObject = panel.GameObject;
         Cards(panel, StageCardCount, record._BattleRewardSlots);
         var tickets = Ui.Image(panel, "Tickets", UiRect.At(new Vector2(0f, 1f), new Vector2(160f, 40f), new Vector2(30f, -28f)), "panel_inner");
@@ -128,17 +134,18 @@ public static class StageResultView
         record.userTicketText = Ui.Label(tickets.Transform, "Text", UiRect.Fill(), string.Empty, 20);
         record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 56f)), string.Empty, OkSprite, fontSize: 24, textColor: new Color(0.24f, 0.15f, 0.03f));
         record.rewardOkText = Ui.LabelOf(record.rewardOkBtn);
-        var buttons = Ui.Rect(panel, "Buttons", Mid(new Vector2(0.5f, 0f), new Vector2(PanelWidth, 60f), new Vector2(0f, -48f)));
-        Button(buttons, "HomeButton", 0.14f, Text("BATTLE_RESULT_HOME"), battle.BtnHome);
-        Button(buttons, "RestartButton", 0.38f, Text("BATTLE_RESULT_RESTART"), () => battle.BtnReStart(false));
-        Button(buttons, "RepeatButton", 0.62f, Text("BATTLE_RESULT_REPEAT"), () => battle.BtnReStart(true));
-        Button(buttons, "NextButton", 0.86f, Text("BATTLE_RESULT_NEXT"), battle.BtnNextRound);
+        var buttons = Ui.Rect(panel, "Buttons", Mid(new Vector2(0.5f, 0f), new Vector2(PanelWidth, 60f), new Vector2(0f, -StageButtonsDrop)));
+        ButtonRow(buttons, PanelWidth,
+            ("HomeButton", Text("BATTLE_RESULT_HOME"), battle.BtnHome),
+            ("RestartButton", Text("BATTLE_RESULT_RESTART"), () => battle.BtnReStart(false)),
+            ("RepeatButton", Text("BATTLE_RESULT_REPEAT"), () => battle.BtnReStart(true)),
+            ("NextButton", Text("BATTLE_RESULT_NEXT"), battle.BtnNextRound));
         panel.GameObject.SetActive(false);
     }
 
     private static void Content(Transform win, string name, BattleManager.contentResultClass record, Action<Transform>? extra)
     {
-        var panel = Ui.Image(win, name + "Result", UiRect.Centered(PanelWidth, 440f, new Vector2(0f, -40f)), PanelSprite).Transform;
+        var panel = Ui.Image(win, name + "Result", UiRect.Centered(PanelWidth, PanelHeight, new Vector2(0f, PanelRaise)), PanelSprite).Transform;
         record.battleResultObject = panel.GameObject;
         Cards(panel, ContentCardCount, record._BattleRewardSlots);
         record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 56f)), string.Empty, OkSprite, fontSize: 24, textColor: new Color(0.24f, 0.15f, 0.03f));
@@ -186,13 +193,14 @@ public static class StageResultView
 
     private static void BuildDefeat(Transform result, BattleManager battle)
     {
-        var panel = Ui.Image(result, "CommonDefeatPanel", UiRect.Centered(PanelWidth, 320f, new Vector2(0f, -40f)), PanelSprite).Transform;
+        var panel = Ui.Image(result, "CommonDefeatPanel", UiRect.Centered(PanelWidth, 320f, new Vector2(0f, PanelRaise)), PanelSprite).Transform;
         battle.CommonDefeatPanel = panel.GameObject;
         Ui.Label(panel, "Message", UiRect.At(new Vector2(0.5f, 0.7f), new Vector2(PanelWidth - 40f, 80f)), Text("BATTLE_RESULT_DEFEAT"), 24);
-        var buttons = Ui.Rect(panel, "Buttons", Mid(new Vector2(0.5f, 0f), new Vector2(PanelWidth - 20f, 60f), new Vector2(0f, 70f)));
-        Button(buttons, "EquipmentButton", 0.17f, Text("BATTLE_RESULT_EQUIPMENT"), () => battle.GotoMainUIUtil("Equipment"));
-        Button(buttons, "SkillButton", 0.5f, Text("BATTLE_RESULT_SKILL"), () => battle.GotoMainUIUtil("Skill"));
-        Button(buttons, "HomeButton", 0.83f, Text("BATTLE_RESULT_HOME"), battle.BtnFailHome);
+        var buttons = Ui.Rect(panel, "Buttons", Mid(new Vector2(0.5f, 0f), new Vector2(PanelWidth, 60f), new Vector2(0f, 70f)));
+        ButtonRow(buttons, PanelWidth,
+            ("EquipmentButton", Text("BATTLE_RESULT_EQUIPMENT"), () => battle.GotoMainUIUtil("Equipment")),
+            ("SkillButton", Text("BATTLE_RESULT_SKILL"), () => battle.GotoMainUIUtil("Skill")),
+            ("HomeButton", Text("BATTLE_RESULT_HOME"), battle.BtnFailHome));
         panel.GameObject.SetActive(false);
     }
 
@@ -213,8 +221,20 @@ public static class StageResultView
         battle.pauseBtn?.OnClick.AddListener(() => popup.isActive(true));
     }
 
-    private static void Button(Transform row, string name, float x, string label, Action action) =>
-        Ui.Button(row, name, Mid(new Vector2(x, 0.5f), new Vector2(156f, 56f)), label, ButtonSprite, fontSize: 18).OnClick.AddListener(action);
+    private const float PanelButtonWidth = 150f;
+
+    // The buttons share the row's width with equal gaps between them and at both ends.
+    private static void ButtonRow(Transform row, float width, params (string Name, string Label, Action Action)[] buttons)
+    {
+        var gap = (width - (buttons.Length * PanelButtonWidth)) / (buttons.Length + 1);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var centre = gap + (PanelButtonWidth * 0.5f) + (i * (PanelButtonWidth + gap)) - (width * 0.5f);
+            var (name, label, action) = buttons[i];
+            Ui.Button(row, name, Mid(new Vector2(0.5f, 0.5f), new Vector2(PanelButtonWidth, 56f), new Vector2(centre, 0f)), label, ButtonSprite, fontSize: 18)
+                .OnClick.AddListener(action);
+        }
+    }
 
     // A point inside a row or panel, the rect centred on it (UiRect.At pins the rect by its anchor).
     private static UiRect Mid(Vector2 anchor, Vector2 size, Vector2 offset = default) => new(anchor, anchor, UiRect.Center, size, offset);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Core;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -35,9 +36,9 @@ public static class AttendanceRules
     /// The run's entry: the "NewUser" one (of several, the furthest). Its count and its date are
     /// read from this one entry, so a list with other kinds of attendance cannot mix them.
     /// </summary>
-    public static DataManager.AttendRewardInfo? Run(IReadOnlyList<DataManager.AttendRewardInfo> rewards)
+    public static AttendRewardInfo? Run(IReadOnlyList<AttendRewardInfo> rewards)
     {
-        DataManager.AttendRewardInfo? run = null;
+        AttendRewardInfo? run = null;
         foreach (var entry in rewards)
         {
             if (entry.type == NewUser && (run is null || entry.rewardNumbering > run.rewardNumbering))
@@ -49,7 +50,7 @@ public static class AttendanceRules
         return run;
     }
 
-    public static AttendanceDecision Decide(IReadOnlyList<DataManager.AttendRewardInfo>? rewards, DateTime serverNow, bool backStackEmpty)
+    public static AttendanceDecision Decide(IReadOnlyList<AttendRewardInfo>? rewards, DateTime serverNow, bool backStackEmpty)
     {
         if (rewards is null || !backStackEmpty)
         {
@@ -79,7 +80,7 @@ public static class AttendanceRules
     }
 
     /// <summary>How many day rows show the received mark, and which row (if any) shows today's mark.</summary>
-    public static (int Received, int? Today) Marks(IReadOnlyList<DataManager.AttendRewardInfo> rewards, int rowCount)
+    public static (int Received, int? Today) Marks(IReadOnlyList<AttendRewardInfo> rewards, int rowCount)
     {
         var run = Run(rewards);
         if (run is null)

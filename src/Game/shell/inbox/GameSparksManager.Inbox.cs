@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -55,21 +56,21 @@ public partial class GameSparksManager
     }
 
     /// <summary>The answer's "mailList"; a list that does not read is logged and counts as empty.</summary>
-    private static List<DataManager.MailClass> ReadMailList(ServerCallRecord record)
+    private static List<MailClass> ReadMailList(ServerCallRecord record)
     {
         if (!record.data.Element.TryGetProperty("mailList", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array)
         {
-            return new List<DataManager.MailClass>();
+            return new List<MailClass>();
         }
 
         try
         {
-            return GameJson.ReadRecordList<DataManager.MailClass>(list.GetRawText());
+            return GameJson.ReadRecordList<MailClass>(list.GetRawText());
         }
         catch (System.Text.Json.JsonException ex)
         {
             Log.Warning($"The mail list of the answer does not read: {ex.Message}");
-            return new List<DataManager.MailClass>();
+            return new List<MailClass>();
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Core;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -15,14 +16,14 @@ public static class MailListRules
     public const string Highlight = "<color=#fede07>{0}</color>";
 
     /// <summary>Newest "insertDate" first; mails with equal (or missing) dates keep the server's order.</summary>
-    public static List<DataManager.MailClass> Sort(IReadOnlyList<DataManager.MailClass> mails)
+    public static List<MailClass> Sort(IReadOnlyList<MailClass> mails)
     {
         var order = new int[mails.Count];
         var dates = new DateTime[mails.Count];
         for (var i = 0; i < mails.Count; i++)
         {
             order[i] = i;
-            dates[i] = mails[i].insertDate;
+            dates[i] = ServerDates.TryRead(mails[i].insertDate, out var sent) ? sent : default;
         }
 
         // A stable sort: the index breaks ties, so the server's order stands among equal dates.
@@ -32,7 +33,7 @@ public static class MailListRules
             return byDate != 0 ? byDate : a.CompareTo(b);
         });
 
-        var sorted = new List<DataManager.MailClass>(mails.Count);
+        var sorted = new List<MailClass>(mails.Count);
         foreach (var i in order)
         {
             sorted.Add(mails[i]);
@@ -42,7 +43,7 @@ public static class MailListRules
     }
 
     /// <summary>The ids claim-all sends: the first 100 of the (sorted) list, in list order.</summary>
-    public static List<string> ClaimAllIds(IReadOnlyList<DataManager.MailClass> mails)
+    public static List<string> ClaimAllIds(IReadOnlyList<MailClass> mails)
     {
         var ids = new List<string>(Math.Min(mails.Count, MaxClaimAll));
         for (var i = 0; i < mails.Count && ids.Count < MaxClaimAll; i++)

@@ -1,4 +1,5 @@
 using Game.Core;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -16,7 +17,7 @@ public readonly record struct ReceivedRow(DataManager.playerEquipmentClass? Equi
 /// </summary>
 public static class MailReceivedGrouping
 {
-    public static List<ReceivedRow> Rows(IReadOnlyList<DataManager.MailClass> claimedMails,
+    public static List<ReceivedRow> Rows(IReadOnlyList<MailClass> claimedMails,
         IReadOnlyList<DataManager.playerEquipmentClass> newEquipment, Func<string, bool> isEquipment)
     {
         var rows = new List<ReceivedRow>();
@@ -62,9 +63,9 @@ public static class MailReceivedGrouping
     }
 
     /// <summary>The claimed mails of the record, in the order asked; an id the record does not hold is skipped.</summary>
-    public static List<DataManager.MailClass> ClaimedMails(IReadOnlyList<DataManager.MailClass> recordMails, IReadOnlyList<string> ids)
+    public static List<MailClass> ClaimedMails(IReadOnlyList<MailClass> recordMails, IReadOnlyList<string> ids)
     {
-        var claimed = new List<DataManager.MailClass>(ids.Count);
+        var claimed = new List<MailClass>(ids.Count);
         foreach (var id in ids)
         {
             foreach (var mail in recordMails)

@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Net;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -32,7 +33,7 @@ public sealed class Mail_Menu : ShellMenu
     public Mail_Received_Info_Popup? mailReceivedInfoPopup;
 
     /// <summary>The mails shown, newest first: the record's list as the last rebuild sorted it.</summary>
-    public List<DataManager.MailClass> mailList { get; private set; } = new();
+    public List<MailClass> mailList { get; private set; } = new();
 
     /// <summary>Rows made so far; row i shows entry i.</summary>
     public readonly List<Mail_Slot> _pooling = new();
@@ -116,7 +117,7 @@ public sealed class Mail_Menu : ShellMenu
     public IEnumerator GetMailItem(List<string> mailId)
     {
         // The record's mails before the claim: the merge of the answer replaces the list without them.
-        var before = new List<DataManager.MailClass>(RecordMails());
+        var before = new List<MailClass>(RecordMails());
         var joined = MailListRules.JoinIds(mailId);
         yield return ServerCall.Start(
             this,
@@ -129,8 +130,9 @@ public sealed class Mail_Menu : ShellMenu
                 }
 
                 var store = DataManager.instance;
-                var newEquipment = store?.AddOwnedEquipment(record.data.GetDataList("newEquipmentList")) ?? new();
-                var received = MailReceivedGrouping.ClaimedMails(before, ReceivedIds(record.data));
+                var answer = record.Answer<GetMailItemAnswer>();
+                var newEquipment = store?.AddOwnedEquipment(answer.newEquipmentList) ?? new();
+                var received = MailReceivedGrouping.ClaimedMails(before, answer.receivedMailIdList);
                 if (received.Count > 0 || newEquipment.Count > 0)
                 {
                     mailReceivedInfoPopup?.Setting(received, newEquipment);
@@ -138,26 +140,8 @@ public sealed class Mail_Menu : ShellMenu
             });
     }
 
-    /// <summary>The answer's "receivedMailIdList": the mails the server granted; none when the key is absent.</summary>
-    private static List<string> ReceivedIds(Game.Net.Backend.BackendData data)
-    {
-        var ids = new List<string>();
-        if (data.Element.TryGetProperty("receivedMailIdList", out var list) && list.ValueKind == System.Text.Json.JsonValueKind.Array)
-        {
-            foreach (var entry in list.EnumerateArray())
-            {
-                if (entry.ValueKind == System.Text.Json.JsonValueKind.String && entry.GetString() is { } id)
-                {
-                    ids.Add(id);
-                }
-            }
-        }
-
-        return ids;
-    }
-
-    private static List<DataManager.MailClass> RecordMails() =>
-        DataManager.instance?._nowConnectCharacterInfo.mailList ?? new List<DataManager.MailClass>();
+    private static List<MailClass> RecordMails() =>
+        DataManager.instance?._nowConnectCharacterInfo.mailList ?? new List<MailClass>();
 
     private IEnumerator RefreshAfterClaim(GameSparksManager connection)
     {

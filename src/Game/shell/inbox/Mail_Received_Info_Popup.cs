@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Pooling;
 using Game.Core;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -11,7 +12,7 @@ public sealed class Mail_Received_Info_Popup : ShellMenu
     public Transform? _mailReceivedTransform;
     public readonly List<Mail_Received_Slot> _pooling = new();
 
-    public void Setting(List<DataManager.MailClass> mailData, List<DataManager.playerEquipmentClass> _newEquip)
+    public void Setting(List<MailClass> mailData, List<DataManager.playerEquipmentClass> _newEquip)
     {
         isActive(true);
         for (var i = 0; i < _pooling.Count; i++)

@@ -4,6 +4,7 @@ using Engine.Timing;
 using Engine.UI;
 using Game.Core;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -22,16 +23,15 @@ public sealed class Mail_Slot : Component
     /// <summary>The mail id the row claims.</summary>
     public string? MailId { get; private set; }
 
-    public void MailSlotSetting(DataManager.MailClass curMailData)
+    public void MailSlotSetting(MailClass curMailData)
     {
         MailId = curMailData.mailId;
         mailTitleText?.Value = ExtensionMethods.GetLocalizingText(curMailData.title ?? "");
 
         StopCountdown();
-        // Dates are server time as sent; a mail without an end shows no time.
-        if (curMailData.endTime != default)
+        // Dates are server time as sent; a mail without an end (or with an unreadable one) shows no time.
+        if (ServerDates.TryRead(curMailData.endTime, out var end))
         {
-            var end = curMailData.endTime;
             var days = MailListRules.WholeDays(MailListRules.Left(end, ServerTime.Now));
             if (days != 0)
             {

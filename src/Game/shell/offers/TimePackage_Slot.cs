@@ -4,8 +4,9 @@ using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
 using Game.Core;
-using Game.Net.Backend;
 using Game.Core.Utils;
+using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -23,11 +24,11 @@ public sealed class TimePackage_Slot : Component
     public Button? slotBtn;
 
     /// <summary>The package on show, or null.</summary>
-    public DataManager.TimePackageClass? timePackage;
+    public TimePackageClass? timePackage;
 
     private Coroutine? _countdown;
 
-    public void Setting(DataManager.TimePackageClass package)
+    public void Setting(TimePackageClass package)
     {
         timePackage = package;
         GameObject.SetActive(true);

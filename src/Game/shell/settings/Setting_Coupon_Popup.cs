@@ -7,6 +7,7 @@ using Game.Net;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Protocol;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -94,10 +95,10 @@ public sealed class Setting_Coupon_Popup : ShellMenu
     /// <summary>Hands the mail to the store, which adds it unless its id is listed already; a mail that does not read is logged and dropped.</summary>
     public static bool AddMail(DataManager store, string mailJson)
     {
-        DataManager.MailClass? mail;
+        MailClass? mail;
         try
         {
-            mail = GameJson.ReadRecord<DataManager.MailClass>(mailJson);
+            mail = GameJson.ReadRecord<MailClass>(mailJson);
         }
         catch (System.Text.Json.JsonException ex)
         {

@@ -61,7 +61,9 @@ public sealed class ArenaFeature : IServerFeature
         KeepBestRank(player, me);
         context.KeepPlayerDocument(character, player);
 
-        var groups = ArenaRanks.Groups(ArenaRanks.Candidates(ladder, me, context.Settings.Rules.Arena.CandidateReach));
+        var candidates = ArenaRanks.Candidates(ladder, me, context.Settings.Rules.Arena.CandidateReach);
+        ArenaOffers.Keep(context, character.Id, candidates);
+        var groups = ArenaRanks.Groups(candidates);
         var result = new ArenaRankGroups { myRanking = Boards.Place(me.Rank, me.Score) };
         List<ArenaCandidate>[] lists = [result.battleGroup1, result.battleGroup2, result.battleGroup3];
         for (var g = 0; g < groups.Count && g < lists.Length; g++)
@@ -121,7 +123,7 @@ public sealed class ArenaFeature : IServerFeature
     {
         var won = ReadResult(context);
         var me = context.Character();
-        var other = Opponent(context, me, context.Attributes.Text("targetPlayerId"));
+        var other = OfferedOpponent(context, me);
         return Fight(context, other, won, revengeOf: null);
     }
 
@@ -149,8 +151,7 @@ public sealed class ArenaFeature : IServerFeature
     /// <summary>A given-up battle: the play is spent and the win streak ends; nothing else changes.</summary>
     private static RecordAnswer GiveUpHandler(EventContext context)
     {
-        var me = context.Character();
-        Opponent(context, me, context.Attributes.Text("targetPlayerId"));
+        OfferedOpponent(context, context.Character());
         var (character, player) = CharacterSettle.Run(context);
         ArenaPlays.Spend(context, player);
         player["arenaContinuousVictoryCount"] = 0;
@@ -177,7 +178,7 @@ public sealed class ArenaFeature : IServerFeature
                 playerId = PlayerData.PlayerId(record.DefenderId),
                 isRevenge = record.IsRevenge,
                 modifiedScore = record.ModifiedScore,
-                calcBattleTime = (int)Math.Min(elapsed, int.MaxValue),
+                calcBattleTime = elapsed,
                 attackPlayerRank = ladder.Of(record.AttackerId)?.Rank ?? record.AttackerRank,
                 attackPlayerScore = record.AttackerScore,
             });
@@ -224,6 +225,15 @@ public sealed class ArenaFeature : IServerFeature
             ArenaBattles.Defeat => false,
             var other => throw new RuleException(UnknownResult(other)),
         };
+
+    /// <summary>The opponent a battle's end names, which must be one the server offered; its offer is used up.</summary>
+    private static CharacterRow OfferedOpponent(EventContext context, CharacterRow me)
+    {
+        var target = context.Attributes.Text("targetPlayerId");
+        var other = Opponent(context, me, target);
+        ArenaOffers.Take(context, me.Id, other.Id, target);
+        return other;
+    }
 
     /// <summary>Another character of the player's own game server, or a refusal.</summary>
     private static CharacterRow Opponent(EventContext context, CharacterRow me, string targetPlayerId)

@@ -27,6 +27,7 @@ public sealed class BagFeature : IServerFeature
 
     public const string SellCountNotNegative = "itemCount must be negative: the count sold";
     public const string MergeNeedsGrade = "companion must be at grade 7 to merge";
+    public const string AncientNotMerged = "ANCIENT soulshards are sold, not merged";
     public const string GachaReward = "REWARD";
 
     public static string CannotBeSold(string itemId) => $"{itemId} cannot be sold";
@@ -46,7 +47,7 @@ public sealed class BagFeature : IServerFeature
     private static RecordAnswer HandleDeal(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
-        var count = context.Attributes.Number("itemCount");
+        var count = context.Attributes.Number32("itemCount");
         if (count >= 0)
         {
             throw new RuleException(SellCountNotNegative);
@@ -79,10 +80,16 @@ public sealed class BagFeature : IServerFeature
     private static MergeBuddyPieceAnswer HandleMerge(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
-        var count = context.Attributes.Number("itemCount");
+        var count = context.Attributes.Number32("itemCount");
         var (character, player) = CharacterSettle.Run(context);
         var companions = context.Tables.Table<BuddyRow>().Rows;
         var owner = CompanionRarity.OwnerOfSoulshard(companions, itemId) ?? throw new RuleException(CannotBeMerged(itemId));
+        if (owner.rare == BagRules.Ancient)
+        {
+            // The highest rarity has none above it to merge into; the bag sells these instead.
+            throw new RuleException(AncientNotMerged);
+        }
+
         var grade = player[Companions.CompanionFeature.BuddyList] is JsonObject owned && owned[owner.buddyId!] is { } g && JsonRead.TryLong(g, out var v) ? v : -1;
         if (grade < BagRules.MergeGrade)
         {
@@ -129,7 +136,7 @@ public sealed class BagFeature : IServerFeature
     private static SummonGachaAnswer HandleUseTicket(EventContext context)
     {
         var itemId = context.Attributes.Text("itemId");
-        var count = context.Attributes.Number("itemCount");
+        var count = context.Attributes.Number32("itemCount");
         var rules = context.Settings.Rules.Bag;
         if (!rules.Tickets.TryGetValue(itemId, out var ticket))
         {
@@ -229,6 +236,10 @@ public sealed class BagFeature : IServerFeature
             if (CompanionRarity.Rank(from) < 0 || CompanionRarity.Rank(to) < 0)
             {
                 problems.Add($"rules.bag.mergeRarity: {from} -> {to} names no companion rarity");
+            }
+            else if (CompanionRarity.Rank(to) <= CompanionRarity.Rank(from))
+            {
+                problems.Add($"rules.bag.mergeRarity: {from} -> {to} does not lead to a higher rarity");
             }
         }
 

@@ -29,7 +29,7 @@ public sealed class StageBattleFeature : IServerFeature
     private static BattleClearAnswer ClearHandler(EventContext context)
     {
         var target = StageLookup.Find(context);
-        var drops = Validate.Count("dropItemCount", context.Attributes.Number("dropItemCount"), 0,
+        var drops = context.Attributes.Number("dropItemCount", 0,
             StageRules.MostDropsOf(target.Place.Degree, target.Place.Stage, target.Rounds));
         var (character, player) = CharacterSettle.Run(context);
         StageLookup.RequirePlayable(context, player, target);

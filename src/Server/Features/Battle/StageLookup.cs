@@ -30,7 +30,7 @@ public static class StageLookup
     {
         var degree = context.Attributes.Text("degree");
         var themeId = context.Attributes.Text("themeId");
-        var stage = context.Attributes.Number("stage");
+        var stage = context.Attributes.Number32("stage");
         foreach (var target in Targets(context.Tables, degree))
         {
             if (target.Place.ThemeId == themeId && target.Place.Stage == stage && target.Place.Degree == degree)

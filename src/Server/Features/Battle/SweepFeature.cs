@@ -28,7 +28,7 @@ public sealed class SweepFeature : IServerFeature
     {
         var target = StageLookup.Find(context);
         var offered = StageRules.SweepCountsOf(target.Place.Degree);
-        var count = context.Attributes.Number("sweepCount");
+        var count = context.Attributes.Number32("sweepCount");
         if (!offered.Contains((int)Math.Clamp(count, 0, int.MaxValue)))
         {
             throw new RuleException(CountNotOffered(offered));

@@ -71,8 +71,11 @@ public sealed class BuddyDungeonFeature : IServerFeature
         });
     }
 
-    private static DungeonClearAnswer HandleClear(EventContext context) =>
-        ScoredRuns.RankedClear<DungeonClearAnswer>(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, Today(context.Tables, context.Now).rewardId ?? "");
+    private static DungeonClearAnswer HandleClear(EventContext context)
+    {
+        var today = Today(context.Tables, context.Now);
+        return ScoredRuns.RankedClear<DungeonClearAnswer>(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, today.rewardId ?? "", today.time);
+    }
 
     /// <summary>Every companion of the dungeon has score steps, and they name items the server can give.</summary>
     public static void CheckAgainst(IDesignTables tables, ScoreStepSettings steps)

@@ -21,7 +21,7 @@ internal static class ScoredRuns
 {
     /// <summary>The battle's score as reported: a whole number the client's 32-bit score can hold.</summary>
     public static long Score(EventContext context) =>
-        Validate.Count("score", context.Attributes.Number("score"), 0, int.MaxValue);
+        context.Attributes.Number("score", 0, int.MaxValue);
 
     /// <summary>Settles the character and spends one play of <paramref name="content"/>.</summary>
     public static (CharacterRow Character, JsonObject Player) SpendPlay(EventContext context, string content)
@@ -66,14 +66,16 @@ internal static class ScoredRuns
     }
 
     /// <summary>
-    /// A ranked clear: spends the play, keeps the best score on the record and the board, and pays
+    /// A ranked clear: spends the play, refuses a score above what the character could deal in
+    /// <paramref name="battleSeconds"/>, keeps the best score on the record and the board, and pays
     /// the score step of <paramref name="rewardId"/>, answered as "totalDrop".
     /// </summary>
-    public static TAnswer RankedClear<TAnswer>(EventContext context, string content, string bestField, string board, string rewardId)
+    public static TAnswer RankedClear<TAnswer>(EventContext context, string content, string bestField, string board, string rewardId, double battleSeconds)
         where TAnswer : IDungeonClearAnswer, IRewardListAnswer, new()
     {
         var score = Score(context);
         var (character, player) = SpendPlay(context, content);
+        ScoreCeiling.Require(context, character.Id, battleSeconds, score);
         KeepBest(context, character, player, bestField, board, score);
         var (answer, rewards) = Finish<TAnswer>(context, character, player, StepRewards(context, rewardId, score));
         answer.Drop = new RewardList { data = rewards };

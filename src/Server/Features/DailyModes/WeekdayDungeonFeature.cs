@@ -74,7 +74,7 @@ public sealed class WeekdayDungeonFeature : IServerFeature
 
     private static DungeonClearAnswer HandleClear(EventContext context)
     {
-        var grade = context.Attributes.Number("dungeonGrade");
+        var grade = context.Attributes.Number32("dungeonGrade");
         var day = Today(context.Now);
         var row = TodayRows(context.Tables, day).FirstOrDefault(r => r.grade == grade && grade is >= 1 and <= WeekdayDungeonRules.Grades)
             ?? throw new RuleException(UnknownGrade(grade));

@@ -24,6 +24,9 @@ public sealed class WorldBossFeature : IServerFeature
     /// <summary>The world boss's MONSTER row when the settings name none.</summary>
     public const string BossMonsterId = "WB_ASHEN_DRAKE";
 
+    /// <summary>The battle's time limit when the settings name none.</summary>
+    public const double DefaultSeconds = 120;
+
     private JsonObject _boss = new();
 
     public const string BestScoreField = "bestWorldBossScore";
@@ -55,9 +58,10 @@ public sealed class WorldBossFeature : IServerFeature
         });
     }
 
-    private static ClearWorldbossAnswer HandleClear(EventContext context)
+    private ClearWorldbossAnswer HandleClear(EventContext context)
     {
-        var answer = ScoredRuns.RankedClear<ClearWorldbossAnswer>(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId);
+        var seconds = JsonRead.TryDouble(_boss["time"], out var time) && time > 0 ? time : DefaultSeconds;
+        var answer = ScoredRuns.RankedClear<ClearWorldbossAnswer>(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId, seconds);
         answer.myRanking = new Ranking { score = (int)Math.Min(ScoredRuns.Score(context), int.MaxValue) };
         return answer;
     }

@@ -40,7 +40,7 @@ public static class DeveloperGrant
     public static DevelopGetItemAnswer Handle(EventContext context)
     {
         var id = context.Attributes.Text("itemId");
-        var count = context.Attributes.Number("itemCount");
+        var count = context.Attributes.Number32("itemCount");
         var (character, player) = CharacterSettle.Run(context);
         var answer = new DevelopGetItemAnswer();
 

@@ -57,7 +57,7 @@ public sealed class DiagnosticsFeature : IServerFeature
             throw new RuleException(UnknownItem(currency));
         }
 
-        var amount = Validate.Count("amount", context.Attributes.Number("amount"), -MaxGrant, MaxGrant);
+        var amount = context.Attributes.Number("amount", -MaxGrant, MaxGrant);
         var balance = context.ChangeCurrency(currency, amount);
         return new JsonObject { ["currency"] = currency, ["balance"] = balance };
     }

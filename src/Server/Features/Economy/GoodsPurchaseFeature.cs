@@ -34,11 +34,16 @@ public sealed class GoodsPurchaseFeature : IServerFeature
         };
         foreach (var (name, content) in DailyPlays.Contents)
         {
-            purchases[name] = new GoodsPurchase(null, 0, content.VipLimit);
+            purchases[name] = new GoodsPurchase(null, 0, content.VipLimit, content.UnlockId);
         }
 
         return purchases;
     }
+
+    /// <summary>Modes whose battles this server does not run yet: an entry bought for them would be dia for nothing.</summary>
+    public static readonly IReadOnlySet<string> NotSoldYet = new HashSet<string>(StringComparer.Ordinal) { DailyPlays.GuildRaid };
+
+    public static string NotSold(string contentName) => $"the content {contentName} is not available on this server yet";
 
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Buy, BuyHandler);
 
@@ -53,7 +58,18 @@ public sealed class GoodsPurchaseFeature : IServerFeature
             throw new RuleException(RuleErrors.UnknownContent(contentName));
         }
 
+        if (NotSoldYet.Contains(contentName))
+        {
+            throw new RuleException(NotSold(contentName));
+        }
+
         var (character, player) = CharacterSettle.Run(context);
+        if (purchase.UnlockId is { } unlockId)
+        {
+            // An extra entry of a mode the character cannot enter yet is refused, not sold.
+            Unlocks.Require(context, player, unlockId);
+        }
+
         var bought = player["buyContentCount"] is JsonObject counts ? JsonRead.Long(counts[contentName]) : 0;
         var allowed = DailyLimit(context.Tables, JsonRead.Long(player["vip"]), purchase.Limit);
         if (bought >= allowed)
@@ -85,5 +101,8 @@ public sealed class GoodsPurchaseFeature : IServerFeature
         tables.Table<VipRow>().TryGet(vipLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), out var row) ? limit(row) : 0;
 }
 
-/// <summary>One kind of purchase: the ALL_ITEM id granted (none for an extra entry), how many, and its daily limit in a VIP row.</summary>
-public sealed record GoodsPurchase(string? Goods, long Amount, Func<VipRow, int> Limit);
+/// <summary>
+/// One kind of purchase: the ALL_ITEM id granted (none for an extra entry), how many, its daily limit
+/// in a VIP row and, for an extra entry, the unlock of its mode.
+/// </summary>
+public sealed record GoodsPurchase(string? Goods, long Amount, Func<VipRow, int> Limit, string? UnlockId = null);

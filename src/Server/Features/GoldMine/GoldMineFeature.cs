@@ -33,6 +33,8 @@ public sealed class GoldMineFeature : IServerFeature
 
     public const string YieldDocument = "goldMine";
 
+    public const string UnlockId = "UNLOCK_GOLDMINE_OPEN";
+
     private const string Gold = "GOLD";
     private const string StartTime = "startTime";
     private const string ExpireTime = "expireTime";
@@ -108,6 +110,7 @@ public sealed class GoldMineFeature : IServerFeature
     private RecordAnswer HandleStart(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
+        Unlocks.Require(context, player, UnlockId);
         if (HasPeriod(player))
         {
             throw new RuleException(AlreadyRunning);

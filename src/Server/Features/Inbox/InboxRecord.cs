@@ -17,7 +17,7 @@ namespace Server.Features.Inbox;
 /// </summary>
 public sealed class InboxRecord : IServerFeature
 {
-    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.FollowEvery(FillAnswer);
+    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.FollowEvery(FillAnswer).FillOnResend(FillAnswer);
 
     public static void FillAnswer(EventContext context, object? answer)
     {

@@ -25,7 +25,7 @@ public static class MissionEvents
         new Dictionary<string, Func<EventContext, (string?, long)>>(StringComparer.Ordinal)
         {
             ["BATTLE_CLEAR"] = _ => ("STAGE_CLEAR", 1),
-            ["SWEEP_BATTLE"] = c => ("USE_CLEARTICKET", c.Attributes.NumberOrNull("sweepCount") ?? 1),
+            ["SWEEP_BATTLE"] = c => ("USE_CLEARTICKET", c.Attributes.Number("sweepCount", 0, int.MaxValue, absent: 1)),
             ["VIP_BUY_CONTENT_COUNT"] = c => (c.Attributes.TextOrNull("contentName") switch
             {
                 "gold" => "BUY_GOLD",

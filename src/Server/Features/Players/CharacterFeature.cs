@@ -51,6 +51,9 @@ public sealed class CharacterFeature : IServerFeature
         }
 
         handlers.AddReadOnly(CheckExist, CheckExistHandler);
+        // A kept answer leaves the record out; a resend carries the record as it is then.
+        handlers.RebuildOnResend("playerData", static (context, characterId) =>
+            context.Characters.Get(characterId) is { } character ? PlayerContext.AsJson(context.Record(character)) : null);
         handlers.Add(Create, CreateHandler);
         handlers.Add(Login, LoginHandler);
     }
@@ -65,10 +68,10 @@ public sealed class CharacterFeature : IServerFeature
     {
         var attributes = context.Attributes;
         var serverId = Validate.GameServer(context.Settings, attributes.Text("serverId"));
-        var ignoreRules = Validate.Count("nameRuleIgnore", attributes.NumberOrNull("nameRuleIgnore") ?? 0, 0, 1) == 1;
+        var ignoreRules = attributes.Number("nameRuleIgnore", 0, 1, absent: 0) == 1;
         var name = NameRules.ForCreation(context.Tables, attributes.Text("playerName"), ignoreRules);
         var languageCode = LanguageCode(attributes.Text("languageCode"));
-        var nightPush = Validate.Count("nightPushAgree", attributes.Number("nightPushAgree"), 0, 1) == 1;
+        var nightPush = attributes.Number("nightPushAgree", 0, 1) == 1;
         if (attributes.Text("deviceType") is not ("aos" or "ios"))
         {
             throw new RuleException(BadDeviceType);

@@ -41,7 +41,7 @@ public static class CharacterFighter
     public static FighterInput Input(DbSession db, IDesignTables tables, ServerSettings settings, long characterId)
     {
         var player = new PlayerDocuments(db).Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
-        var worn = new EquipmentItems(db).OfCharacter(characterId).Where(i => i.Worn).Select(i => (i.ItemId, i.EnchanceLevel, i.TranscendenceLevel));
+        var worn = new EquipmentItems(db).WornBy(characterId).Select(i => (i.ItemId, i.EnchanceLevel, i.TranscendenceLevel));
         var owned = player["buddyList"] as JsonObject;
         (string, int) Companion(string field)
         {

@@ -18,12 +18,19 @@ public static class CharacterSettle
     public static (CharacterRow Character, JsonObject Player) Run(EventContext context)
     {
         var character = context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
-        var player = context.Documents.Get(character.Id, PlayerData.DocumentKey) ?? throw new RuleException(RuleErrors.NoCharacter);
+        var kept = context.Documents.GetText(character.Id, PlayerData.DocumentKey);
+        var player = (kept is null ? null : JsonNode.Parse(kept) as JsonObject) ?? throw new RuleException(RuleErrors.NoCharacter);
         DailyTurnover.Apply(context, character, player);
         TicketRefill.Settle(context, character.Id, player);
         Skills.PowerSkills.LearnUnlocked(context, player);
         Shop.MonthlyProducts.Settle(context, character.Id, player);
-        context.KeepPlayerDocument(character.Id, player);
+        // Most events find the character settled already: the document is written only when settling changed it.
+        var settled = player.ToJsonString();
+        if (settled != kept)
+        {
+            context.Documents.PutText(character.Id, PlayerData.DocumentKey, settled, context.Now);
+        }
+
         return (character, player);
     }
 }

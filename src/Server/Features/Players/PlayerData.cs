@@ -108,12 +108,9 @@ public static class PlayerData
             worn[key] = "";
         }
 
-        foreach (var item in new EquipmentItems(db).OfCharacter(character.Id))
+        foreach (var item in new EquipmentItems(db).WornBy(character.Id))
         {
-            if (item.Worn)
-            {
-                worn[PartKey(item.Parts)] = item.Guid;
-            }
+            worn[PartKey(item.Parts)] = item.Guid;
         }
 
         record.equipment = worn;

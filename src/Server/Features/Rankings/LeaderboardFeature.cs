@@ -50,7 +50,7 @@ public sealed class LeaderboardFeature : IServerFeature
             throw new RuleException(UnknownBoard(type));
         }
 
-        var count = (int)Validate.Count("entryCount", context.Attributes.Number("entryCount"), 1, MaxEntries);
+        var count = (int)context.Attributes.Number("entryCount", 1, MaxEntries);
         var character = context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
         return new GetLeaderboardBestRankingAnswer { rankingData = source.Ranking(context, type, character, count) };
     }

@@ -73,7 +73,7 @@ public sealed class SkillFeature : IServerFeature
     private static RecordAnswer HandleFill(EventContext context)
     {
         var groupId = context.Attributes.Text("skillId");
-        var index = context.Attributes.Number("runeSlotIdx");
+        var index = context.Attributes.Number32("runeSlotIdx");
         var (character, player) = CharacterSettle.Run(context);
         var (skill, level) = Learned(context, player, groupId);
         var levelRunes = PowerSkillRules.RunesOf(context.Tables.Table<SkillEnhanceRow>().Rows, skill.GroupId, level);

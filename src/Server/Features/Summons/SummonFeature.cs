@@ -25,7 +25,7 @@ public sealed class SummonFeature : IServerFeature
     public const string Summon = "SUMMON_GACHA";
 
     public const string BadCount = "summonCount must be 1, 5 or 10";
-    public const string InventoryFull = "equipment inventory full";
+    public const string InventoryFull = EquipmentRoom.Full;
     public const string EquipmentCounter = "alreadySummonCount";
     public const string CompanionCounter = "alreadyBuddySummonCount";
 
@@ -47,7 +47,7 @@ public sealed class SummonFeature : IServerFeature
             throw new RuleException(RuleErrors.UnknownId("SUMMON", summonId));
         }
 
-        var count = context.Attributes.Number("summonCount");
+        var count = context.Attributes.Number32("summonCount");
         if (!SummonRules.IsOfferedCount(count))
         {
             throw new RuleException(BadCount);
@@ -106,22 +106,7 @@ public sealed class SummonFeature : IServerFeature
     }
 
     /// <summary>Refuses an equipment draw while any part holds equipmentTabMaxCount items (the client's check).</summary>
-    public static void RequireRoom(EventContext context, long characterId)
-    {
-        var capacity = Constant(context, "equipmentTabMaxCount");
-        if (capacity <= 0)
-        {
-            return;
-        }
-
-        var full = context.Equipment.OfCharacter(characterId)
-            .GroupBy(static i => i.Parts, StringComparer.OrdinalIgnoreCase)
-            .Any(g => g.Count() >= capacity);
-        if (full)
-        {
-            throw new RuleException(InventoryFull);
-        }
-    }
+    public static void RequireRoom(EventContext context, long characterId) => EquipmentRoom.RequireInEveryPart(context, characterId);
 
     private static void MailMilestones(EventContext context, long characterId, bool companions, long before, long after)
     {

@@ -201,7 +201,9 @@ public class ArenaDefence
     public string? playerId;
     public bool isRevenge;
     public int modifiedScore;
-    public int calcBattleTime;
+
+    /// <summary>Milliseconds since the fight, when the history was asked for.</summary>
+    public long calcBattleTime;
     public int attackPlayerRank;
     public int attackPlayerScore;
 }
