@@ -89,9 +89,11 @@ public static class GameArt
         ArtArena.Install();
         ArtCompanions.Install();
         ArtSummons.Install();
+        ArtShop.Install();
         ArtSkillTree.Install();
         ArtRankedModes.Install();
         ArtDailyModes.Install();
+        ArtGuild.Install();
         ArtBattleHud.Install();
         ArtTutorial.Install();
         _installed = true;

@@ -130,8 +130,10 @@ public static class CompanionMenuView
         slot.buddyNameText = Ui.Label(button.Transform, "Name", UiRect.At(UiRect.Top, new Vector2(184f, 44f), new Vector2(0f, -180f)), "", 19,
             MainLook.TextLight, style: FontStyle.Bold);
         slot.buddyNameText.Wrap = true;
+        // Names shrink to fit, never grow: every card's name reads at one size unless it is too long.
         slot.buddyNameText.BestFit = true;
         slot.buddyNameText.MinFontSize = 13;
+        slot.buddyNameText.MaxFontSize = slot.buddyNameText.FontSize;
         var (stars, gradeBg, seven) = Stars(button.Transform, UiRect.At(UiRect.Top, new Vector2(168f, 28f), new Vector2(0f, -224f)), 22f);
         slot.grade.AddRange(stars);
         slot.gradeBg = gradeBg;

@@ -1,33 +1,247 @@
+using Engine.Graphics;
 using Engine.Core;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
+using Game.Shell;
+using Game.Core.Utils;
+using Game.Net;
 
 namespace Game.Guild;
 
-/// <summary>The guild menu.</summary>
+/// <summary>
+/// The guild menu, root of every guild view: it holds the lobby, the list, the tab host and each
+/// guild popup, so the guild views reach one another through it. Each time it shows it first
+/// refreshes the character's record silently, then shows the lobby (no guild) or the tab host.
+/// </summary>
 public sealed class Guild_Menu : ShellMenu
 {
-    public Guild_ChatMain? guildChatMain;
+    public GameObject? joinAndMakePanel;
+    public Guild_Join? guildJoinPanel;
+    public Guild_Create? guildCreatePanel;
+    public Guild_Main? guildMainPanel;
     public Guild_Main_Info? guildMainInfo;
     public Guild_Main_Raid? guildMainRaid;
+    public Guild_Main_Ranking? guildMainRanking;
+    public Guild_Main_Shop? guildMainShop;
+    public Guild_Join_Popup? guildJoinPopup;
+    public Guild_Leave_Popup? guildLeavePopup;
+    public Guild_NoticeSend_Popup? guildNoticeSendPopup;
+    public Guild_ChangeMark_Popup? guildChangeMarkPopup;
+    public Guild_Donation_Popup? guildDonationPopup;
+    public Guild_Waiting_Popup? guildWaitingPopup;
+    public Guild_Info_Popup? guildInfoPopup;
     public BuddyBuyDungeon? buyPanel;
-    public Guild_Main? guildMainPanel;
+    public Guild_ChatMain? guildChatMain;
+    public Guild_MemberInfo? guildMemberInfo;
+    public Button? joinBtn;
+    public Button? makeBtn;
 
-    /// <summary>The availability text of the guild content.</summary>
-    public Text? availableTime;
+    /// <summary>The last text made by <see cref="IsAbleGuildContent"/>.</summary>
+    public string availableTime = "";
+
+    /// <summary>The last text made by <see cref="IsAbleGuildJoin"/>.</summary>
+    public string joinAvailableTime = "";
 
     public static Guild_Menu? instance => SceneSingleton<Guild_Menu>.Find();
 
-    public bool IsAbleGuildContent(bool isRaidTime) => true;
+    /// <summary>Opens only past the guild's level unlock (its popup says when); closing needs no gate.</summary>
+    public override void isActive(bool active)
+    {
+        if (active && UnlockManager.instance?.UnlockLevelSetting("UNLOCK_GUILD_OPEN", true) == false)
+        {
+            return;
+        }
+
+        base.isActive(active);
+    }
+
+    protected override void OnOpened()
+    {
+        joinAndMakePanel?.SetActive(false);
+        guildMainPanel?.GameObject.SetActive(false);
+        if (GameSparksManager.instance is { } connection)
+        {
+            StartCoroutine(RefreshThenShow(connection));
+        }
+        else
+        {
+            ShowPanel();
+        }
+    }
+
+    private System.Collections.IEnumerator RefreshThenShow(GameSparksManager connection)
+    {
+        yield return StartCoroutine(connection.RefreshServerPlayerDataInfo());
+        ShowPanel();
+    }
+
+    /// <summary>The lobby for a character in no guild (a blank name counts as none), else the tab host.</summary>
+    public void ShowPanel()
+    {
+        if (HasGuild())
+        {
+            ShowMain();
+        }
+        else
+        {
+            ShowLobby();
+        }
+
+        joinBtn?.OnClick.RemoveAllListeners();
+        joinBtn?.OnClick.AddListener(() => OpenIfAble(isJoin: true));
+        makeBtn?.OnClick.RemoveAllListeners();
+        makeBtn?.OnClick.AddListener(() => OpenIfAble(isJoin: false));
+    }
+
+    public void ShowLobby()
+    {
+        guildMainPanel?.GameObject.SetActive(false);
+        joinAndMakePanel?.SetActive(true);
+    }
+
+    public void ShowMain()
+    {
+        joinAndMakePanel?.SetActive(false);
+        guildMainPanel?.GameObject.SetActive(true);
+    }
+
+    private void OpenIfAble(bool isJoin)
+    {
+        if (!IsAbleGuildJoin(isJoin))
+        {
+            GameSparksManager.instance?.ShowGuildPanel(joinAvailableTime, 2f);
+            return;
+        }
+
+        if (isJoin)
+        {
+            guildJoinPanel?.isActive(true);
+            guildJoinPanel?.Setting();
+        }
+        else
+        {
+            guildCreatePanel?.isActive(true);
+        }
+
+        SoundManager.instance?.PlayCommonBtnSound();
+    }
+
+    /// <summary>A tab shown to a character that has no guild (any more) sends the menu back to the lobby.</summary>
+    public static bool LobbyInsteadOfTab()
+    {
+        if (HasGuild())
+        {
+            return false;
+        }
+
+        instance?.ShowLobby();
+        return true;
+    }
+
+    /// <summary>Whether the character's record names a guild (a name of spaces only does not).</summary>
+    public static bool HasGuild() => !string.IsNullOrWhiteSpace(DataManager.instance?._nowConnectCharacterInfo.guildData?.guildName);
+
+    /// <summary>
+    /// Whether the character may join (<paramref name="isJoin"/>) or found a guild now: the rejoin
+    /// cool-down. Rewrites <see cref="joinAvailableTime"/> whenever a cool-down date exists.
+    /// </summary>
+    public bool IsAbleGuildJoin(bool isJoin)
+    {
+        var availableAt = DataManager.instance?._nowConnectCharacterInfo.guildJoinAvailableTime;
+        if (string.IsNullOrEmpty(availableAt))
+        {
+            return true;
+        }
+
+        var allowed = GuildOrders.CoolDown(availableAt, Game.Net.Backend.ServerTime.Now, out var hours, out var minutes);
+        joinAvailableTime = GuildOrders.Format(isJoin ? "GUILD_19" : "GUILD_18", hours, minutes);
+        return allowed;
+    }
+
+    /// <summary>Guild content is open to a member at once: always true; the availability text is made for members.</summary>
+    public bool IsAbleGuildContent(bool isRaidTime)
+    {
+        var guild = DataManager.instance?._nowConnectCharacterInfo.guildData;
+        if (guild is null || !ServerDates.TryRead(guild.guildJoinDate, out var joined))
+        {
+            return true;
+        }
+
+        var left = joined.AddHours(24) - Game.Net.Backend.ServerTime.Now;
+        availableTime = GuildOrders.Format(isRaidTime ? "GUILD_82" : "GUILD_98", left.Hours, left.Minutes);
+        return true;
+    }
 }
 
-/// <summary>The guild home with its tabs.</summary>
+/// <summary>
+/// The tab host of a member's guild: home, ranking, shop and raid (index 3, which the raid's return
+/// and the missions' shortcut ask for). The tab last chosen stays chosen while the scene lives.
+/// </summary>
 public sealed class Guild_Main : Component
 {
-    public int curTab;
+    public const string TabOn = "btn_tab_blue_on";
+    public const string TabOff = "btn_tab_blue_off";
+    public const int RaidTab = 3;
 
-    public void ChangeTab(int tabNum) => curTab = tabNum;
+    public static readonly Color CaptionOn = Color.FromBytes(255, 255, 255);
+    public static readonly Color CaptionOff = Color.FromBytes(134, 145, 158);
+
+    public List<Button> tabBtn = new();
+    public List<GameObject> guildTab = new();
+    public List<Text> tabText = new();
+    public Text? guildHelpText;
+    public int curTabNum;
+
+    protected override void OnEnable()
+    {
+        for (var i = 0; i < tabBtn.Count; i++)
+        {
+            var index = i;
+            tabBtn[i].OnClick.RemoveAllListeners();
+            tabBtn[i].OnClick.AddListener(() => ChangeTab(index));
+        }
+
+        if (guildHelpText is not null && DataManager.instance?._DefaultMetaClass is { } constants)
+        {
+            guildHelpText.Value = string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("GUILD_37"),
+                constants.guildMinusPoint.toDefaultComma(), constants.changeGuildRankingScore.toDefaultComma());
+        }
+    }
+
+    public void ChangeTab(int tabNum)
+    {
+        for (var i = 0; i < guildTab.Count; i++)
+        {
+            var selected = i == tabNum;
+            guildTab[i].SetActive(selected);
+            if (i < tabBtn.Count && tabBtn[i].GetComponent<Image>() is { } image)
+            {
+                image.SpriteName = selected ? TabOn : TabOff;
+            }
+
+            if (i < tabText.Count)
+            {
+                tabText[i].Color = selected ? CaptionOn : CaptionOff;
+            }
+        }
+
+        curTabNum = tabNum;
+    }
+
+    /// <summary>Shows again the tab last chosen, while the panel is up.</summary>
+    public void RefreshCurTab()
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        for (var i = 0; i < guildTab.Count; i++)
+        {
+            guildTab[i].SetActive(i == curTabNum);
+        }
+    }
 }
 
 /// <summary>The guild raid tab.</summary>
@@ -40,33 +254,18 @@ public sealed class Guild_Main_Raid : Component
     }
 }
 
-/// <summary>The guild chat view: one line per message, newest last.</summary>
-public sealed class Guild_ChatMain : Component
+/// <summary>The full guild chat: one line per message, newest last.</summary>
+public sealed class Guild_ChatMain : ShellMenu
 {
     public readonly List<(string NickName, string Profile, string Message, string ChatTime)> chatList = new();
 
+    /// <summary>The rows the chat has made; the home hides them before the chat opens.</summary>
+    public List<GameObject> pooling = new();
+
     public void AddChatList(string nickName, string profile, string msg, string chatTime) =>
         chatList.Add((nickName, profile, msg, chatTime));
-}
 
-/// <summary>The two-line chat preview of the guild home.</summary>
-public sealed class Guild_Main_Info : Component
-{
-    public const int PreviewLimit = 17;
-
-    public Text? chatLine1;
-    public Text? chatLine2;
-
-    /// <summary>The second line moves up; the new line reads "name : message", a long message cut with " ...".</summary>
-    public void AddSmallChat(string playerName, string msg)
+    public void Setting()
     {
-        msg ??= string.Empty;
-        var shown = msg.Length > PreviewLimit ? msg[..Math.Min(msg.Length, PreviewLimit + 1)] + " ..." : msg;
-        if (chatLine1 is not null && chatLine2 is not null)
-        {
-            chatLine1.Value = chatLine2.Value;
-        }
-
-        chatLine2?.Value = RichText.Escape(playerName ?? string.Empty) + " : " + RichText.Escape(shown);
     }
 }

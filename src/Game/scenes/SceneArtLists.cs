@@ -32,6 +32,7 @@ public static class SceneArtLists
         SceneArt.Register(MainScene.Name, HubEmblems);
         SceneArt.Register(MainScene.Name, EquipmentScreenArt.Names);
         SceneArt.Register(MainScene.Name, ArtArena.Names);
+        SceneArt.Register(MainScene.Name, ArtGuild.Names);
     }
 
     /// <summary>Only the logo of the language shown: the other is painted if the player switches.</summary>

@@ -24,11 +24,14 @@ public sealed class EventContext
     private Claims? _claims;
     private DailyCounters? _dailyCounters;
     private EquipmentItems? _equipment;
+    private readonly Func<long, bool>? _isConnected;
     private JsonObject? _answerKeys;
 
     internal EventContext(DbSession db, SessionState session, string eventKey, string requestId, bool durable,
-        EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables, IServerRandom random)
+        EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables, IServerRandom random,
+        Func<long, bool>? isConnected = null)
     {
+        _isConnected = isConnected;
         _db = db;
         Session = session;
         EventKey = eventKey;
@@ -93,6 +96,9 @@ public sealed class EventContext
 
     internal IReadOnlyList<(long AccountId, PushMessage Message)> Pushes =>
         (IReadOnlyList<(long, PushMessage)>?)_pushes ?? Array.Empty<(long, PushMessage)>();
+
+    /// <summary>Whether an account has a connection open now: what other players see as "online".</summary>
+    public bool IsConnected(long accountId) => _isConnected?.Invoke(accountId) ?? false;
 
     /// <summary>The session's character, or the refusal "no character" before a character login.</summary>
     public long RequireCharacter() => CharacterId ?? throw new RuleException(RuleErrors.NoCharacter);

@@ -58,7 +58,7 @@ internal sealed class EventRunner(
                 return Answers.Data(requestId, Bans.Refusal());
             }
 
-            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random);
+            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random, registry.IsConnected);
             var readOnly = handlers.IsReadOnly(eventKey);
             try
             {
@@ -90,7 +90,7 @@ internal sealed class EventRunner(
             catch (RuleException refusal)
             {
                 // Nothing of the event was kept; the refusal is remembered so a resend is refused alike.
-                var bytes = Answers.Refusal(requestId, refusal.ErrorText);
+                var bytes = Answers.Refusal(requestId, refusal.ErrorText, refusal.AnswerKeys);
                 if (!readOnly)
                 {
                     stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now, settings.RequestAnswersPerAccount);

@@ -15,5 +15,8 @@ public sealed record WorldSeedContext(DbSession Db, ServerSettings Settings, IDe
 /// </summary>
 public interface IWorldSeed
 {
+    /// <summary>Seeds of a higher order run after the others, so one made of another's characters finds them.</summary>
+    int Order => 0;
+
     void Seed(WorldSeedContext context);
 }

@@ -21,7 +21,7 @@ internal static class WorldSeeds
         }
 
         // A fixed order, so seeds that build on one another see the same world every start.
-        seeds.Sort((a, b) => string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName));
+        seeds.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName));
         return seeds;
     }
 

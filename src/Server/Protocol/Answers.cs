@@ -72,11 +72,30 @@ internal static class Answers
         w.WriteEndObject();
     });
 
-    /// <summary>A refusal by an event's rules: script data holding only the "error" text.</summary>
-    public static byte[] Refusal(string requestId, string errorText) => Write(requestId, w =>
+    /// <summary>A refusal by an event's rules: script data holding the "error" text (and the refusal's own keys, when it has any).</summary>
+    public static byte[] Refusal(string requestId, string errorText, JsonObject? keys = null) => Write(requestId, w =>
     {
         w.WriteStartObject(Wire.Data);
         w.WriteString(Wire.Error, errorText);
+        if (keys is not null)
+        {
+            foreach (var (name, value) in keys)
+            {
+                if (name != Wire.Error)
+                {
+                    w.WritePropertyName(name);
+                    if (value is null)
+                    {
+                        w.WriteNullValue();
+                    }
+                    else
+                    {
+                        value.WriteTo(w);
+                    }
+                }
+            }
+        }
+
         w.WriteEndObject();
     });
 

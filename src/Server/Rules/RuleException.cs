@@ -1,13 +1,19 @@
+using System.Text.Json.Nodes;
+
 namespace Server.Rules;
 
 /// <summary>
 /// A refusal by the rules of an event: nothing of the event is kept, and the client gets the text
 /// as the script data "error", which it shows as it comes. Texts are stable: tests and players see
-/// the same words for the same refusal.
+/// the same words for the same refusal. A few refusals tell the client more beside the text
+/// (<see cref="AnswerKeys"/>, made before the event's changes are undone).
 /// </summary>
-public sealed class RuleException(string errorText) : Exception(errorText)
+public sealed class RuleException(string errorText, JsonObject? answerKeys = null) : Exception(errorText)
 {
     public string ErrorText { get; } = errorText;
+
+    /// <summary>Keys the refusal's answer carries beside "error"; null for a plain refusal.</summary>
+    public JsonObject? AnswerKeys { get; } = answerKeys;
 }
 
 /// <summary>The stable texts of the shared refusals; a feature adds its own beside its rules.</summary>

@@ -225,6 +225,11 @@ public static class ServerSettingsLoader
             SettingValue.Whole(rivals, source, $"{key}.seedRivals", 0, 500);
         }
 
+        if (server["seedGuilds"] is { } guilds)
+        {
+            SettingValue.Whole(guilds, source, $"{key}.seedGuilds", 0, 20);
+        }
+
         if (server["possibleCreateAccount"] is { } open)
         {
             SettingValue.Bool(open, source, $"{key}.possibleCreateAccount");

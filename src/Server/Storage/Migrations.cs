@@ -253,7 +253,62 @@ internal static class Migrations
         CREATE INDEX request_answers_account ON request_answers(account_id, seq);
         """,
 
-        // 10: the characters made before the first-play tutorial existed never meet it: their main
+        // 10: the guilds of each game server, their members, the applications waiting for an owner,
+        // the guild chat, and each character's rejoin cool-down. A guild's name is unique on its game
+        // server whatever its letter case (name_key holds the name folded); a character is in one
+        // guild at most and applies once to a guild.
+        """
+        CREATE TABLE guilds (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            server_id TEXT NOT NULL,
+            uuid TEXT NOT NULL UNIQUE,
+            name TEXT NOT NULL,
+            name_key TEXT NOT NULL,
+            mark TEXT NOT NULL,
+            join_type TEXT NOT NULL CHECK (join_type IN ('FREE', 'RECOGNIZE')),
+            experience INTEGER NOT NULL DEFAULT 0 CHECK (experience >= 0),
+            owner_id INTEGER NOT NULL REFERENCES characters(id),
+            notice_title TEXT NOT NULL DEFAULT '',
+            notice_body TEXT NOT NULL DEFAULT '',
+            notice_time TEXT,
+            buff_atk INTEGER NOT NULL DEFAULT 0,
+            buff_def INTEGER NOT NULL DEFAULT 0,
+            buff_life INTEGER NOT NULL DEFAULT 0,
+            ranking_score INTEGER NOT NULL DEFAULT 0 CHECK (ranking_score >= 0),
+            created_at TEXT NOT NULL,
+            seed_key TEXT UNIQUE,
+            UNIQUE (server_id, name_key));
+
+        CREATE TABLE guild_members (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            guild_id INTEGER NOT NULL REFERENCES guilds(id),
+            joined_at TEXT NOT NULL,
+            guild_points INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX guild_members_guild ON guild_members(guild_id);
+
+        CREATE TABLE guild_applications (
+            guild_id INTEGER NOT NULL REFERENCES guilds(id),
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            applied_at TEXT NOT NULL,
+            PRIMARY KEY (guild_id, character_id)) WITHOUT ROWID;
+        CREATE INDEX guild_applications_character ON guild_applications(character_id);
+
+        CREATE TABLE guild_chat (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            guild_id INTEGER NOT NULL REFERENCES guilds(id),
+            sender_id INTEGER NOT NULL REFERENCES characters(id),
+            sender_name TEXT NOT NULL,
+            portrait TEXT NOT NULL,
+            text TEXT NOT NULL,
+            sent_at TEXT NOT NULL);
+        CREATE INDEX guild_chat_guild ON guild_chat(guild_id, id);
+
+        CREATE TABLE guild_rejoin (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            available_at TEXT NOT NULL);
+        """,
+
+        // 11: the characters made before the first-play tutorial existed never meet it: their main
         // tutorial is marked finished (their names stay). Only the flag changes; a document without a
         // tutorial part gets the part a new character has, finished.
         """

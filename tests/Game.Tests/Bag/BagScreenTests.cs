@@ -18,37 +18,17 @@ namespace Game.Tests.Bag;
 public sealed class BagScreenTests
 {
     /// <summary>Gives the session's character items and a companion at a grade, as the developer console would.</summary>
-    private sealed class Give : IServerFeature
-    {
-        public const string Key = "TEST_BAG_GIVE";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var (character, player) = CharacterSettle.Run(context);
-            context.ChangeCurrency(context.Attributes.Text("itemId"), context.Attributes.Number("count"));
-            if (context.Attributes.TextOrNull("buddyId") is { Length: > 0 } buddy)
-            {
-                if (player["buddyList"] is not JsonObject owned)
-                {
-                    owned = new JsonObject();
-                    player["buddyList"] = owned;
-                }
-
-                owned[buddy] = context.Attributes.Number("grade");
-                context.KeepPlayerDocument(character, player);
-            }
-
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     private static void Grant(TestWorld world, string itemId, int count, string buddyId = "", int grade = 0) =>
-        world.Store.SetDataManagerData(world.SendOk(new BackendEvent(Give.Key).Set("itemId", itemId).Set("count", count).Set("buddyId", buddyId).Set("grade", grade)).Element);
+        world.Shape(new CharacterShape
+        {
+            Goods = { [itemId] = count },
+            Companions = buddyId.Length > 0 ? new Dictionary<string, int> { [buddyId] = grade } : [],
+        });
 
     private static (TestWorld World, Bag_Menu Bag) OpenBag(string language = "en")
     {
         ScreenWalk.UseArt();
-        var world = TestWorld.Build().WithTables().RealServer([new Give()], new ManualServerClock(DateTimeOffset.UtcNow))
+        var world = TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow))
             .Character(c =>
             {
                 c.languageCode = language;

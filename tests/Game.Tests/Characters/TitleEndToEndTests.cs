@@ -82,6 +82,11 @@ public sealed class TitleEndToEndTests
             Assert.True(Lockstep.Until(host, () => store._ConnectGameCharacterInfoLists.Count == 1), "no character was created\n" + Recent());
             var connection = GameSparksManager.instance!;
             Assert.True(Lockstep.Until(host, () => connection.RankerDisplayDone), "the rankers never showed\n" + Recent());
+            // The logo's slide ends with the whole logo inside the 720x1280 screen.
+            var logo = connection.logoImage!;
+            host.Step(120);
+            var top = logo.Transform.LocalPosition.Y + (logo.RectTransform!.SizeDelta.Y / 2f);
+            Assert.InRange(top, 600f, 640f - TitleRankerStage.LogoTopMargin + 0.5f);
             createdOn = store._nowConnectCharacterInfo.serverId!;
             Assert.Equal("1", createdOn);
             Assert.InRange(connection.Rankers.Count, 1, 3);

@@ -66,8 +66,8 @@ public sealed class RankedMenuRulesTests
     {
         // rank, score, best, companion dungeon?, rank, pop rank, current score, best score
         { 7, 12_345, 20_000, true, "Rank <color=#ffffff>7.</color>", "Rank <color=#ffffff>7.</color>", "This battle: 12,345", "Best score: <color=#ffffff>20,000</color>" },
-        { null, null, 0, true, "Rank -", "Rank <color=#ffffff>-.</color>", "This battle: -", "Best score: -" },
-        { null, null, 0, false, "Rank -", "Rank <color=#ffffff>-.</color>", "This battle: -", "Best score: <color=#ffffff>0</color>" },
+        { null, null, 0, true, "Rank -", "Rank <color=#ffffff>-</color>", "This battle: -", "Best score: -" },
+        { null, null, 0, false, "Rank -", "Rank <color=#ffffff>-</color>", "This battle: -", "Best score: <color=#ffffff>0</color>" },
         { 1, 0, 1_500, false, "Rank <color=#ffffff>1.</color>", "Rank <color=#ffffff>1.</color>", "This battle: 0", "Best score: <color=#ffffff>1,500</color>" },
     };
 

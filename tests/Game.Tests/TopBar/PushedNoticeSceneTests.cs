@@ -61,18 +61,27 @@ public sealed class PushedNoticeSceneTests
     {
         using var fixture = new MainSceneFixture();
         var guild = fixture.Gm.guildMenu!;
-        guild.guildMainInfo!.chatLine1 = new GameObject("Line1").AddComponent<Engine.UI.Text>();
-        guild.guildMainInfo.chatLine2 = new GameObject("Line2").AddComponent<Engine.UI.Text>();
+        var home = guild.guildMainInfo!;
         var line = new TeamChatMessage("g-1", "guild", "{\"playerName\":\"Kim\",\"profileImage\":\"p\",\"msg\":\"hello\",\"msgTime\":\"t\"}");
 
         PushedMessages.OnTeamChat(line);
         Assert.Empty(guild.guildChatMain!.chatList);
+        Assert.Equal("", home.guildChatSmall2!.Value);
 
+        // The menu up on a member's home tab: only the home's preview gets the line.
+        fixture.Store._nowConnectCharacterInfo.guildData.guildName = "Ash Oath";
         guild.GameObject.SetActive(true);
+        guild.guildMainPanel!.GameObject.SetActive(true);
         PushedMessages.OnTeamChat(line with { MessageId = "g-2" });
+        Assert.Empty(guild.guildChatMain.chatList);
+        Assert.Equal("Kim : hello", home.guildChatSmall2.Value);
 
+        // The full chat up, the home hidden: only the chat gets it.
+        guild.guildMainPanel.GameObject.SetActive(false);
+        guild.guildChatMain.GameObject.SetActive(true);
+        PushedMessages.OnTeamChat(line with { MessageId = "g-3" });
         Assert.Equal([("Kim", "p", "hello", "t")], guild.guildChatMain.chatList);
-        Assert.Equal("Kim : hello", guild.guildMainInfo!.chatLine2!.Value);
+        Assert.Equal("Kim : hello", home.guildChatSmall2.Value);
     }
 
     [Fact]

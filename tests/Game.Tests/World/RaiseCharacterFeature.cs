@@ -1,28 +1,99 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
+using Server.Storage;
 
 namespace Game.Tests.World;
 
 /// <summary>
-/// A test-only server event that raises the character to a level and VIP level and, when "forest"
-/// is sent, Forest's general clears to that stage, as playing for a while would.
+/// The test-only server events that make the character what playing a while would have made of it:
+/// <see cref="Raise"/> (a level, a VIP level and Forest's general clears) and <see cref="Shape"/>
+/// (a whole <see cref="CharacterShape"/>, sent as JSON text).
 /// </summary>
 internal sealed class RaiseCharacterFeature : IServerFeature
 {
     public const string Raise = "TEST_RAISE_CHARACTER";
+    public const string Shape = "TEST_SHAPE_CHARACTER";
 
-    public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Raise, context =>
+    public void Register(HandlerTable handlers, FeatureSetup setup)
     {
-        var (character, player) = CharacterSettle.Run(context);
-        player["level"] = context.Attributes.Number("level");
-        player["vip"] = context.Attributes.Number("vip");
-        if (context.Attributes.Has("forest"))
+        handlers.Add(Raise, context =>
         {
-            var clears = player["stageClearInfo"] as System.Text.Json.Nodes.JsonObject ?? new System.Text.Json.Nodes.JsonObject();
-            clears["GENERAL_Forest"] = context.Attributes.Number("forest");
-            player["stageClearInfo"] = clears;
+            var (character, player) = CharacterSettle.Run(context);
+            player["level"] = context.Attributes.Number("level");
+            player["vip"] = context.Attributes.Number("vip");
+            if (context.Attributes.Has("forest"))
+            {
+                var clears = player["stageClearInfo"] as JsonObject ?? new JsonObject();
+                clears["GENERAL_Forest"] = context.Attributes.Number("forest");
+                player["stageClearInfo"] = clears;
+            }
+
+            context.KeepPlayerDocument(character, player);
+            return context.AnswerWithRecord(character);
+        });
+        handlers.Add(Shape, ShapeHandler);
+    }
+
+    private static JsonObject ShapeHandler(EventContext context)
+    {
+        var shape = JsonSerializer.Deserialize<CharacterShape>(context.Attributes.Text("shape"))!;
+        var (character, player) = CharacterSettle.Run(context);
+        if (shape.Level is { } level)
+        {
+            player["level"] = level;
         }
+
+        if (shape.Vip is { } vip)
+        {
+            player["vip"] = vip;
+        }
+
+        Merge(player, "buddyList", shape.Companions);
+        Merge(player, "stageClearInfo", shape.Clears);
+        if (shape.TutorialDone is { } done && player["tutorialStatus"] is JsonObject tutorial)
+        {
+            tutorial["isFinish"] = done;
+        }
+
         context.KeepPlayerDocument(character, player);
-        return context.AnswerWithRecord(character);
-    });
+        foreach (var (item, balance) in shape.Goods)
+        {
+            context.ChangeCurrency(item, balance - context.Currencies.Balance(context.AccountId, character.Id, item));
+        }
+
+        var items = new EquipmentItems(context.Db, context.EventKey, context.RequestId);
+        var made = new List<EquipmentItemRow>();
+        foreach (var id in shape.Items.Concat(shape.Equipment))
+        {
+            var worn = shape.Equipment.Contains(id);
+            var part = id.Split('_')[0];
+            if (worn)
+            {
+                items.TakeOff(character.Id, part);
+            }
+
+            made.Add(items.Add(character.Id, id, part, context.Now, worn: worn));
+        }
+
+        return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId) });
+    }
+
+    private static void Merge(JsonObject player, string field, Dictionary<string, int> values)
+    {
+        if (values.Count == 0)
+        {
+            return;
+        }
+
+        var map = player[field] as JsonObject ?? new JsonObject();
+        foreach (var (key, value) in values)
+        {
+            map[key] = value;
+        }
+
+        player[field] = map;
+    }
 }

@@ -31,6 +31,9 @@ internal sealed class TestServer : IDisposable
     /// <summary>The server's clock when the test asked for one it moves; null for the machine's.</summary>
     public ManualServerClock? Clock { get; }
 
+    /// <summary>The stand-in store key of every test server (a scripted store made with it signs receipts the server takes).</summary>
+    public static readonly byte[] StoreKey = Enumerable.Range(40, 32).Select(static b => (byte)b).ToArray();
+
     public InProcessGameServer Server { get; private set; }
 
     /// <summary>
@@ -94,6 +97,8 @@ internal sealed class TestServer : IDisposable
         RateLimit = RateLimitSettings.Off,
         ExtraFeatures = _features,
         ConfigureLogging = _ => { },
+        // The purchases of the game tests come from a scripted store signing with this key.
+        ConfigureSettings = settings => settings.StoreStandInKey = StoreKey,
         Clock = Clock ?? (IServerClock)SystemServerClock.Instance,
         // Seeded, so the server's draws (summons, drops) are the same on every run.
         Random = new SeededServerRandom(25),

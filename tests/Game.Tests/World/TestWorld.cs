@@ -117,6 +117,17 @@ internal sealed class TestWorld : IDisposable
         return answer!;
     }
 
+    /// <summary>
+    /// Makes the real server's character what <paramref name="shape"/> says (one test-only server
+    /// event), then merges the answer and takes its new items in, as a game event would.
+    /// </summary>
+    public void Shape(CharacterShape shape)
+    {
+        var answer = SendOk(new BackendEvent(RaiseCharacterFeature.Shape).Set("shape", System.Text.Json.JsonSerializer.Serialize(shape)));
+        Store.SetDataManagerData(answer.Element);
+        Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
+    }
+
     /// <summary>Sends an event that must succeed; its answer is not merged.</summary>
     public BackendData SendOk(BackendEvent request)
     {
@@ -200,6 +211,7 @@ internal sealed class TestWorldBuilder
     private string _serverId = TestWorld.DefaultServerId;
     private Action<DataManager.characterInfoClass>? _shape;
     private bool _tutorialDone = true;
+    private CharacterShape? _realShape;
     private Action<FakeBackendClient>? _script;
     private TimeProvider? _fakeClock;
     private bool _fake;
@@ -231,6 +243,13 @@ internal sealed class TestWorldBuilder
         return this;
     }
 
+    /// <summary>With <see cref="RealServer"/>: the server's character is shaped so (level, VIP, goods, items, companions, worn equipment, clears, tutorial) once it has logged in.</summary>
+    public TestWorldBuilder Character(CharacterShape shape)
+    {
+        _realShape = shape;
+        return this;
+    }
+
     /// <summary>A scripted backend, its answers set by <paramref name="script"/>; on <paramref name="clock"/> when given, so time-outs come when the test says.</summary>
     public TestWorldBuilder Scripted(Action<FakeBackendClient>? script = null, TimeProvider? clock = null)
     {
@@ -249,7 +268,9 @@ internal sealed class TestWorldBuilder
         TestServer? server = null, string deviceId = "world-device")
     {
         _ownsServer = server is null;
-        _server = server ?? TestServer.Start(features, clock);
+        // The character shape's server event is always there, beside the test's own features.
+        features ??= [];
+        _server = server ?? TestServer.Start(features.Any(static f => f is RaiseCharacterFeature) ? features : [.. features, new RaiseCharacterFeature()], clock);
         _signInDevice = deviceId;
         return this;
     }
@@ -370,6 +391,10 @@ internal sealed class TestWorldBuilder
         if (client is not null && connection is not null)
         {
             LogIn(world, connection);
+            if (_realShape is not null)
+            {
+                world.Shape(_realShape);
+            }
         }
 
         if (store is not null)

@@ -195,6 +195,14 @@ internal static partial class RecordedPlay
             await Send("DEVELOP_GET_ITEM", new { serverId = "1", itemId = "EXP", itemCount = 200_000L }, variant: "levelUp");
             await Send("DEV_CLEAR_ALL_CONTENT_COUNT");
             await Send("ENHANCE_REMOVE_EQUIPMENT", new { serverId = "1", equipmentGuid = Give("HELMET_G3", level: 4), searchType = "search" }, variant: "search");
+
+            await Send("GET_GUILD_LIST", new { serverId = "1", searchGuildName = "ALL" });
+            var guild = OpenFreeGuild();
+            await Send("GET_GUILD_USER_LIST", new { serverId = "1", guildName = guild });
+            await Send("GET_GUILD_RANKING", new { serverId = "1" });
+            await Send("JOIN_GUILD", new { serverId = "1", guildName = guild });
+            await Send("GET_MY_GUILD_MAIN_INFO", new { serverId = "1" });
+            await Send("GET_GUILD_CHAT_HISTORY", new { serverId = "1", offset = 0L });
             // Last, as a new hero meets them: the tutorial's naming (the record made to carry the
             // placeholder again) and its battle reward.
             server.Host.Database.Transaction(db =>
@@ -204,6 +212,16 @@ internal static partial class RecordedPlay
             });
             await Send("TUTORIAL_NICKNAME_CHANGE", new { serverId = "1", changePlayerName = "Recorder" });
             await Send("GET_TUTORIAL_REWARD", new { serverId = "1", tutorialId = "STAGE_END" });
+        }
+
+        /// <summary>The first free guild of the list with a place left.</summary>
+        private string OpenFreeGuild()
+        {
+            var rows = PlayerEvents.Tables.Value.Table<Design.GuildRow>().Rows;
+            return _seen["GET_GUILD_LIST"].GetProperty("guildList").EnumerateArray()
+                .First(g => g.GetProperty("guildJoinType").GetString() == "FREE"
+                    && g.GetProperty("guildPlayerList").GetArrayLength() < Shared.Rules.GuildRules.MemberLimit(g.GetProperty("guildLevel").GetInt32(), rows))
+                .GetProperty("guildName").GetString()!;
         }
 
         /// <summary>Sends an event; its first success is recorded under its key, or under KEY+VARIANT for another shape of the same event.</summary>

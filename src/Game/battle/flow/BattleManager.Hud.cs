@@ -40,7 +40,8 @@ public partial class BattleManager
             case ICharacter.TeamEnum.Enemy when _Enemy is { } enemy:
                 Fill(enemyHPBar, Ratio(enemy.currentHp, enemy.maxHp));
                 var scoreKind = Kind.Rules.Scored;
-                Write(enemyHPText, scoreKind ? string.Empty : enemy.currentHp.ToString(CultureInfo.InvariantCulture));
+                // Enemy health passes 9,999 from the first themes on: grouped like the hero's.
+                Write(enemyHPText, scoreKind ? string.Empty : Math.Max(0, enemy.currentHp).ToString("N0", CultureInfo.InvariantCulture));
                 Fill(enemyMPBar, Ratio(enemy.currentMP, enemy.maxMp));
                 Write(enemyMPText, nowBattleType == BattleType.동료던전 ? string.Empty : enemy.currentMP.ToString(CultureInfo.InvariantCulture));
                 break;

@@ -43,6 +43,7 @@ public static class SkillMenuView
                 Skill_Menu.TabTextOff, style: FontStyle.Bold);
             text.BestFit = true;
             text.MinFontSize = 12;
+            text.MaxFontSize = text.FontSize;
             menu._TabClasses.Add(new Skill_Menu.TabClass { type = skill.Key, tabImage = tab.GetComponent<Image>(), tabText = text });
             buttons[i] = tab;
         }

@@ -39,7 +39,8 @@ public static class RankTexts
         else
         {
             Set(w.CurScore, Format(nowScore, "-"));
-            Set(w.PopRank, ranking + " " + White + "-" + ranking2 + End);
+            // A dash is no rank: no ordinal after it ("순위 -", not "순위 -위").
+            Set(w.PopRank, ranking + " " + White + "-" + End);
             Set(w.PopScore, "-");
             Set(w.Rank, dashFormatsRank ? Format(ranking, "-") : ranking + " -");
         }

@@ -23,6 +23,14 @@ public sealed class TitleRankerStage(GameSparksManager owner)
 {
     private readonly GameSparksManager _owner = owner;
 
+    /// <summary>The gap the slid logo keeps below the top edge of the 720x1280 screen.</summary>
+    public const float LogoTopMargin = 24f;
+
+    /// <summary>
+    /// Where the logo's slide ends: its top edge inside the screen by <see cref="LogoTopMargin"/>, so
+    /// the crown and the frame stay in the window (the picture is letterboxed whole at any size).
+    /// </summary>
+    public static float LogoTopY(float logoHeight) => (1280f / 2f) - (logoHeight / 2f) - LogoTopMargin;
 
     /// <summary>Title-screen ranker figures.</summary>
     public List<GameObject> Rankers = new();
@@ -67,7 +75,7 @@ public sealed class TitleRankerStage(GameSparksManager owner)
 
         if (_owner.logoImage.Exists())
         {
-            _owner.logoImage!.Transform.DoLocalMoveY(640f, 1.5f).SetEase(Ease.Linear);
+            _owner.logoImage!.Transform.DoLocalMoveY(LogoTopY(_owner.logoImage.RectTransform?.SizeDelta.Y ?? 0f), 1.5f).SetEase(Ease.Linear);
         }
 
         var store = DataManager.instance;

@@ -27,7 +27,7 @@ public static class MainMenusView
         StageViews.Build(parts);
         RankedModeViews.Build(parts);
         gm.dailyAdventureMenu = DailyModeViews.WeekdayMenu(menus, popups);
-        gm.guildMenu = Menu<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
+        gm.guildMenu = GuildMenuView.Build(menus, popups);
         gm.equipMenu = EquipmentMenuView.Build(menus, popups);
         gm.encyclopediaMenu = EncyclopediaViews.Build(menus, popups);
         gm.buddyMenu = CompanionMenuView.Build(parts);
@@ -36,8 +36,8 @@ public static class MainMenusView
         gm.summonMenu = SummonViews.Build(parts);
         gm.freeShopMenu = SummonViews.BuildFreeShop(parts);
         gm.bagMenu = BagMenuView.Build(parts);
-        gm.cashShopMenu = Menu<CashShop_Menu>(menus, "CashShopMenu", "MAIN_MENU_SHOP");
-        gm.vipMenu = Menu<Vip_Menu>(menus, "VipMenu", "MAIN_MENU_VIP");
+        gm.cashShopMenu = CashShopMenuView.Build(parts);
+        gm.vipMenu = VipMenuView.Build(parts);
         gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
 
 
@@ -48,12 +48,6 @@ public static class MainMenusView
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);
         MainContentButtons.BindMenu(gm, parts.SideButtons["collection"], () => gm.encyclopediaMenu);
-
-        var guild = gm.guildMenu.GameObject;
-        gm.guildMenu.guildChatMain = guild.AddComponent<Guild_ChatMain>();
-        gm.guildMenu.guildMainInfo = guild.AddComponent<Guild_Main_Info>();
-        gm.guildMenu.guildMainPanel = guild.AddComponent<Guild_Main>();
-        gm.guildMenu.guildMainRaid = guild.AddComponent<Guild_Main_Raid>();
     }
 
     private static T Menu<T>(Transform parent, string name, string titleKey) where T : ShellMenu, new()

@@ -171,8 +171,10 @@ public static class InboxRowTemplates
         icon.PreserveAspect = true;
         slot.itemIcon = icon;
         var name = Ui.Label(cell.Transform, "Name", UiRect.BottomBand(46f, 6f, 6f), "", 18, MainLook.TextLight, richText: false);
+        // Reward names shrink to fit, never grow past the others' size.
         name.BestFit = true;
         name.MinFontSize = 12;
+        name.MaxFontSize = name.FontSize;
         slot.itemName = name;
         var received = Ui.Image(cell.Transform, "Received", UiRect.Fill(), color: new Color(0f, 0f, 0f, 0.55f));
         received.RaycastTarget = false;

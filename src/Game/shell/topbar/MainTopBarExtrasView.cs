@@ -102,6 +102,7 @@ public static class MainTopBarExtrasView
         label.Wrap = false;
         label.BestFit = true;
         label.MinFontSize = 10;
+        label.MaxFontSize = label.FontSize;
         return label;
     }
 }

@@ -8,7 +8,8 @@ namespace Server.Features.Players;
 
 /// <summary>
 /// Brings the session's character up to the present: the daily turnover, the ticket refill, the
-/// power skills its clears have unlocked and the day's mail of its running monthly products.
+/// power skills its clears have unlocked, the seeded guild owners' approvals that have come due and the
+/// day's mail of its running monthly products.
 /// Runs at the character login and the character refresh, and before any rule that reads today's
 /// counts or the tickets (a purchase), so every such rule sees the same day and the same tickets.
 /// </summary>
@@ -23,6 +24,7 @@ public static class CharacterSettle
         DailyTurnover.Apply(context, character, player);
         TicketRefill.Settle(context, character.Id, player);
         Skills.PowerSkills.LearnUnlocked(context, player);
+        Guilds.GuildBots.ApproveDue(context, character);
         Shop.MonthlyProducts.Settle(context, character.Id, player);
         // Most events find the character settled already: the document is written only when settling changed it.
         var settled = player.ToJsonString();

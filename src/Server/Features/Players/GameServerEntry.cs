@@ -12,7 +12,8 @@ public sealed record GameServerEntry(
     long MaxPlayerCount,
     bool PossibleCreateAccount,
     int SeedRankers,
-    int SeedRivals)
+    int SeedRivals,
+    int SeedGuilds)
 {
     public static IReadOnlyList<GameServerEntry> All(ServerSettings settings)
     {
@@ -50,7 +51,8 @@ public sealed record GameServerEntry(
                 ? open.GetValue<bool>()
                 : true,
             (int)Math.Clamp(Number(server, "seedRankers") ?? 0, 0, 100),
-            (int)Math.Clamp(Number(server, "seedRivals") ?? 0, 0, 500));
+            (int)Math.Clamp(Number(server, "seedRivals") ?? 0, 0, 500),
+            (int)Math.Clamp(Number(server, "seedGuilds") ?? 0, 0, 20));
     }
 
     private static string? Text(JsonObject json, string name) =>

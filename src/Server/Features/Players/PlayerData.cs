@@ -114,6 +114,7 @@ public static class PlayerData
         }
 
         record.equipment = worn;
+        Guilds.GuildRecord.Fill(db, character, record);
         if (now is { } today)
         {
             DailyRecord.Fill(db, character, record, today);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Game.Net.Backend;
 
-namespace Game.Shell;
+namespace Game.Core;
 
 /// <summary>
 /// Dates as the screens get them: the server's own format, or a date text the operator typed

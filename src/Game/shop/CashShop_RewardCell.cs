@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.UI;
+using Game.Core;
+using Game.Core.Utils;
+
+namespace Game.Shop;
+
+/// <summary>One item of a package: its icon and its count.</summary>
+public sealed class CashShop_RewardCell : Component
+{
+    public Image? icon;
+    public Text? count;
+
+    /// <summary>Shows the goods entry {rewardItemsId, rewardItemsCount}.</summary>
+    public void Show(JsonElement goods)
+    {
+        GameObject.SetActive(true);
+        icon?.SpriteName = GetIconResName(ShopRules.Text(goods, "rewardItemsId"));
+        count?.Value = ShopRules.Number(goods, "rewardItemsCount").toDefaultComma();
+    }
+
+    /// <summary>The icon of an item row, or nothing when the item is unknown.</summary>
+    public static string? GetIconResName(string? itemId) =>
+        itemId is not null && DataManager.instance?._ALlItemMetaLists.TryGetValue(itemId, out var row) == true ? row.iconResName : null;
+
+    /// <summary>Hides every cell, then shows one per goods entry (as many as there are cells).</summary>
+    public static void ShowAll(IReadOnlyList<CashShop_RewardCell> cells, JsonElement record, Action<JsonElement>? each = null)
+    {
+        foreach (var cell in cells)
+        {
+            cell.GameObject.SetActive(false);
+        }
+
+        if (!record.TryGetProperty("goodsList", out var goods) || goods.ValueKind != JsonValueKind.Array)
+        {
+            return;
+        }
+
+        var i = 0;
+        foreach (var entry in goods.EnumerateArray())
+        {
+            if (i < cells.Count)
+            {
+                cells[i].Show(entry);
+            }
+
+            each?.Invoke(entry);
+            i++;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.UI;
+using Game.Core;
+
+namespace Game.Shop;
+
+/// <summary>A dia product: its picture, name and label (the first-purchase double, or its bonus percent).</summary>
+public sealed class CashShop_Slot_Dia : Component
+{
+    public Image? productImg;
+    public Image? LabelImg;
+    public Text? productName;
+    public Text? labelText;
+    public Button? buyBtn;
+    public Text? priceText;
+
+    public string? inappId;
+
+    public void SlotSetting(JsonElement record)
+    {
+        inappId = ShopRules.Text(record, "inappId");
+        productImg?.SpriteName = ShopRules.Text(record, "productResName");
+        var label = ShopRules.DiaLabel(CashShop_Menu.instance?.isFirst == true, ShopRules.Number(record, "bonusPercent"));
+        LabelImg?.GameObject.SetActive(label is not null);
+        labelText?.Value = label ?? string.Empty;
+        productName?.Value = ExtensionMethods.GetLocalizingText(ShopRules.Text(record, "productLocalName"));
+        priceText?.Value = inappId is null ? string.Empty : Engine.Platform.PlatformServices.Store.Product(inappId)?.PriceText ?? string.Empty;
+        buyBtn?.OnClick.RemoveAllListeners();
+        buyBtn?.OnClick.AddListener(() => CashShop_Menu.instance?.Buy(inappId));
+    }
+}

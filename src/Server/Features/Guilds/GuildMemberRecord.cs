@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Protocol.Answers;
+using Server.Features.Arena;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Storage;
+
+namespace Server.Features.Guilds;
+
+/// <summary>
+/// Another character as the guild screens show it (the member list of a guild, and later the member
+/// card, the waiting list and the raid party): who it is, its level, what it wears, its two
+/// companions and its power skills. One builder, so every guild screen sees the same record.
+/// </summary>
+public static class GuildMemberRecord
+{
+    // Weapon, armour and boots are always there (a blank guid when not worn); gloves and helmet only when worn.
+    private static readonly string[] AlwaysParts = ["weapon", "armor", "boot"];
+    private static readonly string[] WornOnlyParts = ["gloves", "helmet"];
+
+    public static GuildUserInfo Build(DbSession db, CharacterRow character)
+    {
+        var player = new PlayerDocuments(db).Get(character.Id, PlayerData.DocumentKey) ?? new JsonObject();
+        var worn = new Dictionary<string, EquipmentItemRow>(StringComparer.Ordinal);
+        foreach (var item in new EquipmentItems(db).OfCharacter(character.Id))
+        {
+            if (item.Worn)
+            {
+                worn[PlayerData.PartKey(item.Parts)] = item;
+            }
+        }
+
+        var info = new GuildUserInfo
+        {
+            playerId = PlayerData.PlayerId(character.Id),
+            playerName = character.Name,
+            representativeIconResName = JsonRead.Text(player["representativeIconResName"]) ?? "",
+            level = (int)JsonRead.Long(player["level"], 1),
+        };
+        foreach (var part in AlwaysParts)
+        {
+            info.equipmentData[part] = worn.TryGetValue(part, out var item) ? PlayerData.Item(item, character.ServerId) : Blank(part, character);
+        }
+
+        foreach (var part in WornOnlyParts)
+        {
+            if (worn.TryGetValue(part, out var item))
+            {
+                info.equipmentData[part] = PlayerData.Item(item, character.ServerId);
+            }
+        }
+
+        var (left, right) = ArenaFighter.Companions(player);
+        info.lBuddyInfo = Companion(left);
+        info.rBuddyInfo = Companion(right);
+        if (player["characterSkill"] is JsonObject skills)
+        {
+            foreach (var (key, level) in skills)
+            {
+                info.characterSkill[key] = (int)JsonRead.Long(level, 0);
+            }
+        }
+
+        return info;
+    }
+
+    private static BuddyInfo Companion(JsonObject side) => new()
+    {
+        buddyId = JsonRead.Text(side["buddyId"]) ?? "",
+        buddyLevel = (int)JsonRead.Long(side["buddyLevel"], 0),
+    };
+
+    private static OwnedItem Blank(string part, CharacterRow character) => new()
+    {
+        serverId = character.ServerId,
+        guid = "",
+        id = "",
+        parts = part.ToUpperInvariant(),
+        playerId = PlayerData.PlayerId(character.Id),
+        createDate = "",
+    };
+}

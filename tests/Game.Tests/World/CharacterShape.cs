@@ -1,0 +1,29 @@
+namespace Game.Tests.World;
+
+/// <summary>
+/// How a test wants the real server's character: what playing a while would have made of it. Each
+/// part left empty (or null) stays as the new character has it.
+/// </summary>
+internal sealed record CharacterShape
+{
+    public int? Level { get; init; }
+
+    public int? Vip { get; init; }
+
+    /// <summary>ALL_ITEM id → the balance the character holds (through the ledger, as a grant would).</summary>
+    public Dictionary<string, long> Goods { get; init; } = new(StringComparer.Ordinal);
+
+    /// <summary>EQUIPMENT ids of items the character owns, not worn.</summary>
+    public List<string> Items { get; init; } = [];
+
+    /// <summary>EQUIPMENT ids of items the character wears, each in its part (the starter item there is taken off).</summary>
+    public List<string> Equipment { get; init; } = [];
+
+    /// <summary>Companion id → the grade owned.</summary>
+    public Dictionary<string, int> Companions { get; init; } = new(StringComparer.Ordinal);
+
+    /// <summary>Stage clear key ("GENERAL_Forest") → the highest stage cleared.</summary>
+    public Dictionary<string, int> Clears { get; init; } = new(StringComparer.Ordinal);
+
+    public bool? TutorialDone { get; init; }
+}
