@@ -247,6 +247,29 @@ public sealed class StageBattleTests
     }
 
     [Fact]
+    public void A_tapped_counter_prompt_plays_its_push_before_its_button_hides()
+    {
+        using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+        var (_, battle, _) = StartForestStage(world);
+        Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+        Sturdy(battle._Player!);
+        battle.CinemachineSkip();
+        battle.BattleStart();
+        var prompt = new GameObject("CounterPrompt", battle.InGameUiGameObject!.Transform, rect: true);
+        var looks = prompt.AddComponent<Engine.Animation.NamedAnimationPlayer>().Define("idle_1", 1f).Define("idle_2", 1f).Define("push", 0.3f);
+        var button = new GameObject("CounterButton", prompt.Transform, rect: true).AddComponent<Engine.UI.Button>();
+        (battle.counterAttackImage, battle.counterAttackBtn) = (prompt, button);
+        Assert.True(world.StepUntil(() => battle._Player is { useSkillStatus.Value: false } hero && hero.ActiveState != "Stun", 600));
+
+        battle.ShowCounterAttackObject();
+        button.OnClick.Invoke();
+        Assert.Equal("push", looks.GetCurrent(0)?.Animation);
+        Assert.True(button.GameObject.ActiveSelf, "the button hid before its push was seen");
+        world.Host.StepSeconds(0.4f);
+        Assert.False(button.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void After_a_battle_the_hub_runs_at_time_scale_one_with_the_live_work_it_had_before()
     {
         using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
