@@ -67,6 +67,8 @@ internal static class BenchWorld
         {
             character.specialDailyReward.Clear();
             character.specialDailyReward.Add(new AttendRewardInfo { type = AttendanceRules.NewUser, rewardNumbering = AttendanceRules.RunDays });
+            // Past the first-play tutorial too, whose guide would otherwise hold the screen.
+            character.tutorialStatus.isFinish = true;
         }
 
         // The scenes' art lists, as the game's start registers them: loading the hub paints its art (the screens' too) on the workers.

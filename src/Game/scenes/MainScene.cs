@@ -5,6 +5,7 @@ using Game.Art;
 using Game.DevTools;
 using Game.Net;
 using Game.Shell;
+using Game.Tutorial;
 
 namespace Game.Scenes;
 
@@ -44,6 +45,8 @@ public static class MainScene
         MainSettingsViews.Build(parts);
         MainPopupsView.Build(parts);
         MainDeveloperViews.Build(parts);
+        // Last, so the guide draws over every screen it points at.
+        TutorialViews.BuildMain(parts);
         unlockObject.SetActive(true);
     }
 }

@@ -18,6 +18,7 @@ public static class NameRules
     public const string Blank = "name is blank";
     public const string HoldsSpace = "name holds a space";
     public const string HoldsForbiddenWord = "name holds a forbidden word";
+    public const string Taken = "name already taken";
     public static readonly string WrongLength = $"name must be 1 to {MaxLength} characters";
 
     /// <summary>The name of a new character: the placeholder passes when the creation asks to skip the rules, any other name is checked.</summary>
@@ -33,6 +34,18 @@ public static class NameRules
         NameFault.HoldsForbiddenWord => throw new RuleException(HoldsForbiddenWord),
         _ => throw new RuleException(WrongLength),
     };
+
+    /// <summary>
+    /// Refuses a chosen name another character of the game server holds, letter case ignored (the
+    /// placeholder is everyone's until they choose). Names stored twice before this rule are left as they are.
+    /// </summary>
+    public static void RequireFree(Storage.Characters characters, string serverId, string name, long exceptCharacterId = 0)
+    {
+        if (name != Placeholder && characters.NameTaken(serverId, name, exceptCharacterId))
+        {
+            throw new RuleException(Taken);
+        }
+    }
 
     private static IEnumerable<string?> ForbiddenWords(IDesignTables tables)
     {

@@ -41,6 +41,27 @@ public sealed class Characters(DbSession db)
     public void MarkLogin(long id, DateTimeOffset now) =>
         db.Execute("UPDATE characters SET last_login_at = @p0 WHERE id = @p1", ServerTime.Format(now), id);
 
+    /// <summary>
+    /// Whether a character of <paramref name="serverId"/> other than <paramref name="exceptId"/> holds
+    /// <paramref name="name"/>, letter case ignored. SQLite folds only ASCII letters, so names with other
+    /// characters are fetched and compared here.
+    /// </summary>
+    public bool NameTaken(string serverId, string name, long exceptId)
+    {
+        var candidates = db.Query(
+            "SELECT name FROM characters WHERE server_id = @p0 AND id <> @p1 AND (name = @p2 COLLATE NOCASE OR name GLOB '*[^ -~]*')",
+            r => r.GetString(0), serverId, exceptId, name);
+        foreach (var candidate in candidates)
+        {
+            if (string.Equals(candidate, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Rename(long id, string name) => db.Execute("UPDATE characters SET name = @p0 WHERE id = @p1", name, id);
 
     private static CharacterRow? First(List<CharacterRow> rows) => rows.Count == 0 ? null : rows[0];

@@ -307,6 +307,18 @@ internal static class Migrations
             character_id INTEGER PRIMARY KEY REFERENCES characters(id),
             available_at TEXT NOT NULL);
         """,
+
+        // 11: the characters made before the first-play tutorial existed never meet it: their main
+        // tutorial is marked finished (their names stay). Only the flag changes; a document without a
+        // tutorial part gets the part a new character has, finished.
+        """
+        UPDATE player_documents
+        SET json = CASE
+            WHEN json_type(json, '$.tutorialStatus') = 'object' THEN json_set(json, '$.tutorialStatus.isFinish', json('true'))
+            ELSE json_set(json, '$.tutorialStatus', json_object('saveTutorialPoint', '', 'alreadyReceivedRewardStatus', json_object(), 'isFinish', json('true')))
+        END
+        WHERE doc_key = 'player' AND json_valid(json);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

@@ -11,6 +11,7 @@ using Game.Scenes;
 using Game.Shell;
 using Game.Tests.Characters;
 using Game.Tests.Inbox;
+using Game.Tests.Tutorial;
 using Game.Tests.World;
 
 namespace Game.Tests.Developer;
@@ -28,7 +29,8 @@ public sealed class DeveloperConsoleEndToEndTests
         Assert.True(Lockstep.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }), "the character did not log in");
         host.Tap("Canvas/ServersSelectePanel/StartButton");
         Assert.True(Lockstep.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null));
-        // The first bare hub claims the attendance; once its notice is up, out of its way.
+        // The new hero is named and skips the tutorial; then the first bare hub claims the attendance.
+        TutorialDriver.NameAndSkip(host);
         var connection = GameSparksManager.instance!;
         Assert.True(Lockstep.Until(host, () => connection.LoadingPanelText?.Value.Contains('\n') == true
             && GameManager.instance!.attendMenu!.attendPopup!.ActiveSelf), "no attendance");

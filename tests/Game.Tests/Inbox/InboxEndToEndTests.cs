@@ -10,6 +10,7 @@ using Game.Shell;
 using Game.Tests.Characters;
 using Game.Tests.Net;
 
+using Game.Tests.Tutorial;
 using Game.Tests.World;
 
 namespace Game.Tests.Inbox;
@@ -30,6 +31,7 @@ public sealed class InboxEndToEndTests
         Assert.True(Lockstep.Until(host, () => GameSparksManager.instance is { RankerDisplayDone: true }), "the character did not log in");
         host.Tap("Canvas/ServersSelectePanel/StartButton");
         Assert.True(Lockstep.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null));
+        TutorialDriver.NameAndSkip(host);
 
         // The first bare main view opens the attendance with day 1 marked and claims it.
         var gm = GameManager.instance!;

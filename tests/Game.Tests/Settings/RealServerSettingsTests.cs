@@ -30,7 +30,8 @@ public sealed class RealServerSettingsTests
         var ready = false;
         ServerCall.Start(connection, () => new LogEventRequest_INIT_PLAYER_DATA().Set_serverId("1").Set_playerName("OldHero").Set_deviceId("settings-e2e")
             .Set_languageCode("en").Set_nameRuleIgnore(0).Set_deviceType("aos").Set_nightPushAgree(1), _ =>
-            ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId("1"), _ => ready = true));
+            ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId("1"), _ =>
+                ServerCall.Start(connection, () => new LogEventRequest_GET_TUTORIAL_REWARD().Set_tutorialId("SKIP"), _ => ready = true)));
         Assert.True(Lockstep.Until(main.Host, () => ready), "the character did not log in");
         var diamonds = main.Character.dia;
         Assert.True(diamonds >= 300, "a new character starts with enough diamonds to rename");

@@ -21,6 +21,9 @@ internal static class RealAnswerShapes
     [
         ("GET_SERVER_DATA", _ => new BackendEvent("GET_SERVER_DATA")),
         ("GET_PLAYER_DATA", _ => new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1")),
+        // The new hero is named in the tutorial, then wins its first battle there.
+        ("TUTORIAL_NICKNAME_CHANGE", _ => new BackendEvent("TUTORIAL_NICKNAME_CHANGE").Set("changePlayerName", "Contract")),
+        ("GET_TUTORIAL_REWARD", _ => new BackendEvent("GET_TUTORIAL_REWARD").Set("tutorialId", "STAGE_END")),
         ("REFRESH_CHARACTER_DATA_INFO", _ => new BackendEvent("REFRESH_CHARACTER_DATA_INFO")),
         ("GET_MAIL_LIST", _ => new BackendEvent("GET_MAIL_LIST")),
         ("GET_MAIL_ITEM", seen => new BackendEvent("GET_MAIL_ITEM").Set("mailIdArray", FirstMailId(seen))),
@@ -137,7 +140,7 @@ internal static class RealAnswerShapes
 
         Send(id => RequestWriter.DeviceAuth(id, "contract-device"), out var signInFailed);
         Assert.False(signInFailed, "the contract's device could not sign in");
-        var create = new BackendEvent("INIT_PLAYER_DATA").Set("serverId", "1").Set("playerName", "Contract").Set("deviceId", "contract-device")
+        var create = new BackendEvent("INIT_PLAYER_DATA").Set("serverId", "1").Set("playerName", Shared.Rules.CharacterNameRules.Placeholder).Set("deviceId", "contract-device")
             .Set("languageCode", "en").Set("nameRuleIgnore", 1).Set("deviceType", "aos").Set("nightPushAgree", 1);
         Send(id => RequestWriter.Event(id, create), out var createFailed);
         Assert.False(createFailed, "the contract's character could not be created");

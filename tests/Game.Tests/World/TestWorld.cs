@@ -210,6 +210,7 @@ internal sealed class TestWorldBuilder
     private bool _mainScene;
     private string _serverId = TestWorld.DefaultServerId;
     private Action<DataManager.characterInfoClass>? _shape;
+    private bool _tutorialDone = true;
     private CharacterShape? _realShape;
     private Action<FakeBackendClient>? _script;
     private TimeProvider? _fakeClock;
@@ -230,12 +231,15 @@ internal sealed class TestWorldBuilder
 
     /// <summary>
     /// The connected character: the hub's usual one (server "1", "Aldra", level 1, 1,200 gold, 30 dia,
-    /// 5/30 tickets, the seven attendance days behind it), then changed by <paramref name="shape"/>.
+    /// 5/30 tickets, the seven attendance days and the first-play tutorial behind it), then changed by
+    /// <paramref name="shape"/>. With <paramref name="tutorialDone"/> false it is a new hero the tutorial
+    /// meets; on the real server it is then created with the placeholder name, as the game creates it.
     /// </summary>
-    public TestWorldBuilder Character(Action<DataManager.characterInfoClass>? shape = null, string serverId = TestWorld.DefaultServerId)
+    public TestWorldBuilder Character(Action<DataManager.characterInfoClass>? shape = null, string serverId = TestWorld.DefaultServerId, bool tutorialDone = true)
     {
         _shape = shape;
         _serverId = serverId;
+        _tutorialDone = tutorialDone;
         return this;
     }
 
@@ -358,7 +362,7 @@ internal sealed class TestWorldBuilder
 
             if (!_blank)
             {
-                ShapeDefault(store._nowConnectCharacterInfo, _serverId);
+                ShapeDefault(store._nowConnectCharacterInfo, _serverId, _tutorialDone);
             }
         }
 
@@ -407,7 +411,7 @@ internal sealed class TestWorldBuilder
         return world;
     }
 
-    private static void ShapeDefault(DataManager.characterInfoClass c, string serverId)
+    private static void ShapeDefault(DataManager.characterInfoClass c, string serverId, bool tutorialDone)
     {
         c.serverId = serverId;
         c.playerName = "Aldra";
@@ -421,6 +425,11 @@ internal sealed class TestWorldBuilder
         // The seven attendance days are behind this character, so the attendance popup stays shut
         // unless a test shapes the run otherwise.
         c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
+        c.tutorialStatus = new Protocol.Answers.TutorialInfo { isFinish = tutorialDone };
+        if (!tutorialDone)
+        {
+            c.playerName = Shared.Rules.CharacterNameRules.Placeholder;
+        }
     }
 
     /// <summary>Signs the device in, creates its character on the world's server and logs it in, through the real calls.</summary>
@@ -433,10 +442,16 @@ internal sealed class TestWorldBuilder
         Assert.False(signIn!.HasErrors, signIn.ToString());
 
         var ready = false;
-        ServerCall.Start(connection, () => new LogEventRequest_INIT_PLAYER_DATA().Set_serverId(_serverId).Set_playerName("Aldra")
-            .Set_deviceId(_signInDevice!).Set_languageCode(_languageCode).Set_nameRuleIgnore(1).Set_deviceType("aos").Set_nightPushAgree(1), _ =>
-            ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId),
-                record => ready = PlayerDataIntake.Apply(world.Store, record.data)));
+        var name = _tutorialDone ? "Aldra" : Shared.Rules.CharacterNameRules.Placeholder;
+        Action logIn = () => ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId),
+            record => ready = PlayerDataIntake.Apply(world.Store, record.data));
+        // A hero whose tutorial is behind it has skipped it (once logged in), through the server's own skip.
+        Action created = _tutorialDone
+            ? () => ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId), _ =>
+                ServerCall.Start(connection, () => new LogEventRequest_GET_TUTORIAL_REWARD().Set_serverId(_serverId).Set_tutorialId("SKIP"), _ => logIn()))
+            : logIn;
+        ServerCall.Start(connection, () => new LogEventRequest_INIT_PLAYER_DATA().Set_serverId(_serverId).Set_playerName(name)
+            .Set_deviceId(_signInDevice!).Set_languageCode(_languageCode).Set_nameRuleIgnore(1).Set_deviceType("aos").Set_nightPushAgree(1), _ => created());
         Assert.True(world.StepUntil(() => ready), "the character did not log in: " + string.Join(" | ", world.Warnings));
     }
 }

@@ -203,6 +203,15 @@ internal static partial class RecordedPlay
             await Send("JOIN_GUILD", new { serverId = "1", guildName = guild });
             await Send("GET_MY_GUILD_MAIN_INFO", new { serverId = "1" });
             await Send("GET_GUILD_CHAT_HISTORY", new { serverId = "1", offset = 0L });
+            // Last, as a new hero meets them: the tutorial's naming (the record made to carry the
+            // placeholder again) and its battle reward.
+            server.Host.Database.Transaction(db =>
+            {
+                new Characters(db).Rename(Id, Server.Rules.NameRules.Placeholder);
+                return 0;
+            });
+            await Send("TUTORIAL_NICKNAME_CHANGE", new { serverId = "1", changePlayerName = "Recorder" });
+            await Send("GET_TUTORIAL_REWARD", new { serverId = "1", tutorialId = "STAGE_END" });
         }
 
         /// <summary>The first free guild of the list with a place left.</summary>

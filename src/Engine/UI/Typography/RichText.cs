@@ -130,6 +130,81 @@ public static class RichText
         Emit(markup, fontSize, bold, runs);
     }
 
+    /// <summary>How many characters a reader sees in <paramref name="markup"/> (applied tags count none, an entity one).</summary>
+    public static int VisibleLength(string? markup) => string.IsNullOrEmpty(markup) ? 0 : WalkVisible(markup, int.MaxValue, null);
+
+    /// <summary>
+    /// The start of <paramref name="markup"/> that shows its first <paramref name="visible"/>
+    /// characters in their styles: the tags met on the way are kept whole and the ones still open
+    /// are closed, so a half-typed line never shows a tag literally.
+    /// </summary>
+    public static string VisiblePrefix(string? markup, int visible)
+    {
+        if (string.IsNullOrEmpty(markup) || visible <= 0)
+        {
+            return string.Empty;
+        }
+
+        var sb = new StringBuilder(markup.Length + 16);
+        WalkVisible(markup, visible, sb);
+        return sb.ToString();
+    }
+
+    // Counts (and, with a builder, copies) the markup up to a number of visible characters.
+    private static int WalkVisible(string s, int budget, StringBuilder? into)
+    {
+        Tokenize(s);
+        Pair();
+        var open = new List<TagKind>();
+        var shown = 0;
+        for (var i = 0; i < Tokens.Count && shown < budget; i++)
+        {
+            var t = Tokens[i];
+            if (t.IsTag && t.Paired)
+            {
+                into?.Append(s, t.Start, t.Length);
+                if (t.Closing)
+                {
+                    open.RemoveAt(open.LastIndexOf(t.Kind));
+                }
+                else
+                {
+                    open.Add(t.Kind);
+                }
+
+                continue;
+            }
+
+            var at = t.Start;
+            var end = t.Start + t.Length;
+            while (at < end && shown < budget)
+            {
+                var length = EntityLength(s.AsSpan(at, end - at));
+                into?.Append(s, at, length);
+                at += length;
+                shown++;
+            }
+        }
+
+        for (var i = open.Count - 1; i >= 0 && into is not null; i--)
+        {
+            into.Append(open[i] switch
+            {
+                TagKind.Bold => "</b>",
+                TagKind.Color => "</color>",
+                _ => "</size>",
+            });
+        }
+
+        return shown;
+    }
+
+    private static int EntityLength(ReadOnlySpan<char> rest) =>
+        rest.StartsWith("&lt;") || rest.StartsWith("&gt;") ? 4
+        : rest.StartsWith("&amp;") ? 5
+        : rest.Length > 1 && char.IsSurrogatePair(rest[0], rest[1]) ? 2
+        : 1;
+
     private static void Tokenize(string s)
     {
         Tokens.Clear();

@@ -40,12 +40,8 @@ public sealed class BattleEndReports : IBattleEndReports
 
     public IEnumerator ClearDailyDungeon(int dungeonGrade) => Reports?.ClearDailyDungeon(dungeonGrade) ?? Skipped("CLEAR_DAILY_DUNGEON", dungeonGrade);
 
-    /// <summary>The tutorial battle's end: its reward list is the tutorial's, empty until the tutorial gives one.</summary>
-    public IEnumerator TutorialStageEnd()
-    {
-        BattleManager.instance?.EndGameAndShowReward(true, null, null);
-        yield break;
-    }
+    /// <summary>The tutorial battle's end: its reward is the tutorial's own.</summary>
+    public IEnumerator TutorialStageEnd() => Reports?.TutorialStageEnd() ?? Skipped("GET_TUTORIAL_REWARD", "STAGE_END");
 
     public void ShowDefeat() => BattleManager.instance?.EndGameAndShowReward(false, null, null);
 

@@ -22,4 +22,11 @@ public static class BattleRewards
             .Where(entry => entry.id is { } id && data._ALlItemMetaLists.TryGetValue(id, out var row) && row.type == "EQUIP")
             .ToList();
     }
+
+    /// <summary>
+    /// The tutorial battle's reward cards in a random order, fresh each time (each entry keyed by a
+    /// new random id and sorted by it), so the same answer is never dealt the same way twice.
+    /// </summary>
+    public static List<ItemAmount>? Shuffled(List<ItemAmount>? rewards) =>
+        rewards?.Select(entry => (Key: Guid.NewGuid(), Entry: entry)).OrderBy(pair => pair.Key).Select(pair => pair.Entry).ToList();
 }

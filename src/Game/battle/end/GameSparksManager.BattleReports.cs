@@ -39,6 +39,23 @@ public partial class GameSparksManager
             });
     }
 
+    /// <summary>
+    /// The tutorial battle's win: the tutorial's battle reward, shown as a stage clear with its cards
+    /// in a fresh random order. Its failure has the shared error popup, whose retry sends the same
+    /// request and whose OK after a refusal leads back to the hub, so the battle is never a dead end.
+    /// </summary>
+    public IEnumerator TutorialStageEnd()
+    {
+        yield return Report(
+            static () => new LogEventRequest_GET_TUTORIAL_REWARD().Set_tutorialId("STAGE_END"),
+            record =>
+            {
+                var answer = record.Answer<TutorialRewardAnswer>();
+                TakeInEquipment(answer.newEquipmentList);
+                ShowResult(true, BattleRewards.Shuffled(answer.totalDrop.data), null);
+            });
+    }
+
     public IEnumerator ClearDailyDungeon(int dungeonGrade)
     {
         yield return Report(

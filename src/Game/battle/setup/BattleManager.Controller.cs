@@ -14,6 +14,15 @@ public partial class BattleManager : IBattleController
 {
     bool IBattleController.isTutorial => isTutorial;
 
+    void IBattleController.RunTutorialStartBattleAction()
+    {
+        var start = tutorialStartBattleAction;
+        tutorialStartBattleAction = null;
+        start?.Invoke();
+    }
+
+    void IBattleController.HideLevelUpPanel() => LevelUpPopUpManager?.isActive(false);
+
     protected override void Awake()
     {
         if (RegisterInstance())

@@ -29,6 +29,9 @@ public static class StageViews
         var gm = parts.GameManager;
         gm.adventureMenu = BuildMap(parts.Menus);
         gm.dungeonReadyPopup = BuildReady(parts.Popups);
+        // The guided start points at the first stage of the map and at the ready popup's start.
+        TutorialTargets.Register("selectStage", gm.adventureMenu.adventureSlots[0].stagePopupBtn?.RectTransform);
+        TutorialTargets.Register("adventureReadyPopup", gm.dungeonReadyPopup.goBattleBtn?.RectTransform);
         gm.nightmareReadyPopup = BuildNightmareReady(parts.Popups);
         gm.dungeonRestartPopup = BuildRepeat(parts.Popups);
         gm.dungeonRestartMaterialsPopup = BuildMaterials(parts.Popups);

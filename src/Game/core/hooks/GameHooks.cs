@@ -31,8 +31,11 @@ public static class GameHooks
     /// <summary>What <see cref="Battle"/> is while no battle scene is loaded.</summary>
     public static IBattleController NoBattle => Nothing.Instance;
 
-
+    /// <summary>The tutorial's guide of the loaded scene; the default guides nothing.</summary>
     public static ITutorialSteps Tutorial { get; set; } = Nothing.Instance;
+
+    /// <summary>What <see cref="Tutorial"/> is while no guide is loaded.</summary>
+    public static ITutorialSteps NoTutorial => Nothing.Instance;
 
     /// <summary>Puts every default back (tests, a restart of the start-up).</summary>
     public static void Reset()

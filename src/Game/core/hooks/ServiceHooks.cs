@@ -76,6 +76,12 @@ public interface IBattleController
 
     /// <summary>The developer's shortcut: sets up a stage battle ("theme/kind/stage") once the battle scene has loaded.</summary>
     void StartDeveloperBattle(string stageInfo) { }
+
+    /// <summary>The tutorial battle's first round goes on: the start its round-1 hook kept back runs, once.</summary>
+    void RunTutorialStartBattleAction() { }
+
+    /// <summary>Hides the battle's level-up panel, if it shows one.</summary>
+    void HideLevelUpPanel() { }
 }
 
 /// <summary>The first-play tutorial's steps that other parts start.</summary>
@@ -83,4 +89,7 @@ public interface ITutorialSteps
 {
     /// <summary>After the tutorial battle's curtain: brings the tutorial menu above its siblings and runs step 28.</summary>
     void AfterTutorialBattleCurtain();
+
+    /// <summary>Runs one tutorial step (a screen's hook into the guide).</summary>
+    void TutorialSetting(int tutoIndex, bool isContentTuto) { }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
 using Game.Shell;
 
 namespace Game.Scenes;
@@ -156,6 +157,7 @@ public static class MainHubView
         emblem.Type = ImageType.Simple;
         emblem.RaycastTarget = false;
         MainContentButtons.BindMenu(gm, adventure, () => gm.adventureMenu);
+        TutorialTargets.Register("adventureMenu", adventure.RectTransform);
     }
 
     private static void BuildSideColumn(MainSceneParts parts)

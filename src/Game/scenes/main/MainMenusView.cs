@@ -7,7 +7,6 @@ using Game.Equipment;
 using Game.Guild;
 using Game.Shop;
 using Game.Summons;
-using Game.Tutorial;
 
 namespace Game.Scenes;
 
@@ -40,7 +39,6 @@ public static class MainMenusView
         gm.cashShopMenu = CashShopMenuView.Build(parts);
         gm.vipMenu = VipMenuView.Build(parts);
         gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
-        gm.tutoMenu = ShellMenuView.Create<Tutorial_Menu>(menus, "TutorialMenu", "MAIN_MENU_TUTORIAL");
 
 
         gm.arenaMenu = ArenaMenuView.Build(parts);

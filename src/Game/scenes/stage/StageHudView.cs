@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Art;
 using Game.Battle;
+using Game.Core;
 using Game.Scenes.Templates;
 using Engine.Templates;
 
@@ -68,6 +69,17 @@ public static class StageHudView
 
         BuildEffectIcons(root, battle);
         BuildLoadingPanel(hud, battle);
+        RegisterTutorialTargets(root, skills);
+    }
+
+    /// <summary>What the guided first battle explains, one at a time: the bars, the power skills, the companions, the timer, the field.</summary>
+    private static void RegisterTutorialTargets(RectTransform root, RectTransform skills)
+    {
+        TutorialTargets.Register("tuto_18", root.Find("PlayerStatus") as RectTransform);
+        TutorialTargets.Register("tuto_19", Ui.Rect(skills, "TutorialPowerSkills", UiRect.At(UiRect.Right, new Vector2(268f, 92f), new Vector2(4f, 0f))));
+        TutorialTargets.Register("tuto_20", Ui.Rect(skills, "TutorialCompanionSkills", UiRect.At(UiRect.Left, new Vector2(184f, 92f), new Vector2(4f, 0f))));
+        TutorialTargets.Register("tuto_21", root.Find("LimitTimeText") as RectTransform);
+        TutorialTargets.Register("tuto_22", Ui.Rect(root, "TutorialField", UiRect.Centered(440f, 240f, new Vector2(0f, -90f))));
     }
 
     /// <summary>Seconds of one pass of the auto button's looks; they only name the picture, so any length loops the same.</summary>

@@ -65,8 +65,18 @@ public static class StageResultView
         });
 
         BuildDefeat(result, battle);
+        RegisterTutorialTargets(result, battle);
         result.GameObject.SetActive(false);
         BuildPause(hud, battle);
+    }
+
+    /// <summary>The result screens the guided first battle walks through: the victory, the level, the reward OK, the way home.</summary>
+    private static void RegisterTutorialTargets(RectTransform result, BattleManager battle)
+    {
+        TutorialTargets.Register("tuto_23", result.Find("ResultWing") as RectTransform);
+        TutorialTargets.Register("tuto_24", battle.CommonLevelResultClass.levelResultObject?.Transform as RectTransform);
+        TutorialTargets.Register("tuto_25", battle._StageClearResultClass.rewardOkBtn?.RectTransform);
+        TutorialTargets.Register("tuto_26", battle._StageClearResultClass.battleResultObject?.Transform.Find("Buttons")?.Find("HomeButton") as RectTransform);
     }
 
     private static void BuildCurtain(Transform hud, BattleManager battle)

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Battle;
 using Game.Core;
 using Game.Net;
+using Game.Tutorial;
 
 namespace Game.Scenes;
 
@@ -50,6 +51,9 @@ public static class StageScene
         var hud = Canvas.Create("Canvas", HudSortingOrder, "Canvas").Transform;
         StageHudView.Build(hud, battle);
         StageResultView.Build(hud, battle);
+        // The first battle of a new hero is the guided one; its guide draws over the HUD and the result.
+        battle.isTutorial = Tutorial_Menu.IsTutorialBattle(DataManager.instance?._nowConnectCharacterInfo.tutorialStatus);
+        TutorialViews.BuildBattle(hud);
         controllerObject.SetActive(true);
     }
 

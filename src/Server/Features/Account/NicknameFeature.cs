@@ -23,6 +23,8 @@ public sealed class NicknameFeature : IServerFeature
     {
         var name = NameRules.Check(context.Tables, context.Attributes.Text("changePlayerName"));
         var character = context.Character();
+        // Before the price: a refused rename costs nothing. The own name in another case is free to take.
+        NameRules.RequireFree(context.Characters, character.ServerId, name, character.Id);
         context.ChangeCurrency(Diamonds, -Price);
         context.Characters.Rename(character.Id, name);
         return context.AnswerWithRecord(character);

@@ -107,7 +107,8 @@ public sealed class CharacterFeature : IServerFeature
 
     /// <summary>
     /// Makes the account's character on a game server after the checks every creation passes: one
-    /// per server, the server open to new characters and not full. The name is checked by the caller.
+    /// per server, the server open to new characters and not full, the name held by no other character
+    /// there. The name rules are checked by the caller.
     /// </summary>
     public static Storage.CharacterRow CreateChecked(EventContext context, string serverId, string name)
     {
@@ -127,6 +128,7 @@ public sealed class CharacterFeature : IServerFeature
             throw new RuleException(ServerFull);
         }
 
+        NameRules.RequireFree(context.Characters, serverId, name);
         return context.Characters.TryCreate(context.AccountId, serverId, name, context.Now)
             ?? throw new RuleException(AlreadyHasCharacter);
     }

@@ -1,7 +1,6 @@
-using Game.Core;
 using Shared.Rules;
 
-namespace Game.Shell;
+namespace Game.Core;
 
 /// <summary>
 /// The client's courtesy checks of a new character name, in the order the player is told about
@@ -20,6 +19,13 @@ public static class NickNameRules
     public const string NickNameMakeFail = "NickNameMakeFail";
     public const string RequireDia = "ERROR_COMMON_REQUIRE_DIA";
     public const string Validation = "ERROR_CREATE_NICK_NAME_VALIDATION";
+
+    /// <summary>
+    /// The checks of a name that costs nothing (the tutorial's): blank, white space, forbidden words,
+    /// the length; the localization key of the first broken, or null when it may be sent.
+    /// </summary>
+    public static string? FirstFailure(string? name, IReadOnlyList<DataManager.AbuseFilterMetaClass> forbiddenWords) =>
+        FirstFailure(name, forbiddenWords, RenamePrice);
 
     /// <summary>The localization key of the first rule <paramref name="name"/> breaks, or null when it may be sent.</summary>
     public static string? FirstFailure(string? name, IReadOnlyList<DataManager.AbuseFilterMetaClass> forbiddenWords, int dia)
