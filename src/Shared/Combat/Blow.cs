@@ -10,7 +10,7 @@ public readonly record struct BlowTarget(int Defence, bool Asleep = false, bool 
 /// The blow's own terms: a designated amount (0 strikes with the attack), the ignore-defence kind's
 /// defence factor, and whether an ignore-defence proc fired before it (it takes the blow's place).
 /// </summary>
-public readonly record struct BlowSpec(int DesignatedDamage = 0, float DefenceFactor = 0f, bool ProcTookItsPlace = false);
+public readonly record struct BlowTerms(int DesignatedDamage = 0, float DefenceFactor = 0f, bool ProcTookItsPlace = false);
 
 /// <summary>One resolved blow: the amount, whether it was critical, whether the guard blocked it, and the kind it lands as (a blocked blow lands as <see cref="BlowKind.Block"/> for 0).</summary>
 public readonly record struct BlowOutcome(int Damage, bool Critical, bool Blocked, BlowKind Landed);
@@ -28,14 +28,14 @@ public static class Blow
     /// defence taken off; a floor of 1 to 10; the critical damage in percent of the amount; ±10 %; a
     /// guard blocks it whole; a normal blow gains the attacker's auto-attack bonus.
     /// </summary>
-    public static BlowOutcome Resolve(in BlowAttacker attacker, in BlowTarget target, BlowKind kind, RandomSource roll, in BlowSpec spec = default)
+    public static BlowOutcome Resolve(in BlowAttacker attacker, in BlowTarget target, BlowKind kind, RandomSource roll, in BlowTerms terms = default)
     {
         ArgumentNullException.ThrowIfNull(roll);
-        var baseDamage = spec.DesignatedDamage != 0 ? spec.DesignatedDamage : attacker.Attack;
+        var baseDamage = terms.DesignatedDamage != 0 ? terms.DesignatedDamage : attacker.Attack;
         var draw = roll.Range(1f, 100f);
-        var critical = !spec.ProcTookItsPlace
+        var critical = !terms.ProcTookItsPlace
             && (kind == BlowKind.Counter || (kind == BlowKind.Normal && draw <= attacker.CriticalRate) || target.Asleep);
-        var damage = AfterDefence(baseDamage, target.Defence, kind, spec.DefenceFactor);
+        var damage = AfterDefence(baseDamage, target.Defence, kind, terms.DefenceFactor);
         if (damage <= 9)
         {
             damage = roll.Range(1, 11);

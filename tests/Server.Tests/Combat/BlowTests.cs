@@ -118,7 +118,7 @@ public sealed class BlowTests
     public void An_ignore_defence_proc_in_the_blows_place_is_never_critical()
     {
         var outcome = Blow.Resolve(new BlowAttacker(1000, 100f, 300f), new BlowTarget(0, Asleep: true), BlowKind.Counter, new RandomSource(Seed),
-            new BlowSpec(ProcTookItsPlace: true));
+            new BlowTerms(ProcTookItsPlace: true));
 
         Assert.False(outcome.Critical);
     }
@@ -127,7 +127,7 @@ public sealed class BlowTests
     public void A_score_battle_blow_saturates_instead_of_wrapping()
     {
         var outcome = Blow.Resolve(new BlowAttacker(0, 0f, 900f), new BlowTarget(-5), BlowKind.Counter, new RandomSource(Seed),
-            new BlowSpec(DesignatedDamage: int.MaxValue));
+            new BlowTerms(DesignatedDamage: int.MaxValue));
 
         Assert.InRange(outcome.Damage, (int)(int.MaxValue * 0.9f), int.MaxValue);
         Assert.Equal(int.MaxValue, Blow.StunBonus(10f, int.MaxValue, int.MaxValue, 1, 5));

@@ -86,7 +86,7 @@ public partial class ICharacter
 
         var outcome = Blow.Resolve(new BlowAttacker(atk, criticalRate, criticalValue, autoAttackUpValue),
             new BlowTarget(struck.def, struck.HasEffect("sleep"), struck._cancelNextAttack), (BlowKind)attackType, Random,
-            new BlowSpec(designatedDamage, addOtherFloatValue, ignoreDefense));
+            new BlowTerms(designatedDamage, addOtherFloatValue, ignoreDefense));
         var damage = outcome.Damage;
         var critical = outcome.Critical;
         var kind = (attackType)outcome.Landed;
