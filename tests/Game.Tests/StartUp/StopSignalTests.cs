@@ -22,7 +22,9 @@ public sealed class StopSignalTests : IDisposable
     [InlineData(2)] // SIGINT: Ctrl+C in the terminal it was started from
     public async Task A_stop_signal_ends_the_game_and_its_embedded_server_cleanly(int signal)
     {
-        var start = new ProcessStartInfo("dotnet", [DesktopGame(), "--data", _data])
+        // A job started in the background of a script inherits Ctrl+C as ignored, and the runtime keeps
+        // an inherited ignore; the game is started with the default handling, as a terminal would give it.
+        var start = new ProcessStartInfo("env", ["--default-signal=INT", "dotnet", DesktopGame(), "--data", _data])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
