@@ -284,11 +284,15 @@ public sealed partial class Tutorial_Menu
         Target(name, firstAnimation);
     }
 
-    /// <summary>The first weapon of the equipment screen's shown list (the one the battle gave).</summary>
+    /// <summary>
+    /// The weapon the tour equips: the first of the equipment screen's shown list that the hero does
+    /// not wear (the battle's), so the equip step changes something; the first weapon when all are worn.
+    /// </summary>
     private static DataManager.playerEquipmentClass? ShownWeapon()
     {
         var shown = GameManager.instance?.equipMenu?._data;
-        return shown?.Find(static item => item.parts == "WEAPON");
+        var worn = DataManager.instance?._nowConnectCharacterInfo.equipment.GetValueOrDefault("weapon");
+        return shown?.Find(item => item.parts == "WEAPON" && item.guid != worn) ?? shown?.Find(static item => item.parts == "WEAPON");
     }
 
     private static RectTransform? WeaponTile()
