@@ -71,7 +71,12 @@ public sealed partial class Tutorial_Menu : Component, ITutorialSteps
         var main = GameManager.instance;
         if (status.IsFinished)
         {
-            main?.isTutoBackKey = false;
+            // A content guide the hub's first refresh started keeps the screen.
+            if (main is { isTutoPlaying: false })
+            {
+                main.isTutoBackKey = false;
+            }
+
             return;
         }
 
