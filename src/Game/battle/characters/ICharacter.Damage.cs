@@ -56,6 +56,7 @@ public partial class ICharacter
             }
         }
 
+        battle?.RecordBlow(this, damage, attackType, subAttackType == effectAttackType.크리티컬);
         PlayHitSound();
         KnockBack(KnockbackPos);
         var decoration = _rebirthBuffClass.Count > 0 && currentHp <= 0 ? effectAttackType.부활

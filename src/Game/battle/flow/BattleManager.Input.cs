@@ -71,6 +71,7 @@ public partial class BattleManager
     protected override void Update()
     {
         base.Update();
+        RunFightClock();
         if (InputState.BackPressed)
         {
             BackKeyPressed();

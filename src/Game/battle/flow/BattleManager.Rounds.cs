@@ -586,6 +586,7 @@ public partial class BattleManager
             return;
         }
 
+        RecordFightStart();
         player.MatchBattleTarget(enemy);
         player._LBuddy?.MatchBattleTarget(enemy);
         player._RBuddy?.MatchBattleTarget(enemy);
