@@ -71,7 +71,6 @@ public partial class BattleManager
     protected override void Update()
     {
         base.Update();
-        RunFightClock();
         if (InputState.BackPressed)
         {
             BackKeyPressed();

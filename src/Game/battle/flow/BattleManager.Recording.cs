@@ -20,9 +20,14 @@ public partial class BattleManager
 
     private int _nextReplayInput;
 
-    /// <summary>The fight clock and the played-back inputs, once a frame before the fighters move.</summary>
-    private void RunFightClock()
+    /// <summary>
+    /// The fight clock and the played-back inputs, once a frame after every move and timer of the
+    /// frame (so the clock counts the frame of the first blow, not the one of the last, whatever
+    /// order the fighters update in).
+    /// </summary>
+    protected override void LateUpdate()
     {
+        base.LateUpdate();
         if (_isPlayBattle && !_isEndGame && _Player is { currentHp: >= 1 } && _Enemy is { currentHp: >= 1 })
         {
             Recording.FoughtSeconds += Time.DeltaTime;
@@ -68,7 +73,7 @@ public partial class BattleManager
         var side = ReferenceEquals(struck, _Player) ? BattleSide.Team : ReferenceEquals(struck, _Enemy) ? (BattleSide?)BattleSide.Enemy : null;
         if (side is { } taken)
         {
-            Recording.Blows.Add(new BlowRecord(taken, currentRound, (BlowKind)kind, damage, critical));
+            Recording.Blows.Add(new BlowRecord(Recording.FoughtSeconds, taken, currentRound, (BlowKind)kind, damage, critical));
         }
     }
 

@@ -1,9 +1,9 @@
 namespace Shared.Combat;
 
-/// <summary>One blow taken, in the order they land: whom it struck (side and round), its kind, its amount and whether it was critical.</summary>
-public readonly record struct BlowRecord(BattleSide Struck, int Round, BlowKind Kind, int Damage, bool Critical)
+/// <summary>One blow taken, in the order they land: the fought seconds it landed at, whom it struck (side and round), its kind, its amount and whether it was critical.</summary>
+public readonly record struct BlowRecord(float At, BattleSide Struck, int Round, BlowKind Kind, int Damage, bool Critical)
 {
-    public override string ToString() => $"r{Round} {Struck} {Kind} {Damage}{(Critical ? " crit" : string.Empty)}";
+    public override string ToString() => $"{At:0.000}s r{Round} {Struck} {Kind} {Damage}{(Critical ? " crit" : string.Empty)}";
 }
 
 /// <summary>

@@ -158,12 +158,6 @@ public sealed class CombatSimulation
     {
         var frame = _paused ? 0f : FrameSeconds;
         _now += frame;
-        if (_playing && _hero.Alive && _enemy.Alive)
-        {
-            _fought += frame;
-        }
-
-        TakeInputs();
         Move(_hero);
         if (!_ended)
         {
@@ -174,6 +168,13 @@ public sealed class CombatSimulation
         {
             Timers();
         }
+
+        if (_playing && !_ended && _hero.Alive && _enemy.Alive)
+        {
+            _fought += frame;
+        }
+
+        TakeInputs();
     }
 
     private void TakeInputs()
@@ -433,7 +434,7 @@ public sealed class CombatSimulation
             }
         }
 
-        _blows.Add(new BlowRecord(struck.Side, _round, kind, damage, critical));
+        _blows.Add(new BlowRecord(_fought, struck.Side, _round, kind, damage, critical));
         if (!struck.Alive)
         {
             Dies(struck);
@@ -647,26 +648,35 @@ public sealed class CombatSimulation
 
     private bool Reached(double target) => _now >= target - Slack;
 
+    /// <summary>
+    /// An effect's own step sees its clock's end only on the frame after it ran out (the clock is
+    /// the icon's ring, which runs after the steps); a damage-over-time effect looks only when it
+    /// wakes for its next tick, so it ticks once more on the second its clock runs out.
+    /// </summary>
     private void EffectTimers(SimFighter carrier)
     {
         for (var i = 0; i < carrier.Effects.Count; i++)
         {
             var effect = carrier.Effects[i];
-            if (!effect.Finished && Reached(effect.EndsAt))
-            {
-                effect.Finished = true;
-            }
-
-            if (effect.Finished)
+            var awake = !effect.Ticks || Reached(effect.NextTick);
+            if (awake && effect.Finished)
             {
                 carrier.Effects.RemoveAt(i--);
                 EndEffect(carrier, effect);
                 continue;
             }
 
-            if (effect.Ticks && Reached(effect.NextTick))
+            if (effect.Ticks && awake)
             {
                 Tick(carrier, effect);
+            }
+        }
+
+        foreach (var effect in carrier.Effects)
+        {
+            if (!effect.Finished && Reached(effect.EndsAt))
+            {
+                effect.Finished = true;
             }
         }
     }
