@@ -21,12 +21,7 @@ public sealed class CombatReplayTests
         try
         {
             using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
-            var (_, battle, ends) = StageBattleSteps.StartForestStage(world);
-            Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
-            var hero = battle._Player!;
-            StageBattleSteps.Sturdy(hero);
-            hero.originalAtk = hero.atk = 160;
-            hero.originalCriticalRate = hero.criticalRate = 40f;
+            var (battle, ends) = StageBattleSteps.StartReplayedForest(world);
             battle.CinemachineSkip();
             battle.ReplayInputs = inputs ?? [];
             var setup = battle.CombatSetup();
