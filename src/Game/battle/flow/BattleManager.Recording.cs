@@ -91,18 +91,7 @@ public partial class BattleManager
 
         var store = DataManager.instance;
         var rounds = new List<CombatFighter> { FighterOf(foe) };
-        if (nowBattleType == BattleType.스테이지)
-        {
-            for (var round = 2; round <= maxRound && round <= _nowStageMetaClass.monsterList.Count; round++)
-            {
-                var entry = _nowStageMetaClass.monsterList[round - 1];
-                var skills = entry.monsterId is { } id && store?._MonsterMetaLists.TryGetValue(id, out var row) == true
-                    ? new MonsterSkillSet(row!.actionRate * 100f, row.manaCost, row.coolTime, row.skillIdList.ToArray())
-                    : null;
-                rounds.Add(CombatFighter.Of(FighterStats.OfMonster(entry)) with { Skills = skills });
-            }
-        }
-
+        rounds.AddRange(Kind.LaterRoundEnemies(this, store));
         var defaults = ICharacter.Defaults;
         return new CombatSetup((BattleKindId)nowBattleType, FighterOf(hero), rounds, TimeLimit,
             new CombatConstants(defaults.minDamage, defaults.maxDamage, defaults.counterDamage))
@@ -134,18 +123,7 @@ public partial class BattleManager
             AutoAttackUp = fighter.autoAttackUpValue,
             CrowdControlImmunity = fighter.ccCCImmunity,
             Skills = monster,
-            AttackSteps = ReferenceEquals(fighter, _Enemy) && nowBattleType == BattleType.월드보스 ? WorldBossAttackSteps() : [],
+            AttackSteps = ReferenceEquals(fighter, _Enemy) ? Kind.EnemyAttackSteps(this) : [],
         };
-    }
-
-    private int[] WorldBossAttackSteps()
-    {
-        var steps = new int[12];
-        for (var i = 0; i < steps.Length; i++)
-        {
-            steps[i] = WorldBossAttackAt(i);
-        }
-
-        return steps;
     }
 }

@@ -51,7 +51,7 @@ public partial class BattleManager
             player.SetState("Idle");
         }
 
-        if (nowBattleType == BattleType.길드레이드)
+        if (Kind.Rules.PartyAgainstBoss)
         {
             foreach (var member in _GuildUser.Values)
             {

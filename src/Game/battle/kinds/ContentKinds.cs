@@ -12,6 +12,8 @@ public sealed class ArenaKind() : BattleKindBase(BattleManager.BattleType.아레
 
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpArena();
 
+    public override DataManager.characterInfoClass? OpponentRecord(BattleManager battle) => battle._nowBattleArenaCharacterInfo;
+
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
     {
         var result = fallen.teamType switch
@@ -89,6 +91,18 @@ public sealed class WorldBossKind() : BattleKindBase(BattleManager.BattleType.�
     public override IEnumerator? GiveUpReport(BattleManager battle, GameSparksManager reports) => reports.RunWorldBossBattle();
 
     public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.WorldBossResultClass;
+
+    /// <summary>The boss's attack from its start, then at each of its ten-second steps up to 110 s.</summary>
+    public override IReadOnlyList<int> EnemyAttackSteps(BattleManager battle)
+    {
+        var steps = new int[12];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            steps[i] = battle.WorldBossAttackAt(i);
+        }
+
+        return steps;
+    }
 }
 
 /// <summary>The guild raid: the party against the hydra, auto mode always on; it ends when the whole party has fallen or the time runs out, and the damage is the score.</summary>

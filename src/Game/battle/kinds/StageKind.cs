@@ -1,6 +1,7 @@
 using System.Collections;
 using Game.Core;
 using Game.Net;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -10,6 +11,27 @@ public sealed class StageKind() : BattleKindBase(BattleManager.BattleType.스테
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpStage();
 
     public override void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store) => battle.PrepareStageEnemy(enemy, store);
+
+    /// <summary>The stage's later monsters from its rows, their skill chance in per cent as the round gives it.</summary>
+    public override IReadOnlyList<CombatFighter> LaterRoundEnemies(BattleManager battle, DataManager? store)
+    {
+        var monsters = battle._nowStageMetaClass.monsterList;
+        var later = new List<CombatFighter>();
+        for (var round = 2; round <= battle.maxRound && round <= monsters.Count; round++)
+        {
+            var entry = monsters[round - 1];
+            var skills = entry.monsterId is { } id && store?._MonsterMetaLists.TryGetValue(id, out var row) == true
+                ? new MonsterSkillSet(row!.actionRate * 100f, row.manaCost, row.coolTime, row.skillIdList.ToArray())
+                : null;
+            later.Add(CombatFighter.Of(FighterStats.OfMonster(entry)) with { Skills = skills });
+        }
+
+        return later;
+    }
+
+    /// <summary>Stage 10 and the SPECIAL and NIGHTMARE degrees drop the big handful.</summary>
+    public override bool DropsManyBoxes(BattleManager battle)
+        => battle.StageMetaClass is { } stage && (stage.stage == 10 || stage.degree is "SPECIAL" or "NIGHTMARE");
 
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
         => fallen.StartCoroutine(DefeatAfter(battle.battleLoadStageInfo, reports));
@@ -33,12 +55,14 @@ public sealed class NightmareStageKind() : BattleKindBase(BattleManager.BattleTy
     public override IEnumerator SetUp(BattleManager battle) => battle.SetUpNightmare();
 
     public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
-        => fallen.StartCoroutine(Rules.WhenFallen(SideOf(fallen)) == Shared.Combat.BattleReport.StageClear
+        => fallen.StartCoroutine(Rules.WhenFallen(SideOf(fallen)) == BattleReport.StageClear
             ? StageClear(battle.battleLoadNightMareStageInfo, battle, reports)
             : DefeatAfter(battle.battleLoadNightMareStageInfo, reports));
 
     public override IEnumerator? ClearReport(BattleManager battle, IBattleEndReports reports)
         => StageClear(battle.battleLoadNightMareStageInfo, battle, reports);
+
+    public override DataManager.characterInfoClass? OpponentRecord(BattleManager battle) => battle._nowBattleNightMareCharacterInfo;
 }
 
 /// <summary>A weekday dungeon: rounds of one monster each; the last one beaten clears it with the dungeon's grade; any other end is a defeat.</summary>

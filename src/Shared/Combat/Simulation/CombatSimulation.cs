@@ -145,7 +145,7 @@ public sealed class CombatSimulation
 
     private void StartRegeneration(SimFighter fighter)
     {
-        if (fighter.Side == BattleSide.Enemy && _setup.Kind == BattleKindId.CompanionDungeon)
+        if (fighter.Side == BattleSide.Enemy && _rules.EnemyStandsStill)
         {
             return;
         }
@@ -294,7 +294,7 @@ public sealed class CombatSimulation
             return;
         }
 
-        if (fighter.Side == BattleSide.Enemy && (!fighter.Alive || _setup.Kind == BattleKindId.Doppelganger))
+        if (fighter.Side == BattleSide.Enemy && (!fighter.Alive || !_rules.EnemyUsesAutoSkills))
         {
             return;
         }
