@@ -8,7 +8,31 @@ namespace Game.Battle;
 /// <summary>A stage: rounds of monsters; the last one beaten clears it (the tutorial's first stage ends its own way); any other end is a defeat.</summary>
 public sealed class StageKind() : BattleKindBase(BattleManager.BattleType.스테이지)
 {
-    public override IEnumerator SetUp(BattleManager battle) => battle.SetUpStage();
+    public override IEnumerator SetUp(BattleManager battle)
+    {
+        var store = DataManager.instance;
+        var row = BattleManager.FindStageRow(store?._StageMetaLists ?? [], battle.battleLoadStageInfo, static r => (r.themeId, r.degree, r.stage));
+        if (row is null)
+        {
+            battle.MissingRow($"no stage '{battle.battleLoadStageInfo}'");
+            yield break;
+        }
+
+        battle.StageMetaClass = row;
+        battle.PlayMusic(BattleManager.ThemeMusic(row.themeIndex));
+        yield return battle.StartCoroutine(battle.LoadSceneAddressable(row.mapResName ?? string.Empty));
+        var names = new List<string>(row.monsterList.Count);
+        foreach (var entry in row.monsterList)
+        {
+            names.Add(battle.MonsterModel(entry.monsterId));
+        }
+
+        yield return battle.StartCoroutine(battle.LoadEnemyAddressable(names));
+        battle._nowStageMetaClass = row;
+        battle.maxRound = row.monsterList.Count;
+        battle.StartCountdown(row.time);
+        battle.SetTitle(BattleManager.StageTitleKey(battle.battleLoadStageInfo));
+    }
 
     public override void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store) => battle.PrepareStageEnemy(enemy, store);
 
@@ -47,44 +71,4 @@ public sealed class StageKind() : BattleKindBase(BattleManager.BattleType.스테
             ? reports.DefeatStageBattle(parts[0], parts[1], stage)
             : null;
     }
-}
-
-/// <summary>A nightmare stage: one opponent built like a character; beating it clears the stage.</summary>
-public sealed class NightmareStageKind() : BattleKindBase(BattleManager.BattleType.스테이지_나이트메어)
-{
-    public override IEnumerator SetUp(BattleManager battle) => battle.SetUpNightmare();
-
-    public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports)
-        => fallen.StartCoroutine(Rules.WhenFallen(SideOf(fallen)) == BattleReport.StageClear
-            ? StageClear(battle.battleLoadNightMareStageInfo, battle, reports)
-            : DefeatAfter(battle.battleLoadNightMareStageInfo, reports));
-
-    public override IEnumerator? ClearReport(BattleManager battle, IBattleEndReports reports)
-        => StageClear(battle.battleLoadNightMareStageInfo, battle, reports);
-
-    public override DataManager.characterInfoClass? OpponentRecord(BattleManager battle) => battle._nowBattleNightMareCharacterInfo;
-}
-
-/// <summary>A weekday dungeon: rounds of one monster each; the last one beaten clears it with the dungeon's grade; any other end is a defeat.</summary>
-public sealed class WeekdayDungeonKind() : BattleKindBase(BattleManager.BattleType.요일던전)
-{
-    public override IEnumerator SetUp(BattleManager battle) => battle.SetUpWeekdayDungeon();
-
-    public override void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store)
-    {
-        if (battle.dailyDungeonId is { } id && store._DailyDungeonMetaLists.TryGetValue(id, out var day))
-        {
-            battle.TakeMonsterRecord(enemy, store, day.monsterId, inPercent: true);
-        }
-    }
-
-    public override void ReportEnd(BattleManager battle, ICharacter fallen, IBattleEndReports reports) => reports.ShowDefeat();
-
-    public override IEnumerator? ClearReport(BattleManager battle, IBattleEndReports reports)
-    {
-        var grade = battle.dailyDungeonId is { } id && DataManager.instance?._DailyDungeonMetaLists.TryGetValue(id, out var row) == true ? row!.grade : 0;
-        return reports.ClearDailyDungeon(grade);
-    }
-
-    public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.DailyDungeonResultClass;
 }
