@@ -33,6 +33,7 @@ public static class SceneArtLists
         SceneArt.Register(MainScene.Name, EquipmentScreenArt.Names);
         SceneArt.Register(MainScene.Name, ArtArena.Names);
         SceneArt.Register(MainScene.Name, ArtGuild.Names);
+        SceneArt.Register(MainScene.Name, ArtGuildEconomy.Names);
     }
 
     /// <summary>Only the logo of the language shown: the other is painted if the player switches.</summary>

@@ -319,6 +319,20 @@ internal static class Migrations
         END
         WHERE doc_key = 'player' AND json_valid(json);
         """,
+
+        // 12: the guild economy and chat. A chat line keeps the instant it was sent in milliseconds
+        // (sent_ms; 0 for lines from before), by which a member's lines are paced; a redraw of a
+        // guild's shop for a game day is counted in guild_shop_draws (no row: the day's first draw).
+        """
+        ALTER TABLE guild_chat ADD COLUMN sent_ms INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX guild_chat_sender ON guild_chat(sender_id, id);
+
+        CREATE TABLE guild_shop_draws (
+            guild_id INTEGER NOT NULL REFERENCES guilds(id),
+            game_day TEXT NOT NULL,
+            draws INTEGER NOT NULL CHECK (draws >= 0),
+            PRIMARY KEY (guild_id, game_day)) WITHOUT ROWID;
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)
