@@ -53,7 +53,7 @@ public static class GuildEconomyView
     {
         var row = Ui.Panel(content, "Buff" + index.ToString(CultureInfo.InvariantCulture), UiRect.TopBand(BuffRowHeight - 10f, 60f + (index * BuffRowHeight)), "panel_inner").Transform;
         Ui.Image(row, "Icon", UiRect.At(UiRect.Left, new Vector2(96f, 96f), new Vector2(16f, 0f)), icon).RaycastTarget = false;
-        Ui.Label(row, "Name", UiRect.Fill(128f, 180f, 10f, 86f), ExtensionMethods.GetLocalizingText(nameKey), 26, Palette.Gold, style: FontStyle.Bold);
+        Ui.Label(row, "Name", UiRect.Fill(128f, 180f, 10f, 86f), ExtensionMethods.GetLocalizingText(nameKey), 26, Palette.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         var rate = Label(row, "Rate", UiRect.Fill(128f, 180f, 52f, 46f), 24, MainLook.TextLight);
         var points = Label(row, "Points", UiRect.Fill(128f, 180f, 92f, 10f), 22, MainLook.TextMuted);
         var donate = Ui.Button(row, "DonateButton", UiRect.At(UiRect.Right, new Vector2(150f, 64f), new Vector2(-16f, 0f)),

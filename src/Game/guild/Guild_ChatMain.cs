@@ -102,7 +102,9 @@ public sealed class Guild_ChatMain : ShellMenu
             chatLists.Add(new List<ChatLine>());
         }
 
-        chatLists[0].Insert(0, line);
+        // The newest page is newest first, equal times in the order they came: the line goes after its equals.
+        var newest = chatLists[0];
+        newest.Insert(newest.TakeWhile(l => l.SentAt >= line.SentAt).Count(), line);
         if (NewLine() is { } slot)
         {
             pooling.Add(slot);
@@ -155,10 +157,28 @@ public sealed class Guild_ChatMain : ShellMenu
             slot.SetHeight();
         }
 
-        if (guildChatTrans is not null)
+        Remeasure();
+    }
+
+    /// <summary>
+    /// A new line is measured before the list has given it its width; once the list is laid out,
+    /// every line is measured again at its real width and the list laid out with those heights.
+    /// </summary>
+    private void Remeasure()
+    {
+        if (guildChatTrans is null)
         {
-            LayoutRebuilder.ForceRebuild(guildChatTrans);
+            return;
         }
+
+        LayoutRebuilder.ForceRebuild(guildChatTrans);
+        foreach (var line in pooling)
+        {
+            line.Measure();
+            line.SetHeight();
+        }
+
+        LayoutRebuilder.ForceRebuild(guildChatTrans);
     }
 
     private Guild_Chat_Slot? NewLine()
@@ -180,7 +200,7 @@ public sealed class Guild_ChatMain : ShellMenu
             return;
         }
 
-        LayoutRebuilder.ForceRebuild(guildChatTrans);
+        Remeasure();
         if (contentScroll?.Content is { } content)
         {
             content.AnchoredPosition = new Vector2(0f, guildChatTrans.Size.Y);
@@ -221,6 +241,13 @@ public sealed class Guild_Chat_Slot : Component
             LayoutRebuilder.ForceRebuild(list);
         }
 
+        Measure();
+    }
+
+    /// <summary>The line's height from its shown text as now laid out: the text's height and the frame around it.</summary>
+    public void Measure()
+    {
+        var content = IsMine ? chatContentMine : chatContentOthers;
         var height = content?.RectTransform is { } rect ? LayoutUtility.GetPreferredSize(rect, 1) : 0f;
         chatHeight = height + Frame;
     }
@@ -230,6 +257,12 @@ public sealed class Guild_Chat_Slot : Component
         if (chatBox?.RectTransform is { } box)
         {
             box.SizeDelta = new Vector2(box.SizeDelta.X, chatHeight);
+        }
+
+        // The list stacks its lines at their own heights: the line's rect takes the height too.
+        if (RectTransform is { } line)
+        {
+            line.SizeDelta = new Vector2(line.SizeDelta.X, chatHeight);
         }
 
         if (GameObject.GetComponent<LayoutElement>() is { } element)

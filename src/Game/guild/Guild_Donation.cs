@@ -109,17 +109,86 @@ public sealed class Guild_Donation_Popup : ShellMenu
     internal static string Comma(long value) => value.toDefaultComma();
 }
 
-/// <summary>Game points donated to one buff, within the day's allowance.</summary>
-public sealed class Guild_DonationBtn_Popup : ShellMenu
+/// <summary>
+/// What the donation and exchange popups share: the typed amount (<see cref="donationValue"/>)
+/// capped at the day's allowance, the maximum button, and the field set anew on each opening.
+/// </summary>
+public abstract class GuildAmountPopup : ShellMenu
 {
-    public Text? donationKindText, userGamePoint, gamePointLimitText, timeLimitText;
     public InputField? gamePointInputField;
     public Button? maxBtn, donationBtn;
+    public int donationValue;
+
+    /// <summary>The amount still allowed today.</summary>
+    protected abstract int Allowance { get; }
+
+    /// <summary>What the player holds of what is given: game points or gold.</summary>
+    protected abstract long Held { get; }
+
+    /// <summary>The toast of the maximum button when nothing is allowed any more today.</summary>
+    protected abstract string UsedUp { get; }
+
+    /// <summary>Whether the maximum button first writes the present amount into the field.</summary>
+    protected virtual bool ShowsAmountFirst => false;
+
+    /// <summary>The amount back to 0, the field emptied, the buttons bound.</summary>
+    protected void ResetAmount(Action onSend)
+    {
+        donationValue = 0;
+        gamePointInputField?.SetTextWithoutNotify("");
+        gamePointInputField?.OnValueChanged.RemoveAllListeners();
+        gamePointInputField?.OnValueChanged.AddListener(ChangeInput);
+        Guild_Donation_Popup.Bind(maxBtn, MaxBtnClick);
+        Guild_Donation_Popup.Bind(donationBtn, onSend);
+    }
+
+    public void ChangeInput(string text)
+    {
+        if (DonationAmounts.Typed(text, Allowance) is not { } value)
+        {
+            return;
+        }
+
+        donationValue = value;
+        ShowAmount(value);
+    }
+
+    private void MaxBtnClick()
+    {
+        if (ShowsAmountFirst)
+        {
+            ShowAmount(donationValue);
+        }
+
+        if (DonationAmounts.Max(Held, Allowance) is not { } amount)
+        {
+            GameSparksManager.instance?.ShowGuildPanel(UsedUp, 2f);
+            return;
+        }
+
+        donationValue = amount;
+        ShowAmount(amount);
+    }
+
+    protected void ShowAmount(int value) => gamePointInputField?.SetTextWithoutNotify(value.ToString(CultureInfo.InvariantCulture));
+}
+
+/// <summary>Game points donated to one buff, within the day's allowance.</summary>
+public sealed class Guild_DonationBtn_Popup : GuildAmountPopup
+{
+    public Text? donationKindText, userGamePoint, gamePointLimitText, timeLimitText;
 
     /// <summary>The buff chosen: "Atk", "Def" or "Life"; set by the overview before <see cref="Setting"/>.</summary>
     public string donationKinds = GuildEconomyRules.Atk;
-    public int donationValue;
     public int dailyMaxExchangeValue;
+
+    protected override int Allowance => dailyMaxExchangeValue;
+
+    protected override long Held => DataManager.instance?._nowConnectCharacterInfo.gamePoint ?? 0;
+
+    protected override string UsedUp => DonationAmounts.DonationUsedUp;
+
+    protected override bool ShowsAmountFirst => true;
 
     public void Setting()
     {
@@ -129,12 +198,7 @@ public sealed class Guild_DonationBtn_Popup : ShellMenu
         dailyMaxExchangeValue = (constants?.dailyGuildMaxDonationPoint ?? 0) - (character?.dailyContributeGamePoint ?? 0);
         gamePointLimitText?.Value = GuildOrders.Format("GUILD_56", Guild_Donation_Popup.Comma(dailyMaxExchangeValue));
         timeLimitText?.Value = Guild_Donation_Popup.TimeToTurnover();
-        donationValue = 0;
-        gamePointInputField?.SetTextWithoutNotify("");
-        gamePointInputField?.OnValueChanged.RemoveAllListeners();
-        gamePointInputField?.OnValueChanged.AddListener(ChangeInput);
-        Guild_Donation_Popup.Bind(maxBtn, MaxBtnClick);
-        Guild_Donation_Popup.Bind(donationBtn, DonationClick);
+        ResetAmount(DonationClick);
         var kind = donationKinds switch
         {
             GuildEconomyRules.Atk => "GUILD_53",
@@ -148,34 +212,9 @@ public sealed class Guild_DonationBtn_Popup : ShellMenu
         }
     }
 
-    public void ChangeInput(string text)
-    {
-        if (DonationAmounts.Typed(text, dailyMaxExchangeValue) is not { } value)
-        {
-            return;
-        }
-
-        donationValue = value;
-        gamePointInputField?.SetTextWithoutNotify(value.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private void MaxBtnClick()
-    {
-        gamePointInputField?.SetTextWithoutNotify(donationValue.ToString(CultureInfo.InvariantCulture));
-        if (DonationAmounts.Max(DataManager.instance?._nowConnectCharacterInfo.gamePoint ?? 0, dailyMaxExchangeValue) is not { } amount)
-        {
-            GameSparksManager.instance?.ShowGuildPanel(DonationAmounts.DonationUsedUp, 2f);
-            return;
-        }
-
-        donationValue = amount;
-        gamePointInputField?.SetTextWithoutNotify(amount.ToString(CultureInfo.InvariantCulture));
-    }
-
     private void DonationClick()
     {
-        var (step, toast) = DonationAmounts.Donate(gamePointInputField?.Text, donationValue,
-            DataManager.instance?._nowConnectCharacterInfo.gamePoint ?? 0, dailyMaxExchangeValue);
+        var (step, toast) = DonationAmounts.Donate(gamePointInputField?.Text, donationValue, Held, dailyMaxExchangeValue);
         if (step == DonationStep.Toast)
         {
             GameSparksManager.instance?.ShowGuildPanel(toast!, 2f);
@@ -206,13 +245,16 @@ public sealed class Guild_DonationBtn_Popup : ShellMenu
 }
 
 /// <summary>Gold exchanged for guild points, within the day's allowance of gold.</summary>
-public sealed class Guild_DonationChange_Popup : ShellMenu
+public sealed class Guild_DonationChange_Popup : GuildAmountPopup
 {
     public Text? maxDonationText, helpText, timeLimitText;
-    public InputField? gamePointInputField;
-    public Button? maxBtn, donationBtn;
-    public int donationValue;
     public int dailyMaxExchangeGold;
+
+    protected override int Allowance => dailyMaxExchangeGold;
+
+    protected override long Held => DataManager.instance?._nowConnectCharacterInfo.gold ?? 0;
+
+    protected override string UsedUp => DonationAmounts.ExchangeUsedUp;
 
     public void Setting()
     {
@@ -222,48 +264,19 @@ public sealed class Guild_DonationChange_Popup : ShellMenu
         dailyMaxExchangeGold = (constants?.dailyGuildMaxExchangeGold ?? 0) - (character?.dailyTransformGold ?? 0);
         maxDonationText?.Value = GuildOrders.Format("GUILD_61", "<size=40>" + Guild_Donation_Popup.Comma(dailyMaxExchangeGold) + "</size>");
         timeLimitText?.Value = Guild_Donation_Popup.TimeToTurnover();
-        donationValue = 0;
-        gamePointInputField?.SetTextWithoutNotify("");
-        gamePointInputField?.OnValueChanged.RemoveAllListeners();
-        gamePointInputField?.OnValueChanged.AddListener(ChangeInput);
-        Guild_Donation_Popup.Bind(maxBtn, MaxBtnClick);
-        Guild_Donation_Popup.Bind(donationBtn, ExchangeClick);
-    }
-
-    public void ChangeInput(string text)
-    {
-        if (DonationAmounts.Typed(text, dailyMaxExchangeGold) is not { } value)
-        {
-            return;
-        }
-
-        donationValue = value;
-        gamePointInputField?.SetTextWithoutNotify(value.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private void MaxBtnClick()
-    {
-        if (DonationAmounts.Max(DataManager.instance?._nowConnectCharacterInfo.gold ?? 0, dailyMaxExchangeGold) is not { } amount)
-        {
-            GameSparksManager.instance?.ShowGuildPanel(DonationAmounts.ExchangeUsedUp, 2f);
-            return;
-        }
-
-        donationValue = amount;
-        gamePointInputField?.SetTextWithoutNotify(amount.ToString(CultureInfo.InvariantCulture));
+        ResetAmount(ExchangeClick);
     }
 
     private void ExchangeClick()
     {
-        var (step, toast) = DonationAmounts.Exchange(gamePointInputField?.Text, donationValue,
-            DataManager.instance?._nowConnectCharacterInfo.gold ?? 0, dailyMaxExchangeGold);
+        var (step, toast) = DonationAmounts.Exchange(gamePointInputField?.Text, donationValue, Held, dailyMaxExchangeGold);
         switch (step)
         {
             case DonationStep.Toast:
                 GameSparksManager.instance?.ShowGuildPanel(toast!, 2f);
                 break;
             case DonationStep.ShowAllowance:
-                gamePointInputField?.SetTextWithoutNotify(dailyMaxExchangeGold.ToString(CultureInfo.InvariantCulture));
+                ShowAmount(dailyMaxExchangeGold);
                 break;
             case DonationStep.Send:
                 StartCoroutine(GuildChangeGold());

@@ -89,6 +89,9 @@ public sealed class Guild_Main_Shop : Component
             row.selectBtn?.OnClick.RemoveAllListeners();
             row.selectBtn?.OnClick.AddListener(() => RowTap(index));
         }
+
+        // Every row shows a count of one again: the chosen count follows what the rows show.
+        selectedBuyItemCount = string.IsNullOrEmpty(selectedBuyItemId) ? 0 : 1;
     }
 
     private void RowTap(int index)

@@ -76,14 +76,14 @@ public sealed class PushedNoticeSceneTests
         guild.GameObject.SetActive(true);
         guild.guildMainPanel!.GameObject.SetActive(true);
         PushedMessages.OnTeamChat(line with { MessageId = "g-2" });
-        Assert.Empty(ChatLines(guild.guildChatMain));
+        Assert.Empty(ChatLines(guild.guildChatMain!));
         Assert.Equal("Kim : hello", home.guildChatSmall2.Value);
 
         // The full chat up, the home hidden: only the chat gets it.
         guild.guildMainPanel.GameObject.SetActive(false);
-        guild.guildChatMain.GameObject.SetActive(true);
+        guild.guildChatMain!.GameObject.SetActive(true);
         PushedMessages.OnTeamChat(line with { MessageId = "g-3" });
-        Assert.Equal([("Kim", "p", "hello", "t")], ChatLines(guild.guildChatMain));
+        Assert.Equal([("Kim", "p", "hello", "t")], ChatLines(guild.guildChatMain!));
         Assert.Equal("Kim : hello", home.guildChatSmall2.Value);
     }
 
