@@ -13,14 +13,20 @@ public sealed class GuildEconomyTests
     private const string GuildPoint = GuildEconomyFeature.GuildPoint;
 
     /// <summary>What any refusal must leave as it was: the guild's buffs and experience, the member's goods and day.</summary>
-    private static string Snapshot(Member member) => member.World.Db(db =>
+    private static string Snapshot(Member member)
+    {
+        var guildId = member.GuildId;
+        return member.World.Db(db => Snapshot(db, member.Id, guildId));
+    }
+
+    private static string Snapshot(Server.Storage.DbSession db, long characterId, long guildId) =>
         string.Join(";", db.Query("SELECT buff_atk, buff_def, buff_life, experience FROM guilds WHERE id = @p0",
-            r => $"{r.GetInt64(0)}:{r.GetInt64(1)}:{r.GetInt64(2)}:{r.GetInt64(3)}", member.GuildId))
+            r => $"{r.GetInt64(0)}:{r.GetInt64(1)}:{r.GetInt64(2)}:{r.GetInt64(3)}", guildId))
         + "|" + string.Join(";", db.Query("SELECT currency, balance FROM currency_balances WHERE character_id = @p0 ORDER BY currency",
-            r => $"{r.GetString(0)}={r.GetInt64(1)}", member.Id))
-        + "|" + db.ScalarText("SELECT json FROM player_documents WHERE character_id = @p0 AND doc_key = 'player'", member.Id)
-        + "|" + db.ScalarLong("SELECT guild_points FROM guild_members WHERE character_id = @p0", member.Id)
-        + "|" + db.ScalarLong("SELECT COUNT(*) FROM equipment_items WHERE character_id = @p0", member.Id));
+            r => $"{r.GetString(0)}={r.GetInt64(1)}", characterId))
+        + "|" + db.ScalarText("SELECT json FROM player_documents WHERE character_id = @p0 AND doc_key = 'player'", characterId)
+        + "|" + db.ScalarLong("SELECT guild_points FROM guild_members WHERE character_id = @p0", characterId)
+        + "|" + db.ScalarLong("SELECT COUNT(*) FROM equipment_items WHERE character_id = @p0", characterId);
 
     [Fact]
     public async Task Two_members_donating_at_once_both_raise_the_guild_and_each_earns_guild_points()
