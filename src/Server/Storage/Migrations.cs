@@ -331,14 +331,15 @@ internal static class Migrations
         WHERE doc_key = 'player' AND json_valid(json) AND json_extract(json, '$.tutorialStatus.isFinish') = 1;
         """,
 
-        // 13: the guild economy and chat. A chat line keeps the instant it was sent in milliseconds
-        // (sent_ms; 0 for lines from before), by which a member's lines are paced; a redraw of a
-        // guild's shop for a game day is counted in guild_shop_draws (no row: the day's first draw).
+        // 13: the guild economy and chat: when each character last sent a chat line, in
+        // milliseconds (its lines are paced by it; no row: it never wrote), and how often a guild's
+        // shop of a game day was drawn again (no row: the day's first draw). Both only add tables.
         """
-        ALTER TABLE guild_chat ADD COLUMN sent_ms INTEGER NOT NULL DEFAULT 0;
-        CREATE INDEX guild_chat_sender ON guild_chat(sender_id, id);
+        CREATE TABLE IF NOT EXISTS guild_chat_pace (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            last_ms INTEGER NOT NULL);
 
-        CREATE TABLE guild_shop_draws (
+        CREATE TABLE IF NOT EXISTS guild_shop_draws (
             guild_id INTEGER NOT NULL REFERENCES guilds(id),
             game_day TEXT NOT NULL,
             draws INTEGER NOT NULL CHECK (draws >= 0),

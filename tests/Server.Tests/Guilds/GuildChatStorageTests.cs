@@ -4,7 +4,7 @@ using Server.Storage;
 
 namespace Server.Tests.Guilds;
 
-/// <summary>A database kept before the chat's lines were paced and the shop's redraws counted opens with its lines as they were.</summary>
+/// <summary>A database kept before the chat was paced and the shop's redraws counted opens with its lines as they were.</summary>
 public sealed class GuildChatStorageTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ashen-guild-storage-" + Guid.NewGuid().ToString("N"));
@@ -19,7 +19,7 @@ public sealed class GuildChatStorageTests : IDisposable
     }
 
     [Fact]
-    public void Chat_lines_kept_before_keep_their_text_and_pace_nobody()
+    public void Chat_lines_kept_before_keep_their_text_and_pace_nobody_and_the_step_may_run_again()
     {
         Directory.CreateDirectory(_folder);
         const int before = 12;
@@ -44,7 +44,11 @@ public sealed class GuildChatStorageTests : IDisposable
             new GuildEconomyStore(db).ShopDraws(1, "2026-03-10")));
 
         Assert.Equal(["kept line"], lines.Select(l => l.Text));
-        Assert.Equal(0, last);
+        Assert.Null(last);
         Assert.Equal(0, draws);
+
+        // The step only adds tables: run again (as a restored backup may ask), it changes nothing.
+        reopened.Exclusive(db => db.Execute(Migrations.Steps[before]));
+        Assert.Equal(["kept line"], reopened.Exclusive(db => new GuildStore(db).Chat(1, 0, 10)).Select(l => l.Text));
     }
 }

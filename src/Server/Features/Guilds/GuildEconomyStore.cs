@@ -27,14 +27,19 @@ public sealed class GuildEconomyStore(DbSession db)
     public void AddMemberPoints(long characterId, long points) =>
         db.Execute("UPDATE guild_members SET guild_points = guild_points + @p1 WHERE character_id = @p0", characterId, points);
 
-    public void AddChat(long guildId, long senderId, string senderName, string portrait, string text, DateTimeOffset now) =>
+    /// <summary>Keeps a chat line, and when its sender wrote last (what paces the sender's next line).</summary>
+    public void AddChat(long guildId, long senderId, string senderName, string portrait, string text, DateTimeOffset now)
+    {
         db.Execute(
-            "INSERT INTO guild_chat (guild_id, sender_id, sender_name, portrait, text, sent_at, sent_ms) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6)",
-            guildId, senderId, senderName, portrait, text, ServerTime.Format(now), now.ToUnixTimeMilliseconds());
+            "INSERT INTO guild_chat (guild_id, sender_id, sender_name, portrait, text, sent_at) VALUES (@p0, @p1, @p2, @p3, @p4, @p5)",
+            guildId, senderId, senderName, portrait, text, ServerTime.Format(now));
+        db.Execute(
+            "INSERT INTO guild_chat_pace (character_id, last_ms) VALUES (@p0, @p1) ON CONFLICT(character_id) DO UPDATE SET last_ms = @p1",
+            senderId, now.ToUnixTimeMilliseconds());
+    }
 
     /// <summary>When the character's last chat line was sent (Unix milliseconds), or null.</summary>
-    public long? LastChatAt(long senderId) =>
-        db.ScalarLong("SELECT sent_ms FROM guild_chat WHERE sender_id = @p0 ORDER BY id DESC LIMIT 1", senderId);
+    public long? LastChatAt(long senderId) => db.ScalarLong("SELECT last_ms FROM guild_chat_pace WHERE character_id = @p0", senderId);
 
     /// <summary>How many times the guild's shop of a game day was drawn again.</summary>
     public long ShopDraws(long guildId, string gameDay) =>
