@@ -94,6 +94,9 @@ public sealed class EventContext
     /// <summary>The storage session itself, for a feature's own tables.</summary>
     public DbSession Db => _db;
 
+    /// <summary>Whether the event runs on a reading connection (an event that only reads): it cannot write.</summary>
+    public bool ReadOnly => _db.ReadsOnly;
+
     internal IReadOnlyList<(long AccountId, PushMessage Message)> Pushes =>
         (IReadOnlyList<(long, PushMessage)>?)_pushes ?? Array.Empty<(long, PushMessage)>();
 

@@ -42,7 +42,8 @@ internal sealed class EventRunner(
         }
 
         EventContext? kept = null;
-        var answer = await database.TransactionAsync(db =>
+        var readOnly = handlers.IsReadOnly(eventKey);
+        byte[] Run(DbSession db)
         {
             var stored = new RequestAnswers(db);
             var now = clock.UtcNow;
@@ -59,7 +60,6 @@ internal sealed class EventRunner(
             }
 
             var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random, registry.IsConnected);
-            var readOnly = handlers.IsReadOnly(eventKey);
             try
             {
                 var bytes = db.InTransaction(_ =>
@@ -99,13 +99,35 @@ internal sealed class EventRunner(
                 logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, LogText.Bounded(refusal.ErrorText));
                 return bytes;
             }
+            catch (ReaderCannotWriteException)
+            {
+                throw;
+            }
             catch (Exception ex)
             {
                 // Not remembered: a fault of the server may be gone when the client sends again.
                 logger.LogError(ex, "Event {Event} of account {Account} failed; nothing was kept.", LogText.Bounded(eventKey), session.AccountId);
                 return Answers.Error(requestId, Wire.Errors.ServerError);
             }
-        });
+        }
+
+        // An event that only reads reads the last commit beside the writer instead of waiting in its
+        // queue. One that turns out to write after all (settling the character's state as time moved
+        // on) has kept nothing there and runs again from the start on the writer.
+        byte[]? answer = null;
+        if (readOnly)
+        {
+            try
+            {
+                answer = await database.ReadAsync(Run);
+            }
+            catch (ReaderCannotWriteException)
+            {
+                kept = null;
+            }
+        }
+
+        answer ??= await database.TransactionAsync(Run);
 
         if (kept is not null)
         {

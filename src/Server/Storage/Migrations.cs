@@ -8,6 +8,16 @@ namespace Server.Storage;
 /// </summary>
 internal static class Migrations
 {
+    /// <summary>Step 12's trigger body: a character's level and experience as its "player" document (NEW) holds them.</summary>
+    private const string LevelFromDocument = """
+        UPDATE characters SET
+                level = COALESCE(CAST(json_extract(NEW.json, '$.level') AS INTEGER), 1),
+                exp = COALESCE(CAST(json_extract(NEW.json, '$.exp') AS INTEGER), 0)
+            WHERE id = NEW.character_id
+                AND (level IS NOT COALESCE(CAST(json_extract(NEW.json, '$.level') AS INTEGER), 1)
+                    OR exp IS NOT COALESCE(CAST(json_extract(NEW.json, '$.exp') AS INTEGER), 0));
+        """;
+
     public static readonly string[] Steps =
     [
         // 1: accounts and sign-ins, sessions, characters, player documents, mail, answers, currencies.
@@ -318,6 +328,33 @@ internal static class Migrations
             ELSE json_set(json, '$.tutorialStatus', json_object('saveTutorialPoint', '', 'alreadyReceivedRewardStatus', json_object(), 'isFinish', json('true')))
         END
         WHERE doc_key = 'player' AND json_valid(json);
+        """,
+
+        // 12: each character's level and experience as columns of its own, so the top players of a game
+        // server are read from an index instead of from every character's document. The columns follow
+        // the "player" document by trigger, whoever writes it (events, seeds, later steps); a write that
+        // leaves both as they were does not touch the character's row.
+        $$"""
+        ALTER TABLE characters ADD COLUMN level INTEGER NOT NULL DEFAULT 1;
+        ALTER TABLE characters ADD COLUMN exp INTEGER NOT NULL DEFAULT 0;
+        UPDATE characters SET
+            level = COALESCE((SELECT CAST(json_extract(d.json, '$.level') AS INTEGER) FROM player_documents d
+                WHERE d.character_id = characters.id AND d.doc_key = 'player' AND json_valid(d.json)), 1),
+            exp = COALESCE((SELECT CAST(json_extract(d.json, '$.exp') AS INTEGER) FROM player_documents d
+                WHERE d.character_id = characters.id AND d.doc_key = 'player' AND json_valid(d.json)), 0);
+        CREATE INDEX characters_ranking ON characters(server_id, level DESC, exp DESC, id);
+
+        CREATE TRIGGER characters_level_on_insert AFTER INSERT ON player_documents
+        WHEN NEW.doc_key = 'player' AND json_valid(NEW.json)
+        BEGIN
+            {{LevelFromDocument}}
+        END;
+
+        CREATE TRIGGER characters_level_on_update AFTER UPDATE OF json ON player_documents
+        WHEN NEW.doc_key = 'player' AND json_valid(NEW.json)
+        BEGIN
+            {{LevelFromDocument}}
+        END;
         """,
     ];
 
