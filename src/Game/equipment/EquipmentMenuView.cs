@@ -186,14 +186,16 @@ public static class EquipmentMenuView
         popup.lockIcon.RaycastTarget = false;
         (Text Title, Text Value) StatLine(int i)
         {
-            var row = Ui.Rect(content, "Stat" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(380f, 30f), new Vector2(170f, -62f - (i * 32f))));
-            return (Ui.Label(row, "Title", UiRect.Fill(), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft),
-                Ui.Label(row, "Value", UiRect.Fill(), "", 22, MainLook.TextLight, TextAnchor.MiddleRight, FontStyle.Bold));
+            var row = Ui.Rect(content, "Stat" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(380f, 22f), new Vector2(170f, -60f - (i * 23f))));
+            return (Ui.Label(row, "Title", UiRect.Fill(), "", 20, MainLook.TextMuted, TextAnchor.MiddleLeft),
+                Ui.Label(row, "Value", UiRect.Fill(), "", 20, MainLook.TextLight, TextAnchor.MiddleRight, FontStyle.Bold));
         }
 
         (popup.abilityTitleText_1, popup.abilityText_1) = StatLine(0);
         (popup.abilityTitleText_2, popup.abilityText_2) = StatLine(1);
         (popup.abilityTitleText_3, popup.abilityText_3) = StatLine(2);
+        (popup.abilityTitleText_4, popup.abilityText_4) = StatLine(3);
+        (popup.abilityTitleText_5, popup.abilityText_5) = StatLine(4);
 
         SetArea(popup, content);
         ButtonRows(popup, content);
@@ -207,6 +209,7 @@ public static class EquipmentMenuView
         var area = Ui.Panel(content, "SetArea", UiRect.Fill(0f, 0f, 176f, 110f), "panel_inner");
         area.RaycastTarget = false;
         popup.setArea = area.GameObject;
+        TutorialTargets.Register("equipSet", area.RectTransform);
         var tabs = Ui.Rect(area.Transform, "SetTabs", UiRect.TopBand(52f, 8f, 8f));
         Button Tab(int i, string name)
         {
@@ -302,6 +305,8 @@ public static class EquipmentMenuView
         popup.upgradeBtnText = Ui.LabelOf(popup.upgradeBtn);
         popup.mergeBtn = Place(normal, 1, "MergeButton", "", "btn_grey");
         popup.mergeBtnText = Ui.LabelOf(popup.mergeBtn);
+        TutorialTargets.Register("equipEnhance", popup.upgradeBtn.RectTransform);
+        TutorialTargets.Register("equipMerge", popup.mergeBtn.RectTransform);
         popup.decompositionBtn = Place(normal, 2, "DecompositionButton", ExtensionMethods.GetLocalizingText("DECOMPOSITION"), "btn_grey");
         popup.equipBtn = Place(normal, 3, "EquipButton", "", "btn_blue");
         popup.equipBtnText = Ui.LabelOf(popup.equipBtn);

@@ -119,6 +119,10 @@ public static class SummonViews
             slot.buyBtn = button;
             slot.priceText = price;
             menu.slots.Add(slot);
+            if (kind == Summon_Slot.ShopKinds.BUDDY_SUMMON && counts[i] == 1)
+            {
+                TutorialTargets.Register("summonFree", button.RectTransform);
+            }
         }
     }
 
@@ -162,7 +166,7 @@ public static class SummonViews
         var popup = root.AddComponent<Summon_Result_Popup>();
         popup.gachaTitle = Ui.Label(root.Transform, "Title", UiRect.TopBand(80f, 150f), "", 40, Palette.GoldLight, style: FontStyle.Bold);
         var stage = Ui.Rect(root.Transform, "Cards", UiRect.Centered(720f, 420f, new Vector2(0f, 40f)));
-        popup.dealing = DrawCardViews.Dealing(stage, Summon_Result_Popup.DealSeconds);
+        popup.dealing = DrawCardViews.Dealing(stage, Summon_Result_Popup.DealSeconds, popup.TappedWhileDealt);
         var equip = Ui.Rect(stage, "EquipSlots", UiRect.Fill());
         var buddy = Ui.Rect(stage, "BuddySlots", UiRect.Fill());
         for (var i = 0; i < ResultCards; i++)
@@ -177,6 +181,7 @@ public static class SummonViews
         popup.gachaBtn = Ui.Button(root.Transform, "GachaButton", UiRect.At(UiRect.Bottom, new Vector2(190f, 72f), Summon_Result_Popup.OpenAllPlace),
             Text("ALL_OPEN"), "btn_positive", fontSize: 26, textColor: new Color(0.24f, 0.15f, 0.03f));
         popup.gachaOpenTextBtnText = Ui.LabelOf(popup.gachaBtn);
+        TutorialTargets.Register("summonOff", popup.gachaBtn.RectTransform);
         popup.reGachaBtn = Ui.Button(root.Transform, "ReGachaButton", UiRect.At(UiRect.Bottom, new Vector2(190f, 72f), new Vector2(110f, 255f)),
             Text("SUMMON_AGAIN"), "btn_blue", fontSize: 24);
         popup.reGachaBtn.GameObject.SetActive(false);

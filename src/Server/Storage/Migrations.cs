@@ -8,7 +8,7 @@ namespace Server.Storage;
 /// </summary>
 internal static class Migrations
 {
-    /// <summary>Step 12's trigger body: a character's level and experience as its "player" document (NEW) holds them.</summary>
+    /// <summary>Step 13's trigger body: a character's level and experience as its "player" document (NEW) holds them.</summary>
     private const string LevelFromDocument = """
         UPDATE characters SET
                 level = COALESCE(CAST(json_extract(NEW.json, '$.level') AS INTEGER), 1),
@@ -330,7 +330,18 @@ internal static class Migrations
         WHERE doc_key = 'player' AND json_valid(json);
         """,
 
-        // 12: each character's level and experience as columns of its own, so the top players of a game
+        // 12: the content guides came after characters who had already finished (or skipped) their
+        // main tutorial: the guides of what they have already reached are to count as done, not as a
+        // string of guides at their next start. Which contents they have reached depends on the
+        // tables and the settings, so the step marks them and the server's next settling of each
+        // character records its met guides as done (what opens later is guided).
+        """
+        UPDATE player_documents
+        SET json = json_set(json, '$.contentTutorialsSettleAsDone', json('true'))
+        WHERE doc_key = 'player' AND json_valid(json) AND json_extract(json, '$.tutorialStatus.isFinish') = 1;
+        """,
+
+        // 13: each character's level and experience as columns of its own, so the top players of a game
         // server are read from an index instead of from every character's document. The columns follow
         // the "player" document by trigger, whoever writes it (events, seeds, later steps); a write that
         // leaves both as they were does not touch the character's row.
