@@ -156,8 +156,9 @@ public sealed class GuildSeed : IWorldSeed
             """
             SELECT c.id FROM characters c
             JOIN account_logins l ON l.account_id = c.account_id
+            LEFT JOIN character_levels v ON v.character_id = c.id
             WHERE c.server_id = @p0 AND l.auth_kind = @p1
-            ORDER BY c.level DESC, c.id
+            ORDER BY COALESCE(v.level, 1) DESC, c.id
             """,
             r => r.GetInt64(0), serverId, kind);
         return (Of(RankerSeed.SeedKind), Of(RivalSeed.SeedKind));

@@ -15,10 +15,13 @@ public static class Rankers
 
     public static serverRankerList ListOf(DbSession db, string serverId)
     {
-        // The characters' own level and experience columns, in the order of their index: three rows
-        // read, however many characters the server holds, and no player document.
+        // The characters' levels in the order of their index: three rows read, however many characters
+        // the server holds, and no player document.
         var top = db.Query(
-            "SELECT id, name, level FROM characters WHERE server_id = @p0 ORDER BY level DESC, exp DESC, id LIMIT @p1",
+            """
+            SELECT l.character_id, c.name, l.level FROM character_levels l JOIN characters c ON c.id = l.character_id
+            WHERE l.server_id = @p0 ORDER BY l.level DESC, l.exp DESC, l.character_id LIMIT @p1
+            """,
             r => (Id: r.GetInt64(0), Name: r.GetString(1), Level: r.GetInt64(2)), serverId, PerServer);
 
         var items = new EquipmentItems(db);

@@ -6,10 +6,10 @@ using Server.Tests.Support;
 namespace Server.Tests.Stored;
 
 /// <summary>
-/// The title's top players come from the characters' level and experience columns, which follow the
+/// The title's top players come from the characters' levels and experience (character_levels), which follow the
 /// character's record whoever writes it; the server data reads no other player's document for them.
 /// </summary>
-public sealed class RankerColumnTests
+public sealed class RankerLevelTests
 {
     private static List<(string Name, int Score)> TopOf(Received serverData, string serverId) =>
         serverData.Data.GetProperty("rankerList").EnumerateArray()
@@ -19,7 +19,7 @@ public sealed class RankerColumnTests
             .ToList();
 
     private static (long Level, long Exp) Columns(TestServer server, string playerId) => server.Host.Database.Exclusive(db =>
-        db.Query("SELECT level, exp FROM characters WHERE id = @p0", r => (r.GetInt64(0), r.GetInt64(1)), long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture))[0]);
+        db.Query("SELECT level, exp FROM character_levels WHERE character_id = @p0", r => (r.GetInt64(0), r.GetInt64(1)), long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture))[0]);
 
     [Theory]
     // The seeded top of server 1 is level 90, then 82; a tie of levels goes to more experience, then to the older character.
@@ -49,7 +49,7 @@ public sealed class RankerColumnTests
     }
 
     [Fact]
-    public async Task Experience_gained_through_an_event_moves_the_columns_with_the_record()
+    public async Task Experience_gained_through_an_event_moves_its_level_row_with_the_record()
     {
         await using var server = await TestServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("ranked-exp");
@@ -85,7 +85,7 @@ public sealed class RankerColumnTests
     }
 
     [Fact]
-    public void The_migration_fills_the_columns_from_the_records_kept_before_it()
+    public void The_migration_fills_the_levels_from_the_records_kept_before_it_and_can_run_again()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ashen-ranker-migration-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -93,7 +93,7 @@ public sealed class RankerColumnTests
         {
             using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "old.db")}");
             connection.Open();
-            var columnsStep = Array.FindIndex(Migrations.Steps, s => s.Contains("characters_ranking", StringComparison.Ordinal));
+            var columnsStep = Array.FindIndex(Migrations.Steps, s => s.Contains("character_levels_ranking", StringComparison.Ordinal));
             Run(connection, string.Join(";\n", Migrations.Steps[..columnsStep]) + $";\nPRAGMA user_version = {columnsStep};");
             Run(connection, """
                 INSERT INTO accounts (display_name, created_at) VALUES ('', 'now');
@@ -107,7 +107,7 @@ public sealed class RankerColumnTests
             Migrations.Apply(connection);
 
             using var read = connection.CreateCommand();
-            read.CommandText = "SELECT name, level, exp FROM characters ORDER BY id";
+            read.CommandText = "SELECT c.name, l.level, l.exp FROM characters c JOIN character_levels l ON l.character_id = c.id ORDER BY c.id";
             using var rows = read.ExecuteReader();
             var found = new List<(string, long, long)>();
             while (rows.Read())
@@ -116,6 +116,10 @@ public sealed class RankerColumnTests
             }
 
             Assert.Equal([("Kept", 42L, 7L), ("Broken", 1L, 0L), ("Bare", 1L, 0L)], found);
+
+            // Run again over its own work, the step adds nothing and changes nothing.
+            Run(connection, Migrations.Steps[columnsStep]);
+            Assert.Equal(3L, (long)new SqliteCommand("SELECT COUNT(*) FROM character_levels", connection).ExecuteScalar()!);
         }
         finally
         {
