@@ -8,7 +8,7 @@ namespace Server.Storage;
 /// </summary>
 internal static class Migrations
 {
-    /// <summary>Step 13's trigger body: a character's level and experience as its "player" document (NEW) holds them.</summary>
+    /// <summary>Step 14's trigger body: a character's level and experience as its "player" document (NEW) holds them.</summary>
     private const string LevelFromDocument = """
         UPDATE character_levels SET
                 level = COALESCE(CAST(json_extract(NEW.json, '$.level') AS INTEGER), 1),
@@ -341,7 +341,22 @@ internal static class Migrations
         WHERE doc_key = 'player' AND json_valid(json) AND json_extract(json, '$.tutorialStatus.isFinish') = 1;
         """,
 
-        // 13: each character's level and experience in a small table of their own (character_levels),
+        // 13: the guild economy and chat: when each character last sent a chat line, in
+        // milliseconds (its lines are paced by it; no row: it never wrote), and how often a guild's
+        // shop of a game day was drawn again (no row: the day's first draw). Both only add tables.
+        """
+        CREATE TABLE IF NOT EXISTS guild_chat_pace (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            last_ms INTEGER NOT NULL);
+
+        CREATE TABLE IF NOT EXISTS guild_shop_draws (
+            guild_id INTEGER NOT NULL REFERENCES guilds(id),
+            game_day TEXT NOT NULL,
+            draws INTEGER NOT NULL CHECK (draws >= 0),
+            PRIMARY KEY (guild_id, game_day)) WITHOUT ROWID;
+        """,
+
+        // 14: each character's level and experience in a small table of their own (character_levels),
         // so the top players of a game server are read from an index instead of from every character's
         // document. Its rows follow the characters and their "player" document by trigger, whoever
         // writes them (events, seeds, later steps); a write that leaves both as they were does not touch
