@@ -107,7 +107,7 @@ public sealed class WeekdayDungeonMenuTests : IDisposable
         Assert.Equal(1, menu.rewardSlot.Count(s => s.ActiveSelf));
         Assert.True(menu.startBtn!.GameObject.ActiveSelf);
         Assert.False(menu.buyBtn!.GameObject.ActiveSelf);
-        Assert.Equal("SET_GRAVEWARDEN", menu.server!.GetString("todayFreeEquipSetName"));
+        Assert.Equal("SET_GRAVEWARDEN", menu.server!.todayFreeEquipSetName);
         var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, L("DAYDUNGEON_PLAYER_POWERPOINT"),
             menu.setPower.toDefaultComma(), _world.Store.getEquipmentPower().toDefaultComma());
         Assert.Equal(expected, menu.setPowerText!.Value);
@@ -172,7 +172,7 @@ public sealed class WeekdayDungeonMenuTests : IDisposable
         Assert.Equal(3, menu.currentSelectStageNum);
         Assert.False(menu.nextLevelBtn!.GameObject.ActiveSelf);
         Assert.Equal(4, menu.rewardSlot.Count(s => s.ActiveSelf));
-        Assert.Equal("DAY_TUE_4", menu.curDungeonData!.GetString("dungeonId"));
+        Assert.Equal("DAY_TUE_4", menu.curDungeonData!.dungeonId);
         menu.preLevelBtn.OnClick.Invoke();
         menu.preLevelBtn.OnClick.Invoke();
         Assert.Equal(2, menu.rewardSlot.Count(s => s.ActiveSelf));

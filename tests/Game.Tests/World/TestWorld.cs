@@ -444,7 +444,7 @@ internal sealed class TestWorldBuilder
         var ready = false;
         var name = _tutorialDone ? "Aldra" : Shared.Rules.CharacterNameRules.Placeholder;
         Action logIn = () => ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId),
-            record => ready = PlayerDataIntake.Apply(world.Store, record.data));
+            record => ready = PlayerDataIntake.Apply(world.Store, record.Answer<Protocol.Answers.GetPlayerDataAnswer>()));
         // A hero whose tutorial is behind it has skipped it (once logged in), through the server's own skip.
         Action created = _tutorialDone
             ? () => ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId), _ =>
