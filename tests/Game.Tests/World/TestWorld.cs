@@ -119,13 +119,20 @@ internal sealed class TestWorld : IDisposable
 
     /// <summary>
     /// Makes the real server's character what <paramref name="shape"/> says (one test-only server
-    /// event), then merges the answer and takes its new items in, as a game event would.
+    /// event), then merges the answer and takes its new items in, as a game event would; returns the
+    /// items made, in the shape's order. With <paramref name="tellClient"/> false only the server
+    /// changes (the client believes what it had, as after a change it has not heard of).
     /// </summary>
-    public void Shape(CharacterShape shape)
+    public List<DataManager.playerEquipmentClass> Shape(CharacterShape shape, bool tellClient = true)
     {
         var answer = SendOk(new BackendEvent(RaiseCharacterFeature.Shape).Set("shape", System.Text.Json.JsonSerializer.Serialize(shape)));
+        if (!tellClient)
+        {
+            return [];
+        }
+
         Store.SetDataManagerData(answer.Element);
-        Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
+        return Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
     }
 
     /// <summary>Sends an event that must succeed; its answer is not merged.</summary>
