@@ -37,7 +37,7 @@ internal sealed class TestWorld : IDisposable
     private readonly GameSparksManager? _connection;
 
     internal TestWorld(HeadlessHost host, DataManager? store, GameSparksManager? connection, FakeBackendClient? fake,
-        TestServer? server, bool ownsServer, InProcessBackendClient? client)
+        InProcessServer? server, bool ownsServer, InProcessBackendClient? client)
     {
         Host = host;
         _store = store;
@@ -75,7 +75,7 @@ internal sealed class TestWorld : IDisposable
     public FakeBackendClient? Fake { get; }
 
     /// <summary>The real server in-process, when the world has one.</summary>
-    public TestServer? Server { get; }
+    public InProcessServer? Server { get; }
 
     /// <summary>The client of the real server, when the world has one.</summary>
     public InProcessBackendClient? Client { get; }
@@ -223,7 +223,7 @@ internal sealed class TestWorldBuilder
     private TimeProvider? _fakeClock;
     private bool _fake;
     private DateTime? _serverNow;
-    private TestServer? _server;
+    private InProcessServer? _server;
     private bool _ownsServer;
     private string? _signInDevice;
     private string _languageCode = "en";
@@ -272,12 +272,12 @@ internal sealed class TestWorldBuilder
     /// on server "1" is created and logged in, so the store holds the server's record.
     /// </summary>
     public TestWorldBuilder RealServer(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null,
-        TestServer? server = null, string deviceId = "world-device")
+        InProcessServer? server = null, string deviceId = "world-device")
     {
         _ownsServer = server is null;
         // The character shape's server event is always there, beside the test's own features.
         features ??= [];
-        _server = server ?? TestServer.Start(features.Any(static f => f is RaiseCharacterFeature) ? features : [.. features, new RaiseCharacterFeature()], clock);
+        _server = server ?? InProcessServer.Start(features.Any(static f => f is RaiseCharacterFeature) ? features : [.. features, new RaiseCharacterFeature()], clock);
         _signInDevice = deviceId;
         return this;
     }

@@ -30,7 +30,7 @@ public sealed class RankedModesEndToEndTests
             Game.Art.ArtRankedModes.Install();
         }
 
-        using var server = TestServer.Start([new RaiseCharacterFeature()]);
+        using var server = InProcessServer.Start([new RaiseCharacterFeature()]);
         using var fixture = new MainSceneFixture(load: false);
         var client = server.NewClient();
         GS.Instance = client;

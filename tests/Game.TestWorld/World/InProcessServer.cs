@@ -10,14 +10,14 @@ namespace Game.Tests.World;
 /// clients made by <see cref="NewClient"/> run its request processing directly, and its asset
 /// groups are read through <see cref="AssetHandler"/>. Its clock is the test's to move.
 /// </summary>
-internal sealed class TestServer : IDisposable
+internal sealed class InProcessServer : IDisposable
 {
     private readonly IReadOnlyList<IServerFeature> _features;
     private readonly List<InProcessBackendClient> _clients = new();
 
     private readonly bool _preview;
 
-    private TestServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock, bool preview)
+    private InProcessServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock, bool preview)
     {
         Folder = folder;
         _features = features;
@@ -40,7 +40,7 @@ internal sealed class TestServer : IDisposable
     /// A server with the diagnostics and any <paramref name="features"/> of the test's own; in
     /// preview mode (the developer events) with <paramref name="preview"/>.
     /// </summary>
-    public static TestServer Start(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null, string? folder = null,
+    public static InProcessServer Start(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null, string? folder = null,
         bool preview = false) =>
         new(folder ?? Path.Combine(Path.GetTempPath(), "ashen-world-" + Guid.NewGuid().ToString("N")), features ?? [], clock, preview);
 
