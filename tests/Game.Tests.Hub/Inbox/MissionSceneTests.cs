@@ -77,6 +77,32 @@ public sealed class MissionSceneTests
         Assert.False(menu.alarmImg!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Each_row_shows_its_reward_and_a_claim_says_what_the_server_gave()
+    {
+        using var s = new InboxScene(c => c.dailyMissionClearCount["STAGE_CLEAR"] = 10, backend => backend.On("MISSION_CLEAR", _ =>
+            InboxAnswers.WithRecord(DataManager.instance!, c => c.dailyMissionClearCheck["STAGE_CLEAR"] = true, new()
+            {
+                ["rewardList"] = new List<Dictionary<string, object?>>
+                {
+                    new() { ["itemId"] = "DIA", ["itemCount"] = 30 },
+                    new() { ["itemId"] = "GOLD", ["itemCount"] = 12000 },
+                },
+            })));
+        OpenMissions(s);
+
+        // The table's reward, before the claim, in the player's words.
+        Assert.Equal("Reward: Ash Crystal 30, Gold 10,000", Row(s, "STAGE_CLEAR").missionRewardText!.Value);
+        Assert.Equal("Reward: Ash Crystal 20", Row(s, "USE_CLEARTICKET").missionRewardText!.Value);
+
+        s.Host.TapOn(Row(s, "STAGE_CLEAR").missionBtn!);
+        s.Host.Step(3);
+
+        // After it the row is gone and the notice names what the answer says was given.
+        Assert.False(Row(s, "STAGE_CLEAR").GameObject.ActiveSelf);
+        Assert.Equal("You received Ash Crystal 30, Gold 12,000", s.Connection.LoadingPanelText!.Value);
+    }
+
     [Theory]
     [InlineData("STAGE_CLEAR", "AdventureMenu", null)]
     [InlineData("EQUIP_SYNTHESIS", "EquipMenu", null)]

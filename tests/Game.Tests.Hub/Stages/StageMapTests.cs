@@ -1,8 +1,10 @@
 using Engine.Core;
+using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Net;
 using Game.Tests.Shell;
+using Game.Tests.World;
 
 namespace Game.Tests.Stages;
 
@@ -108,30 +110,50 @@ public sealed class StageMapTests
         Assert.NotEmpty(main.Popups());
     }
 
-    public static TheoryData<string, string, int, string, bool, bool, bool, string> ReadyCases => new()
+    // How a sweep option or repeat button is offered: "on" (blue, pressable), "off" (not pressable),
+    // "first" (greyed, and a press says the stage must be cleared first).
+    public static TheoryData<string, string, int, string, bool, string, string, string> ReadyCases => new()
     {
         // record; theme; stage; degree; start; repeat; options; first-clear state
-        { "GENERAL_Forest=2", "Forest", 3, "GENERAL", true, false, false, "INCOMPLETE_REWARD" },
-        { "GENERAL_Forest=5", "Forest", 3, "GENERAL", true, true, true, "COMPLETE_REWARD" },
-        { "GENERAL_Forest=2", "Forest", 5, "GENERAL", false, false, false, "INCOMPLETE_REWARD" },
-        { "GENERAL_Forest=9", "plateau", 1, "GENERAL", false, false, false, "INCOMPLETE_REWARD" },
-        { "GENERAL_Forest=10", "plateau", 1, "GENERAL", true, false, false, "INCOMPLETE_REWARD" },
-        { "GENERAL_Forest=10", "Forest", 1, "SPECIAL", true, false, false, "INCOMPLETE_REWARD" },
+        { "GENERAL_Forest=2", "Forest", 3, "GENERAL", true, "first", "first", "INCOMPLETE_REWARD" },
+        { "GENERAL_Forest=5", "Forest", 3, "GENERAL", true, "on", "on", "COMPLETE_REWARD" },
+        { "GENERAL_Forest=2", "Forest", 5, "GENERAL", false, "off", "first", "INCOMPLETE_REWARD" },
+        { "GENERAL_Forest=9", "plateau", 1, "GENERAL", false, "off", "first", "INCOMPLETE_REWARD" },
+        { "GENERAL_Forest=10", "plateau", 1, "GENERAL", true, "first", "first", "INCOMPLETE_REWARD" },
+        { "GENERAL_Forest=10", "Forest", 1, "SPECIAL", true, "first", "first", "INCOMPLETE_REWARD" },
     };
+
+    private static string Offer(MainSceneFixture main, Button button)
+    {
+        var look = button.GetComponent<Image>()!.SpriteName;
+        if (!button.Interactable)
+        {
+            return "off";
+        }
+
+        main.World.Connection!.HideDungeonEntrancePanel();
+        button.OnClick.Invoke();
+        var said = main.World.Connection.DungeonEntrancePanel is { GameObject.ActiveSelf: true } ? main.World.Connection.DungeonEntrancePanelText!.Value : null;
+        main.World.Connection.HideDungeonEntrancePanel();
+        return said == ExtensionMethods.GetLocalizingText(StageReadyPopup.ClearFirstText) && look == StageReadyPopup.ClearFirstSprite ? "first"
+            : look == StageReadyPopup.OfferedSprite ? "on" : $"{look} {said}";
+    }
 
     [Theory]
     [MemberData(nameof(ReadyCases))]
-    public void The_ready_popup_offers_what_the_record_allows(string record, string theme, int stage, string degree, bool start, bool repeat, bool options, string state)
+    public void The_ready_popup_offers_what_the_record_allows(string record, string theme, int stage, string degree, bool start, string repeat, string options, string state)
     {
-        using var main = new MainSceneFixture(c => Shape(c, record));
+        // A connection, for the notices a press shows.
+        using var main = new MainSceneFixture(TestWorld.Build().WithTables().Character(c => Shape(c, record)).Scripted().MainScene().Start());
         var popup = Open(main, theme, stage, degree);
 
         Assert.Equal(start, popup.goBattleBtn!.Interactable);
-        Assert.Equal(repeat, popup.restartTryBtn!.Interactable);
-        Assert.Equal(repeat, popup.restartMatBtn!.Interactable);
-        Assert.All(popup._PossibleSkipClasses, o => Assert.Equal(options, o.buttonArea!.Interactable));
         Assert.Equal(ExtensionMethods.GetLocalizingText(state), popup.firstClearAlreadyStateCheckText!.Value);
         Assert.Equal(state == "INCOMPLETE_REWARD", popup.requireFirstClearPanel!.GameObject.ActiveSelf);
+        Assert.All(popup._PossibleSkipClasses, o => Assert.Equal(options, Offer(main, o.buttonArea!)));
+        // Pressed last: an offered repeat opens its popup.
+        Assert.Equal(repeat, Offer(main, popup.restartMatBtn!));
+        Assert.Equal(repeat, Offer(main, popup.restartTryBtn!));
     }
 
     [Fact]

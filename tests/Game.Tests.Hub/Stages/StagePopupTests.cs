@@ -198,6 +198,13 @@ public sealed class StagePopupTests
         Assert.True(main.Gm.dungeonReadyPopup.GameObject.ActiveSelf);
         Assert.Equal("MAT_ASH_RESIN", main.Gm.dungeonReadyPopup.curStageMeta!.mainRewardItemId);
         Assert.Equal(8, main.Gm.dungeonRestartMaterialsPopup.requireCount);
+        // The counted need offers the repeat until the materials are owned; a single need the repeat of N runs.
+        Assert.True(main.Gm.dungeonReadyPopup.restartMatBtn!.GameObject.ActiveSelf);
+        Assert.False(main.Gm.dungeonReadyPopup.restartTryBtn!.GameObject.ActiveSelf);
+        slot.Setting(resin);
+        slot.iconSlot.OnClick.Invoke();
+        Assert.False(main.Gm.dungeonReadyPopup.restartMatBtn.GameObject.ActiveSelf);
+        Assert.True(main.Gm.dungeonReadyPopup.restartTryBtn.GameObject.ActiveSelf);
     }
 
     [Theory]

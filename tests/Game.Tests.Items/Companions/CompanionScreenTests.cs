@@ -88,6 +88,7 @@ public sealed class CompanionScreenTests
         Assert.True(world.StepUntil(() => info.popUpBuddy is not null), "the model did not load");
         var lines = info._buddyChangeStatAbilityList.Where(l => l.changeAbilityPanel!.ActiveSelf).Select(l => l.changeAbilityStatText!.Value).ToList();
         Assert.Equal(["HP +1,080", "Defence +36"], lines);
+        Assert.False(info.maxGradeNoteText!.GameObject.ActiveSelf, "an owned companion shows its own grade's stats");
         Assert.All(info._buddyDisplayInfo, p => Assert.DoesNotContain("[", p.skillContext!.Value, StringComparison.Ordinal));
         Assert.Contains("80", info._buddyDisplayInfo[0].skillContext!.Value, StringComparison.Ordinal);
         Assert.EndsWith("(Cooldown 9s)</size>", info._buddyDisplayInfo[0].skillTitleText!.Value, StringComparison.Ordinal);
@@ -175,6 +176,8 @@ public sealed class CompanionScreenTests
         Assert.True(info.buddyLockImage!.GameObject.ActiveSelf, "a companion not owned is shown locked");
         Assert.Equal(0, info.shownData!.grade);
         Assert.True(info.sevenGrade!.GameObject.ActiveSelf, "it is shown at its highest grade");
+        Assert.True(info.maxGradeNoteText!.GameObject.ActiveSelf, "and says its stats are that grade's");
+        Assert.Equal("미보유: 최고 등급 기준 능력치", info.maxGradeNoteText.Value);
         Assert.False(info.buddyEvolutionBtn!.Interactable);
         Assert.Equal(world.Store.LocalizeText("KNIGHT"), info.buddyNameText!.Value);
         Assert.Equal("희귀", world.Store.LocalizeText("BUDDY_5"));

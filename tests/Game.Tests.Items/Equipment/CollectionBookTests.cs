@@ -54,12 +54,21 @@ public sealed class CollectionBookTests
         Assert.True(menu.bagTab[4].ActiveSelf && !menu.bagTab[0].ActiveSelf);
     }
 
-    [Fact]
-    public void A_weapon_shows_its_critical_values_times_100()
+    public static TheoryData<DataManager.equipmentMetaClass, (string, string)[]> StatRows => new()
     {
-        var row = new DataManager.equipmentMetaClass { parts = "WEAPON", attack = 1200, criticalRate = 0.25f, criticalDamage = 1.5f };
-        Assert.Equal([("EQUIP_4", "1,200"), ("EQUIP_7", "25"), ("EQUIP_8", "150")], Encyclopedia_Info_Popup.StatLines(row));
-        Assert.Empty(Encyclopedia_Info_Popup.StatLines(new DataManager.equipmentMetaClass { parts = "RING" }));
+        { new() { parts = "WEAPON", attack = 1200, criticalRate = 0.25f, criticalDamage = 1.5f }, [("EQUIP_4", "1,200"), ("EQUIP_7", "25%"), ("EQUIP_8", "150%")] },
+        // Gloves give attack and both critical values, and no defence.
+        { new() { parts = "GLOVES", attack = 50, criticalRate = 0.04f, criticalDamage = 0.4f }, [("EQUIP_4", "50"), ("EQUIP_7", "4%"), ("EQUIP_8", "40%")] },
+        { new() { parts = "HELMET", health = 600, defensive = 20, criticalRate = 0.012f, criticalDamage = 0.2f },
+            [("EQUIP_2", "600"), ("EQUIP_5", "20"), ("EQUIP_7", "1.2%"), ("EQUIP_8", "20%")] },
+        { new() { parts = "RING" }, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StatRows))]
+    public void An_item_lists_every_stat_it_gives_its_critical_values_in_percent(DataManager.equipmentMetaClass row, (string, string)[] lines)
+    {
+        Assert.Equal(lines, Encyclopedia_Info_Popup.StatLines(row));
     }
 
     [Fact]

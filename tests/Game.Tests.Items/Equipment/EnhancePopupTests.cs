@@ -78,6 +78,24 @@ public sealed class EnhancePopupTests
         Assert.Equal(enabled ? "btn_goldbg" : "btn_goldbg_disable", popup.upgradeBtn_InBg!.SpriteName);
     }
 
+    [Theory]
+    [InlineData(8, 75, "5%")]
+    [InlineData(8, 100, "100%")]
+    [InlineData(0, 100, "100%")]
+    public void A_full_gauge_shows_the_sure_success_it_gives(int level, int gauge, string shown)
+    {
+        var (world, helmets) = KitWorld();
+        using var w = world;
+        var popup = NewPopup();
+        helmets[0].enchanceLevel = level;
+        helmets[0].enchanceExp = gauge;
+
+        popup.Setting(helmets[0]);
+
+        Assert.Contains(shown, popup.enhancePercentText!.Value);
+        Assert.Equal(gauge >= EnhanceRules.FullGauge, popup.enhancePercentText.Value.Contains(ExtensionMethods.GetLocalizingText("EQUIP_SURE_SUCCESS"), StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_missing_stone_is_named()
     {

@@ -3,14 +3,18 @@ using Game.Tests.World;
 
 namespace Game.Tests.Equipment;
 
-/// <summary>The read-only item popup shows only the non-zero stats, in their order, as whole numbers.</summary>
+/// <summary>
+/// The read-only item popup shows only the non-zero stats, in their order: whole numbers, and the
+/// critical values (fractions in the tables) as percents.
+/// </summary>
 public sealed class ReadOnlyItemPopupTests
 {
     public static TheoryData<int, int, int, float, float, string[]> Items => new()
     {
         { 120, 3400, 0, 0f, 0f, ["EQUIP_4 120", "EQUIP_2 3,400"] },
-        { 0, 0, 0, 0f, 12.6f, ["EQUIP_8 13"] },
-        { 0, 0, 0, 12.5f, 0f, ["EQUIP_7 13"] },
+        { 0, 0, 0, 0f, 0.126f, ["EQUIP_8 12.6%"] },
+        { 0, 0, 0, 0.04f, 0f, ["EQUIP_7 4%"] },
+        { 50, 0, 0, 0.04f, 0.4f, ["EQUIP_4 50", "EQUIP_7 4%", "EQUIP_8 40%"] },
     };
 
     [Theory]

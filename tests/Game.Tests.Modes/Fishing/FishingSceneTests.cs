@@ -342,6 +342,37 @@ public sealed class FishingSceneTests : IDisposable
         bag.isActive(true);
         _world.Step(2);
         SavePreview("bag");
+        // The icon ends before the name begins.
+        Assert.True(row.slotIconImage!.RectTransform!.WorldRect.XMax <= row.slotItemNameText.RectTransform!.WorldRect.X);
+    }
+
+    [Fact]
+    public void A_tap_anywhere_during_a_hand_cast_grades_it_and_a_hint_says_so()
+    {
+        var manager = Enter();
+        manager.PlayFishing();
+        Assert.True(_world.StepUntil(() => GaugeRuns(manager), 300), "the gauge did not start");
+        Assert.True(manager.gaugeHintText!.GameObject.ActiveInHierarchy);
+        Assert.False(manager.throwAnimation!.GameObject.ActiveSelf);
+        Assert.Equal(Text(FishingManager.TapHintKey), manager.gaugeHintText.Value);
+        Assert.True(_world.StepUntil(() => manager.nowCastingStatus == FishingGrades.Good, 300));
+
+        // Far from the bar and from every button, near the right edge.
+        _world.Host.TapAt(new System.Numerics.Vector2(660f, 420f));
+
+        Assert.Equal(FishingManager.ReelState, manager.playerFsm!.ActiveStateName);
+        Assert.Equal(ArtFishing.Grade("GOOD"), manager.resultImage!.Sprite?.Name);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(1.2f)]
+    public void The_needle_stays_inside_its_bar(float at)
+    {
+        var left = GaugeSweep.NeedleLeft(at);
+        Assert.InRange(left, 0f, GaugeSweep.BarWidth - GaugeSweep.NeedleWidth);
     }
 
     [Theory]
