@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Engine.Diagnostics;
 using Protocol.Answers;
 
 namespace Game.Core;
@@ -35,6 +36,59 @@ public static class GameJson
         ArgumentNullException.ThrowIfNull(record);
         return record as T ?? JsonSerializer.SerializeToElement(record, record.GetType(), AnswerJson.Options).Deserialize<T>(Records) ?? new T();
     }
+
+    /// <summary>
+    /// A record read key by key: a key whose value does not read as its field is logged and the
+    /// field left as the constructor made it, so the other keys still apply. A list of records is
+    /// read entry by entry in the same way (an entry that is no object reads as null).
+    /// </summary>
+    public static T ReadEachKey<T>(JsonElement data) where T : class, new() => (T)ReadEachKey(data, typeof(T), static text => Log.Error(text));
+
+    private static object ReadEachKey(JsonElement data, Type type, Action<string> log)
+    {
+        var info = Records.GetTypeInfo(type);
+        var record = info.CreateObject?.Invoke() ?? Activator.CreateInstance(type)!;
+        if (data.ValueKind != JsonValueKind.Object)
+        {
+            return record;
+        }
+
+        foreach (var property in info.Properties)
+        {
+            if (property.Set is null || !data.TryGetProperty(property.Name, out var value))
+            {
+                continue;
+            }
+
+            try
+            {
+                property.Set(record, ListOfRecords(property.PropertyType) is { } entry && value.ValueKind == JsonValueKind.Array
+                    ? EachEntry(value, property.PropertyType, entry)
+                    : value.Deserialize(property.PropertyType, Records));
+            }
+            catch (JsonException ex)
+            {
+                log($"Answer key \"{property.Name}\" could not be read and is ignored: {ex.Message}");
+            }
+        }
+
+        return record;
+    }
+
+    private static System.Collections.IList EachEntry(JsonElement array, Type listType, Type entryType)
+    {
+        var list = (System.Collections.IList)Activator.CreateInstance(listType)!;
+        foreach (var entry in array.EnumerateArray())
+        {
+            list.Add(entry.ValueKind == JsonValueKind.Object ? ReadEachKey(entry, entryType, static text => Log.Warning(text)) : null);
+        }
+
+        return list;
+    }
+
+    private static Type? ListOfRecords(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && type.GetGenericArguments()[0] is { IsClass: true } entry
+            && entry != typeof(string) ? entry : null;
 
     /// <summary>A list of server records (null entries are dropped).</summary>
     public static List<T> ReadRecordList<T>(string json) where T : class, new()
