@@ -586,10 +586,11 @@ public partial class BattleManager
             return;
         }
 
+        RecordFightStart();
         player.MatchBattleTarget(enemy);
         player._LBuddy?.MatchBattleTarget(enemy);
         player._RBuddy?.MatchBattleTarget(enemy);
-        if (nowBattleType == BattleType.길드레이드)
+        if (Kind.Rules.PartyAgainstBoss)
         {
             foreach (var member in _GuildUser.Values)
             {
