@@ -30,7 +30,7 @@ public sealed class RankedModesEndToEndTests
             Game.Art.ArtRankedModes.Install();
         }
 
-        using var server = TestServer.Start([new RaiseCharacterFeature()]);
+        using var server = InProcessServer.Start([new RaiseCharacterFeature()]);
         using var fixture = new MainSceneFixture(load: false);
         var client = server.NewClient();
         GS.Instance = client;
@@ -59,13 +59,15 @@ public sealed class RankedModesEndToEndTests
             var buddy = gm.buddyAdventureMenu!;
             buddy.isActive(true);
             Assert.True(Lockstep.Until(fixture.Host, () => buddy.buddyDungeonInfo is not null), "no companion dungeon answer");
-            var todayId = buddy.buddyDungeonInfo!.GetData("todayBuddyDungeonData")!.GetString("buddyId")!;
+            var todayId = buddy.buddyDungeonInfo!.todayBuddyDungeonData.buddyId!;
             var row = fixture.Store._BuddyMetaLists.First(r => r.buddyId == todayId);
             Assert.Equal(L(todayId), buddy.todayBuddy!.Value);
             Assert.Equal(BuddyAdventure_Menu.CardBack(row.rare), buddy.cardBackImage!.SpriteName);
             Assert.Equal(row.buddyPortraitResName + "_2", buddy.buddyImage!.SpriteName);
             Assert.Equal("Lv.20", buddy.userLevel!.Value);
             Assert.Equal("3/3", buddy.startCountText!.Value);
+            // The plays left read once on their line: the bare count beside "3/3" is not shown.
+            Assert.False(buddy.leftCountText2!.GameObject.ActiveSelf);
             Assert.Equal("-", buddy.popScoreText!.Value);
             Assert.Equal(RankTexts.Format(L("BEST_SCORE"), "-"), buddy.scoreText!.Value);
             Assert.True(buddy.entryBtn!.GameObject.ActiveSelf);
@@ -128,7 +130,8 @@ public sealed class RankedModesEndToEndTests
             Assert.Equal("WB_ASHEN_DRAKE", fixture.Store.WorldBossDataClass.monsterId);
             Assert.Equal("Map_WorldBoss", fixture.Store.WorldBossDataClass.mapResName);
             Assert.Null(boss.rankData);
-            Assert.Equal(RankTexts.Format(L("BEST_SCORE"), RankTexts.White + "0" + RankTexts.End), boss.scoreText!.Value);
+            // No fight yet: the best reads "-", as the companion trial's does.
+            Assert.Equal(RankTexts.Format(L("BEST_SCORE"), "-"), boss.scoreText!.Value);
             Assert.Equal(L("RANKING") + " -", boss.rankText!.Value);
             Assert.Equal("3/3", boss.startCountText!.Value);
             Preview(fixture, "worldboss_" + language);
