@@ -43,18 +43,9 @@ public static class GuildMenuView
         menu.guildJoinPanel = List(popups);
         menu.guildJoinPopup = JoinPopup(popups);
         menu.guildInfoPopup = InfoPopup(popups);
-        menu.guildCreatePanel = Empty<Guild_Create>(popups, "GuildCreatePopup", "GUILD_UI_CREATE");
-        menu.guildLeavePopup = Empty<Guild_Leave_Popup>(popups, "GuildLeavePopup", "GUILD_UI_LEAVE");
-        menu.guildNoticeSendPopup = Empty<Guild_NoticeSend_Popup>(popups, "GuildNoticePopup", "GUILD_UI_NOTICE");
-        menu.guildChangeMarkPopup = Empty<Guild_ChangeMark_Popup>(popups, "GuildMarkPopup", "GUILD_UI_MARK");
+        GuildRunViews.Build(menu, popups);
         menu.guildDonationPopup = Empty<Guild_Donation_Popup>(popups, "GuildDonationPopup", "GUILD_UI_DONATE");
-        menu.guildWaitingPopup = Empty<Guild_Waiting_Popup>(popups, "GuildWaitingPopup", "GUILD_38");
         menu.guildChatMain = Empty<Guild_ChatMain>(popups, "GuildChatPopup", "GUILD_UI_CHAT");
-        var member = Empty<Guild_MemberInfo>(popups, "GuildMemberPopup", "GUILD_UI_MEMBER");
-        member.deportBtn = Ui.Button(member.content!, "DeportButton", UiRect.At(UiRect.Bottom, new Vector2(200f, 64f)),
-            ExtensionMethods.GetLocalizingText("GUILD_UI_DEPORT"), "btn_red", fontSize: 22);
-        member.deportBtn.GameObject.SetActive(false);
-        menu.guildMemberInfo = member;
         return menu;
     }
 

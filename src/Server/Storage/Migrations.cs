@@ -319,6 +319,14 @@ internal static class Migrations
         END
         WHERE doc_key = 'player' AND json_valid(json);
         """,
+
+        // 12: the game day on which the world's own characters last applied to a player's approving
+        // guild, so they come once a day; a guild without a row has not met them yet.
+        """
+        CREATE TABLE guild_bot_days (
+            guild_id INTEGER PRIMARY KEY REFERENCES guilds(id),
+            game_day TEXT NOT NULL);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)
