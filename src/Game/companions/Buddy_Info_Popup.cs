@@ -51,6 +51,11 @@ public sealed class Buddy_Info_Popup : ShellMenu
 
     public Image? buddyImage;
     public Image? buddyLockImage;
+
+    /// <summary>Over an unowned companion, whose card shows the highest grade: says the stats are that grade's.</summary>
+    public Text? maxGradeNoteText;
+
+    public const string MaxGradeNoteKey = "BUDDY_STATS_AT_MAX_GRADE";
     public Text? buddyNameText;
     public List<Image> grade = new();
     public Image? sevenGrade;
@@ -100,6 +105,8 @@ public sealed class Buddy_Info_Popup : ShellMenu
         var row = tempBuddyData;
         var owned = tempBuddyData.grade != 0;
         buddyLockImage?.GameObject.SetActive(!owned);
+        maxGradeNoteText?.GameObject.SetActive(!owned);
+        maxGradeNoteText?.Value = ExtensionMethods.GetLocalizingText(MaxGradeNoteKey);
         buddyImage?.loadBundleSprite(CompanionCards.Portrait(tempBuddyData));
         if (!owned)
         {

@@ -182,6 +182,12 @@ public static class CompanionMenuView
             color: new Color(0.1f, 0.45f, 0.22f, 0.92f));
         Ui.Label(placed.Transform, "Text", UiRect.Fill(), ExtensionMethods.GetLocalizingText("BUDDY_MENU_PLACED"), 18, MainLook.TextLight);
         popup.joiningCheckObject = placed.GameObject;
+        // Top middle, between the portrait and the placed badge, clear of the model.
+        popup.maxGradeNoteText = Ui.Label(stage.Transform, "MaxGradeNote", UiRect.At(UiRect.Top, new Vector2(360f, 56f), new Vector2(0f, -10f)),
+            ExtensionMethods.GetLocalizingText(Buddy_Info_Popup.MaxGradeNoteKey), 20, Palette.GoldLight);
+        popup.maxGradeNoteText.Wrap = true;
+        popup.maxGradeNoteText.RaycastTarget = false;
+        popup.maxGradeNoteText.GameObject.SetActive(false);
 
         popup.buddyNameText = Ui.Label(content, "Name", UiRect.TopBand(44f, 306f), "", 30, Palette.GoldLight, style: FontStyle.Bold);
         var (stars, gradeBg, seven) = Stars(content, UiRect.At(UiRect.Top, new Vector2(220f, 34f), new Vector2(0f, -354f)), 28f);

@@ -186,14 +186,16 @@ public static class EquipmentMenuView
         popup.lockIcon.RaycastTarget = false;
         (Text Title, Text Value) StatLine(int i)
         {
-            var row = Ui.Rect(content, "Stat" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(380f, 30f), new Vector2(170f, -62f - (i * 32f))));
-            return (Ui.Label(row, "Title", UiRect.Fill(), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft),
-                Ui.Label(row, "Value", UiRect.Fill(), "", 22, MainLook.TextLight, TextAnchor.MiddleRight, FontStyle.Bold));
+            var row = Ui.Rect(content, "Stat" + (i + 1), UiRect.At(UiRect.TopLeft, new Vector2(380f, 22f), new Vector2(170f, -60f - (i * 23f))));
+            return (Ui.Label(row, "Title", UiRect.Fill(), "", 20, MainLook.TextMuted, TextAnchor.MiddleLeft),
+                Ui.Label(row, "Value", UiRect.Fill(), "", 20, MainLook.TextLight, TextAnchor.MiddleRight, FontStyle.Bold));
         }
 
         (popup.abilityTitleText_1, popup.abilityText_1) = StatLine(0);
         (popup.abilityTitleText_2, popup.abilityText_2) = StatLine(1);
         (popup.abilityTitleText_3, popup.abilityText_3) = StatLine(2);
+        (popup.abilityTitleText_4, popup.abilityText_4) = StatLine(3);
+        (popup.abilityTitleText_5, popup.abilityText_5) = StatLine(4);
 
         SetArea(popup, content);
         ButtonRows(popup, content);

@@ -35,6 +35,12 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
     public Text? abilityTitleText_3;
     public Text? abilityText_3;
 
+    // Lines past the third: a helmet gives four stats and the list shows every one it gives.
+    public Text? abilityTitleText_4;
+    public Text? abilityText_4;
+    public Text? abilityTitleText_5;
+    public Text? abilityText_5;
+
     /// <summary>The set tabs: first effect, second effect (grade 7), transcend abilities (grade 7).</summary>
     public Button? setAbilityBtn;
 
@@ -348,29 +354,18 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
     /// <summary>Opens the merge popup for the item's part and grade.</summary>
     public void ShowMergePopup(DataManager.playerEquipmentClass shown) => ItemOperationPopups.Current?.OpenMerge(shown);
 
-    /// <summary>The stat lines by part, from the scaled row (whole numbers; the critical values × 100).</summary>
+    /// <summary>The stat lines: what the scaled row gives (see <see cref="ItemStatLines"/>).</summary>
     private void WriteStatLines(DataManager.playerEquipmentClass shown)
     {
-        var lines = StatLines(shown.parts ?? "", shown.EquipmentMetaClass);
-        (Text? Title, Text? Value)[] places = [(abilityTitleText_1, abilityText_1), (abilityTitleText_2, abilityText_2), (abilityTitleText_3, abilityText_3)];
+        var lines = ItemStatLines.Of(shown.EquipmentMetaClass);
+        (Text? Title, Text? Value)[] places = [(abilityTitleText_1, abilityText_1), (abilityTitleText_2, abilityText_2), (abilityTitleText_3, abilityText_3),
+            (abilityTitleText_4, abilityText_4), (abilityTitleText_5, abilityText_5)];
         for (var i = 0; i < places.Length; i++)
         {
             places[i].Title?.Value = i < lines.Count ? ExtensionMethods.GetLocalizingText(lines[i].Key) : "";
-            places[i].Value?.Value = i < lines.Count ? lines[i].Value.toDefaultComma() : "";
+            places[i].Value?.Value = i < lines.Count ? lines[i].Value : "";
         }
     }
-
-    /// <summary>
-    /// The stat lines of a part: helmet health and attack; armour and boots health and defence;
-    /// weapon attack and the two critical values (× 100); gloves attack and defence.
-    /// </summary>
-    public static List<(string Key, float Value)> StatLines(string part, DataManager.equipmentMetaClass row) => EquipmentParts.WornKey(part) switch
-    {
-        "helmet" => [("EQUIP_2", row.health), ("EQUIP_4", row.attack)],
-        "armor" or "boot" => [("EQUIP_2", row.health), ("EQUIP_5", row.defensive)],
-        "weapon" => [("EQUIP_4", row.attack), ("EQUIP_7", row.criticalRate * 100f), ("EQUIP_8", row.criticalDamage * 100f)],
-        _ => [("EQUIP_4", row.attack), ("EQUIP_5", row.defensive)],
-    };
 
     /// <summary>The set area: titles, the tabs (the second and third only for grade 7) and the first effect's tiers.</summary>
     private void FillSetArea(DataManager store, DataManager.playerEquipmentClass shown, DataManager.equipmentMetaClass row)

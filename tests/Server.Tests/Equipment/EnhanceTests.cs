@@ -82,6 +82,30 @@ public sealed class EnhanceTests
     }
 
     [Fact]
+    public async Task A_new_character_can_enhance_once_with_what_the_first_seven_stages_give()
+    {
+        // Nothing given by hand: the starting kit and Forest's first clears only (a high draw: no
+        // equipment drops, so the spare piece is the clear's own).
+        await using var p = await EquipmentPlayer.StartAsync(new FixedDraw(0.99));
+        for (var stage = 1L; stage <= 7; stage++)
+        {
+            var clear = await p.Client.EventAsync(Server.Features.Battle.StageBattleFeature.Clear,
+                new { serverId = "1", themeId = "Forest", degree = "GENERAL", stage, dropItemCount = 0L });
+            Assert.Null(clear.Refusal);
+        }
+
+        var weapons = p.Items().Where(i => i.ItemId == "WEAPON_G1").ToList();
+        var worn = Assert.Single(weapons, i => i.Worn);
+        var spare = Assert.Single(weapons, i => !i.Worn);
+
+        var answer = await EnhanceAsync(p, worn.Guid, spare.Guid);
+
+        Assert.Null(answer.Refusal);
+        Assert.Null(Item(p, spare.Guid));
+        Assert.All(FirstStones, s => Assert.Equal(2, Balance(p, s)));
+    }
+
+    [Fact]
     public async Task Four_failures_fill_the_gauge_and_the_fifth_succeeds_whatever_the_draw()
     {
         await using var p = await PlayingAsync(new FixedDraw(0.99));

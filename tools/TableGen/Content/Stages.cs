@@ -35,8 +35,8 @@ public static class Stages
                         stageResName = $"Stage_{theme.Id}_{s:00}",
                         themeLocalName = $"THEME_{theme.Id.ToUpperInvariant()}",
                         stageLocalizingName = nameKey,
-                        firstRewardId = FirstReward(degree, s),
-                        firstRewardCount = FirstRewardCount(degree, s),
+                        firstRewardId = FirstReward(degree, theme.Index, s),
+                        firstRewardCount = FirstRewardCount(degree, theme.Index, s),
                         getItemRateLocalizingName = "DROP_CHANCE_INFO",
                         acquiredRateLocalizingName = degree == "GENERAL" ? "DROP_RATE_NORMAL" : "DROP_RATE_HIGH",
                         // GENERAL stages drop their theme's material, SPECIAL stages the enhance stones.
@@ -53,17 +53,30 @@ public static class Stages
 
     public static string StageKey(string degree, string themeId, int stage) => $"{degree}_{themeId.ToUpperInvariant()}_{stage}";
 
-    // A SPECIAL stage 3 first clear gives ash relics, the bag's sellable item.
-    private static string FirstReward(string degree, int s) => s switch
+    // A SPECIAL stage 3 first clear gives ash relics, the bag's sellable item. The first GENERAL
+    // theme's clears hand a new player what a first enhancement takes, long before the elite
+    // stages that drop the stones open: one stone of each element (3 each) and a spare grade-1
+    // piece to sacrifice.
+    private static readonly Dictionary<int, (string Id, int Count)> FirstEnhancementKit = new()
     {
+        [2] = (World.StoneId(World.StoneElements[0], 1), 3),
+        [4] = (World.StoneId(World.StoneElements[1], 1), 3),
+        [6] = (World.StoneId(World.StoneElements[2], 1), 3),
+        [7] = ("WEAPON_G1", 1),
+    };
+
+    private static string FirstReward(string degree, int themeIndex, int s) => s switch
+    {
+        _ when degree == "GENERAL" && themeIndex == 0 && FirstEnhancementKit.TryGetValue(s, out var kit) => kit.Id,
         10 => degree == "GENERAL" ? "GACHA_TICKET_EQUIP" : "GACHA_TICKET_BUDDY",
         5 => "SWEEP_TICKET",
         3 when degree == "SPECIAL" => "ETC_ASH_RELIC",
         _ => "DIA",
     };
 
-    private static int FirstRewardCount(string degree, int s) => s switch
+    private static int FirstRewardCount(string degree, int themeIndex, int s) => s switch
     {
+        _ when degree == "GENERAL" && themeIndex == 0 && FirstEnhancementKit.TryGetValue(s, out var kit) => kit.Count,
         10 => degree == "GENERAL" ? 1 : 2,
         5 => 5,
         3 when degree == "SPECIAL" => 3,

@@ -67,6 +67,9 @@ public sealed class FishingManager : Component
     /// <summary>The gauge's touch: interactable while a shot can be fired by hand.</summary>
     public Button? castingGaugeButton;
 
+    /// <summary>"Tap anywhere" over the gauge, for a cast by hand (auto fishing takes no tap).</summary>
+    public Text? gaugeHintText;
+
     public NamedAnimationPlayer? throwAnimation;
     public Transform? bagTransform;
     public string nowCastingStatus = string.Empty;
@@ -250,6 +253,8 @@ public sealed class FishingManager : Component
 
         yield return new WaitForSeconds(BiteWait());
 
+        // The bite bends the rod, which draws its own line pulled taut into the water.
+        throwAnimation?.GameObject.SetActive(false);
         SetStates(BiteState);
         if (isAuto)
         {
@@ -259,6 +264,7 @@ public sealed class FishingManager : Component
         if (castingGauge is not null)
         {
             SetGaugeTouchable(true);
+            gaugeHintText?.Transform.Parent?.GameObject.SetActive(!isAuto);
             castingGauge.GameObject.SetActive(true);
             castingGauge.ClearTrack(0);
             var start = castingGauge.SetAnimation(0, GaugeStart, false);
@@ -528,6 +534,9 @@ public sealed class FishingManager : Component
 
     /// <summary>A localized text with {0}; a text without a usable placeholder shows as it stands.</summary>
     public static string Formatted(string key, object value) => ExtensionMethods.GetLocalizingFormat(key, value);
+
+    /// <summary>The hint over the gauge: a tap anywhere reels in.</summary>
+    public const string TapHintKey = "FISHING_TAP_HINT";
 
     /// <summary>The price line of the cast button ("500 gold").</summary>
     public const string CastPriceKey = "FISHING_CAST_PRICE";

@@ -76,6 +76,7 @@ public sealed class Dungeon_Ready_Popup : StageReadyPopup
         Bind(goBattleBtn, () => StartPressed(row));
         Bind(restartMatBtn, () => OpenRepeat(row, materials: true));
         Bind(restartTryBtn, () => OpenRepeat(row, materials: false));
+        ShowRepeatButtons(playable, cleared, restartMatBtn, restartTryBtn);
     }
 
     private void StartPressed(DataManager.stageMetaClass row)

@@ -76,6 +76,7 @@ public sealed class Nightmare_Ready_Popup : StageReadyPopup
         Bind(restartTryBtn, () => OpenRepeat(row));
         // Every opener shows the repeat-N-times button only; the materials button has no action here.
         restartMatBtn?.OnClick.RemoveAllListeners();
+        ShowRepeatButtons(playable, cleared, restartTryBtn);
     }
 
     private void StartPressed(DataManager.stageNightMareClass row)

@@ -21,6 +21,13 @@ public abstract class StageReadyPopup : ShellMenu
     public const string NeedTicketText = "NEED_TICKET";
     public const string NoTicketText = "ERROR_COMMON_REQUIRE_DUNGEON_TICKET";
 
+    /// <summary>Shown for 2 seconds when a sweep or repeat of a stage not yet cleared is pressed.</summary>
+    public const string ClearFirstText = "STAGE_CLEAR_FIRST";
+
+    /// <summary>The look of a sweep or repeat button that is offered, and of one that waits for the first clear.</summary>
+    public const string OfferedSprite = "btn_blue";
+    public const string ClearFirstSprite = "btn_grey";
+
     public Text? dungeonNameText;
     public Text? firstClearRewardText;
     public Text? firstClearAlreadyStateCheckText;
@@ -175,7 +182,14 @@ public abstract class StageReadyPopup : ShellMenu
             return;
         }
 
-        area.Interactable = checkable;
+        if (!checkable)
+        {
+            ClearFirst(area);
+            return;
+        }
+
+        Offered(area);
+        area.Interactable = true;
         area.OnClick.RemoveAllListeners();
         if (runsLeft < count)
         {
@@ -208,6 +222,7 @@ public abstract class StageReadyPopup : ShellMenu
         {
             if (option.buttonArea is { } area)
             {
+                Offered(area);
                 area.Interactable = true;
                 area.OnClick.RemoveAllListeners();
                 area.OnClick.AddListener(static () => GameSparksManager.instance?.ShowDungeonEntrancePanel(DailyLimitText, 2f));
@@ -314,6 +329,41 @@ public abstract class StageReadyPopup : ShellMenu
         var record = Character().stageClearInfo;
         return key => record.TryGetValue(key, out var value) ? value : null;
     }
+
+    /// <summary>
+    /// Sweep and repeat wait for the stage's first clear: the button is greyed, and a press says
+    /// why instead of doing nothing (it stays pressable for that).
+    /// </summary>
+    protected static void ClearFirst(Button? button)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.Interactable = true;
+        button.GetComponent<Image>()?.SpriteName = ClearFirstSprite;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(static () => GameSparksManager.instance?.ShowDungeonEntrancePanel(ClearFirstText, 2f));
+    }
+
+    /// <summary>The repeat buttons: greyed with their reason before the first clear of a playable stage, else as bound.</summary>
+    protected static void ShowRepeatButtons(bool playable, bool cleared, params Button?[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            if (playable && !cleared)
+            {
+                ClearFirst(button);
+            }
+            else
+            {
+                Offered(button);
+            }
+        }
+    }
+
+    private static void Offered(Button? button) => button?.GetComponent<Image>()?.SpriteName = OfferedSprite;
 
     protected static void SetInteractable(Button? button, bool on)
     {

@@ -37,6 +37,19 @@ public static partial class ExtensionMethods
         }
     }
 
+    /// <summary>
+    /// An amount of an item as a player reads it: its localized name and the grouped count
+    /// ("Gold 10,000"); an item the ALL_ITEM table does not know is named by its id.
+    /// </summary>
+    public static string ItemAmountText(string? itemId, int count)
+    {
+        var store = DataManager.instance;
+        var name = itemId is not null && store is not null && store._ALlItemMetaLists.TryGetValue(itemId, out var row)
+            ? GetLocalizingText(row.localizingName ?? itemId)
+            : itemId ?? string.Empty;
+        return name + " " + Game.Core.Utils.ExtensionMethods.toDefaultComma(count);
+    }
+
     /// <summary>The texts joined with the separator.</summary>
     public static string MkString(this IEnumerable<string?> texts, string separator) => string.Join(separator, texts);
 

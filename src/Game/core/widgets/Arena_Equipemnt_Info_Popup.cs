@@ -23,8 +23,8 @@ public sealed class Arena_Equipemnt_Info_Popup : ShellMenu
     /// <summary>The stat rows (at least five).</summary>
     public List<abilityTextClass> equipmentAbilityText = new();
 
-    /// <summary>The rows of the current item, label → value, in the order shown.</summary>
-    public OrderedDictionary<string, float> addAbilityDictionary = new();
+    /// <summary>The rows of the current item, label → value as shown, in the order shown.</summary>
+    public OrderedDictionary<string, string> addAbilityDictionary = new();
 
     /// <summary>Fills the popup for one item; it does not show it.</summary>
     public void Setting(DataManager.playerEquipmentClass equipmentMetaData)
@@ -42,35 +42,21 @@ public sealed class Arena_Equipemnt_Info_Popup : ShellMenu
             ? ExtensionMethods.GetLocalizingText(meta.localizingName)
             : equipmentMetaData.id ?? "";
 
-        var copy = equipmentMetaData.EquipmentMetaClass;
-        Add("EQUIP_4", copy.attack);
-        Add("EQUIP_2", copy.health);
-        Add("EQUIP_5", copy.defensive);
-        Add("EQUIP_7", copy.criticalRate);
-        Add("EQUIP_8", copy.criticalDamage);
-
         var i = 0;
-        foreach (var (label, value) in addAbilityDictionary)
+        foreach (var line in ItemStatLines.Of(equipmentMetaData.EquipmentMetaClass))
         {
+            var label = ExtensionMethods.GetLocalizingText(line.Key);
+            addAbilityDictionary[label] = line.Value;
             if (i >= equipmentAbilityText.Count)
             {
-                break;
+                continue;
             }
 
             var row = equipmentAbilityText[i++];
             row.abilityNameText?.GameObject.SetActive(true);
             row.abilityNumText?.GameObject.SetActive(true);
             row.abilityNameText?.Value = label;
-            // Whole numbers with thousands separators; a half rounds away from zero (12.5 shows 13).
-            row.abilityNumText?.Value = MathF.Round(value, MidpointRounding.AwayFromZero).ToString("#,##0", CultureInfo.InvariantCulture);
-        }
-    }
-
-    private void Add(string key, float value)
-    {
-        if (value != 0f)
-        {
-            addAbilityDictionary[ExtensionMethods.GetLocalizingText(key)] = value;
+            row.abilityNumText?.Value = line.Value;
         }
     }
 }

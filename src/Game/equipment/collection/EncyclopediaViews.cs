@@ -84,13 +84,14 @@ public static class EncyclopediaViews
         var popup = ShellMenuView.CreatePopup<Encyclopedia_Info_Popup>(popups, "EncyclopediaInfoPopup", "EQUIP_INFO", new Vector2(720f, 1120f));
         var content = popup.content!;
         popup.slot = Slot(content, Tile, withName: true, UiRect.At(UiRect.TopLeft, new Vector2(Tile + 20f, Tile + 44f)));
-        for (var i = 0; i < 3; i++)
-        {
-            var title = Ui.Label(content, "StatTitle" + i, UiRect.At(UiRect.TopLeft, new Vector2(220f, 36f), new Vector2(190f, -10f - (i * 40f))), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft);
-            var value = Ui.Label(content, "StatValue" + i, UiRect.At(UiRect.TopLeft, new Vector2(200f, 36f), new Vector2(420f, -10f - (i * 40f))), "", 22, MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
-            (i == 0 ? ref popup.abilityTitleText_1 : ref i == 1 ? ref popup.abilityTitleText_2 : ref popup.abilityTitleText_3) = title;
-            (i == 0 ? ref popup.abilityText_1 : ref i == 1 ? ref popup.abilityText_2 : ref popup.abilityText_3) = value;
-        }
+        (Text Title, Text Value) StatLine(int i) =>
+            (Ui.Label(content, "StatTitle" + i, UiRect.At(UiRect.TopLeft, new Vector2(220f, 34f), new Vector2(190f, -8f - (i * 36f))), "", 22, MainLook.TextMuted, TextAnchor.MiddleLeft),
+             Ui.Label(content, "StatValue" + i, UiRect.At(UiRect.TopLeft, new Vector2(200f, 34f), new Vector2(420f, -8f - (i * 36f))), "", 22, MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold));
+        (popup.abilityTitleText_1, popup.abilityText_1) = StatLine(0);
+        (popup.abilityTitleText_2, popup.abilityText_2) = StatLine(1);
+        (popup.abilityTitleText_3, popup.abilityText_3) = StatLine(2);
+        (popup.abilityTitleText_4, popup.abilityText_4) = StatLine(3);
+        (popup.abilityTitleText_5, popup.abilityText_5) = StatLine(4);
 
         var buttons = Ui.Rect(content, "EffectTabs", UiRect.TopBand(60f, 200f));
         Button EffectTab(int i, string? labelKey)

@@ -25,6 +25,12 @@ public sealed class Encyclopedia_Info_Popup : ShellMenu
     public Text? abilityText_1;
     public Text? abilityText_2;
     public Text? abilityText_3;
+
+    // Lines past the third: a helmet gives four stats and the list shows every one it gives.
+    public Text? abilityTitleText_4;
+    public Text? abilityText_4;
+    public Text? abilityTitleText_5;
+    public Text? abilityText_5;
     public Button? setAbilityBtn;
     public Button? setAbilityBtn2;
     public Button? setAbilityBtn3;
@@ -42,25 +48,15 @@ public sealed class Encyclopedia_Info_Popup : ShellMenu
 
     public Encyclopedia_Transcend_Info? transcendInfo;
 
-    /// <summary>The base-stat lines of a part: (caption key, value) pairs; critical values × 100.</summary>
-    public static (string Key, string Value)[] StatLines(DataManager.equipmentMetaClass row)
-    {
-        static string Whole(float value) => value.ToString("#,##0", CultureInfo.InvariantCulture);
-        return row.parts?.ToLowerInvariant() switch
-        {
-            "helmet" => [("EQUIP_2", row.health.toDefaultComma()), ("EQUIP_4", row.attack.toDefaultComma())],
-            "armor" or "boot" => [("EQUIP_2", row.health.toDefaultComma()), ("EQUIP_5", row.defensive.toDefaultComma())],
-            "weapon" => [("EQUIP_4", row.attack.toDefaultComma()), ("EQUIP_7", Whole(row.criticalRate * 100f)), ("EQUIP_8", Whole(row.criticalDamage * 100f))],
-            "gloves" => [("EQUIP_4", row.attack.toDefaultComma()), ("EQUIP_5", row.defensive.toDefaultComma())],
-            _ => [],
-        };
-    }
+    /// <summary>The base-stat lines: (caption key, value) pairs of what the row gives (see <see cref="ItemStatLines"/>).</summary>
+    public static (string Key, string Value)[] StatLines(DataManager.equipmentMetaClass row) =>
+        [.. ItemStatLines.Of(row).Select(line => (line.Key, line.Value))];
 
     public void InfoSetting(DataManager.equipmentMetaClass row)
     {
         isActive(true);
-        Text?[] titles = [abilityTitleText_1, abilityTitleText_2, abilityTitleText_3];
-        Text?[] values = [abilityText_1, abilityText_2, abilityText_3];
+        Text?[] titles = [abilityTitleText_1, abilityTitleText_2, abilityTitleText_3, abilityTitleText_4, abilityTitleText_5];
+        Text?[] values = [abilityText_1, abilityText_2, abilityText_3, abilityText_4, abilityText_5];
         foreach (var text in titles.Concat(values))
         {
             text?.Value = "";

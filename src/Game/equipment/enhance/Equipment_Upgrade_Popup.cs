@@ -65,6 +65,9 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
         return bonus != 0 ? $"<color={BonusColour}>{text}</color>" : text;
     }
 
+    /// <summary>A full gauge: the server makes the next enhancement succeed whatever the draw, and the line says so.</summary>
+    public static string SureSuccessText() => $"<color={BonusColour}>{ExtensionMethods.GetLocalizingText("EQUIP_SURE_SUCCESS")}</color>";
+
     public void Setting(DataManager.playerEquipmentClass item)
     {
         var store = DataManager.instance;
@@ -106,7 +109,9 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
             }
         }
 
-        enhancePercentText?.Value = PercentText(GetEnhanceSuccessPercent(level), store._DefaultMetaClass.equipmentEnhanceBonusSuccessPercent);
+        enhancePercentText?.Value = item.enchanceExp >= EnhanceRules.FullGauge
+            ? SureSuccessText()
+            : PercentText(GetEnhanceSuccessPercent(level), store._DefaultMetaClass.equipmentEnhanceBonusSuccessPercent);
         upgradeGauge?.DoFillAmount(item.enchanceExp / 100f, GaugeSeconds);
 
         enhanceExpText?.Value = $"{item.enchanceExp}/100";

@@ -58,13 +58,13 @@ public sealed class Item_Goods_Slot : Component
         {
             popup.isActive(true);
             popup.Setting(stage);
-            if (need is { } count)
+
+            // A counted need offers the repeat that runs until the count is owned, with that count;
+            // a single need the repeat of a chosen number of runs, whatever an earlier opening showed.
+            popup.BtnSetting(need is not null);
+            if (need is { } count && gm.dungeonRestartMaterialsPopup is { } materials)
             {
-                popup.BtnSetting(false);
-                if (gm.dungeonRestartMaterialsPopup is { } materials)
-                {
-                    materials.requireCount = count;
-                }
+                materials.requireCount = count;
             }
         }
     }

@@ -65,7 +65,7 @@ public static class FishingPopupViews
         var row = Ui.Image(content, "Fishing_Bag_Slot", UiRect.TopBand(RowHeight), "panel_inner");
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
         var slot = row.GameObject.AddComponent<Fishing_Bag_Slot>();
-        slot.slotIconImage = Ui.Image(row.Transform, "Icon", UiRect.At(UiRect.Left, new Vector2(68f, 68f), new Vector2(46f, 0f)));
+        slot.slotIconImage = Ui.Image(row.Transform, "Icon", UiRect.At(UiRect.Left, new Vector2(68f, 68f), new Vector2(14f, 0f)));
         slot.slotIconImage.PreserveAspect = true;
         slot.slotItemNameText = Ui.Label(row.Transform, "Name", UiRect.Fill(92f, 130f, 8f, 8f), "", 24, Palette.TextLight, TextAnchor.MiddleLeft);
         slot.slotItemCountText = Ui.Label(row.Transform, "Count", UiRect.At(UiRect.Right, new Vector2(120f, 50f), new Vector2(-70f, 0f)), "0", 28,

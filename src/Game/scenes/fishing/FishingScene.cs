@@ -81,8 +81,8 @@ public static class FishingScene
         };
         manager.playerFsm = Machine(hero, "Hero", heroPose.Keys, state => rect.AnchoredPosition = heroPose[state]);
 
-        // The rod in the hero's hands, drawn in the pose of the cast's state.
-        var rod = Ui.Image(canvas, "Rod", UiRect.At(new Vector2(0.2f, HeroFeet), new Vector2(240f, 300f), new Vector2(124f, 176f)), ArtFishing.Rod("idle"));
+        // The rod in the hero's hands (its grip where the figure's hands hang), drawn in the pose of the cast's state.
+        var rod = Ui.Image(canvas, "Rod", UiRect.At(new Vector2(0.2f, HeroFeet), new Vector2(240f, 300f), new Vector2(61f, 155f)), ArtFishing.Rod("idle"));
         rod.PreserveAspect = true;
         var rodPose = new Dictionary<string, string>(StringComparer.Ordinal)
         {
@@ -93,8 +93,9 @@ public static class FishingScene
         };
         manager.rodFsm = Machine(rod.GameObject, "Rod", rodPose.Keys, state => rod.Sprite = SpriteLibrary.Get(ArtFishing.Rod(rodPose[state])));
 
-        // The thrown line with its float, fading in over the throw.
-        var line = Ui.Image(canvas, "Throw", UiRect.At(new Vector2(0.62f, 0.36f), new Vector2(420f, 280f)), ArtFishing.ThrownLine);
+        // The thrown line with its float, fading in over the throw: it starts at the tip of the rod
+        // raised for the cast, which is the rod's pose until a bite bends it and draws its own taut line.
+        var line = Ui.Image(canvas, "Throw", UiRect.At(new Vector2(0.62f, 0.36f), new Vector2(420f, 280f), new Vector2(13f, 89f)), ArtFishing.ThrownLine);
         line.PreserveAspect = true;
         var player = line.GameObject.AddComponent<NamedAnimationPlayer>().Define(FishingManager.Throw, 0.6f);
         player.Look = p =>
@@ -128,11 +129,22 @@ public static class FishingScene
 
     private static void BuildGauge(Transform canvas, FishingManager manager)
     {
-        // A wide touch area around the bar: the whole gauge takes the tap.
-        var gauge = Ui.Button(canvas, "CastingGauge", UiRect.At(new Vector2(0.5f, 0.56f), new Vector2(560f, 150f)), "", color: new Color(0f, 0f, 0f, 0f));
+        // The whole screen takes the gauge's tap (under the buttons, which keep theirs), and a hint
+        // over the bar says so: a player need not find the bar to reel in.
+        var gauge = Ui.Button(canvas, "CastingGauge", UiRect.Fill(), "", color: new Color(0f, 0f, 0f, 0f));
         gauge.OnClick.AddListener(() => manager.CastingShot(true));
-        var bar = Ui.Image(gauge.Transform, "Bar", UiRect.Centered(480f, 58f), ArtFishing.GaugeBar);
-        var needle = Ui.Image(bar.Transform, "Needle", UiRect.At(UiRect.Left, new Vector2(26f, 80f)), ArtFishing.GaugeNeedle);
+        var bar = Ui.Image(gauge.Transform, "Bar", UiRect.At(new Vector2(0.5f, 0.56f), new Vector2(GaugeSweep.BarWidth, 58f)), ArtFishing.GaugeBar);
+        bar.RaycastTarget = false;
+        var hintPlate = Ui.Image(bar.Transform, "HintPlate", UiRect.At(UiRect.Top, new Vector2(440f, 48f), new Vector2(0f, 56f)), "panel_inner");
+        hintPlate.RaycastTarget = false;
+        var hint = Ui.Label(hintPlate.Transform, "Hint", UiRect.Fill(12f, 12f, 2f, 2f), ExtensionMethods.GetLocalizingText(FishingManager.TapHintKey),
+            26, Palette.TextLight, style: FontStyle.Bold);
+        hint.RaycastTarget = false;
+        hint.BestFit = true;
+        hint.MaxFontSize = 26;
+        manager.gaugeHintText = hint;
+        var needle = Ui.Image(bar.Transform, "Needle", UiRect.At(UiRect.Left, new Vector2(GaugeSweep.NeedleWidth, 50f)), ArtFishing.GaugeNeedle);
+        needle.RaycastTarget = false;
         var player = gauge.GameObject.AddComponent<NamedAnimationPlayer>();
         // The needle sweeps the bar in StartSeconds; each grade event lies where its zone begins.
         var ends = ArtFishing.ZoneEnds;
@@ -144,7 +156,7 @@ public static class FishingScene
             new TimedEvent(GaugeSweep.StartSeconds * ends[3], FishingGrades.Awesome),
             new TimedEvent(GaugeSweep.StartSeconds, FishingGrades.End));
         player.Define(FishingManager.GaugePush, GaugeSweep.PushSeconds);
-        player.Look = p => GaugeSweep.Place(p, needle.RectTransform, 480f);
+        player.Look = p => GaugeSweep.Place(p, needle.RectTransform);
         manager.castingGauge = player;
         manager.castingGaugeButton = gauge;
         gauge.GameObject.SetActive(false);

@@ -144,10 +144,14 @@ public static class InboxRowTemplates
         icon.Type = ImageType.Simple;
         icon.PreserveAspect = true;
         slot.missionIconImg = icon;
-        slot.missionTitle = Ui.Label(row.Transform, "Title", UiRect.Fill(124f, 176f, 14f, 62f), "", 26, MainLook.TextLight,
+        slot.missionTitle = Ui.Label(row.Transform, "Title", UiRect.Fill(124f, 176f, 8f, 80f), "", 26, MainLook.TextLight,
             TextAnchor.MiddleLeft, FontStyle.Bold);
-        slot.missionContent = Ui.Label(row.Transform, "Content", UiRect.Fill(124f, 176f, 66f, 12f), "", 21, MainLook.TextMuted,
+        slot.missionContent = Ui.Label(row.Transform, "Content", UiRect.Fill(124f, 176f, 48f, 44f), "", 21, MainLook.TextMuted,
             TextAnchor.MiddleLeft);
+        slot.missionRewardText = Ui.Label(row.Transform, "Reward", UiRect.Fill(124f, 176f, 84f, 8f), "", 21, Palette.Gold,
+            TextAnchor.MiddleLeft);
+        slot.missionRewardText.BestFit = true;
+        slot.missionRewardText.MaxFontSize = 21;
         var button = Ui.Button(row.Transform, "MissionButton", UiRect.At(UiRect.Right, new Vector2(140f, 68f), new Vector2(-18f, 0f)),
             "", "btn_blue", fontSize: 26, textColor: Palette.Ink);
         slot.missionBtn = button;

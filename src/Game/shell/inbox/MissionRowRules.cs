@@ -23,6 +23,7 @@ public static class MissionRowRules
     public const string ClaimedSprite = "btn_disable_2";
     public const string ClaimTextId = "MISSION_4";
     public const string GoTextId = "MISSION_5";
+    public const string RewardTextId = "MISSION_REWARD";
 
     /// <summary>
     /// The server caps progress at the target, but a count above it (an older record) still means
@@ -75,5 +76,25 @@ public static class MissionRowRules
         }
 
         return false;
+    }
+
+    /// <summary>A row's reward line: "Reward: Ash Crystal 30, Gold 10,000" from the table's "ITEM:count" texts.</summary>
+    public static string RewardText(IEnumerable<string> rewards) =>
+        ExtensionMethods.GetLocalizingFormat(RewardTextId, AmountsText(rewards.Select(ParseReward)));
+
+    /// <summary>The claim's notice from what the server gave: "You received Ash Crystal 30, Gold 10,000".</summary>
+    public static string ReceivedText(IEnumerable<(string? ItemId, int Count)> given) =>
+        ExtensionMethods.GetLocalizingFormat("AD_3", AmountsText(given));
+
+    private static string AmountsText(IEnumerable<(string? ItemId, int Count)> amounts) =>
+        string.Join(", ", amounts.Select(a => ExtensionMethods.ItemAmountText(a.ItemId, a.Count)));
+
+    // The table writes a reward as "ITEM:count"; a text without a readable count counts one.
+    private static (string? ItemId, int Count) ParseReward(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        return colon < 0
+            ? (text, 1)
+            : (text[..colon], int.TryParse(text.AsSpan(colon + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : 1);
     }
 }

@@ -102,6 +102,17 @@ public sealed class Mission_Menu : ShellMenu
     public void SetGsData(BackendData serverData)
     {
         MissionSetting();
+
+        // The claimed row leaves the list: the notice says what came, from what the server gave.
+        if (serverData.Element.TryGetProperty("rewardList", out var given) && given.ValueKind == System.Text.Json.JsonValueKind.Array
+            && given.GetArrayLength() > 0)
+        {
+            var amounts = given.EnumerateArray().Select(item => (
+                item.TryGetProperty("itemId", out var id) ? id.GetString() : null,
+                item.TryGetProperty("itemCount", out var count) && count.TryGetInt32(out var n) ? n : 0));
+            GameSparksManager.instance?.ShowLoadingPanel(MissionRowRules.ReceivedText(amounts), 2f);
+        }
+
         if (contentScroll?.Content is { } content)
         {
             content.AnchoredPosition = scrollPos;

@@ -16,6 +16,9 @@ public sealed class Mission_Slot : Component
     public Button? missionBtn;
     public Image? missionIconImg;
 
+    /// <summary>What the claim gives, so the player sees it before pressing.</summary>
+    public Text? missionRewardText;
+
     public MissionRowState State { get; private set; }
 
     public string? MissionId { get; private set; }
@@ -28,6 +31,7 @@ public sealed class Mission_Slot : Component
                 ExtensionMethods.GetLocalizingText(mission.missionLocalizingTitle), progress, mission.count);
 
         missionContent?.Value = ExtensionMethods.GetLocalizingText(mission.missionLocalizingContents);
+        missionRewardText?.Value = MissionRowRules.RewardText(mission.rewardsList);
 
         if (missionIconImg is not null && !string.IsNullOrEmpty(mission.missionIcon))
         {
