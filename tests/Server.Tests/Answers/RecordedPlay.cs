@@ -203,6 +203,31 @@ internal static partial class RecordedPlay
             await Send("JOIN_GUILD", new { serverId = "1", guildName = guild });
             await Send("GET_MY_GUILD_MAIN_INFO", new { serverId = "1" });
             await Send("GET_GUILD_CHAT_HISTORY", new { serverId = "1", offset = 0L });
+            await Send("GET_GUILD_USER_INFO", new { serverId = "1", targetPlayerId = _playerId });
+            await Send("EXIT_GUILD", new { serverId = "1" });
+            // The rejoin cool-down is lifted by hand: a day of waiting would turn the game day of the events after.
+            server.Host.Database.Transaction(db => db.Execute("DELETE FROM guild_rejoin WHERE character_id = @p0", Id));
+            Balance("DIA", 5000);
+            await Send("CREATE_GUILD_VALIDATION", new { serverId = "1", guildName = "Recorders" });
+            await Send("CREATE_GUILD", new { serverId = "1", guildName = "Recorders", guildJoinType = "RECOGNIZE", guildMark = "guild_mark_2" });
+            await Send("CHANGE_GUILD_MARK", new { serverId = "1", guildMark = "guild_mark_3" });
+            await Send("SET_GUILD_NOTICE", new { serverId = "1", noticeTitle = "Welcome", noticeContext = "Raid tonight." });
+            // The world's characters have applied to the new approving guild: one is approved, one refused.
+            var applicants = (await Send("GET_GUILD_WAITTING_USER_LIST", new { serverId = "1" })).GetProperty("waittingUserList").EnumerateArray()
+                .Select(a => a.GetProperty("playerId").GetString()!).ToList();
+            await Send("APPROVAL_GUILD_JOIN", new { serverId = "1", targetPlayerId = applicants[0] });
+            await Send("REFUSE_GUILD_JOIN", new { serverId = "1", targetPlayerId = applicants[1] });
+            await Send("CHANGE_GUILD_JOIN_TYPE", new { serverId = "1", joinType = "FREE" });
+            var outsider = server.Host.Database.Transaction(db =>
+            {
+                var store = new Server.Features.Guilds.GuildStore(db);
+                var guild = store.MembershipOf(Id)!.GuildId;
+                var other = store.SeededOutside("1", guild)[0];
+                store.AddMember(guild, other, clock.UtcNow);
+                return other;
+            });
+            await Send("DEPORT_GUILD", new { serverId = "1", targetPlayerId = outsider.ToString(CultureInfo.InvariantCulture) });
+            await Send("CHANGE_GUILD_OWNER", new { serverId = "1", targetPlayerId = applicants[0] });
             // Last, as a new hero meets them: the tutorial's naming (the record made to carry the
             // placeholder again) and its battle reward.
             server.Host.Database.Transaction(db =>
