@@ -207,7 +207,8 @@ internal static partial class RecordedPlay
             await Send("EXIT_GUILD", new { serverId = "1" });
             // The rejoin cool-down is lifted by hand: a day of waiting would turn the game day of the events after.
             server.Host.Database.Transaction(db => db.Execute("DELETE FROM guild_rejoin WHERE character_id = @p0", Id));
-            Balance("DIA", 5000);
+            // Enough dia for the founding and the mark, given (not taken, which would count as spent).
+            Balance("DIA", _seen["EXIT_GUILD"].GetProperty("playerData").GetProperty("dia").GetInt64() + 700);
             await Send("CREATE_GUILD_VALIDATION", new { serverId = "1", guildName = "Recorders" });
             await Send("CREATE_GUILD", new { serverId = "1", guildName = "Recorders", guildJoinType = "RECOGNIZE", guildMark = "guild_mark_2" });
             await Send("CHANGE_GUILD_MARK", new { serverId = "1", guildMark = "guild_mark_3" });
