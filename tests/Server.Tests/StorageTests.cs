@@ -56,8 +56,8 @@ public sealed class StorageTests : IDisposable
         using var reopened = GameDatabase.Open(_folder);
         string? Doc(long id, string key) => reopened.Exclusive(db => new PlayerDocuments(db).GetText(id, key));
 
-        // The later step that finishes the tutorial of characters made before it adds its part too.
-        const string tutorialDone = ""","tutorialStatus":{"saveTutorialPoint":"","alreadyReceivedRewardStatus":{},"isFinish":true}}""";
+        // The later steps that finish the tutorial of characters made before it, and mark them for their content guides, add their parts too.
+        const string tutorialDone = ""","tutorialStatus":{"saveTutorialPoint":"","alreadyReceivedRewardStatus":{},"isFinish":true},"contentTutorialsSettleAsDone":true}""";
         Assert.Equal("""{"level":7,"dailySpecialStagePlay":{"Forest":{"1":2}},"dailyNightmareStagePlay":{"Forest":{"1":2}}""" + tutorialDone, Doc(1, "player"));
         Assert.Equal("""{"level":3""" + tutorialDone, Doc(2, "player"));
         Assert.Equal("""{"dailySpecialStagePlay":{}}""", Doc(1, "inventory"));

@@ -6,7 +6,9 @@ namespace Game.Art;
 /// <summary>
 /// The tutorial's art: the speakers' portraits "tutorial_men" (the gravekeeper), "tutorial_quorvin"
 /// (the shield bearer), "tutorial_robinhood" (the archer) and the dialogue's fixed priest image
-/// "tutorial_priest_image" (200x260 busts), the dialogue's frame "tutorial_talk_frame" (nine-sliced),
+/// "tutorial_priest_image", the stories' speakers "tutorial_robinhood_uv2" and "tutorial_quorvin_uv2"
+/// (the same two worn by the road), "tutorial_devilking_uv2" (the crownless king), "tutorial_mansick"
+/// (the dying pilgrim) (200x260 busts), "empty" (nothing, for the player's own lines), the dialogue's frame "tutorial_talk_frame" (nine-sliced),
 /// its go-on arrow "tutorial_next" (48x48) and the pointing finger "tutorial_finger" (96x96, its tip
 /// at the top-left corner).
 /// </summary>
@@ -15,7 +17,7 @@ public static class ArtTutorial
     private static bool _installed;
 
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string PriestImage = "tutorial_priest_image";
     public const string TalkFrame = "tutorial_talk_frame";
@@ -31,6 +33,11 @@ public static class ArtTutorial
         { "tutorial_quorvin", static n => Bust(n, Palette.Hex(0x3C5A8C), Palette.Hex(0x1E2C48), Palette.Hex(0xE0B48E), hood: false, halo: false, Palette.Metal) },
         { "tutorial_robinhood", static n => Bust(n, Palette.Hex(0x3F7A3A), Palette.Hex(0x1F3D1D), Palette.Hex(0xE8BC94), hood: true, halo: false, Palette.Hex(0x8A5A2B)) },
         { PriestImage, static n => Bust(n, Palette.Hex(0xE8E4D8), Palette.Hex(0xA8A294), Palette.Hex(0xF0C8A4), hood: true, halo: true, Palette.Gold) },
+        { "tutorial_robinhood_uv2", static n => Bust(n, Palette.Hex(0x4A5A34), Palette.Hex(0x242C18), Palette.Hex(0xC8A07C), hood: true, halo: false, Palette.Hex(0x5A3A1B)) },
+        { "tutorial_quorvin_uv2", static n => Bust(n, Palette.Hex(0x4A4E5E), Palette.Hex(0x22242E), Palette.Hex(0xC49C7C), hood: false, halo: false, Palette.MetalDark) },
+        { "tutorial_devilking_uv2", static n => Bust(n, Palette.Hex(0x3A1A24), Palette.Hex(0x14080C), Palette.Hex(0x9C8C84), hood: false, halo: true, Palette.Hex(0xB02A2A)) },
+        { "tutorial_mansick", static n => Bust(n, Palette.Hex(0x6E6658), Palette.Hex(0x3A352C), Palette.Hex(0xBCB49C), hood: true, halo: false, Palette.Hex(0x5C6E4A)) },
+        { "empty", Empty },
         { TalkFrame, Frame },
         { NextArrow, Arrow },
         { Finger, Hand },
@@ -90,6 +97,8 @@ public static class ArtTutorial
         p.Fill(Shapes.Ring(cx, 178f, 16f, 3f), Palette.Darken(mark, 0.4f));
         return p.ToSprite(name);
     }
+
+    private static Sprite Empty(string name) => new SpritePainter(4, 4).ToSprite(name);
 
     private static Sprite Frame(string name)
     {

@@ -226,4 +226,42 @@ internal static class HubBrush
         var band = Shapes.Intersect(shape, Ellipse(cx, top + ry, rx, ry));
         p.Paint(band, Color.White.WithAlpha(strength), Color.White.WithAlpha(0f), top, top + ry * 1.6f);
     }
+
+    /// <summary>A silhouette below a line of column heights (y down): inside where y is past the height.</summary>
+    public static Field Ridge(float[] heights)
+    {
+        var slopes = new float[heights.Length];
+        for (var i = 0; i < heights.Length; i++)
+        {
+            var l = heights[Math.Max(0, i - 1)];
+            var r = heights[Math.Min(heights.Length - 1, i + 1)];
+            var s = (r - l) * 0.5f;
+            slopes[i] = 1f / MathF.Sqrt(1f + s * s);
+        }
+
+        return p =>
+        {
+            var i = Math.Clamp((int)p.X, 0, heights.Length - 1);
+            return (heights[i] - p.Y) * slopes[i];
+        };
+    }
+
+    public static float Hash(int n)
+    {
+        var h = unchecked((uint)n * 374761393u + 668265263u);
+        h = unchecked((h ^ (h >> 13)) * 1274126177u);
+        h ^= h >> 16;
+        return (h & 0xFFFFFF) / 16777216f;
+    }
+
+    /// <summary>Smooth value noise from -1 to 1.</summary>
+    public static float Noise(float x, int seed)
+    {
+        var i = (int)MathF.Floor(x);
+        var f = x - i;
+        var u = f * f * (3f - 2f * f);
+        var a = Hash(i * 31 + seed * 977);
+        var b = Hash((i + 1) * 31 + seed * 977);
+        return (a + (b - a) * u) * 2f - 1f;
+    }
 }

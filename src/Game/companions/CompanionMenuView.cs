@@ -76,6 +76,8 @@ public static class CompanionMenuView
             (menu.lBuddyInfoBtn, menu.lBuddyImg, menu.lBuddyName, menu.lBuddyRare, menu.lGradeBg, menu.lSevenStar) = (info, portrait, name, rare, gradeBg, seven);
             menu.lBuddyGrade.AddRange(stars);
             (menu.lBuddyChangeBtn, menu.lBtnEffect) = (change, highlight);
+            TutorialTargets.Register("buddyChange", change.RectTransform);
+            TutorialTargets.Register("buddyInfo", info.RectTransform);
         }
         else
         {
@@ -190,6 +192,7 @@ public static class CompanionMenuView
         popup.maxGradeNoteText.GameObject.SetActive(false);
 
         popup.buddyNameText = Ui.Label(content, "Name", UiRect.TopBand(44f, 306f), "", 30, Palette.GoldLight, style: FontStyle.Bold);
+        TutorialTargets.Register("buddyInfoPop", stage.RectTransform);
         var (stars, gradeBg, seven) = Stars(content, UiRect.At(UiRect.Top, new Vector2(220f, 34f), new Vector2(0f, -354f)), 28f);
         popup.grade.AddRange(stars);
         popup.gradeBg = gradeBg;
@@ -217,6 +220,8 @@ public static class CompanionMenuView
         {
             popup._buddyDisplayInfo.Add(SkillPanel(content, i, -506f - (i * 196f)));
         }
+
+        TutorialTargets.Register("buddyInfoDetail", popup._buddyDisplayInfo[0].skillIcon?.Transform.Parent as RectTransform);
 
         popup.buddyEvolutionBtn = Ui.Button(content, "EvolveButton", UiRect.At(UiRect.Bottom, new Vector2(280f, 76f)),
             ExtensionMethods.GetLocalizingText("BUDDY_22"), "btn_yellow", fontSize: 26);

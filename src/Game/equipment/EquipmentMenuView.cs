@@ -209,6 +209,7 @@ public static class EquipmentMenuView
         var area = Ui.Panel(content, "SetArea", UiRect.Fill(0f, 0f, 176f, 110f), "panel_inner");
         area.RaycastTarget = false;
         popup.setArea = area.GameObject;
+        TutorialTargets.Register("equipSet", area.RectTransform);
         var tabs = Ui.Rect(area.Transform, "SetTabs", UiRect.TopBand(52f, 8f, 8f));
         Button Tab(int i, string name)
         {
@@ -304,6 +305,8 @@ public static class EquipmentMenuView
         popup.upgradeBtnText = Ui.LabelOf(popup.upgradeBtn);
         popup.mergeBtn = Place(normal, 1, "MergeButton", "", "btn_grey");
         popup.mergeBtnText = Ui.LabelOf(popup.mergeBtn);
+        TutorialTargets.Register("equipEnhance", popup.upgradeBtn.RectTransform);
+        TutorialTargets.Register("equipMerge", popup.mergeBtn.RectTransform);
         popup.decompositionBtn = Place(normal, 2, "DecompositionButton", ExtensionMethods.GetLocalizingText("DECOMPOSITION"), "btn_grey");
         popup.equipBtn = Place(normal, 3, "EquipButton", "", "btn_blue");
         popup.equipBtnText = Ui.LabelOf(popup.equipBtn);

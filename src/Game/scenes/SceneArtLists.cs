@@ -33,6 +33,8 @@ public static class SceneArtLists
         SceneArt.Register(MainScene.Name, EquipmentScreenArt.Names);
         SceneArt.Register(MainScene.Name, ArtArena.Names);
         SceneArt.Register(MainScene.Name, ArtGuild.Names);
+        // The battle's HUD opens over its loading panel: painted while the hub waits, it is ready then.
+        SceneArt.Register(MainScene.Name, [.. ArtBattleHud.Names]);
     }
 
     /// <summary>Only the logo of the language shown: the other is painted if the player switches.</summary>

@@ -119,6 +119,10 @@ public static class SummonViews
             slot.buyBtn = button;
             slot.priceText = price;
             menu.slots.Add(slot);
+            if (kind == Summon_Slot.ShopKinds.BUDDY_SUMMON && counts[i] == 1)
+            {
+                TutorialTargets.Register("summonFree", button.RectTransform);
+            }
         }
     }
 
@@ -177,6 +181,7 @@ public static class SummonViews
         popup.gachaBtn = Ui.Button(root.Transform, "GachaButton", UiRect.At(UiRect.Bottom, new Vector2(190f, 72f), Summon_Result_Popup.OpenAllPlace),
             Text("ALL_OPEN"), "btn_positive", fontSize: 26, textColor: new Color(0.24f, 0.15f, 0.03f));
         popup.gachaOpenTextBtnText = Ui.LabelOf(popup.gachaBtn);
+        TutorialTargets.Register("summonOff", popup.gachaBtn.RectTransform);
         popup.reGachaBtn = Ui.Button(root.Transform, "ReGachaButton", UiRect.At(UiRect.Bottom, new Vector2(190f, 72f), new Vector2(110f, 255f)),
             Text("SUMMON_AGAIN"), "btn_blue", fontSize: 24);
         popup.reGachaBtn.GameObject.SetActive(false);

@@ -2,7 +2,7 @@ using Game.Core;
 
 namespace Game.Tutorial;
 
-/// <summary>The step numbers and reward ids the main tutorial's first minutes use.</summary>
+/// <summary>The step numbers and reward ids of the main tutorial.</summary>
 public static class TutorialSteps
 {
     /// <summary>The first and last step any tutorial runs; other numbers only set the index, the flags and the analytics.</summary>
@@ -15,6 +15,12 @@ public static class TutorialSteps
 
     public const string StageEndReward = "STAGE_END";
     public const string SkipReward = "SKIP";
+    public const string SkillUpReward = "SKILL_UP";
+    public const string SummonStartReward = "MAIN_SUMMON_START";
+    public const string MainEndReward = "MAIN_END";
+
+    /// <summary>The last step of the main tutorial: the tap after its line ends the main tutorial.</summary>
+    public const int MainLast = 68;
 
     /// <summary>The stage the guided start plays (its localizing name in the STAGE table).</summary>
     public const string FirstStageName = "GENERAL_FOREST_1";

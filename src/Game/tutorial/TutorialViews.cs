@@ -35,6 +35,7 @@ public static class TutorialViews
         var guide = Build(parts.Canvas, inMainScene: true);
         guide.tutoNickPopup = Nickname(guide.Transform);
         guide.tutoStartCheckPopup = StartCheck(guide.Transform);
+        SummonExplanation(guide.tutoSummonPopup!);
         parts.GameManager.tutoMenu = guide;
         return guide;
     }
@@ -144,6 +145,19 @@ public static class TutorialViews
             finger.RectTransform!.AnchoredPosition = direction * reach + new Vector2(FingerSize.X, -FingerSize.Y) * 0.35f;
         };
         return new Tutorial_UnMask_Popup.UnMaskBtnClass { unMaskBtn = button, skeletonTutoFinger = player };
+    }
+
+    /// <summary>The tour's summon explanation: the free companion draw, and the button the guide points at to confirm it.</summary>
+    private static void SummonExplanation(Tutorial_Summon_Popup popup)
+    {
+        var box = Ui.Image(popup.Transform, "Box", UiRect.Centered(600f, 360f), "panel_framed").Transform;
+        Ui.Label(box, "Title", UiRect.TopBand(56f, 28f, 30f), ExtensionMethods.GetLocalizingText("MISSION_17_1"), 32, MainLook.Title, style: FontStyle.Bold);
+        var icon = Ui.Image(box, "Icon", UiRect.At(UiRect.Top, new Vector2(110f, 110f), new Vector2(0f, -96f)), "equ_summon_fellows");
+        icon.PreserveAspect = true;
+        Ui.Label(box, "Text", UiRect.TopBand(60f, 214f, 30f), ExtensionMethods.GetLocalizingText("TUTORIAL_51"), 26, MainLook.TextLight);
+        var ok = Ui.Button(box, "OkButton", UiRect.At(UiRect.Bottom, new Vector2(240f, 72f), new Vector2(0f, 28f)),
+            ExtensionMethods.GetLocalizingText("DEFAULT_OK_BUTTON"), "btn_yellow");
+        TutorialTargets.Register("summonOK", ok.RectTransform);
     }
 
     private static Tutorial_ChangeNickname_Popup Nickname(Transform root)

@@ -82,12 +82,12 @@ public sealed class Tutorial_ContentTalk_Popup : Component
         }
     }
 
-    /// <summary>Goes on from step <paramref name="curTutoIndex"/>: the next step of the main tutorial.</summary>
+    /// <summary>Goes on from step <paramref name="curTutoIndex"/>: the next step, or the end of its tutorial after its last line.</summary>
     public void NextTutorial(int curTutoIndex)
     {
         // Once per line: a second tap must not run two steps.
         nextTalkBtn?.OnClick.RemoveAllListeners();
-        Tutorial_Menu.instance?.TutorialSetting(curTutoIndex + 1, false);
+        Tutorial_Menu.instance?.NextAfterLine(curTutoIndex);
     }
 
     private void CutShort()

@@ -126,10 +126,11 @@ public sealed partial class Tutorial_Menu
                 main?.CallMenuAction(true);
                 Talk(row, Men);
                 break;
+            case > TutorialSteps.MainLast:
+                RunContentStep(step, row);
+                break;
             default:
-                // The tour of the hub after the first lines is not guided yet: the hub is left free.
-                Log.Info($"The tutorial step {step} has no action here; the guide lets the screen go.");
-                TutoSetOff();
+                RunTourStep(step, row);
                 break;
         }
     }

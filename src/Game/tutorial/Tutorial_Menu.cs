@@ -41,6 +41,7 @@ public sealed partial class Tutorial_Menu : Component, ITutorialSteps
     protected override void Awake()
     {
         GameHooks.Tutorial = this;
+        tutoUnmaskPopUp?.contentEndTap = EndContentByTarget;
         // Before the hub's first refresh: while the tutorial owns the screen the attendance waits.
         if (inMainScene && !Status.IsFinished && GameManager.instance is { } main)
         {
@@ -70,7 +71,12 @@ public sealed partial class Tutorial_Menu : Component, ITutorialSteps
         var main = GameManager.instance;
         if (status.IsFinished)
         {
-            main?.isTutoBackKey = false;
+            // A content guide the hub's first refresh started keeps the screen.
+            if (main is { isTutoPlaying: false })
+            {
+                main.isTutoBackKey = false;
+            }
+
             return;
         }
 
@@ -106,8 +112,22 @@ public sealed partial class Tutorial_Menu : Component, ITutorialSteps
         RunStep(tutoIndex, row);
     }
 
-    public void ContentTutoCheck()
+    /// <summary>Where the dialogue's tap after a whole line goes: the next step, or the end of a tutorial after its last line.</summary>
+    public void NextAfterLine(int step)
     {
+        if (step == TutorialSteps.MainLast)
+        {
+            StartCoroutine(EndMainTutorial());
+            return;
+        }
+
+        if (ContentTutorialSteps.EndedByTalk(step) is { } contentKey)
+        {
+            StartCoroutine(EndContentByTalk(contentKey));
+            return;
+        }
+
+        TutorialSetting(step + 1, false);
     }
 
     /// <summary>Takes the guide down (a battle's way back): its popups hidden, the back key free again.</summary>
@@ -127,7 +147,10 @@ public sealed partial class Tutorial_Menu : Component, ITutorialSteps
     /// The tutorial's reward request: "SKIP" (and the later ids) through its own error popup; the
     /// battle's "STAGE_END" through the battle's report, whose refusal leads back to the hub.
     /// </summary>
-    public IEnumerator GetTutoRewardData(string tutoId)
+    public IEnumerator GetTutoRewardData(string tutoId) => GetTutoRewardData(tutoId, null);
+
+    /// <summary>The reward request, <paramref name="onAnswer"/> reading its answer after the merge (the tour's draw deals it).</summary>
+    public IEnumerator GetTutoRewardData(string tutoId, Action<Protocol.Answers.TutorialRewardAnswer>? onAnswer)
     {
         if (GameSparksManager.instance is not { } connection)
         {
@@ -140,7 +163,7 @@ public sealed partial class Tutorial_Menu : Component, ITutorialSteps
             yield break;
         }
 
-        yield return connection.GetTutorialReward(tutoId);
+        yield return connection.GetTutorialReward(tutoId, onAnswer);
     }
 
     /// <summary>After the tutorial battle's result curtain: the guide above everything, then step 28.</summary>

@@ -80,6 +80,31 @@ public sealed class Tutorial_UnMask_Popup : Component
         Place();
     }
 
+    /// <summary>
+    /// The overlay with no target, while a step waits for the server: every target hidden and the
+    /// whole screen dimmed, so no tap reaches the screen through the last target's hole.
+    /// </summary>
+    public void ShowNoTarget()
+    {
+        _shows++;
+        foreach (var entry in unMaskBtns.Values)
+        {
+            entry.unMaskBtn?.OnClick.RemoveAllListeners();
+            entry.unMaskBtn?.GameObject.SetActive(false);
+        }
+
+        shownTarget = null;
+        if (RectTransform is { } own)
+        {
+            var size = own.Size;
+            _hole = new Rect(0f, 0f, 0f, 0f);
+            Sheet(dimBottom, 0f, 0f, size.X, size.Y);
+            Sheet(dimTop, 0f, 0f, 0f, 0f);
+            Sheet(dimLeft, 0f, 0f, 0f, 0f);
+            Sheet(dimRight, 0f, 0f, 0f, 0f);
+        }
+    }
+
     /// <summary>Plays the target's finger: <paramref name="firstAniName"/> once, then <paramref name="secondAniName"/> looping.</summary>
     public void SetSpine(string contentNames, string firstAniName, string secondAniName)
     {

@@ -90,6 +90,8 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
 
     public PassRuleSettings Passes { get; init; } = PassRuleSettings.Defaults;
 
+    public ContentTutorialSettings ContentTutorials { get; init; } = ContentTutorialSettings.None;
+
     public static RewardRules Read(JsonObject json, string source, RewardRules current) => new(
         json["levelUp"] is { } levelUp ? LevelUpRewardSettings.Read(SettingValue.Object(levelUp, source, "rules.levelUp"), source) : current.LevelUp,
         json["stage"] is { } stage ? StageRewardSettings.Read(SettingValue.Object(stage, source, "rules.stage"), source) : current.Stage,
@@ -104,5 +106,8 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         Guild = json["guild"] is { } guild ? GuildRuleSettings.Read(SettingValue.Object(guild, source, "rules.guild"), source) : current.Guild,
         ScoreCeiling = json["scoreCeiling"] is { } ceiling ? ScoreCeilingSettings.Read(SettingValue.Object(ceiling, source, "rules.scoreCeiling"), source) : current.ScoreCeiling,
         Passes = json["passes"] is { } passes ? PassRuleSettings.Read(SettingValue.Object(passes, source, "rules.passes"), source) : current.Passes,
+        ContentTutorials = json["contentTutorials"] is { } guides
+            ? ContentTutorialSettings.Read(SettingValue.Object(guides, source, "rules.contentTutorials"), source)
+            : current.ContentTutorials,
     };
 }

@@ -320,7 +320,18 @@ internal static class Migrations
         WHERE doc_key = 'player' AND json_valid(json);
         """,
 
-        // 12: the game day on which the world's own characters last applied to a player's approving
+        // 12: the content guides came after characters who had already finished (or skipped) their
+        // main tutorial: the guides of what they have already reached are to count as done, not as a
+        // string of guides at their next start. Which contents they have reached depends on the
+        // tables and the settings, so the step marks them and the server's next settling of each
+        // character records its met guides as done (what opens later is guided).
+        """
+        UPDATE player_documents
+        SET json = json_set(json, '$.contentTutorialsSettleAsDone', json('true'))
+        WHERE doc_key = 'player' AND json_valid(json) AND json_extract(json, '$.tutorialStatus.isFinish') = 1;
+        """,
+
+        // 13: the game day on which the world's own characters last applied to a player's approving
         // guild, so they come once a day; a guild without a row has not met them yet.
         """
         CREATE TABLE guild_bot_days (

@@ -59,7 +59,7 @@ public static class EventCatalogue
         Event("CLEAR_DAILY_DUNGEON", Number("dungeonGrade")).Answers<DungeonClearAnswer>(),
         Event("CLEAR_DOPPELGANGER_DUNGEON", Number("score")).Answers<ClearDoppelgangerDungeonAnswer>(),
         Event("CLEAR_GUILD_RAID", Number("score"), Text("joinPlayerList")),
-        Event("CLEAR_STAGE_TUTORIAL_PROGRESS", Text("tutorialKey")),
+        Event("CLEAR_STAGE_TUTORIAL_PROGRESS", Text("tutorialKey")).Answers<RecordAnswer>(),
         Event("CLEAR_WORLDBOSS", Number("score")).Answers<ClearWorldbossAnswer>(),
         Event("COMPLETE_MINING").NotDurable().Answers<CompleteMiningAnswer>(),
         Event("CONNECT_GUILD_RAID", Text("playerArrayList"), Number("isDevMode")).NotDurable(),

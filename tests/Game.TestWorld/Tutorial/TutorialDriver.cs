@@ -30,6 +30,17 @@ internal static class TutorialDriver
             && host.HitAt(target.RectTransform!.WorldRect.Center) is { } hit && hit.Transform.IsChildOf(target.Transform), 600),
             $"{HeadlessHostUI.PathOf(target.GameObject)} stays covered");
 
+    /// <summary>Taps the highlighted target of the running step once it is shown, failing when anything else lies on it.</summary>
+    public static void TapTarget(HeadlessHost host, string name)
+    {
+        var overlay = Guide.tutoUnmaskPopUp!;
+        Assert.True(Lockstep.Until(host, () => overlay.GameObject.ActiveInHierarchy && overlay.shownTarget == name, 600),
+            $"step {Guide.curTutoIndex} does not show {name} (it shows {overlay.shownTarget ?? "nothing"})");
+        var button = overlay.unMaskBtns[name].unMaskBtn!;
+        WaitUntilTappable(host, button);
+        host.TapOn(button);
+    }
+
     /// <summary>Types <paramref name="name"/> into the naming popup and confirms it.</summary>
     public static void Name(HeadlessHost host, string name)
     {

@@ -26,4 +26,12 @@ internal sealed record CharacterShape
     public Dictionary<string, int> Clears { get; init; } = new(StringComparer.Ordinal);
 
     public bool? TutorialDone { get; init; }
+
+    /// <summary>The main tutorial's saved point ("TUTORIAL_32"), with the rewards it has received on the way.</summary>
+    public string? TutorialPoint { get; init; }
+
+    public List<string> TutorialReceived { get; init; } = [];
+
+    /// <summary>The content guides, in order: content key → done.</summary>
+    public Dictionary<string, bool> ContentGuides { get; init; } = new(StringComparer.Ordinal);
 }

@@ -53,9 +53,30 @@ internal sealed class RaiseCharacterFeature : IServerFeature
 
         Merge(player, "buddyList", shape.Companions);
         Merge(player, "stageClearInfo", shape.Clears);
-        if (shape.TutorialDone is { } done && player["tutorialStatus"] is JsonObject tutorial)
+        if (player["tutorialStatus"] is JsonObject tutorial)
         {
-            tutorial["isFinish"] = done;
+            if (shape.TutorialDone is { } done)
+            {
+                tutorial["isFinish"] = done;
+            }
+
+            if (shape.TutorialPoint is { } point)
+            {
+                tutorial["saveTutorialPoint"] = point;
+            }
+
+            var received = tutorial["alreadyReceivedRewardStatus"] as JsonObject ?? new JsonObject();
+            foreach (var id in shape.TutorialReceived)
+            {
+                received[id] = true;
+            }
+
+            tutorial["alreadyReceivedRewardStatus"] = received;
+        }
+
+        if (shape.ContentGuides.Count > 0)
+        {
+            player["stageTutorialProgress"] = new JsonArray([.. shape.ContentGuides.Select(static g => new JsonObject { ["contentName"] = g.Key, ["progress"] = g.Value })]);
         }
 
         context.KeepPlayerDocument(character, player);

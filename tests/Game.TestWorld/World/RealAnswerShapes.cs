@@ -24,6 +24,9 @@ internal static class RealAnswerShapes
         // The new hero is named in the tutorial, then wins its first battle there.
         ("TUTORIAL_NICKNAME_CHANGE", _ => new BackendEvent("TUTORIAL_NICKNAME_CHANGE").Set("changePlayerName", "Contract")),
         ("GET_TUTORIAL_REWARD", _ => new BackendEvent("GET_TUTORIAL_REWARD").Set("tutorialId", "STAGE_END")),
+        // Its skip then makes the attendance guide due, which it reports done.
+        ("GET_TUTORIAL_REWARD", _ => new BackendEvent("GET_TUTORIAL_REWARD").Set("tutorialId", "SKIP")),
+        ("CLEAR_STAGE_TUTORIAL_PROGRESS", _ => new BackendEvent("CLEAR_STAGE_TUTORIAL_PROGRESS").Set("tutorialKey", "CONTENT_01_ATTEND")),
         ("REFRESH_CHARACTER_DATA_INFO", _ => new BackendEvent("REFRESH_CHARACTER_DATA_INFO")),
         ("GET_MAIL_LIST", _ => new BackendEvent("GET_MAIL_LIST")),
         ("GET_MAIL_ITEM", seen => new BackendEvent("GET_MAIL_ITEM").Set("mailIdArray", FirstMailId(seen))),
@@ -126,7 +129,7 @@ internal static class RealAnswerShapes
 
     private static Shapes Learn()
     {
-        using var server = TestServer.Start([new RaiseCharacterFeature()]);
+        using var server = TestServer.Start([new RaiseCharacterFeature()], contentTutorials: true);
         using var link = server.Server.Connect(static _ => { });
         var writer = new RequestWriter();
         var counter = 0;

@@ -16,13 +16,15 @@ internal sealed class TestServer : IDisposable
     private readonly List<InProcessBackendClient> _clients = new();
 
     private readonly bool _preview;
+    private readonly bool _contentTutorials;
 
-    private TestServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock, bool preview)
+    private TestServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock, bool preview, bool contentTutorials)
     {
         Folder = folder;
         _features = features;
         Clock = clock;
         _preview = preview;
+        _contentTutorials = contentTutorials;
         Server = Start();
     }
 
@@ -38,11 +40,14 @@ internal sealed class TestServer : IDisposable
 
     /// <summary>
     /// A server with the diagnostics and any <paramref name="features"/> of the test's own; in
-    /// preview mode (the developer events) with <paramref name="preview"/>.
+    /// preview mode (the developer events) with <paramref name="preview"/>. The content guides'
+    /// triggers are off unless <paramref name="contentTutorials"/>: a pending guide starts at every
+    /// press that empties the back stack and then holds the back key, which only the tutorial's own
+    /// tests want.
     /// </summary>
     public static TestServer Start(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null, string? folder = null,
-        bool preview = false) =>
-        new(folder ?? Path.Combine(Path.GetTempPath(), "ashen-world-" + Guid.NewGuid().ToString("N")), features ?? [], clock, preview);
+        bool preview = false, bool contentTutorials = false) =>
+        new(folder ?? Path.Combine(Path.GetTempPath(), "ashen-world-" + Guid.NewGuid().ToString("N")), features ?? [], clock, preview, contentTutorials);
 
     /// <summary>A new client connection of its own.</summary>
     public InProcessBackendClient NewClient()
@@ -98,7 +103,14 @@ internal sealed class TestServer : IDisposable
         ExtraFeatures = _features,
         ConfigureLogging = _ => { },
         // The purchases of the game tests come from a scripted store signing with this key.
-        ConfigureSettings = settings => settings.StoreStandInKey = StoreKey,
+        ConfigureSettings = settings =>
+        {
+            settings.StoreStandInKey = StoreKey;
+            if (!_contentTutorials)
+            {
+                settings.Rules = settings.Rules with { ContentTutorials = ContentTutorialSettings.None };
+            }
+        },
         Clock = Clock ?? (IServerClock)SystemServerClock.Instance,
         // Seeded, so the server's draws (summons, drops) are the same on every run.
         Random = new SeededServerRandom(25),

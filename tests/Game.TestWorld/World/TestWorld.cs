@@ -265,12 +265,13 @@ internal sealed class TestWorldBuilder
     /// on server "1" is created and logged in, so the store holds the server's record.
     /// </summary>
     public TestWorldBuilder RealServer(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null,
-        TestServer? server = null, string deviceId = "world-device")
+        TestServer? server = null, string deviceId = "world-device", bool contentTutorials = false)
     {
         _ownsServer = server is null;
         // The character shape's server event is always there, beside the test's own features.
         features ??= [];
-        _server = server ?? TestServer.Start(features.Any(static f => f is RaiseCharacterFeature) ? features : [.. features, new RaiseCharacterFeature()], clock);
+        _server = server ?? TestServer.Start(features.Any(static f => f is RaiseCharacterFeature) ? features : [.. features, new RaiseCharacterFeature()], clock,
+            contentTutorials: contentTutorials);
         _signInDevice = deviceId;
         return this;
     }

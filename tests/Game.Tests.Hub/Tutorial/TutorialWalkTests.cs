@@ -29,16 +29,7 @@ public sealed class TutorialWalkTests
 
     private static string Panel(TestWorld world) => world.Connection!.LoadingPanelText?.Value ?? string.Empty;
 
-    /// <summary>Taps the highlighted target of the running step, failing when anything else lies on it.</summary>
-    private static void TapTarget(HeadlessHost host, string name)
-    {
-        var overlay = Guide.tutoUnmaskPopUp!;
-        Assert.True(overlay.GameObject.ActiveInHierarchy, $"no overlay for {name}");
-        Assert.Equal(name, overlay.shownTarget);
-        var button = overlay.unMaskBtns[name].unMaskBtn!;
-        TutorialDriver.WaitUntilTappable(host, button);
-        host.TapOn(button);
-    }
+    private static void TapTarget(HeadlessHost host, string name) => TutorialDriver.TapTarget(host, name);
 
     [Fact]
     public void A_new_hero_is_named_takes_the_guided_start_and_wins_the_first_battle_back_to_the_hub_at_step_32()

@@ -238,6 +238,11 @@ internal static partial class RecordedPlay
             });
             await Send("TUTORIAL_NICKNAME_CHANGE", new { serverId = "1", changePlayerName = "Recorder" });
             await Send("GET_TUTORIAL_REWARD", new { serverId = "1", tutorialId = "STAGE_END" });
+            // The tour after it, its end and the first content guide it makes due.
+            await Send("GET_TUTORIAL_REWARD", new { serverId = "1", tutorialId = "SKILL_UP" }, variant: "skillUp");
+            await Send("GET_TUTORIAL_REWARD", new { serverId = "1", tutorialId = "MAIN_SUMMON_START" }, variant: "summon");
+            await Send("GET_TUTORIAL_REWARD", new { serverId = "1", tutorialId = "MAIN_END" }, variant: "end");
+            await Send("CLEAR_STAGE_TUTORIAL_PROGRESS", new { serverId = "1", tutorialKey = "CONTENT_01_ATTEND" });
         }
 
         /// <summary>The first free guild of the list with a place left.</summary>

@@ -250,6 +250,8 @@ public sealed class TutorialTests
                 var plain = System.Text.Json.Nodes.JsonNode.Parse(Scalar(connection, "SELECT json FROM player_documents WHERE character_id = 2"))!;
                 Assert.True(old["tutorialStatus"]!["isFinish"]!.GetValue<bool>());
                 old["tutorialStatus"]!["isFinish"] = false;
+                // The later step that marks finished characters for their content guides adds its mark.
+                Assert.True(old.AsObject().Remove(ContentTutorials.SettleAsDone));
                 Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse(before), old));
                 Assert.True(plain["tutorialStatus"]!["isFinish"]!.GetValue<bool>());
                 Assert.Equal(2, plain["level"]!.GetValue<int>());

@@ -23,6 +23,7 @@ public static class ArtBattle
     public const string HydraHead = "battle_hydra_head";
     public const string CrystalSprite = "battle_crystal";
     public const string Backdrop = "battle_backdrop";
+    public const string FieldPrefix = "battle_field_";
 
     private static readonly ThemePalette Hydra = new(Palette.Hex(0x4F8F6A), Palette.Hex(0x1E3A2C), Palette.Hex(0xD9C46A), Palette.Hex(0xFF5A3C));
 
@@ -47,6 +48,11 @@ public static class ArtBattle
         if (Painters.TryPaint(name, out var sprite))
         {
             return sprite;
+        }
+
+        if (name.StartsWith(FieldPrefix, StringComparison.Ordinal) && TryField(name, out var map, out var layer))
+        {
+            return BattlefieldPainter.Paint(name, BattlefieldLooks.Of(map), layer);
         }
 
         if (name.StartsWith(EffectPrefix, StringComparison.Ordinal))
@@ -95,6 +101,26 @@ public static class ArtBattle
         {
             yield return EffectPrefix + effect;
         }
+    }
+
+    /// <summary>The sprite of one layer of a map's battlefield: "battle_field_&lt;map&gt;_&lt;layer&gt;".</summary>
+    public static string Field(string map, FieldLayer layer) => FieldPrefix + map + "_" + layer.ToString().ToLowerInvariant();
+
+    /// <summary>A map's layers, back to front.</summary>
+    public static IEnumerable<string> FieldNames(string map)
+    {
+        foreach (var layer in Enum.GetValues<FieldLayer>())
+        {
+            yield return Field(map, layer);
+        }
+    }
+
+    private static bool TryField(string name, out string map, out FieldLayer layer)
+    {
+        var cut = name.LastIndexOf('_');
+        map = cut > FieldPrefix.Length ? name[FieldPrefix.Length..cut] : string.Empty;
+        return Enum.TryParse(name[(cut + 1)..], ignoreCase: true, out layer) && Enum.IsDefined(layer) && map.Length > 0
+            && string.Equals(Field(map, layer), name, StringComparison.Ordinal);
     }
 
     private static bool TryModel(string name, string prefix, out string model)

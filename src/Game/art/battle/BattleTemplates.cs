@@ -28,6 +28,7 @@ public static class BattleTemplates
         }
 
         SceneArt.Register(BattleScene, ArtBattle.Names);
+        SceneArt.Register(BattleScene, [.. ArtBattleHud.Names, ArtHub.RoundButton, "panel_inner"]);
         SceneArt.Register(BattleScene, () => ArtSkills.Names(CompanionSkillIcons()));
         SceneArt.Register(BattleScene, MonsterPortraits);
     }

@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using System.Collections;
 using System.Numerics;
 using Engine.Assets;
@@ -200,6 +201,7 @@ public partial class BattleManager
         }
 
         DataManager.instance?.ShowServerLoadingPanel();
+        yield return StartCoroutine(PaintSceneArt(sceneName));
         var load = Addressables.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
         yield return new Engine.Timing.WaitUntil(() => load.IsDone);
         if (load.Succeeded)
@@ -215,6 +217,25 @@ public partial class BattleManager
         }
 
         yield return null;
+    }
+
+    /// <summary>The longest the set-up waits for a map's art; past it the map paints what is left as it shows.</summary>
+    private static readonly TimeSpan MapArtWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Has the workers paint a map's art and waits for it under the loading panel, so the map's
+    /// build finds its sprites ready instead of painting them on this thread.
+    /// </summary>
+    private static IEnumerator PaintSceneArt(string sceneName)
+    {
+        if (!SpritePrefetch.IsOpen)
+        {
+            yield break;
+        }
+
+        SceneArt.PaintAhead(sceneName);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        yield return new Engine.Timing.WaitUntil(() => SceneArt.Painted(sceneName) >= 1f || waited.Elapsed > MapArtWait);
     }
 
     /// <summary>Sets a model's animator speed to 0: the crystal's companion stands frozen.</summary>

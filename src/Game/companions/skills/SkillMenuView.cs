@@ -66,6 +66,10 @@ public static class SkillMenuView
             menu._RuneSlots.Add(RuneSlot(runes.Transform, i));
         }
 
+        // The tour fills the light skill's first rune and shows it filled.
+        TutorialTargets.Register("skillSlot", menu._RuneSlots[0].RectTransform);
+        TutorialTargets.Register("skillShowRune", menu._RuneSlots[0].RectTransform);
+
         var upgradeTop = runesTop + 158f;
         var glow = Ui.Image(content, "FullSlotGlow", UiRect.At(UiRect.Top, new Vector2(320f, 100f), new Vector2(0f, -upgradeTop + 6f)), ArtSkillTree.FullGlow);
         glow.RaycastTarget = false;
@@ -155,6 +159,7 @@ public static class SkillMenuView
         popup.upgradeInfoText.Wrap = true;
         popup.upgradeBtn = Ui.Button(content, "FillButton", UiRect.At(UiRect.Bottom, new Vector2(280f, 84f)), "", "btn_goldbg_disable");
         popup.upgradeInImage = popup.upgradeBtn.GetComponent<Image>();
+        TutorialTargets.Register("skillEnhance", popup.upgradeBtn.RectTransform);
         Ui.Label(popup.upgradeBtn.Transform, "Title", UiRect.TopBand(38f, 4f), ExtensionMethods.GetLocalizingText("SKILL_MENU_FILL"), 22, Palette.Ink, style: FontStyle.Bold);
         popup.priceText = PriceLine(popup.upgradeBtn);
         return popup;

@@ -30,6 +30,7 @@ public static class MainBottomBarView
             var button = MainHubView.IconButton(bar.Transform, e.Name, e.Icon, e.LabelKey, place, out var dot);
             parts.RedDots[e.Name] = dot;
             MainContentButtons.BindMenu(gm, button, e.Menu);
+            TutorialTargets.Register(e.Name + "Menu", button.RectTransform);
         }
     }
 }

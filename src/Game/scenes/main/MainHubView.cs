@@ -149,6 +149,16 @@ public static class MainHubView
         (unlocks.guildRedDot, unlocks.doppelgangerRedDot, unlocks.worldBossRedDot) = (dots[5], dots[6], dots[7]);
 
         MainContentButtons.Bind(gm, buttons);
+        // Where each content's first guide ends: on its building.
+        (string Target, int Building)[] guideEnds =
+        [
+            ("contentEndGoldMine", 0), ("contentEndBuddy", 1), ("contentEndArena", 3), ("contentEndDayDungeon", 4), ("contentEndDopple", 6),
+            ("contentEndWorldBoss", 7), ("contentEndFishing", 8),
+        ];
+        foreach (var (target, building) in guideEnds)
+        {
+            TutorialTargets.Register(target, buttons[building].RectTransform);
+        }
 
         var adventure = Ui.Button(parts.Hub, "AdventureButton",
             UiRect.At(UiRect.Bottom, MainLook.AdventureButtonSize, new Vector2(0f, MainLook.AdventureButtonFromBottom)),
@@ -172,6 +182,11 @@ public static class MainHubView
             parts.SideButtons[name] = button;
             parts.RedDots[name] = dot;
         }
+
+        // The tour's mission step, and where the attendance and mission guides end.
+        TutorialTargets.Register("missionMenu", parts.SideButtons["mission"].RectTransform);
+        TutorialTargets.Register("contentEndMission", parts.SideButtons["mission"].RectTransform);
+        TutorialTargets.Register("contentEndMail", parts.SideButtons["mail"].RectTransform);
     }
 
     /// <summary>A round icon button with a small label under it and a hidden red dot.</summary>

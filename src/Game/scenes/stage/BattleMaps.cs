@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Art.Battle;
 using Game.Core;
 
 namespace Game.Scenes;
@@ -56,6 +57,7 @@ public static class BattleMaps
         if (!SceneManager.IsRegistered(mapName))
         {
             SceneManager.Register(mapName, _ => Build(mapName));
+            SceneArt.Register(mapName, ArtBattle.FieldNames(mapName).ToArray());
         }
     }
 
@@ -72,13 +74,17 @@ public static class BattleMaps
     private const float CanvasUnits = 2000f;
     private const float WorldPerCanvasUnit = 0.01f;
 
-    // The sky is the camera's clear colour; hills and ground are a world canvas standing behind the fighters.
+    /// <summary>The part of the wall the painted layers cover (the fixed view and a margin), in fractions of the wall.</summary>
+    private const float FieldLeft = 0.3f, FieldRight = 0.7f, FieldBottom = 0.18f, FieldTop = 0.78f;
+
+    // The wall is a world canvas standing behind the fighters: the battlefield's four painted
+    // layers over the view, the sky's and the ground's own colours beyond them.
     private static void Build(string mapName)
     {
-        var (sky, ground) = StageLook.MapColours(mapName);
+        var look = BattlefieldLooks.Of(mapName);
         if (Engine.SideView.Camera.Main is { } camera)
         {
-            camera.Background = sky;
+            camera.Background = look.SkyTop;
         }
 
         var root = new GameObject(mapName);
@@ -90,9 +96,19 @@ public static class BattleMaps
         wall.RectTransform!.SizeDelta = new Vector2(CanvasUnits, CanvasUnits);
         wall.Transform.LocalPosition = Vector3.Zero;
         wall.Transform.LocalScale = new Vector3(WorldPerCanvasUnit);
-        Ui.Image(wall.Transform, "Sky", UiRect.Fill(), color: sky);
-        Ui.Image(wall.Transform, "FarHills", UiRect.Fill() with { AnchorMax = new Vector2(1f, 0.48f) },
-            color: new Color((sky.R + ground.R) / 2f, (sky.G + ground.G) / 2f, (sky.B + ground.B) / 2f));
-        Ui.Image(wall.Transform, "Ground", UiRect.Fill() with { AnchorMax = new Vector2(1f, 0.45f) }, color: ground);
+        var horizon = FieldTop - BattlefieldPainter.Horizon / BattlefieldPainter.Height * (FieldTop - FieldBottom);
+        Ui.Image(wall.Transform, "Sky", UiRect.Fill(), color: look.SkyTop);
+        Ui.Image(wall.Transform, "Ground", UiRect.Fill() with { AnchorMax = new Vector2(1f, horizon) }, color: look.GroundBottom);
+        foreach (var layer in Enum.GetValues<FieldLayer>())
+        {
+            var (top, height) = BattlefieldPainter.Frame(layer);
+            var span = FieldTop - FieldBottom;
+            var rect = UiRect.Fill() with
+            {
+                AnchorMin = new Vector2(FieldLeft, FieldTop - (top + height) / BattlefieldPainter.Height * span),
+                AnchorMax = new Vector2(FieldRight, FieldTop - top / BattlefieldPainter.Height * span),
+            };
+            Ui.Image(wall.Transform, layer.ToString(), rect, ArtBattle.Field(mapName, layer));
+        }
     }
 }

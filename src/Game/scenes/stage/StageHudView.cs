@@ -16,9 +16,6 @@ public static class StageHudView
 {
     public const int LoadingPictureCount = 3;
     private static readonly Color BarBack = new(0.08f, 0.08f, 0.1f, 0.85f);
-    private static readonly Color HpColor = new(0.85f, 0.2f, 0.22f);
-    private static readonly Color MpColor = new(0.25f, 0.5f, 0.95f);
-    private static readonly Color ShieldColor = new(0.9f, 0.9f, 0.9f, 0.8f);
 
     private static readonly Vector2 TreasureCounterSize = new(90f, 34f);
 
@@ -47,14 +44,16 @@ public static class StageHudView
             battle._stageRoundImageList.Add(marker.GameObject);
         }
 
-        battle.battleRepeatObject = Ui.Image(root, "BattleRepeatObject", UiRect.At(new Vector2(0f, 1f), new Vector2(120f, 34f), new Vector2(8f, -120f)), color: BarBack);
+        battle.battleRepeatObject = Ui.Image(root, "BattleRepeatObject", UiRect.At(new Vector2(0f, 1f), new Vector2(120f, 34f), new Vector2(8f, -120f)), MainLook.GoodsPill);
         battle.battleRepeatCountText = Ui.Label(battle.battleRepeatObject.Transform, "Text", UiRect.Fill(), string.Empty, 20);
 
-        var box = Ui.Image(root, "TreasureBox", UiRect.At(new Vector2(1f, 1f), TreasureCounterSize, new Vector2(-8f, -120f)), color: BarBack);
+        var box = Ui.Image(root, "TreasureBox", UiRect.At(new Vector2(1f, 1f), TreasureCounterSize, new Vector2(-8f, -120f)), MainLook.GoodsPill);
         battle.treasureBoxGameObject = box.GameObject;
-        battle.treasureBoxCountText = Ui.Label(box.Transform, "Count", UiRect.Fill(), "0", 20);
+        Ui.Image(box.Transform, "Chest", UiRect.At(UiRect.Left, new Vector2(34f, 34f), new Vector2(2f, 2f)), ArtBattleHud.Chest);
+        battle.treasureBoxCountText = Ui.Label(box.Transform, "Count", UiRect.Fill(34f, 6f, 0f, 0f), "0", 20, style: FontStyle.Bold);
 
-        battle.pauseBtn = Ui.Button(root, "PauseButton", UiRect.At(new Vector2(1f, 1f), new Vector2(56f, 56f), new Vector2(-40f, -40f)), "II", fontSize: 22);
+        battle.pauseBtn = Ui.Button(root, "PauseButton", UiRect.At(new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-40f, -40f)), string.Empty, MainLook.RoundButton);
+        Ui.Image(battle.pauseBtn.Transform, "Mark", UiRect.Fill(10f), ArtBattleHud.PauseMark);
         BuildAutoButton(root, battle);
 
         var skills = Ui.Rect(root, "SkillPanel", UiRect.BottomBand(150f, 80f));
@@ -68,6 +67,7 @@ public static class StageHudView
             UiRect.At(new Vector2(1f, 1f), new Vector2(150f, 40f), new Vector2(-90f, -240f))).GameObject;
 
         BuildEffectIcons(root, battle);
+        BuildPrompts(root, battle);
         BuildLoadingPanel(hud, battle);
         RegisterTutorialTargets(root, skills);
     }
@@ -92,7 +92,7 @@ public static class StageHudView
             ArtBattleHud.AutoManual, fontSize: 20);
         var face = button.GameObject.GetComponent<Image>()!;
         var looks = button.GameObject.AddComponent<NamedAnimationPlayer>();
-        foreach (var look in ArtBattleHud.Names)
+        foreach (var look in ArtBattleHud.AutoLooks)
         {
             looks.Define(look, AutoLookSeconds);
         }
@@ -118,15 +118,15 @@ public static class StageHudView
         var side = Ui.Rect(root, isPlayer ? "PlayerStatus" : "EnemyStatus", UiRect.At(anchor, new Vector2(340f, 86f), new Vector2(isPlayer ? 8f : -8f, -200f)));
         var icon = Ui.Image(side, "TopIcon", UiRect.At(new Vector2(isPlayer ? 0f : 1f, 0.5f), new Vector2(64f, 64f), new Vector2(isPlayer ? 6f : -6f, 0f)), color: new Color(0.3f, 0.32f, 0.38f));
         var barsX = isPlayer ? 0.62f : 0.38f;
-        var hpBack = Ui.Image(side, "HPBack", UiRect.At(new Vector2(barsX, 0.66f), new Vector2(200f, 22f)), color: BarBack);
-        var hp = Bar(hpBack.Transform, "HPBar", HpColor, isPlayer);
-        var shield = Bar(hpBack.Transform, "ProtectHPBar", ShieldColor, isPlayer);
+        var hpBack = Ui.Image(side, "HPBack", UiRect.At(new Vector2(barsX, 0.66f), new Vector2(204f, 26f)), ArtBattleHud.BarFrame);
+        var hp = Bar(hpBack.Transform, "HPBar", ArtBattleHud.HpFill, isPlayer);
+        var shield = Bar(hpBack.Transform, "ProtectHPBar", ArtBattleHud.ShieldFill, isPlayer);
         shield.FillAmount = 0f;
-        var hpText = Ui.Label(hpBack.Transform, "HPText", UiRect.Fill(), string.Empty, 16);
+        var hpText = Ui.Label(hpBack.Transform, "HPText", UiRect.Fill(), string.Empty, 16, style: FontStyle.Bold);
         var shieldText = Ui.Label(hpBack.Transform, "ProtectHPText", UiRect.Fill(), string.Empty, 14);
         shieldText.GameObject.SetActive(false);
-        var mpBack = Ui.Image(side, "MPBack", UiRect.At(new Vector2(barsX, 0.28f), new Vector2(200f, 14f)), color: BarBack);
-        var mp = Bar(mpBack.Transform, "MPBar", MpColor, isPlayer);
+        var mpBack = Ui.Image(side, "MPBack", UiRect.At(new Vector2(barsX, 0.28f), new Vector2(204f, 18f)), ArtBattleHud.BarFrame);
+        var mp = Bar(mpBack.Transform, "MPBar", ArtBattleHud.MpFill, isPlayer);
         var mpText = Ui.Label(mpBack.Transform, "MPText", UiRect.Fill(), string.Empty, 12);
         if (isPlayer)
         {
@@ -140,9 +140,9 @@ public static class StageHudView
         }
     }
 
-    private static Image Bar(Transform back, string name, Color color, bool fromLeft)
+    private static Image Bar(Transform back, string name, string fill, bool fromLeft)
     {
-        var bar = Ui.Image(back, name, UiRect.Fill(2f), color: color);
+        var bar = Ui.Image(back, name, UiRect.Fill(3f), fill);
         bar.Type = ImageType.Filled;
         bar.FillOrigin = fromLeft ? 0 : 1;
         bar.FillAmount = 1f;
@@ -162,19 +162,82 @@ public static class StageHudView
         }
     }
 
+    /// <summary>Where the tap prompts show: four spots over the field, around the fighters' heads.</summary>
+    private static readonly Vector2[] PromptSpots = { new(-170f, 150f), new(150f, 190f), new(-110f, -20f), new(170f, 40f) };
+
+    private static readonly Vector2 PromptSize = new(150f, 150f);
+
+    /// <summary>
+    /// The counter prompt (its looks: "idle_1" a NORMAL counter, "idle_2" a PERFECT one, "push" once
+    /// tapped) and the companion trial's spirit prompt, both hidden until the fighters call for them.
+    /// </summary>
+    private static void BuildPrompts(Transform root, BattleManager battle)
+    {
+        var area = Ui.Rect(root, "Prompts", UiRect.Centered(720f, 600f, new Vector2(0f, -40f)));
+        for (var i = 0; i < PromptSpots.Length; i++)
+        {
+            battle.counterAttackSpawnPoint[i] = Ui.Rect(area, "PromptSpot" + i, UiRect.At(UiRect.Center, Vector2.One, PromptSpots[i]));
+        }
+
+        var counter = Ui.Image(area, "CounterAttackImage", UiRect.At(UiRect.Center, PromptSize), ArtBattleHud.CounterPrompt);
+        PromptLooks(counter, ("idle_1", ArtBattleHud.CounterPrompt), ("idle_2", ArtBattleHud.PerfectPrompt), ("push", ArtBattleHud.PushedPrompt));
+        battle.counterAttackImage = counter.GameObject;
+        battle.counterAttackBtn = Ui.Button(counter.Transform, "CounterAttackButton", UiRect.Fill(), string.Empty, color: Color.Clear);
+        counter.GameObject.SetActive(false);
+
+        battle.spiritAttackBtn = Ui.Button(area, "SpiritAttackButton", UiRect.At(UiRect.Center, PromptSize), string.Empty, color: Color.Clear);
+        var spirit = Ui.Image(battle.spiritAttackBtn.Transform, "SpiritAttackSpine", UiRect.Fill(), ArtBattleHud.SpiritPrompt);
+        battle.spiritAttackSpine = PromptLooks(spirit, ("idle_2", ArtBattleHud.SpiritPrompt), ("push", ArtBattleHud.PushedSpiritPrompt));
+        battle.spiritAttackBtn.GameObject.SetActive(false);
+    }
+
+    /// <summary>Seconds of one beat of a prompt: it swells and settles once a beat, so the eye finds it.</summary>
+    private const float PromptBeatSeconds = 0.5f;
+
+    // A prompt's looks: each animation names the picture it shows, and the picture beats while it plays.
+    private static NamedAnimationPlayer PromptLooks(Image face, params (string Animation, string Sprite)[] looks)
+    {
+        var player = face.GameObject.AddComponent<NamedAnimationPlayer>();
+        foreach (var (animation, _) in looks)
+        {
+            player.Define(animation, PromptBeatSeconds);
+        }
+
+        player.Look = p =>
+        {
+            if (p.GetCurrent(0) is not { } entry)
+            {
+                return;
+            }
+
+            foreach (var (animation, sprite) in looks)
+            {
+                if (string.Equals(entry.Animation, animation, StringComparison.Ordinal) && !string.Equals(face.SpriteName, sprite, StringComparison.Ordinal))
+                {
+                    face.SpriteName = sprite;
+                }
+            }
+
+            var beat = entry.TrackTime % PromptBeatSeconds / PromptBeatSeconds;
+            var scale = 1f + 0.12f * MathF.Sin(beat * MathF.PI);
+            face.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        };
+        return player;
+    }
+
     private static void BuildLoadingPanel(Transform hud, BattleManager battle)
     {
         var panel = Ui.Image(hud, "Addressable_Loading_Panel", UiRect.Fill(), color: Color.Black);
         battle.Addressable_Loading_Panel = panel.GameObject;
         for (var i = 0; i < LoadingPictureCount; i++)
         {
-            var picture = Ui.Image(panel.Transform, "LoadingPicture" + (i + 1), UiRect.Fill(0f, 0f, 0f, 120f), color: StageLook.LoadingPictures[i]);
+            var picture = Ui.Image(panel.Transform, "LoadingPicture" + (i + 1), UiRect.Fill(0f, 0f, 0f, 120f), ArtBattleHud.LoadingPrefix + (i + 1));
             Ui.Label(picture.Transform, "Tip", UiRect.BottomBand(60f, 40f), ExtensionMethods.GetLocalizingText("BATTLE_LOADING_TIP_" + (i + 1)), 22);
             battle.AddressablesLoadingPanelLists.Add(picture.GameObject);
         }
 
-        var back = Ui.Image(panel.Transform, "LoadingBarBack", UiRect.BottomBand(18f, 60f, 60f), color: BarBack);
-        var bar = Ui.Image(back.Transform, "AddressableLoadingBar", UiRect.Fill(2f), color: new Color(0.95f, 0.75f, 0.25f));
+        var back = Ui.Image(panel.Transform, "LoadingBarBack", UiRect.BottomBand(24f, 60f, 60f), ArtBattleHud.BarFrame);
+        var bar = Ui.Image(back.Transform, "AddressableLoadingBar", UiRect.Fill(3f), ArtBattleHud.GoldFill);
         bar.Type = ImageType.Filled;
         bar.FillOrigin = 0;
         bar.FillAmount = 0f;

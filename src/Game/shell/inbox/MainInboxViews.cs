@@ -74,6 +74,7 @@ public static class MainInboxViews
         menu.noMissionText = ShellMenuView.EmptyNote(menu, "MISSION_EMPTY");
         menu.noMissionText.GameObject.SetActive(false);
         menu.alarmImg = parts.RedDots["mission"];
+        TutorialTargets.Register("missionOff", menu.closeBtn?.RectTransform);
 
         // The go action presses the hub's own buttons, so a jump opens exactly what a tap would.
         var canvas = parts.Canvas;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
 using Game.Scenes;
 
 namespace Game.Shell;
@@ -21,6 +22,7 @@ public static class MainTopBarView
         var back = Ui.Button(row, "MenuBackButton", UiRect.At(UiRect.Left, MainLook.BackButtonSize, new Vector2(14f, 0f)), "", MainLook.BackIcon);
         back.GameObject.SetActive(false);
         gm.MenuBackObejct = back;
+        TutorialTargets.Register("backBtn", back.RectTransform);
 
         gm.dungeonEntranceTicketText = GoodsPill(row, "Ticket", 0, "icon_ticket", out var ticketPill);
         gm.goldText = GoodsPill(row, "Gold", 1, "icon_gold", out var goldPill);

@@ -27,6 +27,7 @@ public static class CharacterSettle
         Guilds.GuildBots.ApproveDue(context, character);
         Guilds.GuildBotApplicants.SettleOwner(context, character);
         Shop.MonthlyProducts.Settle(context, character.Id, player);
+        Tutorial.ContentTutorials.Settle(context, player);
         // Most events find the character settled already: the document is written only when settling changed it.
         var settled = player.ToJsonString();
         if (settled != kept)

@@ -108,7 +108,8 @@ public sealed class SummonFeature : IServerFeature
     /// <summary>Refuses an equipment draw while any part holds equipmentTabMaxCount items (the client's check).</summary>
     public static void RequireRoom(EventContext context, long characterId) => EquipmentRoom.RequireInEveryPart(context, characterId);
 
-    private static void MailMilestones(EventContext context, long characterId, bool companions, long before, long after)
+    /// <summary>Mails each milestone of a draw counter crossed from <paramref name="before"/> to <paramref name="after"/>, once.</summary>
+    public static void MailMilestones(EventContext context, long characterId, bool companions, long before, long after)
     {
         var rules = context.Settings.Rules.Summons;
         var every = companions ? SummonRules.CompanionMilestone : SummonRules.EquipmentMilestone;

@@ -105,7 +105,8 @@ public static class TutorialBattleReward
     /// <summary>The answer of a reward that gives no items: the record and the account summary.</summary>
     public static TutorialRewardAnswer Plain(EventContext context, CharacterRow character) => WithRecord(context, character, new TutorialRewardAnswer());
 
-    private static TutorialRewardAnswer WithRecord(EventContext context, CharacterRow character, TutorialRewardAnswer answer)
+    /// <summary>The answer with the record and the account summary as they are now.</summary>
+    public static TutorialRewardAnswer WithRecord(EventContext context, CharacterRow character, TutorialRewardAnswer answer)
     {
         var (record, account) = StageProgress.Summary(context, character);
         answer.playerData = record;

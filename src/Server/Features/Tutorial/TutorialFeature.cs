@@ -7,16 +7,18 @@ using Server.Rules;
 namespace Server.Features.Tutorial;
 
 /// <summary>
-/// The main tutorial's two server steps of its first minutes: the free naming of the hero
-/// (TUTORIAL_NICKNAME_CHANGE) and its rewards (GET_TUTORIAL_REWARD: the won first battle,
-/// "STAGE_END", and the skip, "SKIP"). Each reward is given once per character; asking again for
-/// one already received answers as the first time did and gives nothing, so a client whose answer
-/// was lost can go on.
+/// The main tutorial's server steps: the free naming of the hero (TUTORIAL_NICKNAME_CHANGE), its
+/// rewards (GET_TUTORIAL_REWARD: the won first battle "STAGE_END", the skip "SKIP", and the tour's
+/// "SKILL_UP", "MAIN_SUMMON_START" and "MAIN_END") and the content guides done
+/// (CLEAR_STAGE_TUTORIAL_PROGRESS). Each reward is given once per character; asking again for one
+/// already received answers as the first time did and gives nothing, so a client whose answer was
+/// lost can go on.
 /// </summary>
 public sealed class TutorialFeature : IServerFeature
 {
     public const string NicknameChange = "TUTORIAL_NICKNAME_CHANGE";
     public const string Reward = "GET_TUTORIAL_REWARD";
+    public const string ClearContent = "CLEAR_STAGE_TUTORIAL_PROGRESS";
 
     public const string StageEnd = "STAGE_END";
     public const string Skip = "SKIP";
@@ -32,8 +34,12 @@ public sealed class TutorialFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
         TutorialBattleReward.CheckAgainst(setup.Tables);
+        TutorialTourRewards.CheckAgainst(setup.Tables);
+        ContentTutorials.CheckAgainst(setup.Tables, setup.Settings.Rules.ContentTutorials);
         handlers.Add(NicknameChange, NicknameHandler);
         handlers.Add(Reward, RewardHandler);
+        handlers.Add(ClearContent, ContentTutorials.ClearHandler);
+        handlers.FollowEvery(ContentTutorials.Follow);
     }
 
     /// <summary>The name the tutorial asks for: free, once, while the hero still carries the placeholder.</summary>
@@ -62,7 +68,7 @@ public sealed class TutorialFeature : IServerFeature
     private static TutorialRewardAnswer RewardHandler(EventContext context)
     {
         var tutorialId = context.Attributes.Text("tutorialId");
-        if (tutorialId is not (StageEnd or Skip))
+        if (tutorialId is not (StageEnd or Skip) && !TutorialTourRewards.IsTourReward(tutorialId))
         {
             throw new RuleException(UnknownReward(tutorialId));
         }
@@ -70,7 +76,12 @@ public sealed class TutorialFeature : IServerFeature
         var (character, player) = CharacterSettle.Run(context);
         if (TutorialStatus.HasReceived(player, tutorialId))
         {
-            return tutorialId == StageEnd ? TutorialBattleReward.Again(context, character) : TutorialBattleReward.Plain(context, character);
+            return tutorialId switch
+            {
+                StageEnd => TutorialBattleReward.Again(context, character),
+                Skip => TutorialBattleReward.Plain(context, character),
+                _ => TutorialBattleReward.WithRecord(context, character, TutorialTourRewards.Again(context.Tables, tutorialId)),
+            };
         }
 
         if (TutorialStatus.IsFinished(player))
@@ -78,7 +89,12 @@ public sealed class TutorialFeature : IServerFeature
             throw new RuleException(Finished);
         }
 
-        return tutorialId == StageEnd ? TutorialBattleReward.Give(context, character, player) : SkipTutorial(context, character, player);
+        return tutorialId switch
+        {
+            StageEnd => TutorialBattleReward.Give(context, character, player),
+            Skip => SkipTutorial(context, character, player),
+            _ => TutorialBattleReward.WithRecord(context, character, TutorialTourRewards.Give(context, character, player, tutorialId)),
+        };
     }
 
     /// <summary>

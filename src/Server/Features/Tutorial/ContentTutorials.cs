@@ -1,0 +1,216 @@
+using System.Text.Json.Nodes;
+using Design;
+using Protocol.Answers;
+using Server.Features.Battle;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+using Server.Settings;
+using Shared.Rules;
+
+namespace Server.Features.Tutorial;
+
+/// <summary>
+/// The content guides a character has before it ("stageTutorialProgress" of the player document):
+/// once the main tutorial is behind it, the first time a content's trigger is met an entry
+/// {contentName, progress false} is appended, once per content and in the order they become due; the
+/// client runs the first pending one and reports it done. Only the contents the settings name are
+/// ever appended, so the client never meets a key it does not know.
+/// </summary>
+public static class ContentTutorials
+{
+    public const string Key = "stageTutorialProgress";
+    public const string ContentName = "contentName";
+    public const string Progress = "progress";
+
+    /// <summary>Set by the storage step that met characters finished before the guides: their met triggers count as done once.</summary>
+    public const string SettleAsDone = "contentTutorialsSettleAsDone";
+
+    /// <summary>The contents the client guides, by their first step.</summary>
+    public static readonly IReadOnlyList<string> KnownKeys =
+    [
+        "CONTENT_01_ATTEND", "CONTENT_02_MISSION", "CONTENT_03_BUDDYDUNGEON", "CONTENT_04_GOLDMINE", "CONTENT_05_MERGE", "CONTENT_06_ARENA",
+        "CONTENT_07_DAYDUNGEON", "CONTENT_08_DOPPLE", "CONTENT_09_WORLDBOSS", "CONTENT_10_FISHING", "CONTENT_11_NIGHTMARE_START_STORY",
+        "CONTENT_12_NIGHTMARE_DEATH_STORY",
+    ];
+
+    public static string NoEntry(string key) => $"no tutorial entry {key}";
+
+    /// <summary>Every key known, every unlock and mission named by the table: a fault in the settings stops the start.</summary>
+    public static void CheckAgainst(IDesignTables tables, ContentTutorialSettings settings)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in settings.Entries)
+        {
+            if (!KnownKeys.Contains(entry.ContentKey))
+            {
+                throw new InvalidDataException($"rules.contentTutorials names {entry.ContentKey}, which the client does not guide.");
+            }
+
+            if (!seen.Add(entry.ContentKey))
+            {
+                throw new InvalidDataException($"rules.contentTutorials names {entry.ContentKey} twice.");
+            }
+
+            if (Named(entry.Trigger, ContentTutorialSettings.UnlockPrefix) is { } unlockId
+                && !tables.Table<UnlockRow>().Rows.Any(r => r.unlockId == unlockId))
+            {
+                throw new InvalidDataException($"rules.contentTutorials.{entry.ContentKey} waits for {unlockId}, which UNLOCK does not hold.");
+            }
+
+            if (Named(entry.Trigger, ContentTutorialSettings.MissionPrefix) is { } missionId
+                && !tables.Table<MissionRow>().Rows.Any(r => r.missionId == missionId))
+            {
+                throw new InvalidDataException($"rules.contentTutorials.{entry.ContentKey} waits for {missionId}, which MISSION does not hold.");
+            }
+        }
+    }
+
+    /// <summary>After every kept event of a character: the guides its triggers made due, also into the answer's record.</summary>
+    public static void Follow(EventContext context, object? answer)
+    {
+        if (context.Settings.Rules.ContentTutorials.Entries.Count == 0 || context.CharacterId is not { } characterId
+            || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player)
+        {
+            return;
+        }
+
+        if (!Settle(context, player))
+        {
+            return;
+        }
+
+        context.KeepPlayerDocument(characterId, player);
+        if (PlayerContext.RecordOf(answer) is { } record && record.playerId == PlayerData.PlayerId(characterId))
+        {
+            record.stageTutorialProgress = Entries(player);
+        }
+    }
+
+    /// <summary>Appends the entries whose triggers are met now; true when the document changed.</summary>
+    public static bool Settle(EventContext context, JsonObject player)
+    {
+        var settings = context.Settings.Rules.ContentTutorials;
+        if (settings.Entries.Count == 0 || !TutorialStatus.IsFinished(player))
+        {
+            return false;
+        }
+
+        var list = List(player);
+        var asDone = JsonRead.IsTrue(player[SettleAsDone]);
+        var changed = player.Remove(SettleAsDone);
+        foreach (var entry in settings.Entries)
+        {
+            if (Find(list, entry.ContentKey) is null && (asDone ? MetBefore(context, player, entry.Trigger) : Met(context, player, entry.Trigger)))
+            {
+                list.Add(new JsonObject { [ContentName] = entry.ContentKey, [Progress] = asDone });
+                changed = true;
+            }
+        }
+
+        return changed;
+    }
+
+    /// <summary>CLEAR_STAGE_TUTORIAL_PROGRESS: the entry of that key done; one done already answers the record.</summary>
+    public static RecordAnswer ClearHandler(EventContext context)
+    {
+        var key = context.Attributes.Text("tutorialKey");
+        var (character, player) = CharacterSettle.Run(context);
+        if (Find(List(player), key) is not { } entry)
+        {
+            throw new RuleException(NoEntry(key));
+        }
+
+        if (!JsonRead.IsTrue(entry[Progress]))
+        {
+            entry[Progress] = true;
+            context.KeepPlayerDocument(character, player);
+        }
+
+        return context.AnswerWithRecord(character);
+    }
+
+    /// <summary>Whether <paramref name="trigger"/> is met by this event and the character as it stands.</summary>
+    private static bool Met(EventContext context, JsonObject player, string trigger) => trigger switch
+    {
+        ContentTutorialSettings.TutorialEnd => true,
+        ContentTutorialSettings.NextLogin => context.EventKey == CharacterFeature.Login,
+        ContentTutorialSettings.NightmareDefeat => context.EventKey == StageBattleFeature.Defeat
+            && context.Attributes.TextOrNull("degree") == StageRules.Nightmare,
+        _ => StandingMet(context, player, trigger),
+    };
+
+    /// <summary>
+    /// For a character that finished before the guides existed: what it already has behind it. It has
+    /// logged in since its tutorial ended; a nightmare defeat cannot be told from its record, so only
+    /// its next one is guided.
+    /// </summary>
+    private static bool MetBefore(EventContext context, JsonObject player, string trigger) => trigger switch
+    {
+        ContentTutorialSettings.TutorialEnd or ContentTutorialSettings.NextLogin => true,
+        ContentTutorialSettings.NightmareDefeat => false,
+        _ => StandingMet(context, player, trigger),
+    };
+
+    private static bool StandingMet(EventContext context, JsonObject player, string trigger)
+    {
+        if (Named(trigger, ContentTutorialSettings.UnlockPrefix) is { } unlockId)
+        {
+            return Unlocks.Met(context, player, unlockId);
+        }
+
+        if (Named(trigger, ContentTutorialSettings.MissionPrefix) is { } missionId)
+        {
+            var row = context.Tables.Table<MissionRow>().Rows.FirstOrDefault(r => r.missionId == missionId);
+            return row is not null && MissionOpen(row, JsonRead.Long(player["level"], 1), StageLookup.Record(player));
+        }
+
+        return false;
+    }
+
+    /// <summary>A mission row is open from its level, and from its stage when it names one.</summary>
+    private static bool MissionOpen(MissionRow row, long level, Func<string, int?> record) =>
+        level >= row.unlockLevel
+        && (row.unlockStage <= 0 || (record(StageRules.Key(row.unlockDegree ?? "", row.unlockThemeId ?? "")) is { } cleared && cleared >= row.unlockStage));
+
+    private static string? Named(string trigger, string prefix) =>
+        trigger.StartsWith(prefix, StringComparison.Ordinal) ? trigger[prefix.Length..] : null;
+
+    private static JsonArray List(JsonObject player)
+    {
+        if (player[Key] is not JsonArray list)
+        {
+            list = new JsonArray();
+            player[Key] = list;
+        }
+
+        return list;
+    }
+
+    private static JsonObject? Find(JsonArray list, string key)
+    {
+        foreach (var node in list)
+        {
+            if (node is JsonObject entry && JsonRead.Text(entry[ContentName]) == key)
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    private static List<StageTutorialProgress> Entries(JsonObject player)
+    {
+        var entries = new List<StageTutorialProgress>();
+        foreach (var node in List(player))
+        {
+            if (node is JsonObject entry)
+            {
+                entries.Add(new StageTutorialProgress { contentName = JsonRead.Text(entry[ContentName]), progress = JsonRead.IsTrue(entry[Progress]) });
+            }
+        }
+
+        return entries;
+    }
+}
