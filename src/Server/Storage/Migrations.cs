@@ -334,7 +334,7 @@ internal static class Migrations
         // 13: the game day on which the world's own characters last applied to a player's approving
         // guild, so they come once a day; a guild without a row has not met them yet.
         """
-        CREATE TABLE guild_bot_days (
+        CREATE TABLE IF NOT EXISTS guild_bot_days (
             guild_id INTEGER PRIMARY KEY REFERENCES guilds(id),
             game_day TEXT NOT NULL);
         """,

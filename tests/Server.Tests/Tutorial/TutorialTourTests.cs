@@ -225,12 +225,12 @@ public sealed class TutorialTourTests
             await hero.Client.DisposeAsync();
         }
 
-        // The database as it stood before the step: the step runs again at the next start.
+        // The database as it stood before the step (12): it and the steps after it run again at the next start.
         using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, GameDatabase.FileName)}"))
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = $"PRAGMA user_version = {Migrations.Steps.Length - 1};";
+            command.CommandText = "PRAGMA user_version = 11;";
             command.ExecuteNonQuery();
         }
 
