@@ -64,14 +64,15 @@ internal sealed class TextDrawer
         var tint = text.TintColor;
         var opaqueTint = tint with { A = 1f };
         var baseColor = text.Color with { A = 1f };
-        if (!glyphs.IsFor(layout, baseColor, opaqueTint))
+        var outline = (text.OutlineWidth, text.OutlineColor);
+        if (!glyphs.IsFor(layout, baseColor, opaqueTint, outline))
         {
             if (!glyphs.IsFor(layout))
             {
                 LayoutCount++;
             }
 
-            Record(layout, rect, baseColor, opaqueTint, glyphs);
+            Record(layout, rect, baseColor, opaqueTint, outline, glyphs);
         }
 
         // Text space: origin at the rect's top-left corner, y downwards, as FontStashSharp lays glyphs.
@@ -87,11 +88,34 @@ internal sealed class TextDrawer
         glyphs.Draw(batch, toTarget, text.Color.A * tint.A * groupAlpha);
     }
 
-    /// <summary>Turns the laid-out runs into glyph quads in text space (one FontStashSharp call per run).</summary>
-    private void Record(TextLayoutResult layout, Rect rect, Graphics.Color baseColor, Graphics.Color tint, TextGlyphs into)
+    /// <summary>The eight directions an outline's copies of the glyphs are moved in.</summary>
+    private static readonly XVector2[] OutlineSteps =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f), new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    /// <summary>
+    /// Turns the laid-out runs into glyph quads in text space (one FontStashSharp call per run); an
+    /// outline comes first, as the glyphs in its colour moved a rim's width in eight directions.
+    /// </summary>
+    private void Record(TextLayoutResult layout, Rect rect, Graphics.Color baseColor, Graphics.Color tint, (float Width, Graphics.Color Color) outline, TextGlyphs into)
     {
-        into.Begin(layout, baseColor, tint);
+        into.Begin(layout, baseColor, tint, outline);
         _recorder.Into = into;
+        if (outline.Width > 0f)
+        {
+            foreach (var step in OutlineSteps)
+            {
+                RecordRuns(layout, rect, step * outline.Width, outline.Color, baseColor, tint);
+            }
+        }
+
+        RecordRuns(layout, rect, XVector2.Zero, null, baseColor, tint);
+        _recorder.Into = null;
+    }
+
+    private void RecordRuns(TextLayoutResult layout, Rect rect, XVector2 shift, Graphics.Color? every, Graphics.Color baseColor, Graphics.Color tint)
+    {
         var runs = layout.Runs;
         var lines = layout.Lines;
         for (var li = 0; li < lines.Count; li++)
@@ -107,14 +131,12 @@ internal sealed class TextDrawer
                 }
 
                 // A tag's colour is tinted too, so a pressed or disabled button darkens all of its label.
-                _recorder.Color = run.ResolveColor(baseColor) * tint;
+                _recorder.Color = (every ?? run.ResolveColor(baseColor)) * tint;
                 var x = MathF.Round(run.X - rect.X);
                 var y = MathF.Round(rect.YMax - line.Top + (line.Height - run.Height) * BaselineShare);
-                font.DrawText(_recorder, run.Text, new XVector2(x, y), XColor.White);
+                font.DrawText(_recorder, run.Text, new XVector2(x, y) + shift, XColor.White);
             }
         }
-
-        _recorder.Into = null;
     }
 
     /// <summary>Rasterises a run's glyphs into the font atlas without drawing them.</summary>
@@ -179,15 +201,17 @@ internal sealed class TextGlyphs
     private int _generation = -1;
     private Graphics.Color _baseColor;
     private Graphics.Color _tint;
+    private (float Width, Graphics.Color Color) _outline;
     private float _alpha = -1f;
 
     public bool IsFor(TextLayoutResult layout) => ReferenceEquals(_layout, layout) && _generation == layout.Generation;
 
-    public bool IsFor(TextLayoutResult layout, Graphics.Color baseColor, Graphics.Color tint)
-        => IsFor(layout) && _baseColor == baseColor && _tint == tint;
+    public bool IsFor(TextLayoutResult layout, Graphics.Color baseColor, Graphics.Color tint, (float Width, Graphics.Color Color) outline)
+        => IsFor(layout) && _baseColor == baseColor && _tint == tint && _outline == outline;
 
-    public void Begin(TextLayoutResult layout, Graphics.Color baseColor, Graphics.Color tint)
+    public void Begin(TextLayoutResult layout, Graphics.Color baseColor, Graphics.Color tint, (float Width, Graphics.Color Color) outline)
     {
+        _outline = outline;
         _layout = layout;
         _generation = layout.Generation;
         _baseColor = baseColor;

@@ -43,6 +43,12 @@ public sealed class Text : Graphic
 
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>Pixels of a dark rim drawn round every glyph (0: none), so the text reads over any picture.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>The rim's colour (its alpha fades with the text's).</summary>
+    public Graphics.Color OutlineColor { get; set; } = Graphics.Color.Black;
+
     /// <summary>Bumped when the text changes, so layout caches know when to redo their work.</summary>
     public int Version { get; private set; }
 

@@ -41,6 +41,13 @@ public sealed class AttackResolutionTests
 
         Assert.InRange(duel.Hero.Hit(1000, Kind.스킬공격, 0f, null), 2700, 3300);
         Assert.StartsWith("Critical !!\r\n-", duel.Text(duel.Enemy, "NORMAL"));
+        // Seen larger and golden; the next plain text on the widget has its own look again.
+        var widget = duel.Enemy.damageCanvas["NORMAL"];
+        Assert.Equal(ICharacter.CriticalTextScale, widget.Transform.LocalScale);
+        Assert.Equal(ICharacter.CriticalTextColour, widget.Color);
+        duel.Enemy.ShowNewDamageEffect("NORMAL", "-1");
+        Assert.Equal(System.Numerics.Vector3.One, widget.Transform.LocalScale);
+        Assert.NotEqual(ICharacter.CriticalTextColour, widget.Color);
     }
 
     [Theory]

@@ -122,6 +122,31 @@ public sealed class DeveloperConsoleEndToEndTests
         Assert.Empty(gm._poolBackAction);
     }
 
+    [Theory]
+    [InlineData("kr", "개발자 명령은 프리뷰 서버에서만 쓸 수 있습니다.", "해당하는 아이템 ID를 찾을 수가 없습니다.")]
+    [InlineData("en", "Developer commands work only on a preview server.", "No item has that id.")]
+    public void A_grant_refused_by_the_server_or_by_the_item_table_says_so_in_the_players_language(string language, string refused, string unknown)
+    {
+        using var world = TestWorld.Build().WithTables().Character(c => c.languageCode = language)
+            .Scripted(fake => fake.On("DEVELOP_GET_ITEM", _ => Game.Net.Backend.BackendData.From(new Dictionary<string, object?> { ["error"] = "developer events are refused on this server" })))
+            .MainScene().Start();
+        ClientBuildSettings.Current = ClientBuildSettings.Defaults with { PreviewBuild = true };
+        try
+        {
+            world.Connection!.StartCoroutine(world.Connection.getItemCoroutine("GOLD", 5));
+            Assert.True(world.StepUntil(() => world.Popups().Count == 1), "no refusal shown");
+            Assert.Equal("\r\n" + refused, world.SinglePopup().message!.Value);
+
+            world.Connection.StartCoroutine(world.Connection.getItemCoroutine("NO_SUCH_ITEM", 1));
+            world.Step(2);
+            Assert.Equal(unknown, world.Connection.LoadingPanelText!.Value);
+        }
+        finally
+        {
+            ClientBuildSettings.Current = ClientBuildSettings.Defaults;
+        }
+    }
+
     [Fact]
     public void In_any_other_build_there_is_no_console_and_no_developer_button()
     {

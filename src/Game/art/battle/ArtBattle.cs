@@ -5,13 +5,14 @@ namespace Game.Art.Battle;
 /// <summary>
 /// The battle's sprites, painted from their names: "battle_body_&lt;model&gt;", "battle_front_&lt;model&gt;"
 /// and "battle_back_&lt;model&gt;" for the companions, monsters and bosses (models as the tables name
-/// them), "battle_shadow", "battle_hydra_body", "battle_hydra_head", "battle_crystal", and
-/// "battle_fx_&lt;effect&gt;" for every effect the battles name.
+/// them), "battle_shadow", "battle_hydra_body", "battle_hydra_head", "battle_crystal",
+/// "battle_fx_&lt;effect&gt;" for every effect the battles name, and "battle_field_&lt;map&gt;_&lt;layer&gt;"
+/// for the four layers of every map's battlefield.
 /// </summary>
 public static class ArtBattle
 {
     /// <summary>Raise with any change to how a battle sprite looks.</summary>
-    public const string Version = "2";
+    public const string Version = "3";
 
     public const string Prefix = "battle_";
     public const string BodyPrefix = "battle_body_";

@@ -93,6 +93,45 @@ public static class BattleLooks
             ["B_Revenant"] = (CreatureKind.Undead, new(Palette.Hex(0x5FD3C7), Palette.Hex(0x1E4B52), Palette.Hex(0xB8FFF4), Palette.Hex(0xB8FFF4)), "scythe"),
         };
 
+    /// <summary>
+    /// Each monster's own hide over its theme's palette: two monsters of one theme and body kind
+    /// never share a colour (the theme keeps their accents and eyes).
+    /// </summary>
+    private static readonly IReadOnlyDictionary<string, uint> Hides = new Dictionary<string, uint>(StringComparer.Ordinal)
+    {
+        ["M_Ashwolf"] = 0x8A8F86,
+        ["M_ThornGoblin"] = 0x6FA040,
+        ["M_HollowTreant"] = 0x7A5A36,
+        ["M_BriarBehemoth"] = 0x4E6B2E,
+        ["M_NightMaw"] = 0x3A3550,
+        ["M_EarthColossus"] = 0x9A7A50,
+        ["M_IronJuggernaut"] = 0x8890A0,
+        ["M_GildedSeraph"] = 0xE8C870,
+        ["M_CrownlessKing"] = 0x8A5A9A,
+        ["M_ChainDemon"] = 0x9A4A3A,
+        ["M_SnowTroll"] = 0xC8D8E8,
+        ["M_FrostGhoul"] = 0x7AA0B0,
+        ["M_IceWraith"] = 0xA8E8FF,
+        ["M_WinterLich"] = 0x5A6AA8,
+        ["M_BoneScorpion"] = 0xE8DCC0,
+        ["M_DuneSerpent"] = 0xC89A50,
+        ["M_SandRevenant"] = 0xA88A6A,
+        ["M_BonePharaoh"] = 0x3A6A9A,
+        ["M_CryptRat"] = 0x6A6070,
+        ["M_CandleWight"] = 0xB8B090,
+        ["M_GraveKnight"] = 0x505A6A,
+        ["M_DrownedAbbot"] = 0x4A7A6A,
+        ["M_TideHorror"] = 0x3A6A8A,
+        ["M_CinderImp"] = 0xE0602A,
+        ["M_EmberHound"] = 0x6A2A20,
+        ["M_FlameDrake"] = 0xD8402A,
+        ["M_SlagGolem"] = 0x4A403A,
+        ["M_CinderTyrant"] = 0x8A1A1A,
+        ["M_AbyssFiend"] = 0x5A2A6A,
+        ["M_HellWarden"] = 0x3A3A40,
+        ["M_WitchOfAsh"] = 0x6A5A5A,
+    };
+
     public static ThemePalette PaletteOf(string model)
     {
         if (Companions.TryGetValue(model, out var companion))
@@ -100,7 +139,19 @@ public static class BattleLooks
             return companion.Colours;
         }
 
-        return Monsters.TryGetValue(model, out var look) ? Themes[look.Theme] : Themes["Dungeon"];
+        if (!Monsters.TryGetValue(model, out var look))
+        {
+            return Themes["Dungeon"];
+        }
+
+        var theme = Themes[look.Theme];
+        if (!Hides.TryGetValue(model, out var hide))
+        {
+            return theme;
+        }
+
+        var main = Palette.Hex(hide);
+        return theme with { Main = main, Dark = Palette.Darken(main, 0.55f) };
     }
 
     public static CreatureKind KindOf(string model)

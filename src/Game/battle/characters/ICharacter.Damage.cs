@@ -22,6 +22,7 @@ public partial class ICharacter
     };
 
     private readonly Dictionary<Text, Action> _hideWidget = new();
+    private readonly Dictionary<Text, Engine.Graphics.Color> _widgetColour = new();
 
     /// <summary>
     /// Takes one blow: reflection, shields, HP (or the score), the hit sound, the knock-back and
@@ -289,12 +290,15 @@ public partial class ICharacter
 
         if (subAttackType == effectAttackType.크리티컬)
         {
-            ShowNewDamageEffect("NORMAL", "Critical !!\r\n-" + damage.toDefaultComma());
+            ShowNewDamageEffect("NORMAL", "Critical !!\r\n-" + damage.toDefaultComma(), critical: true);
         }
     }
 
-    /// <summary>Shows one text on one widget, which rises 10 units over a second and hides.</summary>
-    public void ShowNewDamageEffect(string attackType, string attackDamage)
+    /// <summary>
+    /// Shows one text on one widget, which rises 10 units over a second and hides; a critical hit's
+    /// text shows larger and golden on the same widget, which every other text returns to its own look.
+    /// </summary>
+    public void ShowNewDamageEffect(string attackType, string attackDamage, bool critical = false)
     {
         if (damageCanvas.Count == 0 || !damageCanvas.TryGetValue(attackType, out var widget) || !widget.Exists())
         {
@@ -310,6 +314,13 @@ public partial class ICharacter
 
         widget.GameObject.SetActive(true);
         widget.Value = attackDamage;
+        if (!_widgetColour.TryGetValue(widget, out var colour))
+        {
+            _widgetColour[widget] = colour = widget.Color;
+        }
+
+        widget.Color = critical ? CriticalTextColour : colour;
+        widget.Transform.LocalScale = critical ? CriticalTextScale : Vector3.One;
         if (!_hideWidget.TryGetValue(widget, out var hide))
         {
             hide = () => widget.GameObject.SetActive(false);

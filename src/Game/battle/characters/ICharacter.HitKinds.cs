@@ -39,6 +39,11 @@ public partial class ICharacter
     /// <summary>Kinds after which the hero may be offered the counter prompt.</summary>
     internal static bool AllowsCounterPrompt(attackType kind) => Shared.Combat.Blow.AllowsCounterPrompt((Shared.Combat.BlowKind)kind);
 
+    /// <summary>A critical hit's text: golden and larger than the blow's own, so it is seen among the others.</summary>
+    internal static readonly Engine.Graphics.Color CriticalTextColour = new(1f, 0.76f, 0.23f);
+
+    internal static readonly System.Numerics.Vector3 CriticalTextScale = new(1.4f, 1.4f, 1f);
+
     /// <summary>The floating-text widget of a kind for a fighter still alive, and whether it shows the amount.</summary>
     internal static (string? Widget, string Sign) FloatingTextOf(attackType kind) => kind switch
     {

@@ -32,6 +32,9 @@ public static class DamageCanvasTemplates
         ("E_REFLECTION", Palette.Hex(0x7FE7F2), 28, true),
     ];
 
+    /// <summary>Every text has a dark rim, so it reads over the sky, the ground and the fighters alike.</summary>
+    private static readonly Color Rim = Palette.Hex(0x1A0E08);
+
     public static void Register()
     {
         ObjectTemplates.Register(PlayerCanvas, parent => Build(parent, PlayerCanvas, 1f));
@@ -50,9 +53,11 @@ public static class DamageCanvasTemplates
         {
             var (widget, color, size, bold) = Styles[i];
             var offset = i == 0 ? Vector2.Zero : new Vector2(side * (i % 2 == 0 ? 20f : -20f), 24f + (i % 3 * 14f));
-            var text = Ui.Label(root.Transform, widget, UiRect.At(UiRect.Center, new Vector2(240f, 80f), offset), string.Empty, size, color,
+            var text = Ui.Label(root.Transform, widget, UiRect.At(UiRect.Center, new Vector2(240f, 120f), offset), string.Empty, size, color,
                 style: bold ? FontStyle.Bold : FontStyle.Normal, richText: false);
             text.RaycastTarget = false;
+            text.OutlineWidth = 2f;
+            text.OutlineColor = Rim;
             text.GameObject.SetActive(false);
         }
 
