@@ -150,7 +150,7 @@ public static class GuildRunViews
         card.totalPowerText = Text(stats, "Power", UiRect.At(UiRect.BottomRight, new Vector2(300f, 44f), new Vector2(-20f, 10f)), 28, Palette.GoldLight, FontStyle.Bold, TextAnchor.MiddleRight);
 
         card.delegationBtn = Button(content, "DelegateButton", UiRect.At(UiRect.BottomLeft, new Vector2(260f, 72f), new Vector2(20f, 0f)), "GUILD_UI_DELEGATE", "btn_blue");
-        card.deportBtn = Button(content, "DeportButton", UiRect.At(UiRect.BottomRight, new Vector2(260f, 72f), new Vector2(-20f, 0f)), "GUILD_UI_DEPORT", "btn_red");
+        card.deportBtn = Button(content, "DeportButton", UiRect.At(UiRect.BottomRight, new Vector2(260f, 72f), new Vector2(-20f, 0f)), "GUILD_UI_DEPORT", "btn_grey");
         card.delegationBtn.GameObject.SetActive(false);
         card.deportBtn.GameObject.SetActive(false);
         return card;
@@ -216,7 +216,7 @@ public static class GuildRunViews
         slot.characterLevel = Text(t, "Level", UiRect.At(UiRect.TopLeft, new Vector2(90f, 34f), new Vector2(96f, -10f)), 20, Palette.GoldLight);
         slot.characterName = Text(t, "Name", UiRect.At(UiRect.TopLeft, new Vector2(260f, 34f), new Vector2(96f, -46f)), 24, MainLook.TextLight, FontStyle.Bold);
         slot.joinAgreeBtn = Button(t, "ApproveButton", UiRect.At(UiRect.TopRight, new Vector2(120f, 50f), new Vector2(-140f, -14f)), "GUILD_UI_APPROVE", "btn_blue");
-        slot.joinDisagreeBtn = Button(t, "RefuseButton", UiRect.At(UiRect.TopRight, new Vector2(120f, 50f), new Vector2(-10f, -14f)), "GUILD_UI_REFUSE", "btn_red");
+        slot.joinDisagreeBtn = Button(t, "RefuseButton", UiRect.At(UiRect.TopRight, new Vector2(120f, 50f), new Vector2(-10f, -14f)), "GUILD_UI_REFUSE", "btn_grey");
         var items = Ui.Rect(t, "Items", UiRect.BottomBand(ItemSize + 16f));
         for (var i = 0; i < GuildWornSlots.Parts.Length; i++)
         {
