@@ -38,14 +38,12 @@ public static class GuildMenuView
         var menu = ShellMenuView.Create<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         var content = menu.content!;
         Lobby(menu, content);
-        Main(menu, content);
+        Main(menu, content, popups);
 
         menu.guildJoinPanel = List(popups);
         menu.guildJoinPopup = JoinPopup(popups);
         menu.guildInfoPopup = InfoPopup(popups);
         GuildRunViews.Build(menu, popups);
-        menu.guildDonationPopup = Empty<Guild_Donation_Popup>(popups, "GuildDonationPopup", "GUILD_UI_DONATE");
-        menu.guildChatMain = Empty<Guild_ChatMain>(popups, "GuildChatPopup", "GUILD_UI_CHAT");
         return menu;
     }
 
@@ -65,7 +63,7 @@ public static class GuildMenuView
         lobby.GameObject.SetActive(false);
     }
 
-    private static void Main(Guild_Menu menu, RectTransform content)
+    private static void Main(Guild_Menu menu, RectTransform content, Transform popups)
     {
         var host = Ui.Rect(content, "GuildMain", UiRect.Fill());
         var main = host.GameObject.AddComponent<Guild_Main>();
@@ -91,8 +89,7 @@ public static class GuildMenuView
         var ranking = Ui.Rect(host, "RankingTab", body);
         menu.guildMainRanking = RankingTab(ranking);
         var shop = Ui.Rect(host, "ShopTab", body);
-        menu.guildMainShop = shop.GameObject.AddComponent<Guild_Main_Shop>();
-        Ui.Label(shop, "EmptyNote", UiRect.Fill(), ExtensionMethods.GetLocalizingText("MAIN_MENU_COMING_SOON"), MainLook.EmptyTextSize, MainLook.TextMuted);
+        GuildEconomyView.Build(menu, popups, shop);
         var raid = Ui.Rect(host, "RaidTab", body);
         menu.guildMainRaid = raid.GameObject.AddComponent<Guild_Main_Raid>();
         Ui.Label(raid, "EmptyNote", UiRect.Fill(), ExtensionMethods.GetLocalizingText("MAIN_MENU_COMING_SOON"), MainLook.EmptyTextSize, MainLook.TextMuted);

@@ -129,7 +129,7 @@ public static class GuildRunViews
         card.lBuddyTrans = CompanionPlace(preview, "LeftBuddy", new Vector2(-150f, floor.Y));
         card.rBuddyTrans = CompanionPlace(preview, "RightBuddy", new Vector2(125f, floor.Y));
         Badge(preview, "LeftBadge", new Vector2(12f, 8f), card.lBuddyGrade, out card.lGradeBg, out card.lSevenGrade, out card.lBuddyRare);
-        Badge(preview, "RightBadge", new Vector2(PopupSize.X - 200f, 8f), card.rBuddyGrade, out card.rGradeBg, out card.rSevenGrade, out card.rBuddyRare);
+        Badge(preview, "RightBadge", new Vector2(PopupSize.X - 250f, 8f), card.rBuddyGrade, out card.rGradeBg, out card.rSevenGrade, out card.rBuddyRare);
 
         var items = Ui.Rect(content, "Items", UiRect.TopBand(ItemSize, 446f));
         for (var i = 0; i < GuildWornSlots.Parts.Length; i++)

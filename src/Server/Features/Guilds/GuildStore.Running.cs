@@ -20,12 +20,13 @@ public sealed partial class GuildStore
 
     public void RemoveMember(long characterId) => db.Execute("DELETE FROM guild_members WHERE character_id = @p0", characterId);
 
-    /// <summary>Ends a guild that has no member left: its applications, chat and bot day go with it.</summary>
+    /// <summary>Ends a guild that has no member left: its applications, chat, shop draws and bot day go with it.</summary>
     public void Dissolve(long guildId)
     {
         db.Execute("DELETE FROM guild_applications WHERE guild_id = @p0", guildId);
         db.Execute("DELETE FROM guild_chat WHERE guild_id = @p0", guildId);
         db.Execute("DELETE FROM guild_bot_days WHERE guild_id = @p0", guildId);
+        db.Execute("DELETE FROM guild_shop_draws WHERE guild_id = @p0", guildId);
         db.Execute("DELETE FROM guild_members WHERE guild_id = @p0", guildId);
         db.Execute("DELETE FROM guilds WHERE id = @p0", guildId);
     }
