@@ -207,5 +207,41 @@ public sealed class GuildFoundingWalkTests
         Assert.Equal(GuildOrders.Format("GUILD_19", 23, 59), GuildToast(world));
     }
 
+    [Fact]
+    public void A_members_card_of_a_seeded_rankers_guild_shows_its_owners_grade_7_items_and_no_companions_and_no_owner_buttons()
+    {
+        using var world = Hub(new ManualServerClock(DateTimeOffset.UtcNow), "en");
+        world.Host.Tap("Canvas/Hub/GuildButton");
+        var menu = world.Gm.guildMenu!;
+        Assert.True(world.StepUntil(() => menu.joinAndMakePanel!.ActiveSelf && !world.PanelShown), "the lobby did not show");
+        world.Host.TapOn(menu.joinBtn!);
+        var list = menu.guildJoinPanel!;
+        Assert.True(world.StepUntil(() => list.GameObject.ActiveSelf && !world.PanelShown && Shown(list.pooling).Count > 0), "the list did not fill");
+
+        // The first guild of the ranking is a ranker's and open to all.
+        var top = Shown(list.pooling)[0];
+        Assert.Equal(L("GUILD_14"), top.guildJoinText!.Value);
+        world.Host.TapOn(top.guildJoinBtn!);
+        Assert.True(world.StepUntil(() => menu.guildJoinPopup!.GameObject.ActiveSelf), "the join did not ask");
+        world.Host.TapOn(menu.guildJoinPopup!.joinBtn!);
+        var home = menu.guildMainInfo!;
+        Assert.True(world.StepUntil(() => home.GameObject.ActiveInHierarchy && !world.PanelShown && Shown(home.pooling).Count > 1), "the join did not lead home");
+        Settle(world);
+        world.Host.StepSeconds(2.5f);
+
+        var card = menu.guildMemberInfo!;
+        var owner = Shown(home.pooling)[0];
+        Assert.True(owner.crownImg!.Enabled);
+        world.Host.TapOn(owner.infoPopupBtn!);
+        Assert.True(world.StepUntil(() => card.GameObject.ActiveSelf && !world.PanelShown && card.nameText!.Value == owner.nickname!.Value), "the owner's card did not fill");
+        var items = card._playerAlreadyEquipmentSlot.Where(s => s.item is not null).ToList();
+        Assert.NotEmpty(items);
+        Assert.All(items, s => Assert.Equal(7, s.item!.EquipmentMetaClass.grade));
+        Assert.False(card.lBuddyRare!.GameObject.ActiveSelf || card.rBuddyRare!.GameObject.ActiveSelf);
+        Assert.False(card.deportBtn!.GameObject.ActiveSelf || card.delegationBtn!.GameObject.ActiveSelf);
+        Assert.NotEqual(L("GUILD_130"), card.lastLoginDate!.Value);
+        ScreenWalk.Save(world, "guild_ranker_card");
+    }
+
     private const string GuildWornSlotsFrame = "equ_slot2_1";
 }
