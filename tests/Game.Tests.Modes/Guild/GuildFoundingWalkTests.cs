@@ -37,6 +37,31 @@ public sealed class GuildFoundingWalkTests
         return world;
     }
 
+    private static Guild_Menu OpenLobby(TestWorld world)
+    {
+        world.Host.Tap("Canvas/Hub/GuildButton");
+        var menu = world.Gm.guildMenu!;
+        Assert.True(world.StepUntil(() => menu.joinAndMakePanel!.ActiveSelf && !world.PanelShown), "the lobby did not show");
+        return menu;
+    }
+
+    /// <summary>Founds an approving guild of the name with the first mark, from the lobby to its home.</summary>
+    private static Guild_Main_Info Found(TestWorld world, Guild_Menu menu, string name)
+    {
+        world.Host.TapOn(menu.makeBtn!);
+        var create = menu.guildCreatePanel!;
+        Assert.True(world.StepUntil(() => create.GameObject.ActiveSelf), "the founding panel did not open");
+        create.guildNameInputField!.Text = name;
+        world.Host.TapOn(create.nameCheckBtn!);
+        Settle(world);
+        world.Host.TapOn(create._JoinTypeClasses[1].buttonArea!);
+        world.Host.TapOn(create.guildCreateBtn!);
+        var home = menu.guildMainInfo!;
+        Assert.True(world.StepUntil(() => home.GameObject.ActiveInHierarchy && !world.PanelShown && home.guildName!.Value == name), "the founding did not lead home");
+        Settle(world);
+        return home;
+    }
+
     private static string GuildToast(TestWorld world) => world.Connection!.GuildPanelText?.Value ?? "";
 
     private static string CommonToast(TestWorld world) => world.Connection!.LoadingPanelText?.Value ?? "";
@@ -58,9 +83,7 @@ public sealed class GuildFoundingWalkTests
     public void A_new_owner_founds_a_guild_answers_its_applicants_writes_the_notice_hands_it_over_and_leaves(string language)
     {
         using var world = Hub(new ManualServerClock(DateTimeOffset.UtcNow), language);
-        world.Host.Tap("Canvas/Hub/GuildButton");
-        var menu = world.Gm.guildMenu!;
-        Assert.True(world.StepUntil(() => menu.joinAndMakePanel!.ActiveSelf && !world.PanelShown), "the lobby did not show");
+        var menu = OpenLobby(world);
 
         world.Host.TapOn(menu.makeBtn!);
         var create = menu.guildCreatePanel!;
@@ -211,9 +234,7 @@ public sealed class GuildFoundingWalkTests
     public void A_members_card_of_a_seeded_rankers_guild_shows_its_owners_grade_7_items_and_no_companions_and_no_owner_buttons()
     {
         using var world = Hub(new ManualServerClock(DateTimeOffset.UtcNow), "en");
-        world.Host.Tap("Canvas/Hub/GuildButton");
-        var menu = world.Gm.guildMenu!;
-        Assert.True(world.StepUntil(() => menu.joinAndMakePanel!.ActiveSelf && !world.PanelShown), "the lobby did not show");
+        var menu = OpenLobby(world);
         world.Host.TapOn(menu.joinBtn!);
         var list = menu.guildJoinPanel!;
         Assert.True(world.StepUntil(() => list.GameObject.ActiveSelf && !world.PanelShown && Shown(list.pooling).Count > 0), "the list did not fill");
@@ -241,6 +262,36 @@ public sealed class GuildFoundingWalkTests
         Assert.False(card.deportBtn!.GameObject.ActiveSelf || card.delegationBtn!.GameObject.ActiveSelf);
         Assert.NotEqual(L("GUILD_130"), card.lastLoginDate!.Value);
         ScreenWalk.Save(world, "guild_ranker_card");
+    }
+
+    [Fact]
+    public void The_owner_deports_a_member_from_its_card_and_the_card_closes_on_the_home_without_it()
+    {
+        using var world = Hub(new ManualServerClock(DateTimeOffset.UtcNow), "en");
+        var menu = OpenLobby(world);
+        var home = Found(world, menu, "Ashgate");
+
+        world.Host.TapOn(home.acceptWaitingBtn!);
+        var waiting = menu.guildWaitingPopup!;
+        Assert.True(world.StepUntil(() => waiting.GameObject.ActiveSelf && !world.PanelShown && Shown(waiting.pooling).Count >= 2), "no applicants showed");
+        var approved = Shown(waiting.pooling)[0].characterName!.Value;
+        world.Host.TapOn(Shown(waiting.pooling)[0].joinAgreeBtn!);
+        Settle(world);
+        world.Host.TapOn(waiting.closeBtn!);
+        Assert.True(world.StepUntil(() => !waiting.GameObject.ActiveSelf && !world.PanelShown && Shown(home.pooling).Count == 2), "the home did not count the member");
+        world.Host.StepSeconds(2.5f);
+        Settle(world);
+
+        var card = menu.guildMemberInfo!;
+        world.Host.TapOn(Shown(home.pooling).First(r => r.nickname!.Value == approved).infoPopupBtn!);
+        Assert.True(world.StepUntil(() => card.GameObject.ActiveSelf && !world.PanelShown && card.nameText!.Value == approved), "the card did not fill");
+        world.Host.TapOn(card.deportBtn!);
+        var dismiss = menu.guildDismissPopup!;
+        Assert.True(world.StepUntil(() => dismiss.GameObject.ActiveSelf), "the deport did not ask");
+        world.Host.TapOn(dismiss.dismissBtn!);
+        Assert.True(world.StepUntil(() => !dismiss.GameObject.ActiveSelf && !card.GameObject.ActiveSelf && !world.PanelShown && Shown(home.pooling).Count == 1),
+            "the deport did not close the card onto the home without the member");
+        Assert.Equal(world.Character.playerName, Shown(home.pooling)[0].nickname!.Value);
     }
 
     private const string GuildWornSlotsFrame = "equ_slot2_1";
