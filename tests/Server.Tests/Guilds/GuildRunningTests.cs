@@ -406,6 +406,7 @@ public sealed class GuildRunningTests
         { new string('t', 31), "body", GuildOwnerFeature.NoticeTitleLength },
         { "Title", new string('b', 301), GuildOwnerFeature.NoticeBodyLength },
         { "no admin here", "what the fuck, ok", null },
+        { "ADMIN night", "Damn FUCK", null },
     };
 
     [Theory]
@@ -426,10 +427,10 @@ public sealed class GuildRunningTests
             return;
         }
 
-        var words = GuildOwnerFeature.ChatWords(PlayerEvents.Tables.Value);
-        Assert.Equal((ChatMask.Mask(title.Trim(), words), ChatMask.Mask(body.Trim(), words)), (guild.NoticeTitle, guild.NoticeBody));
+        var words = PlayerEvents.Tables.Value.Table<Design.AbuseTextRow>().Rows;
+        Assert.Equal((ForbiddenWordMask.Mask(title.Trim(), words), ForbiddenWordMask.Mask(body.Trim(), words)), (guild.NoticeTitle, guild.NoticeBody));
         Assert.Equal(ServerTime.Format(Noon.AddMinutes(5)), guild.NoticeTime);
-        Assert.DoesNotContain("admin", guild.NoticeTitle, StringComparison.Ordinal);
+        Assert.DoesNotContain("admin", guild.NoticeTitle, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]

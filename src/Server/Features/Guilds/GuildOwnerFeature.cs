@@ -134,8 +134,8 @@ public sealed class GuildOwnerFeature : IServerFeature
             throw new RuleException(NoticeBodyLength);
         }
 
-        var words = ChatWords(context.Tables);
-        store.SetNotice(guild.Id, ChatMask.Mask(title, words), ChatMask.Mask(body, words), context.Now);
+        var words = context.Tables.Table<Design.AbuseTextRow>().Rows;
+        store.SetNotice(guild.Id, ForbiddenWordMask.Mask(title, words), ForbiddenWordMask.Mask(body, words), context.Now);
         return context.AnswerWithRecord(character);
     }
 
@@ -172,8 +172,4 @@ public sealed class GuildOwnerFeature : IServerFeature
 
         return target;
     }
-
-    /// <summary>The ABUSE_TEXT rows as the chat's mask reads them, in table order.</summary>
-    public static List<(string? Word, bool ChatAble)> ChatWords(IDesignTables tables) =>
-        tables.Table<Design.AbuseTextRow>().Rows.Select(r => (r.id, r.isChatAble)).ToList();
 }
