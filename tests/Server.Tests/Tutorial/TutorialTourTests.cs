@@ -176,6 +176,7 @@ public sealed class TutorialTourTests
 
         var unknown = await ClearAsync(hero, "CONTENT_99_NOTHING");
         var otherCase = await ClearAsync(hero, "content_01_attend");
+        var forged = await ClearAsync(hero, new string('X', 5000));
         Assert.Equal(snapshot, Snapshot(hero));
         var done = (await ClearAsync(hero, "CONTENT_01_ATTEND", "clear-1")).Record();
         var resent = await ClearAsync(hero, "CONTENT_01_ATTEND", "clear-1");
@@ -183,6 +184,7 @@ public sealed class TutorialTourTests
 
         Assert.Equal(ContentTutorials.NoEntry("CONTENT_99_NOTHING"), unknown.Refusal);
         Assert.Equal(ContentTutorials.NoEntry("content_01_attend"), otherCase.Refusal);
+        Assert.Equal("no tutorial entry " + new string('X', ContentTutorials.EchoedKeyLength) + "…", forged.Refusal);
         Assert.Contains(("CONTENT_01_ATTEND", true), Guides(done));
         Assert.Null(resent.Refusal);
         Assert.Equal(Guides(done), Guides(again));
