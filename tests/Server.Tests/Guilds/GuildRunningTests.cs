@@ -22,7 +22,7 @@ public sealed class GuildRunningTests
     {
         private readonly List<TestClient> _clients = new();
 
-        public required TestServer Server { get; init; }
+        public required LoopbackServer Server { get; init; }
 
         public required ManualServerClock Clock { get; init; }
 
@@ -114,7 +114,7 @@ public sealed class GuildRunningTests
     private static async Task<World> OpenAsync(bool bots = false)
     {
         var clock = new ManualServerClock(Noon);
-        var server = await TestServer.StartAsync(clock: clock, settings: s => s.Rules = s.Rules with { Guild = s.Rules.Guild with { Bots = bots } });
+        var server = await LoopbackServer.StartAsync(clock: clock, settings: s => s.Rules = s.Rules with { Guild = s.Rules.Guild with { Bots = bots } });
         return new World { Server = server, Clock = clock };
     }
 
