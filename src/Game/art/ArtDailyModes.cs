@@ -19,7 +19,7 @@ namespace Game.Art;
 public static class ArtDailyModes
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "2";
+    public const string Version = "3";
 
     private const int BannerWidth = 620, BannerHeight = 150;
 
@@ -113,7 +113,7 @@ public static class ArtDailyModes
 
         if (Companions.TryGetValue(name, out var model))
         {
-            return CreaturePainter.PaintBody(name, BattleLooks.KindOf(model), BattleLooks.PaletteOf(model));
+            return CreaturePainter.PaintModel(name, model);
         }
 
         return null;

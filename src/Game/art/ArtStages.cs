@@ -17,7 +17,7 @@ namespace Game.Art;
 public static class ArtStages
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "2";
+    public const string Version = "3";
 
     public const int Themes = 6;
     public const int StagesPerTheme = 10;
@@ -121,7 +121,7 @@ public static class ArtStages
 
         if (MonsterModelOf(name) is { } model)
         {
-            return Battle.CreaturePainter.PaintBody(name, Battle.BattleLooks.KindOf(model), Battle.BattleLooks.PaletteOf(model));
+            return Battle.CreaturePainter.PaintModel(name, model);
         }
 
         var nightmare = name.StartsWith("nightmare_", StringComparison.Ordinal);
