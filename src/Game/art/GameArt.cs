@@ -94,6 +94,7 @@ public static class GameArt
         ArtRankedModes.Install();
         ArtDailyModes.Install();
         ArtGuild.Install();
+        ArtGuildEconomy.Install();
         ArtBattleHud.Install();
         ArtTutorial.Install();
         _installed = true;

@@ -32,6 +32,17 @@ public sealed class Bag_Menu : ShellMenu
 
     public static Bag_Menu? instance => SceneSingleton<Bag_Menu>.Find();
 
+    /// <summary>Opened again while already open (under another menu): the shown tab is rebuilt, so its counts are fresh.</summary>
+    public override void isActive(bool active)
+    {
+        var wasOpen = active && IsOpen && GameObject.ActiveSelf;
+        base.isActive(active);
+        if (wasOpen)
+        {
+            RefreshCurTab();
+        }
+    }
+
     protected override void OnOpened()
     {
         for (var i = 0; i < tabBtn.Count; i++)

@@ -34,6 +34,18 @@ public sealed class DevMainCommandManager : Component
 
     public void sendGuildChat(string msg) => Run(c => c.SendGuildChat(msg));
 
+    /// <summary>The guild shop's purchase with any item and count, as typed: the server decides. False without a guild menu.</summary>
+    public bool buyGuildShopItem(string itemId, int count)
+    {
+        if (GameManager.instance?.guildMenu?.guildMainShop is not { } shop || GameSparksManager.instance is not { } connection)
+        {
+            return false;
+        }
+
+        connection.StartCoroutine(shop.BuyGuildShopItem(itemId, count));
+        return true;
+    }
+
     /// <summary>Asks the games service to sign the local user in; the result is not used.</summary>
     public void gggg() => PlatformServices.GamesService.SignIn(static _ => { });
 

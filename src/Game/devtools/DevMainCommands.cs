@@ -26,6 +26,10 @@ public static class DevMainCommands
             a => GameSparksManager.HasGuild(DataManager.instance)
                 ? Did(() => m.sendGuildChat(a.String(0)), "sent to the guild chat")
                 : "sendGuildChat: the character has no guild; nothing sent", m, String("msg"));
+        registry.Register(["#길드템구매", "buyGuildShopItem"], "길드상점 아이템을 구매합니다.",
+            a => m.buyGuildShopItem(a.String(0), a.Int(1))
+                ? $"asked to buy {a.Int(1)} x {a.String(0)} in the guild shop"
+                : "buyGuildShopItem: no guild menu in this scene; nothing sent", m, String("itemId"), Int("count"));
         registry.Register(["#G", "gggg"], "", _ => Did(m.gggg, "asked the games service to sign in"), m);
         registry.Register(["#A", "GoogleInntegration"], "", _ => Did(m.GoogleInntegration, DevMainCommandManager.NotOnDesktopText), m);
         registry.Register(["#성능변경"], "",

@@ -13,7 +13,8 @@ namespace Game.Net;
 /// </summary>
 public partial class GameSparksManager
 {
-    public const string DevItemNotFoundText = "해당하는 아이템 ID를 찾을 수가 없습니다.";
+    /// <summary>The text row shown when a grant names an id the item table does not know.</summary>
+    public const string DevItemNotFoundText = "DEV_ITEM_NOT_FOUND";
 
     /// <summary>Ids the grant sends although they are no key of the item table: the server knows them.</summary>
     public static readonly IReadOnlySet<string> DevGrantExemptIds = new HashSet<string>(StringComparer.Ordinal)

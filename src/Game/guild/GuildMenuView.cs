@@ -38,7 +38,7 @@ public static class GuildMenuView
         var menu = ShellMenuView.Create<Guild_Menu>(menus, "GuildMenu", "MAIN_CONTENT_GUILD");
         var content = menu.content!;
         Lobby(menu, content);
-        Main(menu, content);
+        Main(menu, content, popups);
 
         menu.guildJoinPanel = List(popups);
         menu.guildJoinPopup = JoinPopup(popups);
@@ -47,9 +47,7 @@ public static class GuildMenuView
         menu.guildLeavePopup = Empty<Guild_Leave_Popup>(popups, "GuildLeavePopup", "GUILD_UI_LEAVE");
         menu.guildNoticeSendPopup = Empty<Guild_NoticeSend_Popup>(popups, "GuildNoticePopup", "GUILD_UI_NOTICE");
         menu.guildChangeMarkPopup = Empty<Guild_ChangeMark_Popup>(popups, "GuildMarkPopup", "GUILD_UI_MARK");
-        menu.guildDonationPopup = Empty<Guild_Donation_Popup>(popups, "GuildDonationPopup", "GUILD_UI_DONATE");
         menu.guildWaitingPopup = Empty<Guild_Waiting_Popup>(popups, "GuildWaitingPopup", "GUILD_38");
-        menu.guildChatMain = Empty<Guild_ChatMain>(popups, "GuildChatPopup", "GUILD_UI_CHAT");
         var member = Empty<Guild_MemberInfo>(popups, "GuildMemberPopup", "GUILD_UI_MEMBER");
         member.deportBtn = Ui.Button(member.content!, "DeportButton", UiRect.At(UiRect.Bottom, new Vector2(200f, 64f)),
             ExtensionMethods.GetLocalizingText("GUILD_UI_DEPORT"), "btn_red", fontSize: 22);
@@ -74,7 +72,7 @@ public static class GuildMenuView
         lobby.GameObject.SetActive(false);
     }
 
-    private static void Main(Guild_Menu menu, RectTransform content)
+    private static void Main(Guild_Menu menu, RectTransform content, Transform popups)
     {
         var host = Ui.Rect(content, "GuildMain", UiRect.Fill());
         var main = host.GameObject.AddComponent<Guild_Main>();
@@ -100,8 +98,7 @@ public static class GuildMenuView
         var ranking = Ui.Rect(host, "RankingTab", body);
         menu.guildMainRanking = RankingTab(ranking);
         var shop = Ui.Rect(host, "ShopTab", body);
-        menu.guildMainShop = shop.GameObject.AddComponent<Guild_Main_Shop>();
-        Ui.Label(shop, "EmptyNote", UiRect.Fill(), ExtensionMethods.GetLocalizingText("MAIN_MENU_COMING_SOON"), MainLook.EmptyTextSize, MainLook.TextMuted);
+        GuildEconomyView.Build(menu, popups, shop);
         var raid = Ui.Rect(host, "RaidTab", body);
         menu.guildMainRaid = raid.GameObject.AddComponent<Guild_Main_Raid>();
         Ui.Label(raid, "EmptyNote", UiRect.Fill(), ExtensionMethods.GetLocalizingText("MAIN_MENU_COMING_SOON"), MainLook.EmptyTextSize, MainLook.TextMuted);

@@ -29,6 +29,8 @@ public sealed class Guild_Menu : ShellMenu
     public Guild_NoticeSend_Popup? guildNoticeSendPopup;
     public Guild_ChangeMark_Popup? guildChangeMarkPopup;
     public Guild_Donation_Popup? guildDonationPopup;
+    public Guild_DonationBtn_Popup? guildDonationBtnPopup;
+    public Guild_DonationChange_Popup? guildDonationChange_Popup;
     public Guild_Waiting_Popup? guildWaitingPopup;
     public Guild_Info_Popup? guildInfoPopup;
     public BuddyBuyDungeon? buyPanel;
@@ -248,22 +250,6 @@ public sealed class Guild_Main : Component
 public sealed class Guild_Main_Raid : Component
 {
     public Button? raidReadyBtn;
-
-    public void Setting()
-    {
-    }
-}
-
-/// <summary>The full guild chat: one line per message, newest last.</summary>
-public sealed class Guild_ChatMain : ShellMenu
-{
-    public readonly List<(string NickName, string Profile, string Message, string ChatTime)> chatList = new();
-
-    /// <summary>The rows the chat has made; the home hides them before the chat opens.</summary>
-    public List<GameObject> pooling = new();
-
-    public void AddChatList(string nickName, string profile, string msg, string chatTime) =>
-        chatList.Add((nickName, profile, msg, chatTime));
 
     public void Setting()
     {

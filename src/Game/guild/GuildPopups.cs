@@ -30,12 +30,6 @@ public sealed class Guild_ChangeMark_Popup : ShellMenu
     public string curGuildMarkResName = "";
 }
 
-/// <summary>Donations to the guild's buffs; it reads the guild the home loaded last.</summary>
-public sealed class Guild_Donation_Popup : ShellMenu
-{
-    public BackendData? guildInfoData;
-}
-
 /// <summary>The owner's list of applicants, with the guild's join type and whether it is full.</summary>
 public sealed class Guild_Waiting_Popup : ShellMenu
 {
@@ -49,9 +43,4 @@ public sealed class Guild_MemberInfo : ShellMenu
     public string memberId = "";
     public string guildOwnerId = "";
     public Button? deportBtn;
-}
-
-/// <summary>The guild shop tab.</summary>
-public sealed class Guild_Main_Shop : Engine.Core.Component
-{
 }

@@ -67,11 +67,7 @@ public sealed class Guild_Main_Info : Component
                 SoundManager.instance?.PlayCommonBtnSound();
                 if (menu?.guildChatMain is { } full)
                 {
-                    foreach (var row in full.pooling)
-                    {
-                        row.SetActive(false);
-                    }
-
+                    full.HideLines();
                     full.isActive(true);
                     full.Setting();
                 }

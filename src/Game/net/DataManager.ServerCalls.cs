@@ -68,7 +68,9 @@ public partial class DataManager
             return;
         }
 
-        var popup = ErrorNotice(ServerTexts.Localize("\r\n" + errMsg), afterOtherErrorOk, modal);
+        // A server text with a row of its own (the developer refusal) reads in the player's language;
+        // any other shows as the server wrote it.
+        var popup = ErrorNotice("\r\n" + ServerTexts.Localize(errMsg), afterOtherErrorOk, modal);
         if (popup?.message is { } message)
         {
             // The server's text may quote what a player wrote: shown as it is, never read as markup.

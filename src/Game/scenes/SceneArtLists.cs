@@ -33,6 +33,7 @@ public static class SceneArtLists
         SceneArt.Register(MainScene.Name, EquipmentScreenArt.Names);
         SceneArt.Register(MainScene.Name, ArtArena.Names);
         SceneArt.Register(MainScene.Name, ArtGuild.Names);
+        SceneArt.Register(MainScene.Name, ArtGuildEconomy.Names);
         // The battle's HUD opens over its loading panel: painted while the hub waits, it is ready then.
         SceneArt.Register(MainScene.Name, [.. ArtBattleHud.Names]);
     }

@@ -112,15 +112,27 @@ public static class DrawCardViews
         return player;
     }
 
-    /// <summary>The dealing: ten card backs that fly from the deck to their places ("1_card", "5_card", "10_card").</summary>
-    public static NamedAnimationPlayer Dealing(Transform parent, float seconds)
+    /// <summary>
+    /// The dealing: ten card backs that fly from the deck to their places ("1_card", "5_card",
+    /// "10_card"). A back tapped in flight calls <paramref name="tapped"/> with its index, so the
+    /// card it becomes can turn when it lands without a second tap.
+    /// </summary>
+    public static NamedAnimationPlayer Dealing(Transform parent, float seconds, Action<int>? tapped = null)
     {
         var deck = Ui.Rect(parent, "Dealing", UiRect.Fill());
         var backs = new List<Image>(10);
         for (var i = 0; i < 10; i++)
         {
             var back = Ui.Image(deck, "Back" + i, UiRect.Centered(CardWidth, CardHeight), DrawCard.ClosedCard);
-            back.RaycastTarget = false;
+            back.RaycastTarget = tapped is not null;
+            if (tapped is not null)
+            {
+                var index = i;
+                var press = back.GameObject.AddComponent<Button>();
+                press.Transition = Transition.None;
+                press.OnClick.AddListener(() => tapped(index));
+            }
+
             back.GameObject.SetActive(false);
             backs.Add(back);
         }

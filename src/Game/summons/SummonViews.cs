@@ -166,7 +166,7 @@ public static class SummonViews
         var popup = root.AddComponent<Summon_Result_Popup>();
         popup.gachaTitle = Ui.Label(root.Transform, "Title", UiRect.TopBand(80f, 150f), "", 40, Palette.GoldLight, style: FontStyle.Bold);
         var stage = Ui.Rect(root.Transform, "Cards", UiRect.Centered(720f, 420f, new Vector2(0f, 40f)));
-        popup.dealing = DrawCardViews.Dealing(stage, Summon_Result_Popup.DealSeconds);
+        popup.dealing = DrawCardViews.Dealing(stage, Summon_Result_Popup.DealSeconds, popup.TappedWhileDealt);
         var equip = Ui.Rect(stage, "EquipSlots", UiRect.Fill());
         var buddy = Ui.Rect(stage, "BuddySlots", UiRect.Fill());
         for (var i = 0; i < ResultCards; i++)

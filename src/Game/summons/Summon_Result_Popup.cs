@@ -87,6 +87,7 @@ public sealed class Summon_Result_Popup : ShellMenu
         var rewards = answer.gachaResult.rewardList;
         _kind = KindOf(gachaType);
         ResetCards();
+        Array.Clear(_tappedWhileDealt);
         gachaTitle?.Value = ExtensionMethods.GetLocalizingText(summonTitle);
         summonCount = rewards.Count;
         arrange?.Invoke(summonCount);
@@ -137,7 +138,10 @@ public sealed class Summon_Result_Popup : ShellMenu
         Summon_Menu.instance?.RefreshValue();
     }
 
-    /// <summary>Hides the cards and buttons while the dealing plays, then shows the kind's cards and the button.</summary>
+    /// <summary>
+    /// Hides the cards and buttons while the dealing plays, then shows the kind's cards and the
+    /// button, and turns the cards whose backs were tapped in flight.
+    /// </summary>
     public IEnumerator HideAndShowSlots(string curType)
     {
         equipSlots?.SetActive(false);
@@ -147,6 +151,27 @@ public sealed class Summon_Result_Popup : ShellMenu
         yield return new WaitForSeconds(DealSeconds);
         (curType == EquipKind ? equipSlots : buddySlots)?.SetActive(true);
         gachaBtn?.GameObject.SetActive(true);
+        for (var i = 0; i < _tappedWhileDealt.Length && i < summonCount; i++)
+        {
+            if (_tappedWhileDealt[i])
+            {
+                _tappedWhileDealt[i] = false;
+                DrawCard? card = curType == EquipKind ? _freeShopSlots.ElementAtOrDefault(i) : _buddySummonSlots.ElementAtOrDefault(i);
+                card?.backGroundCard?.OnClick.Invoke();
+            }
+        }
+    }
+
+    // Card backs tapped while they flew; each such card turns as it lands.
+    private readonly bool[] _tappedWhileDealt = new bool[10];
+
+    /// <summary>A card back tapped during the dealing: its card will turn when it lands.</summary>
+    public void TappedWhileDealt(int index)
+    {
+        if (index >= 0 && index < _tappedWhileDealt.Length)
+        {
+            _tappedWhileDealt[index] = true;
+        }
     }
 
     private void OpenAll()

@@ -103,7 +103,7 @@ public sealed record RewardRules(LevelUpRewardSettings LevelUp, StageRewardSetti
         Summons = json["summons"] is { } summons ? SummonSettings.Read(SettingValue.Object(summons, source, "rules.summons"), source) : current.Summons,
         Fishing = json["fishing"] is { } fishing ? FishingRuleSettings.Read(SettingValue.Object(fishing, source, "rules.fishing"), source, current.Fishing) : current.Fishing,
         Bag = json["bag"] is { } bag ? BagRuleSettings.Read(SettingValue.Object(bag, source, "rules.bag"), source) : current.Bag,
-        Guild = json["guild"] is { } guild ? GuildRuleSettings.Read(SettingValue.Object(guild, source, "rules.guild"), source) : current.Guild,
+        Guild = json["guild"] is { } guild ? GuildRuleSettings.Read(SettingValue.Object(guild, source, "rules.guild"), source, current.Guild) : current.Guild,
         ScoreCeiling = json["scoreCeiling"] is { } ceiling ? ScoreCeilingSettings.Read(SettingValue.Object(ceiling, source, "rules.scoreCeiling"), source) : current.ScoreCeiling,
         Passes = json["passes"] is { } passes ? PassRuleSettings.Read(SettingValue.Object(passes, source, "rules.passes"), source) : current.Passes,
         ContentTutorials = json["contentTutorials"] is { } guides

@@ -330,6 +330,21 @@ internal static class Migrations
         SET json = json_set(json, '$.contentTutorialsSettleAsDone', json('true'))
         WHERE doc_key = 'player' AND json_valid(json) AND json_extract(json, '$.tutorialStatus.isFinish') = 1;
         """,
+
+        // 13: the guild economy and chat: when each character last sent a chat line, in
+        // milliseconds (its lines are paced by it; no row: it never wrote), and how often a guild's
+        // shop of a game day was drawn again (no row: the day's first draw). Both only add tables.
+        """
+        CREATE TABLE IF NOT EXISTS guild_chat_pace (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            last_ms INTEGER NOT NULL);
+
+        CREATE TABLE IF NOT EXISTS guild_shop_draws (
+            guild_id INTEGER NOT NULL REFERENCES guilds(id),
+            game_day TEXT NOT NULL,
+            draws INTEGER NOT NULL CHECK (draws >= 0),
+            PRIMARY KEY (guild_id, game_day)) WITHOUT ROWID;
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

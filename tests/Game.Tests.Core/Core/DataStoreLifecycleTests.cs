@@ -51,11 +51,11 @@ public sealed class DataStoreLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_new_store_is_empty_apart_from_its_eighteen_built_in_texts()
+    public void A_new_store_is_empty_apart_from_its_built_in_texts()
     {
         var store = StoreScope.CreateStore();
 
-        Assert.Equal(18, store._LocalizingMetaLists.Count);
+        Assert.Equal(TableGen.Texts.BuiltInKeys.Length, store._LocalizingMetaLists.Count);
         Assert.Equal("DEFAULT_OK_BUTTON", store._LocalizingMetaLists.GetAt(0).Key);
         Assert.Equal("DEFAULT_Notification_POPUPCONTENT2", store._LocalizingMetaLists.GetAt(17).Key);
         Assert.Empty(store._EquipmentMetaLists);
@@ -121,7 +121,7 @@ public sealed class DataStoreLifecycleTests : IDisposable
 
         Assert.False(second.IsAlive);
         Assert.Equal(1, QualitySettings.QualityLevel);          // the duplicate applied nothing
-        Assert.Equal(19, first._LocalizingMetaLists.Count);     // nor reset the first store's texts
+        Assert.Equal(TableGen.Texts.BuiltInKeys.Length + 1, first._LocalizingMetaLists.Count);     // nor reset the first store's texts
         _scope.Host.Step();
         Assert.Same(first, DataManager.instance);
     }

@@ -63,7 +63,8 @@ public sealed class DeveloperConsoleEndToEndTests
         Enter(host, "help");
         Assert.Contains("#골드획득 / getGold (int itemCount) - 골드를 획득합니다.", console.Lines);
         Assert.Contains("#카운트초기화 () - 오늘 참여한 모든 컨텐츠의 횟수를 초기화합니다", console.Lines);
-        Assert.Equal("27 commands:", console.Lines.Single(l => l.EndsWith(" commands:", StringComparison.Ordinal)));
+        Assert.Contains("#길드템구매 / buyGuildShopItem (string itemId, int count) - 길드상점 아이템을 구매합니다.", console.Lines);
+        Assert.Equal("28 commands:", console.Lines.Single(l => l.EndsWith(" commands:", StringComparison.Ordinal)));
 
         var gold = Record.gold;
         Enter(host, "getGold 5000");
@@ -120,6 +121,31 @@ public sealed class DeveloperConsoleEndToEndTests
         host.Step(2);
         Assert.False(menu.GameObject.ActiveSelf);
         Assert.Empty(gm._poolBackAction);
+    }
+
+    [Theory]
+    [InlineData("kr", "개발자 명령은 프리뷰 서버에서만 쓸 수 있습니다.", "해당하는 아이템 ID를 찾을 수가 없습니다.")]
+    [InlineData("en", "Developer commands work only on a preview server.", "No item has that id.")]
+    public void A_grant_refused_by_the_server_or_by_the_item_table_says_so_in_the_players_language(string language, string refused, string unknown)
+    {
+        using var world = TestWorld.Build().WithTables().Character(c => c.languageCode = language)
+            .Scripted(fake => fake.On("DEVELOP_GET_ITEM", _ => Game.Net.Backend.BackendData.From(new Dictionary<string, object?> { ["error"] = "developer events are refused on this server" })))
+            .MainScene().Start();
+        ClientBuildSettings.Current = ClientBuildSettings.Defaults with { PreviewBuild = true };
+        try
+        {
+            world.Connection!.StartCoroutine(world.Connection.getItemCoroutine("GOLD", 5));
+            Assert.True(world.StepUntil(() => world.Popups().Count == 1), "no refusal shown");
+            Assert.Equal("\r\n" + refused, world.SinglePopup().message!.Value);
+
+            world.Connection.StartCoroutine(world.Connection.getItemCoroutine("NO_SUCH_ITEM", 1));
+            world.Step(2);
+            Assert.Equal(unknown, world.Connection.LoadingPanelText!.Value);
+        }
+        finally
+        {
+            ClientBuildSettings.Current = ClientBuildSettings.Defaults;
+        }
     }
 
     [Fact]

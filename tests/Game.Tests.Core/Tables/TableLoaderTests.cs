@@ -105,7 +105,7 @@ public sealed class TableLoaderTests : IDisposable
         Assert.Empty(_scope.Store._BuddyMetaLists);
         Assert.Null(_scope.Store._ArenaMetaData.arenaId);
         Assert.NotSame(arena, _scope.Store._ArenaMetaData);           // a run starts from fresh tables
-        Assert.Equal(18, _scope.Store._LocalizingMetaLists.Count);    // the built-in texts only
+        Assert.Equal(TableGen.Texts.BuiltInKeys.Length, _scope.Store._LocalizingMetaLists.Count);    // the built-in texts only
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class TableLoaderTests : IDisposable
         Assert.Equal(BalanceLoadStatus.Finished, second.Status);
         Assert.Equal(2, _scope.Store._EquipmentMetaLists.Count);
         Assert.Single(_scope.Store._BuddyMetaLists);
-        Assert.Equal(19, _scope.Store._LocalizingMetaLists.Count);
+        Assert.Equal(TableGen.Texts.BuiltInKeys.Length + 1, _scope.Store._LocalizingMetaLists.Count);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class TablePackTests : IDisposable
             ["PRIZE"] = store._PrizeLists.Count,
             ["TIME_PACKAGE_SHOP"] = store._TimePackageShopLists.Count,
             ["BUDDY_DUNGEON"] = store._BuddyDungeonMetaLists.Count,
-            ["LOCALIZING"] = store._LocalizingMetaLists.Count - 18,
+            ["LOCALIZING"] = store._LocalizingMetaLists.Count - TableGen.Texts.BuiltInKeys.Length,
             ["VIP"] = store._VipClassLists.Count,
             ["MONSTER"] = store._MonsterMetaLists.Count,
             ["MONSTER_SKILL"] = store._MonsterSkillMetaLists.Count,

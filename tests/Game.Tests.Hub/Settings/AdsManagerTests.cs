@@ -100,6 +100,28 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_window_hosts_own_ad_panel_speaks_the_players_language_too()
+    {
+        Game.Tests.World.TestWorld.LoadTables(_scope.Store);
+        _scope.Store._nowConnectCharacterInfo.languageCode = "kr";
+        // As the desktop host does: its panel is installed before the game's ad manager starts.
+        EngineObject.Destroy(_ads.GameObject);
+        _scope.Host.Step();
+        var installed = new RewardedAdPanel();
+        _service.ShowPanel = installed.Show;
+        var ads = new GameObject("InstalledPanelAds").AddComponent<Ads_Manager>();
+        _scope.Host.StepSeconds(1f);
+
+        ads.ShowRewardedAd(Ads_Manager.DailyAdReward);
+        _scope.Host.Step();
+
+        Assert.True(installed.IsShown);
+        Assert.Equal("광고", _scope.Host.ReadText(RewardedAdPanel.RootName + "/Window/Title"));
+        Assert.Equal("닫기", _scope.Host.ReadText(RewardedAdPanel.RootName + "/Window/CloseButton"));
+        _service.CurrentSession?.Close();
+    }
+
+    [Fact]
     public void Closing_the_ad_before_the_countdown_ends_grants_nothing()
     {
         _scope.Host.StepSeconds(1f);

@@ -56,6 +56,9 @@ public sealed class PushedNoticeSceneTests
         Assert.Contains(fixture.Popups(), p => p.message!.Value == "<i>Reset</i>");
     }
 
+    private static List<(string, string, string, string)> ChatLines(Game.Guild.Guild_ChatMain chat) =>
+        chat.chatLists.SelectMany(page => page).Select(l => (l.PlayerName, l.ProfileImage, l.Msg, l.MsgTime)).ToList();
+
     [Fact]
     public void Guild_lines_reach_only_the_guild_views_that_are_up()
     {
@@ -65,7 +68,7 @@ public sealed class PushedNoticeSceneTests
         var line = new TeamChatMessage("g-1", "guild", "{\"playerName\":\"Kim\",\"profileImage\":\"p\",\"msg\":\"hello\",\"msgTime\":\"t\"}");
 
         PushedMessages.OnTeamChat(line);
-        Assert.Empty(guild.guildChatMain!.chatList);
+        Assert.Empty(ChatLines(guild.guildChatMain!));
         Assert.Equal("", home.guildChatSmall2!.Value);
 
         // The menu up on a member's home tab: only the home's preview gets the line.
@@ -73,14 +76,14 @@ public sealed class PushedNoticeSceneTests
         guild.GameObject.SetActive(true);
         guild.guildMainPanel!.GameObject.SetActive(true);
         PushedMessages.OnTeamChat(line with { MessageId = "g-2" });
-        Assert.Empty(guild.guildChatMain.chatList);
+        Assert.Empty(ChatLines(guild.guildChatMain!));
         Assert.Equal("Kim : hello", home.guildChatSmall2.Value);
 
         // The full chat up, the home hidden: only the chat gets it.
         guild.guildMainPanel.GameObject.SetActive(false);
-        guild.guildChatMain.GameObject.SetActive(true);
+        guild.guildChatMain!.GameObject.SetActive(true);
         PushedMessages.OnTeamChat(line with { MessageId = "g-3" });
-        Assert.Equal([("Kim", "p", "hello", "t")], guild.guildChatMain.chatList);
+        Assert.Equal([("Kim", "p", "hello", "t")], ChatLines(guild.guildChatMain!));
         Assert.Equal("Kim : hello", home.guildChatSmall2.Value);
     }
 

@@ -172,6 +172,26 @@ public sealed class BagScreenTests
     }
 
     [Fact]
+    public void The_bag_opened_again_over_another_menu_comes_to_the_front_with_fresh_counts_and_closes_first()
+    {
+        var (world, bag) = OpenBag();
+        using var _ = world;
+        world.Host.Tap("Canvas/BottomBar/equipButton");
+        var equipment = world.Gm.equipMenu!;
+        Assert.True(world.StepUntil(() => equipment.GameObject.ActiveSelf), "the equipment screen did not open");
+        Grant(world, "MAT_ASH_RESIN", 12);
+
+        world.Host.Tap("Canvas/BottomBar/bagButton");
+
+        Assert.Same(bag.Transform.Parent, equipment.Transform.Parent);
+        Assert.True(bag.Transform.GetSiblingIndex() > equipment.Transform.GetSiblingIndex(), "the bag stayed under the equipment screen");
+        Assert.Equal("12", Shown(Tab(bag, 0)).Single(c => c.itemId == "MAT_ASH_RESIN").itemNum!.Value);
+        world.Back();
+        Assert.False(bag.GameObject.ActiveSelf);
+        Assert.True(equipment.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_companion_popups_way_to_soulshards_opens_the_bag_on_its_soulshard_tab()
     {
         var (world, bag) = OpenBag();

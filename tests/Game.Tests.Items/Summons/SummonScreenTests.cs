@@ -172,6 +172,27 @@ public sealed class SummonScreenTests
     }
 
     [Fact]
+    public void A_card_tapped_while_it_is_dealt_turns_when_it_lands()
+    {
+        using var world = Hub();
+        Crypto.SetInt(ReviewQuestion.AlreadyAskedKey, 1);
+        var menu = OpenSummons(world);
+        world.Host.TapOn(Offer(menu, Summon_Slot.ShopKinds.WEAPON_SUMMON, 1).buyBtn!);
+        world.Host.TapOn(menu.summonPopup!.summonBtn!);
+        var result = menu.summonResultPopup!;
+        Assert.True(world.StepUntil(() => result.GameObject.ActiveSelf), "no result");
+
+        // Mid-flight, the one card's back takes the tap.
+        var back = result.dealing!.Transform.Find("Back0")!;
+        Assert.True(world.StepUntil(() => back.GameObject.ActiveInHierarchy, 60), "the card was not dealt");
+        world.Host.TapOn(back.GameObject.GetComponent<Engine.UI.Button>()!);
+        Assert.False(result.gachaBtn!.GameObject.ActiveSelf);
+
+        Assert.True(world.StepUntil(() => result._freeShopSlots[0].isOpen, 200), "the tapped card did not turn when it landed");
+        Assert.Equal("Close", result.gachaOpenTextBtnText!.Value);
+    }
+
+    [Fact]
     public void A_ten_draw_opens_all_with_the_stagger_after_two_hand_turns_and_the_back_key_works_again()
     {
         using var world = Hub();

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Platform.Panels;
 using Engine.Scenes;
 using Game.Core;
 using Game.DevTools;
@@ -167,6 +168,28 @@ public sealed class StartUpScenesTests
             Assert.True(scope.LoginChoiceShown);
             Assert.Null(scope.Connection!.LastHandover);
         }
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Korean, "게임 서비스", "로그인", "취소")]
+    [InlineData(SystemLanguage.English, "Games service", "Sign in", "Cancel")]
+    public void The_desktop_sign_in_dialog_speaks_the_devices_language_before_login(SystemLanguage language, string title, string signIn, string cancel)
+    {
+        using var scope = new StartUpScope();
+        PlatformServices.Device = new DeviceInfo("dev", language, "1.0.0");
+        var dialog = new GamesSignInDialog();
+        PlatformServices.GamesService = new DesktopGamesService(PlatformServices.HeadlessDeviceId, dialog);
+        scope.OpenTitle();
+
+        scope.Host.Tap("Canvas/LoginPanel/GoogleLoginButton");
+        scope.Host.Step(3);
+
+        const string window = GamesSignInDialog.RootName + "/Window";
+        Assert.True(dialog.IsShown);
+        Assert.Equal(title, scope.Host.ReadText(window + "/Title"));
+        Assert.Equal(signIn, scope.Host.ReadText(window + "/SignInButton"));
+        Assert.Equal(cancel, scope.Host.ReadText(window + "/CancelButton"));
+        dialog.Cancel();
     }
 
     [Fact]

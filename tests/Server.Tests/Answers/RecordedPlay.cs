@@ -203,6 +203,14 @@ internal static partial class RecordedPlay
             await Send("JOIN_GUILD", new { serverId = "1", guildName = guild });
             await Send("GET_MY_GUILD_MAIN_INFO", new { serverId = "1" });
             await Send("GET_GUILD_CHAT_HISTORY", new { serverId = "1", offset = 0L });
+            Balance("GAME_POINT", 500);
+            await Send("GUILD_CONTRIBUTE", new { serverId = "1", point = 200L, buffType = "Atk" });
+            await Send("GUILD_CHANGE_GOLD", new { serverId = "1", changeGold = 300L });
+            Balance("GUILD_POINT", 5000);
+            var product = _seen["GET_MY_GUILD_MAIN_INFO"].GetProperty("myGuildInfo").GetProperty("todayShopData")[0];
+            await Send("BUY_GUILD_SHOP_ITEM", new { serverId = "1", itemId = product.GetProperty("itemId").GetString(), buyItemCount = 1L });
+            await Send("SEND_GUILD_CHAT", new { serverId = "1", msg = "hello guild" });
+            await Send("DEV_SCRIPT_1", new { customRankGroup = 1L });
             // Last, as a new hero meets them: the tutorial's naming (the record made to carry the
             // placeholder again) and its battle reward.
             server.Host.Database.Transaction(db =>

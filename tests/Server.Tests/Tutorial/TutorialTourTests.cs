@@ -230,7 +230,7 @@ public sealed class TutorialTourTests
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = $"PRAGMA user_version = {Migrations.Steps.Length - 1};";
+            command.CommandText = $"PRAGMA user_version = {Array.FindIndex(Migrations.Steps, step => step.Contains("contentTutorialsSettleAsDone", StringComparison.Ordinal))};";
             command.ExecuteNonQuery();
         }
 

@@ -395,7 +395,9 @@ public sealed class ConsoleOverlay : Component
         outputArea.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         _output = Ui.Label(outputArea.Transform, "Lines", UiRect.Fill(), string.Empty, OutputFontSize, OutputColor,
             TextAnchor.LowerLeft, richText: false);
-        _output.Wrap = false;
+        // A line longer than the panel (a command's help, a server's message) wraps inside it; the
+        // text sits on the bottom edge, so what overflows goes out at the top, under the mask.
+        _output.Wrap = true;
         _input = Ui.InputField(commands, "Input", UiRect.BottomBand(InputHeight, 6f, 10f), "type a command, or help", fontSize: 22);
         _input.OnEndEdit.AddListener(OnEndEdit);
 

@@ -83,6 +83,23 @@ public sealed class BackStack : IReadOnlyList<Action>
         return -1;
     }
 
+    /// <summary>
+    /// Puts an entry that lies below the top back on top, keeping how it survives a restart: a menu
+    /// brought to the front again is the first the back key closes.
+    /// </summary>
+    public void MoveToTop(Action close)
+    {
+        var index = IndexOf(close);
+        if (index < 0 || index == _entries.Count - 1)
+        {
+            return;
+        }
+
+        var entry = _entries[index];
+        _entries.RemoveAt(index);
+        _entries.Add(entry);
+    }
+
     /// <summary>Takes an entry off without running it (one below the top).</summary>
     public void RemoveAt(int index) => _entries.RemoveAt(index);
 

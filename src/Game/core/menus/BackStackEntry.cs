@@ -6,8 +6,8 @@ namespace Game.Core;
 
 /// <summary>
 /// How a screen of the main scene opens and closes through the main back stack, whatever its base
-/// class: opening shows it and pushes its close action (once: opening a shown screen again only
-/// refreshes it); closing from code hides it and pops the top entry, as every screen of the scene
+/// class: opening shows it and pushes its close action (once: opening a shown screen again brings
+/// it and its entry to the front and refreshes it); closing from code hides it and pops the top entry, as every screen of the scene
 /// does. The pushed action only hides the screen; it never pops the stack itself.
 /// </summary>
 public sealed class BackStackEntry
@@ -49,7 +49,11 @@ public sealed class BackStackEntry
             }
             else
             {
+                // Opened again while another menu lies over it: it comes to the front, and its
+                // entry to the top, so what the player asked for is what shows and closes first.
                 _screen.SetActive(true);
+                _screen.Transform.SetAsLastSibling();
+                GameManager.instance?._poolBackAction.MoveToTop(CloseAction);
             }
 
             onOpened?.Invoke();

@@ -43,11 +43,20 @@ public sealed class Ads_Manager : Singleton<Ads_Manager>
     protected override void Start()
     {
         PlatformServices.Ads.Initialize(status => MainThreadDispatcher.Post(() => Log.Info($"Rewarded ads: {status}")));
-        // The advertising partner's service has no desktop counterpart; the countdown ad needs its panel instead.
-        if (PlatformServices.Ads is CountdownRewardedAdService countdown && countdown.ShowPanel is null)
+        // The advertising partner's service has no desktop counterpart; the countdown ad needs its
+        // panel instead: the window host's own when it installed one, else this manager's. Either
+        // speaks the player's language.
+        if (PlatformServices.Ads is CountdownRewardedAdService countdown)
         {
-            _panel.Texts = PanelTexts;
-            countdown.ShowPanel = _panel.Show;
+            if (countdown.ShowPanel?.Target is RewardedAdPanel installed)
+            {
+                installed.Texts = PanelTexts;
+            }
+            else if (countdown.ShowPanel is null)
+            {
+                _panel.Texts = PanelTexts;
+                countdown.ShowPanel = _panel.Show;
+            }
         }
 
         CreateAndLoadRewardedAd();

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Engine.Platform.Panels;
 using Game.Net;
 
 namespace Game.Core;
@@ -54,12 +55,28 @@ public sealed class GoogleServiceManager : Component
     /// <summary>The signed-in games service, or null while nobody is signed in.</summary>
     public IGamesService? GetUserData() => Authenticated ? PlatformServices.GamesService : null;
 
+    /// <summary>The desktop's sign-in dialog speaks the player's language (the device's before a login: built-in rows).</summary>
+    private static void UseLocalTexts(IGamesService service)
+    {
+        if (service is DesktopGamesService { Dialog: GamesSignInDialog dialog })
+        {
+            dialog.Texts = static () => new GamesSignInTexts(
+                ExtensionMethods.GetLocalizingText("DEFAULT_SIGNIN_TITLE"),
+                ExtensionMethods.GetLocalizingText("DEFAULT_SIGNIN_PROMPT"),
+                ExtensionMethods.GetLocalizingText("DEFAULT_SIGNIN_NAME"),
+                ExtensionMethods.GetLocalizingText("DEFAULT_SIGNIN_EMPTY"),
+                ExtensionMethods.GetLocalizingText("DEFAULT_SIGNIN_OK"),
+                ExtensionMethods.GetLocalizingText("DEFAULT_SIGNIN_CANCEL"));
+        }
+    }
+
     /// <summary>One sign-in attempt; success goes on to the backend login, failure back to the login choice.</summary>
     public IEnumerator SignIn()
     {
         var complete = false;
         var success = false;
         var service = PlatformServices.GamesService;
+        UseLocalTexts(service);
         if (service.IsAuthenticated)
         {
             // Already signed in this run: the service answers at once, as a device's silent sign-in does.

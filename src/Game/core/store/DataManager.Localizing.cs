@@ -29,6 +29,13 @@ public partial class DataManager
         ("DEFAULT_Guest_Login_CONTENT", "게스트 계정으로 생성 시 구글로그인하면 새롭게 시작해야합니다.\r\n또한 기기변동 시 계정을 이동할 수 없습니다.(구글 로그인 시 가능)", "If you log on as a Guest, your game information may be lost if you delete the app or log on with a different device."),
         ("DEFAULT_Notification_POPUPCONTENT", "패치 파일이 있습니다.\r\n다운로드를 진행하시겠습니까?\r\n(모바일 데이터 접속중)\r\n\r\n다운로드 용량 : {0}", "An update is ready to download over mobile data.\r\nDownload it now?\r\n\r\nSize: {0}"),
         ("DEFAULT_Notification_POPUPCONTENT2", "패치 파일이 있습니다.\r\n다운로드를 진행하시겠습니까?\r\n(Wifi 접속중)\r\n\r\n다운로드 용량 : {0}", "An update is ready to download over Wi-Fi.\r\nDownload it now?\r\n\r\nSize: {0}"),
+        // The desktop's games-service sign-in dialog, shown on the login screen before the tables load.
+        ("DEFAULT_SIGNIN_TITLE", "게임 서비스", "Games service"),
+        ("DEFAULT_SIGNIN_PROMPT", "로그인에 쓸 이름을 입력하세요.", "Enter the name to sign in with."),
+        ("DEFAULT_SIGNIN_NAME", "표시 이름", "Display name"),
+        ("DEFAULT_SIGNIN_EMPTY", "표시 이름을 입력해야 합니다.", "A display name is needed."),
+        ("DEFAULT_SIGNIN_OK", "로그인", "Sign in"),
+        ("DEFAULT_SIGNIN_CANCEL", "취소", "Cancel"),
     };
 
     private static readonly TimeSpan LocalizingCheckInterval = TimeSpan.FromSeconds(2);

@@ -37,7 +37,7 @@ public sealed class DeveloperFeature : IServerFeature
             return;
         }
 
-        // DEV_SCRIPT_1 belongs to the guild shop; until that is built a preview server answers it as not built.
+        // DEV_SCRIPT_1 belongs to the guild shop, whose feature runs it on a preview server.
         handlers.Add(GetItem, DeveloperGrant.Handle);
         handlers.Add(GetAllEquipment, GetAllEquipmentHandler);
         handlers.Add(ClearAllContentCount, ClearAllContentCountHandler);

@@ -165,6 +165,11 @@ public sealed class GuildFeature : IServerFeature
             guildBuffPointSkill_Def_Point = GuildRecord.Clamped(guild.BuffDef),
             guildBuffPointSkill_Life_Point = GuildRecord.Clamped(guild.BuffLife),
         };
+        foreach (var product in GuildShopDay.Today(context, guild))
+        {
+            info.todayShopData.Add(new GuildShopProduct { itemId = product.ItemId, costCount = product.CostCount, possiblePurchaseCount = product.PossiblePurchaseCount });
+        }
+
         foreach (var member in store.Members(guild.Id))
         {
             if (context.Characters.Get(member.CharacterId) is not { } row)

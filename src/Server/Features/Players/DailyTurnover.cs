@@ -23,7 +23,7 @@ public static class DailyTurnover
     public static readonly string[] DailyMaps =
     [
         "dailyContentPlay", "buyContentCount", "dailyMissionClearCount", "dailyMissionClearCheck",
-        "dailySpecialStagePlay", "dailyNightmareStagePlay",
+        "dailySpecialStagePlay", "dailyNightmareStagePlay", "alreadyBuyGuildShopItem",
     ];
 
     /// <summary>The record's per-day counts, set back to 0 at the turnover.</summary>
