@@ -285,6 +285,7 @@ public partial class BattleManager
             EnemyStats.CompanionDungeon(row).ApplyTo(crystal);
             crystal.teamType = ICharacter.TeamEnum.Enemy;
             FreezeAnimator(crystal.GameObject);
+            SetPortrait(enemyTopIcon, Game.Art.Battle.ArtBattle.CrystalSprite);
         }
 
         maxRound = 1;
