@@ -12,7 +12,7 @@ namespace Game.Art.Battle;
 public static class ArtBattle
 {
     /// <summary>Raise with any change to how a battle sprite looks.</summary>
-    public const string Version = "4";
+    public const string Version = "5";
 
     public const string Prefix = "battle_";
     public const string BodyPrefix = "battle_body_";

@@ -39,7 +39,7 @@ public partial class S_EnemyController
 
         if (look is null)
         {
-            if (_hitLooks.Count >= HitLookCopies || ObjectTemplates.Instantiate(_hitLook, target.Transform) is not { } made)
+            if (_hitLooks.Count >= HitLookCopies || ObjectTemplates.Instantiate(_hitLook, Transform) is not { } made)
             {
                 return;
             }
@@ -55,7 +55,9 @@ public partial class S_EnemyController
             };
         }
 
-        look.Transform.SetParent(target.Transform, false);
+        // On the chest where the fighter has one (the hero's figure), else at its feet.
+        var at = target.Anchors.TryGetValue("ARMOR", out var chest) && chest.GameObject.Exists() ? chest : target.Transform;
+        look.Transform.SetParent(at, false);
         look.Transform.LocalPosition = Vector3.Zero;
         look.SetActive(true);
         // Tied to the copy: the hide goes with it when the battle scene does.
