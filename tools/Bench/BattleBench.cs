@@ -21,6 +21,8 @@ namespace Bench;
 /// <item>frame_p95_ms: the same battle drawn offscreen at 720x1280 (side view and HUD) frame by frame
 /// after a warm-up, each frame timed with its present as the ui bench does, over 600 frames of round 1's
 /// fight (the round's monster is given HP enough to last);</item>
+/// <item>core_speedup: the same 20 battles run by the combat core alone (<c>CombatSimulation.Run</c>, no engine
+/// loaded in the run): fought seconds per wall-clock second, the median of the 20;</item>
 /// <item>gc_gen0: the gen-0 collections over those 600 frames.</item>
 /// </list>
 /// The side view alone (every model and effect posing at once, no fight) is reported after the line.
@@ -31,6 +33,7 @@ internal static class BattleBench
     private const int WarmUp = 120;
     private const int Seeds = 20;
     private const int MaxBattleFrames = 60 * 60 * 5;
+    private const int CoreRuns = 200;
 
     private static double StepBytes;
     private static double OursP95;
@@ -59,6 +62,7 @@ internal static class BattleBench
         }
 
         var speedups = new double[Seeds];
+        var setups = new Shared.Combat.CombatSetup[Seeds];
         var clock = new Stopwatch();
         for (var seed = 1; seed <= Seeds; seed++)
         {
@@ -66,6 +70,8 @@ internal static class BattleBench
             {
                 return false;
             }
+
+            setups[seed - 1] = battle.CombatSetup();
 
             var reports = fight.Reports;
             var frames = 0;
@@ -86,6 +92,7 @@ internal static class BattleBench
             speedups[seed - 1] = frames * HeadlessHost.DefaultFrameSeconds / wall;
         }
 
+        var core = CoreSpeedups(setups);
         var (p95, p50, gen0, bytes, drawCalls) = DrawFight(host, fight);
         BattleManager.FixedSeed = null;
         if (p95 < 0)
@@ -94,10 +101,34 @@ internal static class BattleBench
         }
 
         line = string.Create(CultureInfo.InvariantCulture,
-            $"battle: sim_speedup={OursClock.Percentile(speedups, 0.5):0} frame_p95_ms={p95:0.00} gc_gen0={gen0}");
+            $"battle: sim_speedup={OursClock.Percentile(speedups, 0.5):0} core_speedup={OursClock.Percentile(core, 0.5):0} frame_p95_ms={p95:0.00} gc_gen0={gen0}");
         details = string.Create(CultureInfo.InvariantCulture,
-            $"(fight: speedup min {speedups.Min():0} max {speedups.Max():0}; drawn frame p50 {p50:0.00} ms, ours p95 {OursP95:0.00} ms, main-thread bytes/frame {bytes:0} (without drawing {StepBytes:0}), draw calls {drawCalls})");
+            $"(fight: speedup min {speedups.Min():0} max {speedups.Max():0}; core alone min {core.Min():0} max {core.Max():0}; drawn frame p50 {p50:0.00} ms, ours p95 {OursP95:0.00} ms, main-thread bytes/frame {bytes:0} (without drawing {StepBytes:0}), draw calls {drawCalls})");
         return true;
+    }
+
+    /// <summary>
+    /// The same 20 battles (their set-ups taken from the scene's fight start) run by the combat core
+    /// alone: fought seconds per wall-clock second, each seed run <see cref="CoreRuns"/> times after one warm-up run.
+    /// </summary>
+    private static double[] CoreSpeedups(Shared.Combat.CombatSetup[] setups)
+    {
+        var speedups = new double[setups.Length];
+        var clock = new Stopwatch();
+        for (var i = 0; i < setups.Length; i++)
+        {
+            Shared.Combat.CombatSimulation.Run(setups[i], i + 1);
+            var fought = 0.0;
+            clock.Restart();
+            for (var run = 0; run < CoreRuns; run++)
+            {
+                fought += Shared.Combat.CombatSimulation.Run(setups[i], i + 1).FoughtSeconds;
+            }
+
+            speedups[i] = fought / clock.Elapsed.TotalSeconds;
+        }
+
+        return speedups;
     }
 
     /// <summary>Round 1 of seed 1, drawn: the frame's p95 and p50, gen-0 collections, main-thread bytes per frame, draw calls.</summary>

@@ -63,8 +63,9 @@ internal static class GuildBench
             var sentAt = new long[Lines];
             var rtts = new double[Lines];
             var lastSend = new long[Members];
-            var pace = (long)(GuildChatFeature.PaceMs * Stopwatch.Frequency / 1000.0) + (Stopwatch.Frequency / 100);
+            var pace = (long)(GuildChatFeature.PaceMs * Stopwatch.Frequency / 1000.0) + (Stopwatch.Frequency / 50);
             var random = new Random(58);
+            string? firstRefusal = null;
             for (var line = 0; line < Lines; line++)
             {
                 // A random member; one still within its pace gives way to the one who waited longest.
@@ -81,10 +82,12 @@ internal static class GuildBench
                 }
 
                 sentAt[line] = Stopwatch.GetTimestamp();
-                lastSend[member] = sentAt[line];
                 var refusal = await clients[member].SendAsync("SEND_GUILD_CHAT", $$"""{"serverId":"1","msg":"line {{line}}"}""");
                 rtts[line] = Stopwatch.GetElapsedTime(sentAt[line]).TotalMilliseconds;
+                // The server paced the line from when it handled it, at the latest when it answered.
+                lastSend[member] = Stopwatch.GetTimestamp();
                 errors += refusal is null ? 0 : 1;
+                firstRefusal ??= refusal;
             }
 
             // The last pushes may still be on their way.
@@ -117,7 +120,7 @@ internal static class GuildBench
             Array.Sort(push);
             var pushes = clients.Sum(c => c.Received.Values.Sum(a => a.Count));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"guild: send_rtt_p99_ms={Percentile(rtts, 0.99):F2} push_p99_ms={Percentile(push, 0.99):F2} send_rtt_p50_ms={Percentile(rtts, 0.5):F2} push_p50_ms={Percentile(push, 0.5):F2} pushes={pushes} expected={Members * Lines} each_once={once} errors={errors}"));
+                $"guild: send_rtt_p99_ms={Percentile(rtts, 0.99):F2} push_p99_ms={Percentile(push, 0.99):F2} send_rtt_p50_ms={Percentile(rtts, 0.5):F2} push_p50_ms={Percentile(push, 0.5):F2} pushes={pushes} expected={Members * Lines} each_once={once} errors={errors}") + (firstRefusal is null ? "" : $" first_refusal=\"{firstRefusal}\""));
             return errors == 0 && once ? 0 : 1;
         }
         finally

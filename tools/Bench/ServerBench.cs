@@ -16,7 +16,8 @@ namespace Bench;
 /// and again, for the round trip and the memory the whole process allocates per clear (the answer
 /// carries the record, the rewards and the items made). Prints one line with latency, throughput,
 /// the slowest request of the mix, the stage clear's figures and errors; then a second line for the
-/// mixed play load (<see cref="ServerPlayBench"/>).
+/// mixed play load (<see cref="ServerPlayBench"/>). Server 1 holds 1,000 characters besides
+/// (<see cref="FullServerSeed"/>), as a full game server does.
 /// </summary>
 internal static class ServerBench
 {
@@ -38,9 +39,11 @@ internal static class ServerBench
             // The benchmark is a flood by design; the per-session limit is for players.
             RateLimit = RateLimitSettings.Off,
             ConfigureLogging = _ => { },
+            ConfigureSettings = FullServerSeed.MakeRoom,
         });
         try
         {
+            FullServerSeed.Seed(host);
             var errors = 0L;
             await using (var warm = await BenchClient.SignInAsync(host.WebSocketUri, "bench-warmup"))
             {

@@ -49,6 +49,8 @@ internal sealed class StageFight
         c.playerName = "Aldra";
         c.level = 1;
         c.languageCode = "en";
+        // A hero past the tutorial: the tutorial's own battle waits for its guide.
+        c.tutorialStatus = new TutorialInfo { isFinish = true };
         c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
         GameSparksManager.CreateLongLived();
         GS.Instance = new FakeBackendClient();
@@ -80,7 +82,13 @@ internal sealed class StageFight
         battle.EndReports = _ends;
         Sturdy(battle._Player!);
         battle.CinemachineSkip();
-        return _host.StepUntil(() => battle._isPlayBattle, 600) ? battle : null;
+        if (!_host.StepUntil(() => battle._isPlayBattle, 600))
+        {
+            Console.Error.WriteLine($"battle: seed {seed} never came to blows (hero {battle._Player?._mainFSM?.ActiveStateName}, enemy {battle._Enemy?._mainFSM?.ActiveStateName})");
+            return null;
+        }
+
+        return battle;
     }
 
     private static void Sturdy(ICharacter hero)

@@ -125,6 +125,24 @@ public static class FigureArt
         return root;
     }
 
+    /// <summary>
+    /// Turns the figure to face left (or back to the right it is painted facing): its body, pieces
+    /// and skeleton are mirrored about the figure's middle, while what else hangs on the model (a
+    /// floating damage number) keeps reading the right way round.
+    /// </summary>
+    public static void FaceLeft(GameObject model, bool left)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        foreach (var part in new[] { "Body_Legs", "Body_Torso", "Body_Head", PiecesName, SkeletonName })
+        {
+            if (model.Transform.Find(part) is { } layer)
+            {
+                var scale = layer.LocalScale;
+                layer.LocalScale = scale with { X = left ? -MathF.Abs(scale.X) : MathF.Abs(scale.X) };
+            }
+        }
+    }
+
     /// <summary>The skeleton root's name: the battle re-parents the summon point under it.</summary>
     public const string SkeletonName = "Bip001";
 

@@ -55,7 +55,15 @@ public sealed class Guild_ChatMain : ShellMenu
         sendBtn?.OnClick.AddListener(SendClick);
     }
 
-    protected override void OnClosed() => _watch = null;
+    /// <summary>A hidden chat's task only pauses; it ends here, so an opening again watches once.</summary>
+    protected override void OnClosed()
+    {
+        if (_watch is not null)
+        {
+            StopCoroutine(_watch);
+            _watch = null;
+        }
+    }
 
     public IEnumerator GetGuildChatListNew()
     {

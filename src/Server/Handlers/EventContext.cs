@@ -26,6 +26,7 @@ public sealed class EventContext
     private EquipmentItems? _equipment;
     private readonly Func<long, bool>? _isConnected;
     private JsonObject? _answerKeys;
+    private List<Action<EventContext>>? _answerPartsLater;
 
     internal EventContext(DbSession db, SessionState session, string eventKey, string requestId, bool durable,
         EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables, IServerRandom random,
@@ -93,6 +94,32 @@ public sealed class EventContext
 
     /// <summary>The storage session itself, for a feature's own tables.</summary>
     public DbSession Db => _db;
+
+    /// <summary>Whether the event runs on a reading connection (an event that only reads): it cannot write.</summary>
+    public bool ReadOnly => _db.ReadsOnly;
+
+    /// <summary>
+    /// Whether the answer's record of the character ("playerData", which only shows what the event
+    /// kept and which a resend builds again too) may be built after the commit, on a reading
+    /// connection, instead of in the writer's transaction.
+    /// </summary>
+    public bool BuildsRecordLater { get; internal set; }
+
+    /// <summary>
+    /// Builds the answer's record once the event is kept, from what it kept, on a reading connection
+    /// (only while <see cref="BuildsRecordLater"/>); the context given is that read's.
+    /// </summary>
+    public void BuildRecordLater(Action<EventContext> build)
+    {
+        if (!BuildsRecordLater)
+        {
+            throw new InvalidOperationException("This event builds its whole answer in its transaction.");
+        }
+
+        (_answerPartsLater ??= new()).Add(build);
+    }
+
+    internal IReadOnlyList<Action<EventContext>>? AnswerPartsLater => _answerPartsLater;
 
     internal IReadOnlyList<(long AccountId, PushMessage Message)> Pushes =>
         (IReadOnlyList<(long, PushMessage)>?)_pushes ?? Array.Empty<(long, PushMessage)>();

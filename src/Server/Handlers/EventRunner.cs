@@ -42,7 +42,9 @@ internal sealed class EventRunner(
         }
 
         EventContext? kept = null;
-        var answer = await database.TransactionAsync(db =>
+        object? keptData = null;
+        var readOnly = handlers.IsReadOnly(eventKey);
+        byte[]? Run(DbSession db)
         {
             var stored = new RequestAnswers(db);
             var now = clock.UtcNow;
@@ -58,14 +60,18 @@ internal sealed class EventRunner(
                 return Answers.Data(requestId, Bans.Refusal());
             }
 
-            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random, registry.IsConnected);
-            var readOnly = handlers.IsReadOnly(eventKey);
+            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random, registry.IsConnected)
+            {
+                // Only where the kept copy leaves the record out anyway: it is the same without the build.
+                BuildsRecordLater = !db.ReadsOnly && session.CharacterId is not null && handlers.RebuiltOnResend.ContainsKey(RecordKey),
+            };
             try
             {
                 var bytes = db.InTransaction(_ =>
                 {
                     var changesBefore = db.TotalChanges();
                     var data = handler(context);
+                    keptData = data;
                     foreach (var follower in handlers.FollowersOf(eventKey))
                     {
                         follower(context, data);
@@ -76,10 +82,11 @@ internal sealed class EventRunner(
                         follower(context, data);
                     }
 
-                    var result = Answers.Data(requestId, data, context.AnswerKeys);
+                    var later = context.AnswerPartsLater is not null;
+                    var result = later ? null : Answers.Data(requestId, data, context.AnswerKeys);
                     if (db.TotalChanges() != changesBefore)
                     {
-                        Keep(stored, session.AccountId, requestId, eventKey, data, result, context.CharacterId, now);
+                        Keep(stored, session.AccountId, requestId, eventKey, data, result, later, context.CharacterId, now);
                     }
 
                     return result;
@@ -99,13 +106,35 @@ internal sealed class EventRunner(
                 logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, LogText.Bounded(refusal.ErrorText));
                 return bytes;
             }
+            catch (ReaderCannotWriteException)
+            {
+                throw;
+            }
             catch (Exception ex)
             {
                 // Not remembered: a fault of the server may be gone when the client sends again.
                 logger.LogError(ex, "Event {Event} of account {Account} failed; nothing was kept.", LogText.Bounded(eventKey), session.AccountId);
                 return Answers.Error(requestId, Wire.Errors.ServerError);
             }
-        });
+        }
+
+        // An event that only reads reads the last commit beside the writer instead of waiting in its
+        // queue. One that turns out to write after all (settling the character's state as time moved
+        // on) has kept nothing there and runs again from the start on the writer.
+        byte[]? answer = null;
+        if (readOnly)
+        {
+            try
+            {
+                answer = await database.ReadAsync(Run);
+            }
+            catch (ReaderCannotWriteException)
+            {
+                kept = null;
+            }
+        }
+
+        answer ??= await database.TransactionAsync(Run);
 
         if (kept is not null)
         {
@@ -118,9 +147,48 @@ internal sealed class EventRunner(
             {
                 _ = registry.PushAsync(accountId, message);
             }
+
+            if (answer is null)
+            {
+                answer = await AnswerKeptAsync(kept, keptData);
+            }
         }
 
-        return answer;
+        return answer!;
+    }
+
+    /// <summary>
+    /// The answer of a kept event whose record is built after the commit: on a reading connection,
+    /// from what the commit kept, completed as a resend completes it.
+    /// </summary>
+    private async Task<byte[]> AnswerKeptAsync(EventContext kept, object? data)
+    {
+        try
+        {
+            return await database.ReadAsync(db =>
+            {
+                var reading = new EventContext(db, kept.Session, kept.EventKey, kept.RequestId, kept.Durable, kept.Attributes,
+                    kept.Now, settings, tables, random, registry.IsConnected);
+                foreach (var build in kept.AnswerPartsLater!)
+                {
+                    build(reading);
+                }
+
+                foreach (var filler in handlers.ResendFillers)
+                {
+                    filler(reading, data);
+                }
+
+                return Answers.Data(kept.RequestId, data, kept.AnswerKeys);
+            });
+        }
+        catch (Exception ex)
+        {
+            // The event is kept; a resend of the request gets its answer from the kept copy.
+            logger.LogError(ex, "The answer of event {Event} of account {Account} could not be built after it was kept.",
+                LogText.Bounded(kept.EventKey), kept.Session.AccountId);
+            return Answers.Error(kept.RequestId, Wire.Errors.ServerError);
+        }
     }
 
     /// <summary>
@@ -128,14 +196,17 @@ internal sealed class EventRunner(
     /// a kept answer holds the outcome and not a copy of the record. The record's key stays in its
     /// place as null, so the resend's answer has the first one's order.
     /// </summary>
-    private void Keep(RequestAnswers stored, long accountId, string requestId, string eventKey, object? data, byte[] whole,
-        long? characterId, DateTimeOffset now)
+    private void Keep(RequestAnswers stored, long accountId, string requestId, string eventKey, object? data, byte[]? whole,
+        bool recordLater, long? characterId, DateTimeOffset now)
     {
         byte[]? kept = null;
         if (characterId is not null && handlers.RebuiltOnResend.ContainsKey(RecordKey))
         {
             switch (data)
             {
+                case IRecordAnswer typed when recordLater:
+                    kept = Answers.Data(requestId, typed);
+                    break;
                 case IRecordAnswer { Record: { } record } typed:
                     typed.Record = null;
                     kept = Answers.Data(requestId, typed);
@@ -147,7 +218,7 @@ internal sealed class EventRunner(
             }
         }
 
-        var text = System.Text.Encoding.UTF8.GetString(kept ?? whole);
+        var text = System.Text.Encoding.UTF8.GetString(kept ?? whole ?? throw new InvalidOperationException("An answer built after its commit is kept without its record."));
         stored.Save(accountId, requestId, eventKey, text, now, settings.RequestAnswersPerAccount, kept is null ? null : [RecordKey], characterId);
     }
 

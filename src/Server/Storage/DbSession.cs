@@ -33,7 +33,38 @@ public sealed class DbSession : IDisposable
     private bool _inTransaction;
     private int _depth;
 
-    internal DbSession(SqliteConnection connection) => _db = connection.Handle!;
+    internal DbSession(SqliteConnection connection, bool readsOnly = false)
+    {
+        _db = connection.Handle!;
+        ReadsOnly = readsOnly;
+    }
+
+    /// <summary>A session of a reading connection: it sees the last commit and cannot write.</summary>
+    public bool ReadsOnly { get; }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in one read transaction: every statement of it sees the same
+    /// commit, however many the writer makes meanwhile.
+    /// </summary>
+    internal T RunRead<T>(Func<DbSession, T> work)
+    {
+        Execute("BEGIN");
+        _inTransaction = true;
+        _depth = -1;
+        try
+        {
+            return work(this);
+        }
+        finally
+        {
+            _inTransaction = false;
+            _depth = 0;
+            if (raw.sqlite3_get_autocommit(_db) == 0)
+            {
+                Execute("ROLLBACK");
+            }
+        }
+    }
 
     /// <summary>Runs a batch of units in one transaction and commits once; each unit is its own savepoint.</summary>
     internal void RunBatch(List<GameDatabase.WorkItem> batch)
@@ -258,7 +289,9 @@ public sealed class DbSession : IDisposable
         return handle;
     }
 
-    private SqliteException Failure(int code) => new(raw.sqlite3_errmsg(_db).utf8_to_string(), code, raw.sqlite3_extended_errcode(_db));
+    private Exception Failure(int code) => ReadsOnly && code == raw.SQLITE_READONLY
+        ? new ReaderCannotWriteException()
+        : new SqliteException(raw.sqlite3_errmsg(_db).utf8_to_string(), code, raw.sqlite3_extended_errcode(_db));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static string SavepointSql(string name, int kind) => kind switch
@@ -280,3 +313,9 @@ public sealed class DbSession : IDisposable
 
     private sealed record Prepared(sqlite3_stmt Statement, int[] Slots);
 }
+
+/// <summary>
+/// Work on a reading connection tried to write: it has to run again on the writer (an event that
+/// mostly reads but settles the character's state when time has moved on).
+/// </summary>
+public sealed class ReaderCannotWriteException() : InvalidOperationException("A reading connection cannot write.");

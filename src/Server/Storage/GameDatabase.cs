@@ -10,7 +10,9 @@ namespace Server.Storage;
 /// instead of one each. A unit's task completes only after its commit, so nothing is answered
 /// before it is kept; and it completes as soon as that commit is done: a caller that committed its
 /// own unit hands the units queued behind it to a pool thread and returns, instead of writing
-/// everyone else's batches before it may answer its own client.
+/// everyone else's batches before it may answer its own client. Reads that change nothing go to
+/// reading connections beside the writer (the write-ahead log lets them read the last commit while
+/// it writes), so they never wait in the writer's queue.
 /// </summary>
 public sealed class GameDatabase : IDisposable
 {
@@ -23,6 +25,11 @@ public sealed class GameDatabase : IDisposable
     private readonly List<WorkItem> _batch = new(MaxBatch);
     private int _writing;
     private volatile bool _stopping;
+    private readonly ConcurrentBag<Reader> _idleReaders = new();
+    private readonly SemaphoreSlim _readerSlots = new(MaxReaders, MaxReaders);
+
+    /// <summary>Reading connections at the most; a read beyond them waits for one to come free.</summary>
+    private static readonly int MaxReaders = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     private GameDatabase(SqliteConnection connection, string path)
     {
@@ -133,6 +140,33 @@ public sealed class GameDatabase : IDisposable
         }
 
         return item.Task;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/>, which only reads, on a reading connection: it sees what the last
+    /// commit kept and cannot write (a write fails). It does not queue behind the writer's batches.
+    /// </summary>
+    public async Task<T> ReadAsync<T>(Func<DbSession, T> work)
+    {
+        ObjectDisposedException.ThrowIf(_stopping, this);
+        await _readerSlots.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            ObjectDisposedException.ThrowIf(_stopping, this);
+            var reader = _idleReaders.TryTake(out var idle) ? idle : Reader.Open(Path);
+            try
+            {
+                return reader.Session.RunRead(work);
+            }
+            finally
+            {
+                _idleReaders.Add(reader);
+            }
+        }
+        finally
+        {
+            _readerSlots.Release();
+        }
     }
 
     /// <summary>As <see cref="TransactionAsync{T}"/>, waiting for the result (sign-in, tests, start-up).</summary>
@@ -252,6 +286,63 @@ public sealed class GameDatabase : IDisposable
         FailQueued();
         _session.Dispose();
         _connection.Dispose();
+
+        // Every read under way ends before its connection closes; later ones are refused.
+        for (var i = 0; i < MaxReaders; i++)
+        {
+            _readerSlots.Wait();
+        }
+
+        while (_idleReaders.TryTake(out var reader))
+        {
+            reader.Dispose();
+        }
+
+        // A read still waiting for a slot gets one and is refused as the database is closed.
+        _readerSlots.Release(MaxReaders);
+    }
+
+    /// <summary>A reading connection and its prepared statements.</summary>
+    private sealed class Reader : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+
+        private Reader(SqliteConnection connection)
+        {
+            _connection = connection;
+            Session = new DbSession(connection, readsOnly: true);
+        }
+
+        public DbSession Session { get; }
+
+        public static Reader Open(string path)
+        {
+            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWrite,
+                Pooling = false,
+            }.ToString());
+            try
+            {
+                connection.Open();
+                using var pragma = connection.CreateCommand();
+                pragma.CommandText = "PRAGMA query_only=ON; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000;";
+                pragma.ExecuteNonQuery();
+                return new Reader(connection);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            Session.Dispose();
+            _connection.Dispose();
+        }
     }
 
     private void FailQueued()

@@ -8,6 +8,16 @@ namespace Server.Storage;
 /// </summary>
 internal static class Migrations
 {
+    /// <summary>Step 14's trigger body: a character's level and experience as its "player" document (NEW) holds them.</summary>
+    private const string LevelFromDocument = """
+        UPDATE character_levels SET
+                level = COALESCE(CAST(json_extract(NEW.json, '$.level') AS INTEGER), 1),
+                exp = COALESCE(CAST(json_extract(NEW.json, '$.exp') AS INTEGER), 0)
+            WHERE character_id = NEW.character_id
+                AND (level IS NOT COALESCE(CAST(json_extract(NEW.json, '$.level') AS INTEGER), 1)
+                    OR exp IS NOT COALESCE(CAST(json_extract(NEW.json, '$.exp') AS INTEGER), 0));
+        """;
+
     public static readonly string[] Steps =
     [
         // 1: accounts and sign-ins, sessions, characters, player documents, mail, answers, currencies.
@@ -344,6 +354,44 @@ internal static class Migrations
             game_day TEXT NOT NULL,
             draws INTEGER NOT NULL CHECK (draws >= 0),
             PRIMARY KEY (guild_id, game_day)) WITHOUT ROWID;
+        """,
+
+        // 14: each character's level and experience in a small table of their own (character_levels),
+        // so the top players of a game server are read from an index instead of from every character's
+        // document. Its rows follow the characters and their "player" document by trigger, whoever
+        // writes them (events, seeds, later steps); a write that leaves both as they were does not touch
+        // the row. The step can run again over its own work (it only adds what is missing).
+        $$"""
+        CREATE TABLE IF NOT EXISTS character_levels (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            server_id TEXT NOT NULL,
+            level INTEGER NOT NULL DEFAULT 1,
+            exp INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX IF NOT EXISTS character_levels_ranking ON character_levels(server_id, level DESC, exp DESC, character_id);
+        INSERT OR IGNORE INTO character_levels (character_id, server_id, level, exp)
+        SELECT c.id, c.server_id,
+            COALESCE((SELECT CAST(json_extract(d.json, '$.level') AS INTEGER) FROM player_documents d
+                WHERE d.character_id = c.id AND d.doc_key = 'player' AND json_valid(d.json)), 1),
+            COALESCE((SELECT CAST(json_extract(d.json, '$.exp') AS INTEGER) FROM player_documents d
+                WHERE d.character_id = c.id AND d.doc_key = 'player' AND json_valid(d.json)), 0)
+        FROM characters c;
+
+        CREATE TRIGGER IF NOT EXISTS character_levels_of_new_character AFTER INSERT ON characters
+        BEGIN
+            INSERT OR IGNORE INTO character_levels (character_id, server_id) VALUES (NEW.id, NEW.server_id);
+        END;
+
+        CREATE TRIGGER IF NOT EXISTS character_levels_on_document_insert AFTER INSERT ON player_documents
+        WHEN NEW.doc_key = 'player' AND json_valid(NEW.json)
+        BEGIN
+            {{LevelFromDocument}}
+        END;
+
+        CREATE TRIGGER IF NOT EXISTS character_levels_on_document_update AFTER UPDATE OF json ON player_documents
+        WHEN NEW.doc_key = 'player' AND json_valid(NEW.json)
+        BEGIN
+            {{LevelFromDocument}}
+        END;
         """,
     ];
 

@@ -78,6 +78,15 @@ public sealed record BattleKind(BattleKindId Id)
     /// <summary>Repeat mode and the reward cards.</summary>
     public bool StageLike => Id is BattleKindId.Stage or BattleKindId.NightmareStage;
 
+    /// <summary>The enemy stands and takes blows only: it neither attacks nor regenerates (the companion dungeon's crystal).</summary>
+    public bool EnemyStandsStill => Id == BattleKindId.CompanionDungeon;
+
+    /// <summary>The enemy uses automatic skills of its own (the doppelganger only mirrors the hero's values).</summary>
+    public bool EnemyUsesAutoSkills => Id != BattleKindId.Doppelganger;
+
+    /// <summary>A party of heroes fights one boss with many heads (the raid): its members take their own targets.</summary>
+    public bool PartyAgainstBoss => Id == BattleKindId.GuildRaid;
+
     /// <summary>The battle ends only when the whole player side has fallen (the raid's party).</summary>
     public bool EndsWithWholeParty => Id == BattleKindId.GuildRaid;
 

@@ -91,8 +91,21 @@ public sealed class RandomSource
         return new Guid(bytes).ToString("D");
     }
 
+    /// <summary>32-bit numbers drawn so far: a run that replays another skips as many to stand where it stood.</summary>
+    public long Draws { get; private set; }
+
+    /// <summary>Draws <paramref name="count"/> numbers and drops them.</summary>
+    public void Skip(long count)
+    {
+        for (var i = 0L; i < count; i++)
+        {
+            NextUInt();
+        }
+    }
+
     public uint NextUInt()
     {
+        Draws++;
         var result = RotateLeft(_s1 * 5, 7) * 9;
         var t = _s1 << 9;
         _s2 ^= _s0;

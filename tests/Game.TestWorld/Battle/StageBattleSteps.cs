@@ -61,6 +61,21 @@ internal static class StageBattleSteps
         return (row, battle, ends);
     }
 
+    /// <summary>
+    /// Forest/GENERAL/1 at its summon show with a sturdy hero that needs a few blows per monster
+    /// (so criticals and spread show): the replays' battle.
+    /// </summary>
+    internal static (BattleManager Battle, RecordedEnds Ends) StartReplayedForest(TestWorld world)
+    {
+        var (_, battle, ends) = StartForestStage(world);
+        Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+        var hero = battle._Player!;
+        Sturdy(hero);
+        hero.originalAtk = hero.atk = 160;
+        hero.originalCriticalRate = hero.criticalRate = 40f;
+        return (battle, ends);
+    }
+
     internal static void Sturdy(ICharacter hero)
     {
         hero.maxHp = hero.currentHp = 20_000;

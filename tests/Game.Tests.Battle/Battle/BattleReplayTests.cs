@@ -18,12 +18,8 @@ public sealed class BattleReplayTests
         try
         {
             using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
-            var (_, battle, ends) = StageBattleSteps.StartForestStage(world);
-            Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+            var (battle, ends) = StageBattleSteps.StartReplayedForest(world);
             var hero = battle._Player!;
-            StageBattleSteps.Sturdy(hero);
-            hero.originalAtk = hero.atk = 160;
-            hero.originalCriticalRate = hero.criticalRate = 40f;
             var hits = new List<string>();
             var (heroHp, foeHp, foe) = (hero.currentHp, -1, (ICharacter?)null);
             for (var frame = 0; frame < 60 * 60 * 5 && ends.Calls.Count == 0; frame++)

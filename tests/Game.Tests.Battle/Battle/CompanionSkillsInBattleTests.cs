@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Hosting;
 using Game.Battle;
+using Game.Tests.Inbox;
 using Game.Tests.World;
 
 namespace Game.Tests.Battle;
@@ -9,6 +11,46 @@ namespace Game.Tests.Battle;
 /// <summary>A hero with two companions in a stage battle: the summon show, their buttons, the gauge and the special panel, their skills striking.</summary>
 public sealed class CompanionSkillsInBattleTests
 {
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_placed_companions_button_shows_its_padlock_and_why_before_the_unlock_and_its_cooldown_after(int level)
+    {
+        using var world = TestWorld.Build().WithTables().Character(c =>
+        {
+            c.level = level;
+            c.leftBuddyId = "KNIGHT";
+            c.buddyList = new Dictionary<string, int> { ["KNIGHT"] = 0 };
+        }).MainScene().Start();
+        var (_, battle, _) = StageBattleSteps.StartForestStage(world);
+        Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
+        var hero = battle._Player!;
+        StageBattleSteps.Sturdy(hero);
+        battle._Enemy!.maxHp = battle._Enemy.currentHp = 1_000_000;
+        battle._AutoTouchCount.Value = 0;
+        battle.CinemachineSkip();
+        Assert.True(world.StepUntil(() => battle._isPlayBattle, 600));
+        hero.currentMP = hero.maxMp;
+        var button = battle.LBuddySkillBtn!;
+        world.Host.Step(3);
+        var unlocked = level >= 5;
+
+        Assert.Equal(!unlocked, button.skillLockImage!.ActiveSelf);
+        Assert.False(button.skillBlocker!.GameObject.ActiveSelf, "no cooldown ring before the skill was used");
+        world.Host.TapOn(button.SkillBtn!);
+        world.Host.Step(2);
+        if (!unlocked)
+        {
+            Assert.Equal("Companion skills open at level 5.", world.Connection!.LoadingPanelText!.Value);
+            Assert.NotEqual(SkillSlot.NormalSkillState, hero._LBuddy!.ActiveState);
+            return;
+        }
+
+        // Used: the ring counts its cooldown down, with no padlock over it.
+        Assert.True(world.StepUntil(() => button.skillBlocker.GameObject.ActiveSelf, 120), "no cooldown shown after the skill");
+        Assert.False(button.skillLockImage.ActiveSelf);
+    }
+
     [Fact]
     public void Companions_are_summoned_their_buttons_strike_and_a_full_gauge_opens_the_special_panel()
     {

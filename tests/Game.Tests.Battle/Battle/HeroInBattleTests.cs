@@ -50,6 +50,11 @@ public sealed class HeroInBattleTests
         Assert.True(hero.criticalValue >= 100f);
         Assert.Equal(hero.currentHp.toDefaultComma(), battle.playerHPText!.Value);
         Assert.Equal(ICharacter.DefaultPortrait, battle.playerTopIcon!.SpriteName);
+        // Over it, the hero's own look: the worn armour, the default helmet and gloves, as the figure wears them.
+        Assert.Equal(Game.Art.FigureArt.PieceSprite("armor", world.Store._EquipmentMetaLists["ARMOR_G1"]), battle.playerBust!.Shown["armor"]);
+        Assert.Equal(Game.Art.FigureArt.PieceSprite("helmet", null), battle.playerBust.Shown["helmet"]);
+        Assert.Equal(Game.Art.FigureArt.PieceSprite("gloves", null), battle.playerBust.Shown["gloves"]);
+        Assert.True(battle.playerBust.GameObject.ActiveInHierarchy);
         Assert.Equal(["skill_light", "skill_dark", "skill_blood"], battle.skillSlot.Select(s => s.skillIcon!.SpriteName));
         Assert.Null(battle.skillSlot[1].skillMetaClass);
         var pieces = hero.Transform.Find("Modular_Characters")!;

@@ -116,4 +116,43 @@ public sealed class TutorialTourWalkTests
         Assert.False(main.isTutoBackKey);
         Assert.True(main.isTutoPlaying);
     }
+
+    [Theory]
+    [InlineData("TUTORIAL_46", "STAGE_END SKILL_UP", 48)]
+    [InlineData("TUTORIAL_54", "STAGE_END SKILL_UP MAIN_SUMMON_START", 54)]
+    public void A_hero_that_quits_in_the_tour_resumes_at_the_mission_step_of_its_saved_point(string savedPoint, string received, int step)
+    {
+        using var world = TestWorld.Build().WithTables().Character(tutorialDone: false).RealServer().Character(new CharacterShape
+        {
+            TutorialPoint = savedPoint,
+            TutorialReceived = [.. received.Split(' ')],
+            Clears = { ["GENERAL_Forest"] = 1 },
+        }).MainScene().Start();
+
+        Assert.True(world.StepUntil(() => Tutorial_Menu.instance?.curTutoIndex == step), $"the tour did not resume at step {step}");
+        Assert.Equal("missionMenu", Guide.tutoUnmaskPopUp!.shownTarget);
+        Assert.True(GameManager.instance!.isTutoBackKey);
+    }
+
+    [Fact]
+    public void A_guide_done_does_not_come_back_after_the_hub_loads_again_and_the_next_one_due_starts_instead()
+    {
+        using var world = TestWorld.Build().WithTables().RealServer(contentTutorials: true).Character(new CharacterShape
+        {
+            Level = 10,
+            ContentGuides = { ["CONTENT_01_ATTEND"] = true, ["CONTENT_06_ARENA"] = false },
+        }).MainScene().Start();
+        var host = world.Host;
+        Assert.True(world.StepUntil(() => Guide.curTutoIndex == 88), "the arena guide did not start");
+        TutorialDriver.TalkUntil(host, 91);
+        Tap(host, "contentEndArena");
+        Assert.True(world.StepUntil(() => world.Character.stageTutorialProgress.Exists(e => e.contentName == "CONTENT_06_ARENA" && e.progress)));
+
+        world.LoadMainScene();
+
+        // Level 10 has the merge guide due as well (the server appended it meanwhile): it starts, the arena's does not.
+        Assert.True(world.StepUntil(() => Guide.curTutoIndex != 0), "no guide started on the new hub");
+        Assert.Equal(85, Guide.curTutoIndex);
+        Assert.Single(world.Character.stageTutorialProgress, e => e.contentName == "CONTENT_06_ARENA");
+    }
 }

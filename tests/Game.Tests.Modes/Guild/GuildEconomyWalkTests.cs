@@ -171,6 +171,41 @@ public sealed class GuildEconomyWalkTests
         Assert.Equal("", shop.selectedBuyItemId);
     }
 
+    [Fact]
+    public void The_chat_shows_the_newest_ten_and_each_drag_past_the_top_loads_ten_older_at_most_once_a_second()
+    {
+        var clock = new ManualServerClock(DateTimeOffset.UtcNow);
+        var (world, menu) = Member("en", clock);
+        using var _ = world;
+        for (var i = 0; i < 25; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            world.SendOk(new BackendEvent("SEND_GUILD_CHAT").Set("msg", "line " + i.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        world.Host.TapOn(menu.guildMainInfo!.guildChatExtendBtn!);
+        var chat = menu.guildChatMain!;
+        Assert.True(world.StepUntil(() => chat.GameObject.ActiveSelf && !world.PanelShown && chat.pooling.Count == 10), "the newest page did not show");
+        Assert.Equal(3, chat.chatLists.Count);
+        Assert.Equal("line 15", chat.pooling[0].chatContentMine!.Value);
+        Assert.Equal("line 24", chat.pooling[^1].chatContentMine!.Value);
+
+        var content = chat.contentScroll!.Content!;
+        content.AnchoredPosition = new System.Numerics.Vector2(0f, -300f);
+        Assert.True(world.StepUntil(() => chat.pooling.Count == 20, 5), "a drag past the top did not load the older page");
+        content.AnchoredPosition = new System.Numerics.Vector2(0f, -300f);
+        world.Host.StepSeconds(0.5f);
+        Assert.Equal(20, chat.pooling.Count);
+        // Held past the top (the elastic list springs back when let go), the oldest page loads once the pause is over.
+        Assert.True(world.StepUntil(() =>
+        {
+            content.AnchoredPosition = new System.Numerics.Vector2(0f, -300f);
+            return chat.pooling.Count == 25;
+        }), "the oldest page did not load after the pause");
+        Assert.Equal("line 0", chat.pooling[0].chatContentMine!.Value);
+        Assert.Equal(2, chat.curChatIndex);
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("kr")]

@@ -33,4 +33,12 @@ public sealed class BattleKindTests
         Assert.False(BattleKind.Of(BattleKindId.Arena).MonsterSkills);
         Assert.Equal(("WIN", "DEFEAT"), (BattleKind.ArenaResult(BattleSide.Enemy), BattleKind.ArenaResult(BattleSide.Team)));
     }
+
+    [Fact]
+    public void Only_the_crystal_stands_still_only_the_doppelganger_uses_no_skills_and_only_the_raid_is_a_party_fight()
+    {
+        Assert.Equal([BattleKindId.CompanionDungeon], BattleKind.All.Where(k => k.EnemyStandsStill).Select(k => k.Id));
+        Assert.Equal([BattleKindId.Doppelganger], BattleKind.All.Where(k => !k.EnemyUsesAutoSkills).Select(k => k.Id));
+        Assert.Equal([BattleKindId.GuildRaid], BattleKind.All.Where(k => k.PartyAgainstBoss).Select(k => k.Id));
+    }
 }

@@ -33,7 +33,7 @@ public partial class ICharacter
     {
         var battle = Battle;
         var battleType = battle?.nowBattleType ?? BattleManager.BattleType.None;
-        if (battleType == BattleManager.BattleType.길드레이드)
+        if (InGuildRaid)
         {
             if (customTarget is not null)
             {

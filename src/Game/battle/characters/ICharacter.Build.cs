@@ -131,9 +131,11 @@ public partial class ICharacter
         // Model pieces and the parts' rows.
         var pieces = ModelPieces();
         var worn = new List<WornItem>();
+        var dressed = new Dictionary<string, DataManager.equipmentMetaClass?>(StringComparer.Ordinal);
         foreach (var (part, defaultModel) in BuildParts)
         {
             DataManager.equipmentMetaClass? source = null;
+            dressed[part] = null;
             if (itemIds[part].Length == 0)
             {
                 ShowPiece(pieces, defaultModel);
@@ -169,12 +171,18 @@ public partial class ICharacter
             }
 
             ShowPiece(pieces, source.resourceName);
+            dressed[part] = source;
             if (part == "helmet")
             {
                 SetPortrait(source.equipIconName ?? DefaultPortrait);
             }
 
             worn.Add(new WornItem(source, ownedItems[part]?.transcendenceLevel ?? 0));
+        }
+
+        if (teamType == TeamEnum.Team && !isGuildPlayer)
+        {
+            battle?.playerBust?.Dress(dressed);
         }
 
         var nightmareOpponent = teamType == TeamEnum.Enemy && battle?.nowBattleType == BattleManager.BattleType.스테이지_나이트메어;

@@ -57,6 +57,7 @@ public partial class ICharacter
             }
         }
 
+        battle?.RecordBlow(this, damage, attackType, subAttackType == effectAttackType.크리티컬);
         PlayHitSound();
         KnockBack(KnockbackPos);
         var decoration = _rebirthBuffClass.Count > 0 && currentHp <= 0 ? effectAttackType.부활
@@ -477,7 +478,7 @@ public partial class ICharacter
     /// <summary>+1 MP at once and then every <see cref="mpRecoveryTime"/> seconds; the crystal never regenerates.</summary>
     public IEnumerator MPAutoIncrease()
     {
-        if (teamType == TeamEnum.Enemy && Battle?.nowBattleType == BattleManager.BattleType.동료던전)
+        if (teamType == TeamEnum.Enemy && Battle?.Kind.Rules.EnemyStandsStill == true)
         {
             yield break;
         }

@@ -177,9 +177,7 @@ public partial class ICharacter
     public static int TreasureBoxCount(int collected, int draw) => Math.Max(0, Math.Min(draw, MaxTreasureBoxes - collected));
 
     /// <summary>Whether a stage drops the big handful: stage 10 and the SPECIAL and NIGHTMARE degrees.</summary>
-    public static bool DropsManyBoxes(BattleManager battle) =>
-        battle.nowBattleType == BattleManager.BattleType.스테이지 && battle.StageMetaClass is { } stage
-        && (stage.stage == 10 || stage.degree is "SPECIAL" or "NIGHTMARE");
+    public static bool DropsManyBoxes(BattleManager battle) => battle.Kind.DropsManyBoxes(battle);
 
     /// <summary>Drops the beaten enemy's boxes and collects them into the box counter.</summary>
     public IEnumerator treasureBoxEffect()

@@ -69,7 +69,7 @@ public partial class ICharacter
             return;
         }
 
-        if ((Owner ?? this).currentHp <= 0 || (battle.nowBattleType == BattleManager.BattleType.도플갱어 && teamType == TeamEnum.Enemy))
+        if ((Owner ?? this).currentHp <= 0 || (!battle.Kind.Rules.EnemyUsesAutoSkills && teamType == TeamEnum.Enemy))
         {
             return;
         }
@@ -279,8 +279,7 @@ public partial class ICharacter
         return teamType switch
         {
             TeamEnum.Team => DataManager.instance?._nowConnectCharacterInfo,
-            TeamEnum.Enemy when battle?.nowBattleType == BattleManager.BattleType.아레나 => battle._nowBattleArenaCharacterInfo,
-            TeamEnum.Enemy when battle?.nowBattleType == BattleManager.BattleType.스테이지_나이트메어 => battle._nowBattleNightMareCharacterInfo,
+            TeamEnum.Enemy when battle is not null => battle.Kind.OpponentRecord(battle),
             _ => null,
         };
     }

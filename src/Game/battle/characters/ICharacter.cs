@@ -238,7 +238,7 @@ public partial class ICharacter : ICharacterBuffStatus
     /// <summary>This fighter's own skill is playing.</summary>
     internal bool OwnSkillPlaying => useSkillStatus.Value && string.Equals(useSkillCharacterType, guid, StringComparison.Ordinal);
 
-    internal bool InGuildRaid => Battle?.nowBattleType == BattleManager.BattleType.길드레이드;
+    internal bool InGuildRaid => Battle?.Kind.Rules.PartyAgainstBoss == true;
 
     /// <summary>Sets the target and starts fighting it.</summary>
     public void MatchBattleTarget(ICharacter targetInfo)
@@ -260,7 +260,7 @@ public partial class ICharacter : ICharacterBuffStatus
             _mainFSM?.Variables.SetObject(TargetVariable, targetInfo.moveTargetObject ?? targetInfo.GameObject);
         }
 
-        var crystal = battle?.nowBattleType == BattleManager.BattleType.동료던전 && teamType == TeamEnum.Enemy;
+        var crystal = battle?.Kind.Rules.EnemyStandsStill == true && teamType == TeamEnum.Enemy;
         if (!isGuildPlayer && !crystal)
         {
             SetState("BATTLE_START");

@@ -472,7 +472,7 @@ public partial class ICharacterBuffStatus
     {
         GameHooks.Sound.EffectPlay(sound);
         var members = new List<ICharacter> { receiver };
-        if (battle?.nowBattleType == BattleManager.BattleType.길드레이드)
+        if (battle?.Kind.Rules.PartyAgainstBoss == true)
         {
             members.AddRange(battle._GuildUser.Values);
         }

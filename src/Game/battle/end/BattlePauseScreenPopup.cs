@@ -33,8 +33,14 @@ public partial class BattlePauseScreenPopup : Component
     private Action CloseEntry => _closeEntry ??= () =>
     {
         GameObject.SetActive(false);
-        Time.TimeScale = lastActivityTimeScale;
+        Resume();
     };
+
+    private void Resume()
+    {
+        Time.TimeScale = lastActivityTimeScale;
+        BattleManager.instance?.Recording.Add(Shared.Combat.BattleInputKind.Resume);
+    }
 
     public void isActive(bool isActive)
     {
@@ -44,7 +50,7 @@ public partial class BattlePauseScreenPopup : Component
         }
         else
         {
-            Time.TimeScale = lastActivityTimeScale;
+            Resume();
             // Only the popup's own entry, even if something was pushed above it meanwhile.
             GameObject.hideBattleBackGameobject(CloseEntry);
         }
@@ -68,6 +74,7 @@ public partial class BattlePauseScreenPopup : Component
         BindButtons();
         Setting();
         Time.TimeScale = 0f;
+        BattleManager.instance?.Recording.Add(Shared.Combat.BattleInputKind.Pause);
         GameObject.setBattleBackGameobject(true, false, CloseEntry);
     }
 

@@ -7,6 +7,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -95,6 +96,7 @@ public partial class BattleManager
             return;
         }
 
+        Recording.Add(BattleInputKind.CounterTap);
         counterAttackBtn?.OnClick.RemoveAllListeners();
         if (counterAttackBtn is { } button)
         {
@@ -121,6 +123,7 @@ public partial class BattleManager
         button.OnClick.AddListener(() =>
         {
             button.OnClick.RemoveAllListeners();
+            Recording.Add(BattleInputKind.SpiritTap);
             PushThenHide(spiritAttackSpine, button.GameObject);
             targetCharacter.useSpiritAttackBuff();
         });
@@ -193,6 +196,7 @@ public partial class BattleManager
     public void setAutoPlay()
     {
         _AutoTouchCount.Value = _AutoTouchCount.Value >= HighestAutoMode(nowBattleType) ? 0 : _AutoTouchCount.Value + 1;
+        Recording.Add(BattleInputKind.AutoMode);
         ShowAutoMode();
         Crypto.SetInt(AutoKey(nowBattleType), _AutoTouchCount.Value);
         if (_AutoTouchCount.Value != 2 && !_settingUp && battleRepeatMaxCount > 0)

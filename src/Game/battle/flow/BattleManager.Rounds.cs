@@ -65,6 +65,7 @@ public partial class BattleManager
             enemy.GameObject.SetActive(true);
             Stand(enemy, points?.SpawnEnemyPath);
             enemy.Transform.LocalRotation = Quaternion.Identity;
+            Game.Art.FigureArt.FaceLeft(enemy.GameObject, FacesHeroMirrored(enemy));
             enemy._isAutoMPIncrease = false;
             enemy.InitAttackIndex(false);
         }
@@ -184,6 +185,13 @@ public partial class BattleManager
             Stand(_WaitEnemyList.GetValueOrDefault(2), _spawnPointManager?.SpawnenemyRBuddyPath);
         }
     }
+
+    /// <summary>
+    /// Whether an enemy is turned to face the hero: a monster is painted facing left already; a
+    /// hero's figure (the doppelganger's shadow, an arena or nightmare opponent) is painted facing
+    /// right, and would show the hero its back.
+    /// </summary>
+    internal static bool FacesHeroMirrored(ICharacter enemy) => enemy.playerType == ICharacter.AIEnum.Player;
 
     /// <summary>
     /// The enemy's monster record from the MONSTER table (its skill chance in per cent unless
@@ -586,10 +594,11 @@ public partial class BattleManager
             return;
         }
 
+        RecordFightStart();
         player.MatchBattleTarget(enemy);
         player._LBuddy?.MatchBattleTarget(enemy);
         player._RBuddy?.MatchBattleTarget(enemy);
-        if (nowBattleType == BattleType.길드레이드)
+        if (Kind.Rules.PartyAgainstBoss)
         {
             foreach (var member in _GuildUser.Values)
             {

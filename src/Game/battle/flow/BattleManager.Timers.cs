@@ -9,33 +9,29 @@ namespace Game.Battle;
 /// </summary>
 public partial class BattleManager
 {
-    /// <summary>Seconds between two looks of the countdown while no fight runs.</summary>
-    public const float LimitTimePoll = 0.1f;
+    /// <summary>The fought seconds the battle may last; 0 without a countdown.</summary>
+    public int TimeLimit { get; private set; }
 
-    /// <summary>The battle countdown: counts only while the fight runs; its end is a time-out defeat.</summary>
+    /// <summary>The battle countdown: it reads the fight clock, so it moves only while the fight runs; its end is a time-out defeat.</summary>
     public IEnumerator<float> setStageLimitTime(int limitTime)
     {
-        var remaining = limitTime;
+        TimeLimit = limitTime;
+        var shown = -1;
         while (true)
         {
-            _limitTimeText?.Value = FormatLimitTime(remaining);
+            var remaining = Math.Max(0, limitTime - (int)Recording.FoughtSeconds);
+            if (remaining != shown)
+            {
+                shown = remaining;
+                _limitTimeText?.Value = FormatLimitTime(remaining);
+            }
 
-            if (remaining <= 0)
+            if (Recording.FoughtSeconds >= limitTime)
             {
                 break;
             }
 
-            if (!_isPlayBattle)
-            {
-                yield return LimitTimePoll;
-                continue;
-            }
-
-            yield return 1f;
-            if (_isPlayBattle)
-            {
-                remaining--;
-            }
+            yield return FrameScheduler.WaitForOneFrame;
         }
 
         TimeUp();
@@ -55,7 +51,7 @@ public partial class BattleManager
             player.SetState("Idle");
         }
 
-        if (nowBattleType == BattleType.길드레이드)
+        if (Kind.Rules.PartyAgainstBoss)
         {
             foreach (var member in _GuildUser.Values)
             {
@@ -142,13 +138,14 @@ public partial class BattleManager
             crystal.def += now - before;
         }, exhausted: crystal => crystal.originalDef = crystal.def = int.MaxValue);
 
+    /// <summary>Raises at every tenth fought second from <paramref name="firstStep"/> to <paramref name="lastStep"/>; once the limit is fought, the enemy is made unbeatable.</summary>
     private IEnumerator StepUp(int limitTime, int firstStep, int lastStep, Action<int> raise, Action<ICharacter> exhausted)
     {
-        var remaining = limitTime;
-        var fought = 0;
+        var next = firstStep;
         while (true)
         {
-            if (remaining <= 0)
+            var fought = Recording.FoughtSeconds;
+            if (fought >= limitTime)
             {
                 if (_Enemy is { } enemy)
                 {
@@ -158,21 +155,13 @@ public partial class BattleManager
                 yield break;
             }
 
-            if (!_isPlayBattle)
+            while (next <= lastStep && (int)fought >= next)
             {
-                yield return null;
-                continue;
+                raise(next);
+                next += 10;
             }
 
-            var seconds = fought;
-            remaining--;
-            fought++;
-            if (seconds >= firstStep && seconds <= lastStep && seconds % 10 == 0)
-            {
-                raise(seconds);
-            }
-
-            yield return new WaitForSeconds(1f);
+            yield return null;
         }
     }
 }

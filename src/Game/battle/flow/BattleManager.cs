@@ -111,7 +111,7 @@ public partial class BattleManager : Singleton<BattleManager>
             return null;
         }
 
-        if (nowBattleType == BattleType.길드레이드)
+        if (Kind.Rules.PartyAgainstBoss)
         {
             foreach (var member in _GuildUser.Values)
             {

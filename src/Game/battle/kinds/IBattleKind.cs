@@ -36,6 +36,18 @@ public interface IBattleKind
 
     /// <summary>Gives a round's enemy what this kind gives it at the round's start (its values, its monster record).</summary>
     void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store);
+
+    /// <summary>The enemies of rounds 2 and later as the combat core starts them, from the kind's rows; none for one-round kinds.</summary>
+    IReadOnlyList<CombatFighter> LaterRoundEnemies(BattleManager battle, DataManager? store);
+
+    /// <summary>The enemy's attack by ten fought seconds (the world boss's steps); empty when it does not grow.</summary>
+    IReadOnlyList<int> EnemyAttackSteps(BattleManager battle);
+
+    /// <summary>A beaten enemy drops the big handful of boxes (3 to 10) instead of 1 to 4.</summary>
+    bool DropsManyBoxes(BattleManager battle);
+
+    /// <summary>The character record the enemy side's hero-shaped opponent fights with (its skill levels); null when the enemy is no character.</summary>
+    DataManager.characterInfoClass? OpponentRecord(BattleManager battle);
 }
 
 /// <summary>What most kinds share: no clear report, no give-up report, no content panel.</summary>
@@ -60,6 +72,14 @@ public abstract class BattleKindBase(BattleManager.BattleType type) : IBattleKin
     public virtual void PrepareRoundEnemy(BattleManager battle, ICharacter enemy, DataManager store)
     {
     }
+
+    public virtual IReadOnlyList<CombatFighter> LaterRoundEnemies(BattleManager battle, DataManager? store) => [];
+
+    public virtual IReadOnlyList<int> EnemyAttackSteps(BattleManager battle) => [];
+
+    public virtual bool DropsManyBoxes(BattleManager battle) => false;
+
+    public virtual DataManager.characterInfoClass? OpponentRecord(BattleManager battle) => null;
 
     protected static BattleSide SideOf(ICharacter fighter) => fighter.teamType == ICharacter.TeamEnum.Enemy ? BattleSide.Enemy : BattleSide.Team;
 

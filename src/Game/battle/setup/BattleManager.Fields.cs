@@ -118,6 +118,9 @@ public partial class BattleManager
     public bool isTutorial;
     public Action? tutorialStartBattleAction;
     public Image? playerTopIcon;
+
+    /// <summary>Over the portrait: the hero as dressed for this battle (the worn helmet, armour and gloves).</summary>
+    public Game.Art.FigureBust? playerBust;
     public Image? playerHPBar;
     public Image? playerMPBar;
     public Text? playerMPText;

@@ -8,7 +8,7 @@ using Protocol.Answers;
 
 namespace Game.Battle;
 
-/// <summary>The set-up of each battle kind: music, map, enemies, rounds, countdown and title.</summary>
+/// <summary>What the battle kinds' set-ups share: the stage rows and titles, the nightmare opponent's record, the raid's button lists and the monsters' models.</summary>
 public partial class BattleManager
 {
     public const int Unkillable = int.MaxValue;
@@ -52,77 +52,6 @@ public partial class BattleManager
         }
 
         return found;
-    }
-
-    internal IEnumerator SetUpStage()
-    {
-        var store = DataManager.instance;
-        var row = FindStageRow(store?._StageMetaLists ?? [], battleLoadStageInfo, static r => (r.themeId, r.degree, r.stage));
-        if (row is null)
-        {
-            MissingRow($"no stage '{battleLoadStageInfo}'");
-            yield break;
-        }
-
-        StageMetaClass = row;
-        PlayMusic(ThemeMusic(row.themeIndex));
-        yield return StartCoroutine(LoadSceneAddressable(row.mapResName ?? string.Empty));
-        var names = new List<string>(row.monsterList.Count);
-        foreach (var entry in row.monsterList)
-        {
-            names.Add(MonsterModel(entry.monsterId));
-        }
-
-        yield return StartCoroutine(LoadEnemyAddressable(names));
-        _nowStageMetaClass = row;
-        maxRound = row.monsterList.Count;
-        StartCountdown(row.time);
-        SetTitle(StageTitleKey(battleLoadStageInfo));
-    }
-
-    internal IEnumerator SetUpNightmare()
-    {
-        var store = DataManager.instance;
-        var row = FindStageRow(store?._StageNightMareMetaLists ?? [], battleLoadNightMareStageInfo, static r => (r.themeId, r.degree, r.stage));
-        if (row is null)
-        {
-            MissingRow($"no nightmare stage '{battleLoadNightMareStageInfo}'");
-            yield break;
-        }
-
-        StageNightMareMetaClass = row;
-        PlayMusic(ThemeMusic(row.themeIndex));
-        if (_BattleArenaCharacterSkillStatusGameObject is { } status)
-        {
-            status.Transform.LocalPosition = OffScreen;
-        }
-
-        yield return StartCoroutine(LoadSceneAddressable(row.mapResName ?? string.Empty));
-        yield return StartCoroutine(LoadPlayerCharacterByAddressable(ICharacter.TeamEnum.Enemy));
-        var equipment = BuildNightmareOpponent(row, store);
-        if (_Enemy is not null)
-        {
-            yield return StartCoroutine(setDefaultBattleData(_Enemy.teamType, _nowBattleNightMareCharacterInfo, equipment, null));
-            Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(_Enemy.GameObject, row.uvEquip);
-            var buddies = row.nightMareEnemyBuddyInfo;
-            if (_Enemy._LBuddy is { } left && buddies.Count > 0)
-            {
-                Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(left.GameObject, buddies[0].uvBuddy);
-            }
-
-            if (_Enemy._RBuddy is { } right && buddies.Count > 1)
-            {
-                Game.Core.Utils.ExtensionMethods.setCharacterMaterialColor(right.GameObject, buddies[1].uvBuddy);
-            }
-        }
-
-        maxRound = 1;
-        StartCountdown(row.time);
-        SetTitle(StageTitleKey(battleLoadNightMareStageInfo));
-        if (enemyTopIcon is not null)
-        {
-            Game.Core.Utils.ExtensionMethods.loadBundleSprite(enemyTopIcon, row.smallNightmareEquipIconName ?? string.Empty);
-        }
     }
 
     /// <summary>
@@ -185,196 +114,8 @@ public partial class BattleManager
         return equipment;
     }
 
-    internal IEnumerator SetUpArena()
-    {
-        PlayMusic("(BGM)Arena");
-        if (_BattleArenaCharacterSkillStatusGameObject is { } status)
-        {
-            status.Transform.LocalPosition = OffScreen;
-        }
-
-        var row = DataManager.instance?._ArenaMetaData ?? new DataManager.ArenaMetaClass();
-        autoBtn?.Interactable = false;
-
-        yield return StartCoroutine(LoadSceneAddressable(row.mapResName ?? string.Empty));
-        yield return StartCoroutine(LoadPlayerCharacterByAddressable(ICharacter.TeamEnum.Enemy));
-        if (_Enemy is not null)
-        {
-            yield return StartCoroutine(setDefaultBattleData(_Enemy.teamType, _nowBattleArenaCharacterInfo, _nowBattleArenaCharacterEquipment, null));
-        }
-
-        treasureBoxGameObject?.SetActive(false);
-        maxRound = 1;
-        StartCountdown(row.time);
-        SetTitle("ARENA");
-    }
-
-    internal IEnumerator SetUpDoppelganger()
-    {
-        PlayMusic("(BGM)Doppleganger");
-        treasureBoxGameObject?.SetActive(false);
-        var row = DataManager.instance?._DoppelGangerMetaData ?? new DataManager.DoppelGangerMetaClass();
-        yield return StartCoroutine(LoadSceneAddressable(row.mapResName ?? string.Empty));
-        yield return StartCoroutine(LoadPlayerCharacterByAddressable(ICharacter.TeamEnum.Enemy));
-        if (_Enemy is { } opponent)
-        {
-            // Placeholder companions: no models, no buttons, no auto skills; every path to their object tests for it.
-            opponent._LBuddy = new S_BuddyController();
-            opponent._RBuddy = new S_BuddyController();
-            var store = DataManager.instance;
-            BuildOpponentStats(opponent, string.Empty, store?._nowConnectCharacterInfo ?? new(),
-                store is null ? new() : new Dictionary<string, DataManager.playerEquipmentClass>(store._playerInventory));
-            if (_Player is not null)
-            {
-                EnemyStats.Doppelganger(row, _Player).ApplyTo(opponent);
-            }
-        }
-
-        maxRound = 1;
-        StartCountdown(row.time);
-        SetTitle("DOPPELGANGER");
-    }
-
-    internal IEnumerator SetUpWeekdayDungeon()
-    {
-        PlayMusic("(BGM)DayDungeon");
-        treasureBoxGameObject?.SetActive(false);
-        var store = DataManager.instance;
-        if (store is null || dailyDungeonId is null || !store._DailyDungeonMetaLists.TryGetValue(dailyDungeonId, out var row))
-        {
-            MissingRow($"no weekday dungeon '{dailyDungeonId}'");
-            yield break;
-        }
-
-        yield return StartCoroutine(LoadSceneAddressable(row.mapResName ?? string.Empty));
-        yield return StartCoroutine(LoadEnemyAddressable([MonsterModel(row.monsterId)]));
-        if (_WaitEnemyList.TryGetValue(0, out var enemy))
-        {
-            EnemyStats.Weekday(row).ApplyTo(enemy);
-        }
-
-        maxRound = 1;
-        SetTitle("DAY_DUNGEON");
-        StartCountdown(row.time);
-    }
-
-    internal IEnumerator SetUpCompanionDungeon()
-    {
-        PlayMusic("(BGM)BuddyDungeon");
-        stageScore.Value = 0;
-        treasureBoxGameObject?.SetActive(false);
-        var store = DataManager.instance;
-        if (store is null || buddyDungeonBuddyId is null || !store._BuddyDungeonMetaLists.TryGetValue(buddyDungeonBuddyId, out var row))
-        {
-            MissingRow($"no companion dungeon '{buddyDungeonBuddyId}'");
-            yield break;
-        }
-
-        buddyDungeonMeta = row;
-        var buddy = store._BuddyMetaLists.Where(b => b.buddyId == row.buddyId && b.grade == 0).ToList();
-        if (buddy.Count != 1)
-        {
-            MissingRow($"no single grade-0 companion '{row.buddyId}'");
-            yield break;
-        }
-
-        yield return StartCoroutine(LoadSceneAddressable(row.mapResName ?? string.Empty));
-        yield return StartCoroutine(LoadBuddyDungeonAddressable(buddy[0].buddyResName ?? string.Empty));
-        if (_WaitEnemyList.TryGetValue(0, out var crystal))
-        {
-            EnemyStats.CompanionDungeon(row).ApplyTo(crystal);
-            crystal.teamType = ICharacter.TeamEnum.Enemy;
-            FreezeAnimator(crystal.GameObject);
-            SetPortrait(enemyTopIcon, Game.Art.Battle.ArtBattle.CrystalSprite);
-        }
-
-        maxRound = 1;
-        StartCountdown(row.time);
-        StartCoroutine(setBuddyDungeonDefenseUpTime(row.time));
-        SetTitle("BUDDY_DUNGEON");
-    }
-
-    internal IEnumerator SetUpWorldBoss()
-    {
-        PlayMusic("(BGM)WorldBoss");
-        treasureBoxGameObject?.SetActive(false);
-        WorldBossDataClass = DataManager.instance?.WorldBossDataClass ?? new worldBossDataClass();
-        stageScore.Value = 0;
-        var data = WorldBossDataClass;
-        yield return StartCoroutine(LoadSceneAddressable(data.mapResName ?? string.Empty));
-        yield return StartCoroutine(LoadEnemyAddressable([data.monsterId ?? string.Empty]));
-        if (_WaitEnemyList.TryGetValue(0, out var boss))
-        {
-            EnemyStats.WorldBoss(data).ApplyTo(boss);
-        }
-
-        maxRound = 1;
-        StartCountdown(data.time);
-        StartCoroutine(setWorldBossAtkUpTime(data.time));
-        SetTitle("WORLDBOSS");
-    }
-
-    internal IEnumerator SetUpGuildRaid()
-    {
-        if (CinemachineManager?.vcam_NORMAL is { } normal)
-        {
-            normal.FieldOfView = 22f;
-            normal.FollowOffset = new Vector3(0.25f, 13.45f, -36.28f);
-            normal.AimOffset = new Vector3(0.01f, 5.9f, 3.8f);
-            normal.ScreenY = 0.235f;
-        }
-
-        PlayMusic("(BGM)Hydra_nest");
-        treasureBoxGameObject?.SetActive(false);
-        var store = DataManager.instance;
-        GuildRaidDataClass = store?.GuildRaidDataClass ?? new DataManager.GuildRaidClass();
-        calcGuildPoint = store?._DefaultMetaClass.changeGuildRankingScore ?? 0;
-        for (var i = 0; i < 10; i++)
-        {
-            var mark = Engine.Assets.Addressables.InstantiateAsync("FX_Hydra_Attack_Target");
-            mark.Completed += load =>
-            {
-                if (load.Succeeded && load.Result is { } made)
-                {
-                    made.SetActive(false);
-                    guildRaidAttackPooling.Add(made);
-                }
-            };
-        }
-
-        stageScore.Value = 0;
-        if (_BattleArenaCharacterSkillStatusGameObject is { } status)
-        {
-            status.Transform.LocalPosition = OffScreen;
-        }
-
-        yield return StartCoroutine(LoadPlayerGuildUser(_nowGuildCharacterInfos));
-        RekeyGuildSkillSlots();
-        for (var j = 0; j < _nowGuildCharacterInfos.Count; j++)
-        {
-            var member = _nowGuildCharacterInfos[j];
-            if (_GuildUser.TryGetValue(member.playerName ?? string.Empty, out var fighter))
-            {
-                var items = j < _nowGuildCharacterEquipment.Count ? _nowGuildCharacterEquipment[j] : new();
-                yield return StartCoroutine(setDefaultBattleData(ICharacter.TeamEnum.Team, member, items, fighter));
-            }
-        }
-
-        var data = GuildRaidDataClass;
-        yield return StartCoroutine(LoadSceneAddressable(data.mapResName ?? string.Empty));
-        yield return StartCoroutine(LoadEnemyAddressable([data.monsterId ?? string.Empty]));
-        if (_WaitEnemyList.TryGetValue(0, out var boss))
-        {
-            EnemyStats.GuildRaid(data).ApplyTo(boss);
-        }
-
-        maxRound = 1;
-        StartCountdown(data.time);
-        SetTitle("GUILD_3");
-    }
-
     /// <summary>The scene's button lists, one per member place, handed to the party members in order.</summary>
-    private void RekeyGuildSkillSlots()
+    internal void RekeyGuildSkillSlots()
     {
         var places = guildSkillSlot.Values.ToList();
         var rekeyed = new OrderedDictionary<string, List<SkillSlot>>(StringComparer.Ordinal);
@@ -386,7 +127,7 @@ public partial class BattleManager
         guildSkillSlot = rekeyed;
     }
 
-    private string MonsterModel(string? monsterId)
+    internal string MonsterModel(string? monsterId)
     {
         if (monsterId is not null && DataManager.instance?._MonsterMetaLists.TryGetValue(monsterId, out var monster) == true)
         {

@@ -22,7 +22,7 @@ public partial class BattleManager
     public const string AutoModeKey = "AUTO_{0}";
     public const string CinemachineSkipKey = "BATTLE_CINEMACHINE_SKIP";
     public const string LoadFailedText = "ADDRESSABLES_LOAD_FAILED";
-    private static readonly Vector3 OffScreen = new(10000f, 10000f, 10000f);
+    internal static readonly Vector3 OffScreen = new(10000f, 10000f, 10000f);
 
     private Vector3 _arenaNoticePosition;
 
@@ -288,25 +288,25 @@ public partial class BattleManager
     }
 
     /// <summary>Starts the battle countdown on the frame scheduler; it ends with the controller's object.</summary>
-    private void StartCountdown(int seconds)
+    internal void StartCountdown(int seconds)
     {
         _corBattleLimitTime = FrameScheduler.Run(setStageLimitTime(seconds).CancelWith(GameObject));
         _corBattleHandle = _corBattleLimitTime;
     }
 
-    private void SetTitle(string key)
+    internal void SetTitle(string key)
     {
         _roundNameText?.Value = ExtensionMethods.GetLocalizingText(key);
     }
 
-    private void PlayMusic(string name)
+    internal void PlayMusic(string name)
     {
         bgmSoundString = name;
         SoundManager.instance?.ChangeBGM(name);
     }
 
     /// <summary>A row the set-up needs is missing: counted as a failed load, so the set-up ends with the notice.</summary>
-    private void MissingRow(string what)
+    internal void MissingRow(string what)
     {
         Log.Warning($"The battle could not be set up: {what}.");
         isAddressableLoadError = true;

@@ -113,7 +113,44 @@ public partial class SkillSlot : Component
         skillLockImage?.SetActive(!usable);
         ShowIcon((isSpecial ? special : normal)?.skillIconResName);
         SetCooling(false, string.Empty);
-        SkillBtn?.OnClick.AddListener(isSpecial ? buddySpecialSkillBtn : buddyNormalSkillBtn);
+        SkillBtn?.OnClick.AddListener(isSpecial ? TappedSpecial : TappedNormal);
+    }
+
+    /// <summary>The text row a tap on a companion button shows while companion skills are still locked.</summary>
+    public const string CompanionSkillsLockedText = "BUDDY_SKILL_LOCKED";
+
+    // A player's tap (the automatic play presses the buttons' handlers itself, and says nothing).
+    private void TappedNormal()
+    {
+        if (SaidLocked())
+        {
+            return;
+        }
+
+        buddyNormalSkillBtn();
+    }
+
+    private void TappedSpecial()
+    {
+        if (SaidLocked())
+        {
+            return;
+        }
+
+        buddySpecialSkillBtn();
+    }
+
+    /// <summary>A companion bound while its skills are locked: the tap says from which level they open.</summary>
+    private bool SaidLocked()
+    {
+        if (possibleUseBuddySkill || character is null)
+        {
+            return false;
+        }
+
+        var level = DataManager.instance?.UnlockMetaLists.Find(u => u.unlockId == BattleManager.CompanionSkillUnlock)?.unlockLevel ?? 0;
+        Game.Net.GameSparksManager.instance?.ShowLoadingPanel(global::ExtensionMethods.GetLocalizingFormat(CompanionSkillsLockedText, level), 2f);
+        return true;
     }
 
     /// <summary>A companion button with no companion beside its owner: locked, empty, and pressing it does nothing.</summary>
@@ -443,8 +480,14 @@ public partial class SkillSlot : Component
         bool lacksMana;
         switch (caster.playerType)
         {
+            case ICharacter.AIEnum.Buddy when !possibleUseBuddySkill:
+                // Locked: the padlock alone says so; no cooldown ring over it, nothing to wait for.
+                skillOnImage?.SetActive(false);
+                skillBlocker?.GameObject.SetActive(false);
+                skillMpBlocker?.GameObject.SetActive(false);
+                return;
             case ICharacter.AIEnum.Buddy:
-                cooling = owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, normalSkillData?.id, caster)) || !possibleUseBuddySkill;
+                cooling = owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, normalSkillData?.id, caster));
                 lacksMana = owner.currentMP < (normalSkillData?.manaCost ?? 0);
                 break;
             case ICharacter.AIEnum.Player:

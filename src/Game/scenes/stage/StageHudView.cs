@@ -130,6 +130,7 @@ public static class StageHudView
         var mpText = Ui.Label(mpBack.Transform, "MPText", UiRect.Fill(), string.Empty, 12);
         if (isPlayer)
         {
+            battle.playerBust = FigureBust.Build(icon.Transform, 64f);
             (battle.playerTopIcon, battle.playerHPBar, battle.playerProtectHpBar, battle.playerHPText, battle.playerProtectHPText, battle.playerMPBar, battle.playerMPText) =
                 (icon, hp, shield, hpText, shieldText, mp, mpText);
         }

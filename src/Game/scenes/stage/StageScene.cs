@@ -66,8 +66,9 @@ public static class StageScene
             var points = set.GameObject.AddComponent<SpawnPointManager>();
             points.mapObject = set.GameObject;
             points.SpawnPlayerPath = Spot(set, "SpawnPlayerPath", 0.28f, 0.36f);
-            points.SpawnLBuddyPath = Spot(set, "SpawnLBuddyPath", 0.1f, 0.2f);
-            points.SpawnRBuddyPath = Spot(set, "SpawnRBuddyPath", 0.14f, 0.6f);
+            // The side view draws no depth: the two companions stand apart behind the hero, not one over the other.
+            points.SpawnLBuddyPath = Spot(set, "SpawnLBuddyPath", 0.075f, 0.2f);
+            points.SpawnRBuddyPath = Spot(set, "SpawnRBuddyPath", 0.185f, 0.6f);
             points.SpawnEnemyPath = Spot(set, "SpawnEnemyPath", 0.66f, 0.36f);
             points.SpawnenemyLBuddyPath = Spot(set, "SpawnenemyLBuddyPath", 0.9f, 0.2f);
             points.SpawnenemyRBuddyPath = Spot(set, "SpawnenemyRBuddyPath", 0.86f, 0.6f);

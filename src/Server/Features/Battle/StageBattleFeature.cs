@@ -45,17 +45,15 @@ public sealed class StageBattleFeature : IServerFeature
         TicketRefill.Settle(context, character.Id, player);
         context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
 
-        var (record, account) = StageProgress.Summary(context, character);
-        return new BattleClearAnswer
+        return context.AnswerWithRecord(character, new BattleClearAnswer
         {
-            playerData = record,
-            userAccountInfo = account,
+            userAccountInfo = StageProgress.Account(context, character, player),
             newEquipmentList = ItemGrant.Owned(made, character.ServerId),
             totalDrop = new RewardList { data = ItemGrant.Cards(rewards) },
             stageClearUnlockContextDatas = unlocks,
             levelUpRewardData = levelUp.RewardsIfAny,
             levelUpUnlockContextDatas = levelUp.UnlocksIfAny,
-        };
+        });
     }
 
     /// <summary>A lost battle costs its ticket and nothing more: no reward, no record, no daily play.</summary>

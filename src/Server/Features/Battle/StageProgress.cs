@@ -54,6 +54,22 @@ public static class StageProgress
         return unlocks;
     }
 
+    /// <summary>
+    /// The account summary the result panel is given, from the document the event keeps and the
+    /// balances now: what the record built from them shows, without building the record.
+    /// </summary>
+    public static UserAccountInfo Account(EventContext context, CharacterRow character, JsonObject player)
+    {
+        int Shown(string currency) => (int)Math.Min(context.Currencies.Balance(character.AccountId, character.Id, currency), int.MaxValue);
+        return new UserAccountInfo
+        {
+            level = (int)JsonRead.Long(player["level"], 1),
+            exp = (int)JsonRead.Long(player["exp"], 0),
+            gold = Shown("GOLD"),
+            dia = Shown("DIA"),
+        };
+    }
+
     /// <summary>The answer's common part: the record built again and the account summary the result panel is given.</summary>
     public static (PlayerRecord Record, UserAccountInfo Account) Summary(EventContext context, CharacterRow character)
     {

@@ -55,16 +55,14 @@ public sealed class SweepFeature : IServerFeature
         TicketRefill.Settle(context, character.Id, player);
         context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
 
-        var (record, account) = StageProgress.Summary(context, character);
-        return new SweepBattleAnswer
+        return context.AnswerWithRecord(character, new SweepBattleAnswer
         {
-            playerData = record,
-            userAccountInfo = account,
+            userAccountInfo = StageProgress.Account(context, character, player),
             newEquipmentList = ItemGrant.Owned(made, character.ServerId),
             totalDrop = runs,
             groupRewardList = ItemGrant.Cards(StageRewards.Sum(all)),
             levelUpRewardData = levelUp.RewardsIfAny,
             levelUpUnlockContextDatas = levelUp.UnlocksIfAny,
-        };
+        });
     }
 }

@@ -156,9 +156,9 @@ public sealed class GuildSeed : IWorldSeed
             """
             SELECT c.id FROM characters c
             JOIN account_logins l ON l.account_id = c.account_id
-            LEFT JOIN player_documents d ON d.character_id = c.id AND d.doc_key = 'player'
+            LEFT JOIN character_levels v ON v.character_id = c.id
             WHERE c.server_id = @p0 AND l.auth_kind = @p1
-            ORDER BY CAST(COALESCE(json_extract(d.json, '$.level'), 1) AS INTEGER) DESC, c.id
+            ORDER BY COALESCE(v.level, 1) DESC, c.id
             """,
             r => r.GetInt64(0), serverId, kind);
         return (Of(RankerSeed.SeedKind), Of(RivalSeed.SeedKind));

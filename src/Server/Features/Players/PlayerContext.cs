@@ -37,10 +37,23 @@ public static class PlayerContext
         PlayerData.Build(context.Db, context.Characters.Get(character.Id) ?? character, context.Now);
 
     /// <summary>The answer that the client's merge reads: <paramref name="answer"/> with the whole record as it now stands as "playerData".</summary>
+    /// <remarks>
+    /// On the writer the record is built after the commit, on a reading connection, from what the
+    /// event kept: the followers that change the character write its document, which the record
+    /// then shows, and the writer's queue does not wait for the build.
+    /// </remarks>
     public static TAnswer AnswerWithRecord<TAnswer>(this EventContext context, CharacterRow character, TAnswer answer)
         where TAnswer : class, IRecordAnswer
     {
-        answer.Record = context.Record(character);
+        if (context.BuildsRecordLater)
+        {
+            context.BuildRecordLater(kept => answer.Record = kept.Record(character));
+        }
+        else
+        {
+            answer.Record = context.Record(character);
+        }
+
         return answer;
     }
 

@@ -15,16 +15,12 @@ public static class Rankers
 
     public static serverRankerList ListOf(DbSession db, string serverId)
     {
+        // The characters' levels in the order of their index: three rows read, however many characters
+        // the server holds, and no player document.
         var top = db.Query(
             """
-            SELECT c.id, c.name,
-                   COALESCE(json_extract(d.json, '$.level'), 1) AS level,
-                   COALESCE(json_extract(d.json, '$.exp'), 0) AS exp
-            FROM characters c
-            LEFT JOIN player_documents d ON d.character_id = c.id AND d.doc_key = 'player'
-            WHERE c.server_id = @p0
-            ORDER BY level DESC, exp DESC, c.id
-            LIMIT @p1
+            SELECT l.character_id, c.name, l.level FROM character_levels l JOIN characters c ON c.id = l.character_id
+            WHERE l.server_id = @p0 ORDER BY l.level DESC, l.exp DESC, l.character_id LIMIT @p1
             """,
             r => (Id: r.GetInt64(0), Name: r.GetString(1), Level: r.GetInt64(2)), serverId, PerServer);
 

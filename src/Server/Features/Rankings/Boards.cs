@@ -43,11 +43,7 @@ public static class Boards
     private static (string Name, long Level) NameAndLevel(DbSession db, long characterId)
     {
         var found = db.Query(
-            """
-            SELECT c.name, COALESCE(json_extract(d.json, '$.level'), 1)
-            FROM characters c LEFT JOIN player_documents d ON d.character_id = c.id AND d.doc_key = 'player'
-            WHERE c.id = @p0
-            """,
+            "SELECT c.name, COALESCE(l.level, 1) FROM characters c LEFT JOIN character_levels l ON l.character_id = c.id WHERE c.id = @p0",
             r => (r.GetString(0), r.GetInt64(1)), characterId);
         return found.Count == 1 ? found[0] : ("", 1);
     }

@@ -35,7 +35,8 @@ public static class VipLevel
 
     public static void Follow(EventContext context, object? answer)
     {
-        if (context.CharacterId is not { } characterId || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player)
+        // An event that only reads spent nothing: the level rises with the event that spends.
+        if (context.ReadOnly || context.CharacterId is not { } characterId || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player)
         {
             return;
         }

@@ -1,0 +1,129 @@
+using Design;
+using Engine.Core;
+using Game.Core;
+using Shared.Combat;
+
+namespace Game.Battle;
+
+/// <summary>
+/// The battle's recording for a replay in the combat core: the fight clock, the set-up's draws,
+/// every blow the round's two fighters take and the player's inputs at their fought time. A
+/// recorded input list handed to <see cref="ReplayInputs"/> is played back at the same moments.
+/// </summary>
+public partial class BattleManager
+{
+    /// <summary>What this battle kept for a replay.</summary>
+    public BattleRecording Recording { get; } = new();
+
+    /// <summary>Inputs to play back at their fought time (a replay of a recorded battle); none by default.</summary>
+    public IReadOnlyList<BattleInput> ReplayInputs { get; set; } = [];
+
+    private int _nextReplayInput;
+
+    /// <summary>
+    /// The fight clock and the played-back inputs, once a frame after every move and timer of the
+    /// frame (so the clock counts the frame of the first blow, not the one of the last, whatever
+    /// order the fighters update in).
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (_isPlayBattle && !_isEndGame && _Player is { currentHp: >= 1 } && _Enemy is { currentHp: >= 1 })
+        {
+            Recording.FoughtSeconds += Time.DeltaTime;
+        }
+
+        while (_nextReplayInput < ReplayInputs.Count && ReplayInputs[_nextReplayInput].At <= Recording.FoughtSeconds && !_isEndGame)
+        {
+            Replay(ReplayInputs[_nextReplayInput++].Kind);
+        }
+    }
+
+    private void Replay(BattleInputKind kind)
+    {
+        switch (kind)
+        {
+            case BattleInputKind.AutoMode:
+                setAutoPlay();
+                break;
+            case BattleInputKind.CounterTap:
+                counterAttackBtn?.OnClick.Invoke();
+                break;
+            case BattleInputKind.SpiritTap:
+                spiritAttackBtn?.OnClick.Invoke();
+                break;
+        }
+    }
+
+    /// <summary>The first round's fight begins: what the set-up drew is kept.</summary>
+    private void RecordFightStart()
+    {
+        if (Recording.DrawsBeforeFight < 0)
+        {
+            // The auto mode the set-up restored is part of the set-up, not an input.
+            Recording.DrawsBeforeFight = random.Draws;
+            Recording.AutoModeAtStart = _AutoTouchCount.Value;
+            Recording.Inputs.Clear();
+        }
+    }
+
+    /// <summary>A blow the round's hero or enemy took.</summary>
+    internal void RecordBlow(ICharacter struck, int damage, ICharacter.attackType kind, bool critical)
+    {
+        var side = ReferenceEquals(struck, _Player) ? BattleSide.Team : ReferenceEquals(struck, _Enemy) ? (BattleSide?)BattleSide.Enemy : null;
+        if (side is { } taken)
+        {
+            Recording.Blows.Add(new BlowRecord(Recording.FoughtSeconds, taken, currentRound, (BlowKind)kind, damage, critical));
+        }
+    }
+
+    /// <summary>
+    /// This battle as the combat core starts it, once the first round's fight has begun: the hero
+    /// and the round's enemy as they stand, the stage's later rounds from their rows, the countdown,
+    /// the rows the effects read and what the set-up drew.
+    /// </summary>
+    public CombatSetup CombatSetup()
+    {
+        if (_Player is not { } hero || _Enemy is not { } foe || Recording.DrawsBeforeFight < 0)
+        {
+            throw new InvalidOperationException("The battle has not begun its fight.");
+        }
+
+        var store = DataManager.instance;
+        var rounds = new List<CombatFighter> { FighterOf(foe) };
+        rounds.AddRange(Kind.LaterRoundEnemies(this, store));
+        var defaults = ICharacter.Defaults;
+        return new CombatSetup((BattleKindId)nowBattleType, FighterOf(hero), rounds, TimeLimit,
+            new CombatConstants(defaults.minDamage, defaults.maxDamage, defaults.counterDamage))
+        {
+            MonsterSkills = store?._MonsterSkillMetaLists.ToDictionary(p => p.Key, p => (MonsterSkillRow)p.Value, StringComparer.Ordinal)
+                ?? new Dictionary<string, MonsterSkillRow>(StringComparer.Ordinal),
+            Effects = store?._EffectMetaList.ToDictionary(p => p.Key, p => (EffectRow)p.Value, StringComparer.Ordinal)
+                ?? new Dictionary<string, EffectRow>(StringComparer.Ordinal),
+            DrawsBeforeFight = Recording.DrawsBeforeFight,
+            AutoMode = Recording.AutoModeAtStart,
+            CounterPromptShown = counterAttackImage is not null && counterAttackBtn is not null,
+            ManyBoxes = ICharacter.DropsManyBoxes(this),
+            BoxPlaces = CinemachineManager?._ListEffect.Count ?? 0,
+            MaxBoxes = ICharacter.MaxTreasureBoxes,
+        };
+    }
+
+    private CombatFighter FighterOf(ICharacter fighter)
+    {
+        var speed = fighter._mainFSM?.Variables.GetFloat(ICharacter.AnimationSpeedVariable) ?? fighter.originalAtkSpeed;
+        var monster = fighter.teamType == ICharacter.TeamEnum.Enemy && fighter.monsterSKill.skillIdList.Count > 0
+            ? new MonsterSkillSet(fighter.monsterSKill.actionRate, fighter.monsterSKill.manaCost, fighter.monsterSKill.coolTime, fighter.monsterSKill.skillIdList.ToArray())
+            : null;
+        return new CombatFighter(fighter.maxHp, fighter.maxMp, fighter.atk, fighter.def, speed, fighter.criticalRate, fighter.criticalValue, fighter.mpRecoveryTime)
+        {
+            StartHp = fighter.currentHp,
+            StartMp = fighter.currentMP,
+            Drain = fighter.atkRecoveryHp,
+            AutoAttackUp = fighter.autoAttackUpValue,
+            CrowdControlImmunity = fighter.ccCCImmunity,
+            Skills = monster,
+            AttackSteps = ReferenceEquals(fighter, _Enemy) ? Kind.EnemyAttackSteps(this) : [],
+        };
+    }
+}

@@ -1,0 +1,20 @@
+namespace Shared.Combat;
+
+/// <summary>One blow taken, in the order they land: the fought seconds it landed at, whom it struck (side and round), its kind, its amount and whether it was critical.</summary>
+public readonly record struct BlowRecord(float At, BattleSide Struck, int Round, BlowKind Kind, int Damage, bool Critical)
+{
+    public override string ToString() => $"{At:0.000}s r{Round} {Struck} {Kind} {Damage}{(Critical ? " crit" : string.Empty)}";
+}
+
+/// <summary>
+/// How a battle ended: the side that fell (none when the enemy's rounds were cleared or the score
+/// ran out the clock), whether the clock ran out, the fought seconds, every blow in order, the
+/// boxes collected, the score and the report the end makes.
+/// </summary>
+public sealed record CombatOutcome(BattleSide? Fallen, bool TimeOut, float FoughtSeconds, IReadOnlyList<BlowRecord> Blows, int Boxes, int Score,
+    BattleReport Report, int RoundsCleared)
+{
+    /// <summary>The hero's side won: the enemy fell, or its rounds were all cleared.</summary>
+    public bool HeroWon => Report is BattleReport.StageClear or BattleReport.WeekdayClear or BattleReport.DoppelgangerClear
+        || (Report == BattleReport.ArenaResult && Fallen == BattleSide.Enemy);
+}

@@ -1,0 +1,766 @@
+using Design;
+
+namespace Shared.Combat;
+
+/// <summary>
+/// Plays a whole battle in the core alone, at the scene's fixed step of 1/60 s, and gives its
+/// outcome. It follows the scene's order inside a frame — the fight clock, the hero's move, the
+/// enemy's move, then the timers (effects, cooldowns, mana, prompts) — and draws from one seeded
+/// source in the scene's order, so the same set-up, seed and inputs give the scene's battle blow
+/// for blow. The scene's own moments between rounds (deaths, dropped boxes, intros) are played
+/// back only for their draws: fought time does not run while a round's enemy or the hero lies dead.
+/// </summary>
+public sealed class CombatSimulation
+{
+    /// <summary>Seconds of one step: the scene's fixed frame.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Frame sums of floats fall a hair short of a whole second: the timers allow this much.</summary>
+    private const double Slack = 1e-6;
+
+    /// <summary>Steps a battle may take at most (an hour), so a battle that cannot end still returns.</summary>
+    private const int MaxFrames = 60 * 60 * 60;
+
+    private const float PromptSeconds = 1f;
+    private const int PerfectCounterRoll = 20;
+    private const int CounterSpots = 4;
+    private const float CounterPromptChance = 10f;
+
+    private readonly CombatSetup _setup;
+    private readonly RandomSource _random;
+    private readonly IReadOnlyList<BattleInput> _inputs;
+    private readonly List<BlowRecord> _blows = new(256);
+    private readonly BattleKind _rules;
+    private SimFighter _hero;
+    private SimFighter _enemy;
+    private double _now;
+    private float _fought;
+    private bool _playing;
+    private bool _ended;
+    private bool _timeOut;
+    private BattleSide? _fallen;
+    private int _round;
+    private int _boxes;
+    private int _score;
+    private int _nextInput;
+    private int _autoMode;
+    private bool _paused;
+    private double _promptUntil = double.NaN;
+    private string? _promptKind;
+    private int _attackStep;
+
+    private CombatSimulation(CombatSetup setup, int seed, IReadOnlyList<BattleInput> inputs)
+    {
+        _setup = setup;
+        _rules = setup.Rules;
+        _random = new RandomSource(seed);
+        _inputs = inputs;
+        _autoMode = setup.AutoMode;
+        _hero = new SimFighter(setup.Hero, BattleSide.Team, 1);
+        _enemy = new SimFighter(setup.Rounds[0], BattleSide.Enemy, 1);
+    }
+
+    /// <summary>Plays the battle of <paramref name="setup"/> under <paramref name="seed"/> with the player's <paramref name="inputs"/> (in fought-time order).</summary>
+    public static CombatOutcome Run(CombatSetup setup, int seed, IReadOnlyList<BattleInput>? inputs = null)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        if (setup.Rounds.Count == 0)
+        {
+            throw new ArgumentException("A battle needs an enemy in its first round.", nameof(setup));
+        }
+
+        var run = new CombatSimulation(setup, seed, inputs ?? []);
+        run.Play();
+        return new CombatOutcome(run._fallen, run._timeOut, run._fought, run._blows, run._boxes, run._score, run.Report(), run._round - (run._fallen == BattleSide.Team || run._timeOut ? 1 : 0));
+    }
+
+    private BattleReport Report()
+    {
+        if (_fallen is { } side)
+        {
+            return _rules.WhenFallen(side);
+        }
+
+        return _timeOut ? _rules.WhenFallen(BattleSide.Team) : _rules.WhenRoundsCleared;
+    }
+
+    private void Play()
+    {
+        SetUpDraws();
+        for (_round = 1; _round <= _setup.Rounds.Count; _round++)
+        {
+            if (_round > 1)
+            {
+                _enemy = new SimFighter(_setup.Rounds[_round - 1], BattleSide.Enemy, _round);
+            }
+
+            StartRound();
+            for (var frame = 0; frame < MaxFrames && !_ended && _enemy.Alive; frame++)
+            {
+                Step();
+            }
+
+            if (_ended)
+            {
+                return;
+            }
+
+            if (!_enemy.Alive && !_rules.HasRounds)
+            {
+                _fallen = BattleSide.Enemy;
+                _ended = true;
+                return;
+            }
+
+            if (_enemy.Alive)
+            {
+                // Out of steps: the battle could not end.
+                _timeOut = true;
+                _ended = true;
+                return;
+            }
+
+            DropBoxes();
+        }
+
+        _round = _setup.Rounds.Count;
+    }
+
+    /// <summary>The set-up's draws before any fighter moves (the loading picture, the fighters' guids ...), skipped.</summary>
+    private void SetUpDraws() => _random.Skip(_setup.DrawsBeforeFight);
+
+    /// <summary>A round's start: the sides take each other as targets, every running effect that is not passive ends, both start to move and regenerate.</summary>
+    private void StartRound()
+    {
+        _hero.Guarding = false;
+        EndAllEffects(_hero);
+        EndAllEffects(_enemy);
+        _hero.Target = _enemy;
+        _enemy.Target = _hero;
+        _hero.Begin(Pose.Attack);
+        _enemy.Begin(Pose.Attack);
+        StartRegeneration(_hero);
+        StartRegeneration(_enemy);
+    }
+
+    private void StartRegeneration(SimFighter fighter)
+    {
+        if (fighter.Side == BattleSide.Enemy && _rules.EnemyStandsStill)
+        {
+            return;
+        }
+
+        fighter.State.ChangeMp(1);
+        fighter.NextMp = _now + fighter.MpRecoveryTime;
+    }
+
+    private void Step()
+    {
+        var frame = _paused ? 0f : FrameSeconds;
+        _now += frame;
+        Move(_hero);
+        if (!_ended)
+        {
+            Move(_enemy);
+        }
+
+        if (!_ended)
+        {
+            Timers();
+        }
+
+        if (_playing && !_ended && _hero.Alive && _enemy.Alive)
+        {
+            _fought += frame;
+        }
+
+        TakeInputs();
+    }
+
+    private void TakeInputs()
+    {
+        while (_nextInput < _inputs.Count && _inputs[_nextInput].At <= _fought)
+        {
+            var input = _inputs[_nextInput++];
+            switch (input.Kind)
+            {
+                case BattleInputKind.AutoMode:
+                    _autoMode = _autoMode >= 2 ? 0 : _autoMode + 1;
+                    break;
+                case BattleInputKind.CounterTap:
+                    TapCounter();
+                    break;
+                case BattleInputKind.Pause:
+                    _paused = true;
+                    break;
+                case BattleInputKind.Resume:
+                    _paused = false;
+                    break;
+            }
+        }
+    }
+
+    private void TapCounter()
+    {
+        if (_promptKind is not { } kind || !_enemy.Alive || !_hero.Alive || _hero.Pose == Pose.Stun)
+        {
+            return;
+        }
+
+        _promptKind = null;
+        _hero.GuardKind = kind;
+        _hero.Begin(Pose.Guard);
+    }
+
+    /// <summary>A fighter's move this frame: its blow and the end of its move, as its animation events.</summary>
+    private void Move(SimFighter fighter)
+    {
+        var (lands, ends) = fighter.Advance(_paused ? 0f : FrameSeconds);
+        switch (fighter.Pose)
+        {
+            case Pose.Attack:
+                if (lands)
+                {
+                    Hit(fighter, 0, BlowKind.Normal, 0f);
+                }
+
+                if (ends && fighter.Pose == Pose.Attack && fighter.Alive)
+                {
+                    AttackFinished(fighter);
+                }
+
+                break;
+            case Pose.Guard:
+                if (lands)
+                {
+                    fighter.Guarding = true;
+                }
+
+                if (ends && fighter.Pose == Pose.Guard)
+                {
+                    LookForTarget(fighter);
+                }
+
+                break;
+            case Pose.Counter:
+                if (lands)
+                {
+                    Hit(fighter, CombatMath.Multiply(_setup.Constants.CounterDamage, fighter.Attack), BlowKind.Normal, 0f);
+                }
+
+                if (ends && fighter.Pose == Pose.Counter)
+                {
+                    LookForTarget(fighter);
+                }
+
+                break;
+        }
+    }
+
+    private void AttackFinished(SimFighter fighter)
+    {
+        if (fighter.HasEffect("stun"))
+        {
+            return;
+        }
+
+        LookForTarget(fighter);
+    }
+
+    /// <summary>The fighter looks whether its automatic skill is due, then attacks its target again.</summary>
+    private void LookForTarget(SimFighter fighter)
+    {
+        AutoSkillDue(fighter);
+        if (fighter.Target is { } target && !(fighter.Side == BattleSide.Team && !target.Alive) && fighter.Alive)
+        {
+            fighter.Begin(Pose.Attack);
+        }
+        else
+        {
+            fighter.Hold(Pose.Idle);
+        }
+    }
+
+    /// <summary>The automatic skill's count of blows is drawn once; neither side here has skills of its own to use.</summary>
+    private void AutoSkillDue(SimFighter fighter)
+    {
+        if (_autoMode == 0 && fighter.Side == BattleSide.Team)
+        {
+            return;
+        }
+
+        if (!_hero.Alive && fighter.Side == BattleSide.Team)
+        {
+            return;
+        }
+
+        if (fighter.Side == BattleSide.Enemy && (!fighter.Alive || !_rules.EnemyUsesAutoSkills))
+        {
+            return;
+        }
+
+        if (fighter.AutoCount == 0)
+        {
+            fighter.AutoCount = _random.Range(1, 4);
+        }
+    }
+
+    /// <summary>One blow of <paramref name="attacker"/> on its target, in the scene's order of draws; the damage dealt.</summary>
+    private int Hit(SimFighter attacker, int designated, BlowKind kind, float defenceFactor)
+    {
+        var struck = attacker.Target;
+        if (struck is null || !struck.Alive || !attacker.Alive)
+        {
+            return 0;
+        }
+
+        var ignoreDefence = false;
+        var skill = RollMonsterSkill(attacker, out var position);
+        var normal = kind == BlowKind.Normal;
+        if (normal)
+        {
+            if ((_autoMode != 0 || attacker.Side == BattleSide.Enemy) && attacker.AutoCount != 0)
+            {
+                attacker.AttackCount++;
+            }
+
+            if (attacker.Side == BattleSide.Enemy && position == "BEFORE" && skill is not null)
+            {
+                RunEffect(attacker, skill);
+                ignoreDefence |= IsIgnoreDefence(skill.effectId);
+            }
+        }
+
+        var outcome = Blow.Resolve(new BlowAttacker(attacker.Attack, attacker.CriticalRate, attacker.CriticalDamage, attacker.AutoAttackUp),
+            new BlowTarget(struck.Defence, false, struck.Guarding), kind, _random, new BlowTerms(designated, defenceFactor, ignoreDefence));
+        if (outcome.Blocked)
+        {
+            struck.Guarding = false;
+            struck.Begin(Pose.Counter);
+            var mana = Blow.GuardMana(struck.GuardKind, struck.State.MaxMp);
+            if (mana != 0)
+            {
+                struck.State.ChangeMp(mana);
+            }
+        }
+
+        if (!ignoreDefence)
+        {
+            TakeBlow(struck, outcome.Damage, outcome.Landed, outcome.Critical);
+        }
+
+        if (normal && !outcome.Blocked)
+        {
+            if (attacker.Side == BattleSide.Enemy && position == "AFTER" && skill is not null)
+            {
+                RunEffect(attacker, skill);
+            }
+
+            if (attacker.Drain > 0f)
+            {
+                attacker.State.ChangeHp(Blow.Drain(attacker.Drain, outcome.Damage));
+            }
+        }
+
+        if (outcome.Landed is BlowKind.Normal or BlowKind.Counter)
+        {
+            StunBonus(struck, outcome.Damage);
+        }
+
+        return outcome.Damage;
+    }
+
+    private bool IsIgnoreDefence(string? effectId)
+        => effectId is not null && _setup.Effects.TryGetValue(effectId, out var row) && row.effectGroupId == "ignoreDefenseDamage";
+
+    /// <summary>The monster's skill roll and pick; the effect to run before or after its blow (one of "NONE" runs at once).</summary>
+    private EffectInvestClass? RollMonsterSkill(SimFighter attacker, out string? position)
+    {
+        position = null;
+        if (!_rules.MonsterSkills || attacker.Side != BattleSide.Enemy || attacker.Skills is not { } skills
+            || (long)attacker.State.Mp - skills.ManaCost < 0 || attacker.Pose == Pose.Stun)
+        {
+            return null;
+        }
+
+        if (MonsterSkills.Pick(skills.ChancePercent, attacker.Cooldowns.Count != 0, skills.SkillIds, _random) is not { } chosen)
+        {
+            return null;
+        }
+
+        attacker.State.ChangeMp(-skills.ManaCost);
+        EffectInvestClass? effect = null;
+        if (_setup.MonsterSkills.TryGetValue(chosen, out var row) && row.effectId is { } effectId && _setup.Effects.TryGetValue(effectId, out var effectRow))
+        {
+            effect = new EffectInvestClass { effectId = effectId, duration = row.duration, value = row.value, nextValue = row.nextValue };
+            switch (effectRow.calculatedPosition)
+            {
+                case "NONE":
+                    RunEffect(attacker, effect);
+                    effect = null;
+                    break;
+                case "BEFORE":
+                case "AFTER":
+                    position = effectRow.calculatedPosition;
+                    break;
+                default:
+                    effect = null;
+                    break;
+            }
+        }
+
+        attacker.Cooldowns.Add((chosen, _now + skills.CoolTime));
+        return effect;
+    }
+
+    /// <summary>A blow taken: HP (or the score in a score battle), death at 0, then the hero's counter prompt roll.</summary>
+    private void TakeBlow(SimFighter struck, int damage, BlowKind kind, bool critical)
+    {
+        if (!struck.Alive)
+        {
+            return;
+        }
+
+        _playing = true;
+        if (damage >= 1)
+        {
+            if (struck.Side == BattleSide.Enemy && _rules.Scored)
+            {
+                _score = CombatMath.Add(_score, damage);
+            }
+            else
+            {
+                struck.State.ChangeHp(-damage);
+            }
+        }
+
+        _blows.Add(new BlowRecord(_fought, struck.Side, _round, kind, damage, critical));
+        if (!struck.Alive)
+        {
+            Dies(struck);
+        }
+
+        if (struck.Side == BattleSide.Team && Blow.AllowsCounterPrompt(kind) && double.IsNaN(_promptUntil)
+            && struck.Pose is not (Pose.Guard or Pose.Counter or Pose.Stun) && _random.Range(1f, 100f) <= CounterPromptChance)
+        {
+            ShowCounterPrompt();
+        }
+    }
+
+    private void ShowCounterPrompt()
+    {
+        if (!_rules.CounterPrompt || !_setup.CounterPromptShown)
+        {
+            return;
+        }
+
+        _random.Range(0, CounterSpots);
+        _promptKind = _random.Range(1, 101) <= PerfectCounterRoll ? "PERFECT" : "NORMAL";
+        _promptUntil = _now + PromptSeconds;
+    }
+
+    private void Dies(SimFighter fallen)
+    {
+        fallen.NextMp = double.NaN;
+        fallen.Hold(Pose.Dead);
+        if (fallen.Target is { } striker)
+        {
+            striker.Hold(Pose.Idle);
+            if (striker.Side == BattleSide.Enemy)
+            {
+                striker.NextMp = double.NaN;
+            }
+        }
+
+        if (fallen.Side == BattleSide.Team)
+        {
+            _fallen = BattleSide.Team;
+            _ended = true;
+        }
+    }
+
+    /// <summary>The stun's bonus blow: the stuns' second values times the struck's HP, within the blow's bounds.</summary>
+    private void StunBonus(SimFighter struck, int damage)
+    {
+        var stunned = false;
+        var sum = 0f;
+        foreach (var effect in struck.Effects)
+        {
+            if (effect.EffectId == "stun")
+            {
+                stunned = true;
+                sum += effect.NextValue;
+            }
+        }
+
+        if (stunned)
+        {
+            TakeBlow(struck, Blow.StunBonus(sum, struck.State.Hp, damage, _setup.Constants.MinDamage, _setup.Constants.MaxDamage), BlowKind.Stun, false);
+        }
+    }
+
+    /// <summary>An effect of <paramref name="caster"/>: its target, the immunity roll of the weakening kinds, then its start.</summary>
+    private void RunEffect(SimFighter caster, EffectInvestClass data)
+    {
+        if (data.effectId is not { } id || !_setup.Effects.TryGetValue(id, out var row) || row.target is not ("CHARACTER" or "ENEMY"))
+        {
+            return;
+        }
+
+        var receiver = row.target == "CHARACTER" ? caster : caster.Target;
+        if (row.type is "CC" or "DOT" or "DEBUFF")
+        {
+            if (caster.Target is not { } rolledAgainst || _random.Range(1f, 100f) <= rolledAgainst.Immunity)
+            {
+                return;
+            }
+        }
+
+        if (receiver is null)
+        {
+            return;
+        }
+
+        if (id is "paralysis" or "silence" or "stun" or "sleep")
+        {
+            // The scene's companions may act 1 or 2 s later; none fight here, but the wait is drawn.
+            _random.Range(1, 3);
+        }
+
+        switch (id)
+        {
+            case "damage":
+                if (receiver.Target is { } opponent)
+                {
+                    Hit(opponent, EffectMath.Share(data.value, opponent.Attack), BlowKind.Skill, 0f);
+                }
+
+                return;
+            case "ignoreDefenseDamage":
+                if (receiver.Target is { } breaker)
+                {
+                    Hit(breaker, breaker.Attack, BlowKind.IgnoreDefence, data.value);
+                }
+
+                return;
+            case "healthDrain":
+                if (receiver.Target is { } drainer)
+                {
+                    var dealt = Hit(drainer, EffectMath.Share(data.value, drainer.Attack), BlowKind.Drain, 0f);
+                    drainer.State.ChangeHp(EffectMath.Share(data.nextValue, dealt));
+                }
+
+                return;
+        }
+
+        StartTimed(receiver, id, data);
+    }
+
+    private void StartTimed(SimFighter receiver, string id, EffectInvestClass data)
+    {
+        var amount = 0;
+        switch (id)
+        {
+            case "attackUp" or "attackDown":
+                amount = EffectMath.Share(data.value, receiver.OriginalAttack);
+                receiver.Attack = CombatMath.Add(receiver.Attack, amount);
+                break;
+            case "defensiveUp" or "defensiveDown":
+                amount = EffectMath.Share(data.value, receiver.OriginalDefence);
+                receiver.Defence = CombatMath.Add(receiver.Defence, amount);
+                break;
+            case "poison":
+                amount = receiver.Target?.Attack ?? 0;
+                break;
+            case "stun":
+                if (receiver.Alive)
+                {
+                    receiver.Hold(Pose.Stun);
+                }
+
+                break;
+        }
+
+        var effect = new RunningEffect
+        {
+            EffectId = id,
+            Amount = amount,
+            Value = data.value,
+            NextValue = data.nextValue,
+            EndsAt = _now + data.duration,
+            NextTick = _now,
+        };
+        receiver.Effects.Add(effect);
+        if (effect.Ticks)
+        {
+            Tick(receiver, effect);
+        }
+    }
+
+    private void Tick(SimFighter carrier, RunningEffect effect)
+    {
+        effect.NextTick = _now + 1.0;
+        if (carrier.Target is not { } opponent)
+        {
+            return;
+        }
+
+        var tick = effect.EffectId switch
+        {
+            "poison" => EffectMath.Share(effect.Value, effect.Amount),
+            "bleeding" => EffectMath.ClampedTick(effect.Value * carrier.State.Hp, opponent.Attack, _setup.Constants.MinDamage, _setup.Constants.MaxDamage),
+            _ => EffectMath.ClampedTick(effect.Value * carrier.State.MaxHp, opponent.Attack, _setup.Constants.MinDamage, _setup.Constants.MaxDamage),
+        };
+        var kind = effect.EffectId switch
+        {
+            "poison" => BlowKind.Poison,
+            "bleeding" => BlowKind.Bleeding,
+            _ => BlowKind.Burn,
+        };
+        Hit(opponent, tick, kind, 0f);
+    }
+
+    /// <summary>The timers after the fighters' moves: effects' clocks and ticks, cooldowns, mana, the prompt, the clock's limit and the world boss's steps.</summary>
+    private void Timers()
+    {
+        EffectTimers(_hero);
+        EffectTimers(_enemy);
+        Cooldowns(_hero);
+        Cooldowns(_enemy);
+        Regenerate(_hero);
+        Regenerate(_enemy);
+        if (!double.IsNaN(_promptUntil) && Reached(_promptUntil))
+        {
+            _promptUntil = double.NaN;
+        }
+
+        if (_enemy.AttackSteps.Count > 0)
+        {
+            AttackSteps();
+        }
+
+        if (_setup.TimeLimit > 0 && _playing && _fought >= _setup.TimeLimit && _hero.Alive)
+        {
+            _timeOut = true;
+            _ended = true;
+        }
+    }
+
+    private bool Reached(double target) => _now >= target - Slack;
+
+    /// <summary>
+    /// An effect's own step sees its clock's end only on the frame after it ran out (the clock is
+    /// the icon's ring, which runs after the steps); a damage-over-time effect looks only when it
+    /// wakes for its next tick, so it ticks once more on the second its clock runs out.
+    /// </summary>
+    private void EffectTimers(SimFighter carrier)
+    {
+        for (var i = 0; i < carrier.Effects.Count; i++)
+        {
+            var effect = carrier.Effects[i];
+            var awake = !effect.Ticks || Reached(effect.NextTick);
+            if (awake && effect.Finished)
+            {
+                carrier.Effects.RemoveAt(i--);
+                EndEffect(carrier, effect);
+                continue;
+            }
+
+            if (effect.Ticks && awake)
+            {
+                Tick(carrier, effect);
+            }
+        }
+
+        foreach (var effect in carrier.Effects)
+        {
+            if (!effect.Finished && Reached(effect.EndsAt))
+            {
+                effect.Finished = true;
+            }
+        }
+    }
+
+    private void EndEffect(SimFighter carrier, RunningEffect effect)
+    {
+        switch (effect.EffectId)
+        {
+            case "attackUp" or "attackDown":
+                carrier.Attack = CombatMath.Add(carrier.Attack, -effect.Amount);
+                break;
+            case "defensiveUp" or "defensiveDown":
+                carrier.Defence = CombatMath.Add(carrier.Defence, -effect.Amount);
+                break;
+            case "stun":
+                if (carrier.Alive && carrier.Target is { Alive: true })
+                {
+                    LookForTarget(carrier);
+                }
+
+                break;
+        }
+    }
+
+    private void EndAllEffects(SimFighter carrier)
+    {
+        for (var i = carrier.Effects.Count - 1; i >= 0; i--)
+        {
+            var effect = carrier.Effects[i];
+            carrier.Effects.RemoveAt(i);
+            if (effect.EffectId != "stun")
+            {
+                EndEffect(carrier, effect);
+            }
+        }
+    }
+
+    private void Cooldowns(SimFighter fighter)
+    {
+        for (var i = fighter.Cooldowns.Count - 1; i >= 0; i--)
+        {
+            if (Reached(fighter.Cooldowns[i].Until))
+            {
+                fighter.Cooldowns.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Regenerate(SimFighter fighter)
+    {
+        if (double.IsNaN(fighter.NextMp) || !Reached(fighter.NextMp))
+        {
+            return;
+        }
+
+        fighter.State.ChangeMp(1);
+        fighter.NextMp = _now + fighter.MpRecoveryTime;
+    }
+
+    /// <summary>The world boss grows stronger every ten fought seconds up to 110.</summary>
+    private void AttackSteps()
+    {
+        var step = (int)(_fought / 10f);
+        while (_attackStep < step && _attackStep < _enemy.AttackSteps.Count - 1 && _attackStep < 11)
+        {
+            var before = _enemy.AttackSteps[_attackStep];
+            _attackStep++;
+            var now = _enemy.AttackSteps[_attackStep];
+            _enemy.OriginalAttack = now;
+            _enemy.Attack += now - before;
+        }
+    }
+
+    /// <summary>A beaten enemy's boxes: how many (up to the battle's ten), then a free waiting place for each.</summary>
+    private void DropBoxes()
+    {
+        var draw = _setup.ManyBoxes ? _random.Range(3, 11) : _random.Range(1, 5);
+        var count = Math.Max(0, Math.Min(draw, _setup.MaxBoxes - _boxes));
+        for (var i = 0; i < count && i < _setup.BoxPlaces; i++)
+        {
+            _random.Range(0, _setup.BoxPlaces - i);
+        }
+
+        _boxes += count;
+        _playing = false;
+    }
+}

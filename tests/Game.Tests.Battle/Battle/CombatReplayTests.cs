@@ -1,0 +1,214 @@
+using Game.Battle;
+using Game.Core;
+using Game.Net;
+using Game.Scenes;
+using Game.Scenes.Templates;
+using Game.Tests.World;
+using Protocol.Answers;
+using Shared.Combat;
+
+namespace Game.Tests.Battle;
+
+/// <summary>A battle fought in the scene and the same set-up, seed and inputs run in the combat core alone give the same battle.</summary>
+public sealed class CombatReplayTests
+{
+    private const int MaxFrames = 60 * 60 * 5;
+
+    /// <summary>The scene's battle to its end, and its set-up as the core starts it.</summary>
+    private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends) FightForest(int seed, IReadOnlyList<BattleInput>? inputs = null)
+    {
+        BattleManager.FixedSeed = seed;
+        try
+        {
+            using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+            var (battle, ends) = StageBattleSteps.StartReplayedForest(world);
+            battle.CinemachineSkip();
+            battle.ReplayInputs = inputs ?? [];
+            var setup = battle.CombatSetup();
+            for (var frame = 0; frame < MaxFrames && ends.Calls.Count == 0; frame++)
+            {
+                world.Host.Step();
+            }
+
+            return (battle.Recording, setup, ends.Calls.ToList());
+        }
+        finally
+        {
+            BattleManager.FixedSeed = null;
+        }
+    }
+
+    internal static void SameBlows(IReadOnlyList<BlowRecord> scene, IReadOnlyList<BlowRecord> core)
+    {
+        for (var i = 0; i < Math.Min(scene.Count, core.Count); i++)
+        {
+            Assert.True(scene[i] == core[i], $"blow {i}: scene {scene[i]}, core {core[i]}\nscene: {string.Join(", ", scene.Skip(Math.Max(0, i - 3)).Take(8))}\ncore: {string.Join(", ", core.Skip(Math.Max(0, i - 3)).Take(8))}");
+        }
+
+        Assert.True(scene.Count == core.Count, $"scene {scene.Count} blows, core {core.Count}");
+    }
+
+    public static TheoryData<int> Seeds() => new(Enumerable.Range(1, 20));
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_forest_stage_runs_blow_for_blow_in_the_core(int seed)
+    {
+        var (recording, setup, ends) = FightForest(seed);
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+
+        SameBlows(recording.Blows, core.Blows);
+        var report = Assert.Single(ends);
+        Assert.Equal(core.Report == BattleReport.StageClear ? $"clear Forest/GENERAL/1 {core.Boxes}" : "defeat Forest/GENERAL/1", report);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void Auto_mode_switched_on_and_off_by_the_player_replays_at_its_fought_time(int seed)
+    {
+        BattleInput[] inputs = [new(1.5f, BattleInputKind.AutoMode), new(7.25f, BattleInputKind.AutoMode), new(7.25f, BattleInputKind.AutoMode)];
+        var (recording, setup, _) = FightForest(seed, inputs);
+
+        Assert.Equal(inputs.Select(i => i.Kind), recording.Inputs.Select(i => i.Kind));
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+        SameBlows(recording.Blows, core.Blows);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+    }
+
+    /// <summary>A battle of <paramref name="kind"/> set up as its start sets it up, fought from its intro's skip to its end with a sturdy hero.</summary>
+    private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends, int Score) FightKind(int seed, BattleManager.BattleType kind)
+    {
+        BattleManager.FixedSeed = seed;
+        try
+        {
+            using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+            BuffIconTemplates.Register();
+            Game.Art.Battle.BattleTemplates.Register();
+            StageScene.Register();
+            var store = world.Store;
+            if (kind == BattleManager.BattleType.월드보스)
+            {
+                store.WorldBossDataClass = new worldBossDataClass
+                {
+                    monsterId = "WB_ASHEN_DRAKE",
+                    mapResName = "Map_WorldBoss",
+                    monsterMaxHealth = 900000,
+                    monsterCurrentHealth = 650000,
+                    monsterMana = 80,
+                    monsterAtk10 = 300,
+                    monsterAtk20 = 340,
+                    monsterAtk30 = 380,
+                    monsterAtk40 = 420,
+                    monsterAtk50 = 460,
+                    monsterAtk60 = 500,
+                    monsterAtk70 = 540,
+                    monsterAtk80 = 580,
+                    monsterAtk90 = 620,
+                    monsterAtk100 = 660,
+                    monsterAtk110 = 700,
+                    monsterAtk120 = 740,
+                    monsterDefensive = 40,
+                    monsterCriticalRate = 0.15f,
+                    monsterCriticalDamage = 1.5f,
+                    time = 40,
+                };
+            }
+
+            var done = false;
+            GameSparksManager.ChangeToBattleScene(b =>
+            {
+                switch (kind)
+                {
+                    case BattleManager.BattleType.요일던전:
+                        b.dailyDungeonId = store._DailyDungeonMetaLists.Values.First().dungeonId;
+                        break;
+                    case BattleManager.BattleType.아레나:
+                        b._nowBattleArenaCharacterInfo = new DataManager.characterInfoClass { playerId = "rival", playerName = "Rival", level = 3 };
+                        break;
+                }
+
+                done = true;
+                return kind;
+            });
+            Assert.True(world.StepUntil(() => done));
+            var battle = BattleManager.instance!;
+            Assert.True(world.StepUntil(() => battle.Addressable_Loading_Panel?.ActiveSelf == false, 20_000));
+            var ends = new StageBattleSteps.RecordedEnds();
+            battle.EndReports = ends;
+            Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow || battle._Enemy?.GetComponent<Engine.CameraRig.DollyCart>() is { Enabled: true }, 20_000));
+            StageBattleSteps.Sturdy(battle._Player!);
+            if (kind == BattleManager.BattleType.아레나)
+            {
+                // The rival's record here is a bare one: it fights with values of its own.
+                var rival = battle._Enemy!;
+                rival.maxHp = rival.currentHp = 12_000;
+                rival.originalAtk = rival.atk = 700;
+                rival.originalDef = rival.def = 60;
+                rival.maxMp = rival.currentMP = 100;
+                rival.mpRecoveryTime = 1f;
+                rival.originalCriticalRate = rival.criticalRate = 25f;
+                rival.originalCriticalValue = rival.criticalValue = 150f;
+            }
+
+            if (kind == BattleManager.BattleType.월드보스)
+            {
+                battle.worldBossActionCamComplete = true;
+                Assert.True(world.StepUntil(() => battle.RoundInitalize.Count > 0, 600));
+            }
+            else
+            {
+                battle.CinemachineSkip();
+            }
+
+            var setup = battle.CombatSetup();
+            for (var frame = 0; frame < MaxFrames && ends.Calls.Count == 0; frame++)
+            {
+                world.Host.Step();
+            }
+
+            return (battle.Recording, setup, ends.Calls.ToList(), battle.stageScore.Value);
+        }
+        finally
+        {
+            BattleManager.FixedSeed = null;
+        }
+    }
+
+    public static TheoryData<BattleManager.BattleType, int> KindSeeds()
+    {
+        var data = new TheoryData<BattleManager.BattleType, int>();
+        foreach (var kind in new[] { BattleManager.BattleType.요일던전, BattleManager.BattleType.월드보스, BattleManager.BattleType.아레나 })
+        {
+            for (var seed = 1; seed <= 20; seed++)
+            {
+                data.Add(kind, seed);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindSeeds))]
+    public void A_weekday_dungeon_the_world_boss_and_an_arena_battle_run_blow_for_blow_in_the_core(BattleManager.BattleType kind, int seed)
+    {
+        var (recording, setup, ends, score) = FightKind(seed, kind);
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+
+        SameBlows(recording.Blows, core.Blows);
+        var report = Assert.Single(ends, e => e != "shown defeat");
+        var expected = core.Report switch
+        {
+            BattleReport.WeekdayClear => "daily",
+            BattleReport.Score => "worldboss",
+            BattleReport.ArenaResult => "arena " + BattleKind.ArenaResult(core.Fallen ?? BattleSide.Team),
+            BattleReport.Defeat => "no report",
+            _ => core.Report.ToString(),
+        };
+        Assert.Equal(expected, report);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+        Assert.Equal(score, core.Score);
+    }
+}
