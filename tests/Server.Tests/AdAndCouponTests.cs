@@ -16,7 +16,7 @@ public sealed class AdAndCouponTests
     public async Task Each_ad_of_the_day_pays_its_own_row_until_the_limit_and_the_count_starts_again_at_four()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock, settings: s => s.DefaultData["mainMenuWatchAdTime"] = 3);
+        await using var server = await LoopbackServer.StartAsync(clock, settings: s => s.DefaultData["mainMenuWatchAdTime"] = 3);
         await using var client = await server.SignedInAsync("ads");
         var start = await client.PlayingAsync();
         var rows = PlayerEvents.Tables.Value.Table<AdvertisingRow>().Rows;
@@ -51,7 +51,7 @@ public sealed class AdAndCouponTests
     [Fact]
     public async Task With_the_default_constant_above_the_table_the_ninth_ad_is_refused_not_a_fault()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("ads-table");
         await client.PlayingAsync();
         var rows = PlayerEvents.Tables.Value.Table<AdvertisingRow>().Count;
@@ -74,7 +74,7 @@ public sealed class AdAndCouponTests
     public async Task The_free_diamonds_come_once_a_game_day()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock);
+        await using var server = await LoopbackServer.StartAsync(clock);
         await using var client = await server.SignedInAsync("free-dia");
         var start = await client.PlayingAsync();
 
@@ -99,7 +99,7 @@ public sealed class AdAndCouponTests
     [InlineData("ASHEN CROWN", "unknown coupon")]
     public async Task A_coupon_code_sends_its_mail_once_per_character(string typed, string? refusal)
     {
-        await using var server = await TestServer.StartAsync(new ManualServerClock(Noon));
+        await using var server = await LoopbackServer.StartAsync(new ManualServerClock(Noon));
         await using var client = await server.SignedInAsync("coupon");
         await client.PlayingAsync();
 
@@ -128,7 +128,7 @@ public sealed class AdAndCouponTests
     public async Task A_coupon_past_its_end_is_refused_and_another_character_may_use_a_code_once_too()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock, settings: s => s.Coupons["SPRING"] =
+        await using var server = await LoopbackServer.StartAsync(clock, settings: s => s.Coupons["SPRING"] =
             new Server.Settings.CouponSetting("SPRING", "Spring", "", new Dictionary<string, long> { ["GOLD"] = 1 }, 7, Noon.AddDays(1)));
         await using var first = await server.SignedInAsync("coupon-a");
         await using var second = await server.SignedInAsync("coupon-b");

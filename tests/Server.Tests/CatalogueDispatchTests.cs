@@ -17,7 +17,7 @@ public sealed class CatalogueDispatchTests
     [Fact]
     public async Task Every_catalogue_event_is_known_and_one_without_rules_is_refused_by_name()
     {
-        await using var server = await TestServer.StartAsync(features: [new BuiltEventFeature()]);
+        await using var server = await LoopbackServer.StartAsync(features: [new BuiltEventFeature()]);
         await using var client = await server.SignedInAsync("catalogue");
 
         foreach (var entry in EventCatalogue.All)

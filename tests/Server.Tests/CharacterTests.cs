@@ -12,7 +12,7 @@ public sealed class CharacterTests
     [Fact]
     public async Task An_account_creates_one_character_per_game_server_and_the_check_reports_it()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("one-per-server");
         await using var other = await server.SignedInAsync("other-account");
 
@@ -44,7 +44,7 @@ public sealed class CharacterTests
     [InlineData("99", "unknown game server 99")]
     public async Task Creation_is_refused_on_a_full_closed_or_unknown_server_and_keeps_nothing(string serverId, string refusal)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("refused-" + serverId);
 
         var answer = await client.CreateAsync(serverId);
@@ -71,7 +71,7 @@ public sealed class CharacterTests
     [InlineData("나는운영자", 0, "name holds a forbidden word")]
     public async Task The_name_is_checked_and_only_the_placeholder_skips_the_rules_when_asked(string name, long ignoreRules, string? refusal)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("names");
 
         var answer = await client.CreateAsync("1", name, ignoreRules);
@@ -91,7 +91,7 @@ public sealed class CharacterTests
     [InlineData("serverId", 1L, "attribute serverId must be text")]
     public async Task Creation_attributes_of_the_wrong_form_are_refused(string attribute, object value, string refusal)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("attributes");
         var attributes = new Dictionary<string, object>
         {
@@ -113,7 +113,7 @@ public sealed class CharacterTests
     [Fact]
     public async Task A_new_character_starts_at_level_one_with_its_goods_through_the_ledger_and_the_tutorial_ahead()
     {
-        await using var server = await TestServer.StartAsync(clock: new ManualServerClock(Noon));
+        await using var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon));
         var (client, userId) = await server.SignedInWithIdAsync("newcomer");
         await using var _ = client;
 
@@ -156,7 +156,7 @@ public sealed class CharacterTests
     public async Task The_login_returns_the_record_the_constants_and_every_owned_item_sets_the_login_date_and_the_sessions_character()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock: clock, features: [new TestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(clock: clock, features: [new TestFeature()]);
         await using var client = await server.SignedInAsync("login");
         var created = (await client.CreateAsync("1")).Data.GetProperty("addNewData");
         var characterId = long.Parse(created.GetProperty("playerId").GetString()!, CultureInfo.InvariantCulture);
@@ -195,7 +195,7 @@ public sealed class CharacterTests
     [Fact]
     public async Task A_login_where_the_account_has_no_character_is_refused_and_leaves_the_session_as_it_was()
     {
-        await using var server = await TestServer.StartAsync(features: [new TestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(features: [new TestFeature()]);
         await using var client = await server.SignedInAsync("nobody");
 
         var answer = await client.LoginAsync("1");

@@ -26,7 +26,7 @@ public sealed class EventPipelineTests
     [MemberData(nameof(BadMessages))]
     public async Task A_bad_message_gets_an_error_answer_and_the_connection_stays_open(string message, string expectedId, string expectedError)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("bad-messages");
 
         var answer = await client.SendRawAsync(message);
@@ -41,7 +41,7 @@ public sealed class EventPipelineTests
     [Fact]
     public async Task Events_are_refused_before_sign_in()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.ConnectAsync();
 
         var answer = await client.EventAsync("DIAG_ECHO");
@@ -54,7 +54,7 @@ public sealed class EventPipelineTests
     [Fact]
     public async Task A_message_over_64_KiB_is_refused_and_the_next_one_is_answered()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("large");
         var padding = new string('x', 64 * 1024);
 
@@ -68,7 +68,7 @@ public sealed class EventPipelineTests
     [Fact]
     public async Task A_replayed_request_id_gets_the_first_answer_and_the_ledger_shows_one_change()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("replay");
 
         var first = await client.EventAsync("DIAG_GRANT", new { currency = "GOLD", amount = 250 }, id: "grant-1");
@@ -88,7 +88,7 @@ public sealed class EventPipelineTests
     [Fact]
     public async Task A_negative_balance_is_refused_with_nothing_written()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("spend");
 
         await client.EventAsync("DIAG_GRANT", new { currency = "DIA", amount = 10 });
@@ -105,7 +105,7 @@ public sealed class EventPipelineTests
     [InlineData("refuse", "refused midway", null)]
     public async Task A_handler_that_fails_midway_leaves_the_database_as_it_was(string mode, string? refusal, string? error)
     {
-        await using var server = await TestServer.StartAsync(features: [new TestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(features: [new TestFeature()]);
         await using var client = await server.SignedInAsync("midway");
         var before = Snapshot(server);
 
@@ -123,7 +123,7 @@ public sealed class EventPipelineTests
     public async Task A_flood_is_refused_by_the_rate_limit_and_play_goes_on_after_a_pause()
     {
         var ticks = 0L;
-        await using var server = await TestServer.StartAsync(rateLimit: new RateLimitSettings(20, 5), rateLimitTicks: () => Interlocked.Read(ref ticks));
+        await using var server = await LoopbackServer.StartAsync(rateLimit: new RateLimitSettings(20, 5), rateLimitTicks: () => Interlocked.Read(ref ticks));
         await using var client = await server.SignedInAsync("flood");
 
         var answers = new List<string?>();
@@ -141,7 +141,7 @@ public sealed class EventPipelineTests
     [Fact]
     public async Task A_push_asked_for_by_a_handler_reaches_the_account_after_the_answer_is_kept()
     {
-        await using var server = await TestServer.StartAsync(features: [new TestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(features: [new TestFeature()]);
         await using var client = await server.SignedInAsync("pushed");
 
         await client.EventAsync(TestFeature.Push, new { messageId = "m-1" });
@@ -169,13 +169,13 @@ public sealed class EventPipelineTests
 
     private sealed record DbSnapshot(long Accounts, long Characters, long Documents, long Claims, long Ledger, long Balances, long Answers);
 
-    private static DbSnapshot Snapshot(TestServer server) => server.Host.Database.Exclusive(db => new DbSnapshot(
+    private static DbSnapshot Snapshot(LoopbackServer server) => server.Host.Database.Exclusive(db => new DbSnapshot(
         Count(db, "accounts"), Count(db, "characters"), Count(db, "player_documents"), Count(db, "claims"),
         Count(db, "currency_ledger"), Count(db, "currency_balances"), Count(db, "request_answers")));
 
     private static long Count(DbSession db, string table) => db.ScalarLong($"SELECT COUNT(*) FROM {table}") ?? 0;
 
-    internal static long AccountOf(TestServer server, string deviceId) => server.Host.Database.Exclusive(db =>
+    internal static long AccountOf(LoopbackServer server, string deviceId) => server.Host.Database.Exclusive(db =>
         db.ScalarLong("SELECT account_id FROM account_logins WHERE external_id = @p0",
             Sessions.Secrets.Hash("device", deviceId)) ?? -1);
 }

@@ -22,7 +22,7 @@ public sealed class HostTests
     [Fact]
     public async Task Asset_groups_list_their_files_with_size_and_hash_and_serve_them_by_name()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         var folder = Path.Combine(server.Folder, "assets", "test_group");
         Directory.CreateDirectory(folder);
         var bytes = RandomNumberGenerator.GetBytes(3000);
@@ -48,7 +48,7 @@ public sealed class HostTests
     [InlineData("assets/no_such_label/index")]
     public async Task Asset_paths_outside_a_label_or_missing_files_are_not_found(string path)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         Directory.CreateDirectory(Path.Combine(server.Folder, "assets", "lb_balance"));
         File.WriteAllText(Path.Combine(server.Folder, "assets", "secret.txt"), "outside");
         using var http = new HttpClient { BaseAddress = server.Host.HttpUri };
@@ -61,7 +61,7 @@ public sealed class HostTests
     [Fact]
     public async Task A_browser_page_cannot_open_the_websocket()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         using var socket = new System.Net.WebSockets.ClientWebSocket();
         socket.Options.SetRequestHeader("Origin", "http://evil.example");
 

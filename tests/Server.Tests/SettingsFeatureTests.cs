@@ -14,7 +14,7 @@ public sealed class SettingsFeatureTests
     [Fact]
     public async Task A_notification_switch_turns_over_and_stays_so_at_the_next_login()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("notify");
         var start = await client.PlayingAsync();
 
@@ -36,7 +36,7 @@ public sealed class SettingsFeatureTests
     public async Task The_daily_reward_pays_the_vip_row_once_a_game_day_and_keeps_the_level_it_was_paid_at()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock);
+        await using var server = await LoopbackServer.StartAsync(clock);
         await using var client = await server.SignedInAsync("daily");
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;
@@ -67,7 +67,7 @@ public sealed class SettingsFeatureTests
     [InlineData("", "unknown language ")]
     public async Task The_language_changes_to_a_language_of_the_text_table_only(string code, string? refusal)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("language-" + code);
         await client.PlayingAsync();
 
@@ -101,7 +101,7 @@ public sealed class SettingsFeatureTests
     [MemberData(nameof(Renames))]
     public async Task A_rename_keeps_the_name_rules_and_costs_three_hundred_diamonds(string name, long diamonds, string? refusal)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("rename");
         var start = await client.PlayingAsync("OldHero");
         server.SetBalance(start.GetProperty("playerId").GetString()!, "DIA", diamonds);
@@ -121,7 +121,7 @@ public sealed class SettingsFeatureTests
     [Fact]
     public async Task Settings_events_before_a_character_login_are_refused()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("no-character");
 
         var answers = new[]

@@ -11,7 +11,7 @@ public sealed class SignInTests
     [InlineData("auth.gamesService", "code", "player-code-1", "player-code-2", false)]
     public async Task Two_sign_ins_with_one_identity_give_one_account(string kind, string field, string first, string second, bool sameAccount)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.ConnectAsync();
 
         var a = await client.RequestAsync(SignIn(kind, field, first));
@@ -27,7 +27,7 @@ public sealed class SignInTests
     [Fact]
     public async Task A_second_session_terminates_the_first_which_gets_the_push_and_is_closed()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var first = await server.SignedInAsync("shared-device");
         await using var second = await server.SignedInAsync("shared-device");
 
@@ -43,7 +43,7 @@ public sealed class SignInTests
     [Fact]
     public async Task A_resumed_session_keeps_its_character_and_the_ended_one_cannot_be_resumed()
     {
-        await using var server = await TestServer.StartAsync(features: [new TestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(features: [new TestFeature()]);
         await using var first = await server.ConnectAsync();
         var signIn = await first.RequestAsync(new { kind = "auth.device", deviceId = "resume-device" });
         var token = signIn.Root.GetProperty("session").GetProperty("token").GetString();
@@ -85,7 +85,7 @@ public sealed class SignInTests
         var environment = configured
             ? new Dictionary<string, string> { ["ASHEN_DEV_ACCOUNT_NAME"] = "dev", ["ASHEN_DEV_ACCOUNT_PASSWORD"] = "dev-pass" }
             : null;
-        await using var server = await TestServer.StartAsync(preview: preview, environment: environment);
+        await using var server = await LoopbackServer.StartAsync(preview: preview, environment: environment);
         await using var client = await server.ConnectAsync();
 
         var answer = await client.RequestAsync(new { kind = "auth.account", userName = name, password });
@@ -100,7 +100,7 @@ public sealed class SignInTests
         var folder = Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "developer-account.json"), """{ "name": "filedev", "password": "file-pass" }""");
-        await using (var server = await TestServer.StartAsync(preview: true, folder: folder))
+        await using (var server = await LoopbackServer.StartAsync(preview: true, folder: folder))
         {
             await using var client = await server.ConnectAsync();
             var answer = await client.RequestAsync(new { kind = "auth.account", userName = "filedev", password = "file-pass" });
@@ -109,7 +109,7 @@ public sealed class SignInTests
 
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "server-settings.json"), """{ "developerAccount": { "name": "x", "password": "y" } }""");
-        await Assert.ThrowsAsync<InvalidDataException>(() => TestServer.StartAsync(preview: true, folder: folder));
+        await Assert.ThrowsAsync<InvalidDataException>(() => LoopbackServer.StartAsync(preview: true, folder: folder));
         Directory.Delete(folder, true);
     }
 
@@ -117,7 +117,7 @@ public sealed class SignInTests
     public async Task Logs_never_contain_passwords_codes_device_ids_or_tokens()
     {
         var environment = new Dictionary<string, string> { ["ASHEN_DEV_ACCOUNT_NAME"] = "dev", ["ASHEN_DEV_ACCOUNT_PASSWORD"] = "SECRET-PASSWORD" };
-        await using var server = await TestServer.StartAsync(preview: true, environment: environment);
+        await using var server = await LoopbackServer.StartAsync(preview: true, environment: environment);
         await using var client = await server.ConnectAsync();
 
         await client.RequestAsync(new { kind = "auth.device", deviceId = "SECRET-DEVICE" });

@@ -9,7 +9,7 @@ public sealed class StartUpTests
     [Fact]
     public async Task A_fresh_account_gets_the_servers_no_characters_the_configuration_and_at_most_three_rankers_per_server()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("fresh-device");
 
         var answer = await client.ServerDataAsync();
@@ -68,7 +68,7 @@ public sealed class StartUpTests
     [MemberData(nameof(BanCases))]
     public async Task A_ban_refuses_every_event_of_the_live_session_and_then_its_resume(string how, bool banned)
     {
-        await using var server = await TestServer.StartAsync(settings: s =>
+        await using var server = await LoopbackServer.StartAsync(settings: s =>
         {
             if (how == "another device")
             {
@@ -122,7 +122,7 @@ public sealed class StartUpTests
     [InlineData("ban mark")]
     public async Task A_banned_account_cannot_sign_in(string how)
     {
-        await using var server = await TestServer.StartAsync(settings: s => s.BannedDeviceIds.Add(how == "device id" ? "banned-device" : "other"));
+        await using var server = await LoopbackServer.StartAsync(settings: s => s.BannedDeviceIds.Add(how == "device id" ? "banned-device" : "other"));
         if (how == "ban mark")
         {
             var (first, userId) = await server.SignedInWithIdAsync("banned-device");
@@ -148,7 +148,7 @@ public sealed class StartUpTests
         var folder = Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "server-settings.json"), """{ "requiredClientVersion": "9.1.0" }""");
-        await using var server = await TestServer.StartAsync(folder: folder);
+        await using var server = await LoopbackServer.StartAsync(folder: folder);
         await using var client = await server.SignedInAsync("version-device");
 
         var config = (await client.ServerDataAsync()).Data.GetProperty("configData");
@@ -169,7 +169,7 @@ public sealed class StartUpTests
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "server-settings.json"), overrides);
 
-        var error = await Assert.ThrowsAsync<InvalidDataException>(() => TestServer.StartAsync(folder: folder));
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => LoopbackServer.StartAsync(folder: folder));
 
         Assert.False(string.IsNullOrWhiteSpace(error.Message));
         Directory.Delete(folder, true);

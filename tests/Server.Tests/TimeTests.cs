@@ -35,7 +35,7 @@ public sealed class TimeTests
     {
         // 03:59:59 server time on 2 May is still the game day of 1 May.
         var clock = new ManualServerClock(DateTimeOffset.Parse("2025-05-01T18:59:59Z", System.Globalization.CultureInfo.InvariantCulture));
-        await using var server = await TestServer.StartAsync(clock: clock, features: [new TestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(clock: clock, features: [new TestFeature()]);
         await using var client = await server.SignedInAsync("daily");
 
         var first = await client.EventAsync(TestFeature.DailyClaim);

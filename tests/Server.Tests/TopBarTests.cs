@@ -27,7 +27,7 @@ public sealed class TopBarTests
     public async Task Tickets_refill_one_per_interval_up_to_the_cap(int spent, double minutes, int tickets, int minute, int second)
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock);
+        await using var server = await LoopbackServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "refill");
 
         await Grant(client, "DUNGEON_TICKET", -spent);
@@ -43,7 +43,7 @@ public sealed class TopBarTests
     public async Task A_refill_is_granted_once_through_the_ledger_however_often_the_client_refreshes()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock);
+        await using var server = await LoopbackServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "refill-once");
 
         await Grant(client, "DUNGEON_TICKET", -5);
@@ -64,7 +64,7 @@ public sealed class TopBarTests
     public async Task The_login_settles_the_tickets_so_its_record_starts_the_countdown()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock);
+        await using var server = await LoopbackServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "login-settles");
 
         await Grant(client, "DUNGEON_TICKET", -2);
@@ -83,7 +83,7 @@ public sealed class TopBarTests
     public async Task Purchases_of_the_day_start_again_at_the_04_00_turnover(double hours, bool reset)
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock);
+        await using var server = await LoopbackServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "turnover");
 
         // A new hero's day: the three purchases of VIP 0.
@@ -104,7 +104,7 @@ public sealed class TopBarTests
     public async Task A_new_hero_buys_gold_three_times_a_day_each_time_dearer_and_the_fourth_is_refused()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock);
+        await using var server = await LoopbackServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "gold-buyer");
 
         var answers = new List<Received>();
@@ -133,7 +133,7 @@ public sealed class TopBarTests
     [InlineData(0, "arena", 300, "unknown content arena")]
     public async Task A_refused_purchase_charges_and_grants_nothing(int vip, string content, int dia, string? refusal)
     {
-        await using var server = await TestServer.StartAsync(new ManualServerClock(Noon), features: [new VipFeature()]);
+        await using var server = await LoopbackServer.StartAsync(new ManualServerClock(Noon), features: [new VipFeature()]);
         await using var client = await PlayingAsync(server, "refused-" + vip + content + dia);
         await client.EventAsync(SetVip, new { vip = (long)vip });
         await Grant(client, "DIA", dia - 300);
@@ -150,7 +150,7 @@ public sealed class TopBarTests
     public async Task Tickets_bought_above_the_cap_are_kept_and_stop_the_refill_clock()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock);
+        await using var server = await LoopbackServer.StartAsync(clock);
         await using var client = await PlayingAsync(server, "ticket-buyer");
         await Grant(client, "DUNGEON_TICKET", -5);
         await client.EventAsync("REFRESH_CHARACTER_DATA_INFO");
@@ -167,7 +167,7 @@ public sealed class TopBarTests
     [Fact]
     public async Task The_refresh_before_a_character_login_is_refused()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("no-character");
 
         Assert.Equal("no character", (await client.EventAsync("REFRESH_CHARACTER_DATA_INFO")).Refusal);
@@ -176,7 +176,7 @@ public sealed class TopBarTests
     [Fact]
     public async Task A_preview_push_reaches_the_senders_connection_as_a_script_message_or_a_chat_line()
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("pusher");
 
         await client.EventAsync("DIAG_PUSH_SCRIPT", new { noticeType = "MAX_ITEM_DROP", noticeMsg = "{\"playerName\":\"<b>x</b>\"}", messageId = "m-7" });
@@ -207,7 +207,7 @@ public sealed class TopBarTests
         Directory.Delete(folder, true);
     }
 
-    private static async Task<TestClient> PlayingAsync(TestServer server, string device)
+    private static async Task<TestClient> PlayingAsync(LoopbackServer server, string device)
     {
         var client = await server.SignedInAsync(device);
         Assert.Null((await client.CreateAsync("1")).Refusal);
@@ -229,7 +229,7 @@ public sealed class TopBarTests
         return JsonNode.Parse(answer.Data.GetProperty("playerData").GetRawText())!;
     }
 
-    private static List<Storage.LedgerRow> Ledger(TestServer server, string currency) => server.Host.Database.Exclusive(db =>
+    private static List<Storage.LedgerRow> Ledger(LoopbackServer server, string currency) => server.Host.Database.Exclusive(db =>
     {
         var character = new Storage.Characters(db).IdsOnServer("1").Max();
         var row = new Storage.Characters(db).Get(character)!;

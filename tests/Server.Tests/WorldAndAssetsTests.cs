@@ -15,7 +15,7 @@ public sealed class WorldAndAssetsTests
     [Fact]
     public async Task The_packed_design_tables_are_served_with_their_index_and_unpack_to_the_tables_the_server_reads()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         using var http = new HttpClient { BaseAddress = server.Host.HttpUri };
         var tables = Directory.GetFiles(DesignTableReader.DefaultFolder, "*.json").Select(Path.GetFileName).ToList();
         var cipher = PackCipher.FromSettingsFile(BalanceAssets.DefaultCipherSettingsPath);
@@ -41,7 +41,7 @@ public sealed class WorldAndAssetsTests
     public async Task A_restart_seeds_nothing_twice_and_repacks_no_unchanged_table()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
-        (long Characters, long Items, long Accounts) Count(TestServer server) => server.Host.Database.Transaction(db => (
+        (long Characters, long Items, long Accounts) Count(LoopbackServer server) => server.Host.Database.Transaction(db => (
             db.ScalarLong("SELECT COUNT(*) FROM characters") ?? 0,
             db.ScalarLong("SELECT COUNT(*) FROM equipment_items") ?? 0,
             db.ScalarLong("SELECT COUNT(*) FROM accounts") ?? 0));
@@ -49,13 +49,13 @@ public sealed class WorldAndAssetsTests
         (long, long, long) first;
         DateTime packedAt;
         var packed = Path.Combine(folder, "assets", BalanceAssets.Label, "EQUIPMENT.TXT");
-        await using (var server = await TestServer.StartAsync(folder: folder, keepFolder: true))
+        await using (var server = await LoopbackServer.StartAsync(folder: folder, keepFolder: true))
         {
             first = Count(server);
             packedAt = File.GetLastWriteTimeUtc(packed);
         }
 
-        await using (var again = await TestServer.StartAsync(folder: folder))
+        await using (var again = await LoopbackServer.StartAsync(folder: folder))
         {
             Assert.Equal(first, Count(again));
             Assert.Equal(packedAt, File.GetLastWriteTimeUtc(packed));
@@ -69,7 +69,7 @@ public sealed class WorldAndAssetsTests
     [Fact]
     public async Task Seeded_rankers_wear_real_equipment_of_one_part_each_and_outrank_a_new_player()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("newcomer-ranks");
         await client.CreateAsync("1");
 

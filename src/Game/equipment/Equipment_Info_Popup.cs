@@ -7,6 +7,7 @@ using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Core.Utils;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -549,7 +550,7 @@ public sealed class Equipment_Info_Popup : EquipmentSlotBase
             () => new LogEventRequest_CHANGE_EQUIPMENT_LOCK_STATE().Set_equipmentGuid(guid),
             record =>
             {
-                if (record.data.GetData("equipmentData")?.GetBoolean("isLock") is { } locked
+                if (record.Answer<EquipmentDataAnswer>().equipmentData?.isLock is { } locked
                     && DataManager.instance?._playerInventory.TryGetValue(guid, out var owned) == true)
                 {
                     owned!.isLock = locked;

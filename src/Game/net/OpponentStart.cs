@@ -1,6 +1,7 @@
 using Game.Content;
 using Game.Core;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -10,18 +11,19 @@ namespace Game.Net;
 /// </summary>
 public static class OpponentStart
 {
-    public static bool TryRead(BackendData answer, out DataManager.characterInfoClass opponent,
+    public static bool TryRead(GetOtherUserInfoAnswer answer, out DataManager.characterInfoClass opponent,
         out Dictionary<string, DataManager.playerEquipmentClass> equipment)
     {
+        ArgumentNullException.ThrowIfNull(answer);
         opponent = new DataManager.characterInfoClass();
         equipment = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
-        if (answer.GetData("targetUserBaseInfo") is not { } info || answer.GetData("targetUserEquipmentData") is not { } items)
+        if (answer.targetUserBaseInfo is not { } info || answer.targetUserEquipmentData is not { } items)
         {
             return false;
         }
 
-        opponent = GameJson.ReadRecord<DataManager.characterInfoClass>(info.Json);
-        equipment = Items(items);
+        opponent = GameJson.As<DataManager.characterInfoClass>(info);
+        equipment = Items(items.equipmentInfo);
         return true;
     }
 
@@ -29,7 +31,7 @@ public static class OpponentStart
     /// The arena card's reading of the same answer: the record, the worn items by their lower-case
     /// part (one per part; a later one of a part wins), and the two companions.
     /// </summary>
-    public static bool TryReadCard(BackendData answer, out DataManager.characterInfoClass opponent,
+    public static bool TryReadCard(GetOtherUserInfoAnswer answer, out DataManager.characterInfoClass opponent,
         out Dictionary<string, DataManager.playerEquipmentClass> itemsByPart,
         out Arena_Menu.targetBuddyInfoClass left, out Arena_Menu.targetBuddyInfoClass right)
     {
@@ -49,17 +51,8 @@ public static class OpponentStart
             }
         }
 
-        var equipment = answer.GetData("targetUserEquipmentData");
-        if (equipment?.GetData("lBuddyInfo") is { } l)
-        {
-            left = GameJson.ReadRecord<Arena_Menu.targetBuddyInfoClass>(l.Json);
-        }
-
-        if (equipment?.GetData("rBuddyInfo") is { } r)
-        {
-            right = GameJson.ReadRecord<Arena_Menu.targetBuddyInfoClass>(r.Json);
-        }
-
+        left = Companion(answer.targetUserEquipmentData!.lBuddyInfo);
+        right = Companion(answer.targetUserEquipmentData.rBuddyInfo);
         return true;
     }
 
@@ -86,20 +79,38 @@ public static class OpponentStart
         return true;
     }
 
+    private static Arena_Menu.targetBuddyInfoClass Companion(BuddyInfo sent) => new() { buddyId = sent.buddyId, buddyLevel = sent.buddyLevel };
+
     private static Dictionary<string, DataManager.playerEquipmentClass> Items(BackendData holder)
     {
         var items = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
         foreach (var element in holder.GetDataList("equipmentInfo") ?? [])
         {
-            var item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(element.Json);
-            if (string.IsNullOrEmpty(item.guid) || !Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item))
-            {
-                continue;
-            }
-
-            items[item.guid] = item;
+            Keep(items, GameJson.ReadRecord<DataManager.playerEquipmentClass>(element.Json));
         }
 
         return items;
+    }
+
+    private static Dictionary<string, DataManager.playerEquipmentClass> Items(List<OwnedItem> sent)
+    {
+        var items = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
+        foreach (var item in sent)
+        {
+            if (item is not null)
+            {
+                Keep(items, GameJson.As<DataManager.playerEquipmentClass>(item));
+            }
+        }
+
+        return items;
+    }
+
+    private static void Keep(Dictionary<string, DataManager.playerEquipmentClass> items, DataManager.playerEquipmentClass item)
+    {
+        if (!string.IsNullOrEmpty(item.guid) && Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item))
+        {
+            items[item.guid] = item;
+        }
     }
 }

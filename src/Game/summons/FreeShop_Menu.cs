@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Summons;
 
@@ -104,7 +105,7 @@ public sealed class FreeShop_Menu : ShellMenu
 
         var gm = GameManager.instance;
         gm?.isSummoning = true;
-        ServerCall.Start(this, () => new LogEventRequest_FREE_SHOP(), record => Dealt(record.data), new ServerCallOptions
+        ServerCall.Start(this, () => new LogEventRequest_FREE_SHOP(), record => Dealt(record.Answer<FreeShopAnswer>()), new ServerCallOptions
         {
             OnFailure = record =>
             {
@@ -118,11 +119,11 @@ public sealed class FreeShop_Menu : ShellMenu
         });
     }
 
-    private void Dealt(Game.Net.Backend.BackendData answer)
+    private void Dealt(FreeShopAnswer answer)
     {
         ResetCards();
         PossibleCountRefresh();
-        var items = DrawResults.TakeInItems(answer.GetStringList("gachaItemList") ?? new List<string>());
+        var items = DrawResults.TakeInItems(answer.gachaItemList.Where(static text => text is not null));
         waitBg?.SetActive(false);
         gachaBg?.SetActive(true);
         gachaOpenTextBtnText?.Value = ExtensionMethods.GetLocalizingText("ALL_OPEN");

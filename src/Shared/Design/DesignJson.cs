@@ -16,10 +16,20 @@ public static class DesignJson
     public static readonly JsonSerializerOptions Rows = CreateOptions(caseInsensitive: true);
 
     /// <summary>Options of this kind, with the given converters (the client's records add a date reader).</summary>
-    public static JsonSerializerOptions CreateOptions(bool caseInsensitive, params JsonConverter[] converters)
+    public static JsonSerializerOptions CreateOptions(bool caseInsensitive, params JsonConverter[] converters) =>
+        CreateOptions(caseInsensitive, [], converters);
+
+    /// <summary>Options of this kind with more changes to the contracts (the client makes shared records as its own types).</summary>
+    public static JsonSerializerOptions CreateOptions(bool caseInsensitive, IReadOnlyList<Action<JsonTypeInfo>> modifiers, params JsonConverter[] converters)
     {
+        ArgumentNullException.ThrowIfNull(modifiers);
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(KeepConstructorValueOnNull);
+        foreach (var modifier in modifiers)
+        {
+            resolver.Modifiers.Add(modifier);
+        }
+
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,

@@ -29,7 +29,7 @@ internal sealed class TitleFlow : IDisposable
     public AssetGroupClient Assets { get; }
 
     /// <summary>A fresh engine whose title scene talks to the in-process <paramref name="server"/>, keeping its preferences in <paramref name="preferences"/>.</summary>
-    public static TitleFlow Launch(TestServer server, IPreferenceBackend preferences, Action? beforeTitle = null)
+    public static TitleFlow Launch(InProcessServer server, IPreferenceBackend preferences, Action? beforeTitle = null)
     {
         var host = new HeadlessHost();
         var client = server.NewClient();

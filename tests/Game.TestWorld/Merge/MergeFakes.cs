@@ -58,7 +58,7 @@ internal sealed class NoticeRecorder : ICommonPopups, ISoundEffects, IApplicatio
 
     public void Quit() => Quits++;
 
-    public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards) => Events.Add($"level-up panel ({levelUpRewards.Count})");
+    public void ShowLevelUpPanel(IReadOnlyList<Protocol.Answers.LevelUpReward> levelUpRewards) => Events.Add($"level-up panel ({levelUpRewards.Count})");
 
     public void MissionSetting() => Events.Add("missions");
 

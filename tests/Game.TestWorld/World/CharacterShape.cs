@@ -19,8 +19,17 @@ internal sealed record CharacterShape
     /// <summary>EQUIPMENT ids of items the character wears, each in its part (the starter item there is taken off).</summary>
     public List<string> Equipment { get; init; } = [];
 
+    /// <summary>Items with more than an id (an enhance level, worn), made after <see cref="Items"/> and <see cref="Equipment"/>.</summary>
+    public List<ShapedItem> MadeItems { get; init; } = [];
+
     /// <summary>Companion id → the grade owned.</summary>
     public Dictionary<string, int> Companions { get; init; } = new(StringComparer.Ordinal);
+
+    /// <summary>The companion placed at the hero's left (an owned one, see <see cref="Companions"/>).</summary>
+    public string? LeftCompanion { get; init; }
+
+    /// <summary>The companion placed at the hero's right.</summary>
+    public string? RightCompanion { get; init; }
 
     /// <summary>Stage clear key ("GENERAL_Forest") → the highest stage cleared.</summary>
     public Dictionary<string, int> Clears { get; init; } = new(StringComparer.Ordinal);
@@ -35,3 +44,6 @@ internal sealed record CharacterShape
     /// <summary>The content guides, in order: content key → done.</summary>
     public Dictionary<string, bool> ContentGuides { get; init; } = new(StringComparer.Ordinal);
 }
+
+/// <summary>An item a <see cref="CharacterShape"/> gives: its EQUIPMENT id, enhance level and whether it is worn in its part.</summary>
+internal sealed record ShapedItem(string Id, int Level = 0, bool Worn = false);

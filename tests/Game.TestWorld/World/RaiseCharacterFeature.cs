@@ -52,6 +52,16 @@ internal sealed class RaiseCharacterFeature : IServerFeature
         }
 
         Merge(player, "buddyList", shape.Companions);
+        if (shape.LeftCompanion is { } left)
+        {
+            player["leftBuddyId"] = left;
+        }
+
+        if (shape.RightCompanion is { } right)
+        {
+            player["rightBuddyId"] = right;
+        }
+
         Merge(player, "stageClearInfo", shape.Clears);
         if (player["tutorialStatus"] is JsonObject tutorial)
         {
@@ -87,16 +97,18 @@ internal sealed class RaiseCharacterFeature : IServerFeature
 
         var items = new EquipmentItems(context.Db, context.EventKey, context.RequestId);
         var made = new List<EquipmentItemRow>();
-        foreach (var id in shape.Items.Concat(shape.Equipment))
+        var wanted = shape.Items.Select(static id => new ShapedItem(id))
+            .Concat(shape.Equipment.Select(static id => new ShapedItem(id, Worn: true)))
+            .Concat(shape.MadeItems);
+        foreach (var item in wanted)
         {
-            var worn = shape.Equipment.Contains(id);
-            var part = id.Split('_')[0];
-            if (worn)
+            var part = item.Id.Split('_')[0];
+            if (item.Worn)
             {
                 items.TakeOff(character.Id, part);
             }
 
-            made.Add(items.Add(character.Id, id, part, context.Now, worn: worn));
+            made.Add(items.Add(character.Id, item.Id, part, context.Now, new ItemState(item.Level, 0, 0, 0, false), item.Worn));
         }
 
         return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId) });

@@ -129,7 +129,7 @@ internal static class RealAnswerShapes
 
     private static Shapes Learn()
     {
-        using var server = TestServer.Start([new RaiseCharacterFeature()], contentTutorials: true);
+        using var server = InProcessServer.Start([new RaiseCharacterFeature()], contentTutorials: true);
         using var link = server.Server.Connect(static _ => { });
         var writer = new RequestWriter();
         var counter = 0;

@@ -37,7 +37,7 @@ internal sealed class TestWorld : IDisposable
     private readonly GameSparksManager? _connection;
 
     internal TestWorld(HeadlessHost host, DataManager? store, GameSparksManager? connection, FakeBackendClient? fake,
-        TestServer? server, bool ownsServer, InProcessBackendClient? client)
+        InProcessServer? server, bool ownsServer, InProcessBackendClient? client)
     {
         Host = host;
         _store = store;
@@ -75,7 +75,7 @@ internal sealed class TestWorld : IDisposable
     public FakeBackendClient? Fake { get; }
 
     /// <summary>The real server in-process, when the world has one.</summary>
-    public TestServer? Server { get; }
+    public InProcessServer? Server { get; }
 
     /// <summary>The client of the real server, when the world has one.</summary>
     public InProcessBackendClient? Client { get; }
@@ -119,13 +119,20 @@ internal sealed class TestWorld : IDisposable
 
     /// <summary>
     /// Makes the real server's character what <paramref name="shape"/> says (one test-only server
-    /// event), then merges the answer and takes its new items in, as a game event would.
+    /// event), then merges the answer and takes its new items in, as a game event would; returns the
+    /// items made, in the shape's order. With <paramref name="tellClient"/> false only the server
+    /// changes (the client believes what it had, as after a change it has not heard of).
     /// </summary>
-    public void Shape(CharacterShape shape)
+    public List<DataManager.playerEquipmentClass> Shape(CharacterShape shape, bool tellClient = true)
     {
         var answer = SendOk(new BackendEvent(RaiseCharacterFeature.Shape).Set("shape", System.Text.Json.JsonSerializer.Serialize(shape)));
+        if (!tellClient)
+        {
+            return [];
+        }
+
         Store.SetDataManagerData(answer.Element);
-        Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
+        return Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
     }
 
     /// <summary>Sends an event that must succeed; its answer is not merged.</summary>
@@ -216,7 +223,7 @@ internal sealed class TestWorldBuilder
     private TimeProvider? _fakeClock;
     private bool _fake;
     private DateTime? _serverNow;
-    private TestServer? _server;
+    private InProcessServer? _server;
     private bool _ownsServer;
     private string? _signInDevice;
     private string _languageCode = "en";
@@ -265,12 +272,12 @@ internal sealed class TestWorldBuilder
     /// on server "1" is created and logged in, so the store holds the server's record.
     /// </summary>
     public TestWorldBuilder RealServer(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null,
-        TestServer? server = null, string deviceId = "world-device", bool contentTutorials = false)
+        InProcessServer? server = null, string deviceId = "world-device", bool contentTutorials = false)
     {
         _ownsServer = server is null;
         // The character shape's server event is always there, beside the test's own features.
         features ??= [];
-        _server = server ?? TestServer.Start(features.Any(static f => f is RaiseCharacterFeature) ? features : [.. features, new RaiseCharacterFeature()], clock,
+        _server = server ?? InProcessServer.Start(features.Any(static f => f is RaiseCharacterFeature) ? features : [.. features, new RaiseCharacterFeature()], clock,
             contentTutorials: contentTutorials);
         _signInDevice = deviceId;
         return this;
@@ -445,7 +452,7 @@ internal sealed class TestWorldBuilder
         var ready = false;
         var name = _tutorialDone ? "Aldra" : Shared.Rules.CharacterNameRules.Placeholder;
         Action logIn = () => ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId),
-            record => ready = PlayerDataIntake.Apply(world.Store, record.data));
+            record => ready = PlayerDataIntake.Apply(world.Store, record.Answer<Protocol.Answers.GetPlayerDataAnswer>()));
         // A hero whose tutorial is behind it has skipped it (once logged in), through the server's own skip.
         Action created = _tutorialDone
             ? () => ServerCall.Start(connection, () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(_serverId), _ =>

@@ -71,4 +71,27 @@ public sealed class BattleClockTests
         Assert.Equal(80, duel.Enemy.originalDef);
         Assert.Equal(80, duel.Enemy.def);
     }
+
+    [Fact]
+    public void In_the_raid_the_clock_runs_on_after_the_hero_falls_while_a_party_member_stands_and_stops_when_none_does()
+    {
+        using var duel = new DuelScope(battleType: BattleManager.BattleType.길드레이드);
+        var battle = duel.Battle;
+        var member = DuelScope.Fighter<S_PlayerController>("Member", ICharacter.TeamEnum.Team, ICharacter.AIEnum.Player);
+        member.isGuildPlayer = true;
+        member.maxHp = member.currentHp = 100;
+        battle._GuildUser["member"] = member;
+        duel.Hero.maxHp = 100;
+        duel.Hero.currentHp = 0;
+        duel.Enemy.maxHp = duel.Enemy.currentHp = int.MaxValue;
+        battle._isPlayBattle = true;
+
+        duel.Host.StepSeconds(2f);
+        Assert.InRange(battle.Recording.FoughtSeconds, 1.9f, 2.1f);
+
+        member.currentHp = 0;
+        var stopped = battle.Recording.FoughtSeconds;
+        duel.Host.StepSeconds(2f);
+        Assert.Equal(stopped, battle.Recording.FoughtSeconds);
+    }
 }

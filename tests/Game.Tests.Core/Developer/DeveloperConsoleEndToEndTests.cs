@@ -50,7 +50,7 @@ public sealed class DeveloperConsoleEndToEndTests
     [Fact]
     public void In_a_preview_build_F12_runs_the_grants_and_the_developer_button_opens_the_grant_menu()
     {
-        using var server = TestServer.Start(preview: true);
+        using var server = InProcessServer.Start(preview: true);
         using var flow = TitleFlow.Launch(server, new MemoryPreferenceBackend(),
             () => ClientBuildSettings.Current = ClientBuildSettings.Defaults with { PreviewBuild = true });
         var host = flow.Host;
@@ -151,7 +151,7 @@ public sealed class DeveloperConsoleEndToEndTests
     [Fact]
     public void In_any_other_build_there_is_no_console_and_no_developer_button()
     {
-        using var server = TestServer.Start();
+        using var server = InProcessServer.Start();
         using var flow = TitleFlow.Launch(server, new MemoryPreferenceBackend());
         var host = flow.Host;
         ToMainScene(flow);

@@ -79,9 +79,9 @@ internal sealed class RecordingShell : IMainSceneShell, IBattleController, ISoun
 
     public void EffectPlay(string name) => Log.Add("sound " + name);
 
-    public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards) => LevelUpPopUpManager.instance!.Show(levelUpRewards);
+    public void ShowLevelUpPanel(IReadOnlyList<Protocol.Answers.LevelUpReward> levelUpRewards) => LevelUpPopUpManager.instance!.Show(levelUpRewards);
 
-    void IBattleController.ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards) => LevelUpPopUpManager.instance!.Show(levelUpRewards);
+    void IBattleController.ShowLevelUpPanel(IReadOnlyList<Protocol.Answers.LevelUpReward> levelUpRewards) => LevelUpPopUpManager.instance!.Show(levelUpRewards);
 
     public void AddCurtainCallEndNotification(Action step) => step();
 

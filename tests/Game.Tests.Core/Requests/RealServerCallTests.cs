@@ -32,7 +32,7 @@ internal sealed class TestClaimRequest() : LogEventRequest<TestClaimRequest>(new
 
 public sealed class RealServerCallTests
 {
-    private static InProcessBackendClient SignedIn(ProtocolScope scope, TestServer server, string deviceId)
+    private static InProcessBackendClient SignedIn(ProtocolScope scope, InProcessServer server, string deviceId)
     {
         var client = server.NewClient();
         BackendAnswer? answer = null;
@@ -45,7 +45,7 @@ public sealed class RealServerCallTests
     [Fact]
     public void A_claim_whose_answer_was_lost_is_retried_under_its_id_and_applied_once()
     {
-        using var server = TestServer.Start(features: [new ClaimFeature()]);
+        using var server = InProcessServer.Start(features: [new ClaimFeature()]);
         using var scope = new ProtocolScope(withBackend: false);
         var client = SignedIn(scope, server, "claim-retry");
         GS.Instance = client;
@@ -73,7 +73,7 @@ public sealed class RealServerCallTests
     [Fact]
     public void A_sign_in_of_the_same_account_elsewhere_stops_the_game_and_OK_quits()
     {
-        using var server = TestServer.Start();
+        using var server = InProcessServer.Start();
         using var scope = new ProtocolScope(withBackend: false);
         {
             GS.Instance = SignedIn(scope, server, "same-account-device");

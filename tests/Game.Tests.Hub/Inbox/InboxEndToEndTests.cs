@@ -21,7 +21,7 @@ public sealed class InboxEndToEndTests
     [Fact]
     public void A_new_character_gets_day_one_its_welcome_mails_and_mission_jumps()
     {
-        using var server = TestServer.Start();
+        using var server = InProcessServer.Start();
         using var flow = TitleFlow.Launch(server, new MemoryPreferenceBackend());
         var host = flow.Host;
         flow.GuestToServerList();

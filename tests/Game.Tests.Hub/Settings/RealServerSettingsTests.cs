@@ -18,7 +18,7 @@ public sealed class RealServerSettingsTests
     [Fact]
     public void A_coupon_sends_a_mail_once_and_a_rename_costs_three_hundred_diamonds()
     {
-        using var server = TestServer.Start();
+        using var server = InProcessServer.Start();
         using var main = new MainSceneFixture(load: false);
         var connection = GameSparksManager.CreateLongLived();
         var client = server.NewClient();

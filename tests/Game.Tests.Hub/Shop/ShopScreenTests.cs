@@ -16,7 +16,7 @@ public sealed class ShopScreenTests
         var world = TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow)).Language(language)
             .Character(c => c.specialDailyReward.Add(new Protocol.Answers.AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
-        var store = new ScriptedStore(TestServer.StoreKey);
+        var store = new ScriptedStore(InProcessServer.StoreKey);
         PlatformServices.Store = store;
         world.LoadMainScene();
         Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");

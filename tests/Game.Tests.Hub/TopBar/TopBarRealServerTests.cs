@@ -20,7 +20,7 @@ public sealed class TopBarRealServerTests
     [Fact]
     public void Spent_tickets_start_a_countdown_and_a_new_heros_gold_purchases_are_charged_and_limited_by_the_server()
     {
-        using var server = TestServer.Start();
+        using var server = InProcessServer.Start();
         using var fixture = new MainSceneFixture(load: false);
         var client = server.NewClient();
         GS.Instance = client;

@@ -83,6 +83,24 @@ public sealed class TutorialContentRulesTests
         }
     }
 
+    [Theory]
+    [InlineData("CONTENT_11_NIGHTMARE_START_STORY", 113, "TUTO_NAME_DEVILKING", "tutorial_devilking_uv2")]
+    [InlineData("CONTENT_11_NIGHTMARE_START_STORY", 121, "TUTO_NAME_QUORVIN", "tutorial_quorvin_uv2")]
+    [InlineData("CONTENT_12_NIGHTMARE_DEATH_STORY", 126, "TUTO_NAME_MANSICK", "tutorial_mansick")]
+    [InlineData("CONTENT_12_NIGHTMARE_DEATH_STORY", 127, null, "empty")]
+    public void The_stories_lines_show_their_speakers_and_the_players_own_lines_carry_the_players_name(string pending, int step, string? speaker, string portrait)
+    {
+        using var world = Hub(pending);
+        Assert.True(world.StepUntil(() => Guide.curTutoIndex == ContentTutorialSteps.FirstPending(Entries(pending))));
+
+        TutorialDriver.TalkUntil(world.Host, step);
+
+        var talk = Guide.tutoContentTalkPopup!;
+        Assert.Equal(speaker is null ? Hero : ExtensionMethods.GetLocalizingText(speaker), talk.personName!.Value);
+        Assert.Equal(portrait, talk.personImg!.SpriteName);
+        Assert.False(talk.priestImg!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_guide_ended_by_its_target_is_reported_and_checks_the_attendance_at_once_without_closing_the_menu_up()
     {

@@ -101,6 +101,8 @@ public sealed class TutorialTourWalkTests
         host.TapOn(talk.nextTalkBtn!);
         Assert.True(world.StepUntil(() => world.Character.tutorialStatus.isFinish), "the tutorial did not end");
         Assert.Equal(dia + 900, world.Character.dia);
+        Assert.True(world.StepUntil(() => world.Connection!.LoadingPanelText?.Value == string.Format(
+            System.Globalization.CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("TUTORIAL_REWARD1"), "900")), "the crystals were not said");
         Assert.True(world.StepUntil(() => Guide.curTutoIndex == 69), "the attendance guide did not start");
         Assert.True(main.isTutoPlaying);
         Assert.True(talk.GameObject.ActiveSelf);

@@ -6,8 +6,6 @@ using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;
 using Protocol.Answers;
-using Server.Features.Players;
-using Server.Handlers;
 using Server.Time;
 
 namespace Game.Tests.Companions;
@@ -15,27 +13,15 @@ namespace Game.Tests.Companions;
 /// <summary>The companion screen as a new player meets it, over the in-process server: obtain, place, evolve.</summary>
 public sealed class CompanionScreenTests
 {
-    /// <summary>Gives the session's character soulshards, as a summon or the developer console would.</summary>
-    private sealed class GiveShards : IServerFeature
-    {
-        public const string Key = "TEST_GIVE_SHARDS";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var character = context.Character();
-            context.ChangeCurrency(context.Attributes.Text("itemId"), context.Attributes.Number("count"));
-            return context.AnswerWithRecord(character);
-        });
-    }
-
-    private static void Give(TestWorld world, int count, string itemId = "PIECE_PRIEST") =>
-        world.Store.SetDataManagerData(world.SendOk(new BackendEvent(GiveShards.Key).Set("itemId", itemId).Set("count", count)).Element);
+    /// <summary>The character holds <paramref name="count"/> soulshards, as a summon or the developer console would leave it.</summary>
+    private static void Shards(TestWorld world, int count, string itemId = "PIECE_PRIEST") =>
+        world.Shape(new CharacterShape { Goods = { [itemId] = count } });
 
     private static TestWorld Hub(string language = "en")
     {
         ScreenWalk.UseArt();
 
-        var world = TestWorld.Build().WithTables().RealServer([new GiveShards()], new ManualServerClock(DateTimeOffset.UtcNow))
+        var world = TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow))
             .Character(c =>
             {
                 c.languageCode = language;
@@ -63,7 +49,7 @@ public sealed class CompanionScreenTests
     {
         using var world = Hub();
         Assert.Equal("", world.Character.leftBuddyId ?? "");
-        Give(world, 30);
+        Shards(world, 30);
         var menu = Open(world);
 
         // Two empty sides; PRIEST first, glowing; the main view's red dot lit.
@@ -91,7 +77,7 @@ public sealed class CompanionScreenTests
         Assert.Equal("0/10", priest.haveCountText!.Value);
         Assert.True(priest.gradeBg!.GameObject.ActiveSelf);
         Assert.False(menu.redDot.GameObject.ActiveSelf);
-        Give(world, 10);
+        Shards(world, 10);
         menu.Buddy_Setting();
         Assert.Equal("10/10", Card(menu, "PRIEST").haveCountText!.Value);
         Assert.True(Card(menu, "PRIEST").upgradeReadyAni!.ActiveSelf);
@@ -154,7 +140,7 @@ public sealed class CompanionScreenTests
     public void A_refused_evolution_fills_the_popup_again_so_its_model_comes_back()
     {
         using var world = Hub();
-        Give(world, 30);
+        Shards(world, 30);
         var menu = Open(world);
         world.Host.TapOn(menu._pooling[0].cardButton!);
         Assert.True(world.StepUntil(() => world.Character.buddyList.ContainsKey("PRIEST") && !world.PanelShown));
@@ -179,7 +165,7 @@ public sealed class CompanionScreenTests
     {
         using var world = Hub("kr");
         world.Store.SetDataManagerData(world.SendOk(new BackendEvent("CHANGE_PLAYER_LANGUAGE").Set("changeLanguageCode", "kr")).Element);
-        Give(world, 30);
+        Shards(world, 30);
         var menu = Open(world, "kr");
         Assert.Equal("30/30", menu._pooling[0].haveCountText!.Value);
         Assert.Equal("교체", Engine.UI.Ui.LabelOf(menu.lBuddyChangeBtn!)!.Value);

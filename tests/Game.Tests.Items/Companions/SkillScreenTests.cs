@@ -1,11 +1,8 @@
-using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Game.Companions;
 using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;
-using Server.Features.Players;
-using Server.Handlers;
 using Server.Time;
 
 namespace Game.Tests.Companions;
@@ -13,28 +10,17 @@ namespace Game.Tests.Companions;
 /// <summary>The skill tree as a new player meets it, over the in-process server: fill the runes, level up, the locked tabs.</summary>
 public sealed class SkillScreenTests
 {
-    /// <summary>Clears GENERAL Forest 1 and gives the walk's materials and gold.</summary>
-    private sealed class Prepare : IServerFeature
+    /// <summary>GENERAL Forest 1 cleared, and the walk's materials and gold.</summary>
+    private static readonly CharacterShape Prepared = new()
     {
-        public const string Key = "TEST_SKILL_PREPARE";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var (character, player) = CharacterSettle.Run(context);
-            player["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = 1 };
-            context.KeepPlayerDocument(character, player);
-            context.ChangeCurrency("MAT_ASH_RESIN", 12);
-            context.ChangeCurrency("MAT_CINDER_SHARD", 15);
-            context.ChangeCurrency("GOLD", 50_000 - context.Currencies.Balance(context.AccountId, character.Id, "GOLD"));
-            return context.AnswerWithRecord(character);
-        });
-    }
+        Clears = { ["GENERAL_Forest"] = 1 },
+        Goods = { ["MAT_ASH_RESIN"] = 12, ["MAT_CINDER_SHARD"] = 15, ["GOLD"] = 50_000 },
+    };
 
     private static TestWorld Hub(string language = "en")
     {
         ScreenWalk.UseArt();
-        var world = TestWorld.Build().WithTables().RealServer([new Prepare()], new ManualServerClock(DateTimeOffset.UtcNow)).Start();
-        world.Store.SetDataManagerData(world.SendOk(new BackendEvent(Prepare.Key)).Element);
+        var world = TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow)).Character(Prepared).Start();
         // The next settle (the main scene's refresh, any event) learns the light skill; the login does it here.
         world.Store.SetDataManagerData(world.SendOk(new BackendEvent("CHANGE_PLAYER_LANGUAGE").Set("changeLanguageCode", language)).Element);
         world.Store.SetDataManagerData(world.SendOk(new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1")).Element);

@@ -1,12 +1,8 @@
-using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Game.Core;
 using Game.Equipment;
 using Game.Net.Backend;
 using Game.Tests.World;
-using Server.Features.Economy;
-using Server.Features.Players;
-using Server.Handlers;
 
 namespace Game.Tests.Equipment;
 
@@ -16,23 +12,11 @@ public sealed class CollectionBookTests
     // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the book draws, to look at it.
     private const string Preview = "OPERATION_PREVIEW";
 
-    /// <summary>Gives the character a grade-1 and a grade-3 helmet.</summary>
-    private sealed class HelmetsFeature : IServerFeature
-    {
-        public const string Key = "TEST_COLLECTION_HELMETS";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var character = context.Character();
-            var made = new[] { "HELMET_G1", "HELMET_G3" }.Select(id => context.Equipment.Add(character.Id, id, "HELMET", context.Now)).ToList();
-            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId) });
-        });
-    }
-
     [Fact]
     public void The_helmet_page_unlocks_the_collected_helmets_last_row_first_and_a_grade_7_opens_three_effect_buttons()
     {
-        using var world = EquipmentWorlds.MainWithEquipment([new HelmetsFeature()], Preview, w => w.SendOk(new BackendEvent(HelmetsFeature.Key)));
+        using var world = EquipmentWorlds.MainWithEquipment(Preview,
+            w => w.Shape(new CharacterShape { Items = ["HELMET_G1", "HELMET_G3"] }, tellClient: false));
         world.Back();
         var menu = world.Gm.encyclopediaMenu!;
         // Before any answer every slot is locked.

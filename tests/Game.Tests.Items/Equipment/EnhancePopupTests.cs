@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
@@ -8,9 +7,6 @@ using Game.Equipment;
 using Game.Net.Backend;
 using Game.Tests.World;
 using Protocol.Answers;
-using Server.Features.Economy;
-using Server.Features.Players;
-using Server.Handlers;
 using Shared.Rules;
 
 namespace Game.Tests.Equipment;
@@ -18,32 +14,17 @@ namespace Game.Tests.Equipment;
 /// <summary>The enhancement popups over the real server: what they show, what they check before sending, and what they take from the answer.</summary>
 public sealed class EnhancePopupTests
 {
-    /// <summary>Gives the character two grade-2 helmets and five of each first stone, answering the items and the record.</summary>
-    private sealed class EnhanceKitFeature : IServerFeature
-    {
-        public const string Key = "TEST_ENHANCE_KIT";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var character = context.Character();
-            var made = Enumerable.Range(0, 2).Select(_ => context.Equipment.Add(character.Id, "HELMET_G2", "HELMET", context.Now)).ToList();
-            foreach (var stone in new[] { "ENHANCE_STONE_FLAME_1", "ENHANCE_STONE_FROST_1", "ENHANCE_STONE_SHADOW_1" })
-            {
-                context.ChangeCurrency(stone, 5);
-            }
-
-            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId) });
-        });
-    }
-
     private static (TestWorld World, List<DataManager.playerEquipmentClass> Helmets) KitWorld()
     {
-        var world = TestWorld.Build().WithTables().RealServer([new EnhanceKitFeature()])
+        var world = TestWorld.Build().WithTables().RealServer()
             .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
-        var answer = world.SendOk(new BackendEvent(EnhanceKitFeature.Key));
-        Game.Core.Utils.ExtensionMethods.setDataManager(answer.Element);
-        var helmets = world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
+        // Two grade-2 helmets and five stones of each of the three first-grade kinds.
+        var helmets = world.Shape(new CharacterShape
+        {
+            Items = ["HELMET_G2", "HELMET_G2"],
+            Goods = { ["ENHANCE_STONE_FLAME_1"] = 5, ["ENHANCE_STONE_FROST_1"] = 5, ["ENHANCE_STONE_SHADOW_1"] = 5 },
+        });
         return (world, helmets);
     }
 

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Game.Core;
 using Game.Equipment;
@@ -6,9 +5,6 @@ using Game.Net.Backend;
 using Game.Tests.Inbox;
 using Game.Tests.World;
 using Protocol.Answers;
-using Server.Features.Players;
-using Server.Handlers;
-using Server.Storage;
 using Server.Time;
 
 namespace Game.Tests.Equipment;
@@ -16,31 +12,16 @@ namespace Game.Tests.Equipment;
 /// <summary>The equipment screen over the in-process server: tabs, grid, worn slots, the item popup's equip and lock.</summary>
 public sealed class EquipmentScreenTests
 {
-    /// <summary>Gives the session's character one item, as a reward would, and answers it in "newEquipmentList".</summary>
-    private sealed class GiveFeature : IServerFeature
-    {
-        public const string Key = "TEST_GIVE_EQUIPMENT";
+    /// <summary>A new hero that also owns <paramref name="items"/> (not worn), its attendance of the day behind it.</summary>
+    private static TestWorld Hero(params string[] items) =>
+        TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow))
+            .Character(new CharacterShape { Items = [.. items] })
+            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
+            .Start();
 
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var character = context.Character();
-            var item = new EquipmentItems(context.Db).Add(character.Id, context.Attributes.Text("itemId"), context.Attributes.Text("parts"),
-                context.Now, worn: context.Attributes.Number("worn") == 1);
-            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = Server.Features.Economy.ItemGrant.ToJson([item], character.ServerId) });
-        });
-    }
-
-    private static string Give(TestWorld world, string itemId, string parts, bool worn = false)
-    {
-        var answer = world.SendOk(new BackendEvent(GiveFeature.Key).Set("itemId", itemId).Set("parts", parts).Set("worn", worn ? 1 : 0));
-        var item = Assert.Single(world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")));
-        if (worn)
-        {
-            world.Character.equipment[parts.ToLowerInvariant()] = item.guid!;
-        }
-
-        return item.guid!;
-    }
+    /// <summary>The guid of the owned item of <paramref name="itemId"/> (one only).</summary>
+    private static string Owned(TestWorld world, string itemId) =>
+        world.Store._playerInventory.Values.Single(i => i.id == itemId).guid!;
 
     private static Equipment_Slot TileOf(Equipment_Menu menu, string guid) =>
         menu.TileAt(menu._data.FindIndex(i => i.guid == guid)) ?? throw new InvalidOperationException("the item's row is not in view");
@@ -48,14 +29,12 @@ public sealed class EquipmentScreenTests
     [Fact]
     public void A_new_hero_opens_the_screen_equips_a_stronger_blade_locks_it_and_cannot_wear_locked_gauntlets()
     {
-        using var world = TestWorld.Build().WithTables().RealServer([new GiveFeature()], new ManualServerClock(DateTimeOffset.UtcNow))
-            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
-            .Start();
+        using var world = Hero("WEAPON_G2", "GLOVES_G2");
         // A new character starts wearing the grade-1 weapon, armour and boots.
         var starter = world.Character.equipment["weapon"];
         Assert.Equal("WEAPON_G1", world.Store._playerInventory[starter].id);
-        var blade = Give(world, "WEAPON_G2", "WEAPON");
-        var gauntlets = Give(world, "GLOVES_G2", "GLOVES");
+        var blade = Owned(world, "WEAPON_G2");
+        var gauntlets = Owned(world, "GLOVES_G2");
         world.LoadMainScene();
         Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
 
@@ -118,10 +97,8 @@ public sealed class EquipmentScreenTests
     [Fact]
     public void While_closed_the_hub_readies_the_screen_and_the_opening_refills_the_rows_made_ahead()
     {
-        using var world = TestWorld.Build().WithTables().RealServer([new GiveFeature()], new ManualServerClock(DateTimeOffset.UtcNow))
-            .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
-            .Start();
-        var blade = Give(world, "WEAPON_G2", "WEAPON");
+        using var world = Hero("WEAPON_G2");
+        var blade = Owned(world, "WEAPON_G2");
         world.LoadMainScene();
         Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
         var menu = world.Gm.equipMenu!;

@@ -3,7 +3,6 @@ using Game.Art;
 using Game.Core;
 using Game.Tests.World;
 using Protocol.Answers;
-using Server.Handlers;
 
 namespace Game.Tests.Equipment;
 
@@ -15,7 +14,7 @@ internal static class EquipmentWorlds
 {
     /// <param name="previewVariable">Names the variables PREFIX (a PNG path) and PREFIX_LANG ("kr" for Korean).</param>
     /// <param name="beforeHub">Runs on the started world before the hub loads (to give items).</param>
-    public static TestWorld MainWithEquipment(IServerFeature[] features, string previewVariable, Action<TestWorld>? beforeHub = null)
+    public static TestWorld MainWithEquipment(string previewVariable, Action<TestWorld>? beforeHub = null)
     {
         var language = Environment.GetEnvironmentVariable(previewVariable + "_LANG") ?? "en";
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(previewVariable)))
@@ -27,7 +26,7 @@ internal static class EquipmentWorlds
             Engine.Graphics.SpriteLibrary.AddRule(Game.Art.ArtEquipment.Paint);
         }
 
-        var world = TestWorld.Build().WithTables().RealServer(features).Language(language)
+        var world = TestWorld.Build().WithTables().RealServer().Language(language)
             .Character(c =>
             {
                 c.languageCode = language;

@@ -1,62 +1,35 @@
-using System.Text.Json.Nodes;
 using Game.Art;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Equipment;
 using Game.Net.Backend;
 using Game.Tests.World;
-using Server.Features.Economy;
-using Server.Features.Players;
-using Server.Handlers;
 using Engine.Rendering;
-using Server.Storage;
 
 namespace Game.Tests.Equipment;
 
 /// <summary>Merge, evolution, transform and break-down from the item popup, over the real server, and the popups' own rules.</summary>
 public sealed class ItemOperationPopupTests
 {
-    /// <summary>
-    /// Gives the character six grade-1 helmets, a worn grade-6 weapon at +9 and the dia to evolve it,
-    /// a grade-7 helmet with five grade-6 helmets, and a grade-3 boot.
-    /// </summary>
-    private sealed class OperationKitFeature : IServerFeature
-    {
-        public const string Key = "TEST_OPERATION_KIT";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var character = context.Character();
-            var items = context.Equipment;
-            var made = new List<EquipmentItemRow>();
-            void Add(string id, int count, int level = 0, bool worn = false)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    made.Add(items.Add(character.Id, id, id.Split('_')[0], context.Now, new ItemState(level, 0, 0, 0, false), worn));
-                }
-            }
-
-            Add("HELMET_G1", 6);
-            Add("WEAPON_G6", 1, level: 9, worn: true);
-            Add("HELMET_G7", 1, level: 3);
-            Add("HELMET_G6", 5);
-            Add("BOOT_G3", 1);
-            context.ChangeCurrency("DIA", 300 - context.Currencies.Balance(context.AccountId, character.Id, "DIA"));
-            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId) });
-        });
-    }
-
     private const string Preview = "OPERATION_PREVIEW";
 
     private static string? PreviewPath => Environment.GetEnvironmentVariable(Preview);
 
-    private static TestWorld KitWorld() => EquipmentWorlds.MainWithEquipment([new OperationKitFeature()], Preview, world =>
+    private static TestWorld KitWorld() => EquipmentWorlds.MainWithEquipment(Preview, world => world.Shape(Kit));
+
+    /// <summary>Six grade-1 helmets, a worn +9 grade-6 blade, a +3 grade-7 helmet, five grade-6 helmets, one grade-3 boot and 300 dia.</summary>
+    private static readonly CharacterShape Kit = new()
     {
-        var answer = world.SendOk(new BackendEvent(OperationKitFeature.Key));
-        Game.Core.Utils.ExtensionMethods.setDataManager(answer.Element);
-        world.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList"));
-    });
+        MadeItems =
+        [
+            .. Enumerable.Repeat(new ShapedItem("HELMET_G1"), 6),
+            new ShapedItem("WEAPON_G6", Level: 9, Worn: true),
+            new ShapedItem("HELMET_G7", Level: 3),
+            .. Enumerable.Repeat(new ShapedItem("HELMET_G6"), 5),
+            new ShapedItem("BOOT_G3"),
+        ],
+        Goods = { ["DIA"] = 300 },
+    };
 
     // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the popups draw, to look at them.
     private static void SavePreview(TestWorld world, string suffix) => EquipmentWorlds.SavePreview(world, Preview, suffix);

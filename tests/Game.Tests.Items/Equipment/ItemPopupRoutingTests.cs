@@ -10,7 +10,7 @@ public sealed class ItemPopupRoutingTests
 {
     private const string Preview = "ITEM_POPUP_PREVIEW";
 
-    private static TestWorld MainWorld() => EquipmentWorlds.MainWithEquipment([], Preview);
+    private static TestWorld MainWorld() => EquipmentWorlds.MainWithEquipment(Preview);
 
     private static DataManager.playerEquipmentClass Own(TestWorld world, string id, int level = 0, int transcend = 0) =>
         EquipmentWorlds.Own(world, id, level, transcend);

@@ -1,13 +1,8 @@
-using System.Text.Json.Nodes;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Equipment;
 using Game.Net.Backend;
 using Game.Tests.World;
-using Server.Features.Economy;
-using Server.Features.Players;
-using Server.Handlers;
-using Server.Storage;
 
 namespace Game.Tests.Equipment;
 
@@ -17,32 +12,16 @@ public sealed class TranscendPopupTests
     // OPERATION_PREVIEW=/tmp/ops.png (and OPERATION_PREVIEW_LANG=kr) writes what the popups draw, to look at them.
     private const string Preview = "OPERATION_PREVIEW";
 
-    /// <summary>Gives the character a grade-7 helmet, five 600-exp stones, ten 150-exp stones and gold.</summary>
-    private sealed class TranscendKitFeature : IServerFeature
-    {
-        public const string Key = "TEST_TRANSCEND_KIT";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var character = context.Character();
-            var helmet = context.Equipment.Add(character.Id, "HELMET_G7", "HELMET", context.Now);
-            context.ChangeCurrency("ENHANCE_STONE_FLAME_4", 5);
-            context.ChangeCurrency("ENHANCE_STONE_FROST_3", 10);
-            context.ChangeCurrency("GOLD", 1_000_000);
-            return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = ItemGrant.ToJson([helmet], character.ServerId) });
-        });
-    }
-
     /// <summary>The hub over the real server with the kit given and the equipment screen open.</summary>
     private static (TestWorld World, DataManager.playerEquipmentClass Helmet) KitWorld()
     {
         DataManager.playerEquipmentClass? helmet = null;
-        var world = EquipmentWorlds.MainWithEquipment([new TranscendKitFeature()], Preview, w =>
+        // A grade-7 helmet, five 600-exp stones, ten 150-exp stones and gold.
+        var world = EquipmentWorlds.MainWithEquipment(Preview, w => helmet = w.Shape(new CharacterShape
         {
-            var answer = w.SendOk(new BackendEvent(TranscendKitFeature.Key));
-            Game.Core.Utils.ExtensionMethods.setDataManager(answer.Element);
-            helmet = w.Store.AddOwnedEquipment(answer.GetDataList("newEquipmentList")).Single();
-        });
+            Items = ["HELMET_G7"],
+            Goods = { ["ENHANCE_STONE_FLAME_4"] = 5, ["ENHANCE_STONE_FROST_3"] = 10, ["GOLD"] = 1_000_000 },
+        }).Single());
         return (world, helmet!);
     }
 

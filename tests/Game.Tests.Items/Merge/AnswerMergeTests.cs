@@ -110,6 +110,21 @@ public sealed class AnswerMergeTests : IDisposable
         Assert.Equal(["merged"], _fake.Events);
     }
 
+    [Fact]
+    public void A_key_of_the_wrong_shape_is_left_out_and_the_other_keys_still_apply()
+    {
+        var status = Merge("MainScene", """
+            {"vipLevelUp":5,"defaultData":{"equipmentTabMaxCount":"many"},"playerData":{"playerName":"Ash"},
+             "stageClearUnlockContextDatas":[{"unlockLocalizingID":"UNLOCK_A"},{"unlockLocalizingID":7}]}
+            """);
+
+        Assert.Equal(MergeStatus.Applied, status);
+        Assert.Equal("Ash", _scope.Store._nowConnectCharacterInfo.playerName);
+        Assert.Equal(0, _scope.Store._DefaultMetaClass.equipmentTabMaxCount);
+        // The second notice's id does not read: its line stays empty, the first shows its text.
+        Assert.Equal(["sound (SFX)UnlockPopUp", "popup SMALL: Arena opened\r\n", "merged"], _fake.Events);
+    }
+
     public static TheoryData<string, string, string[]> MainSceneNotices => new()
     {
         {

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -9,8 +8,6 @@ using Game.Summons;
 using Game.Tests.Inbox;
 using Game.Tests.World;
 using Protocol.Answers;
-using Server.Features.Players;
-using Server.Handlers;
 using Server.Time;
 
 namespace Game.Tests.Summons;
@@ -22,24 +19,6 @@ namespace Game.Tests.Summons;
 /// </summary>
 public sealed class SummonScreenTests
 {
-    /// <summary>Sets the character's dia, level and Forest clears, as play or the developer console would.</summary>
-    private sealed class SetState : IServerFeature
-    {
-        public const string Key = "TEST_SUMMON_STATE";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var character = context.Character();
-            var balance = context.Currencies.Balance(context.AccountId, character.Id, "DIA");
-            context.ChangeCurrency("DIA", context.Attributes.Number("dia") - balance);
-            var player = context.PlayerDocument(character);
-            player["level"] = context.Attributes.Number("level");
-            player["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = context.Attributes.Number("forest") };
-            context.KeepPlayerDocument(character, player);
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     private static string? Preview => Environment.GetEnvironmentVariable("SUMMON_PREVIEW");
 
     private static TestWorld Hub(string language = "en")
@@ -54,7 +33,7 @@ public sealed class SummonScreenTests
             }
         }
 
-        var world = TestWorld.Build().WithTables().RealServer([new SetState()], new ManualServerClock(DateTimeOffset.UtcNow)).Language(language)
+        var world = TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow)).Language(language)
             .Character(c => c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 }))
             .Start();
         world.LoadMainScene();
@@ -67,8 +46,9 @@ public sealed class SummonScreenTests
         return world;
     }
 
+    /// <summary>The character's dia, level and Forest clears, as play or the developer console would leave them.</summary>
     private static void State(TestWorld world, long dia, int level = 1, int forest = 0) =>
-        world.Store.SetDataManagerData(world.SendOk(new BackendEvent(SetState.Key).Set("dia", dia).Set("level", level).Set("forest", forest)).Element);
+        world.Shape(new CharacterShape { Goods = { ["DIA"] = dia }, Level = level, Clears = { ["GENERAL_Forest"] = forest } });
 
     private static void Save(TestWorld world, string name)
     {

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -13,8 +12,6 @@ using Game.Shell;
 using Game.Tests.Battle;
 using Game.Tests.Inbox;
 using Game.Tests.World;
-using Server.Features.Players;
-using Server.Handlers;
 using Server.Time;
 
 namespace Game.Tests.Arena;
@@ -22,36 +19,24 @@ namespace Game.Tests.Arena;
 /// <summary>The arena as a new player meets it over the in-process server: its seeded rivals, the refresh, the defence log and a real battle.</summary>
 public sealed class ArenaMenuTests
 {
-    /// <summary>Raises the session's character to a level, as its battles would have.</summary>
-    private sealed class LevelFeature : IServerFeature
-    {
-        public const string Key = "TEST_ARENA_LEVEL";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var character = context.Character();
-            var player = context.PlayerDocument(character);
-            player["level"] = context.Attributes.Number("level");
-            player["vip"] = context.Attributes.NumberOrNull("vip") ?? 0;
-            // Two companions at their sides: a grade-3 priest and a grade-7 mephisto.
-            player["buddyList"] = new JsonObject { ["PRIEST"] = 3, ["MEPHISTO"] = 7 };
-            player["leftBuddyId"] = "PRIEST";
-            player["rightBuddyId"] = "MEPHISTO";
-            context.KeepPlayerDocument(character, player);
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     private static TestWorld Arena(int level = 10, int vip = 0)
     {
         var world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language)
-            .RealServer([new LevelFeature()], new ManualServerClock(DateTimeOffset.UtcNow)).MainScene().Start();
+            .RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow)).MainScene().Start();
         // The hero and companion models, as the start-up registers them.
         Game.Art.Battle.BattleTemplates.Register();
         // The main scene's companions carry their fighter parts (the art's bare models above replaced them).
         BattleModelTemplates.RegisterCompanions();
         RankerTemplates.Register();
-        ServerAnswerMerge.Apply(world.SendOk(new BackendEvent(LevelFeature.Key).Set("level", level).Set("vip", vip)));
+        // The level its battles would have reached, and two companions at its sides: a grade-3 priest and a grade-7 mephisto.
+        world.Shape(new CharacterShape
+        {
+            Level = level,
+            Vip = vip,
+            Companions = { ["PRIEST"] = 3, ["MEPHISTO"] = 7 },
+            LeftCompanion = "PRIEST",
+            RightCompanion = "MEPHISTO",
+        });
         Assert.Equal(level, world.Character.level);
         return world;
     }

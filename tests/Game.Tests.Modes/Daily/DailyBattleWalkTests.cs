@@ -25,7 +25,7 @@ public sealed class DailyBattleWalkTests : IDisposable
     public DailyBattleWalkTests()
     {
         Game.Net.Backend.ServerTime.UtcNow = () => _clock.UtcNow.UtcDateTime;
-        _world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language).RealServer([new WeekdayDungeonMenuTests.Progress()], _clock).MainScene().Start();
+        _world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language).RealServer(clock: _clock).MainScene().Start();
         BuffIconTemplates.Register();
         StageScene.Register();
         WeekdayDungeonMenuTests.SetProgress(_world, level: 8, vip: 0, dia: 300);

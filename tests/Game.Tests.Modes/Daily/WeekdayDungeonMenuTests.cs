@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine.Scenes;
 using Game.Battle;
 using Game.Content;
@@ -7,8 +6,6 @@ using Game.Net.Backend;
 using Game.Scenes.Templates;
 using Game.Tests.Battle;
 using Game.Tests.World;
-using Server.Features.Players;
-using Server.Handlers;
 using Server.Time;
 using Game.Core.Utils;
 
@@ -20,25 +17,6 @@ public sealed class WeekdayDungeonMenuTests : IDisposable
     // Tuesday 2026-03-10, 12:00 server time: helmets, free set of grade 2.
     private static readonly DateTimeOffset TuesdayNoon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero);
 
-    /// <summary>Raises the session's character to a level and VIP level and sets its dia, as play would have.</summary>
-    internal sealed class Progress : IServerFeature
-    {
-        public const string Event = "TEST_DAILY_PROGRESS";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Event, context =>
-        {
-            var character = context.Character();
-            var player = context.PlayerDocument(character);
-            player["level"] = context.Attributes.Number("level");
-            player["vip"] = context.Attributes.Number("vip");
-            player["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = 10, ["SPECIAL_Forest"] = 10, ["NIGHTMARE_Forest"] = 1 };
-            context.KeepPlayerDocument(character, player);
-            var dia = context.Currencies.All(context.AccountId, character.Id).Where(c => c.Currency == "DIA").Sum(c => c.Balance);
-            context.ChangeCurrency("DIA", context.Attributes.Number("dia") - dia);
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     private readonly ManualServerClock _clock = new(TuesdayNoon);
     private readonly Func<DateTime> _clientClock = Game.Net.Backend.ServerTime.UtcNow;
     private readonly EndScreenPreview _preview = new();
@@ -48,7 +26,7 @@ public sealed class WeekdayDungeonMenuTests : IDisposable
     {
         // The client reads the server's day from the same clock, so the day's greeting is claimed once.
         Game.Net.Backend.ServerTime.UtcNow = () => _clock.UtcNow.UtcDateTime;
-        _world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language).RealServer([new Progress()], _clock).MainScene().Start();
+        _world = TestWorld.Build().WithTables().Language(EndScreenPreview.Language).RealServer(clock: _clock).MainScene().Start();
         BuffIconTemplates.Register();
         Game.Scenes.StageScene.Register();
         SetProgress(level: 8, vip: 5, dia: 300);
@@ -74,8 +52,15 @@ public sealed class WeekdayDungeonMenuTests : IDisposable
         _preview.Dispose();
     }
 
+    /// <summary>The hero's level, VIP level and dia, and Forest cleared in every degree (ELITE's tenth stage, NIGHTMARE's first).</summary>
     internal static void SetProgress(TestWorld world, int level, int vip, long dia) =>
-        world.Store.SetDataManagerData(world.SendOk(new BackendEvent(Progress.Event).Set("level", level).Set("vip", vip).Set("dia", dia)).Element);
+        world.Shape(new CharacterShape
+        {
+            Level = level,
+            Vip = vip,
+            Goods = { ["DIA"] = dia },
+            Clears = { ["GENERAL_Forest"] = 10, ["SPECIAL_Forest"] = 10, ["NIGHTMARE_Forest"] = 1 },
+        });
 
     private void SetProgress(int level, int vip, long dia) => SetProgress(_world, level, vip, dia);
 
@@ -107,7 +92,7 @@ public sealed class WeekdayDungeonMenuTests : IDisposable
         Assert.Equal(1, menu.rewardSlot.Count(s => s.ActiveSelf));
         Assert.True(menu.startBtn!.GameObject.ActiveSelf);
         Assert.False(menu.buyBtn!.GameObject.ActiveSelf);
-        Assert.Equal("SET_GRAVEWARDEN", menu.server!.GetString("todayFreeEquipSetName"));
+        Assert.Equal("SET_GRAVEWARDEN", menu.server!.todayFreeEquipSetName);
         var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, L("DAYDUNGEON_PLAYER_POWERPOINT"),
             menu.setPower.toDefaultComma(), _world.Store.getEquipmentPower().toDefaultComma());
         Assert.Equal(expected, menu.setPowerText!.Value);
@@ -172,7 +157,7 @@ public sealed class WeekdayDungeonMenuTests : IDisposable
         Assert.Equal(3, menu.currentSelectStageNum);
         Assert.False(menu.nextLevelBtn!.GameObject.ActiveSelf);
         Assert.Equal(4, menu.rewardSlot.Count(s => s.ActiveSelf));
-        Assert.Equal("DAY_TUE_4", menu.curDungeonData!.GetString("dungeonId"));
+        Assert.Equal("DAY_TUE_4", menu.curDungeonData!.dungeonId);
         menu.preLevelBtn.OnClick.Invoke();
         menu.preLevelBtn.OnClick.Invoke();
         Assert.Equal(2, menu.rewardSlot.Count(s => s.ActiveSelf));

@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Text.Json;
 using Game.Content;
 using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
+using Protocol.Answers;
 using Game.Tests.Shell;
 using Game.Tests.World;
 using Shared.Rules;
@@ -21,7 +23,7 @@ public sealed class WeekdayMenuRulesTests
         }).Scripted().MainScene().Start());
 
     /// <summary>An answer of GET_DAILY_DUNGEON_INFO's shape for <paramref name="day"/>'s four grades.</summary>
-    private static BackendData Answer(string day = "Tue", int played = 0, int max = 3, int possible = 0, int bought = 0, string set = "SET_GRAVEWARDEN", int grades = 4)
+    private static GetDailyDungeonInfoAnswer Answer(string day = "Tue", int played = 0, int max = 3, int possible = 0, int bought = 0, string set = "SET_GRAVEWARDEN", int grades = 4)
     {
         var reward = day switch
         {
@@ -33,13 +35,13 @@ public sealed class WeekdayMenuRulesTests
         // Listed from the highest grade down: the menu sorts them.
         var rows = Enumerable.Range(1, grades).Reverse().Select(g =>
             $$"""{"day":"{{day}}","grade":{{g}},"monsterPower":{{g * 1000}},"rewardId":"{{reward}}","dungeonId":"DAY_{{day.ToUpperInvariant()}}_{{g}}"}""");
-        return BackendData.Parse($$"""
+        return JsonSerializer.Deserialize<GetDailyDungeonInfoAnswer>($$"""
             {"todayDungeonInfo":[{{string.Join(",", rows)}}],"todayFreeEquipSetName":"{{set}}","alreadyPlayCount":{{played}},
              "maxPlayCount":{{max}},"possibleVipBuyCount":{{possible}},"alreadyBuyCount":{{bought}}}
-            """);
+            """, GameJson.Records)!;
     }
 
-    private static DailyAdventure_Menu Fill(MainSceneFixture main, BackendData answer)
+    private static DailyAdventure_Menu Fill(MainSceneFixture main, GetDailyDungeonInfoAnswer answer)
     {
         var menu = main.Gm.dailyAdventureMenu!;
         menu.GameObject.SetActive(true);
@@ -165,7 +167,7 @@ public sealed class WeekdayMenuRulesTests
         menu.currentSelectStageNum = 3;
         Fill(main, Answer(grades: 2));
         Assert.Equal(1, menu.currentSelectStageNum);
-        Assert.Equal("DAY_TUE_2", menu.curDungeonData!.GetString("dungeonId"));
+        Assert.Equal("DAY_TUE_2", menu.curDungeonData!.dungeonId);
         menu.nextLevelBtn!.OnClick.Invoke();
         Assert.Equal(1, menu.currentSelectStageNum);
 

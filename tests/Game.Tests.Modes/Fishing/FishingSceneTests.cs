@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -9,8 +8,6 @@ using Game.Net.Backend;
 using Game.Scenes;
 using Game.Shell;
 using Game.Tests.World;
-using Server.Features.Players;
-using Server.Handlers;
 
 namespace Game.Tests.Fishing;
 
@@ -19,29 +16,11 @@ public sealed class FishingSceneTests : IDisposable
 {
     private const int Price = 500;
 
-    /// <summary>Clears Forest's general degree to 8 (fishing opens) and sets the gold the test names.</summary>
-    private sealed class PondSetUp : IServerFeature
-    {
-        public const string Event = "TEST_POND";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Event, context =>
-        {
-            var character = context.Character();
-            var player = context.PlayerDocument(character);
-            player["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = 8 };
-            context.KeepPlayerDocument(character, player);
-            var gold = context.Attributes.Number("gold");
-            var now = context.Record(character).gold;
-            context.ChangeCurrency("GOLD", gold - now);
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     private readonly TestWorld _world;
 
     public FishingSceneTests()
     {
-        _world = TestWorld.Build().WithTables().RealServer([new PondSetUp()]).Start();
+        _world = TestWorld.Build().WithTables().RealServer().Start();
         FishingScene.Register();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("FISHING_PREVIEW")))
         {
@@ -59,8 +38,10 @@ public sealed class FishingSceneTests : IDisposable
         }
     }
 
-    private void SetGold(long gold) =>
-        _world.Store.SetDataManagerData(_world.SendOk(new BackendEvent(PondSetUp.Event).Set("gold", gold)).Element);
+    /// <summary>Forest's general stages cleared to 8 (the pond open) and <paramref name="gold"/> to cast with.</summary>
+    private static CharacterShape Pond(long gold) => new() { Clears = { ["GENERAL_Forest"] = 8 }, Goods = { ["GOLD"] = gold } };
+
+    private void SetGold(long gold) => _world.Shape(Pond(gold));
 
     /// <summary>From the hub's fishing building into the scene; the bite wait made short so the test runs quick.</summary>
     private FishingManager Enter(long gold = 10_500, int biteSeconds = 1, string? language = null)
@@ -265,7 +246,7 @@ public sealed class FishingSceneTests : IDisposable
     {
         var manager = Enter(gold: 10_500, biteSeconds: 0);
         // The server holds less than the client believes: the cast is refused there.
-        _world.SendOk(new BackendEvent(PondSetUp.Event).Set("gold", 100));
+        _world.Shape(Pond(100), tellClient: false);
         Assert.Equal(10_500, _world.Character.gold);
         manager.PlayFishing();
         Assert.True(_world.StepUntil(() => GaugeRuns(manager), 300));

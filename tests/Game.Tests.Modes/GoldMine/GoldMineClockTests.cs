@@ -38,7 +38,7 @@ public sealed class GoldMineClockTests
     [InlineData("{\"result\":{\"userLevel\":30,\"manojaCount\":2}}", 27_000)]
     public void The_amount_is_the_servers_or_the_level_formula(string json, long amount)
     {
-        Assert.Equal(amount, GoldMineClock.Amount(BackendData.Parse(json)));
+        Assert.Equal(amount, GoldMineClock.Amount(System.Text.Json.JsonSerializer.Deserialize<Protocol.Answers.GetMiningInfoAnswer>(json, Game.Core.GameJson.Records)!));
         Assert.Equal("(+" + amount.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture) + "G)", GoldMineClock.AmountText(amount));
     }
 

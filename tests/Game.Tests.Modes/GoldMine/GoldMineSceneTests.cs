@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -10,8 +9,6 @@ using Game.Net.Backend;
 using Game.Scenes;
 using Game.Shell;
 using Game.Tests.World;
-using Server.Features.Players;
-using Server.Handlers;
 using ManualServerClock = Server.Time.ManualServerClock;
 using ServerTime = Game.Net.Backend.ServerTime;
 
@@ -22,31 +19,16 @@ public sealed class GoldMineSceneTests : IDisposable
 {
     private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero); // 12:00 server time
 
-    /// <summary>Clears the general degree of Forest to 10 and of plateau to 5 for the session's character.</summary>
-    private sealed class MineClears : IServerFeature
-    {
-        public const string Event = "TEST_MINE_CLEARS";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Event, context =>
-        {
-            var character = context.Character();
-            var player = context.PlayerDocument(character);
-            player["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = 10, ["GENERAL_plateau"] = 5 };
-            context.KeepPlayerDocument(character, player);
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     private readonly ManualServerClock _clock = new(Noon);
     private readonly Func<DateTime> _clientClock = ServerTime.UtcNow;
     private readonly TestWorld _world;
 
     public GoldMineSceneTests()
     {
-        _world = TestWorld.Build().WithTables().RealServer([new MineClears()], _clock).Start();
+        _world = TestWorld.Build().WithTables().RealServer(clock: _clock).Start();
         ServerTime.UtcNow = () => _clock.UtcNow.UtcDateTime;
-        var merged = _world.SendOk(new BackendEvent(MineClears.Event));
-        _world.Store.SetDataManagerData(merged.Element);
+        // The general degree of Forest cleared to 10 and of plateau to 5.
+        _world.Shape(new CharacterShape { Clears = { ["GENERAL_Forest"] = 10, ["GENERAL_plateau"] = 5 } });
         GoldScene.Register();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("GOLDMINE_PREVIEW")))
         {

@@ -1,7 +1,5 @@
 using Game.Net.Backend;
 using Game.Tests.World;
-using Server.Features.Players;
-using Server.Handlers;
 using Shared.Rules;
 
 namespace Game.Tests.RankedModes;
@@ -12,22 +10,6 @@ namespace Game.Tests.RankedModes;
 /// </summary>
 public sealed class ExtraEntryTests
 {
-    /// <summary>Opens every ranked mode (level 30) at the VIP level asked for, with dia for every entry.</summary>
-    private sealed class VipFeature : IServerFeature
-    {
-        public const string Key = "TEST_SET_VIP";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Key, context =>
-        {
-            var (character, player) = CharacterSettle.Run(context);
-            player["level"] = 30;
-            player["vip"] = context.Attributes.Number("vip");
-            context.ChangeCurrency("DIA", 10_000);
-            context.KeepPlayerDocument(character, player);
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     // Allowance (the VIP rows give 0 to 3) × plays left × bought: the buy button shows only with no
     // play left and fewer extra entries bought today than the VIP row allows.
     public static TheoryData<int, int, int, bool?> ButtonCases()
@@ -66,8 +48,9 @@ public sealed class ExtraEntryTests
     [InlineData(5, 3)]
     public void At_each_vip_level_the_menu_offers_as_many_entries_as_the_server_sells(int vip, int allowed)
     {
-        using var world = TestWorld.Build().WithTables().RealServer([new VipFeature()]).Start();
-        world.Store.SetDataManagerData(world.SendOk(new BackendEvent(VipFeature.Key).Set("vip", vip)).Element);
+        // Every ranked mode open (level 30) at the VIP level asked for, with dia for every entry.
+        using var world = TestWorld.Build().WithTables().RealServer()
+            .Character(new CharacterShape { Level = 30, Vip = vip, Goods = { ["DIA"] = 10_000 } }).Start();
         world.LoadMainScene();
         var menu = world.Gm.doppleGangerMenu!;
         menu.isActive(true);

@@ -5,8 +5,6 @@ using Game.Net.Backend;
 using Game.Scenes;
 using Game.Scenes.Templates;
 using Game.Tests.World;
-using Server.Features.Players;
-using Server.Handlers;
 
 namespace Game.Tests.RankedModes;
 
@@ -16,21 +14,6 @@ namespace Game.Tests.RankedModes;
 /// </summary>
 public sealed class RankedBattleWalkTests
 {
-    /// <summary>Raises the character to level 30, where every ranked mode is open, and VIP 5 (three extra entries a mode).</summary>
-    private sealed class RaiseFeature : IServerFeature
-    {
-        public const string Raise = "TEST_RAISE_TO_30";
-
-        public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(Raise, context =>
-        {
-            var (character, player) = CharacterSettle.Run(context);
-            player["level"] = 30;
-            player["vip"] = 5;
-            context.KeepPlayerDocument(character, player);
-            return context.AnswerWithRecord(character);
-        });
-    }
-
     /// <summary>Opens the mode's menu ("buddy" or "boss") with its three plays and starts its battle.</summary>
     private static BattleManager EnterBattle(TestWorld world, string kind)
     {
@@ -44,8 +27,8 @@ public sealed class RankedBattleWalkTests
 
     private static TestWorld Hub()
     {
-        var world = TestWorld.Build().WithTables().RealServer([new RaiseFeature()]).Start();
-        world.Store.SetDataManagerData(world.SendOk(new BackendEvent(RaiseFeature.Raise)).Element);
+        // Level 30, where every ranked mode is open, and VIP 5 (three extra entries a mode).
+        var world = TestWorld.Build().WithTables().RealServer().Character(new CharacterShape { Level = 30, Vip = 5 }).Start();
         world.LoadMainScene();
         BuffIconTemplates.Register();
         StageScene.Register();

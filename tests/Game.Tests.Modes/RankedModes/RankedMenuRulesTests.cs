@@ -84,10 +84,10 @@ public sealed class RankedMenuRulesTests
         Assert.Equal(L("HIGH_RANKING"), menu.topRankText!.Value);
     }
 
-    private static BackendData Ranking(params (int Rank, int Level, string Name, int Score)[] rows) => BackendData.From(new
+    private static Protocol.Answers.RankingData Ranking(params (int Rank, int Level, string Name, int Score)[] rows) => new()
     {
-        data = rows.Select(r => new { rank = r.Rank, level = r.Level, playerName = r.Name, score = r.Score }).ToArray(),
-    });
+        data = [.. rows.Select(r => new Protocol.Answers.RankingRow { rank = r.Rank, level = r.Level, playerName = r.Name, score = r.Score })],
+    };
 
     [Fact]
     public void Rows_are_made_once_reused_and_hidden_beyond_a_shorter_answer()

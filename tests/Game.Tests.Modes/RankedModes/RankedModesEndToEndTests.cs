@@ -30,7 +30,7 @@ public sealed class RankedModesEndToEndTests
             Game.Art.ArtRankedModes.Install();
         }
 
-        using var server = TestServer.Start([new RaiseCharacterFeature()]);
+        using var server = InProcessServer.Start([new RaiseCharacterFeature()]);
         using var fixture = new MainSceneFixture(load: false);
         var client = server.NewClient();
         GS.Instance = client;
@@ -59,7 +59,7 @@ public sealed class RankedModesEndToEndTests
             var buddy = gm.buddyAdventureMenu!;
             buddy.isActive(true);
             Assert.True(Lockstep.Until(fixture.Host, () => buddy.buddyDungeonInfo is not null), "no companion dungeon answer");
-            var todayId = buddy.buddyDungeonInfo!.GetData("todayBuddyDungeonData")!.GetString("buddyId")!;
+            var todayId = buddy.buddyDungeonInfo!.todayBuddyDungeonData.buddyId!;
             var row = fixture.Store._BuddyMetaLists.First(r => r.buddyId == todayId);
             Assert.Equal(L(todayId), buddy.todayBuddy!.Value);
             Assert.Equal(BuddyAdventure_Menu.CardBack(row.rare), buddy.cardBackImage!.SpriteName);

@@ -15,7 +15,7 @@ public sealed class NightPushConsentTests
     [Fact]
     public void A_Korean_device_is_asked_once_its_switch_is_what_creation_sends_and_the_stored_refusal_is_sent_later()
     {
-        using var server = TestServer.Start();
+        using var server = InProcessServer.Start();
         using var flow = TitleFlow.Launch(server, new MemoryPreferenceBackend(),
             () => PlatformServices.Device = new DeviceInfo("korean-device-1", SystemLanguage.Korean, "1.0.0"));
         var host = flow.Host;

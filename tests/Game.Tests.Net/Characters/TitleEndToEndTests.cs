@@ -48,7 +48,7 @@ public sealed class TitleEndToEndTests
     [Fact]
     public void A_new_guest_picks_a_server_creates_a_character_sees_rankers_and_reaches_the_main_scene_once()
     {
-        using var server = TestServer.Start();
+        using var server = InProcessServer.Start();
         var preferences = new MemoryPreferenceBackend();
         string createdOn;
 

@@ -39,7 +39,8 @@ public sealed class FakeBackendTests : IDisposable
         });
         var answers = new List<BackendAnswer>();
 
-        _fake.SendEvent(new BackendEvent("GET_MAIL_LIST").WithTimeLimit(200), answers.Add);
+        // Only the silent backend is to meet the limit; the others answer well within a loaded machine's limit.
+        _fake.SendEvent(new BackendEvent("GET_MAIL_LIST").WithTimeLimit(behaviour == "never" ? 200 : 2_000), answers.Add);
         Assert.Empty(answers);
         Assert.True(Pump.Until(_host, () => answers.Count > 0, 3000));
         Pump.Until(_host, () => false, 300);

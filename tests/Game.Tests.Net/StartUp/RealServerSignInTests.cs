@@ -19,7 +19,7 @@ public sealed class RealServerSignInTests
     [Fact]
     public void A_guest_signs_in_on_the_real_server_and_the_server_data_tables_and_assets_come_in()
     {
-        using var server = TestServer.Start();
+        using var server = InProcessServer.Start();
         using var cache = new TempFolder();
         using var host = new HeadlessHost();
         PlayerPrefs.Backend = new MemoryPreferenceBackend();

@@ -16,7 +16,7 @@ public sealed class RecordFieldTests
     [Fact]
     public async Task Start_up_and_login_answers_send_every_field_of_the_shared_records()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("records");
         var created = (await client.CreateAsync("1")).Data.GetProperty("addNewData");
         server.Host.Database.Transaction(db =>

@@ -47,7 +47,7 @@ internal static partial class RecordedPlay
     private static async Task<IReadOnlyDictionary<string, string>> PlayAsync()
     {
         var clock = new ManualServerClock(Start);
-        await using var server = await TestServer.StartAsync(clock: clock, preview: true, random: new SeededServerRandom(47),
+        await using var server = await LoopbackServer.StartAsync(clock: clock, preview: true, random: new SeededServerRandom(47),
             settings: s => s.StoreStandInKey = StoreKey);
         await using var client = await server.SignedInAsync("recorded-play");
         var play = new Play(server, client, clock);
@@ -55,7 +55,7 @@ internal static partial class RecordedPlay
         return play.Answers;
     }
 
-    private sealed class Play(TestServer server, TestClient client, ManualServerClock clock)
+    private sealed class Play(LoopbackServer server, TestClient client, ManualServerClock clock)
     {
         private readonly Dictionary<string, string> _guids = new(StringComparer.Ordinal);
         private readonly Dictionary<string, JsonElement> _seen = new(StringComparer.Ordinal);

@@ -13,7 +13,7 @@ public sealed class ArenaTests
 {
     private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero); // 12:00 server time
 
-    private sealed record Arena(TestServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
+    private sealed record Arena(LoopbackServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
     {
         public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
 
@@ -38,7 +38,7 @@ public sealed class ArenaTests
     private static async Task<Arena> OpenAsync(Action<Server.Settings.ServerSettings>? settings = null)
     {
         var clock = new ManualServerClock(Noon);
-        var server = await TestServer.StartAsync(clock: clock, settings: settings);
+        var server = await LoopbackServer.StartAsync(clock: clock, settings: settings);
         var client = await server.SignedInAsync("arena-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;

@@ -18,7 +18,7 @@ public sealed class BagTests
 
     private static async Task<Playing> PlayingAsync(string owned, params (string Item, long Count)[] balances)
     {
-        var server = await TestServer.StartAsync(random: new Server.Time.SeededServerRandom(11));
+        var server = await LoopbackServer.StartAsync(random: new Server.Time.SeededServerRandom(11));
         var client = await server.SignedInAsync("bag-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         var p = new Playing(server, client, start.GetProperty("playerId").GetString()!);

@@ -13,7 +13,7 @@ public sealed class StageBattleTests
     private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero); // 12:00 server time
 
     /// <summary>What a refusal must leave untouched: every balance, the ledger, the owned items and the record.</summary>
-    private static string Snapshot(TestServer server, string playerId) =>
+    private static string Snapshot(LoopbackServer server, string playerId) =>
         server.Host.Database.Exclusive(db =>
         {
             var id = long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture);
@@ -25,15 +25,15 @@ public sealed class StageBattleTests
             return $"{balances}|{ledger}|{new EquipmentItems(db).OfCharacter(id).Count}|{player["stageClearInfo"]!.ToJsonString()}|{player["dailySpecialStagePlay"]?.ToJsonString()}|{player["dailyNightmareStagePlay"]?.ToJsonString()}|{player["exp"]}";
         });
 
-    private static async Task<(TestServer Server, TestClient Client, string PlayerId)> PlayingAsync(ManualServerClock? clock = null, IServerRandom? random = null)
+    private static async Task<(LoopbackServer Server, TestClient Client, string PlayerId)> PlayingAsync(ManualServerClock? clock = null, IServerRandom? random = null)
     {
-        var server = await TestServer.StartAsync(clock: clock ?? new ManualServerClock(Noon), random: random);
+        var server = await LoopbackServer.StartAsync(clock: clock ?? new ManualServerClock(Noon), random: random);
         var client = await server.SignedInAsync("stage-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         return (server, client, start.GetProperty("playerId").GetString()!);
     }
 
-    private static void SetRecord(TestServer server, string playerId, params (string Key, int Value)[] record) =>
+    private static void SetRecord(LoopbackServer server, string playerId, params (string Key, int Value)[] record) =>
         server.EditDocument(playerId, document =>
         {
             var info = new JsonObject();
@@ -251,7 +251,7 @@ public sealed class StageBattleTests
     public async Task A_trade_event_point_moves_by_one_per_kept_clear_only()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock: clock, settings: s =>
+        await using var server = await LoopbackServer.StartAsync(clock: clock, settings: s =>
         {
             s.DefaultData["adventureEventOnOff"] = true;
             s.DefaultData["adventureEventEndDate"] = "2027-01-01T00:00:00";

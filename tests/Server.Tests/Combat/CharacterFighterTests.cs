@@ -12,7 +12,7 @@ public sealed class CharacterFighterTests
     [Fact]
     public async Task A_stored_character_is_built_from_its_worn_items_at_their_enhance_level_and_its_owned_companions()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         var client = await server.SignedInAsync("fighter-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;

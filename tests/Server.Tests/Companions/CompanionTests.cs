@@ -14,7 +14,7 @@ public sealed class CompanionTests
 
     private static async Task<Playing> PlayingAsync(int shards, string owned = "", string left = "", string right = "")
     {
-        var server = await TestServer.StartAsync();
+        var server = await LoopbackServer.StartAsync();
         var client = await server.SignedInAsync("buddy-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         var p = new Playing(server, client, start.GetProperty("playerId").GetString()!);

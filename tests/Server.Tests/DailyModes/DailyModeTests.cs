@@ -15,7 +15,7 @@ public sealed class DailyModeTests
     // 2026-03-10 12:00 server time (UTC+9).
     private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero);
 
-    private sealed record Player(TestServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
+    private sealed record Player(LoopbackServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
     {
         public Task<Received> Send(string eventKey, object? attributes = null, string? id = null) =>
             Client.EventAsync(eventKey, attributes ?? new { serverId = "1" }, id);
@@ -35,7 +35,7 @@ public sealed class DailyModeTests
     private static async Task<Player> OpenAsync(Action<Server.Settings.ServerSettings>? settings = null)
     {
         var clock = new ManualServerClock(Noon);
-        var server = await TestServer.StartAsync(clock: clock, settings: settings);
+        var server = await LoopbackServer.StartAsync(clock: clock, settings: settings);
         var client = await server.SignedInAsync("daily-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync("Ranked");
         var playerId = start.GetProperty("playerId").GetString()!;
@@ -251,7 +251,7 @@ public sealed class DailyModeTests
     [Fact]
     public async Task Equal_scores_share_a_rank_and_the_earlier_stands_first()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         var t0 = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
         var top = server.Host.Database.Transaction(db =>
         {
@@ -289,12 +289,12 @@ public sealed class DailyModeTests
         var folder = Path.Combine(Path.GetTempPath(), "ashen-rivals-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using (var first = await TestServer.StartAsync(folder: folder, keepFolder: true))
+            await using (var first = await LoopbackServer.StartAsync(folder: folder, keepFolder: true))
             {
                 Assert.Equal((60, 60, 0), Counts(first));
             }
 
-            await using var again = await TestServer.StartAsync(folder: folder, keepFolder: true);
+            await using var again = await LoopbackServer.StartAsync(folder: folder, keepFolder: true);
             Assert.Equal((60, 60, 0), Counts(again));
             var (lowest, highest, worn, companions) = again.Host.Database.Exclusive(db =>
             {
@@ -313,7 +313,7 @@ public sealed class DailyModeTests
             Directory.Delete(folder, recursive: true);
         }
 
-        static (long, long, long) Counts(TestServer server) => server.Host.Database.Exclusive(db => (
+        static (long, long, long) Counts(LoopbackServer server) => server.Host.Database.Exclusive(db => (
             db.ScalarLong("SELECT COUNT(*) FROM leaderboards WHERE board = 'BUDDY_DUNGEON' AND server_id = '1'") ?? 0,
             db.ScalarLong("SELECT COUNT(*) FROM leaderboards WHERE board = 'WORLD_BOSS' AND server_id = '2'") ?? 0,
             db.ScalarLong("SELECT COUNT(*) FROM leaderboards WHERE server_id = '3'") ?? 0));

@@ -15,7 +15,7 @@ public sealed class ScoreCeilingTests
     /// <summary>A level-20 character as created, or a level-40 one wearing enhanced grade-5 pieces with two grade-7 companions placed.</summary>
     private static async Task<Playing> OpenAsync(bool strong, Action<Server.Settings.ServerSettings>? settings = null)
     {
-        var server = await TestServer.StartAsync(clock: new ManualServerClock(Noon), settings: settings);
+        var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon), settings: settings);
         var client = await server.SignedInAsync("ceiling-" + Guid.NewGuid().ToString("N"));
         var playerId = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
         var playing = new Playing(server, client, playerId);

@@ -18,7 +18,7 @@ public sealed class WeekdayDungeonTests
 
     private const string Buy = "VIP_BUY_CONTENT_COUNT";
 
-    private sealed record Player(TestServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
+    private sealed record Player(LoopbackServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
     {
         public Task<Received> Send(string eventKey, object? attributes = null, string? id = null) =>
             Client.EventAsync(eventKey, attributes ?? new { serverId = "1" }, id);
@@ -41,7 +41,7 @@ public sealed class WeekdayDungeonTests
     private static async Task<Player> OpenAsync(DateTimeOffset? at = null, int level = 20, int vip = 0)
     {
         var clock = new ManualServerClock(at ?? TuesdayNoon);
-        var server = await TestServer.StartAsync(clock: clock);
+        var server = await LoopbackServer.StartAsync(clock: clock);
         var client = await server.SignedInAsync("weekday-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync("Weekday");
         var playerId = start.GetProperty("playerId").GetString()!;

@@ -10,7 +10,7 @@ public sealed class DeveloperFeatureTests
 {
     private const string Refusal = "developer events are refused on this server";
 
-    private static (int Items, int LedgerRows) Holdings(TestServer server, string playerId) =>
+    private static (int Items, int LedgerRows) Holdings(LoopbackServer server, string playerId) =>
         server.Host.Database.Exclusive(db =>
         {
             var id = long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture);
@@ -23,7 +23,7 @@ public sealed class DeveloperFeatureTests
     [Fact]
     public async Task A_server_not_in_preview_mode_refuses_every_developer_event_and_changes_nothing()
     {
-        await using var server = await TestServer.StartAsync(preview: false);
+        await using var server = await LoopbackServer.StartAsync(preview: false);
         await using var client = await server.SignedInAsync("not-preview");
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;
@@ -64,7 +64,7 @@ public sealed class DeveloperFeatureTests
     [MemberData(nameof(Grants))]
     public async Task A_preview_server_grants_an_item_by_its_kind_and_refuses_what_is_out_of_bounds(string itemId, long count, string? refusal)
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("grant");
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;
@@ -118,7 +118,7 @@ public sealed class DeveloperFeatureTests
     [Fact]
     public async Task A_replayed_grant_is_applied_once()
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("replayed-grant");
         var start = await client.PlayingAsync();
 
@@ -139,7 +139,7 @@ public sealed class DeveloperFeatureTests
     [Fact]
     public async Task Experience_raises_levels_by_the_level_table_paying_each_level_and_naming_what_it_opens()
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("experience");
         var start = await client.PlayingAsync();
         var tables = PlayerEvents.Tables.Value;
@@ -170,7 +170,7 @@ public sealed class DeveloperFeatureTests
     [Fact]
     public async Task At_the_top_level_experience_stops_at_what_the_level_needs()
     {
-        await using var server = await TestServer.StartAsync(preview: true, settings: s => s.DefaultData["maxLevel"] = 5);
+        await using var server = await LoopbackServer.StartAsync(preview: true, settings: s => s.DefaultData["maxLevel"] = 5);
         await using var client = await server.SignedInAsync("top-level");
         var start = await client.PlayingAsync();
         server.EditDocument(start.GetProperty("playerId").GetString()!, d => d["level"] = 4);
@@ -187,7 +187,7 @@ public sealed class DeveloperFeatureTests
     [Fact]
     public async Task All_equipment_gives_one_of_every_row_and_the_content_count_reset_empties_todays_plays()
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("all-equipment");
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;

@@ -15,7 +15,7 @@ public sealed class UnlockAndPurchaseTests
 
     private static async Task<Playing> OpenAsync(int level, int forest)
     {
-        var server = await TestServer.StartAsync(clock: new ManualServerClock(Noon));
+        var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon));
         var client = await server.SignedInAsync("unlock-" + Guid.NewGuid().ToString("N"));
         var playerId = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
         server.EditDocument(playerId, d =>

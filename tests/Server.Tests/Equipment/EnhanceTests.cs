@@ -203,7 +203,7 @@ public sealed class EnhanceTests
     {
         var row = PlayerEvents.Tables.Value.Table<Design.EquipmentRow>().Find("HELMET_G2")!;
         var level = row.enhanceGoldCountList.Count;
-        await using var capped = await TestServer.StartAsync(settings: s => s.DefaultData["equipmentMaxEnhanceLevel"] = level + 5);
+        await using var capped = await LoopbackServer.StartAsync(settings: s => s.DefaultData["equipmentMaxEnhanceLevel"] = level + 5);
         await using var client = await capped.SignedInAsync("enhance-row");
         var playerId = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
         var q = new EquipmentPlayer(capped, client, playerId);

@@ -10,13 +10,13 @@ namespace Server.Tests.Equipment;
 /// A signed-in character on a real server, with the means to hand it items directly and to read
 /// back its items, balances and both ledgers (what a refused operation must leave untouched).
 /// </summary>
-internal sealed record EquipmentPlayer(TestServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
+internal sealed record EquipmentPlayer(LoopbackServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
 {
     public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
 
     public static async Task<EquipmentPlayer> StartAsync(IServerRandom? random = null, Action<ServerSettings>? settings = null)
     {
-        var server = await TestServer.StartAsync(random: random, settings: settings);
+        var server = await LoopbackServer.StartAsync(random: random, settings: settings);
         var client = await server.SignedInAsync("equipment-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         return new EquipmentPlayer(server, client, start.GetProperty("playerId").GetString()!);

@@ -12,9 +12,9 @@ public sealed class EquipmentRulesTests
 {
     private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero);
 
-    private static async Task<(TestServer Server, TestClient Client, string PlayerId)> PlayingAsync()
+    private static async Task<(LoopbackServer Server, TestClient Client, string PlayerId)> PlayingAsync()
     {
-        var server = await TestServer.StartAsync(clock: new ManualServerClock(Noon));
+        var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon));
         var client = await server.SignedInAsync("equip-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         return (server, client, start.GetProperty("playerId").GetString()!);
@@ -22,15 +22,15 @@ public sealed class EquipmentRulesTests
 
     private static long Id(string playerId) => long.Parse(playerId, CultureInfo.InvariantCulture);
 
-    private static string Give(TestServer server, string playerId, string itemId, string parts) =>
+    private static string Give(LoopbackServer server, string playerId, string itemId, string parts) =>
         server.Host.Database.Transaction(db => new EquipmentItems(db).Add(Id(playerId), itemId, parts, Noon).Guid);
 
     /// <summary>The items table of the character as one text: guid, item, worn and lock of each row.</summary>
-    private static string Items(TestServer server, string playerId) =>
+    private static string Items(LoopbackServer server, string playerId) =>
         server.Host.Database.Exclusive(db => string.Join(";",
             new EquipmentItems(db).OfCharacter(Id(playerId)).Select(i => $"{i.Guid}:{i.ItemId}:{i.Worn}:{i.IsLock}")));
 
-    private static void SetClear(TestServer server, string playerId, int forestStage) =>
+    private static void SetClear(LoopbackServer server, string playerId, int forestStage) =>
         server.EditDocument(playerId, d => d["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = forestStage });
 
     private static Task<Received> EquipAsync(TestClient client, string parts, string guid) =>

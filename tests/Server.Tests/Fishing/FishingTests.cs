@@ -18,7 +18,7 @@ public sealed class FishingTests
     /// <summary>The shortest honest cast with the shipped settings: the 3 s bite wait and the gauge's 400 ms.</summary>
     private static readonly TimeSpan Shortest = TimeSpan.FromMilliseconds(3_400);
 
-    private sealed record Pond(TestServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
+    private sealed record Pond(LoopbackServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
     {
         public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
 
@@ -66,7 +66,7 @@ public sealed class FishingTests
     private static async Task<Pond> OpenAsync(int forest = 8)
     {
         var clock = new ManualServerClock(new DateTimeOffset(2026, 3, 10, 3, 0, 0, TimeSpan.Zero));
-        var server = await TestServer.StartAsync(clock: clock);
+        var server = await LoopbackServer.StartAsync(clock: clock);
         var client = await server.SignedInAsync("pond-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;

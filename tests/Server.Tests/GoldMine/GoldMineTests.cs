@@ -12,7 +12,7 @@ public sealed class GoldMineTests
 {
     private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero); // 12:00 server time
 
-    private sealed record Mine(TestServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
+    private sealed record Mine(LoopbackServer Server, TestClient Client, string PlayerId, ManualServerClock Clock) : IAsyncDisposable
     {
         public Task<Received> Send(string eventKey, string? id = null) =>
             Client.EventAsync(eventKey, new { serverId = "1" }, id, durable: eventKey == GoldMineFeature.Reduce);
@@ -27,7 +27,7 @@ public sealed class GoldMineTests
     private static async Task<Mine> OpenAsync(int level = 30, params (string Key, int Value)[] cleared)
     {
         var clock = new ManualServerClock(Noon);
-        var server = await TestServer.StartAsync(clock: clock);
+        var server = await LoopbackServer.StartAsync(clock: clock);
         var client = await server.SignedInAsync("mine-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         var playerId = start.GetProperty("playerId").GetString()!;

@@ -19,20 +19,20 @@ internal sealed class GuildEconomyWorld : IAsyncDisposable
 
     private readonly List<TestClient> _clients = new();
 
-    private GuildEconomyWorld(TestServer server, ManualServerClock clock)
+    private GuildEconomyWorld(LoopbackServer server, ManualServerClock clock)
     {
         Server = server;
         Clock = clock;
     }
 
-    public TestServer Server { get; }
+    public LoopbackServer Server { get; }
 
     public ManualServerClock Clock { get; }
 
     public static async Task<GuildEconomyWorld> OpenAsync(bool preview = false)
     {
         var clock = new ManualServerClock(Noon);
-        return new GuildEconomyWorld(await TestServer.StartAsync(clock: clock, preview: preview), clock);
+        return new GuildEconomyWorld(await LoopbackServer.StartAsync(clock: clock, preview: preview), clock);
     }
 
     /// <summary>A new character on server 1, in the guild named, or in no guild when null.</summary>

@@ -22,7 +22,7 @@ public sealed class GuildTests
     {
         private readonly List<TestClient> _clients = new();
 
-        public required TestServer Server { get; init; }
+        public required LoopbackServer Server { get; init; }
 
         public required ManualServerClock Clock { get; init; }
 
@@ -79,7 +79,7 @@ public sealed class GuildTests
     private static async Task<World> OpenAsync(Action<Server.Settings.ServerSettings>? settings = null)
     {
         var clock = new ManualServerClock(Noon);
-        return new World { Server = await TestServer.StartAsync(clock: clock, settings: settings), Clock = clock };
+        return new World { Server = await LoopbackServer.StartAsync(clock: clock, settings: settings), Clock = clock };
     }
 
     private static List<JsonElement> Guilds(Received list) => list.Data.GetProperty("guildList").EnumerateArray().ToList();
@@ -147,38 +147,38 @@ public sealed class GuildTests
     public async Task A_restart_adds_nothing_and_the_same_settings_make_the_same_world()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));
-        string WorldOf(TestServer server) => server.Host.Database.Exclusive(db =>
+        string WorldOf(LoopbackServer server) => server.Host.Database.Exclusive(db =>
             string.Join(";", db.Query("SELECT uuid, name, mark, join_type, experience, ranking_score, notice_title FROM guilds ORDER BY id",
                 r => $"{r.GetString(0)}:{r.GetString(1)}:{r.GetString(2)}:{r.GetString(3)}:{r.GetInt64(4)}:{r.GetInt64(5)}:{r.GetString(6)}"))
             + "|" + string.Join(";", db.Query("SELECT character_id, guild_id FROM guild_members ORDER BY character_id", r => $"{r.GetInt64(0)}:{r.GetInt64(1)}")));
 
         string first;
-        await using (var server = await TestServer.StartAsync(clock: new ManualServerClock(Noon), folder: folder, keepFolder: true))
+        await using (var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon), folder: folder, keepFolder: true))
         {
             first = WorldOf(server);
         }
 
-        await using (var again = await TestServer.StartAsync(clock: new ManualServerClock(Noon.AddDays(1)), folder: folder))
+        await using (var again = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon.AddDays(1)), folder: folder))
         {
             Assert.Equal(first, WorldOf(again));
         }
 
-        await using var fresh = await TestServer.StartAsync(clock: new ManualServerClock(Noon));
+        await using var fresh = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon));
         Assert.Equal(first, WorldOf(fresh));
     }
 
     [Fact]
     public async Task The_title_rankers_and_the_arena_powers_are_the_same_with_the_guild_world_as_without_it()
     {
-        static string Standing(TestServer server) => server.Host.Database.Exclusive(db =>
+        static string Standing(LoopbackServer server) => server.Host.Database.Exclusive(db =>
         {
             var tables = PlayerEvents.Tables.Value;
             var powers = new Characters(db).IdsOnServer("1").Select(id => ArenaFighter.Power(db, tables, server.Host.Settings, id));
             return System.Text.Json.JsonSerializer.Serialize(Rankers.ListOf(db, "1"), global::Protocol.Answers.AnswerJson.Options) + "|" + string.Join(",", powers);
         });
 
-        await using var with = await TestServer.StartAsync(clock: new ManualServerClock(Noon));
-        await using var without = await TestServer.StartAsync(clock: new ManualServerClock(Noon), settings: s =>
+        await using var with = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon));
+        await using var without = await LoopbackServer.StartAsync(clock: new ManualServerClock(Noon), settings: s =>
         {
             foreach (var server in s.GameServers)
             {

@@ -34,7 +34,7 @@ public sealed class ExtremeNumberTests
     [Fact]
     public async Task Every_numeric_attribute_of_every_event_refuses_extreme_values_clearly()
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("extreme-" + Guid.NewGuid().ToString("N"));
         var playerId = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
         // Open every content, so the numbers reach the checks behind the unlocks.

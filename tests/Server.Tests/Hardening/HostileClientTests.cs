@@ -29,7 +29,7 @@ public sealed class HostileClientTests
     [MemberData(nameof(UnreadableTexts))]
     public async Task A_lone_surrogate_in_any_field_is_a_malformed_message_and_the_connection_lives(string field, string message, bool keepsId)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("surrogate-" + field);
 
         var answer = await client.SendRawAsync(message);
@@ -44,7 +44,7 @@ public sealed class HostileClientTests
     [Fact]
     public async Task A_flood_of_read_only_events_leaves_the_remembered_answers_as_they_were()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("reader");
         await client.PlayingAsync();
         var before = Answers(server);
@@ -71,7 +71,7 @@ public sealed class HostileClientTests
     public async Task The_request_bucket_belongs_to_the_account_and_a_reconnect_does_not_refill_it()
     {
         // Nearly no refill: what is taken stays taken for the length of the test.
-        await using var server = await TestServer.StartAsync(rateLimit: new RateLimitSettings(0.001, 4));
+        await using var server = await LoopbackServer.StartAsync(rateLimit: new RateLimitSettings(0.001, 4));
         var client = await server.ConnectAsync();
         var signIn = await client.RequestAsync(new { kind = "auth.device", deviceId = "bucket" });
         var token = signIn.Root.GetProperty("session").GetProperty("token").GetString();
@@ -93,7 +93,7 @@ public sealed class HostileClientTests
     [Fact]
     public async Task Messages_whose_id_cannot_be_read_are_counted_too()
     {
-        await using var server = await TestServer.StartAsync(rateLimit: new RateLimitSettings(0.001, 3));
+        await using var server = await LoopbackServer.StartAsync(rateLimit: new RateLimitSettings(0.001, 3));
         await using var client = await server.ConnectAsync();
 
         var answers = new List<string?>();
@@ -108,7 +108,7 @@ public sealed class HostileClientTests
     [Fact]
     public async Task A_peer_holds_a_bounded_number_of_connections()
     {
-        await using var server = await TestServer.StartAsync(settings: s => s.PeerLimits = s.PeerLimits with { Connections = 3 });
+        await using var server = await LoopbackServer.StartAsync(settings: s => s.PeerLimits = s.PeerLimits with { Connections = 3 });
         var open = new List<TestClient>();
         for (var i = 0; i < 3; i++)
         {
@@ -144,7 +144,7 @@ public sealed class HostileClientTests
     [Fact]
     public async Task Sign_ins_from_one_peer_make_a_bounded_number_of_new_accounts_and_known_ones_still_sign_in()
     {
-        await using var server = await TestServer.StartAsync(settings: s =>
+        await using var server = await LoopbackServer.StartAsync(settings: s =>
             s.PeerLimits = s.PeerLimits with { NewAccounts = new RateLimitSettings(0.001, 3) });
         await using var client = await server.ConnectAsync();
 
@@ -161,7 +161,7 @@ public sealed class HostileClientTests
     [Fact]
     public async Task A_signed_out_session_cannot_be_resumed_and_its_connection_is_signed_out()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.ConnectAsync();
         var signIn = await client.RequestAsync(new { kind = "auth.device", deviceId = "leaving" });
         var token = signIn.Root.GetProperty("session").GetProperty("token").GetString();
@@ -182,7 +182,7 @@ public sealed class HostileClientTests
     public async Task Sessions_idle_past_the_bound_end_and_the_housekeeping_forgets_old_answers_and_ended_sessions()
     {
         var clock = new ManualServerClock(new DateTimeOffset(2025, 5, 1, 3, 0, 0, TimeSpan.Zero));
-        await using var server = await TestServer.StartAsync(clock: clock, settings: s => s.SessionIdle = TimeSpan.FromMinutes(30));
+        await using var server = await LoopbackServer.StartAsync(clock: clock, settings: s => s.SessionIdle = TimeSpan.FromMinutes(30));
         var idle = await server.ConnectAsync();
         var idleToken = (await idle.RequestAsync(new { kind = "auth.device", deviceId = "idle" })).Root.GetProperty("session").GetProperty("token").GetString();
         await idle.EventAsync("DIAG_GRANT", new { currency = "GOLD", amount = 1 });
@@ -223,14 +223,14 @@ public sealed class HostileClientTests
         Assert.True(condition());
     }
 
-    private static string? LastSeen(TestServer server, string deviceId)
+    private static string? LastSeen(LoopbackServer server, string deviceId)
     {
         var account = EventPipelineTests.AccountOf(server, deviceId);
         return server.Host.Database.Exclusive(db => db.ScalarText(
             "SELECT last_seen_at FROM sessions WHERE account_id = @p0 ORDER BY id DESC LIMIT 1", account));
     }
 
-    private static long Answers(TestServer server) =>
+    private static long Answers(LoopbackServer server) =>
         server.Host.Database.Exclusive(db => db.ScalarLong("SELECT COUNT(*) FROM request_answers") ?? 0);
 }
 
@@ -240,7 +240,7 @@ public sealed class ClientTextTests
     [Fact]
     public async Task An_unknown_event_key_is_logged_bounded_and_escaped()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("long-key");
         var key = "EVIL\r\nfail: forged line \u001b[31m" + new string('K', 60_000);
 
@@ -259,7 +259,7 @@ public sealed class ClientTextTests
     [Fact]
     public async Task A_push_token_is_kept_only_as_a_hash()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("pusher");
 
         var answer = await client.RequestAsync(new { kind = "push.register", token = "SECRET-PUSH-TOKEN", os = "FCM" });

@@ -19,7 +19,7 @@ public sealed class HostileEconomyTests
 {
     private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero);
 
-    private static string Snapshot(TestServer server, long id) => server.Host.Database.Exclusive(db =>
+    private static string Snapshot(LoopbackServer server, long id) => server.Host.Database.Exclusive(db =>
     {
         var character = new Characters(db).Get(id)!;
         var currencies = new Currencies(db);
@@ -31,14 +31,14 @@ public sealed class HostileEconomyTests
         return $"{goods}|{ledger}|{items}|{ladder}|{boards}";
     });
 
-    private static long PagesInUse(TestServer server) => server.Host.Database.Exclusive(db =>
+    private static long PagesInUse(LoopbackServer server) => server.Host.Database.Exclusive(db =>
         (db.ScalarLong("PRAGMA page_count") ?? 0) - (db.ScalarLong("PRAGMA freelist_count") ?? 0));
 
     [Fact]
     public async Task The_cases_of_a_hostile_client_are_each_refused_and_change_nothing()
     {
         var clock = new ManualServerClock(Noon);
-        await using var server = await TestServer.StartAsync(clock: clock);
+        await using var server = await LoopbackServer.StartAsync(clock: clock);
         await using var client = await server.SignedInAsync("hostile-" + Guid.NewGuid().ToString("N"));
         var playerId = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
         var id = long.Parse(playerId, CultureInfo.InvariantCulture);

@@ -13,13 +13,13 @@ public sealed class KeptAnswerTests
     private static Task<Received> ToggleAsync(TestClient client, string id) =>
         client.EventAsync(Toggle, new { serverId = "1", notificationType = "push" }, id);
 
-    private static (long Count, long Bytes) Kept(TestServer server) => server.Host.Database.Exclusive(db =>
+    private static (long Count, long Bytes) Kept(LoopbackServer server) => server.Host.Database.Exclusive(db =>
         (db.ScalarLong("SELECT COUNT(*) FROM request_answers") ?? 0, db.ScalarLong("SELECT COALESCE(SUM(LENGTH(answer)), 0) FROM request_answers") ?? 0));
 
     [Fact]
     public async Task A_kept_answer_leaves_the_record_out_and_a_resend_shows_the_first_outcome_with_the_record_of_now()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("kept-" + Guid.NewGuid().ToString("N"));
         await client.PlayingAsync();
         var first = await ToggleAsync(client, "toggle-1");
@@ -45,7 +45,7 @@ public sealed class KeptAnswerTests
     [Fact]
     public async Task An_account_keeps_only_its_newest_answers_and_a_resend_among_them_is_applied_once()
     {
-        await using var server = await TestServer.StartAsync(settings: s => s.RequestAnswersPerAccount = 64);
+        await using var server = await LoopbackServer.StartAsync(settings: s => s.RequestAnswersPerAccount = 64);
         await using var client = await server.SignedInAsync("bound-" + Guid.NewGuid().ToString("N"));
         await client.PlayingAsync();
         await using var other = await server.SignedInAsync("bound-other-" + Guid.NewGuid().ToString("N"));

@@ -17,7 +17,7 @@ public sealed class LoadTests(ITestOutputHelper output)
     [Fact]
     public async Task Fifty_clients_mixing_writes_and_reads_all_get_their_answers()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         var clients = await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => server.SignedInAsync("load-" + i)));
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
 

@@ -16,7 +16,7 @@ public sealed class PreviewHardeningTests
     public async Task Failed_developer_sign_ins_make_the_peer_wait_longer_each_time_and_a_success_forgets_them()
     {
         var clock = new ManualServerClock(new DateTimeOffset(2025, 5, 1, 3, 0, 0, TimeSpan.Zero));
-        await using var server = await TestServer.StartAsync(clock: clock, preview: true, environment: Developer);
+        await using var server = await LoopbackServer.StartAsync(clock: clock, preview: true, environment: Developer);
         await using var client = await server.ConnectAsync();
 
         Task<Received> Try(string password) => client.RequestAsync(new { kind = "auth.account", userName = "dev", password });
@@ -47,7 +47,7 @@ public sealed class PreviewHardeningTests
     [MemberData(nameof(DiagnosticRefusals))]
     public async Task The_diagnostic_grant_takes_only_items_of_the_item_table(object attributes, string refusal)
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("granter");
 
         var answer = await client.EventAsync("DIAG_GRANT", attributes);
@@ -64,7 +64,7 @@ public sealed class PreviewHardeningTests
     [InlineData("9", "hero", "unknown game server 9")]
     public async Task A_diagnostic_character_passes_the_checks_of_a_creation(string serverId, string name, string refusal)
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("diag-character");
 
         var answer = await client.EventAsync("DIAG_USE_CHARACTER", new { serverId, name });

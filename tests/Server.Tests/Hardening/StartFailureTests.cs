@@ -63,7 +63,7 @@ public sealed class StartFailureTests : IDisposable
         var file = Path.Combine(_folder, "server-settings.json");
         File.WriteAllText(file, json);
 
-        var error = await Assert.ThrowsAsync<InvalidDataException>(() => TestServer.StartAsync(folder: _folder, keepFolder: true));
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => LoopbackServer.StartAsync(folder: _folder, keepFolder: true));
 
         Assert.StartsWith(file + ": ", error.Message);
         Assert.Contains(key, error.Message);
@@ -74,7 +74,7 @@ public sealed class StartFailureTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_folder, "server-settings.json"));
 
-        var error = await Assert.ThrowsAsync<InvalidDataException>(() => TestServer.StartAsync(folder: _folder, keepFolder: true));
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => LoopbackServer.StartAsync(folder: _folder, keepFolder: true));
 
         Assert.Contains("server-settings.json", error.Message);
     }

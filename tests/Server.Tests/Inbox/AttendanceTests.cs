@@ -21,7 +21,7 @@ public sealed class AttendanceTests
     public async Task Each_game_day_mails_the_next_day_of_the_run_until_seven_days_are_received()
     {
         var clock = new ManualServerClock(Five);
-        await using var server = await TestServer.StartAsync(clock: clock);
+        await using var server = await LoopbackServer.StartAsync(clock: clock);
         var (client, login) = await server.PlayingAsync("attendance");
         await using var playing = client;
 
@@ -77,7 +77,7 @@ public sealed class AttendanceTests
     public async Task The_next_day_opens_at_the_next_four_oclock_of_server_time(string firstClaim, string tooEarly, string due)
     {
         var clock = new ManualServerClock(At(firstClaim));
-        await using var server = await TestServer.StartAsync(clock: clock);
+        await using var server = await LoopbackServer.StartAsync(clock: clock);
         var (client, _) = await server.PlayingAsync("attendance-day");
         await using var playing = client;
 

@@ -49,7 +49,7 @@ internal sealed class InboxTestFeature : IServerFeature
 internal static class InboxEvents
 {
     /// <summary>A signed-in client whose character on server "1" is created and logged in.</summary>
-    public static async Task<(TestClient Client, Received Login)> PlayingAsync(this TestServer server, string deviceId)
+    public static async Task<(TestClient Client, Received Login)> PlayingAsync(this LoopbackServer server, string deviceId)
     {
         var client = await server.SignedInAsync(deviceId);
         var created = await client.CreateAsync("1");

@@ -11,7 +11,7 @@ public sealed class MailTests
     [Fact]
     public async Task A_new_character_finds_the_welcome_mails_in_its_record_and_its_list()
     {
-        await using var server = await TestServer.StartAsync(clock: new ManualServerClock(Morning));
+        await using var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Morning));
         await using var client = await server.SignedInAsync("welcome");
 
         var created = await client.CreateAsync("1");
@@ -35,7 +35,7 @@ public sealed class MailTests
     [Fact]
     public async Task Claiming_the_welcome_mails_gives_their_goods_and_equipment_once_even_when_sent_again()
     {
-        await using var server = await TestServer.StartAsync(clock: new ManualServerClock(Morning));
+        await using var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Morning));
         var (client, login) = await server.PlayingAsync("claim-welcome");
         await using var playing = client;
         var ids = login.Record().GetProperty("mailList").MailIds();
@@ -71,7 +71,7 @@ public sealed class MailTests
     [Fact]
     public async Task Claiming_100_of_150_mails_leaves_the_other_50()
     {
-        await using var server = await TestServer.StartAsync(clock: new ManualServerClock(Morning), features: [new InboxTestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Morning), features: [new InboxTestFeature()]);
         var (client, login) = await server.PlayingAsync("many-mails");
         await using var playing = client;
         await client.EventAsync(MailFeature.Claim, new { mailIdArray = string.Join("/", login.Record().GetProperty("mailList").MailIds()) });
@@ -96,7 +96,7 @@ public sealed class MailTests
     [InlineData("1 OR 1=1", "attribute mailIdArray must be mail ids joined with /")]
     public async Task A_malformed_id_list_is_refused_and_claims_nothing(string text, string refusal)
     {
-        await using var server = await TestServer.StartAsync(clock: new ManualServerClock(Morning));
+        await using var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(Morning));
         var (client, _) = await server.PlayingAsync("bad-ids");
         await using var playing = client;
 
@@ -111,7 +111,7 @@ public sealed class MailTests
     public async Task Mail_of_another_character_and_ended_mail_cannot_be_claimed()
     {
         var clock = new ManualServerClock(Morning);
-        await using var server = await TestServer.StartAsync(clock: clock, features: [new InboxTestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(clock: clock, features: [new InboxTestFeature()]);
         var (owner, ownerLogin) = await server.PlayingAsync("mail-owner");
         var (thief, thiefLogin) = await server.PlayingAsync("mail-thief");
         await using var a = owner;

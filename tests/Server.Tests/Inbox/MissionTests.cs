@@ -15,7 +15,7 @@ public sealed class MissionTests
     [InlineData(25L, 10)]
     public async Task Progress_is_counted_by_the_server_and_capped_at_the_target(long wins, int shown)
     {
-        await using var server = await TestServer.StartAsync(clock: new ManualServerClock(BeforeTurnover), features: [new InboxTestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(clock: new ManualServerClock(BeforeTurnover), features: [new InboxTestFeature()]);
         var (client, _) = await server.PlayingAsync("count-" + wins);
         await using var playing = client;
 
@@ -30,7 +30,7 @@ public sealed class MissionTests
     public async Task A_claim_needs_the_target_is_granted_once_a_day_and_the_day_turns_at_four()
     {
         var clock = new ManualServerClock(BeforeTurnover);
-        await using var server = await TestServer.StartAsync(clock: clock, features: [new InboxTestFeature()]);
+        await using var server = await LoopbackServer.StartAsync(clock: clock, features: [new InboxTestFeature()]);
         var (client, login) = await server.PlayingAsync("mission-claim");
         await using var playing = client;
 
@@ -69,7 +69,7 @@ public sealed class MissionTests
     [InlineData("stage_clear", "unknown MISSION id stage_clear")]
     public async Task An_unknown_mission_is_refused(string missionId, string refusal)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         var (client, _) = await server.PlayingAsync("unknown-mission");
         await using var playing = client;
 

@@ -30,7 +30,7 @@ public sealed class TradeEventTests
     public async Task The_trade_spends_the_points_and_mails_the_reward_only_while_the_event_runs(
         bool on, string end, string reward, long price, long points, string? refusal)
     {
-        await using var server = await TestServer.StartAsync(clock: new Server.Time.ManualServerClock(Morning),
+        await using var server = await LoopbackServer.StartAsync(clock: new Server.Time.ManualServerClock(Morning),
             features: [new InboxTestFeature()], settings: Event(on, end, reward, price));
         var (client, _) = await server.PlayingAsync("trade");
         await using var playing = client;

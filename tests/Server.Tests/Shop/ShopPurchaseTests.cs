@@ -20,7 +20,7 @@ public sealed class ShopPurchaseTests
     private const string Stones = "ashencrown.package.stones";
     private const string SmallMonthly = "ashencrown.monthly.small";
 
-    private sealed record Shopper(TestServer Server, TestClient Client, string Account, long CharacterId) : IAsyncDisposable
+    private sealed record Shopper(LoopbackServer Server, TestClient Client, string Account, long CharacterId) : IAsyncDisposable
     {
         public Task<Received> Buy(string productId, string receipt, string? id = null) =>
             Client.EventAsync("CASHSHOP_PURCHASE", new { serverId = "1", productId, receipt }, id);
@@ -48,7 +48,7 @@ public sealed class ShopPurchaseTests
 
     private static async Task<Shopper> ShopperAsync(ManualServerClock? clock = null, bool withKey = true, string device = "shopper", bool preview = false)
     {
-        var server = await TestServer.StartAsync(clock ?? new ManualServerClock(Thursday), preview: preview,
+        var server = await LoopbackServer.StartAsync(clock ?? new ManualServerClock(Thursday), preview: preview,
             settings: s => s.StoreStandInKey = withKey ? Key : null);
         var (client, account) = await server.SignedInWithIdAsync(device);
         var record = await client.PlayingAsync();

@@ -25,7 +25,7 @@ public sealed class VipLevelTests
     [Fact]
     public async Task A_rename_and_a_summon_count_as_spent_and_a_refused_purchase_counts_nothing()
     {
-        await using var server = await TestServer.StartAsync(new ManualServerClock(Noon), preview: true);
+        await using var server = await LoopbackServer.StartAsync(new ManualServerClock(Noon), preview: true);
         await using var client = await server.SignedInAsync("vip");
         await client.PlayingAsync();
         (await client.EventAsync("DEVELOP_GET_ITEM", new { serverId = "1", itemId = "DIA", itemCount = 5000L })).Record();
@@ -52,7 +52,7 @@ public sealed class VipLevelTests
     [Fact]
     public async Task Dia_spent_before_the_count_was_kept_raise_the_level_at_the_next_event_with_its_notice()
     {
-        await using var server = await TestServer.StartAsync(new ManualServerClock(Noon));
+        await using var server = await LoopbackServer.StartAsync(new ManualServerClock(Noon));
         var (client, account) = await server.SignedInWithIdAsync("old-ledger");
         await using var owned = client;
         var record = await client.PlayingAsync();
@@ -78,7 +78,7 @@ public sealed class VipLevelTests
     [Fact]
     public async Task A_level_set_by_a_developer_is_not_lowered_by_the_count()
     {
-        await using var server = await TestServer.StartAsync(new ManualServerClock(Noon), preview: true);
+        await using var server = await LoopbackServer.StartAsync(new ManualServerClock(Noon), preview: true);
         await using var client = await server.SignedInAsync("vip-dev");
         await client.PlayingAsync();
 

@@ -15,7 +15,7 @@ public sealed class PowerSkillTests
     /// <summary>A character that cleared Forest 1 (light unlocked) at light level <paramref name="level"/> with its runes as given.</summary>
     private static async Task<Playing> PlayingAsync(int level, string runes, long gold = 100_000, long resin = 100)
     {
-        var server = await TestServer.StartAsync();
+        var server = await LoopbackServer.StartAsync();
         var client = await server.SignedInAsync("skill-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         var p = new Playing(server, client, start.GetProperty("playerId").GetString()!);
@@ -115,7 +115,7 @@ public sealed class PowerSkillTests
     [Fact]
     public async Task An_unlocked_skill_is_learned_when_settling_and_when_a_clear_opens_it()
     {
-        var server = await TestServer.StartAsync();
+        var server = await LoopbackServer.StartAsync();
         await using var s = server;
         var client = await server.SignedInAsync("skill-learn-" + Guid.NewGuid().ToString("N"));
         await using var c = client;

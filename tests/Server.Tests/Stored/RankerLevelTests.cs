@@ -18,7 +18,7 @@ public sealed class RankerLevelTests
             .Select(r => (r.GetProperty("playerName").GetString()!, r.GetProperty("score").GetInt32()))
             .ToList();
 
-    private static (long Level, long Exp) Columns(TestServer server, string playerId) => server.Host.Database.Exclusive(db =>
+    private static (long Level, long Exp) Columns(LoopbackServer server, string playerId) => server.Host.Database.Exclusive(db =>
         db.Query("SELECT level, exp FROM character_levels WHERE character_id = @p0", r => (r.GetInt64(0), r.GetInt64(1)), long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture))[0]);
 
     [Theory]
@@ -30,7 +30,7 @@ public sealed class RankerLevelTests
     [InlineData(2, 0, -1)]
     public async Task A_characters_level_and_experience_place_it_among_the_top_three(int level, int exp, int place)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("ranked-" + Guid.NewGuid().ToString("N"));
         var record = await client.PlayingAsync("Climber");
         var id = record.GetProperty("playerId").GetString()!;
@@ -51,7 +51,7 @@ public sealed class RankerLevelTests
     [Fact]
     public async Task Experience_gained_through_an_event_moves_its_level_row_with_the_record()
     {
-        await using var server = await TestServer.StartAsync(preview: true);
+        await using var server = await LoopbackServer.StartAsync(preview: true);
         await using var client = await server.SignedInAsync("ranked-exp");
         var id = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
 
@@ -64,7 +64,7 @@ public sealed class RankerLevelTests
     [Fact]
     public async Task The_server_data_reads_no_other_players_document_for_its_rows()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var client = await server.SignedInAsync("ranked-documents");
         var id = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
         var before = await client.ServerDataAsync();

@@ -77,7 +77,7 @@ public sealed class ReadingConnectionTests : IDisposable
     [Fact]
     public async Task A_read_only_event_is_answered_while_the_writer_holds_a_long_batch_and_a_writing_one_waits()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         await using var reader = await server.SignedInAsync("beside-reader");
         await using var writer = await server.SignedInAsync("beside-writer");
         await writer.PlayingAsync();

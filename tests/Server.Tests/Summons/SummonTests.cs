@@ -14,7 +14,7 @@ public sealed class SummonTests
 {
     private static async Task<Playing> PlayingAsync(long dia, int forestCleared = 0, int seed = 7)
     {
-        var server = await TestServer.StartAsync(random: new Server.Time.SeededServerRandom(seed));
+        var server = await LoopbackServer.StartAsync(random: new Server.Time.SeededServerRandom(seed));
         var client = await server.SignedInAsync("summon-" + Guid.NewGuid().ToString("N"));
         var start = await client.PlayingAsync();
         var p = new Playing(server, client, start.GetProperty("playerId").GetString()!);
@@ -218,7 +218,7 @@ public sealed class SummonTests
     [Fact]
     public async Task A_draw_table_naming_a_grade_the_tables_lack_stops_the_start()
     {
-        var start = () => TestServer.StartAsync(settings: s => s.Rules = s.Rules with
+        var start = () => LoopbackServer.StartAsync(settings: s => s.Rules = s.Rules with
         {
             Summons = s.Rules.Summons with { FreeGrades = new Server.Settings.WeightTable([("9", 10)]) },
         });

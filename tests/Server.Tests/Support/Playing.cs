@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Server.Tests.Support;
 
 /// <summary>A signed-in client playing a character on its own test server; disposing ends both.</summary>
-internal sealed record Playing(TestServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
+internal sealed record Playing(LoopbackServer Server, TestClient Client, string PlayerId) : IAsyncDisposable
 {
     public long Id => long.Parse(PlayerId, CultureInfo.InvariantCulture);
 

@@ -28,7 +28,7 @@ internal static class SettingsEvents
     public static int Int(this JsonElement record, string field) => record.GetProperty(field).GetInt32();
 
     /// <summary>Changes the character's player document directly (a VIP level, say), as a feature would.</summary>
-    public static void EditDocument(this TestServer server, string playerId, Action<JsonObject> edit) =>
+    public static void EditDocument(this LoopbackServer server, string playerId, Action<JsonObject> edit) =>
         server.Host.Database.Transaction(db =>
         {
             var id = long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture);
@@ -39,7 +39,7 @@ internal static class SettingsEvents
             return 0;
         });
 
-    public static void SetBalance(this TestServer server, string playerId, string currency, long balance) =>
+    public static void SetBalance(this LoopbackServer server, string playerId, string currency, long balance) =>
         server.Host.Database.Transaction(db =>
         {
             var id = long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture);

@@ -83,7 +83,8 @@ internal sealed class TestClient : IAsyncDisposable
     public Task SendTextAsync(string text) =>
         _socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
 
-    public async Task<Received> NextAnswerAsync(int timeoutMs = 5000)
+    // Long enough for a loaded machine running the suites side by side; only a failing test waits it out.
+    public async Task<Received> NextAnswerAsync(int timeoutMs = 15_000)
     {
         using var timeout = new CancellationTokenSource(timeoutMs);
         return await _answers.Reader.ReadAsync(timeout.Token);

@@ -11,9 +11,9 @@ namespace Server.Tests.Tutorial;
 /// <summary>The tutorial's naming and rewards over the real server, played as a hostile client would too.</summary>
 public sealed class TutorialTests
 {
-    private static async Task<Playing> NewHeroAsync(TestServer? shared = null, string device = "hero", string serverId = "1")
+    private static async Task<Playing> NewHeroAsync(LoopbackServer? shared = null, string device = "hero", string serverId = "1")
     {
-        var server = shared ?? await TestServer.StartAsync();
+        var server = shared ?? await LoopbackServer.StartAsync();
         var client = await server.SignedInAsync(device + "-" + Guid.NewGuid().ToString("N"));
         Assert.Null((await client.CreateAsync(serverId)).Refusal);
         var login = await client.LoginAsync(serverId);

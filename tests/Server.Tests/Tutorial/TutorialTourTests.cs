@@ -12,9 +12,9 @@ namespace Server.Tests.Tutorial;
 /// <summary>The tour's rewards and the content guides' entries over the real server, played as a hostile client would too.</summary>
 public sealed class TutorialTourTests
 {
-    private static async Task<Playing> HeroAsync(TestServer? shared = null, Action<ServerSettings>? settings = null, string? device = null)
+    private static async Task<Playing> HeroAsync(LoopbackServer? shared = null, Action<ServerSettings>? settings = null, string? device = null)
     {
-        var server = shared ?? await TestServer.StartAsync(settings: settings);
+        var server = shared ?? await LoopbackServer.StartAsync(settings: settings);
         var client = await server.SignedInAsync(device ?? "tour-" + Guid.NewGuid().ToString("N"));
         Assert.Null((await client.CreateAsync("1")).Refusal);
         var login = await client.LoginAsync("1");
@@ -46,7 +46,7 @@ public sealed class TutorialTourTests
     private static long Balance(JsonElement record, string item) => record.GetProperty("inventory").TryGetProperty(item, out var count) ? count.GetInt64() : 0;
 
     /// <summary>The hero after the battle's reward, on the tour's first saved point.</summary>
-    private static async Task<Playing> OnTheTourAsync(TestServer? shared = null, Action<ServerSettings>? settings = null)
+    private static async Task<Playing> OnTheTourAsync(LoopbackServer? shared = null, Action<ServerSettings>? settings = null)
     {
         var hero = await HeroAsync(shared, settings);
         (await RewardAsync(hero, TutorialFeature.StageEnd)).Record();
@@ -176,6 +176,7 @@ public sealed class TutorialTourTests
 
         var unknown = await ClearAsync(hero, "CONTENT_99_NOTHING");
         var otherCase = await ClearAsync(hero, "content_01_attend");
+        var forged = await ClearAsync(hero, new string('X', 5000));
         Assert.Equal(snapshot, Snapshot(hero));
         var done = (await ClearAsync(hero, "CONTENT_01_ATTEND", "clear-1")).Record();
         var resent = await ClearAsync(hero, "CONTENT_01_ATTEND", "clear-1");
@@ -183,6 +184,7 @@ public sealed class TutorialTourTests
 
         Assert.Equal(ContentTutorials.NoEntry("CONTENT_99_NOTHING"), unknown.Refusal);
         Assert.Equal(ContentTutorials.NoEntry("content_01_attend"), otherCase.Refusal);
+        Assert.Equal("no tutorial entry " + new string('X', ContentTutorials.EchoedKeyLength) + "…", forged.Refusal);
         Assert.Contains(("CONTENT_01_ATTEND", true), Guides(done));
         Assert.Null(resent.Refusal);
         Assert.Equal(Guides(done), Guides(again));
@@ -216,7 +218,7 @@ public sealed class TutorialTourTests
         var folder = Path.Combine(Path.GetTempPath(), "ashen-guides-migration-" + Guid.NewGuid().ToString("N"));
         var device = "before-" + Guid.NewGuid().ToString("N");
         string playerId;
-        await using (var first = await TestServer.StartAsync(folder: folder, keepFolder: true, settings: s => s.Rules = s.Rules with { ContentTutorials = ContentTutorialSettings.None }))
+        await using (var first = await LoopbackServer.StartAsync(folder: folder, keepFolder: true, settings: s => s.Rules = s.Rules with { ContentTutorials = ContentTutorialSettings.None }))
         {
             var hero = await HeroAsync(first, device: device);
             playerId = hero.PlayerId;
@@ -235,7 +237,7 @@ public sealed class TutorialTourTests
         }
 
         SqliteConnection.ClearAllPools();
-        await using var server = await TestServer.StartAsync(folder: folder);
+        await using var server = await LoopbackServer.StartAsync(folder: folder);
         var back = await server.SignedInAsync(device);
         var record = (await back.LoginAsync("1")).Data.GetProperty("playerData");
 

@@ -94,14 +94,9 @@ public partial class GameSparksManager
             () => new LogEventRequest_CLEAR_GUILD_RAID().Set_joinPlayerList(joinPlayerList).Set_score(score),
             record =>
             {
-                // The guild raid's own scores have no answer record yet; its rewards come as a dungeon's do.
-                var answer = record.Answer<DungeonClearAnswer>();
+                var answer = record.Answer<ClearGuildRaidAnswer>();
                 TakeInEquipment(answer.newEquipmentList);
-                var scores = new BattleManager.GuildRaidScores(
-                    record.data.GetInt("getGuildPointValue") ?? 0,
-                    record.data.GetInt("myScore") ?? 0,
-                    record.data.GetInt("guildScore") ?? 0,
-                    record.data.GetInt("guildRanking") ?? 0);
+                var scores = new BattleManager.GuildRaidScores(answer.getGuildPointValue, answer.myScore, answer.guildScore, answer.guildRanking);
                 ShowResult(true, answer.totalDrop.data, () => BattleManager.instance?.ShowGuildRaidScores(scores));
             });
     }

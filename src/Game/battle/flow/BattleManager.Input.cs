@@ -35,7 +35,7 @@ public partial class BattleManager
 
         Tweens.Kill(text.Transform);
         text.Transform.LocalScale = System.Numerics.Vector3.One;
-        var shown = nowBattleType == BattleType.길드레이드 && calcGuildPoint != 0 ? score / calcGuildPoint : score;
+        var shown = Kind.Rules.PartyAgainstBoss && calcGuildPoint != 0 ? score / calcGuildPoint : score;
         text.Value = "Score\r\n" + shown.ToString("N0", CultureInfo.InvariantCulture);
         text.Transform.DoPunchScale(new System.Numerics.Vector3(0.25f), 0.45f, 1, 0f).SetEase(Ease.Linear)
             .OnComplete(() => text.Transform.LocalScale = System.Numerics.Vector3.One);

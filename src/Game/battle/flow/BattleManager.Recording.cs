@@ -23,12 +23,12 @@ public partial class BattleManager
     /// <summary>
     /// The fight clock and the played-back inputs, once a frame after every move and timer of the
     /// frame (so the clock counts the frame of the first blow, not the one of the last, whatever
-    /// order the fighters update in).
+    /// order the fighters update in). It runs while the round's enemy and the player's side stand.
     /// </summary>
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (_isPlayBattle && !_isEndGame && _Player is { currentHp: >= 1 } && _Enemy is { currentHp: >= 1 })
+        if (_isPlayBattle && !_isEndGame && _Enemy is { currentHp: >= 1 } && PlayerSideFights())
         {
             Recording.FoughtSeconds += Time.DeltaTime;
         }
@@ -38,6 +38,9 @@ public partial class BattleManager
             Replay(ReplayInputs[_nextReplayInput++].Kind);
         }
     }
+
+    /// <summary>The hero stands; in a party fight any member standing (or about to revive) keeps the fight going.</summary>
+    private bool PlayerSideFights() => Kind.Rules.EndsWithWholeParty ? ICharacter.PlayerSideStands(this) : _Player is { currentHp: >= 1 };
 
     private void Replay(BattleInputKind kind)
     {

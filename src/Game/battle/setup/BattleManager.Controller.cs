@@ -50,7 +50,7 @@ public partial class BattleManager : IBattleController
         };
     }
 
-    public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards) => LevelUpPopUpManager?.Show(levelUpRewards);
+    public void ShowLevelUpPanel(IReadOnlyList<Protocol.Answers.LevelUpReward> levelUpRewards) => LevelUpPopUpManager?.Show(levelUpRewards);
 
     public void AddMenuAction(bool isRestartReset, Action action) => _poolBackAction.Push(action, isRestartReset);
 

@@ -76,9 +76,9 @@ public partial class GameSparksManager
             yield break;
         }
 
-        BackendData? answer = null;
+        GetOtherUserInfoAnswer? answer = null;
         var fetch = ServerCall.Start(this, () => new LogEventRequest_GET_OTHER_USER_INFO().Set_targetPlayerId(userId),
-            record => answer = record.data,
+            record => answer = record.Answer<GetOtherUserInfoAnswer>(),
             (ServerCallOptions.KeepingPanel with { WaitForNetwork = false }).FailingWith(record => ShowStartError(record, Retry)));
         yield return fetch;
         if (answer is null)

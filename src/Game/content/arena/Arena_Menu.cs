@@ -12,6 +12,7 @@ using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Core.Utils;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Content;
 
@@ -83,7 +84,7 @@ public sealed partial class Arena_Menu : ShellMenu
     public static Arena_Menu? instance => SceneSingleton<Arena_Menu>.Find();
 
     /// <summary>The last GET_MY_ARENA_RANK answer's counts (what the buy button and the cards read).</summary>
-    private BackendData? _counts;
+    private GetMyArenaRankAnswer? _counts;
 
     private Coroutine? _refresh;
 
@@ -118,41 +119,40 @@ public sealed partial class Arena_Menu : ShellMenu
     /// <summary>Asks the rank and the candidates, then fills the menu and draws the cards.</summary>
     public IEnumerator GetMyArenaInfo()
     {
-        BackendData? answer = null;
-        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_MY_ARENA_RANK(), call => answer = call.data,
+        GetMyArenaRankAnswer? answer = null;
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_MY_ARENA_RANK(), call => answer = call.Answer<GetMyArenaRankAnswer>(),
             ServerCallOptions.Default.FailingWith(call => DataManager.SetGlobalErrorHandler(call.response, call.errMsg, () => StartCoroutine(GetMyArenaInfo()))));
         if (answer is null || DataManager.instance is not { } store)
         {
             yield break;
         }
 
-        if (answer.GetBoolean("newSeason") == true)
+        if (answer.newSeason == true)
         {
             Notice("NewSeason_Tittle", "NewSeason_Contents", null);
         }
 
         FillOwnSlots(store);
-        if (answer.GetBoolean("arenaRankingWaitTime") == true)
+        if (answer.arenaRankingWaitTime == true)
         {
             Notice("POPUP_1", "POPUP_2", () => isActive(false));
             yield break;
         }
 
-        var groups = answer.GetData("rank-group-result");
-        var mine = groups?.GetData("myRanking");
-        var myRank = mine?.GetInt("rank") ?? 0;
+        var groups = answer.rankGroupResult;
+        var myRank = groups.myRanking.rank ?? 0;
         var character = store._nowConnectCharacterInfo;
         currentRank?.Value = RankText("NOW_RANKING", myRank);
         popupRank?.Value = RankText("NOW_RANKING", myRank);
-        curentRankScore?.Value = (mine?.GetInt("score") ?? 0).toDefaultComma();
-        popupScore?.Value = (mine?.GetInt("score") ?? 0).toDefaultComma();
+        curentRankScore?.Value = groups.myRanking.score.toDefaultComma();
+        popupScore?.Value = groups.myRanking.score.toDefaultComma();
         bestRank?.Value = RankText("BEST_RANKING", character.totalBestArenaRank);
         continuousVictory?.Value = character.arenaContinuousVictoryCount != 0 ? RankText("ARENA_2", character.arenaContinuousVictoryCount) : string.Empty;
         currentEquipmentScore?.Value = store.getEquipmentPower().toDefaultComma();
 
-        _group1 = Group(groups, "battleGroup1");
-        _group2 = Group(groups, "battleGroup2");
-        _group3 = Group(groups, "battleGroup3");
+        _group1 = Group(groups.battleGroup1);
+        _group2 = Group(groups.battleGroup2);
+        _group3 = Group(groups.battleGroup3);
         rankOrderClass = JoinedByRank(_group1, _group2, _group3);
         if (rankOrderClass.Count <= 3)
         {
@@ -177,8 +177,8 @@ public sealed partial class Arena_Menu : ShellMenu
     /// <summary>After an extra play was bought: the counts again, the same three opponents fetched anew.</summary>
     public IEnumerator AfterBuyTicket()
     {
-        BackendData? answer = null;
-        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_MY_ARENA_RANK(), call => answer = call.data,
+        GetMyArenaRankAnswer? answer = null;
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_MY_ARENA_RANK(), call => answer = call.Answer<GetMyArenaRankAnswer>(),
             ServerCallOptions.Default.FailingWith(call => DataManager.SetGlobalErrorHandler(call.response, call.errMsg, () => StartCoroutine(GetMyArenaInfo()))));
         if (answer is not null)
         {
@@ -186,13 +186,13 @@ public sealed partial class Arena_Menu : ShellMenu
         }
     }
 
-    private void ShowCountsAndCards(BackendData answer)
+    private void ShowCountsAndCards(GetMyArenaRankAnswer answer)
     {
         _counts = answer;
         var left = PlaysLeft(answer);
         possiblePlayAction = left > 0;
         possiblePlayCountText?.Value = string.Format(CultureInfo.InvariantCulture, ExtensionMethods.GetLocalizingText("ARENA_1"), left,
-            answer.GetInt("defaultPossibleArenaPlayCount") ?? 0);
+            answer.defaultPossibleArenaPlayCount);
         if (_refresh is not null)
         {
             StopCoroutine(_refresh);
@@ -202,7 +202,7 @@ public sealed partial class Arena_Menu : ShellMenu
         SetBuyButton(answer);
     }
 
-    public static int PlaysLeft(BackendData answer) => (answer.GetInt("possiblePlayMaxCount") ?? 0) - (answer.GetInt("alreadyPlayCount") ?? 0);
+    public static int PlaysLeft(GetMyArenaRankAnswer answer) => answer.possiblePlayMaxCount - answer.alreadyPlayCount;
 
     /// <summary>Fills the cards from the drawn ranks, rebuilds the preview and runs the refresh's cool-down.</summary>
     public IEnumerator localDataRefresh()
@@ -241,7 +241,7 @@ public sealed partial class Arena_Menu : ShellMenu
     }
 
     /// <summary>The buy button: hidden while plays are left, else the next price or, with nothing left to buy, disabled.</summary>
-    private void SetBuyButton(BackendData answer)
+    private void SetBuyButton(GetMyArenaRankAnswer answer)
     {
         if (buyArenaCount is null)
         {
@@ -254,8 +254,8 @@ public sealed partial class Arena_Menu : ShellMenu
             return;
         }
 
-        var vip = answer.GetInt("possibleVipBuyCount") ?? 0;
-        var bought = answer.GetInt("alreadyBuyCount") ?? 0;
+        var vip = answer.possibleVipBuyCount;
+        var bought = answer.alreadyBuyCount;
         var buyable = vip - bought;
         arenaPlayerRefresh?.GameObject.SetActive(false);
         buyArenaCount.GameObject.SetActive(true);
@@ -302,8 +302,8 @@ public sealed partial class Arena_Menu : ShellMenu
     /// <summary>The GET_OTHER_USER_INFO of one card; the retry of its error popup asks again for the same card.</summary>
     public IEnumerator GetOtherUserInfoForArena(Arena_Slot slotData, string userId)
     {
-        BackendData? answer = null;
-        yield return ServerCall.Start(this, () => new LogEventRequest_GET_OTHER_USER_INFO().Set_targetPlayerId(userId), call => answer = call.data,
+        GetOtherUserInfoAnswer? answer = null;
+        yield return ServerCall.Start(this, () => new LogEventRequest_GET_OTHER_USER_INFO().Set_targetPlayerId(userId), call => answer = call.Answer<GetOtherUserInfoAnswer>(),
             ServerCallOptions.Default.FailingWith(call =>
                 DataManager.SetGlobalErrorHandler(call.response, call.errMsg, () => StartCoroutine(GetOtherUserInfoForArena(slotData, userId)))));
         if (answer is null || !slotData.GameObject.Exists())
@@ -319,12 +319,15 @@ public sealed partial class Arena_Menu : ShellMenu
         slotData.PlayerDataSetting(info, items, left, right);
     }
 
-    internal static List<rankingClass> Group(BackendData? groups, string key)
+    internal static List<rankingClass> Group(List<ArenaCandidate> group)
     {
-        var list = new List<rankingClass>();
-        foreach (var entry in groups?.GetDataList(key) ?? [])
+        var list = new List<rankingClass>(group.Count);
+        foreach (var entry in group)
         {
-            list.Add(GameJson.ReadRecord<rankingClass>(entry.Json));
+            if (entry is not null)
+            {
+                list.Add(new rankingClass { rank = entry.rank, score = entry.score, userId = entry.userId });
+            }
         }
 
         return list;

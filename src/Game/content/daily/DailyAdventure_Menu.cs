@@ -7,6 +7,7 @@ using Game.Net;
 using Game.Net.Backend;
 using Game.Shell;
 using Shared.Rules;
+using Protocol.Answers;
 
 namespace Game.Content;
 
@@ -54,10 +55,10 @@ public sealed class DailyAdventure_Menu : ShellMenu
     public BuddyBuyDungeon? buyPanel;
 
     /// <summary>The last GET_DAILY_DUNGEON_INFO answer the menu was filled from.</summary>
-    public BackendData? server;
-    public List<BackendData> dailyList = new();
+    public GetDailyDungeonInfoAnswer? server;
+    public List<TodayDungeon> dailyList = new();
     public int currentSelectStageNum;
-    public BackendData? curDungeonData;
+    public TodayDungeon? curDungeonData;
     public bool isChecked;
     public int setPower;
     public string rewardImgName = "";
@@ -90,12 +91,12 @@ public sealed class DailyAdventure_Menu : ShellMenu
     }
 
     /// <summary>Fills the whole menu from an answer (also after an extra-entry purchase).</summary>
-    public void DailyDungeonSetting(BackendData answer)
+    public void DailyDungeonSetting(GetDailyDungeonInfoAnswer answer)
     {
+        ArgumentNullException.ThrowIfNull(answer);
         server = answer;
-        dailyList = answer.GetDataList("todayDungeonInfo") ?? new List<BackendData>();
-        // A record without a grade sorts first; the sort keeps equal grades in their order.
-        dailyList = dailyList.OrderBy(static r => r.GetInt("grade") ?? int.MinValue).ToList();
+        // A record without a grade reads 0 and sorts first; the sort keeps equal grades in their order.
+        dailyList = answer.todayDungeonInfo.Where(static r => r is not null).OrderBy(static r => r.grade).ToList();
         dungeonTitleImg?.SpriteName = "stage_Day_" + FirstDay();
         SetDungeonLevel(dailyList.Count);
         SetItemSet(answer);
@@ -155,14 +156,14 @@ public sealed class DailyAdventure_Menu : ShellMenu
         dungeonLevel?.Value = ExtensionMethods.GetLocalizingText(GetDayDungeonName(day)) + " "
             + Format(ExtensionMethods.GetLocalizingText("GRADE"), n.toDefaultComma());
         curDungeonData = dailyList[currentSelectStageNum];
-        dungeonPowerText?.Value = Format(ExtensionMethods.GetLocalizingText("DAYDUNGEON_MONSTER_POWERPOINT"), n, (curDungeonData.GetInt("monsterPower") ?? 0).toDefaultComma());
+        dungeonPowerText?.Value = Format(ExtensionMethods.GetLocalizingText("DAYDUNGEON_MONSTER_POWERPOINT"), n, curDungeonData.monsterPower.toDefaultComma());
         preLevelBtn?.GameObject.SetActive(currentSelectStageNum >= 1);
         nextLevelBtn?.GameObject.SetActive(currentSelectStageNum < WeekdayDungeonRules.Grades - 1);
 
-        var rewardKey = GetDayRewardItem(curDungeonData.GetString("rewardId") ?? "");
+        var rewardKey = GetDayRewardItem(curDungeonData.rewardId ?? "");
         rewardImgSet1?.SetActive(false);
         rewardImgSet2?.SetActive(false);
-        var grade = curDungeonData.GetInt("grade") ?? 0;
+        var grade = curDungeonData.grade;
         var level = Character().level;
         switch (day)
         {
@@ -193,9 +194,10 @@ public sealed class DailyAdventure_Menu : ShellMenu
     }
 
     /// <summary>The day's free set: its name, stars, picture and the hero's power wearing it.</summary>
-    public void SetItemSet(BackendData answer)
+    public void SetItemSet(GetDailyDungeonInfoAnswer answer)
     {
-        var setId = answer.GetString("todayFreeEquipSetName") ?? "";
+        ArgumentNullException.ThrowIfNull(answer);
+        var setId = answer.todayFreeEquipSetName ?? "";
         var row = DataManager.instance?._SetMetaLists.GetValueOrDefault(setId);
         // An unknown set cannot be shown or worn: its area goes and its power reads "-".
         setArea?.SetActive(row is not null);
@@ -255,8 +257,8 @@ public sealed class DailyAdventure_Menu : ShellMenu
             return;
         }
 
-        var played = server.GetInt("alreadyPlayCount") ?? 0;
-        var max = server.GetInt("maxPlayCount") ?? 0;
+        var played = server.alreadyPlayCount;
+        var max = server.maxPlayCount;
         var left = max - played;
         var vip = DataManager.instance?._VipClassLists.GetValueOrDefault(Character().vip)?.ableDayDungeonCount ?? 0;
         if (startBtn is not null)
@@ -266,8 +268,8 @@ public sealed class DailyAdventure_Menu : ShellMenu
             startBtn.OnClick.AddListener(left >= 1 ? StartPressed : static () => GameSparksManager.instance?.ShowLoadingPanel(NoEntryLeftText, 2f));
         }
 
-        var possible = server.GetInt("possibleVipBuyCount") ?? 0;
-        var bought = server.GetInt("alreadyBuyCount") ?? 0;
+        var possible = server.possibleVipBuyCount;
+        var bought = server.alreadyBuyCount;
         if (DailyPlays.EntryShown(left, max, bought, vip) is { } entry)
         {
             BtnSet(entry);
@@ -322,7 +324,7 @@ public sealed class DailyAdventure_Menu : ShellMenu
     {
         if (curDungeonData is { } dungeon)
         {
-            GameSparksManager.instance?.StartDailyDungeon(dungeon.GetString("dungeonId") ?? "", isChecked, server?.GetString("todayFreeEquipSetName") ?? "");
+            GameSparksManager.instance?.StartDailyDungeon(dungeon.dungeonId ?? "", isChecked, server?.todayFreeEquipSetName ?? "");
         }
     }
 
@@ -347,7 +349,7 @@ public sealed class DailyAdventure_Menu : ShellMenu
         }
     }
 
-    private string FirstDay() => dailyList.Count > 0 ? dailyList[0].GetString("day") ?? "" : "";
+    private string FirstDay() => dailyList.Count > 0 ? dailyList[0].day ?? "" : "";
 
     private static int CurrentPower() => DataManager.instance?.getEquipmentPower() ?? 0;
 

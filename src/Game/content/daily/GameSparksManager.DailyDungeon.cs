@@ -2,6 +2,7 @@ using System.Collections;
 using Game.Content;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -12,6 +13,6 @@ public partial class GameSparksManager
     public IEnumerator GetTodayDungeonInfo()
     {
         yield return ServerCall.Start(this, static () => new LogEventRequest_GET_DAILY_DUNGEON_INFO(),
-            static call => DailyAdventure_Menu.instance?.DailyDungeonSetting(call.data));
+            static call => DailyAdventure_Menu.instance?.DailyDungeonSetting(call.Answer<GetDailyDungeonInfoAnswer>()));
     }
 }

@@ -25,7 +25,7 @@ public partial class GameSparksManager
         {
             if (GoldMine_Menu.Instance is { miningGoldText: { } text })
             {
-                text.Value = GoldMineClock.AmountText(GoldMineClock.Amount(call.data));
+                text.Value = GoldMineClock.AmountText(GoldMineClock.Amount(call.Answer<GetMiningInfoAnswer>()));
             }
         });
     }

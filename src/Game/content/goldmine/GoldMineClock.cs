@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Net.Backend;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Content;
@@ -44,16 +45,16 @@ public static class GoldMineClock
         GoldMineRules.MinerWorks(stageClearInfo.TryGetValue(GoldMineRules.ClearKey(themeId), out var n) ? n : null);
 
     /// <summary>The amount of an info answer: its own figure, else level × (miners × 250 + 400) from its "result".</summary>
-    public static long Amount(BackendData data)
+    public static long Amount(GetMiningInfoAnswer answer)
     {
-        if (data.GetLong("mining_possible_obtainable_gold") is { } amount)
+        ArgumentNullException.ThrowIfNull(answer);
+        if (answer.mining_possible_obtainable_gold is { } amount)
         {
             return amount;
         }
 
-        var result = data.GetData("result");
-        long level = result?.GetLong("userLevel") ?? 0;
-        long miners = result?.GetLong("manojaCount") ?? 0;
+        var level = answer.result?.userLevel ?? 0;
+        var miners = answer.result?.manojaCount ?? 0;
         return level * (miners * 250 + 400);
     }
 

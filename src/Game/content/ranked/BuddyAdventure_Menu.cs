@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Shared.Rules;
+using Protocol.Answers;
 
 namespace Game.Content;
 
@@ -22,7 +23,7 @@ public sealed class BuddyAdventure_Menu : DailyModeMenu
     public Button? rankingBtn;
 
     /// <summary>The last GET_BUDDY_DUNGEON answer.</summary>
-    public BackendData? buddyDungeonInfo;
+    public GetBuddyDungeonAnswer? buddyDungeonInfo;
 
     public static BuddyAdventure_Menu? instance => SceneSingleton<BuddyAdventure_Menu>.Find();
 
@@ -61,7 +62,7 @@ public sealed class BuddyAdventure_Menu : DailyModeMenu
     };
 
     /// <summary>The counts, the day's companion and the standing from the GET_BUDDY_DUNGEON answer.</summary>
-    public void SetBuddyMenu(BackendData answer)
+    public void SetBuddyMenu(GetBuddyDungeonAnswer answer)
     {
         buddyDungeonInfo = answer;
         if (DataManager.instance is not { } store)
@@ -69,12 +70,12 @@ public sealed class BuddyAdventure_Menu : DailyModeMenu
             return;
         }
 
-        var buddyId = answer.GetData("todayBuddyDungeonData")?.GetString("buddyId");
+        var buddyId = answer.todayBuddyDungeonData.buddyId;
         var row = store._BuddyMetaLists.FirstOrDefault(r => r.buddyId == buddyId);
-        var played = answer.GetInt("alreadyPlayCount") ?? 0;
-        var total = answer.GetInt("maxPlayCount") ?? 0;
-        var bought = answer.GetInt("alreadyBuyCount") ?? 0;
-        var possible = answer.GetInt("possibleVipBuyCount") ?? 0;
+        var played = answer.alreadyPlayCount;
+        var total = answer.maxPlayCount;
+        var bought = answer.alreadyBuyCount;
+        var possible = answer.possibleVipBuyCount;
         var startId = row?.buddyId ?? buddyId ?? "";
         FillCounts(played, total, bought, VipLimit(store, DailyPlays.BuddyDungeon), possible - bought >= 1,
             () => GameSparksManager.instance?.StartBuddyDungeon(startId));
@@ -91,9 +92,9 @@ public sealed class BuddyAdventure_Menu : DailyModeMenu
             }
         }
 
-        var mine = answer.GetData("myRank");
+        var mine = answer.myRank;
         RankTexts.Fill(new RankTexts.Widgets(rankText, popRankText, curScoreText, popScoreText, scoreText, topRankText),
-            mine?.GetInt("rank"), mine?.GetInt("score"), store._nowConnectCharacterInfo.totalBestBuddyDungeonScore,
+            mine?.rank, mine?.score, store._nowConnectCharacterInfo.totalBestBuddyDungeonScore,
             dashForZeroBest: true, dashFormatsRank: true);
     }
 }

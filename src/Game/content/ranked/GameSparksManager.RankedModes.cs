@@ -18,7 +18,7 @@ public partial class GameSparksManager
     public IEnumerator GetBuddyDungeonInfo()
     {
         yield return ServerCall.Start(this, static () => new LogEventRequest_GET_BUDDY_DUNGEON(),
-            static call => BuddyAdventure_Menu.instance?.SetBuddyMenu(call.data));
+            static call => BuddyAdventure_Menu.instance?.SetBuddyMenu(call.Answer<GetBuddyDungeonAnswer>()));
     }
 
     /// <summary>
@@ -29,14 +29,15 @@ public partial class GameSparksManager
     {
         yield return ServerCall.Start(this, static () => new LogEventRequest_GET_WORLDBOSS_INFO(), static call =>
         {
-            if (DataManager.instance is { } store && call.data.TryGetElement("worldBossData", out var boss) && boss.ValueKind == JsonValueKind.Object)
+            var answer = call.Answer<GetWorldbossInfoAnswer>();
+            if (DataManager.instance is { } store && answer.worldBossData is { } boss)
             {
-                store.WorldBossDataClass = boss.Deserialize<worldBossDataClass>(GameJson.Records) ?? new();
+                store.WorldBossDataClass = boss;
             }
 
             if (ExtensionMethods.GetNowScene() == ExtensionMethods.SceneType.MAIN && WorldBoss_Menu.instance is { } menu)
             {
-                menu.rankData = call.data.GetData("myRanking");
+                menu.rankData = answer.myRanking;
             }
         });
     }
@@ -46,7 +47,7 @@ public partial class GameSparksManager
     {
         yield return ServerCall.Start(this, () => new LogEventRequest_GET_LEADERBOARD_BEST_RANKING().Set_type(type).Set_entryCount(entryCount), call =>
         {
-            if (call.data.GetData("rankingData") is not { } ranking)
+            if (call.Answer<GetLeaderboardBestRankingAnswer>().rankingData is not { } ranking)
             {
                 return;
             }

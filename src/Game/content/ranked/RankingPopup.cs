@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Content;
 
@@ -86,10 +87,11 @@ public abstract class RankingPopup : ShellMenu
         }
     }
 
-    /// <summary>Fills the list from the "rankingData" of the answer.</summary>
-    public void rankingSet(BackendData rankingData)
+    /// <summary>Fills the list from the board of the answer (a missing row is left out).</summary>
+    public void rankingSet(RankingData rankingData)
     {
-        var entries = rankingData.GetDataList("data") ?? [];
+        ArgumentNullException.ThrowIfNull(rankingData);
+        var entries = rankingData.data.Where(static r => r is not null).ToList();
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
@@ -105,7 +107,7 @@ public abstract class RankingPopup : ShellMenu
 
             var row = _pooling[i];
             row.GameObject.SetActive(true);
-            row.Setting(entry.GetString("playerName") ?? "", entry.GetInt("level") ?? 0, entry.GetInt("score") ?? 0, entry.GetInt("rank") ?? 0);
+            row.Setting(entry.playerName ?? "", entry.level, entry.score, entry.rank);
         }
 
         for (var i = entries.Count; i < _pooling.Count; i++)

@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Net;
 using Game.Net.Backend;
 using Shared.Rules;
+using Protocol.Answers;
 
 namespace Game.Content;
 
@@ -24,7 +25,7 @@ public sealed class WorldBoss_Menu : DailyModeMenu
     public Button? rankingBtn;
 
     /// <summary>The character's standing from the last GET_WORLDBOSS_INFO answer; none without one.</summary>
-    public BackendData? rankData;
+    public Ranking? rankData;
 
     public static WorldBoss_Menu? instance => SceneSingleton<WorldBoss_Menu>.Find();
 
@@ -68,7 +69,7 @@ public sealed class WorldBoss_Menu : DailyModeMenu
         }
 
         RankTexts.Fill(new RankTexts.Widgets(rankText, popRankText, curScoreText, popScoreText, scoreText, topRankText),
-            rankData?.GetInt("rank"), rankData?.GetInt("score"), store._nowConnectCharacterInfo.bestWorldBossScore,
+            rankData?.rank, rankData?.score, store._nowConnectCharacterInfo.bestWorldBossScore,
             dashForZeroBest: false, dashFormatsRank: false);
     }
 }

@@ -62,7 +62,7 @@ public static class GameHooks
 
         public bool isTutorial => false;
 
-        public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards)
+        public void ShowLevelUpPanel(IReadOnlyList<Protocol.Answers.LevelUpReward> levelUpRewards)
         {
         }
 

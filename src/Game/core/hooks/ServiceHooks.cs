@@ -32,7 +32,7 @@ public interface IApplicationControl
 public interface IMainSceneShell
 {
     /// <summary>Activates the main scene's level-up panel and fills it with the answer's level-up entries.</summary>
-    void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards);
+    void ShowLevelUpPanel(IReadOnlyList<Protocol.Answers.LevelUpReward> levelUpRewards);
 
     /// <summary>Refreshes the daily mission menu.</summary>
     void MissionSetting();
@@ -63,7 +63,7 @@ public interface IBattleController
     void AddCurtainCallEndNotification(Action step);
 
     /// <summary>Activates the battle scene's level-up panel and fills it with the answer's level-up entries.</summary>
-    void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards);
+    void ShowLevelUpPanel(IReadOnlyList<Protocol.Answers.LevelUpReward> levelUpRewards);
 
     /// <summary>Pushes an entry on the battle back stack.</summary>
     void AddMenuAction(bool isRestartReset, Action action);

@@ -37,21 +37,21 @@ public sealed class LevelUpPopUpManager : Singleton<LevelUpPopUpManager>
     }
 
     /// <summary>Shows the popup and fills it from an answer's level-up entries (one per level gained).</summary>
-    public void Show(IReadOnlyList<JsonElement> rewardData)
+    public void Show(IReadOnlyList<Protocol.Answers.LevelUpReward> rewardData)
     {
         isActive(true);
         Setting(rewardData);
     }
 
-    public void Setting(IReadOnlyList<JsonElement> rewardData)
+    public void Setting(IReadOnlyList<Protocol.Answers.LevelUpReward> rewardData)
     {
         ArgumentNullException.ThrowIfNull(rewardData);
         int gold = 0, dia = 0, ticket = 0;
-        for (var i = 0; i < rewardData.Count; i++)
+        foreach (var reward in rewardData)
         {
-            gold += Amount(rewardData[i], "gold");
-            dia += Amount(rewardData[i], "dia");
-            ticket += Amount(rewardData[i], "ticket");
+            gold += reward.gold;
+            dia += reward.dia;
+            ticket += reward.ticket;
         }
 
         SetCount(0, gold.toDefaultComma());
@@ -59,19 +59,6 @@ public sealed class LevelUpPopUpManager : Singleton<LevelUpPopUpManager>
         SetCount(2, ticket.toDefaultComma());
         SetCount(3, string.Empty);
         GameHooks.Sound.EffectPlay(LevelUpSound);
-    }
-
-    // A missing or non-integer amount counts as none: the rest of the rewards still show.
-    private static int Amount(JsonElement entry, string key)
-    {
-        if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty(key, out var value)
-            && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var amount))
-        {
-            return amount;
-        }
-
-        Log.Warning($"A level-up reward entry has no whole '{key}'; it counts as 0.");
-        return 0;
     }
 
     private void SetCount(int slot, string text)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Diagnostics;
+using Protocol.Answers;
 
 namespace Game.Core;
 
@@ -43,20 +44,21 @@ public partial class DataManager
             return MergeStatus.Applied;
         }
 
-        if (IsTrue(data, "banResult"))
+        // Key by key: one of a wrong shape is logged and the others still apply.
+        var keys = GameJson.ReadEachKey<SharedAnswerKeys>(data);
+        if (keys.banResult == true)
         {
             ShowQuitNotice(LocalizeText("ERROR_COMMON_USER_BAN"));
             return MergeStatus.Banned;
         }
 
         // Before the maintenance check: a maintenance answer still brings the constants.
-        if (data.TryGetProperty("defaultData", out var defaults) && defaults.ValueKind == JsonValueKind.Object
-            && TryRead<DefaultMetaClass>(defaults, "defaultData", out var constants))
+        if (keys.defaultData is { } constants)
         {
-            _DefaultMetaClass = constants;
+            _DefaultMetaClass = GameJson.As<DefaultMetaClass>(constants);
         }
 
-        if (data.TryGetProperty("gameActiveStatus", out var active) && active.ValueKind == JsonValueKind.False)
+        if (keys.gameActiveStatus == false)
         {
             // Before the tables are loaded the key has no row and comes back unchanged.
             var message = LocalizeText("SERVER_CHECK_MESSAGE");
@@ -64,19 +66,19 @@ public partial class DataManager
             return MergeStatus.Maintenance;
         }
 
-        if (data.TryGetProperty("playerData", out var player) && player.ValueKind == JsonValueKind.Object
-            && TryRead<characterInfoClass>(player, "playerData", out var character))
+        if (keys.playerData is { } record)
         {
-            _nowConnectCharacterInfo = character;
+            _nowConnectCharacterInfo = GameJson.As<characterInfoClass>(record);
         }
 
         var scene = ExtensionMethods.GetNowScene();
         var inBattle = scene == ExtensionMethods.SceneType.BATTLE;
         var battle = GameHooks.Battle;
 
-        if (data.TryGetProperty("levelUpRewardData", out var levelUp) && levelUp.ValueKind == JsonValueKind.Array)
+        if (keys.levelUpRewardData is { } levelUps)
         {
-            var rewards = Objects(levelUp);
+            // An entry that is no object shows nothing.
+            var rewards = levelUps.Where(static r => r is not null).ToList();
             if (inBattle)
             {
                 battle.AddCurtainCallEndNotification(() => GameHooks.Battle.ShowLevelUpPanel(rewards));
@@ -93,7 +95,7 @@ public partial class DataManager
             }
         }
 
-        var unlockTexts = UnlockTexts(data);
+        var unlockTexts = UnlockTexts(keys);
         if (unlockTexts is not null)
         {
             if (inBattle)
@@ -107,8 +109,7 @@ public partial class DataManager
         }
 
         // Never deferred, also not in battle.
-        if (data.TryGetProperty("vipLevelUp", out var vip) && vip.ValueKind == JsonValueKind.String
-            && vip.GetString() is { } vipText && !string.IsNullOrWhiteSpace(vipText))
+        if (keys.vipLevelUp is { } vipText && !string.IsNullOrWhiteSpace(vipText))
         {
             GameHooks.Sound.EffectPlay(LevelUpSound);
             ShowOkNotice(vipText, PopupManagerScript.PopupSize.SMALL);
@@ -155,33 +156,19 @@ public partial class DataManager
     }
 
     /// <summary>The localized texts of the level-up unlocks, then the stage-clear unlocks; null when there are none.</summary>
-    private static List<string>? UnlockTexts(JsonElement data)
+    private static List<string>? UnlockTexts(SharedAnswerKeys keys)
     {
         List<string>? texts = null;
-        foreach (var key in UnlockKeys)
+        foreach (var list in new[] { keys.levelUpUnlockContextDatas, keys.stageClearUnlockContextDatas })
         {
-            if (!data.TryGetProperty(key, out var list) || list.ValueKind != JsonValueKind.Array)
+            foreach (var entry in list ?? [])
             {
-                continue;
-            }
-
-            foreach (var entry in list.EnumerateArray())
-            {
-                string? id = null;
-                if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("unlockLocalizingID", out var idValue)
-                    && idValue.ValueKind == JsonValueKind.String)
-                {
-                    id = idValue.GetString();
-                }
-
-                (texts ??= new List<string>()).Add(ExtensionMethods.GetLocalizingText(id));
+                (texts ??= new List<string>()).Add(ExtensionMethods.GetLocalizingText(entry?.unlockLocalizingID));
             }
         }
 
         return texts;
     }
-
-    private static readonly string[] UnlockKeys = { "levelUpUnlockContextDatas", "stageClearUnlockContextDatas" };
 
     private void ShowUnlockNotice(List<string> texts)
     {
@@ -195,35 +182,4 @@ public partial class DataManager
     private void ShowQuitNotice(string message)
         => GameHooks.Popups.CreateModalNotice(LocalizeText("DEFAULT_NOTICE_TITLE"), message, LocalizeText("DEFAULT_OK_BUTTON"),
             () => GameHooks.Application.Quit());
-
-    private static bool IsTrue(JsonElement data, string key)
-        => data.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.True;
-
-    private static List<JsonElement> Objects(JsonElement array)
-    {
-        var list = new List<JsonElement>(array.GetArrayLength());
-        foreach (var item in array.EnumerateArray())
-        {
-            // Cloned: the answer's document may be disposed before a deferred step runs.
-            list.Add(item.Clone());
-        }
-
-        return list;
-    }
-
-    /// <summary>A record of the answer; a malformed one is logged and the old record kept rather than breaking the caller.</summary>
-    private static bool TryRead<T>(JsonElement element, string key, out T record) where T : class, new()
-    {
-        try
-        {
-            record = element.Deserialize<T>(GameJson.Records) ?? new T();
-            return true;
-        }
-        catch (JsonException ex)
-        {
-            Log.Error($"Answer key \"{key}\" could not be read and is ignored: {ex.Message}");
-            record = null!;
-            return false;
-        }
-    }
 }

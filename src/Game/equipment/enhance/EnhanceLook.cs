@@ -43,18 +43,6 @@ public static class EnhanceLook
     public static DataManager.equipmentMetaClass? EquipmentRow(string? id) =>
         id is not null && DataManager.instance?._EquipmentMetaLists.TryGetValue(id, out var row) == true ? row : null;
 
-    /// <summary>The answer's "equipmentData" as an owned item with its scaled table copy, replacing the store's copy.</summary>
-    public static DataManager.playerEquipmentClass? TakeAnsweredItem(Game.Net.Backend.BackendData data)
-    {
-        if (data.GetData("equipmentData") is not { } answered || DataManager.instance is not { } store)
-        {
-            return null;
-        }
-
-        var item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(answered.Json);
-        return store.AddOwnedEquipment(item) ? item : null;
-    }
-
     internal static void Bind(Button? button, Action? action)
     {
         if (button is null)

@@ -3,6 +3,7 @@ using Game.Net.Requests;
 using Game.Core.Utils;
 using Engine.UI;
 using Game.Net.Calls;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -124,7 +125,7 @@ public sealed class Equipment_UpgradeSeven_Popup : ShellMenu
             {
                 DataManager.instance?._playerInventory.Remove(sacrifice);
                 Invoke(nameof(ShowSuccessLoadingPanel), ShowSuccessLoadingPanel, SuccessDelay);
-                if (EnhanceLook.TakeAnsweredItem(record.data) is { } item)
+                if (ItemOperationSteps.TakeItem(record.Answer<EnhanceEquipmentAnswer>().equipmentData) is { } item)
                 {
                     Setting(item);
                     EnhanceHost.Current?.ItemChanged(item);

@@ -8,6 +8,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Net.Calls;
 using Shared.Rules;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -238,7 +239,8 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
     private void Answered(ServerCallRecord record, string sacrifice)
     {
         DataManager.instance?._playerInventory.Remove(sacrifice);
-        var outcome = record.data.GetString("successType");
+        var answer = record.Answer<EnhanceEquipmentAnswer>();
+        var outcome = answer.successType;
         switch (outcome)
         {
             case EnhanceRules.Success:
@@ -252,7 +254,7 @@ public sealed class Equipment_Upgrade_Popup : ShellMenu
                 break;
         }
 
-        if (EnhanceLook.TakeAnsweredItem(record.data) is { } item)
+        if (ItemOperationSteps.TakeItem(answer.equipmentData) is { } item)
         {
             Setting(item);
             EnhanceHost.Current?.ItemChanged(item);

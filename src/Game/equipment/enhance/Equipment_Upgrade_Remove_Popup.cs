@@ -3,6 +3,7 @@ using Game.Net.Requests;
 using System.Globalization;
 using Engine.UI;
 using Game.Net.Calls;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -56,9 +57,10 @@ public sealed class Equipment_Upgrade_Remove_Popup : ShellMenu
 
     private void Answered(ServerCallRecord record, string? guid, string searchType)
     {
+        var answer = record.Answer<EnhanceRemoveEquipmentAnswer>();
         if (searchType == Search)
         {
-            rewardTextPopupText?.Value = record.data.GetLong("possible_get_dia_count") is { } dia
+            rewardTextPopupText?.Value = answer.possible_get_dia_count is { } dia
                 ? string.Format(CultureInfo.InvariantCulture, ExtensionMethods.GetLocalizingText("EQUIP_29"), dia)
                 : ExtensionMethods.GetLocalizingText("ERROR_TIMEOUT");
             return;
@@ -69,7 +71,7 @@ public sealed class Equipment_Upgrade_Remove_Popup : ShellMenu
             DataManager.instance?._playerInventory.Remove(guid);
         }
 
-        var item = EnhanceLook.TakeAnsweredItem(record.data);
+        var item = ItemOperationSteps.TakeItem(answer.equipmentData);
         EnhanceHost.Current?.CloseItemPopup();
         upgradePopup?.isActive(false);
         if (item is not null)

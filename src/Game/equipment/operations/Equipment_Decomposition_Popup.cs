@@ -7,6 +7,7 @@ using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
 using Shared.Rules;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -78,7 +79,7 @@ public sealed class Equipment_Decomposition_Popup : ShellMenu
             record =>
             {
                 ItemOperationSteps.RemoveItems([itemGuid]);
-                var made = ItemOperationSteps.TakeItems(record.data, "decompositionItemList");
+                var made = ItemOperationSteps.TakeItems(record.Answer<DecompositionEquipmentAnswer>().decompositionItemList);
                 isActive(false);
                 if (ItemOperationSteps.ItemPopupGuid() == itemGuid)
                 {

@@ -6,6 +6,7 @@ using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Core.Utils;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -64,8 +65,9 @@ public sealed class Equipment_Evolution_Popup : ShellMenu
     private IEnumerator Evolved(ServerCallRecord record, string itemGuid)
     {
         ItemOperationSteps.RemoveItems([itemGuid]);
-        var made = ItemOperationSteps.TakeItem(record.data, "equipmentData");
-        return ItemOperationSteps.FinishReplacement(this, record.data, made, item =>
+        var answer = record.Answer<EvolutionEquipmentAnswer>();
+        var made = ItemOperationSteps.TakeItem(answer.equipmentData);
+        return ItemOperationSteps.FinishReplacement(this, answer.equipChanged, made, item =>
         {
             evolutionResultPopup?.isActive(true);
             evolutionResultPopup?.Setting(item);

@@ -8,6 +8,7 @@ using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Core.Utils;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -307,7 +308,7 @@ public sealed class Equipment_Merge_Popup : ShellMenu
             ? (first!.EquipmentMetaClass.parts ?? nowPart, first.EquipmentMetaClass.grade)
             : (nowPart, nowGrade);
         ItemOperationSteps.RemoveItems(guids);
-        var made = ItemOperationSteps.TakeItems(record.data, "newMergeItemList");
+        var made = ItemOperationSteps.TakeItems(record.Answer<EquipmentSynthesisAutoAnswer>().newMergeItemList);
 
         if (ItemOperationSteps.ItemPopupGuid() is { } shown && guids.Contains(shown))
         {

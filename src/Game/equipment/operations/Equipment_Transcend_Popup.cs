@@ -7,6 +7,7 @@ using Game.Net.Requests;
 using Game.Shell;
 using Shared.Rules;
 using Game.Core.Utils;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -243,7 +244,7 @@ public sealed class Equipment_Transcend_Popup : ShellMenu
             () => new LogEventRequest_ENHANCE_SPECIAL_EQUIPMENT().Set_equipmentGuid(equipmentGuid).Set_materialInfos(materialInfo),
             record =>
             {
-                if (ItemOperationSteps.TakeItem(record.data, "equipmentData") is not { } after)
+                if (ItemOperationSteps.TakeItem(record.Answer<EquipmentDataAnswer>().equipmentData) is not { } after)
                 {
                     return;
                 }

@@ -7,6 +7,7 @@ using Game.Net.Requests;
 using Game.Shell;
 using Shared.Rules;
 using Game.Core.Utils;
+using Protocol.Answers;
 
 namespace Game.Equipment;
 
@@ -158,9 +159,10 @@ public sealed class Equipment_Transform_Popup : ShellMenu
     private IEnumerator Transformed(ServerCallRecord record, string targetEquip, string materials)
     {
         ItemOperationSteps.RemoveItems(materials.Split('/').Prepend(targetEquip));
-        var made = ItemOperationSteps.TakeItem(record.data, "transformResultEquipment");
+        var answer = record.Answer<TransformEquipmentAnswer>();
+        var made = ItemOperationSteps.TakeItem(answer.transformResultEquipment);
         materialsGuid.Clear();
-        return ItemOperationSteps.FinishReplacement(this, record.data, made, item =>
+        return ItemOperationSteps.FinishReplacement(this, answer.equipChanged, made, item =>
         {
             transformResultPopup?.isActive(true);
             transformResultPopup?.Setting(item);

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Core;
-using Game.Net.Backend;
+using Protocol.Answers;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
@@ -16,19 +16,19 @@ namespace Game.Equipment;
 /// </summary>
 public static class ItemOperationSteps
 {
-    /// <summary>An answer list of item records, each put into the owned equipment; the items kept, in order.</summary>
-    public static List<DataManager.playerEquipmentClass> TakeItems(BackendData data, string key) =>
-        DataManager.instance?.AddOwnedEquipment(data.GetDataList(key)) ?? new();
+    /// <summary>An answer's list of items, each put into the owned equipment; the items kept, in order.</summary>
+    public static List<DataManager.playerEquipmentClass> TakeItems(IReadOnlyList<OwnedItem>? answered) =>
+        DataManager.instance?.AddOwnedEquipment(answered) ?? new();
 
-    /// <summary>One answered item record put into the owned equipment, or null when it cannot be read.</summary>
-    public static DataManager.playerEquipmentClass? TakeItem(BackendData data, string key)
+    /// <summary>One answered item put into the owned equipment, or null when it cannot be kept (no guid, no table row).</summary>
+    public static DataManager.playerEquipmentClass? TakeItem(OwnedItem? answered)
     {
-        if (data.GetData(key) is not { } answered || DataManager.instance is not { } store)
+        if (answered is null || DataManager.instance is not { } store)
         {
             return null;
         }
 
-        var item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(answered.Json);
+        var item = GameJson.As<DataManager.playerEquipmentClass>(answered);
         return store.AddOwnedEquipment(item) ? item : null;
     }
 
@@ -73,10 +73,10 @@ public static class ItemOperationSteps
     /// when the server moved the worn place, then the operation popup and the item popup close in
     /// that order, the result shows the new item and the screen refills.
     /// </summary>
-    public static IEnumerator FinishReplacement(ShellMenu popup, BackendData data, DataManager.playerEquipmentClass? made,
+    public static IEnumerator FinishReplacement(ShellMenu popup, bool equipChanged, DataManager.playerEquipmentClass? made,
         Action<DataManager.playerEquipmentClass> showResult)
     {
-        if (made?.guid is { } guid && data.GetBoolean("equipChanged") == true)
+        if (made?.guid is { } guid && equipChanged)
         {
             yield return ReEquip(popup, (made.parts ?? made.EquipmentMetaClass.parts ?? "").ToLowerInvariant(), guid);
         }

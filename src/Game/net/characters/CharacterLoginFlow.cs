@@ -6,6 +6,7 @@ using Engine.Timing;
 using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -34,9 +35,9 @@ public sealed class CharacterLoginFlow(GameSparksManager owner)
                 .Set_languageCode(DataManager.DeviceLanguageCode),
             record =>
             {
-                if (record.data.GetData("addNewData") is { } character && DataManager.instance is { } store)
+                if (record.Answer<InitPlayerDataAnswer>().addNewData is { } character && DataManager.instance is { } store)
                 {
-                    store._ConnectGameCharacterInfoLists.Add(GameJson.ReadRecord<DataManager.characterInfoClass>(character.Json));
+                    store._ConnectGameCharacterInfoLists.Add(GameJson.As<DataManager.characterInfoClass>(character));
                     added = true;
                 }
                 else
@@ -113,7 +114,7 @@ public sealed class CharacterLoginFlow(GameSparksManager owner)
             return false;
         }
 
-        if (!PlayerDataIntake.Apply(store, record.data))
+        if (!PlayerDataIntake.Apply(store, record.Answer<GetPlayerDataAnswer>()))
         {
             DataManager.SetGlobalErrorHandler(record.response, "unKnown Error", null);
             return false;

@@ -15,33 +15,24 @@ public static class ServerDataIntake
     /// <summary>Throws <see cref="JsonException"/> when a record has the wrong shape; the store is then left as it was.</summary>
     public static void Apply(DataManager store, BackendData data)
     {
-        var servers = new List<serverMetaList>();
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(data);
+        var answer = data.Element.Deserialize<GetServerDataAnswer>(GameJson.Records) ?? new();
+        var servers = answer.serverList.Where(static s => s is not null).ToList();
         var characters = new List<DataManager.characterInfoClass>();
-        var config = store.gameConfigMeta;
-        var rankers = new Dictionary<string, List<serverRankingClass>>();
-
-        foreach (var server in data.GetDataList("serverList") ?? [])
+        foreach (var account in answer.accountList)
         {
-            servers.Add(GameJson.ReadRecord<serverMetaList>(server.Json));
-        }
-
-        foreach (var account in data.GetDataList("accountList") ?? [])
-        {
-            if (account.GetData("data") is { } character)
+            if (account?.data is { } character)
             {
-                characters.Add(GameJson.ReadRecord<DataManager.characterInfoClass>(character.Json));
+                characters.Add(GameJson.As<DataManager.characterInfoClass>(character));
             }
         }
 
-        if (data.GetData("configData") is { } configData)
+        var config = answer.configData ?? store.gameConfigMeta;
+        var rankers = new Dictionary<string, List<serverRankingClass>>();
+        foreach (var list in answer.rankerList)
         {
-            config = GameJson.ReadRecord<configMetaData>(configData.Json);
-        }
-
-        foreach (var entry in data.GetDataList("rankerList") ?? [])
-        {
-            var list = GameJson.ReadRecord<serverRankerList>(entry.Json);
-            if (list.serverId is null)
+            if (list?.serverId is null)
             {
                 continue;
             }

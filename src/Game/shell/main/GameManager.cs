@@ -287,7 +287,7 @@ public sealed partial class GameManager : Component, IMainSceneShell
 
     public void PlayCommonBtnSound() => SoundManager.instance?.PlayCommonBtnSound();
 
-    public void ShowLevelUpPanel(IReadOnlyList<JsonElement> levelUpRewards)
+    public void ShowLevelUpPanel(IReadOnlyList<Protocol.Answers.LevelUpReward> levelUpRewards)
     {
         LevelUpPopUpManager?.Show(levelUpRewards);
     }

@@ -54,7 +54,7 @@ public sealed class Setting_Coupon_Popup : ShellMenu
         yield return ServerCall.Start(
             this,
             () => new LogEventRequest_USE_COUPON().Set_couponNumber(couponNumber),
-            record => OnAnswer(record.data),
+            record => OnAnswer(record.Answer<UseCouponAnswer>()),
             ServerCallOptions.Default.FailingWith(record => OnFailure(record, couponNumber)));
     }
 
@@ -78,15 +78,15 @@ public sealed class Setting_Coupon_Popup : ShellMenu
         CloseFromCode();
     }
 
-    private void OnAnswer(Game.Net.Backend.BackendData data)
+    private void OnAnswer(UseCouponAnswer answer)
     {
-        if (data.GetString("result") == "success")
+        if (answer.result == "success")
         {
             GameSparksManager.instance?.ShowLoadingPanel(Accepted, MessageSeconds);
             CloseFromCode();
         }
 
-        if (data.GetString("addNewMailData") is { } mailJson && DataManager.instance is { } store)
+        if (answer.addNewMailData is { } mailJson && DataManager.instance is { } store)
         {
             AddMail(store, mailJson);
         }

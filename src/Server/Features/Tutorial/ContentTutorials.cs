@@ -34,7 +34,10 @@ public static class ContentTutorials
         "CONTENT_12_NIGHTMARE_DEATH_STORY",
     ];
 
-    public static string NoEntry(string key) => $"no tutorial entry {key}";
+    /// <summary>The refusal of an unknown key; a long key is echoed cut short, so a forged one cannot swell the kept answer.</summary>
+    public static string NoEntry(string key) => $"no tutorial entry {(key.Length <= EchoedKeyLength ? key : key[..EchoedKeyLength] + "…")}";
+
+    public const int EchoedKeyLength = 40;
 
     /// <summary>Every key known, every unlock and mission named by the table: a fault in the settings stops the start.</summary>
     public static void CheckAgainst(IDesignTables tables, ContentTutorialSettings settings)

@@ -78,6 +78,19 @@ public class DungeonClearAnswer : IDungeonClearAnswer, IRewardListAnswer
     RewardList IRewardListAnswer.Drop { get => totalDrop; set => totalDrop = value; }
 }
 
+/// <summary>
+/// CLEAR_GUILD_RAID: a dungeon's rewards and the raid's scores. The server does not build the raid
+/// yet, so the catalogue names no answer for it; the client reads its answer as this.
+/// </summary>
+public class ClearGuildRaidAnswer : DungeonClearAnswer
+{
+    /// <summary>Guild points the run gained.</summary>
+    public int getGuildPointValue;
+    public int myScore;
+    public int guildScore;
+    public int guildRanking;
+}
+
 /// <summary>CLEAR_WORLDBOSS: the run's rewards, the items they made and the character's best score.</summary>
 public class ClearWorldbossAnswer : IDungeonClearAnswer, IRewardListAnswer
 {

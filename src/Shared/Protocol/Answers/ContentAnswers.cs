@@ -11,10 +11,21 @@ public class CompleteMiningAnswer : IRecordAnswer
     PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
 
-/// <summary>GET_MINING_INFO: the gold a run would give now.</summary>
+/// <summary>GET_MINING_INFO: the gold a run would give now, or what the client works it out from.</summary>
 public class GetMiningInfoAnswer
 {
-    public int mining_possible_obtainable_gold;
+    public long? mining_possible_obtainable_gold;
+
+    /// <summary>The level and miners the amount follows from, in an answer without the amount itself.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public MiningEstimate? result;
+}
+
+/// <summary>What a run's gold follows from: the hero's level and the miners at work.</summary>
+public class MiningEstimate
+{
+    public long userLevel;
+    public long manojaCount;
 }
 
 /// <summary>The companion of today's companion dungeon.</summary>
@@ -100,7 +111,8 @@ public class worldBossDataClass
 /// <summary>GET_WORLDBOSS_INFO: the boss and the character's place.</summary>
 public class GetWorldbossInfoAnswer : IRecordAnswer
 {
-    public worldBossDataClass worldBossData = new();
+    /// <summary>Null only in an answer that failed to bring it (a reader keeps the boss it has).</summary>
+    public worldBossDataClass? worldBossData;
 
     /// <summary>The character's place on the board; absent before its first score.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
@@ -132,7 +144,8 @@ public class RankingData
 /// <summary>GET_LEADERBOARD_BEST_RANKING: the board asked for.</summary>
 public class GetLeaderboardBestRankingAnswer
 {
-    public RankingData rankingData = new();
+    /// <summary>Null only in an answer that failed to bring it (a reader keeps the board it shows).</summary>
+    public RankingData? rankingData;
 }
 
 /// <summary>An arena rival on offer: place, score and player id.</summary>
@@ -155,6 +168,14 @@ public class ArenaRankGroups
 /// <summary>GET_MY_ARENA_RANK: the arena's rivals and the plays and purchases of the day.</summary>
 public class GetMyArenaRankAnswer : IRecordAnswer
 {
+    /// <summary>True: a new season began (the menu says so); absent otherwise.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? newSeason;
+
+    /// <summary>True: the ranking is being counted and no fight can start (the menu says so and closes); absent otherwise.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? arenaRankingWaitTime;
+
     [JsonPropertyName("rank-group-result")]
     public ArenaRankGroups rankGroupResult = new();
     public int possiblePlayMaxCount;
@@ -185,8 +206,11 @@ public class TargetUserEquipmentData
 /// <summary>GET_OTHER_USER_INFO: another player's card (its record without what it owns) and its fighting gear.</summary>
 public class GetOtherUserInfoAnswer
 {
-    public PlayerCard targetUserBaseInfo = new();
-    public TargetUserEquipmentData targetUserEquipmentData = new();
+    /// <summary>Null only in an answer that failed to bring it (no fight or card can be shown).</summary>
+    public PlayerCard? targetUserBaseInfo;
+
+    /// <summary>Null only in an answer that failed to bring it.</summary>
+    public TargetUserEquipmentData? targetUserEquipmentData;
 }
 
 /// <summary>One fight another player started against the character.</summary>

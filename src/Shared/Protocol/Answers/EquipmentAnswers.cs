@@ -23,7 +23,8 @@ public class EnhanceRemoveEquipmentAnswer : IRecordAnswer
 /// <summary>CHANGE_EQUIPMENT_LOCK_STATE and ENHANCE_SPECIAL_EQUIPMENT: the item as it now is.</summary>
 public class EquipmentDataAnswer : IRecordAnswer
 {
-    public OwnedItem equipmentData = new();
+    /// <summary>Null only in an answer that failed to bring it.</summary>
+    public OwnedItem? equipmentData;
     public PlayerRecord? playerData;
 
     PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
@@ -33,7 +34,8 @@ public class EquipmentDataAnswer : IRecordAnswer
 public class EnhanceEquipmentAnswer : IRecordAnswer
 {
     public string? successType;
-    public OwnedItem equipmentData = new();
+    /// <summary>Null only in an answer that failed to bring it.</summary>
+    public OwnedItem? equipmentData;
     public PlayerRecord? playerData;
 
     PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
@@ -42,7 +44,8 @@ public class EnhanceEquipmentAnswer : IRecordAnswer
 /// <summary>EVOLUTION_EQUIPMENT: the evolved item and whether the worn equipment changed.</summary>
 public class EvolutionEquipmentAnswer : IRecordAnswer
 {
-    public OwnedItem equipmentData = new();
+    /// <summary>Null only in an answer that failed to bring it.</summary>
+    public OwnedItem? equipmentData;
     public bool equipChanged;
     public PlayerRecord? playerData;
 
@@ -52,7 +55,8 @@ public class EvolutionEquipmentAnswer : IRecordAnswer
 /// <summary>TRANSFORM_EQUIPMENT: the item made and whether the worn equipment changed.</summary>
 public class TransformEquipmentAnswer : IRecordAnswer
 {
-    public OwnedItem transformResultEquipment = new();
+    /// <summary>Null only in an answer that failed to bring it.</summary>
+    public OwnedItem? transformResultEquipment;
     public bool equipChanged;
     public PlayerRecord? playerData;
 

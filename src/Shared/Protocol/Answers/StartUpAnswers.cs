@@ -48,10 +48,10 @@ public class serverRankingClass
     public Dictionary<string, int> equipmentTranscendList = new();
 }
 
-/// <summary>One of the account's characters, under "data".</summary>
+/// <summary>One of the account's characters, under "data" (a reader skips an entry without it).</summary>
 public class AccountCharacter
 {
-    public PlayerRecord data = new();
+    public PlayerRecord? data;
 }
 
 /// <summary>GET_SERVER_DATA: the ban state, the game servers, the account's characters, the configuration and the rankers.</summary>
@@ -60,7 +60,9 @@ public class GetServerDataAnswer
     public bool banResult;
     public List<serverMetaList> serverList = new();
     public List<AccountCharacter> accountList = new();
-    public configMetaData configData = new();
+
+    /// <summary>Null only in an answer that failed to bring it (a reader keeps the configuration it has).</summary>
+    public configMetaData? configData;
     public List<serverRankerList> rankerList = new();
 }
 
@@ -70,16 +72,17 @@ public class CheckExistPlayerDataAnswer
     public bool serverAlreadyRegisterCheckResult;
 }
 
-/// <summary>INIT_PLAYER_DATA: the new character's record.</summary>
+/// <summary>INIT_PLAYER_DATA: the new character's record (null only in an answer that failed to bring it).</summary>
 public class InitPlayerDataAnswer
 {
-    public PlayerRecord addNewData = new();
+    public PlayerRecord? addNewData;
 }
 
 /// <summary>GET_PLAYER_DATA: the game constants, every owned item and the record of the character logged in.</summary>
 public class GetPlayerDataAnswer : IRecordAnswer
 {
-    public GameConstants defaultData = new();
+    /// <summary>Null only in an answer that failed to bring them (the login is then not usable).</summary>
+    public GameConstants? defaultData;
     public List<OwnedItem> equipment = new();
     public PlayerRecord? playerData;
 

@@ -10,7 +10,7 @@ namespace Game.Tests.World;
 /// clients made by <see cref="NewClient"/> run its request processing directly, and its asset
 /// groups are read through <see cref="AssetHandler"/>. Its clock is the test's to move.
 /// </summary>
-internal sealed class TestServer : IDisposable
+internal sealed class InProcessServer : IDisposable
 {
     private readonly IReadOnlyList<IServerFeature> _features;
     private readonly List<InProcessBackendClient> _clients = new();
@@ -18,7 +18,7 @@ internal sealed class TestServer : IDisposable
     private readonly bool _preview;
     private readonly bool _contentTutorials;
 
-    private TestServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock, bool preview, bool contentTutorials)
+    private InProcessServer(string folder, IReadOnlyList<IServerFeature> features, ManualServerClock? clock, bool preview, bool contentTutorials)
     {
         Folder = folder;
         _features = features;
@@ -45,7 +45,7 @@ internal sealed class TestServer : IDisposable
     /// press that empties the back stack and then holds the back key, which only the tutorial's own
     /// tests want.
     /// </summary>
-    public static TestServer Start(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null, string? folder = null,
+    public static InProcessServer Start(IReadOnlyList<IServerFeature>? features = null, ManualServerClock? clock = null, string? folder = null,
         bool preview = false, bool contentTutorials = false) =>
         new(folder ?? Path.Combine(Path.GetTempPath(), "ashen-world-" + Guid.NewGuid().ToString("N")), features ?? [], clock, preview, contentTutorials);
 

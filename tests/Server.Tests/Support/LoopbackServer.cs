@@ -7,11 +7,11 @@ using Server.Time;
 namespace Server.Tests.Support;
 
 /// <summary>A real server on a free loopback port over a database in a fresh temporary folder.</summary>
-internal sealed class TestServer : IAsyncDisposable
+internal sealed class LoopbackServer : IAsyncDisposable
 {
     private bool _keepFolder;
 
-    private TestServer(GameServerHost host, string folder, LogCollector logs)
+    private LoopbackServer(GameServerHost host, string folder, LogCollector logs)
     {
         Host = host;
         Folder = folder;
@@ -24,7 +24,7 @@ internal sealed class TestServer : IAsyncDisposable
 
     public LogCollector Logs { get; }
 
-    public static async Task<TestServer> StartAsync(
+    public static async Task<LoopbackServer> StartAsync(
         IServerClock? clock = null,
         bool preview = false,
         IReadOnlyList<IServerFeature>? features = null,
@@ -56,7 +56,7 @@ internal sealed class TestServer : IAsyncDisposable
                 logging.AddProvider(logs);
             },
         });
-        return new TestServer(host, folder, logs) { _keepFolder = keepFolder };
+        return new LoopbackServer(host, folder, logs) { _keepFolder = keepFolder };
     }
 
     public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Host.WebSocketUri);
