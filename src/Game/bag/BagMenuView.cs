@@ -90,12 +90,10 @@ public static class BagMenuView
         slot.selectFrame.RaycastTarget = false;
         slot.selectFrame.GameObject.SetActive(false);
         slot.itemNum = Ui.Label(frame.Transform, "Count", UiRect.BottomBand(30f, 4f, 8f), "", 22, Palette.GoldLight, TextAnchor.MiddleRight, FontStyle.Bold);
-        slot.itemName = Ui.Label(button.Transform, "Name", UiRect.BottomBand(44f), "", 18, MainLook.TextLight);
+        // Every cell's name at one size, wrapped onto a second line when long (the longest, a
+        // companion's soulshard, takes two at this size).
+        slot.itemName = Ui.Label(button.Transform, "Name", UiRect.BottomBand(44f), "", 13, MainLook.TextLight);
         slot.itemName.Wrap = true;
-        // Names shrink to fit, never grow: every cell's label reads at one size unless it is too long.
-        slot.itemName.BestFit = true;
-        slot.itemName.MinFontSize = 12;
-        slot.itemName.MaxFontSize = slot.itemName.FontSize;
         slot.GameObject.SetActive(false);
         return slot;
     }

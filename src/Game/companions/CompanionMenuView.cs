@@ -129,13 +129,10 @@ public static class CompanionMenuView
         slot.buddyImage.RaycastTarget = false;
         slot.ancientBeltImg = Ui.Image(button.Transform, "AncientBelt", UiRect.At(UiRect.Top, new Vector2(CardWidth, 36f), new Vector2(0f, -150f)), ArtCompanions.AncientBelt);
         slot.ancientBeltImg.RaycastTarget = false;
-        slot.buddyNameText = Ui.Label(button.Transform, "Name", UiRect.At(UiRect.Top, new Vector2(184f, 44f), new Vector2(0f, -180f)), "", 19,
+        // Every card's name at one size, a long one wrapped onto a second line inside the card.
+        slot.buddyNameText = Ui.Label(button.Transform, "Name", UiRect.At(UiRect.Top, new Vector2(184f, 44f), new Vector2(0f, -180f)), "", 17,
             MainLook.TextLight, style: FontStyle.Bold);
         slot.buddyNameText.Wrap = true;
-        // Names shrink to fit, never grow: every card's name reads at one size unless it is too long.
-        slot.buddyNameText.BestFit = true;
-        slot.buddyNameText.MinFontSize = 13;
-        slot.buddyNameText.MaxFontSize = slot.buddyNameText.FontSize;
         var (stars, gradeBg, seven) = Stars(button.Transform, UiRect.At(UiRect.Top, new Vector2(168f, 28f), new Vector2(0f, -224f)), 22f);
         slot.grade.AddRange(stars);
         slot.gradeBg = gradeBg;

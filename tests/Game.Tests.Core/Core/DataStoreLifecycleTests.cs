@@ -69,8 +69,8 @@ public sealed class DataStoreLifecycleTests : IDisposable
 
     [Theory]
     [InlineData("kr", "인터넷 통신에 실패했습니다. 확인 버튼을 누르면 재시도합니다.")]
-    [InlineData("en", "Internet connection failed.Tap to retry.")]
-    [InlineData("jp", "Internet connection failed.Tap to retry.")]
+    [InlineData("en", "The connection failed. Tap to try again.")]
+    [InlineData("jp", "The connection failed. Tap to try again.")]
     public void Built_in_texts_resolve_before_the_tables_load(string language, string expected)
     {
         var store = StoreScope.CreateStore();

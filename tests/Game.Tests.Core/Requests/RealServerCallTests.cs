@@ -56,7 +56,7 @@ public sealed class RealServerCallTests
         client.LoseNextAnswer(ClaimFeature.Claim);
         ServerCall.Start(scope.Connection, () => new TestClaimRequest().Set_claimKey("day-1"), record => successes.Add(record.data.GetLong("gold")));
         Assert.True(Lockstep.Until(scope.Host, () => scope.Popups().Count == 1), "no time-out popup");
-        Assert.Equal("Internet connection failed.Tap to retry.", scope.SinglePopup().message!.Value);
+        Assert.Equal("The connection failed. Tap to try again.", scope.SinglePopup().message!.Value);
         Assert.Equal(ledgerBefore + 1, server.LedgerCount());
 
         // The retry sends the same request id: the server answers with its first answer and applies nothing.

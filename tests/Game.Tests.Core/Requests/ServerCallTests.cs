@@ -11,7 +11,7 @@ namespace Game.Tests.Requests;
 
 public sealed class ServerCallTests
 {
-    private const string RetryText = "Internet connection failed.Tap to retry.";
+    private const string RetryText = "The connection failed. Tap to try again.";
     private const string Ok = "Continue";
 
     private static LogEventRequest Clear() =>
@@ -131,8 +131,8 @@ public sealed class ServerCallTests
         scope.Host.Step(10);
 
         var popup = scope.SinglePopup();
-        Assert.Equal("ERROR", popup.title!.Value);
-        Assert.Equal("Please check Wifi", popup.message!.Value);
+        Assert.Equal("Error", popup.title!.Value);
+        Assert.Equal("Please check your internet connection.", popup.message!.Value);
         Assert.True(scope.PanelShown);
         scope.Host.TapButton(Ok);
         scope.Host.Step(10);

@@ -66,6 +66,8 @@ public sealed class RankedModesEndToEndTests
             Assert.Equal(row.buddyPortraitResName + "_2", buddy.buddyImage!.SpriteName);
             Assert.Equal("Lv.20", buddy.userLevel!.Value);
             Assert.Equal("3/3", buddy.startCountText!.Value);
+            // The plays left read once on their line: the bare count beside "3/3" is not shown.
+            Assert.False(buddy.leftCountText2!.GameObject.ActiveSelf);
             Assert.Equal("-", buddy.popScoreText!.Value);
             Assert.Equal(RankTexts.Format(L("BEST_SCORE"), "-"), buddy.scoreText!.Value);
             Assert.True(buddy.entryBtn!.GameObject.ActiveSelf);
@@ -128,7 +130,8 @@ public sealed class RankedModesEndToEndTests
             Assert.Equal("WB_ASHEN_DRAKE", fixture.Store.WorldBossDataClass.monsterId);
             Assert.Equal("Map_WorldBoss", fixture.Store.WorldBossDataClass.mapResName);
             Assert.Null(boss.rankData);
-            Assert.Equal(RankTexts.Format(L("BEST_SCORE"), RankTexts.White + "0" + RankTexts.End), boss.scoreText!.Value);
+            // No fight yet: the best reads "-", as the companion trial's does.
+            Assert.Equal(RankTexts.Format(L("BEST_SCORE"), "-"), boss.scoreText!.Value);
             Assert.Equal(L("RANKING") + " -", boss.rankText!.Value);
             Assert.Equal("3/3", boss.startCountText!.Value);
             Preview(fixture, "worldboss_" + language);

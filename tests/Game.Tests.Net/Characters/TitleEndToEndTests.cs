@@ -97,7 +97,7 @@ public sealed class TitleEndToEndTests
             host.Tap("Canvas/ServersSelectePanel/ChangeServerButton");
             Assert.True(host.IsActive("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton"));
             Assert.Equal(1, VisibleButtonRows(host));
-            Assert.Equal("Login", host.ReadText("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton"));
+            Assert.Equal("Log in", host.ReadText("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton"));
             host.Tap(HeadlessHostUI.PathOf(slots.Single(s => s.serverMetaInfo.serverId == "1").GameObject));
             host.Tap("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton");
             Assert.True(Lockstep.Until(host, () => connection.RankerDisplayDone && host.IsActive("Canvas/ServersSelectePanel/StartButton")), "the login from the reopened list did not show the rankers\n" + Recent());

@@ -110,7 +110,7 @@ public sealed class AssetDownloadTests
             scope.TapPopup("OkButton");
         }
 
-        Assert.True(scope.StepUntil(() => scope.Popups().Count == 1 && scope.SinglePopup().title!.Value == "ERROR", 200));
+        Assert.True(scope.StepUntil(() => scope.Popups().Count == 1 && scope.SinglePopup().title!.Value == "Error", 200));
         var error = scope.SinglePopup();
         Assert.StartsWith("The additional files could not be downloaded.\r\n", error.message!.Value);
         Assert.Equal("Retry", error.okButtonText!.Value);
@@ -142,6 +142,6 @@ public sealed class AssetDownloadTests
         ((SwitchableNetworkReachability)PlatformServices.Network).Reachability = NetworkReachability.NotReachable;
 
         Assert.True(scope.StepUntil(() => scope.Popups().Count == 1, 50));
-        Assert.Equal("Please check Wifi\r\n\r\n4.9KB", scope.SinglePopup().message!.Value);
+        Assert.Equal("Please check your internet connection.\r\n\r\n4.9KB", scope.SinglePopup().message!.Value);
     }
 }

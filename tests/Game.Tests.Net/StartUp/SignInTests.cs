@@ -33,19 +33,19 @@ public sealed class SignInTests
             Assert.NotNull(SceneManager.GetSceneByName(TitleScene.Name));
             Assert.Null(SceneManager.GetSceneByName(PermissionScene.Name));
             Assert.False(scope.Host.IsActive("PermissionPopup"));
-            Assert.Equal("Select login", scope.Host.ReadText("Canvas/LoginPanel/Help"));
+            Assert.Equal("Choose how to sign in", scope.Host.ReadText("Canvas/LoginPanel/Help"));
             Assert.Equal(0, scope.Backend.SignInCount);
 
             scope.Host.Tap("Canvas/LoginPanel/GuestLoginButton");
             scope.Host.Step();
             var warning = scope.SinglePopup();
             Assert.Equal("Info", warning.title!.Value);
-            Assert.StartsWith("If you log on as a Guest", warning.message!.Value);
+            Assert.StartsWith("A guest's progress stays on this device only", warning.message!.Value);
             Assert.Equal("Google", warning.okButtonText!.Value);
             Assert.Equal("Guest", warning.CancelButtonText!.Value);
 
             scope.TapPopup("CancelButton");
-            Assert.True(scope.StepUntil(() => ToastText() == "Login succeed", 30));
+            Assert.True(scope.StepUntil(() => ToastText() == "Signed in", 30));
             Assert.True(scope.StepUntil(() => scope.Connection?.LastHandover is not null));
             Assert.Equal(new StartUpHandover(StartUpHandoverKind.ServerChoice, null), scope.Connection!.LastHandover);
             Assert.Equal("DEVICE", scope.StoredLogin);
@@ -132,8 +132,8 @@ public sealed class SignInTests
 
         Assert.True(scope.StepUntil(() => scope.Popups().Count == 1, 100));
         var popup = scope.SinglePopup();
-        Assert.Equal("Update Required", popup.title!.Value);
-        Assert.Equal("Go to Google Play for Update?", popup.message!.Value);
+        Assert.Equal("Update required", popup.title!.Value);
+        Assert.Equal("A new version is out. Open the store to update?", popup.message!.Value);
         Assert.False(popup.closeGameObject!.ActiveSelf);
         scope.TapPopup("OkButton");
 
@@ -166,7 +166,7 @@ public sealed class SignInTests
         // The choice really takes the tap: the guest warning opens.
         scope.Host.Tap("Canvas/LoginPanel/GuestLoginButton");
         scope.Host.Step();
-        Assert.StartsWith("If you log on as a Guest", scope.SinglePopup().message!.Value);
+        Assert.StartsWith("A guest's progress stays on this device only", scope.SinglePopup().message!.Value);
     }
 
     [Fact]

@@ -19,8 +19,8 @@ public static class RankTexts
 
     /// <summary>
     /// Fills the lines. <paramref name="rank"/> and <paramref name="score"/> are the standing, null
-    /// without one. <paramref name="dashForZeroBest"/>: the companion dungeon shows a best of 0 as a
-    /// dash; the world boss shows the 0. <paramref name="dashFormatsRank"/>: without a standing the
+    /// without one. <paramref name="dashForZeroBest"/>: a best of 0 (nothing fought yet) shows as a
+    /// dash; both menus ask for it, so they read alike. <paramref name="dashFormatsRank"/>: without a standing the
     /// companion dungeon puts the dash into the RANKING text, the world boss writes it after.
     /// </summary>
     public static void Fill(Widgets w, int? rank, int? score, int best, bool dashForZeroBest, bool dashFormatsRank)

@@ -126,9 +126,13 @@ public static class RankedModeViews
 
     private static (Text Left, Text Left2, Text StartCount, Button Entry, Button Buy, Text Dia, Text Dia2) Footer(Transform content)
     {
-        var left = Ui.Label(content, "LeftCount", UiRect.At(UiRect.Bottom, new Vector2(220f, 40f), new Vector2(-190f, 140f)), "", 24, MainLook.TextMuted, TextAnchor.MiddleRight);
+        // One line says the plays left, once: "Entries left 2/3". The bare count the menu also keeps
+        // stays hidden, so the row does not read "2" beside "2/3".
+        var left = Ui.Label(content, "LeftCount", UiRect.At(UiRect.Bottom, new Vector2(220f, 40f), new Vector2(-120f, 140f)), "", 24, MainLook.TextMuted, TextAnchor.MiddleRight);
         var left2 = Ui.Label(content, "LeftCount2", UiRect.At(UiRect.Bottom, new Vector2(80f, 40f), new Vector2(-30f, 140f)), "", 30, Palette.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var startCount = Ui.Label(content, "StartCount", UiRect.At(UiRect.Bottom, new Vector2(160f, 40f), new Vector2(150f, 140f)), "", 26, MainLook.TextLight);
+        left2.GameObject.SetActive(false);
+        var startCount = Ui.Label(content, "StartCount", UiRect.At(UiRect.Bottom, new Vector2(160f, 40f), new Vector2(70f, 140f)), "", 28, Palette.Gold,
+            TextAnchor.MiddleLeft, FontStyle.Bold);
         var entry = Ui.Button(content, "EntryButton", UiRect.At(UiRect.Bottom, new Vector2(320f, 96f), new Vector2(0f, 24f)),
             ExtensionMethods.GetLocalizingText("DUNGEON_START"), "btn_yellow", fontSize: 30, textColor: Palette.Ink);
         var buy = Ui.Button(content, "BuyButton", UiRect.At(UiRect.Bottom, new Vector2(320f, 96f), new Vector2(0f, 24f)), "", "btn_blue", fontSize: 26);

@@ -68,8 +68,9 @@ public sealed class WorldBoss_Menu : DailyModeMenu
             }
         }
 
+        // A best of 0 (no fight yet) reads "-", as in the companion trial: one form in both menus.
         RankTexts.Fill(new RankTexts.Widgets(rankText, popRankText, curScoreText, popScoreText, scoreText, topRankText),
             rankData?.rank, rankData?.score, store._nowConnectCharacterInfo.bestWorldBossScore,
-            dashForZeroBest: false, dashFormatsRank: false);
+            dashForZeroBest: true, dashFormatsRank: false);
     }
 }

@@ -229,8 +229,10 @@ public static class StageViews
         var card = background.GameObject.AddComponent<BattleReward_Slot>();
         card.backGroundCard = background;
         card.backGroundCardImage = background.GameObject.GetComponent<Image>();
-        card.cardIcon = Ui.Image(background.Transform, "Icon", UiRect.Centered(72f, 72f, new Vector2(0f, 18f)));
-        card.nameText = Ui.Label(background.Transform, "Name", UiRect.BottomBand(30f, 30f, 4f), "", 16, Color.White);
+        card.cardIcon = Ui.Image(background.Transform, "Icon", UiRect.Centered(64f, 64f, new Vector2(0f, 28f)));
+        // One size for every card's name; a long one (a companion's soulshard) wraps onto up to three lines inside the card.
+        card.nameText = Ui.Label(background.Transform, "Name", UiRect.BottomBand(44f, 28f, 4f), "", 12, Color.White);
+        card.nameText.Wrap = true;
         card.valueText = Ui.Label(background.Transform, "Value", UiRect.BottomBand(28f, 2f, 4f), "", 20, Palette.Gold, style: FontStyle.Bold);
         card.equipValueText = Ui.Label(background.Transform, "EquipValue", UiRect.At(UiRect.TopRight, new Vector2(36f, 24f), new Vector2(-6f, -4f)), "", 18, Palette.Gold, TextAnchor.MiddleRight);
         for (var i = 0; i < 6; i++)

@@ -170,8 +170,10 @@ public static class StageResultView
             var card = back.GameObject.AddComponent<BattleReward_Slot>();
             card.backGroundCard = back;
             card.backGroundCardImage = back.GameObject.GetComponent<Image>();
-            card.cardIcon = Ui.Image(back.Transform, "Icon", UiRect.Centered(72f, 72f), color: Color.White);
-            card.nameText = Ui.Label(back.Transform, "Name", UiRect.BottomBand(30f, 4f), string.Empty, 16);
+            card.cardIcon = Ui.Image(back.Transform, "Icon", UiRect.Centered(64f, 64f, new Vector2(0f, 14f)), color: Color.White);
+            // One size for every card's name; a long one (a companion's soulshard) wraps onto up to three lines inside the card.
+            card.nameText = Ui.Label(back.Transform, "Name", UiRect.BottomBand(44f, 2f, 4f), string.Empty, 12);
+            card.nameText.Wrap = true;
             card.valueText = Ui.Label(back.Transform, "Value", UiRect.BottomBand(26f, -28f), string.Empty, 18);
             card.equipValueText = Ui.Label(back.Transform, "EquipValue", UiRect.BottomBand(26f, -28f), string.Empty, 18);
             for (var g = 0; g < 6; g++)

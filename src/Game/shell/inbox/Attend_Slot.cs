@@ -36,7 +36,7 @@ public sealed class Attend_Slot : Component
         if (itemName is not null)
         {
             var name = item is not null ? ExtensionMethods.GetLocalizingText(item.localizingName) : day.rewardId ?? "";
-            itemName.Value = name + " " + day.rewardCount.ToString(CultureInfo.InvariantCulture);
+            itemName.Value = name + " " + day.rewardCount.toDefaultComma();
         }
 
         dayCheckImg?.GameObject.SetActive(false);

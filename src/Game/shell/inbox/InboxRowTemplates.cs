@@ -174,11 +174,9 @@ public static class InboxRowTemplates
         icon.Type = ImageType.Simple;
         icon.PreserveAspect = true;
         slot.itemIcon = icon;
-        var name = Ui.Label(cell.Transform, "Name", UiRect.BottomBand(46f, 6f, 6f), "", 18, MainLook.TextLight, richText: false);
-        // Reward names shrink to fit, never grow past the others' size.
-        name.BestFit = true;
-        name.MinFontSize = 12;
-        name.MaxFontSize = name.FontSize;
+        // Every day's reward name at one size, a long one wrapped onto a second line inside the cell.
+        var name = Ui.Label(cell.Transform, "Name", UiRect.BottomBand(46f, 6f, 6f), "", 16, MainLook.TextLight, richText: false);
+        name.Wrap = true;
         slot.itemName = name;
         var received = Ui.Image(cell.Transform, "Received", UiRect.Fill(), color: new Color(0f, 0f, 0f, 0.55f));
         received.RaycastTarget = false;
