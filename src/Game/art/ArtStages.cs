@@ -55,6 +55,24 @@ public static class ArtStages
         }
     }
 
+    /// <summary>What the stage map shows of the given themes (1 … <see cref="Themes"/>): its tabs and backings, and the themes' open and closed cards.</summary>
+    public static IEnumerable<string> MapNames(IEnumerable<int> themes)
+    {
+        foreach (var name in Painters.Names)
+        {
+            yield return name;
+        }
+
+        foreach (var t in themes)
+        {
+            for (var s = 1; s <= StagesPerTheme; s++)
+            {
+                yield return Card(t, s, "_on");
+                yield return Card(t, s, "_off");
+            }
+        }
+    }
+
     private static readonly SpriteTable Painters = new()
     {
         { "btn_tab_blue_on", static n => ArtButtons.Button(n, Palette.Blue) },

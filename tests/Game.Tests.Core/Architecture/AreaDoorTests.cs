@@ -47,6 +47,7 @@ public sealed class AreaDoorTests
         ("shell", "TitleScene", "the settings' sign-out returns to the title"),
         ("shell", "MainHubView MainContentButtons", "the top bar, the inbox and the settings build into the hub and open their menus as its buttons do"),
         ("devtools", "MainHubView", "the developer button sits on the hub"),
+        ("devtools", "BattleManager ICharacterBuffStatus SkillSlot", "the battle's developer commands and damage meter tune and measure the running battle"),
         ("equipment", "MainPopupsView", "the equipment screen opens the scene's help popup"),
         ("guild", "BuddyBuyDungeon", "the guild's companion dungeon buys its entries as the daily one does"),
         ("art", "EnhanceLook Equipment_Merge_Popup", "the equipment art paints the enhancement's empty slot and plays the merge popup's animation by name"),
