@@ -394,7 +394,13 @@ internal static class Migrations
         END;
         """,
 
-        // 15: the game day on which the world's own characters last applied to a player's approving
+        // 15: what a character ever spent of a currency (the VIP level's dia, read after every event)
+        // is summed from an index of the spending lines alone, without reading the ledger's rows.
+        """
+        CREATE INDEX IF NOT EXISTS currency_ledger_spent ON currency_ledger(account_id, character_id, currency, delta) WHERE delta < 0;
+        """,
+
+        // 16: the game day on which the world's own characters last applied to a player's approving
         // guild, so they come once a day; a guild without a row has not met them yet.
         """
         CREATE TABLE IF NOT EXISTS guild_bot_days (

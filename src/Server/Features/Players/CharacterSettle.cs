@@ -27,6 +27,8 @@ public static class CharacterSettle
         Guilds.GuildBots.ApproveDue(context, character);
         Guilds.GuildBotApplicants.SettleOwner(context, character);
         Shop.MonthlyProducts.Settle(context, character.Id, player);
+        Shop.PassTracks.Settle(context, character.Id, player);
+        Shop.TimePackages.Settle(context, character.Id, player);
         Tutorial.ContentTutorials.Settle(context, player);
         // Most events find the character settled already: the document is written only when settling changed it.
         var settled = player.ToJsonString();
