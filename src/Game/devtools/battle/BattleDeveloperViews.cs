@@ -30,10 +30,12 @@ public static class BattleDeveloperViews
 
     private static Dev_BattleDpsChecker BuildMeter(Transform hud)
     {
-        // Below the top bar on the left, clear of the health bars and the skill buttons.
-        var panel = Ui.Panel(hud, MeterName, UiRect.At(UiRect.TopLeft, MeterSize, new Vector2(8f, -230f)),
+        // On the left under the health bars and the effect icons; drawn first, so the battle's
+        // popups and its result cover it.
+        var panel = Ui.Panel(hud, MeterName, UiRect.At(UiRect.TopLeft, MeterSize, new Vector2(8f, -330f)),
             color: new Color(0f, 0f, 0f, 0.6f));
         panel.RaycastTarget = false;
+        panel.Transform.SetSiblingIndex(0);
         var meter = panel.GameObject.AddComponent<Dev_BattleDpsChecker>();
         var p = panel.Transform;
         meter.limitTimeText = Row(p, "LimitTime", 0, "00:00:00:00", MainLook.TextLight);

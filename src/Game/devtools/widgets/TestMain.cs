@@ -11,6 +11,9 @@ public sealed class TestMain : Component
     public const string FireText = "발사";
     public static readonly Vector2 FireButtonSize = new(100f, 60f);
 
+    /// <summary>Below the frame-time line, which shares the top-left corner in the test scene.</summary>
+    public static readonly Vector2 FireButtonPlace = new(0f, 40f);
+
     public ThrowSimulator? simul;
     public GameObject? bullet;
     public Transform? startPoint;
@@ -49,7 +52,7 @@ public sealed class TestMain : Component
         }
 
         _gui.Begin();
-        if (_gui.Button(Vector2.Zero, FireButtonSize, FireText))
+        if (_gui.Button(FireButtonPlace, FireButtonSize, FireText))
         {
             Fire();
         }
