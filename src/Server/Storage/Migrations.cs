@@ -393,6 +393,12 @@ internal static class Migrations
             {{LevelFromDocument}}
         END;
         """,
+
+        // 15: what a character ever spent of a currency (the VIP level's dia, read after every event)
+        // is summed from an index of the spending lines alone, without reading the ledger's rows.
+        """
+        CREATE INDEX IF NOT EXISTS currency_ledger_spent ON currency_ledger(account_id, character_id, currency, delta) WHERE delta < 0;
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)
