@@ -54,7 +54,7 @@ public static class EventCatalogue
         Event("CHANGE_NOTIFICATION_STATUS", Text("notificationType")).Answers<RecordAnswer>(),
         Event("CHANGE_PLAYER_LANGUAGE", Text("changeLanguageCode")).Answers<RecordAnswer>(),
         Event("CHECK_EXIST_PLAYER_DATA").Answers<CheckExistPlayerDataAnswer>(),
-        Event("CLEAR_BATTLEPASS_INFO", Text("prizeId"), Text("questId"), Number("questValue")),
+        Event("CLEAR_BATTLEPASS_INFO", Text("prizeId"), Text("questId"), Number("questValue")).Answers<ClearBattlePassAnswer>(),
         Event("CLEAR_BUDDY_DUNGEON", Number("score")).Answers<DungeonClearAnswer>(),
         Event("CLEAR_DAILY_DUNGEON", Number("dungeonGrade")).Answers<DungeonClearAnswer>(),
         Event("CLEAR_DOPPELGANGER_DUNGEON", Number("score")).Answers<ClearDoppelgangerDungeonAnswer>(),

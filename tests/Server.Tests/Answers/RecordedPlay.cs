@@ -114,7 +114,10 @@ internal static partial class RecordedPlay
                 d["level"] = 40;
                 d["vip"] = 3;
                 d["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = 20, ["GENERAL_plateau"] = 20, ["GENERAL_SnowField"] = 5 };
+                // The growth pass, once bought, never runs out.
+                d["growPrizeInfo"] = new JsonObject { ["clearInfo"] = new JsonArray(), ["buyDate"] = "2026-01-05T04:00:00" };
             });
+            await Send("CLEAR_BATTLEPASS_INFO", new { serverId = "1", prizeId = "prize_1_growth", questId = "GENERAL_Forest", questValue = 5L });
             await Send("GET_MINING_INFO", new { serverId = "1" });
             await Send("START_MINING", new { serverId = "1" });
             await Send("REDUCE_MINING_TIME", new { serverId = "1" });

@@ -26,6 +26,8 @@ public static class CharacterSettle
         Skills.PowerSkills.LearnUnlocked(context, player);
         Guilds.GuildBots.ApproveDue(context, character);
         Shop.MonthlyProducts.Settle(context, character.Id, player);
+        Shop.PassTracks.Settle(context, character.Id, player);
+        Shop.TimePackages.Settle(context, character.Id, player);
         Tutorial.ContentTutorials.Settle(context, player);
         // Most events find the character settled already: the document is written only when settling changed it.
         var settled = player.ToJsonString();
