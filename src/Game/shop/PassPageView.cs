@@ -96,7 +96,7 @@ public static class PassPageView
 
     private static Image Row(Transform content, string name, float height)
     {
-        var row = Ui.Panel(content, name, UiRect.Fill(), "panel_inner");
+        var row = Ui.Panel(content, name, UiRect.TopBand(height), "panel_inner");
         row.Type = ImageType.Sliced;
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
         return row;
