@@ -25,9 +25,9 @@ public sealed class CatalogueDispatchTests
             Assert.True(server.Host.Handlers.TryGet(entry.Key, out _), $"{entry.Key} has no handler");
         }
 
-        var notBuilt = await client.EventAsync("CHANGE_GUILD_MARK", new { serverId = "1" });
+        var notBuilt = await client.EventAsync("RUN_GUILD_RAID", new { serverId = "1", joinPlayerList = "" });
         Assert.False(notBuilt.HasError, notBuilt.Json);
-        Assert.Equal("the event CHANGE_GUILD_MARK is not available on this server yet", notBuilt.Refusal);
+        Assert.Equal("the event RUN_GUILD_RAID is not available on this server yet", notBuilt.Refusal);
 
         var built = await client.EventAsync("CLEAR_GUILD_RAID", new { serverId = "1", score = 1, joinPlayerList = "p" });
         Assert.Null(built.Refusal);

@@ -399,6 +399,14 @@ internal static class Migrations
         """
         CREATE INDEX IF NOT EXISTS currency_ledger_spent ON currency_ledger(account_id, character_id, currency, delta) WHERE delta < 0;
         """,
+
+        // 16: the game day on which the world's own characters last applied to a player's approving
+        // guild, so they come once a day; a guild without a row has not met them yet.
+        """
+        CREATE TABLE IF NOT EXISTS guild_bot_days (
+            guild_id INTEGER PRIMARY KEY REFERENCES guilds(id),
+            game_day TEXT NOT NULL);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

@@ -34,6 +34,7 @@ public sealed class AreaDoorTests
         ("*", "InboxRowTemplates", "the item and model row templates every reward list draws with"),
         ("net", "HeroDressing", "the title's ranker stand dresses the ranker's figure"),
         ("content", "Equipment_Already_Equip_Slot", "the worn-item slot, shown for the arena opponent's items; it opens the equipment screen's popup"),
+        ("guild", "Equipment_Already_Equip_Slot", "the worn-item slot, shown for a member's and an applicant's items; it opens the arena's read-only item popup"),
         ("bag", "DrawCard DrawCardViews DrawResults FreeShop_Slot Summon_Buddy_Slot Summon_Reward_Slot", "opening a box shows the summon's result cards and slots"),
         ("bag", "ItemOperationViews", "the bag's item rows open the equipment operations' popups"),
         ("companions", "Bag_Menu", "the companion info opens the bag on its soul-shard tab"),
