@@ -19,7 +19,7 @@ public static class CharacterSettle
     public static (CharacterRow Character, PlayerRecord Player) Run(EventContext context)
     {
         var character = context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
-        var player = context.Shared<PlayerRecords>().Read(context.Documents, character.Id) ?? throw new RuleException(RuleErrors.NoCharacter);
+        var player = context.Shared<PlayerRecords>().Read(context, character.Id) ?? throw new RuleException(RuleErrors.NoCharacter);
         DailyTurnover.Apply(context, character, player);
         TicketRefill.Settle(context, character.Id, player);
         Skills.PowerSkills.LearnUnlocked(context, player);

@@ -24,7 +24,7 @@ public static class PlayerContext
     /// parsed once per event: the settling, the handler and the followers change this one record.
     /// </summary>
     public static PlayerRecord PlayerDocument(this EventContext context, long characterId) =>
-        context.Shared<PlayerRecords>().Read(context.Documents, characterId) ?? new PlayerRecord();
+        context.Shared<PlayerRecords>().Read(context, characterId) ?? new PlayerRecord();
 
     public static PlayerRecord PlayerDocument(this EventContext context, CharacterRow character) => context.PlayerDocument(character.Id);
 
@@ -32,9 +32,9 @@ public static class PlayerContext
     public static PlayerRecord? PlayerDocumentIfRead(this EventContext context, long characterId) =>
         context.Shared<PlayerRecords>().IfRead(characterId);
 
-    /// <summary>Keeps the character's "player" document as changed by this event.</summary>
+    /// <summary>Keeps the character's "player" document as changed by this event (written once, when the event ends).</summary>
     public static void KeepPlayerDocument(this EventContext context, long characterId, PlayerRecord document) =>
-        context.Shared<PlayerRecords>().Keep(context.Documents, characterId, document, context.Now);
+        context.Shared<PlayerRecords>().Keep(context, characterId, document);
 
     public static void KeepPlayerDocument(this EventContext context, CharacterRow character, PlayerRecord document) =>
         context.KeepPlayerDocument(character.Id, document);

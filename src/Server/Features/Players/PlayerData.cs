@@ -16,7 +16,7 @@ namespace Server.Features.Players;
 /// </summary>
 public static class PlayerData
 {
-    public const string DocumentKey = "player";
+    public const string DocumentKey = PlayerDocuments.RecordKey;
 
     /// <summary>The currency whose spending the record counts as "totalUseDia" (the VIP progress).</summary>
     public const string SpentCurrency = "DIA";
