@@ -34,6 +34,9 @@ public sealed class StartUpWork
         // Read (or made) here, before the store is installed, so the embedded server and the store share one key.
         var storeKey = Engine.Platform.StandInStoreKey.LoadOrCreate(dataFolder);
         var backend = Task.Factory.StartNew(() => BackendLauncher.Start(dataFolder, serverAddress, preview, storeKey), TaskCreationOptions.LongRunning);
+        // The tables kept from the last run are read while the logos show, once their folder's client exists.
+        backend.ContinueWith(static started => Game.Net.TablesAhead.Read(started.Result.Assets), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         return new StartUpWork(fonts, backend);
     }
 

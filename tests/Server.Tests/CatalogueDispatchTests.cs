@@ -11,7 +11,7 @@ public sealed class CatalogueDispatchTests
     private sealed class BuiltEventFeature : IServerFeature
     {
         public void Register(HandlerTable handlers, FeatureSetup setup) =>
-            handlers.Add("CLEAR_BATTLEPASS_INFO", _ => new JsonObject { ["sent"] = new JsonArray("a") });
+            handlers.Add("CLEAR_GUILD_RAID", _ => new JsonObject { ["sent"] = new JsonArray("a") });
     }
 
     [Fact]
@@ -25,11 +25,11 @@ public sealed class CatalogueDispatchTests
             Assert.True(server.Host.Handlers.TryGet(entry.Key, out _), $"{entry.Key} has no handler");
         }
 
-        var notBuilt = await client.EventAsync("CHANGE_GUILD_MARK", new { serverId = "1" });
+        var notBuilt = await client.EventAsync("RUN_GUILD_RAID", new { serverId = "1", joinPlayerList = "" });
         Assert.False(notBuilt.HasError, notBuilt.Json);
-        Assert.Equal("the event CHANGE_GUILD_MARK is not available on this server yet", notBuilt.Refusal);
+        Assert.Equal("the event RUN_GUILD_RAID is not available on this server yet", notBuilt.Refusal);
 
-        var built = await client.EventAsync("CLEAR_BATTLEPASS_INFO", new { serverId = "1", prizeId = "p", questId = "q", questValue = 1 });
+        var built = await client.EventAsync("CLEAR_GUILD_RAID", new { serverId = "1", score = 1, joinPlayerList = "p" });
         Assert.Null(built.Refusal);
         Assert.Equal("a", built.Data.GetProperty("sent")[0].GetString());
 

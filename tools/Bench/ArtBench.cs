@@ -12,10 +12,30 @@ namespace Bench;
 /// "art": what painting costs, outside any start-up. The start-up's and the hub's art lists are
 /// painted once from cold (the painters' first run, on one thread), then the full-screen hub
 /// backdrop warm (best of five), then the whole set again on the painting-ahead workers, and read
-/// back from a disk cache.
+/// back from a disk cache; then one theme's battle art from cold on the workers.
 /// </summary>
 internal static class ArtBench
 {
+    /// <summary>
+    /// One theme's battle from cold on the workers: the battle scene's list (the companions, the
+    /// theme's monsters, the effects, skill icons and HUD) and the theme's battlefield, as a first
+    /// battle of that theme paints them (no disk cache to read back from).
+    /// </summary>
+    private static double BattleAhead(out int count)
+    {
+        Game.Art.Battle.BattleTemplates.Register();
+        var otherThemes = Game.Art.Battle.BattleLooks.Monsters.Where(static m => m.Value.Theme != "Forest").Select(static m => m.Key).ToHashSet(StringComparer.Ordinal);
+        var names = SceneArt.NamesOf(Game.Art.Battle.BattleTemplates.BattleScene)
+            .Where(name => !otherThemes.Any(model => name.EndsWith("_" + model, StringComparison.Ordinal)))
+            .Concat(Game.Art.Battle.ArtBattle.FieldNames("Map_Forest")).Distinct().ToArray();
+        count = names.Length;
+        SpriteLibrary.DiskCache = null;
+        SpriteLibrary.Forget();
+        var watch = Stopwatch.StartNew();
+        SpritePrefetch.Request(names);
+        return SpritePrefetch.WaitUntilIdle(TimeSpan.FromMinutes(2)) ? watch.Elapsed.TotalMilliseconds : double.NaN;
+    }
+
     public static int Run(string[] args)
     {
         using var fonts = new OffscreenRenderer();
@@ -61,8 +81,9 @@ internal static class ArtBench
             }
 
             var readMs = read.Elapsed.TotalMilliseconds;
+            var battleMs = BattleAhead(out var battleSprites);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"art: sprites={names.Length} cold_one_thread_ms={coldMs:F0} backdrop_warm_ms={backdrop:F1} ahead_{SpritePrefetch.WorkersFor(Environment.ProcessorCount)}_workers_ms={aheadMs:F0} disk_read_ms={readMs:F1}"));
+                $"art: sprites={names.Length} cold_one_thread_ms={coldMs:F0} backdrop_warm_ms={backdrop:F1} ahead_{SpritePrefetch.WorkersFor(Environment.ProcessorCount)}_workers_ms={aheadMs:F0} disk_read_ms={readMs:F1} battle_theme_sprites={battleSprites} battle_theme_ahead_ms={battleMs:F0}"));
             return 0;
         }
         finally

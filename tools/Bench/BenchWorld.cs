@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Hosting;
@@ -61,6 +62,22 @@ internal static class BenchWorld
     /// </summary>
     public static void OpenMainScene(HeadlessHost host)
     {
+        LoadMainScene(host);
+        SpritePrefetch.WaitUntilIdle(TimeSpan.FromSeconds(60));
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            OffscreenRenderer.Present();
+        }
+    }
+
+    /// <summary>
+    /// The main scene loaded for a player past the first week's attendance and the first-play
+    /// tutorial (their popups would stand over a measured screen), its art asked of the workers as
+    /// the game's start asks for it: the hub's own and the screens'.
+    /// </summary>
+    public static void LoadMainScene(HeadlessHost host)
+    {
         // A player past the seven-day attendance run: its popup would otherwise stand over the
         // measured screen (a player closes it before tapping anything else).
         if (DataManager.instance?._nowConnectCharacterInfo is { } character)
@@ -71,16 +88,23 @@ internal static class BenchWorld
             character.tutorialStatus.isFinish = true;
         }
 
-        // The scenes' art lists, as the game's start registers them: loading the hub paints its art (the screens' too) on the workers.
         SceneArtLists.Register();
         SpritePrefetch.Open();
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.LoadScene(MainScene.Name);
-        SpritePrefetch.WaitUntilIdle(TimeSpan.FromSeconds(60));
-        for (var i = 0; i < 30; i++)
+        host.Step();
+    }
+
+    /// <summary>One frame drawn, paced no faster than a 60 Hz display.</summary>
+    public static void Frame(HeadlessHost host)
+    {
+        var started = Stopwatch.GetTimestamp();
+        host.Step();
+        OffscreenRenderer.Present();
+        var left = TimeSpan.FromSeconds(1.0 / 60) - Stopwatch.GetElapsedTime(started);
+        if (left > TimeSpan.FromMilliseconds(1))
         {
-            host.Step();
-            OffscreenRenderer.Present();
+            Thread.Sleep(left);
         }
     }
 

@@ -160,7 +160,7 @@ public static class SpriteLibrary
 
         var started = Stopwatch.GetTimestamp();
         var sprite = Paint(name);
-        Stats.AddPaint(Stopwatch.GetElapsedTime(started), _onPaintWorker);
+        Stats.AddPaint(name, Stopwatch.GetElapsedTime(started), _onPaintWorker);
         if (version is not null && sprite.Pixels is not null)
         {
             DiskCache!.Write(sprite, version);

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Engine.Graphics;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class SpritePaintStats
     private int _workerPainted;
     private int _diskHits;
     private int _diskRepaired;
+    private ConcurrentQueue<string> _foregroundNames = new();
 
     /// <summary>Time spent painting on game threads (not the painting-ahead workers).</summary>
     public TimeSpan ForegroundPaint => TimeSpan.FromTicks(Interlocked.Read(ref _foregroundPaintTicks));
@@ -26,13 +29,16 @@ public sealed class SpritePaintStats
 
     public int WorkerPainted => Volatile.Read(ref _workerPainted);
 
+    /// <summary>The names game threads painted themselves, in order: what a scene's list ahead missed.</summary>
+    public IReadOnlyList<string> ForegroundNames => _foregroundNames.ToArray();
+
     /// <summary>Sprites read back from the disk cache instead of painted.</summary>
     public int DiskHits => Volatile.Read(ref _diskHits);
 
     /// <summary>Damaged disk entries found, removed and painted anew.</summary>
     public int DiskRepaired => Volatile.Read(ref _diskRepaired);
 
-    internal void AddPaint(TimeSpan time, bool onWorker)
+    internal void AddPaint(string name, TimeSpan time, bool onWorker)
     {
         if (onWorker)
         {
@@ -43,6 +49,7 @@ public sealed class SpritePaintStats
         {
             Interlocked.Add(ref _foregroundPaintTicks, time.Ticks);
             Interlocked.Increment(ref _foregroundPainted);
+            _foregroundNames.Enqueue(name);
         }
     }
 
@@ -61,5 +68,6 @@ public sealed class SpritePaintStats
         Interlocked.Exchange(ref _workerPainted, 0);
         Interlocked.Exchange(ref _diskHits, 0);
         Interlocked.Exchange(ref _diskRepaired, 0);
+        Interlocked.Exchange(ref _foregroundNames, new ConcurrentQueue<string>());
     }
 }

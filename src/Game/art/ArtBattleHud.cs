@@ -31,6 +31,7 @@ public static class ArtBattleHud
     public const string ShieldFill = "battle_bar_shield";
     public const string GoldFill = "battle_bar_gold";
     public const string Chest = "battle_chest";
+    public const string Infinity = "battle_infinity";
     public const string CounterPrompt = "battle_prompt_counter";
     public const string PerfectPrompt = "battle_prompt_perfect";
     public const string PushedPrompt = "battle_prompt_pushed";
@@ -50,6 +51,7 @@ public static class ArtBattleHud
         { ShieldFill, static n => BattleHudPainter.BarFill(n, Palette.Hex(0xE8ECF4).WithAlpha(0.85f)) },
         { GoldFill, static n => BattleHudPainter.BarFill(n, Palette.Gold) },
         { Chest, BattleHudPainter.Chest },
+        { Infinity, BattleHudPainter.Infinity },
         { CounterPrompt, static n => BattleHudPainter.Prompt(n, Palette.Gold, star: false, pressed: false) },
         { PerfectPrompt, static n => BattleHudPainter.Prompt(n, Palette.Hex(0xE0304A), star: true, pressed: false) },
         { PushedPrompt, static n => BattleHudPainter.Prompt(n, Palette.Gold, star: false, pressed: true) },

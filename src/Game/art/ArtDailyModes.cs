@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Graphics;
 using Game.Art.Battle;
@@ -19,7 +20,7 @@ namespace Game.Art;
 public static class ArtDailyModes
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "2";
+    public const string Version = "3";
 
     private const int BannerWidth = 620, BannerHeight = 150;
 
@@ -64,6 +65,7 @@ public static class ArtDailyModes
         Days.Keys.Select(static d => "stage_Day_" + d)
             .Concat(Enumerable.Range(1, 7).Select(static g => "set_icon_" + g))
             .Concat(Enumerable.Range(2, 6).Select(static n => "nightmare_boss_" + n))
+            .Concat(Enumerable.Range(2, 6).Select(static n => "nightmare_small_" + n))
             .Concat(Companions.Keys)
             .Concat(Painters);
 
@@ -102,7 +104,8 @@ public static class ArtDailyModes
             return SetEmblem(name, grade);
         }
 
-        if (name.StartsWith("nightmare_boss_", StringComparison.Ordinal) && int.TryParse(name.AsSpan("nightmare_boss_".Length), out var boss) && boss is >= 2 and <= 7)
+        // The nightmare boss's card and its battle portrait ("nightmare_small_…") show the same knight.
+        if (NightmareBoss(name) is var boss and >= 2 and <= 7)
         {
             // Each later theme's boss burns a deeper red.
             var shade = (boss - 2) / 5f;
@@ -113,10 +116,23 @@ public static class ArtDailyModes
 
         if (Companions.TryGetValue(name, out var model))
         {
-            return CreaturePainter.PaintBody(name, BattleLooks.KindOf(model), BattleLooks.PaletteOf(model));
+            return CreaturePainter.PaintModel(name, model);
         }
 
         return null;
+    }
+
+    private static int NightmareBoss(string name)
+    {
+        foreach (var prefix in (ReadOnlySpan<string>)["nightmare_boss_", "nightmare_small_"])
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var boss))
+            {
+                return boss;
+            }
+        }
+
+        return 0;
     }
 
     private static Sprite Banner(string name, Color top, Color bottom, Color element, Glyph glyph)

@@ -77,7 +77,7 @@ public static class ArtRankedModes
 
         if (name == BossIcon)
         {
-            return Battle.CreaturePainter.PaintBody(name, Battle.BattleLooks.KindOf(Battle.BattleLooks.WorldBoss), Battle.BattleLooks.PaletteOf(Battle.BattleLooks.WorldBoss));
+            return Battle.CreaturePainter.PaintModel(name, Battle.BattleLooks.WorldBoss);
         }
 
         if (name.StartsWith("buddy_", StringComparison.Ordinal) && name.EndsWith("_2", StringComparison.Ordinal))

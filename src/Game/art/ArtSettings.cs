@@ -4,7 +4,7 @@ using Engine.Graphics;
 namespace Game.Art;
 
 /// <summary>The settings screen's controls: check boxes, tabs, level buttons and on/off switches.</summary>
-internal static class ArtSettings
+public static class ArtSettings
 {
     public const string SwitchBall = "switch_ball";
 

@@ -17,7 +17,7 @@ namespace Game.Art;
 public static class ArtStages
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "2";
+    public const string Version = "3";
 
     public const int Themes = 6;
     public const int StagesPerTheme = 10;
@@ -55,6 +55,24 @@ public static class ArtStages
         }
     }
 
+    /// <summary>What the stage map shows of the given themes (1 … <see cref="Themes"/>): its tabs and backings, and the themes' open and closed cards.</summary>
+    public static IEnumerable<string> MapNames(IEnumerable<int> themes)
+    {
+        foreach (var name in Painters.Names)
+        {
+            yield return name;
+        }
+
+        foreach (var t in themes)
+        {
+            for (var s = 1; s <= StagesPerTheme; s++)
+            {
+                yield return Card(t, s, "_on");
+                yield return Card(t, s, "_off");
+            }
+        }
+    }
+
     private static readonly SpriteTable Painters = new()
     {
         { "btn_tab_blue_on", static n => ArtButtons.Button(n, Palette.Blue) },
@@ -68,7 +86,46 @@ public static class ArtStages
         { "reward_equipment_4", static n => ArtIcons.Part(n, "gloves", null) },
         { "reward_equipment_5", static n => ArtIcons.Part(n, "boots", null) },
         { "reward_equipment_6", Chest },
+        { EliteFrame, EliteFrameSprite },
+        { ClearedMark, ClearedMarkSprite },
     };
+
+    /// <summary>The elite path's slot frame: a silver rim with a violet crest over the card.</summary>
+    public const string EliteFrame = "stage_frame_elite";
+
+    /// <summary>A cleared stage's mark: a gold seal with a check, in the card's top corner.</summary>
+    public const string ClearedMark = "stage_cleared";
+
+    private static Sprite EliteFrameSprite(string name)
+    {
+        const int w = CardWidth, h = CardHeight;
+        var p = new SpritePainter(w, h);
+        var rim = Shapes.Subtract(Shapes.RoundedRect(1f, 1f, w - 2f, h - 2f, 20f), Shapes.RoundedRect(8f, 8f, w - 16f, h - 16f, 14f));
+        p.Fill(rim, Palette.Hex(0xE8ECF8), Palette.Hex(0x7A82A0));
+        p.Stroke(Shapes.RoundedRect(8f, 8f, w - 16f, h - 16f, 14f), 2f, Palette.Hex(0xB07CFF));
+        // The crest: a violet shield with a star, on the top edge.
+        var crest = Polygon(new Vector2(w / 2f - 22f, 0f), new Vector2(w / 2f + 22f, 0f), new Vector2(w / 2f + 22f, 26f), new Vector2(w / 2f, 42f), new Vector2(w / 2f - 22f, 26f));
+        Outline(p, crest, 2f, Palette.Ink, 1.5f);
+        Body(p, crest, Palette.Hex(0x8A4AE0), 0f, 42f, 2f);
+        p.Fill(Shapes.Star(w / 2f, 18f, 11f, 5f), Palette.GoldLight);
+        return p.ToSprite(name);
+    }
+
+    private static Sprite ClearedMarkSprite(string name)
+    {
+        const int s = 64;
+        var p = new SpritePainter(s, s);
+        var seal = Shapes.Star(s / 2f, s / 2f, 30f, 25f, 14);
+        Outline(p, seal, 2f, Palette.Ink, 2f);
+        Body(p, seal, Palette.Gold, 2f, s - 2f, 2f);
+        var check = Union(Shapes.Capsule(new Vector2(19f, 33f), new Vector2(28f, 42f), 4f), Shapes.Capsule(new Vector2(28f, 42f), new Vector2(45f, 22f), 4f));
+        Outline(p, check, 1.5f, Palette.Ink, 0f);
+        p.Paint(check, Color.White);
+        return p.ToSprite(name);
+    }
+
+    /// <summary>The world boss's portrait in the battle's top bar.</summary>
+    public const string WorldBossPortrait = "icon_small_wb_ashen_drake";
 
     private static readonly string[] MonsterIconPrefixes = ["icon_mon_", "icon_day_", "icon_small_mon_", "icon_small_day_"];
 
@@ -119,9 +176,14 @@ public static class ArtStages
             return sprite;
         }
 
+        if (name == WorldBossPortrait)
+        {
+            return Battle.CreaturePainter.PaintModel(name, Battle.BattleLooks.WorldBoss);
+        }
+
         if (MonsterModelOf(name) is { } model)
         {
-            return Battle.CreaturePainter.PaintBody(name, Battle.BattleLooks.KindOf(model), Battle.BattleLooks.PaletteOf(model));
+            return Battle.CreaturePainter.PaintModel(name, model);
         }
 
         var nightmare = name.StartsWith("nightmare_", StringComparison.Ordinal);

@@ -55,6 +55,16 @@ internal static class BattleHudPainter
         return p.ToSprite(name);
     }
 
+    /// <summary>The boss's endless health: a golden infinity sign.</summary>
+    public static Sprite Infinity(string name)
+    {
+        var p = new SpritePainter(64, 36);
+        var sign = Union(Shapes.Ring(19f, 18f, 11f, 4f), Shapes.Ring(45f, 18f, 11f, 4f));
+        Outline(p, sign, 2f, Palette.Ink, 1.5f);
+        Body(p, sign, Palette.Gold, 5f, 31f, 1.5f);
+        return p.ToSprite(name);
+    }
+
     /// <summary>
     /// The counter prompt: a burst ring round two crossed blades, gold for a NORMAL counter, crimson
     /// with a star for a PERFECT one, white when pressed.

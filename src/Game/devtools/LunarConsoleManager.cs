@@ -62,6 +62,7 @@ public sealed class LunarConsoleManager : Component
         registry.AddVariable("My integer value", () => variables.myInt.ToString(CultureInfo.InvariantCulture), this);
         registry.AddVariable("My string value", () => variables.myString, this);
         registry.AddVariable("My enum value", () => variables.myEnum.ToString(), this);
+        DevTestScenes.Register(registry, this);
     }
 
     protected override void OnDestroy() => ConsoleOverlay.Current?.Registry.RemoveOwnedBy(this);

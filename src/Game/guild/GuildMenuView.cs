@@ -43,16 +43,7 @@ public static class GuildMenuView
         menu.guildJoinPanel = List(popups);
         menu.guildJoinPopup = JoinPopup(popups);
         menu.guildInfoPopup = InfoPopup(popups);
-        menu.guildCreatePanel = Empty<Guild_Create>(popups, "GuildCreatePopup", "GUILD_UI_CREATE");
-        menu.guildLeavePopup = Empty<Guild_Leave_Popup>(popups, "GuildLeavePopup", "GUILD_UI_LEAVE");
-        menu.guildNoticeSendPopup = Empty<Guild_NoticeSend_Popup>(popups, "GuildNoticePopup", "GUILD_UI_NOTICE");
-        menu.guildChangeMarkPopup = Empty<Guild_ChangeMark_Popup>(popups, "GuildMarkPopup", "GUILD_UI_MARK");
-        menu.guildWaitingPopup = Empty<Guild_Waiting_Popup>(popups, "GuildWaitingPopup", "GUILD_38");
-        var member = Empty<Guild_MemberInfo>(popups, "GuildMemberPopup", "GUILD_UI_MEMBER");
-        member.deportBtn = Ui.Button(member.content!, "DeportButton", UiRect.At(UiRect.Bottom, new Vector2(200f, 64f)),
-            ExtensionMethods.GetLocalizingText("GUILD_UI_DEPORT"), "btn_red", fontSize: 22);
-        member.deportBtn.GameObject.SetActive(false);
-        menu.guildMemberInfo = member;
+        GuildRunViews.Build(menu, popups);
         return menu;
     }
 

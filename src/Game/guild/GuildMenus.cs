@@ -36,6 +36,8 @@ public sealed class Guild_Menu : ShellMenu
     public BuddyBuyDungeon? buyPanel;
     public Guild_ChatMain? guildChatMain;
     public Guild_MemberInfo? guildMemberInfo;
+    public Guild_Delegation_Popup? guildDelegationPopup;
+    public Guild_Dismiss_Popup? guildDismissPopup;
     public Button? joinBtn;
     public Button? makeBtn;
 
@@ -124,6 +126,7 @@ public sealed class Guild_Menu : ShellMenu
         else
         {
             guildCreatePanel?.isActive(true);
+            guildCreatePanel?.Setting();
         }
 
         SoundManager.instance?.PlayCommonBtnSound();

@@ -157,7 +157,6 @@ public sealed class Guild_Main_Info : Component
         noticeBtn?.GameObject.SetActive(owner);
         acceptWaitingBtn?.GameObject.SetActive(owner);
         guildMarkChangeBtn?.GameObject.SetActive(owner);
-        Guild_Menu.instance?.guildMemberInfo?.deportBtn?.GameObject.SetActive(owner);
         if (!owner)
         {
             return;
@@ -168,8 +167,8 @@ public sealed class Guild_Main_Info : Component
         acceptWaitingRedDotImg?.Enabled = waiting > 0;
         if (Guild_Menu.instance?.guildNoticeSendPopup is { } editor)
         {
-            editor.noticeTitleInput = info.GetString("guildNotice_Title") ?? "";
-            editor.noticeContentInput = info.GetString("guildNotice_Context") ?? "";
+            editor.noticeTitleInput?.SetTextWithoutNotify(info.GetString("guildNotice_Title") ?? "");
+            editor.noticeContentInput?.SetTextWithoutNotify(info.GetString("guildNotice_Context") ?? "");
         }
     }
 
@@ -267,6 +266,7 @@ public sealed class Guild_MemberInfo_Slot : Component
                 detail.isActive(true);
                 detail.memberId = id ?? "";
                 detail.guildOwnerId = ownerId ?? "";
+                detail.Setting();
             }
         });
     }

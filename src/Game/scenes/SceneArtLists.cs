@@ -34,6 +34,19 @@ public static class SceneArtLists
         SceneArt.Register(MainScene.Name, ArtArena.Names);
         SceneArt.Register(MainScene.Name, ArtGuild.Names);
         SceneArt.Register(MainScene.Name, ArtGuildEconomy.Names);
+        // The hub's screens, each painted ahead so its first opening finds its art ready.
+        SceneArt.Register(MainScene.Name, HubScreenArt.Missions);
+        SceneArt.Register(MainScene.Name, HubScreenArt.StageMap);
+        SceneArt.Register(MainScene.Name, HubScreenArt.Companions);
+        SceneArt.Register(MainScene.Name, HubScreenArt.Bag);
+        SceneArt.Register(MainScene.Name, HubScreenArt.Settings);
+        SceneArt.Register(MainScene.Name, [.. ArtSummons.Names]);
+        SceneArt.Register(MainScene.Name, [.. ArtShop.Names]);
+        SceneArt.Register(MainScene.Name, ArtDailyModes.Names);
+        SceneArt.Register(MainScene.Name, ArtRankedModes.Names);
+        // The fishing and gold mine scenes load behind a panel from the hub: their art is ready before it goes.
+        SceneArt.Register(MainScene.Name, ArtFishing.Names);
+        SceneArt.Register(MainScene.Name, ArtGoldMine.Names);
         // The battle's HUD opens over its loading panel: painted while the hub waits, it is ready then.
         SceneArt.Register(MainScene.Name, [.. ArtBattleHud.Names]);
     }

@@ -394,7 +394,21 @@ internal static class Migrations
         END;
         """,
 
-        // 15: the guild raid's standing. Per guild and raid week (its Monday's day key) the boss's
+        // 15: what a character ever spent of a currency (the VIP level's dia, read after every event)
+        // is summed from an index of the spending lines alone, without reading the ledger's rows.
+        """
+        CREATE INDEX IF NOT EXISTS currency_ledger_spent ON currency_ledger(account_id, character_id, currency, delta) WHERE delta < 0;
+        """,
+
+        // 16: the game day on which the world's own characters last applied to a player's approving
+        // guild, so they come once a day; a guild without a row has not met them yet.
+        """
+        CREATE TABLE IF NOT EXISTS guild_bot_days (
+            guild_id INTEGER PRIMARY KEY REFERENCES guilds(id),
+            game_day TEXT NOT NULL);
+        """,
+
+        // 17: the guild raid's standing. Per guild and raid week (its Monday's day key) the boss's
         // health left and the guild's points; per member and week its points; per member its last
         // raid's points and time; and the raids opened, each closed once by its report (kept with the
         // report's figures, so a report sent again is answered alike) or by the next raid opened.

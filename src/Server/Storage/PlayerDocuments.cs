@@ -12,6 +12,13 @@ public sealed class PlayerDocuments(DbSession db)
     public string? GetText(long characterId, string key) =>
         db.ScalarText("SELECT json FROM player_documents WHERE character_id = @p0 AND doc_key = @p1", characterId, key);
 
+    /// <summary>
+    /// One number of a document (<paramref name="jsonPath"/> such as "$.vip"), read without parsing
+    /// the whole document here; null when the document or the field is missing or not a whole number.
+    /// </summary>
+    public long? NumberAt(long characterId, string key, string jsonPath) =>
+        db.Scalar("SELECT json_extract(json, @p2) FROM player_documents WHERE character_id = @p0 AND doc_key = @p1", characterId, key, jsonPath) as long?;
+
     public JsonObject? Get(long characterId, string key) => GetText(characterId, key) is { } json ? JsonNode.Parse(json) as JsonObject : null;
 
     public void Put(long characterId, string key, JsonNode document, DateTimeOffset now) =>

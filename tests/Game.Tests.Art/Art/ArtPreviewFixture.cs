@@ -14,7 +14,13 @@ public abstract class ArtPreviewFixture : IDisposable
     protected readonly HeadlessHost _host = new();
     protected readonly OffscreenRenderer _offscreen = new();
 
-    protected ArtPreviewFixture() => SpriteLibrary.AddRule(GameArt.Paint);
+    protected ArtPreviewFixture()
+    {
+        // A scene test before may have left sprites painted without the game's rules (placeholders
+        // under their names); every preview starts from no sprites and the game's art alone.
+        SpriteLibrary.ClearRules();
+        SpriteLibrary.AddRule(GameArt.Paint);
+    }
 
     public void Dispose()
     {

@@ -122,6 +122,59 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
     }
 
     [Fact]
+    public void No_two_monsters_of_one_body_kind_look_alike()
+    {
+        if (Environment.GetEnvironmentVariable("MONSTER_PREVIEW") is { Length: > 0 } path)
+        {
+            var canvas = Canvas.Create("Gallery", 0, "Canvas").Transform;
+            var i = 0;
+            foreach (var model in BattleLooks.Monsters.Keys)
+            {
+                Place(canvas, ArtBattle.BodyPrefix + model, new Vector2(80f + i % 5 * 140f, 1200f - i / 5 * 165f), new Vector2(150f, 150f));
+                i++;
+            }
+
+            _host.Step();
+            _offscreen.RenderPixels();
+            Engine.Rendering.OffscreenRenderer.OnDevice(() => Engine.Rendering.OffscreenRenderer.SaveTarget(_offscreen.Renderer.Target, path));
+        }
+
+        var bodies = BattleLooks.Monsters.Keys.ToDictionary(m => m, m => SpriteLibrary.Get(ArtBattle.BodyPrefix + m).Pixels!);
+        foreach (var (model, pixels) in bodies)
+        {
+            foreach (var (other, otherPixels) in bodies)
+            {
+                if (string.CompareOrdinal(model, other) < 0 && BattleLooks.KindOf(model) == BattleLooks.KindOf(other))
+                {
+                    Assert.True(Difference(pixels, otherPixels) is var d && d > 0.05f, $"{model} and {other} look alike ({d})");
+                }
+            }
+        }
+    }
+
+    /// <summary>The mean difference of two same-sized pictures where either covers, colour and cover alike, from 0 to 1.</summary>
+    private static float Difference(byte[] a, byte[] b)
+    {
+        long sum = 0;
+        var covered = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            if (a[i + 3] < 128 && b[i + 3] < 128)
+            {
+                continue;
+            }
+
+            covered++;
+            for (var k = 0; k < 4; k++)
+            {
+                sum += Math.Abs(a[i + k] - b[i + k]);
+            }
+        }
+
+        return sum / (255f * 4f * Math.Max(1, covered));
+    }
+
+    [Fact]
     public void Every_model_and_effect_the_battles_name_loads_by_name()
     {
         var names = BattleLooks.Monsters.Keys.Concat(BattleLooks.Companions.Keys).Append(BattleLooks.RaidBoss).Append(BattleLooks.Crystal).Concat(BattleEffects.Names);

@@ -13,12 +13,7 @@ namespace Game.Tests.Art;
 /// </summary>
 public sealed class BattlefieldArtTests : ArtPreviewFixture
 {
-    public BattlefieldArtTests()
-    {
-        // A scene test before may have left these names painted as placeholders (without the battle's rule).
-        SpriteLibrary.Forget();
-        SpriteLibrary.AddRule(ArtBattle.Paint);
-    }
+    public BattlefieldArtTests() => SpriteLibrary.AddRule(ArtBattle.Paint);
 
     private static readonly string[] Themes = { "Map_Forest", "Map_plateau", "Map_SnowField", "Map_Desert", "Map_Dungeon", "Map_Hell" };
 

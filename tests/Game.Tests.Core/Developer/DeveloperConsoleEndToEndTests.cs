@@ -64,7 +64,8 @@ public sealed class DeveloperConsoleEndToEndTests
         Assert.Contains("#골드획득 / getGold (int itemCount) - 골드를 획득합니다.", console.Lines);
         Assert.Contains("#카운트초기화 () - 오늘 참여한 모든 컨텐츠의 횟수를 초기화합니다", console.Lines);
         Assert.Contains("#길드템구매 / buyGuildShopItem (string itemId, int count) - 길드상점 아이템을 구매합니다.", console.Lines);
-        Assert.Equal("28 commands:", console.Lines.Single(l => l.EndsWith(" commands:", StringComparison.Ordinal)));
+        Assert.Contains("testScene (string sceneName) - test scenes: DevWidgetsTest, DevPanelsTest", console.Lines);
+        Assert.Equal("29 commands:", console.Lines.Single(l => l.EndsWith(" commands:", StringComparison.Ordinal)));
 
         var gold = Record.gold;
         Enter(host, "getGold 5000");

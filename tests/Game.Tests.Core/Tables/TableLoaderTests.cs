@@ -69,6 +69,59 @@ public sealed class TableLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Rows_read_ahead_serve_one_load_of_the_same_text_only()
+    {
+        var packed = Crypto.Encrypt(Equipment);
+        BalanceTables.ReadRowsAhead("EQUIPMENT.TXT", packed);
+        _scope.Source.Add(GameSparksManager.BalanceLabel, "EQUIPMENT.TXT", packed);
+
+        Assert.Equal(BalanceLoadStatus.Finished, _scope.Load().Status);
+        var first = _scope.Store._EquipmentMetaLists["A"];
+        Assert.Equal(["A", "B"], _scope.Store._EquipmentMetaLists.Keys);
+
+        // A second load reads the file itself: the rows read ahead were taken by the first.
+        Assert.Equal(BalanceLoadStatus.Finished, _scope.Load().Status);
+        Assert.NotSame(first, _scope.Store._EquipmentMetaLists["A"]);
+        Assert.Equal(2, _scope.Store._EquipmentMetaLists["B"].attack);
+    }
+
+    [Theory]
+    [InlineData("""[{"id":"A","attack":7}]""", 7)]
+    [InlineData("""[{"id":"A"},{"id":"A"}]""", -1)]
+    public void A_file_changed_since_it_was_read_ahead_is_read_as_it_stands_and_its_faults_reported(string now, int attack)
+    {
+        BalanceTables.ReadRowsAhead("EQUIPMENT.TXT", Crypto.Encrypt(Equipment));
+        _scope.Table("EQUIPMENT.TXT", now);
+
+        var result = _scope.Load();
+
+        if (attack < 0)
+        {
+            Assert.Equal(BalanceLoadStatus.Failed, result.Status);
+            Assert.Contains("already in the table", Assert.Single(result.Messages));
+        }
+        else
+        {
+            Assert.Equal(BalanceLoadStatus.Finished, result.Status);
+            Assert.Equal(["A"], _scope.Store._EquipmentMetaLists.Keys);
+            Assert.Equal(attack, _scope.Store._EquipmentMetaLists["A"].attack);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_does_not_read_ahead_still_fails_its_load_with_the_reason()
+    {
+        const string broken = """[{"id":"A","attack":"strong"}]""";
+        BalanceTables.ReadRowsAhead("EQUIPMENT.TXT", Crypto.Encrypt(broken));
+        _scope.Table("EQUIPMENT.TXT", broken);
+
+        var result = _scope.Load();
+
+        Assert.Equal(BalanceLoadStatus.Failed, result.Status);
+        Assert.Contains("EQUIPMENT.TXT row 1 field \"attack\"", Assert.Single(result.Messages));
+    }
+
+    [Fact]
     public void Rows_of_a_keyed_file_before_its_duplicate_stay()
     {
         _scope.Table("EQUIPMENT.TXT", """[{"id":"A"},{"id":"B"},{"id":"A"},{"id":"C"}]""");

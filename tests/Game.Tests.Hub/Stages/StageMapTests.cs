@@ -53,6 +53,25 @@ public sealed class StageMapTests
     }
 
     [Fact]
+    public void Cleared_stages_carry_their_mark_and_the_elite_path_its_frame()
+    {
+        using var main = new MainSceneFixture(c => Shape(c, "GENERAL_Forest=4,SPECIAL_Forest=2"));
+        var map = main.Gm.adventureMenu!;
+        map.isActive(true);
+        bool Cleared(Adventure_Slot s) => s.clearedMark!.GameObject.ActiveSelf;
+
+        Assert.Equal(4, map.adventureSlots.Count(Cleared));
+        Assert.All(map.adventureSlots.Take(4), s => Assert.True(Cleared(s)));
+        Assert.All(map.adventureSlots, s => Assert.False(s.eliteFrame!.GameObject.ActiveSelf));
+
+        map.ChangeDegree(Adventure_Menu.SpecialKey);
+        map.AfterMenuSetting(0);
+
+        Assert.Equal(2, map.adventureSlots.Count(Cleared));
+        Assert.All(map.adventureSlots, s => Assert.True(s.eliteFrame!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void The_stages_read_in_order_left_to_right_then_down()
     {
         using var main = new MainSceneFixture();

@@ -8,6 +8,9 @@ using Game.Net.Backend;
 using Game.Scenes;
 using Game.Shell;
 using Game.Tests.World;
+using Server.Features.Fishing;
+using Server.Handlers;
+using ManualServerClock = Server.Time.ManualServerClock;
 
 namespace Game.Tests.Fishing;
 
@@ -18,9 +21,14 @@ public sealed class FishingSceneTests : IDisposable
 
     private readonly TestWorld _world;
 
+    // The server's own clock, moved by the tests: the casts they make in quick frames are paced as a
+    // player's are (see Paced), so the server takes them instead of refusing them as too soon.
+    private readonly ManualServerClock _serverClock = new(DateTimeOffset.UtcNow);
+    private int _pacedCasts;
+
     public FishingSceneTests()
     {
-        _world = TestWorld.Build().WithTables().RealServer().Start();
+        _world = TestWorld.Build().WithTables().RealServer(clock: _serverClock).Start();
         FishingScene.Register();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("FISHING_PREVIEW")))
         {
@@ -64,6 +72,27 @@ public sealed class FishingSceneTests : IDisposable
     private bool GaugeRuns(FishingManager manager) => manager.castingGauge!.GameObject.ActiveSelf && manager.castingGauge.GetCurrent(0)?.Animation == FishingManager.GaugeStart;
 
     private int Casts() => _world.Client!.SentKeys.Count(k => k == "GET_FISHING_REWRAD");
+
+    /// <summary>The casts the server took and charged for (a refused cast is charged nothing).</summary>
+    private long PaidCasts() => _world.Server!.Server.Database.Exclusive(db => db.ScalarLong(
+        "SELECT COUNT(*) FROM currency_ledger WHERE event_key = 'GET_FISHING_REWRAD' AND currency = 'GOLD' AND delta = @p0", -Price) ?? 0);
+
+    /// <summary>
+    /// <paramref name="done"/>, checked at each frame while the server's clock moves on by an honest
+    /// cast's time (the bite wait the server knows and the gauge's shortest run) after each cast sent.
+    /// </summary>
+    private Func<bool> Paced(Func<bool> done) => () =>
+    {
+        if (Casts() > _pacedCasts)
+        {
+            _pacedCasts = Casts();
+            var settings = _world.Server!.Server.Settings;
+            _serverClock.Advance(TimeSpan.FromSeconds(JsonRead.Long(settings.DefaultData[FishingFeature.BiteConstant], 0))
+                + TimeSpan.FromMilliseconds(settings.Rules.Fishing.GaugeShortestMs));
+        }
+
+        return done();
+    };
 
     private static string Text(string key) => ExtensionMethods.GetLocalizingText(key);
 
@@ -177,8 +206,9 @@ public sealed class FishingSceneTests : IDisposable
         Assert.True(manager.autoControls!.ActiveSelf);
         Assert.Equal(FishingManager.Formatted(FishingManager.CastCountKey, "20"), manager.NotifiText!.Value);
 
-        Assert.True(_world.StepUntil(() => !manager.isAuto, 20_000), "the auto run did not end");
+        Assert.True(_world.StepUntil(Paced(() => !manager.isAuto), 20_000), "the auto run did not end");
         Assert.Equal(20, Casts());
+        Assert.Equal(20, PaidCasts());
         Assert.True(manager.manualControls!.ActiveSelf);
         Assert.False(manager.autoControls.ActiveSelf);
     }
@@ -204,8 +234,9 @@ public sealed class FishingSceneTests : IDisposable
         Assert.Equal(Text("AUTO_FISHING_HOME_BLOCK"), manager.NotifiText.Value);
         Assert.Equal(FishingScene.Name, SceneManager.ActiveScene.Name);
 
-        Assert.True(_world.StepUntil(() => !manager.isAuto, 40_000), "the auto run did not end");
+        Assert.True(_world.StepUntil(Paced(() => !manager.isAuto), 40_000), "the auto run did not end");
         Assert.Equal(50, Casts());
+        Assert.Equal(50, PaidCasts());
         Assert.NotEmpty(manager._fishingRewardClasses);
         Assert.True(manager.manualControls!.ActiveSelf);
 
@@ -237,6 +268,7 @@ public sealed class FishingSceneTests : IDisposable
         Assert.True(_world.StepUntil(() => !manager.isAuto, 1_000));
         Assert.Equal(0, manager.limitAutoPlayCount);
         Assert.Equal(1, Casts());
+        Assert.Equal(1, PaidCasts());
         Assert.True(manager.manualControls.ActiveSelf);
         Assert.False(manager.autoControls.ActiveSelf);
     }

@@ -114,7 +114,10 @@ internal static partial class RecordedPlay
                 d["level"] = 40;
                 d["vip"] = 3;
                 d["stageClearInfo"] = new JsonObject { ["GENERAL_Forest"] = 20, ["GENERAL_plateau"] = 20, ["GENERAL_SnowField"] = 5 };
+                // The growth pass, once bought, never runs out.
+                d["growPrizeInfo"] = new JsonObject { ["clearInfo"] = new JsonArray(), ["buyDate"] = "2026-01-05T04:00:00" };
             });
+            await Send("CLEAR_BATTLEPASS_INFO", new { serverId = "1", prizeId = "prize_1_growth", questId = "GENERAL_Forest", questValue = 5L });
             await Send("GET_MINING_INFO", new { serverId = "1" });
             await Send("START_MINING", new { serverId = "1" });
             await Send("REDUCE_MINING_TIME", new { serverId = "1" });
@@ -217,6 +220,32 @@ internal static partial class RecordedPlay
             await Send("CONNECT_GUILD_RAID", new { serverId = "1", playerArrayList = "", isDevMode = 0L }, variant: "again");
             await Send("RUN_GUILD_RAID", new { serverId = "1", joinPlayerList = "" });
             await Send("DEV_SCRIPT_1", new { customRankGroup = 1L });
+            await Send("GET_GUILD_USER_INFO", new { serverId = "1", targetPlayerId = _playerId });
+            await Send("EXIT_GUILD", new { serverId = "1" });
+            // The rejoin cool-down is lifted by hand: a day of waiting would turn the game day of the events after.
+            server.Host.Database.Transaction(db => db.Execute("DELETE FROM guild_rejoin WHERE character_id = @p0", Id));
+            // Enough dia for the founding and the mark, given (not taken, which would count as spent).
+            Balance("DIA", _seen["EXIT_GUILD"].GetProperty("playerData").GetProperty("dia").GetInt64() + 700);
+            await Send("CREATE_GUILD_VALIDATION", new { serverId = "1", guildName = "Recorders" });
+            await Send("CREATE_GUILD", new { serverId = "1", guildName = "Recorders", guildJoinType = "RECOGNIZE", guildMark = "guild_mark_2" });
+            await Send("CHANGE_GUILD_MARK", new { serverId = "1", guildMark = "guild_mark_3" });
+            await Send("SET_GUILD_NOTICE", new { serverId = "1", noticeTitle = "Welcome", noticeContext = "Raid tonight." });
+            // The world's characters have applied to the new approving guild: one is approved, one refused.
+            var applicants = (await Send("GET_GUILD_WAITTING_USER_LIST", new { serverId = "1" })).GetProperty("waittingUserList").EnumerateArray()
+                .Select(a => a.GetProperty("playerId").GetString()!).ToList();
+            await Send("APPROVAL_GUILD_JOIN", new { serverId = "1", targetPlayerId = applicants[0] });
+            await Send("REFUSE_GUILD_JOIN", new { serverId = "1", targetPlayerId = applicants[1] });
+            await Send("CHANGE_GUILD_JOIN_TYPE", new { serverId = "1", joinType = "FREE" });
+            var outsider = server.Host.Database.Transaction(db =>
+            {
+                var store = new Server.Features.Guilds.GuildStore(db);
+                var guild = store.MembershipOf(Id)!.GuildId;
+                var other = store.SeededOutside("1", guild)[0];
+                store.AddMember(guild, other, clock.UtcNow);
+                return other;
+            });
+            await Send("DEPORT_GUILD", new { serverId = "1", targetPlayerId = outsider.ToString(CultureInfo.InvariantCulture) });
+            await Send("CHANGE_GUILD_OWNER", new { serverId = "1", targetPlayerId = applicants[0] });
             // Last, as a new hero meets them: the tutorial's naming (the record made to carry the
             // placeholder again) and its battle reward.
             server.Host.Database.Transaction(db =>

@@ -20,7 +20,7 @@ public sealed class ShopPurchaseTests
     private const string Stones = "ashencrown.package.stones";
     private const string SmallMonthly = "ashencrown.monthly.small";
 
-    private sealed record Shopper(LoopbackServer Server, TestClient Client, string Account, long CharacterId) : IAsyncDisposable
+    internal sealed record Shopper(LoopbackServer Server, TestClient Client, string Account, long CharacterId) : IAsyncDisposable
     {
         public Task<Received> Buy(string productId, string receipt, string? id = null) =>
             Client.EventAsync("CASHSHOP_PURCHASE", new { serverId = "1", productId, receipt }, id);
@@ -46,7 +46,7 @@ public sealed class ShopPurchaseTests
         public ValueTask DisposeAsync() => new Playing(Server, Client, CharacterId.ToString(CultureInfo.InvariantCulture)).DisposeAsync();
     }
 
-    private static async Task<Shopper> ShopperAsync(ManualServerClock? clock = null, bool withKey = true, string device = "shopper", bool preview = false)
+    internal static async Task<Shopper> ShopperAsync(ManualServerClock? clock = null, bool withKey = true, string device = "shopper", bool preview = false)
     {
         var server = await LoopbackServer.StartAsync(clock ?? new ManualServerClock(Thursday), preview: preview,
             settings: s => s.StoreStandInKey = withKey ? Key : null);

@@ -227,7 +227,7 @@ public sealed class TutorialTourTests
             await hero.Client.DisposeAsync();
         }
 
-        // The database as it stood before the step: the step runs again at the next start.
+        // The database as it stood before the step (12): it and the steps after it run again at the next start.
         using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, GameDatabase.FileName)}"))
         {
             connection.Open();

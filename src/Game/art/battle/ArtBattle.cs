@@ -12,7 +12,7 @@ namespace Game.Art.Battle;
 public static class ArtBattle
 {
     /// <summary>Raise with any change to how a battle sprite looks.</summary>
-    public const string Version = "3";
+    public const string Version = "5";
 
     public const string Prefix = "battle_";
     public const string BodyPrefix = "battle_body_";
@@ -63,7 +63,7 @@ public static class ArtBattle
 
         if (TryModel(name, BodyPrefix, out var model))
         {
-            return CreaturePainter.PaintBody(name, BattleLooks.KindOf(model), BattleLooks.PaletteOf(model));
+            return CreaturePainter.PaintModel(name, model);
         }
 
         if (TryModel(name, FrontPrefix, out model))

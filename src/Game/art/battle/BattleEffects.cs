@@ -13,6 +13,27 @@ public static class BattleEffects
         "FX_Debuff_Attack", "FX_Debuff_Defence", "FX_Debuff_Slow", "FX_Dot_Bleed", "FX_Dot_Burn", "FX_Dot_Poison",
         "FX_Hit_Blood", "FX_Hit_Dark", "FX_Hit_Ember", "FX_Hit_Light", "FX_Hit_Strike", "FX_Mana_Recovery", "FX_Mana_Steal",
         "FX_Reset_Cooltime", "FX_Weapon_Breaker", "FX_Attack01_Body", "FX_Attack02_Body", "FX_Attack03_Body",
+        ClawHit, PierceHit, MagicHit,
+    };
+
+    /// <summary>A monster's blow as the hero takes it, by the monster's kind of attack.</summary>
+    public const string ClawHit = "FX_Hit_Claw";
+    public const string PierceHit = "FX_Hit_Pierce";
+    public const string MagicHit = "FX_Hit_Magic";
+
+    /// <summary>
+    /// The hit effect of a monster's blow, by its body kind: claws rake (beasts, drakes), points
+    /// pierce (insects, serpents, flyers), fists and branches strike blunt (golems, plants), casters
+    /// and wraiths burst in magic, demons in fire, the armed ones slash.
+    /// </summary>
+    public static string HitOf(CreatureKind kind) => kind switch
+    {
+        CreatureKind.Beast or CreatureKind.Drake => ClawHit,
+        CreatureKind.Insect or CreatureKind.Serpent or CreatureKind.Flyer => PierceHit,
+        CreatureKind.Golem or CreatureKind.Plant => "trunk_Hammer",
+        CreatureKind.Caster or CreatureKind.Wraith => MagicHit,
+        CreatureKind.Demon => "FX_Hit_Ember",
+        _ => "FX_Hit_Strike",
     };
 
     /// <summary>Whether an effect keeps playing until the battle removes it (auras, marks, the chest) rather than bursting once.</summary>

@@ -19,6 +19,9 @@ public enum CreatureKind
     Drake,
 }
 
+/// <summary>What sets one monster apart from another of its body kind, painted over the body.</summary>
+public enum CreatureTrait { Horns, Spikes, Mane, Crown, Tusks, Plate, Skull, Runes }
+
 /// <summary>A theme's colours: the body, its shade, an accent (horns, trims, glows) and the eyes.</summary>
 public readonly record struct ThemePalette(Color Main, Color Dark, Color Accent, Color Eye);
 
@@ -99,7 +102,7 @@ public static class BattleLooks
     /// </summary>
     private static readonly IReadOnlyDictionary<string, uint> Hides = new Dictionary<string, uint>(StringComparer.Ordinal)
     {
-        ["M_Ashwolf"] = 0x8A8F86,
+        ["M_Ashwolf"] = 0xB4B8B0,
         ["M_ThornGoblin"] = 0x6FA040,
         ["M_HollowTreant"] = 0x7A5A36,
         ["M_BriarBehemoth"] = 0x4E6B2E,
@@ -116,8 +119,8 @@ public static class BattleLooks
         ["M_BoneScorpion"] = 0xE8DCC0,
         ["M_DuneSerpent"] = 0xC89A50,
         ["M_SandRevenant"] = 0xA88A6A,
-        ["M_BonePharaoh"] = 0x3A6A9A,
-        ["M_CryptRat"] = 0x6A6070,
+        ["M_BonePharaoh"] = 0x2A8A7A,
+        ["M_CryptRat"] = 0x7A5240,
         ["M_CandleWight"] = 0xB8B090,
         ["M_GraveKnight"] = 0x505A6A,
         ["M_DrownedAbbot"] = 0x4A7A6A,
@@ -128,9 +131,48 @@ public static class BattleLooks
         ["M_SlagGolem"] = 0x4A403A,
         ["M_CinderTyrant"] = 0x8A1A1A,
         ["M_AbyssFiend"] = 0x5A2A6A,
-        ["M_HellWarden"] = 0x3A3A40,
+        ["M_HellWarden"] = 0x7A2418,
         ["M_WitchOfAsh"] = 0x6A5A5A,
     };
+
+    private static readonly IReadOnlyDictionary<string, CreatureTrait[]> Traits = new Dictionary<string, CreatureTrait[]>(StringComparer.Ordinal)
+    {
+        ["M_Ashwolf"] = [CreatureTrait.Mane],
+        ["M_ThornGoblin"] = [CreatureTrait.Spikes],
+        ["M_HollowTreant"] = [CreatureTrait.Runes],
+        ["M_BriarBehemoth"] = [CreatureTrait.Spikes, CreatureTrait.Horns],
+        ["M_NightMaw"] = [CreatureTrait.Tusks, CreatureTrait.Runes],
+        ["M_EarthColossus"] = [CreatureTrait.Runes],
+        ["M_IronJuggernaut"] = [CreatureTrait.Plate],
+        ["M_GildedSeraph"] = [CreatureTrait.Crown],
+        ["M_CrownlessKing"] = [CreatureTrait.Plate, CreatureTrait.Skull],
+        ["M_ChainDemon"] = [CreatureTrait.Plate, CreatureTrait.Horns],
+        ["M_SnowTroll"] = [CreatureTrait.Tusks, CreatureTrait.Mane],
+        ["M_FrostGhoul"] = [CreatureTrait.Skull],
+        ["M_IceWraith"] = [CreatureTrait.Runes],
+        ["M_WinterLich"] = [CreatureTrait.Crown, CreatureTrait.Skull],
+        ["M_BoneScorpion"] = [CreatureTrait.Spikes],
+        ["M_DuneSerpent"] = [CreatureTrait.Horns],
+        ["M_SandRevenant"] = [CreatureTrait.Skull, CreatureTrait.Plate],
+        ["M_BonePharaoh"] = [CreatureTrait.Crown, CreatureTrait.Runes],
+        ["M_CryptRat"] = [CreatureTrait.Tusks],
+        ["M_CandleWight"] = [CreatureTrait.Runes],
+        ["M_GraveKnight"] = [CreatureTrait.Plate, CreatureTrait.Horns],
+        ["M_DrownedAbbot"] = [CreatureTrait.Skull],
+        ["M_TideHorror"] = [CreatureTrait.Spikes, CreatureTrait.Runes],
+        ["M_CinderImp"] = [CreatureTrait.Horns],
+        ["M_EmberHound"] = [CreatureTrait.Mane, CreatureTrait.Runes],
+        ["M_FlameDrake"] = [CreatureTrait.Spikes],
+        ["M_SlagGolem"] = [CreatureTrait.Runes],
+        ["M_CinderTyrant"] = [CreatureTrait.Crown, CreatureTrait.Horns],
+        ["M_AbyssFiend"] = [CreatureTrait.Runes, CreatureTrait.Tusks],
+        ["M_HellWarden"] = [CreatureTrait.Plate, CreatureTrait.Skull],
+        ["M_WitchOfAsh"] = [CreatureTrait.Skull, CreatureTrait.Runes],
+        [WorldBoss] = [CreatureTrait.Crown, CreatureTrait.Spikes, CreatureTrait.Runes],
+    };
+
+    /// <summary>The traits a model wears over its body (none for the companions).</summary>
+    public static IReadOnlyList<CreatureTrait> TraitsOf(string model) => Traits.TryGetValue(model, out var traits) ? traits : [];
 
     public static ThemePalette PaletteOf(string model)
     {

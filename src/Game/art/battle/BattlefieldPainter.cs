@@ -149,7 +149,7 @@ internal static class BattlefieldPainter
                     // A broad cone with a flat crater at its top, glowing from within.
                     var cone = Ridge(Columns(v, x => 200f + MathF.Max(0f, MathF.Abs(x - 250f) - 28f) * 0.8f + 5f * Noise(x / 9f, 6)));
                     p.Paint(cone, Palette.Lighten(look.FarColour, 0.1f), look.FarColour, v.Y(200f), v.Y(Horizon));
-                    p.Paint(v.Of(Glow(250f, 195f, 90f, 0.7f, 1.6f)), look.Accent);
+                    p.Paint(v.Of(Glow(250f, 200f, 90f, 45f, 0.7f, 1.6f)), look.Accent);
                     // Lava running down its flanks.
                     foreach (var (x0, x1) in new[] { (236f, 205f), (262f, 300f), (250f, 262f) })
                     {

@@ -16,10 +16,22 @@ internal static class CreaturePainter
     private const float Ground = 152f;
     private static readonly Color Ink = Palette.Hex(0x120E18);
 
-    public static Sprite PaintBody(string name, CreatureKind kind, ThemePalette c)
+    /// <summary>A model's body as the tables name it: its kind, its hide and its traits.</summary>
+    public static Sprite PaintModel(string name, string model)
+        => PaintBody(name, BattleLooks.KindOf(model), BattleLooks.PaletteOf(model), BattleLooks.TraitsOf(model));
+
+    public static Sprite PaintBody(string name, CreatureKind kind, ThemePalette c, IReadOnlyList<CreatureTrait>? traits = null)
     {
         var p = new SpritePainter(Box, Box);
         var (body, accent, eyes) = Shape(kind);
+        if (traits?.Contains(CreatureTrait.Mane) == true)
+        {
+            // A shaggy ruff behind the head and neck: the body is painted over it.
+            var mane = Shapes.Star(eyes[0].X - 16f, eyes[0].Y + 8f, 30f, 18f, 11);
+            Outline(p, mane, 2.5f, Ink, 2f);
+            Body(p, mane, Palette.Darken(c.Main, 0.35f), eyes[0].Y - 24f, eyes[0].Y + 40f, 2f);
+        }
+
         Outline(p, body, 3f, Ink, 2.5f);
         Body(p, body, c.Main, 20f, Ground, 3f);
         // A cool shade under the belly and a warm rim on the back give the figure its volume.
@@ -31,6 +43,11 @@ internal static class CreaturePainter
             Body(p, accent, c.Accent, 10f, 110f, 2f);
         }
 
+        foreach (var trait in traits ?? [])
+        {
+            Trait(p, trait, body, eyes[0], c);
+        }
+
         foreach (var eye in eyes)
         {
             p.Paint(Glow(eye.X, eye.Y, 9f, 0.55f, 2f), c.Eye);
@@ -39,6 +56,78 @@ internal static class CreaturePainter
         }
 
         return p.ToSprite(name);
+    }
+
+    /// <summary>
+    /// One trait over the body, placed from the head (the first eye) and the body's own outline:
+    /// horns and a crown above the head, tusks below it, a mane behind it, spikes along the back,
+    /// a plate across the chest, a skull mask over the face and glowing runes across the body.
+    /// </summary>
+    private static void Trait(SpritePainter p, CreatureTrait trait, Field body, Vector2 head, ThemePalette c)
+    {
+        var (x, y) = (head.X, head.Y);
+        switch (trait)
+        {
+            case CreatureTrait.Horns:
+                {
+                    // The tips stay inside the box (with the outline), or the icons cut them off.
+                    var tip = MathF.Max(8f, y - 40f);
+                    var horns = Union(Shapes.Polygon(new(x - 14f, y - 10f), new(x - 24f, tip + 4f), new(x - 4f, y - 14f)),
+                        Shapes.Polygon(new(x - 2f, y - 12f), new(x + 4f, tip), new(x + 8f, y - 10f)));
+                    Outline(p, horns, 2f, Ink, 1.5f);
+                    Body(p, horns, Palette.Lighten(c.Accent, 0.2f), tip, y - 10f, 2f);
+                    break;
+                }
+            case CreatureTrait.Crown:
+                {
+                    var crown = Shapes.Polygon(new(x - 16f, y - 14f), new(x - 18f, y - 34f), new(x - 9f, y - 24f), new(x - 2f, y - 38f), new(x + 5f, y - 24f),
+                        new(x + 14f, y - 34f), new(x + 12f, y - 14f));
+                    Outline(p, crown, 2f, Ink, 1.5f);
+                    Body(p, crown, Palette.Gold, y - 38f, y - 14f, 2f);
+                    p.Paint(Shapes.Circle(x - 2f, y - 20f, 2.5f), Palette.Red);
+                    break;
+                }
+            case CreatureTrait.Tusks:
+                {
+                    var tusks = Union(Shapes.Polygon(new(x - 2f, y + 8f), new(x + 2f, y + 24f), new(x + 5f, y + 8f)), Shapes.Polygon(new(x + 8f, y + 8f), new(x + 13f, y + 22f), new(x + 14f, y + 7f)));
+                    Outline(p, tusks, 1.5f, Ink, 1f);
+                    p.Paint(tusks, Palette.Hex(0xF4EEDC));
+                    break;
+                }
+            case CreatureTrait.Mane:
+                // Painted behind the body, before it.
+                break;
+            case CreatureTrait.Spikes:
+                {
+                    // Teeth along the body's upper edge: a band just outside it, cut into points.
+                    var rim = Shapes.Subtract(Shapes.Offset(body, 7f), body);
+                    var teeth = Shapes.Intersect(rim, pt => MathF.Abs(pt.X % 12f - 6f) - 2.5f + (pt.Y - 20f) * 0.02f);
+                    var above = Shapes.Intersect(teeth, pt => pt.Y - (y + 30f));
+                    p.Paint(above, Palette.Lighten(c.Accent, 0.1f));
+                    break;
+                }
+            case CreatureTrait.Plate:
+                {
+                    var plate = Shapes.Intersect(body, Shapes.RoundedRect(30f, y + 26f, 110f, 18f, 4f));
+                    p.Paint(plate, Palette.Lighten(Palette.Metal, 0.1f), Palette.Darken(Palette.Metal, 0.35f), y + 26f, y + 44f);
+                    p.Paint(Shapes.Intersect(plate, pt => MathF.Abs(pt.X % 16f - 8f) - 1f), Palette.Darken(Palette.Metal, 0.5f));
+                    break;
+                }
+            case CreatureTrait.Skull:
+                {
+                    var skull = Union(Shapes.Circle(x, y - 2f, 11f), Shapes.RoundedRect(x - 7f, y + 4f, 14f, 8f, 3f));
+                    Outline(p, skull, 1.5f, Ink, 0f);
+                    p.Paint(skull, Palette.Hex(0xEEE6D0));
+                    p.Paint(Union(Shapes.Circle(x - 4f, y - 2f, 3.2f), Shapes.Circle(x + 5f, y - 2f, 3.2f)), Ink);
+                    break;
+                }
+            default:
+                {
+                    var runes = Shapes.Intersect(body, pt => MathF.Abs(MathF.Sin(pt.X / 9f + pt.Y / 14f) * 10f + (pt.Y - 100f) * 0.15f) - 1.2f);
+                    p.Paint(Within(Shapes.Offset(runes, 0f), Glow(80f, 100f, 70f, 1f, 0.6f)), c.Eye.WithAlpha(0.85f));
+                    break;
+                }
+        }
     }
 
     /// <summary>The attacking part, drawn in a 96x96 box, its joint at (20, 48), pointing right.</summary>

@@ -18,9 +18,9 @@ internal static class EffectPainter
 
     public static Color ColourOf(string effect)
     {
-        string[] keys = { "Attack", "Critical", "Defence", "Haste", "Immortal", "Immunity", "Shield", "Spirit", "Thorn", "Blood", "Bleed", "Dark",
+        string[] keys = { "Claw", "Pierce", "Magic", "Attack", "Critical", "Defence", "Haste", "Immortal", "Immunity", "Shield", "Spirit", "Thorn", "Blood", "Bleed", "Dark",
             "Light", "Ember", "Burn", "Poison", "Strike", "Slow", "Stun", "Sleep", "Silence", "Paralysis", "Mana", "Cooltime", "Breaker", "Green", "Purple", "Revive", "Hydra" };
-        uint[] colours = { 0xFF5B4A, 0xFF9A3D, 0x4DA3FF, 0xB8F25A, 0xFFD45C, 0xF4F8FF, 0x5FE6F5, 0xB77CFF, 0x6BD46B, 0xE5323F, 0xE5323F, 0x9A5CFF,
+        uint[] colours = { 0xFF6A4A, 0xFFF2C0, 0xB77CFF, 0xFF5B4A, 0xFF9A3D, 0x4DA3FF, 0xB8F25A, 0xFFD45C, 0xF4F8FF, 0x5FE6F5, 0xB77CFF, 0x6BD46B, 0xE5323F, 0xE5323F, 0x9A5CFF,
             0xFFE27A, 0xFF8A3D, 0xFF6A2A, 0x7BE35A, 0xF4F4F4, 0x6FA8FF, 0xFFE45C, 0x9FB6FF, 0xC9C9D9, 0xFFF27A, 0x4F9DFF, 0x7FE9FF, 0xC0C6D2,
             0x5CFF7A, 0xC25CFF, 0xFFE9A8, 0xFF4A4A };
         for (var i = 0; i < keys.Length; i++)
@@ -125,6 +125,35 @@ internal static class EffectPainter
         {
             p.Paint(Glow(C, C, 58f, 18f, 0.7f, 1.6f), ColourOf("Light"));
             p.Paint(Shapes.Capsule(new(10f, C), new(118f, C), 3f), Color.White.WithAlpha(0.9f));
+        }
+        else if (effect == BattleEffects.ClawHit)
+        {
+            // Three raking claw marks, torn from the top right.
+            p.Paint(Glow(C, C, 56f, 0.5f, 1.8f), c);
+            for (var i = 0; i < 3; i++)
+            {
+                var x = C - 26f + i * 24f;
+                var mark = Shapes.Polygon(new(x + 20f, 18f), new(x + 26f, 22f), new(x - 6f, 110f), new(x - 10f, 104f));
+                Outline(p, mark, 2f, ItemBrush.Ink, 0f);
+                p.Paint(mark, Color.White, Palette.Lighten(c, 0.3f), 18f, 110f);
+            }
+        }
+        else if (effect == BattleEffects.PierceHit)
+        {
+            // A thrust: a long streak ending in a small star where it went in.
+            p.Paint(Glow(92f, C, 40f, 0.6f, 1.8f), c);
+            p.Paint(Shapes.Polygon(new(4f, C - 3f), new(96f, C - 1.5f), new(96f, C + 1.5f), new(4f, C + 3f)), Color.White.WithAlpha(0.5f), Color.White.WithAlpha(0.95f));
+            p.Paint(Shapes.Star(96f, C, 22f, 6f, 4), Color.White);
+            p.Paint(Shapes.Star(96f, C, 30f, 4f, 8), Palette.Lighten(c, 0.3f).WithAlpha(0.8f));
+        }
+        else if (effect == BattleEffects.MagicHit)
+        {
+            // An arcane burst: a rune ring with a six-pointed flare.
+            p.Paint(Glow(C, C, 60f, 0.7f, 1.6f), c);
+            p.Paint(Shapes.Ring(C, C, 40f, 3f), Palette.Lighten(c, 0.4f));
+            p.Paint(Shapes.Ring(C, C, 30f, 1.5f), Palette.Lighten(c, 0.6f));
+            p.Paint(Shapes.Star(C, C, 34f, 8f, 6), Palette.Lighten(c, 0.5f).WithAlpha(0.9f));
+            p.Paint(Shapes.Circle(C, C, 9f), Color.White);
         }
         else if (effect.StartsWith("FX_Hit_", StringComparison.Ordinal) || effect == "trunk_Hammer" || effect == "FX_Weapon_Breaker")
         {

@@ -45,6 +45,10 @@ public partial class S_EnemyController
         moveTargetObject.Transform.LocalPosition = initPosition;
     }
 
-    /// <summary>The normal attack's blow.</summary>
-    public void Hit() => Hit(0, attackType.일반공격, 0f, null);
+    /// <summary>The normal attack's blow: its hit effect on the target, then the blow itself.</summary>
+    public void Hit()
+    {
+        ShowHitLook();
+        Hit(0, attackType.일반공격, 0f, null);
+    }
 }

@@ -70,9 +70,13 @@ public partial class BattleManager
         }
     }
 
-    /// <summary>A blow the round's hero or enemy took.</summary>
+    /// <summary>Every blow a fighter of either side takes, with its amount: what the developer damage meter counts.</summary>
+    public event Action<ICharacter, int>? BlowLanded;
+
+    /// <summary>A blow a fighter took; the round's hero and enemy are kept for the replay.</summary>
     internal void RecordBlow(ICharacter struck, int damage, ICharacter.attackType kind, bool critical)
     {
+        BlowLanded?.Invoke(struck, damage);
         var side = ReferenceEquals(struck, _Player) ? BattleSide.Team : ReferenceEquals(struck, _Enemy) ? (BattleSide?)BattleSide.Enemy : null;
         if (side is { } taken)
         {

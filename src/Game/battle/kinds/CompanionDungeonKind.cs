@@ -36,6 +36,11 @@ public sealed class CompanionDungeonKind() : BattleKindBase(BattleManager.Battle
             EnemyStats.CompanionDungeon(row).ApplyTo(crystal);
             crystal.teamType = ICharacter.TeamEnum.Enemy;
             BattleManager.FreezeAnimator(crystal.GameObject);
+            // The crystal is the opponent here: the top bar shows it.
+            if (battle.enemyTopIcon is { } portrait)
+            {
+                Game.Core.Utils.ExtensionMethods.loadBundleSprite(portrait, Game.Art.Battle.ArtBattle.CrystalSprite);
+            }
         }
 
         battle.maxRound = 1;

@@ -175,6 +175,7 @@ public sealed class Adventure_Menu : ShellMenu
         {
             var open = hasRecord ? i <= c : i == 0 && t == lastStage;
             DrawSlot(adventureSlots[i], t, i, open);
+            adventureSlots[i].ShowMarks(elite: currentDegree == SpecialKey, cleared: hasRecord && i < c);
         }
 
         if (contentScroll?.Content is { } scrolled)
@@ -256,6 +257,18 @@ public sealed class Adventure_Slot : Component
     public Text? stageNumText;
     public DataManager.stageMetaClass? targetStage;
     public DataManager.stageNightMareClass? targetNightmareStage;
+
+    /// <summary>The elite path's frame over the card, and the mark of a cleared stage.</summary>
+    public Image? eliteFrame;
+
+    public Image? clearedMark;
+
+    /// <summary>Marks the slot as the elite path's and as cleared, over whatever card it shows.</summary>
+    public void ShowMarks(bool elite, bool cleared)
+    {
+        eliteFrame?.GameObject.SetActive(elite);
+        clearedMark?.GameObject.SetActive(cleared);
+    }
 
     /// <summary>The sprite the slot shows (for its tests and looks).</summary>
     public string SpriteName => stagePopupBtn?.GameObject.GetComponent<Image>()?.SpriteName ?? "";

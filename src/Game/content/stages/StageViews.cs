@@ -75,6 +75,11 @@ public static class StageViews
             var slot = button.GameObject.AddComponent<Adventure_Slot>();
             slot.stagePopupBtn = button;
             slot.stageNumText = Ui.Label(button.Transform, "StageName", UiRect.BottomBand(44f, 6f, 8f), "", 24, Color.White, style: FontStyle.Bold);
+            slot.eliteFrame = Ui.Image(button.Transform, "EliteFrame", UiRect.Fill(), ArtStages.EliteFrame);
+            slot.eliteFrame.RaycastTarget = false;
+            slot.clearedMark = Ui.Image(button.Transform, "ClearedMark", UiRect.At(UiRect.TopLeft, new Vector2(52f, 52f), new Vector2(8f, -8f)), ArtStages.ClearedMark);
+            slot.clearedMark.RaycastTarget = false;
+            slot.ShowMarks(elite: false, cleared: false);
             menu.adventureSlots.Add(slot);
         }
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
@@ -38,6 +39,43 @@ public static class BalanceTables
     /// </summary>
     public static int Apply(DataManager store, string fileName, string packedText)
     {
+        // Rows read ahead from this very text are taken once; any other text is read here.
+        if (ReadAhead.TryRemove(fileName, out var ahead) && string.Equals(ahead.Text, packedText, StringComparison.Ordinal)
+            && Specs.TryGetValue(fileName, out var spec))
+        {
+            return spec.Add(store, fileName, ahead.Rows);
+        }
+
+        return ApplyJson(store, fileName, Decipher(fileName, packedText));
+    }
+
+    /// <summary>
+    /// Reads a packed file's rows now (on any thread) for a later <see cref="Apply"/> of the same
+    /// text: the start reads the tables kept from the last run while the logos show, so the load
+    /// after sign-in only puts the rows in. A file no table claims, or one that does not read, is
+    /// left to <see cref="Apply"/>, which reports it.
+    /// </summary>
+    public static void ReadRowsAhead(string fileName, string packedText)
+    {
+        if (!Specs.TryGetValue(fileName, out var spec))
+        {
+            return;
+        }
+
+        try
+        {
+            ReadAhead[fileName] = (packedText, spec.Read(fileName, WithoutMark(Decipher(fileName, packedText)), GameJson.Tables));
+        }
+        catch (BalanceTableException)
+        {
+            ReadAhead.TryRemove(fileName, out _);
+        }
+    }
+
+    private static readonly ConcurrentDictionary<string, (string Text, object Rows)> ReadAhead = new(StringComparer.Ordinal);
+
+    private static byte[] Decipher(string fileName, string packedText)
+    {
         byte[] json;
         try
         {
@@ -52,8 +90,11 @@ public static class BalanceTables
             throw new BalanceTableException($"{fileName}: the file cannot be deciphered ({ex.Message}).", ex);
         }
 
-        return ApplyJson(store, fileName, json);
+        return json;
     }
+
+    private static ReadOnlySpan<byte> WithoutMark(ReadOnlySpan<byte> json) =>
+        json.Length >= 3 && json[0] == 0xEF && json[1] == 0xBB && json[2] == 0xBF ? json[3..] : json;
 
     // The tables are read at every start-up: the vectorised byte decoder is about twice as fast as the text one.
     private static byte[] FromBase64(string text)
@@ -76,12 +117,7 @@ public static class BalanceTables
             return -1;
         }
 
-        if (json.Length >= 3 && json[0] == 0xEF && json[1] == 0xBB && json[2] == 0xBF)
-        {
-            json = json[3..];
-        }
-
-        return entry.Apply(store, fileName, json, options ?? GameJson.Tables);
+        return entry.Add(store, fileName, entry.Read(fileName, WithoutMark(json), options ?? GameJson.Tables));
     }
 
     private static Dictionary<string, TableSpec> Build()
@@ -165,7 +201,11 @@ public static class BalanceTables
         /// <summary>The field that keys the rows of a keyed table.</summary>
         protected string? KeyField { get; }
 
-        public abstract int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options);
+        /// <summary>The file's rows, touching no store (any thread may read).</summary>
+        public abstract object Read(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options);
+
+        /// <summary>Puts rows <see cref="Read"/> gave into the store; the number of rows added.</summary>
+        public abstract int Add(DataManager store, string fileName, object rows);
 
         protected static void ExpectFirstToken(string fileName, ReadOnlySpan<byte> json, JsonTokenType expected)
         {
@@ -204,9 +244,11 @@ public static class BalanceTables
     private sealed class KeyedSpec<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
         Func<TRow, TKey?> key, string keyField) : TableSpec(file, typeof(TRow), keyField) where TRow : class, new() where TKey : notnull
     {
-        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
+        public override object Read(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options) => ReadRows<TRow>(fileName, json, options);
+
+        public override int Add(DataManager store, string fileName, object read)
         {
-            var rows = ReadRows<TRow>(fileName, json, options);
+            var rows = (List<TRow?>)read;
             var map = target(store);
             map.EnsureCapacity(map.Count + rows.Count);
             for (var i = 0; i < rows.Count; i++)
@@ -238,9 +280,11 @@ public static class BalanceTables
 
     private sealed class ListSpec<TRow>(string file, Func<DataManager, List<TRow>> target) : TableSpec(file, typeof(TRow), null) where TRow : class, new()
     {
-        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
+        public override object Read(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options) => ReadRows<TRow>(fileName, json, options);
+
+        public override int Add(DataManager store, string fileName, object read)
         {
-            var rows = ReadRows<TRow>(fileName, json, options);
+            var rows = (List<TRow?>)read;
             var list = target(store);
             var added = 0;
             for (var i = 0; i < rows.Count; i++)
@@ -258,20 +302,22 @@ public static class BalanceTables
 
     private sealed class SingleSpec<TRow>(string file, Action<DataManager, TRow> set) : TableSpec(file, typeof(TRow), null) where TRow : class, new()
     {
-        public override int Apply(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
+        public override object Read(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
         {
             ExpectFirstToken(fileName, json, JsonTokenType.StartObject);
-            TRow? row;
             try
             {
-                row = JsonSerializer.Deserialize<TRow>(json, options);
+                return JsonSerializer.Deserialize<TRow>(json, options) ?? new TRow();
             }
             catch (JsonException ex)
             {
                 throw Describe(fileName, ex);
             }
+        }
 
-            set(store, row ?? new TRow());
+        public override int Add(DataManager store, string fileName, object row)
+        {
+            set(store, (TRow)row);
             return 1;
         }
     }

@@ -70,6 +70,10 @@ public sealed class AssetGroupClient : IAssetGroupDownloads, IDisposable
 
     /// <summary>The local paths of the label's files that are present and intact (after a size query or download).</summary>
     public AssetOperation<IReadOnlyList<string>> GetLocations(string label) => AssetOperation<IReadOnlyList<string>>.Run(_ =>
+        Task.FromResult(IntactFiles(label)));
+
+    /// <summary>The local paths of the label's kept files that are present and intact, read at once (any thread).</summary>
+    public IReadOnlyList<string> IntactFiles(string label)
     {
         var paths = new List<string>();
         foreach (var file in ReadCachedIndex(label))
@@ -80,8 +84,8 @@ public sealed class AssetGroupClient : IAssetGroupDownloads, IDisposable
             }
         }
 
-        return Task.FromResult<IReadOnlyList<string>>(paths);
-    });
+        return paths;
+    }
 
     /// <summary>
     /// The text of the file named <paramref name="key"/> ("label/name", or a name with or without its

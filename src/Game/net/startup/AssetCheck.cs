@@ -35,50 +35,45 @@ public sealed class AssetCheck(Component host)
         public bool WentToOpeningScene;
     }
 
-    /// <summary>Sums the missing bytes of every configured group into <see cref="requireUpdateSize"/>, one query at a time.</summary>
+    /// <summary>
+    /// Sums the missing bytes of every configured group into <see cref="requireUpdateSize"/>. The
+    /// groups are asked all at once (each answer is a round trip and a check of the kept files), and
+    /// the first failure in the groups' order is the one reported.
+    /// </summary>
     public IEnumerator addressableUpdate()
     {
         _assetError = null;
         requireUpdateSize = 0;
-        var keys = ConfiguredGroups();
-        var missing = new Dictionary<string, long>(StringComparer.Ordinal);
+        var keys = ConfiguredGroups().Distinct(StringComparer.Ordinal).ToList();
         var downloads = StartUpAssets.Downloads;
-        for (var i = 0; i < keys.Count; i++)
+        if (downloads is null && keys.Count > 0)
         {
-            if (missing.ContainsKey(keys[i]))
-            {
-                continue;
-            }
+            _assetError = StartUpTexts.NoAssetGroups;
+            yield break;
+        }
 
-            if (downloads is null)
-            {
-                _assetError = StartUpTexts.NoAssetGroups;
-                yield break;
-            }
+        var queries = new List<(string Key, AssetOperation<long> Query)>();
+        foreach (var key in keys)
+        {
+            queries.Add((key, downloads!.GetDownloadSize(key)));
+        }
 
-            var query = downloads.GetDownloadSize(keys[i]);
-            while (!query.IsDone)
-            {
-                yield return null;
-            }
-
-            if (!query.Succeeded)
-            {
-                _assetError = query.Error ?? StartUpTexts.SizeUnknown(keys[i]);
-                Log.Warning($"The size of the asset group {keys[i]} could not be asked: {_assetError}");
-                yield break;
-            }
-
-            if (query.Result >= 1)
-            {
-                missing[keys[i]] = query.Result;
-            }
+        while (queries.Exists(static q => !q.Query.IsDone))
+        {
+            yield return null;
         }
 
         long total = 0;
-        foreach (var size in missing.Values)
+        foreach (var (key, query) in queries)
         {
-            total += size;
+            if (!query.Succeeded)
+            {
+                _assetError = query.Error ?? StartUpTexts.SizeUnknown(key);
+                Log.Warning($"The size of the asset group {key} could not be asked: {_assetError}");
+                yield break;
+            }
+
+            total += Math.Max(query.Result, 0);
         }
 
         requireUpdateSize = total;

@@ -33,7 +33,7 @@ public static class StageHudView
         battle._roundNameText = Ui.Label(root, "RoundNameText", UiRect.TopBand(40f, 14f), string.Empty, 26, style: FontStyle.Bold);
         battle._limitTimeText = Ui.Label(root, "LimitTimeText", UiRect.TopBand(36f, 58f), "00:00", 30);
         battle.ScoreText = Ui.Label(root, "ScoreText", UiRect.TopBand(32f, 98f), "0", 26);
-        battle.infinityHpImage = Ui.Image(root, "InfinityHpImage", UiRect.At(new Vector2(0.85f, 1f), new Vector2(28f, 16f), new Vector2(0f, -110f)), color: Color.White);
+        battle.infinityHpImage = Ui.Image(root, "InfinityHpImage", UiRect.At(new Vector2(0.85f, 1f), new Vector2(48f, 27f), new Vector2(0f, -110f)), ArtBattleHud.Infinity);
 
         var progress = Ui.Rect(root, "StageProgress", UiRect.At(new Vector2(0.5f, 1f), new Vector2(240f, 14f), new Vector2(0f, -140f)));
         battle.stageProgressGameObject = progress.GameObject;

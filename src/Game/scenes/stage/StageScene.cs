@@ -54,6 +54,7 @@ public static class StageScene
         // The first battle of a new hero is the guided one; its guide draws over the HUD and the result.
         battle.isTutorial = Tutorial_Menu.IsTutorialBattle(DataManager.instance?._nowConnectCharacterInfo.tutorialStatus);
         TutorialViews.BuildBattle(hud);
+        Game.DevTools.BattleDeveloperViews.Build(hud);
         controllerObject.SetActive(true);
     }
 

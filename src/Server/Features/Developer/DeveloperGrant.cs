@@ -21,9 +21,6 @@ public static class DeveloperGrant
 
     public const long MaxCount = 1_000_000;
 
-    /// <summary>How long a granted pass lasts while the passes have no season of their own.</summary>
-    public static readonly TimeSpan PassLength = TimeSpan.FromDays(28);
-
     /// <summary>The pass ids a developer grant marks owned, and the record's pass info each fills.</summary>
     public static readonly IReadOnlyDictionary<string, string> Passes = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -63,7 +60,7 @@ public static class DeveloperGrant
         else if (Passes.TryGetValue(id, out var passField))
         {
             Validate.Count("itemCount", count, 1, MaxCount);
-            MarkPassOwned(player, passField, context.Now);
+            Shop.PassTracks.MarkOwned(context, player, passField);
         }
         else if (context.Tables.HasRow("EQUIPMENT", id))
         {
@@ -83,18 +80,5 @@ public static class DeveloperGrant
 
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character, answer);
-    }
-
-    /// <summary>The pass is bought now and runs for <see cref="PassLength"/>; its claimed steps stay.</summary>
-    private static void MarkPassOwned(JsonObject player, string field, DateTimeOffset now)
-    {
-        if (player[field] is not JsonObject pass)
-        {
-            pass = new JsonObject { ["clearInfo"] = new JsonArray() };
-            player[field] = pass;
-        }
-
-        pass["buyDate"] = ServerTime.Format(now);
-        pass["endDate"] = ServerTime.Format(now + PassLength);
     }
 }

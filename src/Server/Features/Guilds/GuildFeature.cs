@@ -41,7 +41,7 @@ public sealed class GuildFeature : IServerFeature
 
     public static string NoGuildNamed(string name) => $"no guild named {Shown(name)}";
 
-    public static string CoolDownUntil(string serverTime) => $"rejoin cool-down until {serverTime}";
+    public static string CoolDownUntil(string serverTime) => GuildChecks.CoolDownUntil(serverTime);
 
     public static string AlreadyApplied(string name) => $"already applied to {name}";
 
@@ -112,10 +112,7 @@ public sealed class GuildFeature : IServerFeature
         }
 
         var guild = store.ByName(character.ServerId, name) ?? throw new RuleException(NoGuildNamed(name));
-        if (store.RejoinAvailableAt(character.Id) is { } availableAt && ServerTime.TryParse(availableAt, out var until) && context.Now < until)
-        {
-            throw new RuleException(CoolDownUntil(availableAt));
-        }
+        GuildChecks.RequireNoCoolDown(store, context, character);
 
         if (guild.JoinType == GuildRules.Free)
         {
@@ -252,14 +249,11 @@ public sealed class GuildFeature : IServerFeature
         return answer;
     }
 
-    private static StoredGuild MyGuild(GuildStore store, CharacterRow character) =>
-        store.MembershipOf(character.Id) is { } membership && store.Get(membership.GuildId) is { } guild
-            ? guild
-            : throw new RuleException(NotInGuild);
+    private static StoredGuild MyGuild(GuildStore store, CharacterRow character) => GuildChecks.MyGuild(store, character);
 
     private static string OwnerName(GuildStore store, StoredGuild guild) =>
         store.OwnerName(guild.OwnerId) ?? "";
 
     // A name the client typed is echoed in a refusal only in part: a very long text says nothing more.
-    private static string Shown(string name) => name.Length <= 40 ? name : name[..40] + "…";
+    private static string Shown(string name) => GuildChecks.Shown(name);
 }

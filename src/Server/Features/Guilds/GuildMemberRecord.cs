@@ -18,7 +18,11 @@ public static class GuildMemberRecord
     private static readonly string[] AlwaysParts = ["weapon", "armor", "boot"];
     private static readonly string[] WornOnlyParts = ["gloves", "helmet"];
 
-    public static GuildUserInfo Build(DbSession db, CharacterRow character)
+    public static GuildUserInfo Build(DbSession db, CharacterRow character) => Build<GuildUserInfo>(db, character);
+
+    /// <summary>The record in a shape that adds to it (the member card).</summary>
+    public static T Build<T>(DbSession db, CharacterRow character)
+        where T : GuildUserInfo, new()
     {
         var player = new PlayerDocuments(db).Get(character.Id, PlayerData.DocumentKey) ?? new JsonObject();
         var worn = new Dictionary<string, EquipmentItemRow>(StringComparer.Ordinal);
@@ -30,7 +34,7 @@ public static class GuildMemberRecord
             }
         }
 
-        var info = new GuildUserInfo
+        var info = new T
         {
             playerId = PlayerData.PlayerId(character.Id),
             playerName = character.Name,
@@ -62,6 +66,26 @@ public static class GuildMemberRecord
         }
 
         return info;
+    }
+
+    /// <summary>
+    /// The record as the owner's waiting list reads it: the worn items in one list (a part not worn is
+    /// left out, so the row shows an empty slot) and the companions beside them.
+    /// </summary>
+    public static GuildApplicant Applicant(DbSession db, CharacterRow character)
+    {
+        var record = Build(db, character);
+        var applicant = new GuildApplicant
+        {
+            playerId = record.playerId,
+            playerName = record.playerName,
+            level = record.level,
+            representativeIconResName = record.representativeIconResName,
+        };
+        applicant.equipmentData.equipmentInfo.AddRange(record.equipmentData.Values.Where(i => !string.IsNullOrWhiteSpace(i.guid)));
+        applicant.equipmentData.lBuddyInfo = record.lBuddyInfo;
+        applicant.equipmentData.rBuddyInfo = record.rBuddyInfo;
+        return applicant;
     }
 
     private static BuddyInfo Companion(JsonObject side) => new()

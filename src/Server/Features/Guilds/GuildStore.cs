@@ -32,7 +32,7 @@ public sealed record GuildChatLine(long SenderId, string SenderName, string Port
 /// The guild tables: guilds, members, applications, chat and the rejoin cool-downs. Every change
 /// runs inside the event's transaction; the guild events are the only writers.
 /// </summary>
-public sealed class GuildStore(DbSession db)
+public sealed partial class GuildStore(DbSession db)
 {
     private const string Columns =
         "id, server_id, uuid, name, mark, join_type, experience, owner_id, notice_title, notice_body, notice_time, buff_atk, buff_def, buff_life, ranking_score, created_at";

@@ -8,7 +8,7 @@ namespace Server.Features.Players;
 
 /// <summary>
 /// Brings the session's character up to the present: the daily turnover, the ticket refill, the
-/// power skills its clears have unlocked, the seeded guild owners' approvals that have come due and the
+/// power skills its clears have unlocked, the seeded guild owners' approvals that have come due, the day's applicants to its own guild and the
 /// day's mail of its running monthly products.
 /// Runs at the character login and the character refresh, and before any rule that reads today's
 /// counts or the tickets (a purchase), so every such rule sees the same day and the same tickets.
@@ -25,7 +25,10 @@ public static class CharacterSettle
         TicketRefill.Settle(context, character.Id, player);
         Skills.PowerSkills.LearnUnlocked(context, player);
         Guilds.GuildBots.ApproveDue(context, character);
+        Guilds.GuildBotApplicants.SettleOwner(context, character);
         Shop.MonthlyProducts.Settle(context, character.Id, player);
+        Shop.PassTracks.Settle(context, character.Id, player);
+        Shop.TimePackages.Settle(context, character.Id, player);
         Tutorial.ContentTutorials.Settle(context, player);
         // Most events find the character settled already: the document is written only when settling changed it.
         var settled = player.ToJsonString();

@@ -2,7 +2,7 @@ using Server.Handlers;
 
 namespace Server.Features.Shop;
 
-/// <summary>The shop: its product list, purchases redeemed from store receipts, and the VIP level that follows every event.</summary>
+/// <summary>The shop: its product list, purchases redeemed from store receipts, the pass tracks and offers, and the VIP level that follows every event.</summary>
 public sealed class ShopFeature : IServerFeature
 {
     public const string GetCashShopData = "GET_CASHSHOP_DATA";
@@ -12,6 +12,8 @@ public sealed class ShopFeature : IServerFeature
     {
         handlers.AddReadOnly(GetCashShopData, ShopProducts.List);
         handlers.Add(CashShopPurchase, StorePurchase.Handle);
+        handlers.Add(PassClaim.Event, PassClaim.Handle);
+        PassCounts.Register(handlers);
         handlers.FollowEvery(VipLevel.Follow);
     }
 }

@@ -45,7 +45,12 @@ public static class StorePurchase
             throw new RuleException(ReceiptCheck.AlreadyUsed);
         }
 
-        var row = ShopProducts.ByInappId(context.Tables, productId) ?? throw new RuleException(UnknownProduct(productId));
+        var row = ShopProducts.ByInappId(context.Tables, productId);
+        if (row is null)
+        {
+            return OfferPurchase.Handle(context, receipt, receipts);
+        }
+
         var (character, player) = CharacterSettle.Run(context);
         if (row.type == ShopProducts.Package && ShopProducts.PurchasesLeft(receipts, row, character.Id, player, context.Now) <= 0)
         {

@@ -36,15 +36,18 @@ public static class VipLevel
     public static void Follow(EventContext context, object? answer)
     {
         // An event that only reads spent nothing: the level rises with the event that spends.
-        if (context.ReadOnly || context.CharacterId is not { } characterId || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player)
+        if (context.ReadOnly || context.CharacterId is not { } characterId)
         {
             return;
         }
 
+        // After every event, so the level is read from the stored record without parsing all of it;
+        // the record is read whole only when the level rises.
         var spent = context.Currencies.Spent(context.AccountId, characterId, PlayerData.SpentCurrency);
-        var current = JsonRead.TryLong(player["vip"], out var vip) ? vip : 0;
         var reached = Reached(context.Tables.Table<VipRow>().Rows, spent);
-        if (reached <= current)
+        if (reached <= 0 || reached <= (context.Documents.NumberAt(characterId, PlayerData.DocumentKey, "$.vip") ?? 0)
+            || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player
+            || reached <= (JsonRead.TryLong(player["vip"], out var vip) ? vip : 0))
         {
             return;
         }

@@ -73,6 +73,7 @@ public static class ContentTutorials
     public static void Follow(EventContext context, object? answer)
     {
         if (context.Settings.Rules.ContentTutorials.Entries.Count == 0 || context.CharacterId is not { } characterId
+            || !MayBeDue(context, characterId)
             || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player)
         {
             return;
@@ -88,6 +89,32 @@ public static class ContentTutorials
         {
             record.stageTutorialProgress = Entries(player);
         }
+    }
+
+    /// <summary>
+    /// Whether a guide can be due at all, read from the stored record without parsing all of it (this
+    /// runs after every event): the main tutorial is finished, and the storage step's mark waits or a
+    /// content of the settings has no entry yet.
+    /// </summary>
+    private static bool MayBeDue(EventContext context, long characterId)
+    {
+        var state = context.Db.Query(
+            $"SELECT json_type(json, '$.{TutorialStatus.Key}.{TutorialStatus.Finished}'), json_type(json, '$.{SettleAsDone}') FROM player_documents WHERE character_id = @p0 AND doc_key = @p1",
+            r => (Finished: r.IsDBNull(0) ? null : r.GetString(0), Marked: !r.IsDBNull(1)), characterId, PlayerData.DocumentKey);
+        if (state.Count == 0 || state[0].Finished != "true")
+        {
+            return false;
+        }
+
+        if (state[0].Marked)
+        {
+            return true;
+        }
+
+        var entered = context.Db.Query(
+            $"SELECT json_extract(e.value, '$.{ContentName}') FROM player_documents d, json_each(d.json, '$.{Key}') e WHERE d.character_id = @p0 AND d.doc_key = @p1",
+            r => r.IsDBNull(0) ? "" : r.GetString(0), characterId, PlayerData.DocumentKey);
+        return context.Settings.Rules.ContentTutorials.Entries.Any(entry => !entered.Contains(entry.ContentKey));
     }
 
     /// <summary>Appends the entries whose triggers are met now; true when the document changed.</summary>

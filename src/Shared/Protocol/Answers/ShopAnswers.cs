@@ -60,3 +60,19 @@ public class CashShopPurchaseAnswer : IRecordAnswer
 
     PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
 }
+
+/// <summary>CLEAR_BATTLEPASS_INFO: the pass step claimed, and the equipment its rewards made, if any.</summary>
+public class ClearBattlePassAnswer : IRecordAnswer
+{
+    public string? prizeId;
+    public string? questId;
+    public int questValue;
+
+    /// <summary>The equipment the rewards made; absent when they made none.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<OwnedItem>? newEquipmentList;
+
+    public PlayerRecord? playerData;
+
+    PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }
+}

@@ -1,0 +1,64 @@
+using Protocol.Answers;
+using Server.Features.Players;
+using Server.Handlers;
+using Server.Rules;
+
+namespace Server.Features.Guilds;
+
+/// <summary>
+/// What any member may do: look at another member's card and leave. The last member's leaving ends
+/// the guild; an owner with members hands the guild on first, so no guild is left without an owner.
+/// </summary>
+public sealed class GuildMembershipFeature : IServerFeature
+{
+    public const string UserInfo = "GET_GUILD_USER_INFO";
+    public const string Exit = "EXIT_GUILD";
+
+    public const string OwnerMustHandOver = "hand the guild to another member before leaving";
+
+    public void Register(HandlerTable handlers, FeatureSetup setup)
+    {
+        handlers.AddReadOnly(UserInfo, UserInfoHandler);
+        handlers.Add(Exit, ExitHandler);
+    }
+
+    private static GetGuildUserInfoAnswer UserInfoHandler(EventContext context)
+    {
+        var character = context.Character();
+        var store = new GuildStore(context.Db);
+        var guild = GuildChecks.MyGuild(store, character);
+        var sent = context.Attributes.Text("targetPlayerId");
+        var target = GuildChecks.Target(context, character, sent);
+        if (target is null || store.MembershipOf(target.Id) is not { } membership || membership.GuildId != guild.Id)
+        {
+            throw new RuleException(GuildChecks.NotMember(GuildChecks.Named(target, sent)));
+        }
+
+        var card = GuildMemberRecord.Build<GuildMemberCard>(context.Db, target);
+        card.online = context.IsConnected(target.AccountId);
+        card.lastLoginDate = target.LastLoginAt ?? "";
+        card.userGuildAccumulatedPoint = GuildRecord.Clamped(membership.GuildPoints);
+        return new GetGuildUserInfoAnswer { guildUserInfo = card };
+    }
+
+    private static RecordAnswer ExitHandler(EventContext context)
+    {
+        var character = context.Character();
+        var store = new GuildStore(context.Db);
+        var guild = GuildChecks.MyGuild(store, character);
+        var alone = store.MemberCount(guild.Id) <= 1;
+        if (guild.OwnerId == character.Id && !alone)
+        {
+            throw new RuleException(OwnerMustHandOver);
+        }
+
+        store.RemoveMember(character.Id);
+        if (alone)
+        {
+            store.Dissolve(guild.Id);
+        }
+
+        GuildChecks.StartCoolDown(store, context, character.Id);
+        return context.AnswerWithRecord(character);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game.Scenes;
+using Game.Shell;
+
+namespace Bench;
+
+/// <summary>
+/// The hub's screens opened for the first time by a new account: no painted art kept from an
+/// earlier run, the hub idled for two seconds (the workers paint what its list names meanwhile),
+/// then each screen opened once and closed, and the fishing and gold mine scenes loaded and left.
+/// Each opening's time is its first frame (the update and the offscreen draw); the sprites the game
+/// thread still painted during the openings are counted and named on stderr.
+/// </summary>
+internal static class ScreensBench
+{
+    private static readonly TimeSpan Idle = TimeSpan.FromSeconds(2);
+
+    public static int Run(string[] args)
+    {
+        using var run = BenchWorld.Begin("screens");
+        if (run is null)
+        {
+            return 1;
+        }
+
+        var host = run.Host;
+        StartUpScenes.Register();
+        BenchWorld.LoadMainScene(host);
+        var idle = Stopwatch.StartNew();
+        while (idle.Elapsed < Idle)
+        {
+            BenchWorld.Frame(host);
+        }
+
+        var gm = GameManager.instance!;
+        var before = SpriteLibrary.Stats.ForegroundNames.Count;
+        var times = new List<double>();
+        var sceneTimes = new List<double>();
+        foreach (var (name, screen) in HubScreens.Menus)
+        {
+            if (screen(gm) is not { } menu)
+            {
+                Console.Error.WriteLine($"  {name}: not on this hub");
+                continue;
+            }
+
+            times.Add(FirstFrame(host, name, () => menu.isActive(true)));
+            Settle(host, 10);
+            menu.isActive(false);
+            Settle(host, 10);
+        }
+
+        foreach (var scene in HubScreens.Scenes)
+        {
+            sceneTimes.Add(FirstFrame(host, scene, () => SceneManager.LoadScene(scene)));
+            Settle(host, 10);
+            SceneManager.LoadScene(MainScene.Name);
+            Settle(host, 30);
+        }
+
+        var onMain = SpriteLibrary.Stats.ForegroundNames.Skip(before).ToList();
+        if (onMain.Count > 0)
+        {
+            Console.Error.WriteLine("  painted on the game thread: " + string.Join(' ', onMain));
+        }
+
+        var menuMax = times.Max();
+        times.AddRange(sceneTimes);
+        times.Sort();
+        // The scenes load behind the hub's loading panel: their figure is beside the menus', and in the overall one.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"screens: first_open_max_ms={times[^1]:F1} first_open_p50_ms={times[times.Count / 2]:F1} painted_on_main={onMain.Count} menu_open_max_ms={menuMax:F1} scene_load_max_ms={sceneTimes.Max():F1} screens={times.Count}"));
+        return 0;
+    }
+
+    /// <summary>The opening and the frame that shows it, in milliseconds; said on stderr with what the game thread painted meanwhile.</summary>
+    private static double FirstFrame(HeadlessHost host, string name, Action open)
+    {
+        var painted = SpriteLibrary.Stats.ForegroundNames.Count;
+        var clock = Stopwatch.StartNew();
+        open();
+        host.Step();
+        OffscreenRenderer.Present();
+        var ms = clock.Elapsed.TotalMilliseconds;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name}: {ms:F1} ms, painted on main {SpriteLibrary.Stats.ForegroundNames.Count - painted}"));
+        return ms;
+    }
+
+    private static void Settle(HeadlessHost host, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            BenchWorld.Frame(host);
+        }
+    }
+}
