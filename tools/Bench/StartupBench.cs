@@ -104,7 +104,7 @@ internal static class StartupBench
 
             double P50(string key) => figures.TryGetValue(key, out var values) ? Median(values) : double.NaN;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"startup: to_title_p50_ms={P50("to_title_ms"):F0} to_main_p50_ms={P50("to_main_ms"):F0} paint_main_thread_ms={P50("paint_main_thread_ms"):F0} stall_main_thread_ms={P50("stall_main_thread_ms"):F0}"));
+                $"startup: to_title_p50_ms={P50("to_title_ms"):F0} to_main_p50_ms={P50("to_main_ms"):F0} paint_main_thread_ms={P50("paint_main_thread_ms"):F0} hub_peak_mb={P50("hub_peak_mb"):F0} hub_now_mb={P50("hub_now_mb"):F0} stall_main_thread_ms={P50("stall_main_thread_ms"):F0}"));
             return 0;
         }
         finally
@@ -349,8 +349,13 @@ internal static class StartupBench
             var toMain = SinceProcessStart;
             Mark("to_main");
             var paint = SpriteLibrary.Stats;
+            var painting = string.Create(CultureInfo.InvariantCulture,
+                $"paint_main_thread_ms={paint.ForegroundPaint.TotalMilliseconds:F1} stall_main_thread_ms={paint.ForegroundStall.TotalMilliseconds:F1} painted_main={paint.ForegroundPainted} painted_ahead={paint.WorkerPainted} disk_hits={paint.DiskHits}");
+            // The hub settled a second, so its uploads (and the pixel arrays they let go) are done.
+            var hubSettled = _clock.Elapsed + TimeSpan.FromSeconds(1);
+            StepUntil("the hub to settle", () => _clock.Elapsed > hubSettled);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1} paint_main_thread_ms={paint.ForegroundPaint.TotalMilliseconds:F1} stall_main_thread_ms={paint.ForegroundStall.TotalMilliseconds:F1} painted_main={paint.ForegroundPainted} painted_ahead={paint.WorkerPainted} disk_hits={paint.DiskHits}"));
+                $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1} hub_peak_mb={Megabytes("VmHWM"):F0} hub_now_mb={Megabytes("VmRSS"):F0} {painting}"));
             Console.Error.WriteLine(MilestonesPrefix + " " + string.Join(' ', _marks));
             if (_hubScreenshot is not null)
             {
@@ -360,6 +365,27 @@ internal static class StartupBench
             }
 
             return 0;
+        }
+
+        /// <summary>The process's resident memory (VmHWM: its peak so far, VmRSS: now) in megabytes; NaN where the system does not say.</summary>
+        private static double Megabytes(string field)
+        {
+            const string Status = "/proc/self/status";
+            if (!File.Exists(Status))
+            {
+                return double.NaN;
+            }
+
+            foreach (var line in File.ReadLines(Status))
+            {
+                if (line.StartsWith(field + ":", StringComparison.Ordinal)
+                    && double.TryParse(line[(field.Length + 1)..].Trim().Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var kilobytes))
+                {
+                    return kilobytes / 1024;
+                }
+            }
+
+            return double.NaN;
         }
 
         /// <summary>One frame of the real length since the last, paced like a 60 Hz display's refresh.</summary>

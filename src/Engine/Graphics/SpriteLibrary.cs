@@ -155,6 +155,7 @@ public static class SpriteLibrary
         var version = DiskCache is null ? null : Version;
         if (version is not null && DiskCache!.TryRead(name, version, out var kept))
         {
+            kept.Restore = RestoreFrom(DiskCache, version);
             return kept;
         }
 
@@ -164,10 +165,17 @@ public static class SpriteLibrary
         if (version is not null && sprite.Pixels is not null)
         {
             DiskCache!.Write(sprite, version);
+            sprite.Restore = RestoreFrom(DiskCache, version);
         }
 
         return sprite;
     }
+
+    /// <summary>A kept sprite's pixels once its array was let go: read back from the disk, else painted again.</summary>
+    private static Func<Sprite, byte[]?> RestoreFrom(SpriteDiskCache cache, string version) => sprite =>
+        cache.TryRead(sprite.Name, version, out var kept) && kept.Width == sprite.Width && kept.Height == sprite.Height
+            ? kept.Pixels
+            : Paint(sprite.Name).Pixels;
 
     /// <summary>The sprite as the rules paint it now, bypassing every cache.</summary>
     public static Sprite Paint(string name)

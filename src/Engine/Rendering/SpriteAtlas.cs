@@ -86,6 +86,8 @@ internal sealed class SpriteAtlas : IDisposable
 
         region = Place(pixels, sprite.Width, sprite.Height, inset: 0);
         sprite.Texture = region;
+        // On the device now: the array goes unless nothing could give it back.
+        sprite.ReleasePixels();
         return region;
     }
 

@@ -7,16 +7,25 @@ namespace Game.Art;
 /// The shop: the purple tabs "btn_tab_purple_on"/"_off", the products' pictures ("shop_monthly_small",
 /// "shop_monthly_large", "shop_dia_1" … "_6" growing from a few crystals to a treasury, the three
 /// weekly packages "shop_package_stones", "_souls", "_tickets"), the label ribbon "shop_label", the
-/// VIP badge "vip_badge" and the VIP bar's fill "vip_bar_fill".
+/// VIP badge "vip_badge" and the VIP bar's fill "vip_bar_fill"; the passes' banner "pass_banner", goal
+/// badge "pass_goal", premium crown "pass_premium" and taken mark "pass_received"; the offers' icons
+/// "timepackage_newcomer_icon", "timepackage_level20_icon" and pictures "timepackage_newcomer", "timepackage_level20".
 /// </summary>
 public static class ArtShop
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string Label = "shop_label";
     public const string VipBadge = "vip_badge";
     public const string VipBarFill = "vip_bar_fill";
+    public const string PassBanner = "pass_banner";
+    public const string PassGoal = "pass_goal";
+    public const string PassPremium = "pass_premium";
+    public const string PassReceived = "pass_received";
+
+    private static readonly Color NewcomerGreen = Palette.Hex(0x3FAF6A);
+    private static readonly Color VeteranRed = Palette.Hex(0xC0443A);
 
     private static readonly Color Purple = Palette.Hex(0x6C4FB8);
     private static readonly Color Crystal = Palette.Hex(0x7FD8F7);
@@ -46,6 +55,14 @@ public static class ArtShop
             { Label, Ribbon },
             { VipBadge, Badge },
             { VipBarFill, BarFill },
+            { PassBanner, Banner },
+            { PassGoal, GoalBadge },
+            { PassPremium, Crown },
+            { PassReceived, Received },
+            { "timepackage_newcomer_icon", static n => Offer(n, 96, NewcomerGreen) },
+            { "timepackage_level20_icon", static n => Offer(n, 96, VeteranRed) },
+            { "timepackage_newcomer", static n => Offer(n, 220, NewcomerGreen) },
+            { "timepackage_level20", static n => Offer(n, 220, VeteranRed) },
         };
         for (var i = 0; i < DiaLooks.Length; i++)
         {
@@ -240,5 +257,73 @@ public static class ArtShop
         p.Fill(bar, Palette.Hex(0xFFB15A), Palette.Hex(0xE0641E));
         p.Fill(Shapes.RoundedRect(4f, 3f, w - 8f, 6f, 3f), Color.White.WithAlpha(0.3f));
         return p.ToSprite(name, new Vector4(12f, 10f, 12f, 10f));
+    }
+
+    /// <summary>A violet banner with a gold rule along its top: the pass tracks' headers.</summary>
+    private static Sprite Banner(string name)
+    {
+        const int w = 120, h = 90;
+        var p = new SpritePainter(w, h);
+        var shape = Shapes.RoundedRect(2f, 2f, w - 4f, h - 4f, 14f);
+        p.Fill(shape, Palette.Lighten(Purple, 0.1f), Palette.Darken(Purple, 0.45f));
+        p.Fill(Shapes.RoundedRect(10f, 4f, w - 20f, 4f, 2f), Palette.GoldLight);
+        p.Stroke(shape, 3f, Palette.Gold);
+        return p.ToSprite(name, new Vector4(24f, 24f, 24f, 24f));
+    }
+
+    /// <summary>A round-ended plate the step's goal is written on.</summary>
+    private static Sprite GoalBadge(string name)
+    {
+        const int w = 60, h = 44;
+        var p = new SpritePainter(w, h);
+        var shape = Shapes.RoundedRect(2f, 2f, w - 4f, h - 4f, 18f);
+        p.Fill(shape, Palette.Lighten(Purple, 0.2f), Palette.Darken(Purple, 0.3f));
+        p.Stroke(shape, 2f, Palette.Gold);
+        return p.ToSprite(name);
+    }
+
+    /// <summary>A small gold crown: the premium rewards.</summary>
+    private static Sprite Crown(string name)
+    {
+        const int s = 32;
+        var p = new SpritePainter(s, s);
+        var crown = Shapes.Polygon(new Vector2(3f, 26f), new Vector2(3f, 9f), new Vector2(10f, 16f), new Vector2(16f, 5f), new Vector2(22f, 16f),
+            new Vector2(29f, 9f), new Vector2(29f, 26f));
+        p.Fill(crown, Palette.GoldLight, Palette.GoldDark);
+        p.Stroke(crown, 1.5f, Palette.Darken(Palette.GoldDark, 0.3f));
+        return p.ToSprite(name);
+    }
+
+    /// <summary>A dimming veil with a green tick: a reward already taken.</summary>
+    private static Sprite Received(string name)
+    {
+        const int s = 64;
+        var p = new SpritePainter(s, s);
+        p.Fill(Shapes.RoundedRect(0f, 0f, s, s, 8f), Palette.Ink.WithAlpha(0.55f));
+        p.Fill(Shapes.Circle(s / 2f, s / 2f, 18f), Palette.Green, Palette.Darken(Palette.Green, 0.35f));
+        p.Fill(Shapes.Polygon(new Vector2(22f, 32f), new Vector2(28f, 26f), new Vector2(30f, 36f), new Vector2(42f, 22f), new Vector2(46f, 27f),
+            new Vector2(30f, 44f)), Color.White);
+        return p.ToSprite(name);
+    }
+
+    /// <summary>A ribboned gift with a crystal and a small clock: a time-limited offer, in its colour.</summary>
+    private static Sprite Offer(string name, int size, Color colour)
+    {
+        var p = new SpritePainter(size, size);
+        var u = size / 100f;
+        var box = Shapes.RoundedRect(14f * u, 42f * u, 72f * u, 50f * u, 6f * u);
+        p.Fill(box, Palette.Lighten(colour, 0.2f), Palette.Darken(colour, 0.35f));
+        p.Stroke(box, 2f * u, Palette.Darken(colour, 0.6f));
+        var lid = Shapes.RoundedRect(10f * u, 32f * u, 80f * u, 14f * u, 4f * u);
+        p.Fill(lid, Palette.Lighten(colour, 0.35f), colour);
+        p.Fill(Shapes.RoundedRect(45f * u, 32f * u, 10f * u, 60f * u, 2f * u), Palette.Gold, Palette.GoldDark);
+        p.Fill(Shapes.Circle(40f * u, 26f * u, 9f * u), Palette.Gold, Palette.GoldDark);
+        p.Fill(Shapes.Circle(60f * u, 26f * u, 9f * u), Palette.Gold, Palette.GoldDark);
+        CrystalAt(p, 50f * u, 30f * u, 22f * u);
+        p.Fill(Shapes.Circle(80f * u, 80f * u, 15f * u), Palette.TextLight, Palette.MetalDark);
+        p.Stroke(Shapes.Circle(80f * u, 80f * u, 15f * u), 2f * u, Palette.Ink);
+        p.Fill(Shapes.RoundedRect(79f * u, 69f * u, 2.5f * u, 12f * u, 1f * u), Palette.Ink);
+        p.Fill(Shapes.RoundedRect(79f * u, 79f * u, 9f * u, 2.5f * u, 1f * u), Palette.Ink);
+        return p.ToSprite(name);
     }
 }

@@ -12,7 +12,7 @@ namespace Game.Shop;
 /// <summary>
 /// The shop's views: the four purple tabs, the VIP block with the free-dia ad, the monthly page (two
 /// cards), the dia page (a grid of three by two), the weekly package page (a header with the time to
-/// the reset and a row per package), the pass page (the passes' place) and the package contents popup.
+/// the reset and a row per package), the pass page (its three tracks) and the package contents popup.
 /// Slots are made by the pages as they need them.
 /// </summary>
 public static class CashShopMenuView
@@ -37,11 +37,8 @@ public static class CashShopMenuView
         var content = menu.content!;
         for (var i = 0; i < TabKeys.Length; i++)
         {
-            var tab = Ui.Button(content, "Tab" + i, UiRect.At(UiRect.TopLeft, new Vector2(160f, TabHeight), new Vector2(i * 166.7f, 0f)),
-                Text(TabKeys[i]), CashShop_Menu.TabOff, fontSize: 24);
-            tab.GetComponent<Image>()!.Type = ImageType.Sliced;
-            menu.tabBtn.Add(tab);
-            menu.tabText.Add(Ui.LabelOf(tab)!);
+            PurpleTab(content, "Tab" + i, UiRect.At(UiRect.TopLeft, new Vector2(160f, TabHeight), new Vector2(i * 166.7f, 0f)), Text(TabKeys[i]), 24,
+                menu.tabBtn, menu.tabText);
         }
 
         menu.vipBlock = VipBlock(content, menu);
@@ -54,11 +51,19 @@ public static class CashShopMenuView
             menu.bagTab.Add(tab.GameObject);
         }
 
-        var pass = Ui.Rect(pages, "PassPage", UiRect.Fill());
-        Ui.Label(pass, "Note", UiRect.Fill(40f), Text("SHOP_PASS_SOON"), 28, Palette.TextMuted).Wrap = true;
-        menu.bagTab.Add(pass.GameObject);
+        menu.passPage = PassPageView.Build(pages);
+        menu.bagTab.Add(menu.passPage.GameObject);
         menu.shopBuyInfoPopup = ContentsPopup(parts.Popups);
         return menu;
+    }
+
+    /// <summary>A purple tab, added with its label to a row of tabs.</summary>
+    public static void PurpleTab(Transform parent, string name, UiRect place, string label, int fontSize, List<Button> buttons, List<Text> labels)
+    {
+        var tab = Ui.Button(parent, name, place, label, CashShop_Menu.TabOff, fontSize: fontSize);
+        tab.GetComponent<Image>()!.Type = ImageType.Sliced;
+        buttons.Add(tab);
+        labels.Add(Ui.LabelOf(tab)!);
     }
 
     private static CashShop_Vip VipBlock(Transform content, CashShop_Menu menu)

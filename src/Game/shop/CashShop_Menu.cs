@@ -32,6 +32,7 @@ public sealed class CashShop_Menu : ShellMenu
     public List<CashShop_Tab> cashShopTabs = new();
     public CashShop_BuyInfo_Popup? shopBuyInfoPopup;
     public CashShop_Vip? vipBlock;
+    public CashShop_PassPage? passPage;
     public Button? showDiaAdBtn;
 
     /// <summary>One product record per entry of the shop data answer.</summary>
@@ -72,10 +73,7 @@ public sealed class CashShop_Menu : ShellMenu
             {
                 GameManager.instance?.PlayCommonBtnSound();
                 ChangeTab(tab);
-                if (tab < cashShopTabs.Count)
-                {
-                    cashShopTabs[tab].TabSetting();
-                }
+                LayOut(tab);
             });
         }
 
@@ -92,9 +90,21 @@ public sealed class CashShop_Menu : ShellMenu
             yield return connection.StartCoroutine(connection.GetCashShopDatas());
         }
 
-        if (curTab >= 0 && curTab < cashShopTabs.Count && GameObject.ActiveSelf)
+        if (GameObject.ActiveSelf)
         {
-            cashShopTabs[curTab].TabSetting();
+            LayOut(curTab);
+        }
+    }
+
+    private void LayOut(int tab)
+    {
+        if (tab == PassTab)
+        {
+            passPage?.TabSetting();
+        }
+        else if (tab >= 0 && tab < cashShopTabs.Count)
+        {
+            cashShopTabs[tab].TabSetting();
         }
     }
 
@@ -113,15 +123,7 @@ public sealed class CashShop_Menu : ShellMenu
             bagTab[i].SetActive(i == tabNum);
         }
 
-        for (var i = 0; i < tabBtn.Count; i++)
-        {
-            var on = i == tabNum;
-            tabBtn[i].GetComponent<Image>()?.SpriteName = on ? TabOn : TabOff;
-            if (i < tabText.Count)
-            {
-                tabText[i].Color = on ? Color.White : OffLabel;
-            }
-        }
+        LightTabs(tabBtn, tabText, tabNum);
 
         if (tabNum >= 0 && tabNum < TabEvents.Length)
         {
@@ -129,6 +131,20 @@ public sealed class CashShop_Menu : ShellMenu
         }
 
         curTab = tabNum;
+    }
+
+    /// <summary>Lights the chosen one of a row of purple tabs and dims the others.</summary>
+    public static void LightTabs(IReadOnlyList<Button> buttons, IReadOnlyList<Text> labels, int chosen)
+    {
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var on = i == chosen;
+            buttons[i].GetComponent<Image>()?.SpriteName = on ? TabOn : TabOff;
+            if (i < labels.Count)
+            {
+                labels[i].Color = on ? Color.White : OffLabel;
+            }
+        }
     }
 
     /// <summary>The daily free dia: an ad once a game day, its reward asked of the server.</summary>

@@ -93,6 +93,39 @@ public sealed class PaintedArtTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_released_sprite_gives_its_pixels_back_from_the_disk_or_painted_again(bool entryLost)
+    {
+        SpriteLibrary.AddRule(Rule);
+        var direct = SpriteLibrary.Paint("disc_amber");
+        var sprite = SpriteLibrary.Get("disc_amber");
+
+        sprite.ReleasePixels();
+        if (entryLost)
+        {
+            Directory.Delete(_folder, true);
+        }
+
+        Assert.False(sprite.HoldsPixels);
+        Assert.Equal(direct.Pixels, sprite.Pixels);
+        // Read back for the one who asked: the array is not held again.
+        Assert.False(sprite.HoldsPixels);
+    }
+
+    [Fact]
+    public void A_sprite_nothing_could_give_back_keeps_its_pixels()
+    {
+        SpriteLibrary.DiskCache = null;
+        SpriteLibrary.AddRule(Rule);
+        var sprite = SpriteLibrary.Get("disc_amber");
+
+        sprite.ReleasePixels();
+
+        Assert.True(sprite.HoldsPixels);
+    }
+
     public static TheoryData<string, Action<string>> Damages => new()
     {
         { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..100]) },

@@ -34,6 +34,12 @@ internal sealed record CharacterShape
     /// <summary>Stage clear key ("GENERAL_Forest") → the highest stage cleared.</summary>
     public Dictionary<string, int> Clears { get; init; } = new(StringComparer.Ordinal);
 
+    /// <summary>The arena battles fought (the arena pass's count).</summary>
+    public int? ArenaCount { get; init; }
+
+    /// <summary>The stages cleared (the adventure pass's count).</summary>
+    public int? AdventureCount { get; init; }
+
     public bool? TutorialDone { get; init; }
 
     /// <summary>The main tutorial's saved point ("TUTORIAL_32"), with the rewards it has received on the way.</summary>

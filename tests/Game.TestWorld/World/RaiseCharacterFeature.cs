@@ -51,6 +51,16 @@ internal sealed class RaiseCharacterFeature : IServerFeature
             player["vip"] = vip;
         }
 
+        if (shape.ArenaCount is { } arena)
+        {
+            player["totalArenaCount"] = arena;
+        }
+
+        if (shape.AdventureCount is { } adventure)
+        {
+            player["totalAdventureCount"] = adventure;
+        }
+
         Merge(player, "buddyList", shape.Companions);
         if (shape.LeftCompanion is { } left)
         {

@@ -38,7 +38,7 @@ public static class MainMenusView
         gm.bagMenu = BagMenuView.Build(parts);
         gm.cashShopMenu = CashShopMenuView.Build(parts);
         gm.vipMenu = VipMenuView.Build(parts);
-        gm.TimePackageMenu = Menu<TimePackage_Menu>(menus, "TimePackageMenu", "MAIN_MENU_TIMEPACKAGE");
+        gm.TimePackageMenu = PassPageView.OfferPopup(popups);
 
 
         gm.arenaMenu = ArenaMenuView.Build(parts);

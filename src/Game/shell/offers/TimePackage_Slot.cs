@@ -12,7 +12,7 @@ namespace Game.Shell;
 
 /// <summary>
 /// One time-limited package on the main view's top bar: its icon and the time left until it
-/// expires (server time), counted down in real seconds. A tap opens the package menu. An expired
+/// expires (server time), counted down in real seconds. A tap opens the offer's popup. An expired
 /// package hides its slot.
 /// </summary>
 public sealed class TimePackage_Slot : Component
@@ -88,5 +88,12 @@ public sealed class TimePackage_Slot : Component
         }
     }
 
-    private static void OpenMenu() => GameManager.instance?.TimePackageMenu?.isActive(true);
+    private void OpenMenu()
+    {
+        GameManager.instance?.PlayCommonBtnSound();
+        if (timePackage is { } offer)
+        {
+            GameManager.instance?.TimePackageMenu?.Setting(offer);
+        }
+    }
 }

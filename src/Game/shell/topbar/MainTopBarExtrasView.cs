@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Art;
+using Game.Core;
 using Game.Scenes;
 
 namespace Game.Shell;
@@ -46,7 +47,11 @@ public static class MainTopBarExtrasView
         menuButton.OnClick.AddListener(static () =>
         {
             GameManager.instance?.PlayCommonBtnSound();
-            GameManager.instance?.TimePackageMenu?.isActive(true);
+            // The offers' button opens the first running offer; each offer's own icon opens its own.
+            if (DataManager.instance?._nowConnectCharacterInfo.timePackageList is [var first, ..])
+            {
+                GameManager.instance?.TimePackageMenu?.Setting(first);
+            }
         });
         menuButton.GameObject.SetActive(false);
         gm.timePackageBtn = menuButton;
