@@ -1,6 +1,5 @@
 using System.Collections;
 using Game.Core;
-using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Protocol.Answers;

@@ -1,5 +1,4 @@
 using Game.Core;
-using Game.Net.Backend;
 using Protocol.Answers;
 
 namespace Game.Guild;

@@ -6,7 +6,6 @@ using Game.Art;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net;
-using Game.Net.Backend;
 using Protocol.Answers;
 using Shared.Rules;
 

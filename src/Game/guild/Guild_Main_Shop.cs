@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net;
-using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Protocol.Answers;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Platform;
