@@ -48,18 +48,18 @@ public static class GuildOrders
 
     /// <summary>
     /// Another guild's member list: the first record of the owner's name, then every record of
-    /// another name by level, highest first (equal levels keep the server's order; without a level last).
+    /// another name by level, highest first (equal levels keep the server's order; the server always
+    /// sends the level, and a record read without one is level 0).
     /// </summary>
-    public static List<T> InfoPopupOrder<T>(IReadOnlyList<T> members, string? ownerName)
-        where T : GuildUserInfo
+    public static List<GuildUserInfo> InfoPopupOrder(IReadOnlyList<GuildUserInfo> members, string? ownerName)
     {
-        var list = new List<T>(members.Count);
+        var list = new List<GuildUserInfo>(members.Count);
         if (members.FirstOrDefault(m => m.playerName == ownerName) is { } owner)
         {
             list.Add(owner);
         }
 
-        list.AddRange(members.Where(m => m.playerName != ownerName).OrderByDescending(m => m.level ?? int.MinValue));
+        list.AddRange(members.Where(m => m.playerName != ownerName).OrderByDescending(m => m.level));
         return list;
     }
 

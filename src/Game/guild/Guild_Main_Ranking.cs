@@ -134,7 +134,7 @@ public sealed class Guild_Info_Popup : ShellMenu
                 var member = members[i];
                 row.userName?.Value = RichText.Escape(member.playerName ?? "");
                 row.profileImg?.loadBundleSprite(member.representativeIconResName ?? "");
-                row.userLevel?.Value = member.level is { } level ? string.Format(CultureInfo.CurrentCulture, "Lv.{0}", level) : "Lv.";
+                row.userLevel?.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", member.level);
                 row.crownImg?.Enabled = member.playerName == ownerName;
                 row.line?.Enabled = i % 2 == 0;
                 row.GameObject.SetActive(true);

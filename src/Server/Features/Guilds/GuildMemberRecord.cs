@@ -79,7 +79,7 @@ public static class GuildMemberRecord
         {
             playerId = record.playerId,
             playerName = record.playerName,
-            level = record.level ?? 1,
+            level = record.level,
             representativeIconResName = record.representativeIconResName,
         };
         applicant.equipmentData.equipmentInfo.AddRange(record.equipmentData.Values.Where(i => !string.IsNullOrWhiteSpace(i.guid)));

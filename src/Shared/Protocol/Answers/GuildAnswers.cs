@@ -139,9 +139,7 @@ public class GuildUserInfo
     public string? playerId;
     public string? playerName;
     public string? representativeIconResName;
-
-    /// <summary>The server always sends it; a screen shows a record without it as "Lv." and sorts it last.</summary>
-    public int? level;
+    public int level;
     public Dictionary<string, OwnedItem> equipmentData = new();
     public BuddyInfo lBuddyInfo = new();
     public BuddyInfo rBuddyInfo = new();
