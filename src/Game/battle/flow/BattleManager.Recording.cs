@@ -28,6 +28,7 @@ public partial class BattleManager
     protected override void LateUpdate()
     {
         base.LateUpdate();
+        RunFighterTimers();
         if (_isPlayBattle && !_isEndGame && _Enemy is { currentHp: >= 1 } && PlayerSideFights())
         {
             Recording.FoughtSeconds += Time.DeltaTime;

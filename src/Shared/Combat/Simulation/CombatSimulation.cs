@@ -15,9 +15,6 @@ public sealed class CombatSimulation
     /// <summary>Seconds of one step: the scene's fixed frame.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Frame sums of floats fall a hair short of a whole second: the timers allow this much.</summary>
-    private const double Slack = 1e-6;
-
     /// <summary>Steps a battle may take at most (an hour), so a battle that cannot end still returns.</summary>
     private const int MaxFrames = 60 * 60 * 60;
 
@@ -30,6 +27,7 @@ public sealed class CombatSimulation
     private readonly RandomSource _random;
     private readonly IReadOnlyList<BattleInput> _inputs;
     private readonly List<BlowRecord> _blows = new(256);
+    private readonly List<string> _cooldownsEnded = new(4);
     private readonly BattleKind _rules;
     private SimFighter _hero;
     private SimFighter _enemy;
@@ -383,7 +381,7 @@ public sealed class CombatSimulation
             return null;
         }
 
-        if (MonsterSkills.Pick(skills.ChancePercent, attacker.Cooldowns.Count != 0, skills.SkillIds, _random) is not { } chosen)
+        if (MonsterSkills.Pick(skills.ChancePercent, attacker.State.CooldownCount != 0, skills.SkillIds, _random) is not { } chosen)
         {
             return null;
         }
@@ -409,7 +407,7 @@ public sealed class CombatSimulation
             }
         }
 
-        attacker.Cooldowns.Add((chosen, _now + skills.CoolTime));
+        attacker.State.StartCooldown(chosen, _now, skills.CoolTime);
         return effect;
     }
 
@@ -646,7 +644,7 @@ public sealed class CombatSimulation
         }
     }
 
-    private bool Reached(double target) => _now >= target - Slack;
+    private bool Reached(double target) => FighterState.Reached(_now, target);
 
     /// <summary>
     /// An effect's own step sees its clock's end only on the frame after it ran out (the clock is
@@ -716,13 +714,8 @@ public sealed class CombatSimulation
 
     private void Cooldowns(SimFighter fighter)
     {
-        for (var i = fighter.Cooldowns.Count - 1; i >= 0; i--)
-        {
-            if (Reached(fighter.Cooldowns[i].Until))
-            {
-                fighter.Cooldowns.RemoveAt(i);
-            }
-        }
+        _cooldownsEnded.Clear();
+        fighter.State.EndCooldowns(_now, _cooldownsEnded);
     }
 
     private void Regenerate(SimFighter fighter)

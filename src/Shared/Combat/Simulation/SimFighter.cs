@@ -111,9 +111,6 @@ internal sealed class SimFighter
 
     public int AttackCount { get; set; }
 
-    /// <summary>Skills of this fighter cooling down: how many are.</summary>
-    public List<(string Key, double Until)> Cooldowns { get; } = new();
-
     public List<RunningEffect> Effects { get; } = new();
 
     /// <summary>The next +1 MP (scaled time); NaN while the fighter does not regenerate.</summary>
