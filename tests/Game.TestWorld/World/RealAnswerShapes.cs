@@ -72,6 +72,14 @@ internal static class RealAnswerShapes
         ("SET_ARENA_REVENGE_RESULT", seen => new BackendEvent("SET_ARENA_REVENGE_RESULT").Set("battleGuid", FirstDefence(seen)).Set("battleResult", "DEFEAT")),
         // The first candidate's offer went to the result above; a give-up takes another one offered.
         ("RUN_ARENA_BATTLE", seen => new BackendEvent("RUN_ARENA_BATTLE").Set("targetPlayerId", FirstCandidate(seen, at: 1))),
+        ("GET_GUILD_LIST", _ => new BackendEvent("GET_GUILD_LIST").Set("searchGuildName", "ALL")),
+        // The guild raid, in a seeded guild: a raid alone, cleared, then another given up.
+        ("JOIN_GUILD", seen => new BackendEvent("JOIN_GUILD").Set("guildName", FirstFreeGuild(seen))),
+        ("GET_MY_GUILD_RAID_INFO", _ => new BackendEvent("GET_MY_GUILD_RAID_INFO")),
+        ("CONNECT_GUILD_RAID", _ => new BackendEvent("CONNECT_GUILD_RAID").Set("playerArrayList", "").Set("isDevMode", 0)),
+        ("CLEAR_GUILD_RAID", _ => new BackendEvent("CLEAR_GUILD_RAID").Set("score", 1_000).Set("joinPlayerList", "")),
+        ("CONNECT_GUILD_RAID", _ => new BackendEvent("CONNECT_GUILD_RAID").Set("playerArrayList", "").Set("isDevMode", 0)),
+        ("RUN_GUILD_RAID", _ => new BackendEvent("RUN_GUILD_RAID").Set("joinPlayerList", "")),
     ];
 
     /// <summary>
@@ -202,6 +210,12 @@ internal static class RealAnswerShapes
     private static string FirstDefence(Dictionary<string, JsonElement> seen) =>
         seen.TryGetValue("GET_ARENA_BATTLE_RECORD", out var answer) && answer.TryGetProperty("result", out var records) && records.GetArrayLength() > 0
             ? records[0].GetProperty("battleGuid").GetString() ?? ""
+            : "";
+
+    private static string FirstFreeGuild(Dictionary<string, JsonElement> seen) =>
+        seen.TryGetValue("GET_GUILD_LIST", out var answer) && answer.TryGetProperty("guildList", out var guilds)
+            ? guilds.EnumerateArray().Where(g => g.GetProperty("guildJoinType").GetString() == Shared.Rules.GuildRules.Free)
+                .Select(g => g.GetProperty("guildName").GetString() ?? "").FirstOrDefault() ?? ""
             : "";
 
     private static string FirstMailId(Dictionary<string, JsonElement> seen) =>
