@@ -9,30 +9,15 @@ using Server.Storage;
 namespace Game.Tests.World;
 
 /// <summary>
-/// The test-only server events that make the character what playing a while would have made of it:
-/// <see cref="Raise"/> (a level, a VIP level and Forest's general clears) and <see cref="Shape"/>
-/// (a whole <see cref="CharacterShape"/>, sent as JSON text).
+/// The test-only server event that makes the character what playing a while would have made of it:
+/// <see cref="Shape"/>, a whole <see cref="CharacterShape"/> sent as JSON text.
 /// </summary>
 internal sealed class RaiseCharacterFeature : IServerFeature
 {
-    public const string Raise = "TEST_RAISE_CHARACTER";
     public const string Shape = "TEST_SHAPE_CHARACTER";
 
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
-        handlers.Add(Raise, context =>
-        {
-            var (character, player) = CharacterSettle.Run(context);
-            player.level = (int)context.Attributes.Number("level");
-            player.vip = (int)context.Attributes.Number("vip");
-            if (context.Attributes.Has("forest"))
-            {
-                player.stageClearInfo["GENERAL_Forest"] = (int)context.Attributes.Number("forest");
-            }
-
-            context.KeepPlayerDocument(character, player);
-            return context.AnswerWithRecord(character);
-        });
         handlers.Add(Shape, ShapeHandler);
     }
 

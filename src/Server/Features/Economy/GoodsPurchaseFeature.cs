@@ -40,7 +40,7 @@ public sealed class GoodsPurchaseFeature : IServerFeature
     }
 
     /// <summary>Modes whose battles this server does not run yet: an entry bought for them would be dia for nothing.</summary>
-    public static readonly IReadOnlySet<string> NotSoldYet = new HashSet<string>(StringComparer.Ordinal) { DailyPlays.GuildRaid };
+    public static readonly IReadOnlySet<string> NotSoldYet = new HashSet<string>(StringComparer.Ordinal);
 
     public static string NotSold(string contentName) => $"the content {contentName} is not available on this server yet";
 
