@@ -8,7 +8,7 @@ namespace Game.Battle;
 
 /// <summary>
 /// The effects a fighter shows on itself or on another fighter when something is seen to happen:
-/// a skill's cast at its feet, a skill's impact and a critical hit on its target's chest. Each
+/// a skill's cast at its feet, a skill's impact and a critical hit on its target's body. Each
 /// effect is made in a few copies at its first use and used again after, and each copy's hide is
 /// made once, so a shown look allocates nothing after the first.
 /// </summary>
@@ -29,11 +29,14 @@ public partial class ICharacter
     private readonly Dictionary<string, List<GameObject>> _looks = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, Action> _hideLook = new();
 
-    /// <summary>Where a look lands on <paramref name="fighter"/>: its chest where it has one (the hero's figure), else its own place.</summary>
-    private static Transform ChestOf(ICharacter fighter)
-        => fighter.Anchors.TryGetValue("ARMOR", out var chest) && chest.GameObject.Exists() ? chest : fighter.Transform;
+    /// <summary>
+    /// How high above a fighter's feet a look on its body shows, in world units, where the fighter
+    /// has no chest of its own (the hero's figure has one). A look hangs from the fighter itself,
+    /// never from the figure's chest, whose figure units would shrink it to a speck.
+    /// </summary>
+    public const float BodyLookHeight = 0.9f;
 
-    /// <summary>Shows <paramref name="effect"/> on <paramref name="on"/>'s chest, or at its feet when <paramref name="atFeet"/>, scaled by <paramref name="scale"/>.</summary>
+    /// <summary>Shows <paramref name="effect"/> on <paramref name="on"/>'s body, or at its feet when <paramref name="atFeet"/>, scaled by <paramref name="scale"/>.</summary>
     public void ShowLook(string effect, ICharacter? on, float scale = 1f, bool atFeet = false)
     {
         if (on is null || !on.GameObject.Exists() || !GameObject.Exists() || FreeLook(effect) is not { } look)
@@ -41,8 +44,14 @@ public partial class ICharacter
             return;
         }
 
-        look.Transform.SetParent(atFeet ? on.Transform : ChestOf(on), false);
-        look.Transform.LocalPosition = Vector3.Zero;
+        look.Transform.SetParent(on.Transform, false);
+        look.Transform.LocalPosition = new Vector3(0f, atFeet ? 0f : BodyLookHeight, 0f);
+        if (!atFeet && on.Anchors.TryGetValue("ARMOR", out var chest) && chest.GameObject.Exists())
+        {
+            // The hero's figure: over its chest, wherever its pose holds it.
+            look.Transform.Position = chest.Position;
+        }
+
         look.Transform.LocalScale = new Vector3(scale);
         look.SetActive(true);
         // Tied to the copy: the hide goes with it when the battle scene does.
