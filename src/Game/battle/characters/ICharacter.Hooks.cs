@@ -1,5 +1,3 @@
-using Engine.Timing;
-
 namespace Game.Battle;
 
 /// <summary>
@@ -11,13 +9,5 @@ public partial class ICharacter
     /// <summary>The raid boss's next attack round.</summary>
     public void FirstAttackStart()
     {
-    }
-
-    /// <summary>Keeps <paramref name="id"/> among the cooldowns for <paramref name="collTime"/> seconds of game time.</summary>
-    public System.Collections.IEnumerator removeSkillCoolTimeList(string id, int collTime)
-    {
-        skillCoolTimeIdList.Add(id);
-        yield return new WaitForSeconds(collTime);
-        skillCoolTimeIdList.Remove(id);
     }
 }
