@@ -5,6 +5,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 
+using Game.Art.Battle;
 using Game.Core;
 using Game.Core.Utils;
 using Shared.Combat;
@@ -286,6 +287,7 @@ public partial class ICharacter
         if (subAttackType == effectAttackType.크리티컬)
         {
             ShowNewDamageEffect("NORMAL", "Critical !!\r\n-" + damage.toDefaultComma(), critical: true);
+            ShowLook(BattleEffects.CriticalHit, this, CriticalLookScale);
         }
     }
 

@@ -233,6 +233,7 @@ public partial class SkillSlot : Component
             _ => 0,
         };
         specialSkillCounting();
+        caster.ShowPowerSkillCast(index);
         owner._mainFSM?.Variables.SetInt(SkillIndexVariable, index);
         owner.SetState(UseSkillState);
         if (Shown)
