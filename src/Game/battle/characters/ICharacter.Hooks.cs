@@ -2,17 +2,9 @@ using Engine.Timing;
 
 namespace Game.Battle;
 
-/// <summary>
-/// Steps of the fighter that other parts of the battle fill in: the guild raid boss's attack
-/// rounds. Until then they do nothing.
-/// </summary>
+/// <summary>The fighter's cooldown keeping, which skills of several kinds share.</summary>
 public partial class ICharacter
 {
-    /// <summary>The raid boss's next attack round.</summary>
-    public void FirstAttackStart()
-    {
-    }
-
     /// <summary>Keeps <paramref name="id"/> among the cooldowns for <paramref name="collTime"/> seconds of game time.</summary>
     public System.Collections.IEnumerator removeSkillCoolTimeList(string id, int collTime)
     {

@@ -357,6 +357,14 @@ public partial class BattleManager
         }
 
         panel.rewardOkImage?.loadBundleSprite("btn_negative");
+        if (kind == BattleType.길드레이드)
+        {
+            // The raid leads back to the guild's raid tab, which shows the standing the report left.
+            ok.OnClick.AddListener(ShowGuildMenuFromResult);
+            AddMenuAction(false, ShowGuildMenuFromResult);
+            return;
+        }
+
         ok.OnClick.AddListener(() => GameSparksManager.ReturnToMainScene());
         if (kind != BattleType.도플갱어)
         {
@@ -365,6 +373,8 @@ public partial class BattleManager
     }
 
     private static void ShowArenaMenuFromResult() => GameSparksManager.instance?.ShowArenaMenu();
+
+    private static void ShowGuildMenuFromResult() => GameSparksManager.instance?.ShowGuildMenu();
 
     private static void CloseCards(List<BattleReward_Slot> cards)
     {

@@ -26,6 +26,11 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.ê¸
         var store = DataManager.instance;
         battle.GuildRaidDataClass = store?.GuildRaidDataClass ?? new DataManager.GuildRaidClass();
         battle.calcGuildPoint = store?._DefaultMetaClass.changeGuildRankingScore ?? 0;
+        var raid = battle.GuildRaidDataClass;
+        var constants = store?._DefaultMetaClass;
+        battle.RaidBoss = new RaidBoss(new RaidBossRules(constants?.leftHydraAttackDelay ?? 0f, constants?.rightHydraAttackDelay ?? 0f,
+            raid.actionRate, raid.manaCost, raid.coolTime));
+        battle.alreadyHydraAtkPos.Clear();
         for (var i = 0; i < 10; i++)
         {
             var mark = Engine.Assets.Addressables.InstantiateAsync("FX_Hydra_Attack_Target");
