@@ -43,26 +43,38 @@ public sealed class GuildRaidTests
     private static Task<Received> GiveUp(Member member, string party) =>
         member.Send(GuildRaidFeature.Run, new { serverId = "1", joinPlayerList = party });
 
-    private static (long Health, long Points) Week(Member member) => member.World.Db(db =>
-        db.Query("SELECT health_left, points FROM guild_raid_weeks WHERE guild_id = @p0 ORDER BY week_key DESC LIMIT 1",
-            r => (r.GetInt64(0), r.GetInt64(1)), member.GuildId) is [var week] ? week : (-1, -1));
+    // The guild's id is read before each query: a read inside another unit of storage work would wait for itself.
+    private static (long Health, long Points) Week(Member member)
+    {
+        var guildId = member.GuildId;
+        return member.World.Db(db =>
+            db.Query("SELECT health_left, points FROM guild_raid_weeks WHERE guild_id = @p0 ORDER BY week_key DESC LIMIT 1",
+                r => (r.GetInt64(0), r.GetInt64(1)), guildId) is [var week] ? week : (-1, -1));
+    }
 
-    private static long RankingScore(Member member) =>
-        member.World.Db(db => db.ScalarLong("SELECT ranking_score FROM guilds WHERE id = @p0", member.GuildId) ?? -1);
+    private static long RankingScore(Member member)
+    {
+        var guildId = member.GuildId;
+        return member.World.Db(db => db.ScalarLong("SELECT ranking_score FROM guilds WHERE id = @p0", guildId) ?? -1);
+    }
 
     private static long Played(Member member) => member.World.Db(db =>
         new PlayerDocuments(db).Get(member.Id, Features.Players.PlayerData.DocumentKey)!["dailyContentPlay"]?["guildRaid"]?.GetValue<long>() ?? 0);
 
     /// <summary>What a refusal must leave as it was: the raids, the standing, the guild, the member's goods and record.</summary>
-    private static string Snapshot(Member member) => member.World.Db(db =>
-        string.Join(";", db.Query("SELECT id, party, closed_by FROM guild_raids ORDER BY id", r => $"{r.GetInt64(0)}:{r.GetString(1)}:{(r.IsDBNull(2) ? "" : r.GetString(2))}"))
-        + "|" + string.Join(";", db.Query("SELECT guild_id, week_key, health_left, points FROM guild_raid_weeks ORDER BY guild_id, week_key",
-            r => $"{r.GetInt64(0)}:{r.GetString(1)}:{r.GetInt64(2)}:{r.GetInt64(3)}"))
-        + "|" + string.Join(";", db.Query("SELECT character_id, points FROM guild_raid_member_weeks ORDER BY character_id", r => $"{r.GetInt64(0)}:{r.GetInt64(1)}"))
-        + "|" + db.ScalarText("SELECT ranking_score || ':' || experience FROM guilds WHERE id = @p0", member.GuildId)
-        + "|" + string.Join(";", db.Query("SELECT currency, balance FROM currency_balances WHERE character_id = @p0 ORDER BY currency",
-            r => $"{r.GetString(0)}={r.GetInt64(1)}", member.Id))
-        + "|" + db.ScalarText("SELECT json FROM player_documents WHERE character_id = @p0 AND doc_key = 'player'", member.Id));
+    private static string Snapshot(Member member)
+    {
+        var guildId = member.GuildId;
+        return member.World.Db(db =>
+            string.Join(";", db.Query("SELECT id, party, closed_by FROM guild_raids ORDER BY id", r => $"{r.GetInt64(0)}:{r.GetString(1)}:{(r.IsDBNull(2) ? "" : r.GetString(2))}"))
+            + "|" + string.Join(";", db.Query("SELECT guild_id, week_key, health_left, points FROM guild_raid_weeks ORDER BY guild_id, week_key",
+                r => $"{r.GetInt64(0)}:{r.GetString(1)}:{r.GetInt64(2)}:{r.GetInt64(3)}"))
+            + "|" + string.Join(";", db.Query("SELECT character_id, points FROM guild_raid_member_weeks ORDER BY character_id", r => $"{r.GetInt64(0)}:{r.GetInt64(1)}"))
+            + "|" + db.ScalarText("SELECT ranking_score || ':' || experience FROM guilds WHERE id = @p0", guildId)
+            + "|" + string.Join(";", db.Query("SELECT currency, balance FROM currency_balances WHERE character_id = @p0 ORDER BY currency",
+                r => $"{r.GetString(0)}={r.GetInt64(1)}", member.Id))
+            + "|" + db.ScalarText("SELECT json FROM player_documents WHERE character_id = @p0 AND doc_key = 'player'", member.Id));
+    }
 
     [Fact]
     public async Task A_cleared_raid_counts_its_points_spends_one_play_and_pays_the_member()

@@ -25,12 +25,12 @@ public sealed class BalanceTableException : Exception
 /// </summary>
 public static class BalanceTables
 {
-    private static readonly Dictionary<string, TableSpec> Specs = Build();
+    private static readonly Dictionary<string, TableReader> Readers = Build();
 
     /// <summary>The file names of the tables, in the store's loading order.</summary>
-    public static IReadOnlyCollection<string> FileNames => Specs.Keys;
+    public static IReadOnlyCollection<string> FileNames => Readers.Keys;
 
-    public static bool IsTableFile(string fileName) => Specs.ContainsKey(fileName);
+    public static bool IsTableFile(string fileName) => Readers.ContainsKey(fileName);
 
     /// <summary>
     /// Deciphers a packed file and puts its rows into the store; the number of rows added, or -1
@@ -41,9 +41,9 @@ public static class BalanceTables
     {
         // Rows read ahead from this very text are taken once; any other text is read here.
         if (ReadAhead.TryRemove(fileName, out var ahead) && string.Equals(ahead.Text, packedText, StringComparison.Ordinal)
-            && Specs.TryGetValue(fileName, out var spec))
+            && Readers.TryGetValue(fileName, out var reader))
         {
-            return spec.Add(store, fileName, ahead.Rows);
+            return reader.Add(store, fileName, ahead.Rows);
         }
 
         return ApplyJson(store, fileName, Decipher(fileName, packedText));
@@ -57,14 +57,14 @@ public static class BalanceTables
     /// </summary>
     public static void ReadRowsAhead(string fileName, string packedText)
     {
-        if (!Specs.TryGetValue(fileName, out var spec))
+        if (!Readers.TryGetValue(fileName, out var reader))
         {
             return;
         }
 
         try
         {
-            ReadAhead[fileName] = (packedText, spec.Read(fileName, WithoutMark(Decipher(fileName, packedText)), GameJson.Tables));
+            ReadAhead[fileName] = (packedText, reader.Read(fileName, WithoutMark(Decipher(fileName, packedText)), GameJson.Tables));
         }
         catch (BalanceTableException)
         {
@@ -112,7 +112,7 @@ public static class BalanceTables
     /// <summary>As <see cref="Apply"/>, for the deciphered UTF-8 JSON; the content check passes stricter reader options.</summary>
     public static int ApplyJson(DataManager store, string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions? options = null)
     {
-        if (!Specs.TryGetValue(fileName, out var entry))
+        if (!Readers.TryGetValue(fileName, out var entry))
         {
             return -1;
         }
@@ -120,9 +120,9 @@ public static class BalanceTables
         return entry.Add(store, fileName, entry.Read(fileName, WithoutMark(json), options ?? GameJson.Tables));
     }
 
-    private static Dictionary<string, TableSpec> Build()
+    private static Dictionary<string, TableReader> Build()
     {
-        var specs = new TableSpec[]
+        var readers = new TableReader[]
         {
             Keyed<DataManager.allItemMetaClass, string>("ALL_ITEM.TXT", s => s._ALlItemMetaLists, r => r.id, "id"),
             List<DataManager.BuddyMetaClass>("BUDDY.TXT", s => s._BuddyMetaLists),
@@ -158,8 +158,8 @@ public static class BalanceTables
             List<DataManager.GuildBuffMetaClass>("GUILD_BUFF.TXT", s => s._GuildBuffMetaList),
         };
 
-        var map = new Dictionary<string, TableSpec>(StringComparer.Ordinal);
-        foreach (var entry in specs)
+        var map = new Dictionary<string, TableReader>(StringComparer.Ordinal);
+        foreach (var entry in readers)
         {
             map.Add(entry.FileName, entry);
         }
@@ -172,20 +172,20 @@ public static class BalanceTables
         return map;
     }
 
-    private static TableSpec Keyed<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
+    private static TableReader Keyed<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
         Func<TRow, TKey?> key, string keyField) where TRow : class, new() where TKey : notnull
-        => new KeyedSpec<TRow, TKey>(file, target, key, keyField);
+        => new KeyedReader<TRow, TKey>(file, target, key, keyField);
 
-    private static TableSpec List<TRow>(string file, Func<DataManager, List<TRow>> target) where TRow : class, new()
-        => new ListSpec<TRow>(file, target);
+    private static TableReader List<TRow>(string file, Func<DataManager, List<TRow>> target) where TRow : class, new()
+        => new ListReader<TRow>(file, target);
 
-    private static TableSpec Single<TRow>(string file, Action<DataManager, TRow> set) where TRow : class, new()
-        => new SingleSpec<TRow>(file, set);
+    private static TableReader Single<TRow>(string file, Action<DataManager, TRow> set) where TRow : class, new()
+        => new SingleReader<TRow>(file, set);
 
-    private abstract class TableSpec
+    private abstract class TableReader
     {
         /// <summary>Ties the store's reading of a file to the shared schema: its row type derives from the schema's row and keeps its key.</summary>
-        protected TableSpec(string fileName, Type rowType, string? keyField)
+        protected TableReader(string fileName, Type rowType, string? keyField)
         {
             FileName = fileName;
             KeyField = keyField;
@@ -241,8 +241,8 @@ public static class BalanceTables
             new(DesignTableFile.Describe(fileName, ex), ex);
     }
 
-    private sealed class KeyedSpec<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
-        Func<TRow, TKey?> key, string keyField) : TableSpec(file, typeof(TRow), keyField) where TRow : class, new() where TKey : notnull
+    private sealed class KeyedReader<TRow, TKey>(string file, Func<DataManager, OrderedDictionary<TKey, TRow>> target,
+        Func<TRow, TKey?> key, string keyField) : TableReader(file, typeof(TRow), keyField) where TRow : class, new() where TKey : notnull
     {
         public override object Read(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options) => ReadRows<TRow>(fileName, json, options);
 
@@ -278,7 +278,7 @@ public static class BalanceTables
         }
     }
 
-    private sealed class ListSpec<TRow>(string file, Func<DataManager, List<TRow>> target) : TableSpec(file, typeof(TRow), null) where TRow : class, new()
+    private sealed class ListReader<TRow>(string file, Func<DataManager, List<TRow>> target) : TableReader(file, typeof(TRow), null) where TRow : class, new()
     {
         public override object Read(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options) => ReadRows<TRow>(fileName, json, options);
 
@@ -300,7 +300,7 @@ public static class BalanceTables
         }
     }
 
-    private sealed class SingleSpec<TRow>(string file, Action<DataManager, TRow> set) : TableSpec(file, typeof(TRow), null) where TRow : class, new()
+    private sealed class SingleReader<TRow>(string file, Action<DataManager, TRow> set) : TableReader(file, typeof(TRow), null) where TRow : class, new()
     {
         public override object Read(string fileName, ReadOnlySpan<byte> json, JsonSerializerOptions options)
         {
