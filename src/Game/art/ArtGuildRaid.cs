@@ -14,6 +14,9 @@ public static class ArtGuildRaid
     public const string Version = "1";
 
     public const string BossPortrait = "guild_raid_boss";
+
+    /// <summary>The same boss, square, for the battle's enemy portrait.</summary>
+    public const string BossIcon = "guild_raid_boss_icon";
     public const string DisabledButton = "btn_disable";
 
     private static readonly Color Scale = Palette.Hex(0x4F8F6A);
@@ -22,7 +25,7 @@ public static class ArtGuildRaid
 
     private static bool _installed;
 
-    public static IEnumerable<string> Names() => [BossPortrait, DisabledButton];
+    public static IEnumerable<string> Names() => [BossPortrait, BossIcon, DisabledButton];
 
     public static void Install()
     {
@@ -37,25 +40,28 @@ public static class ArtGuildRaid
 
     public static Sprite? Paint(string name) => name switch
     {
-        BossPortrait => Portrait(name),
+        BossPortrait => Portrait(name, 320),
+        BossIcon => Portrait(name, 240),
         DisabledButton => ArtButtons.Button(name, Palette.Hex(0x5A6272)),
         _ => null,
     };
 
-    private static Sprite Portrait(string name)
+    /// <summary>The hydra in a frame <paramref name="w"/> wide (its heads stay centred) and 240 high.</summary>
+    private static Sprite Portrait(string name, int w)
     {
-        const int w = 320, h = 240;
+        const int h = 240;
+        var dx = (w - 320) / 2f;
         var p = new SpritePainter(w, h);
         var frame = Shapes.RoundedRect(2f, 2f, w - 4f, h - 4f, 18f);
         p.Fill(frame, Palette.Hex(0x3A2A4E), Palette.Hex(0x120E1C));
         // The nest's rim and the body rising from it.
-        p.Fill(Shapes.Circle(160f, 300f, 150f), Palette.Hex(0x2A2218));
-        p.Fill(Shapes.Circle(160f, 250f, 92f), Palette.Lighten(Scale, 0.1f), ScaleDark);
+        p.Fill(Shapes.Circle(160f + dx, 300f, 150f), Palette.Hex(0x2A2218));
+        p.Fill(Shapes.Circle(160f + dx, 250f, 92f), Palette.Lighten(Scale, 0.1f), ScaleDark);
         (Vector2 Root, Vector2 Head)[] necks =
         [
-            (new Vector2(118f, 178f), new Vector2(70f, 92f)),
-            (new Vector2(160f, 170f), new Vector2(160f, 62f)),
-            (new Vector2(202f, 178f), new Vector2(250f, 92f)),
+            (new Vector2(118f + dx, 178f), new Vector2(70f + dx * 0.6f, 92f)),
+            (new Vector2(160f + dx, 170f), new Vector2(160f + dx, 62f)),
+            (new Vector2(202f + dx, 178f), new Vector2(250f + dx * 1.4f, 92f)),
         ];
         foreach (var (root, head) in necks)
         {

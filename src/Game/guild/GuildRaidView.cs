@@ -37,12 +37,14 @@ public static class GuildRaidView
         raid.myScore = Line(standing, "MyScore", 112f, 24, MainLook.TextLight);
 
         var plays = Ui.Panel(tab, "Plays", UiRect.TopBand(80f, 626f), "panel_inner").Transform;
-        Ui.Label(plays, "LeftCaption", UiRect.Fill(20f, 200f, 0f, 0f), ExtensionMethods.GetLocalizingText("GUILD_UI_RAID_LEFT"), 24, MainLook.TextMuted);
-        raid.leftCountText = Ui.Label(plays, "Left", UiRect.At(UiRect.Left, new Vector2(80f, 60f), new Vector2(300f, 0f)), "", 34, Palette.GoldLight,
+        Ui.Label(plays, "LeftCaption", UiRect.Fill(24f, 300f, 0f, 0f), ExtensionMethods.GetLocalizingText("GUILD_UI_RAID_LEFT"), 24, MainLook.TextMuted, TextAnchor.MiddleLeft);
+        raid.leftCountText = Ui.Label(plays, "Left", UiRect.At(UiRect.Left, new Vector2(80f, 60f), new Vector2(270f, 0f)), "", 34, Palette.GoldLight,
             TextAnchor.MiddleCenter, FontStyle.Bold);
         var price = Ui.Rect(plays, "NextPrice", UiRect.At(UiRect.Right, new Vector2(180f, 60f), new Vector2(-14f, 0f)));
         Ui.Image(price, "Dia", UiRect.At(UiRect.Left, new Vector2(40f, 40f)), "icon_dia").RaycastTarget = false;
         raid.requireDia2 = Ui.Label(price, "Amount", UiRect.Fill(48f, 0f, 0f, 0f), "", 26, Palette.Diamond, TextAnchor.MiddleLeft, FontStyle.Bold);
+        // The next play's price shows once a price was written (a VIP level that sells extra plays).
+        price.GameObject.SetActive(false);
 
         var buttons = UiRect.At(UiRect.Top, new Vector2(360f, 96f), new Vector2(0f, -730f));
         raid.raidReadyBtn = Ui.Button(tab, "EntryButton", buttons, ExtensionMethods.GetLocalizingText("GUILD_UI_RAID_ENTER"), Guild_Main_Raid.EntrySprite,
@@ -89,7 +91,7 @@ public static class GuildRaidView
         slot.characterImg = Ui.Image(frame.Transform, "Portrait", UiRect.Fill(7f), MainLook.DefaultPortrait);
         slot.characterImg.RaycastTarget = false;
         slot.characterName = Ui.Label(t, "Name", UiRect.Fill(110f, 190f, 10f, 52f), "", 26, MainLook.TextLight, TextAnchor.MiddleLeft, FontStyle.Bold);
-        slot.powerText = Ui.Label(t, "Power", UiRect.Fill(110f, 190f, 54f, 10f), "", 22, Palette.GoldLight);
+        slot.powerText = Ui.Label(t, "Power", UiRect.Fill(110f, 190f, 54f, 10f), "", 22, Palette.GoldLight, TextAnchor.MiddleLeft);
         var place = UiRect.At(UiRect.Right, new Vector2(160f, 64f), new Vector2(-14f, 0f));
         slot.joinBtn = Ui.Button(t, "JoinButton", place, ExtensionMethods.GetLocalizingText("GUILD_UI_RAID_JOIN"), "btn_blue", fontSize: 24);
         slot.outBtn = Ui.Button(t, "OutButton", place, ExtensionMethods.GetLocalizingText("GUILD_UI_RAID_OUT"), "btn_grey", fontSize: 24);

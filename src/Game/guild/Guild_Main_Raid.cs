@@ -90,6 +90,7 @@ public sealed class Guild_Main_Raid : Component
             var price = (int)counts.Price;
             requireDia?.Value = price.toDefaultComma();
             requireDia2?.Value = price.toDefaultComma();
+            requireDia2?.Transform.Parent?.GameObject.SetActive(true);
             // The panel's dia check then agrees with what the server charges.
             Guild_Menu.instance?.buyPanel?.buyPrice = price;
         }

@@ -134,6 +134,8 @@ public sealed class RaidBossInBattleTests
     [Fact]
     public void After_the_roar_the_breath_marks_only_the_living_and_strikes_them_all_after_its_wait()
     {
+        // BATTLE_PREVIEW=/tmp/x keeps the raid during its breath as /tmp/x_en_raid_breath.png.
+        using var preview = new EndScreenPreview();
         var (world, battle, boss) = Raid(["Ana", "Bo"], actionRate: 1f, manaCost: 0);
         using var _ = world;
         try
@@ -160,6 +162,8 @@ public sealed class RaidBossInBattleTests
             }
 
             Assert.True(sawMarks, "the breath marked nobody: " + string.Join(" > ", states));
+            preview.Shot("raid_breath");
+
             Assert.Equal(RaidBoss.RoarState, states.First(s => s.StartsWith("Skill_", StringComparison.Ordinal)));
             Assert.False(Marked(fallen));
             var hp = battle._Player!.currentHp;

@@ -70,6 +70,12 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.ê¸
             EnemyStats.GuildRaid(data).ApplyTo(boss);
         }
 
+        // The raid's own portrait of its boss: the monster row's portrait is not taken for it.
+        if (battle.enemyTopIcon is { } portrait)
+        {
+            Game.Core.Utils.ExtensionMethods.loadBundleSprite(portrait, Game.Art.ArtGuildRaid.BossIcon);
+        }
+
         battle.maxRound = 1;
         battle.StartCountdown(data.time);
         battle.SetTitle("GUILD_3");
