@@ -46,7 +46,7 @@ internal static class RealAnswerShapes
         // Forest 1 is cleared by the clear above, so it can be swept.
         ("SWEEP_BATTLE", _ => new BackendEvent("SWEEP_BATTLE").Set("sweepCount", 1).Set("themeId", "Forest").Set("stage", 1).Set("degree", "GENERAL")),
         // The daily modes and the arena open by level, the gold mine by Forest's clears: the character has played a while by now.
-        (RaiseCharacterFeature.Raise, _ => new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 0).Set("forest", 5)),
+        (RaiseCharacterFeature.Shape, _ => new CharacterShape { Level = 20, Vip = 0, Clears = { ["GENERAL_Forest"] = 5 } }.AsEvent()),
         ("GET_MINING_INFO", _ => new BackendEvent("GET_MINING_INFO")),
         ("START_MINING", _ => new BackendEvent("START_MINING")),
         ("REDUCE_MINING_TIME", _ => new BackendEvent("REDUCE_MINING_TIME")),

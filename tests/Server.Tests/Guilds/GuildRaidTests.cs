@@ -116,6 +116,11 @@ public sealed class GuildRaidTests
             after.Data.GetProperty("alreadyPlayCount").GetInt32()));
         Assert.Equal(clear.Data.GetProperty("guildRanking").GetInt32(), after.Data.GetProperty("guildRanking").GetInt32());
         Assert.Equal(0, (await b.Send(GuildRaidFeature.Info)).Data.GetProperty("myScore").GetInt32());
+
+        // The member card shows the last raid's points and when it was cleared.
+        var card = (await b.Send(GuildMembershipFeature.UserInfo, new { serverId = "1", targetPlayerId = Pid(a) })).Data.GetProperty("guildUserInfo");
+        Assert.Equal((123, Server.Time.ServerTime.Format(GuildEconomyWorld.Noon)),
+            (card.GetProperty("lastRaidScore").GetInt32(), card.GetProperty("lastRaidDate").GetString()));
     }
 
     [Fact]
@@ -251,6 +256,34 @@ public sealed class GuildRaidTests
         Assert.Equal(50, a.Balance(GuildEconomyFeature.GuildPoint));
         // A report of another score is no resend: the raid is closed.
         Assert.Equal(GuildRaidFeature.NoOpenRaid, (await ClearRaid(a, 4_201, Party(b))).Refusal);
+    }
+
+    [Theory]
+    [InlineData("left")]
+    [InlineData("deported")]
+    public async Task Leaving_the_guild_ends_the_members_open_raid_uncounted_but_not_the_raids_it_fights_in(string how)
+    {
+        var (world, a, b, c) = await GuildOfThreeAsync();
+        await using var __ = world;
+        var guildId = a.GuildId;
+        world.Write(db => db.Execute("UPDATE guilds SET owner_id = @p1 WHERE id = @p0", guildId, a.Id));
+        Assert.Null((await Connect(b, Party(c))).Refusal);
+        Assert.Null((await Connect(a, Party(b))).Refusal);
+
+        var removed = how == "left"
+            ? await b.Send(GuildMembershipFeature.Exit)
+            : await a.Send(GuildOwnerFeature.Deport, new { serverId = "1", targetPlayerId = Pid(b) });
+        Assert.Null(removed.Refusal);
+
+        // The leaver's raid can no longer be reported, and leaving spent none of its plays.
+        Assert.Equal(GuildRaidFeature.NoOpenRaid, (await ClearRaid(b, 5_000, Party(c))).Refusal);
+        Assert.Equal(GuildRaidFeature.NoOpenRaid, (await GiveUp(b, Party(c))).Refusal);
+        Assert.Equal(0, Played(b));
+        Assert.Equal((WeekHealth, 0L), Week(a));
+
+        // The raid the leaver was fighting in, opened while it was a member, still counts.
+        Assert.Null((await ClearRaid(a, 5_000, Party(b))).Refusal);
+        Assert.Equal((WeekHealth - 5_000, 50L), Week(a));
     }
 
     [Fact]

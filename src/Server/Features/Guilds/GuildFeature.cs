@@ -179,8 +179,8 @@ public sealed class GuildFeature : IServerFeature
             {
                 playerId = PlayerData.PlayerId(row.Id),
                 playerName = row.Name,
-                level = (int)JsonRead.Long(document["level"], 1),
-                representativeIconResName = JsonRead.Text(document["representativeIconResName"]) ?? "",
+                level = Math.Max(1, document.level),
+                representativeIconResName = document.representativeIconResName ?? "",
                 online = context.IsConnected(row.AccountId),
                 lastLoginDate = row.LastLoginAt ?? "",
             });

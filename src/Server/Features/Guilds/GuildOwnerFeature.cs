@@ -155,8 +155,7 @@ public sealed class GuildOwnerFeature : IServerFeature
         var store = new GuildStore(context.Db);
         var guild = GuildChecks.OwnedGuild(store, character);
         var target = OtherMember(context, store, guild, character);
-        store.RemoveMember(target.Id);
-        GuildChecks.StartCoolDown(store, context, target.Id);
+        GuildMembershipFeature.Remove(context, store, target.Id);
         return context.AnswerWithRecord(character);
     }
 

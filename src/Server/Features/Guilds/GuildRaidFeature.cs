@@ -225,7 +225,7 @@ public sealed class GuildRaidFeature : IServerFeature
     }
 
     /// <summary>Counts a clear: points, guild points, guild experience and the score step's items.</summary>
-    private ClearGuildRaidAnswer Count(EventContext context, GuildRaidStore store, StoredGuild guild, CharacterRow character, JsonObject player, long score)
+    private ClearGuildRaidAnswer Count(EventContext context, GuildRaidStore store, StoredGuild guild, CharacterRow character, PlayerRecord player, long score)
     {
         var constants = context.Settings.Constants;
         var points = constants.changeGuildRankingScore > 0 ? score / constants.changeGuildRankingScore : 0;

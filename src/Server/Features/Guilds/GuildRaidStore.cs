@@ -15,10 +15,14 @@ public sealed record GuildRaidRow(long Id, long CharacterId, IReadOnlyList<long>
 /// </summary>
 public sealed class GuildRaidStore(DbSession db)
 {
-    /// <summary>How a raid was closed: by its clear report, by its give-up report, or by the next raid opened over it.</summary>
+    /// <summary>
+    /// How a raid was closed: by its clear report, by its give-up report, by the next raid opened over
+    /// it, or by its leader leaving the guild (by itself or deported).
+    /// </summary>
     public const string ByClear = "clear";
     public const string ByGiveUp = "run";
     public const string ByNextRaid = "abandoned";
+    public const string ByLeaving = "left";
 
     /// <summary>
     /// Makes the guild's row of the raid week, the boss at full health and no points, unless it is
@@ -79,6 +83,11 @@ public sealed class GuildRaidStore(DbSession db)
     public void Close(long raidId, string closedBy, string requestId, long? score, string? result, DateTimeOffset now) =>
         db.Execute("UPDATE guild_raids SET closed_at = @p1, closed_by = @p2, closed_request = @p3, score = @p4, result = @p5 WHERE id = @p0",
             raidId, ServerTime.Format(now), closedBy, requestId, score, result);
+
+    /// <summary>Closes the character's open raid, if it has one, uncounted.</summary>
+    public void CloseOpen(long characterId, string closedBy, string requestId, DateTimeOffset now) =>
+        db.Execute("UPDATE guild_raids SET closed_at = @p1, closed_by = @p2, closed_request = @p3 WHERE character_id = @p0 AND closed_by IS NULL",
+            characterId, ServerTime.Format(now), closedBy, requestId);
 
     /// <summary>Whether the request closed a raid that counts (not a practice) of the character.</summary>
     public bool ClosedCounting(long characterId, string requestId) =>
