@@ -261,6 +261,7 @@ public partial class ICharacter
             }
         }
 
+        ShowPowerSkillImpact(skillIndex - 1);
         Hit(damage, attackType.스킬공격, 0f, null);
     }
 
@@ -428,6 +429,8 @@ public partial class ICharacter
         {
             return;
         }
+
+        ShowCompanionSkillLooks(row.effectInvestList.Exists(e => e.effectId == "damage"));
 
         var effects = new System.Text.StringBuilder();
         for (var n = 1; n <= row.effectInvestList.Count; n++)

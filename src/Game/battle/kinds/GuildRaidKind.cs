@@ -95,4 +95,30 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.ê¸
         => reports.RunGuildRaidBattle(BattlePauseScreenPopup.JoinPlayerList(battle._nowGuildCharacterInfos));
 
     public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.GuildRaidResultClass;
+
+    /// <summary>The raid leads back to the guild's raid tab, which shows the standing the report left.</summary>
+    public override bool SetUpResultOk(BattleManager battle, BattleManager.contentResultClass panel, bool isWin)
+    {
+        if (panel.rewardOkBtn is not { } ok)
+        {
+            return true;
+        }
+
+        if (panel.rewardOkImage is { } image)
+        {
+            Game.Core.Utils.ExtensionMethods.loadBundleSprite(image, "btn_negative");
+        }
+
+        ok.OnClick.AddListener(ShowGuildMenu);
+        battle.AddMenuAction(false, ShowGuildMenu);
+        return true;
+    }
+
+    private static void ShowGuildMenu() => GameSparksManager.instance?.ShowGuildMenu();
+
+    public override bool HeroCheersOnWin => false;
+
+    public override IReadOnlyList<string> HitSounds(ICharacter.TeamEnum side) => side == ICharacter.TeamEnum.Enemy ? base.HitSounds(side) : HydraHitSounds;
+
+    private static readonly string[] HydraHitSounds = ["(SFX)Hydra_Attack", "(SFX)Hydra_Attack", "(SFX)Hydra_Attack"];
 }

@@ -233,6 +233,7 @@ public partial class SkillSlot : Component
             _ => 0,
         };
         specialSkillCounting();
+        caster.ShowPowerSkillCast(index);
         owner._mainFSM?.Variables.SetInt(SkillIndexVariable, index);
         owner.SetState(UseSkillState);
         if (Shown)
@@ -325,7 +326,7 @@ public partial class SkillSlot : Component
             return 0;
         }
 
-        var nightmareStep = battle.nowBattleType == BattleManager.BattleType.스테이지_나이트메어
+        var nightmareStep = battle.Kind.GaugeCountsExSkills
             || BalanceTestManager.instance?.DevArenaTestClass.setSpecialSkillCount5 == true;
         return nightmareStep ? defaults.exSkillCount : defaults.buddySpecialSkillCount;
     }
