@@ -75,7 +75,7 @@ public partial class BattleManager
         _Player?.RoundChangeCCRecovery();
         _Enemy?.RoundChangeCCRecovery();
         ApplyRoundEnemy();
-        if (nowBattleType == BattleType.월드보스)
+        if (Kind.EnemyRidesIn)
         {
             yield return WorldBossEntrance(points);
         }
@@ -116,12 +116,12 @@ public partial class BattleManager
         }
 
         _isPlayingCinemachine = currentRound == 1;
-        if (nowBattleType != BattleType.월드보스 && !isCheckCinemachineSkip && _isPlayingCinemachine)
+        if (!Kind.EnemyRidesIn && !isCheckCinemachineSkip && _isPlayingCinemachine)
         {
             yield return EnemyIntro();
         }
 
-        if (nowBattleType == BattleType.스테이지 && currentRound == 1)
+        if (Kind.HidesWaitingEnemies && currentRound == 1)
         {
             foreach (var (key, waiting) in _WaitEnemyList)
             {
@@ -484,9 +484,9 @@ public partial class BattleManager
             panel.SetActive(true);
         }
 
-        if (stageInfoPanel.stageNameText is { } name && nowBattleType == BattleType.스테이지 && StageMetaClass is { } stage)
+        if (stageInfoPanel.stageNameText is { } name && Kind.StageTitle(this) is { } title)
         {
-            name.Value = ExtensionMethods.GetLocalizingText(stage.themeLocalName ?? string.Empty) + " " + ExtensionMethods.GetLocalizingText(stage.stageLocalizingName ?? string.Empty);
+            name.Value = title;
         }
     }
 

@@ -84,4 +84,10 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.ê¸
         => reports.RunGuildRaidBattle(BattlePauseScreenPopup.JoinPlayerList(battle._nowGuildCharacterInfos));
 
     public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.GuildRaidResultClass;
+
+    public override bool HeroCheersOnWin => false;
+
+    public override IReadOnlyList<string> HitSounds(ICharacter.TeamEnum side) => side == ICharacter.TeamEnum.Enemy ? base.HitSounds(side) : HydraHitSounds;
+
+    private static readonly string[] HydraHitSounds = ["(SFX)Hydra_Attack", "(SFX)Hydra_Attack", "(SFX)Hydra_Attack"];
 }
