@@ -41,7 +41,7 @@ public static class GameArt
     /// (painters, palette, shapes), so sprites kept on disk are painted anew. The art fingerprint
     /// test fails when a sprite's pixels change under the same version.
     /// </summary>
-    public const string Version = "4";
+    public const string Version = "5";
 
     public static readonly string[] Parts = { "weapon", "armor", "helmet", "gloves", "boots" };
 
