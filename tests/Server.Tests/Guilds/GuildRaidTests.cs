@@ -119,7 +119,7 @@ public sealed class GuildRaidTests
 
         // The member card shows the last raid's points and when it was cleared.
         var card = (await b.Send(GuildMembershipFeature.UserInfo, new { serverId = "1", targetPlayerId = Pid(a) })).Data.GetProperty("guildUserInfo");
-        Assert.Equal((123, Server.Time.ServerTime.Format(GuildEconomyWorld.Noon)),
+        Assert.Equal((123, Server.Time.ServerTime.Format(GuildTestWorld.Noon)),
             (card.GetProperty("lastRaidScore").GetInt32(), card.GetProperty("lastRaidDate").GetString()));
     }
 

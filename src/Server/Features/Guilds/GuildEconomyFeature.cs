@@ -36,7 +36,7 @@ public sealed class GuildEconomyFeature : IServerFeature
     public const string DonationLimit = "donation";
     public const string ExchangeLimit = "exchange";
 
-    public static string NotInTodaysShop(string itemId) => $"{Shown(itemId)} is not in today's guild shop";
+    public static string NotInTodaysShop(string itemId) => $"{GuildChecks.Shown(itemId)} is not in today's guild shop";
 
     public static string OpensAtLevel(string itemId, int level) => $"{itemId} opens at guild level {level}";
 
@@ -184,14 +184,5 @@ public sealed class GuildEconomyFeature : IServerFeature
     }
 
     /// <summary>The character's guild, or the refusal "not in a guild".</summary>
-    public static StoredGuild Member(EventContext context, CharacterRow character)
-    {
-        var store = new GuildStore(context.Db);
-        return store.MembershipOf(character.Id) is { } membership && store.Get(membership.GuildId) is { } guild
-            ? guild
-            : throw new RuleException(GuildFeature.NotInGuild);
-    }
-
-    // An item id the client typed is echoed only in part.
-    private static string Shown(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    public static StoredGuild Member(EventContext context, CharacterRow character) => GuildChecks.MyGuild(new GuildStore(context.Db), character);
 }

@@ -27,13 +27,7 @@ public sealed class GuildMembershipFeature : IServerFeature
         var character = context.Character();
         var store = new GuildStore(context.Db);
         var guild = GuildChecks.MyGuild(store, character);
-        var sent = context.Attributes.Text("targetPlayerId");
-        var target = GuildChecks.Target(context, character, sent);
-        if (target is null || store.MembershipOf(target.Id) is not { } membership || membership.GuildId != guild.Id)
-        {
-            throw new RuleException(GuildChecks.NotMember(GuildChecks.Named(target, sent)));
-        }
-
+        var (target, membership) = GuildChecks.SentMember(context, store, guild, character, callerAllowed: true);
         var card = GuildMemberRecord.Build<GuildMemberCard>(context.Db, target);
         card.online = context.IsConnected(target.AccountId);
         card.lastLoginDate = target.LastLoginAt ?? "";

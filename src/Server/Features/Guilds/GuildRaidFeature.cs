@@ -39,11 +39,11 @@ public sealed class GuildRaidFeature : IServerFeature
     public const string NoOpenRaid = "no open guild raid";
     public const string PartyHoldsYou = "the party cannot hold the player who leads it";
 
-    public static string NotAMember(string playerId) => $"{Shown(playerId)} is not a member of your guild";
+    public static string NotAMember(string playerId) => GuildChecks.NotMember(GuildChecks.Shown(playerId));
 
     public static string SharedName(string name) => $"two party members share the name {name}";
 
-    public static string Twice(string playerId) => $"{Shown(playerId)} is in the party twice";
+    public static string Twice(string playerId) => $"{GuildChecks.Shown(playerId)} is in the party twice";
 
     public static string TooHigh(long ceiling) => $"score above what the party can deal: {ceiling}";
 
@@ -389,7 +389,4 @@ public sealed class GuildRaidFeature : IServerFeature
         var fresh = store.Get(guild.Id) ?? guild;
         return new GuildRanks(store, fresh.ServerId, context.Tables).RankOf(fresh);
     }
-
-    // An id the client typed is echoed only in part.
-    private static string Shown(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }
