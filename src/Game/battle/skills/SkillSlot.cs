@@ -326,7 +326,7 @@ public partial class SkillSlot : Component
             return 0;
         }
 
-        var nightmareStep = battle.nowBattleType == BattleManager.BattleType.스테이지_나이트메어
+        var nightmareStep = battle.Kind.GaugeCountsExSkills
             || BalanceTestManager.instance?.DevArenaTestClass.setSpecialSkillCount5 == true;
         return nightmareStep ? defaults.exSkillCount : defaults.buddySpecialSkillCount;
     }
