@@ -95,6 +95,7 @@ public static class GameArt
         ArtDailyModes.Install();
         ArtGuild.Install();
         ArtGuildEconomy.Install();
+        ArtGuildRaid.Install();
         ArtBattleHud.Install();
         ArtTutorial.Install();
         _installed = true;

@@ -91,8 +91,8 @@ public static class GuildMenuView
         var shop = Ui.Rect(host, "ShopTab", body);
         GuildEconomyView.Build(menu, popups, shop);
         var raid = Ui.Rect(host, "RaidTab", body);
-        menu.guildMainRaid = raid.GameObject.AddComponent<Guild_Main_Raid>();
-        Ui.Label(raid, "EmptyNote", UiRect.Fill(), ExtensionMethods.GetLocalizingText("MAIN_MENU_COMING_SOON"), MainLook.EmptyTextSize, MainLook.TextMuted);
+        menu.guildMainRaid = GuildRaidView.Tab(raid);
+        menu.guildWaitingRaidPopup = GuildRaidView.Party(popups);
 
         foreach (var tab in new[] { home, ranking, shop, raid })
         {

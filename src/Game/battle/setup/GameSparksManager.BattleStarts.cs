@@ -89,10 +89,10 @@ public partial class GameSparksManager
     public IEnumerator GetGuildUserInfoAndBattleStart(string membersId, int setDevMode)
     {
         var devMode = ClientBuildSettings.Current.PreviewBuild && setDevMode == 1 ? 1 : 0;
-        BackendData? answer = null;
+        ConnectGuildRaidAnswer? answer = null;
         var call = ServerCall.Start(this,
             () => new LogEventRequest_CONNECT_GUILD_RAID().Set_playerArrayList(membersId).Set_isDevMode(devMode),
-            record => answer = record.data,
+            record => answer = record.Answer<ConnectGuildRaidAnswer>(),
             ServerCallOptions.KeepingPanel.FailingWith(record =>
                 ShowStartError(record, () => StartCoroutine(GetGuildUserInfoAndBattleStart(membersId, 0)))));
         yield return call;
