@@ -28,11 +28,11 @@ namespace Bench;
 internal static class StartupBench
 {
     private const int Runs = 10;
-    private const string PrepareArgument = "--prepare";
-    private const string RunArgument = "--run";
-    private const string ResultPrefix = "startup-run:";
+    internal const string PrepareArgument = "--prepare";
+    internal const string RunArgument = "--run";
+    internal const string ResultPrefix = "startup-run:";
     private const string MilestonesPrefix = "  milestones_ms:";
-    private const string StartButtonPath = "Canvas/ServersSelectePanel/StartButton";
+    internal const string StartButtonPath = "Canvas/ServersSelectePanel/StartButton";
     private static readonly TimeSpan ChildLimit = TimeSpan.FromSeconds(90);
 
     public static int Run(string[] args)
@@ -120,7 +120,10 @@ internal static class StartupBench
     }
 
     /// <summary>Starts this executable again in a child mode and waits for it; its result line comes back in <paramref name="resultLine"/>.</summary>
-    private static bool RunChild(string mode, string folder, out string resultLine)
+    private static bool RunChild(string mode, string folder, out string resultLine) => RunChild("startup", mode, folder, ChildLimit, out resultLine);
+
+    /// <summary>Starts this executable again as <paramref name="bench"/>'s child in <paramref name="mode"/> over <paramref name="folder"/>; its line starting "startup-run:" comes back.</summary>
+    internal static bool RunChild(string bench, string mode, string folder, TimeSpan limit, out string resultLine)
     {
         resultLine = string.Empty;
         var start = new ProcessStartInfo
@@ -137,7 +140,7 @@ internal static class StartupBench
             start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         }
 
-        start.ArgumentList.Add("startup");
+        start.ArgumentList.Add(bench);
         start.ArgumentList.Add(mode);
         start.ArgumentList.Add(folder);
         start.Environment[DisplayEnvironment.VideoDriverVariable] = "offscreen";
@@ -145,15 +148,15 @@ internal static class StartupBench
         using var child = Process.Start(start) ?? throw new InvalidOperationException("The benchmark could not start its child process.");
         var errors = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEndAsync();
-        if (!child.WaitForExit(ChildLimit))
+        if (!child.WaitForExit(limit))
         {
             child.Kill(entireProcessTree: true);
-            Console.Error.WriteLine($"the {mode} child did not finish within {ChildLimit.TotalSeconds:F0} s");
+            Console.Error.WriteLine($"the {mode} child did not finish within {limit.TotalSeconds:F0} s");
             return false;
         }
 
         child.WaitForExit();
-        if (mode == RunArgument)
+        if (mode != PrepareArgument)
         {
             // The run's milestones only; the sound library's complaints about a missing card are noise here.
             foreach (var line in errors.Result.Split('\n'))
@@ -183,7 +186,7 @@ internal static class StartupBench
     }
 
     /// <summary>The figures of a child's result line ("name=value" pairs), or null when it has none.</summary>
-    private static Dictionary<string, double>? ParseResult(string line)
+    internal static Dictionary<string, double>? ParseResult(string line)
     {
         if (!line.StartsWith(ResultPrefix, StringComparison.Ordinal))
         {
@@ -203,7 +206,7 @@ internal static class StartupBench
         return figures;
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from))
@@ -230,7 +233,7 @@ internal static class StartupBench
     /// embedded server through the same launcher, the first scene), frames stepped on the real
     /// clock at the display's pace, and taps through the event system as a player's would arrive.
     /// </summary>
-    private sealed class ChildRun : IDisposable
+    internal sealed class ChildRun : IDisposable
     {
         private const double FrameSeconds = 1.0 / 60.0;
         private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(40);
@@ -253,12 +256,16 @@ internal static class StartupBench
         private ChildRun(string dataFolder) => _dataFolder = Path.GetFullPath(dataFolder);
 
         public static int Host(string dataFolder, bool prepare, string? hubScreenshot = null)
+            => Host(dataFolder, run => prepare ? run.Prepare() : run.MeasureOnce(), hubScreenshot);
+
+        /// <summary>Starts the game as the window host does over <paramref name="dataFolder"/>, then runs <paramref name="steps"/>.</summary>
+        public static int Host(string dataFolder, Func<ChildRun, int> steps, string? hubScreenshot = null)
         {
             using var run = new ChildRun(dataFolder) { _hubScreenshot = hubScreenshot };
             try
             {
                 run.Start();
-                return prepare ? run.Prepare() : run.MeasureOnce();
+                return steps(run);
             }
             catch (Exception ex) when (ex is InvalidOperationException or TimeoutException or IOException)
             {
@@ -368,7 +375,7 @@ internal static class StartupBench
         }
 
         /// <summary>The process's resident memory (VmHWM: its peak so far, VmRSS: now) in megabytes; NaN where the system does not say.</summary>
-        private static double Megabytes(string field)
+        internal static double Megabytes(string field)
         {
             const string Status = "/proc/self/status";
             if (!File.Exists(Status))
@@ -386,6 +393,34 @@ internal static class StartupBench
             }
 
             return double.NaN;
+        }
+
+        /// <summary>
+        /// Frames of 1/60 s of game time each, drawn as fast as they come (a battle's minutes in
+        /// seconds), until <paramref name="condition"/> holds; false when <paramref name="maxFrames"/> pass first.
+        /// </summary>
+        internal bool StepFastUntil(Func<bool> condition, int maxFrames)
+        {
+            for (var i = 0; i < maxFrames; i++)
+            {
+                if (condition())
+                {
+                    return true;
+                }
+
+                _host!.StepFrame((float)FrameSeconds);
+                OffscreenRenderer.Present();
+                _lastFrame = _clock.Elapsed.TotalSeconds;
+            }
+
+            return condition();
+        }
+
+        /// <summary>Paced frames for <paramref name="seconds"/> of the real clock (the hub left to idle).</summary>
+        internal void Idle(double seconds)
+        {
+            var until = _clock.Elapsed + TimeSpan.FromSeconds(seconds);
+            StepUntil("the idle to pass", () => _clock.Elapsed > until);
         }
 
         /// <summary>One frame of the real length since the last, paced like a 60 Hz display's refresh.</summary>
@@ -423,7 +458,7 @@ internal static class StartupBench
             }
         }
 
-        private void StepUntil(string what, Func<bool> condition)
+        internal void StepUntil(string what, Func<bool> condition)
         {
             var deadline = _clock.Elapsed + StepLimit;
             while (!condition())
@@ -438,7 +473,7 @@ internal static class StartupBench
         }
 
         /// <summary>The button at the path when a player could press it now: shown, interactable and not covered at its centre.</summary>
-        private Button? Pressable(string path)
+        internal Button? Pressable(string path)
         {
             var button = _host!.Find(path)?.GetComponent<Button>();
             if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsActiveAndEnabled || !button.IsInteractable())
@@ -472,7 +507,7 @@ internal static class StartupBench
         }
 
         /// <summary>A press and release at the button's centre over two real frames, through the event system.</summary>
-        private void Press(Button button)
+        internal void Press(Button button)
         {
             var centre = button.RectTransform!.WorldRect.Center;
             Engine.Input.InputState.QueuePointerDown(centre);
