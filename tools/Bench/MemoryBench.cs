@@ -51,35 +51,14 @@ internal static class MemoryBench
                 return 1;
             }
 
-            var figures = new Dictionary<string, List<double>>(StringComparer.Ordinal);
-            for (var i = 0; i < Runs; i++)
+            if (StartupBench.RepeatedRuns("memory", ChildArgument, root, prepared, Runs, ChildLimit, ["hub_mb", "battle_mb", "after_battles_mb"]) is not { } figures)
             {
-                var folder = Path.Combine(root, "run-" + i.ToString(CultureInfo.InvariantCulture));
-                StartupBench.CopyFolder(prepared, folder);
-                if (!StartupBench.RunChild("memory", ChildArgument, folder, ChildLimit, out var line)
-                    || StartupBench.ParseResult(line) is not { } run)
-                {
-                    Console.Error.WriteLine($"run {i + 1} gave no result");
-                    return 1;
-                }
-
-                foreach (var (key, value) in run)
-                {
-                    if (!figures.TryGetValue(key, out var values))
-                    {
-                        figures[key] = values = new List<double>();
-                    }
-
-                    values.Add(value);
-                }
-
-                Console.Error.WriteLine($"run {i + 1}: {line[StartupBench.ResultPrefix.Length..].Trim()}");
-                Directory.Delete(folder, true);
+                return 1;
             }
 
-            double P50(string key) => figures.TryGetValue(key, out var values) ? values.Order().ElementAt(values.Count / 2) : double.NaN;
+            double P50(string key) => figures.TryGetValue(key, out var values) ? StartupBench.Median(values) : double.NaN;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"memory: hub_mb={P50("hub_mb"):F0} battle_mb={P50("battle_mb"):F0} after_battles_mb={P50("after_battles_mb"):F0} end_rss_mb={P50("end_rss_mb"):F0} loh_mb={P50("loh_mb"):F1} loh_free_mb={P50("loh_free_mb"):F1} battles={Battles} runs={Runs}"));
+                $"memory: hub_mb={P50("hub_mb"):F0} battle_mb={P50("battle_mb"):F0} after_battles_mb={P50("after_battles_mb"):F0} end_rss_mb={P50("end_rss_mb"):F0} heap_mb={P50("heap_mb"):F0} loh_mb={P50("loh_mb"):F1} loh_free_mb={P50("loh_free_mb"):F1} battles={Battles} runs={Runs}"));
             return 0;
         }
         finally
@@ -103,6 +82,9 @@ internal static class MemoryBench
         SkipTutorial(run);
         run.Idle(3);
         var hub = StartupBench.ChildRun.Megabytes("VmHWM");
+        var hubHeap = GC.GetGCMemoryInfo(GCKind.Any);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  at the hub: managed heap {hubHeap.HeapSizeBytes / 1048576.0:F0} MB (committed {hubHeap.TotalCommittedBytes / 1048576.0:F0}), large objects {hubHeap.GenerationInfo[3].SizeAfterBytes / 1048576.0:F1} MB with {hubHeap.GenerationInfo[3].FragmentationAfterBytes / 1048576.0:F1} MB free"));
 
         var store = DataManager.instance ?? throw new InvalidOperationException("The hub has no store.");
         var stage = store._StageMetaLists.Find(static r => r.themeId == "Forest" && r.degree == "GENERAL" && r.stage == 1)
@@ -135,11 +117,11 @@ internal static class MemoryBench
         var heap = GC.GetGCMemoryInfo(GCKind.Any);
         var loh = heap.GenerationInfo[3];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{StartupBench.ResultPrefix} hub_mb={hub:F0} battle_mb={firstBattle:F0} after_battles_mb={after:F0} end_rss_mb={StartupBench.ChildRun.Megabytes("VmRSS"):F0} loh_mb={loh.SizeAfterBytes / 1048576.0:F1} loh_free_mb={loh.FragmentationAfterBytes / 1048576.0:F1}"));
+            $"{StartupBench.ResultPrefix} hub_mb={hub:F0} battle_mb={firstBattle:F0} after_battles_mb={after:F0} end_rss_mb={StartupBench.ChildRun.Megabytes("VmRSS"):F0} heap_mb={heap.HeapSizeBytes / 1048576.0:F0} loh_mb={loh.SizeAfterBytes / 1048576.0:F1} loh_free_mb={loh.FragmentationAfterBytes / 1048576.0:F1}"));
         return 0;
     }
 
-    /// <summary>The new character's first-play guide, skipped as its skip does: its reward taken, then the hub loaded again without it.</summary>
+    /// <summary>The new character's first-play guide, skipped as its skip does: a name given, the skip's reward taken, then the hub loaded again without the guide.</summary>
     private static void SkipTutorial(StartupBench.ChildRun run)
     {
         if (DataManager.instance?._nowConnectCharacterInfo.tutorialStatus.isFinish != false || Tutorial_Menu.instance is not { } guide)
@@ -152,11 +134,14 @@ internal static class MemoryBench
         run.StepUntil("the tutorial's skip", () => done);
         GameSparksManager.ReturnToMainScene();
         run.StepUntil("the hub after the tutorial", () => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null
-            && Tutorial_Menu.instance is { curTutoIndex: 0 });
+            && DataManager.instance?._nowConnectCharacterInfo.tutorialStatus.isFinish == true);
     }
 
     private static IEnumerator Skip(Tutorial_Menu guide, Action done)
     {
+        // The skip asks for a name first, as the guide's naming step does.
+        var name = "Bench" + Random.Shared.Next(10_000, 100_000).ToString(CultureInfo.InvariantCulture);
+        yield return GameSparksManager.instance!.TutorialNickNameChange(name, static () => { });
         yield return guide.GetTutoRewardData(TutorialSteps.SkipReward);
         done();
     }

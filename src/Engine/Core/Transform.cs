@@ -236,7 +236,7 @@ public class Transform
         }
 
         MarkChanged();
-        GameObject.UpdateActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? true);
+        GameObject.UpdateActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? !GameObject.Scene.IsHeld);
     }
 
     internal void DetachFromParent()

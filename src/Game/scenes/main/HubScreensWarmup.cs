@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.UI;
 using Game.Art;
 using Game.Core;
@@ -11,7 +12,8 @@ namespace Game.Scenes;
 /// screen after another, once the workers have painted the art its opening sets (waited for a
 /// few seconds at most), its sprites go to the graphics device and its texts' glyphs into the
 /// font atlas (<see cref="ScreenWarmup"/>), a few at a time so that no idle frame becomes a hitch
-/// of its own. It sits on the hub's menu layer, which stays active while the screens are closed.
+/// of its own; at the end, one compacting collection of the heap. It sits on the hub's menu layer,
+/// which stays active while the screens are closed.
 /// </summary>
 public sealed class HubScreensWarmup : Component
 {
@@ -58,6 +60,9 @@ public sealed class HubScreensWarmup : Component
 
         if (IsDone)
         {
+            // The hub's loading is over and its screens' art is on the device (their pixel arrays let go):
+            // the one collection that closes the gaps that left in the large-object heap.
+            HeapCompaction.CompactOnce();
             Enabled = false;
             return;
         }
