@@ -90,6 +90,39 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// In a scene built ahead: the components of this object and its active children, as an
+    /// activation in the open would have woken them now (parent first), wait for the scene's load.
+    /// </summary>
+    internal void DeferWakeUnderHold()
+    {
+        if (!Scene.IsHeld || !ActiveUnderHold())
+        {
+            return;
+        }
+
+        DeferSubtree();
+    }
+
+    private void DeferSubtree()
+    {
+        if (!_activeSelf)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _components.Count; i++)
+        {
+            Scene.Defer(_components[i]);
+        }
+
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.DeferSubtree();
+        }
+    }
+
     /// <summary>Active itself and every parent active, the hold of a scene built ahead aside.</summary>
     private bool ActiveUnderHold()
     {
@@ -218,6 +251,10 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? !Scene.IsHeld;
         UpdateActiveInHierarchy(parentActive);
+        if (value)
+        {
+            DeferWakeUnderHold();
+        }
     }
 
     internal void UpdateActiveInHierarchy(bool parentActive)

@@ -237,6 +237,7 @@ public class Transform
 
         MarkChanged();
         GameObject.UpdateActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? !GameObject.Scene.IsHeld);
+        GameObject.DeferWakeUnderHold();
     }
 
     internal void DetachFromParent()

@@ -29,7 +29,15 @@ public sealed class Scene
     // Components that would have woken as they were added, in that order, waiting for the load.
     private readonly List<Component> _asleep = new();
 
-    internal void Defer(Component component) => _asleep.Add(component);
+    internal void Defer(Component component)
+    {
+        // Once each: an object woken twice under the hold (activated, hidden, activated) wakes once at the load.
+        if (!component.WakeDeferred)
+        {
+            component.WakeDeferred = true;
+            _asleep.Add(component);
+        }
+    }
 
     /// <summary>
     /// Shows a held scene: its objects take their active state, then every component that was added

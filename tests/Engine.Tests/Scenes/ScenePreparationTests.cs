@@ -32,6 +32,11 @@ public sealed class ScenePreparationTests : IDisposable
             later.Label = "later";
             // A field set after the component was added is there when it wakes.
             later.Note = "set by the build";
+            // Built inactive and switched on at the end: it wakes where the switch was.
+            var guide = new GameObject("Guide");
+            guide.SetActive(false);
+            guide.AddComponent<Recorder>().Label = "switched-on";
+            guide.SetActive(true);
         });
         SceneManager.LoadScene("Shown");
         _host.Step();
@@ -61,7 +66,7 @@ public sealed class ScenePreparationTests : IDisposable
         Assert.Equal("Ahead", SceneManager.ActiveScene.Name);
         Assert.False(SceneManager.IsPrepared("Ahead"));
         Assert.Equal(
-            ["awake first", "enable first", "awake added-then-hidden", "awake later (set by the build)", "enable later"],
+            ["awake first", "enable first", "awake added-then-hidden", "awake later (set by the build)", "enable later", "awake switched-on", "enable switched-on"],
             _hooks);
         Assert.NotNull(GameObject.Find("First"));
 
