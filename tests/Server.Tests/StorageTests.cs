@@ -168,4 +168,19 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 160).Select(n => (long)n), ledger.Select(row => row.BalanceAfter));
         Assert.DoesNotContain(ledger, row => int.Parse(row.RequestId[1..], System.Globalization.CultureInfo.InvariantCulture) % 5 == 0);
     }
+
+    [Fact]
+    public async Task A_unit_that_waits_for_another_unit_fails_at_once_and_keeps_nothing_instead_of_hanging()
+    {
+        using var database = GameDatabase.Open(_folder);
+        var nested = database.TransactionAsync(db =>
+        {
+            new Currencies(db).Change(1, 0, "gold", 1, "TEST", "outer", Now);
+            return database.Transaction(inner => new Currencies(inner).Balance(1, 0, "gold"));
+        });
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => nested.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Contains("waited for another unit", error.Message);
+        Assert.Equal(0, database.Exclusive(db => new Currencies(db).Balance(1, 0, "gold")));
+    }
 }

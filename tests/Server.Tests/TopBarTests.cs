@@ -242,8 +242,8 @@ public sealed class TopBarTests
         public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(SetVip, context =>
         {
             var id = context.RequireCharacter();
-            var player = context.Documents.Get(id, PlayerData.DocumentKey)!;
-            player["vip"] = context.Attributes.Number("vip");
+            var player = context.PlayerDocument(id);
+            player.vip = (int)context.Attributes.Number("vip");
             context.KeepPlayerDocument(id, player);
             return null;
         });

@@ -47,6 +47,12 @@ internal static class BattleBench
 
         Console.WriteLine(line);
         Console.Error.WriteLine(details);
+        if (!RaidFigures(out line))
+        {
+            return 1;
+        }
+
+        Console.WriteLine(line);
         SideViewAlone();
         return 0;
     }
@@ -142,32 +148,9 @@ internal static class BattleBench
 
         foe.maxHp = foe.currentHp = int.MaxValue / 2;
         hero.maxHp = hero.currentHp = int.MaxValue / 2;
-        var timing = new OursClock(offscreen);
         try
         {
-            var clock = new Stopwatch();
-            for (var i = 0; i < WarmUp; i++)
-            {
-                host.Step();
-                OffscreenRenderer.Present();
-            }
-
-            var times = new double[Frames];
-            var ours = new double[Frames];
-            var gen0 = GC.CollectionCount(0);
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < Frames; i++)
-            {
-                clock.Restart();
-                host.Step();
-                var stepped = clock.Elapsed.TotalMilliseconds;
-                OffscreenRenderer.Present();
-                times[i] = clock.Elapsed.TotalMilliseconds;
-                ours[i] = timing.Ours(stepped);
-            }
-
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            gen0 = GC.CollectionCount(0) - gen0;
+            var (times, ours, gen0, allocated) = MeasureFrames(host, offscreen);
 
             // The same fight without drawing: what the battle itself allocates per frame.
             FrameLoop.Render = null;
@@ -182,6 +165,95 @@ internal static class BattleBench
             }
 
             return (OursClock.Percentile(times, 0.95), OursClock.Percentile(times, 0.5), gen0, allocated / (double)Frames, offscreen.Renderer.LastDrawCalls);
+        }
+        finally
+        {
+            FrameLoop.Render = null;
+        }
+    }
+
+    /// <summary>Each of <see cref="Frames"/> frames after a warm-up, stepped and presented: its time, our share of it, the gen-0 collections and the bytes allocated.</summary>
+    private static (double[] Times, double[] Ours, int Gen0, long Allocated) MeasureFrames(HeadlessHost host, OffscreenRenderer offscreen)
+    {
+        var timing = new OursClock(offscreen);
+        var clock = new Stopwatch();
+        for (var i = 0; i < WarmUp; i++)
+        {
+            host.Step();
+            OffscreenRenderer.Present();
+        }
+
+        var times = new double[Frames];
+        var ours = new double[Frames];
+        var gen0 = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++)
+        {
+            clock.Restart();
+            host.Step();
+            var stepped = clock.Elapsed.TotalMilliseconds;
+            OffscreenRenderer.Present();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+            ours[i] = timing.Ours(stepped);
+        }
+
+        return (times, ours, GC.CollectionCount(0) - gen0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    /// <summary>
+    /// The guild raid (<see cref="RaidFight"/>): sim_speedup over seeds 1 to 5 fought headless for their whole
+    /// time, then seed 1 drawn offscreen at 720x1280: the frame's p95 and the gen-0 collections over 600 frames.
+    /// </summary>
+    private static bool RaidFigures(out string line)
+    {
+        line = string.Empty;
+        using var host = new HeadlessHost();
+        if (RaidFight.Prepare(host) is not { } raid)
+        {
+            return false;
+        }
+
+        const int seeds = 5;
+        var speedups = new double[seeds];
+        var clock = new Stopwatch();
+        for (var seed = 1; seed <= seeds; seed++)
+        {
+            if (raid.Start(seed) is null)
+            {
+                return false;
+            }
+
+            var reports = raid.Reports;
+            var frames = 0;
+            clock.Restart();
+            while (raid.Reports == reports && frames < MaxBattleFrames)
+            {
+                host.Step();
+                frames++;
+            }
+
+            if (raid.Reports == reports)
+            {
+                Console.Error.WriteLine($"raid: seed {seed} did not end in {frames} frames");
+                return false;
+            }
+
+            speedups[seed - 1] = frames * HeadlessHost.DefaultFrameSeconds / clock.Elapsed.TotalSeconds;
+        }
+
+        using var offscreen = new OffscreenRenderer();
+        if (raid.Start(1) is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            var (times, _, gen0, _) = MeasureFrames(host, offscreen);
+            BattleManager.FixedSeed = null;
+            line = string.Create(CultureInfo.InvariantCulture,
+                $"raid: sim_speedup={OursClock.Percentile(speedups, 0.5):0} frame_p95_ms={OursClock.Percentile(times, 0.95):0.00} gc_gen0={gen0}");
+            return true;
         }
         finally
         {

@@ -37,9 +37,25 @@ internal sealed class StageFight
 
     public static StageFight? Prepare(HeadlessHost host)
     {
+        if (Hub(host, "battle", 1, static _ => new FakeBackendClient()) is not { } store)
+        {
+            return null;
+        }
+
+        var row = store._StageMetaLists.Find(r => r.themeId == "Forest" && r.degree == "GENERAL" && r.stage == 1);
+        return row is null ? null : new StageFight(host, row);
+    }
+
+    /// <summary>
+    /// The store with the design tables and a connected character of <paramref name="level"/> past the
+    /// tutorial, the backend double <paramref name="backend"/> makes for it, and the hub loaded; null
+    /// (said on stderr) when either fails.
+    /// </summary>
+    public static DataManager? Hub(HeadlessHost host, string mode, int level, Func<DataManager, FakeBackendClient> backend)
+    {
         PlayerPrefs.Backend = new MemoryPreferenceBackend();
         StartUpScenes.Register();
-        if (BenchWorld.Store("battle") is not { } store)
+        if (BenchWorld.Store(mode) is not { } store)
         {
             return null;
         }
@@ -47,23 +63,22 @@ internal sealed class StageFight
         var c = store._nowConnectCharacterInfo;
         c.serverId = "1";
         c.playerName = "Aldra";
-        c.level = 1;
+        c.level = level;
         c.languageCode = "en";
         // A hero past the tutorial: the tutorial's own battle waits for its guide.
         c.tutorialStatus = new TutorialInfo { isFinish = true };
         c.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7, lastReceivedDate = "2024-01-01T05:00:00" });
         GameSparksManager.CreateLongLived();
-        GS.Instance = new FakeBackendClient();
+        GS.Instance = backend(store);
         host.Step();
         if (!SceneManager.LoadScene(MainScene.Name))
         {
-            Console.Error.WriteLine("battle: the hub did not load");
+            Console.Error.WriteLine(mode + ": the hub did not load");
             return null;
         }
 
         host.Step(3);
-        var row = store._StageMetaLists.Find(r => r.themeId == "Forest" && r.degree == "GENERAL" && r.stage == 1);
-        return row is null ? null : new StageFight(host, row);
+        return store;
     }
 
     /// <summary>Starts the stage under <paramref name="seed"/>, skips its intro and gives back the battle once the fight runs.</summary>
@@ -104,7 +119,7 @@ internal sealed class StageFight
     }
 
     /// <summary>The reports' double: every report is counted and done at once.</summary>
-    private sealed class CountedEnds : IBattleEndReports
+    internal sealed class CountedEnds : IBattleEndReports
     {
         public int Count { get; private set; }
 

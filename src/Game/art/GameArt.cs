@@ -97,6 +97,7 @@ public static class GameArt
         ArtDailyModes.Install();
         ArtGuild.Install();
         ArtGuildEconomy.Install();
+        ArtGuildRaid.Install();
         ArtBattleHud.Install();
         ArtTutorial.Install();
     }

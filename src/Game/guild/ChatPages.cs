@@ -1,13 +1,12 @@
 using Game.Core;
-using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Guild;
 
 /// <summary>One line of the guild chat as the chat shows it: sender, portrait, text and the server time it was sent.</summary>
 public sealed record ChatLine(string PlayerName, string ProfileImage, string Msg, string MsgTime)
 {
-    public static ChatLine From(BackendData line) => new(
-        line.GetString("playerName") ?? "", line.GetString("profileImage") ?? "", line.GetString("msg") ?? "", line.GetString("msgTime") ?? "");
+    public static ChatLine From(GuildChatEntry line) => new(line.playerName ?? "", line.profileImage ?? "", line.msg ?? "", line.msgTime ?? "");
 
     /// <summary>When it was sent; a time that does not read sorts first.</summary>
     public DateTime SentAt => ServerDates.TryRead(MsgTime, out var at) ? at : DateTime.MinValue;

@@ -1,8 +1,8 @@
 using System.Collections;
 using Game.Core;
-using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -19,9 +19,10 @@ public partial class GameSparksManager
     /// <summary>The key of a join answer (or refusal) that tells the client the character is in a guild already.</summary>
     public const string RequireRefreshCheck = "requireRefreshCheck";
 
-    public IEnumerator GetGuildList(string searchGuildName, Action<BackendData> onList)
+    public IEnumerator GetGuildList(string searchGuildName, Action<GetGuildListAnswer> onList)
     {
-        yield return ServerCall.Start(this, () => new LogEventRequest_GET_GUILD_LIST().Set_searchGuildName(searchGuildName), call => onList(call.data));
+        yield return ServerCall.Start(this, () => new LogEventRequest_GET_GUILD_LIST().Set_searchGuildName(searchGuildName),
+            call => onList(call.Answer<GetGuildListAnswer>()));
     }
 
     /// <summary>
@@ -33,7 +34,7 @@ public partial class GameSparksManager
     {
         var options = ServerCallOptions.Default.FailingWith(call =>
         {
-            if (call.data.GetBoolean(RequireRefreshCheck) == true)
+            if (call.Answer<RefusalAnswer>().requireRefreshCheck == true)
             {
                 ServerAnswerMerge.Apply(call.data);
                 onLanded();
@@ -43,7 +44,7 @@ public partial class GameSparksManager
         });
         yield return ServerCall.Start(this, () => new LogEventRequest_JOIN_GUILD().Set_guildName(guildName), call =>
         {
-            if (call.data.GetBoolean(RequireRefreshCheck) == true)
+            if (call.Answer<RefusalAnswer>().requireRefreshCheck == true)
             {
                 onLanded();
             }
@@ -52,29 +53,31 @@ public partial class GameSparksManager
         }, options);
     }
 
-    public IEnumerator GetMyGuildMainInfo(Action<BackendData> onInfo)
+    public IEnumerator GetMyGuildMainInfo(Action<MyGuildInfo> onInfo)
     {
         yield return ServerCall.Start(this, static () => new LogEventRequest_GET_MY_GUILD_MAIN_INFO(), call =>
         {
-            if (call.data.GetData("myGuildInfo") is { } info)
+            if (call.Answer<GetMyGuildMainInfoAnswer>().myGuildInfo is { } info)
             {
                 onInfo(info);
             }
         });
     }
 
-    public IEnumerator GetGuildChatHistory(Action<BackendData> onHistory)
+    public IEnumerator GetGuildChatHistory(Action<GetGuildChatHistoryAnswer> onHistory)
     {
-        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_GUILD_CHAT_HISTORY().Set_offset(0), call => onHistory(call.data));
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_GUILD_CHAT_HISTORY().Set_offset(0),
+            call => onHistory(call.Answer<GetGuildChatHistoryAnswer>()));
     }
 
-    public IEnumerator GetGuildRanking(Action<BackendData> onRanking)
+    public IEnumerator GetGuildRanking(Action<GetGuildRankingAnswer> onRanking)
     {
-        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_GUILD_RANKING(), call => onRanking(call.data));
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_GUILD_RANKING(), call => onRanking(call.Answer<GetGuildRankingAnswer>()));
     }
 
-    public IEnumerator GetGuildUserList(string guildName, Action<BackendData> onMembers)
+    public IEnumerator GetGuildUserList(string guildName, Action<GetGuildUserListAnswer> onMembers)
     {
-        yield return ServerCall.Start(this, () => new LogEventRequest_GET_GUILD_USER_LIST().Set_guildName(guildName), call => onMembers(call.data));
+        yield return ServerCall.Start(this, () => new LogEventRequest_GET_GUILD_USER_LIST().Set_guildName(guildName),
+            call => onMembers(call.Answer<GetGuildUserListAnswer>()));
     }
 }

@@ -115,8 +115,7 @@ public static class GuildEconomyView
 
     private static GameObject BuildShopSlot(Transform? parent)
     {
-        var row = Ui.Panel(parent!, "GuildShopSlot", UiRect.TopBand(ShopRowHeight), "panel_inner");
-        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = ShopRowHeight;
+        var row = GuildViewParts.Row(parent, "GuildShopSlot", ShopRowHeight, taps: true);
         var t = row.Transform;
         var slot = row.GameObject.AddComponent<Guild_Shop_Slot>();
         slot.selectBtn = row.GameObject.AddComponent<Button>();
@@ -191,10 +190,7 @@ public static class GuildEconomyView
     {
         var box = Ui.Rect(parent, mine ? "Mine" : "Others", UiRect.Fill());
         var side = mine ? UiRect.TopRight : UiRect.TopLeft;
-        var frame = Ui.Image(box, "Frame", UiRect.At(side, new Vector2(72f, 72f), new Vector2(mine ? -8f : 8f, -4f)), MainLook.ProfileFrame);
-        frame.RaycastTarget = false;
-        var portrait = Ui.Image(frame.Transform, "Portrait", UiRect.Fill(6f), MainLook.DefaultPortrait);
-        portrait.RaycastTarget = false;
+        var (_, portrait) = GuildViewParts.Portrait(box, UiRect.At(side, new Vector2(72f, 72f), new Vector2(mine ? -8f : 8f, -4f)), 6f);
         var alignment = mine ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         var (left, right) = mine ? (120f, 92f) : (92f, 120f);
         var name = Label(box, "Name", Band(left, right, UiRect.Top, 30f), 20, Palette.GoldLight, FontStyle.Bold, alignment);
@@ -215,5 +211,5 @@ public static class GuildEconomyView
         new(new Vector2(0f, edge.Y), new Vector2(1f, edge.Y), new Vector2(0.5f, edge.Y), new Vector2(-(left + right), height), new Vector2((left - right) / 2f, 0f));
 
     private static Text Label(Transform parent, string name, UiRect place, int size, Color color, FontStyle style = FontStyle.Normal,
-        TextAnchor alignment = TextAnchor.MiddleLeft) => Ui.Label(parent, name, place, "", size, color, alignment, style);
+        TextAnchor alignment = TextAnchor.MiddleLeft) => GuildViewParts.Label(parent, name, place, size, color, style, alignment);
 }

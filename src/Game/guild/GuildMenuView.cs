@@ -91,8 +91,8 @@ public static class GuildMenuView
         var shop = Ui.Rect(host, "ShopTab", body);
         GuildEconomyView.Build(menu, popups, shop);
         var raid = Ui.Rect(host, "RaidTab", body);
-        menu.guildMainRaid = raid.GameObject.AddComponent<Guild_Main_Raid>();
-        Ui.Label(raid, "EmptyNote", UiRect.Fill(), ExtensionMethods.GetLocalizingText("MAIN_MENU_COMING_SOON"), MainLook.EmptyTextSize, MainLook.TextMuted);
+        menu.guildMainRaid = GuildRaidView.Tab(raid);
+        menu.guildWaitingRaidPopup = GuildRaidView.Party(popups);
 
         foreach (var tab in new[] { home, ranking, shop, raid })
         {
@@ -217,13 +217,8 @@ public static class GuildMenuView
         ObjectTemplates.Register(InfoSlotPath, BuildInfoSlot);
     }
 
-    private static GameObject Row(Transform? parent, string name, float height, string? sprite = "panel_inner")
-    {
-        var row = Ui.Panel(parent!, name, UiRect.TopBand(height), sprite, sprite is null ? Color.Clear : null);
-        row.RaycastTarget = false;
-        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
-        return row.GameObject;
-    }
+    private static GameObject Row(Transform? parent, string name, float height, string? sprite = "panel_inner") =>
+        GuildViewParts.Row(parent, name, height, sprite).GameObject;
 
     private static GameObject BuildListSlot(Transform? parent)
     {
@@ -248,10 +243,7 @@ public static class GuildMenuView
         var row = Row(parent, "GuildMemberSlot", MemberRowHeight);
         var t = row.Transform;
         var slot = row.AddComponent<Guild_MemberInfo_Slot>();
-        var frame = Ui.Image(t, "Frame", UiRect.At(UiRect.Left, new Vector2(76f, 76f), new Vector2(10f, 0f)), MainLook.ProfileFrame);
-        frame.RaycastTarget = false;
-        slot.profileImg = Ui.Image(frame.Transform, "Portrait", UiRect.Fill(7f), MainLook.DefaultPortrait);
-        slot.profileImg.RaycastTarget = false;
+        slot.profileImg = GuildViewParts.Portrait(t, UiRect.At(UiRect.Left, new Vector2(76f, 76f), new Vector2(10f, 0f)), 7f).Portrait;
         slot.crownImg = Ui.Image(t, "Crown", UiRect.At(UiRect.TopLeft, new Vector2(34f, 27f), new Vector2(4f, -2f)), ArtGuild.Crown);
         slot.crownImg.RaycastTarget = false;
         slot.nickname = Label(t, "Name", UiRect.Fill(100f, 220f, 8f, 44f), 24, MainLook.TextLight, FontStyle.Bold);
@@ -291,9 +283,7 @@ public static class GuildMenuView
         var slot = row.AddComponent<Guild_InfoPopup_Slot>();
         slot.line = Ui.Image(t, "Line", UiRect.Fill(), "panel_inner");
         slot.line.RaycastTarget = false;
-        var frame = Ui.Image(t, "Frame", UiRect.At(UiRect.Left, new Vector2(70f, 70f), new Vector2(10f, 0f)), MainLook.ProfileFrame);
-        frame.RaycastTarget = false;
-        slot.profileImg = Ui.Image(frame.Transform, "Portrait", UiRect.Fill(7f), MainLook.DefaultPortrait);
+        slot.profileImg = GuildViewParts.Portrait(t, UiRect.At(UiRect.Left, new Vector2(70f, 70f), new Vector2(10f, 0f)), 7f).Portrait;
         slot.crownImg = Ui.Image(t, "Crown", UiRect.At(UiRect.TopLeft, new Vector2(30f, 24f), new Vector2(4f, -2f)), ArtGuild.Crown);
         slot.userName = Label(t, "Name", UiRect.Fill(96f, 160f, 0f, 0f), 24, MainLook.TextLight, FontStyle.Bold);
         slot.userLevel = Label(t, "Level", UiRect.At(UiRect.Right, new Vector2(140f, 40f), new Vector2(-16f, 0f)), 22, MainLook.TextMuted, alignment: TextAnchor.MiddleRight);
@@ -304,5 +294,5 @@ public static class GuildMenuView
         Ui.Button(parent, name, place, ExtensionMethods.GetLocalizingText(key), "btn_blue", fontSize: 20);
 
     private static Text Label(Transform parent, string name, UiRect place, int size, Color color, FontStyle style = FontStyle.Normal,
-        TextAnchor alignment = TextAnchor.MiddleLeft) => Ui.Label(parent, name, place, "", size, color, alignment, style);
+        TextAnchor alignment = TextAnchor.MiddleLeft) => GuildViewParts.Label(parent, name, place, size, color, style, alignment);
 }

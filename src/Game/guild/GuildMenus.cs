@@ -22,6 +22,7 @@ public sealed class Guild_Menu : ShellMenu
     public Guild_Main? guildMainPanel;
     public Guild_Main_Info? guildMainInfo;
     public Guild_Main_Raid? guildMainRaid;
+    public Guild_WaitingRaid_Popup? guildWaitingRaidPopup;
     public Guild_Main_Ranking? guildMainRanking;
     public Guild_Main_Shop? guildMainShop;
     public Guild_Join_Popup? guildJoinPopup;
@@ -246,15 +247,5 @@ public sealed class Guild_Main : Component
         {
             guildTab[i].SetActive(i == curTabNum);
         }
-    }
-}
-
-/// <summary>The guild raid tab.</summary>
-public sealed class Guild_Main_Raid : Component
-{
-    public Button? raidReadyBtn;
-
-    public void Setting()
-    {
     }
 }

@@ -1,5 +1,5 @@
 using Game.Core;
-using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Guild;
 
@@ -18,10 +18,10 @@ public static class GuildOrders
     /// comes before them all), then those without a position by level, highest first (an entry
     /// without a level last). Both orders keep the answer's order for equal keys.
     /// </summary>
-    public static List<BackendData> ListOrder(IReadOnlyList<BackendData> guilds)
+    public static List<GuildListEntry> ListOrder(IReadOnlyList<GuildListEntry> guilds)
     {
-        var ranked = guilds.Where(g => g.GetInt("currentRank") != 0).OrderBy(g => g.GetInt("currentRank") ?? int.MinValue);
-        var unranked = guilds.Where(g => g.GetInt("currentRank") == 0).OrderByDescending(g => g.GetInt("guildLevel") ?? int.MinValue);
+        var ranked = guilds.Where(g => g.currentRank != 0).OrderBy(g => g.currentRank ?? int.MinValue);
+        var unranked = guilds.Where(g => g.currentRank == 0).OrderByDescending(g => g.guildLevel ?? int.MinValue);
         return ranked.Concat(unranked).ToList();
     }
 
@@ -30,35 +30,36 @@ public static class GuildOrders
     /// highest first (without a level last); then those offline by their last login, newest first,
     /// compared as text. A member other than the owner without an online state is not listed.
     /// </summary>
-    public static List<BackendData> MemberOrder(IReadOnlyList<BackendData> members, string? ownerId)
+    public static List<GuildHomeMember> MemberOrder(IReadOnlyList<GuildHomeMember> members, string? ownerId)
     {
-        var list = new List<BackendData>(members.Count);
-        var owner = members.FirstOrDefault(m => m.GetString("playerId") == ownerId && ownerId is not null);
+        var list = new List<GuildHomeMember>(members.Count);
+        var owner = members.FirstOrDefault(m => m.playerId == ownerId && ownerId is not null);
         if (owner is not null)
         {
             list.Add(owner);
         }
 
         var others = members.Where(m => !ReferenceEquals(m, owner)).ToList();
-        list.AddRange(others.Where(m => m.GetBoolean("online") == true).OrderByDescending(m => m.GetInt("level") ?? int.MinValue));
-        list.AddRange(others.Where(m => m.GetBoolean("online") == false)
-            .OrderByDescending(m => m.GetString("lastLoginDate") ?? "", StringComparer.CurrentCulture));
+        list.AddRange(others.Where(m => m.online == true).OrderByDescending(m => m.level ?? int.MinValue));
+        list.AddRange(others.Where(m => m.online == false)
+            .OrderByDescending(m => m.lastLoginDate ?? "", StringComparer.CurrentCulture));
         return list;
     }
 
     /// <summary>
     /// Another guild's member list: the first record of the owner's name, then every record of
-    /// another name by level, highest first (equal levels keep the server's order; without a level last).
+    /// another name by level, highest first (equal levels keep the server's order; the server always
+    /// sends the level, and a record read without one is level 0).
     /// </summary>
-    public static List<BackendData> InfoPopupOrder(IReadOnlyList<BackendData> members, string? ownerName)
+    public static List<GuildUserInfo> InfoPopupOrder(IReadOnlyList<GuildUserInfo> members, string? ownerName)
     {
-        var list = new List<BackendData>(members.Count);
-        if (members.FirstOrDefault(m => m.GetString("playerName") == ownerName) is { } owner)
+        var list = new List<GuildUserInfo>(members.Count);
+        if (members.FirstOrDefault(m => m.playerName == ownerName) is { } owner)
         {
             list.Add(owner);
         }
 
-        list.AddRange(members.Where(m => m.GetString("playerName") != ownerName).OrderByDescending(m => m.GetInt("level") ?? int.MinValue));
+        list.AddRange(members.Where(m => m.playerName != ownerName).OrderByDescending(m => m.level));
         return list;
     }
 

@@ -204,15 +204,10 @@ public static class GuildRunViews
 
     private static GameObject BuildWaitingSlot(Transform? parent)
     {
-        var panel = Ui.Panel(parent!, "GuildWaitingSlot", UiRect.TopBand(WaitingRowHeight), "panel_inner");
-        panel.RaycastTarget = false;
-        panel.GameObject.AddComponent<LayoutElement>().PreferredHeight = WaitingRowHeight;
+        var panel = GuildViewParts.Row(parent, "GuildWaitingSlot", WaitingRowHeight);
         var t = panel.Transform;
         var slot = panel.GameObject.AddComponent<Guild_Waiting_Slot>();
-        var frame = Ui.Image(t, "Frame", UiRect.At(UiRect.TopLeft, new Vector2(76f, 76f), new Vector2(10f, -10f)), MainLook.ProfileFrame);
-        frame.RaycastTarget = false;
-        slot.characterImg = Ui.Image(frame.Transform, "Portrait", UiRect.Fill(7f), MainLook.DefaultPortrait);
-        slot.characterImg.RaycastTarget = false;
+        slot.characterImg = GuildViewParts.Portrait(t, UiRect.At(UiRect.TopLeft, new Vector2(76f, 76f), new Vector2(10f, -10f)), 7f).Portrait;
         slot.characterLevel = Text(t, "Level", UiRect.At(UiRect.TopLeft, new Vector2(90f, 34f), new Vector2(96f, -10f)), 20, Palette.GoldLight);
         slot.characterName = Text(t, "Name", UiRect.At(UiRect.TopLeft, new Vector2(260f, 34f), new Vector2(96f, -46f)), 24, MainLook.TextLight, FontStyle.Bold);
         slot.joinAgreeBtn = Button(t, "ApproveButton", UiRect.At(UiRect.TopRight, new Vector2(120f, 50f), new Vector2(-140f, -14f)), "GUILD_UI_APPROVE", "btn_blue");
@@ -299,5 +294,5 @@ public static class GuildRunViews
             textColor: sprite == "btn_yellow" ? Palette.Ink : null);
 
     private static Text Text(Transform parent, string name, UiRect place, int size, Color color, FontStyle style = FontStyle.Normal,
-        TextAnchor alignment = TextAnchor.MiddleLeft) => Ui.Label(parent, name, place, "", size, color, alignment, style);
+        TextAnchor alignment = TextAnchor.MiddleLeft) => GuildViewParts.Label(parent, name, place, size, color, style, alignment);
 }

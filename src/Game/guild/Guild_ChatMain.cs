@@ -8,6 +8,7 @@ using Game.Core.Utils;
 using Game.Net;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Guild;
@@ -69,7 +70,7 @@ public sealed class Guild_ChatMain : ShellMenu
     {
         List<ChatLine>? lines = null;
         yield return ServerCall.Start(this, static () => new LogEventRequest_GET_GUILD_CHAT_HISTORY().Set_offset(0),
-            call => lines = (call.data.GetDataList("msgHistoryData") ?? []).Select(ChatLine.From).ToList());
+            call => lines = call.Answer<GetGuildChatHistoryAnswer>().msgHistoryData.Select(ChatLine.From).ToList());
         if (lines is null)
         {
             yield break;

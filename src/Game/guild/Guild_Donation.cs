@@ -7,6 +7,7 @@ using Game.Net;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Guild;
@@ -24,7 +25,7 @@ public sealed class Guild_Donation_Popup : ShellMenu
     public Text? attackAccumulatedPoints, defenseDAccumulatedPoints, lifeAccumulatedPoints;
 
     /// <summary>The guild record ("myGuildInfo") the home handed over last.</summary>
-    public BackendData? guildInfoData;
+    public MyGuildInfo? guildInfoData;
 
     protected override void OnOpened() => Setting();
 
@@ -33,11 +34,11 @@ public sealed class Guild_Donation_Popup : ShellMenu
         CalcBuffStat(GuildEconomyRules.Atk);
         CalcBuffStat(GuildEconomyRules.Def);
         CalcBuffStat(GuildEconomyRules.Life);
-        var level = guildInfoData?.GetInt("guildLevel") ?? 0;
+        var level = guildInfoData?.guildLevel ?? 0;
         var line = GuildOrders.Format("GUILD_48", level.ToString(CultureInfo.CurrentCulture));
         var rows = DataManager.instance?._GuildMetaLists ?? [];
         if (rows.Count > 0 && level != rows[^1].guildLevel
-            && GuildRules.ExperiencePercent(guildInfoData?.GetLong("guildAccumulatedEXP") ?? 0, level, rows) is { } percent)
+            && GuildRules.ExperiencePercent(guildInfoData?.guildAccumulatedEXP ?? 0, level, rows) is { } percent)
         {
             line += " " + GuildOrders.Format("GUILD_49", percent.ToString(CultureInfo.CurrentCulture));
         }
@@ -57,7 +58,12 @@ public sealed class Guild_Donation_Popup : ShellMenu
     /// <summary>Fills one buff's two lines from the record's points of that kind.</summary>
     public void CalcBuffStat(string buffKinds)
     {
-        var points = guildInfoData?.GetLong($"guildBuffPointSkill_{buffKinds}_Point") ?? 0;
+        var points = guildInfoData is not { } info ? 0 : buffKinds switch
+        {
+            GuildEconomyRules.Atk => info.guildBuffPointSkill_Atk_Point,
+            GuildEconomyRules.Def => info.guildBuffPointSkill_Def_Point,
+            _ => info.guildBuffPointSkill_Life_Point,
+        };
         var buffs = DataManager.instance?._GuildBuffMetaList;
         var tier = GuildEconomyRules.Tier(points, buffs is { Count: > 0 } ? buffs[0] : null);
         var (rate, total) = buffKinds switch
@@ -229,8 +235,8 @@ public sealed class Guild_DonationBtn_Popup : GuildAmountPopup
     {
         var kind = donationKinds;
         var value = donationValue;
-        BackendData? answer = null;
-        yield return ServerCall.Start(this, () => new LogEventRequest_GUILD_CONTRIBUTE().Set_buffType(kind).Set_point(value), call => answer = call.data);
+        GuildContributeAnswer? answer = null;
+        yield return ServerCall.Start(this, () => new LogEventRequest_GUILD_CONTRIBUTE().Set_buffType(kind).Set_point(value), call => answer = call.Answer<GuildContributeAnswer>());
         if (answer is null)
         {
             yield break;
@@ -239,7 +245,7 @@ public sealed class Guild_DonationBtn_Popup : GuildAmountPopup
         yield return StartCoroutine(Guild_Donation_Popup.ReloadGuild(this));
         isActive(false);
         GameSparksManager.instance?.ShowGuildPanel(string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("GUILD_99"),
-            Guild_Donation_Popup.Comma(value), Guild_Donation_Popup.Comma(answer.GetLong("getGuildPointValue") ?? 0)), 2f);
+            Guild_Donation_Popup.Comma(value), Guild_Donation_Popup.Comma(answer.getGuildPointValue)), 2f);
         Guild_Menu.instance?.guildDonationPopup?.Setting();
     }
 }

@@ -3,7 +3,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net;
-using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Guild;
 
@@ -48,7 +48,7 @@ public sealed class Guild_Join : ShellMenu
 
         yield return StartCoroutine(connection.GetGuildList(GameSparksManager.AllGuilds, data =>
         {
-            var entries = GuildOrders.ListOrder(data.GetDataList("guildList") ?? []);
+            var entries = GuildOrders.ListOrder(data.guildList);
             for (var i = 0; i < entries.Count; i++)
             {
                 if (Row(i) is not { } row)
@@ -71,7 +71,7 @@ public sealed class Guild_Join : ShellMenu
 
         yield return StartCoroutine(connection.GetGuildList(searchText, data =>
         {
-            var found = data.GetDataList("guildList");
+            var found = data.guildList;
             if (found is not { Count: 1 })
             {
                 GameSparksManager.instance?.ShowGuildPanel("GUILD_117", 2f);
@@ -136,46 +136,46 @@ public sealed class Guild_List_Slot : Component
     public Text? guildJoinText;
 
     /// <summary>A row of the whole list: "Lv." levels, "-" for no position, the score in its text, "GUILD_148" once applied.</summary>
-    public void FillListed(BackendData entry, Guild_Join list)
+    public void FillListed(GuildListEntry entry, Guild_Join list)
     {
-        var level = entry.GetInt("guildLevel") ?? 0;
+        var level = entry.guildLevel ?? 0;
         guildLevel?.Value = "Lv." + level.ToString(CultureInfo.CurrentCulture);
-        var rank = entry.GetInt("currentRank") ?? 0;
+        var rank = entry.currentRank ?? 0;
         guildRank?.Value = rank == 0 ? "-" : rank.toDefaultComma();
-        guildRankScore?.Value = GuildOrders.Format("GUILD_78", (entry.GetInt("guildRankingScore") ?? 0).toDefaultComma());
+        guildRankScore?.Value = GuildOrders.Format("GUILD_78", entry.guildRankingScore.toDefaultComma());
         FillCommon(entry);
         Bind(entry, list, withRowCaption: true,
-            applied: (DataManager.instance?._nowConnectCharacterInfo.alreadyAppliedGuildList ?? []).Contains(entry.GetString("guildUUID") ?? ""));
+            applied: (DataManager.instance?._nowConnectCharacterInfo.alreadyAppliedGuildList ?? []).Contains(entry.guildUUID ?? ""));
     }
 
     /// <summary>A search's one result: the bare level, position and score; the caption ignores an earlier application.</summary>
-    public void FillFound(BackendData entry, Guild_Join list)
+    public void FillFound(GuildListEntry entry, Guild_Join list)
     {
-        guildLevel?.Value = (entry.GetInt("guildLevel") ?? 0).ToString(CultureInfo.CurrentCulture);
-        guildRank?.Value = (entry.GetInt("currentRank") ?? 0).toDefaultComma();
-        guildRankScore?.Value = (entry.GetInt("guildRankingScore") ?? 0).toDefaultComma();
+        guildLevel?.Value = (entry.guildLevel ?? 0).ToString(CultureInfo.CurrentCulture);
+        guildRank?.Value = (entry.currentRank ?? 0).toDefaultComma();
+        guildRankScore?.Value = entry.guildRankingScore.toDefaultComma();
         FillCommon(entry);
         Bind(entry, list, withRowCaption: false, applied: false);
     }
 
-    private void FillCommon(BackendData entry)
+    private void FillCommon(GuildListEntry entry)
     {
-        guildMark?.loadBundleSprite(entry.GetString("guildMark") ?? "");
-        guildName?.Value = RichText.Escape(entry.GetString("guildName") ?? "");
-        guildOwnerName?.Value = RichText.Escape(entry.GetString("ownerPlayerName") ?? "");
-        var members = entry.GetStringList("guildPlayerList")?.Count ?? 0;
+        guildMark?.loadBundleSprite(entry.guildMark ?? "");
+        guildName?.Value = RichText.Escape(entry.guildName ?? "");
+        guildOwnerName?.Value = RichText.Escape(entry.ownerPlayerName ?? "");
+        var members = entry.guildPlayerList.Count;
         guildMemberCount?.Value = string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("GUILD_33"),
             members.toDefaultComma(), Limit(entry).ToString(CultureInfo.CurrentCulture));
     }
 
-    private void Bind(BackendData entry, Guild_Join list, bool withRowCaption, bool applied)
+    private void Bind(GuildListEntry entry, Guild_Join list, bool withRowCaption, bool applied)
     {
-        var name = entry.GetString("guildName") ?? "";
-        var free = entry.GetString("guildJoinType") == Shared.Rules.GuildRules.Free;
-        var full = (entry.GetStringList("guildPlayerList")?.Count ?? 0) >= Limit(entry);
+        var name = entry.guildName ?? "";
+        var free = entry.guildJoinType == Shared.Rules.GuildRules.Free;
+        var full = entry.guildPlayerList.Count >= Limit(entry);
         guildJoinText?.Value = ExtensionMethods.GetLocalizingText(free ? "GUILD_14" : applied ? "GUILD_148" : "GUILD_13");
         var joinType = free ? Shared.Rules.GuildRules.Free : Shared.Rules.GuildRules.Recognize;
-        var uId = free ? "nothing" : entry.GetString("guildUUID") ?? "";
+        var uId = free ? "nothing" : entry.guildUUID ?? "";
         guildJoinBtn?.OnClick.RemoveAllListeners();
         guildJoinBtn?.OnClick.AddListener(() =>
         {
@@ -188,8 +188,8 @@ public sealed class Guild_List_Slot : Component
     }
 
     /// <summary>The member limit of the entry's level; 0 for a level the table lacks.</summary>
-    private static int Limit(BackendData entry) =>
-        Shared.Rules.GuildRules.MemberLimit(entry.GetInt("guildLevel") ?? 0, DataManager.instance?._GuildMetaLists ?? []);
+    private static int Limit(GuildListEntry entry) =>
+        Shared.Rules.GuildRules.MemberLimit(entry.guildLevel ?? 0, DataManager.instance?._GuildMetaLists ?? []);
 }
 
 /// <summary>The join confirmation: its button sends the join, or says how long the cool-down still runs.</summary>

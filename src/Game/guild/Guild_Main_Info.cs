@@ -6,7 +6,7 @@ using Game.Art;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net;
-using Game.Net.Backend;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Guild;
@@ -35,7 +35,7 @@ public sealed class Guild_Main_Info : Component
     public Text? guildChatSmall1, guildChatSmall2;
 
     /// <summary>The last "myGuildInfo" received.</summary>
-    public BackendData? guildInfo;
+    public MyGuildInfo? guildInfo;
 
     protected override void OnEnable()
     {
@@ -92,8 +92,8 @@ public sealed class Guild_Main_Info : Component
 
         yield return StartCoroutine(connection.GetGuildChatHistory(data =>
         {
-            var lines = (data.GetDataList("msgHistoryData") ?? [])
-                .OrderBy(l => ServerDates.TryRead(l.GetString("msgTime"), out var at) ? at : DateTime.MinValue).ToList();
+            var lines = data.msgHistoryData
+                .OrderBy(l => ServerDates.TryRead(l.msgTime, out var at) ? at : DateTime.MinValue).ToList();
             guildChatSmall1?.Value = lines.Count switch
             {
                 0 => "",
@@ -112,13 +112,13 @@ public sealed class Guild_Main_Info : Component
     }
 
     /// <summary>Fills the tab from "myGuildInfo".</summary>
-    public void Fill(BackendData info)
+    public void Fill(MyGuildInfo info)
     {
         guildInfo = info;
         var menu = Guild_Menu.instance;
-        var ownerId = info.GetString("guildOwner");
-        var members = GuildOrders.MemberOrder(info.GetDataList("playerInfoList") ?? [], ownerId);
-        if (members.Count == 0 || members[0].GetString("playerId") != ownerId)
+        var ownerId = info.guildOwner;
+        var members = GuildOrders.MemberOrder(info.playerInfoList, ownerId);
+        if (members.Count == 0 || members[0].playerId != ownerId)
         {
             Log.Warning("The guild's home answer lists no member as its owner.");
         }
@@ -126,12 +126,12 @@ public sealed class Guild_Main_Info : Component
         var owner = ownerId is not null && ownerId == DataManager.instance?._nowConnectCharacterInfo.playerId;
         OwnerControls(owner, info);
 
-        guildName?.Value = RichText.Escape(info.GetString("guildName") ?? "");
-        guildMark?.loadBundleSprite(info.GetString("guildMark") ?? "");
-        guildOwnerName?.Value = RichText.Escape(info.GetString("guildOwnerName") ?? "");
-        var level = info.GetInt("guildLevel") ?? 0;
+        guildName?.Value = RichText.Escape(info.guildName ?? "");
+        guildMark?.loadBundleSprite(info.guildMark ?? "");
+        guildOwnerName?.Value = RichText.Escape(info.guildOwnerName ?? "");
+        var level = info.guildLevel;
         guildLevel?.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", level);
-        if (info.GetInt("currentRank") is { } rank and >= 0)
+        if (info.currentRank is { } rank and >= 0)
         {
             guildRank?.Value = rank == 0 ? "-" : rank.toDefaultComma();
         }
@@ -141,18 +141,18 @@ public sealed class Guild_Main_Info : Component
         guildMemberCount?.Value = string.Format(CultureInfo.CurrentCulture, "<color=#5e9dd3>{0}</color>/{1}", members.Count, limit);
         if (menu?.guildWaitingPopup is { } waiting)
         {
-            waiting.joinType = info.GetString("guildJoinType") ?? "";
+            waiting.joinType = info.guildJoinType ?? "";
             waiting.isFull = members.Count >= limit;
         }
 
-        menu?.guildChangeMarkPopup?.curGuildMarkResName = info.GetString("guildMark") ?? "";
+        menu?.guildChangeMarkPopup?.curGuildMarkResName = info.guildMark ?? "";
         menu?.guildDonationPopup?.guildInfoData = info;
         Experience(info, level, rows);
         Notice(info);
         Members(members, ownerId);
     }
 
-    private void OwnerControls(bool owner, BackendData info)
+    private void OwnerControls(bool owner, MyGuildInfo info)
     {
         noticeBtn?.GameObject.SetActive(owner);
         acceptWaitingBtn?.GameObject.SetActive(owner);
@@ -162,24 +162,24 @@ public sealed class Guild_Main_Info : Component
             return;
         }
 
-        var waiting = info.GetStringList("guildJoinWaitingList")?.Count ?? 0;
+        var waiting = info.guildJoinWaitingList.Count;
         acceptWaitingCountText?.Value = ExtensionMethods.GetLocalizingText("GUILD_38") + " : " + waiting.toDefaultComma();
         acceptWaitingRedDotImg?.Enabled = waiting > 0;
         if (Guild_Menu.instance?.guildNoticeSendPopup is { } editor)
         {
-            editor.noticeTitleInput?.SetTextWithoutNotify(info.GetString("guildNotice_Title") ?? "");
-            editor.noticeContentInput?.SetTextWithoutNotify(info.GetString("guildNotice_Context") ?? "");
+            editor.noticeTitleInput?.SetTextWithoutNotify(info.guildNotice_Title ?? "");
+            editor.noticeContentInput?.SetTextWithoutNotify(info.guildNotice_Context ?? "");
         }
     }
 
-    private void Experience(BackendData info, int level, IReadOnlyList<Design.GuildRow> rows)
+    private void Experience(MyGuildInfo info, int level, IReadOnlyList<Design.GuildRow> rows)
     {
         if (GuildRules.RowOf(level, rows) is null)
         {
             Log.Warning($"The guild's level {level} has no GUILD row; its gauge stays empty.");
         }
 
-        var percent = GuildRules.ExperiencePercent(info.GetLong("guildAccumulatedEXP") ?? 0, level, rows);
+        var percent = GuildRules.ExperiencePercent(info.guildAccumulatedEXP, level, rows);
         guildExp?.Value = percent is { } p ? string.Format(CultureInfo.CurrentCulture, "{0}%", p) : "";
         if (guildExpGauge?.RectTransform is { } gauge)
         {
@@ -187,16 +187,16 @@ public sealed class Guild_Main_Info : Component
         }
     }
 
-    private void Notice(BackendData info)
+    private void Notice(MyGuildInfo info)
     {
-        var title = info.GetString("guildNotice_Title");
+        var title = info.guildNotice_Title;
         var blank = string.IsNullOrWhiteSpace(title);
         noticeTitle?.Value = blank ? ExtensionMethods.GetLocalizingText("Notice_TAB") : RichText.Escape(title!);
-        noticeContent?.Value = RichText.Escape(info.GetString("guildNotice_Context") ?? "");
-        noticeDate?.Value = blank ? "" : GuildOrders.AgeText("GUILD_122", info.GetString("guildNotice_Time"), Game.Net.Backend.ServerTime.Now);
+        noticeContent?.Value = RichText.Escape(info.guildNotice_Context ?? "");
+        noticeDate?.Value = blank ? "" : GuildOrders.AgeText("GUILD_122", info.guildNotice_Time, Game.Net.Backend.ServerTime.Now);
     }
 
-    private void Members(List<BackendData> members, string? ownerId)
+    private void Members(List<GuildHomeMember> members, string? ownerId)
     {
         PooledRows.HideAll(pooling);
         for (var i = 0; i < members.Count && PooledRows.At(pooling, i, guildMemberSlot, guildMemberTrans) is { } row; i++)
@@ -224,7 +224,7 @@ public sealed class Guild_Main_Info : Component
         });
     }
 
-    private static string LineOf(BackendData line) => Line(line.GetString("playerName") ?? "", line.GetString("msg") ?? "");
+    private static string LineOf(GuildChatEntry line) => Line(line.playerName ?? "", line.msg ?? "");
 
     private static string Line(string playerName, string msg) =>
         RichText.Escape(playerName ?? "") + " : " + RichText.Escape(GuildOrders.Preview(msg));
@@ -238,13 +238,13 @@ public sealed class Guild_MemberInfo_Slot : Component
     public Button? infoPopupBtn;
     public Image? onOffCircle, crownImg;
 
-    public void Setting(BackendData member, string? ownerId)
+    public void Setting(GuildHomeMember member, string? ownerId)
     {
-        var id = member.GetString("playerId");
-        level?.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", member.GetInt("level") ?? 0);
-        nickname?.Value = RichText.Escape(member.GetString("playerName") ?? "");
-        profileImg?.loadBundleSprite(member.GetString("representativeIconResName") ?? "");
-        var online = member.GetBoolean("online") != false;
+        var id = member.playerId;
+        level?.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", member.level ?? 0);
+        nickname?.Value = RichText.Escape(member.playerName ?? "");
+        profileImg?.loadBundleSprite(member.representativeIconResName ?? "");
+        var online = member.online != false;
         var colour = online ? Guild_Main_Info.Online : Guild_Main_Info.Offline;
         onOffCircle?.Color = colour;
         onOffCircle?.SpriteName = online ? ArtGuild.OnlineDot : ArtGuild.OfflineDot;
@@ -253,7 +253,7 @@ public sealed class Guild_MemberInfo_Slot : Component
             lastLoginDate.Color = colour;
             lastLoginDate.Value = online
                 ? ExtensionMethods.GetLocalizingText("GUILD_130")
-                : GuildOrders.AgeText("GUILD_69", member.GetString("lastLoginDate"), Game.Net.Backend.ServerTime.Now);
+                : GuildOrders.AgeText("GUILD_69", member.lastLoginDate, Game.Net.Backend.ServerTime.Now);
         }
 
         crownImg?.Enabled = id is not null && id == ownerId;

@@ -5,7 +5,7 @@ using Game.Art;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net;
-using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Guild;
 
@@ -36,13 +36,13 @@ public sealed class Guild_Main_Ranking : Component
         StartCoroutine(connection.GetGuildRanking(data =>
         {
             PooledRows.HideAll(pooling);
-            var entries = data.GetDataList("result_data") ?? [];
+            var entries = data.result_data;
             for (var i = 0; i < entries.Count && PooledRows.At(pooling, i, guildRankingSlot, guildRankingTrans) is { } row; i++)
             {
                 var entry = entries[i];
                 var rank = i + 1;
-                row.guildMark?.loadBundleSprite(entry.GetString("guildMark") ?? "");
-                row.Setting(entry.GetString("guildName") ?? "", entry.GetString("guildOwnerName") ?? "", entry.GetInt("guildRankingScore") ?? 0, rank);
+                row.guildMark?.loadBundleSprite(entry.guildMark ?? "");
+                row.Setting(entry.guildName ?? "", entry.guildOwnerName ?? "", entry.guildRankingScore, rank);
                 row.guildInfoBtn?.OnClick.RemoveAllListeners();
                 row.guildInfoBtn?.OnClick.AddListener(() => OpenInfo(entry, rank));
                 row.GameObject.SetActive(true);
@@ -50,7 +50,7 @@ public sealed class Guild_Main_Ranking : Component
         }));
     }
 
-    private static void OpenInfo(BackendData entry, int rank)
+    private static void OpenInfo(GuildRankingEntry entry, int rank)
     {
         SoundManager.instance?.PlayCommonBtnSound();
         if (Guild_Menu.instance?.guildInfoPopup is not { } popup)
@@ -59,13 +59,13 @@ public sealed class Guild_Main_Ranking : Component
         }
 
         popup.isActive(true);
-        var name = entry.GetString("guildName") ?? "";
-        popup.ownerName = entry.GetString("guildOwnerName") ?? "";
+        var name = entry.guildName ?? "";
+        popup.ownerName = entry.guildOwnerName ?? "";
         popup.Setting(name);
         popup.guildMasterName?.Value = RichText.Escape(popup.ownerName);
         popup.guildName?.Value = RichText.Escape(name);
         popup.guildRank?.Value = string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("GUILD_91"), rank);
-        popup.guildMark?.loadBundleSprite(entry.GetString("guildMark") ?? "");
+        popup.guildMark?.loadBundleSprite(entry.guildMark ?? "");
     }
 }
 
@@ -127,15 +127,15 @@ public sealed class Guild_Info_Popup : ShellMenu
 
         yield return StartCoroutine(connection.GetGuildUserList(name, data =>
         {
-            var members = GuildOrders.InfoPopupOrder(data.GetDataList("guildUserInfo") ?? [], ownerName);
+            var members = GuildOrders.InfoPopupOrder(data.guildUserInfo, ownerName);
             PooledRows.HideAll(pooling);
             for (var i = 0; i < members.Count && PooledRows.At(pooling, i, guildInfoSlot, guildInfoTrans) is { } row; i++)
             {
                 var member = members[i];
-                row.userName?.Value = RichText.Escape(member.GetString("playerName") ?? "");
-                row.profileImg?.loadBundleSprite(member.GetString("representativeIconResName") ?? "");
-                row.userLevel?.Value = member.GetInt("level") is { } level ? string.Format(CultureInfo.CurrentCulture, "Lv.{0}", level) : "Lv.";
-                row.crownImg?.Enabled = member.GetString("playerName") == ownerName;
+                row.userName?.Value = RichText.Escape(member.playerName ?? "");
+                row.profileImg?.loadBundleSprite(member.representativeIconResName ?? "");
+                row.userLevel?.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", member.level);
+                row.crownImg?.Enabled = member.playerName == ownerName;
                 row.line?.Enabled = i % 2 == 0;
                 row.GameObject.SetActive(true);
             }

@@ -4,9 +4,9 @@ using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net;
-using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 using Shared.Rules;
 
 namespace Game.Guild;
@@ -57,16 +57,16 @@ public sealed class Guild_Main_Shop : Component
 
     private IEnumerator Load()
     {
-        BackendData? info = null;
-        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_MY_GUILD_MAIN_INFO(), call => info = call.data.GetData("myGuildInfo"));
+        MyGuildInfo? info = null;
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_MY_GUILD_MAIN_INFO(), call => info = call.Answer<GetMyGuildMainInfoAnswer>().myGuildInfo);
         if (info is not null)
         {
-            Fill(info.GetDataList("todayShopData") ?? [], info.GetInt("guildLevel") ?? 0);
+            Fill(info.todayShopData, info.guildLevel);
         }
     }
 
     /// <summary>One row per product of the day, in the answer's order; rows beyond the list hidden.</summary>
-    public void Fill(IReadOnlyList<BackendData> list, int level)
+    public void Fill(IReadOnlyList<GuildShopProduct> list, int level)
     {
         PooledRows.HideAll(pooling);
         var character = DataManager.instance?._nowConnectCharacterInfo;
@@ -74,9 +74,9 @@ public sealed class Guild_Main_Shop : Component
         {
             row.GameObject.SetActive(true);
             var entry = list[i];
-            var itemId = entry.GetString("itemId") ?? "";
+            var itemId = entry.itemId ?? "";
             var bought = character?.alreadyBuyGuildShopItem.GetValueOrDefault(itemId) ?? 0;
-            var soldOut = row.Show(i, itemId, entry.GetInt("costCount") ?? 0, entry.GetInt("possiblePurchaseCount") ?? 0, bought,
+            var soldOut = row.Show(i, itemId, entry.costCount, entry.possiblePurchaseCount, bought,
                 GuildEconomyRules.ShopRowOpen(i, level), character?.inventory.GetValueOrDefault(itemId) ?? 0);
             if (soldOut && itemId == selectedBuyItemId)
             {

@@ -56,41 +56,34 @@ public static class OpponentStart
         return true;
     }
 
-    public static bool TryReadRaid(BackendData answer, out DataManager.GuildRaidClass raid,
+    /// <summary>The raid's boss and its party in the order chosen; false when the answer holds no boss.</summary>
+    public static bool TryReadRaid(ConnectGuildRaidAnswer answer, out DataManager.GuildRaidClass raid,
         out List<(DataManager.characterInfoClass Record, Dictionary<string, DataManager.playerEquipmentClass> Items)> members)
     {
+        ArgumentNullException.ThrowIfNull(answer);
         raid = new DataManager.GuildRaidClass();
         members = new();
-        if (answer.GetData("guildRaidData") is not { } data)
+        if (answer.guildRaidData is not { } data || string.IsNullOrEmpty(data.monsterId))
         {
             return false;
         }
 
-        raid = GameJson.ReadRecord<DataManager.GuildRaidClass>(data.Json);
-        foreach (var member in answer.GetDataList("guildPlayerInfoLists") ?? [])
+        raid = GameJson.As<DataManager.GuildRaidClass>(data);
+        foreach (var member in answer.guildPlayerInfoLists)
         {
-            var record = member.GetData("userBaseInfo") is { } info
-                ? GameJson.ReadRecord<DataManager.characterInfoClass>(info.Json)
-                : new DataManager.characterInfoClass();
-            var items = member.GetData("equipmentInfo") is { } equipment ? Items(equipment) : new(StringComparer.Ordinal);
-            members.Add((record, items));
+            if (member is null)
+            {
+                continue;
+            }
+
+            var record = member.userBaseInfo is { } info ? GameJson.As<DataManager.characterInfoClass>(info) : new DataManager.characterInfoClass();
+            members.Add((record, Items(member.equipmentInfo?.equipmentInfo ?? [])));
         }
 
         return true;
     }
 
     private static Arena_Menu.targetBuddyInfoClass Companion(BuddyInfo sent) => new() { buddyId = sent.buddyId, buddyLevel = sent.buddyLevel };
-
-    private static Dictionary<string, DataManager.playerEquipmentClass> Items(BackendData holder)
-    {
-        var items = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
-        foreach (var element in holder.GetDataList("equipmentInfo") ?? [])
-        {
-            Keep(items, GameJson.ReadRecord<DataManager.playerEquipmentClass>(element.Json));
-        }
-
-        return items;
-    }
 
     private static Dictionary<string, DataManager.playerEquipmentClass> Items(List<OwnedItem> sent)
     {

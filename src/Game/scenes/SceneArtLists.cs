@@ -34,6 +34,7 @@ public static class SceneArtLists
         SceneArt.Register(MainScene.Name, ArtArena.Names);
         SceneArt.Register(MainScene.Name, ArtGuild.Names);
         SceneArt.Register(MainScene.Name, ArtGuildEconomy.Names);
+        SceneArt.Register(MainScene.Name, ArtGuildRaid.Names);
         // The hub's screens, each painted ahead so its first opening finds its art ready.
         SceneArt.Register(MainScene.Name, HubScreenArt.Missions);
         SceneArt.Register(MainScene.Name, HubScreenArt.StageMap);

@@ -1,8 +1,8 @@
 using System.Text;
-using System.Text.Json;
 using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
+using Protocol.Answers;
 
 namespace Game.Shop;
 
@@ -17,10 +17,10 @@ public sealed class CashShop_BuyInfo_Popup : ShellMenu
 
     public string? inappId;
 
-    public void PackagePopUpSetting(JsonElement record)
+    public void PackagePopUpSetting(CashShopProduct record)
     {
-        inappId = ShopRules.Text(record, "inappId");
-        productName?.Value = ExtensionMethods.GetLocalizingText(ShopRules.Text(record, "productLocalName"));
+        inappId = record.inappId;
+        productName?.Value = ExtensionMethods.GetLocalizingText(record.productLocalName);
         var detail = new StringBuilder();
         CashShop_RewardCell.ShowAll(rewardSlots, record, goods =>
         {
@@ -29,8 +29,8 @@ public sealed class CashShop_BuyInfo_Popup : ShellMenu
                 detail.Append('\n');
             }
 
-            detail.Append(ExtensionMethods.GetLocalizingText(ShopRules.Text(goods, "rewardItemsId"))).Append(" x ")
-                .Append(ShopRules.Number(goods, "rewardItemsCount").toDefaultComma());
+            detail.Append(ExtensionMethods.GetLocalizingText(goods.rewardItemsId)).Append(" x ")
+                .Append(goods.rewardItemsCount.toDefaultComma());
         });
         productDetail?.Value = detail.ToString();
         priceText?.Value = inappId is null ? string.Empty : Engine.Platform.PlatformServices.Store.Product(inappId)?.PriceText ?? string.Empty;

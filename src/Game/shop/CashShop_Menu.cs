@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Graphics;
 using Engine.Platform;
@@ -7,6 +6,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Net;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Shop;
 
@@ -36,7 +36,7 @@ public sealed class CashShop_Menu : ShellMenu
     public Button? showDiaAdBtn;
 
     /// <summary>One product record per entry of the shop data answer.</summary>
-    public List<JsonElement> shopData = new();
+    public List<CashShopProduct> shopData = new();
 
     /// <summary>The first dia purchase is doubled (the answer carried the key).</summary>
     public bool isFirst;

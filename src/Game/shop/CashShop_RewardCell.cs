@@ -1,8 +1,8 @@
-using System.Text.Json;
 using Engine.Core;
 using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
+using Protocol.Answers;
 
 namespace Game.Shop;
 
@@ -12,12 +12,12 @@ public sealed class CashShop_RewardCell : Component
     public Image? icon;
     public Text? count;
 
-    /// <summary>Shows the goods entry {rewardItemsId, rewardItemsCount}.</summary>
-    public void Show(JsonElement goods)
+    /// <summary>Shows one item of a product's goods.</summary>
+    public void Show(CashShopGoods goods)
     {
         GameObject.SetActive(true);
-        icon?.SpriteName = GetIconResName(ShopRules.Text(goods, "rewardItemsId"));
-        count?.Value = ShopRules.Number(goods, "rewardItemsCount").toDefaultComma();
+        icon?.SpriteName = GetIconResName(goods.rewardItemsId);
+        count?.Value = goods.rewardItemsCount.toDefaultComma();
     }
 
     /// <summary>The icon of an item row, or nothing when the item is unknown.</summary>
@@ -25,20 +25,15 @@ public sealed class CashShop_RewardCell : Component
         itemId is not null && DataManager.instance?._ALlItemMetaLists.TryGetValue(itemId, out var row) == true ? row.iconResName : null;
 
     /// <summary>Hides every cell, then shows one per goods entry (as many as there are cells).</summary>
-    public static void ShowAll(IReadOnlyList<CashShop_RewardCell> cells, JsonElement record, Action<JsonElement>? each = null)
+    public static void ShowAll(IReadOnlyList<CashShop_RewardCell> cells, CashShopProduct record, Action<CashShopGoods>? each = null)
     {
         foreach (var cell in cells)
         {
             cell.GameObject.SetActive(false);
         }
 
-        if (!record.TryGetProperty("goodsList", out var goods) || goods.ValueKind != JsonValueKind.Array)
-        {
-            return;
-        }
-
         var i = 0;
-        foreach (var entry in goods.EnumerateArray())
+        foreach (var entry in record.goodsList ?? [])
         {
             if (i < cells.Count)
             {

@@ -1,7 +1,7 @@
-using System.Text.Json;
 using Engine.Core;
 using Engine.UI;
 using Game.Core;
+using Protocol.Answers;
 
 namespace Game.Shop;
 
@@ -17,14 +17,14 @@ public sealed class CashShop_Slot_Dia : Component
 
     public string? inappId;
 
-    public void SlotSetting(JsonElement record)
+    public void SlotSetting(CashShopProduct record)
     {
-        inappId = ShopRules.Text(record, "inappId");
-        productImg?.SpriteName = ShopRules.Text(record, "productResName");
-        var label = ShopRules.DiaLabel(CashShop_Menu.instance?.isFirst == true, ShopRules.Number(record, "bonusPercent"));
+        inappId = record.inappId;
+        productImg?.SpriteName = record.productResName;
+        var label = ShopRules.DiaLabel(CashShop_Menu.instance?.isFirst == true, record.bonusPercent);
         LabelImg?.GameObject.SetActive(label is not null);
         labelText?.Value = label ?? string.Empty;
-        productName?.Value = ExtensionMethods.GetLocalizingText(ShopRules.Text(record, "productLocalName"));
+        productName?.Value = ExtensionMethods.GetLocalizingText(record.productLocalName);
         priceText?.Value = inappId is null ? string.Empty : Engine.Platform.PlatformServices.Store.Product(inappId)?.PriceText ?? string.Empty;
         buyBtn?.OnClick.RemoveAllListeners();
         buyBtn?.OnClick.AddListener(() => CashShop_Menu.instance?.Buy(inappId));

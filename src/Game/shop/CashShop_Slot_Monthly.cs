@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.Text.Json;
 using Engine.Core;
 using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Shop;
 
@@ -25,27 +25,27 @@ public sealed class CashShop_Slot_Monthly : Component
 
     public string? inappId;
 
-    public void SlotSetting(JsonElement record)
+    public void SlotSetting(CashShopProduct record)
     {
-        if (CashShop_RewardCell.GetIconResName(ShopRules.Text(record, "rewardItemId")) is { } icon)
+        if (CashShop_RewardCell.GetIconResName(record.rewardItemId) is { } icon)
         {
             rewardIcon1?.SpriteName = icon;
             rewardIcon2?.SpriteName = icon;
         }
 
-        inappId = ShopRules.Text(record, "inappId");
-        productImg?.SpriteName = ShopRules.Text(record, "productResName");
-        var label = ShopRules.Text(record, "labelLocalName");
+        inappId = record.inappId;
+        productImg?.SpriteName = record.productResName;
+        var label = record.labelLocalName;
         LabelImg?.GameObject.SetActive(label is not null);
         labelText?.Value = label is null ? string.Empty : ExtensionMethods.GetLocalizingText(label);
-        rewardItemCount?.Value = ShopRules.Number(record, "rewardItemCount").toDefaultComma();
-        rewardDailyCount?.Value = ShopRules.Number(record, "rewardDailyCount").toDefaultComma();
+        rewardItemCount?.Value = record.rewardItemCount.toDefaultComma();
+        rewardDailyCount?.Value = record.rewardDailyCount.toDefaultComma();
         leftPeriod?.Value = "<color=#E70505>" + ExtensionMethods.GetLocalizingText("INACTIVATION_TEXT") + "</color>";
         alreadyBuyText?.GameObject.SetActive(false);
 
-        var history = DataManager.instance?._nowConnectCharacterInfo.iapHistory ?? new List<Protocol.Answers.IapHistory>();
+        var history = DataManager.instance?._nowConnectCharacterInfo.iapHistory ?? new List<IapHistory>();
         var days = ShopRules.MonthlyDaysLeft(history, inappId, ServerTime.Now);
-        var running = days is not null && ShopRules.Number(record, "buyCount") == 0;
+        var running = days is not null && record.buyCount == 0;
         if (days is { } left)
         {
             var coloured = string.Format(CultureInfo.InvariantCulture, ShopRules.DayColour, left.ToString(CultureInfo.CurrentCulture));

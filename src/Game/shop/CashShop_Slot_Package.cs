@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.Text.Json;
 using Engine.Core;
 using Engine.UI;
 using Game.Core;
 using Game.Shell;
 using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Shop;
 
@@ -23,13 +23,13 @@ public sealed class CashShop_Slot_Package : Component
     public Button? buyBtn;
     public List<CashShop_RewardCell> rewardSlots = new();
 
-    public void SlotSetting(JsonElement record)
+    public void SlotSetting(CashShopProduct record)
     {
-        productImg?.SpriteName = ShopRules.Text(record, "productResName");
-        productName?.Value = ExtensionMethods.GetLocalizingText(ShopRules.Text(record, "productLocalName"));
-        var left = ShopRules.Number(record, "buyCount");
+        productImg?.SpriteName = record.productResName;
+        productName?.Value = ExtensionMethods.GetLocalizingText(record.productLocalName);
+        var left = record.buyCount;
         ableBuyCount?.Value = string.Format(CultureInfo.CurrentCulture, ExtensionMethods.GetLocalizingText("AVAILABLE_PURCHASE_TEXT"), left);
-        var label = ShopRules.Text(record, "labelLocalName");
+        var label = record.labelLocalName;
         labelImg?.GameObject.SetActive(label is not null);
         labelText?.Value = label is null ? string.Empty : ExtensionMethods.GetLocalizingText(label);
         CashShop_RewardCell.ShowAll(rewardSlots, record);
@@ -40,13 +40,12 @@ public sealed class CashShop_Slot_Package : Component
         if (left >= 1)
         {
             buyBtn?.Interactable = true;
-            var copy = record.Clone();
             buyBtn?.OnClick.AddListener(() =>
             {
                 GameManager.instance?.PlayCommonBtnSound();
                 var popup = CashShop_Menu.instance?.shopBuyInfoPopup;
                 popup?.isActive(true);
-                popup?.PackagePopUpSetting(copy);
+                popup?.PackagePopUpSetting(record);
             });
             return;
         }

@@ -1,11 +1,11 @@
 using System.Collections;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Timing;
 using Game.Net.Calls;
 using Game.Net.Requests;
 using Game.Shell;
 using Game.Shop;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -25,14 +25,12 @@ public partial class GameSparksManager
                 return;
             }
 
-            var data = record.data.Element;
-            menu.shopData = data.TryGetProperty("result", out var list) && list.ValueKind == JsonValueKind.Array
-                ? list.EnumerateArray().Select(static p => p.Clone()).ToList()
-                : new List<JsonElement>();
+            var answer = record.Answer<CashShopDataAnswer>();
+            menu.shopData = answer.result;
             // Its presence, not its value, says the first dia purchase is doubled.
-            menu.isFirst = data.TryGetProperty("possibleFirstDiaDoubleBonusStatus", out _);
-            menu.battlePassResetDay = record.data.GetString("battlePassResetDay");
-            menu.weeklyResetDay = record.data.GetString("iapWeeklyNextResetDay");
+            menu.isFirst = answer.possibleFirstDiaDoubleBonusStatus is not null;
+            menu.battlePassResetDay = answer.battlePassResetDay;
+            menu.weeklyResetDay = answer.iapWeeklyNextResetDay;
         });
     }
 

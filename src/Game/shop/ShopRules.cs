@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Net.Backend;
@@ -57,12 +56,12 @@ public static class ShopRules
     }
 
     /// <summary>The records of one kind, in the server's order.</summary>
-    public static List<JsonElement> OfType(IEnumerable<JsonElement> shopData, string type)
+    public static List<CashShopProduct> OfType(IEnumerable<CashShopProduct> shopData, string type)
     {
-        var list = new List<JsonElement>();
+        var list = new List<CashShopProduct>();
         foreach (var record in shopData)
         {
-            if (Text(record, "type") == type)
+            if (record.type == type)
             {
                 list.Add(record);
             }
@@ -98,10 +97,4 @@ public static class ShopRules
 
         return text;
     }
-
-    public static string? Text(JsonElement record, string key) =>
-        record.ValueKind == JsonValueKind.Object && record.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-
-    public static int Number(JsonElement record, string key) =>
-        record.ValueKind == JsonValueKind.Object && record.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) ? n : 0;
 }

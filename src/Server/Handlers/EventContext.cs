@@ -27,6 +27,7 @@ public sealed class EventContext
     private readonly Func<long, bool>? _isConnected;
     private JsonObject? _answerKeys;
     private List<Action<EventContext>>? _answerPartsLater;
+    private List<object>? _shared;
 
     internal EventContext(DbSession db, SessionState session, string eventKey, string requestId, bool durable,
         EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables, IServerRandom random,
@@ -91,6 +92,27 @@ public sealed class EventContext
 
     /// <summary>Owned equipment; what this event makes or consumes is ledgered under its key and request id.</summary>
     public EquipmentItems Equipment => _equipment ??= new EquipmentItems(_db, EventKey, RequestId);
+
+    /// <summary>
+    /// State that the handler and the followers of this event share, one object of each type, made on
+    /// first use: what one of them parsed (the character's record) the others take as it is.
+    /// </summary>
+    public T Shared<T>()
+        where T : class, new()
+    {
+        _shared ??= new List<object>(1);
+        foreach (var state in _shared)
+        {
+            if (state is T found)
+            {
+                return found;
+            }
+        }
+
+        var made = new T();
+        _shared.Add(made);
+        return made;
+    }
 
     /// <summary>The storage session itself, for a feature's own tables.</summary>
     public DbSession Db => _db;

@@ -82,6 +82,9 @@ internal sealed class EventRunner(
                         follower(context, data);
                     }
 
+                    // What the handler and its followers held back is written before the unit is weighed.
+                    db.WriteHeld();
+
                     var later = context.AnswerPartsLater is not null;
                     var result = later ? null : Answers.Data(requestId, data, context.AnswerKeys);
                     if (db.TotalChanges() != changesBefore)

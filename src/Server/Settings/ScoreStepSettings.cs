@@ -13,6 +13,9 @@ public sealed record ScoreStepSettings(IReadOnlyDictionary<string, IReadOnlyList
     /// <summary>The reward id of the world boss, which has no table row of its own to carry one.</summary>
     public const string WorldBossRewardId = "WORLD_BOSS_REWARD";
 
+    /// <summary>The reward id the shipped guild raid settings name.</summary>
+    public const string GuildRaidRewardId = "GUILD_RAID_REWARD";
+
     public static readonly ScoreStepSettings Defaults = new(BuildDefaults());
 
     /// <summary>The items of the highest step <paramref name="score"/> reached; none below the first step.</summary>
@@ -89,6 +92,13 @@ public sealed record ScoreStepSettings(IReadOnlyDictionary<string, IReadOnlyList
             new(1_000, [new("GOLD", 20_000), new("ENHANCE_STONE_FLAME_1", 2)]),
             new(3_000, [new("GOLD", 50_000), new("ENHANCE_STONE_FLAME_2", 3)]),
             new(10_000, [new("GOLD", 120_000), new("ENHANCE_STONE_FLAME_3", 4)]),
+        ];
+        steps[GuildRaidRewardId] =
+        [
+            new(0, [new("GOLD", 10_000)]),
+            new(10_000, [new("GOLD", 30_000), new("ENHANCE_STONE_FLAME_1", 3)]),
+            new(50_000, [new("GOLD", 60_000), new("ENHANCE_STONE_FLAME_2", 3)]),
+            new(200_000, [new("GOLD", 150_000), new("ENHANCE_STONE_FLAME_3", 5)]),
         ];
         return steps;
     }

@@ -109,6 +109,13 @@ public sealed class ServerSettings
     /// </summary>
     public JsonObject WorldBoss { get; set; } = new();
 
+    /// <summary>
+    /// The guild raid (section "guildRaid"): its boss's MONSTER row, map and battle numbers, the
+    /// reward id of its score steps, the boss's health for a week and the margin that widens the
+    /// party's score ceiling.
+    /// </summary>
+    public JsonObject GuildRaid { get; set; } = new();
+
     /// <summary>The server's own reward numbers (section "rules"), checked against the design tables at start.</summary>
     public RewardRules Rules { get; set; } = RewardRules.Defaults;
 

@@ -152,6 +152,11 @@ public static class ServerSettingsLoader
             settings.WorldBoss = (JsonObject)SettingValue.Object(boss, source, "worldBoss").DeepClone();
         }
 
+        if (json["guildRaid"] is { } raid)
+        {
+            settings.GuildRaid = (JsonObject)SettingValue.Object(raid, source, "guildRaid").DeepClone();
+        }
+
         if (json["defaultData"] is { } constants)
         {
             settings.DefaultData = (JsonObject)SettingValue.Object(constants, source, "defaultData").DeepClone();

@@ -32,6 +32,7 @@ public sealed class DbSession : IDisposable
     private readonly Dictionary<string, Prepared> _statements = new(StringComparer.Ordinal);
     private bool _inTransaction;
     private int _depth;
+    private IHeldWrite? _held;
 
     internal DbSession(SqliteConnection connection, bool readsOnly = false)
     {
@@ -59,6 +60,7 @@ public sealed class DbSession : IDisposable
         {
             _inTransaction = false;
             _depth = 0;
+            _held = null;
             if (raw.sqlite3_get_autocommit(_db) == 0)
             {
                 Execute("ROLLBACK");
@@ -101,6 +103,7 @@ public sealed class DbSession : IDisposable
         {
             _inTransaction = false;
             _depth = 0;
+            _held = null;
         }
     }
 
@@ -121,7 +124,14 @@ public sealed class DbSession : IDisposable
             _depth = 0;
             try
             {
-                return work(this);
+                var whole = work(this);
+                WriteHeld();
+                return whole;
+            }
+            catch
+            {
+                _held = null;
+                throw;
             }
             finally
             {
@@ -134,11 +144,13 @@ public sealed class DbSession : IDisposable
         try
         {
             var result = work(this);
+            WriteHeld();
             Execute(SavepointSql(name, 1));
             return result;
         }
         catch
         {
+            _held = null;
             Execute(SavepointSql(name, 2));
             Execute(SavepointSql(name, 1));
             throw;
@@ -146,6 +158,38 @@ public sealed class DbSession : IDisposable
         finally
         {
             _depth--;
+        }
+    }
+
+    /// <summary>
+    /// Holds back a write of the characters' documents until the unit ends (or <see cref="WriteHeld"/>),
+    /// so a document changed several times in one unit is written once. Any statement that reads or
+    /// writes the documents, or the table their triggers keep, runs the held write first, so nothing
+    /// in the unit ever sees the document as it was; a unit undone forgets it.
+    /// </summary>
+    public void Hold(IHeldWrite write)
+    {
+        if (!_inTransaction)
+        {
+            throw new InvalidOperationException("Only a unit's work can hold a write back.");
+        }
+
+        if (_held is not null && !ReferenceEquals(_held, write))
+        {
+            // One holder at a time: the one before writes now.
+            WriteHeld();
+        }
+
+        _held = write;
+    }
+
+    /// <summary>Runs the held write now, if there is one.</summary>
+    public void WriteHeld()
+    {
+        if (_held is { } held)
+        {
+            _held = null;
+            held.Write();
         }
     }
 
@@ -257,8 +301,13 @@ public sealed class DbSession : IDisposable
                 throw new ArgumentException($"The statement takes {raw.sqlite3_bind_parameter_count(statement)} values, {args.Length} given: {sql}");
             }
 
-            prepared = new Prepared(statement, slots);
+            prepared = new Prepared(statement, slots, NamesDocuments(sql));
             _statements.Add(sql, prepared);
+        }
+
+        if (_held is not null && prepared.NamesDocuments)
+        {
+            WriteHeld();
         }
 
         if (prepared.Slots.Length != args.Length)
@@ -311,7 +360,20 @@ public sealed class DbSession : IDisposable
         _statements.Clear();
     }
 
-    private sealed record Prepared(sqlite3_stmt Statement, int[] Slots);
+    /// <summary>The mark of a statement on the documents that is known to touch none of the characters' records (another key).</summary>
+    public const string NotTheRecord = "/* not the record */";
+
+    private static bool NamesDocuments(string sql) =>
+        (sql.Contains("player_documents", StringComparison.Ordinal) || sql.Contains("character_levels", StringComparison.Ordinal))
+        && !sql.Contains(NotTheRecord, StringComparison.Ordinal);
+
+    private sealed record Prepared(sqlite3_stmt Statement, int[] Slots, bool NamesDocuments);
+}
+
+/// <summary>A write a unit holds back until it ends (see <see cref="DbSession.Hold"/>).</summary>
+public interface IHeldWrite
+{
+    void Write();
 }
 
 /// <summary>

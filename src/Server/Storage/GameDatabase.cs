@@ -24,6 +24,10 @@ public sealed class GameDatabase : IDisposable
     private readonly ConcurrentQueue<WorkItem> _queue = new();
     private readonly List<WorkItem> _batch = new(MaxBatch);
     private int _writing;
+
+    /// <summary>Whether this thread is running a batch of units now.</summary>
+    [ThreadStatic]
+    private static bool t_writing;
     private volatile bool _stopping;
     private readonly ConcurrentBag<Reader> _idleReaders = new();
     private readonly SemaphoreSlim _readerSlots = new(MaxReaders, MaxReaders);
@@ -169,8 +173,20 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    /// <summary>As <see cref="TransactionAsync{T}"/>, waiting for the result (sign-in, tests, start-up).</summary>
-    public T Transaction<T>(Func<DbSession, T> work) => TransactionAsync(work).GetAwaiter().GetResult();
+    /// <summary>
+    /// As <see cref="TransactionAsync{T}"/>, waiting for the result (sign-in, tests, start-up). A unit
+    /// that waits so for another unit fails at once: the other one is queued behind the writer,
+    /// which is this very thread, so the wait would never end.
+    /// </summary>
+    public T Transaction<T>(Func<DbSession, T> work)
+    {
+        if (t_writing)
+        {
+            throw new InvalidOperationException("A unit of storage work waited for another unit; it would never run. Use the session it was given.");
+        }
+
+        return TransactionAsync(work).GetAwaiter().GetResult();
+    }
 
     /// <summary>A read (or any unit) waited for; the same as <see cref="Transaction{T}"/>.</summary>
     public T Exclusive<T>(Func<DbSession, T> work) => Transaction(work);
@@ -248,6 +264,7 @@ public sealed class GameDatabase : IDisposable
 
     private void RunBatch()
     {
+        t_writing = true;
         try
         {
             _session.RunBatch(_batch);
@@ -259,6 +276,10 @@ public sealed class GameDatabase : IDisposable
             {
                 item.Fail(ex);
             }
+        }
+        finally
+        {
+            t_writing = false;
         }
 
         foreach (var item in _batch)

@@ -407,6 +407,43 @@ internal static class Migrations
             guild_id INTEGER PRIMARY KEY REFERENCES guilds(id),
             game_day TEXT NOT NULL);
         """,
+
+        // 17: the guild raid's standing. Per guild and raid week (its Monday's day key) the boss's
+        // health left and the guild's points; per member and week its points; per member its last
+        // raid's points and time; and the raids opened, each closed once by its report (kept with the
+        // report's figures, so a report sent again is answered alike) or by the next raid opened.
+        """
+        CREATE TABLE IF NOT EXISTS guild_raid_weeks (
+            guild_id INTEGER NOT NULL REFERENCES guilds(id),
+            week_key TEXT NOT NULL,
+            health_left INTEGER NOT NULL CHECK (health_left >= 0),
+            points INTEGER NOT NULL DEFAULT 0 CHECK (points >= 0),
+            PRIMARY KEY (guild_id, week_key)) WITHOUT ROWID;
+
+        CREATE TABLE IF NOT EXISTS guild_raid_member_weeks (
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            week_key TEXT NOT NULL,
+            points INTEGER NOT NULL DEFAULT 0 CHECK (points >= 0),
+            PRIMARY KEY (character_id, week_key)) WITHOUT ROWID;
+
+        CREATE TABLE IF NOT EXISTS guild_raid_last (
+            character_id INTEGER PRIMARY KEY REFERENCES characters(id),
+            points INTEGER NOT NULL CHECK (points >= 0),
+            raided_at TEXT NOT NULL);
+
+        CREATE TABLE IF NOT EXISTS guild_raids (
+            id INTEGER PRIMARY KEY,
+            character_id INTEGER NOT NULL REFERENCES characters(id),
+            party TEXT NOT NULL,
+            opened_at TEXT NOT NULL,
+            practice INTEGER NOT NULL CHECK (practice IN (0, 1)),
+            closed_at TEXT,
+            closed_by TEXT,
+            closed_request TEXT,
+            score INTEGER,
+            result TEXT);
+        CREATE INDEX IF NOT EXISTS guild_raids_of_character ON guild_raids(character_id, id);
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

@@ -9,8 +9,22 @@ namespace Server.Storage;
 /// </summary>
 public sealed class PlayerDocuments(DbSession db)
 {
-    public string? GetText(long characterId, string key) =>
-        db.ScalarText("SELECT json FROM player_documents WHERE character_id = @p0 AND doc_key = @p1", characterId, key);
+    /// <summary>The key of the character's record, whose keeps an event holds back (<see cref="DbSession.Hold"/>).</summary>
+    public const string RecordKey = "player";
+
+    // The statements on the other documents carry this mark: they neither read nor write the
+    // character's record, so they need not run a record's held write first.
+    private const string GetSql = "SELECT json FROM player_documents WHERE character_id = @p0 AND doc_key = @p1";
+    private const string GetOtherSql = GetSql + " " + DbSession.NotTheRecord;
+    private const string PutSql = """
+        INSERT INTO player_documents (character_id, doc_key, json, updated_at) VALUES (@p0, @p1, @p2, @p3)
+        ON CONFLICT (character_id, doc_key) DO UPDATE SET json = excluded.json, updated_at = excluded.updated_at
+        """;
+    private const string PutOtherSql = PutSql + " " + DbSession.NotTheRecord;
+    private const string DeleteSql = "DELETE FROM player_documents WHERE character_id = @p0 AND doc_key = @p1";
+    private const string DeleteOtherSql = DeleteSql + " " + DbSession.NotTheRecord;
+
+    public string? GetText(long characterId, string key) => db.ScalarText(key == RecordKey ? GetSql : GetOtherSql, characterId, key);
 
     /// <summary>
     /// One number of a document (<paramref name="jsonPath"/> such as "$.vip"), read without parsing
@@ -24,13 +38,8 @@ public sealed class PlayerDocuments(DbSession db)
     public void Put(long characterId, string key, JsonNode document, DateTimeOffset now) =>
         PutText(characterId, key, document.ToJsonString(), now);
 
-    public void PutText(long characterId, string key, string json, DateTimeOffset now) => db.Execute(
-        """
-        INSERT INTO player_documents (character_id, doc_key, json, updated_at) VALUES (@p0, @p1, @p2, @p3)
-        ON CONFLICT (character_id, doc_key) DO UPDATE SET json = excluded.json, updated_at = excluded.updated_at
-        """,
-        characterId, key, json, ServerTime.Format(now));
+    public void PutText(long characterId, string key, string json, DateTimeOffset now) =>
+        db.Execute(key == RecordKey ? PutSql : PutOtherSql, characterId, key, json, ServerTime.Format(now));
 
-    public void Delete(long characterId, string key) =>
-        db.Execute("DELETE FROM player_documents WHERE character_id = @p0 AND doc_key = @p1", characterId, key);
+    public void Delete(long characterId, string key) => db.Execute(key == RecordKey ? DeleteSql : DeleteOtherSql, characterId, key);
 }

@@ -1,7 +1,7 @@
 namespace Shared.Combat;
 
 /// <summary>One timed effect on a fighter: what it is, its two values and the battle time it ends at.</summary>
-public sealed class TimedEffect(string key, string effectId, float value, float nextValue, float endsAt)
+public sealed class TimedEffect(string key, string effectId, float value, float nextValue, double endsAt)
 {
     public string Key { get; } = key;
 
@@ -11,8 +11,11 @@ public sealed class TimedEffect(string key, string effectId, float value, float 
 
     public float NextValue { get; } = nextValue;
 
-    /// <summary>The battle time (seconds of fought time) the effect ends at.</summary>
-    public float EndsAt { get; set; } = endsAt;
+    /// <summary>The battle time (scaled seconds) the effect's clock runs out at.</summary>
+    public double EndsAt { get; set; } = endsAt;
+
+    /// <summary>Its clock has run out and that was told once (<see cref="FighterState.RunOut"/>).</summary>
+    public bool RanOut { get; internal set; }
 }
 
 /// <summary>What one blow taken did to its fighter.</summary>
@@ -35,12 +38,19 @@ public readonly record struct IntakeOutcome(int Absorbed, int Taken, IntakeEnd E
 
 /// <summary>
 /// A fighter's running state in a battle: HP and MP within their maximums, shields spent in the
-/// order they were raised, timed effects by key and skill cooldowns, both as absolute battle times
-/// (seconds of fought time), so a run replays without timers.
+/// order they were raised, timed effects by key and skill cooldowns, both as absolute battle times,
+/// so a run replays without timers. Two clocks: the battle's scaled seconds (effects, monster
+/// skills) and the fighter's own fought seconds, which run only while it regenerates mana (the
+/// skill buttons' cooldowns stand still between rounds). The scene and the core runner both end
+/// them through <see cref="RunOut"/> and <see cref="EndCooldowns"/> once a frame, after the moves.
 /// </summary>
 public sealed class FighterState
 {
-    private readonly Dictionary<string, float> _cooldowns = new(StringComparer.Ordinal);
+    /// <summary>Sums of frame seconds fall a hair short of a whole second: a clock counts this much as reached.</summary>
+    public const double Slack = 1e-6;
+
+    private readonly Dictionary<string, double> _cooldowns = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> _foughtCooldowns = new(StringComparer.Ordinal);
 
     public int Hp { get; set; }
 
@@ -63,6 +73,18 @@ public sealed class FighterState
     public bool Immortal { get; set; }
 
     public bool Alive => Hp >= 1;
+
+    /// <summary>The fighter's own fought seconds: counted only while it regenerates mana.</summary>
+    public double FoughtSeconds { get; private set; }
+
+    /// <summary>Cooldowns running on either clock.</summary>
+    public int CooldownCount => _cooldowns.Count + _foughtCooldowns.Count;
+
+    /// <summary>Whether a clock at <paramref name="now"/> has reached <paramref name="at"/>.</summary>
+    public static bool Reached(double now, double at) => now >= at - Slack;
+
+    /// <summary>The fighter fought <paramref name="seconds"/> more (a frame while it regenerates).</summary>
+    public void Fought(float seconds) => FoughtSeconds += seconds;
 
     public static FighterState From(FighterStats stats)
     {
@@ -141,7 +163,7 @@ public sealed class FighterState
     }
 
     /// <summary>Starts a timed effect, or, when its key is held, lengthens the held one by the duration (the values stay the first's).</summary>
-    public TimedEffect StartEffect(string key, string effectId, float now, float duration, float value = 0f, float nextValue = 0f)
+    public TimedEffect StartEffect(string key, string effectId, double now, double duration, float value = 0f, float nextValue = 0f)
     {
         if (Effects.TryGetValue(key, out var held))
         {
@@ -154,8 +176,11 @@ public sealed class FighterState
         return effect;
     }
 
+    /// <summary>Drops an effect's clock (its effect ended for another reason, or starts over).</summary>
+    public bool EndEffect(string key) => Effects.Remove(key);
+
     /// <summary>Ends every effect whose time is up at <paramref name="now"/>; how many ended.</summary>
-    public int EndEffects(float now)
+    public int EndEffects(double now)
     {
         var ended = 0;
         for (var i = Effects.Count - 1; i >= 0; i--)
@@ -168,6 +193,24 @@ public sealed class FighterState
         }
 
         return ended;
+    }
+
+    /// <summary>
+    /// The effects whose clock ran out by <paramref name="now"/>, each told once into <paramref name="ranOut"/>
+    /// (the effect itself ends at its next step, which undoes it and drops its clock).
+    /// </summary>
+    public void RunOut(double now, List<string> ranOut)
+    {
+        ArgumentNullException.ThrowIfNull(ranOut);
+        for (var i = 0; i < Effects.Count; i++)
+        {
+            var effect = Effects.GetAt(i).Value;
+            if (!effect.RanOut && Reached(now, effect.EndsAt))
+            {
+                effect.RanOut = true;
+                ranOut.Add(effect.Key);
+            }
+        }
     }
 
     public bool HasEffect(string effectId)
@@ -183,11 +226,53 @@ public sealed class FighterState
         return false;
     }
 
-    /// <summary>Starts a cooldown that ends at <paramref name="now"/> + <paramref name="seconds"/>.</summary>
-    public void StartCooldown(string key, float now, float seconds) => _cooldowns[key] = now + seconds;
+    /// <summary>Starts a cooldown on the battle's clock that ends at <paramref name="now"/> + <paramref name="seconds"/>.</summary>
+    public void StartCooldown(string key, double now, double seconds) => _cooldowns[key] = now + seconds;
 
-    /// <summary>Whether the skill of this cooldown key is still cooling down at <paramref name="now"/>.</summary>
-    public bool CoolingDown(string key, float now) => _cooldowns.TryGetValue(key, out var ready) && now < ready;
+    /// <summary>Starts a cooldown on the fighter's own fought seconds.</summary>
+    public void StartFoughtCooldown(string key, double seconds) => _foughtCooldowns[key] = FoughtSeconds + seconds;
+
+    /// <summary>Whether the skill of this cooldown key is still cooling down at <paramref name="now"/> (either clock).</summary>
+    public bool CoolingDown(string key, double now)
+        => (_cooldowns.TryGetValue(key, out var ready) && !Reached(now, ready))
+            || (_foughtCooldowns.TryGetValue(key, out var fought) && !Reached(FoughtSeconds, fought));
+
+    /// <summary>Drops a cooldown at once (a skill made usable again).</summary>
+    public bool EndCooldown(string key) => _cooldowns.Remove(key) | _foughtCooldowns.Remove(key);
+
+    /// <summary>Whole fought seconds left of a cooldown on the fighter's own clock (rounded up); 0 when none runs.</summary>
+    public int FoughtCooldownLeft(string key)
+        => _foughtCooldowns.TryGetValue(key, out var ready) ? Math.Max(0, (int)Math.Ceiling(ready - FoughtSeconds - Slack)) : 0;
+
+    /// <summary>Drops every cooldown whose clock has run out by <paramref name="now"/>, naming each in <paramref name="ended"/>.</summary>
+    public void EndCooldowns(double now, List<string> ended)
+    {
+        ArgumentNullException.ThrowIfNull(ended);
+        EndCooldowns(_cooldowns, now, ended);
+        EndCooldowns(_foughtCooldowns, FoughtSeconds, ended);
+    }
+
+    private static void EndCooldowns(Dictionary<string, double> cooldowns, double now, List<string> ended)
+    {
+        if (cooldowns.Count == 0)
+        {
+            return;
+        }
+
+        var first = ended.Count;
+        foreach (var (key, ready) in cooldowns)
+        {
+            if (Reached(now, ready))
+            {
+                ended.Add(key);
+            }
+        }
+
+        for (var i = first; i < ended.Count; i++)
+        {
+            cooldowns.Remove(ended[i]);
+        }
+    }
 
     /// <summary>The cooldown key of a skill: its owner's guid, the skill id and the guid of the fighter that performs it.</summary>
     public static string CooldownKey(string ownerGuid, string skillId, string performerGuid) => ownerGuid + "-" + skillId + "-" + performerGuid;

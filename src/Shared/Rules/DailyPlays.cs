@@ -22,12 +22,12 @@ public static class DailyPlays
     /// <summary>The limited modes, by the content name their extra entries are sold under.</summary>
     public static readonly IReadOnlyDictionary<string, DailyContent> Contents = new Dictionary<string, DailyContent>(StringComparer.Ordinal)
     {
-        [BuddyDungeon] = new(BuddyDungeon, BuddyDungeon, "defaultColleagueDungeon", vip => vip.ableBuddyDungeonCount, "UNLOCK_BUDDYDUNGEON_OPEN"),
-        [Doppelganger] = new(Doppelganger, Doppelganger, "defaultDoppelgangerDungeon", vip => vip.ableDoppelgangerDungeonCount, "UNLOCK_DOPPLEGANGERREPELLENT_OPEN"),
-        [WorldBoss] = new(WorldBoss, WorldBoss, "defaultBossWorld", vip => vip.ableBossWorldCount, "UNLOCK_WORLDBOSS_OPEN"),
-        [DailyDungeon] = new(DailyDungeon, DailyDungeon, "defaultDayDungeon", vip => vip.ableDayDungeonCount, "UNLOCK_DAYDUNGEON_OPEN"),
-        [ArenaCount] = new(Arena, ArenaCount, "defaultBuyArenaTicket", vip => vip.ableBuyArenaTicketCount, "UNLOCK_ARENA_OPEN"),
-        [GuildRaid] = new(GuildRaid, GuildRaid, "defaultGuildRaidDungeon", vip => vip.ableGuildRaidCount, "UNLOCK_GUILD_OPEN"),
+        [BuddyDungeon] = new(BuddyDungeon, BuddyDungeon, c => c.defaultColleagueDungeon, vip => vip.ableBuddyDungeonCount, "UNLOCK_BUDDYDUNGEON_OPEN"),
+        [Doppelganger] = new(Doppelganger, Doppelganger, c => c.defaultDoppelgangerDungeon, vip => vip.ableDoppelgangerDungeonCount, "UNLOCK_DOPPLEGANGERREPELLENT_OPEN"),
+        [WorldBoss] = new(WorldBoss, WorldBoss, c => c.defaultBossWorld, vip => vip.ableBossWorldCount, "UNLOCK_WORLDBOSS_OPEN"),
+        [DailyDungeon] = new(DailyDungeon, DailyDungeon, c => c.defaultDayDungeon, vip => vip.ableDayDungeonCount, "UNLOCK_DAYDUNGEON_OPEN"),
+        [ArenaCount] = new(Arena, ArenaCount, c => c.defaultBuyArenaTicket, vip => vip.ableBuyArenaTicketCount, "UNLOCK_ARENA_OPEN"),
+        [GuildRaid] = new(GuildRaid, GuildRaid, c => c.defaultGuildRaidDungeon, vip => vip.ableGuildRaidCount, "UNLOCK_GUILD_OPEN"),
     };
 
     /// <summary>The plays allowed today: the default of the game constants plus the entries bought.</summary>
@@ -60,6 +60,6 @@ public static class DailyPlays
 
 /// <summary>
 /// One limited mode: the key of its plays, the content name of its purchases, its default-count
-/// constant, its VIP allowance and the unlock row that opens it.
+/// game constant, its VIP allowance and the unlock row that opens it.
 /// </summary>
-public sealed record DailyContent(string PlayedKey, string BoughtKey, string DefaultKey, Func<VipRow, int> VipLimit, string UnlockId);
+public sealed record DailyContent(string PlayedKey, string BoughtKey, Func<Protocol.Answers.GameConstants, int> DefaultCount, Func<VipRow, int> VipLimit, string UnlockId);

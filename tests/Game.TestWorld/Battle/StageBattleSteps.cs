@@ -71,7 +71,8 @@ internal static class StageBattleSteps
         Assert.True(world.StepUntil(() => battle._Player?.ActiveState == FighterGraphs.SummonShow, 20_000));
         var hero = battle._Player!;
         Sturdy(hero);
-        hero.originalAtk = hero.atk = 160;
+        // A few blows for each of the forest's first monsters, so criticals, spread and a later input all come to pass.
+        hero.originalAtk = hero.atk = 100;
         hero.originalCriticalRate = hero.criticalRate = 40f;
         return (battle, ends);
     }

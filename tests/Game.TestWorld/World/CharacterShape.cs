@@ -49,6 +49,10 @@ internal sealed record CharacterShape
 
     /// <summary>The content guides, in order: content key → done.</summary>
     public Dictionary<string, bool> ContentGuides { get; init; } = new(StringComparer.Ordinal);
+
+    /// <summary>The test-only server event that makes the character so (its answer is a record answer with the items made).</summary>
+    public Game.Net.Backend.BackendEvent AsEvent() =>
+        new Game.Net.Backend.BackendEvent(RaiseCharacterFeature.Shape).Set("shape", System.Text.Json.JsonSerializer.Serialize(this));
 }
 
 /// <summary>An item a <see cref="CharacterShape"/> gives: its EQUIPMENT id, enhance level and whether it is worn in its part.</summary>

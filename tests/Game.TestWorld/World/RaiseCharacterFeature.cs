@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
@@ -8,32 +9,15 @@ using Server.Storage;
 namespace Game.Tests.World;
 
 /// <summary>
-/// The test-only server events that make the character what playing a while would have made of it:
-/// <see cref="Raise"/> (a level, a VIP level and Forest's general clears) and <see cref="Shape"/>
-/// (a whole <see cref="CharacterShape"/>, sent as JSON text).
+/// The test-only server event that makes the character what playing a while would have made of it:
+/// <see cref="Shape"/>, a whole <see cref="CharacterShape"/> sent as JSON text.
 /// </summary>
 internal sealed class RaiseCharacterFeature : IServerFeature
 {
-    public const string Raise = "TEST_RAISE_CHARACTER";
     public const string Shape = "TEST_SHAPE_CHARACTER";
 
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
-        handlers.Add(Raise, context =>
-        {
-            var (character, player) = CharacterSettle.Run(context);
-            player["level"] = context.Attributes.Number("level");
-            player["vip"] = context.Attributes.Number("vip");
-            if (context.Attributes.Has("forest"))
-            {
-                var clears = player["stageClearInfo"] as JsonObject ?? new JsonObject();
-                clears["GENERAL_Forest"] = context.Attributes.Number("forest");
-                player["stageClearInfo"] = clears;
-            }
-
-            context.KeepPlayerDocument(character, player);
-            return context.AnswerWithRecord(character);
-        });
         handlers.Add(Shape, ShapeHandler);
     }
 
@@ -43,60 +27,55 @@ internal sealed class RaiseCharacterFeature : IServerFeature
         var (character, player) = CharacterSettle.Run(context);
         if (shape.Level is { } level)
         {
-            player["level"] = level;
+            player.level = level;
         }
 
         if (shape.Vip is { } vip)
         {
-            player["vip"] = vip;
+            player.vip = vip;
         }
 
         if (shape.ArenaCount is { } arena)
         {
-            player["totalArenaCount"] = arena;
+            player.totalArenaCount = arena;
         }
 
         if (shape.AdventureCount is { } adventure)
         {
-            player["totalAdventureCount"] = adventure;
+            player.totalAdventureCount = adventure;
         }
 
-        Merge(player, "buddyList", shape.Companions);
+        Merge(player.buddyList, shape.Companions);
         if (shape.LeftCompanion is { } left)
         {
-            player["leftBuddyId"] = left;
+            player.leftBuddyId = left;
         }
 
         if (shape.RightCompanion is { } right)
         {
-            player["rightBuddyId"] = right;
+            player.rightBuddyId = right;
         }
 
-        Merge(player, "stageClearInfo", shape.Clears);
-        if (player["tutorialStatus"] is JsonObject tutorial)
+        Merge(player.stageClearInfo, shape.Clears);
+        var tutorial = player.tutorialStatus;
+        if (shape.TutorialDone is { } done)
         {
-            if (shape.TutorialDone is { } done)
-            {
-                tutorial["isFinish"] = done;
-            }
+            tutorial.isFinish = done;
+        }
 
-            if (shape.TutorialPoint is { } point)
-            {
-                tutorial["saveTutorialPoint"] = point;
-            }
+        if (shape.TutorialPoint is { } point)
+        {
+            tutorial.saveTutorialPoint = point;
+        }
 
-            var received = tutorial["alreadyReceivedRewardStatus"] as JsonObject ?? new JsonObject();
-            foreach (var id in shape.TutorialReceived)
-            {
-                received[id] = true;
-            }
-
-            tutorial["alreadyReceivedRewardStatus"] = received;
+        foreach (var id in shape.TutorialReceived)
+        {
+            tutorial.alreadyReceivedRewardStatus[id] = true;
         }
 
         if (shape.ContentGuides.Count > 0)
         {
-            player["stageTutorialProgress"] = new JsonArray([.. shape.ContentGuides.Select(static g => new JsonObject { ["contentName"] = g.Key, ["progress"] = g.Value })]);
+            player.stageTutorialProgress = [.. shape.ContentGuides.Select(static g => new StageTutorialProgress { contentName = g.Key, progress = g.Value })];
         }
 
         context.KeepPlayerDocument(character, player);
@@ -124,19 +103,11 @@ internal sealed class RaiseCharacterFeature : IServerFeature
         return context.AnswerWithRecord(character, new JsonObject { ["newEquipmentList"] = ItemGrant.ToJson(made, character.ServerId) });
     }
 
-    private static void Merge(JsonObject player, string field, Dictionary<string, int> values)
+    private static void Merge(Dictionary<string, int> map, Dictionary<string, int> values)
     {
-        if (values.Count == 0)
-        {
-            return;
-        }
-
-        var map = player[field] as JsonObject ?? new JsonObject();
         foreach (var (key, value) in values)
         {
             map[key] = value;
         }
-
-        player[field] = map;
     }
 }

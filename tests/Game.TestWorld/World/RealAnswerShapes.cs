@@ -46,7 +46,7 @@ internal static class RealAnswerShapes
         // Forest 1 is cleared by the clear above, so it can be swept.
         ("SWEEP_BATTLE", _ => new BackendEvent("SWEEP_BATTLE").Set("sweepCount", 1).Set("themeId", "Forest").Set("stage", 1).Set("degree", "GENERAL")),
         // The daily modes and the arena open by level, the gold mine by Forest's clears: the character has played a while by now.
-        (RaiseCharacterFeature.Raise, _ => new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 0).Set("forest", 5)),
+        (RaiseCharacterFeature.Shape, _ => new CharacterShape { Level = 20, Vip = 0, Clears = { ["GENERAL_Forest"] = 5 } }.AsEvent()),
         ("GET_MINING_INFO", _ => new BackendEvent("GET_MINING_INFO")),
         ("START_MINING", _ => new BackendEvent("START_MINING")),
         ("REDUCE_MINING_TIME", _ => new BackendEvent("REDUCE_MINING_TIME")),
@@ -72,6 +72,14 @@ internal static class RealAnswerShapes
         ("SET_ARENA_REVENGE_RESULT", seen => new BackendEvent("SET_ARENA_REVENGE_RESULT").Set("battleGuid", FirstDefence(seen)).Set("battleResult", "DEFEAT")),
         // The first candidate's offer went to the result above; a give-up takes another one offered.
         ("RUN_ARENA_BATTLE", seen => new BackendEvent("RUN_ARENA_BATTLE").Set("targetPlayerId", FirstCandidate(seen, at: 1))),
+        ("GET_GUILD_LIST", _ => new BackendEvent("GET_GUILD_LIST").Set("searchGuildName", "ALL")),
+        // The guild raid, in a seeded guild: a raid alone, cleared, then another given up.
+        ("JOIN_GUILD", seen => new BackendEvent("JOIN_GUILD").Set("guildName", FirstFreeGuild(seen))),
+        ("GET_MY_GUILD_RAID_INFO", _ => new BackendEvent("GET_MY_GUILD_RAID_INFO")),
+        ("CONNECT_GUILD_RAID", _ => new BackendEvent("CONNECT_GUILD_RAID").Set("playerArrayList", "").Set("isDevMode", 0)),
+        ("CLEAR_GUILD_RAID", _ => new BackendEvent("CLEAR_GUILD_RAID").Set("score", 1_000).Set("joinPlayerList", "")),
+        ("CONNECT_GUILD_RAID", _ => new BackendEvent("CONNECT_GUILD_RAID").Set("playerArrayList", "").Set("isDevMode", 0)),
+        ("RUN_GUILD_RAID", _ => new BackendEvent("RUN_GUILD_RAID").Set("joinPlayerList", "")),
     ];
 
     /// <summary>
@@ -202,6 +210,12 @@ internal static class RealAnswerShapes
     private static string FirstDefence(Dictionary<string, JsonElement> seen) =>
         seen.TryGetValue("GET_ARENA_BATTLE_RECORD", out var answer) && answer.TryGetProperty("result", out var records) && records.GetArrayLength() > 0
             ? records[0].GetProperty("battleGuid").GetString() ?? ""
+            : "";
+
+    private static string FirstFreeGuild(Dictionary<string, JsonElement> seen) =>
+        seen.TryGetValue("GET_GUILD_LIST", out var answer) && answer.TryGetProperty("guildList", out var guilds)
+            ? guilds.EnumerateArray().Where(g => g.GetProperty("guildJoinType").GetString() == Shared.Rules.GuildRules.Free)
+                .Select(g => g.GetProperty("guildName").GetString() ?? "").FirstOrDefault() ?? ""
             : "";
 
     private static string FirstMailId(Dictionary<string, JsonElement> seen) =>

@@ -125,7 +125,7 @@ internal sealed class TestWorld : IDisposable
     /// </summary>
     public List<DataManager.playerEquipmentClass> Shape(CharacterShape shape, bool tellClient = true)
     {
-        var answer = SendOk(new BackendEvent(RaiseCharacterFeature.Shape).Set("shape", System.Text.Json.JsonSerializer.Serialize(shape)));
+        var answer = SendOk(shape.AsEvent());
         if (!tellClient)
         {
             return [];

@@ -121,7 +121,8 @@ public sealed class BattleReportTests
     [InlineData("RUN_GUILD_RAID")]
     public void A_timed_out_raid_report_is_sent_again_with_the_same_score_and_party(string eventKey)
     {
-        var (world, backend, clock, battle) = InBattle(b => b.On(eventKey, static _ => BackendData.From(new
+        // The give-up answers only the record and the account, as the real server does.
+        var (world, backend, clock, battle) = InBattle(b => b.On(eventKey, _ => eventKey != "CLEAR_GUILD_RAID" ? BackendData.From(new { }) : BackendData.From(new
         {
             totalDrop = new { data = Array.Empty<object>() },
             newEquipmentList = Array.Empty<object>(),

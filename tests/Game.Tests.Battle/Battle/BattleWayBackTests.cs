@@ -3,8 +3,6 @@ using Engine.Scenes;
 using Game.Battle;
 using Game.Core;
 using Game.Net;
-using Game.Net.Backend;
-using Game.Net.Calls;
 using Game.Scenes;
 using Game.Shell;
 using Game.Tests.Inbox;
@@ -30,7 +28,7 @@ public sealed class BattleWayBackTests
     internal static TestWorld RealHub(int level = 30)
     {
         var world = TestWorld.Build().WithTables().RealServer([new RaiseCharacterFeature()], new ManualServerClock(DateTimeOffset.UtcNow)).MainScene().Start();
-        ServerAnswerMerge.Apply(world.SendOk(new BackendEvent(RaiseCharacterFeature.Raise).Set("level", level).Set("vip", 0)));
+        world.Shape(new CharacterShape { Level = level, Vip = 0 });
         Assert.True(world.StepUntil(() => !world.PanelShown));
         world.Host.StepSeconds(5f);
         return world;

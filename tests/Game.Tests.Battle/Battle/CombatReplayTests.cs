@@ -15,13 +15,16 @@ public sealed class CombatReplayTests
     private const int MaxFrames = 60 * 60 * 5;
 
     /// <summary>The scene's battle to its end, and its set-up as the core starts it.</summary>
-    private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends) FightForest(int seed, IReadOnlyList<BattleInput>? inputs = null)
+    private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends) FightForest(int seed, IReadOnlyList<BattleInput>? inputs = null,
+        Action<DataManager.characterInfoClass>? character = null, Action<TestWorld>? gear = null, Action<BattleManager>? beforeFight = null)
     {
         BattleManager.FixedSeed = seed;
         try
         {
-            using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+            using var world = TestWorld.Build().WithTables().Character(character).MainScene().Start();
+            gear?.Invoke(world);
             var (battle, ends) = StageBattleSteps.StartReplayedForest(world);
+            beforeFight?.Invoke(battle);
             battle.CinemachineSkip();
             battle.ReplayInputs = inputs ?? [];
             var setup = battle.CombatSetup();
@@ -63,6 +66,64 @@ public sealed class CombatReplayTests
         Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
     }
 
+    /// <summary>Puts on an item of the equipment table as the character's piece of its part.</summary>
+    private static void Wear(DataManager store, string itemId)
+    {
+        var guid = "worn-" + itemId;
+        var item = new DataManager.playerEquipmentClass { guid = guid, id = itemId };
+        Assert.True(Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item));
+        item.parts = item.EquipmentMetaClass.parts;
+        store._playerInventory[guid] = item;
+        store._nowConnectCharacterInfo.equipment[item.parts!.ToLowerInvariant()] = guid;
+    }
+
+    /// <summary>
+    /// The three power skills at level 10 with filled runes (the blood skill's revive, the light
+    /// skill's shield), a whole set with its drain proc, in auto mode, with a hero that falls early.
+    /// </summary>
+    private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends, int Score) FightWithSkills(int seed) => FightKind(seed, BattleManager.BattleType.요일던전,
+        character: c =>
+        {
+            c.level = 40;
+            c.characterSkill = new Dictionary<string, int> { ["light_of_power"] = 10, ["dark_of_power"] = 10, ["blood_of_power"] = 10 };
+            c.characterSkillRuneStatus = new Dictionary<string, Dictionary<string, bool>>
+            {
+                ["light_of_power"] = new() { ["1"] = true, ["2"] = true },
+                ["blood_of_power"] = new() { ["1"] = true, ["2"] = false, ["3"] = true },
+            };
+        },
+        gear: world =>
+        {
+            foreach (var piece in new[] { "HELMET_G5", "ARMOR_G5", "BOOT_G5", "GLOVES_G5", "WEAPON_G5" })
+            {
+                Wear(world.Store, piece);
+            }
+        },
+        beforeFight: battle =>
+        {
+            battle._AutoTouchCount.Value = 1;
+            var hero = battle._Player!;
+            hero.currentHp = 300;
+            hero.currentMP = 90;
+        });
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_weekday_dungeon_with_power_skills_set_procs_a_shield_and_a_revive_runs_blow_for_blow_in_the_core(int seed)
+    {
+        var (recording, setup, ends, _) = FightWithSkills(seed);
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+
+        Assert.Equal(3, setup.Hero.PowerSkills.Count);
+        Assert.Contains(setup.Hero.Procs, p => p.Effect.effectId == "healthDrain");
+        Assert.Single(setup.Hero.Revives);
+        Assert.Contains(recording.Blows, b => b.Kind == BlowKind.Skill && b.Struck == BattleSide.Enemy);
+        SameBlows(recording.Blows, core.Blows);
+        var report = Assert.Single(ends, e => e != "shown defeat");
+        Assert.Equal(core.Report == BattleReport.WeekdayClear ? "daily" : "no report", report);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(11)]
@@ -78,12 +139,14 @@ public sealed class CombatReplayTests
     }
 
     /// <summary>A battle of <paramref name="kind"/> set up as its start sets it up, fought from its intro's skip to its end with a sturdy hero.</summary>
-    private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends, int Score) FightKind(int seed, BattleManager.BattleType kind)
+    private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends, int Score) FightKind(int seed, BattleManager.BattleType kind,
+        Action<DataManager.characterInfoClass>? character = null, Action<TestWorld>? gear = null, Action<BattleManager>? beforeFight = null)
     {
         BattleManager.FixedSeed = seed;
         try
         {
-            using var world = TestWorld.Build().WithTables().Character().MainScene().Start();
+            using var world = TestWorld.Build().WithTables().Character(character).MainScene().Start();
+            gear?.Invoke(world);
             BuffIconTemplates.Register();
             Game.Art.Battle.BattleTemplates.Register();
             StageScene.Register();
@@ -152,6 +215,7 @@ public sealed class CombatReplayTests
                 rival.originalCriticalValue = rival.criticalValue = 150f;
             }
 
+            beforeFight?.Invoke(battle);
             if (kind == BattleManager.BattleType.월드보스)
             {
                 battle.worldBossActionCamComplete = true;

@@ -87,14 +87,9 @@ public sealed class HeroInBattleTests
         Assert.Equal(["FX_T6_WEAPON_G7"], glows);
     }
 
-    [Fact]
-    public void A_pressed_power_skill_in_a_stage_battle_spends_mana_starts_its_cooldown_and_strikes_the_monster()
+    /// <summary>A stage battle with the light power skill learned, in manual mode, its fight begun.</summary>
+    private static (BattleManager Battle, ICharacter Hero) FightWithLightSkill(TestWorld world)
     {
-        using var world = TestWorld.Build().WithTables().Character(c =>
-        {
-            c.level = 1;
-            c.characterSkill = new Dictionary<string, int> { ["light_of_power"] = 1, ["dark_of_power"] = 0, ["blood_of_power"] = 0 };
-        }).MainScene().Start();
         BuffIconTemplates.Register();
         StageScene.Register();
         foreach (var piece in new[] { "WEAPON_G1", "ARMOR_G1", "BOOT_G1" })
@@ -111,6 +106,20 @@ public sealed class HeroInBattleTests
         battle.CinemachineSkip();
         battle.BattleStart();
         Assert.True(world.StepUntil(() => battle._isPlayBattle, 2_000), "the first blow never landed");
+        return (battle, hero);
+    }
+
+    private static TestWorld LightSkillWorld() => TestWorld.Build().WithTables().Character(c =>
+    {
+        c.level = 1;
+        c.characterSkill = new Dictionary<string, int> { ["light_of_power"] = 1, ["dark_of_power"] = 0, ["blood_of_power"] = 0 };
+    }).MainScene().Start();
+
+    [Fact]
+    public void A_pressed_power_skill_in_a_stage_battle_spends_mana_starts_its_cooldown_and_strikes_the_monster()
+    {
+        using var world = LightSkillWorld();
+        var (battle, hero) = FightWithLightSkill(world);
         var foe = battle._Enemy!;
         var light = battle.skillSlot[0];
         var cost = light.skillMetaClass!.manaCost;
@@ -138,5 +147,40 @@ public sealed class HeroInBattleTests
         Assert.True(drops >= 2, $"the monster went from {before} to {foe.currentHp} in {drops} blows through the skill");
         Assert.NotEqual(FighterGraphs.SkillUse, hero.ActiveState);
         Assert.False(hero.useSkillStatus.Value);
+    }
+
+    [Fact]
+    public void A_power_skills_cooldown_counts_only_fought_seconds_and_frees_the_button_after_them()
+    {
+        using var world = LightSkillWorld();
+        var (battle, hero) = FightWithLightSkill(world);
+        var light = battle.skillSlot[0];
+        var seconds = light.skillMetaClass!.skillCoolTime;
+        hero.currentMP = hero.maxMp = Math.Max(hero.maxMp, light.skillMetaClass.manaCost + 10);
+        var key = ICharacter.CoolTimeKey(hero, "LIGHT_OF_POWER", hero);
+        StageBattleSteps.Sturdy(hero);
+        battle._Enemy!.maxHp = battle._Enemy.currentHp = 10_000_000;
+        light.playerUseSkillBtn();
+        Assert.Contains(key, hero.skillCoolTimeIdList);
+        Assert.Equal(seconds, hero.CombatState.FoughtCooldownLeft(key));
+
+        // Between fights (no mana regeneration) the cooldown stands still, whatever the battle clock does.
+        hero._isAutoMPIncrease = false;
+        world.Host.Step(180);
+        Assert.Contains(key, hero.skillCoolTimeIdList);
+        Assert.Equal(seconds, hero.CombatState.FoughtCooldownLeft(key));
+
+        var frames = 0;
+        hero._isAutoMPIncrease = true;
+        for (; frames < 60 * (seconds + 2) && hero.skillCoolTimeIdList.Contains(key); frames++)
+        {
+            hero._isAutoMPIncrease = true;
+            world.Host.Step();
+        }
+
+        Assert.DoesNotContain(key, hero.skillCoolTimeIdList);
+        Assert.InRange(frames, 60 * seconds - 1, 60 * seconds + 1);
+        world.Host.Step();
+        Assert.False(light.skillBlocker!.GameObject.ActiveSelf);
     }
 }

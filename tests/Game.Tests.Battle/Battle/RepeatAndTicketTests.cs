@@ -4,8 +4,6 @@ using Engine.Diagnostics;
 using Engine.Scenes;
 using Game.Battle;
 using Game.Core;
-using Game.Net.Backend;
-using Game.Net.Calls;
 using Game.Scenes;
 using Game.Scenes.Templates;
 using Game.Shell;
@@ -113,7 +111,7 @@ public sealed class RepeatAndTicketTests
         /// <summary>The tickets the server holds: the store takes in the character's record from a harmless event's answer.</summary>
         public int ServerTickets()
         {
-            ServerAnswerMerge.Apply(World.SendOk(new BackendEvent(RaiseCharacterFeature.Raise).Set("level", World.Character.level).Set("vip", 0)));
+            World.Shape(new CharacterShape());
             return World.Character.dungeonEntranceTicket;
         }
 

@@ -209,15 +209,25 @@ public sealed class WeekdayMenuRulesTests
     [Theory]
     [InlineData(BuddyBuyDungeon.ContentType.arenaCount)]
     [InlineData(BuddyBuyDungeon.ContentType.guildRaid)]
-    public void A_bought_entry_closes_its_menus_panel_and_the_raid_goes_on_to_its_ready_button(BuddyBuyDungeon.ContentType type)
+    public void A_bought_entry_closes_its_menus_panel_and_the_raid_goes_on_to_its_party_once_its_tab_has_reloaded(BuddyBuyDungeon.ContentType type)
     {
+        // The raid tab never loaded before the purchase, so its entry button holds no action yet: only the reload's binding opens the party.
         using var main = new MainSceneFixture(TestWorld.Build().WithTables().Character(c => c.dia = 300)
-            .Scripted(b => b.On("VIP_BUY_CONTENT_COUNT", _ => BackendData.From(new { }))).MainScene().Start());
+            .Scripted(b => b.On("VIP_BUY_CONTENT_COUNT", _ => BackendData.From(new { }))
+                .On("GET_MY_GUILD_RAID_INFO", _ => BackendData.From(new
+                {
+                    guildRanking = 3,
+                    guildScore = 0,
+                    myScore = 0,
+                    myGuildInfo = new { guildMark = "guild_mark_1" },
+                    alreadyPlayCount = 2,
+                    possibleVipBuyCount = 2,
+                    alreadyBuyCount = 1,
+                    possiblePlayMaxCount = 3,
+                }))
+                .On("GET_GUILD_USER_LIST", _ => BackendData.From(new { guildUserInfo = Array.Empty<object>() }))).MainScene().Start());
         var gm = main.Gm;
-        var raid = gm.guildMenu!.guildMainRaid!;
-        raid.raidReadyBtn = Engine.UI.Ui.Button(gm.guildMenu.content!, "RaidReady", Engine.UI.UiRect.Fill(), "");
-        var pressed = 0;
-        raid.raidReadyBtn.OnClick.AddListener(() => pressed++);
+        var party = gm.guildMenu!.guildWaitingRaidPopup!;
         var panel = type == BuddyBuyDungeon.ContentType.arenaCount ? gm.arenaMenu!.buyPanel! : gm.guildMenu.buyPanel!;
         Assert.Equal(type, panel.type);
 
@@ -226,8 +236,19 @@ public sealed class WeekdayMenuRulesTests
 
         Assert.True(main.World.StepUntil(() => !panel.GameObject.ActiveSelf, 120), "the panel stayed open");
         Assert.Equal(1, main.World.Sent("VIP_BUY_CONTENT_COUNT"));
-        Assert.Equal(type == BuddyBuyDungeon.ContentType.guildRaid ? 1 : 0, pressed);
         Assert.Equal(L("GUILD_89"), main.World.Connection!.LoadingPanelText!.Value);
+        if (type == BuddyBuyDungeon.ContentType.guildRaid)
+        {
+            Assert.True(main.World.StepUntil(() => party.GameObject.ActiveSelf, 120), "the party popup did not open after the tab's reload");
+            Assert.Equal(1, main.World.Sent("GET_MY_GUILD_RAID_INFO"));
+            Assert.Equal("1", gm.guildMenu.guildMainRaid!.leftCountText!.Value);
+        }
+        else
+        {
+            main.World.Host.StepSeconds(1f);
+            Assert.False(party.GameObject.ActiveSelf);
+            Assert.Equal(0, main.World.Sent("GET_MY_GUILD_RAID_INFO"));
+        }
     }
 
     [Theory]

@@ -68,12 +68,12 @@ public sealed class GuildEconomyWalkTests
         var (world, menu) = Member(language);
         using var _ = world;
         var home = menu.guildMainInfo!;
-        var before = home.guildInfo!.GetLong("guildBuffPointSkill_Atk_Point") ?? 0;
+        var before = home.guildInfo!.guildBuffPointSkill_Atk_Point;
 
         world.Host.TapOn(home.donationBtn!);
         var overview = menu.guildDonationPopup!;
         Assert.True(world.StepUntil(() => overview.GameObject.ActiveSelf), "the donation overview did not open");
-        Assert.StartsWith(F("GUILD_48", home.guildInfo.GetInt("guildLevel")!.Value), overview.guildLevelText!.Value, StringComparison.Ordinal);
+        Assert.StartsWith(F("GUILD_48", home.guildInfo.guildLevel), overview.guildLevelText!.Value, StringComparison.Ordinal);
         Assert.StartsWith(before.ToString("#,##0", CultureInfo.CurrentCulture) + " / ", overview.attackAccumulatedPoints!.Value, StringComparison.Ordinal);
 
         world.Host.TapOn(overview.attackDonateBtn!);
@@ -129,7 +129,7 @@ public sealed class GuildEconomyWalkTests
         var (world, menu) = Member(language);
         using var _ = world;
         world.Shape(new CharacterShape { Level = 15, TutorialDone = true, Goods = { ["GUILD_POINT"] = 5000 } });
-        var level = menu.guildMainInfo!.guildInfo!.GetInt("guildLevel")!.Value;
+        var level = menu.guildMainInfo!.guildInfo!.guildLevel;
         world.Host.TapOn(menu.guildMainPanel!.tabBtn[2]);
         var shop = menu.guildMainShop!;
         Assert.True(world.StepUntil(() => shop.GameObject.ActiveInHierarchy && !world.PanelShown && shop.pooling.Count(r => r.GameObject.ActiveSelf) == 12),

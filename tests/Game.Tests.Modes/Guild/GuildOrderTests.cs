@@ -1,5 +1,7 @@
 using Game.Guild;
+using Game.Core;
 using Game.Net.Backend;
+using Protocol.Answers;
 using Shared.Rules;
 using DesignGuildRow = Design.GuildRow;
 
@@ -8,17 +10,19 @@ namespace Game.Tests.Guild;
 /// <summary>The guild screens' orders and short texts, as tables of cases.</summary>
 public sealed class GuildOrderTests
 {
-    private static BackendData Entry(string name, int? rank, int? level) =>
-        BackendData.From(new Dictionary<string, object?> { ["guildName"] = name, ["currentRank"] = rank, ["guildLevel"] = level }
-            .Where(p => p.Value is not null).ToDictionary(p => p.Key, p => p.Value));
+    /// <summary>A record as the client reads it off the wire: a key given as null is left out of the answer.</summary>
+    private static T Read<T>(Dictionary<string, object?> keys)
+        where T : class, new() =>
+        GameJson.ReadRecord<T>(System.Text.Json.JsonSerializer.Serialize(keys.Where(p => p.Value is not null).ToDictionary(p => p.Key, p => p.Value)));
 
-    private static List<string?> Names(IEnumerable<BackendData> list, string key = "guildName") => list.Select(e => e.GetString(key)).ToList();
+    private static GuildListEntry Entry(string name, int? rank, int? level) =>
+        Read<GuildListEntry>(new() { ["guildName"] = name, ["currentRank"] = rank, ["guildLevel"] = level });
 
     [Fact]
     public void The_list_shows_the_ranked_by_position_then_the_unranked_by_level_keeping_equal_levels_in_answer_order()
     {
         var answer = new[] { Entry("r3", 3, 5), Entry("u2", 0, 2), Entry("r1", 1, 9), Entry("u7", 0, 7), Entry("r2", 2, 1), Entry("u7b", 0, 7), Entry("none", null, 4) };
-        Assert.Equal(["none", "r1", "r2", "r3", "u7", "u7b", "u2"], Names(GuildOrders.ListOrder(answer)));
+        Assert.Equal(["none", "r1", "r2", "r3", "u7", "u7b", "u2"], GuildOrders.ListOrder(answer).Select(e => e.guildName));
     }
 
     public static TheoryData<double?, bool, int, int> CoolDowns => new()
@@ -40,9 +44,8 @@ public sealed class GuildOrderTests
         Assert.Equal((hours, minutes), (left, minutesLeft));
     }
 
-    private static BackendData Member(string id, bool? online, int level, string lastLogin) =>
-        BackendData.From(new Dictionary<string, object?> { ["playerId"] = id, ["playerName"] = id, ["online"] = online, ["level"] = level, ["lastLoginDate"] = lastLogin }
-            .Where(p => p.Value is not null).ToDictionary(p => p.Key, p => p.Value));
+    private static Dictionary<string, object?> Member(string id, bool? online, int level, string lastLogin) =>
+        new() { ["playerId"] = id, ["playerName"] = id, ["online"] = online, ["level"] = level, ["lastLoginDate"] = lastLogin };
 
     public static TheoryData<bool, string[]> MemberOrders => new()
     {
@@ -62,15 +65,16 @@ public sealed class GuildOrderTests
             Member("D", true, 30, ""),
             Member("E", false, 40, "2024-05-03T09:00:00"),
             Member("X", null, 99, ""),
-        };
-        Assert.Equal(expected, Names(GuildOrders.MemberOrder(members, "A"), "playerId"));
+        }.Select(Read<GuildHomeMember>).ToList();
+        Assert.Equal(expected, GuildOrders.MemberOrder(members, "A").Select(m => m.playerId));
     }
 
     [Fact]
     public void Another_guilds_popup_lists_its_owner_once_first_then_the_others_by_level_keeping_equal_levels()
     {
-        var members = new[] { Member("Bo", true, 20, ""), Member("Cy", true, 30, ""), Member("Ann", true, 5, ""), Member("Di", true, 20, ""), Member("Ann", true, 50, "") };
-        Assert.Equal(["Ann", "Cy", "Bo", "Di"], Names(GuildOrders.InfoPopupOrder(members, "Ann"), "playerName"));
+        var members = new[] { Member("Bo", true, 20, ""), Member("Cy", true, 30, ""), Member("Ann", true, 5, ""), Member("Di", true, 20, ""), Member("Ann", true, 50, "") }
+            .Select(Read<GuildUserInfo>).ToList();
+        Assert.Equal(["Ann", "Cy", "Bo", "Di"], GuildOrders.InfoPopupOrder(members, "Ann").Select(m => m.playerName));
     }
 
     private static readonly List<DesignGuildRow> Rows =

@@ -3,8 +3,6 @@ using Engine.Hosting;
 using Game.Art;
 using Game.Core;
 using Game.Guild;
-using Game.Net.Backend;
-using Game.Net.Calls;
 using Game.Tests.Companions;
 using Game.Tests.Inbox;
 using Game.Tests.World;
@@ -24,7 +22,7 @@ public sealed class GuildWalkTests
     {
         UseArt();
         var world = TestWorld.Build().WithTables().Language(language).RealServer([new RaiseCharacterFeature()], clock).Start();
-        ServerAnswerMerge.Apply(world.SendOk(new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 15).Set("vip", 0)));
+        world.Shape(new CharacterShape { Level = 15, Vip = 0 });
         ScreenWalk.EnterBareHub(world);
         // The level's unlock notices pass first.
         world.Host.StepSeconds(5f);

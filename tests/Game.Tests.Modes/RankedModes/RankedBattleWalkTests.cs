@@ -123,11 +123,15 @@ public sealed class RankedBattleWalkTests
         Assert.True(world.StepUntil(() => BattleManager.instance is { } b && b.Addressable_Loading_Panel?.ActiveSelf == false, 20_000), "no battle set up");
         var battle = BattleManager.instance!;
         Assert.Equal(BattleManager.BattleType.도플갱어, battle.nowBattleType);
+        // One side at its last point of life falls to the first blows: the shadow (reported), or the hero (not).
+        Assert.True(world.StepUntil(() => battle._Enemy is { currentHp: > 0 } && battle._Player is { currentHp: > 0 }, 600), "no doppelganger");
         if (weakened)
         {
-            // A level-30 hero cannot outlast its own shadow; a nearly spent one falls to the first blows.
-            Assert.True(world.StepUntil(() => battle._Enemy is { currentHp: > 0 }, 600), "no doppelganger");
             battle._Enemy!.currentHp = 1;
+        }
+        else
+        {
+            battle._Player!.currentHp = 1;
         }
 
         Assert.True(world.StepUntil(() => battle.ResultBuildCount == 1, 60 * 150), "the battle did not end with a result");

@@ -42,7 +42,7 @@ public sealed class RankedModesEndToEndTests
             Event(fixture, client, new BackendEvent("INIT_PLAYER_DATA").Set("serverId", "1").Set("playerName", "Climber")
                 .Set("deviceId", "d").Set("languageCode", language).Set("nameRuleIgnore", 1).Set("deviceType", "aos").Set("nightPushAgree", 1));
             Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
-            Event(fixture, client, new BackendEvent(RaiseCharacterFeature.Raise).Set("level", 20).Set("vip", 5));
+            Event(fixture, client, new CharacterShape { Level = 20, Vip = 5 }.AsEvent());
             var login = Event(fixture, client, new BackendEvent("GET_PLAYER_DATA").Set("serverId", "1"));
             Game.Core.Utils.ExtensionMethods.setDataManager(login.ScriptData!.Element);
             fixture.Character.specialDailyReward.Add(new AttendRewardInfo { type = "NewUser", rewardNumbering = 7 });

@@ -213,6 +213,12 @@ internal static partial class RecordedPlay
             var product = _seen["GET_MY_GUILD_MAIN_INFO"].GetProperty("myGuildInfo").GetProperty("todayShopData")[0];
             await Send("BUY_GUILD_SHOP_ITEM", new { serverId = "1", itemId = product.GetProperty("itemId").GetString(), buyItemCount = 1L });
             await Send("SEND_GUILD_CHAT", new { serverId = "1", msg = "hello guild" });
+            // A raid alone (no party), cleared, then another given up.
+            await Send("GET_MY_GUILD_RAID_INFO", new { serverId = "1" });
+            await Send("CONNECT_GUILD_RAID", new { serverId = "1", playerArrayList = "", isDevMode = 0L });
+            await Send("CLEAR_GUILD_RAID", new { serverId = "1", score = 1_250L, joinPlayerList = "" });
+            await Send("CONNECT_GUILD_RAID", new { serverId = "1", playerArrayList = "", isDevMode = 0L }, variant: "again");
+            await Send("RUN_GUILD_RAID", new { serverId = "1", joinPlayerList = "" });
             await Send("DEV_SCRIPT_1", new { customRankGroup = 1L });
             await Send("GET_GUILD_USER_INFO", new { serverId = "1", targetPlayerId = _playerId });
             await Send("EXIT_GUILD", new { serverId = "1" });

@@ -21,6 +21,18 @@ public sealed class CombatSimulationTests
     {
         ["poison"] = new EffectRow { effectId = "poison", type = "DOT", target = "ENEMY", calculatedPosition = "AFTER" },
         ["stun"] = new EffectRow { effectId = "stun", type = "CC", target = "ENEMY", calculatedPosition = "AFTER" },
+        ["thornArmor"] = new EffectRow { effectId = "thornArmor", type = "BUFF", target = "CHARACTER", calculatedPosition = "AFTER" },
+        ["protectShield"] = new EffectRow { effectId = "protectShield", type = "BUFF", target = "CHARACTER", calculatedPosition = "AFTER" },
+        ["damage1"] = new EffectRow { effectId = "damage1", type = "BUFF", target = "ENEMY", calculatedPosition = "AFTER" },
+        ["healthDrain"] = new EffectRow { effectId = "healthDrain", type = "BUFF", target = "ENEMY", calculatedPosition = "AFTER" },
+    };
+
+    /// <summary>A proc that fires on every normal blow (a chance of 100 %), after the damage.</summary>
+    private static SetAbility Always(string effectId, float value, float duration = 0f, float nextValue = 0f) => new()
+    {
+        ActionRate = 100f,
+        CalculatedPosition = "AFTER",
+        Effect = new EffectInvestClass { effectId = effectId, value = value, duration = duration, nextValue = nextValue },
     };
 
     private static CombatSetup Battle(BattleKindId kind, CombatFighter hero, int timeLimit = 60, params CombatFighter[] rounds) =>
@@ -143,5 +155,106 @@ public sealed class CombatSimulationTests
     public void A_battle_without_an_enemy_is_refused()
     {
         Assert.Throws<ArgumentException>(() => CombatSimulation.Run(Battle(BattleKindId.Stage, Fighter(100, 10)), 1));
+    }
+
+    [Fact]
+    public void A_thorn_armour_strikes_back_a_share_of_every_normal_blow_before_taking_it()
+    {
+        var hero = Fighter(90000, 100) with { Procs = [Always("thornArmor", 0.5f, duration: 60f)] };
+
+        var outcome = CombatSimulation.Run(Battle(BattleKindId.Stage, hero, 20, Fighter(60000, 400, defence: 0)), 4);
+
+        var reflected = outcome.Blows.Where(b => b.Kind == BlowKind.Reflect).ToList();
+        Assert.NotEmpty(reflected);
+        Assert.All(reflected, b => Assert.Equal(BattleSide.Enemy, b.Struck));
+        // Each reflection lands just before the blow it answers, bounded by maxDamage times the hero's attack.
+        foreach (var (blow, i) in outcome.Blows.Select((b, i) => (b, i)).Where(p => p.b.Kind == BlowKind.Reflect))
+        {
+            var answered = outcome.Blows[i + 1];
+            Assert.Equal((BattleSide.Team, BlowKind.Normal), (answered.Struck, answered.Kind));
+            Assert.InRange(blow.Damage, 1, (int)Math.Ceiling(Math.Min(0.5 * answered.Damage, 3 * 100) * 1.1) + 1);
+        }
+    }
+
+    [Fact]
+    public void A_shield_takes_the_blows_first_and_what_breaks_through_reaches_the_hp()
+    {
+        var shielded = Fighter(10000, 100) with { Procs = [Always("protectShield", 0.05f, duration: 60f)] };
+        var bare = Fighter(10000, 100);
+        var enemy = Fighter(60000, 300, defence: 0);
+
+        var withShield = CombatSimulation.Run(Battle(BattleKindId.Stage, shielded, 90, enemy), 9);
+        var without = CombatSimulation.Run(Battle(BattleKindId.Stage, bare, 90, enemy), 9);
+
+        Assert.Equal(BattleSide.Team, without.Fallen);
+        Assert.True(withShield.FoughtSeconds > without.FoughtSeconds + 5f, $"shielded {withShield.FoughtSeconds} s, bare {without.FoughtSeconds} s");
+    }
+
+    [Fact]
+    public void A_revive_charge_brings_the_hero_back_once_and_the_second_fall_ends_the_battle()
+    {
+        var hero = Fighter(1000, 50) with { StartHp = 300, Revives = [new ReviveSetup(0.5f, 1)] };
+
+        var outcome = CombatSimulation.Run(Battle(BattleKindId.Stage, hero, 120, Fighter(900000, 250, defence: 0)), 2);
+
+        Assert.Equal(BattleSide.Team, outcome.Fallen);
+        var taken = outcome.Blows.Where(b => b.Struck == BattleSide.Team).Sum(b => (long)b.Damage);
+        Assert.True(taken >= 300 + 500, $"the hero took {taken}: its first life and the revived half");
+        // Fought time stands still while the hero lies at 0 HP: a fall's blow and the next blow on it are a revive apart in scaled time only.
+        Assert.True(outcome.Blows.Where(b => b.Struck == BattleSide.Team).Count() >= 3);
+    }
+
+    [Fact]
+    public void The_immortal_state_holds_the_hero_at_one_hp_for_its_seconds_then_heals_it()
+    {
+        var hero = Fighter(1000, 50) with { StartHp = 200, ImmortalSeconds = 3, ImmortalHeal = 0.4f };
+        var mortal = Fighter(1000, 50) with { StartHp = 200 };
+        var enemy = Fighter(900000, 250, defence: 0);
+
+        var immortal = CombatSimulation.Run(Battle(BattleKindId.Stage, hero, 120, enemy), 5);
+        var dies = CombatSimulation.Run(Battle(BattleKindId.Stage, mortal, 120, enemy), 5);
+
+        Assert.Equal(BattleSide.Team, immortal.Fallen);
+        Assert.True(immortal.FoughtSeconds >= dies.FoughtSeconds + 3f, $"immortal {immortal.FoughtSeconds} s, mortal {dies.FoughtSeconds} s");
+        // While it runs no blow reaches the hero: none is recorded between its fall and three seconds later.
+        var fall = dies.Blows.Last(b => b.Struck == BattleSide.Team).At;
+        Assert.DoesNotContain(immortal.Blows, b => b.Struck == BattleSide.Team && b.At > fall + 0.01f && b.At < fall + 2.9f);
+    }
+
+    [Fact]
+    public void A_power_skill_in_auto_mode_pays_its_mana_strikes_its_blow_and_effect_frame_and_cools_on_fought_seconds()
+    {
+        var light = new PowerSkill("LIGHT_OF_POWER", 1, ManaCost: 40, CoolTime: 8, AttackValue: 2f, EnhanceValue: 0f,
+            [new EffectInvestClass { effectId = "damage1", value = 0.5f }]);
+        var hero = Fighter(90000, 200) with { PowerSkills = [light] };
+        var setup = Battle(BattleKindId.Stage, hero, 30, Fighter(900000, 10, defence: 0)) with { AutoMode = 1 };
+
+        var outcome = CombatSimulation.Run(setup, 6);
+        var manual = CombatSimulation.Run(setup with { AutoMode = 0 }, 6);
+
+        var skillBlows = outcome.Blows.Where(b => b.Struck == BattleSide.Enemy && b.Kind == BlowKind.Skill).ToList();
+        Assert.NotEmpty(skillBlows);
+        Assert.Equal(skillBlows.Count, outcome.Blows.Count(b => b.Struck == BattleSide.Enemy && b.Kind == BlowKind.AttackBonus));
+        // 30 fought seconds, a cooldown of 8 and 100 MP (+1 a second) allow at most four uses.
+        Assert.InRange(skillBlows.Count, 1, 4);
+        for (var i = 1; i < skillBlows.Count; i++)
+        {
+            Assert.True(skillBlows[i].At - skillBlows[i - 1].At >= 8f - 0.02f, $"uses {skillBlows[i - 1].At} and {skillBlows[i].At}");
+        }
+
+        Assert.DoesNotContain(manual.Blows, b => b.Kind == BlowKind.Skill);
+    }
+
+    [Fact]
+    public void A_drain_proc_strikes_with_the_heros_attack_after_its_normal_blow()
+    {
+        var hero = Fighter(90000, 200) with { Procs = [Always("healthDrain", 1f, nextValue: 0.5f)] };
+
+        var outcome = CombatSimulation.Run(Battle(BattleKindId.Stage, hero, 10, Fighter(900000, 10, defence: 0)), 8);
+
+        var normals = outcome.Blows.Count(b => b.Struck == BattleSide.Enemy && b.Kind == BlowKind.Normal);
+        var drains = outcome.Blows.Count(b => b.Struck == BattleSide.Enemy && b.Kind == BlowKind.Drain);
+        Assert.True(normals > 3);
+        Assert.Equal(normals, drains);
     }
 }

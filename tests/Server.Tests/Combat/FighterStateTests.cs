@@ -69,7 +69,7 @@ public sealed class FighterStateTests
         state.StartEffect("stun#1", "stun", now: 2f, duration: 3f, nextValue: 0.1f);
         var again = state.StartEffect("stun#1", "stun", now: 4f, duration: 3f, nextValue: 0.9f);
 
-        Assert.Equal((8f, 0.1f), (again.EndsAt, again.NextValue));
+        Assert.Equal((8d, 0.1f), (again.EndsAt, again.NextValue));
         Assert.Equal(0, state.EndEffects(7.9f));
         Assert.True(state.HasEffect("stun"));
         Assert.Equal(1, state.EndEffects(8f));
@@ -87,5 +87,54 @@ public sealed class FighterStateTests
         Assert.True(state.CoolingDown(key, 14.99f));
         Assert.False(state.CoolingDown(key, 15f));
         Assert.False(state.CoolingDown("other", 0f));
+    }
+
+    [Fact]
+    public void A_skill_buttons_cooldown_runs_on_the_fighters_own_fought_seconds_and_ends_once()
+    {
+        var state = Fighter();
+        state.StartFoughtCooldown("hero-LIGHT-hero", 3);
+        state.StartCooldown("skill_roar", now: 0.5, seconds: 2);
+        var ended = new List<string>();
+
+        // Two seconds of battle time without fighting: only the battle clock moves.
+        state.EndCooldowns(2.5 - 1e-7, ended);
+        Assert.Equal(["skill_roar"], ended);
+        Assert.Equal(3, state.FoughtCooldownLeft("hero-LIGHT-hero"));
+        for (var frame = 0; frame < 179; frame++)
+        {
+            state.Fought(1f / 60f);
+        }
+
+        ended.Clear();
+        state.EndCooldowns(100, ended);
+        Assert.Empty(ended);
+        Assert.Equal(1, state.FoughtCooldownLeft("hero-LIGHT-hero"));
+        Assert.True(state.CoolingDown("hero-LIGHT-hero", 100));
+        state.Fought(1f / 60f);
+        state.EndCooldowns(100, ended);
+        Assert.Equal(["hero-LIGHT-hero"], ended);
+        Assert.Equal(0, state.CooldownCount);
+        state.EndCooldowns(200, ended);
+        Assert.Single(ended);
+    }
+
+    [Fact]
+    public void An_effects_clock_running_out_is_told_once_and_a_dropped_clock_never()
+    {
+        var state = Fighter();
+        state.StartEffect("a", "poison", now: 1.0, duration: 5);
+        state.StartEffect("b", "stun", now: 1.0, duration: 2);
+        state.StartEffect("c", "attackUp", now: 1.0, duration: 2);
+        state.EndEffect("c");
+        var ran = new List<string>();
+
+        state.RunOut(2.9, ran);
+        Assert.Empty(ran);
+        state.RunOut(3.0 - 1e-7, ran);
+        Assert.Equal(["b"], ran);
+        state.RunOut(6.0, ran);
+        Assert.Equal(["b", "a"], ran);
+        Assert.Equal(2, state.Effects.Count);
     }
 }

@@ -197,8 +197,8 @@ public sealed class DailyModeTests
 
     [Theory]
     [InlineData(0, 0)]
-    [InlineData(999, 49)]            // 999 × 0.05 = 49.95, rounded down
-    [InlineData(2_000_000, 100_000)]
+    [InlineData(999, 99)]            // 999 × 0.1 = 99.9, rounded down
+    [InlineData(2_000_000, 200_000)]
     [InlineData(20_000_000, 500_000)] // capped at rewardMaxGoldCount
     [InlineData(int.MaxValue, 500_000)]
     public void The_doppelganger_pays_the_damage_in_gold_up_to_its_cap(long score, long gold)

@@ -137,7 +137,7 @@ public sealed class WeekdayDungeonTests
     [InlineData(5, DailyPlays.DailyDungeon, 29, "not enough DIA")]
     [InlineData(5, DailyPlays.BuddyDungeon, 30, null)]
     [InlineData(5, DailyPlays.ArenaCount, 30, null)]
-    [InlineData(5, DailyPlays.GuildRaid, 300, "the content guildRaid is not available on this server yet")]
+    [InlineData(5, DailyPlays.GuildRaid, 30, null)]
     public async Task An_entry_purchase_is_bounded_by_the_vip_allowance_and_the_dia(int vip, string content, long dia, string? refusal)
     {
         await using var player = await OpenAsync(vip: vip);

@@ -50,7 +50,7 @@ public sealed class UnlockAndPurchaseTests
     [InlineData(19, 10, "worldBoss", "content locked: UNLOCK_WORLDBOSS_OPEN")]
     [InlineData(9, 10, "arenaCount", "content locked: UNLOCK_ARENA_OPEN")]
     [InlineData(10, 10, "arenaCount", null)]
-    [InlineData(50, 10, "guildRaid", "the content guildRaid is not available on this server yet")]
+    [InlineData(50, 10, "guildRaid", null)]
     [InlineData(1, 0, "gold", null)]
     public async Task An_extra_entry_of_a_mode_not_open_is_refused_and_changes_nothing(int level, int forest, string content, string? refusal)
     {

@@ -12,36 +12,23 @@ namespace Server.Tests.Guilds;
 /// The real server with members of the seeded guilds: each member a client of its own, signed in
 /// with a character joined into a free guild, with the goods a test gives it.
 /// </summary>
-internal sealed class GuildEconomyWorld : IAsyncDisposable
+internal sealed class GuildEconomyWorld : GuildTestWorld
 {
-    /// <summary>12:00 server time.</summary>
-    public static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero);
-
-    private readonly List<TestClient> _clients = new();
+    private int _characters;
 
     private GuildEconomyWorld(LoopbackServer server, ManualServerClock clock)
+        : base(server, clock)
     {
-        Server = server;
-        Clock = clock;
     }
 
-    public LoopbackServer Server { get; }
-
-    public ManualServerClock Clock { get; }
-
-    public static async Task<GuildEconomyWorld> OpenAsync(bool preview = false)
-    {
-        var clock = new ManualServerClock(Noon);
-        return new GuildEconomyWorld(await LoopbackServer.StartAsync(clock: clock, preview: preview), clock);
-    }
+    public static Task<GuildEconomyWorld> OpenAsync(bool preview = false) =>
+        StartAsync((server, clock) => new GuildEconomyWorld(server, clock), preview);
 
     /// <summary>A new character on server 1, in the guild named, or in no guild when null.</summary>
     public async Task<Member> MemberAsync(string name, string? guild)
     {
-        var client = await Server.SignedInAsync("economy-" + Guid.NewGuid().ToString("N"));
-        _clients.Add(client);
-        Assert.Null((await client.CreateAsync("1", name, nameRuleIgnore: 0)).Refusal);
-        var id = (await client.LoginAsync("1")).Record().GetProperty("playerId").GetString()!;
+        _characters++;
+        var (client, id) = await CharacterAsync(name);
         var member = new Member(this, client, long.Parse(id, CultureInfo.InvariantCulture));
         if (guild is not null)
         {
@@ -55,35 +42,15 @@ internal sealed class GuildEconomyWorld : IAsyncDisposable
     /// <summary>Two free guilds of server 1 with room for a few more.</summary>
     public async Task<(string First, string Second)> FreeGuildsAsync()
     {
-        var probe = await MemberAsync("Probe" + _clients.Count, null);
+        var probe = await MemberAsync("Probe" + _characters, null);
         var list = (await probe.Send(GuildFeature.List, new { serverId = "1", searchGuildName = GuildFeature.All })).Data.GetProperty("guildList");
         var free = list.EnumerateArray()
             .Where(g => g.GetProperty("guildJoinType").GetString() == GuildRules.Free
-                && g.GetProperty("guildPlayerList").GetArrayLength() + 4 <= GuildRules.MemberLimit(g.GetProperty("guildLevel").GetInt32(), Tables))
+                && g.GetProperty("guildPlayerList").GetArrayLength() + 4 <= GuildRules.MemberLimit(g.GetProperty("guildLevel").GetInt32(), Rows))
             .Select(g => g.GetProperty("guildName").GetString()!)
             .ToList();
         Assert.True(free.Count >= 2, "the seeded world has two free guilds with room");
         return (free[0], free[1]);
-    }
-
-    public static IReadOnlyList<Design.GuildRow> Tables => PlayerEvents.Tables.Value.Table<Design.GuildRow>().Rows;
-
-    public T Db<T>(Func<DbSession, T> read) => Server.Host.Database.Exclusive(read);
-
-    public void Write(Action<DbSession> write) => Server.Host.Database.Transaction(db =>
-    {
-        write(db);
-        return 0;
-    });
-
-    public async ValueTask DisposeAsync()
-    {
-        foreach (var client in _clients)
-        {
-            await client.DisposeAsync();
-        }
-
-        await Server.DisposeAsync();
     }
 }
 

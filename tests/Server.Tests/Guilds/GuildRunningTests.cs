@@ -14,26 +14,20 @@ namespace Server.Tests.Guilds;
 /// <summary>Founding and running a guild over the real server, as players and as hostile clients would try it.</summary>
 public sealed class GuildRunningTests
 {
-    private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero); // 12:00 server time
+    private static DateTimeOffset Noon => GuildTestWorld.Noon;
 
-    private static IReadOnlyList<DesignGuildRow> Rows => PlayerEvents.Tables.Value.Table<DesignGuildRow>().Rows;
+    private static IReadOnlyList<DesignGuildRow> Rows => GuildTestWorld.Rows;
 
-    private sealed class World : IAsyncDisposable
+    private sealed class World(LoopbackServer server, ManualServerClock clock) : GuildTestWorld(server, clock)
     {
-        private readonly List<TestClient> _clients = new();
-
-        public required LoopbackServer Server { get; init; }
-
-        public required ManualServerClock Clock { get; init; }
+        public static Task<World> OpenAsync(bool bots) =>
+            StartAsync((server, clock) => new World(server, clock), settings: s => s.Rules = s.Rules with { Guild = s.Rules.Guild with { Bots = bots } });
 
         /// <summary>A new character on game server 1; with <paramref name="dia"/>, holding exactly that many.</summary>
         public async Task<Player> PlayerAsync(string name, long dia = -1)
         {
-            var client = await Server.SignedInAsync("run-" + Guid.NewGuid().ToString("N"));
-            _clients.Add(client);
-            Assert.Null((await client.CreateAsync("1", name, nameRuleIgnore: 0)).Refusal);
-            var login = await client.LoginAsync("1");
-            var player = new Player(this, client, login.Record().GetProperty("playerId").GetString()!);
+            var (client, playerId) = await CharacterAsync(name);
+            var player = new Player(this, client, playerId);
             if (dia >= 0)
             {
                 var accountId = player.AccountId;
@@ -47,14 +41,6 @@ public sealed class GuildRunningTests
             return player;
         }
 
-        public T Db<T>(Func<DbSession, T> read) => Server.Host.Database.Exclusive(read);
-
-        public void Write(Action<DbSession> write) => Server.Host.Database.Transaction(db =>
-        {
-            write(db);
-            return 0;
-        });
-
         /// <summary>Everything a refusal must leave as it was: guilds, members, applications, notices and every dia.</summary>
         public string Snapshot() => Db(db =>
             string.Join(";", db.Query("SELECT id, name, mark, join_type, owner_id, notice_title, notice_body FROM guilds ORDER BY id",
@@ -64,21 +50,37 @@ public sealed class GuildRunningTests
             + "|" + string.Join(";", db.Query("SELECT character_id, available_at FROM guild_rejoin ORDER BY character_id", r => $"{r.GetInt64(0)}:{r.GetString(1)}"))
             + "|" + string.Join(";", db.Query("SELECT character_id, balance FROM currency_balances WHERE currency = 'DIA' ORDER BY character_id", r => $"{r.GetInt64(0)}:{r.GetInt64(1)}")));
 
+        /// <summary>Sends what <paramref name="send"/> sends and checks that it is refused so and changes nothing.</summary>
+        public async Task RefusedAsync(string refusal, Func<Task<Received>> send)
+        {
+            var before = Snapshot();
+            Assert.Equal(refusal, (await send()).Refusal);
+            Assert.Equal(before, Snapshot());
+        }
+
+        /// <summary>
+        /// "Emberkeep" of <paramref name="joinType"/>, founded by the first named character (holding 500
+        /// dia), which each other named character then joins (or applies to).
+        /// </summary>
+        public async Task<Player[]> FoundedAsync(string joinType, params string[] names)
+        {
+            var players = new Player[names.Length];
+            players[0] = await PlayerAsync(names[0], dia: 500);
+            Assert.Null((await players[0].Found("Emberkeep", joinType)).Refusal);
+            for (var i = 1; i < names.Length; i++)
+            {
+                players[i] = await PlayerAsync(names[i]);
+                Assert.Null((await players[i].Join("Emberkeep")).Refusal);
+            }
+
+            return players;
+        }
+
         public StoredGuild? Guild(string name) => Db(db => new GuildStore(db).ByName("1", name));
 
         public long? GuildOf(Player player) => Db(db => new GuildStore(db).MembershipOf(player.Id)?.GuildId);
 
         public List<long> Applicants(string name) => Db(db => new GuildStore(db).Applicants(new GuildStore(db).ByName("1", name)!.Id));
-
-        public async ValueTask DisposeAsync()
-        {
-            foreach (var client in _clients)
-            {
-                await client.DisposeAsync();
-            }
-
-            await Server.DisposeAsync();
-        }
     }
 
     private sealed record Player(World World, TestClient Client, string PlayerId)
@@ -111,12 +113,8 @@ public sealed class GuildRunningTests
         public Task<Received> Refresh() => Send(CharacterRefreshFeature.Refresh, new { });
     }
 
-    private static async Task<World> OpenAsync(bool bots = false)
-    {
-        var clock = new ManualServerClock(Noon);
-        var server = await LoopbackServer.StartAsync(clock: clock, settings: s => s.Rules = s.Rules with { Guild = s.Rules.Guild with { Bots = bots } });
-        return new World { Server = server, Clock = clock };
-    }
+    private static Task<World> OpenAsync(bool bots = false) =>
+        World.OpenAsync(bots);
 
     private static string GuildName(Received answer) => answer.Record().GetProperty("guildData").GetProperty("guildName").GetString()!;
 
@@ -149,16 +147,13 @@ public sealed class GuildRunningTests
         var check = await player.Send(GuildFoundingFeature.Validation, new { serverId = "1", guildName = name });
         Assert.Equal(refusal is "" ? null : refusal, check.Refusal);
 
-        var before = world.Snapshot();
-        var founded = await player.Found(name);
         if (refusal is "")
         {
-            Assert.Equal(name, GuildName(founded));
+            Assert.Equal(name, GuildName(await player.Found(name)));
             return;
         }
 
-        Assert.Equal(refusal, founded.Refusal);
-        Assert.Equal(before, world.Snapshot());
+        await world.RefusedAsync(refusal, () => player.Found(name));
     }
 
     [Fact]
@@ -177,9 +172,7 @@ public sealed class GuildRunningTests
         var taken = await other.Send(GuildFoundingFeature.Validation, new { serverId = "1", guildName = "EMBERKEEP" });
         Assert.Equal("Emberkeep", taken.Data.GetProperty("duplicatedGuildName").GetString());
 
-        var before = world.Snapshot();
-        Assert.Equal(GuildFoundingFeature.NameTaken, (await other.Found("eMBERKEEP")).Refusal);
-        Assert.Equal(before, world.Snapshot());
+        await world.RefusedAsync(GuildFoundingFeature.NameTaken, () => other.Found("eMBERKEEP"));
         Assert.Equal(600, other.Dia);
     }
 
@@ -261,10 +254,8 @@ public sealed class GuildRunningTests
         Assert.Null((await owner.Found("Emberkeep", GuildRules.Free, "guild_mark_5")).Refusal);
         Assert.Null((await member.Join("Emberkeep")).Refusal);
 
-        var before = world.Snapshot();
-        Assert.Equal(GuildFoundingFeature.SameMark, (await owner.Send(GuildFoundingFeature.ChangeMark, new { serverId = "1", guildMark = "guild_mark_5" })).Refusal);
-        Assert.Equal(GuildChecks.OwnerOnly, (await member.Send(GuildFoundingFeature.ChangeMark, new { serverId = "1", guildMark = "guild_mark_7" })).Refusal);
-        Assert.Equal(before, world.Snapshot());
+        await world.RefusedAsync(GuildFoundingFeature.SameMark, () => owner.Send(GuildFoundingFeature.ChangeMark, new { serverId = "1", guildMark = "guild_mark_5" }));
+        await world.RefusedAsync(GuildChecks.OwnerOnly, () => member.Send(GuildFoundingFeature.ChangeMark, new { serverId = "1", guildMark = "guild_mark_7" }));
 
         Assert.Null((await owner.Send(GuildFoundingFeature.ChangeMark, new { serverId = "1", guildMark = "guild_mark_7" })).Refusal);
         Assert.Equal(("guild_mark_7", 0L), (world.Guild("Emberkeep")!.Mark, owner.Dia));
@@ -282,19 +273,15 @@ public sealed class GuildRunningTests
     public async Task A_members_owner_events_are_refused_and_change_nothing(string eventKey)
     {
         await using var world = await OpenAsync();
-        var owner = await world.PlayerAsync("Owner", dia: 500);
-        var member = await world.PlayerAsync("Member");
+        var founded = await world.FoundedAsync(GuildRules.Free, "Owner", "Member");
+        var (owner, member) = (founded[0], founded[1]);
         var applicant = await world.PlayerAsync("Applicant");
-        Assert.Null((await owner.Found("Emberkeep", GuildRules.Free)).Refusal);
-        Assert.Null((await member.Join("Emberkeep")).Refusal);
         Assert.Null((await owner.Send(GuildOwnerFeature.ChangeJoinType, new { serverId = "1", joinType = GuildRules.Recognize })).Refusal);
         Assert.Null((await applicant.Join("Emberkeep")).Refusal);
 
-        var before = world.Snapshot();
         var target = eventKey is GuildOwnerFeature.Approve or GuildOwnerFeature.Refuse ? applicant.PlayerId : owner.PlayerId;
-        var answer = await member.Send(eventKey, new { serverId = "1", targetPlayerId = target, joinType = GuildRules.Free, noticeTitle = "Mine", noticeContext = "now" });
-        Assert.Equal(GuildChecks.OwnerOnly, answer.Refusal);
-        Assert.Equal(before, world.Snapshot());
+        await world.RefusedAsync(GuildChecks.OwnerOnly,
+            () => member.Send(eventKey, new { serverId = "1", targetPlayerId = target, joinType = GuildRules.Free, noticeTitle = "Mine", noticeContext = "now" }));
         var outsider = await world.PlayerAsync("Outsider");
         Assert.Equal(GuildChecks.NotInGuild, (await outsider.Send(eventKey, new { serverId = "1", targetPlayerId = owner.PlayerId, joinType = "FREE", noticeTitle = "a", noticeContext = "b" })).Refusal);
     }
@@ -328,22 +315,17 @@ public sealed class GuildRunningTests
         Assert.Empty(world.Applicants("Emberkeep"));
         Assert.Equal("Emberkeep", GuildName(await d.Refresh()));
 
-        var before = world.Snapshot();
-        Assert.Equal(GuildOwnerFeature.NoApplicationFrom("Eron"), (await owner.On(GuildOwnerFeature.Approve, e)).Refusal);
-        var forged = new string('9', 60);
-        Assert.Equal(GuildOwnerFeature.NoApplicationFrom(new string('9', 40) + "…"),
-            (await owner.Send(GuildOwnerFeature.Approve, new { serverId = "1", targetPlayerId = forged })).Refusal);
-        Assert.Equal(before, world.Snapshot());
+        await world.RefusedAsync(GuildOwnerFeature.NoApplicationFrom("Eron"), () => owner.On(GuildOwnerFeature.Approve, e));
+        await world.RefusedAsync(GuildOwnerFeature.NoApplicationFrom(new string('9', 40) + "…"),
+            () => owner.Send(GuildOwnerFeature.Approve, new { serverId = "1", targetPlayerId = new string('9', 60) }));
     }
 
     [Fact]
     public async Task An_approval_racing_the_applicants_join_of_a_free_guild_ends_with_the_applicant_in_one_guild()
     {
         await using var world = await OpenAsync();
-        var a = await world.PlayerAsync("Arno", dia: 500);
-        var d = await world.PlayerAsync("Dara");
-        Assert.Null((await a.Found("Emberkeep")).Refusal);
-        Assert.Null((await d.Join("Emberkeep")).Refusal);
+        var founded = await world.FoundedAsync(GuildRules.Recognize, "Arno", "Dara");
+        var (a, d) = (founded[0], founded[1]);
         var free = OpenSeededGuild(world, GuildRules.Free);
 
         var answers = await Task.WhenAll(a.On(GuildOwnerFeature.Approve, d), d.Join(free));
@@ -356,12 +338,8 @@ public sealed class GuildRunningTests
     public async Task Two_approvals_into_the_last_place_add_one_member_and_say_the_guild_is_full_to_the_other()
     {
         await using var world = await OpenAsync();
-        var owner = await world.PlayerAsync("Owner", dia: 500);
-        var d = await world.PlayerAsync("Dara");
-        var e = await world.PlayerAsync("Eron");
-        Assert.Null((await owner.Found("Emberkeep")).Refusal);
-        Assert.Null((await d.Join("Emberkeep")).Refusal);
-        Assert.Null((await e.Join("Emberkeep")).Refusal);
+        var founded = await world.FoundedAsync(GuildRules.Recognize, "Owner", "Dara", "Eron");
+        var (owner, d, e) = (founded[0], founded[1], founded[2]);
         var limit = GuildRules.MemberLimit(1, Rows);
         world.Write(db =>
         {
@@ -384,13 +362,8 @@ public sealed class GuildRunningTests
     public async Task The_join_type_switches_and_keeps_the_applications()
     {
         await using var world = await OpenAsync();
-        var owner = await world.PlayerAsync("Owner", dia: 500);
-        var d = await world.PlayerAsync("Dara");
-        Assert.Null((await owner.Found("Emberkeep")).Refusal);
-        Assert.Null((await d.Join("Emberkeep")).Refusal);
-        var before = world.Snapshot();
-        Assert.Equal(GuildFoundingFeature.WrongJoinType, (await owner.Send(GuildOwnerFeature.ChangeJoinType, new { serverId = "1", joinType = "free" })).Refusal);
-        Assert.Equal(before, world.Snapshot());
+        var founded = await world.FoundedAsync(GuildRules.Recognize, "Owner", "Dara");
+        var (owner, d) = (founded[0], founded[1]);
 
         Assert.Null((await owner.Send(GuildOwnerFeature.ChangeJoinType, new { serverId = "1", joinType = GuildRules.Free })).Refusal);
         Assert.Equal(GuildRules.Free, world.Guild("Emberkeep")!.JoinType);
@@ -414,8 +387,7 @@ public sealed class GuildRunningTests
     public async Task The_notice_is_kept_trimmed_bounded_and_masked(string title, string body, string? refusal)
     {
         await using var world = await OpenAsync();
-        var owner = await world.PlayerAsync("Owner", dia: 500);
-        Assert.Null((await owner.Found("Emberkeep")).Refusal);
+        var owner = (await world.FoundedAsync(GuildRules.Recognize, "Owner"))[0];
         var before = world.Snapshot();
         world.Clock.Advance(TimeSpan.FromMinutes(5));
         var answer = await owner.Send(GuildOwnerFeature.SetNotice, new { serverId = "1", noticeTitle = title, noticeContext = body });
@@ -437,12 +409,9 @@ public sealed class GuildRunningTests
     public async Task A_deported_member_sees_no_guild_and_the_cool_down_and_may_join_only_after_it()
     {
         await using var world = await OpenAsync();
-        var a = await world.PlayerAsync("Arno", dia: 500);
-        var b = await world.PlayerAsync("Bela");
-        Assert.Null((await a.Found("Emberkeep", GuildRules.Free)).Refusal);
-        Assert.Null((await b.Join("Emberkeep")).Refusal);
+        var founded = await world.FoundedAsync(GuildRules.Free, "Arno", "Bela");
+        var (a, b) = (founded[0], founded[1]);
 
-        Assert.Equal(GuildChecks.NotMember("Arno"), (await a.On(GuildOwnerFeature.Deport, a)).Refusal);
         Assert.Null((await a.On(GuildOwnerFeature.Deport, b)).Refusal);
         var record = (await b.Refresh()).Record();
         var until = ServerTime.Format(Noon.AddHours(24));
@@ -458,16 +427,9 @@ public sealed class GuildRunningTests
     public async Task An_owner_with_members_cannot_leave_hands_the_guild_on_and_the_last_member_ends_it()
     {
         await using var world = await OpenAsync();
-        var a = await world.PlayerAsync("Arno", dia: 500);
-        var b = await world.PlayerAsync("Bela");
+        var founded = await world.FoundedAsync(GuildRules.Free, "Arno", "Bela");
+        var (a, b) = (founded[0], founded[1]);
         var c = await world.PlayerAsync("Cato");
-        Assert.Null((await a.Found("Emberkeep", GuildRules.Free)).Refusal);
-        Assert.Null((await b.Join("Emberkeep")).Refusal);
-
-        var before = world.Snapshot();
-        Assert.Equal(GuildMembershipFeature.OwnerMustHandOver, (await a.Send(GuildMembershipFeature.Exit)).Refusal);
-        Assert.Equal(GuildChecks.NotMember("Cato"), (await a.On(GuildOwnerFeature.ChangeOwner, c)).Refusal);
-        Assert.Equal(before, world.Snapshot());
 
         Assert.Null((await a.On(GuildOwnerFeature.ChangeOwner, b)).Refusal);
         Assert.Equal(b.Id, world.Guild("Emberkeep")!.OwnerId);
@@ -492,11 +454,9 @@ public sealed class GuildRunningTests
     public async Task A_members_card_shows_the_guild_facts_and_another_guilds_character_cannot_fetch_it()
     {
         await using var world = await OpenAsync();
-        var a = await world.PlayerAsync("Arno", dia: 500);
-        var b = await world.PlayerAsync("Bela");
+        var founded = await world.FoundedAsync(GuildRules.Free, "Arno", "Bela");
+        var (a, b) = (founded[0], founded[1]);
         var other = await world.PlayerAsync("Olaf");
-        Assert.Null((await a.Found("Emberkeep", GuildRules.Free)).Refusal);
-        Assert.Null((await b.Join("Emberkeep")).Refusal);
         Assert.Null((await other.Join(OpenSeededGuild(world, GuildRules.Free))).Refusal);
         world.Write(db => db.Execute("UPDATE guild_members SET guild_points = 1234 WHERE character_id = @p0", b.Id));
 
@@ -513,8 +473,34 @@ public sealed class GuildRunningTests
         Assert.Equal(JsonValueKind.Object, card.GetProperty("lBuddyInfo").ValueKind);
 
         Assert.Equal(GuildChecks.NotMember("Bela"), (await other.On(GuildMembershipFeature.UserInfo, b)).Refusal);
-        Assert.Equal(GuildChecks.NotMember("Olaf"), (await a.On(GuildMembershipFeature.UserInfo, other)).Refusal);
-        Assert.Equal(GuildChecks.NotMember("x' OR 1=1 --"), (await a.Send(GuildMembershipFeature.UserInfo, new { serverId = "1", targetPlayerId = "x' OR 1=1 --" })).Refusal);
+    }
+
+    public static TheoryData<string> WrongTargetsAndValues => new()
+    {
+        "join type in lower case", "deport itself", "hand over to a character of no guild", "leave with members",
+        "card of another guild's character", "card by a forged id",
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTargetsAndValues))]
+    public async Task An_owners_event_with_a_wrong_target_or_value_is_refused_and_changes_nothing(string kind)
+    {
+        await using var world = await OpenAsync();
+        var owner = (await world.FoundedAsync(GuildRules.Free, "Arno", "Bela"))[0];
+        var loner = await world.PlayerAsync("Cato");
+        var other = await world.PlayerAsync("Olaf");
+        Assert.Null((await other.Join(OpenSeededGuild(world, GuildRules.Free))).Refusal);
+        var (eventKey, attributes, refusal) = kind switch
+        {
+            "join type in lower case" => (GuildOwnerFeature.ChangeJoinType, (object)new { serverId = "1", joinType = "free" }, GuildFoundingFeature.WrongJoinType),
+            "deport itself" => (GuildOwnerFeature.Deport, new { serverId = "1", targetPlayerId = owner.PlayerId }, GuildChecks.NotMember("Arno")),
+            "hand over to a character of no guild" => (GuildOwnerFeature.ChangeOwner, new { serverId = "1", targetPlayerId = loner.PlayerId }, GuildChecks.NotMember("Cato")),
+            "leave with members" => (GuildMembershipFeature.Exit, new { serverId = "1" }, GuildMembershipFeature.OwnerMustHandOver),
+            "card of another guild's character" => (GuildMembershipFeature.UserInfo, new { serverId = "1", targetPlayerId = other.PlayerId }, GuildChecks.NotMember("Olaf")),
+            _ => (GuildMembershipFeature.UserInfo, new { serverId = "1", targetPlayerId = "x' OR 1=1 --" }, GuildChecks.NotMember("x' OR 1=1 --")),
+        };
+
+        await world.RefusedAsync(refusal, () => owner.Send(eventKey, attributes));
     }
 
     [Fact]

@@ -14,52 +14,26 @@ namespace Server.Tests.Guilds;
 /// <summary>The guild world, the list, the join and what members see, over the real server with two or more clients.</summary>
 public sealed class GuildTests
 {
-    private static readonly DateTimeOffset Noon = new(2026, 3, 10, 3, 0, 0, TimeSpan.Zero); // 12:00 server time
+    private static DateTimeOffset Noon => GuildTestWorld.Noon;
 
-    private static IReadOnlyList<DesignGuildRow> Rows => PlayerEvents.Tables.Value.Table<DesignGuildRow>().Rows;
+    private static IReadOnlyList<DesignGuildRow> Rows => GuildTestWorld.Rows;
 
-    private sealed class World : IAsyncDisposable
+    private sealed class World(LoopbackServer server, ManualServerClock clock) : GuildTestWorld(server, clock)
     {
-        private readonly List<TestClient> _clients = new();
-
-        public required LoopbackServer Server { get; init; }
-
-        public required ManualServerClock Clock { get; init; }
+        public static Task<World> OpenAsync(Action<Server.Settings.ServerSettings>? settings) =>
+            StartAsync((server, clock) => new World(server, clock), settings: settings);
 
         public async Task<Player> PlayerAsync(string name, string serverId = "1")
         {
-            var client = await Server.SignedInAsync("guild-" + Guid.NewGuid().ToString("N"));
-            _clients.Add(client);
-            var created = await client.CreateAsync(serverId, name, nameRuleIgnore: 0);
-            Assert.Null(created.Refusal);
-            var login = await client.LoginAsync(serverId);
-            var id = login.Record().GetProperty("playerId").GetString()!;
+            var (client, id) = await CharacterAsync(name, serverId);
             return new Player(client, id, serverId);
         }
-
-        public T Db<T>(Func<DbSession, T> read) => Server.Host.Database.Exclusive(read);
-
-        public void Write(Action<DbSession> write) => Server.Host.Database.Transaction(db =>
-        {
-            write(db);
-            return 0;
-        });
 
         /// <summary>Everything a guild refusal must leave as it was.</summary>
         public string Snapshot() => Db(db =>
             string.Join(";", db.Query("SELECT id, name, experience, owner_id, join_type FROM guilds ORDER BY id", r => $"{r.GetInt64(0)}:{r.GetString(1)}:{r.GetInt64(2)}:{r.GetInt64(3)}:{r.GetString(4)}"))
             + "|" + string.Join(";", db.Query("SELECT character_id, guild_id, joined_at FROM guild_members ORDER BY character_id", r => $"{r.GetInt64(0)}:{r.GetInt64(1)}:{r.GetString(2)}"))
             + "|" + string.Join(";", db.Query("SELECT guild_id, character_id, applied_at FROM guild_applications ORDER BY guild_id, character_id", r => $"{r.GetInt64(0)}:{r.GetInt64(1)}:{r.GetString(2)}")));
-
-        public async ValueTask DisposeAsync()
-        {
-            foreach (var client in _clients)
-            {
-                await client.DisposeAsync();
-            }
-
-            await Server.DisposeAsync();
-        }
     }
 
     private sealed record Player(TestClient Client, string PlayerId, string ServerId)
@@ -76,11 +50,7 @@ public sealed class GuildTests
         public Task<Received> Members(string name) => Send(GuildFeature.UserList, new { serverId = ServerId, guildName = name });
     }
 
-    private static async Task<World> OpenAsync(Action<Server.Settings.ServerSettings>? settings = null)
-    {
-        var clock = new ManualServerClock(Noon);
-        return new World { Server = await LoopbackServer.StartAsync(clock: clock, settings: settings), Clock = clock };
-    }
+    private static Task<World> OpenAsync(Action<Server.Settings.ServerSettings>? settings = null) => World.OpenAsync(settings);
 
     private static List<JsonElement> Guilds(Received list) => list.Data.GetProperty("guildList").EnumerateArray().ToList();
 

@@ -13,6 +13,15 @@ public sealed class KeptAnswerTests
     private static Task<Received> ToggleAsync(TestClient client, string id) =>
         client.EventAsync(Toggle, new { serverId = "1", notificationType = "push" }, id);
 
+    private static string ToggleText(string id) => JsonSerializer.Serialize(new
+    {
+        id,
+        kind = "event",
+        eventKey = Toggle,
+        attributes = new { serverId = "1", notificationType = "push" },
+        durable = true,
+    });
+
     private static (long Count, long Bytes) Kept(LoopbackServer server) => server.Host.Database.Exclusive(db =>
         (db.ScalarLong("SELECT COUNT(*) FROM request_answers") ?? 0, db.ScalarLong("SELECT COALESCE(SUM(LENGTH(answer)), 0) FROM request_answers") ?? 0));
 
@@ -52,9 +61,22 @@ public sealed class KeptAnswerTests
         await other.PlayingAsync("Other");
         await ToggleAsync(other, "other-1");
 
-        for (var i = 0; i < 10_000; i++)
+        // Sent as a client with requests in flight sends them, a window at a time: the server still
+        // answers and keeps each one in turn, without the test waiting out 10,000 round trips.
+        const int window = 50;
+        for (var start = 0; start < 10_000; start += window)
         {
-            Assert.Null((await ToggleAsync(client, "flood-" + i)).Refusal);
+            for (var i = start; i < start + window; i++)
+            {
+                await client.SendTextAsync(ToggleText("flood-" + i));
+            }
+
+            for (var i = start; i < start + window; i++)
+            {
+                var answer = await client.NextAnswerAsync();
+                Assert.Equal("flood-" + i, answer.Id);
+                Assert.Null(answer.Refusal);
+            }
         }
 
         var (count, bytes) = Kept(server);

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
 using Server.Features.Inbox;
 using Server.Features.Missions;
@@ -24,8 +23,8 @@ internal sealed class InboxTestFeature : IServerFeature
         handlers.Add(SetEventPoints, context =>
         {
             var id = context.RequireCharacter();
-            var document = context.Documents.Get(id, PlayerData.DocumentKey)!;
-            document["eventVariableCount"] = context.Attributes.Number("points");
+            var document = context.PlayerDocument(id);
+            document.eventVariableCount = (int)context.Attributes.Number("points");
             context.KeepPlayerDocument(id, document);
             return null;
         });

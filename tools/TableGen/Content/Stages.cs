@@ -23,8 +23,6 @@ public static class Stages
                 {
                     var nameKey = StageKey(degree, theme.Id, s);
                     texts.Add(nameKey, degree == "GENERAL" ? $"{theme.En} {s}" : $"Elite {theme.En} {s}", degree == "GENERAL" ? $"{theme.Kr} {s}" : $"정예 {theme.Kr} {s}");
-                    var difficulty = theme.Index * 10 + s;
-                    var strength = degree == "GENERAL" ? 1.0 : 2.2;
                     rows.Add(new StageRow
                     {
                         themeId = theme.Id,
@@ -42,7 +40,7 @@ public static class Stages
                         // GENERAL stages drop their theme's material, SPECIAL stages the enhance stones.
                         mainRewardItemId = degree == "GENERAL" ? theme.Material : SpecialStone(theme.Index, s),
                         rewardTableId = $"REWARD_{degree}_{theme.Id.ToUpperInvariant()}_{s}",
-                        monsterList = MonsterList(theme.Index, s, difficulty, strength),
+                        monsterList = MonsterList(theme.Index, s, degree),
                         time = degree == "GENERAL" ? 60 : 90,
                     });
                 }
@@ -90,29 +88,59 @@ public static class Stages
         return World.StoneId(World.StoneElements[(s - 1) % 3], tierByTheme[theme]);
     }
 
-    private static List<MonsterMetaStat> MonsterList(int theme, int s, int difficulty, double strength)
+    // The designed curve (docs/balance.md, tuned against the balance report of tools/Balance): a
+    // stage's place on the GENERAL path, its step d = theme × 10 + stage, sets how far its
+    // monsters have grown. Through the first theme they grow fast, so the kit a new character
+    // wears, which only its level raises, falls behind by the forest's last stages; after it they
+    // grow at the pace a hero who plays on grows (each stat by its own rate, as enhancement,
+    // grades and levels raise them), so drops, enhancement, companions and skills keep it ahead.
+    private const double BaseAttack = 85;
+    private const double BaseHealth = 420;
+    private const double BaseDefence = 12;
+    private const double FirstThemeRamp = 0.5;
+    private const double AttackGrowth = 1.058;
+    private const double HealthGrowth = 1.066;
+    private const double DefenceGrowth = 1.066;
+
+    /// <summary>How far a stat has grown at step <paramref name="d"/> (1 at Ashwood Forest 1).</summary>
+    public static double Growth(double rate, int d) => Math.Pow(rate, d - 1) * (1 + (FirstThemeRamp * Math.Min(d - 1, 9) / 9.0));
+
+    // Elite stages stand a theme ahead of the GENERAL path and a third above it: a hero who has just
+    // cleared the theme needs what summons add to clear them.
+    private const int EliteStepsAhead = 10;
+    private const double EliteStrength = 1.3;
+
+    private static List<MonsterMetaStat> MonsterList(int theme, int s, string degree)
     {
         var ids = Monsters.ThemeMonsterIds(theme);
+        var elite = degree == "SPECIAL";
+        var d = (theme * 10) + s + (elite ? EliteStepsAhead : 0);
+        var strength = elite ? EliteStrength : 1.0;
         var list = new List<MonsterMetaStat>();
         for (var round = 0; round < 3; round++)
         {
             var boss = round == 2 && s % 5 == 0;
             var id = boss ? ids[3] : ids[(s + round) % 3];
-            var roundScale = (boss ? 1.4 : 1.0 + 0.05 * round) * strength;
+            // The theme's last stage holds its hardest boss; the fifth a lesser one.
+            var (bossAttack, bossHealth) = !boss ? (1.0, 1.0) : s == 10 ? (1.6, 3.0) : (1.3, 2.0);
+            var roundScale = (1.0 + (0.05 * round)) * strength;
             list.Add(new MonsterMetaStat
             {
                 monsterId = id,
-                monsterAttack = (int)Math.Round(40 * Math.Pow(1.085, difficulty - 1) * roundScale),
-                monsterHealth = (int)Math.Round(600 * Math.Pow(1.095, difficulty - 1) * roundScale * (boss ? 3 : 1)),
-                monsterDefensive = (int)Math.Round(8 * Math.Pow(1.075, difficulty - 1) * roundScale),
+                monsterAttack = (int)Math.Round(BaseAttack * Growth(AttackGrowth, d) * roundScale * bossAttack),
+                monsterHealth = (int)Math.Round(BaseHealth * Growth(HealthGrowth, d) * roundScale * bossHealth),
+                monsterDefensive = (int)Math.Round(BaseDefence * Growth(DefenceGrowth, d) * roundScale),
                 // Percent, like the fighter's own critical values: 5 is a 5 % chance, 150 is ×1.5 damage.
-                monsterCriticalRate = F(5.0 + difficulty / 6.0),
-                monsterCriticalDamage = F(150.0 + difficulty),
+                monsterCriticalRate = F(5.0 + (d / 6.0)),
+                monsterCriticalDamage = F(150.0 + d),
                 monsterMana = 100,
             });
         }
         return list;
     }
+
+    private const double NightmareHealth = 4.0;
+    private const double NightmareAttack = 1.5;
 
     private static readonly (string Left, string Right)[] NightmarePairs =
     [
@@ -142,6 +170,7 @@ public static class Stages
                 var nameKey = StageKey("NIGHTMARE", theme.Id, s);
                 texts.Add(nameKey, $"Nightmare {theme.En} {s}", $"악몽 {theme.Kr} {s}");
                 var difficulty = theme.Index * 10 + s;
+                var ahead = difficulty + EliteStepsAhead;
                 var (left, right) = NightmarePairs[s - 1];
                 var skillLevel = Math.Min(World.SkillMaxLevel, 1 + theme.Index * 2 + s / 5);
                 var runes = Math.Min(World.RunesPerLevel, s / 4);
@@ -178,10 +207,12 @@ public static class Stages
                     duration = F(fx.Duration),
                     skillGroupDictionary = PowerSkills(skillLevel, Math.Max(1, skillLevel - 1), Math.Max(1, skillLevel - 2)),
                     skillUpgradeGroupDictionary = PowerSkills(runes, runes, runes),
-                    monsterHealth = (int)Math.Round(2500 * Math.Pow(1.095, difficulty - 1)),
+                    // One opponent that stands for an elite stage's three rounds: the same step a theme
+                    // ahead, the rounds' life in one body and a harder blow.
+                    monsterHealth = (int)Math.Round(BaseHealth * Growth(HealthGrowth, ahead) * NightmareHealth),
                     monsterMana = 100,
-                    monsterAttack = (int)Math.Round(110 * Math.Pow(1.085, difficulty - 1)),
-                    monsterDefensive = (int)Math.Round(20 * Math.Pow(1.075, difficulty - 1)),
+                    monsterAttack = (int)Math.Round(BaseAttack * Growth(AttackGrowth, ahead) * NightmareAttack),
+                    monsterDefensive = (int)Math.Round(BaseDefence * Growth(DefenceGrowth, ahead) * EliteStrength),
                     // Fractions here: the battle multiplies them by 100 (0.15 is 15 %, 2 is ×2 damage).
                     monsterCriticalRate = F(0.1 + 0.005 * difficulty),
                     monsterCriticalDamage = 2,

@@ -13,7 +13,41 @@ public static class BattleEffects
         "FX_Debuff_Attack", "FX_Debuff_Defence", "FX_Debuff_Slow", "FX_Dot_Bleed", "FX_Dot_Burn", "FX_Dot_Poison",
         "FX_Hit_Blood", "FX_Hit_Dark", "FX_Hit_Ember", "FX_Hit_Light", "FX_Hit_Strike", "FX_Mana_Recovery", "FX_Mana_Steal",
         "FX_Reset_Cooltime", "FX_Weapon_Breaker", "FX_Attack01_Body", "FX_Attack02_Body", "FX_Attack03_Body",
-        ClawHit, PierceHit, MagicHit,
+        ClawHit, PierceHit, MagicHit, CriticalHit, "FX_Cast_Light", "FX_Cast_Dark", "FX_Cast_Blood", CompanionCast, CompanionHit, MonsterCast,
+        "FX_Hit_Poison",
+    };
+
+    /// <summary>A critical blow's burst, shown larger than the blow's own hit.</summary>
+    public const string CriticalHit = "FX_Hit_Critical";
+
+    /// <summary>A companion's skill: its circle at the companion's feet and its strike on the target.</summary>
+    public const string CompanionCast = "FX_Cast_Spirit";
+    public const string CompanionHit = "FX_Hit_Spirit";
+
+    /// <summary>A monster's skill: the circle of embers at its feet.</summary>
+    public const string MonsterCast = "FX_Cast_Ember";
+
+    /// <summary>The power skill of an index (0 light, 1 dark, 2 blood): its circle at the caster's feet and its impact on the target.</summary>
+    public static (string Cast, string Impact) PowerSkillLooks(int index) => index switch
+    {
+        1 => ("FX_Cast_Dark", "FX_Hit_Dark"),
+        2 => ("FX_Cast_Blood", "FX_Hit_Blood"),
+        _ => ("FX_Cast_Light", "FX_Hit_Light"),
+    };
+
+    /// <summary>
+    /// A monster skill by its effect: the cast at the monster's feet, and the impact on its target
+    /// (none for the ones that raise the monster itself): fire for blows and burns, blood for
+    /// bleeding and drain, venom for poison, dark for curses, a flash of light for a stun.
+    /// </summary>
+    public static (string Cast, string? Impact) MonsterSkillLooks(string? effectId) => effectId switch
+    {
+        "attackUp" or "defensiveUp" => (MonsterCast, null),
+        "poison" => (MonsterCast, "FX_Hit_Poison"),
+        "bleeding" or "healthDrain" => (MonsterCast, "FX_Hit_Blood"),
+        "attackDown" or "attackSpeedDown" or "silence" => (MonsterCast, "FX_Hit_Dark"),
+        "stun" => (MonsterCast, "FX_Hit_Light"),
+        _ => (MonsterCast, "FX_Hit_Ember"),
     };
 
     /// <summary>A monster's blow as the hero takes it, by the monster's kind of attack.</summary>
@@ -48,6 +82,7 @@ public static class BattleEffects
         "FX_Revive" => 1.6f,
         "FX_Get_Reward_Box" => 0.9f,
         _ when effect.StartsWith("FX_Hydra_", StringComparison.Ordinal) => 1.4f,
+        _ when effect.StartsWith("FX_Cast_", StringComparison.Ordinal) => 1.5f,
         _ when effect.StartsWith("FX_Attack0", StringComparison.Ordinal) => 1.2f,
         _ when effect.StartsWith("FX_Hit_", StringComparison.Ordinal) => 0.9f,
         _ => 1.1f,

@@ -155,6 +155,42 @@ internal static class EffectPainter
             p.Paint(Shapes.Star(C, C, 34f, 8f, 6), Palette.Lighten(c, 0.5f).WithAlpha(0.9f));
             p.Paint(Shapes.Circle(C, C, 9f), Color.White);
         }
+        else if (effect == BattleEffects.CriticalHit)
+        {
+            // A critical blow: a wide gold and crimson flare with a white heart and sparks thrown out.
+            p.Paint(Glow(C, C, 62f, 0.8f, 1.5f), Palette.Hex(0xFF4A2A));
+            p.Paint(Shapes.Star(C, C, 60f, 12f, 12), Palette.Hex(0xFFD45C).WithAlpha(0.95f));
+            p.Paint(Shapes.Star(C, C, 40f, 14f, 6), Palette.Hex(0xFF7A3D));
+            p.Paint(Shapes.Star(C, C, 24f, 8f, 8), Color.White);
+            for (var i = 0; i < 6; i++)
+            {
+                var a = (i * MathF.PI / 3f) + 0.5f;
+                ItemBrush.Sparkle(p, C + (MathF.Cos(a) * 50f), C + (MathF.Sin(a) * 50f), 5f);
+            }
+        }
+        else if (effect.StartsWith("FX_Cast_", StringComparison.Ordinal))
+        {
+            // A skill's circle on the ground: two rings of light seen from the side, runes between them, a rising glow.
+            var ring = Shapes.Subtract(Ellipse(C, 100f, 58f, 20f), Ellipse(C, 100f, 50f, 15f));
+            var inner = Shapes.Subtract(Ellipse(C, 100f, 38f, 12f), Ellipse(C, 100f, 34f, 9.5f));
+            p.Paint(Glow(C, 70f, 40f, 56f, 0.45f, 1.4f), c);
+            p.Paint(Ellipse(C, 100f, 58f, 20f), c.WithAlpha(0.25f));
+            p.Paint(ring, Palette.Lighten(c, 0.35f));
+            p.Paint(inner, Palette.Lighten(c, 0.55f));
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4f;
+                var x = C + (MathF.Cos(a) * 46f);
+                var y = 100f + (MathF.Sin(a) * 16f);
+                p.Paint(Shapes.Star(x, y, 5f, 2f, 4), Color.White.WithAlpha(0.9f));
+            }
+
+            for (var i = 0; i < 4; i++)
+            {
+                var x = C - 36f + (i * 24f);
+                p.Paint(Shapes.Capsule(new(x, 92f - (i % 2 * 12f)), new(x, 40f + (i % 2 * 10f)), 2f), Palette.Lighten(c, 0.5f).WithAlpha(0.7f));
+            }
+        }
         else if (effect.StartsWith("FX_Hit_", StringComparison.Ordinal) || effect == "trunk_Hammer" || effect == "FX_Weapon_Breaker")
         {
             p.Paint(Glow(C, C, 56f, 0.7f, 1.8f), c);

@@ -220,6 +220,7 @@ public partial class ICharacter
         if (store is not null && store._MonsterSkillMetaLists.TryGetValue(chosen, out var skill)
             && skill.effectId is not null && store._EffectMetaList.TryGetValue(skill.effectId, out var row))
         {
+            ShowMonsterSkillLook(skill.effectId);
             effect = new EffectInvestClass
             {
                 effectId = row.effectId,

@@ -185,7 +185,7 @@ public partial class ICharacter
             battle?.playerBust?.Dress(dressed);
         }
 
-        var nightmareOpponent = teamType == TeamEnum.Enemy && battle?.nowBattleType == BattleManager.BattleType.스테이지_나이트메어;
+        var nightmareOpponent = teamType == TeamEnum.Enemy && battle?.Kind.EnemyIsNightmareOpponent == true;
         var stats = FighterStats.Build(new FighterInput
         {
             Level = targetCharacterInfo.level,
@@ -297,7 +297,7 @@ public partial class ICharacter
         var portrait = teamType switch
         {
             TeamEnum.Team when !isGuildPlayer => battle.playerTopIcon,
-            TeamEnum.Enemy when battle.nowBattleType != BattleManager.BattleType.스테이지_나이트메어 => battle.enemyTopIcon,
+            TeamEnum.Enemy when !battle.Kind.EnemyIsNightmareOpponent => battle.enemyTopIcon,
             _ => null,
         };
         portrait?.loadBundleSprite(sprite);
@@ -369,7 +369,7 @@ public partial class ICharacter
         var record = teamType switch
         {
             TeamEnum.Team => store._nowConnectCharacterInfo,
-            TeamEnum.Enemy when battle?.nowBattleType == BattleManager.BattleType.아레나 => battle._nowBattleArenaCharacterInfo,
+            TeamEnum.Enemy when battle is not null => battle.Kind.OpponentRecord(battle),
             _ => null,
         };
         return record?.characterSkill.GetValueOrDefault(groupId.ToLowerInvariant()) ?? 0;

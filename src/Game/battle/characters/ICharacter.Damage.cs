@@ -5,6 +5,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 
+using Game.Art.Battle;
 using Game.Core;
 using Game.Core.Utils;
 using Shared.Combat;
@@ -177,16 +178,10 @@ public partial class ICharacter
             return;
         }
 
-        var battleType = Battle?.nowBattleType ?? BattleManager.BattleType.None;
-        var name = teamType == TeamEnum.Enemy
-            ? battleType == BattleManager.BattleType.동료던전 ? CrystalHitSounds[index] : MonsterHitSounds[index]
-            : battleType == BattleManager.BattleType.길드레이드 ? "(SFX)Hydra_Attack" : HeroHitSounds[index];
-        GameHooks.Sound.EffectPlay(name);
+        var kind = Battle?.Kind ?? BattleKinds.Of(BattleManager.BattleType.None);
+        GameHooks.Sound.EffectPlay(kind.HitSounds(teamType == TeamEnum.Enemy ? TeamEnum.Enemy : TeamEnum.Team)[index]);
     }
 
-    private static readonly string[] HeroHitSounds = { "SFX_Character_Attack_Hit_01", "SFX_Character_Attack_Hit_02", "SFX_Character_Attack_Hit_03" };
-    private static readonly string[] MonsterHitSounds = { "(SFX)MonsterHit1", "(SFX)MonsterHit2", "(SFX)MonsterHit3" };
-    private static readonly string[] CrystalHitSounds = { "(SFX)CrystalHit1", "(SFX)CrystalHit2", "(SFX)CrystalHit3" };
 
     /// <summary>0 HP: a revive charge first, then the immortal state, else death.</summary>
     private void AtZeroHp()
@@ -292,6 +287,7 @@ public partial class ICharacter
         if (subAttackType == effectAttackType.크리티컬)
         {
             ShowNewDamageEffect("NORMAL", "Critical !!\r\n-" + damage.toDefaultComma(), critical: true);
+            ShowLook(BattleEffects.CriticalHit, this, CriticalLookScale);
         }
     }
 

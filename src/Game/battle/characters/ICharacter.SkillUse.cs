@@ -261,6 +261,7 @@ public partial class ICharacter
             }
         }
 
+        ShowPowerSkillImpact(skillIndex - 1);
         Hit(damage, attackType.스킬공격, 0f, null);
     }
 
@@ -295,6 +296,15 @@ public partial class ICharacter
         return group.skillList.Find(r => r.level == level);
     }
 
+    /// <summary>The filled rune slots of a power skill in the connected player's record (every fighter casts with them).</summary>
+    internal static int FilledRunes(string groupId)
+        => DataManager.instance?._nowConnectCharacterInfo.characterSkillRuneStatus.TryGetValue(groupId.ToLowerInvariant(), out var slots) == true
+            ? slots.Values.Count(open => open)
+            : 0;
+
+    /// <summary>The level row this fighter casts power skill <paramref name="groupId"/> with; null when it has none.</summary>
+    internal SkillMetaClass? CastRow(string groupId) => SkillRowOf(groupId, CasterRecord());
+
     /// <summary>Animation event "index@n/m": the listed effects of the power skill's level row.</summary>
     public void Skill_Character_Effect(string skillInfo)
     {
@@ -310,29 +320,9 @@ public partial class ICharacter
             return;
         }
 
-        var runes = 0;
-        if (DataManager.instance?._nowConnectCharacterInfo.characterSkillRuneStatus.TryGetValue(groupId.ToLowerInvariant(), out var slots) == true)
+        foreach (var application in PowerSkill.Applications(row.effectList, numbers, FilledRunes(groupId)))
         {
-            runes = slots.Values.Count(open => open);
-        }
-
-        foreach (var n in numbers)
-        {
-            if (n < 1 || n > row.effectList.Count || !row.effectList[n - 1].isAction)
-            {
-                continue;
-            }
-
-            var entry = row.effectList[n - 1];
-            var application = new EffectInvestClass
-            {
-                effectId = entry.effectId,
-                value = entry.value + entry.enhanceValue * runes,
-                duration = entry.duration,
-                nextValue = entry.nextValue,
-                isPassive = false,
-            };
-            if (entry.effectId != "resetCoolTime")
+            if (application.effectId != "resetCoolTime")
             {
                 RunEffect(application);
                 continue;
@@ -439,6 +429,8 @@ public partial class ICharacter
         {
             return;
         }
+
+        ShowCompanionSkillLooks(row.effectInvestList.Exists(e => e.effectId == "damage"));
 
         var effects = new System.Text.StringBuilder();
         for (var n = 1; n <= row.effectInvestList.Count; n++)

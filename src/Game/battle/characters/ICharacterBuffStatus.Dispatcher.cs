@@ -354,7 +354,7 @@ public partial class ICharacterBuffStatus
 
                 break;
             case "resetCoolTime":
-                caster.skillCoolTimeIdList.Remove(caster.guid + "-BLOOD_OF_POWER-" + caster.guid);
+                caster.EndCooldown(caster.guid + "-BLOOD_OF_POWER-" + caster.guid);
                 AttachVisual(row.effectResName, caster, register: false);
                 break;
             case "CCImmunity(Party)":

@@ -284,6 +284,7 @@ public partial class ICharacterBuffStatus
     {
         Run(actions.End);
         effectTarget._totalBuffEffectClass.Remove(keyName);
+        effectTarget.CombatState.EndEffect(keyName);
     }
 
     private static void Run(List<Action> list)
@@ -294,7 +295,7 @@ public partial class ICharacterBuffStatus
         }
     }
 
-    /// <summary>The icon times the effect; without an icon a countdown of its own does.</summary>
+    /// <summary>The icon shows the effect (when the scene has one) and the carrier's clock times it.</summary>
     private static void StartIcon(inGameBuffEffectClass record, ICharacter effectTarget)
     {
         if (record.buffDisplaySlot is { } slot && slot.Exists())
@@ -303,7 +304,7 @@ public partial class ICharacterBuffStatus
         }
         else
         {
-            Dev_Stage_Buff_Display_Slot.StartCountdown(record);
+            effectTarget.StartEffectClock(record);
         }
     }
 

@@ -19,7 +19,9 @@ public partial class S_EnemyController
     {
         base.Awake();
         PlaceTargetPoints();
-        FighterGraphs.WireInBattle(this, GameObject.Name.Contains("Crystal", StringComparison.OrdinalIgnoreCase) ? FighterGraphs.Kind.Crystal : FighterGraphs.Kind.Monster);
+        FighterGraphs.WireInBattle(this, GameObject.Name.Contains("Crystal", StringComparison.OrdinalIgnoreCase) ? FighterGraphs.Kind.Crystal
+            : GameObject.Name.StartsWith(Game.Art.Battle.BattleLooks.RaidBoss, StringComparison.Ordinal) ? FighterGraphs.Kind.RaidBoss
+            : FighterGraphs.Kind.Monster);
     }
 
     /// <summary>Hangs the aim points under the fighter's aim object and rests that object at its spot.</summary>

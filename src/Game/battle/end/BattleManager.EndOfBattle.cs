@@ -157,7 +157,7 @@ public partial class BattleManager
         if (_Enemy is { } enemy && enemy.Exists())
         {
             enemy.GameObject.SetActive(false);
-            if (nowBattleType == BattleType.아레나)
+            if (Kind.HidesEnemyCompanionsAtEnd)
             {
                 enemy._LBuddy?.GameObject.SetActive(false);
                 enemy._RBuddy?.GameObject.SetActive(false);
@@ -174,7 +174,7 @@ public partial class BattleManager
         HideAllBelow(playerBuffContext);
         HideAllBelow(enemyBuffContext);
         if (isWin && _Player is { } hero && hero.GameObject.ActiveInHierarchy
-            && nowBattleType is not (BattleType.월드보스 or BattleType.길드레이드))
+            && Kind.HeroCheersOnWin)
         {
             hero._mainFSM?.SetState("Win");
         }
@@ -214,17 +214,17 @@ public partial class BattleManager
 
     private void ShowWinOrDefeat(bool isWin)
     {
-        var arena = nowBattleType == BattleType.아레나;
+        var (win, lose) = Kind.ResultSounds;
         if (isWin)
         {
             resultWinPanel?.SetActive(true);
-            GameHooks.Sound.EffectPlay(arena ? "(SFX)ArenaBattleWin" : "(SFX)BattleWin");
+            GameHooks.Sound.EffectPlay(win);
             return;
         }
 
         resultWinPanel?.SetActive(false);
-        GameHooks.Sound.EffectPlay(arena ? "(SFX)ArenaBattleLose" : "(SFX)BattleLose");
-        if (arena)
+        GameHooks.Sound.EffectPlay(lose);
+        if (Kind.DefeatShowsResultPanel)
         {
             resultWinPanel?.SetActive(true);
             ArenaResultClass.battleResultObject?.SetActive(true);
@@ -307,12 +307,12 @@ public partial class BattleManager
     {
         panel.battleResultObject?.SetActive(true);
         CloseCards(panel._BattleRewardSlots);
-        var kind = nowBattleType;
+        var kind = Kind;
         var shown = FillCards(panel._BattleRewardSlots, rewards, () => ContentAllOpen(panel, kind, isWin));
         SetOk(panel.rewardOkBtn, panel.rewardOkText, "CheckAll_BUTTON", () =>
         {
             OpenRemaining(panel._BattleRewardSlots);
-            if (kind == BattleType.도플갱어)
+            if (kind.ResultOkQueuesHome)
             {
                 AddMenuAction(false, BtnHome);
             }
@@ -325,7 +325,7 @@ public partial class BattleManager
         }
     }
 
-    private void ContentAllOpen(contentResultClass panel, BattleType kind, bool isWin)
+    private void ContentAllOpen(contentResultClass panel, IBattleKind kind, bool isWin)
     {
         if (!AllShownOpen(panel._BattleRewardSlots) || panel.rewardOkBtn is not { } ok)
         {
@@ -334,37 +334,18 @@ public partial class BattleManager
 
         ok.OnClick.RemoveAllListeners();
         panel.rewardOkText?.Value = ExtensionMethods.GetLocalizingText("Close_BUTTON");
-
-        if (kind == BattleType.아레나)
+        if (kind.SetUpResultOk(this, panel, isWin))
         {
-            if (isWin)
-            {
-                panel.rewardOkImage?.loadBundleSprite("btn_negative");
-                ok.OnClick.AddListener(ShowArenaMenuFromResult);
-                AddMenuAction(false, ShowArenaMenuFromResult);
-            }
-            else
-            {
-                ok.OnClick.AddListener(() =>
-                {
-                    resultWinPanel?.SetActive(false);
-                    CommonDefeatPanel?.SetActive(true);
-                });
-                AddMenuAction(false, BtnHome);
-            }
-
             return;
         }
 
         panel.rewardOkImage?.loadBundleSprite("btn_negative");
         ok.OnClick.AddListener(() => GameSparksManager.ReturnToMainScene());
-        if (kind != BattleType.도플갱어)
+        if (!kind.ResultOkQueuesHome)
         {
             AddMenuAction(false, BtnHome);
         }
     }
-
-    private static void ShowArenaMenuFromResult() => GameSparksManager.instance?.ShowArenaMenu();
 
     private static void CloseCards(List<BattleReward_Slot> cards)
     {

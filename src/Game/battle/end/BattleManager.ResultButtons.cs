@@ -27,14 +27,9 @@ public partial class BattleManager
         var remaining = RemainingCards(_StageClearResultClass._BattleRewardSlots);
         yield return StartCoroutine(DelayAutoCardOpen(remaining));
         yield return new WaitForSecondsRealtime(remaining.Count > 0 ? AfterCardsWait : 0f);
-        var returns = GameSparksManager.instance;
-        if (nowBattleType == BattleType.스테이지_나이트메어 && StageNightMareMetaClass is { } nightmare)
+        if (GameSparksManager.instance is { } returns)
         {
-            returns?.ShowNextNightmareStage(nightmare);
-        }
-        else if (nowBattleType == BattleType.스테이지)
-        {
-            returns?.ShowNextStage(_nowStageMetaClass);
+            Kind.ShowNextStage(this, returns);
         }
     }
 
@@ -95,7 +90,7 @@ public partial class BattleManager
         }
 
         var store = DataManager.instance;
-        var stageInfo = nowBattleType == BattleType.스테이지_나이트메어 ? battleLoadNightMareStageInfo : battleLoadStageInfo;
+        var stageInfo = Kind.StageKey(this);
         var again = PlaysAgain(nowBattleType, store?._nowConnectCharacterInfo, stageInfo, store?._DefaultMetaClass.specialStageClearMaxCount ?? 0);
         store?.HideServerLoadingPanel();
         if (!again)
@@ -133,31 +128,24 @@ public partial class BattleManager
             return false;
         }
 
-        switch (kind)
+        if (!BattleKinds.Of(kind).Rules.StageLike)
         {
-            case BattleType.스테이지:
-            case BattleType.스테이지_나이트메어:
-                var parts = (stageInfo ?? string.Empty).Split('/');
-                if (parts.Length < 3 || parts[1] is not ("NIGHTMARE" or "SPECIAL"))
-                {
-                    return true;
-                }
-
-                if (!character.DailyStagePlays(parts[1]).TryGetValue(parts[0], out var theme))
-                {
-                    return true;
-                }
-
-                return theme.GetValueOrDefault(parts[2]) < dailyLimit;
-            default:
-                return false;
+            return false;
         }
+
+        var parts = (stageInfo ?? string.Empty).Split('/');
+        if (parts.Length < 3 || parts[1] is not ("NIGHTMARE" or "SPECIAL"))
+        {
+            return true;
+        }
+
+        return !character.DailyStagePlays(parts[1]).TryGetValue(parts[0], out var theme) || theme.GetValueOrDefault(parts[2]) < dailyLimit;
     }
 
     private void ReleaseModels()
     {
         var models = new List<ICharacter?> { _Player?._LBuddy, _Player?._RBuddy, _Player };
-        if (nowBattleType == BattleType.스테이지_나이트메어)
+        if (Kind.EnemyIsNightmareOpponent)
         {
             models.AddRange([_Enemy?._LBuddy, _Enemy?._RBuddy, _Enemy]);
         }

@@ -44,7 +44,7 @@ public partial class BattleManager
                 // Enemy health passes 9,999 from the first themes on: grouped like the hero's.
                 Write(enemyHPText, scoreKind ? string.Empty : Math.Max(0, enemy.currentHp).ToString("N0", CultureInfo.InvariantCulture));
                 Fill(enemyMPBar, Ratio(enemy.currentMP, enemy.maxMp));
-                Write(enemyMPText, nowBattleType == BattleType.동료던전 ? string.Empty : enemy.currentMP.ToString(CultureInfo.InvariantCulture));
+                Write(enemyMPText, Kind.ShowsEnemyMp ? enemy.currentMP.ToString(CultureInfo.InvariantCulture) : string.Empty);
                 break;
         }
     }

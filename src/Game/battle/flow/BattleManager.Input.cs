@@ -51,7 +51,7 @@ public partial class BattleManager
 
         if (InputState.PointerDown)
         {
-            if (nowBattleType == BattleType.월드보스 && !worldBossActionCamComplete)
+            if (Kind.EnemyRidesIn && !worldBossActionCamComplete)
             {
                 worldBossActionCamComplete = true;
             }

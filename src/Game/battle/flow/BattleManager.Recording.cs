@@ -28,6 +28,7 @@ public partial class BattleManager
     protected override void LateUpdate()
     {
         base.LateUpdate();
+        RunFighterTimers();
         if (_isPlayBattle && !_isEndGame && _Enemy is { currentHp: >= 1 } && PlayerSideFights())
         {
             Recording.FoughtSeconds += Time.DeltaTime;
@@ -113,6 +114,7 @@ public partial class BattleManager
             ManyBoxes = ICharacter.DropsManyBoxes(this),
             BoxPlaces = CinemachineManager?._ListEffect.Count ?? 0,
             MaxBoxes = ICharacter.MaxTreasureBoxes,
+            SpecialGaugeCount = SkillSlot.GaugeCount(this),
         };
     }
 
@@ -131,6 +133,43 @@ public partial class BattleManager
             CrowdControlImmunity = fighter.ccCCImmunity,
             Skills = monster,
             AttackSteps = ReferenceEquals(fighter, _Enemy) ? Kind.EnemyAttackSteps(this) : [],
+            PowerSkills = PowerSkillsOf(fighter),
+            SkillSpeed = fighter._mainFSM?.Variables.GetFloat(ICharacter.SkillSpeedVariable) ?? fighter.originalSkillSpeed,
+            Procs = fighter._setActiveBuffClass.ConvertAll(p => new SetAbility
+            {
+                ActionRate = p.actionRate,
+                CalculatedPosition = p.calculatedPosition,
+                Effect = p.IngameBuffEffectClass ?? new EffectInvestClass(),
+            }),
+            Revives = fighter._rebirthBuffClass.ConvertAll(c => new ReviveSetup(c.percent, c.value)),
+            ImmortalSeconds = fighter._immortal.value,
+            ImmortalHeal = fighter._immortal.percent,
         };
     }
+
+    /// <summary>The fighter's own power skills of its automatic list, in the list's order, at the levels it casts them with.</summary>
+    private static List<PowerSkill> PowerSkillsOf(ICharacter fighter)
+    {
+        var skills = new List<PowerSkill>();
+        foreach (var record in fighter._allSkillIdForPlayerName)
+        {
+            if (!ReferenceEquals(record.character, fighter) || record.skillId is not { } groupId || fighter.CastRow(groupId) is not { } row)
+            {
+                continue;
+            }
+
+            var index = PowerSkill.IndexOf(groupId);
+            var frames = PowerSkillFrames(index);
+            skills.Add(new PowerSkill(groupId, index, row.manaCost, row.skillCoolTime, row.skillAttackValue, row.enhanceValue,
+                PowerSkill.Applications(row.effectList, frames, ICharacter.FilledRunes(groupId))));
+        }
+
+        return skills;
+    }
+
+    /// <summary>The effect numbers a power skill's clip names at its effect frame.</summary>
+    private static IEnumerable<int> PowerSkillFrames(int index)
+        => ICharacter.TryParseSkillEvent(index.ToString(CultureInfo.InvariantCulture) + "@" + Game.Art.Battle.BattleClips.PowerSkillEffectFrames, out _, out var numbers)
+            ? numbers
+            : [];
 }

@@ -75,7 +75,7 @@ public partial class BattleManager
         _Player?.RoundChangeCCRecovery();
         _Enemy?.RoundChangeCCRecovery();
         ApplyRoundEnemy();
-        if (nowBattleType == BattleType.월드보스)
+        if (Kind.EnemyRidesIn)
         {
             yield return WorldBossEntrance(points);
         }
@@ -116,12 +116,12 @@ public partial class BattleManager
         }
 
         _isPlayingCinemachine = currentRound == 1;
-        if (nowBattleType != BattleType.월드보스 && !isCheckCinemachineSkip && _isPlayingCinemachine)
+        if (!Kind.EnemyRidesIn && !isCheckCinemachineSkip && _isPlayingCinemachine)
         {
             yield return EnemyIntro();
         }
 
-        if (nowBattleType == BattleType.스테이지 && currentRound == 1)
+        if (Kind.HidesWaitingEnemies && currentRound == 1)
         {
             foreach (var (key, waiting) in _WaitEnemyList)
             {
@@ -225,21 +225,26 @@ public partial class BattleManager
         skillIdList = new List<string>(row.skillIdList),
     };
 
-    private static readonly (Vector3 Position, float Turn)[] RaidSpots =
-    {
-        (new Vector3(2.157f, 0.5f, -2.483f), -54.03f), (new Vector3(2.157f, 0.5f, 2.483f), -144.03f),
-        (new Vector3(0.654f, 0.971f, -3.852f), -45.917f), (new Vector3(0.654f, 0.971f, 3.852f), -135.917f),
-    };
+    /// <summary>
+    /// Where the party's places stand beside the hero's spot (place 3), in the members' order: places
+    /// 2, 4, 1, 5. The row runs across the field from behind the hero (1, 2) to before it (4, 5), the
+    /// front places a little nearer the camera, so they draw over the boss they stand against.
+    /// </summary>
+    private static readonly Vector3[] RaidOffsets =
+    [
+        new(-0.55f, 0f, 0.3f), new(0.55f, 0f, -0.3f), new(-1.1f, 0f, 0.6f), new(1.1f, 0f, -0.6f),
+    ];
 
     internal void PlaceRaidParty(ICharacter boss)
     {
         var index = 0;
         foreach (var member in _GuildUser.Values)
         {
-            if (index < RaidSpots.Length)
+            if (index < RaidOffsets.Length && _spawnPointManager?.SpawnPlayerPath is { } spot)
             {
-                member.Transform.LocalPosition = RaidSpots[index].Position;
-                member.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RaidSpots[index].Turn * MathF.PI / 180f);
+                member.Transform.SetParent(spot, false);
+                member.Transform.LocalPosition = RaidOffsets[index];
+                member.Transform.LocalRotation = Quaternion.Identity;
             }
 
             member.target = boss;
@@ -484,9 +489,9 @@ public partial class BattleManager
             panel.SetActive(true);
         }
 
-        if (stageInfoPanel.stageNameText is { } name && nowBattleType == BattleType.스테이지 && StageMetaClass is { } stage)
+        if (stageInfoPanel.stageNameText is { } name && Kind.StageTitle(this) is { } title)
         {
-            name.Value = ExtensionMethods.GetLocalizingText(stage.themeLocalName ?? string.Empty) + " " + ExtensionMethods.GetLocalizingText(stage.stageLocalizingName ?? string.Empty);
+            name.Value = title;
         }
     }
 

@@ -8,8 +8,9 @@ using Game.Core;
 namespace Game.Battle;
 
 /// <summary>
-/// The icon of one effect on a fighter. It also times the effect: its ring fills over the
-/// effect's duration in game time and, when full, marks the effect finished.
+/// The icon of one effect on a fighter. Its ring fills over the effect's duration in game time;
+/// the effect's clock itself is the fighter's (<see cref="ICharacter.StartEffectClock"/>), which
+/// marks the effect finished when it runs out.
 /// </summary>
 public sealed class Dev_Stage_Buff_Display_Slot : Component
 {
@@ -27,7 +28,6 @@ public sealed class Dev_Stage_Buff_Display_Slot : Component
     public ICharacter? targetCharacter;
 
     private Tween? _ring;
-    private Action? _onRingFull;
 
     /// <summary>Shows <paramref name="record"/> as an icon of <paramref name="character"/>; a second start restarts the ring.</summary>
     public void StartBuff(ICharacterBuffStatus.inGameBuffEffectClass record, ICharacter character)
@@ -45,11 +45,9 @@ public sealed class Dev_Stage_Buff_Display_Slot : Component
             return;
         }
 
-        // The ring is the effect's clock, also for the hidden icons of guild members.
-        _onRingFull = () => record.isFinish = true;
-        _ring = buffCountdownImage is not null
-            ? buffCountdownImage.DoFillAmount(1f, record.buffDurationTime).SetEase(Ease.Linear).OnComplete(_onRingFull)
-            : Tweens.DelayedCall(record.buffDurationTime, _onRingFull);
+        // The fighter's clock times the effect, also for the hidden icons of guild members.
+        character.StartEffectClock(record);
+        _ring = buffCountdownImage?.DoFillAmount(1f, record.buffDurationTime).SetEase(Ease.Linear);
     }
 
     private void ShowFor(ICharacterBuffStatus.inGameBuffEffectClass record, ICharacter character)
@@ -111,14 +109,6 @@ public sealed class Dev_Stage_Buff_Display_Slot : Component
 
     protected override void OnDisable() => StopRing();
 
-    /// <summary>Times an effect that has no icon to show it (no icon template in the scene).</summary>
-    public static void StartCountdown(ICharacterBuffStatus.inGameBuffEffectClass record)
-    {
-        if (!record.IsPassive)
-        {
-            Tweens.DelayedCall(record.buffDurationTime, () => record.isFinish = true);
-        }
-    }
 
     /// <summary>Hides an icon and gives it back to the pool.</summary>
     public static void Release(Dev_Stage_Buff_Display_Slot? slot)

@@ -40,6 +40,9 @@ public static class FighterGraphs
         Monster,
         Companion,
         Crystal,
+
+        /// <summary>The raid boss: its heads attack from code on their own layers; the machine holds its skills, stun and death.</summary>
+        RaidBoss,
     }
 
     /// <summary>Wires a fighter of a battle scene; menu previews (title and main scenes) stay without a graph.</summary>
@@ -83,7 +86,17 @@ public static class FighterGraphs
         graph.AddState("Stun", new PlayClip(kind == Kind.Crystal ? idleClip : "Stun"));
         graph.AddState("SKIP_ANIMATION", new PlayClip(idleClip));
 
-        if (kind is Kind.Crystal or Kind.Companion)
+        if (kind == Kind.RaidBoss)
+        {
+            // The fight's start sends the heads off; the attack states stay still, as the heads play their own layers.
+            graph.AddState("BATTLE_START", new CallMethod(nameof(ICharacter.FirstAttackStart)));
+            graph.AddState("ATTACK_START");
+            graph.AddState("ATTACK");
+            graph.AddState("TARGET_DIE_CHECK");
+            graph.AddState(Shared.Combat.RaidBoss.RoarState, new PlayClip(Shared.Combat.RaidBoss.RoarState));
+            graph.AddState(Shared.Combat.RaidBoss.BreathState, new PlayClip(Shared.Combat.RaidBoss.BreathState));
+        }
+        else if (kind is Kind.Crystal or Kind.Companion)
         {
             // The crystal only stands and takes blows; companions act through their skills only.
             graph.AddState("BATTLE_START", new PlayClip(idleClip));
@@ -93,7 +106,9 @@ public static class FighterGraphs
         }
         else
         {
-            graph.AddState("BATTLE_START").OnFinished("ATTACK");
+            // A raid's hero starts the party's members with itself (once a battle; nothing elsewhere).
+            var start = kind == Kind.Hero ? graph.AddState("BATTLE_START", new CallMethod(nameof(S_PlayerController.guildAttackStart))) : graph.AddState("BATTLE_START");
+            start.OnFinished("ATTACK");
             graph.AddState("ATTACK_START").OnFinished("ATTACK");
             graph.AddState("ATTACK", new PlayClip(AttackClips, StateValue<int>.From(ICharacter.AnimationIndexVariable), speed));
             // The fighter first looks whether its next skill is due (it may leave for "스킬 사용" here).
@@ -101,7 +116,7 @@ public static class FighterGraphs
                 .On("NO_TARGET", "Idle").On("HAS_TARGET", "ATTACK");
         }
 
-        graph.AddState(SkillUse, new PlayClip(SkillClips, StateValue<int>.From(PlayerSkillIndexVariable), skillSpeed));
+        graph.AddState(SkillUse, kind == Kind.RaidBoss ? new PlayClip(idleClip) : new PlayClip(SkillClips, StateValue<int>.From(PlayerSkillIndexVariable), skillSpeed));
         graph.AddState("GUARD_START", new PlayClip(kind == Kind.Crystal ? idleClip : "Guard")).OnFinished("TARGET_DIE_CHECK");
         graph.AddState("GUARD_REVENGE_START", new PlayClip(kind == Kind.Crystal ? idleClip : "Counter")).OnFinished("TARGET_DIE_CHECK");
         graph.AddState("Revive", new PlayClip(kind == Kind.Crystal ? idleClip : "Revive"));
@@ -119,6 +134,7 @@ public static class FighterGraphs
                 break;
             case Kind.Monster:
             case Kind.Crystal:
+            case Kind.RaidBoss:
                 graph.AddState(SummonShow, new PlayClip(idleClip));
                 graph.AddState(Death, new PlayClip(kind == Kind.Crystal ? idleClip : "Death"), new Wait(DeathSeconds, "DEATH_END")).On("DEATH_END", "DEATH_END");
                 graph.AddState("DEATH_END", new CallMethod(nameof(ICharacter.EnemyDeathEnd)));
@@ -163,6 +179,11 @@ public static class FighterGraphs
                 break;
             case S_EnemyController monster:
                 calls.Register("Hit", monster.Hit);
+                calls.Register(nameof(ICharacter.HydraHit), monster.HydraHit);
+                calls.Register(nameof(ICharacter.HydraHeadAttackFinish), monster.HydraHeadAttackFinish);
+                calls.Register(nameof(ICharacter.HydraSkillEffect), monster.HydraSkillEffect);
+                calls.Register(nameof(ICharacter.ShowHydraBressEffect), monster.ShowHydraBressEffect);
+                calls.Register(nameof(ICharacter.FirstAttackStart), monster.FirstAttackStart);
                 break;
             case S_BuddyController companion:
                 calls.Register(nameof(S_BuddyController.SetOriginalPos), companion.SetOriginalPos);

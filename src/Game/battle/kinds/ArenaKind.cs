@@ -53,4 +53,55 @@ public sealed class ArenaKind() : BattleKindBase(BattleManager.BattleType.아레
         => reports.RunArenaBattle(battle._nowBattleArenaCharacterInfo.playerId ?? string.Empty);
 
     public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.ArenaResultClass;
+
+    /// <summary>The start's data: the opponent, its items and, for a revenge, the defence record it answers.</summary>
+    public BattleManager.BattleType Start(BattleManager battle, DataManager.characterInfoClass opponent,
+        Dictionary<string, DataManager.playerEquipmentClass> equipment, ArenaDefence? record)
+    {
+        battle._nowBattleArenaCharacterInfo = opponent;
+        battle.BattleRecordData = record;
+        battle._nowBattleArenaCharacterEquipment = equipment;
+        return Type;
+    }
+
+    public override bool LocksPlayerSkills => true;
+
+    public override bool HidesEnemyCompanionsAtEnd => true;
+
+    public override (string Win, string Lose) ResultSounds => ("(SFX)ArenaBattleWin", "(SFX)ArenaBattleLose");
+
+    public override bool DefeatShowsResultPanel => true;
+
+    /// <summary>A win's OK leads to the arena menu; a defeat's shows the common defeat panel, whose way is home.</summary>
+    public override bool SetUpResultOk(BattleManager battle, BattleManager.contentResultClass panel, bool isWin)
+    {
+        if (panel.rewardOkBtn is not { } ok)
+        {
+            return true;
+        }
+
+        if (isWin)
+        {
+            if (panel.rewardOkImage is { } image)
+            {
+                Game.Core.Utils.ExtensionMethods.loadBundleSprite(image, "btn_negative");
+            }
+
+            ok.OnClick.AddListener(ShowArenaMenu);
+            battle.AddMenuAction(false, ShowArenaMenu);
+        }
+        else
+        {
+            ok.OnClick.AddListener(() =>
+            {
+                battle.resultWinPanel?.SetActive(false);
+                battle.CommonDefeatPanel?.SetActive(true);
+            });
+            battle.AddMenuAction(false, battle.BtnHome);
+        }
+
+        return true;
+    }
+
+    private static void ShowArenaMenu() => GameSparksManager.instance?.ShowArenaMenu();
 }

@@ -58,4 +58,17 @@ public sealed class CompanionDungeonKind() : BattleKindBase(BattleManager.Battle
     public override IEnumerator? GiveUpReport(BattleManager battle, GameSparksManager reports) => reports.RunBuddyDungeonBattle();
 
     public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.BuddyDungeonResultClass;
+
+    /// <summary>The start's data: the companion whose dungeon it is.</summary>
+    public BattleManager.BattleType Start(BattleManager battle, string buddyId)
+    {
+        battle.buddyDungeonBuddyId = buddyId;
+        return Type;
+    }
+
+    public override bool ShowsEnemyMp => false;
+
+    public override IReadOnlyList<string> HitSounds(ICharacter.TeamEnum side) => side == ICharacter.TeamEnum.Enemy ? CrystalHitSounds : base.HitSounds(side);
+
+    private static readonly string[] CrystalHitSounds = ["(SFX)CrystalHit1", "(SFX)CrystalHit2", "(SFX)CrystalHit3"];
 }

@@ -56,4 +56,6 @@ public sealed class DoppelgangerKind() : BattleKindBase(BattleManager.BattleType
     }
 
     public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.DoppelgangerResultClass;
+
+    public override bool ResultOkQueuesHome => true;
 }

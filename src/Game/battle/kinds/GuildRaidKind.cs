@@ -26,6 +26,11 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.ê¸
         var store = DataManager.instance;
         battle.GuildRaidDataClass = store?.GuildRaidDataClass ?? new DataManager.GuildRaidClass();
         battle.calcGuildPoint = store?._DefaultMetaClass.changeGuildRankingScore ?? 0;
+        var raid = battle.GuildRaidDataClass;
+        var constants = store?._DefaultMetaClass;
+        battle.RaidBoss = new RaidBoss(new RaidBossRules(constants?.leftHydraAttackDelay ?? 0f, constants?.rightHydraAttackDelay ?? 0f,
+            raid.actionRate, raid.manaCost, raid.coolTime));
+        battle.alreadyHydraAtkPos.Clear();
         for (var i = 0; i < 10; i++)
         {
             var mark = Engine.Assets.Addressables.InstantiateAsync("FX_Hydra_Attack_Target");
@@ -65,6 +70,12 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.ê¸
             EnemyStats.GuildRaid(data).ApplyTo(boss);
         }
 
+        // The raid's own portrait of its boss: the monster row's portrait is not taken for it.
+        if (battle.enemyTopIcon is { } portrait)
+        {
+            Game.Core.Utils.ExtensionMethods.loadBundleSprite(portrait, Game.Art.ArtGuildRaid.BossIcon);
+        }
+
         battle.maxRound = 1;
         battle.StartCountdown(data.time);
         battle.SetTitle("GUILD_3");
@@ -84,4 +95,30 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.ê¸
         => reports.RunGuildRaidBattle(BattlePauseScreenPopup.JoinPlayerList(battle._nowGuildCharacterInfos));
 
     public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.GuildRaidResultClass;
+
+    /// <summary>The raid leads back to the guild's raid tab, which shows the standing the report left.</summary>
+    public override bool SetUpResultOk(BattleManager battle, BattleManager.contentResultClass panel, bool isWin)
+    {
+        if (panel.rewardOkBtn is not { } ok)
+        {
+            return true;
+        }
+
+        if (panel.rewardOkImage is { } image)
+        {
+            Game.Core.Utils.ExtensionMethods.loadBundleSprite(image, "btn_negative");
+        }
+
+        ok.OnClick.AddListener(ShowGuildMenu);
+        battle.AddMenuAction(false, ShowGuildMenu);
+        return true;
+    }
+
+    private static void ShowGuildMenu() => GameSparksManager.instance?.ShowGuildMenu();
+
+    public override bool HeroCheersOnWin => false;
+
+    public override IReadOnlyList<string> HitSounds(ICharacter.TeamEnum side) => side == ICharacter.TeamEnum.Enemy ? base.HitSounds(side) : HydraHitSounds;
+
+    private static readonly string[] HydraHitSounds = ["(SFX)Hydra_Attack", "(SFX)Hydra_Attack", "(SFX)Hydra_Attack"];
 }

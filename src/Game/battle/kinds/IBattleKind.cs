@@ -48,6 +48,57 @@ public interface IBattleKind
 
     /// <summary>The character record the enemy side's hero-shaped opponent fights with (its skill levels); null when the enemy is no character.</summary>
     DataManager.characterInfoClass? OpponentRecord(BattleManager battle);
+
+    /// <summary>The stage played ("theme/degree/stage") by the stage kinds; null for the others.</summary>
+    string? StageKey(BattleManager battle);
+
+    /// <summary>The stage's name under the round banner; null when the kind shows none.</summary>
+    string? StageTitle(BattleManager battle);
+
+    /// <summary>The next-stage button: the way on to the next stage of this kind (nothing for the others).</summary>
+    void ShowNextStage(BattleManager battle, GameSparksManager returns);
+
+    /// <summary>The enemy rides in on its own path (the world boss): no round intro, its entrance instead, and the first tap ends it.</summary>
+    bool EnemyRidesIn { get; }
+
+    /// <summary>Round 1 hides the enemies waiting for the later rounds until their turn.</summary>
+    bool HidesWaitingEnemies { get; }
+
+    /// <summary>The HUD shows the enemy's MP (the crystal has none to show).</summary>
+    bool ShowsEnemyMp { get; }
+
+    /// <summary>The player's skill buttons are locked (auto mode plays them); the lock and its notice areas show.</summary>
+    bool LocksPlayerSkills { get; }
+
+    /// <summary>The special gauge counts with the server's stronger step (exSkillCount) instead of buddySpecialSkillCount.</summary>
+    bool GaugeCountsExSkills { get; }
+
+    /// <summary>The set the player's hero wears instead of its own (the weekday dungeon's lent set); empty for its own.</summary>
+    string TeamSetName(BattleManager battle);
+
+    /// <summary>The enemy-side character's stats take the kind's opponent row (the nightmare stage's), and its portrait stays out of the HUD.</summary>
+    bool EnemyIsNightmareOpponent { get; }
+
+    /// <summary>The three hit sounds of a side, in turn.</summary>
+    IReadOnlyList<string> HitSounds(ICharacter.TeamEnum side);
+
+    /// <summary>The end hides the enemy's companions with it.</summary>
+    bool HidesEnemyCompanionsAtEnd { get; }
+
+    /// <summary>A won battle sends the hero into its win pose.</summary>
+    bool HeroCheersOnWin { get; }
+
+    /// <summary>The sounds of a won and a lost battle.</summary>
+    (string Win, string Lose) ResultSounds { get; }
+
+    /// <summary>A lost battle shows the kind's own result panel (with its OK) instead of the common defeat panel.</summary>
+    bool DefeatShowsResultPanel { get; }
+
+    /// <summary>The result panel's first OK already queues the way home (its all-open OK does not).</summary>
+    bool ResultOkQueuesHome { get; }
+
+    /// <summary>Sets up the result panel's OK once every card is open; false to leave it to the common way back to the main scene.</summary>
+    bool SetUpResultOk(BattleManager battle, BattleManager.contentResultClass panel, bool isWin);
 }
 
 /// <summary>What most kinds share: no clear report, no give-up report, no content panel.</summary>
@@ -80,6 +131,45 @@ public abstract class BattleKindBase(BattleManager.BattleType type) : IBattleKin
     public virtual bool DropsManyBoxes(BattleManager battle) => false;
 
     public virtual DataManager.characterInfoClass? OpponentRecord(BattleManager battle) => null;
+
+    public virtual string? StageKey(BattleManager battle) => null;
+
+    public virtual string? StageTitle(BattleManager battle) => null;
+
+    public virtual void ShowNextStage(BattleManager battle, GameSparksManager returns)
+    {
+    }
+
+    public virtual bool EnemyRidesIn => false;
+
+    public virtual bool HidesWaitingEnemies => false;
+
+    public virtual bool ShowsEnemyMp => true;
+
+    public virtual bool LocksPlayerSkills => false;
+
+    public virtual bool GaugeCountsExSkills => false;
+
+    public virtual string TeamSetName(BattleManager battle) => string.Empty;
+
+    public virtual bool EnemyIsNightmareOpponent => false;
+
+    public virtual IReadOnlyList<string> HitSounds(ICharacter.TeamEnum side) => side == ICharacter.TeamEnum.Enemy ? MonsterHitSounds : HeroHitSounds;
+
+    public virtual bool HidesEnemyCompanionsAtEnd => false;
+
+    public virtual bool HeroCheersOnWin => true;
+
+    public virtual (string Win, string Lose) ResultSounds => ("(SFX)BattleWin", "(SFX)BattleLose");
+
+    public virtual bool DefeatShowsResultPanel => false;
+
+    public virtual bool ResultOkQueuesHome => false;
+
+    public virtual bool SetUpResultOk(BattleManager battle, BattleManager.contentResultClass panel, bool isWin) => false;
+
+    private static readonly string[] HeroHitSounds = ["SFX_Character_Attack_Hit_01", "SFX_Character_Attack_Hit_02", "SFX_Character_Attack_Hit_03"];
+    private static readonly string[] MonsterHitSounds = ["(SFX)MonsterHit1", "(SFX)MonsterHit2", "(SFX)MonsterHit3"];
 
     protected static BattleSide SideOf(ICharacter fighter) => fighter.teamType == ICharacter.TeamEnum.Enemy ? BattleSide.Enemy : BattleSide.Team;
 
@@ -115,6 +205,20 @@ public static class BattleKinds
     ];
 
     public static IBattleKind Of(BattleManager.BattleType type) => (int)type >= 0 && (int)type < ByType.Length ? ByType[(int)type] : ByType[0];
+
+    public static StageKind Stage => (StageKind)ByType[(int)BattleManager.BattleType.스테이지];
+
+    public static NightmareStageKind Nightmare => (NightmareStageKind)ByType[(int)BattleManager.BattleType.스테이지_나이트메어];
+
+    public static ArenaKind Arena => (ArenaKind)ByType[(int)BattleManager.BattleType.아레나];
+
+    public static WeekdayDungeonKind WeekdayDungeon => (WeekdayDungeonKind)ByType[(int)BattleManager.BattleType.요일던전];
+
+    public static CompanionDungeonKind CompanionDungeon => (CompanionDungeonKind)ByType[(int)BattleManager.BattleType.동료던전];
+
+    public static IBattleKind WorldBoss => ByType[(int)BattleManager.BattleType.월드보스];
+
+    public static IBattleKind Doppelganger => ByType[(int)BattleManager.BattleType.도플갱어];
 
     public static IReadOnlyList<IBattleKind> All => ByType;
 }

@@ -62,4 +62,25 @@ public sealed class NightmareStageKind() : BattleKindBase(BattleManager.BattleTy
         => StageClear(battle.battleLoadNightMareStageInfo, battle, reports);
 
     public override DataManager.characterInfoClass? OpponentRecord(BattleManager battle) => battle._nowBattleNightMareCharacterInfo;
+
+    /// <summary>The start's data: the nightmare stage to load.</summary>
+    public BattleManager.BattleType Start(BattleManager battle, string stageKey)
+    {
+        battle.battleLoadNightMareStageInfo = stageKey;
+        return Type;
+    }
+
+    public override string? StageKey(BattleManager battle) => battle.battleLoadNightMareStageInfo;
+
+    public override void ShowNextStage(BattleManager battle, GameSparksManager returns)
+    {
+        if (battle.StageNightMareMetaClass is { } nightmare)
+        {
+            returns.ShowNextNightmareStage(nightmare);
+        }
+    }
+
+    public override bool GaugeCountsExSkills => true;
+
+    public override bool EnemyIsNightmareOpponent => true;
 }

@@ -71,4 +71,21 @@ public sealed class StageKind() : BattleKindBase(BattleManager.BattleType.스테
             ? reports.DefeatStageBattle(parts[0], parts[1], stage)
             : null;
     }
+
+    /// <summary>The start's data: the stage to load.</summary>
+    public BattleManager.BattleType Start(BattleManager battle, string stageKey)
+    {
+        battle.battleLoadStageInfo = stageKey;
+        return Type;
+    }
+
+    public override string? StageKey(BattleManager battle) => battle.battleLoadStageInfo;
+
+    public override string? StageTitle(BattleManager battle) => battle.StageMetaClass is { } stage
+        ? ExtensionMethods.GetLocalizingText(stage.themeLocalName ?? string.Empty) + " " + ExtensionMethods.GetLocalizingText(stage.stageLocalizingName ?? string.Empty)
+        : null;
+
+    public override void ShowNextStage(BattleManager battle, GameSparksManager returns) => returns.ShowNextStage(battle._nowStageMetaClass);
+
+    public override bool HidesWaitingEnemies => true;
 }

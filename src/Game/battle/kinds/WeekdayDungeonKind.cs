@@ -48,4 +48,14 @@ public sealed class WeekdayDungeonKind() : BattleKindBase(BattleManager.BattleTy
     }
 
     public override BattleManager.contentResultClass? ResultPanel(BattleManager battle) => battle.DailyDungeonResultClass;
+
+    /// <summary>The start's data: the dungeon and, when the player chose it, the set it lends.</summary>
+    public BattleManager.BattleType Start(BattleManager battle, string dungeonId, string setName)
+    {
+        battle.dailyDungeonId = dungeonId;
+        battle.dailyDungeonIsSet = setName;
+        return Type;
+    }
+
+    public override string TeamSetName(BattleManager battle) => string.IsNullOrWhiteSpace(battle.dailyDungeonIsSet) ? string.Empty : battle.dailyDungeonIsSet;
 }

@@ -51,4 +51,8 @@ public sealed class WorldBossKind() : BattleKindBase(BattleManager.BattleType.ì›
 
         return steps;
     }
+
+    public override bool EnemyRidesIn => true;
+
+    public override bool HeroCheersOnWin => false;
 }

@@ -62,6 +62,6 @@ public partial class BattleManager : IBattleController
     public void StartDeveloperBattle(string stageInfo)
     {
         battleLoadStageInfo = stageInfo;
-        GameSparksManager.RunSetUp(BattleType.스테이지);
+        GameSparksManager.RunSetUp(BattleKinds.Stage.Type);
     }
 }

@@ -7,6 +7,7 @@ using Game.Content;
 using Game.Core;
 using Protocol.Answers;
 using R3;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -24,11 +25,11 @@ public partial class BattleManager
         public Text? stageNameText;
     }
 
-    /// <summary>A raid boss target position already taken by a strike.</summary>
+    /// <summary>One raid boss head's attack under way: the place it strikes and the fighter standing there.</summary>
     public sealed class alreadyHydraAttackClass
     {
-        public ICharacter? character;
-        public GameObject? targetObject;
+        public int characterIndex;
+        public ICharacter? targetCharacterInfo;
     }
 
     /// <summary>The battle screen's back stack; entries pushed with the restart-reset flag survive a repeat's set-up.</summary>
@@ -105,6 +106,9 @@ public partial class BattleManager
     public List<DataManager.characterInfoClass> _nowGuildCharacterInfos = new();
     public List<Dictionary<string, DataManager.playerEquipmentClass>> _nowGuildCharacterEquipment = new();
     public Dictionary<int, alreadyHydraAttackClass> alreadyHydraAtkPos = new();
+
+    /// <summary>The raid boss's heads (their targets, reach and skill choice); made by the raid's set-up, null in other battles.</summary>
+    public RaidBoss? RaidBoss;
     public string? bgmSoundString;
     public Button? pauseBtn;
 

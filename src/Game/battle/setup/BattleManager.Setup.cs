@@ -101,7 +101,7 @@ public partial class BattleManager
         _WaitEnemyList = new Dictionary<int, ICharacter>();
 
         var rules = Kind.Rules;
-        var arena = nowBattleType == BattleType.아레나;
+        var arena = Kind.LocksPlayerSkills;
         var opponentKind = rules.EnemyIsCharacter;
         var scoreKind = rules.Scored;
         var stageKind = rules.StageLike;

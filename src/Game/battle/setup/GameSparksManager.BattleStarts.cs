@@ -29,9 +29,8 @@ public partial class GameSparksManager
         var key = StageKey(stage.themeId, stage.degree, stage.stage);
         ChangeToBattleScene(battle =>
         {
-            battle.battleLoadStageInfo = key;
             WriteRepeatCount(battle, repeatCount);
-            return BattleManager.BattleType.스테이지;
+            return BattleKinds.Stage.Start(battle, key);
         });
     }
 
@@ -40,28 +39,19 @@ public partial class GameSparksManager
         var key = StageKey(stage.themeId, stage.degree, stage.stage);
         ChangeToBattleScene(battle =>
         {
-            battle.battleLoadNightMareStageInfo = key;
             WriteRepeatCount(battle, repeatCount);
-            return BattleManager.BattleType.스테이지_나이트메어;
+            return BattleKinds.Nightmare.Start(battle, key);
         });
     }
 
-    public void StartDailyDungeon(string id, bool check, string setName) => ChangeToBattleScene(battle =>
-    {
-        battle.dailyDungeonId = id;
-        battle.dailyDungeonIsSet = check ? setName ?? string.Empty : string.Empty;
-        return BattleManager.BattleType.요일던전;
-    });
+    public void StartDailyDungeon(string id, bool check, string setName)
+        => ChangeToBattleScene(battle => BattleKinds.WeekdayDungeon.Start(battle, id, check ? setName ?? string.Empty : string.Empty));
 
-    public void StartBuddyDungeon(string buddyId) => ChangeToBattleScene(battle =>
-    {
-        battle.buddyDungeonBuddyId = buddyId;
-        return BattleManager.BattleType.동료던전;
-    });
+    public void StartBuddyDungeon(string buddyId) => ChangeToBattleScene(battle => BattleKinds.CompanionDungeon.Start(battle, buddyId));
 
-    public void StartWorldBoss() => ChangeToBattleScene(static _ => BattleManager.BattleType.월드보스);
+    public void StartWorldBoss() => ChangeToBattleScene(static _ => BattleKinds.WorldBoss.Type);
 
-    public void StartDoppleGanger() => ChangeToBattleScene(static _ => BattleManager.BattleType.도플갱어);
+    public void StartDoppleGanger() => ChangeToBattleScene(static _ => BattleKinds.Doppelganger.Type);
 
     /// <summary>The arena: opens the arena match, fetches the opponent, then the battle. A time-out's retry reruns the whole start.</summary>
     public IEnumerator GetOtherUserInfoAndBattleStart(string userId, ArenaDefence? battleRecord)
@@ -92,23 +82,17 @@ public partial class GameSparksManager
             yield break;
         }
 
-        ChangeToBattleScene(battle =>
-        {
-            battle._nowBattleArenaCharacterInfo = opponent;
-            battle.BattleRecordData = battleRecord;
-            battle._nowBattleArenaCharacterEquipment = equipment;
-            return BattleManager.BattleType.아레나;
-        });
+        ChangeToBattleScene(battle => BattleKinds.Arena.Start(battle, opponent, equipment, battleRecord));
     }
 
     /// <summary>The guild raid: fetches the boss and the party, then the battle. The retry asks without the developer mode.</summary>
     public IEnumerator GetGuildUserInfoAndBattleStart(string membersId, int setDevMode)
     {
         var devMode = ClientBuildSettings.Current.PreviewBuild && setDevMode == 1 ? 1 : 0;
-        BackendData? answer = null;
+        ConnectGuildRaidAnswer? answer = null;
         var call = ServerCall.Start(this,
             () => new LogEventRequest_CONNECT_GUILD_RAID().Set_playerArrayList(membersId).Set_isDevMode(devMode),
-            record => answer = record.data,
+            record => answer = record.Answer<ConnectGuildRaidAnswer>(),
             ServerCallOptions.KeepingPanel.FailingWith(record =>
                 ShowStartError(record, () => StartCoroutine(GetGuildUserInfoAndBattleStart(membersId, 0)))));
         yield return call;

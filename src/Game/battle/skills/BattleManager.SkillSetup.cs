@@ -84,8 +84,7 @@ public partial class BattleManager
         }
 
         // Stats.
-        var setName = characterTeamType == ICharacter.TeamEnum.Team && nowBattleType == BattleType.요일던전
-            && !string.IsNullOrWhiteSpace(dailyDungeonIsSet) ? dailyDungeonIsSet : string.Empty;
+        var setName = characterTeamType == ICharacter.TeamEnum.Team ? Kind.TeamSetName(this) : string.Empty;
         fighter.applyAbility(setName, targetCharacterInfo, equipmentClasses);
 
         var unlockRow = store?.UnlockMetaLists.Find(u => u.unlockId == CompanionSkillUnlock);

@@ -233,6 +233,7 @@ public partial class SkillSlot : Component
             _ => 0,
         };
         specialSkillCounting();
+        caster.ShowPowerSkillCast(index);
         owner._mainFSM?.Variables.SetInt(SkillIndexVariable, index);
         owner.SetState(UseSkillState);
         if (Shown)
@@ -325,7 +326,7 @@ public partial class SkillSlot : Component
             return 0;
         }
 
-        var nightmareStep = battle.nowBattleType == BattleManager.BattleType.스테이지_나이트메어
+        var nightmareStep = battle.Kind.GaugeCountsExSkills
             || BalanceTestManager.instance?.DevArenaTestClass.setSpecialSkillCount5 == true;
         return nightmareStep ? defaults.exSkillCount : defaults.buddySpecialSkillCount;
     }
@@ -410,7 +411,10 @@ public partial class SkillSlot : Component
     public IEnumerator buddySkillCoolTimeCoroutine()
         => CoolDown(normalSkillData?.id, normalSkillData?.coolTime ?? 0);
 
-    /// <summary>Counts down whole seconds only while the owner's MP regenerates (during a fight); between rounds it stands still.</summary>
+    /// <summary>
+    /// The cooldown runs on the owner's fought seconds (its clock moves only while its MP
+    /// regenerates, so between rounds it stands still); the battle ends it, this shows it.
+    /// </summary>
     private IEnumerator CoolDown(string? skillId, int seconds)
     {
         if (parentCharacter is not { } owner || character is not { } caster)
@@ -419,11 +423,7 @@ public partial class SkillSlot : Component
         }
 
         var key = ICharacter.CoolTimeKey(owner, skillId, caster);
-        if (!owner.skillCoolTimeIdList.Contains(key))
-        {
-            owner.skillCoolTimeIdList.Add(key);
-        }
-
+        owner.StartFoughtCooldown(key, seconds);
         SetCooling(true, seconds.toDefaultComma());
         if (skillBlocker is not null)
         {
@@ -431,28 +431,20 @@ public partial class SkillSlot : Component
             skillBlocker.DoFillAmount(0f, seconds).SetEase(Ease.Linear);
         }
 
-        var count = seconds;
-        while (true)
+        var shown = seconds;
+        while (owner.skillCoolTimeIdList.Contains(key))
         {
-            if (count <= 0)
+            var left = owner.CombatState.FoughtCooldownLeft(key);
+            if (left != shown)
             {
-                owner.skillCoolTimeIdList.Remove(key);
-                SetCooling(false, string.Empty);
-                yield break;
+                shown = left;
+                skillDelayText?.Value = left.ToString(CultureInfo.InvariantCulture);
             }
 
-            if (owner._isAutoMPIncrease)
-            {
-                count--;
-                yield return new WaitForSeconds(1f);
-            }
-            else
-            {
-                yield return null;
-            }
-
-            skillDelayText?.Value = count.ToString(CultureInfo.InvariantCulture);
+            yield return null;
         }
+
+        SetCooling(false, string.Empty);
     }
 
     /// <summary>Starts the 0.1 s mana checker on game time.</summary>

@@ -85,7 +85,7 @@ public sealed class CharacterLoginFlow(GameSparksManager owner)
             record => usable = OnPlayerData(record),
             ServerCallOptions.Default.FailingWith(record =>
             {
-                errorCode = record.data.GetInt("error_code");
+                errorCode = record.Answer<RefusalAnswer>().error_code;
                 if (errorCode != GameSparksManager.ReloginErrorCode || relogins >= GameSparksManager.MaxRelogins)
                 {
                     DataManager.SetGlobalErrorHandler(record.response, record.errMsg, () => _owner.GameLogin(serverId));

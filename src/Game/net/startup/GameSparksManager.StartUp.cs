@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Net.Assets;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -131,7 +132,7 @@ public partial class GameSparksManager
 
     private void OnServerDataFailed(ServerCallRecord record)
     {
-        if (record.data.GetBoolean("banResult") == true)
+        if (record.Answer<RefusalAnswer>().banResult == true)
         {
             ShowBanNotice();
             return;

@@ -30,6 +30,7 @@ public static class StageResultView
     // screen; the stage panel's buttons sit below the hero, near the screen's bottom edge.
     private const float PanelHeight = 380f;
     private const float PanelRaise = 100f;
+    private const float RaidPanelHeight = 520f;
     private const float StageButtonsDrop = 400f;
     private const string PanelSprite = "panel_framed";
     private const string OkSprite = "btn_yellow";
@@ -58,11 +59,16 @@ public static class StageResultView
         Content(win, "BuddyDungeon", battle.BuddyDungeonResultClass, null);
         Content(win, "WorldBoss", battle.WorldBossResultClass, panel =>
             battle.WorldBossResultClass.worldBossScoreText = Ui.Label(panel, "Score", UiRect.At(new Vector2(0.5f, 0.85f), new Vector2(PanelWidth - 40f, 70f)), string.Empty, 24));
+        // The raid's panel is taller: its three standing lines stand above the cards.
         Content(win, "GuildRaid", battle.GuildRaidResultClass, panel =>
         {
-            battle.GuildRaidResultClass.myRecordText = Ui.Label(panel, "MyRecord", UiRect.At(new Vector2(0.5f, 0.9f), new Vector2(PanelWidth - 40f, 36f)), string.Empty, 24);
-            battle.GuildRaidResultClass.guildRecordText = Ui.Label(panel, "GuildRecord", UiRect.At(new Vector2(0.5f, 0.78f), new Vector2(PanelWidth - 40f, 90f)), string.Empty, 20);
-        });
+            battle.GuildRaidResultClass.myRecordText = Ui.Label(panel, "MyRecord", UiRect.TopBand(40f, 24f, 20f), string.Empty, 24);
+            battle.GuildRaidResultClass.guildRecordText = Ui.Label(panel, "GuildRecord", UiRect.TopBand(96f, 70f, 20f), string.Empty, 20);
+            if (panel.Find("Cards") is RectTransform cards)
+            {
+                UiRect.At(new Vector2(0.5f, 0.42f), new Vector2(PanelWidth - 20f, 180f)).ApplyTo(cards);
+            }
+        }, RaidPanelHeight);
 
         BuildDefeat(result, battle);
         RegisterTutorialTargets(result, battle);
@@ -143,9 +149,10 @@ public static class StageResultView
         panel.GameObject.SetActive(false);
     }
 
-    private static void Content(Transform win, string name, BattleManager.contentResultClass record, Action<Transform>? extra)
+    private static void Content(Transform win, string name, BattleManager.contentResultClass record, Action<Transform>? extra, float height = PanelHeight)
     {
-        var panel = Ui.Image(win, name + "Result", UiRect.Centered(PanelWidth, PanelHeight, new Vector2(0f, PanelRaise)), PanelSprite).Transform;
+        // A taller panel keeps its top where the others have theirs (under the level bar) and grows down.
+        var panel = Ui.Image(win, name + "Result", UiRect.Centered(PanelWidth, height, new Vector2(0f, PanelRaise - (height - PanelHeight) / 2f)), PanelSprite).Transform;
         record.battleResultObject = panel.GameObject;
         Cards(panel, ContentCardCount, record._BattleRewardSlots);
         record.rewardOkBtn = Ui.Button(panel, "OkButton", UiRect.At(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 56f)), string.Empty, OkSprite, fontSize: 24, textColor: new Color(0.24f, 0.15f, 0.03f));

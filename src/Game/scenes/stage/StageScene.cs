@@ -77,7 +77,7 @@ public static class StageScene
             path.Transform.SetParent(points.SpawnEnemyPath, false);
             // The enemy walks in from beyond the right edge of the view to its spot.
             points._enemySmoothPath = path.AddComponent<SmoothPath>().SetWaypoints(new Vector3(3.2f, 0f, 0f), new Vector3(1.6f, 0f, 0f), Vector3.Zero);
-            if (kind == BattleManager.BattleType.월드보스)
+            if (BattleKinds.Of(kind).EnemyRidesIn)
             {
                 BuildWorldBossPath(points.SpawnEnemyPath);
             }

@@ -47,12 +47,11 @@ public partial class GameSparksManager
 
                 break;
             case "guildRaid":
-                if (gm?.guildMenu is { } guild)
+                if (gm?.guildMenu is { guildMainRaid: { } raid } guild)
                 {
-                    guild.guildMainRaid?.Setting();
                     guild.buyPanel?.isActive(false);
-                    // Pressed at once, without waiting for the raid tab's own request.
-                    Press(guild.guildMainRaid?.raidReadyBtn);
+                    // The entry is pressed once the tab has reloaded, so it runs the action of the bought play.
+                    StartCoroutine(RefreshThenPress(raid.Load(), () => Press(raid.raidReadyBtn)));
                 }
 
                 break;

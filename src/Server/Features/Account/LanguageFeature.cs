@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Players;
@@ -60,7 +59,7 @@ public sealed class LanguageFeature : IServerFeature
 
         var character = context.Character();
         var document = context.PlayerDocument(character);
-        document["languageCode"] = code;
+        document.languageCode = code;
         context.KeepPlayerDocument(character, document);
         return context.AnswerWithRecord(character);
     }

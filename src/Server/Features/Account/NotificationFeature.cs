@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
@@ -28,14 +27,8 @@ public sealed class NotificationFeature : IServerFeature
 
         var character = context.Character();
         var document = context.PlayerDocument(character);
-        if (document["notification"] is not JsonObject switches)
-        {
-            switches = new JsonObject();
-            document["notification"] = switches;
-        }
-
-        var on = switches[kind] is JsonValue value && value.TryGetValue<bool>(out var current) && current;
-        switches[kind] = !on;
+        var switches = document.notification ??= new Dictionary<string, bool>();
+        switches[kind] = !switches.GetValueOrDefault(kind);
         context.KeepPlayerDocument(character, document);
         return context.AnswerWithRecord(character);
     }

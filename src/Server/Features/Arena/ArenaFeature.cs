@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Battle;
@@ -154,7 +153,7 @@ public sealed class ArenaFeature : IServerFeature
         OfferedOpponent(context, context.Character());
         var (character, player) = CharacterSettle.Run(context);
         ArenaPlays.Spend(context, player);
-        player["arenaContinuousVictoryCount"] = 0;
+        player.arenaContinuousVictoryCount = 0;
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character);
     }
@@ -201,8 +200,8 @@ public sealed class ArenaFeature : IServerFeature
             new ArenaDefences(context.Db).MarkRevenged(revengeOf.BattleGuid);
         }
 
-        player["totalArenaCount"] = JsonRead.Long(player["totalArenaCount"]) + 1;
-        player["arenaContinuousVictoryCount"] = won ? JsonRead.Long(player["arenaContinuousVictoryCount"]) + 1 : 0;
+        player.totalArenaCount++;
+        player.arenaContinuousVictoryCount = won ? player.arenaContinuousVictoryCount + 1 : 0;
         KeepBestRank(player, outcome.AttackerAfter);
         var rewards = ArenaRewards.Of(context, won);
         var (made, levelUp) = StageRewards.Give(context, player, rewards);
@@ -252,9 +251,9 @@ public sealed class ArenaFeature : IServerFeature
         return other;
     }
 
-    private static void KeepBestRank(JsonObject player, LadderEntry entry)
+    private static void KeepBestRank(PlayerRecord player, LadderEntry entry)
     {
-        var kept = JsonRead.Long(player["totalBestArenaRank"]);
-        player["totalBestArenaRank"] = kept <= 0 ? entry.BestRank : Math.Min(kept, entry.BestRank);
+        var kept = player.totalBestArenaRank;
+        player.totalBestArenaRank = (int)(kept <= 0 ? entry.BestRank : Math.Min(kept, entry.BestRank));
     }
 }

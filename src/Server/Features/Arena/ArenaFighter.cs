@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
@@ -19,16 +20,16 @@ public static class ArenaFighter
         => CombatPower.Of(CharacterFighter.Input(db, tables, settings, characterId), CharacterFighter.Rows(tables), ArenaPower.UnlearnedLightRate);
 
     /// <summary>The left and right companion as the cards read them ({"buddyId", "buddyLevel"}); an empty id where none is set.</summary>
-    public static (JsonObject Left, JsonObject Right) Companions(JsonObject player)
+    public static (JsonObject Left, JsonObject Right) Companions(PlayerRecord player)
     {
-        var owned = player["buddyList"] as JsonObject;
-        JsonObject One(string field)
+        var owned = player.buddyList;
+        JsonObject One(string? id)
         {
-            var id = JsonRead.Text(player[field]) ?? "";
-            var grade = id.Length > 0 && owned is not null ? JsonRead.Long(owned[id], 0) : 0;
+            id ??= "";
+            long grade = id.Length > 0 && owned is not null ? owned.GetValueOrDefault(id) : 0;
             return new JsonObject { ["buddyId"] = id, ["buddyLevel"] = grade };
         }
 
-        return (One("leftBuddyId"), One("rightBuddyId"));
+        return (One(player.leftBuddyId), One(player.rightBuddyId));
     }
 }

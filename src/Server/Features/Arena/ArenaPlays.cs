@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.DailyModes;
 using Server.Handlers;
 using Shared.Rules;
@@ -14,15 +14,15 @@ public static class ArenaPlays
 
     public static long Daily(EventContext context) => DailyPlayCounts.DefaultCount(context, Content);
 
-    public static long Played(JsonObject player) => DailyPlayCounts.Played(player, Content);
+    public static long Played(PlayerRecord player) => DailyPlayCounts.Played(player, Content);
 
-    public static long Bought(JsonObject player) => DailyPlayCounts.Bought(player, Content);
+    public static long Bought(PlayerRecord player) => DailyPlayCounts.Bought(player, Content);
 
-    public static long Allowed(EventContext context, JsonObject player) => DailyPlayCounts.Allowed(context, player, Content);
+    public static long Allowed(EventContext context, PlayerRecord player) => DailyPlayCounts.Allowed(context, player, Content);
 
-    public static long Buyable(EventContext context, JsonObject player) => DailyPlayCounts.VipLimit(context, player, Content);
+    public static long Buyable(EventContext context, PlayerRecord player) => DailyPlayCounts.VipLimit(context, player, Content);
 
-    public static void Spend(EventContext context, JsonObject player) => DailyPlayCounts.Spend(context, player, Content);
+    public static void Spend(EventContext context, PlayerRecord player) => DailyPlayCounts.Spend(context, player, Content);
 
-    public static bool AnyLeft(EventContext context, JsonObject player) => Played(player) < Allowed(context, player);
+    public static bool AnyLeft(EventContext context, PlayerRecord player) => Played(player) < Allowed(context, player);
 }

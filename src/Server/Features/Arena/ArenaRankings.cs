@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Protocol.Answers;
 using Server.Features.Players;
 using Server.Features.Rankings;
@@ -22,7 +21,7 @@ public sealed class ArenaRankings : IBestRankingSource
         foreach (var entry in ladder.Top(character.ServerId, count))
         {
             var other = context.Characters.Get(entry.CharacterId);
-            var level = JsonRead.Long(context.PlayerDocument(entry.CharacterId)["level"], 1);
+            var level = Math.Max(1, context.PlayerDocument(entry.CharacterId).level);
             ranking.data.Add(Boards.Row(entry.Rank, level, other?.Name ?? "", entry.Score));
         }
 

@@ -1,6 +1,6 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
+using RewardCard = Protocol.Answers.ItemAmount;
 using Server.Features.Equipment;
 using Server.Features.Players;
 using Server.Features.Summons;
@@ -9,7 +9,6 @@ using Server.Rules;
 using Server.Settings;
 using Server.Time;
 using Shared.Rules;
-using RewardCard = Protocol.Answers.ItemAmount;
 
 namespace Server.Features.Bag;
 
@@ -90,7 +89,7 @@ public sealed class BagFeature : IServerFeature
             throw new RuleException(AncientNotMerged);
         }
 
-        var grade = player[Companions.CompanionFeature.BuddyList] is JsonObject owned && owned[owner.buddyId!] is { } g && JsonRead.TryLong(g, out var v) ? v : -1;
+        var grade = player.buddyList is { } owned && owned.TryGetValue(owner.buddyId!, out var g) ? g : -1;
         if (grade < BagRules.MergeGrade)
         {
             throw new RuleException(MergeNeedsGrade);

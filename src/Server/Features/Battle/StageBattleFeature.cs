@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
@@ -43,7 +42,7 @@ public sealed class StageBattleFeature : IServerFeature
         StageLookup.CountDailyPlays(player, target.Place, 1);
         // A spent ticket may take the character below its cap, which starts the refill clock.
         TicketRefill.Settle(context, character.Id, player);
-        context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
+        context.KeepPlayerDocument(character, player);
 
         return context.AnswerWithRecord(character, new BattleClearAnswer
         {
@@ -65,7 +64,7 @@ public sealed class StageBattleFeature : IServerFeature
         StageLookup.RequireDailyPlays(context, player, target.Place, 1);
         context.ChangeCurrency(TicketRefill.Currency, -1);
         TicketRefill.Settle(context, character.Id, player);
-        context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
+        context.KeepPlayerDocument(character, player);
         return StageProgress.EntryAnswer(context, character);
     }
 }

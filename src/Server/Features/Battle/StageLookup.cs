@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 using Shared.Rules;
@@ -63,11 +63,11 @@ public static class StageLookup
     }
 
     /// <summary>The record's reader: the clear record of the player document.</summary>
-    public static Func<string, int?> Record(JsonObject player) => key =>
-        player["stageClearInfo"] is JsonObject info && JsonRead.TryLong(info[key], out var value) ? (int)Math.Clamp(value, 0, StageRules.StagesPerTheme) : null;
+    public static Func<string, int?> Record(PlayerRecord player) => key =>
+        player.stageClearInfo.TryGetValue(key, out var value) ? Math.Clamp(value, 0, StageRules.StagesPerTheme) : null;
 
     /// <summary>Refuses a stage the record does not open: degree unlock, stage gate, one past the highest cleared.</summary>
-    public static void RequirePlayable(EventContext context, JsonObject player, StageTarget target)
+    public static void RequirePlayable(EventContext context, PlayerRecord player, StageTarget target)
     {
         var record = Record(player);
         RequireDegreeUnlocked(context, target.Place, record);
@@ -77,7 +77,7 @@ public static class StageLookup
         }
     }
 
-    public static void RequireCleared(EventContext context, JsonObject player, StageTarget target)
+    public static void RequireCleared(EventContext context, PlayerRecord player, StageTarget target)
     {
         var record = Record(player);
         RequireDegreeUnlocked(context, target.Place, record);
@@ -88,7 +88,7 @@ public static class StageLookup
     }
 
     /// <summary>Today's plays of a limited stage, and the refusal when <paramref name="runs"/> more would pass the limit.</summary>
-    public static long RequireDailyPlays(EventContext context, JsonObject player, StagePlace place, long runs)
+    public static long RequireDailyPlays(EventContext context, PlayerRecord player, StagePlace place, long runs)
     {
         if (!StageRules.HasDailyLimit(place.Degree))
         {
@@ -105,32 +105,30 @@ public static class StageLookup
         return played;
     }
 
-    public static long DailyPlays(JsonObject player, StagePlace place) =>
-        player[StageRules.DailyPlayMap(place.Degree)] is JsonObject themes && themes[place.ThemeId] is JsonObject stages
-        && JsonRead.TryLong(stages[StageRules.DailyPlayKey(place.Stage)], out var plays) ? plays : 0;
+    public static long DailyPlays(PlayerRecord player, StagePlace place) =>
+        DailyPlayMap(player, place.Degree).TryGetValue(place.ThemeId, out var stages)
+        && stages.TryGetValue(StageRules.DailyPlayKey(place.Stage), out var plays) ? plays : 0;
+
+    /// <summary>The record's map of today's plays of a limited degree (NIGHTMARE's own, ELITE's for the others).</summary>
+    public static Dictionary<string, Dictionary<string, int>> DailyPlayMap(PlayerRecord player, string degree) =>
+        degree == StageRules.Nightmare ? player.dailyNightmareStagePlay : player.dailySpecialStagePlay;
 
     /// <summary>Counts <paramref name="runs"/> plays of a limited stage for today (emptied by the daily turnover).</summary>
-    public static void CountDailyPlays(JsonObject player, StagePlace place, long runs)
+    public static void CountDailyPlays(PlayerRecord player, StagePlace place, long runs)
     {
         if (!StageRules.HasDailyLimit(place.Degree))
         {
             return;
         }
 
-        var map = StageRules.DailyPlayMap(place.Degree);
-        if (player[map] is not JsonObject themes)
+        var themes = DailyPlayMap(player, place.Degree);
+        if (!themes.TryGetValue(place.ThemeId, out var stages))
         {
-            themes = new JsonObject();
-            player[map] = themes;
-        }
-
-        if (themes[place.ThemeId] is not JsonObject stages)
-        {
-            stages = new JsonObject();
+            stages = new Dictionary<string, int>();
             themes[place.ThemeId] = stages;
         }
 
-        stages[StageRules.DailyPlayKey(place.Stage)] = DailyPlays(player, place) + runs;
+        stages[StageRules.DailyPlayKey(place.Stage)] = (int)Math.Min(DailyPlays(player, place) + runs, int.MaxValue);
     }
 
     private static void RequireDegreeUnlocked(EventContext context, StagePlace place, Func<string, int?> record)

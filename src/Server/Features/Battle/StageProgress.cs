@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Players;
@@ -16,7 +15,7 @@ public static class StageProgress
     /// notices ("stageClearUnlockContextDatas") of the UNLOCK stage gates this clear passes for
     /// the first time.
     /// </summary>
-    public static List<UnlockNotice> RaiseRecord(EventContext context, JsonObject player, StagePlace place)
+    public static List<UnlockNotice> RaiseRecord(EventContext context, PlayerRecord player, StagePlace place)
     {
         var before = StageLookup.Record(player);
         var unlocks = new List<UnlockNotice>();
@@ -34,13 +33,7 @@ public static class StageProgress
             }
         }
 
-        if (player["stageClearInfo"] is not JsonObject info)
-        {
-            info = new JsonObject();
-            player["stageClearInfo"] = info;
-        }
-
-        info[place.Key] = place.Stage;
+        player.stageClearInfo[place.Key] = place.Stage;
         Skills.PowerSkills.LearnUnlocked(context, player);
         var after = StageLookup.Record(player);
         foreach (var row in opened)
@@ -58,13 +51,13 @@ public static class StageProgress
     /// The account summary the result panel is given, from the document the event keeps and the
     /// balances now: what the record built from them shows, without building the record.
     /// </summary>
-    public static UserAccountInfo Account(EventContext context, CharacterRow character, JsonObject player)
+    public static UserAccountInfo Account(EventContext context, CharacterRow character, PlayerRecord player)
     {
         int Shown(string currency) => (int)Math.Min(context.Currencies.Balance(character.AccountId, character.Id, currency), int.MaxValue);
         return new UserAccountInfo
         {
-            level = (int)JsonRead.Long(player["level"], 1),
-            exp = (int)JsonRead.Long(player["exp"], 0),
+            level = player.level,
+            exp = player.exp,
             gold = Shown("GOLD"),
             dia = Shown("DIA"),
         };

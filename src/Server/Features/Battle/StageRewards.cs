@@ -65,7 +65,7 @@ public static class StageRewards
     /// Gives the rewards: experience through the level-up rule (its result for the answer), every
     /// other item through <see cref="ItemGrant"/> (equipment made under server guids).
     /// </summary>
-    public static (List<Storage.EquipmentItemRow> Made, LevelUpResult LevelUp) Give(EventContext context, System.Text.Json.Nodes.JsonObject player, IEnumerable<ItemAmount> rewards)
+    public static (List<Storage.EquipmentItemRow> Made, LevelUpResult LevelUp) Give(EventContext context, global::Protocol.Answers.PlayerRecord player, IEnumerable<ItemAmount> rewards)
     {
         var exp = 0L;
         var others = new List<ItemAmount>();

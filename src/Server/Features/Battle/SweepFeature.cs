@@ -1,11 +1,10 @@
-using System.Text.Json.Nodes;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Shared.Rules;
-using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Battle;
 
@@ -53,7 +52,7 @@ public sealed class SweepFeature : IServerFeature
         var (made, levelUp) = StageRewards.Give(context, player, all);
         StageLookup.CountDailyPlays(player, target.Place, count);
         TicketRefill.Settle(context, character.Id, player);
-        context.Documents.Put(character.Id, PlayerData.DocumentKey, player, context.Now);
+        context.KeepPlayerDocument(character, player);
 
         return context.AnswerWithRecord(character, new SweepBattleAnswer
         {

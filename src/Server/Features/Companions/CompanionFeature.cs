@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Players;
@@ -72,15 +71,23 @@ public sealed class CompanionFeature : IServerFeature
             throw new RuleException(NotOwned);
         }
 
-        var (field, otherField) = side == CompanionRules.Left ? (LeftField, RightField) : (RightField, LeftField);
-        if ((string?)player[otherField] == buddyId)
+        var left = side == CompanionRules.Left;
+        if ((left ? player.rightBuddyId : player.leftBuddyId) == buddyId)
         {
             throw new RuleException(OnOtherSide);
         }
 
-        if ((string?)player[field] != buddyId)
+        if ((left ? player.leftBuddyId : player.rightBuddyId) != buddyId)
         {
-            player[field] = buddyId;
+            if (left)
+            {
+                player.leftBuddyId = buddyId;
+            }
+            else
+            {
+                player.rightBuddyId = buddyId;
+            }
+
             context.KeepPlayerDocument(character, player);
         }
 
@@ -88,18 +95,9 @@ public sealed class CompanionFeature : IServerFeature
     }
 
     /// <summary>The record's owned companions (made when a damaged record lacks them).</summary>
-    private static JsonObject Owned(JsonObject player)
-    {
-        if (player[BuddyList] is not JsonObject owned)
-        {
-            owned = new JsonObject();
-            player[BuddyList] = owned;
-        }
-
-        return owned;
-    }
+    private static Dictionary<string, int> Owned(PlayerRecord player) => player.buddyList ??= new Dictionary<string, int>();
 
     /// <summary>The owned grade of a companion, or null when it is not owned.</summary>
-    private static int? Grade(JsonObject owned, string buddyId) =>
-        owned.ContainsKey(buddyId) && JsonRead.TryLong(owned[buddyId], out var grade) ? (int)Math.Clamp(grade, 0, CompanionRules.HighestGrade) : null;
+    private static int? Grade(Dictionary<string, int> owned, string buddyId) =>
+        owned.TryGetValue(buddyId, out var grade) ? Math.Clamp(grade, 0, CompanionRules.HighestGrade) : null;
 }

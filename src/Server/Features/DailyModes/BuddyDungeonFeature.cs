@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Players;
@@ -74,7 +73,8 @@ public sealed class BuddyDungeonFeature : IServerFeature
     private static DungeonClearAnswer HandleClear(EventContext context)
     {
         var today = Today(context.Tables, context.Now);
-        return ScoredRuns.RankedClear<DungeonClearAnswer>(context, DailyPlays.BuddyDungeon, BestScoreField, Boards.BuddyDungeon, today.rewardId ?? "", today.time);
+        return ScoredRuns.RankedClear<DungeonClearAnswer>(context, DailyPlays.BuddyDungeon,
+            static p => p.totalBestBuddyDungeonScore, static (p, best) => p.totalBestBuddyDungeonScore = best, Boards.BuddyDungeon, today.rewardId ?? "", today.time);
     }
 
     /// <summary>Every companion of the dungeon has score steps, and they name items the server can give.</summary>

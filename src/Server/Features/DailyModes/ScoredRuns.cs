@@ -1,5 +1,6 @@
-using System.Text.Json.Nodes;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 using Protocol.Answers;
+using RewardCard = Protocol.Answers.ItemAmount;
 using Server.Features.Battle;
 using Server.Features.Economy;
 using Server.Features.Players;
@@ -7,8 +8,6 @@ using Server.Handlers;
 using Server.Rules;
 using Server.Storage;
 using Shared.Rules;
-using ItemAmount = Server.Features.Economy.ItemAmount;
-using RewardCard = Protocol.Answers.ItemAmount;
 
 namespace Server.Features.DailyModes;
 
@@ -24,7 +23,7 @@ internal static class ScoredRuns
         context.Attributes.Number("score", 0, int.MaxValue);
 
     /// <summary>Settles the character and spends one play of <paramref name="content"/>.</summary>
-    public static (CharacterRow Character, JsonObject Player) SpendPlay(EventContext context, string content)
+    public static (CharacterRow Character, PlayerRecord Player) SpendPlay(EventContext context, string content)
     {
         var (character, player) = CharacterSettle.Run(context);
         DailyPlayCounts.Spend(context, player, DailyPlays.Contents[content]);
@@ -40,11 +39,13 @@ internal static class ScoredRuns
     }
 
     /// <summary>Raises the record's best score field and the board when <paramref name="score"/> beats them.</summary>
-    public static void KeepBest(EventContext context, CharacterRow character, JsonObject player, string recordField, string board, long score)
+    public static void KeepBest(EventContext context, CharacterRow character, PlayerRecord player, Func<PlayerRecord, int> best, Action<PlayerRecord, int> setBest,
+        string board, long score)
     {
-        if (score > JsonRead.Long(player[recordField]))
+        if (score > best(player))
         {
-            player[recordField] = score;
+            // The score is read within the client's 32-bit range.
+            setBest(player, (int)score);
         }
 
         new Leaderboards(context.Db).Submit(board, character.ServerId, character.Id, score, context.Now);
@@ -54,7 +55,7 @@ internal static class ScoredRuns
     /// Gives the rewards and writes the record; the answer (<typeparamref name="TAnswer"/>) with the
     /// record, "userAccountInfo" and the equipment made, and the reward cards for the caller to place.
     /// </summary>
-    public static (TAnswer Answer, List<RewardCard> Rewards) Finish<TAnswer>(EventContext context, CharacterRow character, JsonObject player, IEnumerable<ItemAmount> rewards)
+    public static (TAnswer Answer, List<RewardCard> Rewards) Finish<TAnswer>(EventContext context, CharacterRow character, PlayerRecord player, IEnumerable<ItemAmount> rewards)
         where TAnswer : IDungeonClearAnswer, new()
     {
         var list = rewards.ToList();
@@ -70,13 +71,14 @@ internal static class ScoredRuns
     /// <paramref name="battleSeconds"/>, keeps the best score on the record and the board, and pays
     /// the score step of <paramref name="rewardId"/>, answered as "totalDrop".
     /// </summary>
-    public static TAnswer RankedClear<TAnswer>(EventContext context, string content, string bestField, string board, string rewardId, double battleSeconds)
+    public static TAnswer RankedClear<TAnswer>(EventContext context, string content, Func<PlayerRecord, int> best, Action<PlayerRecord, int> setBest,
+        string board, string rewardId, double battleSeconds)
         where TAnswer : IDungeonClearAnswer, IRewardListAnswer, new()
     {
         var score = Score(context);
         var (character, player) = SpendPlay(context, content);
         ScoreCeiling.Require(context, character.Id, battleSeconds, score);
-        KeepBest(context, character, player, bestField, board, score);
+        KeepBest(context, character, player, best, setBest, board, score);
         var (answer, rewards) = Finish<TAnswer>(context, character, player, StepRewards(context, rewardId, score));
         answer.Drop = new RewardList { data = rewards };
         return answer;

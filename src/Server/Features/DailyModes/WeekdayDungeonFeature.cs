@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Design;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Economy;
@@ -9,7 +9,6 @@ using Server.Handlers;
 using Server.Rules;
 using Server.Time;
 using Shared.Rules;
-using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.DailyModes;
 
@@ -79,7 +78,7 @@ public sealed class WeekdayDungeonFeature : IServerFeature
         var row = TodayRows(context.Tables, day).FirstOrDefault(r => r.grade == grade && grade is >= 1 and <= WeekdayDungeonRules.Grades)
             ?? throw new RuleException(UnknownGrade(grade));
         var (character, player) = ScoredRuns.SpendPlay(context, DailyPlays.DailyDungeon);
-        var rewards = Rewards(context, row, (int)JsonRead.Long(player["level"], 1));
+        var rewards = Rewards(context, row, player.level);
         var (answer, list) = ScoredRuns.Finish<DungeonClearAnswer>(context, character, player, rewards);
         answer.totalDrop = new RewardList { data = list };
         return answer;

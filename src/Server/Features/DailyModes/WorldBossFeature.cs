@@ -61,7 +61,8 @@ public sealed class WorldBossFeature : IServerFeature
     private ClearWorldbossAnswer HandleClear(EventContext context)
     {
         var seconds = JsonRead.TryDouble(_boss["time"], out var time) && time > 0 ? time : DefaultSeconds;
-        var answer = ScoredRuns.RankedClear<ClearWorldbossAnswer>(context, DailyPlays.WorldBoss, BestScoreField, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId, seconds);
+        var answer = ScoredRuns.RankedClear<ClearWorldbossAnswer>(context, DailyPlays.WorldBoss,
+            static p => p.bestWorldBossScore, static (p, best) => p.bestWorldBossScore = best, Boards.WorldBoss, ScoreStepSettings.WorldBossRewardId, seconds);
         answer.myRanking = new Ranking { score = (int)Math.Min(ScoredRuns.Score(context), int.MaxValue) };
         return answer;
     }

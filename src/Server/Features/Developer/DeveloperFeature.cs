@@ -66,7 +66,7 @@ public sealed class DeveloperFeature : IServerFeature
     private static RecordAnswer ClearAllContentCountHandler(EventContext context)
     {
         var (character, player) = CharacterSettle.Run(context);
-        player["dailyContentPlay"] = new JsonObject();
+        player.dailyContentPlay = new Dictionary<string, int>();
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character);
     }

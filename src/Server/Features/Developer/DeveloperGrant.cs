@@ -1,12 +1,11 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
-using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Developer;
 
@@ -48,7 +47,7 @@ public static class DeveloperGrant
                 throw new RuleException(UnknownVipLevel(count));
             }
 
-            player["vip"] = count;
+            player.vip = (int)count;
         }
         else if (id == Experience.ItemId)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Players;
@@ -25,7 +24,7 @@ public sealed class DailyRewardFeature : IServerFeature
     {
         var character = context.Character();
         var document = context.PlayerDocument(character);
-        var vip = JsonRead.TryLong(document["vip"], out var v) ? v : 0;
+        long vip = document.vip;
         if (!context.Tables.Table<VipRow>().TryGet(vip.ToString(CultureInfo.InvariantCulture), out var row))
         {
             throw new RuleException(RuleErrors.UnknownId("VIP", vip.ToString(CultureInfo.InvariantCulture)));

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Players;
@@ -41,7 +40,7 @@ public sealed class GoodsPurchaseFeature : IServerFeature
     }
 
     /// <summary>Modes whose battles this server does not run yet: an entry bought for them would be dia for nothing.</summary>
-    public static readonly IReadOnlySet<string> NotSoldYet = new HashSet<string>(StringComparer.Ordinal) { DailyPlays.GuildRaid };
+    public static readonly IReadOnlySet<string> NotSoldYet = new HashSet<string>(StringComparer.Ordinal);
 
     public static string NotSold(string contentName) => $"the content {contentName} is not available on this server yet";
 
@@ -70,8 +69,9 @@ public sealed class GoodsPurchaseFeature : IServerFeature
             Unlocks.Require(context, player, unlockId);
         }
 
-        var bought = player["buyContentCount"] is JsonObject counts ? JsonRead.Long(counts[contentName]) : 0;
-        var allowed = DailyLimit(context.Tables, JsonRead.Long(player["vip"]), purchase.Limit);
+        var counts = player.buyContentCount ??= new Dictionary<string, int>();
+        long bought = counts.GetValueOrDefault(contentName);
+        var allowed = DailyLimit(context.Tables, player.vip, purchase.Limit);
         if (bought >= allowed)
         {
             throw new RuleException(RuleErrors.DailyLimitReached(contentName));
@@ -83,13 +83,7 @@ public sealed class GoodsPurchaseFeature : IServerFeature
             context.Currencies.Change(context.AccountId, character.Id, goods, purchase.Amount, context.EventKey, context.RequestId, context.Now);
         }
 
-        if (player["buyContentCount"] is not JsonObject map)
-        {
-            map = new JsonObject();
-            player["buyContentCount"] = map;
-        }
-
-        map[contentName] = bought + 1;
+        counts[contentName] = (int)Math.Min(bought + 1, int.MaxValue);
         // Tickets bought may lift the character to its cap, which stops the refill clock.
         TicketRefill.Settle(context, character.Id, player);
         context.KeepPlayerDocument(character.Id, player);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Time;
 
@@ -25,9 +26,9 @@ public static class TicketRefill
     /// moves the clock on and writes the time left to the next ticket into <paramref name="player"/>'s
     /// "nextTicketTime" (0:00 while the character is at or above its cap).
     /// </summary>
-    public static void Settle(EventContext context, long characterId, JsonObject player)
+    public static void Settle(EventContext context, long characterId, PlayerRecord player)
     {
-        var cap = JsonRead.Long(player["dungeonMaxEntranceTicket"]);
+        long cap = player.dungeonMaxEntranceTicket;
         var held = context.Currencies.Balance(context.AccountId, characterId, Currency);
         var documents = context.Documents;
         if (held >= cap)
@@ -67,9 +68,9 @@ public static class TicketRefill
         document?[SinceField]?.GetValue<string>() is { } text && ServerTime.TryParse(text, out var since) ? since : null;
 
     /// <summary>Whole minutes and seconds, the seconds rounded up so a countdown never ends before the ticket is due.</summary>
-    private static void WriteTimeLeft(JsonObject player, TimeSpan left)
+    private static void WriteTimeLeft(PlayerRecord player, TimeSpan left)
     {
-        var seconds = (long)Math.Ceiling(left.TotalSeconds);
-        player["nextTicketTime"] = new JsonObject { ["Minute"] = seconds / 60, ["Second"] = seconds % 60 };
+        var seconds = (int)Math.Ceiling(left.TotalSeconds);
+        player.nextTicketTime = new TicketClass { Minute = seconds / 60, Second = seconds % 60 };
     }
 }

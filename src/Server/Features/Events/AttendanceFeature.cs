@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Inbox;
@@ -48,9 +47,9 @@ public sealed class AttendanceFeature : IServerFeature
     {
         var characterId = context.RequireCharacter();
         var document = context.PlayerDocument(characterId);
-        var runs = document["specialDailyReward"] as JsonArray ?? new JsonArray();
-        var run = FindRun(runs);
-        var received = (int)JsonRead.Long(run?["rewardNumbering"]);
+        var runs = document.specialDailyReward ??= new List<AttendRewardInfo>();
+        var run = runs.Find(static r => r?.type == NewUser);
+        var received = run?.rewardNumbering ?? 0;
 
         var days = Days(context.Tables);
         if (received >= days.Count)
@@ -68,28 +67,14 @@ public sealed class AttendanceFeature : IServerFeature
 
         if (run is null)
         {
-            run = new JsonObject { ["type"] = NewUser };
+            run = new AttendRewardInfo { type = NewUser };
             runs.Add(run);
         }
 
-        run["rewardNumbering"] = received + 1;
-        run["lastReceivedDate"] = ServerTime.Format(context.Now);
-        document["specialDailyReward"] = runs;
+        run.rewardNumbering = received + 1;
+        run.lastReceivedDate = ServerTime.Format(context.Now);
         context.KeepPlayerDocument(characterId, document);
 
         return context.AnswerWithRecord(characterId);
-    }
-
-    private static JsonObject? FindRun(JsonArray runs)
-    {
-        foreach (var entry in runs)
-        {
-            if (entry is JsonObject o && o["type"]?.GetValue<string>() == NewUser)
-            {
-                return o;
-            }
-        }
-
-        return null;
     }
 }

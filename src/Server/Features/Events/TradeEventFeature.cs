@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Features.Inbox;
@@ -35,7 +34,7 @@ public sealed class TradeEventFeature : IServerFeature
             {
                 var document = context.PlayerDocument(characterId);
                 var points = Points(document) + 1;
-                document["eventVariableCount"] = points;
+                document.eventVariableCount = (int)Math.Min(points, int.MaxValue);
                 context.KeepPlayerDocument(characterId, document);
                 if (PlayerContext.RecordOf(answer) is { } record)
                 {
@@ -92,14 +91,14 @@ public sealed class TradeEventFeature : IServerFeature
             throw new RuleException(NotEnoughPoints);
         }
 
-        document["eventVariableCount"] = points - price;
+        document.eventVariableCount = (int)(points - price);
         context.KeepPlayerDocument(characterId, document);
         MailBox.Send(context, characterId, "event", RewardMailTitle, rewards);
 
         return context.AnswerWithRecord(characterId);
     }
 
-    private static long Points(JsonObject document) => JsonRead.Long(document["eventVariableCount"]);
+    private static long Points(PlayerRecord document) => document.eventVariableCount;
 
 
 }

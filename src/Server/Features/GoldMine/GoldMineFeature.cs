@@ -61,13 +61,13 @@ public sealed class GoldMineFeature : IServerFeature
         JsonRead.TryLong(constants[name], out var value) && value >= 0 ? value : fallback;
 
     /// <summary>The miners of a record: its themes whose general clear count is above 9.</summary>
-    public static int Miners(JsonObject player)
+    public static int Miners(PlayerRecord player)
     {
-        var info = player["stageClearInfo"] as JsonObject;
+        var info = player.stageClearInfo;
         var miners = 0;
         foreach (var theme in GoldMineRules.Themes)
         {
-            long? cleared = info is not null && JsonRead.TryLong(info[GoldMineRules.ClearKey(theme)], out var n) ? n : null;
+            long? cleared = info is not null && info.TryGetValue(GoldMineRules.ClearKey(theme), out var n) ? n : null;
             if (GoldMineRules.MinerWorks(cleared))
             {
                 miners++;
@@ -77,34 +77,25 @@ public sealed class GoldMineFeature : IServerFeature
         return miners;
     }
 
-    private long NewYield(JsonObject player) =>
-        _rule.Yield(JsonRead.Long(player["level"], 1), Miners(player));
+    private long NewYield(PlayerRecord player) =>
+        _rule.Yield(player.level, Miners(player));
 
-    private static JsonObject MiningInfo(JsonObject player)
-    {
-        if (player["miningInfo"] is not JsonObject info)
-        {
-            info = new JsonObject();
-            player["miningInfo"] = info;
-        }
+    private static Dictionary<string, string> MiningInfo(PlayerRecord player) => player.miningInfo ??= new Dictionary<string, string>();
 
-        return info;
-    }
-
-    private static bool HasPeriod(JsonObject player) => MiningInfo(player).ContainsKey(StartTime);
+    private static bool HasPeriod(PlayerRecord player) => MiningInfo(player).ContainsKey(StartTime);
 
     /// <summary>
     /// The period's end. A damaged record must not lock the mine for good: an unreadable end is the
     /// start's end, and a period with neither date readable counts as ended.
     /// </summary>
-    private DateTimeOffset End(JsonObject info)
+    private DateTimeOffset End(Dictionary<string, string> info)
     {
-        if (ServerTime.TryParse((string?)info[ExpireTime], out var end))
+        if (ServerTime.TryParse(info.GetValueOrDefault(ExpireTime), out var end))
         {
             return end;
         }
 
-        return ServerTime.TryParse((string?)info[StartTime], out var start) ? start + _period : DateTimeOffset.MinValue;
+        return ServerTime.TryParse(info.GetValueOrDefault(StartTime), out var start) ? start + _period : DateTimeOffset.MinValue;
     }
 
     private RecordAnswer HandleStart(EventContext context)
@@ -133,7 +124,7 @@ public sealed class GoldMineFeature : IServerFeature
     }
 
     // A period started before its yield was kept (or whose document was lost) yields what a new one would.
-    private long KeptYield(EventContext context, long characterId, JsonObject player) =>
+    private long KeptYield(EventContext context, long characterId, PlayerRecord player) =>
         context.Documents.Get(characterId, YieldDocument) is { } kept && JsonRead.TryLong(kept["yield"], out var amount)
             ? amount
             : NewYield(player);
@@ -153,8 +144,8 @@ public sealed class GoldMineFeature : IServerFeature
         }
 
         var gold = KeptYield(context, character.Id, player);
-        info.Remove(StartTime);
-        info.Remove(ExpireTime);
+        // A new map rather than removals, so the next period's dates are kept in the order they are set.
+        player.miningInfo = info.Where(static pair => pair.Key is not (StartTime or ExpireTime)).ToDictionary();
         context.Documents.Delete(character.Id, YieldDocument);
         context.KeepPlayerDocument(character, player);
         context.ChangeCurrency(Gold, gold);
@@ -169,17 +160,17 @@ public sealed class GoldMineFeature : IServerFeature
             throw new RuleException(NoPeriod);
         }
 
-        var used = JsonRead.Long(player["todayReduceMiningCount"], 0);
+        long used = player.todayReduceMiningCount;
         if (used >= _adsPerDay)
         {
             throw new RuleException(RuleErrors.DailyLimitReached(AdCounter));
         }
 
         var info = MiningInfo(player);
-        var start = ServerTime.TryParse((string?)info[StartTime], out var started) ? started : DateTimeOffset.MinValue;
+        var start = ServerTime.TryParse(info.GetValueOrDefault(StartTime), out var started) ? started : DateTimeOffset.MinValue;
         var end = End(info);
         info[ExpireTime] = ServerTime.Format(end - start > _adCut ? end - _adCut : start);
-        player["todayReduceMiningCount"] = used + 1;
+        player.todayReduceMiningCount = (int)(used + 1);
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character);
     }

@@ -64,7 +64,7 @@ public sealed class GuildChatFeature : IServerFeature
 
         var masked = ForbiddenWordMask.Mask(text, context.Tables.Table<AbuseTextRow>().Rows);
         var document = context.PlayerDocument(character);
-        var portrait = JsonRead.Text(document["representativeIconResName"]) ?? "";
+        var portrait = document.representativeIconResName ?? "";
         store.AddChat(guild.Id, character.Id, character.Name, portrait, masked, context.Now);
 
         var line = JsonSerializer.Serialize(new GuildChatPush

@@ -52,6 +52,23 @@ public static class GuildChecks
             ? row
             : null;
 
+    /// <summary>
+    /// The member of <paramref name="guild"/> a sent player id ("targetPlayerId") names, with its
+    /// membership; the caller itself only when <paramref name="callerAllowed"/>. Anyone else (a
+    /// forged id, a character of another guild or of none) is refused as not a member.
+    /// </summary>
+    public static (CharacterRow Target, GuildMemberRow Membership) SentMember(EventContext context, GuildStore store, StoredGuild guild, CharacterRow caller, bool callerAllowed)
+    {
+        var sent = context.Attributes.Text("targetPlayerId");
+        var target = Target(context, caller, sent);
+        if (target is null || (!callerAllowed && target.Id == caller.Id) || store.MembershipOf(target.Id) is not { } membership || membership.GuildId != guild.Id)
+        {
+            throw new RuleException(NotMember(Named(target, sent)));
+        }
+
+        return (target, membership);
+    }
+
     /// <summary>How a refusal names a target: its name when it exists, else the id as sent (cut short).</summary>
     public static string Named(CharacterRow? target, string playerId) => target?.Name ?? Shown(playerId);
 

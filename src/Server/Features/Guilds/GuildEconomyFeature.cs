@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Developer;
@@ -37,7 +36,7 @@ public sealed class GuildEconomyFeature : IServerFeature
     public const string DonationLimit = "donation";
     public const string ExchangeLimit = "exchange";
 
-    public static string NotInTodaysShop(string itemId) => $"{Shown(itemId)} is not in today's guild shop";
+    public static string NotInTodaysShop(string itemId) => $"{GuildChecks.Shown(itemId)} is not in today's guild shop";
 
     public static string OpensAtLevel(string itemId, int level) => $"{itemId} opens at guild level {level}";
 
@@ -83,7 +82,7 @@ public sealed class GuildEconomyFeature : IServerFeature
         var (character, player) = CharacterSettle.Run(context);
         var guild = Member(context, character);
         var constants = context.Settings.Constants;
-        var donated = JsonRead.Long(player[DonatedToday]);
+        long donated = player.dailyContributeGamePoint;
         Allowance(constants.dailyGuildMaxDonationPoint, donated, point, DonationLimit);
 
         context.ChangeCurrency(GamePoint, -point);
@@ -93,7 +92,7 @@ public sealed class GuildEconomyFeature : IServerFeature
         store.AddDonation(guild.Id, buffType, checked(point * Math.Max(0, constants.gamePointToBuffPoint)), point);
         store.AddMemberPoints(character.Id, earned);
         context.ChangeCurrency(GuildPoint, earned);
-        player[DonatedToday] = donated + point;
+        player.dailyContributeGamePoint = (int)Math.Min(donated + point, int.MaxValue);
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character, new GuildContributeAnswer { getGuildPointValue = GuildRecord.Clamped(earned) });
     }
@@ -104,13 +103,13 @@ public sealed class GuildEconomyFeature : IServerFeature
         var (character, player) = CharacterSettle.Run(context);
         Member(context, character);
         var constants = context.Settings.Constants;
-        var exchanged = JsonRead.Long(player[ExchangedToday]);
+        long exchanged = player.dailyTransformGold;
         Allowance(constants.dailyGuildMaxExchangeGold, exchanged, amount, ExchangeLimit);
 
         // The amount is gold: that much is taken and amount × goldToGuildPoint credited.
         context.ChangeCurrency(Gold, -amount);
         context.ChangeCurrency(GuildPoint, checked(amount * Math.Max(0, constants.goldToGuildPoint)));
-        player[ExchangedToday] = exchanged + amount;
+        player.dailyTransformGold = (int)Math.Min(exchanged + amount, int.MaxValue);
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character);
     }
@@ -135,13 +134,8 @@ public sealed class GuildEconomyFeature : IServerFeature
         }
 
         var entry = today[index];
-        if (player[BoughtToday] is not JsonObject bought)
-        {
-            bought = new JsonObject();
-            player[BoughtToday] = bought;
-        }
-
-        var already = JsonRead.Long(bought[itemId]);
+        var bought = player.alreadyBuyGuildShopItem ??= new Dictionary<string, int>();
+        long already = bought.GetValueOrDefault(itemId);
         var left = entry.PossiblePurchaseCount - already;
         if (left <= 0)
         {
@@ -156,7 +150,7 @@ public sealed class GuildEconomyFeature : IServerFeature
         context.ChangeCurrency(GuildPoint, -checked(count * entry.CostCount));
         // No room check: a paid item always arrives, a full equipment part included.
         var made = ItemGrant.Give(context, [new Economy.ItemAmount(itemId, count)]);
-        bought[itemId] = already + count;
+        bought[itemId] = (int)Math.Min(already + count, int.MaxValue);
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character, new BuyGuildShopItemAnswer { newEquipmentList = ItemGrant.Owned(made, character.ServerId) });
     }
@@ -190,14 +184,5 @@ public sealed class GuildEconomyFeature : IServerFeature
     }
 
     /// <summary>The character's guild, or the refusal "not in a guild".</summary>
-    public static StoredGuild Member(EventContext context, CharacterRow character)
-    {
-        var store = new GuildStore(context.Db);
-        return store.MembershipOf(character.Id) is { } membership && store.Get(membership.GuildId) is { } guild
-            ? guild
-            : throw new RuleException(GuildFeature.NotInGuild);
-    }
-
-    // An item id the client typed is echoed only in part.
-    private static string Shown(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    public static StoredGuild Member(EventContext context, CharacterRow character) => GuildChecks.MyGuild(new GuildStore(context.Db), character);
 }

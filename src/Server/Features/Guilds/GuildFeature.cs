@@ -39,7 +39,7 @@ public sealed class GuildFeature : IServerFeature
     public const string GuildFull = "guild is full";
     public const string RequireRefreshCheck = "requireRefreshCheck";
 
-    public static string NoGuildNamed(string name) => $"no guild named {Shown(name)}";
+    public static string NoGuildNamed(string name) => $"no guild named {GuildChecks.Shown(name)}";
 
     public static string CoolDownUntil(string serverTime) => GuildChecks.CoolDownUntil(serverTime);
 
@@ -140,7 +140,7 @@ public sealed class GuildFeature : IServerFeature
     {
         var (character, _) = CharacterSettle.Run(context);
         var store = new GuildStore(context.Db);
-        var guild = MyGuild(store, character);
+        var guild = GuildChecks.MyGuild(store, character);
         var ranks = new GuildRanks(store, character.ServerId, context.Tables);
         var info = new MyGuildInfo
         {
@@ -179,8 +179,8 @@ public sealed class GuildFeature : IServerFeature
             {
                 playerId = PlayerData.PlayerId(row.Id),
                 playerName = row.Name,
-                level = (int)JsonRead.Long(document["level"], 1),
-                representativeIconResName = JsonRead.Text(document["representativeIconResName"]) ?? "",
+                level = Math.Max(1, document.level),
+                representativeIconResName = document.representativeIconResName ?? "",
                 online = context.IsConnected(row.AccountId),
                 lastLoginDate = row.LastLoginAt ?? "",
             });
@@ -199,7 +199,7 @@ public sealed class GuildFeature : IServerFeature
         }
 
         var store = new GuildStore(context.Db);
-        var guild = MyGuild(store, character);
+        var guild = GuildChecks.MyGuild(store, character);
         var answer = new GetGuildChatHistoryAnswer();
         foreach (var line in store.Chat(guild.Id, (int)offset, ChatLimit))
         {
@@ -249,11 +249,6 @@ public sealed class GuildFeature : IServerFeature
         return answer;
     }
 
-    private static StoredGuild MyGuild(GuildStore store, CharacterRow character) => GuildChecks.MyGuild(store, character);
-
     private static string OwnerName(GuildStore store, StoredGuild guild) =>
         store.OwnerName(guild.OwnerId) ?? "";
-
-    // A name the client typed is echoed in a refusal only in part: a very long text says nothing more.
-    private static string Shown(string name) => GuildChecks.Shown(name);
 }

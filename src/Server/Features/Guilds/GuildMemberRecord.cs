@@ -24,7 +24,8 @@ public static class GuildMemberRecord
     public static T Build<T>(DbSession db, CharacterRow character)
         where T : GuildUserInfo, new()
     {
-        var player = new PlayerDocuments(db).Get(character.Id, PlayerData.DocumentKey) ?? new JsonObject();
+        var stored = new PlayerDocuments(db).GetText(character.Id, PlayerData.DocumentKey);
+        var player = stored is null ? new PlayerRecord { level = 1 } : PlayerData.FromStored<PlayerRecord>(stored);
         var worn = new Dictionary<string, EquipmentItemRow>(StringComparer.Ordinal);
         foreach (var item in new EquipmentItems(db).OfCharacter(character.Id))
         {
@@ -38,8 +39,8 @@ public static class GuildMemberRecord
         {
             playerId = PlayerData.PlayerId(character.Id),
             playerName = character.Name,
-            representativeIconResName = JsonRead.Text(player["representativeIconResName"]) ?? "",
-            level = (int)JsonRead.Long(player["level"], 1),
+            representativeIconResName = player.representativeIconResName ?? "",
+            level = player.level,
         };
         foreach (var part in AlwaysParts)
         {
@@ -57,12 +58,9 @@ public static class GuildMemberRecord
         var (left, right) = ArenaFighter.Companions(player);
         info.lBuddyInfo = Companion(left);
         info.rBuddyInfo = Companion(right);
-        if (player["characterSkill"] is JsonObject skills)
+        foreach (var (key, level) in player.characterSkill ?? [])
         {
-            foreach (var (key, level) in skills)
-            {
-                info.characterSkill[key] = (int)JsonRead.Long(level, 0);
-            }
+            info.characterSkill[key] = level;
         }
 
         return info;

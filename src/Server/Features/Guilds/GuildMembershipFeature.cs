@@ -27,17 +27,17 @@ public sealed class GuildMembershipFeature : IServerFeature
         var character = context.Character();
         var store = new GuildStore(context.Db);
         var guild = GuildChecks.MyGuild(store, character);
-        var sent = context.Attributes.Text("targetPlayerId");
-        var target = GuildChecks.Target(context, character, sent);
-        if (target is null || store.MembershipOf(target.Id) is not { } membership || membership.GuildId != guild.Id)
-        {
-            throw new RuleException(GuildChecks.NotMember(GuildChecks.Named(target, sent)));
-        }
-
+        var (target, membership) = GuildChecks.SentMember(context, store, guild, character, callerAllowed: true);
         var card = GuildMemberRecord.Build<GuildMemberCard>(context.Db, target);
         card.online = context.IsConnected(target.AccountId);
         card.lastLoginDate = target.LastLoginAt ?? "";
         card.userGuildAccumulatedPoint = GuildRecord.Clamped(membership.GuildPoints);
+        if (new GuildRaidStore(context.Db).LastRaid(target.Id) is { } last)
+        {
+            card.lastRaidScore = GuildRecord.Clamped(last.Points);
+            card.lastRaidDate = last.At;
+        }
+
         return new GetGuildUserInfoAnswer { guildUserInfo = card };
     }
 
@@ -52,13 +52,25 @@ public sealed class GuildMembershipFeature : IServerFeature
             throw new RuleException(OwnerMustHandOver);
         }
 
-        store.RemoveMember(character.Id);
+        Remove(context, store, character.Id);
         if (alone)
         {
             store.Dissolve(guild.Id);
         }
 
-        GuildChecks.StartCoolDown(store, context, character.Id);
         return context.AnswerWithRecord(character);
+    }
+
+    /// <summary>
+    /// Takes a member out of its guild (it left, or was deported): its rejoin cool-down starts and a
+    /// raid it leads and has not reported ends uncounted, so that raid can no longer be reported for
+    /// a guild it has left, nor for one it joins later. The raid's play is not spent: nothing was
+    /// gained from it, and the cool-down keeps a member from leaving to try a raid again the same day.
+    /// </summary>
+    public static void Remove(EventContext context, GuildStore store, long characterId)
+    {
+        store.RemoveMember(characterId);
+        GuildChecks.StartCoolDown(store, context, characterId);
+        new GuildRaidStore(context.Db).CloseOpen(characterId, GuildRaidStore.ByLeaving, context.RequestId, context.Now);
     }
 }

@@ -155,21 +155,11 @@ public sealed class GuildOwnerFeature : IServerFeature
         var store = new GuildStore(context.Db);
         var guild = GuildChecks.OwnedGuild(store, character);
         var target = OtherMember(context, store, guild, character);
-        store.RemoveMember(target.Id);
-        GuildChecks.StartCoolDown(store, context, target.Id);
+        GuildMembershipFeature.Remove(context, store, target.Id);
         return context.AnswerWithRecord(character);
     }
 
     /// <summary>The member a sent id names, other than the owner; anyone else is refused.</summary>
-    private static CharacterRow OtherMember(EventContext context, GuildStore store, StoredGuild guild, CharacterRow owner)
-    {
-        var sent = context.Attributes.Text("targetPlayerId");
-        var target = GuildChecks.Target(context, owner, sent);
-        if (target is null || target.Id == owner.Id || store.MembershipOf(target.Id)?.GuildId != guild.Id)
-        {
-            throw new RuleException(GuildChecks.NotMember(GuildChecks.Named(target, sent)));
-        }
-
-        return target;
-    }
+    private static CharacterRow OtherMember(EventContext context, GuildStore store, StoredGuild guild, CharacterRow owner) =>
+        GuildChecks.SentMember(context, store, guild, owner, callerAllowed: false).Target;
 }

@@ -48,7 +48,8 @@ public static class MissionEvents
             ["START_MINING"] = _ => ("GOLDMINE_CHALLENGE", 1),
             ["RUN_WORLDBOSS"] = _ => ("WORLDBOSS_CHALLENGE", 1),
             ["CLEAR_WORLDBOSS"] = _ => ("WORLDBOSS_CHALLENGE", 1),
-            ["RUN_GUILD_RAID"] = _ => ("GUILDRAID_CHALLENGE", 1),
+            ["RUN_GUILD_RAID"] = GuildRaidMission,
+            ["CLEAR_GUILD_RAID"] = GuildRaidMission,
         };
 
     public static void Register(HandlerTable handlers)
@@ -69,6 +70,10 @@ public static class MissionEvents
                 MissionProgress.Count(context, mission, amount);
             }
         });
+
+    // A practice raid, and a report sent again for a raid already closed, count no challenge.
+    private static (string? Mission, long Amount) GuildRaidMission(EventContext context) =>
+        Guilds.GuildRaidFeature.Counted(context) ? ("GUILDRAID_CHALLENGE", 1) : (null, 0);
 
     private static string? SummonMission(EventContext context)
     {

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 using Server.Settings;
@@ -40,29 +41,35 @@ public static class CharacterFighter
     /// <summary>The character's build input from its stored record and items (no guild bonus: a battle gives the connected player's own).</summary>
     public static FighterInput Input(DbSession db, IDesignTables tables, ServerSettings settings, long characterId)
     {
-        var player = new PlayerDocuments(db).Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+        var stored = new PlayerDocuments(db).GetText(characterId, PlayerData.DocumentKey);
+        return Input(db, tables, settings, characterId, stored is null ? new PlayerRecord { level = 1 } : PlayerData.FromStored<PlayerRecord>(stored));
+    }
+
+    /// <summary>The character's build input from <paramref name="player"/>, its record as this event holds it, and its stored items.</summary>
+    public static FighterInput Input(DbSession db, IDesignTables tables, ServerSettings settings, long characterId, PlayerRecord player)
+    {
         var worn = new EquipmentItems(db).WornBy(characterId).Select(i => (i.ItemId, i.EnchanceLevel, i.TranscendenceLevel));
-        var owned = player["buddyList"] as JsonObject;
-        (string, int) Companion(string field)
+        var owned = player.buddyList;
+        (string, int) Companion(string? id)
         {
-            var id = JsonRead.Text(player[field]) ?? string.Empty;
-            return (id, id.Length > 0 && owned is not null ? (int)JsonRead.Long(owned[id], 0) : 0);
+            id ??= string.Empty;
+            return (id, id.Length > 0 && owned is not null ? owned.GetValueOrDefault(id) : 0);
         }
 
-        return FighterInput.FromStored(Rows(tables), Constants(settings), (int)JsonRead.Long(player["level"], 1), worn,
-            [Companion("leftBuddyId"), Companion("rightBuddyId")], SkillLevels(player));
+        return FighterInput.FromStored(Rows(tables), Constants(settings), player.level, worn,
+            [Companion(player.leftBuddyId), Companion(player.rightBuddyId)], SkillLevels(player));
     }
 
     /// <summary>The character's battle values and power.</summary>
     public static FighterStats Stats(DbSession db, IDesignTables tables, ServerSettings settings, long characterId)
         => FighterStats.Build(Input(db, tables, settings, characterId), Rows(tables), Constants(settings));
 
-    private static PowerSkillLevels SkillLevels(JsonObject player)
+    private static PowerSkillLevels SkillLevels(PlayerRecord player)
     {
-        var skills = player["characterSkill"] as JsonObject;
-        int Level(string key) => skills is null ? 0 : (int)JsonRead.Long(skills[key], 0);
-        var runes = (player["characterSkillRuneStatus"] as JsonObject)?["blood_of_power"] as JsonObject;
-        var filled = runes?.Count(r => JsonRead.IsTrue(r.Value)) ?? 0;
+        var skills = player.characterSkill;
+        int Level(string key) => skills?.GetValueOrDefault(key) ?? 0;
+        var runes = player.characterSkillRuneStatus?.GetValueOrDefault("blood_of_power");
+        var filled = runes?.Count(r => r.Value) ?? 0;
         return new PowerSkillLevels(Level(CombatPower.PowerSkills[0].CharacterKey), Level(CombatPower.PowerSkills[1].CharacterKey),
             Level(CombatPower.PowerSkills[2].CharacterKey), filled);
     }

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Handlers;
 using Server.Rules;
@@ -16,11 +16,10 @@ namespace Server.Features.Players;
 public static class CharacterSettle
 {
     /// <summary>Settles the character and returns its row and its (saved) player document.</summary>
-    public static (CharacterRow Character, JsonObject Player) Run(EventContext context)
+    public static (CharacterRow Character, PlayerRecord Player) Run(EventContext context)
     {
         var character = context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
-        var kept = context.Documents.GetText(character.Id, PlayerData.DocumentKey);
-        var player = (kept is null ? null : JsonNode.Parse(kept) as JsonObject) ?? throw new RuleException(RuleErrors.NoCharacter);
+        var player = context.Shared<PlayerRecords>().Read(context, character.Id) ?? throw new RuleException(RuleErrors.NoCharacter);
         DailyTurnover.Apply(context, character, player);
         TicketRefill.Settle(context, character.Id, player);
         Skills.PowerSkills.LearnUnlocked(context, player);
@@ -31,12 +30,7 @@ public static class CharacterSettle
         Shop.TimePackages.Settle(context, character.Id, player);
         Tutorial.ContentTutorials.Settle(context, player);
         // Most events find the character settled already: the document is written only when settling changed it.
-        var settled = player.ToJsonString();
-        if (settled != kept)
-        {
-            context.Documents.PutText(character.Id, PlayerData.DocumentKey, settled, context.Now);
-        }
-
+        context.KeepPlayerDocument(character.Id, player);
         return (character, player);
     }
 }

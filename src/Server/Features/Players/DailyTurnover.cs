@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Storage;
 using Server.Time;
@@ -16,24 +17,8 @@ public static class DailyTurnover
 
     private const string DayField = "gameDay";
 
-    /// <summary>
-    /// The record's per-day maps, emptied at the turnover. (The VIP daily reward, the ads watched
-    /// and the free dia are not kept in the record: the record is built with them for its day.)
-    /// </summary>
-    public static readonly string[] DailyMaps =
-    [
-        "dailyContentPlay", "buyContentCount", "dailyMissionClearCount", "dailyMissionClearCheck",
-        "dailySpecialStagePlay", "dailyNightmareStagePlay", "alreadyBuyGuildShopItem",
-    ];
-
-    /// <summary>The record's per-day counts, set back to 0 at the turnover.</summary>
-    public static readonly string[] DailyCounts =
-    [
-        "dailyContributeGamePoint", "dailyTransformGold", "todayReduceMiningCount",
-    ];
-
     /// <summary>Resets the per-day parts of <paramref name="player"/> when its game day has passed; true when it did.</summary>
-    public static bool Apply(EventContext context, CharacterRow character, JsonObject player)
+    public static bool Apply(EventContext context, CharacterRow character, PlayerRecord player)
     {
         var documents = context.Documents;
         // Before its first settling a character's record belongs to the day it was created.
@@ -47,16 +32,18 @@ public static class DailyTurnover
 
         documents.Put(character.Id, DocumentKey, new JsonObject { [DayField] = today }, context.Now);
 
-        foreach (var key in DailyMaps)
-        {
-            player[key] = new JsonObject();
-        }
-
-        foreach (var key in DailyCounts)
-        {
-            player[key] = 0;
-        }
-
+        // The per-day maps and counts. (The VIP daily reward, the ads watched and the free dia are not
+        // kept in the record: the record is built with them for its day.)
+        player.dailyContentPlay = new();
+        player.buyContentCount = new();
+        player.dailyMissionClearCount = new();
+        player.dailyMissionClearCheck = new();
+        player.dailySpecialStagePlay = new();
+        player.dailyNightmareStagePlay = new();
+        player.alreadyBuyGuildShopItem = new();
+        player.dailyContributeGamePoint = 0;
+        player.dailyTransformGold = 0;
+        player.todayReduceMiningCount = 0;
         return true;
     }
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Handlers;
@@ -37,11 +35,11 @@ public static class Experience
     public const string ItemId = "EXP";
 
     /// <summary>Adds <paramref name="amount"/> experience to <paramref name="player"/> (the caller keeps the document).</summary>
-    public static LevelUpResult Gain(EventContext context, JsonObject player, long amount)
+    public static LevelUpResult Gain(EventContext context, PlayerRecord player, long amount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
-        var level = Math.Max(1, JsonRead.TryLong(player["level"], out var l) ? l : 1);
-        var exp = Math.Max(0, JsonRead.TryLong(player["exp"], out var e) ? e : 0);
+        var level = Math.Max(1L, player.level);
+        var exp = Math.Max(0L, player.exp);
         var top = TopLevel(context);
         var from = level;
         var rewards = new List<LevelUpReward>();
@@ -60,8 +58,9 @@ public static class Experience
             exp = Math.Min(exp, cap);
         }
 
-        player["level"] = level;
-        player["exp"] = exp;
+        // The record holds 32-bit numbers, as the client does; the top level keeps both far below that.
+        player.level = (int)Math.Min(level, int.MaxValue);
+        player.exp = (int)Math.Min(exp, int.MaxValue);
         if (level > from)
         {
             AddUnlocks(context.Tables, from, level, unlocks);
@@ -92,7 +91,7 @@ public static class Experience
             : null;
     }
 
-    private static LevelUpReward PayLevelReward(EventContext context, JsonObject player, long level)
+    private static LevelUpReward PayLevelReward(EventContext context, PlayerRecord player, long level)
     {
         var reward = context.Settings.LevelUpReward;
         var gold = checked(reward.GoldPerLevel * level);
@@ -111,8 +110,8 @@ public static class Experience
             context.ChangeCurrency("DUNGEON_TICKET", reward.Ticket);
         }
 
-        var maxTicket = (JsonRead.TryLong(player["dungeonMaxEntranceTicket"], out var m) ? m : 0) + reward.MaxTicketPerLevel;
-        player["dungeonMaxEntranceTicket"] = maxTicket;
+        var maxTicket = Math.Min((long)player.dungeonMaxEntranceTicket + reward.MaxTicketPerLevel, int.MaxValue);
+        player.dungeonMaxEntranceTicket = (int)maxTicket;
         return new LevelUpReward { dia = (int)reward.Dia, gold = (int)Math.Min(gold, int.MaxValue), ticket = (int)reward.Ticket, maxTicket = (int)Math.Min(maxTicket, int.MaxValue) };
     }
 

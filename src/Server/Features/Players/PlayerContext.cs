@@ -19,17 +19,24 @@ public static class PlayerContext
     public static CharacterRow Character(this EventContext context) =>
         context.Characters.Get(context.RequireCharacter()) ?? throw new RuleException(RuleErrors.NoCharacter);
 
-    /// <summary>The character's "player" document (an empty one before it has any).</summary>
-    public static JsonObject PlayerDocument(this EventContext context, long characterId) =>
-        context.Documents.Get(characterId, PlayerData.DocumentKey) ?? new JsonObject();
+    /// <summary>
+    /// The character's "player" document as its typed record (an empty record before it has any),
+    /// parsed once per event: the settling, the handler and the followers change this one record.
+    /// </summary>
+    public static PlayerRecord PlayerDocument(this EventContext context, long characterId) =>
+        context.Shared<PlayerRecords>().Read(context, characterId) ?? new PlayerRecord();
 
-    public static JsonObject PlayerDocument(this EventContext context, CharacterRow character) => context.PlayerDocument(character.Id);
+    public static PlayerRecord PlayerDocument(this EventContext context, CharacterRow character) => context.PlayerDocument(character.Id);
 
-    /// <summary>Keeps the character's "player" document as changed by this event.</summary>
-    public static void KeepPlayerDocument(this EventContext context, long characterId, JsonObject document) =>
-        context.Documents.Put(characterId, PlayerData.DocumentKey, document, context.Now);
+    /// <summary>The character's record if this event has read it already (a follower reads only a field otherwise).</summary>
+    public static PlayerRecord? PlayerDocumentIfRead(this EventContext context, long characterId) =>
+        context.Shared<PlayerRecords>().IfRead(characterId);
 
-    public static void KeepPlayerDocument(this EventContext context, CharacterRow character, JsonObject document) =>
+    /// <summary>Keeps the character's "player" document as changed by this event (written once, when the event ends).</summary>
+    public static void KeepPlayerDocument(this EventContext context, long characterId, PlayerRecord document) =>
+        context.Shared<PlayerRecords>().Keep(context, characterId, document);
+
+    public static void KeepPlayerDocument(this EventContext context, CharacterRow character, PlayerRecord document) =>
         context.KeepPlayerDocument(character.Id, document);
 
     /// <summary>The character's record as it now stands, with today's daily parts.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Protocol.Answers;
 using Server.Settings;
 using Server.Storage;
@@ -15,7 +16,7 @@ namespace Server.Features.Players;
 /// </summary>
 public static class PlayerData
 {
-    public const string DocumentKey = "player";
+    public const string DocumentKey = PlayerDocuments.RecordKey;
 
     /// <summary>The currency whose spending the record counts as "totalUseDia" (the VIP progress).</summary>
     public const string SpentCurrency = "DIA";
@@ -68,7 +69,17 @@ public static class PlayerData
 
     /// <summary>Keeps <paramref name="record"/> as the character's "player" document (without the parts filled in from other storage).</summary>
     public static void Keep(PlayerDocuments documents, long characterId, PlayerRecord record, DateTimeOffset now) =>
-        documents.PutText(characterId, DocumentKey, JsonSerializer.Serialize(record, PlayerDocumentJson.Options), now);
+        documents.PutText(characterId, DocumentKey, StoredText(record), now);
+
+    /// <summary>The "player" document's text of <paramref name="record"/>.</summary>
+    public static string StoredText(PlayerRecord record) => JsonSerializer.Serialize(record, StoredInfo);
+
+    /// <summary>The record read from a "player" document's text.</summary>
+    public static TRecord FromStored<TRecord>(string stored)
+        where TRecord : PlayerRecord, new() =>
+        JsonSerializer.Deserialize<TRecord>(stored, PlayerDocumentJson.Options) ?? new TRecord();
+
+    private static readonly JsonTypeInfo<PlayerRecord> StoredInfo = (JsonTypeInfo<PlayerRecord>)PlayerDocumentJson.Options.GetTypeInfo(typeof(PlayerRecord));
 
     /// <summary>The player id other players and events know the character by.</summary>
     public static string PlayerId(long characterId) => characterId.ToString(CultureInfo.InvariantCulture);
@@ -84,7 +95,7 @@ public static class PlayerData
         where TRecord : PlayerRecord, new()
     {
         var stored = new PlayerDocuments(db).GetText(character.Id, DocumentKey);
-        var record = stored is null ? new TRecord() : JsonSerializer.Deserialize<TRecord>(stored, PlayerDocumentJson.Options) ?? new TRecord();
+        var record = stored is null ? new TRecord() : FromStored<TRecord>(stored);
         record.serverId = character.ServerId;
         record.playerId = PlayerId(character.Id);
         record.playerName = character.Name;

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Handlers;
 using Server.Rules;
@@ -17,8 +17,8 @@ public static class Unlocks
     public static string Locked(string unlockId) => $"content locked: {unlockId}";
 
     /// <summary>The row is met by the player document; a row the table lacks keeps the content closed.</summary>
-    public static bool Met(EventContext context, JsonObject player, string unlockId) =>
-        Row(context, unlockId) is { } row && StageRules.UnlockMet(row, JsonRead.Long(player["level"], 1), StageLookup.Record(player));
+    public static bool Met(EventContext context, PlayerRecord player, string unlockId) =>
+        Row(context, unlockId) is { } row && StageRules.UnlockMet(row, player.level, StageLookup.Record(player));
 
     /// <summary>The unlock table's row of <paramref name="unlockId"/> (null when the table lacks it).</summary>
     public static UnlockRow? Row(EventContext context, string unlockId)
@@ -35,7 +35,7 @@ public static class Unlocks
     }
 
     /// <summary>Refuses ("content locked: ID", nothing changed) unless the row is met.</summary>
-    public static void Require(EventContext context, JsonObject player, string unlockId)
+    public static void Require(EventContext context, PlayerRecord player, string unlockId)
     {
         if (!Met(context, player, unlockId))
         {

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Inbox;
 using Server.Handlers;
 using Server.Storage;
@@ -21,11 +21,11 @@ public static class MonthlyProducts
     public static string ClaimKey(string productId, string gameDay) => $"monthly:{productId}:{gameDay}";
 
     /// <summary>Whether an entry of the history for <paramref name="productId"/> still runs at <paramref name="now"/>.</summary>
-    public static bool IsRunning(JsonObject player, string productId, DateTimeOffset now)
+    public static bool IsRunning(PlayerRecord player, string productId, DateTimeOffset now)
     {
         foreach (var entry in Entries(player))
         {
-            if ((string?)entry["productId"] == productId && ServerTime.TryParse((string?)entry["endDate"], out var end) && end > now)
+            if (entry.productId == productId && ServerTime.TryParse(entry.endDate, out var end) && end > now)
             {
                 return true;
             }
@@ -35,34 +35,28 @@ public static class MonthlyProducts
     }
 
     /// <summary>Adds the history entry of a purchase made now.</summary>
-    public static void Start(JsonObject player, CashShopRow row, DateTimeOffset now)
+    public static void Start(PlayerRecord player, CashShopRow row, DateTimeOffset now)
     {
-        if (player["iapHistory"] is not JsonArray history)
+        (player.iapHistory ??= new List<IapHistory>()).Add(new IapHistory
         {
-            history = new JsonArray();
-            player["iapHistory"] = history;
-        }
-
-        history.Add(new JsonObject
-        {
-            ["iapType"] = Kind,
-            ["productId"] = row.inappId,
-            ["id"] = row.id,
-            ["startDate"] = ServerTime.Format(now),
-            ["endDate"] = ServerTime.Format(now.AddDays(row.paymentPeriod)),
-            ["dailyRewardData"] = new JsonObject { ["count"] = row.rewardDailyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), ["id"] = row.rewardItemId },
+            iapType = Kind,
+            productId = row.inappId,
+            id = row.id,
+            startDate = ServerTime.Format(now),
+            endDate = ServerTime.Format(now.AddDays(row.paymentPeriod)),
+            dailyRewardData = new DailyRewardData { count = row.rewardDailyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), id = row.rewardItemId },
         });
     }
 
     /// <summary>Mails today's daily reward of every running monthly product bought before today (the settling's part).</summary>
-    public static void Settle(EventContext context, long characterId, JsonObject player)
+    public static void Settle(EventContext context, long characterId, PlayerRecord player)
     {
         var today = context.GameDay;
         foreach (var entry in Entries(player))
         {
-            var productId = (string?)entry["productId"];
-            if (productId is null || (string?)entry["iapType"] != Kind
-                || !ServerTime.TryParse((string?)entry["startDate"], out var start) || !ServerTime.TryParse((string?)entry["endDate"], out var end)
+            var productId = entry.productId;
+            if (productId is null || entry.iapType != Kind
+                || !ServerTime.TryParse(entry.startDate, out var start) || !ServerTime.TryParse(entry.endDate, out var end)
                 || end <= context.Now || string.CompareOrdinal(ServerTime.GameDayKey(start), today) >= 0
                 || ShopProducts.ByInappId(context.Tables, productId) is not { rewardItemId: { } item, rewardDailyCount: > 0 } row)
             {
@@ -80,17 +74,5 @@ public static class MonthlyProducts
         }
     }
 
-    private static IEnumerable<JsonObject> Entries(JsonObject player)
-    {
-        if (player["iapHistory"] is JsonArray history)
-        {
-            foreach (var node in history)
-            {
-                if (node is JsonObject entry)
-                {
-                    yield return entry;
-                }
-            }
-        }
-    }
+    private static IEnumerable<IapHistory> Entries(PlayerRecord player) => player.iapHistory?.Where(static e => e is not null) ?? [];
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Design;
+using ItemAmount = Server.Features.Economy.ItemAmount;
 using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Economy;
@@ -8,7 +8,6 @@ using Server.Features.Players;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
-using ItemAmount = Server.Features.Economy.ItemAmount;
 
 namespace Server.Features.Shop;
 
@@ -48,12 +47,11 @@ public static class PassClaim
         }
 
         var made = ItemGrant.Give(context, Rewards(step));
-        var cleared = (JsonArray)PassTracks.Set(player, track.ClearedField)["clearInfo"]!;
-        cleared.Add(new JsonObject
+        PassTracks.Set(player, track.ClearedField).clearInfo.Add(new battlePassGrowPrizeClearInfoClass
         {
-            ["questId"] = step.questId,
-            ["questValue"] = step.questValue,
-            ["receivedDate"] = ServerTime.Format(context.Now),
+            questId = step.questId,
+            questValue = step.questValue,
+            receivedDate = ServerTime.Format(context.Now),
         });
         context.KeepPlayerDocument(character, player);
 
@@ -67,8 +65,8 @@ public static class PassClaim
     }
 
     /// <summary>The step's progress from the record: the stage's clears for growth (none: 0), else the track's count.</summary>
-    public static long Progress(JsonObject player, PassTracks.Track track, PrizeGoodsClass step) =>
-        track.CountField is { } count ? JsonRead.Long(player[count]) : StageLookup.Record(player)(step.questId ?? "") ?? 0;
+    public static long Progress(PlayerRecord player, PassTracks.Track track, PrizeGoodsClass step) =>
+        track.CountField is { } count ? PassTracks.Count(player, count) : StageLookup.Record(player)(step.questId ?? "") ?? 0;
 
     private static string ClaimKey(EventContext context, string prizeId, PassTracks.Track track, PrizeGoodsClass step)
     {

@@ -1,6 +1,6 @@
 using Protocol.Answers;
-using Server.Features.Tutorial;
 using Server.Features.Players;
+using Server.Features.Tutorial;
 using Server.Handlers;
 
 namespace Server.Features.Shop;
@@ -37,8 +37,7 @@ public static class PassCounts
         }
 
         var player = context.PlayerDocument(characterId);
-        var count = JsonRead.Long(player[PassTracks.AdventureCount]) + 1;
-        player[PassTracks.AdventureCount] = count;
+        var count = ++player.totalAdventureCount;
         context.KeepPlayerDocument(characterId, player);
         // The answer's record was built before this count: it shows the count kept.
         if (answer is IRecordAnswer { Record: { } record })

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
@@ -20,19 +20,19 @@ public static class PassTracks
     public const string AdventurePremium = "prize_3_adventure_1";
     public const string AdventureBasic = "prize_3_adventure_2";
 
-    public const string ArenaCount = "totalArenaCount";
-    public const string AdventureCount = "totalAdventureCount";
+    public const string ArenaCount = nameof(PlayerRecord.totalArenaCount);
+    public const string AdventureCount = nameof(PlayerRecord.totalAdventureCount);
 
     /// <summary>A PRIZE row's claimed set, the record's count its steps are measured by (null: the stage record), and the pass that must be owned (null: none).</summary>
     public sealed record Track(string ClearedField, string? CountField, string? PremiumField, bool Seasonal);
 
     public static readonly IReadOnlyDictionary<string, Track> Tracks = new Dictionary<string, Track>(StringComparer.Ordinal)
     {
-        [Growth] = new("growPrizeInfo", null, "growPrizeInfo", false),
-        [BattlePremium] = new("battleBuyPrizeInfo", ArenaCount, "battleBuyPrizeInfo", true),
-        [BattleBasic] = new("battleFreePrizeInfo", ArenaCount, null, true),
-        [AdventurePremium] = new("adventureBuyPrizeInfo", AdventureCount, "adventureBuyPrizeInfo", true),
-        [AdventureBasic] = new("adventureFreePrizeInfo", AdventureCount, null, true),
+        [Growth] = new(nameof(PlayerRecord.growPrizeInfo), null, nameof(PlayerRecord.growPrizeInfo), false),
+        [BattlePremium] = new(nameof(PlayerRecord.battleBuyPrizeInfo), ArenaCount, nameof(PlayerRecord.battleBuyPrizeInfo), true),
+        [BattleBasic] = new(nameof(PlayerRecord.battleFreePrizeInfo), ArenaCount, null, true),
+        [AdventurePremium] = new(nameof(PlayerRecord.adventureBuyPrizeInfo), AdventureCount, nameof(PlayerRecord.adventureBuyPrizeInfo), true),
+        [AdventureBasic] = new(nameof(PlayerRecord.adventureFreePrizeInfo), AdventureCount, null, true),
     };
 
     public static string UnknownPrize(string id) => $"unknown PRIZE id {id}";
@@ -55,9 +55,9 @@ public static class PassTracks
     /// Owned this season: bought within the running season. The growth pass, which never turns
     /// over, stays owned once bought.
     /// </summary>
-    public static bool IsOwned(EventContext context, JsonObject player, string passField)
+    public static bool IsOwned(EventContext context, PlayerRecord player, string passField)
     {
-        if (player[passField] is not JsonObject pass || !ServerTime.TryParse(pass["buyDate"]?.GetValue<string>(), out var bought))
+        if (!ServerTime.TryParse(Set(player, passField).buyDate, out var bought))
         {
             return false;
         }
@@ -72,35 +72,42 @@ public static class PassTracks
     }
 
     /// <summary>Marks a pass bought now, ending with the running season; its claimed steps stay.</summary>
-    public static void MarkOwned(EventContext context, JsonObject player, string passField)
+    public static void MarkOwned(EventContext context, PlayerRecord player, string passField)
     {
         var pass = Set(player, passField);
-        pass["buyDate"] = ServerTime.Format(context.Now);
-        pass["endDate"] = ServerCalendar.Format(SeasonEnd(context));
+        pass.buyDate = ServerTime.Format(context.Now);
+        pass.endDate = ServerCalendar.Format(SeasonEnd(context));
     }
 
     /// <summary>The set a track keeps its claimed steps and pass dates in, made when missing.</summary>
-    public static JsonObject Set(JsonObject player, string field)
+    public static growPrizeInfo Set(PlayerRecord player, string field)
     {
-        if (player[field] is not JsonObject set)
+        var set = field switch
         {
-            set = new JsonObject();
-            player[field] = set;
-        }
-
-        if (set["clearInfo"] is not JsonArray)
-        {
-            set["clearInfo"] = new JsonArray();
-        }
-
+            nameof(PlayerRecord.growPrizeInfo) => player.growPrizeInfo ??= new(),
+            nameof(PlayerRecord.battleFreePrizeInfo) => player.battleFreePrizeInfo ??= new(),
+            nameof(PlayerRecord.battleBuyPrizeInfo) => player.battleBuyPrizeInfo ??= new(),
+            nameof(PlayerRecord.adventureFreePrizeInfo) => player.adventureFreePrizeInfo ??= new(),
+            nameof(PlayerRecord.adventureBuyPrizeInfo) => player.adventureBuyPrizeInfo ??= new(),
+            _ => throw new ArgumentOutOfRangeException(nameof(field), field, "not a pass track's set"),
+        };
+        set.clearInfo ??= new();
         return set;
     }
+
+    /// <summary>The record's count a track's steps are measured by (<see cref="ArenaCount"/> or <see cref="AdventureCount"/>).</summary>
+    public static int Count(PlayerRecord player, string countField) => countField switch
+    {
+        ArenaCount => player.totalArenaCount,
+        AdventureCount => player.totalAdventureCount,
+        _ => throw new ArgumentOutOfRangeException(nameof(countField), countField, "not a pass track's count"),
+    };
 
     /// <summary>
     /// At a character's first settling in a season the arena and adventure tracks start again: their
     /// claimed steps, their counts and their premium passes.
     /// </summary>
-    public static void Settle(EventContext context, long characterId, JsonObject player)
+    public static void Settle(EventContext context, long characterId, PlayerRecord player)
     {
         var key = "passSeason:" + SeasonKey(context);
         if (context.Claims.IsClaimed(context.AccountId, characterId, key))
@@ -109,10 +116,11 @@ public static class PassTracks
         }
 
         context.Claims.ClaimOnce(context.AccountId, characterId, key, context.Now);
-        foreach (var track in Tracks.Values.Where(static t => t.Seasonal))
-        {
-            player[track.ClearedField] = new JsonObject { ["clearInfo"] = new JsonArray() };
-            player[track.CountField!] = 0;
-        }
+        player.battleFreePrizeInfo = new();
+        player.battleBuyPrizeInfo = new();
+        player.adventureFreePrizeInfo = new();
+        player.adventureBuyPrizeInfo = new();
+        player.totalArenaCount = 0;
+        player.totalAdventureCount = 0;
     }
 }

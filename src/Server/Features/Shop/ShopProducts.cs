@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Players;
@@ -36,7 +35,7 @@ public static class ShopProducts
     /// <summary>The game week of an instant, the key of the weekly limits (it turns over on Monday 04:00 server time).</summary>
     public static string WeekKey(DateTimeOffset now) => ServerCalendar.WeekKey(ServerTime.ToServerTime(now));
 
-    public static long PurchasesLeft(StoreReceipts receipts, CashShopRow row, long characterId, JsonObject player, DateTimeOffset now) => row.type switch
+    public static long PurchasesLeft(StoreReceipts receipts, CashShopRow row, long characterId, PlayerRecord player, DateTimeOffset now) => row.type switch
     {
         Package => Math.Max(0, row.buyCount - receipts.CountInWeek(characterId, row.inappId ?? "", WeekKey(now))),
         Monthly => MonthlyProducts.IsRunning(player, row.inappId ?? "", now) ? 0 : 1,

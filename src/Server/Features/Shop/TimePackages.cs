@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Handlers;
 using Server.Rules;
 using Server.Time;
@@ -27,31 +27,24 @@ public static class TimePackages
         tables.Table<TimePackageShopRow>().Rows.FirstOrDefault(r => !string.IsNullOrEmpty(r.inappId) && string.Equals(r.inappId, inappId, StringComparison.Ordinal));
 
     /// <summary>Gives the offers now due and drops the expired ones.</summary>
-    public static void Settle(EventContext context, long characterId, JsonObject player)
+    public static void Settle(EventContext context, long characterId, PlayerRecord player)
     {
         Offer(context, characterId, player, Newcomer, NewcomerLength);
-        if (JsonRead.Long(player["level"], 1) >= Level20Level)
+        if (player.level >= Level20Level)
         {
             Offer(context, characterId, player, Level20, Level20Length);
         }
 
-        var list = List(player);
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            if (!IsRunning(list[i], context.Now))
-            {
-                list.RemoveAt(i);
-            }
-        }
+        List(player).RemoveAll(offer => !IsRunning(offer, context.Now));
     }
 
     /// <summary>The running offer of a package, or null.</summary>
-    public static JsonObject? Running(JsonObject player, string packageId, DateTimeOffset now) =>
-        List(player).OfType<JsonObject>().FirstOrDefault(o => o["timePackageId"]?.GetValue<string>() == packageId && IsRunning(o, now));
+    public static TimePackageClass? Running(PlayerRecord player, string packageId, DateTimeOffset now) =>
+        List(player).FirstOrDefault(o => o?.timePackageId == packageId && IsRunning(o, now));
 
-    public static void Remove(JsonObject player, JsonObject offer) => List(player).Remove(offer);
+    public static void Remove(PlayerRecord player, TimePackageClass offer) => List(player).Remove(offer);
 
-    private static void Offer(EventContext context, long characterId, JsonObject player, string packageId, TimeSpan length)
+    private static void Offer(EventContext context, long characterId, PlayerRecord player, string packageId, TimeSpan length)
     {
         var key = "timePackage:" + packageId;
         if (!context.Tables.HasRow("TIME_PACKAGE_SHOP", packageId) || context.Claims.IsClaimed(context.AccountId, characterId, key))
@@ -60,24 +53,15 @@ public static class TimePackages
         }
 
         context.Claims.ClaimOnce(context.AccountId, characterId, key, context.Now);
-        List(player).Add(new JsonObject
+        List(player).Add(new TimePackageClass
         {
-            ["timePackageId"] = packageId,
-            ["expireDate"] = ServerTime.Format(context.Now + length),
+            timePackageId = packageId,
+            expireDate = ServerTime.Format(context.Now + length),
         });
     }
 
-    private static bool IsRunning(JsonNode? offer, DateTimeOffset now) =>
-        offer is JsonObject o && ServerTime.TryParse(o["expireDate"]?.GetValue<string>(), out var expiry) && expiry > now;
+    private static bool IsRunning(TimePackageClass? offer, DateTimeOffset now) =>
+        offer is not null && ServerTime.TryParse(offer.expireDate, out var expiry) && expiry > now;
 
-    private static JsonArray List(JsonObject player)
-    {
-        if (player[ListField] is not JsonArray list)
-        {
-            list = new JsonArray();
-            player[ListField] = list;
-        }
-
-        return list;
-    }
+    private static List<TimePackageClass> List(PlayerRecord player) => player.timePackageList ??= new List<TimePackageClass>();
 }

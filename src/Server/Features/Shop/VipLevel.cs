@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
 using Server.Storage;
@@ -41,18 +42,23 @@ public static class VipLevel
             return;
         }
 
-        // After every event, so the level is read from the stored record without parsing all of it;
-        // the record is read whole only when the level rises.
+        // After every event, so the level is read from the record this event has read already, or else
+        // from the stored one without parsing all of it; the record is read whole only when the level rises.
         var spent = context.Currencies.Spent(context.AccountId, characterId, PlayerData.SpentCurrency);
         var reached = Reached(context.Tables.Table<VipRow>().Rows, spent);
-        if (reached <= 0 || reached <= (context.Documents.NumberAt(characterId, PlayerData.DocumentKey, "$.vip") ?? 0)
-            || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player
-            || reached <= (JsonRead.TryLong(player["vip"], out var vip) ? vip : 0))
+        var known = context.PlayerDocumentIfRead(characterId);
+        if (reached <= 0 || reached <= (known is null ? context.Documents.NumberAt(characterId, PlayerData.DocumentKey, "$.vip") ?? 0 : known.vip))
         {
             return;
         }
 
-        player["vip"] = reached;
+        var player = known ?? context.PlayerDocument(characterId);
+        if (reached <= player.vip)
+        {
+            return;
+        }
+
+        player.vip = (int)reached;
         context.KeepPlayerDocument(characterId, player);
         context.AddAnswerKey(LevelUpKey, JsonValue.Create(LevelText(context, player, reached)));
         if (PlayerContext.RecordOf(answer) is { } record && record.playerId == PlayerData.PlayerId(characterId))
@@ -61,12 +67,12 @@ public static class VipLevel
         }
     }
 
-    private static string LevelText(EventContext context, JsonObject player, long level)
+    private static string LevelText(EventContext context, PlayerRecord player, long level)
     {
         var format = "VIP {0}";
         if (context.Tables.Table<LocalizingRow>().TryGet(LevelTextKey, out var row))
         {
-            var korean = string.Equals((string?)player["languageCode"], "kr", StringComparison.Ordinal);
+            var korean = string.Equals(player.languageCode, "kr", StringComparison.Ordinal);
             format = (korean ? row.localizingLanguages.kr : row.localizingLanguages.en) ?? format;
         }
 

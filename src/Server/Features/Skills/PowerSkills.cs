@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Design;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Players;
 using Server.Handlers;
@@ -22,7 +22,7 @@ public static class PowerSkills
     /// level 1 with its level-1 runes unfilled, so the record never shows an unlocked skill at 0. Runs
     /// when the character is settled and when a stage clear is recorded.
     /// </summary>
-    public static void LearnUnlocked(EventContext context, JsonObject player)
+    public static void LearnUnlocked(EventContext context, PlayerRecord player)
     {
         foreach (var skill in PowerSkillRules.Skills)
         {
@@ -41,45 +41,32 @@ public static class PowerSkills
         Unlocks.Row(context, unlockId) is { } row && StageRules.StageUnlockMet(row, record);
 
     /// <summary>The skill's level in the record (0 when the record lacks it).</summary>
-    public static int Level(JsonObject player, PowerSkill skill) =>
-        player[Levels] is JsonObject levels && JsonRead.TryLong(levels[skill.Key], out var level) ? (int)Math.Clamp(level, 0, PowerSkillRules.MaxLevel) : 0;
+    public static int Level(PlayerRecord player, PowerSkill skill) =>
+        player.characterSkill.TryGetValue(skill.Key, out var level) ? Math.Clamp(level, 0, PowerSkillRules.MaxLevel) : 0;
 
     /// <summary>The rune dictionary of the skill's current level (made when the record lacks it).</summary>
-    public static JsonObject RuneStatus(JsonObject player, PowerSkill skill)
+    public static Dictionary<string, bool> RuneStatus(PlayerRecord player, PowerSkill skill)
     {
-        if (player[Runes] is not JsonObject all)
+        if (!player.characterSkillRuneStatus.TryGetValue(skill.Key, out var runes))
         {
-            all = new JsonObject();
-            player[Runes] = all;
-        }
-
-        if (all[skill.Key] is not JsonObject runes)
-        {
-            runes = new JsonObject();
-            all[skill.Key] = runes;
+            runes = new Dictionary<string, bool>();
+            player.characterSkillRuneStatus[skill.Key] = runes;
         }
 
         return runes;
     }
 
     /// <summary>Sets the level and the new level's runes, all unfilled.</summary>
-    public static void SetLevel(EventContext context, JsonObject player, PowerSkill skill, int level)
+    public static void SetLevel(EventContext context, PlayerRecord player, PowerSkill skill, int level)
     {
-        if (player[Levels] is not JsonObject levels)
-        {
-            levels = new JsonObject();
-            player[Levels] = levels;
-        }
-
-        levels[skill.Key] = level;
-        var runes = new JsonObject();
+        player.characterSkill[skill.Key] = level;
+        var runes = new Dictionary<string, bool>();
         var count = PowerSkillRules.RunesOf(context.Tables.Table<SkillEnhanceRow>().Rows, skill.GroupId, level).Count;
         for (var n = 1; n <= count; n++)
         {
             runes[PowerSkillRules.RuneKey(n)] = false;
         }
 
-        RuneStatus(player, skill);
-        ((JsonObject)player[Runes]!)[skill.Key] = runes;
+        player.characterSkillRuneStatus[skill.Key] = runes;
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Players;
@@ -34,7 +33,7 @@ public sealed class SkillFeature : IServerFeature
         handlers.Add(FillRune, HandleFill);
     }
 
-    private static (PowerSkill Skill, int Level) Learned(EventContext context, JsonObject player, string groupId)
+    private static (PowerSkill Skill, int Level) Learned(EventContext context, PlayerRecord player, string groupId)
     {
         var skill = PowerSkillRules.OfGroup(groupId) ?? throw new RuleException(RuleErrors.UnknownId("SKILL", groupId));
         var level = PowerSkills.Level(player, skill);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Features.Equipment;
@@ -26,9 +25,9 @@ public sealed class FreeShopFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup) => handlers.Add(FreeShop, HandleFreeShop);
 
     /// <summary>Today's free draws: the default plus the VIP level's (a level the VIP table lacks adds none).</summary>
-    public static long Allowance(EventContext context, JsonObject player)
+    public static long Allowance(EventContext context, PlayerRecord player)
     {
-        var vip = context.Tables.Table<VipRow>().TryGet(JsonRead.Long(player["vip"]).ToString(CultureInfo.InvariantCulture), out var row) ? row.ableFreeShopCount : 0;
+        var vip = context.Tables.Table<VipRow>().TryGet(player.vip.ToString(CultureInfo.InvariantCulture), out var row) ? row.ableFreeShopCount : 0;
         return Math.Max(0, ItemOperations.Constant(context, "defaultFreeShop", 0)) + Math.Max(0, vip);
     }
 
@@ -36,13 +35,8 @@ public sealed class FreeShopFeature : IServerFeature
     {
         var (character, player) = CharacterSettle.Run(context);
         Unlocks.Require(context, player, UnlockId);
-        if (player["dailyContentPlay"] is not JsonObject plays)
-        {
-            plays = new JsonObject();
-            player["dailyContentPlay"] = plays;
-        }
-
-        var used = Math.Max(0, JsonRead.Long(plays[PlayKey]));
+        var plays = player.dailyContentPlay ??= new Dictionary<string, int>();
+        long used = Math.Max(0, plays.GetValueOrDefault(PlayKey));
         if (used >= Allowance(context, player))
         {
             throw new RuleException(LimitReached);
@@ -60,7 +54,7 @@ public sealed class FreeShopFeature : IServerFeature
             list.Add(JsonSerializer.Serialize(PlayerData.Item(item, character.ServerId), AnswerJson.Options));
         }
 
-        plays[PlayKey] = used + 1;
+        plays[PlayKey] = (int)(used + 1);
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character, new FreeShopAnswer { gachaItemList = list });
     }

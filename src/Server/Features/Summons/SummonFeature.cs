@@ -1,6 +1,6 @@
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
+using RewardCard = Protocol.Answers.ItemAmount;
 using Server.Features.Equipment;
 using Server.Features.Inbox;
 using Server.Features.Players;
@@ -10,7 +10,6 @@ using Server.Settings;
 using Server.Storage;
 using Server.Time;
 using Shared.Rules;
-using RewardCard = Protocol.Answers.ItemAmount;
 
 namespace Server.Features.Summons;
 
@@ -26,8 +25,8 @@ public sealed class SummonFeature : IServerFeature
 
     public const string BadCount = "summonCount must be 1, 5 or 10";
     public const string InventoryFull = EquipmentRoom.Full;
-    public const string EquipmentCounter = "alreadySummonCount";
-    public const string CompanionCounter = "alreadyBuddySummonCount";
+    public const string EquipmentCounter = nameof(PlayerRecord.alreadySummonCount);
+    public const string CompanionCounter = nameof(PlayerRecord.alreadyBuddySummonCount);
 
     public const string EquipmentMilestoneTitle = "SUMMON_36";
     public const string CompanionMilestoneTitle = "SUMMON_37";
@@ -96,10 +95,18 @@ public sealed class SummonFeature : IServerFeature
             }
         }
 
-        var counter = companions ? CompanionCounter : EquipmentCounter;
-        var before = JsonRead.Long(player[counter]);
+        long before = companions ? player.alreadyBuddySummonCount : player.alreadySummonCount;
         var after = before + count;
-        player[counter] = after;
+        // The counts are the client's 32-bit numbers.
+        if (companions)
+        {
+            player.alreadyBuddySummonCount = (int)Math.Min(after, int.MaxValue);
+        }
+        else
+        {
+            player.alreadySummonCount = (int)Math.Min(after, int.MaxValue);
+        }
+
         MailMilestones(context, character.Id, companions, before, after);
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character, new SummonGachaAnswer { gachaResult = new GachaResult { gachaType = gachaType, rewardList = rewardList } });

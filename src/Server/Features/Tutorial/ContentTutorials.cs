@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Design;
 using Protocol.Answers;
 using Server.Features.Battle;
@@ -72,12 +72,20 @@ public static class ContentTutorials
     /// <summary>After every kept event of a character: the guides its triggers made due, also into the answer's record.</summary>
     public static void Follow(EventContext context, object? answer)
     {
-        if (context.Settings.Rules.ContentTutorials.Entries.Count == 0 || context.CharacterId is not { } characterId
-            || !MayBeDue(context, characterId)
-            || context.Documents.Get(characterId, PlayerData.DocumentKey) is not { } player)
+        if (context.Settings.Rules.ContentTutorials.Entries.Count == 0 || context.CharacterId is not { } characterId)
         {
             return;
         }
+
+        // The record this event has read already is asked as it is; otherwise the stored one is asked
+        // in SQL first, and parsed only when a guide may be due.
+        var player = context.PlayerDocumentIfRead(characterId);
+        if (player is null && !MayBeDue(context, characterId))
+        {
+            return;
+        }
+
+        player ??= context.PlayerDocument(characterId);
 
         if (!Settle(context, player))
         {
@@ -118,7 +126,7 @@ public static class ContentTutorials
     }
 
     /// <summary>Appends the entries whose triggers are met now; true when the document changed.</summary>
-    public static bool Settle(EventContext context, JsonObject player)
+    public static bool Settle(EventContext context, PlayerRecord player)
     {
         var settings = context.Settings.Rules.ContentTutorials;
         if (settings.Entries.Count == 0 || !TutorialStatus.IsFinished(player))
@@ -127,13 +135,14 @@ public static class ContentTutorials
         }
 
         var list = List(player);
-        var asDone = JsonRead.IsTrue(player[SettleAsDone]);
-        var changed = player.Remove(SettleAsDone);
+        // The storage step's mark is a key the record does not name: it stays among the unknown keys.
+        var asDone = player.unknownKeys is { } unknown && unknown.TryGetValue(SettleAsDone, out var mark) && mark.ValueKind == JsonValueKind.True;
+        var changed = player.unknownKeys?.Remove(SettleAsDone) == true;
         foreach (var entry in settings.Entries)
         {
             if (Find(list, entry.ContentKey) is null && (asDone ? MetBefore(context, player, entry.Trigger) : Met(context, player, entry.Trigger)))
             {
-                list.Add(new JsonObject { [ContentName] = entry.ContentKey, [Progress] = asDone });
+                list.Add(new StageTutorialProgress { contentName = entry.ContentKey, progress = asDone });
                 changed = true;
             }
         }
@@ -151,9 +160,9 @@ public static class ContentTutorials
             throw new RuleException(NoEntry(key));
         }
 
-        if (!JsonRead.IsTrue(entry[Progress]))
+        if (!entry.progress)
         {
-            entry[Progress] = true;
+            entry.progress = true;
             context.KeepPlayerDocument(character, player);
         }
 
@@ -161,7 +170,7 @@ public static class ContentTutorials
     }
 
     /// <summary>Whether <paramref name="trigger"/> is met by this event and the character as it stands.</summary>
-    private static bool Met(EventContext context, JsonObject player, string trigger) => trigger switch
+    private static bool Met(EventContext context, PlayerRecord player, string trigger) => trigger switch
     {
         ContentTutorialSettings.TutorialEnd => true,
         ContentTutorialSettings.NextLogin => context.EventKey == CharacterFeature.Login,
@@ -175,14 +184,14 @@ public static class ContentTutorials
     /// logged in since its tutorial ended; a nightmare defeat cannot be told from its record, so only
     /// its next one is guided.
     /// </summary>
-    private static bool MetBefore(EventContext context, JsonObject player, string trigger) => trigger switch
+    private static bool MetBefore(EventContext context, PlayerRecord player, string trigger) => trigger switch
     {
         ContentTutorialSettings.TutorialEnd or ContentTutorialSettings.NextLogin => true,
         ContentTutorialSettings.NightmareDefeat => false,
         _ => StandingMet(context, player, trigger),
     };
 
-    private static bool StandingMet(EventContext context, JsonObject player, string trigger)
+    private static bool StandingMet(EventContext context, PlayerRecord player, string trigger)
     {
         if (Named(trigger, ContentTutorialSettings.UnlockPrefix) is { } unlockId)
         {
@@ -192,7 +201,7 @@ public static class ContentTutorials
         if (Named(trigger, ContentTutorialSettings.MissionPrefix) is { } missionId)
         {
             var row = context.Tables.Table<MissionRow>().Rows.FirstOrDefault(r => r.missionId == missionId);
-            return row is not null && MissionOpen(row, JsonRead.Long(player["level"], 1), StageLookup.Record(player));
+            return row is not null && MissionOpen(row, player.level, StageLookup.Record(player));
         }
 
         return false;
@@ -206,22 +215,13 @@ public static class ContentTutorials
     private static string? Named(string trigger, string prefix) =>
         trigger.StartsWith(prefix, StringComparison.Ordinal) ? trigger[prefix.Length..] : null;
 
-    private static JsonArray List(JsonObject player)
-    {
-        if (player[Key] is not JsonArray list)
-        {
-            list = new JsonArray();
-            player[Key] = list;
-        }
+    private static List<StageTutorialProgress> List(PlayerRecord player) => player.stageTutorialProgress ??= new List<StageTutorialProgress>();
 
-        return list;
-    }
-
-    private static JsonObject? Find(JsonArray list, string key)
+    private static StageTutorialProgress? Find(List<StageTutorialProgress> list, string key)
     {
-        foreach (var node in list)
+        foreach (var entry in list)
         {
-            if (node is JsonObject entry && JsonRead.Text(entry[ContentName]) == key)
+            if (entry is not null && entry.contentName == key)
             {
                 return entry;
             }
@@ -230,17 +230,7 @@ public static class ContentTutorials
         return null;
     }
 
-    private static List<StageTutorialProgress> Entries(JsonObject player)
-    {
-        var entries = new List<StageTutorialProgress>();
-        foreach (var node in List(player))
-        {
-            if (node is JsonObject entry)
-            {
-                entries.Add(new StageTutorialProgress { contentName = JsonRead.Text(entry[ContentName]), progress = JsonRead.IsTrue(entry[Progress]) });
-            }
-        }
-
-        return entries;
-    }
+    // The answer's record is its own copy: it shows the entries as kept, not the list this event goes on changing.
+    private static List<StageTutorialProgress> Entries(PlayerRecord player) =>
+        List(player).Where(static e => e is not null).Select(static e => new StageTutorialProgress { contentName = e.contentName, progress = e.progress }).ToList();
 }

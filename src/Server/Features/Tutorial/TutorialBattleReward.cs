@@ -1,8 +1,7 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using Protocol.Answers;
-using ItemAmount = Server.Features.Economy.ItemAmount;
 using Design;
+using ItemAmount = Server.Features.Economy.ItemAmount;
+using Protocol.Answers;
 using Server.Features.Battle;
 using Server.Features.Economy;
 using Server.Features.Missions;
@@ -56,7 +55,7 @@ public static class TutorialBattleReward
         }
     }
 
-    public static TutorialRewardAnswer Give(EventContext context, CharacterRow character, JsonObject player)
+    public static TutorialRewardAnswer Give(EventContext context, CharacterRow character, PlayerRecord player)
     {
         // The naming saves its point; anything else means the battle was not reached the guided way.
         var point = TutorialStatus.Point(player);
@@ -76,7 +75,7 @@ public static class TutorialBattleReward
         var rewards = WithTutorialNeeds(context.Tables, StageRewards.OfRun(context, target, 0, firstClear));
         var (made, levelUp) = StageRewards.Give(context, player, rewards);
         var unlocks = StageProgress.RaiseRecord(context, player, target.Place);
-        TutorialStatus.Of(player)[TutorialStatus.SavedPoint] = TutorialStatus.AfterBattle;
+        TutorialStatus.Of(player).saveTutorialPoint = TutorialStatus.AfterBattle;
         TutorialStatus.MarkReceived(player, TutorialFeature.StageEnd);
         context.KeepPlayerDocument(character, player);
         MissionProgress.Count(context, "STAGE_CLEAR", 1);

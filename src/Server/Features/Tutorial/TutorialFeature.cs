@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Protocol.Answers;
 using Server.Features.Players;
 using Server.Handlers;
@@ -60,7 +59,7 @@ public sealed class TutorialFeature : IServerFeature
 
         NameRules.RequireFree(context.Characters, character.ServerId, name, character.Id);
         context.Characters.Rename(character.Id, name);
-        TutorialStatus.Of(player)[TutorialStatus.SavedPoint] = TutorialStatus.AfterNaming;
+        TutorialStatus.Of(player).saveTutorialPoint = TutorialStatus.AfterNaming;
         context.KeepPlayerDocument(character, player);
         return context.AnswerWithRecord(character);
     }
@@ -101,7 +100,7 @@ public sealed class TutorialFeature : IServerFeature
     /// The skip ends the main tutorial without its crystals (those are the guided start's). The
     /// tutorial's free naming ends with it, so a hero still without a name is not let through.
     /// </summary>
-    private static TutorialRewardAnswer SkipTutorial(EventContext context, Storage.CharacterRow character, JsonObject player)
+    private static TutorialRewardAnswer SkipTutorial(EventContext context, Storage.CharacterRow character, PlayerRecord player)
     {
         if (character.Name == NameRules.Placeholder)
         {
@@ -110,7 +109,7 @@ public sealed class TutorialFeature : IServerFeature
 
         context.Claims.ClaimOnce(context.AccountId, character.Id, ClaimKey(Skip), context.Now);
         TutorialStatus.MarkReceived(player, Skip);
-        TutorialStatus.Of(player)[TutorialStatus.Finished] = true;
+        TutorialStatus.Of(player).isFinish = true;
         context.KeepPlayerDocument(character, player);
         return TutorialBattleReward.Plain(context, character);
     }

@@ -1,5 +1,4 @@
-using System.Text.Json.Nodes;
-using Server.Handlers;
+using Protocol.Answers;
 
 namespace Server.Features.Tutorial;
 
@@ -10,8 +9,6 @@ namespace Server.Features.Tutorial;
 public static class TutorialStatus
 {
     public const string Key = "tutorialStatus";
-    public const string SavedPoint = "saveTutorialPoint";
-    public const string Received = "alreadyReceivedRewardStatus";
     public const string Finished = "isFinish";
 
     /// <summary>Saved once the tutorial's name is chosen: the client resumes after the naming.</summary>
@@ -21,33 +18,20 @@ public static class TutorialStatus
     public const string AfterBattle = "TUTORIAL_32";
 
     /// <summary>The part, made as a new character has it when the document lacks it.</summary>
-    public static JsonObject Of(JsonObject player)
+    public static TutorialInfo Of(PlayerRecord player)
     {
-        if (player[Key] is not JsonObject status)
-        {
-            status = new JsonObject { [SavedPoint] = "", [Received] = new JsonObject(), [Finished] = false };
-            player[Key] = status;
-        }
-
+        var status = player.tutorialStatus ??= new TutorialInfo();
+        status.saveTutorialPoint ??= "";
+        status.alreadyReceivedRewardStatus ??= new Dictionary<string, bool>();
         return status;
     }
 
-    public static bool IsFinished(JsonObject player) => JsonRead.IsTrue(Of(player)[Finished]);
+    public static bool IsFinished(PlayerRecord player) => player.tutorialStatus?.isFinish == true;
 
-    public static string Point(JsonObject player) => JsonRead.Text(Of(player)[SavedPoint]) ?? "";
+    public static string Point(PlayerRecord player) => player.tutorialStatus?.saveTutorialPoint ?? "";
 
-    public static bool HasReceived(JsonObject player, string tutorialId) =>
-        Of(player)[Received] is JsonObject received && JsonRead.IsTrue(received[tutorialId]);
+    public static bool HasReceived(PlayerRecord player, string tutorialId) =>
+        player.tutorialStatus?.alreadyReceivedRewardStatus?.GetValueOrDefault(tutorialId) == true;
 
-    public static void MarkReceived(JsonObject player, string tutorialId)
-    {
-        var status = Of(player);
-        if (status[Received] is not JsonObject received)
-        {
-            received = new JsonObject();
-            status[Received] = received;
-        }
-
-        received[tutorialId] = true;
-    }
+    public static void MarkReceived(PlayerRecord player, string tutorialId) => Of(player).alreadyReceivedRewardStatus[tutorialId] = true;
 }

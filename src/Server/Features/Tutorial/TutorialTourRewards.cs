@@ -1,7 +1,6 @@
-using System.Text.Json.Nodes;
 using Design;
-using Protocol.Answers;
 using ItemAmount = Server.Features.Economy.ItemAmount;
+using Protocol.Answers;
 using RewardCard = Protocol.Answers.ItemAmount;
 using Server.Features.Economy;
 using Server.Features.Missions;
@@ -66,7 +65,7 @@ public static class TutorialTourRewards
         }
     }
 
-    public static TutorialRewardAnswer Give(EventContext context, CharacterRow character, JsonObject player, string id)
+    public static TutorialRewardAnswer Give(EventContext context, CharacterRow character, PlayerRecord player, string id)
     {
         if (!TutorialStatus.HasReceived(player, Before(id)))
         {
@@ -81,7 +80,7 @@ public static class TutorialTourRewards
         {
             case SkillUp:
                 context.ChangeCurrency("GOLD", SkillUpGold);
-                status[TutorialStatus.SavedPoint] = AfterSkill;
+                status.saveTutorialPoint = AfterSkill;
                 answer.totalDrop = new RewardList { data = ItemGrant.Cards([new ItemAmount("GOLD", SkillUpGold)]) };
                 break;
             case SummonStart:
@@ -91,15 +90,15 @@ public static class TutorialTourRewards
                     context.ChangeCurrency(card.amount!.itemId!, card.amount.itemCount);
                 }
 
-                var before = JsonRead.Long(player[SummonFeature.CompanionCounter]);
-                player[SummonFeature.CompanionCounter] = before + 1;
+                long before = player.alreadyBuddySummonCount;
+                player.alreadyBuddySummonCount++;
                 SummonFeature.MailMilestones(context, character.Id, companions: true, before, before + 1);
-                status[TutorialStatus.SavedPoint] = AfterSummon;
+                status.saveTutorialPoint = AfterSummon;
                 answer.gachaResult = drawn;
                 break;
             default:
                 context.ChangeCurrency("DIA", EndDia);
-                status[TutorialStatus.Finished] = true;
+                status.isFinish = true;
                 answer.totalDrop = new RewardList { data = ItemGrant.Cards([new ItemAmount("DIA", EndDia)]) };
                 break;
         }

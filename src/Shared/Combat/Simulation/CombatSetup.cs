@@ -27,6 +27,23 @@ public sealed record CombatFighter(int Hp, int Mp, int Attack, int Defence, floa
     /// <summary>A world boss's attack by ten fought seconds (index 0 from the start, then one per ten seconds); empty for others.</summary>
     public IReadOnlyList<int> AttackSteps { get; init; } = [];
 
+    /// <summary>The power skills of its automatic list, in the list's order (none for monsters).</summary>
+    public IReadOnlyList<PowerSkill> PowerSkills { get; init; } = [];
+
+    /// <summary>The skill clips' speed.</summary>
+    public float SkillSpeed { get; init; } = 1f;
+
+    /// <summary>Its set procs in order: each rolls its chance on a normal blow, before or after the damage.</summary>
+    public IReadOnlyList<SetAbility> Procs { get; init; } = [];
+
+    /// <summary>Its revive charges, oldest first.</summary>
+    public IReadOnlyList<ReviveSetup> Revives { get; init; } = [];
+
+    /// <summary>Whole seconds of an immortal state held for its first fall (0: none), and the share of its maximum HP healed at its end.</summary>
+    public int ImmortalSeconds { get; init; }
+
+    public float ImmortalHeal { get; init; }
+
     /// <summary>The stats of <paramref name="stats"/> as a fighter starts them.</summary>
     public static CombatFighter Of(FighterStats stats)
     {
@@ -73,6 +90,9 @@ public sealed record CombatSetup(BattleKindId Kind, CombatFighter Hero, IReadOnl
 
     /// <summary>Boxes one battle collects at most.</summary>
     public int MaxBoxes { get; init; } = 10;
+
+    /// <summary>Skill uses that fill the companions' special gauge (each adds 100 / n; 0 or less fills nothing).</summary>
+    public int SpecialGaugeCount { get; init; }
 
     public BattleKind Rules => BattleKind.Of(Kind);
 }

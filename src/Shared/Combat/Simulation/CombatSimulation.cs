@@ -10,13 +10,10 @@ namespace Shared.Combat;
 /// for blow. The scene's own moments between rounds (deaths, dropped boxes, intros) are played
 /// back only for their draws: fought time does not run while a round's enemy or the hero lies dead.
 /// </summary>
-public sealed class CombatSimulation
+public sealed partial class CombatSimulation
 {
     /// <summary>Seconds of one step: the scene's fixed frame.</summary>
     public const float FrameSeconds = 1f / 60f;
-
-    /// <summary>Frame sums of floats fall a hair short of a whole second: the timers allow this much.</summary>
-    private const double Slack = 1e-6;
 
     /// <summary>Steps a battle may take at most (an hour), so a battle that cannot end still returns.</summary>
     private const int MaxFrames = 60 * 60 * 60;
@@ -30,6 +27,7 @@ public sealed class CombatSimulation
     private readonly RandomSource _random;
     private readonly IReadOnlyList<BattleInput> _inputs;
     private readonly List<BlowRecord> _blows = new(256);
+    private readonly List<string> _cooldownsEnded = new(4);
     private readonly BattleKind _rules;
     private SimFighter _hero;
     private SimFighter _enemy;
@@ -133,6 +131,8 @@ public sealed class CombatSimulation
     private void StartRound()
     {
         _hero.Guarding = false;
+        _hero.SkillPlaying = false;
+        _enemy.SkillPlaying = false;
         EndAllEffects(_hero);
         EndAllEffects(_enemy);
         _hero.Target = _enemy;
@@ -145,12 +145,18 @@ public sealed class CombatSimulation
 
     private void StartRegeneration(SimFighter fighter)
     {
+        fighter.Regenerating = true;
         if (fighter.Side == BattleSide.Enemy && _rules.EnemyStandsStill)
         {
             return;
         }
 
-        fighter.State.ChangeMp(1);
+        // The set-up is taken once round 1's fight has begun: its fighters hold their first gain already.
+        if (!fighter.ManaRecoveryCancel && _round > 1)
+        {
+            fighter.State.ChangeMp(1);
+        }
+
         fighter.NextMp = _now + fighter.MpRecoveryTime;
     }
 
@@ -212,10 +218,12 @@ public sealed class CombatSimulation
         _hero.Begin(Pose.Guard);
     }
 
-    /// <summary>A fighter's move this frame: its blow and the end of its move, as its animation events.</summary>
+    /// <summary>A fighter's move this frame: its blow, a skill's effect frame and the end of its move, as its animation events.</summary>
     private void Move(SimFighter fighter)
     {
-        var (lands, ends) = fighter.Advance(_paused ? 0f : FrameSeconds);
+        var moments = fighter.Advance(_paused ? 0f : FrameSeconds);
+        var lands = (moments & Moments.Lands) != 0;
+        var ends = (moments & Moments.Ends) != 0;
         switch (fighter.Pose)
         {
             case Pose.Attack:
@@ -254,12 +262,22 @@ public sealed class CombatSimulation
                 }
 
                 break;
+            case Pose.Skill:
+                SkillMoments(fighter, moments);
+                break;
+            case Pose.Revive:
+                if (ends)
+                {
+                    ReviveComplete(fighter);
+                }
+
+                break;
         }
     }
 
     private void AttackFinished(SimFighter fighter)
     {
-        if (fighter.HasEffect("stun"))
+        if (fighter.HasEffect("stun") || fighter.SkillPlaying)
         {
             return;
         }
@@ -267,10 +285,14 @@ public sealed class CombatSimulation
         LookForTarget(fighter);
     }
 
-    /// <summary>The fighter looks whether its automatic skill is due, then attacks its target again.</summary>
+    /// <summary>The fighter looks whether its automatic skill is due (it may start it), else attacks its target again.</summary>
     private void LookForTarget(SimFighter fighter)
     {
-        AutoSkillDue(fighter);
+        if (AutoSkill(fighter))
+        {
+            return;
+        }
+
         if (fighter.Target is { } target && !(fighter.Side == BattleSide.Team && !target.Alive) && fighter.Alive)
         {
             fighter.Begin(Pose.Attack);
@@ -281,35 +303,17 @@ public sealed class CombatSimulation
         }
     }
 
-    /// <summary>The automatic skill's count of blows is drawn once; neither side here has skills of its own to use.</summary>
-    private void AutoSkillDue(SimFighter fighter)
-    {
-        if (_autoMode == 0 && fighter.Side == BattleSide.Team)
-        {
-            return;
-        }
-
-        if (!_hero.Alive && fighter.Side == BattleSide.Team)
-        {
-            return;
-        }
-
-        if (fighter.Side == BattleSide.Enemy && (!fighter.Alive || !_rules.EnemyUsesAutoSkills))
-        {
-            return;
-        }
-
-        if (fighter.AutoCount == 0)
-        {
-            fighter.AutoCount = _random.Range(1, 4);
-        }
-    }
-
     /// <summary>One blow of <paramref name="attacker"/> on its target, in the scene's order of draws; the damage dealt.</summary>
     private int Hit(SimFighter attacker, int designated, BlowKind kind, float defenceFactor)
     {
         var struck = attacker.Target;
-        if (struck is null || !struck.Alive || !attacker.Alive)
+        if (struck is null || !struck.Alive)
+        {
+            return 0;
+        }
+
+        // A fallen attacker strikes on only while it holds a revive (its ticks and reflections), or in its revive's own blows.
+        if (!attacker.Alive && (struck.Pose == Pose.Revive || (attacker.Revives.Count == 0 && !(designated != 0 && attacker.Pose == Pose.Revive))))
         {
             return 0;
         }
@@ -319,11 +323,12 @@ public sealed class CombatSimulation
         var normal = kind == BlowKind.Normal;
         if (normal)
         {
-            if ((_autoMode != 0 || attacker.Side == BattleSide.Enemy) && attacker.AutoCount != 0)
+            if ((_autoMode != 0 || attacker.Side == BattleSide.Enemy) && attacker.AutoCount != 0 && !attacker.SkillPlaying)
             {
                 attacker.AttackCount++;
             }
 
+            ignoreDefence |= FireProcs(attacker, before: true);
             if (attacker.Side == BattleSide.Enemy && position == "BEFORE" && skill is not null)
             {
                 RunEffect(attacker, skill);
@@ -332,13 +337,13 @@ public sealed class CombatSimulation
         }
 
         var outcome = Blow.Resolve(new BlowAttacker(attacker.Attack, attacker.CriticalRate, attacker.CriticalDamage, attacker.AutoAttackUp),
-            new BlowTarget(struck.Defence, false, struck.Guarding), kind, _random, new BlowTerms(designated, defenceFactor, ignoreDefence));
+            new BlowTarget(struck.Defence, struck.HasEffect("sleep"), struck.Guarding), kind, _random, new BlowTerms(designated, defenceFactor, ignoreDefence));
         if (outcome.Blocked)
         {
             struck.Guarding = false;
             struck.Begin(Pose.Counter);
             var mana = Blow.GuardMana(struck.GuardKind, struck.State.MaxMp);
-            if (mana != 0)
+            if (mana != 0 && !struck.ManaRecoveryCancel)
             {
                 struck.State.ChangeMp(mana);
             }
@@ -351,12 +356,13 @@ public sealed class CombatSimulation
 
         if (normal && !outcome.Blocked)
         {
+            FireProcs(attacker, before: false);
             if (attacker.Side == BattleSide.Enemy && position == "AFTER" && skill is not null)
             {
                 RunEffect(attacker, skill);
             }
 
-            if (attacker.Drain > 0f)
+            if (attacker.Drain > 0f && !attacker.RecoveryCancel)
             {
                 attacker.State.ChangeHp(Blow.Drain(attacker.Drain, outcome.Damage));
             }
@@ -368,6 +374,27 @@ public sealed class CombatSimulation
         }
 
         return outcome.Damage;
+    }
+
+    /// <summary>The set procs in turn (before the damage: "NONE" and "BEFORE"; after it: "AFTER"), each rolling its own chance; whether one took the blow's place.</summary>
+    private bool FireProcs(SimFighter attacker, bool before)
+    {
+        var ignoreDefence = false;
+        var procs = attacker.Procs;
+        for (var i = 0; i < procs.Count; i++)
+        {
+            var proc = procs[i];
+            var inTurn = before ? proc.CalculatedPosition is "NONE" or "BEFORE" : proc.CalculatedPosition == "AFTER";
+            if (!inTurn || !(proc.ActionRate >= _random.Range(1f, 100f)))
+            {
+                continue;
+            }
+
+            RunEffect(attacker, proc.Effect);
+            ignoreDefence |= before && IsIgnoreDefence(proc.Effect.effectId);
+        }
+
+        return ignoreDefence;
     }
 
     private bool IsIgnoreDefence(string? effectId)
@@ -383,7 +410,7 @@ public sealed class CombatSimulation
             return null;
         }
 
-        if (MonsterSkills.Pick(skills.ChancePercent, attacker.Cooldowns.Count != 0, skills.SkillIds, _random) is not { } chosen)
+        if (MonsterSkills.Pick(skills.ChancePercent, attacker.State.CooldownCount != 0, skills.SkillIds, _random) is not { } chosen)
         {
             return null;
         }
@@ -409,42 +436,106 @@ public sealed class CombatSimulation
             }
         }
 
-        attacker.Cooldowns.Add((chosen, _now + skills.CoolTime));
+        attacker.State.StartCooldown(chosen, _now, skills.CoolTime);
         return effect;
     }
 
-    /// <summary>A blow taken: HP (or the score in a score battle), death at 0, then the hero's counter prompt roll.</summary>
+    /// <summary>
+    /// A blow taken: the struck's reflection first, its shields, then HP (or the score in a score
+    /// battle); at 0 HP a revive, the immortal state or death; then the hero's counter prompt roll.
+    /// </summary>
     private void TakeBlow(SimFighter struck, int damage, BlowKind kind, bool critical)
     {
-        if (!struck.Alive)
+        if (!struck.Alive || struck.ImmortalRunning)
         {
             return;
         }
 
         _playing = true;
-        if (damage >= 1)
+        if (Blow.IsReflected(kind) && struck.Reflection > 0f)
+        {
+            Hit(struck, Blow.Reflected(struck.Reflection, damage, _setup.Constants.MaxDamage, struck.Attack), BlowKind.Reflect, 0f);
+        }
+
+        var rest = struck.State.SpendShields(damage);
+        if (rest >= 1)
         {
             if (struck.Side == BattleSide.Enemy && _rules.Scored)
             {
-                _score = CombatMath.Add(_score, damage);
+                _score = CombatMath.Add(_score, rest);
             }
             else
             {
-                struck.State.ChangeHp(-damage);
+                struck.State.ChangeHp(-rest);
             }
         }
 
         _blows.Add(new BlowRecord(_fought, struck.Side, _round, kind, damage, critical));
         if (!struck.Alive)
         {
-            Dies(struck);
+            AtZeroHp(struck);
         }
 
-        if (struck.Side == BattleSide.Team && Blow.AllowsCounterPrompt(kind) && double.IsNaN(_promptUntil)
+        if (struck.Side == BattleSide.Team && Blow.AllowsCounterPrompt(kind) && double.IsNaN(_promptUntil) && !struck.SkillPlaying
             && struck.Pose is not (Pose.Guard or Pose.Counter or Pose.Stun) && _random.Range(1f, 100f) <= CounterPromptChance)
         {
             ShowCounterPrompt();
         }
+    }
+
+    /// <summary>0 HP: a revive charge first (the striker stands idle meanwhile), then the immortal state, else death.</summary>
+    private void AtZeroHp(SimFighter fallen)
+    {
+        if (fallen.Revives.Count > 0)
+        {
+            fallen.Begin(Pose.Revive);
+            if (fallen.Target is { Alive: true } striker)
+            {
+                striker.Hold(Pose.Idle);
+                striker.SkillPlaying = false;
+            }
+
+            return;
+        }
+
+        if (fallen.ImmortalSeconds >= 1)
+        {
+            fallen.State.Hp = 1;
+            StartImmortal(fallen);
+            return;
+        }
+
+        Dies(fallen);
+    }
+
+    /// <summary>The revive clip's end: HP from the oldest charge, every running effect but the passive ones ends, both sides look for their target.</summary>
+    private void ReviveComplete(SimFighter fighter)
+    {
+        if (_ended)
+        {
+            return;
+        }
+
+        if (fighter.Revives.Count > 0)
+        {
+            var charge = fighter.Revives[0];
+            fighter.State.Hp = CombatMath.CeilToInt(charge.Percent * fighter.State.MaxHp);
+            charge.Count--;
+            if (charge.Count <= 0)
+            {
+                fighter.Revives.RemoveAt(0);
+            }
+        }
+
+        FinishEffects(fighter, passiveToo: false, null);
+        fighter.SkillPlaying = false;
+        fighter.Hold(Pose.Idle);
+        if (fighter.Target is { Alive: true } striker)
+        {
+            LookForTarget(striker);
+        }
+
+        LookForTarget(fighter);
     }
 
     private void ShowCounterPrompt()
@@ -462,6 +553,12 @@ public sealed class CombatSimulation
     private void Dies(SimFighter fallen)
     {
         fallen.NextMp = double.NaN;
+        fallen.Regenerating = false;
+        if (fallen.Target is { ImmortalRunning: true } immortal)
+        {
+            immortal.ImmortalRunning = false;
+        }
+
         fallen.Hold(Pose.Dead);
         if (fallen.Target is { } striker)
         {
@@ -469,6 +566,7 @@ public sealed class CombatSimulation
             if (striker.Side == BattleSide.Enemy)
             {
                 striker.NextMp = double.NaN;
+                striker.Regenerating = false;
             }
         }
 
@@ -499,127 +597,6 @@ public sealed class CombatSimulation
         }
     }
 
-    /// <summary>An effect of <paramref name="caster"/>: its target, the immunity roll of the weakening kinds, then its start.</summary>
-    private void RunEffect(SimFighter caster, EffectInvestClass data)
-    {
-        if (data.effectId is not { } id || !_setup.Effects.TryGetValue(id, out var row) || row.target is not ("CHARACTER" or "ENEMY"))
-        {
-            return;
-        }
-
-        var receiver = row.target == "CHARACTER" ? caster : caster.Target;
-        if (row.type is "CC" or "DOT" or "DEBUFF")
-        {
-            if (caster.Target is not { } rolledAgainst || _random.Range(1f, 100f) <= rolledAgainst.Immunity)
-            {
-                return;
-            }
-        }
-
-        if (receiver is null)
-        {
-            return;
-        }
-
-        if (id is "paralysis" or "silence" or "stun" or "sleep")
-        {
-            // The scene's companions may act 1 or 2 s later; none fight here, but the wait is drawn.
-            _random.Range(1, 3);
-        }
-
-        switch (id)
-        {
-            case "damage":
-                if (receiver.Target is { } opponent)
-                {
-                    Hit(opponent, EffectMath.Share(data.value, opponent.Attack), BlowKind.Skill, 0f);
-                }
-
-                return;
-            case "ignoreDefenseDamage":
-                if (receiver.Target is { } breaker)
-                {
-                    Hit(breaker, breaker.Attack, BlowKind.IgnoreDefence, data.value);
-                }
-
-                return;
-            case "healthDrain":
-                if (receiver.Target is { } drainer)
-                {
-                    var dealt = Hit(drainer, EffectMath.Share(data.value, drainer.Attack), BlowKind.Drain, 0f);
-                    drainer.State.ChangeHp(EffectMath.Share(data.nextValue, dealt));
-                }
-
-                return;
-        }
-
-        StartTimed(receiver, id, data);
-    }
-
-    private void StartTimed(SimFighter receiver, string id, EffectInvestClass data)
-    {
-        var amount = 0;
-        switch (id)
-        {
-            case "attackUp" or "attackDown":
-                amount = EffectMath.Share(data.value, receiver.OriginalAttack);
-                receiver.Attack = CombatMath.Add(receiver.Attack, amount);
-                break;
-            case "defensiveUp" or "defensiveDown":
-                amount = EffectMath.Share(data.value, receiver.OriginalDefence);
-                receiver.Defence = CombatMath.Add(receiver.Defence, amount);
-                break;
-            case "poison":
-                amount = receiver.Target?.Attack ?? 0;
-                break;
-            case "stun":
-                if (receiver.Alive)
-                {
-                    receiver.Hold(Pose.Stun);
-                }
-
-                break;
-        }
-
-        var effect = new RunningEffect
-        {
-            EffectId = id,
-            Amount = amount,
-            Value = data.value,
-            NextValue = data.nextValue,
-            EndsAt = _now + data.duration,
-            NextTick = _now,
-        };
-        receiver.Effects.Add(effect);
-        if (effect.Ticks)
-        {
-            Tick(receiver, effect);
-        }
-    }
-
-    private void Tick(SimFighter carrier, RunningEffect effect)
-    {
-        effect.NextTick = _now + 1.0;
-        if (carrier.Target is not { } opponent)
-        {
-            return;
-        }
-
-        var tick = effect.EffectId switch
-        {
-            "poison" => EffectMath.Share(effect.Value, effect.Amount),
-            "bleeding" => EffectMath.ClampedTick(effect.Value * carrier.State.Hp, opponent.Attack, _setup.Constants.MinDamage, _setup.Constants.MaxDamage),
-            _ => EffectMath.ClampedTick(effect.Value * carrier.State.MaxHp, opponent.Attack, _setup.Constants.MinDamage, _setup.Constants.MaxDamage),
-        };
-        var kind = effect.EffectId switch
-        {
-            "poison" => BlowKind.Poison,
-            "bleeding" => BlowKind.Bleeding,
-            _ => BlowKind.Burn,
-        };
-        Hit(opponent, tick, kind, 0f);
-    }
-
     /// <summary>The timers after the fighters' moves: effects' clocks and ticks, cooldowns, mana, the prompt, the clock's limit and the world boss's steps.</summary>
     private void Timers()
     {
@@ -646,83 +623,17 @@ public sealed class CombatSimulation
         }
     }
 
-    private bool Reached(double target) => _now >= target - Slack;
-
-    /// <summary>
-    /// An effect's own step sees its clock's end only on the frame after it ran out (the clock is
-    /// the icon's ring, which runs after the steps); a damage-over-time effect looks only when it
-    /// wakes for its next tick, so it ticks once more on the second its clock runs out.
-    /// </summary>
-    private void EffectTimers(SimFighter carrier)
-    {
-        for (var i = 0; i < carrier.Effects.Count; i++)
-        {
-            var effect = carrier.Effects[i];
-            var awake = !effect.Ticks || Reached(effect.NextTick);
-            if (awake && effect.Finished)
-            {
-                carrier.Effects.RemoveAt(i--);
-                EndEffect(carrier, effect);
-                continue;
-            }
-
-            if (effect.Ticks && awake)
-            {
-                Tick(carrier, effect);
-            }
-        }
-
-        foreach (var effect in carrier.Effects)
-        {
-            if (!effect.Finished && Reached(effect.EndsAt))
-            {
-                effect.Finished = true;
-            }
-        }
-    }
-
-    private void EndEffect(SimFighter carrier, RunningEffect effect)
-    {
-        switch (effect.EffectId)
-        {
-            case "attackUp" or "attackDown":
-                carrier.Attack = CombatMath.Add(carrier.Attack, -effect.Amount);
-                break;
-            case "defensiveUp" or "defensiveDown":
-                carrier.Defence = CombatMath.Add(carrier.Defence, -effect.Amount);
-                break;
-            case "stun":
-                if (carrier.Alive && carrier.Target is { Alive: true })
-                {
-                    LookForTarget(carrier);
-                }
-
-                break;
-        }
-    }
-
-    private void EndAllEffects(SimFighter carrier)
-    {
-        for (var i = carrier.Effects.Count - 1; i >= 0; i--)
-        {
-            var effect = carrier.Effects[i];
-            carrier.Effects.RemoveAt(i);
-            if (effect.EffectId != "stun")
-            {
-                EndEffect(carrier, effect);
-            }
-        }
-    }
+    private bool Reached(double target) => FighterState.Reached(_now, target);
 
     private void Cooldowns(SimFighter fighter)
     {
-        for (var i = fighter.Cooldowns.Count - 1; i >= 0; i--)
+        if (fighter.Regenerating)
         {
-            if (Reached(fighter.Cooldowns[i].Until))
-            {
-                fighter.Cooldowns.RemoveAt(i);
-            }
+            fighter.State.Fought(_paused ? 0f : FrameSeconds);
         }
+
+        _cooldownsEnded.Clear();
+        fighter.State.EndCooldowns(_now, _cooldownsEnded);
     }
 
     private void Regenerate(SimFighter fighter)
@@ -732,7 +643,11 @@ public sealed class CombatSimulation
             return;
         }
 
-        fighter.State.ChangeMp(1);
+        if (!fighter.ManaRecoveryCancel)
+        {
+            fighter.State.ChangeMp(1);
+        }
+
         fighter.NextMp = _now + fighter.MpRecoveryTime;
     }
 

@@ -1,3 +1,5 @@
+using Design;
+
 namespace Shared.Combat;
 
 /// <summary>What a fighter of the runner is doing: the poses of the scene's state machine that decide a fight.</summary>
@@ -9,6 +11,30 @@ internal enum Pose
     Stun,
     Dead,
     Idle,
+
+    /// <summary>A power skill's clip: its blow, its effect frame, its end.</summary>
+    Skill,
+
+    /// <summary>Back from 0 HP: the revive clip, completed at its end.</summary>
+    Revive,
+}
+
+/// <summary>The moments of a move a frame passed: its blow (or guard), its second moment (a skill's effect frame), its end.</summary>
+[Flags]
+internal enum Moments
+{
+    None = 0,
+    Lands = 1,
+    Effects = 2,
+    Ends = 4,
+}
+
+/// <summary>A revive charge: the share of the maximum HP it gives back and how many revives are left in it.</summary>
+internal sealed class ReviveCharge(float percent, int count)
+{
+    public float Percent { get; } = percent;
+
+    public int Count { get; set; } = count;
 }
 
 /// <summary>A timed effect the runner keeps running: its kind, amount, next tick and the moment its clock runs out.</summary>
@@ -16,8 +42,14 @@ internal sealed class RunningEffect
 {
     public required string EffectId { get; init; }
 
+    /// <summary>The application's key (carrier, effect, value, duration): the same application again restarts it.</summary>
+    public required string Key { get; init; }
+
     /// <summary>The stat it changed (the undo takes the same amount off) or a tick's amount.</summary>
     public int Amount { get; init; }
+
+    /// <summary>A fractional change (critical rate and damage, attack speed, immunity, reflection, blow bonus).</summary>
+    public float Share { get; init; }
 
     public float Value { get; init; }
 
@@ -31,7 +63,13 @@ internal sealed class RunningEffect
 
     public bool Finished { get; set; }
 
+    /// <summary>A passive application: no clock, never ended by a revive or a round change.</summary>
+    public bool Passive { get; init; }
+
     public bool Ticks => EffectId is "poison" or "bleeding" or "burn";
+
+    /// <summary>The stun kinds' step sees a spent clock at 0, the others only below it.</summary>
+    public bool StunKind => EffectId is "stun" or "paralysis";
 }
 
 /// <summary>
@@ -44,6 +82,8 @@ internal sealed class SimFighter
     private static readonly float AttackLands = FighterTimings.Attack.Lands * FighterTimings.Attack.Seconds;
     private static readonly float GuardLands = FighterTimings.Guard.Lands * FighterTimings.Guard.Seconds;
     private static readonly float CounterLands = FighterTimings.Counter.Lands * FighterTimings.Counter.Seconds;
+    private static readonly float SkillLands = FighterTimings.SkillBlow.Lands * FighterTimings.SkillBlow.Seconds;
+    private static readonly float SkillEffects = FighterTimings.SkillEffectAt * FighterTimings.SkillBlow.Seconds;
 
     public SimFighter(CombatFighter setup, BattleSide side, int round)
     {
@@ -61,7 +101,69 @@ internal sealed class SimFighter
         Immunity = setup.CrowdControlImmunity;
         Skills = setup.Skills;
         AttackSteps = setup.AttackSteps;
+        PowerSkills = setup.PowerSkills;
+        SkillSpeed = setup.SkillSpeed;
+        Procs = setup.Procs;
+        foreach (var charge in setup.Revives)
+        {
+            Revives.Add(new ReviveCharge(charge.Percent, charge.Count));
+        }
+
+        ImmortalSeconds = setup.ImmortalSeconds;
+        ImmortalHeal = setup.ImmortalHeal;
     }
+
+    /// <summary>The power skills the fighter may use by itself, in its automatic list's order.</summary>
+    public IReadOnlyList<PowerSkill> PowerSkills { get; }
+
+    public float SkillSpeed { get; }
+
+    /// <summary>Its equipment sets' procs, in order.</summary>
+    public IReadOnlyList<SetAbility> Procs { get; }
+
+    public List<ReviveCharge> Revives { get; } = new();
+
+    /// <summary>Whole seconds of the immortal state held (0: none) and the share of the maximum HP it heals at its end.</summary>
+    public int ImmortalSeconds { get; set; }
+
+    public float ImmortalHeal { get; set; }
+
+    /// <summary>The immortal state runs: the fighter sits at 1 HP and takes no blows.</summary>
+    public bool ImmortalRunning { get; set; }
+
+    /// <summary>The immortal state's next one-second look (scaled time).</summary>
+    public double ImmortalNext { get; set; } = double.NaN;
+
+    /// <summary>The skill chosen for its next automatic use; kept until used.</summary>
+    public PowerSkill? NextSkill { get; set; }
+
+    /// <summary>A skill of this side plays: the fighter's attack ends do nothing, the counter prompt stays hidden.</summary>
+    public bool SkillPlaying { get; set; }
+
+    /// <summary>The skill whose clip plays.</summary>
+    public PowerSkill? Playing { get; set; }
+
+    public bool Silenced { get; set; }
+
+    public bool RecoveryCancel { get; set; }
+
+    public bool ManaRecoveryCancel { get; set; }
+
+    public float Reflection { get; set; }
+
+    /// <summary>The blood skill's cooldown reset fired; cleared at <see cref="ResetCheckUntil"/>.</summary>
+    public bool ResetCheck { get; set; }
+
+    public double ResetCheckUntil { get; set; } = double.NaN;
+
+    /// <summary>When a stun's retry of the companions' skills looks (scaled time), one per stun.</summary>
+    public List<double> StunRetries { get; } = new();
+
+    /// <summary>Applications waiting for an older one of the same key or exclusive kind to end.</summary>
+    public List<(SimFighter Caster, EffectInvestClass Data)> Waiting { get; } = new();
+
+    /// <summary>Its immortal state's icon is up (the first application made its record).</summary>
+    public bool ImmortalIcon { get; set; }
 
     public BattleSide Side { get; }
 
@@ -81,7 +183,7 @@ internal sealed class SimFighter
 
     public float CriticalDamage { get; set; }
 
-    public float AutoAttackUp { get; }
+    public float AutoAttackUp { get; set; }
 
     public float Drain { get; }
 
@@ -90,7 +192,7 @@ internal sealed class SimFighter
     /// <summary>The attack animation's speed.</summary>
     public float Speed { get; set; }
 
-    public float Immunity { get; }
+    public float Immunity { get; set; }
 
     public MonsterSkillSet? Skills { get; }
 
@@ -111,10 +213,13 @@ internal sealed class SimFighter
 
     public int AttackCount { get; set; }
 
-    /// <summary>Skills of this fighter cooling down: how many are.</summary>
-    public List<(string Key, double Until)> Cooldowns { get; } = new();
-
     public List<RunningEffect> Effects { get; } = new();
+
+    /// <summary>Its mana regeneration was started for the round (also for a fighter that never gains): its fought seconds run.</summary>
+    public bool Regenerating { get; set; }
+
+    /// <summary>The special gauge its skill uses fill (0 to 100).</summary>
+    public int Gauge { get; set; }
 
     /// <summary>The next +1 MP (scaled time); NaN while the fighter does not regenerate.</summary>
     public double NextMp { get; set; } = double.NaN;
@@ -136,6 +241,8 @@ internal sealed class SimFighter
             Pose.Attack => FighterTimings.Attack.Seconds,
             Pose.Guard => FighterTimings.Guard.Seconds,
             Pose.Counter => FighterTimings.Counter.Seconds,
+            Pose.Skill => FighterTimings.SkillBlow.Seconds,
+            Pose.Revive => FighterTimings.Revive.Seconds,
             _ => 0f,
         };
     }
@@ -162,20 +269,25 @@ internal sealed class SimFighter
 
     /// <summary>
     /// Moves the clip on by this frame's seconds; the move's moments passed in this step, as the
-    /// animator fires them: the blow or guard moment first, then the end.
+    /// animator fires them: the blow or guard moment, a skill's effect frame, then the end.
     /// </summary>
-    public (bool Lands, bool Ends) Advance(float frameSeconds)
+    public Moments Advance(float frameSeconds)
     {
         if (_clipLength <= 0f)
         {
-            return default;
+            return Moments.None;
         }
 
-        var speed = Pose == Pose.Attack ? Speed : 1f;
+        var speed = Pose switch
+        {
+            Pose.Attack => Speed,
+            Pose.Skill => SkillSpeed,
+            _ => 1f,
+        };
         var delta = frameSeconds * 1f * speed;
         if (delta <= 0f && !_firstStep)
         {
-            return default;
+            return Moments.None;
         }
 
         var from = _clip;
@@ -186,17 +298,35 @@ internal sealed class SimFighter
         _clip = to;
         if (wasFinished)
         {
-            return default;
+            return Moments.None;
         }
 
+        var moments = Moments.None;
         var at = Pose switch
         {
             Pose.Attack => AttackLands,
             Pose.Guard => GuardLands,
+            Pose.Skill => SkillLands,
+            Pose.Revive => float.NaN,
             _ => CounterLands,
         };
-        var lands = (at > from || (includeStart && at >= from)) && at <= to;
-        var ends = to >= _clipLength;
-        return (lands, ends);
+        if (Passes(at, from, to, includeStart))
+        {
+            moments |= Moments.Lands;
+        }
+
+        if (Pose == Pose.Skill && Passes(SkillEffects, from, to, includeStart))
+        {
+            moments |= Moments.Effects;
+        }
+
+        if (to >= _clipLength)
+        {
+            moments |= Moments.Ends;
+        }
+
+        return moments;
     }
+
+    private static bool Passes(float at, float from, float to, bool includeStart) => (at > from || (includeStart && at >= from)) && at <= to;
 }

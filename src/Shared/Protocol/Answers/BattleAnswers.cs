@@ -79,8 +79,8 @@ public class DungeonClearAnswer : IDungeonClearAnswer, IRewardListAnswer
 }
 
 /// <summary>
-/// CLEAR_GUILD_RAID: a dungeon's rewards and the raid's scores. The server does not build the raid
-/// yet, so the catalogue names no answer for it; the client reads its answer as this.
+/// CLEAR_GUILD_RAID: a dungeon's rewards and the raid's scores: the guild points the run gave,
+/// this week's raid points of the member and of the guild, and the guild's rank after the run.
 /// </summary>
 public class ClearGuildRaidAnswer : DungeonClearAnswer
 {

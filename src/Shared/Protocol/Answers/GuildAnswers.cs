@@ -5,11 +5,16 @@ public class GuildListEntry
 {
     public string? guildName;
     public string? guildUUID;
-    public int guildLevel;
+
+    /// <summary>The server always sends it; an entry without it sorts last among the unranked.</summary>
+    public int? guildLevel;
     public string? guildMark;
 
-    /// <summary>The position by ranking score among the guilds that have one; 0 for the others.</summary>
-    public int currentRank;
+    /// <summary>
+    /// The position by ranking score among the guilds that have one; 0 for the others. The server
+    /// always sends it; the lobby sorts an entry without it before every ranked one.
+    /// </summary>
+    public int? currentRank;
     public int guildRankingScore;
     public string? ownerPlayerName;
 
@@ -34,9 +39,13 @@ public class GuildHomeMember
 {
     public string? playerId;
     public string? playerName;
-    public int level;
+
+    /// <summary>The server always sends it; the home lists a member without it last among its kind.</summary>
+    public int? level;
     public string? representativeIconResName;
-    public bool online;
+
+    /// <summary>The server always sends it; the home leaves out a member (not the owner) without it.</summary>
+    public bool? online;
     public string? lastLoginDate;
 }
 
@@ -59,7 +68,9 @@ public class MyGuildInfo
     public string? guildName;
     public string? guildMark;
     public int guildLevel;
-    public int currentRank;
+
+    /// <summary>0 without a position; the server always sends it, and the home leaves the position as it was without it.</summary>
+    public int? currentRank;
     public int guildRankingScore;
     public int guildAccumulatedEXP;
     public string? guildJoinType;
@@ -79,7 +90,8 @@ public class MyGuildInfo
 /// <summary>GET_MY_GUILD_MAIN_INFO: the member's guild.</summary>
 public class GetMyGuildMainInfoAnswer : IRecordAnswer
 {
-    public MyGuildInfo myGuildInfo = new();
+    /// <summary>Null only in an answer that failed to bring it: the home then stays as it was.</summary>
+    public MyGuildInfo? myGuildInfo;
     public PlayerRecord? playerData;
 
     PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }

@@ -36,7 +36,7 @@ public class GetGuildWaitingUserListAnswer : IRecordAnswer
 /// <summary>A member of the caller's guild as its card shows it: the guild screens' record and the member's guild facts.</summary>
 public class GuildMemberCard : GuildUserInfo
 {
-    /// <summary>The score of the member's last guild raid; 0 without one.</summary>
+    /// <summary>The points of the member's last cleared guild raid (as the raid tab counts them); 0 without one.</summary>
     public int lastRaidScore;
 
     /// <summary>The server time of that raid; "" without one.</summary>

@@ -1,0 +1,102 @@
+using Protocol.Answers;
+using Server.Handlers;
+using Server.Storage;
+
+namespace Server.Features.Players;
+
+/// <summary>
+/// The "player" documents one event reads and keeps, each parsed once into its typed record: the
+/// settling, the handler and the event's followers share that one record, so the document is not
+/// parsed again by each of them. A keep is held back and written once at the event's end (or as
+/// soon as anything reads the documents in SQL), and only when its stored form changed.
+/// </summary>
+public sealed class PlayerRecords : IHeldWrite
+{
+    // Most events touch the session's character alone: a short list beats a dictionary here.
+    private readonly List<Entry> _entries = new(1);
+    private EventContext? _context;
+
+    /// <summary>The character's record, parsed on first use in this event; null while it has no document.</summary>
+    public PlayerRecord? Read(EventContext context, long characterId)
+    {
+        if (Find(characterId) is { } entry)
+        {
+            return entry.Record;
+        }
+
+        var stored = context.Documents.GetText(characterId, PlayerData.DocumentKey);
+        var record = stored is null ? null : PlayerData.FromStored<PlayerRecord>(stored);
+        _entries.Add(new Entry(characterId, record, stored));
+        return record;
+    }
+
+    /// <summary>The record this event has read or kept already, or null (a follower then reads what it needs without parsing it).</summary>
+    public PlayerRecord? IfRead(long characterId) => Find(characterId)?.Record;
+
+    /// <summary>Keeps <paramref name="record"/> as the character's document when the event ends; nothing is written when its stored form is what the document holds.</summary>
+    public void Keep(EventContext context, long characterId, PlayerRecord record)
+    {
+        var entry = Find(characterId);
+        if (entry is null)
+        {
+            entry = new Entry(characterId, record, context.Documents.GetText(characterId, PlayerData.DocumentKey));
+            _entries.Add(entry);
+        }
+
+        entry.Record = record;
+        entry.Changed = true;
+        _context = context;
+        context.Db.Hold(this);
+    }
+
+    /// <summary>Writes the records kept since the last write (the storage session calls it when the event ends or something reads the documents).</summary>
+    public void Write()
+    {
+        if (_context is not { } context)
+        {
+            return;
+        }
+
+        foreach (var entry in _entries)
+        {
+            if (!entry.Changed || entry.Record is not { } record)
+            {
+                continue;
+            }
+
+            entry.Changed = false;
+            var text = PlayerData.StoredText(record);
+            if (text != entry.Stored)
+            {
+                context.Documents.PutText(entry.CharacterId, PlayerData.DocumentKey, text, context.Now);
+                entry.Stored = text;
+            }
+        }
+    }
+
+    private Entry? Find(long characterId)
+    {
+        foreach (var entry in _entries)
+        {
+            if (entry.CharacterId == characterId)
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class Entry(long characterId, PlayerRecord? record, string? stored)
+    {
+        public long CharacterId { get; } = characterId;
+
+        public PlayerRecord? Record { get; set; } = record;
+
+        /// <summary>The document's text as stored now.</summary>
+        public string? Stored { get; set; } = stored;
+
+        /// <summary>Kept since the last write.</summary>
+        public bool Changed { get; set; }
+    }
+}

@@ -1,0 +1,509 @@
+using System.Globalization;
+using Design;
+
+namespace Shared.Combat;
+
+/// <summary>
+/// The effects as the scene's dispatcher plays them: the caster's silence, the row's target, the
+/// immunity roll of the weakening kinds, the stun's retry draw, then the kind — an instant change
+/// (heals, mana, extra blows, drain, revive and immortal charges) or a timed effect whose first step
+/// applies it (a damage-over-time effect ticks at once) and whose end undoes the same amount.
+/// </summary>
+public sealed partial class CombatSimulation
+{
+    /// <summary>One running application per fighter of these kinds: a new one ends the old first.</summary>
+    private static readonly string[] ExclusiveKinds = ["spiritAttackUp", "silence", "paralysis", "stun", "sleep", "recoveryCancel", "manaRecoveryCancel"];
+
+    /// <summary>What a cleansing ends (and the end of the immortal state, passive ones too).</summary>
+    private static readonly string[] CleansedKinds =
+    [
+        "paralysis", "stun", "silence", "sleep", "burn", "poison", "bleeding", "defensiveDown", "attackDown",
+        "criticalRateDown", "attackSpeedDown", "recoveryCancel", "manaRecoveryCancel",
+    ];
+
+    /// <summary>An effect of <paramref name="caster"/>: its target, the immunity roll of the weakening kinds, then its start.</summary>
+    private void RunEffect(SimFighter caster, EffectInvestClass data)
+    {
+        if (data.effectId is not { } id || !_setup.Effects.TryGetValue(id, out var row))
+        {
+            return;
+        }
+
+        if (caster.Silenced && id != "ccRecovery")
+        {
+            return;
+        }
+
+        if (row.target is not ("CHARACTER" or "ENEMY"))
+        {
+            return;
+        }
+
+        var receiver = row.target == "CHARACTER" ? caster : caster.Target;
+        if (row.type is "CC" or "DOT" or "DEBUFF")
+        {
+            if (caster.Target is not { } rolledAgainst || _random.Range(1f, 100f) <= rolledAgainst.Immunity)
+            {
+                return;
+            }
+        }
+
+        if (receiver is null)
+        {
+            return;
+        }
+
+        if (HeldApplication(receiver, id, data))
+        {
+            // The older one ends at its next step; this one starts once it has gone.
+            receiver.Waiting.Add((caster, data));
+            return;
+        }
+
+        Apply(caster, receiver, id, data);
+    }
+
+    /// <summary>Whether an older application must end first: the same key, or for the exclusive kinds any running one that is not passive. Ends them.</summary>
+    private static bool HeldApplication(SimFighter receiver, string id, EffectInvestClass data)
+    {
+        var key = KeyOf(id, data);
+        var exclusive = Array.IndexOf(ExclusiveKinds, id) >= 0;
+        var held = false;
+        foreach (var effect in receiver.Effects)
+        {
+            if (effect.Key == key || (exclusive && effect.EffectId == id && !effect.Passive))
+            {
+                effect.Finished = true;
+                held = true;
+            }
+        }
+
+        return held;
+    }
+
+    private static string KeyOf(string id, EffectInvestClass data)
+        => string.Create(CultureInfo.InvariantCulture, $"{id}_{data.value}_{data.duration}");
+
+    private void Apply(SimFighter caster, SimFighter receiver, string id, EffectInvestClass data)
+    {
+        if (id is "paralysis" or "silence" or "stun" or "sleep")
+        {
+            // The receiver's companions may act 1 or 2 s later (a retry of the automatic skills).
+            receiver.StunRetries.Add(_now + _random.Range(1, 3));
+        }
+
+        if (!ApplyInstant(caster, receiver, id, data))
+        {
+            StartTimed(receiver, id, data);
+        }
+    }
+
+    /// <summary>The instant kinds; false for a timed one.</summary>
+    private bool ApplyInstant(SimFighter caster, SimFighter receiver, string id, EffectInvestClass data)
+    {
+        var opponent = receiver.Target;
+        switch (id)
+        {
+            case "recovery":
+                if (!receiver.RecoveryCancel)
+                {
+                    receiver.State.ChangeHp(EffectMath.Share(data.value, receiver.State.MaxHp));
+                }
+
+                return true;
+            case "manaRecovery":
+                if (!receiver.ManaRecoveryCancel)
+                {
+                    receiver.State.ChangeMp(EffectMath.Share(data.value, receiver.State.MaxMp));
+                }
+
+                return true;
+            case "manaReduce":
+                receiver.State.ChangeMp(-EffectMath.Share(data.value, receiver.State.MaxMp));
+                return true;
+            case "manaSteel":
+                if (opponent is not null)
+                {
+                    receiver.State.ChangeMp(-EffectMath.Share(data.value, opponent.State.MaxMp));
+                    if (!opponent.ManaRecoveryCancel)
+                    {
+                        opponent.State.ChangeMp(EffectMath.Share(data.nextValue, opponent.State.MaxMp));
+                    }
+                }
+
+                return true;
+            case "healthDrain":
+                if (opponent is not null)
+                {
+                    var dealt = Hit(opponent, EffectMath.Share(data.value, opponent.Attack), BlowKind.Drain, 0f);
+                    if (!opponent.RecoveryCancel)
+                    {
+                        opponent.State.ChangeHp(EffectMath.Share(data.nextValue, dealt));
+                    }
+                }
+
+                return true;
+            case "damage":
+                if (opponent is not null)
+                {
+                    Hit(opponent, EffectMath.Share(data.value, opponent.Attack), BlowKind.Skill, 0f);
+                }
+
+                return true;
+            case "damage1" or "damage2" or "damage3" or "damage4":
+                if (opponent is not null)
+                {
+                    Hit(opponent, EffectMath.Share(data.value, opponent.Attack), BlowKind.AttackBonus, 0f);
+                }
+
+                return true;
+            case "ignoreDefenseDamage" or "ignoreDefenseDamage1" or "ignoreDefenseDamage2":
+                if (opponent is not null)
+                {
+                    Hit(opponent, opponent.Attack, BlowKind.IgnoreDefence, data.value);
+                }
+
+                return true;
+            case "injure":
+                var self = EffectMath.SelfInjury(data.value, receiver.State.MaxHp, receiver.State.Hp);
+                TakeBlow(receiver, self, BlowKind.Normal, false);
+                Hit(receiver, EffectMath.InjuryStrike(data.nextValue, self, receiver.Attack, _setup.Constants.MinDamage), BlowKind.SelfHarm, 0f);
+                return true;
+            case "immortal":
+                receiver.ImmortalSeconds = CombatMath.Add(receiver.ImmortalSeconds, (int)MathF.Round(data.duration, MidpointRounding.ToEven));
+                receiver.ImmortalHeal += data.nextValue;
+                if (!receiver.ImmortalIcon)
+                {
+                    // Its first icon's display record takes a fresh guid.
+                    receiver.ImmortalIcon = true;
+                    _random.NextGuidText();
+                }
+
+                return true;
+            case "resurrection":
+                receiver.Revives.Add(new ReviveCharge(data.nextValue, (int)MathF.Round(data.value, MidpointRounding.ToEven)));
+                _random.NextGuidText();
+                return true;
+            case "ccRecovery":
+                FinishEffects(receiver, passiveToo: false, CleansedKinds);
+                return true;
+            case "resetCoolTime":
+                caster.State.EndCooldown("BLOOD_OF_POWER");
+                return true;
+            case "CCImmunity(Party)" or "ccRecovery(Party)":
+                // Outside the raid the party is the receiver alone.
+                RunEffect(caster, new EffectInvestClass
+                {
+                    effectId = id == "CCImmunity(Party)" ? "CCImmunity" : "ccRecovery",
+                    duration = data.duration,
+                    value = data.value,
+                    nextValue = data.nextValue,
+                    fixedValue = data.fixedValue,
+                    isPassive = data.isPassive,
+                });
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A timed kind's first step: its amount fixed now, the change applied, a damage-over-time effect's first tick.</summary>
+    private void StartTimed(SimFighter receiver, string id, EffectInvestClass data)
+    {
+        var amount = 0;
+        var share = 0f;
+        switch (id)
+        {
+            case "attackUp" or "attackDown" or "spiritAttackUp":
+                amount = EffectMath.Share(data.value, receiver.OriginalAttack);
+                break;
+            case "defensiveUp" or "defensiveDown":
+                amount = EffectMath.Share(data.value, receiver.OriginalDefence);
+                break;
+            case "protectShield":
+                amount = EffectMath.Share(data.value, receiver.State.MaxHp);
+                break;
+            case "criticalRateUp" or "criticalRateDown" or "criticalDamageUp" or "criticalDamageDown" or "CCImmunity":
+                share = data.value * 100f;
+                break;
+            case "attackSpeedUp" or "attackSpeedDown":
+                share = data.value * receiver.Speed;
+                break;
+            case "autoAttackUp" or "thornArmor":
+                share = data.value;
+                break;
+            case "poison":
+                amount = receiver.Target?.Attack ?? 0;
+                break;
+            case "bleeding" or "burn" or "stun" or "paralysis" or "sleep" or "silence" or "recoveryCancel" or "manaRecoveryCancel":
+                break;
+            default:
+                // No behaviour for this id: the scene logs it and changes nothing.
+                return;
+        }
+
+        var effect = new RunningEffect
+        {
+            EffectId = id,
+            Key = KeyOf(id, data),
+            Amount = amount,
+            Share = share,
+            Value = data.value,
+            NextValue = data.nextValue,
+            EndsAt = _now + data.duration,
+            NextTick = _now,
+            Passive = data.isPassive,
+        };
+        receiver.Effects.Add(effect);
+        Change(receiver, effect, 1);
+        if (effect.StunKind && data.duration <= 0f)
+        {
+            // A stun without time ends in its own first step.
+            effect.Finished = true;
+        }
+
+        if (effect.Ticks)
+        {
+            Tick(receiver, effect);
+        }
+    }
+
+    /// <summary>Applies (+1) or undoes (-1) an effect's change on its carrier.</summary>
+    private void Change(SimFighter carrier, RunningEffect effect, int sign)
+    {
+        switch (effect.EffectId)
+        {
+            case "attackUp" or "attackDown" or "spiritAttackUp":
+                carrier.Attack = CombatMath.Add(carrier.Attack, sign * effect.Amount);
+                break;
+            case "defensiveUp" or "defensiveDown":
+                carrier.Defence = CombatMath.Add(carrier.Defence, sign * effect.Amount);
+                break;
+            case "protectShield":
+                if (sign > 0)
+                {
+                    carrier.State.Shields[effect.Key] = effect.Amount;
+                }
+                else
+                {
+                    carrier.State.Shields.Remove(effect.Key);
+                }
+
+                break;
+            case "criticalRateUp" or "criticalRateDown":
+                carrier.CriticalRate += sign * effect.Share;
+                break;
+            case "criticalDamageUp" or "criticalDamageDown":
+                carrier.CriticalDamage += sign * effect.Share;
+                break;
+            case "CCImmunity":
+                carrier.Immunity += sign * effect.Share;
+                break;
+            case "attackSpeedUp" or "attackSpeedDown":
+                carrier.Speed += sign * effect.Share;
+                break;
+            case "autoAttackUp":
+                carrier.AutoAttackUp += sign * effect.Share;
+                break;
+            case "thornArmor":
+                carrier.Reflection += sign * effect.Share;
+                break;
+            case "recoveryCancel":
+                carrier.RecoveryCancel = sign > 0;
+                break;
+            case "manaRecoveryCancel":
+                carrier.ManaRecoveryCancel = sign > 0;
+                break;
+            case "silence":
+                carrier.Silenced = sign > 0;
+                break;
+            case "stun" or "paralysis" or "sleep":
+                if (sign > 0)
+                {
+                    if (carrier.Alive)
+                    {
+                        carrier.Hold(Pose.Stun);
+                    }
+                }
+                else if (carrier.Alive && carrier.Target is { Alive: true })
+                {
+                    carrier.SkillPlaying = false;
+                    carrier.Hold(Pose.Idle);
+                    LookForTarget(carrier);
+                }
+
+                break;
+        }
+    }
+
+    private void Tick(SimFighter carrier, RunningEffect effect)
+    {
+        effect.NextTick = _now + 1.0;
+        if (carrier.Target is not { } opponent)
+        {
+            return;
+        }
+
+        var tick = effect.EffectId switch
+        {
+            "poison" => EffectMath.Share(effect.Value, effect.Amount),
+            "bleeding" => EffectMath.ClampedTick(effect.Value * carrier.State.Hp, opponent.Attack, _setup.Constants.MinDamage, _setup.Constants.MaxDamage),
+            _ => EffectMath.ClampedTick(effect.Value * carrier.State.MaxHp, opponent.Attack, _setup.Constants.MinDamage, _setup.Constants.MaxDamage),
+        };
+        var kind = effect.EffectId switch
+        {
+            "poison" => BlowKind.Poison,
+            "bleeding" => BlowKind.Bleeding,
+            _ => BlowKind.Burn,
+        };
+        Hit(opponent, tick, kind, 0f);
+    }
+
+    /// <summary>
+    /// An effect's own step sees its clock's end only on the frame after it ran out (the clock is
+    /// ended after the steps); a damage-over-time effect looks only when it wakes for its next tick,
+    /// so it ticks once more on the second its clock runs out. Applications that waited for an
+    /// older one start once it has gone; a stun's retry looks when its wait is over.
+    /// </summary>
+    private void EffectTimers(SimFighter carrier)
+    {
+        for (var i = 0; i < carrier.Effects.Count; i++)
+        {
+            var effect = carrier.Effects[i];
+            var awake = !effect.Ticks || Reached(effect.NextTick);
+            if (awake && effect.Finished)
+            {
+                carrier.Effects.RemoveAt(i--);
+                Change(carrier, effect, -1);
+                continue;
+            }
+
+            if (effect.Ticks && awake)
+            {
+                Tick(carrier, effect);
+            }
+        }
+
+        StartWaiting(carrier);
+        StunRetries(carrier);
+        ImmortalStep(carrier);
+        if (carrier.ResetCheck && Reached(carrier.ResetCheckUntil))
+        {
+            carrier.ResetCheck = false;
+            carrier.ResetCheckUntil = double.NaN;
+        }
+
+        foreach (var effect in carrier.Effects)
+        {
+            if (!effect.Finished && !effect.Passive && Reached(effect.EndsAt))
+            {
+                effect.Finished = true;
+            }
+        }
+    }
+
+    private void StartWaiting(SimFighter carrier)
+    {
+        for (var i = 0; i < carrier.Waiting.Count; i++)
+        {
+            var (caster, data) = carrier.Waiting[i];
+            var id = data.effectId!;
+            var key = KeyOf(id, data);
+            var exclusive = Array.IndexOf(ExclusiveKinds, id) >= 0;
+            if (carrier.Effects.Exists(e => e.Key == key || (exclusive && e.EffectId == id && !e.Passive)))
+            {
+                continue;
+            }
+
+            carrier.Waiting.RemoveAt(i--);
+            Apply(caster, carrier, id, data);
+        }
+    }
+
+    /// <summary>The retry of the automatic skills under a stun: the companions' skills only (none here); the attack count starts over.</summary>
+    private void StunRetries(SimFighter carrier)
+    {
+        for (var i = 0; i < carrier.StunRetries.Count; i++)
+        {
+            if (!Reached(carrier.StunRetries[i]))
+            {
+                continue;
+            }
+
+            carrier.StunRetries.RemoveAt(i--);
+            if (_autoMode != 0)
+            {
+                carrier.NextSkill = null;
+                carrier.AttackCount = 0;
+            }
+        }
+    }
+
+    /// <summary>Marks running effects finished: all but the passive ones, or the listed kinds (passive ones too when asked).</summary>
+    private static void FinishEffects(SimFighter carrier, bool passiveToo, string[]? kinds)
+    {
+        foreach (var effect in carrier.Effects)
+        {
+            if ((passiveToo || !effect.Passive) && (kinds is null || Array.IndexOf(kinds, effect.EffectId) >= 0))
+            {
+                effect.Finished = true;
+            }
+        }
+    }
+
+    /// <summary>A round's start ends every running effect that is not passive (a stun's end does not restart its carrier).</summary>
+    private void EndAllEffects(SimFighter carrier)
+    {
+        for (var i = carrier.Effects.Count - 1; i >= 0; i--)
+        {
+            var effect = carrier.Effects[i];
+            if (effect.Passive)
+            {
+                continue;
+            }
+
+            carrier.Effects.RemoveAt(i);
+            if (effect.EffectId is not ("stun" or "paralysis" or "sleep"))
+            {
+                Change(carrier, effect, -1);
+            }
+        }
+
+        carrier.Waiting.Clear();
+    }
+
+    /// <summary>0 HP in the immortal state: it holds at 1 HP, a second at a time, then heals and ends the weakening effects.</summary>
+    private void StartImmortal(SimFighter fighter)
+    {
+        fighter.ImmortalRunning = true;
+        ImmortalSecond(fighter);
+    }
+
+    private void ImmortalStep(SimFighter fighter)
+    {
+        if (!double.IsNaN(fighter.ImmortalNext) && Reached(fighter.ImmortalNext))
+        {
+            ImmortalSecond(fighter);
+        }
+    }
+
+    private void ImmortalSecond(SimFighter fighter)
+    {
+        if (fighter.ImmortalSeconds != 0 && fighter.ImmortalRunning)
+        {
+            fighter.ImmortalSeconds--;
+            fighter.ImmortalNext = _now + 1.0;
+            return;
+        }
+
+        fighter.ImmortalNext = double.NaN;
+        if (!fighter.RecoveryCancel)
+        {
+            fighter.State.ChangeHp(CombatMath.CeilToInt(fighter.ImmortalHeal * fighter.State.MaxHp));
+        }
+
+        FinishEffects(fighter, passiveToo: true, CleansedKinds);
+        fighter.ImmortalSeconds = 0;
+        fighter.ImmortalRunning = false;
+    }
+}

@@ -1,0 +1,169 @@
+namespace Shared.Combat;
+
+/// <summary>
+/// The power skills as the scene uses them: the automatic choice when a fighter looks for its
+/// target (a pick among the skills not cooling down, then a count of 1 to 3 normal blows), the
+/// button's checks and costs, the skill's clip (its blow, its effect frame, its end) and the
+/// cooldown on the fighter's own fought seconds.
+/// </summary>
+public sealed partial class CombatSimulation
+{
+    /// <summary>The automatic choice of <paramref name="fighter"/>; whether it started a skill.</summary>
+    private bool AutoSkill(SimFighter fighter)
+    {
+        if (_autoMode == 0 && fighter.Side == BattleSide.Team)
+        {
+            return false;
+        }
+
+        if (!fighter.Alive || (fighter.Side == BattleSide.Enemy && !_rules.EnemyUsesAutoSkills))
+        {
+            return false;
+        }
+
+        if (fighter.Gauge == 100)
+        {
+            // A full gauge looks for a companion's special first; without companions there is none.
+            fighter.NextSkill = null;
+        }
+
+        if (fighter.NextSkill is null)
+        {
+            fighter.NextSkill = PickSkill(fighter);
+        }
+
+        if (fighter.AutoCount == 0)
+        {
+            fighter.AutoCount = _random.Range(1, 4);
+        }
+
+        if (fighter.AttackCount < fighter.AutoCount || !_playing || fighter.SkillPlaying || fighter.Pose == Pose.Revive)
+        {
+            return false;
+        }
+
+        if (fighter.NextSkill is not { } skill || (long)fighter.State.Mp - skill.ManaCost < 0 || fighter.Silenced)
+        {
+            return false;
+        }
+
+        var started = Press(fighter, skill);
+        fighter.AttackCount = 0;
+        fighter.AutoCount = 0;
+        fighter.NextSkill = null;
+        return started;
+    }
+
+    private PowerSkill? PickSkill(SimFighter fighter)
+    {
+        var skills = fighter.PowerSkills;
+        var ready = 0;
+        for (var i = 0; i < skills.Count; i++)
+        {
+            ready += fighter.State.CoolingDown(skills[i].GroupId, _now) ? 0 : 1;
+        }
+
+        if (ready == 0)
+        {
+            return null;
+        }
+
+        var pick = _random.Range(0, ready);
+        for (var i = 0; i < skills.Count; i++)
+        {
+            if (!fighter.State.CoolingDown(skills[i].GroupId, _now) && pick-- == 0)
+            {
+                return skills[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The skill button's press: refused (changing nothing) at the first failing check, else mana, the gauge, the clip and the cooldown.</summary>
+    private bool Press(SimFighter fighter, PowerSkill skill)
+    {
+        if (!_playing || fighter.SkillPlaying || fighter.State.CoolingDown(skill.GroupId, _now))
+        {
+            return false;
+        }
+
+        if (fighter.State.Mp < skill.ManaCost || fighter.Silenced || fighter.Pose is Pose.Stun or Pose.Revive
+            || fighter.Target is not { Alive: true } || !fighter.Alive)
+        {
+            return false;
+        }
+
+        fighter.State.ChangeMp(-skill.ManaCost);
+        fighter.SkillPlaying = true;
+        fighter.Playing = skill;
+        FillGauge(fighter);
+        fighter.Begin(Pose.Skill);
+        fighter.State.StartFoughtCooldown(skill.GroupId, skill.CoolTime);
+        return true;
+    }
+
+    /// <summary>Each skill use adds 100 / n to the special gauge, up to 100.</summary>
+    private void FillGauge(SimFighter fighter)
+    {
+        var n = _setup.SpecialGaugeCount;
+        if (fighter.Gauge == 100 || n <= 0)
+        {
+            return;
+        }
+
+        fighter.Gauge = Math.Min(100, fighter.Gauge + (100 / n));
+    }
+
+    /// <summary>The skill clip's events this frame: its blow, its effect frame, its end.</summary>
+    private void SkillMoments(SimFighter fighter, Moments moments)
+    {
+        if (fighter.Playing is not { } skill)
+        {
+            return;
+        }
+
+        if ((moments & Moments.Lands) != 0 && fighter.Alive)
+        {
+            Hit(fighter, skill.Damage(fighter.Attack, fighter.Procs), BlowKind.Skill, 0f);
+        }
+
+        if ((moments & Moments.Effects) != 0 && fighter.Pose == Pose.Skill && fighter.Alive)
+        {
+            SkillEffects(fighter, skill);
+        }
+
+        if ((moments & Moments.Ends) != 0 && fighter.Pose == Pose.Skill && fighter.Alive)
+        {
+            fighter.SkillPlaying = false;
+            if (fighter.Target is { Alive: true })
+            {
+                LookForTarget(fighter);
+            }
+            else
+            {
+                fighter.Hold(Pose.Idle);
+            }
+        }
+    }
+
+    /// <summary>The effect frame: each application in turn; the blood skill's cooldown reset rolls once per cooldown.</summary>
+    private void SkillEffects(SimFighter fighter, PowerSkill skill)
+    {
+        foreach (var application in skill.Effects)
+        {
+            if (application.effectId != "resetCoolTime")
+            {
+                RunEffect(fighter, application);
+                continue;
+            }
+
+            if (!fighter.ResetCheck && _random.Range(1f, 100f) <= application.value * 100f)
+            {
+                fighter.ResetCheck = true;
+                fighter.ResetCheckUntil = _now + skill.CoolTime;
+                RunEffect(fighter, application);
+            }
+        }
+    }
+}
