@@ -1,8 +1,8 @@
 using System.Collections;
 using Game.Core;
-using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -14,14 +14,15 @@ namespace Game.Net;
 public partial class GameSparksManager
 {
     /// <summary>The server's name check; <paramref name="onFailed"/> runs before the error popup of a refusal.</summary>
-    public IEnumerator CheckGuildNameValidation(string guildName, Action<BackendData> onChecked, Action onFailed)
+    public IEnumerator CheckGuildNameValidation(string guildName, Action<CreateGuildValidationAnswer> onChecked, Action onFailed)
     {
         var options = ServerCallOptions.Default.FailingWith(call =>
         {
             onFailed();
             DataManager.SetGlobalErrorHandler(call.response, call.errMsg, () => StartCoroutine(CheckGuildNameValidation(guildName, onChecked, onFailed)));
         });
-        yield return ServerCall.Start(this, () => new LogEventRequest_CREATE_GUILD_VALIDATION().Set_guildName(guildName), call => onChecked(call.data), options);
+        yield return ServerCall.Start(this, () => new LogEventRequest_CREATE_GUILD_VALIDATION().Set_guildName(guildName),
+            call => onChecked(call.Answer<CreateGuildValidationAnswer>()), options);
     }
 
     public IEnumerator CreateGuildWithMark(string guildName, string joinType, string guildMark, Action onCreated)
@@ -35,9 +36,9 @@ public partial class GameSparksManager
         yield return ServerCall.Start(this, () => new LogEventRequest_CHANGE_GUILD_MARK().Set_guildMark(guildMark), _ => onChanged());
     }
 
-    public IEnumerator GetGuildWaitingList(Action<BackendData> onList)
+    public IEnumerator GetGuildWaitingList(Action<GetGuildWaitingUserListAnswer> onList)
     {
-        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_GUILD_WAITTING_USER_LIST(), call => onList(call.data));
+        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_GUILD_WAITTING_USER_LIST(), call => onList(call.Answer<GetGuildWaitingUserListAnswer>()));
     }
 
     public IEnumerator ChangeGuildJoinType(string joinType, Action onChanged)
@@ -55,11 +56,11 @@ public partial class GameSparksManager
         yield return ServerCall.Start(this, () => new LogEventRequest_REFUSE_GUILD_JOIN().Set_targetPlayerId(playerId), _ => onDone());
     }
 
-    public IEnumerator GetGuildUserInfo(string playerId, Action<BackendData> onInfo)
+    public IEnumerator GetGuildUserInfo(string playerId, Action<GuildMemberCard> onInfo)
     {
         yield return ServerCall.Start(this, () => new LogEventRequest_GET_GUILD_USER_INFO().Set_targetPlayerId(playerId), call =>
         {
-            if (call.data.GetData("guildUserInfo") is { } info)
+            if (call.Answer<GetGuildUserInfoAnswer>().guildUserInfo is { } info)
             {
                 onInfo(info);
             }

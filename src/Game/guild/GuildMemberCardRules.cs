@@ -1,6 +1,5 @@
 using Game.Core;
 using Game.Core.Utils;
-using Game.Net.Backend;
 using Protocol.Answers;
 using Shared.Rules;
 
@@ -110,25 +109,25 @@ public static class GuildMemberCardRules
     }
 
     /// <summary>The companion row of a side, or null when no companion stands there or the table lacks it.</summary>
-    public static DataManager.BuddyMetaClass? CompanionRow(DataManager store, BackendData? side)
+    public static DataManager.BuddyMetaClass? CompanionRow(DataManager store, BuddyInfo? side)
     {
-        var id = side?.GetString("buddyId");
+        var id = side?.buddyId;
         if (string.IsNullOrWhiteSpace(id))
         {
             return null;
         }
 
-        var grade = side!.GetInt("buddyLevel") ?? 0;
+        var grade = side!.buddyLevel;
         return store._BuddyMetaLists.Find(r => r.buddyId == id && r.grade == grade);
     }
 
     /// <summary>The items of an answer by lower-case part, each with its scaled row; a blank guid (nothing worn) and an unknown id are left out.</summary>
-    public static Dictionary<string, DataManager.playerEquipmentClass> Items(IEnumerable<BackendData> sent)
+    public static Dictionary<string, DataManager.playerEquipmentClass> Items(IEnumerable<OwnedItem?> sent)
     {
         var map = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
-        foreach (var data in sent)
+        foreach (var owned in sent)
         {
-            var item = GameJson.ReadRecord<DataManager.playerEquipmentClass>(data.Json);
+            var item = owned is null ? null : GameJson.As<DataManager.playerEquipmentClass>(owned);
             if (item is null || string.IsNullOrWhiteSpace(item.guid) || string.IsNullOrEmpty(item.parts) || !Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item))
             {
                 continue;

@@ -137,7 +137,7 @@ public sealed class Guild_Create : ShellMenu
         var name = guildNameInputField?.Text ?? "";
         yield return StartCoroutine(connection.CheckGuildNameValidation(name, data =>
         {
-            if (string.IsNullOrWhiteSpace(data.GetString("duplicatedGuildName")))
+            if (string.IsNullOrWhiteSpace(data.duplicatedGuildName))
             {
                 connection.ShowGuildPanel("GUILD_103", 2f);
                 isNameCheck = true;

@@ -6,7 +6,7 @@ using Game.Core;
 using Game.Core.Utils;
 using Game.Equipment;
 using Game.Net;
-using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Guild;
 
@@ -94,55 +94,42 @@ public sealed partial class Guild_MemberInfo : ShellMenu
     }
 
     /// <summary>Fills the card from one "guildUserInfo".</summary>
-    public void Fill(BackendData info)
+    public void Fill(GuildMemberCard info)
     {
         if (DataManager.instance is not { } store)
         {
             return;
         }
 
-        var sent = new List<BackendData>();
-        if (info.GetData("equipmentData") is { } equipment)
+        var sent = new List<OwnedItem?>();
+        foreach (var part in new[] { "weapon", "armor", "boot", "gloves", "helmet" })
         {
-            foreach (var part in new[] { "weapon", "armor", "boot", "gloves", "helmet" })
+            if (info.equipmentData.TryGetValue(part, out var item))
             {
-                if (equipment.GetData(part) is { } item)
-                {
-                    sent.Add(item);
-                }
+                sent.Add(item);
             }
         }
 
         var items = GuildMemberCardRules.Items(sent);
         GuildWornSlots.Fill(_playerAlreadyEquipmentSlot, items, emptyFrame: true);
-        lBuddyInfo = GuildMemberCardRules.CompanionRow(store, info.GetData("lBuddyInfo"));
-        rBuddyInfo = GuildMemberCardRules.CompanionRow(store, info.GetData("rBuddyInfo"));
+        lBuddyInfo = GuildMemberCardRules.CompanionRow(store, info.lBuddyInfo);
+        rBuddyInfo = GuildMemberCardRules.CompanionRow(store, info.rBuddyInfo);
         SetPlayerEquip(items);
 
-        var level = info.GetInt("level") ?? 1;
+        var level = info.level;
         levelText?.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", level);
-        nameText?.Value = RichText.Escape(info.GetString("playerName") ?? "");
-        lastRaidScore?.Value = GuildOrders.Format("GUILD_67", (info.GetInt("lastRaidScore") ?? 0).toDefaultComma());
-        lastRaidDate?.Value = GuildMemberCardRules.RaidDate(info.GetString("lastRaidDate"));
+        nameText?.Value = RichText.Escape(info.playerName ?? "");
+        lastRaidScore?.Value = GuildOrders.Format("GUILD_67", info.lastRaidScore.toDefaultComma());
+        lastRaidDate?.Value = GuildMemberCardRules.RaidDate(info.lastRaidDate);
         if (lastLoginDate is not null)
         {
-            var online = info.GetBoolean("online");
-            lastLoginDate.Value = GuildMemberCardRules.LastLogin(online, info.GetString("lastLoginDate"), Game.Net.Backend.ServerTime.Now);
-            lastLoginDate.Color = online != false ? OnlineColour : Guild_Main_Info.Offline;
+            lastLoginDate.Value = GuildMemberCardRules.LastLogin(info.online, info.lastLoginDate, Game.Net.Backend.ServerTime.Now);
+            lastLoginDate.Color = info.online ? OnlineColour : Guild_Main_Info.Offline;
         }
 
-        userGuildAccumulatedPoint?.Value = GuildOrders.Format("GUILD_70", (info.GetInt("userGuildAccumulatedPoint") ?? 0).toDefaultComma());
+        userGuildAccumulatedPoint?.Value = GuildOrders.Format("GUILD_70", info.userGuildAccumulatedPoint.toDefaultComma());
         CalcAbilityText(items.Values, level);
-        var skills = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (info.GetData("characterSkill") is { } learned)
-        {
-            foreach (var key in learned.Keys)
-            {
-                skills[key] = learned.GetInt(key) ?? 0;
-            }
-        }
-
-        GetPlayerPower(items.Values, level, skills);
+        GetPlayerPower(items.Values, level, new Dictionary<string, int>(info.characterSkill ?? [], StringComparer.Ordinal));
     }
 
     public void CalcAbilityText(IEnumerable<DataManager.playerEquipmentClass> items, int playerLevel)

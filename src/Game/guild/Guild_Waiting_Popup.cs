@@ -4,8 +4,8 @@ using Game.Core;
 using Game.Core.Utils;
 using Game.Equipment;
 using Game.Net;
-using Game.Net.Backend;
 using Shared.Rules;
+using Protocol.Answers;
 
 namespace Game.Guild;
 
@@ -89,7 +89,7 @@ public sealed class Guild_Waiting_Popup : ShellMenu
 
         yield return StartCoroutine(connection.GetGuildWaitingList(data =>
         {
-            var applicants = data.GetDataList("waittingUserList") ?? [];
+            var applicants = data.waittingUserList;
             PooledRows.HideAll(pooling);
             for (var i = 0; i < applicants.Count && PooledRows.At(pooling, i, guildWaitingSlot, guildWaitingTrans) is { } row; i++)
             {
@@ -134,18 +134,18 @@ public sealed class Guild_Waiting_Slot : Component
 
     public string playerId = "";
 
-    public void Setting(BackendData userData)
+    public void Setting(GuildApplicant userData)
     {
-        playerId = userData.GetString("playerId") ?? "";
-        characterName?.Value = RichText.Escape(userData.GetString("playerName") ?? "");
-        characterLevel?.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", userData.GetInt("level") ?? 0);
-        characterImg?.loadBundleSprite(userData.GetString("representativeIconResName") ?? "");
-        var equipment = userData.GetData("equipmentData");
-        GuildWornSlots.Fill(_playerAlreadyEquipmentSlot, GuildMemberCardRules.Items(equipment?.GetDataList("equipmentInfo") ?? []), emptyFrame: false);
+        playerId = userData.playerId ?? "";
+        characterName?.Value = RichText.Escape(userData.playerName ?? "");
+        characterLevel?.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", userData.level);
+        characterImg?.loadBundleSprite(userData.representativeIconResName ?? "");
+        var equipment = userData.equipmentData;
+        GuildWornSlots.Fill(_playerAlreadyEquipmentSlot, GuildMemberCardRules.Items(equipment.equipmentInfo), emptyFrame: false);
         if (DataManager.instance is { } store)
         {
-            lBuddyInfo = GuildMemberCardRules.CompanionRow(store, equipment?.GetData("lBuddyInfo"));
-            rBuddyInfo = GuildMemberCardRules.CompanionRow(store, equipment?.GetData("rBuddyInfo"));
+            lBuddyInfo = GuildMemberCardRules.CompanionRow(store, equipment.lBuddyInfo);
+            rBuddyInfo = GuildMemberCardRules.CompanionRow(store, equipment.rBuddyInfo);
         }
 
         for (var side = 0; side < _BuddySlots.Count && side < 2; side++)

@@ -205,4 +205,46 @@ public sealed class RaidBossInBattleTests
             Done();
         }
     }
+
+    [Fact]
+    public void The_same_seed_replays_the_heads_targets_and_skills()
+    {
+        static string Fight()
+        {
+            var (world, battle, boss) = Raid(["Ana", "Bo", "Cy"], actionRate: 0.5f, manaCost: 0);
+            using var _ = world;
+            try
+            {
+                var seen = new List<string>();
+                var held = new Dictionary<int, int>();
+                for (var frame = 0; frame < 1500; frame++)
+                {
+                    world.Step(1);
+                    foreach (var (head, attack) in battle.alreadyHydraAtkPos)
+                    {
+                        if (!held.TryGetValue(head, out var place) || place != attack.characterIndex)
+                        {
+                            seen.Add(string.Create(CultureInfo.InvariantCulture, $"{frame}:{head}>{attack.characterIndex}"));
+                        }
+                    }
+
+                    held = battle.alreadyHydraAtkPos.ToDictionary(p => p.Key, p => p.Value.characterIndex);
+                    if (seen.Count == 0 || !seen[^1].EndsWith(boss._mainFSM!.ActiveStateName, StringComparison.Ordinal))
+                    {
+                        seen.Add(frame.ToString(CultureInfo.InvariantCulture) + ":" + boss._mainFSM!.ActiveStateName);
+                    }
+                }
+
+                return string.Join(" ", seen) + " score " + battle.stageScore.Value.ToString(CultureInfo.InvariantCulture);
+            }
+            finally
+            {
+                Done();
+            }
+        }
+
+        var first = Fight();
+        Assert.Contains(RaidBoss.RoarState, first, StringComparison.Ordinal);
+        Assert.Equal(first, Fight());
+    }
 }

@@ -49,5 +49,6 @@ public class GuildMemberCard : GuildUserInfo
 /// <summary>GET_GUILD_USER_INFO: one member of the caller's guild.</summary>
 public class GetGuildUserInfoAnswer
 {
-    public GuildMemberCard guildUserInfo = new();
+    /// <summary>Null only in an answer that failed to bring it: the card then stays as it was.</summary>
+    public GuildMemberCard? guildUserInfo;
 }
