@@ -17,17 +17,22 @@ namespace Bench;
 internal static class ArtBench
 {
     /// <summary>
-    /// One theme's battle from cold on the workers: the battle scene's list (the companions, the
-    /// theme's monsters, the effects, skill icons and HUD) and the theme's battlefield, as a first
-    /// battle of that theme paints them (no disk cache to read back from).
+    /// A first battle of the Forest from cold on the workers: what the battle scene's list and the
+    /// Forest map's list name (the companions, the effects, skill icons and HUD, the map's own
+    /// monsters and battlefield), as a first battle paints them (no disk cache to read back from).
     /// </summary>
     private static double BattleAhead(out int count)
     {
         Game.Art.Battle.BattleTemplates.Register();
-        var otherThemes = Game.Art.Battle.BattleLooks.Monsters.Where(static m => m.Value.Theme != "Forest").Select(static m => m.Key).ToHashSet(StringComparer.Ordinal);
-        var names = SceneArt.NamesOf(Game.Art.Battle.BattleTemplates.BattleScene)
-            .Where(name => !otherThemes.Any(model => name.EndsWith("_" + model, StringComparison.Ordinal)))
-            .Concat(Game.Art.Battle.ArtBattle.FieldNames("Map_Forest")).Distinct().ToArray();
+        if (BenchWorld.Store("art") is not { } store)
+        {
+            count = 0;
+            return double.NaN;
+        }
+
+        BattleMaps.RegisterKnown(store);
+        var map = store._StageMetaLists.First(static r => r.themeId == "Forest").mapResName!;
+        var names = SceneArt.NamesOf(Game.Art.Battle.BattleTemplates.BattleScene).Concat(SceneArt.NamesOf(map)).Distinct().ToArray();
         count = names.Length;
         SpriteLibrary.DiskCache = null;
         SpriteLibrary.Forget();

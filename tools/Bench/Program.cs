@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips), "startup" (launch to the main scene), "art" (painting), "battle" (a stage battle fought and drawn, and the side view) "equipment" (the equipment screen) and "cards" (the summon result cards) "guild" (the guild chat pushed to a full guild) and "screens" (each hub screen's first opening) and "balance" (the balance report over the combat core).</summary>
+/// <summary>Benchmarks, one per argument: "ui" (drawing), "tables", "server" (event round trips), "startup" (launch to the main scene), "art" (painting), "battle" (a stage battle fought and drawn, and the side view), "equipment" (the equipment screen), "cards" (the summon result cards), "guild" (the guild chat pushed to a full guild), "screens" (each hub screen's first opening), "memory" (the hub and five battles) and "balance" (the balance report over the combat core).</summary>
 internal static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
@@ -15,6 +15,7 @@ internal static class Program
         ["cards"] = CardsBench.Run,
         ["guild"] = GuildBench.Run,
         ["screens"] = ScreensBench.Run,
+        ["memory"] = MemoryBench.Run,
         ["balance"] = BalanceBench.Run,
     };
 

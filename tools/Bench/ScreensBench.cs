@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Core;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -38,8 +39,11 @@ internal static class ScreensBench
         }
 
         var gm = GameManager.instance!;
+        var warmup = EngineObject.FindObjectOfType<HubScreensWarmup>(includeInactive: true);
+        Console.Error.WriteLine($"  after the idle: the screens' warm-up {(warmup?.IsDone == true ? "is done" : "is not done")}, {SpritePrefetch.Outstanding} sprites still to paint");
         var before = SpriteLibrary.Stats.ForegroundNames.Count;
         var times = new List<double>();
+        var uploads = new List<int>();
         var sceneTimes = new List<double>();
         foreach (var (name, screen) in HubScreens.Menus)
         {
@@ -49,7 +53,7 @@ internal static class ScreensBench
                 continue;
             }
 
-            times.Add(FirstFrame(host, name, () => menu.isActive(true)));
+            times.Add(FirstFrame(host, run.Offscreen, name, () => menu.isActive(true), uploads));
             Settle(host, 10);
             menu.isActive(false);
             Settle(host, 10);
@@ -57,7 +61,7 @@ internal static class ScreensBench
 
         foreach (var scene in HubScreens.Scenes)
         {
-            sceneTimes.Add(FirstFrame(host, scene, () => SceneManager.LoadScene(scene)));
+            sceneTimes.Add(FirstFrame(host, run.Offscreen, scene, () => SceneManager.LoadScene(scene), uploads));
             Settle(host, 10);
             SceneManager.LoadScene(MainScene.Name);
             Settle(host, 30);
@@ -74,21 +78,26 @@ internal static class ScreensBench
         times.Sort();
         // The scenes load behind the hub's loading panel: their figure is beside the menus', and in the overall one.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"screens: first_open_max_ms={times[^1]:F1} first_open_p50_ms={times[times.Count / 2]:F1} painted_on_main={onMain.Count} menu_open_max_ms={menuMax:F1} scene_load_max_ms={sceneTimes.Max():F1} screens={times.Count}"));
+            $"screens: first_open_max_ms={times[^1]:F1} first_open_p50_ms={times[times.Count / 2]:F1} painted_on_main={onMain.Count} uploaded_on_open={uploads.Sum()} menu_open_max_ms={menuMax:F1} scene_load_max_ms={sceneTimes.Max():F1} screens={times.Count}"));
         return 0;
     }
 
-    /// <summary>The opening and the frame that shows it, in milliseconds; said on stderr with what the game thread painted meanwhile.</summary>
-    private static double FirstFrame(HeadlessHost host, string name, Action open)
+    /// <summary>
+    /// The opening and the frame that shows it, in milliseconds; said on stderr with what the game
+    /// thread painted meanwhile and how many sprites the frame still had to upload (each made it wait for the device).
+    /// </summary>
+    private static double FirstFrame(HeadlessHost host, OffscreenRenderer offscreen, string name, Action open, List<int> uploads)
     {
         var painted = SpriteLibrary.Stats.ForegroundNames.Count;
+        var uploaded = offscreen.Renderer.AtlasUploads;
         var clock = Stopwatch.StartNew();
         open();
         host.Step();
         OffscreenRenderer.Present();
         var ms = clock.Elapsed.TotalMilliseconds;
+        uploads.Add(offscreen.Renderer.AtlasUploads - uploaded);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name}: {ms:F1} ms, painted on main {SpriteLibrary.Stats.ForegroundNames.Count - painted}"));
+            $"  {name}: {ms:F1} ms, painted on main {SpriteLibrary.Stats.ForegroundNames.Count - painted}, uploaded {uploads[^1]}"));
         return ms;
     }
 

@@ -28,11 +28,14 @@ namespace Bench;
 internal static class StartupBench
 {
     private const int Runs = 10;
-    private const string PrepareArgument = "--prepare";
-    private const string RunArgument = "--run";
-    private const string ResultPrefix = "startup-run:";
+    internal const string PrepareArgument = "--prepare";
+    internal const string RunArgument = "--run";
+    private const string LookArgument = "--run-look";
+    private const int LookRuns = 5;
+    internal const string ResultPrefix = "startup-run:";
     private const string MilestonesPrefix = "  milestones_ms:";
-    private const string StartButtonPath = "Canvas/ServersSelectePanel/StartButton";
+    private const string PaintedPrefix = "  painted_on_the_game_thread:";
+    internal const string StartButtonPath = "Canvas/ServersSelectePanel/StartButton";
     private static readonly TimeSpan ChildLimit = TimeSpan.FromSeconds(90);
 
     public static int Run(string[] args)
@@ -48,9 +51,14 @@ internal static class StartupBench
             return ChildRun.Host(args[1], prepare: false, args.Length == 3 ? args[2] : null);
         }
 
+        if (args.Length == 2 && args[0] == LookArgument)
+        {
+            return ChildRun.Host(args[1], static run => run.MeasureOnce(lookAtTitle: true));
+        }
+
         if (args.Length != 0)
         {
-            Console.Error.WriteLine("usage: Bench startup (children: --prepare DIR | --run DIR [HUB.png])");
+            Console.Error.WriteLine("usage: Bench startup (children: --prepare DIR | --run DIR [HUB.png] | --run-look DIR)");
             return 2;
         }
 
@@ -64,10 +72,14 @@ internal static class StartupBench
         try
         {
             // A first run to the hub leaves what a returning player's folder holds: the painted art and its names.
-            if (!RunChild(PrepareArgument, prepared, out _) || !RunChild(RunArgument, prepared, out _))
+            // That first run is also a new account's first hub: what it still painted on the game thread is its own figure.
+            if (!RunChild(PrepareArgument, prepared, out _) || !RunChild(RunArgument, prepared, out var firstHubLine)
+                || ParseResult(firstHubLine) is not { } firstHub)
             {
                 return 1;
             }
+
+            Console.Error.WriteLine($"a new account's first hub: {firstHubLine[ResultPrefix.Length..].Trim()}");
 
             // The prepared folder's logs belong to the preparation, not to the runs.
             var logs = Path.Combine(prepared, "logs");
@@ -76,35 +88,21 @@ internal static class StartupBench
                 Directory.Delete(logs, true);
             }
 
-            var figures = new Dictionary<string, List<double>>(StringComparer.Ordinal);
-            for (var i = 0; i < Runs; i++)
+            if (RepeatedRuns("startup", RunArgument, root, prepared, Runs, ChildLimit, ["to_title_ms", "to_main_ms"]) is not { } figures)
             {
-                var folder = Path.Combine(root, "run-" + i.ToString(CultureInfo.InvariantCulture));
-                CopyFolder(prepared, folder);
-                if (!RunChild(RunArgument, folder, out var line) || ParseResult(line) is not { } run
-                    || !run.ContainsKey("to_title_ms") || !run.ContainsKey("to_main_ms"))
-                {
-                    Console.Error.WriteLine($"run {i + 1} gave no result");
-                    return 1;
-                }
+                return 1;
+            }
 
-                foreach (var (key, value) in run)
-                {
-                    if (!figures.TryGetValue(key, out var values))
-                    {
-                        figures[key] = values = new List<double>();
-                    }
-
-                    values.Add(value);
-                }
-
-                Console.Error.WriteLine($"run {i + 1}: {line[ResultPrefix.Length..].Trim()}");
-                Directory.Delete(folder, true);
+            // A player looks at the rankers before pressing Start: the hub is built meanwhile, and Start only shows it.
+            if (RepeatedRuns("startup", LookArgument, root, prepared, LookRuns, ChildLimit, ["press_to_main_ms"]) is not { } looks)
+            {
+                return 1;
             }
 
             double P50(string key) => figures.TryGetValue(key, out var values) ? Median(values) : double.NaN;
+            double LookP50(string key) => looks.TryGetValue(key, out var values) ? Median(values) : double.NaN;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"startup: to_title_p50_ms={P50("to_title_ms"):F0} to_main_p50_ms={P50("to_main_ms"):F0} paint_main_thread_ms={P50("paint_main_thread_ms"):F0} hub_peak_mb={P50("hub_peak_mb"):F0} hub_now_mb={P50("hub_now_mb"):F0} stall_main_thread_ms={P50("stall_main_thread_ms"):F0}"));
+                $"startup: to_title_p50_ms={P50("to_title_ms"):F0} to_main_p50_ms={P50("to_main_ms"):F0} press_to_main_p50_ms={P50("press_to_main_ms"):F0} looked_press_to_main_p50_ms={LookP50("press_to_main_ms"):F0} looked_built_ahead={LookP50("hub_built_ahead"):F0} paint_main_thread_ms={P50("paint_main_thread_ms"):F0} hub_peak_mb={P50("hub_peak_mb"):F0} hub_now_mb={P50("hub_now_mb"):F0} stall_main_thread_ms={P50("stall_main_thread_ms"):F0} new_account_to_main_ms={firstHub["to_main_ms"]:F0} new_account_paint_main_thread_ms={firstHub["paint_main_thread_ms"]:F0}"));
             return 0;
         }
         finally
@@ -119,8 +117,46 @@ internal static class StartupBench
         }
     }
 
+    /// <summary>
+    /// <paramref name="runs"/> children of <paramref name="bench"/> in <paramref name="mode"/>, each over a
+    /// fresh copy of <paramref name="prepared"/> under <paramref name="root"/>: every figure of their
+    /// result lines, run by run (each line said on stderr); null when a run fails or lacks a <paramref name="required"/> figure.
+    /// </summary>
+    internal static Dictionary<string, List<double>>? RepeatedRuns(string bench, string mode, string root, string prepared, int runs, TimeSpan limit, string[] required)
+    {
+        var figures = new Dictionary<string, List<double>>(StringComparer.Ordinal);
+        for (var i = 0; i < runs; i++)
+        {
+            var folder = Path.Combine(root, "run-" + i.ToString(CultureInfo.InvariantCulture));
+            CopyFolder(prepared, folder);
+            if (!RunChild(bench, mode, folder, limit, out var line) || ParseResult(line) is not { } run || !required.All(run.ContainsKey))
+            {
+                Console.Error.WriteLine($"run {i + 1} gave no result");
+                return null;
+            }
+
+            foreach (var (key, value) in run)
+            {
+                if (!figures.TryGetValue(key, out var values))
+                {
+                    figures[key] = values = new List<double>();
+                }
+
+                values.Add(value);
+            }
+
+            Console.Error.WriteLine($"run {i + 1}: {line[ResultPrefix.Length..].Trim()}");
+            Directory.Delete(folder, true);
+        }
+
+        return figures;
+    }
+
     /// <summary>Starts this executable again in a child mode and waits for it; its result line comes back in <paramref name="resultLine"/>.</summary>
-    private static bool RunChild(string mode, string folder, out string resultLine)
+    private static bool RunChild(string mode, string folder, out string resultLine) => RunChild("startup", mode, folder, ChildLimit, out resultLine);
+
+    /// <summary>Starts this executable again as <paramref name="bench"/>'s child in <paramref name="mode"/> over <paramref name="folder"/>; its line starting "startup-run:" comes back.</summary>
+    internal static bool RunChild(string bench, string mode, string folder, TimeSpan limit, out string resultLine)
     {
         resultLine = string.Empty;
         var start = new ProcessStartInfo
@@ -137,7 +173,7 @@ internal static class StartupBench
             start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         }
 
-        start.ArgumentList.Add("startup");
+        start.ArgumentList.Add(bench);
         start.ArgumentList.Add(mode);
         start.ArgumentList.Add(folder);
         start.Environment[DisplayEnvironment.VideoDriverVariable] = "offscreen";
@@ -145,20 +181,20 @@ internal static class StartupBench
         using var child = Process.Start(start) ?? throw new InvalidOperationException("The benchmark could not start its child process.");
         var errors = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEndAsync();
-        if (!child.WaitForExit(ChildLimit))
+        if (!child.WaitForExit(limit))
         {
             child.Kill(entireProcessTree: true);
-            Console.Error.WriteLine($"the {mode} child did not finish within {ChildLimit.TotalSeconds:F0} s");
+            Console.Error.WriteLine($"the {mode} child did not finish within {limit.TotalSeconds:F0} s");
             return false;
         }
 
         child.WaitForExit();
-        if (mode == RunArgument)
+        if (mode != PrepareArgument)
         {
             // The run's milestones only; the sound library's complaints about a missing card are noise here.
             foreach (var line in errors.Result.Split('\n'))
             {
-                if (line.StartsWith(MilestonesPrefix, StringComparison.Ordinal))
+                if (line.StartsWith(MilestonesPrefix, StringComparison.Ordinal) || line.StartsWith(PaintedPrefix, StringComparison.Ordinal))
                 {
                     Console.Error.WriteLine(line.Trim());
                 }
@@ -183,7 +219,7 @@ internal static class StartupBench
     }
 
     /// <summary>The figures of a child's result line ("name=value" pairs), or null when it has none.</summary>
-    private static Dictionary<string, double>? ParseResult(string line)
+    internal static Dictionary<string, double>? ParseResult(string line)
     {
         if (!line.StartsWith(ResultPrefix, StringComparison.Ordinal))
         {
@@ -217,7 +253,7 @@ internal static class StartupBench
         }
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.ToArray();
         Array.Sort(sorted);
@@ -230,7 +266,7 @@ internal static class StartupBench
     /// embedded server through the same launcher, the first scene), frames stepped on the real
     /// clock at the display's pace, and taps through the event system as a player's would arrive.
     /// </summary>
-    private sealed class ChildRun : IDisposable
+    internal sealed class ChildRun : IDisposable
     {
         private const double FrameSeconds = 1.0 / 60.0;
         private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(40);
@@ -253,12 +289,16 @@ internal static class StartupBench
         private ChildRun(string dataFolder) => _dataFolder = Path.GetFullPath(dataFolder);
 
         public static int Host(string dataFolder, bool prepare, string? hubScreenshot = null)
+            => Host(dataFolder, run => prepare ? run.Prepare() : run.MeasureOnce(), hubScreenshot);
+
+        /// <summary>Starts the game as the window host does over <paramref name="dataFolder"/>, then runs <paramref name="steps"/>.</summary>
+        public static int Host(string dataFolder, Func<ChildRun, int> steps, string? hubScreenshot = null)
         {
             using var run = new ChildRun(dataFolder) { _hubScreenshot = hubScreenshot };
             try
             {
                 run.Start();
-                return prepare ? run.Prepare() : run.MeasureOnce();
+                return steps(run);
             }
             catch (Exception ex) when (ex is InvalidOperationException or TimeoutException or IOException)
             {
@@ -338,13 +378,25 @@ internal static class StartupBench
             return 0;
         }
 
-        private int MeasureOnce()
+        /// <summary>
+        /// To the start button, then Start pressed at once or, <paramref name="lookAtTitle"/>, as a player
+        /// who looks at the rankers first (until the hub has been built ahead, a second and a half at most).
+        /// </summary>
+        internal int MeasureOnce(bool lookAtTitle = false)
         {
             Button? start = null;
             StepUntil("the start button", () => (start = Pressable(StartButtonPath)) is not null);
             var toTitle = SinceProcessStart;
             Mark("to_title");
+            if (lookAtTitle)
+            {
+                var looked = _clock.Elapsed + TimeSpan.FromSeconds(1.5);
+                StepUntil("the look at the title", () => SceneManager.IsPrepared(MainScene.Name) || _clock.Elapsed > looked);
+            }
+
+            var builtAhead = SceneManager.IsPrepared(MainScene.Name) ? 1 : 0;
             Press(start!);
+            var pressed = SinceProcessStart;
             StepUntil("the main scene", () => SceneManager.ActiveScene.Name == MainScene.Name);
             var toMain = SinceProcessStart;
             Mark("to_main");
@@ -355,8 +407,13 @@ internal static class StartupBench
             var hubSettled = _clock.Elapsed + TimeSpan.FromSeconds(1);
             StepUntil("the hub to settle", () => _clock.Elapsed > hubSettled);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1} hub_peak_mb={Megabytes("VmHWM"):F0} hub_now_mb={Megabytes("VmRSS"):F0} {painting}"));
+                $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1} press_to_main_ms={toMain - pressed:F1} hub_built_ahead={builtAhead} hub_peak_mb={Megabytes("VmHWM"):F0} hub_now_mb={Megabytes("VmRSS"):F0} {painting}"));
             Console.Error.WriteLine(MilestonesPrefix + " " + string.Join(' ', _marks));
+            if (paint.ForegroundNames.Count > 0)
+            {
+                Console.Error.WriteLine(PaintedPrefix + " " + string.Join(' ', paint.ForegroundNames));
+            }
+
             if (_hubScreenshot is not null)
             {
                 var settled = _clock.Elapsed + TimeSpan.FromSeconds(3);
@@ -368,7 +425,7 @@ internal static class StartupBench
         }
 
         /// <summary>The process's resident memory (VmHWM: its peak so far, VmRSS: now) in megabytes; NaN where the system does not say.</summary>
-        private static double Megabytes(string field)
+        internal static double Megabytes(string field)
         {
             const string Status = "/proc/self/status";
             if (!File.Exists(Status))
@@ -386,6 +443,34 @@ internal static class StartupBench
             }
 
             return double.NaN;
+        }
+
+        /// <summary>
+        /// Frames of 1/60 s of game time each, drawn as fast as they come (a battle's minutes in
+        /// seconds), until <paramref name="condition"/> holds; false when <paramref name="maxFrames"/> pass first.
+        /// </summary>
+        internal bool StepFastUntil(Func<bool> condition, int maxFrames)
+        {
+            for (var i = 0; i < maxFrames; i++)
+            {
+                if (condition())
+                {
+                    return true;
+                }
+
+                _host!.StepFrame((float)FrameSeconds);
+                OffscreenRenderer.Present();
+                _lastFrame = _clock.Elapsed.TotalSeconds;
+            }
+
+            return condition();
+        }
+
+        /// <summary>Paced frames for <paramref name="seconds"/> of the real clock (the hub left to idle).</summary>
+        internal void Idle(double seconds)
+        {
+            var until = _clock.Elapsed + TimeSpan.FromSeconds(seconds);
+            StepUntil("the idle to pass", () => _clock.Elapsed > until);
         }
 
         /// <summary>One frame of the real length since the last, paced like a 60 Hz display's refresh.</summary>
@@ -423,7 +508,7 @@ internal static class StartupBench
             }
         }
 
-        private void StepUntil(string what, Func<bool> condition)
+        internal void StepUntil(string what, Func<bool> condition)
         {
             var deadline = _clock.Elapsed + StepLimit;
             while (!condition())
@@ -438,7 +523,7 @@ internal static class StartupBench
         }
 
         /// <summary>The button at the path when a player could press it now: shown, interactable and not covered at its centre.</summary>
-        private Button? Pressable(string path)
+        internal Button? Pressable(string path)
         {
             var button = _host!.Find(path)?.GetComponent<Button>();
             if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsActiveAndEnabled || !button.IsInteractable())
@@ -472,7 +557,7 @@ internal static class StartupBench
         }
 
         /// <summary>A press and release at the button's centre over two real frames, through the event system.</summary>
-        private void Press(Button button)
+        internal void Press(Button button)
         {
             var centre = button.RectTransform!.WorldRect.Center;
             Engine.Input.InputState.QueuePointerDown(centre);

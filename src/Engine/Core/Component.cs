@@ -64,6 +64,9 @@ public abstract class Component : EngineObject
 
     internal bool Started { get; set; }
 
+    /// <summary>Waits in a scene built ahead for that scene's load to wake it.</summary>
+    internal bool WakeDeferred { get; set; }
+
     internal bool EnabledHookRaised { get; private set; }
 
     /// <summary>Raised when the object is deactivated or destroyed; task runners listen to stop their work for good.</summary>

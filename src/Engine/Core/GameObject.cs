@@ -23,6 +23,8 @@ public sealed class GameObject : EngineObject
         else
         {
             Scene.AddRoot(this);
+            // A root of a scene built ahead sleeps with it until the scene is shown.
+            ActiveInHierarchy = !Scene.IsHeld;
         }
     }
 
@@ -81,6 +83,68 @@ public sealed class GameObject : EngineObject
             {
                 component.InvokeEnable();
             }
+        }
+        else if (Scene.IsHeld && ActiveUnderHold())
+        {
+            Scene.Defer(component);
+        }
+    }
+
+    /// <summary>
+    /// In a scene built ahead: the components of this object and its active children, as an
+    /// activation in the open would have woken them now (parent first), wait for the scene's load.
+    /// </summary>
+    internal void DeferWakeUnderHold()
+    {
+        if (!Scene.IsHeld || !ActiveUnderHold())
+        {
+            return;
+        }
+
+        DeferSubtree();
+    }
+
+    private void DeferSubtree()
+    {
+        if (!_activeSelf)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _components.Count; i++)
+        {
+            Scene.Defer(_components[i]);
+        }
+
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.DeferSubtree();
+        }
+    }
+
+    /// <summary>Active itself and every parent active, the hold of a scene built ahead aside.</summary>
+    private bool ActiveUnderHold()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject._activeSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Sets the active state the hierarchy gives, without hooks: a held scene shown (its components wake on their own).</summary>
+    internal void TakeActiveStateAfterHold(bool parentActive)
+    {
+        ActiveInHierarchy = parentActive && _activeSelf;
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.TakeActiveStateAfterHold(ActiveInHierarchy);
         }
     }
 
@@ -185,8 +249,12 @@ public sealed class GameObject : EngineObject
         }
 
         _activeSelf = value;
-        var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? !Scene.IsHeld;
         UpdateActiveInHierarchy(parentActive);
+        if (value)
+        {
+            DeferWakeUnderHold();
+        }
     }
 
     internal void UpdateActiveInHierarchy(bool parentActive)
@@ -249,9 +317,15 @@ public sealed class GameObject : EngineObject
             return;
         }
 
+        var wasHeld = root.Scene.IsHeld;
         root.Scene.RemoveRoot(root);
         SceneManager.SurvivorScene.AddRoot(root);
         root.SetSceneRecursive(SceneManager.SurvivorScene);
+        if (wasHeld)
+        {
+            // Kept for good while its scene was being built ahead: it lives from now on.
+            root.UpdateActiveInHierarchy(true);
+        }
     }
 
     internal void SetSceneRecursive(Scene scene)

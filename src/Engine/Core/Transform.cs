@@ -236,7 +236,8 @@ public class Transform
         }
 
         MarkChanged();
-        GameObject.UpdateActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? true);
+        GameObject.UpdateActiveInHierarchy(parent?.GameObject.ActiveInHierarchy ?? !GameObject.Scene.IsHeld);
+        GameObject.DeferWakeUnderHold();
     }
 
     internal void DetachFromParent()

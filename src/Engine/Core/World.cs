@@ -152,7 +152,7 @@ public sealed class World
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled))
+            if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled) && !c.GameObject.Scene.IsHeld)
             {
                 return match;
             }
@@ -166,7 +166,7 @@ public sealed class World
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled))
+            if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled) && !c.GameObject.Scene.IsHeld)
             {
                 results.Add(match);
             }

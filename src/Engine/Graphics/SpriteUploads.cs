@@ -9,6 +9,9 @@ namespace Engine.Graphics;
 /// </summary>
 public static class SpriteUploads
 {
+    /// <summary>The most names kept waiting: a host that draws nothing (a headless test) never takes them.</summary>
+    public const int MaxPending = 4096;
+
     private static readonly List<string> Pending = new();
 
     /// <summary>Names waiting for the next frame.</summary>
@@ -19,7 +22,7 @@ public static class SpriteUploads
         ArgumentNullException.ThrowIfNull(names);
         foreach (var name in names)
         {
-            if (!string.IsNullOrEmpty(name))
+            if (!string.IsNullOrEmpty(name) && Pending.Count < MaxPending)
             {
                 Pending.Add(name);
             }

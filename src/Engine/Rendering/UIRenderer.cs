@@ -95,6 +95,9 @@ public sealed class UIRenderer : IDisposable
     /// <summary>The last frame's changed rectangles started from the kept picture of what lies under the changes.</summary>
     public bool LastDrewOverUnder { get; private set; }
 
+    /// <summary>Sprites put into the atlas since the renderer was made (a screen readied ahead adds none when it opens).</summary>
+    public int AtlasUploads => _atlas.Uploads;
+
     /// <summary>Texts laid out again since the renderer was made (steady frames add none).</summary>
     public int TextLayouts => _texts.LayoutCount;
 

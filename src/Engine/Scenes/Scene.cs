@@ -20,6 +20,56 @@ public sealed class Scene
     /// <summary>The scene that holds objects kept across single loads.</summary>
     public bool IsSurvivorScene { get; }
 
+    /// <summary>
+    /// Built ahead and not shown yet (<see cref="SceneManager.PrepareScene"/>): its objects count as
+    /// inactive, nothing finds them, and the hooks their components would have had run wait for the load.
+    /// </summary>
+    public bool IsHeld { get; internal set; }
+
+    // Components that would have woken as they were added, in that order, waiting for the load.
+    private readonly List<Component> _asleep = new();
+
+    internal void Defer(Component component)
+    {
+        // Once each: an object woken twice under the hold (activated, hidden, activated) wakes once at the load.
+        if (!component.WakeDeferred)
+        {
+            component.WakeDeferred = true;
+            _asleep.Add(component);
+        }
+    }
+
+    /// <summary>
+    /// Shows a held scene: its objects take their active state, then every component that was added
+    /// to an active object wakes in the order it was added (Awake, and OnEnable where it is active
+    /// and enabled now), as it would have during a build in the open.
+    /// </summary>
+    internal void Wake()
+    {
+        IsHeld = false;
+        foreach (var root in _roots.ToArray())
+        {
+            root.TakeActiveStateAfterHold(parentActive: true);
+        }
+
+        for (var i = 0; i < _asleep.Count; i++)
+        {
+            var c = _asleep[i];
+            if (c.IsDestroyRequested)
+            {
+                continue;
+            }
+
+            c.InvokeAwake();
+            if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.IsDestroyRequested)
+            {
+                c.InvokeEnable();
+            }
+        }
+
+        _asleep.Clear();
+    }
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     internal void AddRoot(GameObject go)

@@ -40,6 +40,9 @@ public static class SceneManager
 
     private static Scene? _building;
 
+    // A scene built ahead, waiting for its load.
+    private static Scene? _held;
+
     internal static void RunInScene(Scene scene, Action work)
     {
         var outer = _building;
@@ -116,13 +119,71 @@ public static class SceneManager
         _survivors = null;
         _untitled = null;
         _building = null;
+        _held = null;
         SceneLoaded = null;
         Loading = null;
+    }
+
+    /// <summary>
+    /// Builds a registered scene now, hidden, so that its load later only shows it: its objects are
+    /// made asleep (inactive to every find, drawn by nothing, their components' Awake, OnEnable and
+    /// Start waiting), and the next load of that name takes them instead of building again. A single
+    /// load of another scene, or <see cref="DiscardPrepared"/>, throws them away unwoken. False (and
+    /// logged) when the name has no builder that runs at once, or the builder fails.
+    /// </summary>
+    public static bool PrepareScene(string name)
+    {
+        if (_held?.Name == name)
+        {
+            return true;
+        }
+
+        DiscardPrepared();
+        if (!Builders.TryGetValue(name, out var builder))
+        {
+            Log.Error($"Scene '{name}' cannot be built ahead: it has no builder that runs at once");
+            return false;
+        }
+
+        Loading?.Invoke(name);
+        var scene = new Scene(name) { IsHeld = true };
+        try
+        {
+            RunInScene(scene, () => builder(scene));
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Scene '{name}' failed to build ahead");
+            scene.DestroyAll();
+            return false;
+        }
+
+        _held = scene;
+        return true;
+    }
+
+    /// <summary>True while a scene of that name waits, built ahead, for its load.</summary>
+    public static bool IsPrepared(string name) => _held?.Name == name;
+
+    /// <summary>Throws a scene built ahead away (its objects destroyed, none of its components ever woken).</summary>
+    public static void DiscardPrepared()
+    {
+        var held = _held;
+        _held = null;
+        held?.DestroyAll();
     }
 
     /// <summary>Loads at once. Returns false (and logs) when the name is unknown or the builder fails.</summary>
     public static bool LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        if (_held?.Name == name)
+        {
+            SceneArt.PaintAhead(name);
+            var shown = ShowPrepared(mode);
+            SceneLoaded?.Invoke(shown, mode);
+            return true;
+        }
+
         if (!Builders.TryGetValue(name, out var builder))
         {
             if (AsyncBuilders.ContainsKey(name))
@@ -159,7 +220,7 @@ public static class SceneManager
     public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var op = new SceneLoadOperation(name, mode);
-        if (!Builders.ContainsKey(name) && !AsyncBuilders.ContainsKey(name))
+        if (!Builders.ContainsKey(name) && !AsyncBuilders.ContainsKey(name) && _held?.Name != name)
         {
             // The failure still arrives on a later frame, as a real load would report it.
             op.FailNextFrame($"Scene '{name}' is not registered");
@@ -204,7 +265,19 @@ public static class SceneManager
 
     public static void SetActiveScene(Scene scene) => _active = scene;
 
-    private static Scene BeginScene(string name, LoadSceneMode mode)
+    private static Scene BeginScene(string name, LoadSceneMode mode) => Enter(new Scene(name), mode);
+
+    /// <summary>The scene built ahead joins the loaded ones and wakes (the held scene's load).</summary>
+    private static Scene ShowPrepared(LoadSceneMode mode)
+    {
+        var scene = _held!;
+        _held = null;
+        Enter(scene, mode);
+        RunInScene(scene, scene.Wake);
+        return scene;
+    }
+
+    private static Scene Enter(Scene scene, LoadSceneMode mode)
     {
         if (mode == LoadSceneMode.Single)
         {
@@ -216,9 +289,13 @@ public static class SceneManager
 
             LoadedScenes.Clear();
             _untitled = null;
+            // A single load replaces everything, a scene built ahead for another load included.
+            if (_held is not null && _held.Name != scene.Name)
+            {
+                DiscardPrepared();
+            }
         }
 
-        var scene = new Scene(name);
         LoadedScenes.Add(scene);
         if (mode == LoadSceneMode.Single || _active is null)
         {
@@ -241,6 +318,12 @@ public static class SceneManager
 
             op.Advance(static (o) =>
             {
+                if (_held?.Name == o.SceneName)
+                {
+                    o.Scene = ShowPrepared(o.Mode);
+                    return null;
+                }
+
                 Loading?.Invoke(o.SceneName);
                 var scene = BeginScene(o.SceneName, o.Mode);
                 o.Scene = scene;

@@ -20,16 +20,48 @@ public enum FillMethod
 public sealed class Image : Graphic
 {
     private string? _spriteName;
+    private Sprite? _sprite;
 
-    public Sprite? Sprite { get; set; }
+    // Named while its scene was being built ahead and not painted yet: fetched when first looked at.
+    private bool _unfetched;
 
-    /// <summary>Sets the sprite by name through the sprite library.</summary>
+    public Sprite? Sprite
+    {
+        get
+        {
+            if (_unfetched)
+            {
+                _unfetched = false;
+                _sprite = _spriteName is null ? null : SpriteLibrary.Get(_spriteName);
+            }
+
+            return _sprite;
+        }
+        set
+        {
+            _unfetched = false;
+            _sprite = value;
+        }
+    }
+
+    /// <summary>
+    /// Sets the sprite by name through the sprite library. In a scene built ahead a sprite not painted
+    /// yet is handed to the painting workers instead of painted here; the first draw (or look) fetches it.
+    /// </summary>
     public string? SpriteName
     {
-        get => Sprite?.Name ?? _spriteName;
+        get => _unfetched ? _spriteName : Sprite?.Name ?? _spriteName;
         set
         {
             _spriteName = value;
+            if (value is not null && SpritePrefetch.IsOpen && GameObject?.Scene.IsHeld == true && !SpriteLibrary.IsPainted(value))
+            {
+                SpritePrefetch.Request([value]);
+                _sprite = null;
+                _unfetched = true;
+                return;
+            }
+
             Sprite = value is null ? null : SpriteLibrary.Get(value);
         }
     }

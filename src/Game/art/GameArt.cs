@@ -34,14 +34,15 @@ namespace Game.Art;
 /// </summary>
 public static class GameArt
 {
-    private static bool _installed;
-
     /// <summary>
     /// The version of this art's painting: raise it with any change to how a sprite here looks
     /// (painters, palette, shapes), so sprites kept on disk are painted anew. The art fingerprint
     /// test fails when a sprite's pixels change under the same version.
     /// </summary>
     public const string Version = "4";
+
+    /// <summary>The version this art's rule is added under.</summary>
+    private const string RuleVersion = "game-" + Version;
 
     public static readonly string[] Parts = { "weapon", "armor", "helmet", "gloves", "boots" };
 
@@ -71,12 +72,13 @@ public static class GameArt
     /// <summary>Registers the art rule with the sprite library (once).</summary>
     public static void Install()
     {
-        if (_installed)
+        // Once per set of rules: a library whose rules were cleared (a test's fresh start) takes them again.
+        if (SpriteLibrary.Version.Split(';')[0].Split(',').Contains(RuleVersion, StringComparer.Ordinal))
         {
             return;
         }
 
-        SpriteLibrary.AddRule(Paint, "game-" + Version);
+        SpriteLibrary.AddRule(Paint, RuleVersion);
         // Every rule is in before the first sprite is painted: the rules' versions name the disk cache's folder.
         ArtInbox.Install();
         ArtEquipment.Install();
@@ -98,7 +100,6 @@ public static class GameArt
         ArtGuildRaid.Install();
         ArtBattleHud.Install();
         ArtTutorial.Install();
-        _installed = true;
     }
 
     /// <summary>The rule: the sprite for a name this art knows, else null.</summary>

@@ -17,18 +17,13 @@ namespace Game.Equipment;
 /// </summary>
 public sealed class EquipmentScreenWarmup : Component
 {
-    /// <summary>The characters values filled in later are written in (levels, counts, stats, power).</summary>
-    public const string NumberCharacters = "0123456789+-,.%:/ ";
-
     /// <summary>How many frames the art step waits for the workers' painting before it uploads what is ready.</summary>
     public const int MostFramesForPainting = 300;
 
     public Equipment_Menu? menu;
 
     private Step _step;
-    private string[]? _art;
-    private int _firstUnpainted;
-    private int _framesWaited;
+    private readonly PaintedArtWait _art = new(EquipmentScreenArt.Names, MostFramesForPainting);
 
     private enum Step
     {
@@ -63,11 +58,9 @@ public sealed class EquipmentScreenWarmup : Component
                 _step = Step.Art;
                 break;
             case Step.Art:
-                if (ArtReady())
+                if (_art.Ready())
                 {
-                    SpriteUploads.Request(_art!);
-                    SpriteUploads.Request(DrawnSprites(menu.GameObject));
-                    _art = null;
+                    ScreenWarmup.RequestUploads(menu.GameObject, _art.Names);
                     _step = Step.Glyphs;
                 }
 
@@ -80,38 +73,10 @@ public sealed class EquipmentScreenWarmup : Component
                     menu.AlreadyEquipmentSlotRefresh();
                 }
 
-                foreach (var text in menu.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
-                {
-                    GlyphWarmup.Request(text, NumberCharacters);
-                }
-
+                ScreenWarmup.RequestGlyphs(menu.GameObject);
                 _step = Step.Done;
                 Enabled = false;
                 break;
-        }
-    }
-
-    /// <summary>True when the screen's art is painted, or after waiting long enough (what is not painted then uploads on its first draw).</summary>
-    private bool ArtReady()
-    {
-        _art ??= EquipmentScreenArt.Names().ToArray();
-        while (_firstUnpainted < _art.Length && SpriteLibrary.IsPainted(_art[_firstUnpainted]))
-        {
-            _firstUnpainted++;
-        }
-
-        return _firstUnpainted == _art.Length || ++_framesWaited >= MostFramesForPainting;
-    }
-
-    /// <summary>The sprites the screen's images hold now (its frames, buttons and panels, shown or not).</summary>
-    private static IEnumerable<string> DrawnSprites(GameObject root)
-    {
-        foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
-        {
-            if (image.Sprite is { Name: { Length: > 0 } name })
-            {
-                yield return name;
-            }
         }
     }
 }

@@ -45,6 +45,8 @@ public static class MainScene
         MainSettingsViews.Build(parts);
         MainPopupsView.Build(parts);
         MainDeveloperViews.Build(parts);
+        // The menu layer stays active while its screens are closed: they are readied there on idle hub frames.
+        parts.Menus.GameObject.AddComponent<HubScreensWarmup>();
         // Last, so the guide draws over every screen it points at.
         TutorialViews.BuildMain(parts);
         unlockObject.SetActive(true);

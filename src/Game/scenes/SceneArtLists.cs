@@ -48,6 +48,8 @@ public static class SceneArtLists
         // The fishing and gold mine scenes load behind a panel from the hub: their art is ready before it goes.
         SceneArt.Register(MainScene.Name, ArtFishing.Names);
         SceneArt.Register(MainScene.Name, ArtGoldMine.Names);
+        // The first-play guide opens with a new character's first hub, and the content guides over later ones.
+        SceneArt.Register(MainScene.Name, [.. ArtTutorial.Names]);
         // The battle's HUD opens over its loading panel: painted while the hub waits, it is ready then.
         SceneArt.Register(MainScene.Name, [.. ArtBattleHud.Names]);
     }

@@ -28,12 +28,14 @@ public sealed class EventContext
     private JsonObject? _answerKeys;
     private List<Action<EventContext>>? _answerPartsLater;
     private List<object>? _shared;
+    private readonly ServerWideState? _serverWide;
 
     internal EventContext(DbSession db, SessionState session, string eventKey, string requestId, bool durable,
         EventAttributes attributes, DateTimeOffset now, ServerSettings settings, IDesignTables tables, IServerRandom random,
-        Func<long, bool>? isConnected = null)
+        Func<long, bool>? isConnected = null, ServerWideState? serverWide = null)
     {
         _isConnected = isConnected;
+        _serverWide = serverWide;
         _db = db;
         Session = session;
         EventKey = eventKey;
@@ -112,6 +114,28 @@ public sealed class EventContext
         var made = new T();
         _shared.Add(made);
         return made;
+    }
+
+    /// <summary>
+    /// State one server keeps across its events, one object of each type (what an event leaves for the
+    /// next ones, such as the records it parsed); a context made outside the server's runner gets an
+    /// object of its own.
+    /// </summary>
+    public T ServerWide<T>()
+        where T : class, new() => _serverWide is null ? new T() : _serverWide.Get<T>();
+
+    /// <summary>Tells the shared state that the event's work is done (its records may be left for the next events).</summary>
+    internal void FinishShared()
+    {
+        if (_shared is null)
+        {
+            return;
+        }
+
+        foreach (var state in _shared)
+        {
+            (state as IFinishedWithEvent)?.Finished(this);
+        }
     }
 
     /// <summary>The storage session itself, for a feature's own tables.</summary>

@@ -29,6 +29,8 @@ internal sealed class EventRunner(
     SessionRegistry registry,
     ILogger logger)
 {
+    private readonly ServerWideState _serverWide = new();
+
     /// <summary>The answer key of the session character's record.</summary>
     private const string RecordKey = "playerData";
 
@@ -60,7 +62,7 @@ internal sealed class EventRunner(
                 return Answers.Data(requestId, Bans.Refusal());
             }
 
-            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random, registry.IsConnected)
+            var context = new EventContext(db, session, eventKey, requestId, durable, attributes, now, settings, tables, random, registry.IsConnected, _serverWide)
             {
                 // Only where the kept copy leaves the record out anyway: it is the same without the build.
                 BuildsRecordLater = !db.ReadsOnly && session.CharacterId is not null && handlers.RebuiltOnResend.ContainsKey(RecordKey),
@@ -83,6 +85,7 @@ internal sealed class EventRunner(
                     }
 
                     // What the handler and its followers held back is written before the unit is weighed.
+                    context.FinishShared();
                     db.WriteHeld();
 
                     var later = context.AnswerPartsLater is not null;

@@ -33,7 +33,7 @@ public sealed class CombatReplayTests
                 world.Host.Step();
             }
 
-            return (battle.Recording, setup, ends.Calls.ToList());
+            return (battle.Recording, setup with { RoundChanges = battle.Recording.RoundChanges }, ends.Calls.ToList());
         }
         finally
         {
@@ -81,24 +81,28 @@ public sealed class CombatReplayTests
     /// The three power skills at level 10 with filled runes (the blood skill's revive, the light
     /// skill's shield), a whole set with its drain proc, in auto mode, with a hero that falls early.
     /// </summary>
+    private static void SkilledCharacter(DataManager.characterInfoClass c)
+    {
+        c.level = 40;
+        c.characterSkill = new Dictionary<string, int> { ["light_of_power"] = 10, ["dark_of_power"] = 10, ["blood_of_power"] = 10 };
+        c.characterSkillRuneStatus = new Dictionary<string, Dictionary<string, bool>>
+        {
+            ["light_of_power"] = new() { ["1"] = true, ["2"] = true },
+            ["blood_of_power"] = new() { ["1"] = true, ["2"] = false, ["3"] = true },
+        };
+    }
+
+    private static void DrainSet(TestWorld world)
+    {
+        foreach (var piece in new[] { "HELMET_G5", "ARMOR_G5", "BOOT_G5", "GLOVES_G5", "WEAPON_G5" })
+        {
+            Wear(world.Store, piece);
+        }
+    }
+
     private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends, int Score) FightWithSkills(int seed) => FightKind(seed, BattleManager.BattleType.요일던전,
-        character: c =>
-        {
-            c.level = 40;
-            c.characterSkill = new Dictionary<string, int> { ["light_of_power"] = 10, ["dark_of_power"] = 10, ["blood_of_power"] = 10 };
-            c.characterSkillRuneStatus = new Dictionary<string, Dictionary<string, bool>>
-            {
-                ["light_of_power"] = new() { ["1"] = true, ["2"] = true },
-                ["blood_of_power"] = new() { ["1"] = true, ["2"] = false, ["3"] = true },
-            };
-        },
-        gear: world =>
-        {
-            foreach (var piece in new[] { "HELMET_G5", "ARMOR_G5", "BOOT_G5", "GLOVES_G5", "WEAPON_G5" })
-            {
-                Wear(world.Store, piece);
-            }
-        },
+        character: SkilledCharacter,
+        gear: DrainSet,
         beforeFight: battle =>
         {
             battle._AutoTouchCount.Value = 1;
@@ -106,6 +110,25 @@ public sealed class CombatReplayTests
             hero.currentHp = 300;
             hero.currentMP = 90;
         });
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_forest_stage_of_three_rounds_with_power_skills_and_their_round_changes_runs_blow_for_blow_in_the_core(int seed)
+    {
+        var (recording, setup, ends) = FightForest(seed, character: SkilledCharacter, gear: DrainSet, beforeFight: battle =>
+        {
+            battle._AutoTouchCount.Value = 1;
+            battle._Player!.currentHp = 120;
+            battle._Player.currentMP = 90;
+        });
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+
+        Assert.Equal(3, setup.Hero.PowerSkills.Count);
+        SameBlows(recording.Blows, core.Blows);
+        var report = Assert.Single(ends);
+        Assert.Equal(core.Report == BattleReport.StageClear ? $"clear Forest/GENERAL/1 {core.Boxes}" : "defeat Forest/GENERAL/1", report);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+    }
 
     [Theory]
     [MemberData(nameof(Seeds))]
@@ -232,7 +255,7 @@ public sealed class CombatReplayTests
                 world.Host.Step();
             }
 
-            return (battle.Recording, setup, ends.Calls.ToList(), battle.stageScore.Value);
+            return (battle.Recording, setup with { RoundChanges = battle.Recording.RoundChanges }, ends.Calls.ToList(), battle.stageScore.Value);
         }
         finally
         {

@@ -92,6 +92,9 @@ public sealed class TitleEndToEndTests
             Assert.InRange(connection.Rankers.Count, 1, 3);
             Assert.True(host.IsActive("Canvas/ServersSelectePanel/StartButton"));
             Assert.Equal("START", host.ReadText("Canvas/ServersSelectePanel/StartButton"));
+            // While the title waits, the hub is built ahead and sleeps: nothing of it is found or runs yet.
+            Assert.True(SceneManager.IsPrepared(MainScene.Name));
+            Assert.Null(Game.Shell.GameManager.instance);
 
             // Change Server reopens the list with its login row alone, then a login brings the start back.
             host.Tap("Canvas/ServersSelectePanel/ChangeServerButton");
@@ -102,6 +105,8 @@ public sealed class TitleEndToEndTests
             host.Tap("Canvas/ServerSelectPanel/ServerLoginPanel/ServerLoginButton");
             Assert.True(Lockstep.Until(host, () => connection.RankerDisplayDone && host.IsActive("Canvas/ServersSelectePanel/StartButton")), "the login from the reopened list did not show the rankers\n" + Recent());
             Assert.Equal(1, VisibleButtonRows(host));
+            // The new login's hub is built ahead again, for the character now connected.
+            Assert.True(Lockstep.Until(host, () => SceneManager.IsPrepared(MainScene.Name)), "the hub was not built ahead again");
 
             var start = host.Find("Canvas/ServersSelectePanel/StartButton")!.GetComponent<Engine.UI.Button>()!;
             host.Tap("Canvas/ServersSelectePanel/StartButton");
@@ -110,6 +115,8 @@ public sealed class TitleEndToEndTests
             Assert.True(Lockstep.Until(host, () => SceneManager.ActiveScene.Name == MainScene.Name), "the main scene did not load");
             host.Step(5);
             Assert.Single(SceneManager.Loaded, s => s.Name == MainScene.Name);
+            Assert.False(SceneManager.IsPrepared(MainScene.Name));
+            Assert.NotNull(Game.Shell.GameManager.instance);
             Assert.Empty(connection.createAddressableInstanceObjects);
         }
 

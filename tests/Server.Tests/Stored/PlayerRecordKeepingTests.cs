@@ -91,4 +91,41 @@ public sealed class PlayerRecordKeepingTests
         Assert.Equal(settled, Stored(server, id));
         Assert.NotEqual(ServerTime.Format(clock.UtcNow), settled.UpdatedAt);
     }
+
+    [Fact]
+    public async Task A_record_changed_in_storage_between_two_events_is_read_as_changed_and_kept_so()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        await using var client = await server.SignedInAsync("keeping-outside");
+        var id = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
+        Assert.Null((await client.EventAsync("REFRESH_CHARACTER_DATA_INFO", new { })).Refusal);
+
+        // Changed beside the events (an operator, a storage step): the next events read it as it is now.
+        server.EditDocument(id, d => d["eventVariableCount"] = 77);
+        var refreshed = (await client.EventAsync("REFRESH_CHARACTER_DATA_INFO", new { })).Record();
+        var toggled = (await client.EventAsync("CHANGE_NOTIFICATION_STATUS", Attributes("CHANGE_NOTIFICATION_STATUS"))).Record();
+
+        Assert.Equal(77, refreshed.Int("eventVariableCount"));
+        Assert.Equal(77, toggled.Int("eventVariableCount"));
+        Assert.Equal(77, JsonNode.Parse(Stored(server, id).Json)!["eventVariableCount"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_refused_event_leaves_nothing_of_what_it_changed_for_the_next_event()
+    {
+        await using var server = await LoopbackServer.StartAsync(settings: s => s.DefaultData["defaultBossWorld"] = 3);
+        await using var client = await server.SignedInAsync("keeping-refused");
+        var id = (await client.PlayingAsync()).GetProperty("playerId").GetString()!;
+        server.EditDocument(id, d => d["level"] = 20);
+        Assert.Null((await client.EventAsync("REFRESH_CHARACTER_DATA_INFO", new { })).Refusal);
+
+        // The play is spent in the record before the score is weighed and refused.
+        var refused = await client.EventAsync("CLEAR_WORLDBOSS", new { serverId = "1", score = int.MaxValue });
+        var after = (await client.EventAsync("REFRESH_CHARACTER_DATA_INFO", new { })).Record();
+        var honest = (await client.EventAsync("CLEAR_WORLDBOSS", new { serverId = "1", score = 1 })).Record();
+
+        Assert.StartsWith("score above what the hero can deal", refused.Refusal, StringComparison.Ordinal);
+        Assert.False(after.GetProperty("dailyContentPlay").TryGetProperty("worldBoss", out _), after.GetProperty("dailyContentPlay").GetRawText());
+        Assert.Equal(1, honest.GetProperty("dailyContentPlay").GetProperty("worldBoss").GetInt32());
+    }
 }

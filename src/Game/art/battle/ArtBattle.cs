@@ -80,7 +80,11 @@ public static class ArtBattle
         return null;
     }
 
-    /// <summary>Every sprite the battle scene draws, for painting ahead while it loads.</summary>
+    /// <summary>
+    /// The sprites every battle draws, for painting ahead while the battle scene loads: the shared
+    /// pieces, the companions and the effects. A battle's monsters come with its map's list
+    /// (<see cref="ModelNames"/>), so the first battle does not wait for every theme's.
+    /// </summary>
     public static IEnumerable<string> Names()
     {
         foreach (var name in Painters)
@@ -88,19 +92,33 @@ public static class ArtBattle
             yield return name;
         }
 
-        foreach (var model in BattleLooks.Monsters.Keys.Concat(BattleLooks.Companions.Keys))
+        foreach (var model in BattleLooks.Companions.Keys)
         {
-            yield return BodyPrefix + model;
-            yield return FrontPrefix + model;
-            if (BattleLooks.HasBackPart(BattleLooks.KindOf(model)))
+            foreach (var part in ModelNames(model))
             {
-                yield return BackPrefix + model;
+                yield return part;
             }
         }
 
         foreach (var effect in BattleEffects.Names)
         {
             yield return EffectPrefix + effect;
+        }
+    }
+
+    /// <summary>The sprites one model is drawn from (its body, the front part, the back part of the kinds that have one); none for a model no look names.</summary>
+    public static IEnumerable<string> ModelNames(string model)
+    {
+        if (!BattleLooks.Monsters.ContainsKey(model) && !BattleLooks.Companions.ContainsKey(model))
+        {
+            yield break;
+        }
+
+        yield return BodyPrefix + model;
+        yield return FrontPrefix + model;
+        if (BattleLooks.HasBackPart(BattleLooks.KindOf(model)))
+        {
+            yield return BackPrefix + model;
         }
     }
 

@@ -30,13 +30,7 @@ public static class BattleTemplates
         SceneArt.Register(BattleScene, ArtBattle.Names);
         SceneArt.Register(BattleScene, [.. ArtBattleHud.Names, ArtHub.RoundButton, "panel_inner"]);
         SceneArt.Register(BattleScene, () => ArtSkills.Names(CompanionSkillIcons()));
-        SceneArt.Register(BattleScene, MonsterPortraits);
     }
-
-    /// <summary>The monsters' portraits of the battle's top bar, painted with the scene.</summary>
-    private static IEnumerable<string> MonsterPortraits()
-        => DataManager.instance?._MonsterMetaLists.Values.Select(r => r.smallMonsterIconName).OfType<string>().Distinct(StringComparer.Ordinal)
-            ?? Enumerable.Empty<string>();
 
     private static IEnumerable<string> CompanionSkillIcons()
         => DataManager.instance?._BuddySkillMetaList.Values.Select(r => r.skillIconResName).OfType<string>().Distinct(StringComparer.Ordinal)

@@ -29,6 +29,7 @@ public partial class BattleManager
     {
         base.LateUpdate();
         RunFighterTimers();
+        Recording.Frame(Time.FrameCount, Time.DeltaTime);
         if (_isPlayBattle && !_isEndGame && _Enemy is { currentHp: >= 1 } && PlayerSideFights())
         {
             Recording.FoughtSeconds += Time.DeltaTime;
@@ -82,6 +83,10 @@ public partial class BattleManager
         if (side is { } taken)
         {
             Recording.Blows.Add(new BlowRecord(Recording.FoughtSeconds, taken, currentRound, (BlowKind)kind, damage, critical));
+            if (taken == BattleSide.Enemy && struck.currentHp <= 0)
+            {
+                Recording.EnemyFell(Time.FrameCount);
+            }
         }
     }
 

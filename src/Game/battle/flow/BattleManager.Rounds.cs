@@ -600,6 +600,7 @@ public partial class BattleManager
         }
 
         RecordFightStart();
+        Recording.RoundBegins(Time.FrameCount, Time.DeltaTime);
         player.MatchBattleTarget(enemy);
         player._LBuddy?.MatchBattleTarget(enemy);
         player._RBuddy?.MatchBattleTarget(enemy);

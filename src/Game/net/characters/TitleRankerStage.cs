@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Graphics;
 using Engine.Scenes;
 using Engine.Templates;
 using Engine.Tweening;
@@ -54,6 +55,8 @@ public sealed class TitleRankerStage(GameSparksManager owner)
     public IEnumerator loadRankerDisplay()
     {
         RankerDisplayDone = false;
+        // A hub built ahead for the character shown before is not this one's.
+        SceneManager.DiscardPrepared();
         _owner.loginPanel?.SetActive(false);
         _owner.serversSelectePanel?.SetActive(false);
         // The server list stands apart from the login panel here, so it goes with it.
@@ -117,6 +120,7 @@ public sealed class TitleRankerStage(GameSparksManager owner)
         RankerDisplayDone = !failed;
         if (!failed)
         {
+            _owner.StartCoroutine(PrepareMainScene());
             yield break;
         }
 
@@ -140,9 +144,66 @@ public sealed class TitleRankerStage(GameSparksManager owner)
         LoadMainScene();
     }
 
+    /// <summary>How long the hub's art is waited for, on the title or behind the loading panel, before the hub is built regardless.</summary>
+    public const int MostFramesForHubArt = 600;
+
+    /// <summary>
+    /// While the title waits for Start: once the workers have painted the hub's art, the hub's tree
+    /// is built ahead, asleep, so that Start only shows it (and its build paints nothing here).
+    /// </summary>
+    private IEnumerator PrepareMainScene()
+    {
+        var art = HubArt();
+        do
+        {
+            // The Start button shows first: the build comes on a later frame.
+            yield return null;
+        }
+        while (SpritePrefetch.IsOpen && !art.Ready());
+
+        if (!isAlreadyClickMainScene && SceneManager.ActiveScene.Name != GameSparksManager.MainSceneName)
+        {
+            SceneManager.PrepareScene(GameSparksManager.MainSceneName);
+        }
+    }
+
+    /// <summary>The hub's art as the signed-in player's state names it now (asked of the workers again: the list the title asked for was read before the sign-in).</summary>
+    private static PaintedArtWait HubArt()
+    {
+        SceneArt.PaintAhead(GameSparksManager.MainSceneName);
+        return new(() => SceneArt.NamesOf(GameSparksManager.MainSceneName), MostFramesForHubArt);
+    }
+
     private void LoadMainScene()
     {
         DataManager.instance?.ShowServerLoadingPanel();
+        _owner.StartCoroutine(LoadMainSceneWhenPainted());
+    }
+
+    /// <summary>
+    /// Behind the loading panel: unless the title built it already, the hub is built ahead once its
+    /// art is painted (a new account's, from cold), and what its build handed to the workers (art no
+    /// list names) is waited for too, so that neither the build nor the hub's first frames paint on
+    /// this thread. The load then only shows it.
+    /// </summary>
+    private IEnumerator LoadMainSceneWhenPainted()
+    {
+        if (!SceneManager.IsPrepared(GameSparksManager.MainSceneName))
+        {
+            var art = HubArt();
+            while (SpritePrefetch.IsOpen && !art.Ready())
+            {
+                yield return null;
+            }
+
+            SceneManager.PrepareScene(GameSparksManager.MainSceneName);
+        }
+
+        for (var frame = 0; SpritePrefetch.IsOpen && SpritePrefetch.Outstanding > 0 && frame < MostFramesForHubArt; frame++)
+        {
+            yield return null;
+        }
+
         var load = SceneManager.LoadSceneAsync(GameSparksManager.MainSceneName);
         load.Completed += _ =>
         {

@@ -58,6 +58,7 @@ public static class BattleMaps
         {
             SceneManager.Register(mapName, _ => Build(mapName));
             SceneArt.Register(mapName, ArtBattle.FieldNames(mapName).ToArray());
+            SceneArt.Register(mapName, () => BattleMapArt.Names(mapName));
         }
     }
 

@@ -95,7 +95,7 @@ public sealed class BagFeature : IServerFeature
             throw new RuleException(MergeNeedsGrade);
         }
 
-        var bundle = ItemOperations.Constant(context, "mergeBuddyPiece", 0);
+        var bundle = context.Settings.Constants.mergeBuddyPiece;
         if (bundle <= 0 || count <= 0 || count % bundle != 0)
         {
             throw new RuleException(NotAMultiple(bundle));

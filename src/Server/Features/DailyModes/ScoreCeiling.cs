@@ -38,7 +38,7 @@ internal static class ScoreCeiling
 
     public static long Of(EventContext context, long characterId, double seconds)
     {
-        var hero = CharacterFighter.Stats(context.Db, context.Tables, context.Settings, characterId);
+        var hero = CharacterFighter.Stats(context, characterId);
         var fastestMove = Math.Min(FighterTimings.Attack.Seconds, FighterTimings.Counter.Seconds);
         var blowsPerSecond = Math.Max(1f, hero.AttackSpeed) / fastestMove;
         var critical = Math.Max(1.0, hero.CriticalDamage / 100.0);
@@ -50,7 +50,7 @@ internal static class ScoreCeiling
     /// <summary>The largest share of the attack one blow deals: a power skill's coefficient, a companion skill's, a counter's, or a plain blow.</summary>
     private static double LargestShare(EventContext context)
     {
-        double largest = Math.Max(1, JsonRead.TryDouble(context.Settings.DefaultData["counterDamage"], out var counter) ? counter : 1);
+        double largest = Math.Max(1, context.Settings.Constants.counterDamage);
         foreach (var group in context.Tables.Table<SkillRow>().Rows)
         {
             foreach (var level in group.skillList)

@@ -12,12 +12,10 @@ public static class EquipmentRoom
 {
     public const string Full = "equipment inventory full";
 
-    private const string CapacityConstant = "equipmentTabMaxCount";
-
     /// <summary>Refuses while any part is full (a draw whose part is known only after it).</summary>
     public static void RequireInEveryPart(EventContext context, long characterId)
     {
-        var capacity = ItemOperations.Constant(context, CapacityConstant, 0);
+        var capacity = context.Settings.Constants.equipmentTabMaxCount;
         if (capacity > 0 && context.Equipment.OfCharacter(characterId)
                 .GroupBy(static i => i.Parts, StringComparer.OrdinalIgnoreCase)
                 .Any(g => g.Count() >= capacity))
@@ -29,7 +27,7 @@ public static class EquipmentRoom
     /// <summary>Refuses when <paramref name="part"/> cannot take <paramref name="count"/> more pieces.</summary>
     public static void RequireIn(EventContext context, long characterId, string part, long count)
     {
-        var capacity = ItemOperations.Constant(context, CapacityConstant, 0);
+        var capacity = context.Settings.Constants.equipmentTabMaxCount;
         if (capacity > 0 && context.Equipment.OfCharacter(characterId)
                 .Count(i => string.Equals(i.Parts, part, StringComparison.OrdinalIgnoreCase)) + count > capacity)
         {

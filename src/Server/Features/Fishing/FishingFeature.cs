@@ -43,8 +43,9 @@ public sealed class FishingFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
         _catches = setup.Settings.Rules.Fishing;
-        _price = JsonRead.TryLong(setup.Settings.DefaultData[PriceConstant], out var price) && price >= 0 ? price : 0;
-        var bite = JsonRead.TryLong(setup.Settings.DefaultData[BiteConstant], out var seconds) && seconds >= 0 ? seconds : 0;
+        // A missing constant is 0: free casts, no bite wait beyond the gauge's run.
+        _price = Math.Max(0, setup.Settings.Constants.fishingRequireGold);
+        var bite = Math.Max(0, setup.Settings.Constants.fishingMinTime);
         _shortestCast = TimeSpan.FromSeconds(bite) + TimeSpan.FromMilliseconds(_catches.GaugeShortestMs);
         CheckAgainst(setup.Tables, _catches, _price);
         handlers.Add(Cast, HandleCast);

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.Json.Nodes;
 using Design;
 using Protocol.Answers;
 using Server.Handlers;
@@ -32,10 +31,11 @@ public static class CharacterFighter
     public static FighterConstants Constants(ServerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var d = settings.DefaultData;
-        return new FighterConstants(Float(d, "defaultLevelUpIncreaseLife"), Float(d, "defaultLevelUpIncreaseAtk"), Float(d, "defaultLevelUpIncreaseDef"),
-            Float(d, "defaultLevelUpIncreaseMana"), Float(d, "defaultLevelUpIncreaseManaRecovery"), Float(d, "maxManaRecovery"),
-            (int)Math.Clamp(JsonRead.Long(d["equipmentMaxEnhanceLevel"], 20), 0, int.MaxValue));
+        var c = settings.Constants;
+        // The enhance cap is read by its key: a missing constant (not a cap of 0) means 20.
+        return new FighterConstants(c.defaultLevelUpIncreaseLife, c.defaultLevelUpIncreaseAtk, c.defaultLevelUpIncreaseDef,
+            c.defaultLevelUpIncreaseMana, c.defaultLevelUpIncreaseManaRecovery, c.maxManaRecovery,
+            (int)Math.Clamp(JsonRead.Long(settings.DefaultData["equipmentMaxEnhanceLevel"], 20), 0, int.MaxValue));
     }
 
     /// <summary>The character's build input from its stored record and items (no guild bonus: a battle gives the connected player's own).</summary>
@@ -64,6 +64,14 @@ public static class CharacterFighter
     public static FighterStats Stats(DbSession db, IDesignTables tables, ServerSettings settings, long characterId)
         => FighterStats.Build(Input(db, tables, settings, characterId), Rows(tables), Constants(settings));
 
+    /// <summary>The battle values of a character from the record this event holds of it (read once for the whole event).</summary>
+    public static FighterStats Stats(EventContext context, long characterId)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var input = Input(context.Db, context.Tables, context.Settings, characterId, context.PlayerDocument(characterId));
+        return FighterStats.Build(input, Rows(context.Tables), Constants(context.Settings));
+    }
+
     private static PowerSkillLevels SkillLevels(PlayerRecord player)
     {
         var skills = player.characterSkill;
@@ -74,6 +82,4 @@ public static class CharacterFighter
             Level(CombatPower.PowerSkills[2].CharacterKey), filled);
     }
 
-    private static float Float(JsonObject data, string key)
-        => data[key] is JsonValue value && value.TryGetValue(out double number) ? (float)number : 0f;
 }

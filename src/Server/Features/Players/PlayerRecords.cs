@@ -8,9 +8,10 @@ namespace Server.Features.Players;
 /// The "player" documents one event reads and keeps, each parsed once into its typed record: the
 /// settling, the handler and the event's followers share that one record, so the document is not
 /// parsed again by each of them. A keep is held back and written once at the event's end (or as
-/// soon as anything reads the documents in SQL), and only when its stored form changed.
+/// soon as anything reads the documents in SQL), and only when its stored form changed. A record
+/// whose event is done is left for the character's next event (<see cref="PlayerRecordCache"/>).
 /// </summary>
-public sealed class PlayerRecords : IHeldWrite
+public sealed class PlayerRecords : IHeldWrite, IFinishedWithEvent
 {
     // Most events touch the session's character alone: a short list beats a dictionary here.
     private readonly List<Entry> _entries = new(1);
@@ -25,7 +26,9 @@ public sealed class PlayerRecords : IHeldWrite
         }
 
         var stored = context.Documents.GetText(characterId, PlayerData.DocumentKey);
-        var record = stored is null ? null : PlayerData.FromStored<PlayerRecord>(stored);
+        var record = stored is null
+            ? null
+            : context.ServerWide<PlayerRecordCache>().Take(characterId, stored) ?? PlayerData.FromStored<PlayerRecord>(stored);
         _entries.Add(new Entry(characterId, record, stored));
         return record;
     }
@@ -59,18 +62,51 @@ public sealed class PlayerRecords : IHeldWrite
 
         foreach (var entry in _entries)
         {
-            if (!entry.Changed || entry.Record is not { } record)
+            if (entry.Changed && entry.Record is { } record)
+            {
+                WriteOut(context, entry, PlayerData.StoredText(record));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The event's work is done: the records kept are written, and each record that is exactly what
+    /// its document now holds is left for the character's next event. A record changed without being
+    /// kept is neither written nor left (its next event reads the document again).
+    /// </summary>
+    public void Finished(EventContext context)
+    {
+        var cache = context.ServerWide<PlayerRecordCache>();
+        foreach (var entry in _entries)
+        {
+            if (entry.Record is not { } record)
             {
                 continue;
             }
 
-            entry.Changed = false;
             var text = PlayerData.StoredText(record);
-            if (text != entry.Stored)
+            if (entry.Changed)
             {
-                context.Documents.PutText(entry.CharacterId, PlayerData.DocumentKey, text, context.Now);
-                entry.Stored = text;
+                WriteOut(context, entry, text);
             }
+
+            if (entry.Stored is { } stored && string.Equals(stored, text, StringComparison.Ordinal))
+            {
+                cache.Give(entry.CharacterId, stored, record);
+            }
+        }
+
+        // Given away: this event holds none of them any more.
+        _entries.Clear();
+    }
+
+    private static void WriteOut(EventContext context, Entry entry, string text)
+    {
+        entry.Changed = false;
+        if (text != entry.Stored)
+        {
+            context.Documents.PutText(entry.CharacterId, PlayerData.DocumentKey, text, context.Now);
+            entry.Stored = text;
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class FreeShopFeature : IServerFeature
     public static long Allowance(EventContext context, PlayerRecord player)
     {
         var vip = context.Tables.Table<VipRow>().TryGet(player.vip.ToString(CultureInfo.InvariantCulture), out var row) ? row.ableFreeShopCount : 0;
-        return Math.Max(0, ItemOperations.Constant(context, "defaultFreeShop", 0)) + Math.Max(0, vip);
+        return Math.Max(0, context.Settings.Constants.defaultFreeShop) + Math.Max(0, vip);
     }
 
     private static FreeShopAnswer HandleFreeShop(EventContext context)

@@ -64,7 +64,8 @@ public sealed class SummonFeature : IServerFeature
             RequireRoom(context, character.Id);
         }
 
-        var price = SummonRules.Price(count, Constant(context, "gacha1"), Constant(context, "gacha5"), Constant(context, "gacha10"));
+        var constants = context.Settings.Constants;
+        var price = SummonRules.Price(count, constants.gacha1, constants.gacha5, constants.gacha10);
         if (!SummonRules.Affordable(context.Currencies.Balance(context.AccountId, character.Id, "DIA"), price))
         {
             throw new RuleException(RuleErrors.NotEnough("DIA"));
@@ -144,8 +145,6 @@ public sealed class SummonFeature : IServerFeature
             }
         }
     }
-
-    private static int Constant(EventContext context, string key) => ItemOperations.Constant(context, key, 0);
 
     /// <summary>Stops the start when the draw tables name a grade, rarity or soulshard the design tables lack.</summary>
     public static void CheckAgainst(IDesignTables tables, ServerSettings settings)

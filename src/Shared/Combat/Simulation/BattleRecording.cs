@@ -5,6 +5,9 @@ namespace Shared.Combat;
 /// before the fight, every blow taken in order and the player's inputs at their fought time. The
 /// runner fed with the same set-up, seed and inputs gives the same blows.
 /// </summary>
+/// <summary>A round change as the scene played it: the scaled seconds of each frame after the fall, the last one the next fight's first.</summary>
+public sealed record RoundChange(IReadOnlyList<float> Frames);
+
 public sealed class BattleRecording
 {
     public List<BlowRecord> Blows { get; } = new(256);
@@ -20,5 +23,42 @@ public sealed class BattleRecording
     /// <summary>The auto button's mode when the fight began (0 manual, 1 auto, 2 repeat).</summary>
     public int AutoModeAtStart { get; set; }
 
+    /// <summary>Each later round's change: the frames from the blow that beat the last round's enemy to the next fight's start.</summary>
+    public List<RoundChange> RoundChanges { get; } = new();
+
+    private List<float>? _changeFrames;
+    private int _fellFrame;
+
     public void Add(BattleInputKind kind) => Inputs.Add(new BattleInput(FoughtSeconds, kind));
+
+    /// <summary>The round's enemy fell in frame <paramref name="frame"/>: the frames after it are kept until the next fight.</summary>
+    public void EnemyFell(int frame)
+    {
+        _changeFrames = new List<float>(512);
+        _fellFrame = frame;
+    }
+
+    /// <summary>One frame's scaled seconds (after every move of the frame); kept while a round changes.</summary>
+    public void Frame(int frame, float seconds)
+    {
+        if (_changeFrames is not null && frame > _fellFrame)
+        {
+            _changeFrames.Add(seconds);
+        }
+    }
+
+    /// <summary>A later round's fight begins in frame <paramref name="frame"/> of <paramref name="seconds"/>: its change is kept.</summary>
+    public void RoundBegins(int frame, float seconds)
+    {
+        if (_changeFrames is { } frames)
+        {
+            if (frame > _fellFrame)
+            {
+                frames.Add(seconds);
+            }
+
+            RoundChanges.Add(new RoundChange(frames));
+            _changeFrames = null;
+        }
+    }
 }

@@ -91,6 +91,12 @@ public sealed record CombatSetup(BattleKindId Kind, CombatFighter Hero, IReadOnl
     /// <summary>Boxes one battle collects at most.</summary>
     public int MaxBoxes { get; init; } = 10;
 
+    /// <summary>
+    /// The round changes as the scene played them (its choreography: the death, the boxes' flights,
+    /// the sinking): the hero's mana and clocks run on through them. None: the next round starts at once.
+    /// </summary>
+    public IReadOnlyList<RoundChange> RoundChanges { get; init; } = [];
+
     /// <summary>Skill uses that fill the companions' special gauge (each adds 100 / n; 0 or less fills nothing).</summary>
     public int SpecialGaugeCount { get; init; }
 

@@ -32,6 +32,7 @@ public sealed partial class CombatSimulation
     private SimFighter _hero;
     private SimFighter _enemy;
     private double _now;
+    private float _frameSeconds;
     private float _fought;
     private bool _playing;
     private bool _ended;
@@ -90,9 +91,18 @@ public sealed partial class CombatSimulation
             if (_round > 1)
             {
                 _enemy = new SimFighter(_setup.Rounds[_round - 1], BattleSide.Enemy, _round);
+                var changed = RoundChange(_round - 2);
+                StartRound();
+                if (changed)
+                {
+                    Cooldowns(_hero);
+                    Cooldowns(_enemy);
+                }
             }
-
-            StartRound();
+            else
+            {
+                StartRound();
+            }
             for (var frame = 0; frame < MaxFrames && !_ended && _enemy.Alive; frame++)
             {
                 Step();
@@ -122,6 +132,31 @@ public sealed partial class CombatSimulation
         }
 
         _round = _setup.Rounds.Count;
+    }
+
+    /// <summary>
+    /// The scene's round change, as long as it played it: frames of the timers alone (mana, effect
+    /// clocks, cooldowns, a stun's retry) while no one fights. In its last frame the old mana task
+    /// may still tick before the next fight starts; that frame's cooldowns count after the start.
+    /// </summary>
+    private bool RoundChange(int index)
+    {
+        if (index >= _setup.RoundChanges.Count || _setup.RoundChanges[index].Frames is not { Count: > 0 } frames)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < frames.Count - 1; i++)
+        {
+            _frameSeconds = frames[i];
+            _now += frames[i];
+            Timers();
+        }
+
+        _frameSeconds = frames[^1];
+        _now += frames[^1];
+        Regenerate(_hero);
+        return true;
     }
 
     /// <summary>The set-up's draws before any fighter moves (the loading picture, the fighters' guids ...), skipped.</summary>
@@ -163,6 +198,7 @@ public sealed partial class CombatSimulation
     private void Step()
     {
         var frame = _paused ? 0f : FrameSeconds;
+        _frameSeconds = frame;
         _now += frame;
         Move(_hero);
         if (!_ended)
@@ -629,7 +665,7 @@ public sealed partial class CombatSimulation
     {
         if (fighter.Regenerating)
         {
-            fighter.State.Fought(_paused ? 0f : FrameSeconds);
+            fighter.State.Fought(_frameSeconds);
         }
 
         _cooldownsEnded.Clear();
