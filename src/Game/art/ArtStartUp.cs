@@ -46,16 +46,27 @@ internal static class ArtStartUp
         return p.ToSprite(name);
     }
 
+    /// <summary>
+    /// The second opening card, the game's mark: an ember in a shield on a night plate, the game's
+    /// name lettered in its gold beside it and the studio's under it.
+    /// </summary>
     private static Sprite MarkLogo(string name)
     {
         const int w = 320, h = 120;
         var p = new SpritePainter(w, h);
         var plate = Shapes.RoundedRect(4f, 4f, w - 8f, h - 8f, 24f);
         p.Fill(plate, Palette.Hex(0x1E2A44), Palette.Hex(0x121A2C));
-        p.Stroke(plate, 3f, Palette.MetalDark);
-        p.Fill(Shapes.Star(60f, h / 2f, 30f, 13f), Palette.GoldLight, Palette.GoldDark);
-        p.Fill(Shapes.RoundedRect(110f, 40f, 170f, 10f, 5f), Palette.Metal);
-        p.Fill(Shapes.RoundedRect(110f, 62f, 120f, 10f, 5f), Palette.MetalDark);
+        p.Stroke(plate, 3f, Palette.GoldDark);
+        p.Stroke(Shapes.RoundedRect(10f, 10f, w - 20f, h - 20f, 19f), 1.5f, Palette.GoldDark.WithAlpha(0.5f));
+        var shield = Shapes.Polygon(new(32f, 26f), new(88f, 26f), new(88f, 62f), new(60f, 98f), new(32f, 62f));
+        p.Fill(shield, Palette.Hex(0x3A2A4A), Palette.Hex(0x1A1226));
+        p.Stroke(shield, 3f, Palette.Gold);
+        p.Fill(Shapes.Circle(60f, 66f, 16f), Palette.Hex(0xFF8A3D).WithAlpha(0.35f));
+        var ember = Shapes.Polygon(new(60f, 36f), new(72f, 58f), new(70f, 74f), new(60f, 82f), new(50f, 74f), new(48f, 58f));
+        p.Fill(ember, Palette.Hex(0xFFD45C), Palette.Hex(0xFF6A2A), 36f, 82f);
+        p.Fill(Shapes.Polygon(new(60f, 52f), new(65f, 66f), new(60f, 76f), new(55f, 66f)), Palette.Hex(0xFFF2C0));
+        PainterText.DrawCentered(p, StartUpLook.GameTitleEn, 204f, 54f, 28f, Palette.GoldLight);
+        PainterText.DrawCentered(p, StartUpLook.StudioName, 204f, 84f, 14f, Palette.Metal, bold: false);
         return p.ToSprite(name);
     }
 

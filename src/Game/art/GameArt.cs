@@ -39,7 +39,7 @@ public static class GameArt
     /// (painters, palette, shapes), so sprites kept on disk are painted anew. The art fingerprint
     /// test fails when a sprite's pixels change under the same version.
     /// </summary>
-    public const string Version = "4";
+    public const string Version = "5";
 
     /// <summary>The version this art's rule is added under.</summary>
     private const string RuleVersion = "game-" + Version;

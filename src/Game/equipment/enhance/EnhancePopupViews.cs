@@ -113,7 +113,7 @@ public static class EnhancePopupViews
         row.itemNameText = Ui.Label(button.Transform, "Name", UiRect.Fill(190f, 80f, 0f, 0f), "", 24, MainLook.TextLight, TextAnchor.MiddleLeft);
         row.lockImage = Ui.Image(row.bg.Transform, "Lock", UiRect.At(UiRect.TopLeft, new Vector2(26f, 26f), new Vector2(4f, -4f)), "lock");
         row.lockImage.RaycastTarget = false;
-        row.check = Ui.Image(button.Transform, "Check", UiRect.At(UiRect.Right, new Vector2(44f, 44f), new Vector2(-40f, 0f)), color: new Color(0.3f, 0.85f, 0.35f));
+        row.check = Ui.Image(button.Transform, "Check", UiRect.At(UiRect.Right, new Vector2(44f, 44f), new Vector2(-40f, 0f)), "check_mark");
         row.check.GameObject.SetActive(false);
         return row;
     }
