@@ -211,11 +211,11 @@ public sealed class DailyModeTests
     public async Task A_doppelganger_clear_answers_its_gold_as_reward_items_and_counts_the_challenge()
     {
         await using var player = await OpenAsync();
-        var clear = await player.Report(DoppelgangerFeature.Clear, 30_000_000);
+        var clear = await player.Report(DoppelgangerFeature.Clear, 5_000);
 
         var reward = Assert.Single(clear.Data.GetProperty("rewardItemDatas").EnumerateArray());
         Assert.Equal("GOLD", reward.GetProperty("itemId").GetString());
-        Assert.Equal(500_000, reward.GetProperty("itemCount").GetInt64());
+        Assert.Equal(500, reward.GetProperty("itemCount").GetInt64());
         var record = clear.Data.GetProperty("playerData");
         Assert.Equal(1, Count(record, "dailyMissionClearCount", "DOPPLEGANGER_CHALLENGE"));
 

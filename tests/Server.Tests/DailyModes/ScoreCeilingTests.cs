@@ -72,6 +72,7 @@ public sealed class ScoreCeilingTests
     [Theory]
     [InlineData(WorldBossFeature.Clear)]
     [InlineData(BuddyDungeonFeature.Clear)]
+    [InlineData(DoppelgangerFeature.Clear)]
     public async Task A_score_up_to_the_ceiling_counts_and_one_above_is_refused_with_nothing_changed(string eventKey)
     {
         await using var weak = await OpenAsync(strong: false);

@@ -11,8 +11,9 @@ namespace Server.Features.DailyModes;
 /// <summary>
 /// The doppelganger dungeon: CLEAR_DOPPELGANGER_DUNGEON spends a play and pays gold for the damage
 /// done (the score × the DOPPELGANGER row's `getGold`, rounded down, never above its
-/// `rewardMaxGoldCount`), answered as "rewardItemDatas"; RUN_DOPPELGANGER_DUNGEON spends a play and
-/// gives nothing. The menu reads its counts from the record, so there is no information event.
+/// `rewardMaxGoldCount`; a score above the hero's ceiling for the row's `time` is refused), answered
+/// as "rewardItemDatas"; RUN_DOPPELGANGER_DUNGEON spends a play and gives nothing. The menu reads its
+/// counts from the record, so there is no information event.
 /// </summary>
 public sealed class DoppelgangerFeature : IServerFeature
 {
@@ -43,6 +44,8 @@ public sealed class DoppelgangerFeature : IServerFeature
         var (character, player) = ScoredRuns.SpendPlay(context, DailyPlays.Doppelganger);
         var rows = context.Tables.Table<DoppelgangerRow>().Rows;
         var row = rows.Count > 0 ? rows[0] : null;
+        // The gold follows the reported damage, so the damage is bounded by what the hero could deal in the battle's time.
+        ScoreCeiling.Require(context, character.Id, row?.time ?? 0, score);
         var gold = Gold(row, score);
         var rewards = gold > 0 ? new List<ItemAmount> { new("GOLD", gold) } : [];
         var (answer, list) = ScoredRuns.Finish<ClearDoppelgangerDungeonAnswer>(context, character, player, rewards);
