@@ -1,6 +1,6 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
 using Design;
+using Protocol.Answers;
 using Server.Features.Economy;
 using Server.Tests.Support;
 using Server.Time;
@@ -45,8 +45,8 @@ public sealed class AdAndCouponTests
     [InlineData(3, 8, 3)]
     [InlineData(-1, 8, 0)]
     [InlineData(5, 0, 0)]
-    public void The_ad_limit_is_the_constant_clamped_to_the_table(long constant, int rows, long limit) =>
-        Assert.Equal(limit, AdRewardFeature.DailyLimit(new JsonObject { ["mainMenuWatchAdTime"] = constant }, rows));
+    public void The_ad_limit_is_the_constant_clamped_to_the_table(int constant, int rows, long limit) =>
+        Assert.Equal(limit, AdRewardFeature.DailyLimit(new GameConstants { mainMenuWatchAdTime = constant }, rows));
 
     [Fact]
     public async Task With_the_default_constant_above_the_table_the_ninth_ad_is_refused_not_a_fault()

@@ -26,6 +26,7 @@ namespace Bench;
 /// <item>gc_gen0: the gen-0 collections over those 600 frames.</item>
 /// </list>
 /// The side view alone (every model and effect posing at once, no fight) is reported after the line.
+/// BENCH_RAID_ONLY=1 measures only the guild raid (its line and its details).
 /// </summary>
 internal static class BattleBench
 {
@@ -38,15 +39,24 @@ internal static class BattleBench
     private static double StepBytes;
     private static double OursP95;
 
+    /// <summary>The measured frames' mean share of the target drawn again, and how many were drawn whole.</summary>
+    private static double RedrawnShare;
+    private static int WholeFrames;
+
     public static int Run(string[] args)
     {
-        if (!FightFigures(out var line, out var details))
+        string line;
+        if (Environment.GetEnvironmentVariable("BENCH_RAID_ONLY") != "1")
         {
-            return 1;
+            if (!FightFigures(out line, out var details))
+            {
+                return 1;
+            }
+
+            Console.WriteLine(line);
+            Console.Error.WriteLine(details);
         }
 
-        Console.WriteLine(line);
-        Console.Error.WriteLine(details);
         if (!RaidFigures(out line))
         {
             return 1;
@@ -109,7 +119,7 @@ internal static class BattleBench
         line = string.Create(CultureInfo.InvariantCulture,
             $"battle: sim_speedup={OursClock.Percentile(speedups, 0.5):0} core_speedup={OursClock.Percentile(core, 0.5):0} frame_p95_ms={p95:0.00} gc_gen0={gen0}");
         details = string.Create(CultureInfo.InvariantCulture,
-            $"(fight: speedup min {speedups.Min():0} max {speedups.Max():0}; core alone min {core.Min():0} max {core.Max():0}; drawn frame p50 {p50:0.00} ms, ours p95 {OursP95:0.00} ms, main-thread bytes/frame {bytes:0} (without drawing {StepBytes:0}), draw calls {drawCalls})");
+            $"(fight: speedup min {speedups.Min():0} max {speedups.Max():0}; core alone min {core.Min():0} max {core.Max():0}; drawn frame p50 {p50:0.00} ms, ours p95 {OursP95:0.00} ms, main-thread bytes/frame {bytes:0} (without drawing {StepBytes:0}), redrawn share {RedrawnShare:0.00}, whole redraws {WholeFrames}/{Frames}, draw calls {drawCalls})");
         return true;
     }
 
@@ -152,11 +162,7 @@ internal static class BattleBench
         {
             var (times, ours, gen0, allocated) = MeasureFrames(host, offscreen);
 
-            // The same fight without drawing: what the battle itself allocates per frame.
-            FrameLoop.Render = null;
-            var stepAllocated = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(Frames);
-            StepBytes = (GC.GetAllocatedBytesForCurrentThread() - stepAllocated) / (double)Frames;
+            StepBytes = BytesPerUndrawnStep(host);
             OursP95 = OursClock.Percentile(ours, 0.95);
             if (!battle._isPlayBattle || battle.currentRound != 1)
             {
@@ -187,6 +193,9 @@ internal static class BattleBench
         var ours = new double[Frames];
         var gen0 = GC.CollectionCount(0);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var targetPixels = (double)offscreen.Renderer.Target.Width * offscreen.Renderer.Target.Height;
+        var redrawn = 0.0;
+        WholeFrames = 0;
         for (var i = 0; i < Frames; i++)
         {
             clock.Restart();
@@ -195,14 +204,29 @@ internal static class BattleBench
             OffscreenRenderer.Present();
             times[i] = clock.Elapsed.TotalMilliseconds;
             ours[i] = timing.Ours(stepped);
+            var share = offscreen.Renderer.LastRedrawnPixels / targetPixels;
+            redrawn += share;
+            WholeFrames += share >= 1.0 ? 1 : 0;
         }
 
+        RedrawnShare = redrawn / Frames;
         return (times, ours, GC.CollectionCount(0) - gen0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    /// <summary>The same fight stepped on without drawing: what the battle itself allocates per frame on the main thread.</summary>
+    private static double BytesPerUndrawnStep(HeadlessHost host)
+    {
+        FrameLoop.Render = null;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(Frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Frames;
     }
 
     /// <summary>
     /// The guild raid (<see cref="RaidFight"/>): sim_speedup over seeds 1 to 5 fought headless for their whole
     /// time, then seed 1 drawn offscreen at 720x1280: the frame's p95 and the gen-0 collections over 600 frames.
+    /// Its detail line gives the share of the target drawn again per frame: the five fighters and three heads
+    /// move across the field's whole width, so the changed rectangles cover more than twice the stage's.
     /// </summary>
     private static bool RaidFigures(out string line)
     {
@@ -249,10 +273,13 @@ internal static class BattleBench
 
         try
         {
-            var (times, _, gen0, _) = MeasureFrames(host, offscreen);
+            var (times, ours, gen0, allocated) = MeasureFrames(host, offscreen);
+            var stepBytes = BytesPerUndrawnStep(host);
             BattleManager.FixedSeed = null;
             line = string.Create(CultureInfo.InvariantCulture,
                 $"raid: sim_speedup={OursClock.Percentile(speedups, 0.5):0} frame_p95_ms={OursClock.Percentile(times, 0.95):0.00} gc_gen0={gen0}");
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"(raid: drawn frame p50 {OursClock.Percentile(times, 0.5):0.00} ms, ours p95 {OursClock.Percentile(ours, 0.95):0.00} ms, main-thread bytes/frame {allocated / (double)Frames:0} (without drawing {stepBytes:0}), redrawn share {RedrawnShare:0.00}, whole redraws {WholeFrames}/{Frames}, draw calls {offscreen.Renderer.LastDrawCalls})"));
             return true;
         }
         finally

@@ -84,6 +84,8 @@ internal static class EquipmentBench
 
         var frames = new List<double>();
         var ours = new List<double>();
+        var overKept = 0;
+        long redrawn = 0;
         var gen0 = GC.CollectionCount(0);
         const int ScrollFrames = 240;
         for (var i = 0; i <= ScrollFrames; i++)
@@ -94,6 +96,8 @@ internal static class EquipmentBench
             var stepped = clock.Elapsed.TotalMilliseconds;
             OffscreenRenderer.Present();
             frames.Add(clock.Elapsed.TotalMilliseconds);
+            overKept += offscreen.Renderer.LastDrewOverUnder ? 1 : 0;
+            redrawn += offscreen.Renderer.LastRedrawnPixels;
             // The frame in our own code: the update and the render's tree walk and batching, without the graphics driver.
             ours.Add(timing.Ours(stepped));
         }
@@ -101,7 +105,7 @@ internal static class EquipmentBench
         gen0 = GC.CollectionCount(0) - gen0;
         BenchWorld.Screenshot(offscreen, "scrolled");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"equipment: open_ms={openMs:F1} open_ours_ms={openOurs:F1} tab_ms_p95={P95(tabs):F1} tab_ours_p95_ms={P95(tabsOurs):F2} scroll_frame_p95_ms={P95(frames):F2} scroll_ours_p95_ms={P95(ours):F2} gen0_gcs={gen0} items={store._playerInventory.Count}"));
+            $"equipment: open_ms={openMs:F1} open_ours_ms={openOurs:F1} tab_ms_p95={P95(tabs):F1} tab_ours_p95_ms={P95(tabsOurs):F2} scroll_frame_p95_ms={P95(frames):F2} scroll_ours_p95_ms={P95(ours):F2} scroll_frame_max_ms={frames.Max():F2} scroll_over_kept_frames={overKept} scroll_draw_calls_last={offscreen.Renderer.LastDrawCalls} gen0_gcs={gen0} items={store._playerInventory.Count}"));
         return 0;
     }
 

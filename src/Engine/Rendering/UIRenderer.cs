@@ -34,6 +34,9 @@ public sealed class UIRenderer : IDisposable
     /// </summary>
     private const int SteadyFramesBeforeUnder = 8;
 
+    /// <summary>Frames whose changes all lay past the split before the split follows them deeper.</summary>
+    private const int FramesBeforeDeeperSplit = 24;
+
     private readonly GraphicsDevice _device;
     private readonly UIBatch _batch;
     private readonly SpriteAtlas _atlas;
@@ -52,6 +55,10 @@ public sealed class UIRenderer : IDisposable
     private int _underCount;
     private int _split = int.MaxValue;
     private int _steadyFrames;
+
+    // The first changed command seen since the split was last set, for a split that may go deeper.
+    private int _lowestHead = int.MaxValue;
+    private bool _splitDeepened;
     private bool _contentLost = true;
     private float _scale = 1f;
 
@@ -125,6 +132,8 @@ public sealed class UIRenderer : IDisposable
             _underCount = 0;
             _split = int.MaxValue;
             _steadyFrames = 0;
+            _lowestHead = int.MaxValue;
+            _splitDeepened = false;
         }
         else
         {
@@ -195,11 +204,25 @@ public sealed class UIRenderer : IDisposable
         if (split > 0 && head >= split)
         {
             _steadyFrames++;
+            _lowestHead = Math.Min(_lowestHead, head);
+            // Every change for a while lay past the split, none right at it (a screen opened, then only
+            // its list moves): the picture can keep the unchanging layers over the old split too.
+            // Once per split: a picture drawn again and again as the changes wander would cost more than it keeps.
+            if (!_splitDeepened && _steadyFrames >= FramesBeforeDeeperSplit && _lowestHead > split)
+            {
+                _split = _lowestHead;
+                _splitDeepened = true;
+                _underCount = 0;
+                _steadyFrames = 0;
+                _lowestHead = int.MaxValue;
+            }
         }
         else
         {
             _split = head;
+            _splitDeepened = false;
             _steadyFrames = 0;
+            _lowestHead = int.MaxValue;
         }
     }
 

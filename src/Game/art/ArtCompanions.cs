@@ -5,14 +5,14 @@ namespace Game.Art;
 
 /// <summary>
 /// The companion screens' sprites, painted from their names: the card frames "card_&lt;rarity&gt;"
-/// and "card_non", the rarity badges "fellow_g_&lt;rarity&gt;", the portraits "buddy_&lt;id&gt;" (a shadowed
-/// figure, for a companion not owned) and "buddy_&lt;id&gt;_2" (in colour), the seventh-grade mark, the
+/// and "card_non", the rarity badges "fellow_g_&lt;rarity&gt;", the portraits "buddy_&lt;id&gt;" (its figure
+/// greyed and dimmed, for a companion not owned) and "buddy_&lt;id&gt;_2" (in colour), the seventh-grade mark, the
 /// star backdrop, the ancient belt, the three card glows, the evolve burst and the stat icons.
 /// </summary>
 public static class ArtCompanions
 {
     /// <summary>Raise with any change to how a companion sprite looks.</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     public const string SevenStar = "buddy_seven_star";
     public const string StarBackdrop = "buddy_star_bg";
@@ -142,7 +142,9 @@ public static class ArtCompanions
         return new Sprite(name, s, s) { Pixels = pixels };
     }
 
-    /// <summary>Lays <paramref name="body"/> over the backdrop, fitted to it, as a dark shadow when not owned.</summary>
+    private static readonly float[] UnownedSlate = [70f, 84f, 110f];
+
+    /// <summary>Lays <paramref name="body"/> over the backdrop, fitted to it, dimmed and greyed when not owned.</summary>
     private static void Blend(byte[] into, int size, byte[] body, int width, int height, bool owned)
     {
         for (var y = 0; y < size; y++)
@@ -159,9 +161,12 @@ public static class ArtCompanions
                 }
 
                 var di = ((y * size) + x) * 4;
+                // Not owned: its own figure still, drained of colour and dimmed under a cold slate
+                // light, so each companion is known by its look before it is won.
+                var grey = (0.3f * body[si]) + (0.59f * body[si + 1]) + (0.11f * body[si + 2]);
                 for (var c = 0; c < 3; c++)
                 {
-                    var source = owned ? body[si + c] : body[si + c] * 0.12f + 20f;
+                    var source = owned ? body[si + c] : (grey * 0.42f) + (UnownedSlate[c] * 0.35f);
                     into[di + c] = (byte)Math.Clamp((source * a) + (into[di + c] * (1f - a)), 0f, 255f);
                 }
 

@@ -79,32 +79,7 @@ public static class GuildRaidRules
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(member);
-        return GuildMemberCardRules.Power(Companion(store, member.lBuddyInfo), Companion(store, member.rBuddyInfo), Worn(member).Values,
-            member.level, member.characterSkill, store._SkillMetaLists);
+        return GuildMemberCardRules.Power(GuildMemberCardRules.CompanionRow(store, member.lBuddyInfo), GuildMemberCardRules.CompanionRow(store, member.rBuddyInfo),
+            GuildMemberCardRules.Items(member.equipmentData.Values).Values, member.level, member.characterSkill, store._SkillMetaLists);
     }
-
-    /// <summary>The worn items by lower-case part, each with its scaled row; a blank guid or an unknown id is left out.</summary>
-    public static Dictionary<string, DataManager.playerEquipmentClass> Worn(GuildUserInfo member)
-    {
-        ArgumentNullException.ThrowIfNull(member);
-        var worn = new Dictionary<string, DataManager.playerEquipmentClass>(StringComparer.Ordinal);
-        foreach (var sent in member.equipmentData.Values)
-        {
-            if (sent is null || string.IsNullOrWhiteSpace(sent.guid))
-            {
-                continue;
-            }
-
-            var item = GameJson.As<DataManager.playerEquipmentClass>(sent);
-            if (!string.IsNullOrEmpty(item.parts) && Game.Core.Utils.ExtensionMethods.setDefaultEquipmentData(item))
-            {
-                worn[item.parts.ToLowerInvariant()] = item;
-            }
-        }
-
-        return worn;
-    }
-
-    private static DataManager.BuddyMetaClass? Companion(DataManager store, BuddyInfo? side) =>
-        string.IsNullOrWhiteSpace(side?.buddyId) ? null : store._BuddyMetaLists.Find(r => r.buddyId == side.buddyId && r.grade == side.buddyLevel);
 }

@@ -98,10 +98,11 @@ public sealed class ServerSettings
 
     /// <summary>
     /// The game constants, typed: read from <see cref="DefaultData"/> once, when first asked for
-    /// (the settings are complete by then and do not change while the server runs).
+    /// (the settings are complete by then and do not change while the server runs). A constant left out
+    /// reads as the rules' fallback (<see cref="ServerGameConstants"/>).
     /// </summary>
     [System.Text.Json.Serialization.JsonIgnore]
-    public GameConstants Constants => _constants ??= DefaultData.Deserialize<GameConstants>(AnswerJson.Options) ?? new GameConstants();
+    public GameConstants Constants => _constants ??= DefaultData.Deserialize<ServerGameConstants>(AnswerJson.Options) ?? new ServerGameConstants();
 
     /// <summary>
     /// The world boss every character of a game server fights (section "worldBoss"): its MONSTER

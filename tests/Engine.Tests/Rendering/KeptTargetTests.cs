@@ -116,6 +116,24 @@ public sealed class KeptTargetTests : UISceneFixture
     }
 
     [Fact]
+    public void After_one_change_near_the_bottom_the_picture_under_a_list_that_alone_moves_goes_deeper()
+    {
+        Frame();
+        // The panel changes once (a screen opening), then only the list over it scrolls.
+        _panel.Color = new Color(0.15f, 0.2f, 0.3f, 0.6f);
+        AssertSameAsFresh(Frame(), "the panel changed");
+        var pictures = Offscreen.Renderer.UnderPictures;
+        for (var frame = 1; frame <= 40; frame++)
+        {
+            Change("scroll", frame);
+            AssertSameAsFresh(Frame(), $"scroll, frame {frame}");
+        }
+
+        // Drawn once under the panel's change, then again past it, once every change lay deeper.
+        Assert.True(Offscreen.Renderer.UnderPictures >= pictures + 2, $"the picture was drawn {Offscreen.Renderer.UnderPictures - pictures} times");
+    }
+
+    [Fact]
     public void Redraw_everything_draws_each_frame_whole()
     {
         Offscreen.Renderer.RedrawEverything = true;

@@ -175,6 +175,50 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
     }
 
     [Fact]
+    public void A_companion_not_owned_shows_its_own_figure_greyed_not_a_black_shadow()
+    {
+        SpriteLibrary.AddRule(ArtCompanions.Paint);
+        var portraits = BattleLooks.Companions.Keys.ToDictionary(m => m, m => SpriteLibrary.Get(ArtCompanions.PortraitPrefix + m[2..].ToLowerInvariant()).Pixels!);
+
+        foreach (var (model, pixels) in portraits)
+        {
+            var owned = SpriteLibrary.Get(ArtCompanions.PortraitPrefix + model[2..].ToLowerInvariant() + "_2").Pixels!;
+            var (light, colour) = LightAndColour(pixels);
+            var (ownedLight, ownedColour) = LightAndColour(owned);
+            Assert.True(light > 40f, $"{model} not owned is a black shadow ({light:0})");
+            Assert.True(light < ownedLight && colour < ownedColour * 0.6f, $"{model} not owned is not greyed and dimmed ({light:0}/{colour:0} against {ownedLight:0}/{ownedColour:0})");
+            foreach (var (other, otherPixels) in portraits)
+            {
+                if (string.CompareOrdinal(model, other) < 0)
+                {
+                    Assert.False(pixels.AsSpan().SequenceEqual(otherPixels), $"{model} and {other} share one portrait while not owned");
+                }
+            }
+        }
+    }
+
+    /// <summary>The mean brightness and the mean colourfulness (the channels' spread) of the opaque pixels.</summary>
+    private static (float Light, float Colour) LightAndColour(byte[] pixels)
+    {
+        float light = 0f, colour = 0f;
+        var count = 0;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            if (pixels[i + 3] < 128)
+            {
+                continue;
+            }
+
+            int r = pixels[i], g = pixels[i + 1], b = pixels[i + 2];
+            light += (r + g + b) / 3f;
+            colour += Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
+            count++;
+        }
+
+        return count == 0 ? (0f, 0f) : (light / count, colour / count);
+    }
+
+    [Fact]
     public void Every_model_and_effect_the_battles_name_loads_by_name()
     {
         var names = BattleLooks.Monsters.Keys.Concat(BattleLooks.Companions.Keys).Append(BattleLooks.RaidBoss).Append(BattleLooks.Crystal).Concat(BattleEffects.Names);

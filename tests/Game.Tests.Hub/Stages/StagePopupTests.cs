@@ -239,6 +239,25 @@ public sealed class StagePopupTests
     }
 
     [Fact]
+    public void A_run_without_its_index_counts_by_its_place_and_a_card_without_a_count_shows_no_figure()
+    {
+        using var main = new MainSceneFixture();
+        var answer = System.Text.Json.JsonSerializer.Deserialize<Protocol.Answers.SweepBattleAnswer>("""
+            {"totalDrop":[{"sweepIndex":6,"data":[{"itemId":"GOLD","itemCount":30}]},{"data":[{"itemId":"GOLD"}]}],
+             "groupRewardList":[{"itemId":"GOLD","itemCount":30}]}
+            """, GameJson.Records)!;
+        var popup = main.Gm.dungeonSkipResultPopup!;
+
+        popup.setResultPopup(answer);
+
+        string Title(int run) => Dungeon_Ready_Popup.Format(ExtensionMethods.GetLocalizingText("SKIP_REWARD"), run.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal([Title(7), Title(2)], popup._pooling.Where(r => r.GameObject.ActiveSelf).Select(r => r.sweepCount!.Value));
+        Assert.Equal("30", popup._pooling[0]._pooling[0].valueText!.Value);
+        Assert.Equal("", popup._pooling[1]._pooling[0].valueText!.Value);
+        Assert.True(popup.totalresultSlot!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_character_sweeps_a_recorded_clear_five_times_against_the_real_server()
     {
         using var world = TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(new DateTimeOffset(2026, 3, 10, 3, 0, 0, TimeSpan.Zero))).Start();

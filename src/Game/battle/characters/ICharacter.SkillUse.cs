@@ -30,6 +30,9 @@ public partial class ICharacter
     /// <summary>The fighter's candidate skills, built by the battle set-up.</summary>
     public List<inGameSKillInfoForUsedAutoSkill> _allSkillIdForPlayerName = new();
 
+    /// <summary>The skills the next automatic use is drawn from, refilled at each look (every attack's end of every raid member).</summary>
+    private readonly List<inGameSKillInfoForUsedAutoSkill> _skillCandidates = new();
+
     /// <summary>The skill chosen for the next automatic use; kept until used.</summary>
     public inGameSKillInfoForUsedAutoSkill? _nextUseSkillData;
 
@@ -85,7 +88,16 @@ public partial class ICharacter
         if (_nextUseSkillData is null)
         {
             var keepSpecials = buddySpecialSkillGauge == 100 || isGuildPlayer;
-            _nextUseSkillData = PickCandidate(_allSkillIdForPlayerName.FindAll(s => !IsCooling(s) && (keepSpecials || !IsCompanionSpecial(s.skillId))));
+            _skillCandidates.Clear();
+            foreach (var skill in _allSkillIdForPlayerName)
+            {
+                if (!IsCooling(skill) && (keepSpecials || !IsCompanionSpecial(skill.skillId)))
+                {
+                    _skillCandidates.Add(skill);
+                }
+            }
+
+            _nextUseSkillData = PickCandidate(_skillCandidates);
         }
 
         if (_isCharacterFinalAnimationAndAttackCount == 0)

@@ -29,6 +29,9 @@ public partial class S_PlayerController
 
     public Dictionary<int, List<GameObject>> effectPooling = new();
 
+    /// <summary>Each pooled hit effect's hide, made at its first showing: later blows schedule it without allocating (a raid lands five fighters' blows).</summary>
+    private readonly Dictionary<GameObject, Action> _hideHitEffect = new();
+
     private static S_PlayerController? m_Instance;
 
     /// <summary>The scene's hero controller, found at the first call and kept.</summary>
@@ -77,6 +80,7 @@ public partial class S_PlayerController
     private IEnumerator LoadHitEffects()
     {
         effectPooling.Clear();
+        _hideHitEffect.Clear();
         var holder = new GameObject("effectPooling");
         holder.Transform.SetParent(Transform, false);
         for (var index = 0; index < AttackTargetNames.Length; index++)
@@ -102,6 +106,23 @@ public partial class S_PlayerController
             Addressables.Release(template);
             effectPooling[index] = pool;
         }
+    }
+
+    private Action HideOf(GameObject effect)
+    {
+        if (!_hideHitEffect.TryGetValue(effect, out var hide))
+        {
+            hide = () =>
+            {
+                if (effect.Exists())
+                {
+                    effect.SetActive(false);
+                }
+            };
+            _hideHitEffect[effect] = hide;
+        }
+
+        return hide;
     }
 
     /// <summary>The normal attack's blow: the hit effect of the attack index on the target, then the blow itself.</summary>
@@ -155,15 +176,8 @@ public partial class S_PlayerController
             effect.Transform.LocalPosition = Vector3.Zero;
             effect.Transform.LocalRotation = Quaternion.Identity;
             effect.SetActive(true);
-            var shown = effect;
             // Tied to the effect: the hide goes with it when the battle scene does.
-            Tweens.DelayedCall(HitEffectSeconds, () =>
-            {
-                if (shown.Exists())
-                {
-                    shown.SetActive(false);
-                }
-            }).SetTarget(shown);
+            Tweens.DelayedCall(HitEffectSeconds, HideOf(effect)).SetTarget(effect);
             return;
         }
     }

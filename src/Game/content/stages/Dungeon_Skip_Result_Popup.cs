@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Text.Json;
 using Engine.Core;
 using Engine.UI;
 using Game.Core;
 using Game.Shell;
+using Protocol.Answers;
 
 namespace Game.Content;
 
@@ -55,21 +55,22 @@ public sealed class Dungeon_Skip_Result_Popup : ShellMenu
 
     protected override void OnOpened() => skipResultRefresh();
 
-    public void setResultPopup(JsonElement answer)
+    public void setResultPopup(SweepBattleAnswer answer)
     {
+        ArgumentNullException.ThrowIfNull(answer);
         if (scrollArea?.Content is { } content)
         {
             content.AnchoredPosition = System.Numerics.Vector2.Zero;
         }
 
-        var group = answer.TryGetProperty("groupRewardList", out var g) && g.ValueKind == JsonValueKind.Array ? g : default;
-        var runs = answer.TryGetProperty("totalDrop", out var t) && t.ValueKind == JsonValueKind.Array ? t : default;
+        var group = answer.groupRewardList ?? [];
+        var runs = (answer.totalDrop ?? []).OfType<SweepRun>().ToList();
         foreach (var row in _pooling)
         {
             row.GameObject.SetActive(false);
         }
 
-        var runCount = runs.ValueKind == JsonValueKind.Array ? runs.GetArrayLength() : 0;
+        var runCount = runs.Count;
         if (totalresultSlot is not null)
         {
             if (runCount == 1)
@@ -80,7 +81,7 @@ public sealed class Dungeon_Skip_Result_Popup : ShellMenu
             {
                 totalresultSlot.GameObject.SetActive(true);
                 totalresultSlot.setTotalResultPopup(group);
-                setRectTransform(totalresultSlot.GameObject, returnTypeCase(Count(group), true));
+                setRectTransform(totalresultSlot.GameObject, returnTypeCase(group.Count, true));
             }
         }
 
@@ -99,11 +100,10 @@ public sealed class Dungeon_Skip_Result_Popup : ShellMenu
 
             var row = _pooling[i];
             row.GameObject.SetActive(true);
-            var index = entry.TryGetProperty("sweepIndex", out var s) && s.TryGetInt32(out var n) ? n : i;
+            var index = entry.sweepIndex ?? i;
             row.sweepCount?.Value = Dungeon_Ready_Popup.Format(ExtensionMethods.GetLocalizingText("SKIP_REWARD"), (index + 1).ToString(CultureInfo.InvariantCulture));
             row.setResultPopup(entry);
-            var data = entry.TryGetProperty("data", out var d) ? d : default;
-            setRectTransform(row.GameObject, returnTypeCase(Count(data), false));
+            setRectTransform(row.GameObject, returnTypeCase(entry.data?.Count ?? 0, false));
         }
     }
 
@@ -116,8 +116,6 @@ public sealed class Dungeon_Skip_Result_Popup : ShellMenu
         // Stones from the sweep may change what the open enhancement popup allows.
         gm?.equipMenu?.popupInfoPopup?.RefreshUpgradePopup();
     }
-
-    private static int Count(JsonElement list) => list.ValueKind == JsonValueKind.Array ? list.GetArrayLength() : 0;
 }
 
 /// <summary>One row of the sweep result: a title and its reward cards.</summary>
@@ -130,27 +128,25 @@ public sealed class Dungeon_Result_Slot : Component
     /// <summary>Makes a new card under <see cref="rewardSlotTransform"/> (the view's template).</summary>
     public Func<Transform, BattleReward_Slot>? makeCard;
 
-    /// <summary>Fills the row from one run ("data": its rewards); counts in plain digits.</summary>
-    public void setResultPopup(JsonElement entry) =>
-        Fill(entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("data", out var data) ? data : default, total: false);
+    /// <summary>Fills the row from one run's rewards; counts in plain digits.</summary>
+    public void setResultPopup(SweepRun run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        Fill(run.data, total: false);
+    }
 
-    /// <summary>Fills the total row from "groupRewardList".</summary>
-    public void setTotalResultPopup(JsonElement rewards) => Fill(rewards, total: true);
+    /// <summary>Fills the total row from the sweep's summed rewards.</summary>
+    public void setTotalResultPopup(List<ItemAmount>? rewards) => Fill(rewards, total: true);
 
-    private void Fill(JsonElement rewards, bool total)
+    private void Fill(List<ItemAmount>? rewards, bool total)
     {
         foreach (var card in _pooling)
         {
             card.GameObject.SetActive(false);
         }
 
-        if (rewards.ValueKind != JsonValueKind.Array)
-        {
-            return;
-        }
-
         var j = 0;
-        foreach (var reward in rewards.EnumerateArray())
+        foreach (var reward in (rewards ?? []).OfType<ItemAmount>())
         {
             if (_pooling.Count < j + 1)
             {
@@ -164,14 +160,14 @@ public sealed class Dungeon_Result_Slot : Component
 
             var card = _pooling[j++];
             card.GameObject.SetActive(true);
-            var itemId = reward.TryGetProperty("itemId", out var id) ? id.GetString() ?? "" : "";
-            var hasCount = reward.TryGetProperty("itemCount", out var c) && c.TryGetInt32(out _);
-            var count = hasCount ? c.GetInt32() : 0;
+            var itemId = reward.itemId ?? "";
+            var count = reward.itemCount;
             card.nameText?.Value = ExtensionMethods.GetLocalizingText(itemId);
             card.SetRewardImg(itemId, count, total);
             if (!total)
             {
-                card.valueText?.Value = hasCount ? count.ToString(CultureInfo.InvariantCulture) : "";
+                // A card without a count (read as 0) shows no figure rather than a wrong one.
+                card.valueText?.Value = count > 0 ? count.ToString(CultureInfo.InvariantCulture) : "";
             }
         }
     }

@@ -43,8 +43,9 @@ public partial class GameSparksManager
             ready.Setting(row);
         }
 
-        result?.setResultPopup(record.data.Element);
-        DataManager.instance?.AddOwnedEquipment(record.Answer<SweepBattleAnswer>().newEquipmentList);
+        var answer = record.Answer<SweepBattleAnswer>();
+        result?.setResultPopup(answer);
+        DataManager.instance?.AddOwnedEquipment(answer.newEquipmentList);
         result?.skipResultRefresh();
     }
 }

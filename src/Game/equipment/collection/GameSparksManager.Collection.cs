@@ -3,6 +3,7 @@ using Engine.Timing;
 using Game.Equipment;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -15,7 +16,7 @@ public partial class GameSparksManager
     public Coroutine GetCollectionData() =>
         ServerCall.Start(this, () => new LogEventRequest_GET_COLLECTION_LIST(), record =>
         {
-            if (record.data.GetStringList("collectionList") is { } list)
+            if (record.Answer<GetCollectionListAnswer>().collectionList is { } list)
             {
                 if (Encyclopedia_Menu.instance is { } menu)
                 {

@@ -8,6 +8,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
+using Protocol.Answers;
 
 namespace Game.Net;
 
@@ -172,7 +173,7 @@ public sealed class ServerSelectManager : Component
         yield return ServerCall.Start(
             this,
             () => new LogEventRequest_CHECK_EXIST_PLAYER_DATA().Set_serverId(serverId),
-            record => OnExistChecked(serverId, isNight, record.data.GetBoolean("serverAlreadyRegisterCheckResult")));
+            record => OnExistChecked(serverId, isNight, record.Answer<CheckExistPlayerDataAnswer>().serverAlreadyRegisterCheckResult));
     }
 
     /// <summary>Makes the selected slot the only one marked.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Diagnostics;
 using Game.Core;
 using Game.Net.Calls;
 using Game.Net.Requests;
@@ -23,7 +22,7 @@ public partial class GameSparksManager
         yield return ServerCall.Start(
             this,
             () => new LogEventRequest_MISSION_CLEAR().Set_missionId(missionId),
-            record => GameManager.instance?.missionMenu?.SetGsData(record.data));
+            record => GameManager.instance?.missionMenu?.SetGsData(record.Answer<MissionClearAnswer>()));
     }
 
     /// <summary>
@@ -55,22 +54,7 @@ public partial class GameSparksManager
         yield return ServerCall.Start(this, () => new LogEventRequest_REFRESH_CHARACTER_DATA_INFO(), null, ServerCallOptions.Silent);
     }
 
-    /// <summary>The answer's "mailList"; a list that does not read is logged and counts as empty.</summary>
-    private static List<MailClass> ReadMailList(ServerCallRecord record)
-    {
-        if (!record.data.Element.TryGetProperty("mailList", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array)
-        {
-            return new List<MailClass>();
-        }
-
-        try
-        {
-            return GameJson.ReadRecordList<MailClass>(list.GetRawText());
-        }
-        catch (System.Text.Json.JsonException ex)
-        {
-            Log.Warning($"The mail list of the answer does not read: {ex.Message}");
-            return new List<MailClass>();
-        }
-    }
+    /// <summary>The answer's mails; an answer that does not read (logged) counts as an empty list, and an empty entry is dropped.</summary>
+    private static List<MailClass> ReadMailList(ServerCallRecord record) =>
+        (record.Answer<GetMailListAnswer>().mailList ?? []).OfType<MailClass>().ToList();
 }

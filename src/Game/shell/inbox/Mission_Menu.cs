@@ -5,7 +5,7 @@ using Engine.Pooling;
 using Engine.UI;
 using Game.Core;
 using Game.Net;
-using Game.Net.Backend;
+using Protocol.Answers;
 
 namespace Game.Shell;
 
@@ -99,18 +99,16 @@ public sealed class Mission_Menu : ShellMenu
     }
 
     /// <summary>After a successful claim: rebuild, then put the list back where it was when the claim was pressed.</summary>
-    public void SetGsData(BackendData serverData)
+    public void SetGsData(MissionClearAnswer answer)
     {
+        ArgumentNullException.ThrowIfNull(answer);
         MissionSetting();
 
         // The claimed row leaves the list: the notice says what came, from what the server gave.
-        if (serverData.Element.TryGetProperty("rewardList", out var given) && given.ValueKind == System.Text.Json.JsonValueKind.Array
-            && given.GetArrayLength() > 0)
+        var given = (answer.rewardList ?? []).OfType<ItemAmount>().ToList();
+        if (given.Count > 0)
         {
-            var amounts = given.EnumerateArray().Select(item => (
-                item.TryGetProperty("itemId", out var id) ? id.GetString() : null,
-                item.TryGetProperty("itemCount", out var count) && count.TryGetInt32(out var n) ? n : 0));
-            GameSparksManager.instance?.ShowLoadingPanel(MissionRowRules.ReceivedText(amounts), 2f);
+            GameSparksManager.instance?.ShowLoadingPanel(MissionRowRules.ReceivedText(given.Select(item => (item.itemId, item.itemCount))), 2f);
         }
 
         if (contentScroll?.Content is { } content)

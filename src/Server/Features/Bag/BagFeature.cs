@@ -102,7 +102,7 @@ public sealed class BagFeature : IServerFeature
         }
 
         context.ChangeCurrency(itemId, -count);
-        var perBundle = Math.Max(1, ItemOperations.Constant(context, "mergeGetBuddyPiece", 1));
+        var perBundle = Math.Max(1, context.Settings.Constants.mergeGetBuddyPiece);
         var rarity = context.Settings.Rules.Bag.MergeRarity.TryGetValue(owner.rare ?? "", out var to) ? to : owner.rare ?? "";
         var pool = companions.Where(static r => r.grade == 0 && !string.IsNullOrEmpty(r.itemId)).ToList();
         var gained = new Dictionary<string, long>(StringComparer.Ordinal);

@@ -19,8 +19,6 @@ public sealed class AdRewardFeature : IServerFeature
 
     public const string DailyAdRewardType = "DailyAdReward";
 
-    public const string LimitConstant = "mainMenuWatchAdTime";
-
     private List<(string Item, long Count)> _rows = new();
     private long _limit;
 
@@ -35,16 +33,13 @@ public sealed class AdRewardFeature : IServerFeature
             }
         }
 
-        _limit = DailyLimit(setup.Settings.DefaultData, _rows.Count);
+        _limit = DailyLimit(setup.Settings.Constants, _rows.Count);
         handlers.Add(GetAdsReward, Handle);
     }
 
     /// <summary>The day's limit: the constant, clamped to the rows there are to pay from.</summary>
-    public static long DailyLimit(JsonObject defaultData, int rowCount)
-    {
-        var constant = JsonRead.TryLong(defaultData[LimitConstant], out var n) ? n : 0;
-        return Math.Clamp(constant, 0, rowCount);
-    }
+    public static long DailyLimit(GameConstants constants, int rowCount) =>
+        Math.Clamp(constants.mainMenuWatchAdTime, 0, rowCount);
 
     /// <summary>The rows of the menu's ads, in table order (a row without a type counts as one).</summary>
     internal static List<(string Item, long Count)> DailyRows(IDesignTables tables)

@@ -31,7 +31,7 @@ public sealed class DecompositionFeature : IServerFeature
             throw new RuleException(GradeOne);
         }
 
-        var count = Math.Max(0, ItemOperations.Constant(context, "decompositionEquipmentGetEquipmentCount", 1));
+        var count = Math.Max(0, context.Settings.Constants.decompositionEquipmentGetEquipmentCount);
         context.Equipment.Remove(item, context.Now);
         var made = new List<OwnedItem>();
         for (var i = 0; i < count; i++)

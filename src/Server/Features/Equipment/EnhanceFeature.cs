@@ -119,12 +119,9 @@ public sealed class EnhanceFeature : IServerFeature
             : throw new RuleException(RuleErrors.UnknownId("EQUIPMENT", item.ItemId));
 
     internal static int MaxEnhanceLevel(EventContext context) =>
-        (int)Math.Clamp(JsonRead.Long(context.Settings.DefaultData["equipmentMaxEnhanceLevel"], 20), 0, int.MaxValue);
+        Math.Max(0, context.Settings.Constants.equipmentMaxEnhanceLevel);
 
     /// <summary>The success-percent multiplier the client is sent as a game constant (0 for none).</summary>
     private static float BonusMultiplier(EventContext context) =>
-        context.Settings.DefaultData["equipmentEnhanceBonusSuccessPercent"] is JsonValue value
-        && double.TryParse(value.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var bonus)
-            ? (float)bonus
-            : 0f;
+        context.Settings.Constants.equipmentEnhanceBonusSuccessPercent;
 }

@@ -34,7 +34,7 @@ public sealed class EvolutionFeature : IServerFeature
         }
 
         var next = ItemOperations.Draw(context, part, ItemOperationRules.TransformGrade) ?? throw new RuleException(NeedsGradeAndLevel);
-        context.ChangeCurrency(Dia, -Math.Max(0, ItemOperations.Constant(context, "evolutionUseDia", 300)));
+        context.ChangeCurrency(Dia, -Math.Max(0, context.Settings.Constants.evolutionUseDia));
         var made = ItemOperations.Replace(context, item, next, new ItemState(0, 0, 0, 0, item.IsLock));
         return context.AnswerWithRecord(character, new EvolutionEquipmentAnswer { equipmentData = PlayerData.Item(made, character.ServerId), equipChanged = item.Worn });
     }

@@ -47,10 +47,6 @@ internal static class ItemOperations
         }
     }
 
-    /// <summary>A whole-number game constant of the settings' default data.</summary>
-    public static int Constant(EventContext context, string key, int fallback) =>
-        (int)Math.Clamp(JsonRead.Long(context.Settings.DefaultData[key], fallback), int.MinValue, int.MaxValue);
-
     /// <summary>
     /// One EQUIPMENT row of <paramref name="part"/> and <paramref name="grade"/>, drawn by the server's
     /// random source when there are several (a row of id <paramref name="except"/> is never drawn);

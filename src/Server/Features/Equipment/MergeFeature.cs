@@ -38,7 +38,7 @@ public sealed class MergeFeature : IServerFeature
             throw new RuleException(ListedTwice);
         }
 
-        var batch = Math.Max(1, ItemOperations.Constant(context, "requireEquipmentMergeCount", 3));
+        var batch = Math.Max(1, context.Settings.Constants.requireEquipmentMergeCount);
         if (owned.Count < batch || owned.Count % batch != 0)
         {
             throw new RuleException(NeedsMultipleOf(batch));
@@ -50,7 +50,7 @@ public sealed class MergeFeature : IServerFeature
             throw new RuleException(MixedItems);
         }
 
-        var maxLiveGrade = ItemOperations.Constant(context, "equipmentMaxLiveGrade", 6);
+        var maxLiveGrade = context.Settings.Constants.equipmentMaxLiveGrade;
         if (!ItemOperationRules.CanMerge(grade, maxLiveGrade) || part is null)
         {
             throw new RuleException(CannotMerge(grade));

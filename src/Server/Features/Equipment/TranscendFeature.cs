@@ -65,7 +65,7 @@ public sealed class TranscendFeature : IServerFeature
             context.ChangeCurrency(id, -count);
         }
 
-        context.ChangeCurrency(Gold, -TranscendRules.Cost(exp, ItemOperations.Constant(context, "transcendenceNeedGold", 100)));
+        context.ChangeCurrency(Gold, -TranscendRules.Cost(exp, context.Settings.Constants.transcendenceNeedGold));
         var (level, rest) = TranscendRules.Apply(item.TranscendenceLevel, item.TranscendenceExp, exp, needs);
         var after = context.Equipment.SetTranscendence(item, level, rest);
         return context.AnswerWithRecord(character, new EquipmentDataAnswer { equipmentData = PlayerData.Item(after, character.ServerId) });

@@ -47,18 +47,18 @@ public sealed class GoldMineFeature : IServerFeature
     public void Register(HandlerTable handlers, FeatureSetup setup)
     {
         _rule = setup.Settings.Rules.GoldMine;
-        var constants = setup.Settings.DefaultData;
-        _period = TimeSpan.FromHours(Constant(constants, "goldMineTime", 8));
-        _adCut = TimeSpan.FromMinutes(Constant(constants, "goldMineMinusAdTime", 30));
-        _adsPerDay = Constant(constants, "goldMineWatchAdTime", 0);
+        var constants = setup.Settings.Constants;
+        _period = TimeSpan.FromHours(NotNegative(constants.goldMineTime, 8));
+        _adCut = TimeSpan.FromMinutes(NotNegative(constants.goldMineMinusAdTime, 30));
+        _adsPerDay = NotNegative(constants.goldMineWatchAdTime, 0);
         handlers.Add(Start, HandleStart);
         handlers.AddReadOnly(Info, HandleInfo);
         handlers.Add(Complete, HandleComplete);
         handlers.Add(Reduce, HandleReduce);
     }
 
-    private static long Constant(JsonObject constants, string name, long fallback) =>
-        JsonRead.TryLong(constants[name], out var value) && value >= 0 ? value : fallback;
+    /// <summary>A negative constant would run the mine backwards: it reads as the fallback.</summary>
+    private static long NotNegative(int value, long fallback) => value >= 0 ? value : fallback;
 
     /// <summary>The miners of a record: its themes whose general clear count is above 9.</summary>
     public static int Miners(PlayerRecord player)

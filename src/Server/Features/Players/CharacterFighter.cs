@@ -27,15 +27,14 @@ public static class CharacterFighter
             t.Table<SetRow>().Rows, t.Table<SpecialSetRow>().Rows, t.Table<SkillRow>().Rows, t.Table<EffectRow>().Rows));
     }
 
-    /// <summary>The stat build's constants from the server's game constants; a missing one counts 0 (the enhance cap 20).</summary>
+    /// <summary>The stat build's constants from the server's game constants; a missing one counts 0 (the enhance cap 20, see ServerGameConstants).</summary>
     public static FighterConstants Constants(ServerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var c = settings.Constants;
-        // The enhance cap is read by its key: a missing constant (not a cap of 0) means 20.
         return new FighterConstants(c.defaultLevelUpIncreaseLife, c.defaultLevelUpIncreaseAtk, c.defaultLevelUpIncreaseDef,
             c.defaultLevelUpIncreaseMana, c.defaultLevelUpIncreaseManaRecovery, c.maxManaRecovery,
-            (int)Math.Clamp(JsonRead.Long(settings.DefaultData["equipmentMaxEnhanceLevel"], 20), 0, int.MaxValue));
+            Math.Max(0, c.equipmentMaxEnhanceLevel));
     }
 
     /// <summary>The character's build input from its stored record and items (no guild bonus: a battle gives the connected player's own).</summary>

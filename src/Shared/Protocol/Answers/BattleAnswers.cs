@@ -25,7 +25,8 @@ public class BattleClearAnswer : IRecordAnswer
 /// <summary>One run of a sweep and its rewards.</summary>
 public class SweepRun
 {
-    public int sweepIndex;
+    /// <summary>The run's place from 0; null when the answer leaves it out (the result row then counts by its position).</summary>
+    public int? sweepIndex;
     public List<ItemAmount> data = new();
 }
 

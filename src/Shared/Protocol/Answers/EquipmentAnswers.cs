@@ -84,7 +84,8 @@ public class EquipmentSynthesisAutoAnswer : IRecordAnswer
 /// <summary>GET_COLLECTION_LIST: the EQUIPMENT ids the character has ever owned.</summary>
 public class GetCollectionListAnswer : IRecordAnswer
 {
-    public List<string> collectionList = new();
+    /// <summary>Null only in an answer that failed to bring it: the collection book then keeps the list it held.</summary>
+    public List<string>? collectionList;
     public PlayerRecord? playerData;
 
     PlayerRecord? IRecordAnswer.Record { get => playerData; set => playerData = value; }

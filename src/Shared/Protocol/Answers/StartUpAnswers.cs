@@ -69,7 +69,8 @@ public class GetServerDataAnswer
 /// <summary>CHECK_EXIST_PLAYER_DATA: whether the account has a character on the server asked about.</summary>
 public class CheckExistPlayerDataAnswer
 {
-    public bool serverAlreadyRegisterCheckResult;
+    /// <summary>Null only in an answer that failed to bring it: the server select screen reports that as an error, not as "no character".</summary>
+    public bool? serverAlreadyRegisterCheckResult;
 }
 
 /// <summary>INIT_PLAYER_DATA: the new character's record (null only in an answer that failed to bring it).</summary>
