@@ -240,6 +240,72 @@ public sealed class RepeatAndTicketTests
         Assert.Empty(run.Errors);
     }
 
+    public static TheoryData<string[], bool> Presses => new()
+    {
+        // The result panel's buttons pressed in order after a won stage, and whether the same stage plays again (else the hub opens).
+        { ["OkButton", "RestartButton"], true },
+        { ["OkButton", "RepeatButton"], true },
+        { ["OkButton", "NextButton"], false },
+        { ["OkButton", "HomeButton"], false },
+        { ["RestartButton"], true },
+        { ["HomeButton"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Every_order_of_the_result_buttons_leads_on_and_a_replay_is_counted_by_the_server(string[] presses, bool playsAgain)
+    {
+        using var run = new Run();
+        run.Start(0);
+        run.Win();
+        var battle = run.Battle;
+        var panel = battle._StageClearResultClass;
+
+        // The first clear's level-up notices come over the panel; the player answers them first.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (battle._poolBackAction.HoldsRestartSurvivors && !run.World.PanelShown)
+            {
+                run.World.Back();
+            }
+
+            run.World.Step();
+        }
+
+        Assert.False(battle._poolBackAction.HoldsRestartSurvivors, "a notice is still up");
+        foreach (var name in presses)
+        {
+            var button = (name == "OkButton" ? panel.rewardOkBtn!.Transform : panel.battleResultObject!.Transform.Find("Buttons/" + name)!).GameObject.GetComponent<Engine.UI.Button>()!;
+            run.World.Host.TapOn(button);
+            if (name == "OkButton")
+            {
+                Assert.True(run.World.StepUntil(() => BattleManager.RemainingCards(panel._BattleRewardSlots).Count == 0 && !panel.rewardOkBtn!.GameObject.ActiveSelf, 60 * 5), "the cards never opened");
+                // Open all queues the way home on the back key.
+                Assert.Contains((Action)battle.BtnHome, battle._poolBackAction);
+            }
+        }
+
+        if (playsAgain)
+        {
+            Assert.True(run.World.StepUntil(() => !battle.resultPanel!.ActiveSelf && !battle._isEndGame, 60 * 10), "the screen stayed on the result panel");
+            Assert.False(run.World.PanelShown);
+            // The set-up dropped the ended panel's way home: the back key in the new fight pauses it.
+            Assert.DoesNotContain((Action)battle.BtnHome, battle._poolBackAction);
+            run.Win();
+            Assert.Same(battle, run.Battle);
+        }
+        else
+        {
+            Assert.True(run.World.StepUntil(() => SceneManager.ActiveScene.Name == MainScene.Name && GameManager.instance is not null, 60 * 20), "the hub never opened");
+        }
+
+        run.World.Step(30);
+        var fought = playsAgain ? 2 : 1;
+        Assert.Equal(fought, run.Sent("BATTLE_CLEAR"));
+        Assert.Equal(run.TicketsBefore - fought, run.ServerTickets());
+        Assert.Empty(run.Errors);
+    }
+
     public static TheoryData<string, bool, string, int, int> Notices => new()
     {
         // The notice, answered with its button or the back key: where the player is after, the clear reports sent (a retry resends), the tickets spent.

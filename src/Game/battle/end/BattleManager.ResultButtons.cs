@@ -83,10 +83,13 @@ public partial class BattleManager
         }
 
         yield return new WaitForSeconds(0.5f);
-        if (_poolBackAction.Count > 0)
+        // Only a notice the battle's end raised holds the next run back. The result panel's own
+        // entries (the way home its OK queues) belong to the panel the set-up takes down and drops
+        // them with: waiting for those to go would wait forever.
+        if (_poolBackAction.HoldsRestartSurvivors)
         {
             DataManager.instance?.HideServerLoadingPanel();
-            yield return new WaitUntil(() => _poolBackAction.Count == 0);
+            yield return new WaitUntil(() => !_poolBackAction.HoldsRestartSurvivors);
         }
 
         var store = DataManager.instance;

@@ -46,6 +46,12 @@ public sealed class BackStack : IReadOnlyList<Action>
 
     public void Clear() => _entries.Clear();
 
+    /// <summary>
+    /// True while an entry marked to survive a restart is on the stack: a popup the player still has
+    /// to answer, as against the entries a restart drops with the screen that pushed them.
+    /// </summary>
+    public bool HoldsRestartSurvivors => _entries.Exists(static entry => entry.SurvivesRestart);
+
     /// <summary>Takes the top entry off and runs it; false when the stack is empty.</summary>
     public bool PopTop()
     {
