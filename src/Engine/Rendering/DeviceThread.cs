@@ -79,10 +79,12 @@ internal static class DeviceThread
 
     /// <summary>One piece of work handed over, with what its caller waits on.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
-        Justification = "Requests are pooled for the life of the process and never dropped; the slim event makes no kernel handle unless one is asked for.")]
+        Justification = "Requests are pooled for the life of the process and never dropped; the slim semaphore makes no kernel handle unless one is asked for.")]
     private sealed class Request
     {
-        private readonly ManualResetEventSlim _done = new();
+        // A semaphore rather than a slim event: the event makes its lock object the first time a waiter
+        // has to block (a loaded machine), so a steady hand-over would allocate; the semaphore has it from the start.
+        private readonly SemaphoreSlim _done = new(0, 1);
         private Action? _work;
         private ExceptionDispatchInfo? _failure;
 
@@ -90,7 +92,6 @@ internal static class DeviceThread
         {
             _work = work;
             _failure = null;
-            _done.Reset();
         }
 
         public void Execute()
@@ -105,7 +106,7 @@ internal static class DeviceThread
             }
             finally
             {
-                _done.Set();
+                _done.Release();
             }
         }
 
