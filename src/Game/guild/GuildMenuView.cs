@@ -202,13 +202,6 @@ public static class GuildMenuView
         return popup;
     }
 
-    private static T Empty<T>(Transform popups, string name, string titleKey) where T : ShellMenu, new()
-    {
-        var popup = ShellMenuView.CreatePopup<T>(popups, name, titleKey);
-        ShellMenuView.EmptyNote(popup, "MAIN_MENU_COMING_SOON");
-        return popup;
-    }
-
     private static void RegisterTemplates()
     {
         ObjectTemplates.Register(ListSlotPath, BuildListSlot);

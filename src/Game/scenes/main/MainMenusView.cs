@@ -11,13 +11,10 @@ using Game.Summons;
 namespace Game.Scenes;
 
 /// <summary>
-/// The menus and popups of the main scene that later parts of the game fill; each opens as its
-/// titled, empty screen through the back stack until then.
+/// The menus and popups of the main scene, built with the hub and bound to its buttons.
 /// </summary>
 public static class MainMenusView
 {
-    public const string ComingSoonKey = "MAIN_MENU_COMING_SOON";
-
     public static void Build(MainSceneParts parts)
     {
         var gm = parts.GameManager;
@@ -40,7 +37,6 @@ public static class MainMenusView
         gm.vipMenu = VipMenuView.Build(parts);
         gm.TimePackageMenu = PassPageView.OfferPopup(popups);
 
-
         gm.arenaMenu = ArenaMenuView.Build(parts);
         gm.arenaMenu.arenaEquipemntInfoPopup = EquipmentMenuView.ReadOnlyPopup(popups);
         // Each mode sells its own entries through its own panel (the ranked modes and the arena build theirs).
@@ -48,19 +44,5 @@ public static class MainMenusView
 
         MainContentButtons.BindMenu(gm, parts.SideButtons["vip"], () => gm.vipMenu);
         MainContentButtons.BindMenu(gm, parts.SideButtons["collection"], () => gm.encyclopediaMenu);
-    }
-
-    private static T Menu<T>(Transform parent, string name, string titleKey) where T : ShellMenu, new()
-    {
-        var menu = ShellMenuView.Create<T>(parent, name, titleKey);
-        ShellMenuView.EmptyNote(menu, ComingSoonKey);
-        return menu;
-    }
-
-    private static T Popup<T>(Transform parent, string name, string titleKey) where T : ShellMenu, new()
-    {
-        var popup = ShellMenuView.CreatePopup<T>(parent, name, titleKey);
-        ShellMenuView.EmptyNote(popup, ComingSoonKey);
-        return popup;
     }
 }
