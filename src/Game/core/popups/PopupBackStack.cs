@@ -12,7 +12,7 @@ internal static class PopupBackStack
         {
             if (active)
             {
-                // Restart-reset: a popup must not outlive the battle round it was opened in.
+                // A popup outlives a restart of the battle: the player still has to answer it, and a repeat waits for it.
                 popup.setBattleBackGameobject(true, true, close);
             }
             else
