@@ -3,24 +3,9 @@ namespace Game.Core;
 public partial class DataManager
 {
 
-    /// <summary>The boss of the guild raid being started.</summary>
-    public sealed class GuildRaidClass
+    /// <summary>The boss of the guild raid being started: the shared raid numbers, as the battle reads them.</summary>
+    public sealed class GuildRaidClass : Protocol.Answers.GuildRaidData
     {
-        public string? guildRaidId;
-        public string? mapResName;
-        public string? monsterId;
-        public int monsterMana;
-        public int monsterAttackPower;
-        public int monsterDefensive;
-        public float monsterCriticalRate;
-        public float monsterCriticalDamage;
-        public string? rewardId;
-        public int time;
-        public float actionRate;
-        public int manaCost;
-        public int coolTime;
-        public List<string> guildSkilList = new();
-        public float manaRecoveryTime;
     }
 
     /// <summary>The JSON text of a pushed guild chat line.</summary>
