@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -19,9 +18,7 @@ namespace Game.Guild;
 /// </summary>
 public sealed partial class Guild_MemberInfo
 {
-    public const string HeroModel = "C_Player";
-    public const string FarCompanion = "B_Mephisto";
-    public const float CompanionScale = 130f;
+    public const string HeroModel = PreviewFigures.HeroModel;
 
     public ICharacter? iCharacter;
     public Transform? charTrans, lBuddyTrans, rBuddyTrans;
@@ -107,12 +104,8 @@ public sealed partial class Guild_MemberInfo
             yield break;
         }
 
-        hero.GameObject.Name = $"LOAD_PLAYER_TYPE_{characterTeamType}";
-        hero.teamType = characterTeamType;
+        PreviewFigures.PlaceHero(hero, characterTeamType);
         iCharacter = hero;
-        hero.Transform.LocalPosition = new Vector3(0f, 0f, 1.5f);
-        hero.Transform.LocalScale = Vector3.One;
-        hero.Transform.LocalRotation = Quaternion.Identity;
     }
 
     public IEnumerator LoadBuddyAddressable(ICharacter.TeamEnum teamType, string modelName, string position)
@@ -131,11 +124,7 @@ public sealed partial class Guild_MemberInfo
         }
 
         Game.Art.Battle.ScreenFigure.Show(model);
-        buddy.GameObject.Name = $"LOAD_PLAYER__TYPE_{teamType}||BuddyName:{modelName}";
-        buddy.GameObject.SetActive(true);
-        var depth = modelName == FarCompanion ? -340f : -215f;
-        buddy.Transform.LocalPosition = new Vector3(isLeft ? 25f : 0f, -125f, depth);
-        buddy.Transform.LocalScale = new Vector3(CompanionScale, CompanionScale, CompanionScale);
+        PreviewFigures.PlaceCompanion(buddy, teamType, modelName, isLeft);
         if (isLeft)
         {
             controlLBuddy = buddy;
@@ -148,34 +137,8 @@ public sealed partial class Guild_MemberInfo
         }
     }
 
-    /// <summary>A side's grade (stars, or the seven mark above grade 6) and rarity frame; no row hides them.</summary>
-    private void ShowBadge(DataManager.BuddyMetaClass? row, bool left)
-    {
-        var stars = left ? lBuddyGrade : rBuddyGrade;
-        var background = left ? lGradeBg : rGradeBg;
-        var seven = left ? lSevenGrade : rSevenGrade;
-        var rare = left ? lBuddyRare : rBuddyRare;
-        foreach (var star in stars)
-        {
-            star.GameObject.SetActive(false);
-        }
-
-        seven?.GameObject.SetActive(row is { grade: > 6 });
-        background?.GameObject.SetActive(row is { grade: <= 6 });
-        rare?.GameObject.SetActive(row is not null);
-        if (row is null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < stars.Count && i < row.grade && row.grade <= 6; i++)
-        {
-            stars[i].GameObject.SetActive(true);
-        }
-
-        if (rare is not null)
-        {
-            SetRareImg(rare, row);
-        }
-    }
+    /// <summary>A side's grade and rarity frame; no row hides them.</summary>
+    private void ShowBadge(DataManager.BuddyMetaClass? row, bool left) =>
+        PreviewFigures.ShowBadge(row, left ? lBuddyGrade : rBuddyGrade, left ? lGradeBg : rGradeBg, left ? lSevenGrade : rSevenGrade,
+            left ? lBuddyRare : rBuddyRare, SetRareImg);
 }

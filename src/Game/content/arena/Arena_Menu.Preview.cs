@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.UI;
@@ -19,12 +18,7 @@ namespace Game.Content;
 /// </summary>
 public sealed partial class Arena_Menu
 {
-    public const string HeroModel = "C_Player";
-
-    /// <summary>The companion whose model stands further back.</summary>
-    public const string FarCompanion = "B_Mephisto";
-
-    public const float CompanionScale = 130f;
+    public const string HeroModel = PreviewFigures.HeroModel;
 
     public ICharacter? iCharacter;
     public Transform? charTrans, lBuddyTrans, rBuddyTrans;
@@ -119,12 +113,8 @@ public sealed partial class Arena_Menu
             yield break;
         }
 
-        hero.GameObject.Name = $"LOAD_PLAYER_TYPE_{characterTeamType}";
-        hero.teamType = ICharacter.TeamEnum.Team;
+        PreviewFigures.PlaceHero(hero, ICharacter.TeamEnum.Team);
         iCharacter = hero;
-        hero.Transform.LocalPosition = new Vector3(0f, 0f, 1.5f);
-        hero.Transform.LocalScale = Vector3.One;
-        hero.Transform.LocalRotation = Quaternion.Identity;
         waitingCharacters.Add(hero.GameObject);
         yield return null;
     }
@@ -159,11 +149,7 @@ public sealed partial class Arena_Menu
             ClearAnchorBut(anchor, buddy.GameObject);
         }
 
-        buddy.GameObject.Name = $"LOAD_PLAYER__TYPE_{teamType}||BuddyName:{modelName}";
-        buddy.GameObject.SetActive(true);
-        var depth = modelName == FarCompanion ? -340f : -215f;
-        buddy.Transform.LocalPosition = new Vector3(position == "LEFT" ? 25f : 0f, -125f, depth);
-        buddy.Transform.LocalScale = new Vector3(CompanionScale, CompanionScale, CompanionScale);
+        PreviewFigures.PlaceCompanion(buddy, teamType, modelName, position == "LEFT");
         if (position == "LEFT")
         {
             controlLBuddy = buddy;
@@ -209,40 +195,8 @@ public sealed partial class Arena_Menu
     private void ShowBadge(DataManager.BuddyMetaClass? row, string position)
     {
         var left = position == "LEFT";
-        var stars = left ? lBuddyGrade : rBuddyGrade;
-        var background = left ? lGradeBg : rGradeBg;
-        var seven = left ? lSevenGrade : rSevenGrade;
-        var rare = left ? lBuddyRare : rBuddyRare;
-        background?.GameObject.SetActive(row is not null);
-        seven?.GameObject.SetActive(false);
-        rare?.GameObject.SetActive(row is not null);
-        foreach (var star in stars)
-        {
-            star.GameObject.SetActive(false);
-        }
-
-        if (row is null)
-        {
-            return;
-        }
-
-        if (row.grade > 6)
-        {
-            seven?.GameObject.SetActive(true);
-            background?.GameObject.SetActive(false);
-        }
-        else
-        {
-            for (var i = 0; i < stars.Count && i < row.grade; i++)
-            {
-                stars[i].GameObject.SetActive(true);
-            }
-        }
-
-        if (rare is not null)
-        {
-            SetRareImg(rare, row);
-        }
+        PreviewFigures.ShowBadge(row, left ? lBuddyGrade : rBuddyGrade, left ? lGradeBg : rGradeBg, left ? lSevenGrade : rSevenGrade,
+            left ? lBuddyRare : rBuddyRare, SetRareImg);
     }
 
     public static string RareSprite(string? rare) => rare switch
