@@ -29,6 +29,7 @@ public sealed class AreaDoorTests
         ("*", "ICharacter", "the fighter base type: the menus' model previews and the hero's dressing show a battle figure"),
         ("*", "S_BuddyController", "the companion figure the companion and arena previews show, the battle's own controller"),
         ("*", "HeroDressing", "the hero figure's worn items, shown by the arena preview, the fishing scene and the title's ranker stand"),
+        ("*", "PreviewFigures", "how a menu preview stands the hero and its companions, shared by the arena preview and the guild member card"),
         ("*", "Item_Goods_Slot", "the material cost slot of the equipment operations, reused by the skill upgrade and the dungeon restart"),
         ("*", "StageViews", "its material slot row is the one the skill upgrade and the enhancement show"),
         ("*", "InboxRowTemplates", "the item and model row templates every reward list draws with"),
