@@ -10,6 +10,12 @@ namespace Engine.Core;
 public sealed class World
 {
     private readonly List<Component> _components = new(1024);
+
+    // The components whose type has each frame hook, in creation order: most components (images,
+    // texts, buttons) have none, and the frame loop walks these three times a frame.
+    private readonly List<Component> _fixedHooks = new(64);
+    private readonly List<Component> _updateHooks = new(256);
+    private readonly List<Component> _lateHooks = new(64);
     private readonly List<GameObject> _objects = new(1024);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startBatch = new(64);
@@ -47,7 +53,24 @@ public sealed class World
 
     internal void Register(GameObject go) => _objects.Add(go);
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        if (c.WantsFixedUpdate)
+        {
+            _fixedHooks.Add(c);
+        }
+
+        if (c.WantsUpdate)
+        {
+            _updateHooks.Add(c);
+        }
+
+        if (c.WantsLateUpdate)
+        {
+            _lateHooks.Add(c);
+        }
+    }
 
     internal void Unregister(GameObject go)
     {
@@ -66,6 +89,17 @@ public sealed class World
         {
             _components[i] = null!;
             _removedSinceCompaction++;
+            Forget(_fixedHooks, c, c.WantsFixedUpdate);
+            Forget(_updateHooks, c, c.WantsUpdate);
+            Forget(_lateHooks, c, c.WantsLateUpdate);
+        }
+    }
+
+    private static void Forget(List<Component> hooks, Component c, bool wants)
+    {
+        if (wants && hooks.LastIndexOf(c) is var i and >= 0)
+        {
+            hooks[i] = null!;
         }
     }
 
@@ -139,6 +173,9 @@ public sealed class World
         if (_removedSinceCompaction > 256)
         {
             _components.RemoveAll(static c => c is null);
+            _fixedHooks.RemoveAll(static c => c is null);
+            _updateHooks.RemoveAll(static c => c is null);
+            _lateHooks.RemoveAll(static c => c is null);
             _objects.RemoveAll(static o => o is null);
             _removedSinceCompaction = 0;
         }
@@ -146,6 +183,15 @@ public sealed class World
 
     /// <summary>Every live component, for the frame loop; entries may be null (removed).</summary>
     internal List<Component> ComponentList => _components;
+
+    /// <summary>The components with a fixed-step hook, in creation order; entries may be null (removed).</summary>
+    internal List<Component> FixedHooks => _fixedHooks;
+
+    /// <summary>The components with a frame hook, in creation order; entries may be null (removed).</summary>
+    internal List<Component> UpdateHooks => _updateHooks;
+
+    /// <summary>The components with a late hook, in creation order; entries may be null (removed).</summary>
+    internal List<Component> LateHooks => _lateHooks;
 
     internal T? FindFirst<T>(bool includeInactive) where T : class
     {
