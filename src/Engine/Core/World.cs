@@ -45,27 +45,39 @@ public sealed class World
         }
     }
 
-    internal void Register(GameObject go) => _objects.Add(go);
+    internal void Register(GameObject go) => Enter(_objects, go);
 
-    internal void Register(Component c) => _components.Add(c);
+    internal void Register(Component c) => Enter(_components, c);
 
-    internal void Unregister(GameObject go)
+    internal void Unregister(GameObject go) => Leave(_objects, go);
+
+    internal void Unregister(Component c) => Leave(_components, c);
+
+    // Each entry knows its place in the registry, so that tearing a whole scene down (thousands of
+    // entries) does not search the list once for every one of them.
+    private static void Enter<T>(List<T> list, T entry) where T : EngineObject
     {
-        var i = _objects.IndexOf(go);
-        if (i >= 0)
+        entry.WorldSlot = list.Count;
+        list.Add(entry);
+    }
+
+    private void Leave<T>(List<T> list, T entry) where T : EngineObject
+    {
+        var i = entry.WorldSlot;
+        if (i >= 0 && i < list.Count && ReferenceEquals(list[i], entry))
         {
-            _objects[i] = null!;
+            list[i] = null!;
+            entry.WorldSlot = -1;
             _removedSinceCompaction++;
         }
     }
 
-    internal void Unregister(Component c)
+    private static void Compact<T>(List<T> list) where T : EngineObject
     {
-        var i = _components.IndexOf(c);
-        if (i >= 0)
+        list.RemoveAll(static e => e is null);
+        for (var i = 0; i < list.Count; i++)
         {
-            _components[i] = null!;
-            _removedSinceCompaction++;
+            list[i].WorldSlot = i;
         }
     }
 
@@ -138,8 +150,8 @@ public sealed class World
 
         if (_removedSinceCompaction > 256)
         {
-            _components.RemoveAll(static c => c is null);
-            _objects.RemoveAll(static o => o is null);
+            Compact(_components);
+            Compact(_objects);
             _removedSinceCompaction = 0;
         }
     }
