@@ -47,6 +47,62 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:OnDisable", "a:OnDestroy" }, Recorder.Calls);
     }
 
+    private sealed class Hooked : Component
+    {
+        public static readonly List<string> Calls = new();
+
+        /// <summary>Destroyed by this one's frame hook, before its own turn in the pass.</summary>
+        public Component? Destroys { get; set; }
+
+        protected internal override void FixedUpdate() => Calls.Add(Name + ":Fixed");
+
+        protected internal override void Update()
+        {
+            Calls.Add(Name + ":Update");
+            if (Destroys is { } doomed)
+            {
+                EngineObject.Destroy(doomed);
+                Destroys = null;
+            }
+        }
+
+        protected internal override void LateUpdate() => Calls.Add(Name + ":Late");
+    }
+
+    [Fact]
+    public void Frame_hooks_run_in_creation_order_skip_a_component_destroyed_earlier_in_the_pass_and_keep_it_after_compaction()
+    {
+        Hooked.Calls.Clear();
+        var a = new GameObject("a").AddComponent<Hooked>();
+        for (var i = 0; i < 300; i++)
+        {
+            // Components without hooks among them, most of them gone again (the lists are compacted).
+            var filler = new GameObject("filler" + i);
+            filler.AddComponent<Marker>();
+            if (i % 10 != 0)
+            {
+                EngineObject.Destroy(filler);
+            }
+        }
+
+        var b = new GameObject("b").AddComponent<Hooked>();
+        var c = new GameObject("c").AddComponent<Hooked>();
+        _host.Step();
+        Hooked.Calls.Clear();
+        _host.Step();
+        var oneFrame = Hooked.Calls.Where(call => !call.EndsWith(":Fixed", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "a:Update", "b:Update", "c:Update", "a:Late", "b:Late", "c:Late" }, oneFrame);
+        Assert.Equal(new[] { "a", "b", "c" }, Hooked.Calls.Where(call => call.EndsWith(":Fixed", StringComparison.Ordinal)).Select(call => call[..1]).Distinct());
+
+        a.Destroys = b;
+        Hooked.Calls.Clear();
+        _host.Step();
+        Assert.DoesNotContain("b:Update", Hooked.Calls);
+        Assert.DoesNotContain("b:Late", Hooked.Calls);
+        Assert.Contains("c:Late", Hooked.Calls);
+        Assert.Equal("c:Late", Hooked.Calls[^1]);
+    }
+
     [Fact]
     public void Inactive_object_wakes_on_first_activation_and_disables_with_its_parent()
     {

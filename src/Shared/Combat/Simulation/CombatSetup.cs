@@ -100,5 +100,14 @@ public sealed record CombatSetup(BattleKindId Kind, CombatFighter Hero, IReadOnl
     /// <summary>Skill uses that fill the companions' special gauge (each adds 100 / n; 0 or less fills nothing).</summary>
     public int SpecialGaugeCount { get; init; }
 
+    /// <summary>
+    /// The hero's side besides the hero, in the party's order (the raid's members: their places are
+    /// <see cref="RaidBoss.MemberPlace"/> of their index); empty for a battle of one hero.
+    /// </summary>
+    public IReadOnlyList<CombatFighter> Party { get; init; } = [];
+
+    /// <summary>The raid boss's rules (its head delays, skill chance, mana and cooldown); null unless the enemy is the raid boss.</summary>
+    public RaidBossRules? Raid { get; init; }
+
     public BattleKind Rules => BattleKind.Of(Kind);
 }
