@@ -51,6 +51,7 @@ public sealed class RaidSimulationTests
         { "no boss rules", Raid(2) with { Raid = null } },
         { "a member's revive charge", Raid(2) with { Party = [Fighter(500, 50) with { Revives = [new ReviveSetup(0.5f, 1)] }] } },
         { "the hero's immortal state", Raid(2) with { Hero = Fighter(500, 50) with { ImmortalSeconds = 3 } } },
+        { "a member's companion", Raid(2) with { Party = [Fighter(500, 50) with { Companions = [new CombatCompanion(3, null, null)] }] } },
     };
 
     [Theory]

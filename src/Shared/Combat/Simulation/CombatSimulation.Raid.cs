@@ -21,7 +21,6 @@ public sealed partial class CombatSimulation
     private readonly HeadLayer[] _layers = [new(), new(), new()];
     private readonly List<RaidWait> _waits = new(16);
     private RaidBoss? _raid;
-    private int _frame;
 
     /// <summary>What a head layer plays: a head's attack on a place, one of the boss's skills, or nothing that decides anything (idle, stun).</summary>
     private enum LayerClip
@@ -71,7 +70,7 @@ public sealed partial class CombatSimulation
     private abstract class RaidWait
     {
         public double Due;
-        public int ReadyFrame;
+        public long ReadyFrame;
         public bool Done;
     }
 
@@ -97,7 +96,11 @@ public sealed partial class CombatSimulation
 
     private SimFighter Boss => _enemy;
 
-    /// <summary>What the raid's replay needs of its set-up: the boss's rules, and a party without revive charges or the immortal state (their raid rules are not replayed).</summary>
+    /// <summary>
+    /// What the raid's replay needs of its set-up: the boss's rules, and a party without revive
+    /// charges, the immortal state or companions (their raid rules are not replayed: the runner
+    /// refuses them rather than give a raid the scene would not fight).
+    /// </summary>
     private static void CheckRaid(CombatSetup setup)
     {
         if (setup.Raid is null)
@@ -107,9 +110,9 @@ public sealed partial class CombatSimulation
 
         foreach (var fighter in setup.Party.Prepend(setup.Hero))
         {
-            if (fighter.Revives.Count > 0 || fighter.ImmortalSeconds > 0)
+            if (fighter.Revives.Count > 0 || fighter.ImmortalSeconds > 0 || fighter.Companions.Count > 0)
             {
-                throw new ArgumentException("The raid's replay does not play revive charges or the immortal state of its party.", nameof(setup));
+                throw new ArgumentException("The raid's replay does not play its party's revive charges, immortal state or companions.", nameof(setup));
             }
         }
     }
