@@ -375,7 +375,10 @@ public sealed partial class CombatSimulation
         {
             struck.Guarding = false;
             struck.Begin(Pose.Counter);
-            struck.State.ChangeMp(Blow.GuardMana(struck.GuardKind, struck.State.MaxMp, struck.ManaRecoveryCancel));
+            if (Blow.GuardMana(struck.GuardKind, struck.State.MaxMp, struck.ManaRecoveryCancel) is var mana and not 0)
+            {
+                struck.State.ChangeMp(mana);
+            }
         }
 
         if (!ignoreDefence)
@@ -391,7 +394,10 @@ public sealed partial class CombatSimulation
                 RunEffect(attacker, skill);
             }
 
-            attacker.State.ChangeHp(Blow.DrainHeal(attacker.Drain, outcome.Damage, attacker.RecoveryCancel));
+            if (Blow.DrainHeal(attacker.Drain, outcome.Damage, attacker.RecoveryCancel) is var heal and not 0)
+            {
+                attacker.State.ChangeHp(heal);
+            }
         }
 
         if (outcome.Landed is BlowKind.Normal or BlowKind.Counter)
@@ -540,7 +546,7 @@ public sealed partial class CombatSimulation
             }
         }
 
-        FinishEffects(fighter, passiveToo: false, null);
+        FinishEffects(fighter, passiveToo: false, cleansedOnly: false);
         fighter.SkillPlaying = false;
         fighter.Hold(Pose.Idle);
         if (fighter.Target is { Alive: true } striker)
