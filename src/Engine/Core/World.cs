@@ -51,11 +51,11 @@ public sealed class World
         }
     }
 
-    internal void Register(GameObject go) => _objects.Add(go);
+    internal void Register(GameObject go) => Enter(_objects, go);
 
     internal void Register(Component c)
     {
-        _components.Add(c);
+        Enter(_components, c);
         if (c.WantsFixedUpdate)
         {
             _fixedHooks.Add(c);
@@ -72,23 +72,12 @@ public sealed class World
         }
     }
 
-    internal void Unregister(GameObject go)
-    {
-        var i = _objects.IndexOf(go);
-        if (i >= 0)
-        {
-            _objects[i] = null!;
-            _removedSinceCompaction++;
-        }
-    }
+    internal void Unregister(GameObject go) => Leave(_objects, go);
 
     internal void Unregister(Component c)
     {
-        var i = _components.IndexOf(c);
-        if (i >= 0)
+        if (Leave(_components, c))
         {
-            _components[i] = null!;
-            _removedSinceCompaction++;
             Forget(_fixedHooks, c, c.WantsFixedUpdate);
             Forget(_updateHooks, c, c.WantsUpdate);
             Forget(_lateHooks, c, c.WantsLateUpdate);
@@ -100,6 +89,37 @@ public sealed class World
         if (wants && hooks.LastIndexOf(c) is var i and >= 0)
         {
             hooks[i] = null!;
+        }
+    }
+
+    // Each entry knows its place in the registry, so that tearing a whole scene down (thousands of
+    // entries) does not search the list once for every one of them.
+    private static void Enter<T>(List<T> list, T entry) where T : EngineObject
+    {
+        entry.WorldSlot = list.Count;
+        list.Add(entry);
+    }
+
+    private bool Leave<T>(List<T> list, T entry) where T : EngineObject
+    {
+        var i = entry.WorldSlot;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], entry))
+        {
+            return false;
+        }
+
+        list[i] = null!;
+        entry.WorldSlot = -1;
+        _removedSinceCompaction++;
+        return true;
+    }
+
+    private static void Compact<T>(List<T> list) where T : EngineObject
+    {
+        list.RemoveAll(static e => e is null);
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].WorldSlot = i;
         }
     }
 
@@ -172,11 +192,11 @@ public sealed class World
 
         if (_removedSinceCompaction > 256)
         {
-            _components.RemoveAll(static c => c is null);
+            Compact(_components);
             _fixedHooks.RemoveAll(static c => c is null);
             _updateHooks.RemoveAll(static c => c is null);
             _lateHooks.RemoveAll(static c => c is null);
-            _objects.RemoveAll(static o => o is null);
+            Compact(_objects);
             _removedSinceCompaction = 0;
         }
     }

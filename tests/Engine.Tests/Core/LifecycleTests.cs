@@ -176,4 +176,80 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("Nowhere", error);
         Assert.NotNull(GameObject.Find("built"));
     }
+
+    private sealed class Counter : Component
+    {
+        public static readonly List<int> Order = new();
+
+        public int Number { get; set; }
+
+        protected internal override void Update() => Order.Add(Number);
+    }
+
+    [Fact]
+    public void A_world_emptied_and_refilled_past_its_compaction_keeps_the_live_in_creation_order()
+    {
+        // Scenes of many objects are torn down and built again: the registry drops whole runs of
+        // entries, compacts, and takes new ones; what is left must update and be found as before.
+        var made = new List<Counter>();
+        GameObject Make(int number)
+        {
+            var go = new GameObject("n" + number);
+            var counter = go.AddComponent<Counter>();
+            counter.Number = number;
+            made.Add(counter);
+            return go;
+        }
+
+        var scene = Make(0);
+        for (var i = 1; i < 700; i++)
+        {
+            var go = Make(i);
+            if (i % 3 == 0)
+            {
+                // Children go with their parent.
+                go.Transform.SetParent(scene.Transform, false);
+            }
+        }
+
+        EngineObject.Destroy(scene);
+        foreach (var counter in made.Where(c => c.Number % 5 == 1))
+        {
+            EngineObject.Destroy(counter.GameObject);
+        }
+
+        _host.Step();
+        for (var i = 700; i < 760; i++)
+        {
+            Make(i);
+        }
+
+        foreach (var counter in made.Where(c => c.Number % 7 == 2 && c.GameObject.IsAlive))
+        {
+            EngineObject.Destroy(counter);
+        }
+
+        _host.Step();
+        bool Lives(int n) => n % 7 != 2 && (n >= 700 || (n != 0 && n % 3 != 0 && n % 5 != 1));
+        var expected = Enumerable.Range(0, 760).Where(Lives).ToList();
+        Counter.Order.Clear();
+        _host.Step();
+        Assert.Equal(expected, Counter.Order);
+        Assert.Equal(expected, EngineObject.FindObjectsOfType<Counter>().Select(c => c.Number).ToList());
+        Assert.Null(GameObject.Find("n3"));
+        Assert.NotNull(GameObject.Find("n4"));
+        // Nothing torn down stays registered (the frame loop would walk it for ever).
+        Assert.DoesNotContain(World.Current.Components, c => c is not null && c.IsTornDown);
+    }
+
+    [Fact]
+    public void An_object_of_an_earlier_world_destroyed_later_leaves_the_new_world_alone()
+    {
+        var old = new GameObject("old");
+        using var next = new HeadlessHost();
+        var fresh = new GameObject("fresh");
+        EngineObject.Destroy(old);
+        next.Step();
+        Assert.Same(fresh, GameObject.Find("fresh"));
+    }
 }

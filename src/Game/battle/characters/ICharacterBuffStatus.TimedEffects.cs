@@ -156,28 +156,36 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setDotByAtk(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
         {
-            var attack = effectTarget.target?.atk ?? 0;
-            actions.Step.Add(() => effectTarget.target?.Hit(EffectMath.Share(effectInvest.value, attack), ICharacter.attackType.독공격, 0f, null));
+            var attack = ChangeOf(effectInvest, effectClass, effectTarget).Amount;
+            actions.Step.Add(() => Tick(effectTarget, effectInvest, effectClass, attack));
         });
 
     public IEnumerator<float> cor_setPerDotByCurrentHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
-            actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.currentHp, ICharacter.attackType.출혈공격)));
+            actions.Step.Add(() => Tick(effectTarget, effectInvest, effectClass, 0)));
 
     public IEnumerator<float> cor_setDotByMaxHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
-            actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.maxHp, ICharacter.attackType.화상공격)));
+            actions.Step.Add(() => Tick(effectTarget, effectInvest, effectClass, 0)));
 
-    /// <summary>A tick raised to the opponent's attack × minDamage and lowered to its attack × maxDamage (the upper bound wins).</summary>
-    private static void ClampedTick(ICharacter effectTarget, float amount, ICharacter.attackType kind)
+    /// <summary>
+    /// A damage-over-time tick as the core's rule has it (a poison's share of the attack fixed at its
+    /// start), struck by the carrier's opponent. A fallen carrier's ticks strike nothing: its
+    /// opponent may face the next round's enemy by then.
+    /// </summary>
+    private static void Tick(ICharacter effectTarget, EffectInvestClass effectInvest, effectClass effectClass, int poisonAttack)
     {
-        if (effectTarget.target is not { } opponent)
+        if (effectTarget.currentHp < 1 || effectTarget.target is not { } opponent)
         {
             return;
         }
 
         var defaults = ICharacter.Defaults;
-        opponent.Hit(EffectMath.ClampedTick(amount, opponent.atk, defaults.minDamage, defaults.maxDamage), kind, 0f, null);
+        if (EffectRules.Tick(effectClass.effectId, effectInvest.value, poisonAttack, effectTarget.currentHp, effectTarget.maxHp, opponent.atk,
+            defaults.minDamage, defaults.maxDamage) is var (damage, kind))
+        {
+            opponent.Hit(damage, (ICharacter.attackType)kind, 0f, null);
+        }
     }
 
     /// <summary>What the core's rule says this application changes on its carrier, fixed at its first step.</summary>

@@ -152,8 +152,34 @@ public partial class BattleManager
             Revives = fighter._rebirthBuffClass.ConvertAll(c => new ReviveSetup(c.percent, c.value)),
             ImmortalSeconds = fighter._immortal.value,
             ImmortalHeal = fighter._immortal.percent,
+            Companions = CompanionsOf(fighter),
+            CompanionSkillsUsable = CompanionButton(fighter, left: true)?.possibleUseBuddySkill == true
+                || CompanionButton(fighter, left: false)?.possibleUseBuddySkill == true,
         };
     }
+
+    /// <summary>The fighter's companions as they stand beside it, left then right.</summary>
+    private static List<CombatCompanion> CompanionsOf(ICharacter fighter)
+    {
+        var companions = new List<CombatCompanion>(2);
+        foreach (var buddy in new[] { fighter._LBuddy, fighter._RBuddy })
+        {
+            if (buddy?.buddyData is { } row)
+            {
+                companions.Add(new CombatCompanion(row.grade, buddy.buddy_Normal_Skill_Data, buddy.buddy_Special_Skill_Data));
+            }
+        }
+
+        return companions;
+    }
+
+    /// <summary>The button a fighter's left or right companion's skills are pressed through (the automatic use's too).</summary>
+    internal SkillSlot? CompanionButton(ICharacter fighter, bool left) => fighter.teamType switch
+    {
+        ICharacter.TeamEnum.Team => left ? LBuddySkillBtn : RBuddySkillBtn,
+        ICharacter.TeamEnum.Enemy => left ? EnemyLBuddySkillBtn : EnemyRBuddySkillBtn,
+        _ => null,
+    };
 
     /// <summary>The fighter's own power skills of its automatic list, in the list's order, at the levels it casts them with.</summary>
     private static List<PowerSkill> PowerSkillsOf(ICharacter fighter)

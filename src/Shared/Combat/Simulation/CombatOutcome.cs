@@ -18,6 +18,11 @@ public readonly record struct BlowRecord(float At, BattleSide Struck, int Round,
 public sealed record CombatOutcome(BattleSide? Fallen, bool TimeOut, float FoughtSeconds, IReadOnlyList<BlowRecord> Blows, int Boxes, int Score,
     BattleReport Report, int RoundsCleared)
 {
+    /// <summary>Skills the hero's companions used (normal and special), and those of the enemy's.</summary>
+    public int HeroCompanionSkills { get; init; }
+
+    public int EnemyCompanionSkills { get; init; }
+
     /// <summary>The hero's side won: the enemy fell, or its rounds were all cleared.</summary>
     public bool HeroWon => Report is BattleReport.StageClear or BattleReport.WeekdayClear or BattleReport.DoppelgangerClear
         || (Report == BattleReport.ArenaResult && Fallen == BattleSide.Enemy);

@@ -44,6 +44,12 @@ public sealed record CombatFighter(int Hp, int Mp, int Attack, int Defence, floa
 
     public float ImmortalHeal { get; init; }
 
+    /// <summary>Its companions, left then right (none for monsters).</summary>
+    public IReadOnlyList<CombatCompanion> Companions { get; init; } = [];
+
+    /// <summary>Its level has opened the companions' skills: they join its automatic list and their buttons press.</summary>
+    public bool CompanionSkillsUsable { get; init; }
+
     /// <summary>The stats of <paramref name="stats"/> as a fighter starts them.</summary>
     public static CombatFighter Of(FighterStats stats)
     {

@@ -46,6 +46,9 @@ public sealed partial class CombatSimulation
     private string? _promptKind;
     private int _attackStep;
 
+    /// <summary>Frames played so far (the fights' and the round changes'): the companions' graph steps count them.</summary>
+    private long _frame;
+
     private CombatSimulation(CombatSetup setup, int seed, IReadOnlyList<BattleInput> inputs)
     {
         _setup = setup;
@@ -68,7 +71,11 @@ public sealed partial class CombatSimulation
 
         var run = new CombatSimulation(setup, seed, inputs ?? []);
         run.Play();
-        return new CombatOutcome(run._fallen, run._timeOut, run._fought, run._blows, run._boxes, run._score, run.Report(), run._round - (run._fallen == BattleSide.Team || run._timeOut ? 1 : 0));
+        return new CombatOutcome(run._fallen, run._timeOut, run._fought, run._blows, run._boxes, run._score, run.Report(), run._round - (run._fallen == BattleSide.Team || run._timeOut ? 1 : 0))
+        {
+            HeroCompanionSkills = run._hero.CompanionSkillUses,
+            EnemyCompanionSkills = run._enemy.CompanionSkillUses,
+        };
     }
 
     private BattleReport Report()
@@ -146,13 +153,17 @@ public sealed partial class CombatSimulation
 
         for (var i = 0; i < frames.Count - 1; i++)
         {
+            _frame++;
             _frameSeconds = frames[i];
             _now += frames[i];
+            Companions();
             Timers();
         }
 
+        _frame++;
         _frameSeconds = frames[^1];
         _now += frames[^1];
+        Companions();
         Regenerate(_hero);
         return true;
     }
@@ -164,8 +175,8 @@ public sealed partial class CombatSimulation
     private void StartRound()
     {
         _hero.Guarding = false;
-        _hero.SkillPlaying = false;
-        _enemy.SkillPlaying = false;
+        _hero.SkillsDone();
+        _enemy.SkillsDone();
         EndAllEffects(_hero);
         EndAllEffects(_enemy);
         _hero.Target = _enemy;
@@ -196,12 +207,18 @@ public sealed partial class CombatSimulation
     private void Step()
     {
         var frame = _paused ? 0f : FrameSeconds;
+        _frame++;
         _frameSeconds = frame;
         _now += frame;
         Move(_hero);
         if (!_ended)
         {
             Move(_enemy);
+        }
+
+        if (!_ended)
+        {
+            Companions();
         }
 
         if (!_ended)
@@ -215,6 +232,13 @@ public sealed partial class CombatSimulation
         }
 
         TakeInputs();
+    }
+
+    /// <summary>Both sides' companions' graph steps.</summary>
+    private void Companions()
+    {
+        CompanionSteps(_hero);
+        CompanionSteps(_enemy);
     }
 
     private void TakeInputs()
@@ -242,7 +266,7 @@ public sealed partial class CombatSimulation
 
     private void TapCounter()
     {
-        if (_promptKind is not { } kind || !_enemy.Alive || !_hero.Alive || _hero.Pose == Pose.Stun)
+        if (_promptKind is not { } kind || !_enemy.Alive || !_hero.Alive || _hero.SkillPlaying || _hero.Pose == Pose.Stun)
         {
             return;
         }
@@ -311,7 +335,7 @@ public sealed partial class CombatSimulation
 
     private void AttackFinished(SimFighter fighter)
     {
-        if (fighter.HasEffect("stun") || fighter.SkillPlaying)
+        if (fighter.HasEffect("stun") || fighter.OwnSkillPlaying)
         {
             return;
         }
@@ -547,7 +571,12 @@ public sealed partial class CombatSimulation
         }
 
         FinishEffects(fighter, passiveToo: false, cleansedOnly: false);
-        fighter.SkillPlaying = false;
+        if (fighter.OwnSkillPlaying)
+        {
+            fighter.SkillPlaying = false;
+            fighter.SkillCaster = SimFighter.NoCaster;
+        }
+
         fighter.Hold(Pose.Idle);
         if (fighter.Target is { Alive: true } striker)
         {
