@@ -413,7 +413,10 @@ public sealed partial class CombatSimulation
         {
             struck.Guarding = false;
             struck.Begin(Pose.Counter);
-            struck.State.ChangeMp(Blow.GuardMana(struck.GuardKind, struck.State.MaxMp, struck.ManaRecoveryCancel));
+            if (Blow.GuardMana(struck.GuardKind, struck.State.MaxMp, struck.ManaRecoveryCancel) is var mana and not 0)
+            {
+                struck.State.ChangeMp(mana);
+            }
         }
 
         if (!ignoreDefence)
@@ -429,7 +432,10 @@ public sealed partial class CombatSimulation
                 RunEffect(attacker, skill);
             }
 
-            attacker.State.ChangeHp(Blow.DrainHeal(attacker.Drain, outcome.Damage, attacker.RecoveryCancel));
+            if (Blow.DrainHeal(attacker.Drain, outcome.Damage, attacker.RecoveryCancel) is var heal and not 0)
+            {
+                attacker.State.ChangeHp(heal);
+            }
         }
 
         if (outcome.Landed is BlowKind.Normal or BlowKind.Counter)
@@ -578,7 +584,7 @@ public sealed partial class CombatSimulation
             }
         }
 
-        FinishEffects(fighter, passiveToo: false, null);
+        FinishEffects(fighter, passiveToo: false, cleansedOnly: false);
         if (fighter.OwnSkillPlaying)
         {
             fighter.SkillPlaying = false;
