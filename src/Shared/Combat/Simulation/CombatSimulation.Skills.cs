@@ -11,7 +11,7 @@ public sealed partial class CombatSimulation
     /// <summary>The automatic choice of <paramref name="fighter"/>; whether it started a skill of its own (a companion's leaves it attacking).</summary>
     private bool AutoSkill(SimFighter fighter)
     {
-        if (_autoMode == 0 && fighter.Side == BattleSide.Team)
+        if (_autoMode == 0 && fighter.Side == BattleSide.Team && !fighter.Member)
         {
             return false;
         }
@@ -21,7 +21,7 @@ public sealed partial class CombatSimulation
             return false;
         }
 
-        if (fighter.Gauge == 100)
+        if (fighter.Gauge == 100 && !fighter.Member)
         {
             // A full gauge looks for a companion's special first.
             fighter.NextSkill = PickSpecialCompanion(fighter) is { } picked ? SpecialOf(fighter, picked) : null;
