@@ -47,6 +47,9 @@ public sealed partial class CombatSimulation
     private string? _promptKind;
     private int _attackStep;
 
+    /// <summary>Effect steps started so far: the running effects and stun retries step in this order.</summary>
+    private long _steps;
+
     /// <summary>Frames played so far (the fights' and the round changes'): the companions' graph steps count them.</summary>
     private long _frame;
 
@@ -674,8 +677,7 @@ public sealed partial class CombatSimulation
     /// <summary>The timers after the fighters' moves: effects' clocks and ticks, cooldowns, mana, the prompt, the clock's limit and the world boss's steps.</summary>
     private void Timers()
     {
-        EffectTimers(_hero);
-        EffectTimers(_enemy);
+        EffectTimers(_hero, _enemy);
         Cooldowns(_hero);
         Cooldowns(_enemy);
         Regenerate(_hero);
