@@ -117,7 +117,7 @@ internal static class MemoryBench
         var heap = GC.GetGCMemoryInfo(GCKind.Any);
         var loh = heap.GenerationInfo[3];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{StartupBench.ResultPrefix} hub_mb={hub:F0} battle_mb={firstBattle:F0} after_battles_mb={after:F0} end_rss_mb={StartupBench.ChildRun.Megabytes("VmRSS"):F0} heap_mb={heap.HeapSizeBytes / 1048576.0:F0} loh_mb={loh.SizeAfterBytes / 1048576.0:F1} loh_free_mb={loh.FragmentationAfterBytes / 1048576.0:F1}"));
+            $"{StartupBench.ResultPrefix} hub_mb={hub:F0} battle_mb={firstBattle:F0} after_battles_mb={after:F0} end_rss_mb={StartupBench.ChildRun.Megabytes("VmRSS"):F0} heap_mb={heap.HeapSizeBytes / 1048576.0:F0} loh_mb={loh.SizeAfterBytes / 1048576.0:F1} loh_free_mb={loh.FragmentationAfterBytes / 1048576.0:F1} font_atlases_filled={Engine.Rendering.FontService.AtlasesFilled}"));
         return 0;
     }
 

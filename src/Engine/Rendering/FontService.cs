@@ -24,8 +24,9 @@ public sealed class FontService
     private FontService(FontFiles files)
     {
         Files = files;
-        _regular = CreateSystem(files.Regular);
-        _bold = CreateSystem(files.Bold) ?? _regular;
+        var loader = new SharedFontLoader();
+        _regular = CreateSystem(files.Regular, loader);
+        _bold = CreateSystem(files.Bold, loader) ?? _regular;
         if (_regular is null)
         {
             Log.Warning("No usable font was found; text will not be drawn");
@@ -82,17 +83,17 @@ public sealed class FontService
         return table[px] ??= system.GetFont(px);
     }
 
-    private static FontSystem? CreateSystem(IReadOnlyList<string> files)
+    private static FontSystem? CreateSystem(IReadOnlyList<string> files, SharedFontLoader loader)
     {
         FontSystem? system = null;
         foreach (var file in files)
         {
             try
             {
-                var bytes = File.ReadAllBytes(file);
+                var bytes = loader.Read(file);
                 if (system is null)
                 {
-                    system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+                    system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontLoader = loader });
                     system.CurrentAtlasFull += (_, _) => Interlocked.Increment(ref _atlasesFilled);
                 }
 
