@@ -27,6 +27,7 @@ public sealed class FontService
         var loader = new SharedFontLoader();
         _regular = CreateSystem(files.Regular, loader);
         _bold = CreateSystem(files.Bold, loader) ?? _regular;
+        loader.ReleaseFiles();
         if (_regular is null)
         {
             Log.Warning("No usable font was found; text will not be drawn");
@@ -93,7 +94,9 @@ public sealed class FontService
                 var bytes = loader.Read(file);
                 if (system is null)
                 {
-                    system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontLoader = loader });
+                    // Each atlas is a whole texture in memory (4 MB at this size, 16 at 2048); when one
+                    // is full the glyphs go on in a new one beside it.
+                    system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, FontLoader = loader });
                     system.CurrentAtlasFull += (_, _) => Interlocked.Increment(ref _atlasesFilled);
                 }
 

@@ -27,6 +27,13 @@ internal sealed class SharedFontLoader : IFontLoader
         return bytes;
     }
 
+    /// <summary>Lets the files' bytes go once every system is built: a loaded source holds its own copy.</summary>
+    public void ReleaseFiles()
+    {
+        _files.Clear();
+        _sources.Clear();
+    }
+
     public IFontSource Load(byte[] data)
     {
         if (!_sources.TryGetValue(data, out var source))
