@@ -99,6 +99,9 @@ public static class EffectRules
     /// <summary>Whether an application of this kind starts a retry of its receiver's automatic skills 1 or 2 s later.</summary>
     public static bool StartsStunRetry(string? effectId) => effectId is "paralysis" or "silence" or "stun" or "sleep";
 
+    /// <summary>Whether an effect of this EFFECT row group, fired before a blow, takes the blow's place (the ignore-defence blows).</summary>
+    public static bool TakesBlowsPlace(string? effectGroupId) => effectGroupId == "ignoreDefenseDamage";
+
     /// <summary>Whether a new application of this kind ends the running one first.</summary>
     public static bool IsExclusive(string? effectId) => effectId is not null && Array.IndexOf(ExclusiveKinds, effectId) >= 0;
 

@@ -13,7 +13,6 @@ namespace Game.Battle;
 /// <summary>Attack resolution: every blow a fighter deals goes through <see cref="Hit"/>.</summary>
 public partial class ICharacter
 {
-    private const string IgnoreDefenseGroup = "ignoreDefenseDamage";
     private static readonly WaitForEndOfFrame EndOfFrame = new();
     private static readonly DataManager.DefaultMetaClass NoDefaults = new();
 
@@ -256,7 +255,7 @@ public partial class ICharacter
 
     private static bool IsIgnoreDefense(string? effectId)
         => effectId is not null && DataManager.instance?._EffectMetaList.TryGetValue(effectId, out var row) == true
-            && row!.effectGroupId == IgnoreDefenseGroup;
+            && EffectRules.TakesBlowsPlace(row!.effectGroupId);
 
     private static void ShowRaidHitMark(BattleManager battle, ICharacter struck)
     {
