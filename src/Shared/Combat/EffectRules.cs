@@ -128,7 +128,7 @@ public static class EffectRules
 
     /// <summary>The key of an application: the same carrier, kind, value and duration again restarts it.</summary>
     public static string Key(string carrier, string effectId, float value, float duration)
-        => string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}_{3}", carrier, effectId, value, duration);
+        => string.Create(CultureInfo.InvariantCulture, $"{carrier}_{effectId}_{value}_{duration}");
 
     /// <summary>A table's fractional count or duration as whole units, rounded half to even.</summary>
     public static int Whole(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
