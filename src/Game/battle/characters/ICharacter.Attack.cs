@@ -19,9 +19,6 @@ public partial class ICharacter
     /// <summary>The server constants of the battle.</summary>
     internal static DataManager.DefaultMetaClass Defaults => DataManager.instance?._DefaultMetaClass ?? NoDefaults;
 
-    /// <summary>A float drawn from 1 to 100, both ends included.</summary>
-    internal static float Roll() => Random.Range(1f, 100f);
-
     /// <summary>
     /// Resolves one blow of this fighter against its target and returns the damage dealt (0 when
     /// blocked or not landed). A <paramref name="designatedDamage"/> of 0 strikes with the attack value;

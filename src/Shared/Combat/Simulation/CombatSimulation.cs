@@ -190,15 +190,15 @@ public sealed partial class CombatSimulation
     private void StartRegeneration(SimFighter fighter)
     {
         fighter.Regenerating = true;
-        if (fighter.Side == BattleSide.Enemy && _rules.EnemyStandsStill)
+        if (!ManaRules.Regenerates(fighter.Side == BattleSide.Enemy, _rules.EnemyStandsStill))
         {
             return;
         }
 
         // The set-up is taken once round 1's fight has begun: its fighters hold their first gain already.
-        if (!fighter.ManaRecoveryCancel && _round > 1)
+        if (ManaRules.Tick(fighter.ManaRecoveryCancel) is var gain and not 0 && _round > 1)
         {
-            fighter.State.ChangeMp(1);
+            fighter.State.ChangeMp(gain);
         }
 
         fighter.NextMp = _now + fighter.MpRecoveryTime;
@@ -691,9 +691,9 @@ public sealed partial class CombatSimulation
             return;
         }
 
-        if (!fighter.ManaRecoveryCancel)
+        if (ManaRules.Tick(fighter.ManaRecoveryCancel) is var gain and not 0)
         {
-            fighter.State.ChangeMp(1);
+            fighter.State.ChangeMp(gain);
         }
 
         fighter.NextMp = _now + fighter.MpRecoveryTime;
