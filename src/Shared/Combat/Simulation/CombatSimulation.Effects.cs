@@ -264,7 +264,11 @@ public sealed partial class CombatSimulation
                 carrier.Silenced = sign > 0;
                 break;
             case "stun" or "paralysis" or "sleep":
-                if (sign > 0)
+                if (_raid is not null && ReferenceEquals(carrier, _enemy))
+                {
+                    BossStunned(sign > 0);
+                }
+                else if (sign > 0)
                 {
                     if (carrier.Alive)
                     {
