@@ -102,6 +102,19 @@ public sealed partial class CombatSimulation
     private bool IsCandidate(SimFighter fighter, AutoSkill skill, bool keepSpecials, bool companionsOnly)
         => !fighter.State.CoolingDown(skill.Key, _now) && (keepSpecials || !skill.Special) && (!companionsOnly || skill.Companion is not null);
 
+    /// <summary>A player's tap on the hero's button of power skill <paramref name="index"/>: its press, if the hero has the skill.</summary>
+    private void TapPowerSkill(int index)
+    {
+        foreach (var skill in _hero.PowerSkills)
+        {
+            if (skill.Index == index)
+            {
+                Press(_hero, skill);
+                return;
+            }
+        }
+    }
+
     /// <summary>The skill button's press: refused (changing nothing) at the first failing check, else mana, the gauge, the clip and the cooldown.</summary>
     private bool Press(SimFighter fighter, PowerSkill skill)
     {

@@ -274,6 +274,12 @@ public sealed partial class CombatSimulation
                 case BattleInputKind.Resume:
                     _paused = false;
                     break;
+                case BattleInputKind.PowerSkillTap:
+                    TapPowerSkill(input.Skill);
+                    break;
+                case BattleInputKind.CompanionSkillTap or BattleInputKind.CompanionSpecialTap when input.Skill >= 0 && input.Skill < _hero.Companions.Count:
+                    PressCompanion(_hero, _hero.Companions[input.Skill], input.Kind == BattleInputKind.CompanionSpecialTap);
+                    break;
             }
         }
     }
