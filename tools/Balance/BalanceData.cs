@@ -50,7 +50,35 @@ public sealed class BalanceData
             ? new MonsterSkillSet(row.actionRate * 100f, row.manaCost, row.coolTime, row.skillIdList.ToArray())
             : null;
 
-    /// <summary>A set-up of the report's battles: no draws before the fight, auto mode on, no inputs of a player's hand.</summary>
+    /// <summary>
+    /// A set-up of the report's battles: no draws before the fight, auto mode on, no inputs of a
+    /// player's hand; the special gauge fills as the game's constant says (the nightmare stage's own).
+    /// </summary>
     public CombatSetup Setup(BattleKindId kind, CombatFighter hero, IReadOnlyList<CombatFighter> rounds, int timeLimit, bool manyBoxes = false)
-        => new(kind, hero, rounds, timeLimit, Combat) { MonsterSkills = MonsterSkills, Effects = Effects, AutoMode = 1, ManyBoxes = manyBoxes };
+        => new(kind, hero, rounds, timeLimit, Combat)
+        {
+            MonsterSkills = MonsterSkills,
+            Effects = Effects,
+            AutoMode = 1,
+            ManyBoxes = manyBoxes,
+            SpecialGaugeCount = kind == BattleKindId.NightmareStage ? Settings.Constants.exSkillCount : Settings.Constants.buddySpecialSkillCount,
+        };
+
+    /// <summary>
+    /// <paramref name="hero"/> with the companion <paramref name="buddyId"/> of <paramref name="grade"/> beside it (after any it has),
+    /// its skills usable once <paramref name="level"/> reaches the companion skills' unlock; unchanged when the BUDDY table has no such row.
+    /// The companion's stats are the build's (<see cref="FighterStats"/> with the companion); this adds its skills.
+    /// </summary>
+    public CombatFighter WithCompanion(CombatFighter hero, int level, string buddyId, int grade)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        var skills = Tables.Table<BuddySkillRow>().Rows.ToDictionary(r => r.id ?? string.Empty, StringComparer.Ordinal);
+        if (CombatCompanion.Of(Rows.Companion(buddyId, grade), skills) is not { } companion)
+        {
+            return hero;
+        }
+
+        var unlock = Tables.Table<UnlockRow>().Rows.FirstOrDefault(r => r.unlockId == "UNLOCK_BUDDYSKILL_OPEN")?.unlockLevel ?? int.MaxValue;
+        return hero with { Companions = [.. hero.Companions, companion], CompanionSkillsUsable = level >= unlock };
+    }
 }

@@ -44,6 +44,9 @@ public sealed class RaidBoss(RaidBossRules rules)
     /// <summary>The breath strikes this long after its last mark has loaded.</summary>
     public const float BreathStrikeDelay = 1.75f;
 
+    /// <summary>The roar's strike (its clip's effect): every living fighter takes a blow of twice the boss's attack.</summary>
+    public const string RoarEffect = "damage/0/2";
+
     /// <summary>The breath's strike: every living fighter takes a blow of four times the boss's attack.</summary>
     public const string BreathEffect = "damage/0/4";
 
@@ -202,41 +205,4 @@ public sealed class RaidBoss(RaidBossRules rules)
     }
 
     private static int Check(int head) => head is >= 1 and <= Heads ? head : throw new ArgumentOutOfRangeException(nameof(head), head, "A head is numbered 1 to 3.");
-}
-
-/// <summary>
-/// A boss skill's cooldown: it counts down a second at a time, and only while the boss's mana
-/// regenerates; with the regeneration off it stands still.
-/// </summary>
-public sealed class RaidSkillCooldown(int seconds)
-{
-    private float _inSecond;
-
-    public int SecondsLeft { get; private set; } = seconds;
-
-    /// <summary>One frame of <paramref name="dt"/> seconds; true once the cooldown is over.</summary>
-    public bool Step(float dt, bool regenerating)
-    {
-        if (_inSecond > 0f)
-        {
-            _inSecond -= dt;
-            if (_inSecond > 0f)
-            {
-                return false;
-            }
-        }
-
-        if (SecondsLeft <= 0)
-        {
-            return true;
-        }
-
-        if (regenerating)
-        {
-            SecondsLeft--;
-            _inSecond = 1f;
-        }
-
-        return false;
-    }
 }

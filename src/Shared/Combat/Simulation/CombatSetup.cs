@@ -27,7 +27,7 @@ public sealed record CombatFighter(int Hp, int Mp, int Attack, int Defence, floa
     /// <summary>A world boss's attack by ten fought seconds (index 0 from the start, then one per ten seconds); empty for others.</summary>
     public IReadOnlyList<int> AttackSteps { get; init; } = [];
 
-    /// <summary>The power skills of its automatic list, in the list's order (none for monsters).</summary>
+    /// <summary>Its power skills: those of its automatic list in the list's order, then learned ones only a tap uses (none for monsters).</summary>
     public IReadOnlyList<PowerSkill> PowerSkills { get; init; } = [];
 
     /// <summary>The skill clips' speed.</summary>
@@ -43,6 +43,12 @@ public sealed record CombatFighter(int Hp, int Mp, int Attack, int Defence, floa
     public int ImmortalSeconds { get; init; }
 
     public float ImmortalHeal { get; init; }
+
+    /// <summary>Its companions, left then right (none for monsters).</summary>
+    public IReadOnlyList<CombatCompanion> Companions { get; init; } = [];
+
+    /// <summary>Its level has opened the companions' skills: they join its automatic list and their buttons press.</summary>
+    public bool CompanionSkillsUsable { get; init; }
 
     /// <summary>The stats of <paramref name="stats"/> as a fighter starts them.</summary>
     public static CombatFighter Of(FighterStats stats)
@@ -99,6 +105,15 @@ public sealed record CombatSetup(BattleKindId Kind, CombatFighter Hero, IReadOnl
 
     /// <summary>Skill uses that fill the companions' special gauge (each adds 100 / n; 0 or less fills nothing).</summary>
     public int SpecialGaugeCount { get; init; }
+
+    /// <summary>
+    /// The hero's side besides the hero, in the party's order (the raid's members: their places are
+    /// <see cref="RaidBoss.MemberPlace"/> of their index); empty for a battle of one hero.
+    /// </summary>
+    public IReadOnlyList<CombatFighter> Party { get; init; } = [];
+
+    /// <summary>The raid boss's rules (its head delays, skill chance, mana and cooldown); null unless the enemy is the raid boss.</summary>
+    public RaidBossRules? Raid { get; init; }
 
     public BattleKind Rules => BattleKind.Of(Kind);
 }
