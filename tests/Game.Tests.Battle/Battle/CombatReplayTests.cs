@@ -321,6 +321,10 @@ public sealed class CombatReplayTests
                     case BattleManager.BattleType.요일던전:
                         b.dailyDungeonId = store._DailyDungeonMetaLists.Values.First().dungeonId;
                         break;
+                    case BattleManager.BattleType.스테이지_나이트메어:
+                        var nightmare = store._StageNightMareMetaLists.First(r => r.nightMareEnemyBuddyInfo.Count >= 2);
+                        b.battleLoadNightMareStageInfo = GameSparksManager.StageKey(nightmare.themeId, nightmare.degree, nightmare.stage);
+                        break;
                     case BattleManager.BattleType.아레나:
                         b._nowBattleArenaCharacterInfo = new DataManager.characterInfoClass { playerId = "rival", playerName = "Rival", level = 3 };
                         rivalRecord?.Invoke(b._nowBattleArenaCharacterInfo);
@@ -403,6 +407,28 @@ public sealed class CombatReplayTests
         SameBlows(recording.Blows, core.Blows);
         var report = Assert.Single(ends, e => e != "shown defeat");
         Assert.Equal("arena " + BattleKind.ArenaResult(core.Fallen ?? BattleSide.Team), report);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_nightmare_stage_whose_opponent_stands_beside_its_locked_companions_runs_blow_for_blow_in_the_core(int seed)
+    {
+        var seen = new CompanionSkillsSeen();
+        var (recording, setup, ends, _) = FightKind(seed, BattleManager.BattleType.스테이지_나이트메어, character: WithCompanions,
+            beforeFight: battle =>
+            {
+                battle._AutoTouchCount.Value = 1;
+                seen.Watch(battle);
+            });
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+
+        Assert.Equal(2, setup.Rounds[0].Companions.Count);
+        Assert.False(setup.Rounds[0].CompanionSkillsUsable);
+        Assert.Equal((seen.Hero, seen.Enemy), (core.HeroCompanionSkills, core.EnemyCompanionSkills));
+        SameBlows(recording.Blows, core.Blows);
+        var report = Assert.Single(ends, e => e != "shown defeat");
+        Assert.Equal(core.HeroWon, report.StartsWith("clear", StringComparison.Ordinal));
         Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
     }
 

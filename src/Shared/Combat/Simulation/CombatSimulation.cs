@@ -22,6 +22,9 @@ public sealed partial class CombatSimulation
     private const float PromptSeconds = 1f;
     private const int CounterSpots = 4;
 
+    /// <summary>The skills of an enemy whose row lists none: no chance, no cost.</summary>
+    private static readonly MonsterSkillSet NoMonsterSkills = new(0f, 0, 0, []);
+
     private readonly CombatSetup _setup;
     private readonly RandomSource _random;
     private readonly IReadOnlyList<BattleInput> _inputs;
@@ -482,8 +485,9 @@ public sealed partial class CombatSimulation
     private EffectInvestClass? RollMonsterSkill(SimFighter attacker, out SkillMoment position)
     {
         position = SkillMoment.Never;
-        if (attacker.Skills is not { } skills
-            || !MonsterSkills.MayRoll(_rules.MonsterSkills, attacker.Side == BattleSide.Enemy, attacker.State.Mp, skills.ManaCost, attacker.Pose == Pose.Stun))
+        // An enemy without skills rolls its chance all the same (one draw a blow), as the scene's does.
+        var skills = attacker.Skills ?? NoMonsterSkills;
+        if (!MonsterSkills.MayRoll(_rules.MonsterSkills, attacker.Side == BattleSide.Enemy, attacker.State.Mp, skills.ManaCost, attacker.Pose == Pose.Stun))
         {
             return null;
         }
