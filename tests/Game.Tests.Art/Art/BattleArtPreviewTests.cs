@@ -130,7 +130,12 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
             var i = 0;
             foreach (var model in BattleLooks.Monsters.Keys)
             {
-                Place(canvas, ArtBattle.BodyPrefix + model, new Vector2(80f + i % 5 * 140f, 1200f - i / 5 * 165f), new Vector2(150f, 150f));
+                var at = new Vector2(80f + i % 5 * 140f, 1200f - i / 5 * 165f);
+                Place(canvas, ArtBattle.BodyPrefix + model, at, new Vector2(150f, 150f));
+                // The head, cut from the body for the rig, goes back where it was cut.
+                var (left, top, width, height) = CreaturePainter.HeadOf(BattleLooks.KindOf(model)).Bounds;
+                var scale = 150f / CreaturePainter.Box;
+                Place(canvas, ArtBattle.HeadPrefix + model, at + new Vector2(left + width / 2f - 80f, 80f - top - height / 2f) * scale, new Vector2(width, height) * scale);
                 i++;
             }
 
@@ -139,7 +144,7 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
             Engine.Rendering.OffscreenRenderer.OnDevice(() => Engine.Rendering.OffscreenRenderer.SaveTarget(_offscreen.Renderer.Target, path));
         }
 
-        var bodies = BattleLooks.Monsters.Keys.ToDictionary(m => m, m => SpriteLibrary.Get(ArtBattle.BodyPrefix + m).Pixels!);
+        var bodies = BattleLooks.Monsters.Keys.ToDictionary(m => m, m => CreaturePainter.PaintModel(m, m).Pixels!);
         foreach (var (model, pixels) in bodies)
         {
             foreach (var (other, otherPixels) in bodies)

@@ -61,6 +61,7 @@ public partial class ICharacter
         battle?.RecordBlow(this, damage, attackType, subAttackType == effectAttackType.크리티컬);
         PlayHitSound();
         KnockBack(KnockbackPos);
+        ShowHitPose();
         var decoration = _rebirthBuffClass.Count > 0 && currentHp <= 0 ? effectAttackType.부활
             : _immortal.value >= 1 ? effectAttackType.불사
             : subAttackType;
