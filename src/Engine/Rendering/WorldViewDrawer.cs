@@ -120,8 +120,9 @@ internal sealed class WorldViewDrawer
 
         // Seen from the side the yaw shows only as a mirror (a figure turned round faces the other
         // way) and the roll as a turn in the picture plane, added to the sprite's own.
-        var across = Vector3.Transform(Vector3.UnitX, t.Rotation);
-        var depth = Vector3.Transform(Vector3.UnitZ, t.Rotation).Z;
+        var turned = Orientation(t);
+        var across = Vector3.Transform(Vector3.UnitX, turned);
+        var depth = Vector3.Transform(Vector3.UnitZ, turned).Z;
         var facesPlane = MathF.Abs(depth) > 0.5f;
         var mirrored = facesPlane ? depth < 0f : across.X < -1e-4f;
         var roll = facesPlane ? MathF.Atan2(across.Y, mirrored ? -across.X : across.X) : 0f;
@@ -158,6 +159,21 @@ internal sealed class WorldViewDrawer
             Vector2.Transform(new Vector2(x1, y1), m),
             Vector2.Transform(new Vector2(x1, y0), m),
             uLeft, vBottom, uRight, vTop, color);
+    }
+
+    /// <summary>
+    /// The world orientation the way the positions are placed: each turn applied inside its
+    /// parent's (a part rolled under a figure turned round rolls in the figure's own frame).
+    /// </summary>
+    private static Quaternion Orientation(Transform t)
+    {
+        var turned = t.LocalRotation;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            turned = p.LocalRotation * turned;
+        }
+
+        return turned;
     }
 
     /// <summary>Farther first; then sorting group order, sort order, creation.</summary>

@@ -168,6 +168,11 @@ public sealed class BattlePoseTests : ArtPreviewFixture
             var size = BattleLooks.Monsters.TryGetValue(Models[i], out var look) ? look.Size : 0.95f;
             model.Transform.LocalPosition = new Vector3(-3.6f + i % 5 * 1.8f, 6.4f - i / 5 * 2.05f, 0f);
             model.Transform.LocalScale = new Vector3(0.75f / size);
+            // Monsters face the hero from the right, as in a battle.
+            if (BattleLooks.Monsters.ContainsKey(Models[i]))
+            {
+                model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            }
             figures.Add(model);
         }
 

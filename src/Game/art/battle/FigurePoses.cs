@@ -361,7 +361,7 @@ public static class FigurePoses
                     var fall = Smooth(Ease(t, 0.25f, 0.65f));
                     return role switch
                     {
-                        FigureRig.Role.Whole => new Pose(-0.05f * fall, 0.03f * rear, 15f * rear, 1f + 0.08f * fall, 1f - 0.32f * fall),
+                        FigureRig.Role.Whole => new Pose(-0.05f * fall, 0.03f * rear, 15f * rear - 18f * fall, 1f + 0.1f * fall, 1f - 0.4f * fall),
                         FigureRig.Role.Head => new Pose(0f, -0.06f * fall, 10f * rear - 40f * fall),
                         FigureRig.Role.Back => new Pose(0f, 0f, 20f * rear - 45f * fall),
                         _ => new Pose(0f, 0f, -50f * fall),
