@@ -95,17 +95,20 @@ internal static class BenchWorld
         host.Step();
     }
 
-    /// <summary>One frame drawn, paced no faster than a 60 Hz display.</summary>
-    public static void Frame(HeadlessHost host)
+    /// <summary>One frame drawn, paced no faster than a 60 Hz display; its time before the pacing, in milliseconds.</summary>
+    public static double Frame(HeadlessHost host)
     {
         var started = Stopwatch.GetTimestamp();
         host.Step();
         OffscreenRenderer.Present();
-        var left = TimeSpan.FromSeconds(1.0 / 60) - Stopwatch.GetElapsedTime(started);
+        var took = Stopwatch.GetElapsedTime(started);
+        var left = TimeSpan.FromSeconds(1.0 / 60) - took;
         if (left > TimeSpan.FromMilliseconds(1))
         {
             Thread.Sleep(left);
         }
+
+        return took.TotalMilliseconds;
     }
 
     /// <summary>Writes the measured picture when BENCH_SCREENSHOT names a file (to see what a figure is of).</summary>

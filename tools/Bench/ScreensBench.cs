@@ -45,6 +45,8 @@ internal static class ScreensBench
         var times = new List<double>();
         var uploads = new List<int>();
         var sceneTimes = new List<double>();
+        // The slowest of the ten frames after each opening (what the opening left for later frames).
+        var after = new List<double>();
         foreach (var (name, screen) in HubScreens.Menus)
         {
             if (screen(gm) is not { } menu)
@@ -53,16 +55,16 @@ internal static class ScreensBench
                 continue;
             }
 
-            times.Add(FirstFrame(host, run.Offscreen, name, () => menu.isActive(true), uploads));
-            Settle(host, 10);
+            times.Add(FirstFrame(host, run.Offscreen, run.Timing, name, () => menu.isActive(true), uploads));
+            after.Add(Settle(host, 10));
             menu.isActive(false);
             Settle(host, 10);
         }
 
         foreach (var scene in HubScreens.Scenes)
         {
-            sceneTimes.Add(FirstFrame(host, run.Offscreen, scene, () => SceneManager.LoadScene(scene), uploads));
-            Settle(host, 10);
+            sceneTimes.Add(FirstFrame(host, run.Offscreen, run.Timing, scene, () => SceneManager.LoadScene(scene), uploads));
+            after.Add(Settle(host, 10));
             SceneManager.LoadScene(MainScene.Name);
             Settle(host, 30);
         }
@@ -78,7 +80,7 @@ internal static class ScreensBench
         times.Sort();
         // The scenes load behind the hub's loading panel: their figure is beside the menus', and in the overall one.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"screens: first_open_max_ms={times[^1]:F1} first_open_p50_ms={times[times.Count / 2]:F1} painted_on_main={onMain.Count} uploaded_on_open={uploads.Sum()} menu_open_max_ms={menuMax:F1} scene_load_max_ms={sceneTimes.Max():F1} screens={times.Count}"));
+            $"screens: first_open_max_ms={times[^1]:F1} first_open_p50_ms={times[times.Count / 2]:F1} painted_on_main={onMain.Count} uploaded_on_open={uploads.Sum()} menu_open_max_ms={menuMax:F1} scene_load_max_ms={sceneTimes.Max():F1} after_open_max_ms={after.Max():F1} screens={times.Count}"));
         return 0;
     }
 
@@ -86,26 +88,37 @@ internal static class ScreensBench
     /// The opening and the frame that shows it, in milliseconds; said on stderr with what the game
     /// thread painted meanwhile and how many sprites the frame still had to upload (each made it wait for the device).
     /// </summary>
-    private static double FirstFrame(HeadlessHost host, OffscreenRenderer offscreen, string name, Action open, List<int> uploads)
+    private static double FirstFrame(HeadlessHost host, OffscreenRenderer offscreen, OursClock timing, string name, Action open, List<int> uploads)
     {
         var painted = SpriteLibrary.Stats.ForegroundNames.Count;
         var uploaded = offscreen.Renderer.AtlasUploads;
         var clock = Stopwatch.StartNew();
         open();
+        var opened = clock.Elapsed.TotalMilliseconds;
         host.Step();
+        var stepped = clock.Elapsed.TotalMilliseconds;
         OffscreenRenderer.Present();
         var ms = clock.Elapsed.TotalMilliseconds;
         uploads.Add(offscreen.Renderer.AtlasUploads - uploaded);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name}: {ms:F1} ms, painted on main {SpriteLibrary.Stats.ForegroundNames.Count - painted}, uploaded {uploads[^1]}"));
+            $"  {name}: {ms:F1} ms (open {opened:F1}, step {stepped - opened:F1}, ours {timing.Ours(stepped - opened):F1}, present {ms - stepped:F1}), painted on main {SpriteLibrary.Stats.ForegroundNames.Count - painted}, uploaded {uploads[^1]}"));
         return ms;
     }
 
-    private static void Settle(HeadlessHost host, int frames)
+    /// <summary>Frames drawn at the display's pace; the slowest one's time (said on stderr when it is a hitch).</summary>
+    private static double Settle(HeadlessHost host, int frames)
     {
+        var slowest = 0.0;
         for (var i = 0; i < frames; i++)
         {
-            BenchWorld.Frame(host);
+            slowest = Math.Max(slowest, BenchWorld.Frame(host));
         }
+
+        if (slowest > 20)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    a later frame took {slowest:F1} ms"));
+        }
+
+        return slowest;
     }
 }

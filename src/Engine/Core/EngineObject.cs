@@ -27,6 +27,9 @@ public abstract class EngineObject
 
     internal bool IsTornDown { get; set; }
 
+    /// <summary>The object's index in the world's registry (-1 outside it).</summary>
+    internal int WorldSlot { get; set; } = -1;
+
     /// <summary>Marks the object for destruction at the end of the current frame.</summary>
     public static void Destroy(EngineObject? obj)
     {

@@ -183,7 +183,14 @@ public static class FrameLoop
 
     private static void RunComponents(HookKind kind)
     {
-        var list = World.Current.ComponentList;
+        var world = World.Current;
+        var list = kind switch
+        {
+            HookKind.Fixed => world.FixedHooks,
+            HookKind.Update => world.UpdateHooks,
+            _ => world.LateHooks,
+        };
+
         // Components added during the pass wait for their Start on the next frame.
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
@@ -198,13 +205,13 @@ public static class FrameLoop
             {
                 switch (kind)
                 {
-                    case HookKind.Fixed when c.WantsFixedUpdate:
+                    case HookKind.Fixed:
                         c.FixedUpdate();
                         break;
-                    case HookKind.Update when c.WantsUpdate:
+                    case HookKind.Update:
                         c.Update();
                         break;
-                    case HookKind.Late when c.WantsLateUpdate:
+                    default:
                         c.LateUpdate();
                         break;
                 }

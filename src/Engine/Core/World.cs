@@ -10,6 +10,12 @@ namespace Engine.Core;
 public sealed class World
 {
     private readonly List<Component> _components = new(1024);
+
+    // The components whose type has each frame hook, in creation order: most components (images,
+    // texts, buttons) have none, and the frame loop walks these three times a frame.
+    private readonly List<Component> _fixedHooks = new(64);
+    private readonly List<Component> _updateHooks = new(256);
+    private readonly List<Component> _lateHooks = new(64);
     private readonly List<GameObject> _objects = new(1024);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _startBatch = new(64);
@@ -45,27 +51,75 @@ public sealed class World
         }
     }
 
-    internal void Register(GameObject go) => _objects.Add(go);
+    internal void Register(GameObject go) => Enter(_objects, go);
 
-    internal void Register(Component c) => _components.Add(c);
-
-    internal void Unregister(GameObject go)
+    internal void Register(Component c)
     {
-        var i = _objects.IndexOf(go);
-        if (i >= 0)
+        Enter(_components, c);
+        if (c.WantsFixedUpdate)
         {
-            _objects[i] = null!;
-            _removedSinceCompaction++;
+            _fixedHooks.Add(c);
+        }
+
+        if (c.WantsUpdate)
+        {
+            _updateHooks.Add(c);
+        }
+
+        if (c.WantsLateUpdate)
+        {
+            _lateHooks.Add(c);
         }
     }
 
+    internal void Unregister(GameObject go) => Leave(_objects, go);
+
     internal void Unregister(Component c)
     {
-        var i = _components.IndexOf(c);
-        if (i >= 0)
+        if (Leave(_components, c))
         {
-            _components[i] = null!;
-            _removedSinceCompaction++;
+            Forget(_fixedHooks, c, c.WantsFixedUpdate);
+            Forget(_updateHooks, c, c.WantsUpdate);
+            Forget(_lateHooks, c, c.WantsLateUpdate);
+        }
+    }
+
+    private static void Forget(List<Component> hooks, Component c, bool wants)
+    {
+        if (wants && hooks.LastIndexOf(c) is var i and >= 0)
+        {
+            hooks[i] = null!;
+        }
+    }
+
+    // Each entry knows its place in the registry, so that tearing a whole scene down (thousands of
+    // entries) does not search the list once for every one of them.
+    private static void Enter<T>(List<T> list, T entry) where T : EngineObject
+    {
+        entry.WorldSlot = list.Count;
+        list.Add(entry);
+    }
+
+    private bool Leave<T>(List<T> list, T entry) where T : EngineObject
+    {
+        var i = entry.WorldSlot;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], entry))
+        {
+            return false;
+        }
+
+        list[i] = null!;
+        entry.WorldSlot = -1;
+        _removedSinceCompaction++;
+        return true;
+    }
+
+    private static void Compact<T>(List<T> list) where T : EngineObject
+    {
+        list.RemoveAll(static e => e is null);
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].WorldSlot = i;
         }
     }
 
@@ -138,14 +192,26 @@ public sealed class World
 
         if (_removedSinceCompaction > 256)
         {
-            _components.RemoveAll(static c => c is null);
-            _objects.RemoveAll(static o => o is null);
+            Compact(_components);
+            _fixedHooks.RemoveAll(static c => c is null);
+            _updateHooks.RemoveAll(static c => c is null);
+            _lateHooks.RemoveAll(static c => c is null);
+            Compact(_objects);
             _removedSinceCompaction = 0;
         }
     }
 
     /// <summary>Every live component, for the frame loop; entries may be null (removed).</summary>
     internal List<Component> ComponentList => _components;
+
+    /// <summary>The components with a fixed-step hook, in creation order; entries may be null (removed).</summary>
+    internal List<Component> FixedHooks => _fixedHooks;
+
+    /// <summary>The components with a frame hook, in creation order; entries may be null (removed).</summary>
+    internal List<Component> UpdateHooks => _updateHooks;
+
+    /// <summary>The components with a late hook, in creation order; entries may be null (removed).</summary>
+    internal List<Component> LateHooks => _lateHooks;
 
     internal T? FindFirst<T>(bool includeInactive) where T : class
     {

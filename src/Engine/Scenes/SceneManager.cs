@@ -162,6 +162,9 @@ public static class SceneManager
         return true;
     }
 
+    /// <summary>The scene built ahead that waits for its load, or null.</summary>
+    public static Scene? Prepared => _held;
+
     /// <summary>True while a scene of that name waits, built ahead, for its load.</summary>
     public static bool IsPrepared(string name) => _held?.Name == name;
 

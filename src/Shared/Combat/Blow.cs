@@ -99,6 +99,24 @@ public static class Blow
         _ => 0,
     };
 
+    /// <summary>
+    /// Whether a fighter strikes: a standing one always; a fallen one (its ticks and reflections)
+    /// only while it holds a revive charge or, in its revive's own blows, with a designated amount,
+    /// and never on a target that is reviving itself.
+    /// </summary>
+    public static bool Strikes(bool attackerStands, bool targetReviving, bool attackerHoldsRevive, int designatedDamage, bool attackerReviving)
+        => attackerStands || (!targetReviving && (attackerHoldsRevive || (designatedDamage != 0 && attackerReviving)));
+
+    /// <summary>Whether a normal blow counts toward the automatic skill's due: in automatic play (always for the enemy), once its count was drawn, while no skill of its side plays.</summary>
+    public static bool CountsTowardSkill(bool automatic, int blowsBetweenSkills, bool skillPlaying)
+        => automatic && blowsBetweenSkills != 0 && !skillPlaying;
+
+    /// <summary>The HP a draining fighter heals from its normal blow; 0 without drain or under a recovery block.</summary>
+    public static int DrainHeal(float rate, int damage, bool recoveryBlocked) => rate > 0f && !recoveryBlocked ? Drain(rate, damage) : 0;
+
+    /// <summary>A blocked blow's mana for the guard, none under a mana recovery block.</summary>
+    public static int GuardMana(string? counterType, int maxMp, bool manaBlocked) => manaBlocked ? 0 : GuardMana(counterType, maxMp);
+
     /// <summary>Kinds the struck fighter's reflection answers.</summary>
     public static bool IsReflected(BlowKind kind)
         => kind is BlowKind.Normal or BlowKind.Skill or BlowKind.SelfHarm or BlowKind.Drain or BlowKind.Counter or BlowKind.CrowdControl;

@@ -136,30 +136,17 @@ public sealed class FighterState
             return new IntakeOutcome(0, 0, IntakeEnd.Dies);
         }
 
-        var rest = SpendShields(damage);
+        var taken = Intake.Absorb(Shields, damage, Hp, MaxHp, scored);
+        var rest = taken.Rest;
         var absorbed = CombatMath.Saturate((long)damage - rest);
-        if (rest >= 1 && !scored)
-        {
-            ChangeHp(-rest);
-        }
-
-        if (Alive)
-        {
-            return new IntakeOutcome(absorbed, Math.Max(rest, 0), IntakeEnd.Stands);
-        }
-
-        if (ReviveCharges > 0)
-        {
-            return new IntakeOutcome(absorbed, rest, IntakeEnd.Revives);
-        }
-
-        if (Immortal)
+        Hp = taken.Hp;
+        var end = Alive ? IntakeEnd.Stands : Intake.AtZeroHp(ReviveCharges, Immortal ? 1 : 0);
+        if (end == IntakeEnd.HoldsOn)
         {
             Hp = 1;
-            return new IntakeOutcome(absorbed, rest, IntakeEnd.HoldsOn);
         }
 
-        return new IntakeOutcome(absorbed, rest, IntakeEnd.Dies);
+        return new IntakeOutcome(absorbed, end == IntakeEnd.Stands ? Math.Max(rest, 0) : rest, end);
     }
 
     /// <summary>Starts a timed effect, or, when its key is held, lengthens the held one by the duration (the values stay the first's).</summary>

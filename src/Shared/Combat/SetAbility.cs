@@ -15,6 +15,17 @@ public sealed class SetAbility
     public string? CalculatedPosition { get; set; }
 
     public EffectInvestClass Effect { get; set; } = new();
+
+    /// <summary>Whether a proc of this position fires in this turn of a blow: "NONE" and "BEFORE" before the damage, "AFTER" after it.</summary>
+    public static bool InTurn(string? calculatedPosition, bool before)
+        => before ? calculatedPosition is "NONE" or "BEFORE" : calculatedPosition == "AFTER";
+
+    /// <summary>A proc's own roll (a float from 1 to 100) within its chance.</summary>
+    public static bool Fires(float actionRate, RandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        return actionRate >= random.Range(1f, 100f);
+    }
 }
 
 /// <summary>

@@ -47,6 +47,62 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:OnDisable", "a:OnDestroy" }, Recorder.Calls);
     }
 
+    private sealed class Hooked : Component
+    {
+        public static readonly List<string> Calls = new();
+
+        /// <summary>Destroyed by this one's frame hook, before its own turn in the pass.</summary>
+        public Component? Destroys { get; set; }
+
+        protected internal override void FixedUpdate() => Calls.Add(Name + ":Fixed");
+
+        protected internal override void Update()
+        {
+            Calls.Add(Name + ":Update");
+            if (Destroys is { } doomed)
+            {
+                EngineObject.Destroy(doomed);
+                Destroys = null;
+            }
+        }
+
+        protected internal override void LateUpdate() => Calls.Add(Name + ":Late");
+    }
+
+    [Fact]
+    public void Frame_hooks_run_in_creation_order_skip_a_component_destroyed_earlier_in_the_pass_and_keep_it_after_compaction()
+    {
+        Hooked.Calls.Clear();
+        var a = new GameObject("a").AddComponent<Hooked>();
+        for (var i = 0; i < 300; i++)
+        {
+            // Components without hooks among them, most of them gone again (the lists are compacted).
+            var filler = new GameObject("filler" + i);
+            filler.AddComponent<Marker>();
+            if (i % 10 != 0)
+            {
+                EngineObject.Destroy(filler);
+            }
+        }
+
+        var b = new GameObject("b").AddComponent<Hooked>();
+        var c = new GameObject("c").AddComponent<Hooked>();
+        _host.Step();
+        Hooked.Calls.Clear();
+        _host.Step();
+        var oneFrame = Hooked.Calls.Where(call => !call.EndsWith(":Fixed", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "a:Update", "b:Update", "c:Update", "a:Late", "b:Late", "c:Late" }, oneFrame);
+        Assert.Equal(new[] { "a", "b", "c" }, Hooked.Calls.Where(call => call.EndsWith(":Fixed", StringComparison.Ordinal)).Select(call => call[..1]).Distinct());
+
+        a.Destroys = b;
+        Hooked.Calls.Clear();
+        _host.Step();
+        Assert.DoesNotContain("b:Update", Hooked.Calls);
+        Assert.DoesNotContain("b:Late", Hooked.Calls);
+        Assert.Contains("c:Late", Hooked.Calls);
+        Assert.Equal("c:Late", Hooked.Calls[^1]);
+    }
+
     [Fact]
     public void Inactive_object_wakes_on_first_activation_and_disables_with_its_parent()
     {
@@ -119,5 +175,81 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(bad.Succeeded);
         Assert.Contains("Nowhere", error);
         Assert.NotNull(GameObject.Find("built"));
+    }
+
+    private sealed class Counter : Component
+    {
+        public static readonly List<int> Order = new();
+
+        public int Number { get; set; }
+
+        protected internal override void Update() => Order.Add(Number);
+    }
+
+    [Fact]
+    public void A_world_emptied_and_refilled_past_its_compaction_keeps_the_live_in_creation_order()
+    {
+        // Scenes of many objects are torn down and built again: the registry drops whole runs of
+        // entries, compacts, and takes new ones; what is left must update and be found as before.
+        var made = new List<Counter>();
+        GameObject Make(int number)
+        {
+            var go = new GameObject("n" + number);
+            var counter = go.AddComponent<Counter>();
+            counter.Number = number;
+            made.Add(counter);
+            return go;
+        }
+
+        var scene = Make(0);
+        for (var i = 1; i < 700; i++)
+        {
+            var go = Make(i);
+            if (i % 3 == 0)
+            {
+                // Children go with their parent.
+                go.Transform.SetParent(scene.Transform, false);
+            }
+        }
+
+        EngineObject.Destroy(scene);
+        foreach (var counter in made.Where(c => c.Number % 5 == 1))
+        {
+            EngineObject.Destroy(counter.GameObject);
+        }
+
+        _host.Step();
+        for (var i = 700; i < 760; i++)
+        {
+            Make(i);
+        }
+
+        foreach (var counter in made.Where(c => c.Number % 7 == 2 && c.GameObject.IsAlive))
+        {
+            EngineObject.Destroy(counter);
+        }
+
+        _host.Step();
+        bool Lives(int n) => n % 7 != 2 && (n >= 700 || (n != 0 && n % 3 != 0 && n % 5 != 1));
+        var expected = Enumerable.Range(0, 760).Where(Lives).ToList();
+        Counter.Order.Clear();
+        _host.Step();
+        Assert.Equal(expected, Counter.Order);
+        Assert.Equal(expected, EngineObject.FindObjectsOfType<Counter>().Select(c => c.Number).ToList());
+        Assert.Null(GameObject.Find("n3"));
+        Assert.NotNull(GameObject.Find("n4"));
+        // Nothing torn down stays registered (the frame loop would walk it for ever).
+        Assert.DoesNotContain(World.Current.Components, c => c is not null && c.IsTornDown);
+    }
+
+    [Fact]
+    public void An_object_of_an_earlier_world_destroyed_later_leaves_the_new_world_alone()
+    {
+        var old = new GameObject("old");
+        using var next = new HeadlessHost();
+        var fresh = new GameObject("fresh");
+        EngineObject.Destroy(old);
+        next.Step();
+        Assert.Same(fresh, GameObject.Find("fresh"));
     }
 }

@@ -12,8 +12,9 @@ namespace Game.Tests.Rendering;
 
 /// <summary>
 /// A new player's hub readies its closed screens on idle frames: once the warm-up is through,
-/// no hub screen's first frame puts a sprite into the atlas (each such write made that frame wait
-/// for the graphics device), and the warm-up stands still while a menu is open.
+/// no hub screen's first frame, nor the first frame of a scene reached from the hub, puts a sprite
+/// into the atlas (each such write made that frame wait for the graphics device), and the warm-up
+/// stands still while a menu is open.
 /// </summary>
 public sealed class HubScreensWarmupTests
 {
@@ -27,6 +28,8 @@ public sealed class HubScreensWarmupTests
             using var world = TestWorld.Build().WithTables().RealServer().Start();
             using var offscreen = new OffscreenRenderer();
             SceneArtLists.Register();
+            FishingScene.Register();
+            GoldScene.Register();
             SpritePrefetch.Open();
             ScreenWalk.EnterBareHub(world);
             var warmup = EngineObject.FindObjectOfType<HubScreensWarmup>(includeInactive: true);
@@ -60,6 +63,23 @@ public sealed class HubScreensWarmupTests
 
                 menu.isActive(false);
                 Frames(world, offscreen, 2);
+            }
+
+            // The scenes reached from the hub were built once unseen and thrown away: nothing of them waits
+            // or stays in the hub, and their first load uploads nothing either.
+            Assert.Null(SceneManager.Prepared);
+            Assert.Null(EngineObject.FindObjectOfType<Game.Content.FishingManager>(includeInactive: true));
+            foreach (var scene in HubScreens.Scenes)
+            {
+                var before = offscreen.Renderer.AtlasUploads;
+                Assert.True(SceneManager.LoadScene(scene));
+                Frames(world, offscreen, 1);
+                if (offscreen.Renderer.AtlasUploads != before)
+                {
+                    uploading.Add($"{scene} ({offscreen.Renderer.AtlasUploads - before})");
+                }
+
+                Assert.Equal(scene, SceneManager.ActiveScene.Name);
             }
 
             Assert.True(uploading.Count == 0, "uploaded sprites in their first frame: " + string.Join(", ", uploading));

@@ -147,6 +147,75 @@ public sealed class CombatReplayTests
         Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
     }
 
+    /// <summary>Two companions of different grades beside a hero whose skills are open, with the light skill, in auto mode.</summary>
+    private static void WithCompanions(DataManager.characterInfoClass c)
+    {
+        c.level = 12;
+        c.leftBuddyId = "KNIGHT";
+        c.rightBuddyId = "LIZARDMAN";
+        c.buddyList = new Dictionary<string, int> { ["KNIGHT"] = 1, ["LIZARDMAN"] = 4 };
+        c.characterSkill = new Dictionary<string, int> { ["light_of_power"] = 3, ["dark_of_power"] = 0, ["blood_of_power"] = 0 };
+    }
+
+    /// <summary>Two skill uses fill the special gauge, so the companions' specials come within a short fight.</summary>
+    private static void GaugeOfTwo(TestWorld world) => world.Store._DefaultMetaClass.buddySpecialSkillCount = 2;
+
+    /// <summary>Counts the skills the companions of either side start in the scene (a companion's graph entering a skill state).</summary>
+    private sealed class CompanionSkillsSeen
+    {
+        public int Hero { get; private set; }
+
+        public int Enemy { get; private set; }
+
+        public void Watch(BattleManager battle)
+        {
+            foreach (var (owner, hero) in new[] { (battle._Player, true), (battle._Enemy, false) })
+            {
+                foreach (var companion in new[] { owner?._LBuddy, owner?._RBuddy })
+                {
+                    companion?._mainFSM?.StateChanged += (_, state) =>
+                    {
+                        if (state is not (SkillSlot.NormalSkillState or SkillSlot.SpecialSkillState))
+                        {
+                            return;
+                        }
+
+                        if (hero)
+                        {
+                            Hero++;
+                        }
+                        else
+                        {
+                            Enemy++;
+                        }
+                    };
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_forest_stage_whose_hero_fights_beside_two_companions_runs_blow_for_blow_in_the_core(int seed)
+    {
+        var seen = new CompanionSkillsSeen();
+        var (recording, setup, ends) = FightForest(seed, character: WithCompanions, gear: GaugeOfTwo, beforeFight: battle =>
+        {
+            battle._AutoTouchCount.Value = 1;
+            battle._Player!.currentMP = battle._Player.maxMp;
+            seen.Watch(battle);
+        });
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+
+        Assert.Equal(2, setup.Hero.Companions.Count);
+        Assert.True(setup.Hero.CompanionSkillsUsable);
+        Assert.Equal(seen.Hero, core.HeroCompanionSkills);
+        SameBlows(recording.Blows, core.Blows);
+        var report = Assert.Single(ends);
+        Assert.Equal(core.Report == BattleReport.StageClear ? $"clear Forest/GENERAL/1 {core.Boxes}" : "defeat Forest/GENERAL/1", report);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(11)]
@@ -163,7 +232,8 @@ public sealed class CombatReplayTests
 
     /// <summary>A battle of <paramref name="kind"/> set up as its start sets it up, fought from its intro's skip to its end with a sturdy hero.</summary>
     private static (BattleRecording Recording, CombatSetup Setup, List<string> Ends, int Score) FightKind(int seed, BattleManager.BattleType kind,
-        Action<DataManager.characterInfoClass>? character = null, Action<TestWorld>? gear = null, Action<BattleManager>? beforeFight = null)
+        Action<DataManager.characterInfoClass>? character = null, Action<TestWorld>? gear = null, Action<BattleManager>? beforeFight = null,
+        Action<DataManager.characterInfoClass>? rivalRecord = null)
     {
         BattleManager.FixedSeed = seed;
         try
@@ -212,6 +282,7 @@ public sealed class CombatReplayTests
                         break;
                     case BattleManager.BattleType.아레나:
                         b._nowBattleArenaCharacterInfo = new DataManager.characterInfoClass { playerId = "rival", playerName = "Rival", level = 3 };
+                        rivalRecord?.Invoke(b._nowBattleArenaCharacterInfo);
                         break;
                 }
 
@@ -261,6 +332,36 @@ public sealed class CombatReplayTests
         {
             BattleManager.FixedSeed = null;
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void An_arena_battle_with_companions_on_both_sides_runs_blow_for_blow_in_the_core(int seed)
+    {
+        var seen = new CompanionSkillsSeen();
+        var (recording, setup, ends, _) = FightKind(seed, BattleManager.BattleType.아레나, character: WithCompanions, gear: GaugeOfTwo,
+            beforeFight: battle =>
+            {
+                battle._AutoTouchCount.Value = 1;
+                seen.Watch(battle);
+            },
+            rivalRecord: r =>
+            {
+                r.level = 9;
+                r.leftBuddyId = "PRIEST";
+                r.rightBuddyId = "RANGER";
+                r.buddyList = new Dictionary<string, int> { ["PRIEST"] = 3, ["RANGER"] = 3 };
+            });
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+
+        Assert.Equal(2, setup.Hero.Companions.Count);
+        Assert.Equal(2, setup.Rounds[0].Companions.Count);
+        Assert.True(setup.Rounds[0].CompanionSkillsUsable);
+        Assert.Equal((seen.Hero, seen.Enemy), (core.HeroCompanionSkills, core.EnemyCompanionSkills));
+        SameBlows(recording.Blows, core.Blows);
+        var report = Assert.Single(ends, e => e != "shown defeat");
+        Assert.Equal("arena " + BattleKind.ArenaResult(core.Fallen ?? BattleSide.Team), report);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
     }
 
     public static TheoryData<BattleManager.BattleType, int> KindSeeds()

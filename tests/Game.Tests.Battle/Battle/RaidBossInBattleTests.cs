@@ -22,8 +22,13 @@ public sealed class RaidBossInBattleTests
         equipmentInfo = new { equipmentInfo = new object[] { new { guid = "g-" + name, id = world.Store._EquipmentMetaLists.Keys.First(), parts = "WEAPON" } } },
     };
 
-    /// <summary>A raid with the named members loaded to the start of its fight; <paramref name="actionRate"/> and the mana cost shape the boss's skills.</summary>
-    private static (TestWorld World, BattleManager Battle, ICharacter Boss) Raid(string[] party, float actionRate, int manaCost = 50)
+    /// <summary>
+    /// A raid with the named members loaded to the start of its fight on <paramref name="seed"/>;
+    /// <paramref name="actionRate"/> and the mana cost shape the boss's skills. The party's health
+    /// comes from its gear, which these records lack: each fighter stands <paramref name="health"/>.
+    /// </summary>
+    internal static (TestWorld World, BattleManager Battle, ICharacter Boss) Raid(string[] party, float actionRate, int manaCost = 50, int seed = 5,
+        int health = 1_000_000, int attack = 10, int time = 120)
     {
         TestWorld? w = null;
         var world = TestWorld.Build().WithTables().Character()
@@ -34,9 +39,9 @@ public sealed class RaidBossInBattleTests
                     monsterId = "GR_HYDRA",
                     mapResName = "Map_Hydra_Nest",
                     monsterMana = 100,
-                    monsterAttackPower = 10,
+                    monsterAttackPower = attack,
                     monsterDefensive = 0,
-                    time = 120,
+                    time,
                     actionRate,
                     manaCost,
                     coolTime = 10,
@@ -49,22 +54,21 @@ public sealed class RaidBossInBattleTests
         Game.Art.Battle.BattleTemplates.Register();
         StageScene.Register();
         ServerCall.TimeLimitMs = ServerCall.DefaultTimeLimitMs;
-        BattleManager.FixedSeed = 5;
+        BattleManager.FixedSeed = seed;
         world.Connection!.StartCoroutine(world.Connection.GetGuildUserInfoAndBattleStart(string.Join("/", party.Select(n => "id-" + n)), 0));
         var began = world.StepUntil(() => BattleManager.instance is { Addressable_Loading_Panel.ActiveSelf: false, _Enemy._isCompleteFirstGuildRaidAttack: true }, 3000);
         var b = BattleManager.instance;
         Assert.True(began, $"the raid's fight did not begin: {b is null} {b?.Addressable_Loading_Panel?.ActiveSelf} {b?._Enemy?._mainFSM?.ActiveStateName} {b?._Player?._mainFSM?.ActiveStateName} {b?.isAddressableLoadError} popups {world.Popups().Count} {string.Join("|", world.Warnings.Take(5))}");
         var battle = BattleManager.instance!;
-        // The party's health comes from its gear, which these records lack: they stand long enough here.
         foreach (var fighter in battle.RaidParty())
         {
-            fighter.maxHp = fighter.currentHp = 1_000_000;
+            fighter.maxHp = fighter.currentHp = health;
         }
 
         return (world, battle, battle._Enemy!);
     }
 
-    private static void Done() => BattleManager.FixedSeed = null;
+    internal static void Done() => BattleManager.FixedSeed = null;
 
     [Fact]
     public void With_only_the_hero_the_front_head_strikes_it_with_the_target_mark_and_the_side_heads_stay_idle()

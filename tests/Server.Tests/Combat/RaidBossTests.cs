@@ -180,28 +180,42 @@ public sealed class RaidBossTests
     public void The_cooldown_stands_still_while_the_boss_s_mana_does_not_regenerate()
     {
         const float frame = 1f / 60f;
-        var cooldown = new RaidSkillCooldown(3);
+        var boss = new FighterState();
+        boss.StartFoughtCooldown(RaidBoss.RoarSkillId, 3);
+        var ended = new List<string>();
         var frames = 0;
-        // One second of regeneration, then five without: one second counted.
-        for (; frames < 60; frames++)
+        void Frame(bool regenerating)
         {
-            Assert.False(cooldown.Step(frame, regenerating: true));
+            if (regenerating)
+            {
+                boss.Fought(frame);
+            }
+
+            boss.EndCooldowns(frames++ * (double)frame, ended);
+        }
+
+        // One second of regeneration, then five without: one second counted.
+        for (var i = 0; i < 60; i++)
+        {
+            Frame(regenerating: true);
         }
 
         for (var i = 0; i < 300; i++)
         {
-            Assert.False(cooldown.Step(frame, regenerating: false));
+            Frame(regenerating: false);
         }
 
-        Assert.Equal(2, cooldown.SecondsLeft);
-        var more = 0;
-        while (!cooldown.Step(frame, regenerating: true))
+        Assert.Equal(2, boss.FoughtCooldownLeft(RaidBoss.RoarSkillId));
+        var regenerated = 60;
+        while (ended.Count == 0)
         {
-            more++;
+            Frame(regenerating: true);
+            regenerated++;
         }
 
         // The two seconds left, counted only with the regeneration on.
-        Assert.InRange((frames + more) * frame, 2.95f, 3.1f);
+        Assert.InRange(regenerated * frame, 2.95f, 3.05f);
+        Assert.Equal([RaidBoss.RoarSkillId], ended);
     }
 
     [Theory]

@@ -52,17 +52,9 @@ public partial class ICharacter
             return 0;
         }
 
-        if (currentHp < 1)
+        if (!Blow.Strikes(currentHp >= 1, struck.ActiveState == "Revive", _rebirthBuffClass.Count > 0, designatedDamage, ActiveState == "Revive"))
         {
-            if (struck.ActiveState == "Revive")
-            {
-                return 0;
-            }
-
-            if (_rebirthBuffClass.Count == 0 && !(designatedDamage != 0 && ActiveState == "Revive"))
-            {
-                return 0;
-            }
+            return 0;
         }
 
         var ignoreDefense = false;
@@ -70,14 +62,14 @@ public partial class ICharacter
         var normal = attackType == attackType.일반공격;
         if (normal)
         {
-            if ((isGuildPlayer || (battle?._AutoTouchCount.Value ?? 0) != 0 || teamType == TeamEnum.Enemy)
-                && _isCharacterFinalAnimationAndAttackCount != 0 && !useSkillStatus.Value)
+            if (Blow.CountsTowardSkill(isGuildPlayer || (battle?._AutoTouchCount.Value ?? 0) != 0 || teamType == TeamEnum.Enemy,
+                _isCharacterFinalAnimationAndAttackCount, useSkillStatus.Value))
             {
                 _nowAttackCount++;
             }
 
             ignoreDefense |= FireProcs(before: true);
-            if (teamType == TeamEnum.Enemy && monsterPosition == "BEFORE" && monsterEffect is not null)
+            if (teamType == TeamEnum.Enemy && monsterPosition == SkillMoment.BeforeBlow && monsterEffect is not null)
             {
                 RunEffect(monsterEffect);
                 ignoreDefense |= IsIgnoreDefense(monsterEffect.effectId);
@@ -106,15 +98,14 @@ public partial class ICharacter
         if (normal && !blocked)
         {
             FireProcs(before: false);
-            if (teamType == TeamEnum.Enemy && monsterPosition == "AFTER" && monsterEffect is not null)
+            if (teamType == TeamEnum.Enemy && monsterPosition == SkillMoment.AfterBlow && monsterEffect is not null)
             {
                 RunEffect(monsterEffect);
             }
 
             // Drain follows the blow's amount even when an ignore-defence proc took the blow's place.
-            if (atkRecoveryHp > 0f && !recoveryCancel)
+            if (Blow.DrainHeal(atkRecoveryHp, damage, recoveryCancel) is var heal and not 0)
             {
-                var heal = Blow.Drain(atkRecoveryHp, damage);
                 RecoveryHPAndMPStatus("HP", heal);
                 ShowDisplayHPText(heal, attackType.회복, effectAttackType.없음);
             }
@@ -125,8 +116,8 @@ public partial class ICharacter
             StunBonus(struck, damage);
         }
 
-        if (BattleKinds.Of(battleType).Rules.SpiritPrompt && playerType == AIEnum.Player && battle is not null
-            && battle.spiritAttackBtn?.GameObject.ActiveSelf != true && Roll() <= 10f)
+        if (battle is not null && Intake.OffersSpiritPrompt(BattleKinds.Of(battleType).Rules.SpiritPrompt, playerType == AIEnum.Player,
+            battle.spiritAttackBtn?.GameObject.ActiveSelf == true, Random))
         {
             battle.ShowSpiritAttack(this);
         }
@@ -137,12 +128,7 @@ public partial class ICharacter
     /// <summary>A blocked blow's mana for the guard: 15 for "NORMAL", 30 % of maximum MP for "PERFECT".</summary>
     private static void GiveGuardMana(ICharacter guard)
     {
-        if (guard.manaRecoveryCancel)
-        {
-            return;
-        }
-
-        var gain = Blow.GuardMana(guard.counterAttackType, guard.maxMp);
+        var gain = Blow.GuardMana(guard.counterAttackType, guard.maxMp, guard.manaRecoveryCancel);
         if (gain == 0)
         {
             return;
@@ -199,11 +185,10 @@ public partial class ICharacter
     }
 
     /// <summary>Rolls the monster's skill; the effect to run before or after the blow, if any.</summary>
-    private EffectInvestClass? RollMonsterSkill(BattleManager.BattleType battleType, out string? position)
+    private EffectInvestClass? RollMonsterSkill(BattleManager.BattleType battleType, out SkillMoment position)
     {
-        position = null;
-        if (!BattleKinds.Of(battleType).Rules.MonsterSkills || teamType != TeamEnum.Enemy
-            || (long)currentMP - monsterSKill.manaCost < 0 || ActiveState == "Stun")
+        position = SkillMoment.Never;
+        if (!MonsterSkills.MayRoll(BattleKinds.Of(battleType).Rules.MonsterSkills, teamType == TeamEnum.Enemy, currentMP, monsterSKill.manaCost, ActiveState == "Stun"))
         {
             return null;
         }
@@ -229,19 +214,15 @@ public partial class ICharacter
                 nextValue = skill.nextValue,
                 isPassive = false,
             };
-            switch (row.calculatedPosition)
+            position = MonsterSkills.MomentOf(row.calculatedPosition);
+            if (position == SkillMoment.Now)
             {
-                case "NONE":
-                    RunEffect(effect);
-                    effect = null;
-                    break;
-                case "BEFORE":
-                case "AFTER":
-                    position = row.calculatedPosition;
-                    break;
-                default:
-                    effect = null;
-                    break;
+                RunEffect(effect);
+            }
+
+            if (position is SkillMoment.Now or SkillMoment.Never)
+            {
+                effect = null;
             }
         }
         else
@@ -261,9 +242,7 @@ public partial class ICharacter
         for (var i = 0; i < count && i < _setActiveBuffClass.Count; i++)
         {
             var proc = _setActiveBuffClass[i];
-            var position = proc.calculatedPosition;
-            var inTurn = before ? position is "NONE" or "BEFORE" : position == "AFTER";
-            if (!inTurn || proc.IngameBuffEffectClass is null || !(proc.actionRate >= Roll()))
+            if (!SetAbility.InTurn(proc.calculatedPosition, before) || proc.IngameBuffEffectClass is null || !SetAbility.Fires(proc.actionRate, Random))
             {
                 continue;
             }

@@ -38,23 +38,30 @@ public partial class ICharacter
 
         var battle = Battle;
         battle?._isPlayBattle = true;
-
-        if (IsReflected(attackType) && reflectionValue > 0f)
+        var kind = (BlowKind)attackType;
+        if (Intake.Reflects(kind, reflectionValue))
         {
             Hit(Blow.Reflected(reflectionValue, damage, Defaults.maxDamage, atk), attackType.반사공격, 0f, null);
         }
 
-        var rest = SpendShields(damage);
-        if (rest >= 1)
+        var shielded = shield.Count > 0;
+        var scored = teamType == TeamEnum.Enemy && battle is not null && battle.Kind.Rules.Scored;
+        var taken = Intake.Absorb(shield, damage, currentHp, maxHp, scored);
+        if (shielded)
         {
-            var scored = teamType == TeamEnum.Enemy && battle is not null && battle.Kind.Rules.Scored;
+            ShowShieldsAfter(taken.Rest);
+        }
+
+        if (taken.Rest >= 1)
+        {
             if (scored)
             {
-                battle!.stageScore.Value = CombatMath.Add(battle.stageScore.Value, rest);
+                battle!.stageScore.Value = CombatMath.Add(battle.stageScore.Value, taken.Score);
             }
             else
             {
-                RecoveryHPAndMPStatus("HP", -rest);
+                currentHp = taken.Hp;
+                battle?.RefreshTeamStatusUI(teamType);
             }
         }
 
@@ -62,18 +69,19 @@ public partial class ICharacter
         PlayHitSound();
         KnockBack(KnockbackPos);
         ShowHitPose();
-        var decoration = _rebirthBuffClass.Count > 0 && currentHp <= 0 ? effectAttackType.부활
+        var end = currentHp <= 0 ? Intake.AtZeroHp(_rebirthBuffClass.Count, _immortal.value) : IntakeEnd.Stands;
+        var decoration = end == IntakeEnd.Revives ? effectAttackType.부활
             : _immortal.value >= 1 ? effectAttackType.불사
             : subAttackType;
         ShowDisplayHPText(damage, attackType, decoration);
-        if (currentHp <= 0)
+        if (end != IntakeEnd.Stands)
         {
-            AtZeroHp();
+            AtZeroHp(end);
         }
 
-        if (teamType == TeamEnum.Team && !isGuildPlayer && AllowsCounterPrompt(attackType) && battle is not null
-            && battle.counterAttackImage?.ActiveSelf != true && !useSkillStatus.Value
-            && ActiveState is not ("GUARD_START" or "GUARD_REVENGE_START" or "Stun") && Roll() <= 10f)
+        if (teamType == TeamEnum.Team && !isGuildPlayer && battle is not null
+            && Intake.OffersCounterPrompt(kind, battle.counterAttackImage?.ActiveSelf == true, useSkillStatus.Value,
+                ActiveState is "GUARD_START" or "GUARD_REVENGE_START" or "Stun", Random))
         {
             battle.ShowCounterAttackObject();
         }
@@ -81,15 +89,9 @@ public partial class ICharacter
         _noDamage = false;
     }
 
-    /// <summary>Spends the blow on the shields in map order (the core's rule); what gets through. The bar shows what is left, or empties when the blow broke through.</summary>
-    private int SpendShields(int damage)
+    /// <summary>The shield bar after a blow the shields met: empty when it broke through, else what is left.</summary>
+    private void ShowShieldsAfter(int rest)
     {
-        if (shield.Count == 0)
-        {
-            return damage;
-        }
-
-        var rest = FighterState.SpendShields(shield, damage);
         if (rest >= 1)
         {
             ClearShieldBar();
@@ -98,8 +100,6 @@ public partial class ICharacter
         {
             DrawShieldBar(sum);
         }
-
-        return rest;
     }
 
     internal long ShieldSum()
@@ -184,11 +184,11 @@ public partial class ICharacter
     }
 
 
-    /// <summary>0 HP: a revive charge first, then the immortal state, else death.</summary>
-    private void AtZeroHp()
+    /// <summary>0 HP played: the revive, the immortal state or the death the core's rule chose.</summary>
+    private void AtZeroHp(IntakeEnd end)
     {
         var striker = target;
-        if (_rebirthBuffClass.Count > 0)
+        if (end == IntakeEnd.Revives)
         {
             GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Resurrection");
             SetState("Revive");
@@ -202,7 +202,7 @@ public partial class ICharacter
             return;
         }
 
-        if (_immortal.value >= 1)
+        if (end == IntakeEnd.HoldsOn)
         {
             currentHp = 1;
             Battle?.RefreshTeamStatusUI(teamType);
@@ -413,7 +413,7 @@ public partial class ICharacter
         if (_rebirthBuffClass.Count > 0)
         {
             var charge = _rebirthBuffClass[0];
-            currentHp = CombatMath.CeilToInt(charge.percent * maxHp);
+            currentHp = Intake.RevivedHp(charge.percent, maxHp);
             charge.value--;
             if (charge.value <= 0)
             {

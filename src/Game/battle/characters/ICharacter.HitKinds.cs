@@ -33,12 +33,6 @@ public partial class ICharacter
         불사 = 4,
     }
 
-    /// <summary>Kinds the struck fighter's reflection answers.</summary>
-    internal static bool IsReflected(attackType kind) => Shared.Combat.Blow.IsReflected((Shared.Combat.BlowKind)kind);
-
-    /// <summary>Kinds after which the hero may be offered the counter prompt.</summary>
-    internal static bool AllowsCounterPrompt(attackType kind) => Shared.Combat.Blow.AllowsCounterPrompt((Shared.Combat.BlowKind)kind);
-
     /// <summary>A critical hit's text: golden and larger than the blow's own, so it is seen among the others.</summary>
     internal static readonly Engine.Graphics.Color CriticalTextColour = new(1f, 0.76f, 0.23f);
 

@@ -55,7 +55,7 @@ public partial class ICharacter
     {
         while (true)
         {
-            if (Battle is not { RaidBoss: { } boss } battle || battle.nowBattleType != BattleManager.BattleType.길드레이드)
+            if (Battle is not { RaidBoss: { } boss } battle || !InGuildRaid)
             {
                 yield break;
             }
@@ -125,9 +125,7 @@ public partial class ICharacter
         if (RaidBoss.SkillOf(move) is { } skill)
         {
             RecoveryHPAndMPStatus("MP", -boss.Rules.ManaCost);
-            var id = HydraCoolId(skill);
-            skillCoolTimeIdList.Add(id);
-            StartCoroutine(HydraSkillCoolTime(id, boss.Rules.CoolTime));
+            HydraSkillCoolTime(HydraCoolId(skill), boss.Rules.CoolTime);
             useSkillStatus.Value = true;
             useSkillCharacterType = guid;
             // Every head waits: the skill's end restarts them all.
@@ -168,17 +166,8 @@ public partial class ICharacter
         }
     }
 
-    /// <summary>The skill's cooldown, which counts only while the boss's mana regenerates.</summary>
-    public IEnumerator HydraSkillCoolTime(string id, int seconds)
-    {
-        var cooldown = new RaidSkillCooldown(seconds);
-        while (!cooldown.Step(Time.DeltaTime, _isAutoMPIncrease))
-        {
-            yield return null;
-        }
-
-        skillCoolTimeIdList.Remove(id);
-    }
+    /// <summary>The skill's cooldown: the boss's own fought seconds, which count only while its mana regenerates.</summary>
+    public void HydraSkillCoolTime(string id, int seconds) => StartFoughtCooldown(id, seconds);
 
     private bool IsCooling(string skillId) => skillCoolTimeIdList.Contains(HydraCoolId(skillId));
 

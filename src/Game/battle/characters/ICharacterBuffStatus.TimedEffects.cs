@@ -157,7 +157,13 @@ public partial class ICharacterBuffStatus
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
         {
             var attack = effectTarget.target?.atk ?? 0;
-            actions.Step.Add(() => effectTarget.target?.Hit(EffectMath.Share(effectInvest.value, attack), ICharacter.attackType.독공격, 0f, null));
+            actions.Step.Add(() =>
+            {
+                if (effectTarget.currentHp >= 1)
+                {
+                    effectTarget.target?.Hit(EffectMath.Share(effectInvest.value, attack), ICharacter.attackType.독공격, 0f, null);
+                }
+            });
         });
 
     public IEnumerator<float> cor_setPerDotByCurrentHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
@@ -168,10 +174,14 @@ public partial class ICharacterBuffStatus
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
             actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.maxHp, ICharacter.attackType.화상공격)));
 
-    /// <summary>A tick raised to the opponent's attack × minDamage and lowered to its attack × maxDamage (the upper bound wins).</summary>
+    /// <summary>
+    /// A tick raised to the opponent's attack × minDamage and lowered to its attack × maxDamage (the
+    /// upper bound wins). A fallen carrier's ticks strike nothing: its opponent may face the next
+    /// round's enemy by then.
+    /// </summary>
     private static void ClampedTick(ICharacter effectTarget, float amount, ICharacter.attackType kind)
     {
-        if (effectTarget.target is not { } opponent)
+        if (effectTarget.currentHp < 1 || effectTarget.target is not { } opponent)
         {
             return;
         }

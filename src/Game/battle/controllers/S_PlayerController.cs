@@ -185,19 +185,12 @@ public partial class S_PlayerController
     /// <summary>The spawn animation is over: the round's fight begins.</summary>
     public void FSM_CompleteSpawnAnimation() => Battle?.BattleStart();
 
-    /// <summary>The guild raid's attack begins: every member starts once per battle.</summary>
+    /// <summary>Animation event of the hero's fight start: the kind's other fighters of the player's side start with it (the raid's party).</summary>
     public void guildAttackStart()
     {
-        if (Battle is not { } battle || battle.nowBattleType != BattleManager.BattleType.길드레이드 || battle._startGuildAttack)
+        if (Battle is { } battle)
         {
-            return;
-        }
-
-        battle._startGuildAttack = true;
-        foreach (var member in battle._GuildUser.Values)
-        {
-            member.SetState("ATTACK_START");
-            member.SetTranscendFX();
+            battle.Kind.StartPartyAttack(battle);
         }
     }
 

@@ -140,7 +140,7 @@ public partial class BattlePauseScreenPopup : Component
     /// </summary>
     public void GiveUp()
     {
-        if (BattleManager.instance is not { } battle || battle.nowBattleType == BattleManager.BattleType.None)
+        if (BattleManager.instance is not { } battle || battle.Kind is NoBattleKind)
         {
             return;
         }

@@ -23,9 +23,6 @@ public partial class BattleManager
     /// <summary>Seconds a tap prompt waits before it hides by itself.</summary>
     public const float PromptSeconds = 1f;
 
-    /// <summary>Rolls of 1..100 at or under this make a PERFECT counter.</summary>
-    public const int PerfectCounterRoll = 20;
-
     /// <summary>Redraws one side's bars and numbers.</summary>
     public void RefreshTeamStatusUI(ICharacter.TeamEnum teamType)
     {
@@ -82,9 +79,8 @@ public partial class BattleManager
         button.GameObject.SetActive(true);
         button.OnClick.RemoveAllListeners();
         GameHooks.Sound.EffectPlay("(SFX)Counter");
-        var perfect = random.Range(1, 101) <= PerfectCounterRoll;
-        prompt.GetComponent<NamedAnimationPlayer>()?.SetAnimation(0, perfect ? "idle_2" : "idle_1", true);
-        var kind = perfect ? "PERFECT" : "NORMAL";
+        var kind = Intake.CounterKind(random);
+        prompt.GetComponent<NamedAnimationPlayer>()?.SetAnimation(0, kind == "PERFECT" ? "idle_2" : "idle_1", true);
         button.OnClick.AddListener(() => CounterTapped(kind));
         RestartAutoHide(prompt);
     }

@@ -75,14 +75,15 @@ public partial class BattleManager
     /// <summary>Every blow a fighter of either side takes, with its amount: what the developer damage meter counts.</summary>
     public event Action<ICharacter, int>? BlowLanded;
 
-    /// <summary>A blow a fighter took; the round's hero and enemy are kept for the replay.</summary>
+    /// <summary>A blow a fighter took; the round's hero and enemy (and in a party battle every member, by its place) are kept for the replay.</summary>
     internal void RecordBlow(ICharacter struck, int damage, ICharacter.attackType kind, bool critical)
     {
         BlowLanded?.Invoke(struck, damage);
-        var side = ReferenceEquals(struck, _Player) ? BattleSide.Team : ReferenceEquals(struck, _Enemy) ? (BattleSide?)BattleSide.Enemy : null;
+        var place = Kind.Rules.PartyAgainstBoss ? RaidPlaceOf(struck) : 0;
+        var side = ReferenceEquals(struck, _Player) || place != 0 ? BattleSide.Team : ReferenceEquals(struck, _Enemy) ? (BattleSide?)BattleSide.Enemy : null;
         if (side is { } taken)
         {
-            Recording.Blows.Add(new BlowRecord(Recording.FoughtSeconds, taken, currentRound, (BlowKind)kind, damage, critical));
+            Recording.Blows.Add(new BlowRecord(Recording.FoughtSeconds, taken, currentRound, (BlowKind)kind, damage, critical, place));
             if (taken == BattleSide.Enemy && struck.currentHp <= 0)
             {
                 Recording.EnemyFell(Time.FrameCount);
@@ -120,6 +121,8 @@ public partial class BattleManager
             BoxPlaces = CinemachineManager?._ListEffect.Count ?? 0,
             MaxBoxes = ICharacter.MaxTreasureBoxes,
             SpecialGaugeCount = SkillSlot.GaugeCount(this),
+            Party = Kind.Rules.PartyAgainstBoss ? _GuildUser.Values.Select(FighterOf).ToList() : [],
+            Raid = Kind.Rules.PartyAgainstBoss ? RaidBoss?.Rules : null,
         };
     }
 
@@ -149,8 +152,34 @@ public partial class BattleManager
             Revives = fighter._rebirthBuffClass.ConvertAll(c => new ReviveSetup(c.percent, c.value)),
             ImmortalSeconds = fighter._immortal.value,
             ImmortalHeal = fighter._immortal.percent,
+            Companions = CompanionsOf(fighter),
+            CompanionSkillsUsable = CompanionButton(fighter, left: true)?.possibleUseBuddySkill == true
+                || CompanionButton(fighter, left: false)?.possibleUseBuddySkill == true,
         };
     }
+
+    /// <summary>The fighter's companions as they stand beside it, left then right.</summary>
+    private static List<CombatCompanion> CompanionsOf(ICharacter fighter)
+    {
+        var companions = new List<CombatCompanion>(2);
+        foreach (var buddy in new[] { fighter._LBuddy, fighter._RBuddy })
+        {
+            if (buddy?.buddyData is { } row)
+            {
+                companions.Add(new CombatCompanion(row.grade, buddy.buddy_Normal_Skill_Data, buddy.buddy_Special_Skill_Data));
+            }
+        }
+
+        return companions;
+    }
+
+    /// <summary>The button a fighter's left or right companion's skills are pressed through (the automatic use's too).</summary>
+    internal SkillSlot? CompanionButton(ICharacter fighter, bool left) => fighter.teamType switch
+    {
+        ICharacter.TeamEnum.Team => left ? LBuddySkillBtn : RBuddySkillBtn,
+        ICharacter.TeamEnum.Enemy => left ? EnemyLBuddySkillBtn : EnemyRBuddySkillBtn,
+        _ => null,
+    };
 
     /// <summary>The fighter's own power skills of its automatic list, in the list's order, at the levels it casts them with.</summary>
     private static List<PowerSkill> PowerSkillsOf(ICharacter fighter)

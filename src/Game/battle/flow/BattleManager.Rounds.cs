@@ -299,7 +299,7 @@ public partial class BattleManager
         fighter.damageCanvas.Clear();
         fighter.damageOriginalPos.Clear();
         PlaceDamageCanvas(canvas.Transform, fighter.Transform, place);
-        if (template == EnemyDamageCanvas && nowBattleType == BattleType.길드레이드)
+        if (template == EnemyDamageCanvas && Kind.HidesEnemyDamageNumbers)
         {
             canvas.SetActive(false);
         }

@@ -11,6 +11,42 @@ public sealed class GuildRaidKind() : BattleKindBase(BattleManager.BattleType.ê¸
 {
     public override bool AlwaysAuto => true;
 
+    public override bool HidesEnemyDamageNumbers => true;
+
+    /// <summary>The raid's start data: the members' records and their worn items, in the party's order.</summary>
+    public BattleManager.BattleType Start(BattleManager battle,
+        IReadOnlyList<(DataManager.characterInfoClass Record, Dictionary<string, DataManager.playerEquipmentClass> Items)> members)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        ArgumentNullException.ThrowIfNull(members);
+        battle._nowGuildCharacterInfos = new List<DataManager.characterInfoClass>(members.Count);
+        battle._nowGuildCharacterEquipment = new List<Dictionary<string, DataManager.playerEquipmentClass>>(members.Count);
+        foreach (var (record, items) in members)
+        {
+            battle._nowGuildCharacterInfos.Add(record);
+            battle._nowGuildCharacterEquipment.Add(items);
+        }
+
+        return Type;
+    }
+
+    /// <summary>The hero's fight start starts every member once per battle.</summary>
+    public override void StartPartyAttack(BattleManager battle)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        if (battle._startGuildAttack)
+        {
+            return;
+        }
+
+        battle._startGuildAttack = true;
+        foreach (var member in battle._GuildUser.Values)
+        {
+            member.SetState("ATTACK_START");
+            member.SetTranscendFX();
+        }
+    }
+
     public override IEnumerator SetUp(BattleManager battle)
     {
         if (battle.CinemachineManager?.vcam_NORMAL is { } normal)

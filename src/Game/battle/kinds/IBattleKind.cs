@@ -99,6 +99,12 @@ public interface IBattleKind
 
     /// <summary>Sets up the result panel's OK once every card is open; false to leave it to the common way back to the main scene.</summary>
     bool SetUpResultOk(BattleManager battle, BattleManager.contentResultClass panel, bool isWin);
+
+    /// <summary>The hero's fight has begun: the kind's other fighters of the player's side start with it (the raid's party, once per battle).</summary>
+    void StartPartyAttack(BattleManager battle);
+
+    /// <summary>The enemy's floating damage numbers stay hidden (the raid boss's score shows instead).</summary>
+    bool HidesEnemyDamageNumbers { get; }
 }
 
 /// <summary>What most kinds share: no clear report, no give-up report, no content panel.</summary>
@@ -168,6 +174,12 @@ public abstract class BattleKindBase(BattleManager.BattleType type) : IBattleKin
 
     public virtual bool SetUpResultOk(BattleManager battle, BattleManager.contentResultClass panel, bool isWin) => false;
 
+    public virtual void StartPartyAttack(BattleManager battle)
+    {
+    }
+
+    public virtual bool HidesEnemyDamageNumbers => false;
+
     private static readonly string[] HeroHitSounds = ["SFX_Character_Attack_Hit_01", "SFX_Character_Attack_Hit_02", "SFX_Character_Attack_Hit_03"];
     private static readonly string[] MonsterHitSounds = ["(SFX)MonsterHit1", "(SFX)MonsterHit2", "(SFX)MonsterHit3"];
 
@@ -219,6 +231,8 @@ public static class BattleKinds
     public static IBattleKind WorldBoss => ByType[(int)BattleManager.BattleType.월드보스];
 
     public static IBattleKind Doppelganger => ByType[(int)BattleManager.BattleType.도플갱어];
+
+    public static GuildRaidKind GuildRaid => (GuildRaidKind)ByType[(int)BattleManager.BattleType.길드레이드];
 
     public static IReadOnlyList<IBattleKind> All => ByType;
 }

@@ -29,6 +29,14 @@ public partial class BattleManager
         return _raidPlaces;
     }
 
+    /// <summary>The place 1 to 5 of a fighter of the party; 0 for any other.</summary>
+    public int RaidPlaceOf(ICharacter fighter)
+    {
+        FillRaidFighters();
+        var index = Array.IndexOf(_raidFighters, fighter);
+        return index < 0 ? 0 : index + 1;
+    }
+
     /// <summary>The hero, then the members in the party's order.</summary>
     public IEnumerable<ICharacter> RaidParty()
     {

@@ -112,18 +112,7 @@ public partial class GameSparksManager
             store.GuildRaidDataClass = raid;
         }
 
-        ChangeToBattleScene(battle =>
-        {
-            battle._nowGuildCharacterInfos = new List<DataManager.characterInfoClass>();
-            battle._nowGuildCharacterEquipment = new List<Dictionary<string, DataManager.playerEquipmentClass>>();
-            foreach (var (record, items) in members)
-            {
-                battle._nowGuildCharacterInfos.Add(record);
-                battle._nowGuildCharacterEquipment.Add(items);
-            }
-
-            return BattleManager.BattleType.길드레이드;
-        });
+        ChangeToBattleScene(battle => BattleKinds.GuildRaid.Start(battle, members));
     }
 
     /// <summary>"theme/degree/stage", the key the battle controller reads its stage row by.</summary>

@@ -44,6 +44,12 @@ public sealed record CombatFighter(int Hp, int Mp, int Attack, int Defence, floa
 
     public float ImmortalHeal { get; init; }
 
+    /// <summary>Its companions, left then right (none for monsters).</summary>
+    public IReadOnlyList<CombatCompanion> Companions { get; init; } = [];
+
+    /// <summary>Its level has opened the companions' skills: they join its automatic list and their buttons press.</summary>
+    public bool CompanionSkillsUsable { get; init; }
+
     /// <summary>The stats of <paramref name="stats"/> as a fighter starts them.</summary>
     public static CombatFighter Of(FighterStats stats)
     {
@@ -99,6 +105,15 @@ public sealed record CombatSetup(BattleKindId Kind, CombatFighter Hero, IReadOnl
 
     /// <summary>Skill uses that fill the companions' special gauge (each adds 100 / n; 0 or less fills nothing).</summary>
     public int SpecialGaugeCount { get; init; }
+
+    /// <summary>
+    /// The hero's side besides the hero, in the party's order (the raid's members: their places are
+    /// <see cref="RaidBoss.MemberPlace"/> of their index); empty for a battle of one hero.
+    /// </summary>
+    public IReadOnlyList<CombatFighter> Party { get; init; } = [];
+
+    /// <summary>The raid boss's rules (its head delays, skill chance, mana and cooldown); null unless the enemy is the raid boss.</summary>
+    public RaidBossRules? Raid { get; init; }
 
     public BattleKind Rules => BattleKind.Of(Kind);
 }

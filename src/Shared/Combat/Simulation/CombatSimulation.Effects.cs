@@ -21,8 +21,13 @@ public sealed partial class CombatSimulation
         "criticalRateDown", "attackSpeedDown", "recoveryCancel", "manaRecoveryCancel",
     ];
 
+    /// <summary>An effect of a companion of <paramref name="owner"/>: it goes out from its owner, and only onto a receiver that stands.</summary>
+    private void RunCompanionEffect(SimFighter owner, EffectInvestClass data)
+        => RunEffect(owner, data.isPassive ? new EffectInvestClass { effectId = data.effectId, duration = data.duration, value = data.value, nextValue = data.nextValue } : data,
+            byCompanion: true);
+
     /// <summary>An effect of <paramref name="caster"/>: its target, the immunity roll of the weakening kinds, then its start.</summary>
-    private void RunEffect(SimFighter caster, EffectInvestClass data)
+    private void RunEffect(SimFighter caster, EffectInvestClass data, bool byCompanion = false)
     {
         if (data.effectId is not { } id || !_setup.Effects.TryGetValue(id, out var row))
         {
@@ -48,7 +53,7 @@ public sealed partial class CombatSimulation
             }
         }
 
-        if (receiver is null)
+        if (receiver is null || (byCompanion && !receiver.Alive))
         {
             return;
         }
@@ -327,7 +332,10 @@ public sealed partial class CombatSimulation
                 }
                 else if (carrier.Alive && carrier.Target is { Alive: true })
                 {
+                    // A stun's or paralysis's end leaves a companion's normal skill its flag; a sleep's clears it too.
                     carrier.SkillPlaying = false;
+                    carrier.SkillCaster = SimFighter.NoCaster;
+                    carrier.CompanionSkillPlaying &= effect.EffectId != "sleep";
                     carrier.Hold(Pose.Idle);
                     LookForTarget(carrier);
                 }
@@ -420,7 +428,7 @@ public sealed partial class CombatSimulation
         }
     }
 
-    /// <summary>The retry of the automatic skills under a stun: the companions' skills only (none here); the attack count starts over.</summary>
+    /// <summary>The retries of the automatic skills under a stun whose wait is over.</summary>
     private void StunRetries(SimFighter carrier)
     {
         for (var i = 0; i < carrier.StunRetries.Count; i++)
@@ -431,11 +439,7 @@ public sealed partial class CombatSimulation
             }
 
             carrier.StunRetries.RemoveAt(i--);
-            if (_autoMode != 0)
-            {
-                carrier.NextSkill = null;
-                carrier.AttackCount = 0;
-            }
+            StunRetry(carrier);
         }
     }
 

@@ -8,7 +8,7 @@ namespace Shared.Combat;
 /// </summary>
 public sealed partial class CombatSimulation
 {
-    /// <summary>The automatic choice of <paramref name="fighter"/>; whether it started a skill.</summary>
+    /// <summary>The automatic choice of <paramref name="fighter"/>; whether it started a skill of its own (a companion's leaves it attacking).</summary>
     private bool AutoSkill(SimFighter fighter)
     {
         if (_autoMode == 0 && fighter.Side == BattleSide.Team)
@@ -23,14 +23,11 @@ public sealed partial class CombatSimulation
 
         if (fighter.Gauge == 100)
         {
-            // A full gauge looks for a companion's special first; without companions there is none.
-            fighter.NextSkill = null;
+            // A full gauge looks for a companion's special first.
+            fighter.NextSkill = PickSpecialCompanion(fighter) is { } picked ? SpecialOf(fighter, picked) : null;
         }
 
-        if (fighter.NextSkill is null)
-        {
-            fighter.NextSkill = PickSkill(fighter);
-        }
+        fighter.NextSkill ??= PickCandidate(fighter, keepSpecials: fighter.Gauge == 100, companionsOnly: false);
 
         if (fighter.AutoCount == 0)
         {
@@ -47,20 +44,42 @@ public sealed partial class CombatSimulation
             return false;
         }
 
-        var started = Press(fighter, skill);
+        var started = Use(fighter, skill);
         fighter.AttackCount = 0;
         fighter.AutoCount = 0;
         fighter.NextSkill = null;
         return started;
     }
 
-    private PowerSkill? PickSkill(SimFighter fighter)
+    /// <summary>The automatic press of <paramref name="skill"/>'s button; whether the fighter's own skill started.</summary>
+    private bool Use(SimFighter fighter, AutoSkill skill)
     {
-        var skills = fighter.PowerSkills;
+        if (!fighter.Alive || fighter.SkillPlaying)
+        {
+            return false;
+        }
+
+        if (skill.Power is { } power)
+        {
+            return Press(fighter, power);
+        }
+
+        if (skill.Companion is { } companion)
+        {
+            PressCompanion(fighter, companion, skill.Special);
+        }
+
+        return false;
+    }
+
+    /// <summary>A pick among the list's skills not cooling down (the specials only at a full gauge; only the companions' under a stun's retry); one draw when there is any.</summary>
+    private AutoSkill? PickCandidate(SimFighter fighter, bool keepSpecials, bool companionsOnly)
+    {
+        var skills = fighter.AutoSkills;
         var ready = 0;
         for (var i = 0; i < skills.Count; i++)
         {
-            ready += fighter.State.CoolingDown(skills[i].GroupId, _now) ? 0 : 1;
+            ready += IsCandidate(fighter, skills[i], keepSpecials, companionsOnly) ? 1 : 0;
         }
 
         if (ready == 0)
@@ -71,7 +90,7 @@ public sealed partial class CombatSimulation
         var pick = _random.Range(0, ready);
         for (var i = 0; i < skills.Count; i++)
         {
-            if (!fighter.State.CoolingDown(skills[i].GroupId, _now) && pick-- == 0)
+            if (IsCandidate(fighter, skills[i], keepSpecials, companionsOnly) && pick-- == 0)
             {
                 return skills[i];
             }
@@ -79,6 +98,9 @@ public sealed partial class CombatSimulation
 
         return null;
     }
+
+    private bool IsCandidate(SimFighter fighter, AutoSkill skill, bool keepSpecials, bool companionsOnly)
+        => !fighter.State.CoolingDown(skill.Key, _now) && (keepSpecials || !skill.Special) && (!companionsOnly || skill.Companion is not null);
 
     /// <summary>The skill button's press: refused (changing nothing) at the first failing check, else mana, the gauge, the clip and the cooldown.</summary>
     private bool Press(SimFighter fighter, PowerSkill skill)
@@ -96,6 +118,7 @@ public sealed partial class CombatSimulation
 
         fighter.State.ChangeMp(-skill.ManaCost);
         fighter.SkillPlaying = true;
+        fighter.SkillCaster = SimFighter.SelfCasts;
         fighter.Playing = skill;
         FillGauge(fighter);
         fighter.Begin(Pose.Skill);
@@ -135,7 +158,7 @@ public sealed partial class CombatSimulation
 
         if ((moments & Moments.Ends) != 0 && fighter.Pose == Pose.Skill && fighter.Alive)
         {
-            fighter.SkillPlaying = false;
+            fighter.SkillsDone();
             if (fighter.Target is { Alive: true })
             {
                 LookForTarget(fighter);

@@ -19,9 +19,7 @@ public sealed partial class CombatSimulation
     private const int MaxFrames = 60 * 60 * 60;
 
     private const float PromptSeconds = 1f;
-    private const int PerfectCounterRoll = 20;
     private const int CounterSpots = 4;
-    private const float CounterPromptChance = 10f;
 
     private readonly CombatSetup _setup;
     private readonly RandomSource _random;
@@ -48,6 +46,9 @@ public sealed partial class CombatSimulation
     private string? _promptKind;
     private int _attackStep;
 
+    /// <summary>Frames played so far (the fights' and the round changes'): the companions' graph steps count them.</summary>
+    private long _frame;
+
     private CombatSimulation(CombatSetup setup, int seed, IReadOnlyList<BattleInput> inputs)
     {
         _setup = setup;
@@ -70,7 +71,11 @@ public sealed partial class CombatSimulation
 
         var run = new CombatSimulation(setup, seed, inputs ?? []);
         run.Play();
-        return new CombatOutcome(run._fallen, run._timeOut, run._fought, run._blows, run._boxes, run._score, run.Report(), run._round - (run._fallen == BattleSide.Team || run._timeOut ? 1 : 0));
+        return new CombatOutcome(run._fallen, run._timeOut, run._fought, run._blows, run._boxes, run._score, run.Report(), run._round - (run._fallen == BattleSide.Team || run._timeOut ? 1 : 0))
+        {
+            HeroCompanionSkills = run._hero.CompanionSkillUses,
+            EnemyCompanionSkills = run._enemy.CompanionSkillUses,
+        };
     }
 
     private BattleReport Report()
@@ -148,13 +153,17 @@ public sealed partial class CombatSimulation
 
         for (var i = 0; i < frames.Count - 1; i++)
         {
+            _frame++;
             _frameSeconds = frames[i];
             _now += frames[i];
+            Companions();
             Timers();
         }
 
+        _frame++;
         _frameSeconds = frames[^1];
         _now += frames[^1];
+        Companions();
         Regenerate(_hero);
         return true;
     }
@@ -166,8 +175,8 @@ public sealed partial class CombatSimulation
     private void StartRound()
     {
         _hero.Guarding = false;
-        _hero.SkillPlaying = false;
-        _enemy.SkillPlaying = false;
+        _hero.SkillsDone();
+        _enemy.SkillsDone();
         EndAllEffects(_hero);
         EndAllEffects(_enemy);
         _hero.Target = _enemy;
@@ -198,12 +207,18 @@ public sealed partial class CombatSimulation
     private void Step()
     {
         var frame = _paused ? 0f : FrameSeconds;
+        _frame++;
         _frameSeconds = frame;
         _now += frame;
         Move(_hero);
         if (!_ended)
         {
             Move(_enemy);
+        }
+
+        if (!_ended)
+        {
+            Companions();
         }
 
         if (!_ended)
@@ -217,6 +232,13 @@ public sealed partial class CombatSimulation
         }
 
         TakeInputs();
+    }
+
+    /// <summary>Both sides' companions' graph steps.</summary>
+    private void Companions()
+    {
+        CompanionSteps(_hero);
+        CompanionSteps(_enemy);
     }
 
     private void TakeInputs()
@@ -244,7 +266,7 @@ public sealed partial class CombatSimulation
 
     private void TapCounter()
     {
-        if (_promptKind is not { } kind || !_enemy.Alive || !_hero.Alive || _hero.Pose == Pose.Stun)
+        if (_promptKind is not { } kind || !_enemy.Alive || !_hero.Alive || _hero.SkillPlaying || _hero.Pose == Pose.Stun)
         {
             return;
         }
@@ -313,7 +335,7 @@ public sealed partial class CombatSimulation
 
     private void AttackFinished(SimFighter fighter)
     {
-        if (fighter.HasEffect("stun") || fighter.SkillPlaying)
+        if (fighter.HasEffect("stun") || fighter.OwnSkillPlaying)
         {
             return;
         }
@@ -348,8 +370,7 @@ public sealed partial class CombatSimulation
             return 0;
         }
 
-        // A fallen attacker strikes on only while it holds a revive (its ticks and reflections), or in its revive's own blows.
-        if (!attacker.Alive && (struck.Pose == Pose.Revive || (attacker.Revives.Count == 0 && !(designated != 0 && attacker.Pose == Pose.Revive))))
+        if (!Blow.Strikes(attacker.Alive, struck.Pose == Pose.Revive, attacker.Revives.Count > 0, designated, attacker.Pose == Pose.Revive))
         {
             return 0;
         }
@@ -359,13 +380,13 @@ public sealed partial class CombatSimulation
         var normal = kind == BlowKind.Normal;
         if (normal)
         {
-            if ((_autoMode != 0 || attacker.Side == BattleSide.Enemy) && attacker.AutoCount != 0 && !attacker.SkillPlaying)
+            if (Blow.CountsTowardSkill(_autoMode != 0 || attacker.Side == BattleSide.Enemy, attacker.AutoCount, attacker.SkillPlaying))
             {
                 attacker.AttackCount++;
             }
 
             ignoreDefence |= FireProcs(attacker, before: true);
-            if (attacker.Side == BattleSide.Enemy && position == "BEFORE" && skill is not null)
+            if (attacker.Side == BattleSide.Enemy && position == SkillMoment.BeforeBlow && skill is not null)
             {
                 RunEffect(attacker, skill);
                 ignoreDefence |= IsIgnoreDefence(skill.effectId);
@@ -378,11 +399,7 @@ public sealed partial class CombatSimulation
         {
             struck.Guarding = false;
             struck.Begin(Pose.Counter);
-            var mana = Blow.GuardMana(struck.GuardKind, struck.State.MaxMp);
-            if (mana != 0 && !struck.ManaRecoveryCancel)
-            {
-                struck.State.ChangeMp(mana);
-            }
+            struck.State.ChangeMp(Blow.GuardMana(struck.GuardKind, struck.State.MaxMp, struck.ManaRecoveryCancel));
         }
 
         if (!ignoreDefence)
@@ -393,15 +410,12 @@ public sealed partial class CombatSimulation
         if (normal && !outcome.Blocked)
         {
             FireProcs(attacker, before: false);
-            if (attacker.Side == BattleSide.Enemy && position == "AFTER" && skill is not null)
+            if (attacker.Side == BattleSide.Enemy && position == SkillMoment.AfterBlow && skill is not null)
             {
                 RunEffect(attacker, skill);
             }
 
-            if (attacker.Drain > 0f && !attacker.RecoveryCancel)
-            {
-                attacker.State.ChangeHp(Blow.Drain(attacker.Drain, outcome.Damage));
-            }
+            attacker.State.ChangeHp(Blow.DrainHeal(attacker.Drain, outcome.Damage, attacker.RecoveryCancel));
         }
 
         if (outcome.Landed is BlowKind.Normal or BlowKind.Counter)
@@ -420,8 +434,7 @@ public sealed partial class CombatSimulation
         for (var i = 0; i < procs.Count; i++)
         {
             var proc = procs[i];
-            var inTurn = before ? proc.CalculatedPosition is "NONE" or "BEFORE" : proc.CalculatedPosition == "AFTER";
-            if (!inTurn || !(proc.ActionRate >= _random.Range(1f, 100f)))
+            if (!SetAbility.InTurn(proc.CalculatedPosition, before) || !SetAbility.Fires(proc.ActionRate, _random))
             {
                 continue;
             }
@@ -437,11 +450,11 @@ public sealed partial class CombatSimulation
         => effectId is not null && _setup.Effects.TryGetValue(effectId, out var row) && row.effectGroupId == "ignoreDefenseDamage";
 
     /// <summary>The monster's skill roll and pick; the effect to run before or after its blow (one of "NONE" runs at once).</summary>
-    private EffectInvestClass? RollMonsterSkill(SimFighter attacker, out string? position)
+    private EffectInvestClass? RollMonsterSkill(SimFighter attacker, out SkillMoment position)
     {
-        position = null;
-        if (!_rules.MonsterSkills || attacker.Side != BattleSide.Enemy || attacker.Skills is not { } skills
-            || (long)attacker.State.Mp - skills.ManaCost < 0 || attacker.Pose == Pose.Stun)
+        position = SkillMoment.Never;
+        if (attacker.Skills is not { } skills
+            || !MonsterSkills.MayRoll(_rules.MonsterSkills, attacker.Side == BattleSide.Enemy, attacker.State.Mp, skills.ManaCost, attacker.Pose == Pose.Stun))
         {
             return null;
         }
@@ -456,19 +469,15 @@ public sealed partial class CombatSimulation
         if (_setup.MonsterSkills.TryGetValue(chosen, out var row) && row.effectId is { } effectId && _setup.Effects.TryGetValue(effectId, out var effectRow))
         {
             effect = new EffectInvestClass { effectId = effectId, duration = row.duration, value = row.value, nextValue = row.nextValue };
-            switch (effectRow.calculatedPosition)
+            position = MonsterSkills.MomentOf(effectRow.calculatedPosition);
+            if (position == SkillMoment.Now)
             {
-                case "NONE":
-                    RunEffect(attacker, effect);
-                    effect = null;
-                    break;
-                case "BEFORE":
-                case "AFTER":
-                    position = effectRow.calculatedPosition;
-                    break;
-                default:
-                    effect = null;
-                    break;
+                RunEffect(attacker, effect);
+            }
+
+            if (position is SkillMoment.Now or SkillMoment.Never)
+            {
+                effect = null;
             }
         }
 
@@ -488,41 +497,33 @@ public sealed partial class CombatSimulation
         }
 
         _playing = true;
-        if (Blow.IsReflected(kind) && struck.Reflection > 0f)
+        if (Intake.Reflects(kind, struck.Reflection))
         {
             Hit(struck, Blow.Reflected(struck.Reflection, damage, _setup.Constants.MaxDamage, struck.Attack), BlowKind.Reflect, 0f);
         }
 
-        var rest = struck.State.SpendShields(damage);
-        if (rest >= 1)
-        {
-            if (struck.Side == BattleSide.Enemy && _rules.Scored)
-            {
-                _score = CombatMath.Add(_score, rest);
-            }
-            else
-            {
-                struck.State.ChangeHp(-rest);
-            }
-        }
+        var state = struck.State;
+        var taken = Intake.Absorb(state.Shields, damage, state.Hp, state.MaxHp, struck.Side == BattleSide.Enemy && _rules.Scored);
+        state.Hp = taken.Hp;
+        _score = CombatMath.Add(_score, taken.Score);
 
         _blows.Add(new BlowRecord(_fought, struck.Side, _round, kind, damage, critical));
         if (!struck.Alive)
         {
-            AtZeroHp(struck);
+            AtZeroHp(struck, Intake.AtZeroHp(struck.Revives.Count, struck.ImmortalSeconds));
         }
 
-        if (struck.Side == BattleSide.Team && Blow.AllowsCounterPrompt(kind) && double.IsNaN(_promptUntil) && !struck.SkillPlaying
-            && struck.Pose is not (Pose.Guard or Pose.Counter or Pose.Stun) && _random.Range(1f, 100f) <= CounterPromptChance)
+        if (struck.Side == BattleSide.Team
+            && Intake.OffersCounterPrompt(kind, !double.IsNaN(_promptUntil), struck.SkillPlaying, struck.Pose is Pose.Guard or Pose.Counter or Pose.Stun, _random))
         {
             ShowCounterPrompt();
         }
     }
 
-    /// <summary>0 HP: a revive charge first (the striker stands idle meanwhile), then the immortal state, else death.</summary>
-    private void AtZeroHp(SimFighter fallen)
+    /// <summary>0 HP played: a revive (the striker stands idle meanwhile), the immortal state or death, as the rule chose.</summary>
+    private void AtZeroHp(SimFighter fallen, IntakeEnd end)
     {
-        if (fallen.Revives.Count > 0)
+        if (end == IntakeEnd.Revives)
         {
             fallen.Begin(Pose.Revive);
             if (fallen.Target is { Alive: true } striker)
@@ -534,7 +535,7 @@ public sealed partial class CombatSimulation
             return;
         }
 
-        if (fallen.ImmortalSeconds >= 1)
+        if (end == IntakeEnd.HoldsOn)
         {
             fallen.State.Hp = 1;
             StartImmortal(fallen);
@@ -555,7 +556,7 @@ public sealed partial class CombatSimulation
         if (fighter.Revives.Count > 0)
         {
             var charge = fighter.Revives[0];
-            fighter.State.Hp = CombatMath.CeilToInt(charge.Percent * fighter.State.MaxHp);
+            fighter.State.Hp = Intake.RevivedHp(charge.Percent, fighter.State.MaxHp);
             charge.Count--;
             if (charge.Count <= 0)
             {
@@ -564,7 +565,12 @@ public sealed partial class CombatSimulation
         }
 
         FinishEffects(fighter, passiveToo: false, null);
-        fighter.SkillPlaying = false;
+        if (fighter.OwnSkillPlaying)
+        {
+            fighter.SkillPlaying = false;
+            fighter.SkillCaster = SimFighter.NoCaster;
+        }
+
         fighter.Hold(Pose.Idle);
         if (fighter.Target is { Alive: true } striker)
         {
@@ -582,7 +588,7 @@ public sealed partial class CombatSimulation
         }
 
         _random.Range(0, CounterSpots);
-        _promptKind = _random.Range(1, 101) <= PerfectCounterRoll ? "PERFECT" : "NORMAL";
+        _promptKind = Intake.CounterKind(_random);
         _promptUntil = _now + PromptSeconds;
     }
 

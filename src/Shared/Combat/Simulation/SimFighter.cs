@@ -111,6 +111,45 @@ internal sealed class SimFighter
 
         ImmortalSeconds = setup.ImmortalSeconds;
         ImmortalHeal = setup.ImmortalHeal;
+        for (var i = 0; i < setup.Companions.Count; i++)
+        {
+            Companions.Add(new SimCompanion(setup.Companions[i], i));
+        }
+
+        CompanionSkillsUsable = setup.CompanionSkillsUsable;
+        AutoSkills = AutoSkill.List(PowerSkills, Companions, setup.CompanionSkillsUsable);
+    }
+
+    /// <summary>Its companions, left then right.</summary>
+    public List<SimCompanion> Companions { get; } = new(2);
+
+    public bool CompanionSkillsUsable { get; }
+
+    /// <summary>What its automatic use picks from: its power skills and, once usable, its companions' skills, by mana then the longer cooldown.</summary>
+    public IReadOnlyList<AutoSkill> AutoSkills { get; }
+
+    /// <summary>A companion's normal skill plays (set by its press; a stun's end leaves it, every other end of a skill clears it).</summary>
+    public bool CompanionSkillPlaying { get; set; }
+
+    /// <summary>Skills its companions used.</summary>
+    public int CompanionSkillUses { get; set; }
+
+    /// <summary>Who casts the skill that plays: the fighter itself (<see cref="SelfCasts"/>), a companion's index, or none.</summary>
+    public int SkillCaster { get; set; } = NoCaster;
+
+    public const int NoCaster = -2;
+
+    public const int SelfCasts = -1;
+
+    /// <summary>Its own skill plays (a companion's does not hold its attacks).</summary>
+    public bool OwnSkillPlaying => SkillPlaying && SkillCaster == SelfCasts;
+
+    /// <summary>Every skill flag of its side cleared: the end of a skill, a round's start.</summary>
+    public void SkillsDone()
+    {
+        SkillPlaying = false;
+        CompanionSkillPlaying = false;
+        SkillCaster = NoCaster;
     }
 
     /// <summary>The power skills the fighter may use by itself, in its automatic list's order.</summary>
@@ -135,7 +174,7 @@ internal sealed class SimFighter
     public double ImmortalNext { get; set; } = double.NaN;
 
     /// <summary>The skill chosen for its next automatic use; kept until used.</summary>
-    public PowerSkill? NextSkill { get; set; }
+    public AutoSkill? NextSkill { get; set; }
 
     /// <summary>A skill of this side plays: the fighter's attack ends do nothing, the counter prompt stays hidden.</summary>
     public bool SkillPlaying { get; set; }

@@ -1,0 +1,204 @@
+using Design;
+
+namespace Shared.Combat;
+
+/// <summary>
+/// The companions as the scene plays them: a full gauge's pick by grade, the two skill buttons'
+/// checks and costs, the skill's graph (the jump, the effects and blows, the hold, the jump back)
+/// at the scene's frames, and the stun's retry of their skills.
+/// </summary>
+public sealed partial class CombatSimulation
+{
+    /// <summary>Chance in 100 that a full gauge picks the highest-grade companion's special.</summary>
+    public const int HighGradeSpecialChance = 61;
+
+    /// <summary>61 in 100 a companion of the highest grade, else one of the lowest; ties at random (none: no draw).</summary>
+    private SimCompanion? PickSpecialCompanion(SimFighter fighter)
+    {
+        var companions = fighter.Companions;
+        if (companions.Count == 0)
+        {
+            return null;
+        }
+
+        var lowest = int.MaxValue;
+        var highest = int.MinValue;
+        foreach (var companion in companions)
+        {
+            lowest = Math.Min(lowest, companion.Grade);
+            highest = Math.Max(highest, companion.Grade);
+        }
+
+        var grade = _random.Range(0, 100) < HighGradeSpecialChance ? highest : lowest;
+        var ofGrade = 0;
+        foreach (var companion in companions)
+        {
+            ofGrade += companion.Grade == grade ? 1 : 0;
+        }
+
+        var pick = _random.Range(0, ofGrade);
+        foreach (var companion in companions)
+        {
+            if (companion.Grade == grade && pick-- == 0)
+            {
+                return companion;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The automatic list's entry of <paramref name="companion"/>'s special skill (none while companion skills are locked).</summary>
+    private static AutoSkill? SpecialOf(SimFighter fighter, SimCompanion companion)
+    {
+        if (companion.Special?.id is not { } id)
+        {
+            return null;
+        }
+
+        foreach (var skill in fighter.AutoSkills)
+        {
+            if (skill.Companion?.Special?.id == id && skill.Special)
+            {
+                return skill;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A companion button's press: refused (changing nothing) at the first failing check, else its cost and the companion's skill.</summary>
+    private void PressCompanion(SimFighter owner, SimCompanion companion, bool special)
+    {
+        if (special ? !PressesSpecial(owner, companion) : !PressesNormal(owner, companion))
+        {
+            return;
+        }
+
+        var skill = special ? companion.Special! : companion.Normal!;
+        if (special)
+        {
+            owner.Gauge = 0;
+        }
+        else
+        {
+            FillGauge(owner);
+        }
+
+        owner.State.ChangeMp(-skill.manaCost);
+        owner.SkillPlaying = true;
+        owner.CompanionSkillPlaying |= !special;
+        owner.SkillCaster = companion.Index;
+        owner.CompanionSkillUses++;
+        companion.PlaysSpecial = special;
+        companion.Step = CompanionStep.Going;
+        companion.NextFrame = _frame + SimCompanion.JumpFrames;
+        if (!special)
+        {
+            owner.State.StartFoughtCooldown(companion.Key(skill), skill.coolTime);
+        }
+    }
+
+    private bool PressesNormal(SimFighter owner, SimCompanion companion)
+        => _playing && companion.Normal is { } skill && !owner.CompanionSkillPlaying && owner.CompanionSkillsUsable && !BlockedByOwnSkill(owner)
+            && !owner.State.CoolingDown(companion.Key(skill), _now) && owner.State.Mp >= skill.manaCost && FacesLivingTarget(owner);
+
+    private bool PressesSpecial(SimFighter owner, SimCompanion companion)
+        => companion.Special is { } skill && owner.Gauge == 100 && _playing && !BlockedByOwnSkill(owner) && owner.CompanionSkillsUsable
+            && !owner.CompanionSkillPlaying && !owner.State.CoolingDown(companion.Key(skill), _now) && owner.State.Mp >= skill.manaCost
+            && FacesLivingTarget(owner);
+
+    /// <summary>A stunned owner's companions may still act while its own skill flag is set.</summary>
+    private static bool BlockedByOwnSkill(SimFighter owner) => owner.SkillPlaying && owner.Pose != Pose.Stun;
+
+    private static bool FacesLivingTarget(SimFighter owner) => owner.Pose != Pose.Revive && owner.Target is { Alive: true } && owner.Alive;
+
+    /// <summary>The companions' graphs this frame: a jump that has landed strikes (or, back home, ends the skill); a hold runs on the frame's scaled seconds.</summary>
+    private void CompanionSteps(SimFighter owner)
+    {
+        var companions = owner.Companions;
+        for (var i = 0; i < companions.Count; i++)
+        {
+            var companion = companions[i];
+            switch (companion.Step)
+            {
+                case CompanionStep.Going when _frame >= companion.NextFrame:
+                    companion.Step = CompanionStep.Holding;
+                    companion.HoldLeft = SimCompanion.HoldSeconds;
+                    CompanionBlows(owner, companion);
+                    break;
+                case CompanionStep.Holding:
+                    companion.HoldLeft -= _frameSeconds;
+                    if (companion.HoldLeft <= 1e-5f)
+                    {
+                        companion.Step = CompanionStep.Returning;
+                        companion.NextFrame = _frame + SimCompanion.JumpFrames;
+                    }
+
+                    break;
+                case CompanionStep.Returning when _frame >= companion.NextFrame:
+                    companion.Step = CompanionStep.None;
+                    owner.SkillsDone();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The skill's effects other than its damage, in the row's order, then one blow of its hero per hit.</summary>
+    private void CompanionBlows(SimFighter owner, SimCompanion companion)
+    {
+        if (companion.Playing is not { } skill)
+        {
+            return;
+        }
+
+        EffectInvestClass? damage = null;
+        foreach (var entry in skill.effectInvestList)
+        {
+            if (entry.effectId == "damage")
+            {
+                damage ??= entry;
+                continue;
+            }
+
+            RunCompanionEffect(owner, entry);
+        }
+
+        if (damage is null)
+        {
+            return;
+        }
+
+        var hits = Math.Max(1, skill.hit);
+        for (var i = 0; i < hits; i++)
+        {
+            Hit(owner, EffectMath.Share(damage.value, owner.Attack) / hits, BlowKind.Skill, 0f);
+        }
+    }
+
+    /// <summary>
+    /// The stun's retry: in the auto modes a pick among the companions' skills not cooling down; one
+    /// is pressed unless a skill of the side plays, or the fighter revives or lacks its mana (then the
+    /// attack count stays).
+    /// </summary>
+    private void StunRetry(SimFighter carrier)
+    {
+        if (_autoMode == 0)
+        {
+            return;
+        }
+
+        carrier.NextSkill = PickCandidate(carrier, keepSpecials: carrier.Gauge == 100, companionsOnly: true);
+        if (carrier.NextSkill is { } skill && !carrier.SkillPlaying)
+        {
+            if (carrier.Pose == Pose.Revive || (long)carrier.State.Mp - skill.ManaCost < 0)
+            {
+                return;
+            }
+
+            Use(carrier, skill);
+        }
+
+        carrier.AttackCount = 0;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Design;
+
+namespace Shared.Combat;
+
+/// <summary>
+/// One entry of a fighter's automatic list: its own power skill, or a companion's normal or
+/// special skill, with the mana, cooldown and cooldown key the pick and the press read.
+/// </summary>
+internal sealed class AutoSkill
+{
+    private AutoSkill(PowerSkill? power, SimCompanion? companion, bool special, string key, int manaCost, int coolTime)
+    {
+        Power = power;
+        Companion = companion;
+        Special = special;
+        Key = key;
+        ManaCost = manaCost;
+        CoolTime = coolTime;
+    }
+
+    public PowerSkill? Power { get; }
+
+    public SimCompanion? Companion { get; }
+
+    /// <summary>A companion's special skill: picked only at a full gauge.</summary>
+    public bool Special { get; }
+
+    /// <summary>The fought-seconds cooldown it starts and waits for (a special never cools).</summary>
+    public string Key { get; }
+
+    public int ManaCost { get; }
+
+    public int CoolTime { get; }
+
+    /// <summary>
+    /// The automatic list as the set-up builds it: the power skills, then when usable each
+    /// companion's normal and special skill, ordered by mana ascending, then the longer cooldown
+    /// first (equal ones keep their order).
+    /// </summary>
+    public static IReadOnlyList<AutoSkill> List(IReadOnlyList<PowerSkill> powers, IReadOnlyList<SimCompanion> companions, bool withCompanions)
+    {
+        var list = new List<AutoSkill>(powers.Count + (companions.Count * 2));
+        foreach (var power in powers)
+        {
+            list.Add(new AutoSkill(power, null, false, power.GroupId, power.ManaCost, power.CoolTime));
+        }
+
+        if (withCompanions)
+        {
+            foreach (var companion in companions)
+            {
+                if (companion.Normal is { } normal)
+                {
+                    list.Add(new AutoSkill(null, companion, false, companion.Key(normal), normal.manaCost, normal.coolTime));
+                }
+
+                if (companion.Special is { } special)
+                {
+                    list.Add(new AutoSkill(null, companion, true, companion.Key(special), special.manaCost, special.coolTime));
+                }
+            }
+        }
+
+        // OrderBy is stable, as the scene's list's order.
+        return list.OrderBy(s => s.ManaCost).ThenByDescending(s => s.CoolTime).ToList();
+    }
+}
+
+/// <summary>Where a companion's skill is: its jump to the target, its hold after the blows, its jump back.</summary>
+internal enum CompanionStep
+{
+    None,
+    Going,
+    Holding,
+    Returning,
+}
+
+/// <summary>
+/// A companion as the runner plays it: its skill's graph step by step at the scene's frames — the
+/// jump (its blows come two frames after the press, once the jump's tween has completed and the
+/// graph has seen it), the half-second hold, the jump back (the skill ends two frames after the hold).
+/// </summary>
+internal sealed class SimCompanion(CombatCompanion setup, int index)
+{
+    /// <summary>Scaled seconds it holds at its target after its blows.</summary>
+    public const float HoldSeconds = 0.5f;
+
+    /// <summary>Frames from a jump's start to the graph's next state (the tween completes the next frame, the graph sees it the one after).</summary>
+    public const int JumpFrames = 2;
+
+    public int Index { get; } = index;
+
+    public int Grade { get; } = setup.Grade;
+
+    public BuddySkillRow? Normal { get; } = setup.Normal;
+
+    public BuddySkillRow? Special { get; } = setup.Special;
+
+    public CompanionStep Step { get; set; }
+
+    /// <summary>The skill that plays: its special one, else its normal one.</summary>
+    public bool PlaysSpecial { get; set; }
+
+    /// <summary>The frame the current jump's graph step moves on.</summary>
+    public long NextFrame { get; set; }
+
+    /// <summary>Seconds of the hold left.</summary>
+    public float HoldLeft { get; set; }
+
+    public BuddySkillRow? Playing => PlaysSpecial ? Special : Normal;
+
+    public string Key(BuddySkillRow skill) => string.Create(CultureInfo.InvariantCulture, $"{Index}-{skill.id}");
+}

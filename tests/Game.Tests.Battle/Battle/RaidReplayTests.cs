@@ -1,0 +1,55 @@
+using Game.Battle;
+using Game.Tests.World;
+using Shared.Combat;
+
+namespace Game.Tests.Battle;
+
+/// <summary>A guild raid fought in the scene and the same set-up, seed and inputs run in the combat core alone give the same raid.</summary>
+public sealed class RaidReplayTests
+{
+    private const int MaxFrames = 60 * 60 * 3;
+
+    private static readonly string[] Party = ["Ana", "Bo", "Cy", "Di"];
+
+    /// <summary>The scene's raid to its end, its set-up as the core starts it and the score its report sent.</summary>
+    private static (BattleRecording Recording, CombatSetup Setup, int Score) FightRaid(int seed)
+    {
+        var (world, battle, _) = RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 2_000, attack: 60, time: 40);
+        using var _ = world;
+        try
+        {
+            var setup = battle.CombatSetup();
+            for (var frame = 0; frame < MaxFrames && !battle._isEndGame; frame++)
+            {
+                world.Host.Step();
+            }
+
+            Assert.True(battle._isEndGame, $"the raid did not end: fought {battle.Recording.FoughtSeconds} limit {battle.TimeLimit} blows {battle.Recording.Blows.Count} score {battle.stageScore.Value} party {string.Join(",", battle.RaidParty().Select(f => f.currentHp + "/" + f.maxHp + ":" + f.ActiveState))} boss {battle._Enemy?.ActiveState}");
+            var sent = world.StepUntil(() => world.Fake!.Received.Any(r => r.Event.EventKey == "CLEAR_GUILD_RAID"), 600);
+            Assert.True(sent, "the raid sent no report");
+            var report = world.Fake!.Received.Last(r => r.Event.EventKey == "CLEAR_GUILD_RAID");
+            return (battle.Recording, setup, (int)report.Event.Attributes.Single(a => a.Name == "score").Number);
+        }
+        finally
+        {
+            RaidBossInBattleTests.Done();
+        }
+    }
+
+    [Fact]
+    public void A_raid_exports_its_party_and_the_boss_s_rules_and_records_every_place_s_blows()
+    {
+        var (recording, setup, score) = FightRaid(1);
+
+        Assert.Equal(BattleKindId.GuildRaid, setup.Kind);
+        Assert.Equal(Party.Length, setup.Party.Count);
+        Assert.All(setup.Party, m => Assert.Equal(2_000, m.Hp));
+        Assert.Equal(0.3f, setup.Raid!.ActionRate);
+        Assert.Equal((20, 10), (setup.Raid.ManaCost, setup.Raid.CoolTime));
+        Assert.Equal([1, 2, 3, 4, 5], recording.Blows.Where(b => b.Struck == BattleSide.Team).Select(b => b.Place).Distinct().Order());
+        Assert.All(recording.Blows.Where(b => b.Struck == BattleSide.Enemy), b => Assert.Equal(0, b.Place));
+        // The hero's start starts the whole party: five blows on the boss in the first attack.
+        Assert.Equal(5, recording.Blows.Count(b => b.Struck == BattleSide.Enemy && b.At == 0f));
+        Assert.Equal(recording.Blows.Where(b => b.Struck == BattleSide.Enemy).Sum(b => (long)b.Damage), score);
+    }
+}
