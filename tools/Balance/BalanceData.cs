@@ -18,6 +18,8 @@ public sealed class BalanceData
         var game = settings.Constants;
         Combat = new CombatConstants(game.minDamage, game.maxDamage, game.counterDamage);
         MonsterSkills = tables.Table<MonsterSkillRow>().Rows.ToDictionary(r => r.id ?? string.Empty, StringComparer.Ordinal);
+        CompanionSkills = tables.Table<BuddySkillRow>().Rows.ToDictionary(r => r.id ?? string.Empty, StringComparer.Ordinal);
+        CompanionSkillsLevel = tables.Table<UnlockRow>().Rows.FirstOrDefault(r => r.unlockId == CompanionSkillsUnlock)?.unlockLevel ?? 1;
         Effects = tables.Table<EffectRow>().Rows.ToDictionary(r => r.effectId ?? string.Empty, StringComparer.Ordinal);
     }
 
@@ -35,6 +37,43 @@ public sealed class BalanceData
 
     public IReadOnlyDictionary<string, EffectRow> Effects { get; }
 
+    /// <summary>Companion skill rows by id.</summary>
+    public IReadOnlyDictionary<string, BuddySkillRow> CompanionSkills { get; }
+
+    /// <summary>The level from which the companions' skills are pressed (and join the automatic list).</summary>
+    public int CompanionSkillsLevel { get; }
+
+    public const string CompanionSkillsUnlock = "UNLOCK_BUDDYSKILL_OPEN";
+
+    /// <summary>
+    /// A hero as a battle starts it, from its build and the stats the build gives: its power skills
+    /// learned (light, dark, blood: the automatic list's order) at their levels, with every effect of
+    /// the level row the skill's effect frame names, no runes filled; its companions with their
+    /// skills, pressed once its level opens them.
+    /// </summary>
+    public CombatFighter Hero(FighterInput input, FighterStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var levels = new[] { input.Skills.Light, input.Skills.Dark, input.Skills.Blood };
+        var skills = new List<PowerSkill>();
+        for (var s = 0; s < levels.Length; s++)
+        {
+            var groupId = CombatPower.PowerSkills[s].GroupId;
+            if (levels[s] >= 1 && Rows.PowerSkill(groupId)?.skillList.Find(l => l.level == levels[s]) is { } row)
+            {
+                skills.Add(new PowerSkill(groupId, PowerSkill.IndexOf(groupId), row.manaCost, row.skillCoolTime, row.skillAttackValue, row.enhanceValue,
+                    PowerSkill.Applications(row.effectList, Enumerable.Range(1, row.effectList.Count), runes: 0)));
+            }
+        }
+
+        return CombatFighter.Of(stats) with
+        {
+            PowerSkills = skills,
+            Companions = input.Companions.Select(c => CombatCompanion.Of(c, CompanionSkills)!).ToList(),
+            CompanionSkillsUsable = input.Level >= CompanionSkillsLevel,
+        };
+    }
+
     /// <summary>The tables of <paramref name="tablesFolder"/> (the ones beside the server by default) and the settings the server ships with.</summary>
     public static BalanceData Load(string? tablesFolder = null)
     {
@@ -50,7 +89,14 @@ public sealed class BalanceData
             ? new MonsterSkillSet(row.actionRate * 100f, row.manaCost, row.coolTime, row.skillIdList.ToArray())
             : null;
 
-    /// <summary>A set-up of the report's battles: no draws before the fight, auto mode on, no inputs of a player's hand.</summary>
+    /// <summary>A set-up of the report's battles: no draws before the fight, auto mode on, no inputs of a player's hand; a nightmare's skill uses fill the companions' gauge in its own count.</summary>
     public CombatSetup Setup(BattleKindId kind, CombatFighter hero, IReadOnlyList<CombatFighter> rounds, int timeLimit, bool manyBoxes = false)
-        => new(kind, hero, rounds, timeLimit, Combat) { MonsterSkills = MonsterSkills, Effects = Effects, AutoMode = 1, ManyBoxes = manyBoxes };
+        => new(kind, hero, rounds, timeLimit, Combat)
+        {
+            MonsterSkills = MonsterSkills,
+            Effects = Effects,
+            AutoMode = 1,
+            ManyBoxes = manyBoxes,
+            SpecialGaugeCount = kind == BattleKindId.NightmareStage ? Settings.Constants.exSkillCount : Settings.Constants.buddySpecialSkillCount,
+        };
 }
