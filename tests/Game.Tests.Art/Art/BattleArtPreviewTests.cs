@@ -40,15 +40,12 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
         var stage = new GameObject("Stage").Transform;
 
         var figures = new List<(GameObject Model, bool Attacking)>();
-        GameObject Stand(GameObject model, Vector3 at, bool attacking, bool facingLeft = false, float scale = 1f)
+        // Monsters and bosses face left (towards the hero) by themselves.
+        GameObject Stand(GameObject model, Vector3 at, bool attacking, float scale = 1f)
         {
             model.Transform.SetParent(stage, false);
             model.Transform.LocalPosition = at;
             model.Transform.LocalScale *= scale;
-            if (facingLeft)
-            {
-                model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-            }
 
             figures.Add((model, attacking));
             return model;
@@ -69,11 +66,11 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
         for (var i = 0; i < ThemeMonsters.Length; i++)
         {
             var row = i / 3;
-            Stand(BattleModels.Creature(ThemeMonsters[i], null), new Vector3(-2.8f + (i % 3) * 2.8f, 0.6f - row * 3.6f, 0f), attacking: i % 2 == 1, facingLeft: true, scale: 0.85f);
+            Stand(BattleModels.Creature(ThemeMonsters[i], null), new Vector3(-2.8f + (i % 3) * 2.8f, 0.6f - row * 3.6f, 0f), attacking: i % 2 == 1, scale: 0.85f);
         }
 
-        Stand(BattleModels.Creature(BattleLooks.WorldBoss, null), new Vector3(-2.2f, -7.6f, 0f), attacking: false, facingLeft: true, scale: 0.55f);
-        Stand(BattleModels.Hydra(null), new Vector3(0.9f, -7.6f, 0f), attacking: true, facingLeft: true, scale: 0.55f);
+        Stand(BattleModels.Creature(BattleLooks.WorldBoss, null), new Vector3(-2.2f, -7.6f, 0f), attacking: false, scale: 0.55f);
+        Stand(BattleModels.Hydra(null), new Vector3(0.9f, -7.6f, 0f), attacking: true, scale: 0.55f);
         var crystal = Stand(BattleModels.Crystal(null), new Vector3(3.3f, -7.6f, 0f), attacking: false);
         var frozen = BattleModels.Creature("B_Lizardman", null);
         frozen.Transform.SetParent(crystal.Transform.Find("Crystal")!, false);

@@ -48,7 +48,7 @@ public sealed class BattlePoseTests : ArtPreviewFixture
         var values = new List<float>();
         foreach (var name in new[] { "Body", "Body/Sprite", "Body/Head", "Body/Front", "Body/Back" })
         {
-            if (model.Transform.Find(name) is not { } part)
+            if (Find(model, name) is not { } part)
             {
                 continue;
             }
@@ -59,6 +59,9 @@ public sealed class BattlePoseTests : ArtPreviewFixture
         return [.. values];
     }
 
+    /// <summary>A part of the model, under the turn a monster faces the hero by.</summary>
+    private static Transform? Find(GameObject model, string path) => model.Transform.Find(path) ?? model.Transform.Find(BattleModels.Facing + "/" + path);
+
     private static float Distance(float[] a, float[] b) => a.Zip(b, static (x, y) => MathF.Abs(x - y)).Sum();
 
     [Theory]
@@ -66,6 +69,10 @@ public sealed class BattlePoseTests : ArtPreviewFixture
     public void A_model_strikes_is_struck_and_falls_each_in_its_own_pose_its_parts_moving_on_their_own(string name)
     {
         var model = BattleModels.Creature(name, null);
+        // A monster faces the hero on its left, a companion the foe on its right.
+        var across = Vector3.TransformNormal(Vector3.UnitX, Find(model, "Body")!.LocalToWorld).X;
+        Assert.True(BattleLooks.Monsters.ContainsKey(name) ? across < 0f : across > 0f, $"{name} faces the wrong way");
+
         var poses = Enum.GetValues<Shown>().ToDictionary(s => s, s => Snapshot(model, s));
 
         foreach (var (a, pa) in poses)
@@ -80,7 +87,7 @@ public sealed class BattlePoseTests : ArtPreviewFixture
         }
 
         // The head turns against the body in the attack, the hit and the fall: it is not carried stiffly.
-        var head = model.Transform.Find("Body/Head")!;
+        var head = Find(model, "Body/Head")!;
         foreach (var shown in new[] { Shown.Attack, Shown.Hit, Shown.Death })
         {
             Snapshot(model, shown);
@@ -168,11 +175,6 @@ public sealed class BattlePoseTests : ArtPreviewFixture
             var size = BattleLooks.Monsters.TryGetValue(Models[i], out var look) ? look.Size : 0.95f;
             model.Transform.LocalPosition = new Vector3(-3.6f + i % 5 * 1.8f, 6.4f - i / 5 * 2.05f, 0f);
             model.Transform.LocalScale = new Vector3(0.75f / size);
-            // Monsters face the hero from the right, as in a battle.
-            if (BattleLooks.Monsters.ContainsKey(Models[i]))
-            {
-                model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-            }
             figures.Add(model);
         }
 

@@ -9,7 +9,8 @@ using Engine.SideView;
 namespace Game.Art.Battle;
 
 /// <summary>
-/// Builds the battle's models in world units, feet at the origin, facing +x: a ground shadow, a
+/// Builds the battle's models in world units, feet at the origin, companions facing +x and
+/// monsters and bosses turned to face the hero on the left: a ground shadow, a
 /// posed body with its head, its front part (and back part), an animator with the battle clips and a rig
 /// that moves the parts. Companions and monsters share the painter; the bosses and the crystal
 /// have their own build; effects are sprite effects.
@@ -27,7 +28,7 @@ public static class BattleModels
         var root = new GameObject(model, parent);
         root.AddComponent<SortingGroup>();
         Part(root.Transform, "Shadow", ArtBattle.Shadow, new Vector2(box * 0.8f, box * 0.25f), new Vector2(0.5f, 0.5f), Vector3.Zero, -10);
-        var body = new GameObject("Body", root.Transform);
+        var body = new GameObject("Body", BattleLooks.Monsters.ContainsKey(model) ? FacingLeft(root.Transform) : root.Transform);
         var rig = root.AddComponent<FigureRig>();
         rig.Height = box;
         rig.Style = FigurePoses.StyleOf(kind);
@@ -70,7 +71,7 @@ public static class BattleModels
         rig.Height = box;
         rig.Style = MotionStyle.Drake;
         rig.Heft = 2f;
-        var body = new GameObject("Body", root.Transform);
+        var body = new GameObject("Body", FacingLeft(root.Transform));
         rig.Add(body.Transform, FigureRig.Role.Whole);
         rig.Add(Part(body.Transform, "Sprite", ArtBattle.HydraBody, new Vector2(box), new Vector2(0.5f, 8f / 160f), Vector3.Zero, 0), FigureRig.Role.Skin);
         (string Name, Vector3 At, int Order)[] heads =
@@ -147,6 +148,16 @@ public static class BattleModels
         {
             renderer.Color = Color.White with { A = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f };
         }
+    }
+
+    /// <summary>The child a monster's body turns round under, so it faces the hero on the left whatever the battle does with the fighter's own turn.</summary>
+    public const string Facing = "Facing";
+
+    private static Transform FacingLeft(Transform root)
+    {
+        var facing = new GameObject(Facing, root);
+        facing.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        return facing.Transform;
     }
 
     internal static void Animate(GameObject root, AnimationSet clips, int layers)
