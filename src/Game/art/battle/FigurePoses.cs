@@ -9,7 +9,7 @@ public enum MotionStyle
     /// <summary>Four legs: a crouch and a pounce with a bite; the legs give way.</summary>
     Beast,
 
-    /// <summary>Rooted: it bends back and whips its branch, its crown lagging; it topples like a tree.</summary>
+    /// <summary>Rooted: it bends back and whips its branch, its crown lagging; it topples away like a felled tree.</summary>
     Plant,
 
     /// <summary>A lurching shamble, the head lolling; it collapses into a heap and the skull rolls.</summary>
@@ -325,14 +325,14 @@ public static class FigurePoses
                 };
             case MotionStyle.Plant:
                 {
-                    // Topples forward like a felled tree, slowly and then all at once.
+                    // Topples away from the blow like a felled tree, slowly and then all at once.
                     var fall = Math.Min(1f, t * 1.5f);
                     fall *= fall;
                     return role switch
                     {
-                        FigureRig.Role.Whole => new Pose(0f, 0f, -86f * fall),
-                        FigureRig.Role.Head => new Pose(0f, 0f, 14f * fall),
-                        _ => new Pose(0f, 0f, 40f * fall),
+                        FigureRig.Role.Whole => new Pose(0f, 0f, 86f * fall),
+                        FigureRig.Role.Head => new Pose(0f, 0f, -14f * fall),
+                        _ => new Pose(0f, 0f, -40f * fall),
                     };
                 }
             case MotionStyle.Undead:
