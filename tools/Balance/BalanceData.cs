@@ -19,7 +19,7 @@ public sealed class BalanceData
         Combat = new CombatConstants(game.minDamage, game.maxDamage, game.counterDamage);
         MonsterSkills = tables.Table<MonsterSkillRow>().Rows.ToDictionary(r => r.id ?? string.Empty, StringComparer.Ordinal);
         CompanionSkills = tables.Table<BuddySkillRow>().Rows.ToDictionary(r => r.id ?? string.Empty, StringComparer.Ordinal);
-        CompanionSkillsLevel = tables.Table<UnlockRow>().Rows.FirstOrDefault(r => r.unlockId == CompanionSkillsUnlock)?.unlockLevel ?? 1;
+        CompanionSkillsLevel = tables.Table<UnlockRow>().Rows.FirstOrDefault(r => r.unlockId == CompanionSkillsUnlock)?.unlockLevel ?? int.MaxValue;
         Effects = tables.Table<EffectRow>().Rows.ToDictionary(r => r.effectId ?? string.Empty, StringComparer.Ordinal);
     }
 
@@ -66,12 +66,13 @@ public sealed class BalanceData
             }
         }
 
-        return CombatFighter.Of(stats) with
+        var hero = CombatFighter.Of(stats) with { PowerSkills = skills };
+        foreach (var companion in input.Companions)
         {
-            PowerSkills = skills,
-            Companions = input.Companions.Select(c => CombatCompanion.Of(c, CompanionSkills)!).ToList(),
-            CompanionSkillsUsable = input.Level >= CompanionSkillsLevel,
-        };
+            hero = WithCompanion(hero, input.Level, companion.buddyId ?? string.Empty, companion.grade);
+        }
+
+        return hero;
     }
 
     /// <summary>The tables of <paramref name="tablesFolder"/> (the ones beside the server by default) and the settings the server ships with.</summary>
@@ -89,7 +90,10 @@ public sealed class BalanceData
             ? new MonsterSkillSet(row.actionRate * 100f, row.manaCost, row.coolTime, row.skillIdList.ToArray())
             : null;
 
-    /// <summary>A set-up of the report's battles: no draws before the fight, auto mode on, no inputs of a player's hand; a nightmare's skill uses fill the companions' gauge in its own count.</summary>
+    /// <summary>
+    /// A set-up of the report's battles: no draws before the fight, auto mode on, no inputs of a
+    /// player's hand; the special gauge fills as the game's constant says (the nightmare stage's own).
+    /// </summary>
     public CombatSetup Setup(BattleKindId kind, CombatFighter hero, IReadOnlyList<CombatFighter> rounds, int timeLimit, bool manyBoxes = false)
         => new(kind, hero, rounds, timeLimit, Combat)
         {
@@ -99,4 +103,20 @@ public sealed class BalanceData
             ManyBoxes = manyBoxes,
             SpecialGaugeCount = kind == BattleKindId.NightmareStage ? Settings.Constants.exSkillCount : Settings.Constants.buddySpecialSkillCount,
         };
+
+    /// <summary>
+    /// <paramref name="hero"/> with the companion <paramref name="buddyId"/> of <paramref name="grade"/> beside it (after any it has),
+    /// its skills usable once <paramref name="level"/> reaches the companion skills' unlock; unchanged when the BUDDY table has no such row.
+    /// The companion's stats are the build's (<see cref="FighterStats"/> with the companion); this adds its skills.
+    /// </summary>
+    public CombatFighter WithCompanion(CombatFighter hero, int level, string buddyId, int grade)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        if (CombatCompanion.Of(Rows.Companion(buddyId, grade), CompanionSkills) is not { } companion)
+        {
+            return hero;
+        }
+
+        return hero with { Companions = [.. hero.Companions, companion], CompanionSkillsUsable = level >= CompanionSkillsLevel };
+    }
 }

@@ -224,7 +224,8 @@ internal static class BattleBench
 
     /// <summary>
     /// The guild raid (<see cref="RaidFight"/>): sim_speedup over seeds 1 to 5 fought headless for their whole
-    /// time, then seed 1 drawn offscreen at 720x1280: the frame's p95 and the gen-0 collections over 600 frames.
+    /// time, core_speedup the same five raids run by the combat core alone (their set-ups taken at the
+    /// fight's start), then seed 1 drawn offscreen at 720x1280: the frame's p95 and the gen-0 collections over 600 frames.
     /// Its detail line gives the share of the target drawn again per frame: the five fighters and three heads
     /// move across the field's whole width, so the changed rectangles cover more than twice the stage's.
     /// </summary>
@@ -239,14 +240,17 @@ internal static class BattleBench
 
         const int seeds = 5;
         var speedups = new double[seeds];
+        var setups = new Shared.Combat.CombatSetup[seeds];
+        var scores = new int[seeds];
         var clock = new Stopwatch();
         for (var seed = 1; seed <= seeds; seed++)
         {
-            if (raid.Start(seed) is null)
+            if (raid.Start(seed) is not { } battle)
             {
                 return false;
             }
 
+            setups[seed - 1] = battle.CombatSetup();
             var reports = raid.Reports;
             var frames = 0;
             clock.Restart();
@@ -263,6 +267,14 @@ internal static class BattleBench
             }
 
             speedups[seed - 1] = frames * HeadlessHost.DefaultFrameSeconds / clock.Elapsed.TotalSeconds;
+            scores[seed - 1] = battle.stageScore.Value;
+        }
+
+        var core = CoreSpeedups(setups);
+        var replayed = 0;
+        for (var i = 0; i < seeds; i++)
+        {
+            replayed += Shared.Combat.CombatSimulation.Run(setups[i], i + 1).Score == scores[i] ? 1 : 0;
         }
 
         using var offscreen = new OffscreenRenderer();
@@ -277,9 +289,9 @@ internal static class BattleBench
             var stepBytes = BytesPerUndrawnStep(host);
             BattleManager.FixedSeed = null;
             line = string.Create(CultureInfo.InvariantCulture,
-                $"raid: sim_speedup={OursClock.Percentile(speedups, 0.5):0} frame_p95_ms={OursClock.Percentile(times, 0.95):0.00} gc_gen0={gen0}");
+                $"raid: sim_speedup={OursClock.Percentile(speedups, 0.5):0} core_speedup={OursClock.Percentile(core, 0.5):0} frame_p95_ms={OursClock.Percentile(times, 0.95):0.00} gc_gen0={gen0}");
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"(raid: drawn frame p50 {OursClock.Percentile(times, 0.5):0.00} ms, ours p95 {OursClock.Percentile(ours, 0.95):0.00} ms, main-thread bytes/frame {allocated / (double)Frames:0} (without drawing {stepBytes:0}), redrawn share {RedrawnShare:0.00}, whole redraws {WholeFrames}/{Frames}, draw calls {offscreen.Renderer.LastDrawCalls})"));
+                $"(raid: core alone min {core.Min():0} max {core.Max():0}, the core's score equal to the scene's in {replayed}/{seeds} raids; drawn frame p50 {OursClock.Percentile(times, 0.5):0.00} ms, ours p95 {OursClock.Percentile(ours, 0.95):0.00} ms, main-thread bytes/frame {allocated / (double)Frames:0} (without drawing {stepBytes:0}), redrawn share {RedrawnShare:0.00}, whole redraws {WholeFrames}/{Frames}, draw calls {offscreen.Renderer.LastDrawCalls})"));
             return true;
         }
         finally

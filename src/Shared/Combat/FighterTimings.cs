@@ -28,6 +28,12 @@ public static class FighterTimings
     /// <summary>A revive completes at the end of its second.</summary>
     public static readonly MoveTiming Revive = new(1f, 1f);
 
-    /// <summary>A raid boss head's blow, halfway through its second.</summary>
+    /// <summary>A raid boss head's blow, halfway through its second (the head's attack ends with the clip).</summary>
     public static readonly MoveTiming HeadBlow = new(1f, 0.5f);
+
+    /// <summary>The raid boss's roar: 1.6 s, its strike at 50 % (the skill ends with the clip).</summary>
+    public static readonly MoveTiming HydraRoar = new(1.6f, 0.5f);
+
+    /// <summary>The raid boss's breath: 2 s, its marking starts at 30 % (the skill ends with the clip; the strike follows the marks).</summary>
+    public static readonly MoveTiming HydraBreath = new(2f, 0.3f);
 }

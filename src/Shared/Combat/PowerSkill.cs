@@ -10,6 +10,9 @@ namespace Shared.Combat;
 public sealed record PowerSkill(string GroupId, int Index, int ManaCost, int CoolTime, float AttackValue, float EnhanceValue,
     IReadOnlyList<EffectInvestClass> Effects)
 {
+    /// <summary>In its fighter's automatic list (false: a learned skill beyond the list's first gap, used only by a tap).</summary>
+    public bool Automatic { get; init; } = true;
+
     /// <summary>The set procs whose fixed value adds to the blow of skill <paramref name="index"/>.</summary>
     public static string? DamageBonusId(int index) => index switch
     {

@@ -44,6 +44,9 @@ public sealed class RaidBoss(RaidBossRules rules)
     /// <summary>The breath strikes this long after its last mark has loaded.</summary>
     public const float BreathStrikeDelay = 1.75f;
 
+    /// <summary>The roar's strike (its clip's effect): every living fighter takes a blow of twice the boss's attack.</summary>
+    public const string RoarEffect = "damage/0/2";
+
     /// <summary>The breath's strike: every living fighter takes a blow of four times the boss's attack.</summary>
     public const string BreathEffect = "damage/0/4";
 

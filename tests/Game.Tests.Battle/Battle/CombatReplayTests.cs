@@ -160,15 +160,19 @@ public sealed class CombatReplayTests
     /// <summary>Two skill uses fill the special gauge, so the companions' specials come within a short fight.</summary>
     private static void GaugeOfTwo(TestWorld world) => world.Store._DefaultMetaClass.buddySpecialSkillCount = 2;
 
-    /// <summary>Counts the skills the companions of either side start in the scene (a companion's graph entering a skill state).</summary>
+    /// <summary>Counts the skills the companions of either side start in the scene (a companion's graph entering a skill state), and the hero's own.</summary>
     private sealed class CompanionSkillsSeen
     {
         public int Hero { get; private set; }
 
         public int Enemy { get; private set; }
 
+        /// <summary>The hero's own power skills started.</summary>
+        public int HeroOwn { get; private set; }
+
         public void Watch(BattleManager battle)
         {
+            battle._Player?._mainFSM?.StateChanged += (_, state) => HeroOwn += state == SkillSlot.UseSkillState ? 1 : 0;
             foreach (var (owner, hero) in new[] { (battle._Player, true), (battle._Enemy, false) })
             {
                 foreach (var companion in new[] { owner?._LBuddy, owner?._RBuddy })
@@ -213,6 +217,43 @@ public sealed class CombatReplayTests
         SameBlows(recording.Blows, core.Blows);
         var report = Assert.Single(ends);
         Assert.Equal(core.Report == BattleReport.StageClear ? $"clear Forest/GENERAL/1 {core.Boxes}" : "defeat Forest/GENERAL/1", report);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+    }
+
+    /// <summary>A player's taps in a manual fight: the light skill, each companion's skill (some refused: playing, cooling, no gauge), then the specials.</summary>
+    private static readonly BattleInput[] SkillTaps =
+    [
+        new(0.4f, BattleInputKind.PowerSkillTap, 1),
+        new(1.0f, BattleInputKind.CompanionSkillTap, 0),
+        new(1.1f, BattleInputKind.CompanionSkillTap, 1),
+        new(1.3f, BattleInputKind.CompanionSpecialTap, 1),
+        new(2.5f, BattleInputKind.CompanionSkillTap, 1),
+        new(3.0f, BattleInputKind.PowerSkillTap, 1),
+        new(4.0f, BattleInputKind.CompanionSpecialTap, 0),
+        new(5.5f, BattleInputKind.CompanionSpecialTap, 1),
+        new(6.5f, BattleInputKind.CompanionSkillTap, 0),
+    ];
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    [InlineData(17)]
+    public void A_players_taps_on_the_power_and_companion_skill_buttons_replay_at_their_fought_time(int seed)
+    {
+        var seen = new CompanionSkillsSeen();
+        var (recording, setup, _) = FightForest(seed, SkillTaps, character: WithCompanions, gear: GaugeOfTwo, beforeFight: battle =>
+        {
+            battle._AutoTouchCount.Value = 0;
+            battle._Player!.currentMP = battle._Player.maxMp;
+            seen.Watch(battle);
+        });
+
+        Assert.Equal(SkillTaps.Select(i => (i.Kind, i.Skill)), recording.Inputs.Select(i => (i.Kind, i.Skill)));
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+        Assert.Equal(1, seen.HeroOwn);
+        Assert.InRange(seen.Hero, 2, SkillTaps.Length);
+        Assert.Equal(seen.Hero, core.HeroCompanionSkills);
+        SameBlows(recording.Blows, core.Blows);
         Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
     }
 

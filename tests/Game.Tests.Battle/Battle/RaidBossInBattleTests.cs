@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Battle;
+using Game.Core;
 using Game.Net.Backend;
 using Game.Net.Calls;
 using Game.Scenes;
@@ -26,12 +27,13 @@ public sealed class RaidBossInBattleTests
     /// A raid with the named members loaded to the start of its fight on <paramref name="seed"/>;
     /// <paramref name="actionRate"/> and the mana cost shape the boss's skills. The party's health
     /// comes from its gear, which these records lack: each fighter stands <paramref name="health"/>.
+    /// <paramref name="character"/> shapes the player's own record (its skills).
     /// </summary>
     internal static (TestWorld World, BattleManager Battle, ICharacter Boss) Raid(string[] party, float actionRate, int manaCost = 50, int seed = 5,
-        int health = 1_000_000, int attack = 10, int time = 120)
+        int health = 1_000_000, int attack = 10, int time = 120, Action<DataManager.characterInfoClass>? character = null)
     {
         TestWorld? w = null;
-        var world = TestWorld.Build().WithTables().Character()
+        var world = TestWorld.Build().WithTables().Character(character)
             .Scripted(b => b.On("CONNECT_GUILD_RAID", _ => BackendData.From(new
             {
                 guildRaidData = new

@@ -1,4 +1,5 @@
 using Game.Battle;
+using Game.Core;
 using Game.Tests.World;
 using Shared.Combat;
 
@@ -11,10 +12,32 @@ public sealed class RaidReplayTests
 
     private static readonly string[] Party = ["Ana", "Bo", "Cy", "Di"];
 
-    /// <summary>The scene's raid to its end, its set-up as the core starts it and the score its report sent.</summary>
-    private static (BattleRecording Recording, CombatSetup Setup, int Score) FightRaid(int seed)
+    /// <summary>The raids of the table: a party that stands to the time-out, one that falls fighter by fighter, a hero with power skills.</summary>
+    public enum RaidCase
     {
-        var (world, battle, _) = RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 2_000, attack: 60, time: 40);
+        Sturdy,
+        Falling,
+        SkilledHero,
+    }
+
+    /// <summary>The hero's light and dark power skills at level 10 with their runes, in the raid's automatic play.</summary>
+    private static void SkilledHero(DataManager.characterInfoClass c)
+    {
+        c.level = 40;
+        c.characterSkill = new Dictionary<string, int> { ["light_of_power"] = 10, ["dark_of_power"] = 10 };
+        c.characterSkillRuneStatus = new Dictionary<string, Dictionary<string, bool>> { ["light_of_power"] = new() { ["1"] = true, ["2"] = true } };
+    }
+
+    /// <summary>The scene's raid to its end, its set-up as the core starts it and the score its report sent.</summary>
+    private static (BattleRecording Recording, CombatSetup Setup, int Score) FightRaid(int seed, RaidCase raid = RaidCase.Sturdy)
+    {
+        var (world, battle, _) = raid switch
+        {
+            RaidCase.Falling => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 450, attack: 60, time: 60),
+            RaidCase.SkilledHero => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 1_500, attack: 60, time: 40,
+                character: SkilledHero),
+            _ => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 2_000, attack: 60, time: 40),
+        };
         using var _ = world;
         try
         {
@@ -51,5 +74,33 @@ public sealed class RaidReplayTests
         // The hero's start starts the whole party: five blows on the boss in the first attack.
         Assert.Equal(5, recording.Blows.Count(b => b.Struck == BattleSide.Enemy && b.At == 0f));
         Assert.Equal(recording.Blows.Where(b => b.Struck == BattleSide.Enemy).Sum(b => (long)b.Damage), score);
+    }
+
+    public static TheoryData<RaidCase, int> Raids()
+    {
+        var data = new TheoryData<RaidCase, int>();
+        foreach (var raid in Enum.GetValues<RaidCase>())
+        {
+            for (var seed = 1; seed <= 20; seed++)
+            {
+                data.Add(raid, seed);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Raids))]
+    public void A_raid_of_five_against_the_three_heads_runs_blow_for_blow_in_the_core(RaidCase raid, int seed)
+    {
+        var (recording, setup, score) = FightRaid(seed, raid);
+        var core = CombatSimulation.Run(setup, seed, recording.Inputs);
+
+        CombatReplayTests.SameBlows(recording.Blows, core.Blows);
+        Assert.Equal(BattleReport.Score, core.Report);
+        Assert.Equal(score, core.Score);
+        Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
+        Assert.Equal(raid == RaidCase.Falling ? (BattleSide?)BattleSide.Team : null, core.Fallen);
     }
 }

@@ -55,6 +55,38 @@ internal static class AreaReferences
         return Find(Client.Value.AddSyntaxTrees(tree), [tree]);
     }
 
+    /// <summary>
+    /// The names in the client's files (with <paramref name="extra"/>: one more file's path and text) that
+    /// stand for one of <paramref name="types"/> of the shared library's combat core, as "file:line: type".
+    /// Only the files whose text holds one of the names are bound.
+    /// </summary>
+    public static IReadOnlyList<string> CombatCoreNames(IReadOnlyCollection<string> types, (string Path, string Text)? extra = null)
+    {
+        var compilation = Client.Value;
+        var trees = compilation.SyntaxTrees.ToList();
+        if (extra is { } file)
+        {
+            var tree = CSharpSyntaxTree.ParseText(file.Text, (CSharpParseOptions)trees[0].Options, file.Path);
+            compilation = compilation.AddSyntaxTrees(tree);
+            trees.Add(tree);
+        }
+
+        var found = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(trees.Where(t => types.Any(name => t.ToString().Contains(name, StringComparison.Ordinal))), tree =>
+        {
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            {
+                if (model.GetSymbolInfo(name).Symbol is { } symbol && (symbol as INamedTypeSymbol ?? symbol.ContainingType) is { } type
+                    && type.ContainingNamespace.ToDisplayString() == "Shared.Combat" && types.Contains(Outermost(type).Name))
+                {
+                    found.Add($"{tree.FilePath}:{name.GetLocation().GetLineSpan().StartLinePosition.Line + 1}: {Outermost(type).Name}");
+                }
+            }
+        });
+        return [.. found.Distinct().Order(StringComparer.Ordinal)];
+    }
+
     /// <summary>The client's folder <paramref name="root"/> as one compilation, with the project's global usings.</summary>
     private static CSharpCompilation Compile(string root)
     {

@@ -130,7 +130,7 @@ public sealed class BalanceCurveTests
 
             Assert.Equal(companions, hero.Companions.Count);
             Assert.Equal(learned, hero.PowerSkills.Count);
-            Assert.Equal(at.Level >= Data.Value.CompanionSkillsLevel, hero.CompanionSkillsUsable);
+            Assert.Equal(companions > 0 && at.Level >= Data.Value.CompanionSkillsLevel, hero.CompanionSkillsUsable);
         }
 
         var later = Group(BattleGroup.General).Where(l => l.Battle.Step >= opened).ToList();

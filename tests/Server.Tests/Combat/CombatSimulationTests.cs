@@ -257,4 +257,65 @@ public sealed class CombatSimulationTests
         Assert.True(normals > 3);
         Assert.Equal(normals, drains);
     }
+
+    /// <summary>A companion whose normal skill strikes three times (0.9 × the hero's attack in all) and whose special strikes twice and shields its hero.</summary>
+    private static readonly CombatCompanion Knight = new(2,
+        new BuddySkillRow
+        {
+            id = "BS_KNIGHT",
+            manaCost = 30,
+            coolTime = 10,
+            hit = 3,
+            effectInvestList = [new EffectInvestClass { effectId = "damage", value = 0.9f }],
+        },
+        new BuddySkillRow
+        {
+            id = "BS_KNIGHT_Special",
+            hit = 2,
+            effectInvestList = [new EffectInvestClass { effectId = "damage", value = 2f }, new EffectInvestClass { effectId = "protectShield", value = 0.2f, duration = 6f }],
+        });
+
+    // taps (fought seconds, kind) → the companion's skills used; one use fills the gauge
+    [Theory]
+    [InlineData(true, "1.0 N", 1)]
+    [InlineData(true, "1.0 N, 1.5 N, 4.0 N", 1)]
+    [InlineData(true, "1.0 S", 0)]
+    [InlineData(true, "1.0 N, 3.0 S, 3.2 S", 2)]
+    [InlineData(true, "1.0 N, 3.0 S, 12.0 N", 3)]
+    [InlineData(false, "1.0 N, 3.0 S", 0)]
+    public void A_companions_buttons_pay_cool_fill_and_empty_the_gauge_and_strike_with_the_heros_attack(bool usable, string taps, int uses)
+    {
+        var hero = Fighter(90000, 300) with { StartMp = 100, Companions = [Knight], CompanionSkillsUsable = usable };
+        var setup = Battle(BattleKindId.Stage, hero, 20, Fighter(900000, 10, defence: 0)) with { SpecialGaugeCount = 1 };
+        var inputs = taps.Split(", ").Select(t => t.Split(' ')).Select(t => new BattleInput(float.Parse(t[0], System.Globalization.CultureInfo.InvariantCulture),
+            t[1] == "N" ? BattleInputKind.CompanionSkillTap : BattleInputKind.CompanionSpecialTap, 0)).ToList();
+
+        var outcome = CombatSimulation.Run(setup, 4, inputs);
+
+        Assert.Equal(uses, outcome.HeroCompanionSkills);
+        var skillBlows = outcome.Blows.Where(b => b.Kind == BlowKind.Skill).ToList();
+        Assert.All(skillBlows, b => Assert.Equal(BattleSide.Enemy, b.Struck));
+        if (uses > 0)
+        {
+            // Two frames after the tap's frame the three blows of the normal skill land, each a third of 0.9 × 300 within the spread.
+            Assert.Equal(3, skillBlows.Count(b => Math.Abs(b.At - 1.05f) < 0.02f));
+            Assert.All(skillBlows.Take(3), b => Assert.InRange(b.Damage, 60, 120));
+        }
+
+        Assert.Equal(uses switch { 0 => 0, 1 => 3, 2 => 5, _ => 8 }, skillBlows.Count);
+    }
+
+    [Fact]
+    public void Companions_in_auto_mode_join_the_heros_skills_and_their_specials_come_at_a_full_gauge_by_grade()
+    {
+        var hero = Fighter(90000, 300) with { Companions = [Knight, Knight with { Grade = 5 }], CompanionSkillsUsable = true };
+        var setup = Battle(BattleKindId.Stage, hero, 40, Fighter(900000, 10, defence: 0)) with { SpecialGaugeCount = 2, AutoMode = 1 };
+
+        var outcome = CombatSimulation.Run(setup, 12);
+        var locked = CombatSimulation.Run(setup with { Hero = hero with { CompanionSkillsUsable = false } }, 12);
+
+        Assert.True(outcome.HeroCompanionSkills >= 3, $"{outcome.HeroCompanionSkills} companion skills in 40 s");
+        Assert.Equal(0, locked.HeroCompanionSkills);
+        Assert.DoesNotContain(locked.Blows, b => b.Kind == BlowKind.Skill);
+    }
 }

@@ -44,9 +44,6 @@ public static class BattleClips
         return set;
     }
 
-    /// <summary>The roar's effect: every living fighter of the party takes a blow of twice the boss's attack.</summary>
-    public const string RoarEffect = "damage/0/2";
-
     /// <summary>The raid boss's states: each head's attacks for its places, its skills, idle, stun and death.</summary>
     public static AnimationSet Hydra()
     {
@@ -55,9 +52,11 @@ public static class BattleClips
             new AnimationClip("기본 상태", 1.6f, loop: true),
             new AnimationClip("Stun", 0.8f, loop: true),
             new AnimationClip("Death", 1.2f),
-            new AnimationClip("Skill_01", 1.6f, false, AnimationEvent.Call(0.5f, "HydraSkillEffect", RoarEffect), AnimationEvent.Call(1f, "Skill_Finish")),
+            new AnimationClip("Skill_01", FighterTimings.HydraRoar.Seconds, false, AnimationEvent.Call(FighterTimings.HydraRoar.Lands, "HydraSkillEffect", RaidBoss.RoarEffect),
+                AnimationEvent.Call(1f, "Skill_Finish")),
             // The breath's strike comes from its marking, after the marks have loaded.
-            new AnimationClip("Skill_02", 2f, false, AnimationEvent.Call(0.3f, "ShowHydraBressEffect"), AnimationEvent.Call(1f, "Skill_Finish")));
+            new AnimationClip("Skill_02", FighterTimings.HydraBreath.Seconds, false, AnimationEvent.Call(FighterTimings.HydraBreath.Lands, "ShowHydraBressEffect"),
+                AnimationEvent.Call(1f, "Skill_Finish")));
         foreach (var (head, clip) in new[] { ("1", "Attack_HR1"), ("1", "Attack_HR2"), ("2", "Attack_HF2"), ("2", "Attack_HF3"), ("2", "Attack_HF4"), ("3", "Attack_HL4"), ("3", "Attack_HL5") })
         {
             set.Add(new AnimationClip(clip, FighterTimings.HeadBlow.Seconds, false, AnimationEvent.Call(FighterTimings.HeadBlow.Lands, "HydraHit", head),

@@ -15,13 +15,6 @@ namespace Game.Battle;
 /// <summary>Damage intake, the floating texts, death, the immortal state, revival and MP regeneration.</summary>
 public partial class ICharacter
 {
-    /// <summary>The effects the end of the immortal state cancels, passive ones included.</summary>
-    internal static readonly string[] NegativeEffectIds =
-    {
-        "paralysis", "stun", "silence", "sleep", "burn", "poison", "bleeding", "defensiveDown", "attackDown",
-        "criticalRateDown", "attackSpeedDown", "recoveryCancel", "manaRecoveryCancel",
-    };
-
     private readonly Dictionary<Text, Action> _hideWidget = new();
     private readonly Dictionary<Text, Engine.Graphics.Color> _widgetColour = new();
 
@@ -352,9 +345,8 @@ public partial class ICharacter
         }
 
         ImmortalGameObject?.SetActive(false);
-        if (!recoveryCancel)
+        if (EffectRules.ImmortalHeal(_immortal.percent, maxHp, recoveryCancel) is { } heal)
         {
-            var heal = CombatMath.CeilToInt(_immortal.percent * maxHp);
             RecoveryHPAndMPStatus("HP", heal);
             ShowNewDamageEffect("E_RECOVERYHP", "+" + heal.toDefaultComma());
         }
@@ -362,7 +354,7 @@ public partial class ICharacter
         RoundChangeCCRecovery();
         foreach (var record in _totalBuffEffectClass.Values)
         {
-            if (Array.IndexOf(NegativeEffectIds, record.effectId) >= 0)
+            if (EffectRules.IsCleansed(record.effectId))
             {
                 record.Cancel();
             }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
@@ -19,15 +18,6 @@ namespace Game.Battle;
 /// </summary>
 public partial class ICharacterBuffStatus
 {
-    /// <summary>Kinds that run once per fighter: a new one ends the running non-passive one.</summary>
-    internal static readonly string[] ExclusiveKinds = { "spiritAttackUp", "silence", "paralysis", "stun", "sleep", "recoveryCancel", "manaRecoveryCancel" };
-
-    /// <summary>Kinds after which the receiver's companions still use their skills.</summary>
-    private static readonly string[] StunRetryKinds = { "paralysis", "silence", "stun", "sleep" };
-
-    /// <summary>The kinds "ccRecovery" ends, in order ("criticalDamageDown" is not among them).</summary>
-    internal static readonly string[] CcRecoveryKinds = ICharacter.NegativeEffectIds;
-
     /// <summary>
     /// One application of an effect, as a task of the second scheduler (created, not started).
     /// <paramref name="saveAction"/> keeps an enemy-side passive for the next target when there is
@@ -58,25 +48,26 @@ public partial class ICharacterBuffStatus
             yield break;
         }
 
-        if (owner.doNotUseSkill && row.effectId != "ccRecovery")
+        if (EffectRules.Silenced(owner.doNotUseSkill, row.effectId))
         {
             yield break;
         }
 
-        if (row.target is not ("CHARACTER" or "ENEMY"))
+        var whom = EffectRules.ReceiverOf(row.target);
+        if (whom == EffectReceiver.None)
         {
             LogNoTarget(row, callerName);
             yield break;
         }
 
-        var receiver = customTarget ?? (row.target == "CHARACTER" ? caster : caster.target);
-        if (saveAction && receiver is null && row.target == "ENEMY")
+        var receiver = customTarget ?? (whom == EffectReceiver.Caster ? caster : caster.target);
+        if (saveAction && receiver is null && whom == EffectReceiver.Opponent)
         {
             caster.savePassiveBuffClass.Add(() => caster.RunEffect(skillData));
             yield break;
         }
 
-        if (row.type is "CC" or "DOT" or "DEBUFF")
+        if (EffectRules.RollsImmunity(row.type))
         {
             if (caster.target is not { } rolledAgainst)
             {
@@ -84,7 +75,7 @@ public partial class ICharacterBuffStatus
                 yield break;
             }
 
-            if (ICharacter.Roll() <= rolledAgainst.ccCCImmunity)
+            if (EffectRules.Resisted(rolledAgainst.ccCCImmunity, ICharacter.Random))
             {
                 yield break;
             }
@@ -106,7 +97,7 @@ public partial class ICharacterBuffStatus
         }
 
         var id = row.effectId!;
-        var key = string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}_{3}", receiver.guid, id, skillData.value, skillData.duration);
+        var key = EffectRules.Key(receiver.guid, id, skillData.value, skillData.duration);
         if (receiver._totalBuffEffectClass.TryGetValue(key, out var same))
         {
             // The same application again restarts the effect with a fresh duration.
@@ -117,7 +108,7 @@ public partial class ICharacterBuffStatus
             }
         }
 
-        if (Array.IndexOf(ExclusiveKinds, id) >= 0 && receiver.HasEffect(id, r => !r.IsPassive))
+        if (EffectRules.IsExclusive(id) && receiver.HasEffect(id, r => !r.IsPassive))
         {
             foreach (var running in receiver._totalBuffEffectClass.Values.Where(r => r.effectId == id && !r.IsPassive).ToList())
             {
@@ -130,7 +121,7 @@ public partial class ICharacterBuffStatus
             }
         }
 
-        if (Array.IndexOf(StunRetryKinds, id) >= 0)
+        if (EffectRules.StartsStunRetry(id))
         {
             FrameScheduler.Run(receiver._Stun_AutoUseSkill().CancelWith(caster.GameObject));
         }
@@ -236,132 +227,88 @@ public partial class ICharacterBuffStatus
         FrameScheduler.Run(record._buffCoroutine!.CancelWith(caster.GameObject));
     }
 
-    /// <summary>Applies an instant kind; false for an id with no behaviour.</summary>
+    /// <summary>Plays an instant kind as the core's rule resolves it; false for an id with no behaviour.</summary>
     private static bool ApplyInstant(ICharacter caster, ICharacter receiver, EffectInvestClass data,
         ICharacterBuffStatus.effectClass row, Dev_Stage_Buff_Display_Slot? slot, BattleManager? battle)
     {
-        var id = row.effectId!;
         var opponent = receiver.target;
-        var v = data.value;
-        var nv = data.nextValue;
+        var instant = EffectRules.Instant(row.effectId, data.value, data.nextValue, data.duration, Party(receiver), opponent is null ? null : Party(opponent),
+            ICharacter.Defaults.minDamage);
         var usesSlot = false;
-        switch (id)
+        switch (instant.Kind)
         {
-            case "recovery":
-                if (!receiver.recoveryCancel)
-                {
-                    GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
-                    var heal = EffectMath.Share(v, receiver.maxHp);
-                    receiver.RecoveryHPAndMPStatus("HP", heal);
-                    receiver.ShowNewDamageEffect("E_RECOVERYHP", "+" + heal.toDefaultComma());
-                }
-
+            case InstantKind.Heal:
+                GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
+                receiver.RecoveryHPAndMPStatus("HP", instant.Amount);
+                receiver.ShowNewDamageEffect("E_RECOVERYHP", "+" + instant.Amount.toDefaultComma());
                 break;
-            case "manaRecovery":
-                if (!receiver.manaRecoveryCancel)
-                {
-                    GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
-                    AttachVisual(row.effectResName, receiver, register: false);
-                    var mana = EffectMath.Share(v, receiver.maxMp);
-                    receiver.RecoveryHPAndMPStatus("MP", mana);
-                    receiver.ShowNewDamageEffect("E_RECOVERYMP", "+" + mana.toDefaultComma());
-                }
-
+            case InstantKind.Mana:
+                GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
+                AttachVisual(row.effectResName, receiver, register: false);
+                receiver.RecoveryHPAndMPStatus("MP", instant.Amount);
+                receiver.ShowNewDamageEffect("E_RECOVERYMP", "+" + instant.Amount.toDefaultComma());
                 break;
-            case "manaReduce":
-                {
-                    GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
-                    var lost = EffectMath.Share(v, receiver.maxMp);
-                    receiver.RecoveryHPAndMPStatus("MP", -lost);
-                    receiver.ShowNewDamageEffect("E_REDUCEMP", (-lost).toDefaultComma());
-                    break;
-                }
-
-            case "manaSteel":
-                if (opponent is null)
-                {
-                    break;
-                }
-
+            case InstantKind.ManaLoss:
+                GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
+                receiver.RecoveryHPAndMPStatus("MP", -instant.Amount);
+                receiver.ShowNewDamageEffect("E_REDUCEMP", (-instant.Amount).toDefaultComma());
+                break;
+            case InstantKind.ManaSteal when opponent is not null:
                 GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Debuff");
                 AttachVisual(row.effectResName, receiver, register: false);
-                var stolen = EffectMath.Share(v, opponent.maxMp);
-                receiver.RecoveryHPAndMPStatus("MP", -stolen);
-                receiver.ShowNewDamageEffect("E_REDUCEMP", (-stolen).toDefaultComma());
-                if (!opponent.manaRecoveryCancel)
+                receiver.RecoveryHPAndMPStatus("MP", -instant.Amount);
+                receiver.ShowNewDamageEffect("E_REDUCEMP", (-instant.Amount).toDefaultComma());
+                if (!instant.SecondBlocked)
                 {
                     AttachVisual(Dev_Stage_Buff_Display_Slot.EffectRow("manaRecovery")?.effectResName, opponent, register: false);
-                    var gained = EffectMath.Share(nv, opponent.maxMp);
-                    opponent.RecoveryHPAndMPStatus("MP", gained);
-                    opponent.ShowNewDamageEffect("E_RECOVERYMP", "+" + gained.toDefaultComma());
+                    opponent.RecoveryHPAndMPStatus("MP", instant.Second);
+                    opponent.ShowNewDamageEffect("E_RECOVERYMP", "+" + instant.Second.toDefaultComma());
                 }
 
                 break;
-            case "healthDrain":
-                if (opponent is null)
-                {
-                    break;
-                }
-
-                var dealt = opponent.Hit(EffectMath.Share(v, opponent.atk), ICharacter.attackType.흡혈공격, 0f, null);
-                if (!opponent.recoveryCancel)
+            case InstantKind.DrainStrike when opponent is not null:
+                var dealt = opponent.Hit(instant.Amount, (ICharacter.attackType)instant.Strike, 0f, null);
+                if (EffectRules.DrainedHp(instant.Share, dealt, opponent.recoveryCancel) is { } drained)
                 {
                     GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
-                    var drained = EffectMath.Share(nv, dealt);
                     opponent.RecoveryHPAndMPStatus("HP", drained);
                     opponent.ShowNewDamageEffect("E_RECOVERYHP", "+" + drained.toDefaultComma());
                 }
 
                 break;
-            case "damage":
-                opponent?.Hit(EffectMath.Share(v, opponent.atk), ICharacter.attackType.스킬공격, 0f, null);
-                AttachAtAnchor(row, receiver, receiver, register: true, onSuccess: null);
+            case InstantKind.Strike:
+                PlayStrike(caster, receiver, opponent, row, instant);
                 break;
-            case "damage1" or "damage2" or "damage3" or "damage4":
-                opponent?.Hit(EffectMath.Share(v, opponent.atk), ICharacter.attackType.공격력추가공격, 0f, null);
-                if (opponent is not null)
-                {
-                    ShowPooledVisual(opponent, receiver, row);
-                }
-
+            case InstantKind.Injure:
+                receiver.getDamage(instant.Amount, ICharacter.attackType.일반공격, ICharacter.effectAttackType.없음);
+                receiver.Hit(instant.Second, (ICharacter.attackType)instant.Strike, 0f, null);
                 break;
-            case "ignoreDefenseDamage" or "ignoreDefenseDamage1" or "ignoreDefenseDamage2":
-                opponent?.Hit(opponent.atk, ICharacter.attackType.방어무시공격, v, null);
-                if (id == "ignoreDefenseDamage" || !receiver.passiveWeaponEffect.Exists())
-                {
-                    AttachAtAnchor(row, caster, caster, register: true, onSuccess: made => receiver.passiveWeaponEffect = made);
-                }
-
+            case InstantKind.Immortal:
+                usesSlot = Immortal(receiver, data, row, slot, instant);
                 break;
-            case "injure":
-                Injure(receiver, v, nv);
+            case InstantKind.Revive:
+                usesSlot = Resurrection(caster, receiver, data, slot, battle, instant);
                 break;
-            case "immortal":
-                usesSlot = Immortal(receiver, data, row, slot);
-                break;
-            case "resurrection":
-                usesSlot = Resurrection(caster, receiver, data, slot, battle);
-                break;
-            case "ccRecovery":
+            case InstantKind.Cleanse:
                 GameHooks.Sound.EffectPlay("(SFX)Character_Effect_Heal");
                 foreach (var record in receiver._totalBuffEffectClass.Values)
                 {
-                    if (!record.IsPassive && Array.IndexOf(CcRecoveryKinds, record.effectId) >= 0)
+                    if (!record.IsPassive && EffectRules.IsCleansed(record.effectId))
                     {
                         record.Cancel();
                     }
                 }
 
                 break;
-            case "resetCoolTime":
+            case InstantKind.ResetCooldown:
                 caster.EndCooldown(caster.guid + "-BLOOD_OF_POWER-" + caster.guid);
                 AttachVisual(row.effectResName, caster, register: false);
                 break;
-            case "CCImmunity(Party)":
-                RunForParty(caster, receiver, data, "CCImmunity", "(SFX)Character_Effect_Buff", battle);
+            case InstantKind.Party:
+                RunForParty(caster, receiver, data, instant.Passes!, instant.Passes == "CCImmunity" ? "(SFX)Character_Effect_Buff" : "(SFX)Character_Effect_Heal", battle);
                 break;
-            case "ccRecovery(Party)":
-                RunForParty(caster, receiver, data, "ccRecovery", "(SFX)Character_Effect_Heal", battle);
+            case InstantKind.Nothing or InstantKind.ManaSteal or InstantKind.DrainStrike:
+                // Blocked, or no opponent to take it from.
                 break;
             default:
                 Dev_Stage_Buff_Display_Slot.Release(slot);
@@ -376,19 +323,33 @@ public partial class ICharacterBuffStatus
         return true;
     }
 
-    /// <summary>Hurts the receiver, never below 1 HP, then strikes its target with at least attack × minDamage.</summary>
-    private static void Injure(ICharacter receiver, float v, float nv)
+    private static EffectParty Party(ICharacter fighter)
+        => new(fighter.currentHp, fighter.maxHp, fighter.maxMp, fighter.atk, fighter.recoveryCancel, fighter.manaRecoveryCancel);
+
+    /// <summary>An extra blow of the receiver's opponent, with its kind's visual.</summary>
+    private static void PlayStrike(ICharacter caster, ICharacter receiver, ICharacter? opponent, ICharacterBuffStatus.effectClass row, InstantEffect instant)
     {
-        var self = EffectMath.SelfInjury(v, receiver.maxHp, receiver.currentHp);
-        receiver.getDamage(self, ICharacter.attackType.일반공격, ICharacter.effectAttackType.없음);
-        receiver.Hit(EffectMath.InjuryStrike(nv, self, receiver.atk, ICharacter.Defaults.minDamage), ICharacter.attackType.자해공격, 0f, null);
+        opponent?.Hit(instant.Amount, (ICharacter.attackType)instant.Strike, instant.DefenceFactor, null);
+        switch (instant.Strike)
+        {
+            case BlowKind.Skill:
+                AttachAtAnchor(row, receiver, receiver, register: true, onSuccess: null);
+                break;
+            case BlowKind.AttackBonus when opponent is not null:
+                ShowPooledVisual(opponent, receiver, row);
+                break;
+            case BlowKind.IgnoreDefence when row.effectId == "ignoreDefenseDamage" || !receiver.passiveWeaponEffect.Exists():
+                AttachAtAnchor(row, caster, caster, register: true, onSuccess: made => receiver.passiveWeaponEffect = made);
+                break;
+        }
     }
 
     /// <summary>Adds seconds and heal to the immortal state; one icon shows their total.</summary>
-    private static bool Immortal(ICharacter receiver, EffectInvestClass data, ICharacterBuffStatus.effectClass row, Dev_Stage_Buff_Display_Slot? slot)
+    private static bool Immortal(ICharacter receiver, EffectInvestClass data, ICharacterBuffStatus.effectClass row, Dev_Stage_Buff_Display_Slot? slot,
+        InstantEffect instant)
     {
-        receiver._immortal.value = CombatMath.Add(receiver._immortal.value, (int)MathF.Round(data.duration, MidpointRounding.ToEven));
-        receiver._immortal.percent += data.nextValue;
+        receiver._immortal.value = CombatMath.Add(receiver._immortal.value, instant.Amount);
+        receiver._immortal.percent += instant.Share;
         if (!receiver.ImmortalGameObject.Exists() && !string.IsNullOrWhiteSpace(row.effectResName))
         {
             Addressables.InstantiateAsync(row.effectResName, receiver.Transform).Completed += load =>
@@ -436,10 +397,11 @@ public partial class ICharacterBuffStatus
     }
 
     /// <summary>Adds a revive charge with its icon, and the revive visual under the caster.</summary>
-    private static bool Resurrection(ICharacter caster, ICharacter receiver, EffectInvestClass data, Dev_Stage_Buff_Display_Slot? slot, BattleManager? battle)
+    private static bool Resurrection(ICharacter caster, ICharacter receiver, EffectInvestClass data, Dev_Stage_Buff_Display_Slot? slot, BattleManager? battle,
+        InstantEffect instant)
     {
         data.isPassive = true;
-        receiver._rebirthBuffClass.Add(new buffClass { percent = data.nextValue, value = (int)MathF.Round(data.value, MidpointRounding.ToEven) });
+        receiver._rebirthBuffClass.Add(new buffClass { percent = instant.Share, value = instant.Amount });
         receiver._rebirthDisplaySlots.Add(slot);
         slot?.StartBuff(DisplayRecord("resurrection", data, 1f, slot), receiver);
 

@@ -46,7 +46,7 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setAtkUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = EffectMath.Share(effectInvest.value, effectTarget.originalAtk);
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Amount;
             actions.Start.Add(() => effectTarget.atk = CombatMath.Add(effectTarget.atk, amount));
             actions.End.Add(() => effectTarget.atk = CombatMath.Add(effectTarget.atk, -amount));
         });
@@ -54,7 +54,7 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setDefUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = EffectMath.Share(effectInvest.value, effectTarget.originalDef);
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Amount;
             actions.Start.Add(() => effectTarget.def = CombatMath.Add(effectTarget.def, amount));
             actions.End.Add(() => effectTarget.def = CombatMath.Add(effectTarget.def, -amount));
         });
@@ -62,7 +62,7 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setShield(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = EffectMath.Share(effectInvest.value, effectTarget.maxHp);
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Amount;
             actions.Start.Add(() => effectTarget.shield[keyName] = amount);
             actions.End.Add(() =>
             {
@@ -77,14 +77,14 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setCriticalRateUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = effectInvest.value * 100f;
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Share;
             actions.Raise(v => effectTarget.criticalRate += v, amount);
         });
 
     public IEnumerator<float> cor_setCriticalDamageUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = effectInvest.value * 100f;
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Share;
             actions.Raise(v => effectTarget.criticalValue += v, amount);
         });
 
@@ -92,7 +92,7 @@ public partial class ICharacterBuffStatus
         => Timed(keyName, effectClass, effectTarget, FinishRule.FlagOnly, FrameScheduler.WaitForOneFrame, actions =>
         {
             var variables = effectTarget._mainFSM?.Variables;
-            var amount = effectInvest.value * (variables?.GetFloat(ICharacter.AnimationSpeedVariable) ?? 0f);
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Share;
             actions.Start.Add(() => variables?.SetFloat(ICharacter.AnimationSpeedVariable, variables.GetFloat(ICharacter.AnimationSpeedVariable) + amount));
             actions.End.Add(() => variables?.SetFloat(ICharacter.AnimationSpeedVariable, variables.GetFloat(ICharacter.AnimationSpeedVariable) - amount));
         });
@@ -100,22 +100,22 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setAutoAttackDamageUp(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = effectInvest.value;
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Share;
             actions.Raise(v => effectTarget.autoAttackUpValue += v, amount);
         });
 
     public IEnumerator<float> cor_setCCImmunity(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            var amount = effectInvest.value * 100f;
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Share;
             actions.Raise(v => effectTarget.ccCCImmunity += v, amount);
         });
 
     public IEnumerator<float> cor_setReflectAtk(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, FrameScheduler.WaitForOneFrame, actions =>
         {
-            actions.Start.Add(() => effectTarget.reflectionValue += effectInvest.value);
-            actions.End.Add(() => effectTarget.reflectionValue -= effectInvest.value);
+            var amount = ChangeOf(effectInvest, effectClass, effectTarget).Share;
+            actions.Raise(v => effectTarget.reflectionValue += v, amount);
         });
 
     public IEnumerator<float> cor_setRecoveryCancel(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
@@ -156,30 +156,24 @@ public partial class ICharacterBuffStatus
     public IEnumerator<float> cor_setDotByAtk(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
         {
-            var attack = effectTarget.target?.atk ?? 0;
-            actions.Step.Add(() =>
-            {
-                if (effectTarget.currentHp >= 1)
-                {
-                    effectTarget.target?.Hit(EffectMath.Share(effectInvest.value, attack), ICharacter.attackType.독공격, 0f, null);
-                }
-            });
+            var attack = ChangeOf(effectInvest, effectClass, effectTarget).Amount;
+            actions.Step.Add(() => Tick(effectTarget, effectInvest, effectClass, attack));
         });
 
     public IEnumerator<float> cor_setPerDotByCurrentHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
-            actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.currentHp, ICharacter.attackType.출혈공격)));
+            actions.Step.Add(() => Tick(effectTarget, effectInvest, effectClass, 0)));
 
     public IEnumerator<float> cor_setDotByMaxHealth(string keyName, EffectInvestClass effectInvest, effectClass? effect, effectClass effectClass, ICharacter effectTarget)
         => Timed(keyName, effectClass, effectTarget, FinishRule.Default, DotInterval, actions =>
-            actions.Step.Add(() => ClampedTick(effectTarget, effectInvest.value * effectTarget.maxHp, ICharacter.attackType.화상공격)));
+            actions.Step.Add(() => Tick(effectTarget, effectInvest, effectClass, 0)));
 
     /// <summary>
-    /// A tick raised to the opponent's attack × minDamage and lowered to its attack × maxDamage (the
-    /// upper bound wins). A fallen carrier's ticks strike nothing: its opponent may face the next
-    /// round's enemy by then.
+    /// A damage-over-time tick as the core's rule has it (a poison's share of the attack fixed at its
+    /// start), struck by the carrier's opponent. A fallen carrier's ticks strike nothing: its
+    /// opponent may face the next round's enemy by then.
     /// </summary>
-    private static void ClampedTick(ICharacter effectTarget, float amount, ICharacter.attackType kind)
+    private static void Tick(ICharacter effectTarget, EffectInvestClass effectInvest, effectClass effectClass, int poisonAttack)
     {
         if (effectTarget.currentHp < 1 || effectTarget.target is not { } opponent)
         {
@@ -187,8 +181,17 @@ public partial class ICharacterBuffStatus
         }
 
         var defaults = ICharacter.Defaults;
-        opponent.Hit(EffectMath.ClampedTick(amount, opponent.atk, defaults.minDamage, defaults.maxDamage), kind, 0f, null);
+        if (EffectRules.Tick(effectClass.effectId, effectInvest.value, poisonAttack, effectTarget.currentHp, effectTarget.maxHp, opponent.atk,
+            defaults.minDamage, defaults.maxDamage) is var (damage, kind))
+        {
+            opponent.Hit(damage, (ICharacter.attackType)kind, 0f, null);
+        }
     }
+
+    /// <summary>What the core's rule says this application changes on its carrier, fixed at its first step.</summary>
+    private static TimedChange ChangeOf(EffectInvestClass effectInvest, effectClass effectClass, ICharacter carrier)
+        => EffectRules.Timed(effectClass.effectId, effectInvest.value, new TimedBasis(carrier.originalAtk, carrier.originalDef, carrier.maxHp,
+            carrier._mainFSM?.Variables.GetFloat(ICharacter.AnimationSpeedVariable) ?? 0f, carrier.target?.atk ?? 0)) ?? default;
 
     private static void SetSilenced(ICharacter effectTarget, bool silenced)
     {

@@ -37,16 +37,16 @@ public partial class BattleManager
 
         while (_nextReplayInput < ReplayInputs.Count && ReplayInputs[_nextReplayInput].At <= Recording.FoughtSeconds && !_isEndGame)
         {
-            Replay(ReplayInputs[_nextReplayInput++].Kind);
+            Replay(ReplayInputs[_nextReplayInput++]);
         }
     }
 
     /// <summary>The hero stands; in a party fight any member standing (or about to revive) keeps the fight going.</summary>
     private bool PlayerSideFights() => Kind.Rules.EndsWithWholeParty ? ICharacter.PlayerSideStands(this) : _Player is { currentHp: >= 1 };
 
-    private void Replay(BattleInputKind kind)
+    private void Replay(BattleInput input)
     {
-        switch (kind)
+        switch (input.Kind)
         {
             case BattleInputKind.AutoMode:
                 setAutoPlay();
@@ -57,7 +57,49 @@ public partial class BattleManager
             case BattleInputKind.SpiritTap:
                 spiritAttackBtn?.OnClick.Invoke();
                 break;
+            case BattleInputKind.PowerSkillTap:
+                skillSlot.Find(s => PowerSkill.IndexOf(s.skillMetaClass?.skillGroupId) == input.Skill)?.SkillBtn?.OnClick.Invoke();
+                break;
+            case BattleInputKind.CompanionSkillTap or BattleInputKind.CompanionSpecialTap when _Player is { } hero:
+                CompanionTapButton(hero, input.Skill, input.Kind == BattleInputKind.CompanionSpecialTap)?.SkillBtn?.OnClick.Invoke();
+                break;
         }
+    }
+
+    /// <summary>The place of <paramref name="companion"/> among <paramref name="owner"/>'s companions (left before right), as the combat set-up lists them.</summary>
+    internal static int? CompanionPlace(ICharacter owner, S_BuddyController companion)
+    {
+        var place = 0;
+        foreach (var buddy in new[] { owner._LBuddy, owner._RBuddy })
+        {
+            if (buddy?.buddyData is null)
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(buddy, companion))
+            {
+                return place;
+            }
+
+            place++;
+        }
+
+        return null;
+    }
+
+    /// <summary>The hero's button a tap on its companion at <paramref name="place"/> went to: its skill button, or its special one.</summary>
+    private SkillSlot? CompanionTapButton(ICharacter hero, int place, bool special)
+    {
+        foreach (var (buddy, left) in new[] { (hero._LBuddy, true), (hero._RBuddy, false) })
+        {
+            if (buddy is not null && CompanionPlace(hero, buddy) == place)
+            {
+                return special ? (left ? LBuddySpecialSkillBtn : RBuddySpecialSkillBtn) : CompanionButton(hero, left);
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The first round's fight begins: what the set-up drew is kept.</summary>
@@ -181,24 +223,47 @@ public partial class BattleManager
         _ => null,
     };
 
-    /// <summary>The fighter's own power skills of its automatic list, in the list's order, at the levels it casts them with.</summary>
-    private static List<PowerSkill> PowerSkillsOf(ICharacter fighter)
+    /// <summary>
+    /// The fighter's own power skills of its automatic list, in the list's order, at the levels it
+    /// casts them with; for the player's hero then the learned ones its buttons hold beyond the list
+    /// (the list stops at the first unlearned one), which only a tap uses.
+    /// </summary>
+    private List<PowerSkill> PowerSkillsOf(ICharacter fighter)
     {
         var skills = new List<PowerSkill>();
         foreach (var record in fighter._allSkillIdForPlayerName)
         {
-            if (!ReferenceEquals(record.character, fighter) || record.skillId is not { } groupId || fighter.CastRow(groupId) is not { } row)
+            if (ReferenceEquals(record.character, fighter) && CastPowerSkill(fighter, record.skillId) is { } skill)
             {
-                continue;
+                skills.Add(skill);
             }
+        }
 
-            var index = PowerSkill.IndexOf(groupId);
-            var frames = PowerSkillFrames(index);
-            skills.Add(new PowerSkill(groupId, index, row.manaCost, row.skillCoolTime, row.skillAttackValue, row.enhanceValue,
-                PowerSkill.Applications(row.effectList, frames, ICharacter.FilledRunes(groupId))));
+        if (ReferenceEquals(fighter, _Player))
+        {
+            foreach (var button in skillSlot)
+            {
+                if (button.skillMetaClass?.skillGroupId is { } groupId && !skills.Exists(s => s.GroupId == groupId)
+                    && CastPowerSkill(fighter, groupId) is { } tapped)
+                {
+                    skills.Add(tapped with { Automatic = false });
+                }
+            }
         }
 
         return skills;
+    }
+
+    private static PowerSkill? CastPowerSkill(ICharacter fighter, string? groupId)
+    {
+        if (groupId is null || fighter.CastRow(groupId) is not { } row)
+        {
+            return null;
+        }
+
+        var index = PowerSkill.IndexOf(groupId);
+        return new PowerSkill(groupId, index, row.manaCost, row.skillCoolTime, row.skillAttackValue, row.enhanceValue,
+            PowerSkill.Applications(row.effectList, PowerSkillFrames(index), ICharacter.FilledRunes(groupId)));
     }
 
     /// <summary>The effect numbers a power skill's clip names at its effect frame.</summary>

@@ -74,7 +74,7 @@ public partial class SkillSlot : Component
             skillMetaClass = skillGroupClass?.skillList.Find(r => r.level == skillInfo.Value);
             ShowIcon(skillMetaClass?.skillIconResId);
             SetCooling(false, string.Empty);
-            SkillBtn?.OnClick.AddListener(playerUseSkillBtn);
+            SkillBtn?.OnClick.AddListener(TappedPower);
         }
 
         skilllevel = skillInfo.Value;
@@ -120,6 +120,17 @@ public partial class SkillSlot : Component
     public const string CompanionSkillsLockedText = "BUDDY_SKILL_LOCKED";
 
     // A player's tap (the automatic play presses the buttons' handlers itself, and says nothing).
+    // The player's own taps are kept as inputs of the battle's recording, so a replay presses the same.
+    private void TappedPower()
+    {
+        if (Battle is { } battle && IsPlayers(battle))
+        {
+            battle.Recording.Add(Shared.Combat.BattleInputKind.PowerSkillTap, Shared.Combat.PowerSkill.IndexOf(skillMetaClass?.skillGroupId));
+        }
+
+        playerUseSkillBtn();
+    }
+
     private void TappedNormal()
     {
         if (SaidLocked())
@@ -127,6 +138,7 @@ public partial class SkillSlot : Component
             return;
         }
 
+        RecordCompanionTap(Shared.Combat.BattleInputKind.CompanionSkillTap);
         buddyNormalSkillBtn();
     }
 
@@ -137,7 +149,18 @@ public partial class SkillSlot : Component
             return;
         }
 
+        RecordCompanionTap(Shared.Combat.BattleInputKind.CompanionSpecialTap);
         buddySpecialSkillBtn();
+    }
+
+    private bool IsPlayers(BattleManager battle) => parentCharacter is { } owner && ReferenceEquals(owner, battle._Player);
+
+    private void RecordCompanionTap(Shared.Combat.BattleInputKind kind)
+    {
+        if (Battle is { } battle && IsPlayers(battle) && character is S_BuddyController companion && BattleManager.CompanionPlace(parentCharacter!, companion) is { } place)
+        {
+            battle.Recording.Add(kind, place);
+        }
     }
 
     /// <summary>A companion bound while its skills are locked: the tap says from which level they open.</summary>

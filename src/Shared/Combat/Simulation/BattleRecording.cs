@@ -29,7 +29,7 @@ public sealed class BattleRecording
     private List<float>? _changeFrames;
     private int _fellFrame;
 
-    public void Add(BattleInputKind kind) => Inputs.Add(new BattleInput(FoughtSeconds, kind));
+    public void Add(BattleInputKind kind, int skill = 0) => Inputs.Add(new BattleInput(FoughtSeconds, kind, skill));
 
     /// <summary>The round's enemy fell in frame <paramref name="frame"/>: the frames after it are kept until the next fight.</summary>
     public void EnemyFell(int frame)

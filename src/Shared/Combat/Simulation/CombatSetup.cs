@@ -27,7 +27,7 @@ public sealed record CombatFighter(int Hp, int Mp, int Attack, int Defence, floa
     /// <summary>A world boss's attack by ten fought seconds (index 0 from the start, then one per ten seconds); empty for others.</summary>
     public IReadOnlyList<int> AttackSteps { get; init; } = [];
 
-    /// <summary>The power skills of its automatic list, in the list's order (none for monsters).</summary>
+    /// <summary>Its power skills: those of its automatic list in the list's order, then learned ones only a tap uses (none for monsters).</summary>
     public IReadOnlyList<PowerSkill> PowerSkills { get; init; } = [];
 
     /// <summary>The skill clips' speed.</summary>

@@ -95,17 +95,17 @@ public sealed partial class CombatSimulation
         companion.NextFrame = _frame + SimCompanion.JumpFrames;
         if (!special)
         {
-            owner.State.StartFoughtCooldown(companion.Key(skill), skill.coolTime);
+            owner.State.StartFoughtCooldown(companion.NormalKey, skill.coolTime);
         }
     }
 
     private bool PressesNormal(SimFighter owner, SimCompanion companion)
         => _playing && companion.Normal is { } skill && !owner.CompanionSkillPlaying && owner.CompanionSkillsUsable && !BlockedByOwnSkill(owner)
-            && !owner.State.CoolingDown(companion.Key(skill), _now) && owner.State.Mp >= skill.manaCost && FacesLivingTarget(owner);
+            && !owner.State.CoolingDown(companion.NormalKey, _now) && owner.State.Mp >= skill.manaCost && FacesLivingTarget(owner);
 
     private bool PressesSpecial(SimFighter owner, SimCompanion companion)
         => companion.Special is { } skill && owner.Gauge == 100 && _playing && !BlockedByOwnSkill(owner) && owner.CompanionSkillsUsable
-            && !owner.CompanionSkillPlaying && !owner.State.CoolingDown(companion.Key(skill), _now) && owner.State.Mp >= skill.manaCost
+            && !owner.CompanionSkillPlaying && !owner.State.CoolingDown(companion.SpecialKey, _now) && owner.State.Mp >= skill.manaCost
             && FacesLivingTarget(owner);
 
     /// <summary>A stunned owner's companions may still act while its own skill flag is set.</summary>

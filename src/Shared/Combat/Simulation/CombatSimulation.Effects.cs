@@ -1,4 +1,3 @@
-using System.Globalization;
 using Design;
 
 namespace Shared.Combat;
@@ -11,16 +10,6 @@ namespace Shared.Combat;
 /// </summary>
 public sealed partial class CombatSimulation
 {
-    /// <summary>One running application per fighter of these kinds: a new one ends the old first.</summary>
-    private static readonly string[] ExclusiveKinds = ["spiritAttackUp", "silence", "paralysis", "stun", "sleep", "recoveryCancel", "manaRecoveryCancel"];
-
-    /// <summary>What a cleansing ends (and the end of the immortal state, passive ones too).</summary>
-    private static readonly string[] CleansedKinds =
-    [
-        "paralysis", "stun", "silence", "sleep", "burn", "poison", "bleeding", "defensiveDown", "attackDown",
-        "criticalRateDown", "attackSpeedDown", "recoveryCancel", "manaRecoveryCancel",
-    ];
-
     /// <summary>An effect of a companion of <paramref name="owner"/>: it goes out from its owner, and only onto a receiver that stands.</summary>
     private void RunCompanionEffect(SimFighter owner, EffectInvestClass data)
         => RunEffect(owner, data.isPassive ? new EffectInvestClass { effectId = data.effectId, duration = data.duration, value = data.value, nextValue = data.nextValue } : data,
@@ -34,20 +23,21 @@ public sealed partial class CombatSimulation
             return;
         }
 
-        if (caster.Silenced && id != "ccRecovery")
+        if (EffectRules.Silenced(caster.Silenced, id))
         {
             return;
         }
 
-        if (row.target is not ("CHARACTER" or "ENEMY"))
+        var whom = EffectRules.ReceiverOf(row.target);
+        if (whom == EffectReceiver.None)
         {
             return;
         }
 
-        var receiver = row.target == "CHARACTER" ? caster : caster.Target;
-        if (row.type is "CC" or "DOT" or "DEBUFF")
+        var receiver = whom == EffectReceiver.Caster ? caster : caster.Target;
+        if (EffectRules.RollsImmunity(row.type))
         {
-            if (caster.Target is not { } rolledAgainst || _random.Range(1f, 100f) <= rolledAgainst.Immunity)
+            if (caster.Target is not { } rolledAgainst || EffectRules.Resisted(rolledAgainst.Immunity, _random))
             {
                 return;
             }
@@ -72,7 +62,7 @@ public sealed partial class CombatSimulation
     private static bool HeldApplication(SimFighter receiver, string id, EffectInvestClass data)
     {
         var key = KeyOf(id, data);
-        var exclusive = Array.IndexOf(ExclusiveKinds, id) >= 0;
+        var exclusive = EffectRules.IsExclusive(id);
         var held = false;
         foreach (var effect in receiver.Effects)
         {
@@ -86,12 +76,12 @@ public sealed partial class CombatSimulation
         return held;
     }
 
-    private static string KeyOf(string id, EffectInvestClass data)
-        => string.Create(CultureInfo.InvariantCulture, $"{id}_{data.value}_{data.duration}");
+    /// <summary>An application's key; the runner's fighters need no carrier name in it (each keeps its own effects).</summary>
+    private static string KeyOf(string id, EffectInvestClass data) => EffectRules.Key(string.Empty, id, data.value, data.duration);
 
     private void Apply(SimFighter caster, SimFighter receiver, string id, EffectInvestClass data)
     {
-        if (id is "paralysis" or "silence" or "stun" or "sleep")
+        if (EffectRules.StartsStunRetry(id))
         {
             // The receiver's companions may act 1 or 2 s later (a retry of the automatic skills).
             receiver.StunRetries.Add(_now + _random.Range(1, 3));
@@ -103,80 +93,51 @@ public sealed partial class CombatSimulation
         }
     }
 
-    /// <summary>The instant kinds; false for a timed one.</summary>
+    /// <summary>The instant kinds, as the core's rule resolves them; false for a timed one.</summary>
     private bool ApplyInstant(SimFighter caster, SimFighter receiver, string id, EffectInvestClass data)
     {
         var opponent = receiver.Target;
-        switch (id)
+        var instant = EffectRules.Instant(id, data.value, data.nextValue, data.duration, Party(receiver), opponent is null ? null : Party(opponent),
+            _setup.Constants.MinDamage);
+        switch (instant.Kind)
         {
-            case "recovery":
-                if (!receiver.RecoveryCancel)
+            case InstantKind.Timed or InstantKind.Unknown:
+                return false;
+            case InstantKind.Heal:
+                receiver.State.ChangeHp(instant.Amount);
+                break;
+            case InstantKind.Mana:
+                receiver.State.ChangeMp(instant.Amount);
+                break;
+            case InstantKind.ManaLoss:
+                receiver.State.ChangeMp(-instant.Amount);
+                break;
+            case InstantKind.ManaSteal when opponent is not null:
+                receiver.State.ChangeMp(-instant.Amount);
+                if (!instant.SecondBlocked)
                 {
-                    receiver.State.ChangeHp(EffectMath.Share(data.value, receiver.State.MaxHp));
+                    opponent.State.ChangeMp(instant.Second);
                 }
 
-                return true;
-            case "manaRecovery":
-                if (!receiver.ManaRecoveryCancel)
+                break;
+            case InstantKind.DrainStrike when opponent is not null:
+                var dealt = Hit(opponent, instant.Amount, instant.Strike, 0f);
+                if (EffectRules.DrainedHp(instant.Share, dealt, opponent.RecoveryCancel) is { } drained)
                 {
-                    receiver.State.ChangeMp(EffectMath.Share(data.value, receiver.State.MaxMp));
+                    opponent.State.ChangeHp(drained);
                 }
 
-                return true;
-            case "manaReduce":
-                receiver.State.ChangeMp(-EffectMath.Share(data.value, receiver.State.MaxMp));
-                return true;
-            case "manaSteel":
-                if (opponent is not null)
-                {
-                    receiver.State.ChangeMp(-EffectMath.Share(data.value, opponent.State.MaxMp));
-                    if (!opponent.ManaRecoveryCancel)
-                    {
-                        opponent.State.ChangeMp(EffectMath.Share(data.nextValue, opponent.State.MaxMp));
-                    }
-                }
-
-                return true;
-            case "healthDrain":
-                if (opponent is not null)
-                {
-                    var dealt = Hit(opponent, EffectMath.Share(data.value, opponent.Attack), BlowKind.Drain, 0f);
-                    if (!opponent.RecoveryCancel)
-                    {
-                        opponent.State.ChangeHp(EffectMath.Share(data.nextValue, dealt));
-                    }
-                }
-
-                return true;
-            case "damage":
-                if (opponent is not null)
-                {
-                    Hit(opponent, EffectMath.Share(data.value, opponent.Attack), BlowKind.Skill, 0f);
-                }
-
-                return true;
-            case "damage1" or "damage2" or "damage3" or "damage4":
-                if (opponent is not null)
-                {
-                    Hit(opponent, EffectMath.Share(data.value, opponent.Attack), BlowKind.AttackBonus, 0f);
-                }
-
-                return true;
-            case "ignoreDefenseDamage" or "ignoreDefenseDamage1" or "ignoreDefenseDamage2":
-                if (opponent is not null)
-                {
-                    Hit(opponent, opponent.Attack, BlowKind.IgnoreDefence, data.value);
-                }
-
-                return true;
-            case "injure":
-                var self = EffectMath.SelfInjury(data.value, receiver.State.MaxHp, receiver.State.Hp);
-                TakeBlow(receiver, self, BlowKind.Normal, false);
-                Hit(receiver, EffectMath.InjuryStrike(data.nextValue, self, receiver.Attack, _setup.Constants.MinDamage), BlowKind.SelfHarm, 0f);
-                return true;
-            case "immortal":
-                receiver.ImmortalSeconds = CombatMath.Add(receiver.ImmortalSeconds, (int)MathF.Round(data.duration, MidpointRounding.ToEven));
-                receiver.ImmortalHeal += data.nextValue;
+                break;
+            case InstantKind.Strike when opponent is not null:
+                Hit(opponent, instant.Amount, instant.Strike, instant.DefenceFactor);
+                break;
+            case InstantKind.Injure:
+                TakeBlow(receiver, instant.Amount, BlowKind.Normal, false);
+                Hit(receiver, instant.Second, instant.Strike, 0f);
+                break;
+            case InstantKind.Immortal:
+                receiver.ImmortalSeconds = CombatMath.Add(receiver.ImmortalSeconds, instant.Amount);
+                receiver.ImmortalHeal += instant.Share;
                 if (!receiver.ImmortalIcon)
                 {
                     // Its first icon's display record takes a fresh guid.
@@ -184,69 +145,49 @@ public sealed partial class CombatSimulation
                     _random.NextGuidText();
                 }
 
-                return true;
-            case "resurrection":
-                receiver.Revives.Add(new ReviveCharge(data.nextValue, (int)MathF.Round(data.value, MidpointRounding.ToEven)));
+                break;
+            case InstantKind.Revive:
+                receiver.Revives.Add(new ReviveCharge(instant.Share, instant.Amount));
                 _random.NextGuidText();
-                return true;
-            case "ccRecovery":
-                FinishEffects(receiver, passiveToo: false, CleansedKinds);
-                return true;
-            case "resetCoolTime":
+                break;
+            case InstantKind.Cleanse:
+                FinishEffects(receiver, passiveToo: false, cleansedOnly: true);
+                break;
+            case InstantKind.ResetCooldown:
                 caster.State.EndCooldown("BLOOD_OF_POWER");
-                return true;
-            case "CCImmunity(Party)" or "ccRecovery(Party)":
+                break;
+            case InstantKind.Party:
                 // Outside the raid the party is the receiver alone.
                 RunEffect(caster, new EffectInvestClass
                 {
-                    effectId = id == "CCImmunity(Party)" ? "CCImmunity" : "ccRecovery",
+                    effectId = instant.Passes,
                     duration = data.duration,
                     value = data.value,
                     nextValue = data.nextValue,
                     fixedValue = data.fixedValue,
                     isPassive = data.isPassive,
                 });
-                return true;
+                break;
         }
 
-        return false;
+        return true;
     }
+
+    private static EffectParty Party(SimFighter fighter)
+        => new(fighter.State.Hp, fighter.State.MaxHp, fighter.State.MaxMp, fighter.Attack, fighter.RecoveryCancel, fighter.ManaRecoveryCancel);
 
     /// <summary>A timed kind's first step: its amount fixed now, the change applied, a damage-over-time effect's first tick.</summary>
     private void StartTimed(SimFighter receiver, string id, EffectInvestClass data)
     {
-        var amount = 0;
-        var share = 0f;
-        switch (id)
+        if (EffectRules.Timed(id, data.value, new TimedBasis(receiver.OriginalAttack, receiver.OriginalDefence, receiver.State.MaxHp, receiver.Speed,
+            receiver.Target?.Attack ?? 0)) is not { } change)
         {
-            case "attackUp" or "attackDown" or "spiritAttackUp":
-                amount = EffectMath.Share(data.value, receiver.OriginalAttack);
-                break;
-            case "defensiveUp" or "defensiveDown":
-                amount = EffectMath.Share(data.value, receiver.OriginalDefence);
-                break;
-            case "protectShield":
-                amount = EffectMath.Share(data.value, receiver.State.MaxHp);
-                break;
-            case "criticalRateUp" or "criticalRateDown" or "criticalDamageUp" or "criticalDamageDown" or "CCImmunity":
-                share = data.value * 100f;
-                break;
-            case "attackSpeedUp" or "attackSpeedDown":
-                share = data.value * receiver.Speed;
-                break;
-            case "autoAttackUp" or "thornArmor":
-                share = data.value;
-                break;
-            case "poison":
-                amount = receiver.Target?.Attack ?? 0;
-                break;
-            case "bleeding" or "burn" or "stun" or "paralysis" or "sleep" or "silence" or "recoveryCancel" or "manaRecoveryCancel":
-                break;
-            default:
-                // No behaviour for this id: the scene logs it and changes nothing.
-                return;
+            // No behaviour for this id: the scene logs it and changes nothing.
+            return;
         }
 
+        var amount = change.Amount;
+        var share = change.Share;
         var effect = new RunningEffect
         {
             EffectId = id,
@@ -323,7 +264,11 @@ public sealed partial class CombatSimulation
                 carrier.Silenced = sign > 0;
                 break;
             case "stun" or "paralysis" or "sleep":
-                if (sign > 0)
+                if (_raid is not null && ReferenceEquals(carrier, _enemy))
+                {
+                    BossStunned(sign > 0);
+                }
+                else if (sign > 0)
                 {
                     if (carrier.Alive)
                     {
@@ -352,18 +297,12 @@ public sealed partial class CombatSimulation
             return;
         }
 
-        var tick = effect.EffectId switch
+        if (EffectRules.Tick(effect.EffectId, effect.Value, effect.Amount, carrier.State.Hp, carrier.State.MaxHp, opponent.Attack,
+            _setup.Constants.MinDamage, _setup.Constants.MaxDamage) is not var (tick, kind))
         {
-            "poison" => EffectMath.Share(effect.Value, effect.Amount),
-            "bleeding" => EffectMath.ClampedTick(effect.Value * carrier.State.Hp, opponent.Attack, _setup.Constants.MinDamage, _setup.Constants.MaxDamage),
-            _ => EffectMath.ClampedTick(effect.Value * carrier.State.MaxHp, opponent.Attack, _setup.Constants.MinDamage, _setup.Constants.MaxDamage),
-        };
-        var kind = effect.EffectId switch
-        {
-            "poison" => BlowKind.Poison,
-            "bleeding" => BlowKind.Bleeding,
-            _ => BlowKind.Burn,
-        };
+            return;
+        }
+
         Hit(opponent, tick, kind, 0f);
     }
 
@@ -417,7 +356,7 @@ public sealed partial class CombatSimulation
             var (caster, data) = carrier.Waiting[i];
             var id = data.effectId!;
             var key = KeyOf(id, data);
-            var exclusive = Array.IndexOf(ExclusiveKinds, id) >= 0;
+            var exclusive = EffectRules.IsExclusive(id);
             if (carrier.Effects.Exists(e => e.Key == key || (exclusive && e.EffectId == id && !e.Passive)))
             {
                 continue;
@@ -443,12 +382,12 @@ public sealed partial class CombatSimulation
         }
     }
 
-    /// <summary>Marks running effects finished: all but the passive ones, or the listed kinds (passive ones too when asked).</summary>
-    private static void FinishEffects(SimFighter carrier, bool passiveToo, string[]? kinds)
+    /// <summary>Marks running effects finished: all but the passive ones, or the cleansed kinds (passive ones too when asked).</summary>
+    private static void FinishEffects(SimFighter carrier, bool passiveToo, bool cleansedOnly)
     {
         foreach (var effect in carrier.Effects)
         {
-            if ((passiveToo || !effect.Passive) && (kinds is null || Array.IndexOf(kinds, effect.EffectId) >= 0))
+            if ((passiveToo || !effect.Passive) && (!cleansedOnly || EffectRules.IsCleansed(effect.EffectId)))
             {
                 effect.Finished = true;
             }
@@ -501,12 +440,12 @@ public sealed partial class CombatSimulation
         }
 
         fighter.ImmortalNext = double.NaN;
-        if (!fighter.RecoveryCancel)
+        if (EffectRules.ImmortalHeal(fighter.ImmortalHeal, fighter.State.MaxHp, fighter.RecoveryCancel) is { } heal)
         {
-            fighter.State.ChangeHp(CombatMath.CeilToInt(fighter.ImmortalHeal * fighter.State.MaxHp));
+            fighter.State.ChangeHp(heal);
         }
 
-        FinishEffects(fighter, passiveToo: true, CleansedKinds);
+        FinishEffects(fighter, passiveToo: true, cleansedOnly: true);
         fighter.ImmortalSeconds = 0;
         fighter.ImmortalRunning = false;
     }

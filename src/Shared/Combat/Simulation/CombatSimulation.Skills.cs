@@ -11,7 +11,7 @@ public sealed partial class CombatSimulation
     /// <summary>The automatic choice of <paramref name="fighter"/>; whether it started a skill of its own (a companion's leaves it attacking).</summary>
     private bool AutoSkill(SimFighter fighter)
     {
-        if (_autoMode == 0 && fighter.Side == BattleSide.Team)
+        if (_autoMode == 0 && fighter.Side == BattleSide.Team && !fighter.Member)
         {
             return false;
         }
@@ -21,7 +21,7 @@ public sealed partial class CombatSimulation
             return false;
         }
 
-        if (fighter.Gauge == 100)
+        if (fighter.Gauge == 100 && !fighter.Member)
         {
             // A full gauge looks for a companion's special first.
             fighter.NextSkill = PickSpecialCompanion(fighter) is { } picked ? SpecialOf(fighter, picked) : null;
@@ -101,6 +101,19 @@ public sealed partial class CombatSimulation
 
     private bool IsCandidate(SimFighter fighter, AutoSkill skill, bool keepSpecials, bool companionsOnly)
         => !fighter.State.CoolingDown(skill.Key, _now) && (keepSpecials || !skill.Special) && (!companionsOnly || skill.Companion is not null);
+
+    /// <summary>A player's tap on the hero's button of power skill <paramref name="index"/>: its press, if the hero has the skill.</summary>
+    private void TapPowerSkill(int index)
+    {
+        foreach (var skill in _hero.PowerSkills)
+        {
+            if (skill.Index == index)
+            {
+                Press(_hero, skill);
+                return;
+            }
+        }
+    }
 
     /// <summary>The skill button's press: refused (changing nothing) at the first failing check, else mana, the gauge, the clip and the cooldown.</summary>
     private bool Press(SimFighter fighter, PowerSkill skill)

@@ -9,6 +9,7 @@ namespace Shared.Combat;
 /// source in the scene's order, so the same set-up, seed and inputs give the scene's battle blow
 /// for blow. The scene's own moments between rounds (deaths, dropped boxes, intros) are played
 /// back only for their draws: fought time does not run while a round's enemy or the hero lies dead.
+/// A guild raid (the party against the three-headed boss) plays its own frame: see the raid's part.
 /// </summary>
 public sealed partial class CombatSimulation
 {
@@ -69,8 +70,21 @@ public sealed partial class CombatSimulation
             throw new ArgumentException("A battle needs an enemy in its first round.", nameof(setup));
         }
 
+        if (setup.Rules.PartyAgainstBoss)
+        {
+            CheckRaid(setup);
+        }
+
         var run = new CombatSimulation(setup, seed, inputs ?? []);
-        run.Play();
+        if (setup.Rules.PartyAgainstBoss)
+        {
+            run.PlayRaid();
+        }
+        else
+        {
+            run.Play();
+        }
+
         return new CombatOutcome(run._fallen, run._timeOut, run._fought, run._blows, run._boxes, run._score, run.Report(), run._round - (run._fallen == BattleSide.Team || run._timeOut ? 1 : 0))
         {
             HeroCompanionSkills = run._hero.CompanionSkillUses,
@@ -260,6 +274,12 @@ public sealed partial class CombatSimulation
                 case BattleInputKind.Resume:
                     _paused = false;
                     break;
+                case BattleInputKind.PowerSkillTap:
+                    TapPowerSkill(input.Skill);
+                    break;
+                case BattleInputKind.CompanionSkillTap or BattleInputKind.CompanionSpecialTap when input.Skill >= 0 && input.Skill < _hero.Companions.Count:
+                    PressCompanion(_hero, _hero.Companions[input.Skill], input.Kind == BattleInputKind.CompanionSpecialTap);
+                    break;
             }
         }
     }
@@ -380,7 +400,7 @@ public sealed partial class CombatSimulation
         var normal = kind == BlowKind.Normal;
         if (normal)
         {
-            if (Blow.CountsTowardSkill(_autoMode != 0 || attacker.Side == BattleSide.Enemy, attacker.AutoCount, attacker.SkillPlaying))
+            if (Blow.CountsTowardSkill(attacker.Member || _autoMode != 0 || attacker.Side == BattleSide.Enemy, attacker.AutoCount, attacker.SkillPlaying))
             {
                 attacker.AttackCount++;
             }
@@ -399,7 +419,10 @@ public sealed partial class CombatSimulation
         {
             struck.Guarding = false;
             struck.Begin(Pose.Counter);
-            struck.State.ChangeMp(Blow.GuardMana(struck.GuardKind, struck.State.MaxMp, struck.ManaRecoveryCancel));
+            if (Blow.GuardMana(struck.GuardKind, struck.State.MaxMp, struck.ManaRecoveryCancel) is var mana and not 0)
+            {
+                struck.State.ChangeMp(mana);
+            }
         }
 
         if (!ignoreDefence)
@@ -415,7 +438,10 @@ public sealed partial class CombatSimulation
                 RunEffect(attacker, skill);
             }
 
-            attacker.State.ChangeHp(Blow.DrainHeal(attacker.Drain, outcome.Damage, attacker.RecoveryCancel));
+            if (Blow.DrainHeal(attacker.Drain, outcome.Damage, attacker.RecoveryCancel) is var heal and not 0)
+            {
+                attacker.State.ChangeHp(heal);
+            }
         }
 
         if (outcome.Landed is BlowKind.Normal or BlowKind.Counter)
@@ -507,13 +533,13 @@ public sealed partial class CombatSimulation
         state.Hp = taken.Hp;
         _score = CombatMath.Add(_score, taken.Score);
 
-        _blows.Add(new BlowRecord(_fought, struck.Side, _round, kind, damage, critical));
+        _blows.Add(new BlowRecord(_fought, struck.Side, _round, kind, damage, critical, struck.Place));
         if (!struck.Alive)
         {
             AtZeroHp(struck, Intake.AtZeroHp(struck.Revives.Count, struck.ImmortalSeconds));
         }
 
-        if (struck.Side == BattleSide.Team
+        if (struck.Side == BattleSide.Team && !struck.Member
             && Intake.OffersCounterPrompt(kind, !double.IsNaN(_promptUntil), struck.SkillPlaying, struck.Pose is Pose.Guard or Pose.Counter or Pose.Stun, _random))
         {
             ShowCounterPrompt();
@@ -564,7 +590,7 @@ public sealed partial class CombatSimulation
             }
         }
 
-        FinishEffects(fighter, passiveToo: false, null);
+        FinishEffects(fighter, passiveToo: false, cleansedOnly: false);
         if (fighter.OwnSkillPlaying)
         {
             fighter.SkillPlaying = false;
@@ -594,6 +620,12 @@ public sealed partial class CombatSimulation
 
     private void Dies(SimFighter fallen)
     {
+        if (_raid is not null && fallen.Side == BattleSide.Team)
+        {
+            RaidFighterFell(fallen);
+            return;
+        }
+
         fallen.NextMp = double.NaN;
         fallen.Regenerating = false;
         if (fallen.Target is { ImmortalRunning: true } immortal)

@@ -34,7 +34,7 @@ internal sealed class AutoSkill
     public int CoolTime { get; }
 
     /// <summary>
-    /// The automatic list as the set-up builds it: the power skills, then when usable each
+    /// The automatic list as the set-up builds it: the power skills of the list, then when usable each
     /// companion's normal and special skill, ordered by mana ascending, then the longer cooldown
     /// first (equal ones keep their order).
     /// </summary>
@@ -43,6 +43,11 @@ internal sealed class AutoSkill
         var list = new List<AutoSkill>(powers.Count + (companions.Count * 2));
         foreach (var power in powers)
         {
+            if (!power.Automatic)
+            {
+                continue;
+            }
+
             list.Add(new AutoSkill(power, null, false, power.GroupId, power.ManaCost, power.CoolTime));
         }
 
@@ -52,12 +57,12 @@ internal sealed class AutoSkill
             {
                 if (companion.Normal is { } normal)
                 {
-                    list.Add(new AutoSkill(null, companion, false, companion.Key(normal), normal.manaCost, normal.coolTime));
+                    list.Add(new AutoSkill(null, companion, false, companion.NormalKey, normal.manaCost, normal.coolTime));
                 }
 
                 if (companion.Special is { } special)
                 {
-                    list.Add(new AutoSkill(null, companion, true, companion.Key(special), special.manaCost, special.coolTime));
+                    list.Add(new AutoSkill(null, companion, true, companion.SpecialKey, special.manaCost, special.coolTime));
                 }
             }
         }
@@ -110,5 +115,10 @@ internal sealed class SimCompanion(CombatCompanion setup, int index)
 
     public BuddySkillRow? Playing => PlaysSpecial ? Special : Normal;
 
-    public string Key(BuddySkillRow skill) => string.Create(CultureInfo.InvariantCulture, $"{Index}-{skill.id}");
+    /// <summary>The cooldown keys of its two skills (its place and the skill's id), made once.</summary>
+    public string NormalKey { get; } = KeyOf(index, setup.Normal);
+
+    public string SpecialKey { get; } = KeyOf(index, setup.Special);
+
+    private static string KeyOf(int index, BuddySkillRow? skill) => string.Create(CultureInfo.InvariantCulture, $"{index}-{skill?.id}");
 }

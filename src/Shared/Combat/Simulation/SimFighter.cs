@@ -208,6 +208,12 @@ internal sealed class SimFighter
 
     public int Round { get; }
 
+    /// <summary>Its place 1 to 5 in a raid's party (the hero at 3); 0 outside a party and for the enemy.</summary>
+    public int Place { get; init; }
+
+    /// <summary>A party member beside the hero: always automatic, never offered the counter prompt, no companions' gauge.</summary>
+    public bool Member { get; init; }
+
     public FighterState State { get; }
 
     public int Attack { get; set; }
