@@ -58,7 +58,7 @@ internal static class MemoryBench
 
             double P50(string key) => figures.TryGetValue(key, out var values) ? StartupBench.Median(values) : double.NaN;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"memory: hub_mb={P50("hub_mb"):F0} battle_mb={P50("battle_mb"):F0} after_battles_mb={P50("after_battles_mb"):F0} end_rss_mb={P50("end_rss_mb"):F0} heap_mb={P50("heap_mb"):F0} loh_mb={P50("loh_mb"):F1} loh_free_mb={P50("loh_free_mb"):F1} battles={Battles} runs={Runs}"));
+                $"memory: hub_mb={P50("hub_mb"):F0} battle_mb={P50("battle_mb"):F0} after_battles_mb={P50("after_battles_mb"):F0} end_rss_mb={P50("end_rss_mb"):F0} heap_mb={P50("heap_mb"):F0} loh_mb={P50("loh_mb"):F1} loh_free_mb={P50("loh_free_mb"):F1} atlas_pages={P50("atlas_pages"):F0} atlas_fill={P50("atlas_fill"):F2} battles={Battles} runs={Runs}"));
             return 0;
         }
         finally
@@ -111,13 +111,14 @@ internal static class MemoryBench
             }
 
             run.Idle(1);
+            Console.Error.WriteLine($"  after battle {i + 1}: {StartupBench.ChildRun.Megabytes("VmRSS"):F0} MB now, peak {StartupBench.ChildRun.Megabytes("VmHWM"):F0}, {run.AtlasFigures()}");
         }
 
         var after = StartupBench.ChildRun.Megabytes("VmHWM");
         var heap = GC.GetGCMemoryInfo(GCKind.Any);
         var loh = heap.GenerationInfo[3];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{StartupBench.ResultPrefix} hub_mb={hub:F0} battle_mb={firstBattle:F0} after_battles_mb={after:F0} end_rss_mb={StartupBench.ChildRun.Megabytes("VmRSS"):F0} heap_mb={heap.HeapSizeBytes / 1048576.0:F0} loh_mb={loh.SizeAfterBytes / 1048576.0:F1} loh_free_mb={loh.FragmentationAfterBytes / 1048576.0:F1}"));
+            $"{StartupBench.ResultPrefix} hub_mb={hub:F0} battle_mb={firstBattle:F0} after_battles_mb={after:F0} end_rss_mb={StartupBench.ChildRun.Megabytes("VmRSS"):F0} heap_mb={heap.HeapSizeBytes / 1048576.0:F0} loh_mb={loh.SizeAfterBytes / 1048576.0:F1} loh_free_mb={loh.FragmentationAfterBytes / 1048576.0:F1} font_atlases_filled={Engine.Rendering.FontService.AtlasesFilled} {run.AtlasFigures()}"));
         return 0;
     }
 

@@ -387,6 +387,7 @@ internal static class StartupBench
             Button? start = null;
             StepUntil("the start button", () => (start = Pressable(StartButtonPath)) is not null);
             var toTitle = SinceProcessStart;
+            var titleJit = JitFigures();
             Mark("to_title");
             if (lookAtTitle)
             {
@@ -407,7 +408,7 @@ internal static class StartupBench
             var hubSettled = _clock.Elapsed + TimeSpan.FromSeconds(1);
             StepUntil("the hub to settle", () => _clock.Elapsed > hubSettled);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1} press_to_main_ms={toMain - pressed:F1} hub_built_ahead={builtAhead} hub_peak_mb={Megabytes("VmHWM"):F0} hub_now_mb={Megabytes("VmRSS"):F0} {painting}"));
+                $"{ResultPrefix} to_title_ms={toTitle:F1} to_main_ms={toMain:F1} press_to_main_ms={toMain - pressed:F1} hub_built_ahead={builtAhead} {titleJit} hub_peak_mb={Megabytes("VmHWM"):F0} hub_now_mb={Megabytes("VmRSS"):F0} {painting} {AtlasFigures()}"));
             Console.Error.WriteLine(MilestonesPrefix + " " + string.Join(' ', _marks));
             if (paint.ForegroundNames.Count > 0)
             {
@@ -423,6 +424,18 @@ internal static class StartupBench
 
             return 0;
         }
+
+        /// <summary>The sprite atlas's pages and how much of them the placed sprites fill, with the managed heap's committed bytes.</summary>
+        internal string AtlasFigures()
+        {
+            var (pages, own, placed) = _offscreen!.Renderer.AtlasUsage;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"atlas_pages={pages} atlas_own_pages={own} atlas_fill={placed / (pages * 2048.0 * 2048.0):F2} gc_committed_mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0}");
+        }
+
+        /// <summary>The methods the JIT compiled so far (every thread) and the time it spent on them: work counted, not clock-bound.</summary>
+        private static string JitFigures() => string.Create(CultureInfo.InvariantCulture,
+            $"title_jit_methods={System.Runtime.JitInfo.GetCompiledMethodCount()} title_jit_ms={System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0}");
 
         /// <summary>The process's resident memory (VmHWM: its peak so far, VmRSS: now) in megabytes; NaN where the system does not say.</summary>
         internal static double Megabytes(string field)

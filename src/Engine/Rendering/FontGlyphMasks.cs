@@ -15,8 +15,11 @@ internal sealed class FontGlyphMasks : IGlyphMasks
 
     public FontGlyphMasks(FontFiles files)
     {
-        Load(files.Regular, _regular);
-        Load(files.Bold, _bold);
+        // The regular faces sit in the bold chain too; one lock guards every source, so a file loaded
+        // once serves both chains (a loaded source holds a native copy of the whole file).
+        var loaded = new Dictionary<string, IFontSource?>(StringComparer.Ordinal);
+        Load(files.Regular, _regular, loaded);
+        Load(files.Bold, _bold, loaded);
         Signature = string.Join("|", files.Regular.Concat(files.Bold).Select(Describe));
     }
 
@@ -83,11 +86,16 @@ internal sealed class FontGlyphMasks : IGlyphMasks
         return info.Exists ? $"{info.Name}:{info.Length}" : info.Name;
     }
 
-    private static void Load(IReadOnlyList<string> files, List<IFontSource> into)
+    private static void Load(IReadOnlyList<string> files, List<IFontSource> into, Dictionary<string, IFontSource?> loaded)
     {
         foreach (var file in files)
         {
-            var source = FontLocator.LoadSource(file);
+            if (!loaded.TryGetValue(file, out var source))
+            {
+                source = FontLocator.LoadSource(file);
+                loaded[file] = source;
+            }
+
             if (source is not null)
             {
                 into.Add(source);

@@ -24,8 +24,10 @@ public sealed class FontService
     private FontService(FontFiles files)
     {
         Files = files;
-        _regular = CreateSystem(files.Regular);
-        _bold = CreateSystem(files.Bold) ?? _regular;
+        var loader = new SharedFontLoader();
+        _regular = CreateSystem(files.Regular, loader);
+        _bold = CreateSystem(files.Bold, loader) ?? _regular;
+        loader.ReleaseFiles();
         if (_regular is null)
         {
             Log.Warning("No usable font was found; text will not be drawn");
@@ -82,17 +84,19 @@ public sealed class FontService
         return table[px] ??= system.GetFont(px);
     }
 
-    private static FontSystem? CreateSystem(IReadOnlyList<string> files)
+    private static FontSystem? CreateSystem(IReadOnlyList<string> files, SharedFontLoader loader)
     {
         FontSystem? system = null;
         foreach (var file in files)
         {
             try
             {
-                var bytes = File.ReadAllBytes(file);
+                var bytes = loader.Read(file);
                 if (system is null)
                 {
-                    system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+                    // Each atlas is a whole texture in memory (4 MB at this size, 16 at 2048); when one
+                    // is full the glyphs go on in a new one beside it.
+                    system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, FontLoader = loader });
                     system.CurrentAtlasFull += (_, _) => Interlocked.Increment(ref _atlasesFilled);
                 }
 

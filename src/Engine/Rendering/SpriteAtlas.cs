@@ -36,6 +36,9 @@ public sealed class SpriteRegion
 /// Packs sprite pixels into a few large textures (shelf packing), so neighbouring images share
 /// a texture and a draw call. Each sprite is uploaded once; edges are extended into the padding
 /// so filtering never bleeds a neighbour in. Page 0 also holds a white block for flat colours.
+/// Sprites are placed as low as they fit on any page (each page keeps its skyline, the top edge
+/// of what stands on it), so the room beside a tall sprite and the rest of a page that one sprite
+/// did not fit on are still used: every page is a whole texture in memory whatever it holds.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -45,10 +48,9 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _ownPages = new();
+    private readonly List<PageSkyline> _skylines = new();
     private byte[] _upload = Array.Empty<byte>();
-    private int _x;
-    private int _y;
-    private int _shelfHeight;
+    private long _placedPixels;
 
     public SpriteAtlas(GraphicsDevice device)
     {
@@ -63,6 +65,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <summary>Sprites placed since the atlas was made (a page's pixels changed).</summary>
     public int Uploads { get; private set; }
+
+    /// <summary>Shared pages and pages of their own made so far, and the padded pixels placed on them (how full the pages are).</summary>
+    public (int Pages, int OwnPages, long PlacedPixels) Usage => (_pages.Count, _ownPages.Count, _placedPixels);
 
     /// <summary>The sprite's region, uploading it on first use.</summary>
     public SpriteRegion Get(Sprite sprite)
@@ -107,34 +112,40 @@ internal sealed class SpriteAtlas : IDisposable
         }
         else
         {
-            if (_pages.Count == 0 || _x + paddedW > PageSize)
-            {
-                _x = 0;
-                _y += _shelfHeight;
-                _shelfHeight = 0;
-            }
-
-            if (_pages.Count == 0 || _y + paddedH > PageSize)
-            {
-                _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
-                _x = 0;
-                _y = 0;
-                _shelfHeight = 0;
-            }
-
-            page = _pages[^1];
-            left = _x;
-            top = _y;
-            _x += paddedW;
-            _shelfHeight = Math.Max(_shelfHeight, paddedH);
+            (var index, left, top) = SpotFor(paddedW, paddedH);
+            page = _pages[index];
+            _skylines[index].Occupy(left, top + paddedH, paddedW);
         }
 
         Upload(page, straightRgba, width, height, left, top);
         Uploads++;
+        _placedPixels += (long)paddedW * paddedH;
         float pw = page.Width, ph = page.Height;
         return new SpriteRegion(this, page,
             (left + Padding + inset) / pw, (top + Padding + inset) / ph,
             (left + Padding + width - inset) / pw, (top + Padding + height - inset) / ph);
+    }
+
+    /// <summary>The page and spot where a padded sprite's bottom edge stays lowest; a new page when none has room.</summary>
+    private (int Page, int Left, int Top) SpotFor(int width, int height)
+    {
+        var best = (Page: -1, Left: 0, Top: 0);
+        for (var i = 0; i < _skylines.Count; i++)
+        {
+            if (_skylines[i].LowestSpot(width, height) is { } spot && (best.Page < 0 || spot.Top < best.Top))
+            {
+                best = (i, spot.Left, spot.Top);
+            }
+        }
+
+        if (best.Page >= 0)
+        {
+            return best;
+        }
+
+        _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
+        _skylines.Add(new PageSkyline(PageSize));
+        return (_pages.Count - 1, 0, 0);
     }
 
     private void Upload(Texture2D page, byte[] straightRgba, int width, int height, int left, int top)
@@ -181,5 +192,6 @@ internal sealed class SpriteAtlas : IDisposable
 
         _pages.Clear();
         _ownPages.Clear();
+        _skylines.Clear();
     }
 }

@@ -105,6 +105,9 @@ public sealed class UIRenderer : IDisposable
     /// <summary>Sprites put into the atlas since the renderer was made (a screen readied ahead adds none when it opens).</summary>
     public int AtlasUploads => _atlas.Uploads;
 
+    /// <inheritdoc cref="SpriteAtlas.Usage"/>
+    public (int Pages, int OwnPages, long PlacedPixels) AtlasUsage => _atlas.Usage;
+
     /// <summary>Texts laid out again since the renderer was made (steady frames add none).</summary>
     public int TextLayouts => _texts.LayoutCount;
 

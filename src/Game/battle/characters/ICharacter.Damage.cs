@@ -467,16 +467,16 @@ public partial class ICharacter
     /// <summary>+1 MP at once and then every <see cref="mpRecoveryTime"/> seconds; the crystal never regenerates.</summary>
     public IEnumerator MPAutoIncrease()
     {
-        if (teamType == TeamEnum.Enemy && Battle?.Kind.Rules.EnemyStandsStill == true)
+        if (!ManaRules.Regenerates(teamType == TeamEnum.Enemy, Battle?.Kind.Rules.EnemyStandsStill == true))
         {
             yield break;
         }
 
         while (true)
         {
-            if (!manaRecoveryCancel)
+            if (ManaRules.Tick(manaRecoveryCancel) is var gain and not 0)
             {
-                RecoveryHPAndMPStatus("MP", 1);
+                RecoveryHPAndMPStatus("MP", gain);
             }
 
             yield return new WaitForSeconds(mpRecoveryTime);

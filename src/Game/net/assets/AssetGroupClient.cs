@@ -119,6 +119,23 @@ public sealed class AssetGroupClient : IAssetGroupDownloads, IDisposable
 
     public void Dispose() => _http.Dispose();
 
+    /// <summary>
+    /// Asks for the label's index and lets the answer go: the first request over a fresh client pays
+    /// for its connection and code set-up, so a start does this while the logos show and the asset
+    /// check after sign-in finds the connection open. Failures are left to that check.
+    /// </summary>
+    public async Task OpenConnectionAsync(string label)
+    {
+        try
+        {
+            using var response = await _http.GetAsync(Wire.AssetPaths.Index(label).TrimStart('/')).ConfigureAwait(false);
+            _ = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+        }
+    }
+
     private async Task<List<AssetGroupFile>> FetchIndexAsync(string label)
     {
         if (!Wire.AssetPaths.IsPlainName(label))

@@ -8,11 +8,14 @@ namespace Game.Net;
 /// The design tables kept from the last run, read on a worker while the logos show: the files are
 /// checked and deciphered and their rows read, so the table step after sign-in only puts the rows
 /// into the store. The step still reads each file as it stands then (after the asset check), and
-/// rows read ahead are used only for the very same text; nothing waits for this work.
+/// rows read ahead are used only for the very same text; nothing waits for this work. The asset
+/// server's connection is opened meanwhile, for the asset check that comes first.
 /// </summary>
 public static class TablesAhead
 {
-    public static Task Read(AssetGroupClient assets) => Task.Run(() =>
+    public static Task Read(AssetGroupClient assets) => Task.WhenAll(ReadKept(assets), assets.OpenConnectionAsync(GameSparksManager.BalanceLabel));
+
+    private static Task ReadKept(AssetGroupClient assets) => Task.Run(() =>
     {
         try
         {
