@@ -33,6 +33,30 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public async Task The_log_is_copied_beside_the_writer_and_started_again_so_it_stays_short()
+    {
+        // A short log (50 pages), no checkpoint of the writer's own, and a writer that writes far more than
+        // that through it, a unit at a time as players' events come: without the checkpoints beside it and
+        // the log's starts, the log would hold every page written.
+        const int restartPages = 50, units = 1_000;
+        using var database = GameDatabase.Open(_folder, restartPages, writerCheckpointPages: 0);
+        database.Transaction(db => db.Execute("CREATE TABLE scratch (id INTEGER PRIMARY KEY, body TEXT NOT NULL)"));
+        var body = new string('x', 12_000);
+        var longest = 0L;
+        var wal = Path.Combine(_folder, GameDatabase.FileName + "-wal");
+        for (var i = 0; i < units; i++)
+        {
+            await database.TransactionAsync(db => db.Execute("INSERT OR REPLACE INTO scratch (id, body) VALUES (@p0, @p1)", i % 10, body + i));
+            longest = Math.Max(longest, new FileInfo(wal).Length);
+            await Task.Delay(1);
+        }
+
+        // Each unit writes three pages or more: about 12 MB went through the log.
+        Assert.True(longest < 6 * 1024 * 1024, longest.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(units <= 10 ? units : 10, database.Exclusive(db => db.ScalarLong("SELECT COUNT(*) FROM scratch")));
+    }
+
+    [Fact]
     public void A_record_kept_before_the_degrees_counted_apart_keeps_its_plays_for_both()
     {
         Directory.CreateDirectory(_folder);

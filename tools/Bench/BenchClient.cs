@@ -19,7 +19,8 @@ internal sealed class BenchClient : IAsyncDisposable
     {
         var client = new BenchClient(deviceId);
         await client._socket.ConnectAsync(uri, CancellationToken.None);
-        var answer = await client.RoundTripAsync($$"""{"id":"{{deviceId}}-auth","kind":"auth.device","deviceId":"{{deviceId}}"}""");
+        var length = await client.RoundTripAsync($$"""{"id":"{{deviceId}}-auth","kind":"auth.device","deviceId":"{{deviceId}}"}""");
+        var answer = Encoding.UTF8.GetString(client._buffer, 0, length);
         if (answer.Contains("\"error\"", StringComparison.Ordinal))
         {
             throw new InvalidOperationException("The benchmark could not sign in: " + answer);
@@ -29,16 +30,8 @@ internal sealed class BenchClient : IAsyncDisposable
     }
 
     /// <summary>One durable currency change; true when it was answered without an error.</summary>
-    public async Task<bool> GrantAsync()
-    {
-        var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
-        var answer = await RoundTripAsync(
-            $$"""{"id":"{{id}}","kind":"event","eventKey":"DIAG_GRANT","attributes":{"currency":"GOLD","amount":1},"durable":true}""");
-        using var document = JsonDocument.Parse(answer);
-        var root = document.RootElement;
-        return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
-            && !root.GetProperty("data").TryGetProperty("error", out _);
-    }
+    public async Task<bool> GrantAsync() =>
+        await SendAsync("DIAG_GRANT", """{"currency":"GOLD","amount":1}""") is null;
 
     /// <summary>
     /// One event with its attributes as JSON object text; the answer's refusal text (null when it was
@@ -47,15 +40,8 @@ internal sealed class BenchClient : IAsyncDisposable
     public async Task<string?> SendAsync(string eventKey, string attributes)
     {
         var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
-        var answer = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{{{attributes}}},"durable":true}""");
-        using var document = JsonDocument.Parse(answer);
-        var root = document.RootElement;
-        if (root.GetProperty("id").GetString() != id || root.TryGetProperty("error", out _))
-        {
-            return "error";
-        }
-
-        return root.GetProperty("data").TryGetProperty("error", out var refusal) ? refusal.GetString() ?? "error" : null;
+        var length = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{{{attributes}}},"durable":true}""");
+        return Outcome(_buffer.AsSpan(0, length), id);
     }
 
     /// <summary>One event with its attributes as JSON text; true when it was answered without an error.</summary>
@@ -65,14 +51,70 @@ internal sealed class BenchClient : IAsyncDisposable
     public async Task<bool> ReadAsync(string eventKey)
     {
         var id = _prefix + "-" + _next++.ToString(CultureInfo.InvariantCulture);
-        var answer = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{}}""");
-        using var document = JsonDocument.Parse(answer);
-        var root = document.RootElement;
-        return root.GetProperty("id").GetString() == id && !root.TryGetProperty("error", out _)
-            && !root.GetProperty("data").TryGetProperty("error", out _);
+        var length = await RoundTripAsync($$$"""{"id":"{{{id}}}","kind":"event","eventKey":"{{{eventKey}}}","attributes":{}}""");
+        return Outcome(_buffer.AsSpan(0, length), id) is null;
     }
 
-    private async Task<string> RoundTripAsync(string request)
+    /// <summary>
+    /// What a stand-in client needs of an answer, read in place without building it: whether it answers
+    /// <paramref name="id"/> without an error, and the data's refusal text if any. A real client reads
+    /// the whole answer; the benchmark measures the server, so its clients take as little of the
+    /// machine as they can.
+    /// </summary>
+    private static string? Outcome(ReadOnlySpan<byte> answer, string id)
+    {
+        var reader = new Utf8JsonReader(answer);
+        string? refusal = null;
+        var answered = false;
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (reader.ValueTextEquals("error"u8))
+            {
+                return "error";
+            }
+
+            var isId = reader.ValueTextEquals("id"u8);
+            var isData = reader.ValueTextEquals("data"u8);
+            reader.Read();
+            if (isId)
+            {
+                answered = reader.TokenType == JsonTokenType.String && reader.ValueTextEquals(id);
+            }
+            else if (isData && reader.TokenType == JsonTokenType.StartObject)
+            {
+                refusal = Refusal(ref reader);
+            }
+            else
+            {
+                reader.Skip();
+            }
+        }
+
+        return answered ? refusal : "error";
+    }
+
+    /// <summary>The refusal text of an answer's data (the reader at its start), or null; the reader ends at the data's end.</summary>
+    private static string? Refusal(ref Utf8JsonReader reader)
+    {
+        string? refusal = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isError = reader.ValueTextEquals("error"u8);
+            reader.Read();
+            if (isError)
+            {
+                refusal = reader.TokenType == JsonTokenType.String ? reader.GetString() ?? "error" : "error";
+            }
+
+            reader.Skip();
+        }
+
+        return refusal;
+    }
+
+    /// <summary>Sends <paramref name="request"/> and receives its answer into the buffer; the answer's length.</summary>
+    private async Task<int> RoundTripAsync(string request)
     {
         await _socket.SendAsync(Encoding.UTF8.GetBytes(request), WebSocketMessageType.Text, true, CancellationToken.None);
         var count = 0;
@@ -84,7 +126,7 @@ internal sealed class BenchClient : IAsyncDisposable
         }
         while (!result.EndOfMessage);
 
-        return Encoding.UTF8.GetString(_buffer, 0, count);
+        return count;
     }
 
     public async ValueTask DisposeAsync()

@@ -56,9 +56,12 @@ public sealed class Currencies(DbSession db)
         return after;
     }
 
-    /// <summary>All the owner ever spent of a currency: the sum of its ledger's negative changes, as a positive number.</summary>
+    /// <summary>
+    /// All the owner ever spent of a currency: the sum of its ledger's negative changes, as a positive
+    /// number (kept beside the ledger as its lines are appended).
+    /// </summary>
     public long Spent(long accountId, long characterId, string currency) =>
-        db.ScalarLong("SELECT COALESCE(-SUM(delta), 0) FROM currency_ledger WHERE account_id = @p0 AND character_id = @p1 AND currency = @p2 AND delta < 0",
+        db.ScalarLong("SELECT spent FROM currency_spent WHERE account_id = @p0 AND character_id = @p1 AND currency = @p2",
             accountId, characterId, currency) ?? 0;
 
     public List<LedgerRow> Ledger(long accountId, long characterId, string currency) => db.Query(

@@ -12,7 +12,8 @@ namespace Server.Storage;
 /// own unit hands the units queued behind it to a pool thread and returns, instead of writing
 /// everyone else's batches before it may answer its own client. Reads that change nothing go to
 /// reading connections beside the writer (the write-ahead log lets them read the last commit while
-/// it writes), so they never wait in the writer's queue.
+/// it writes), so they never wait in the writer's queue; and the log's pages are copied into the file
+/// beside the writer too (<see cref="LogCheckpoints"/>), not inside its commits.
 /// </summary>
 public sealed class GameDatabase : IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class GameDatabase : IDisposable
     private readonly DbSession _session;
     private readonly ConcurrentQueue<WorkItem> _queue = new();
     private readonly List<WorkItem> _batch = new(MaxBatch);
+    private readonly LogCheckpoints _checkpoints;
     private int _writing;
 
     /// <summary>Whether this thread is running a batch of units now.</summary>
@@ -35,11 +37,12 @@ public sealed class GameDatabase : IDisposable
     /// <summary>Reading connections at the most; a read beyond them waits for one to come free.</summary>
     private static readonly int MaxReaders = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
-    private GameDatabase(SqliteConnection connection, string path)
+    private GameDatabase(SqliteConnection connection, string path, int logRestartPages)
     {
         _connection = connection;
         _session = new DbSession(connection);
         Path = path;
+        _checkpoints = LogCheckpoints.Start(path, logRestartPages);
     }
 
     public string Path { get; }
@@ -49,7 +52,14 @@ public sealed class GameDatabase : IDisposable
     /// database of this server, or that cannot be written, fails with a <see cref="StartFailedException"/>
     /// naming it; nothing is changed in it then.
     /// </summary>
-    public static GameDatabase Open(string dataDirectory)
+    public static GameDatabase Open(string dataDirectory) =>
+        Open(dataDirectory, LogCheckpoints.RestartPages, LogCheckpoints.WriterBackstop(LogCheckpoints.RestartPages));
+
+    /// <summary>
+    /// As <see cref="Open(string)"/>, with the log started again past <paramref name="logRestartPages"/> pages
+    /// and the writer's own checkpoint past <paramref name="writerCheckpointPages"/> (tests: a short log, no backstop).
+    /// </summary>
+    internal static GameDatabase Open(string dataDirectory, int logRestartPages, int writerCheckpointPages)
     {
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         SqliteConnection? connection = null;
@@ -71,14 +81,15 @@ public sealed class GameDatabase : IDisposable
             using (var pragma = connection.CreateCommand())
             {
                 // WAL with NORMAL sync: a commit survives a crash of the process; only a power cut can lose
-                // the last commits, never corrupt the file. Checkpoints (which sync) come every 4,000 pages.
-                pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=4000;";
+                // the last commits, never corrupt the file. Checkpoints (which sync) run beside the writer
+                // (LogCheckpoints); the writer's own is a backstop should they fall behind.
+                pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=" + writerCheckpointPages.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
                 pragma.ExecuteNonQuery();
             }
 
             CheckSound(connection, path);
             Migrations.Apply(connection);
-            return new GameDatabase(connection, path);
+            return new GameDatabase(connection, path, logRestartPages);
         }
         catch (Exception ex) when (ex is not StartFailedException)
         {
@@ -282,9 +293,17 @@ public sealed class GameDatabase : IDisposable
             t_writing = false;
         }
 
+        _checkpoints.Committed();
         foreach (var item in _batch)
         {
             item.Finish();
+        }
+
+        // Between two batches, with nothing of the writer's open: the one moment the log can be started
+        // again. The callers of this batch are answered already; the next batch waits for the few pages.
+        if (_checkpoints.TakeRestartDue())
+        {
+            LogCheckpoints.CopyTail(_connection);
         }
 
         _batch.Clear();
@@ -305,6 +324,7 @@ public sealed class GameDatabase : IDisposable
         }
 
         FailQueued();
+        _checkpoints.Dispose();
         _session.Dispose();
         _connection.Dispose();
 
@@ -336,33 +356,37 @@ public sealed class GameDatabase : IDisposable
 
         public DbSession Session { get; }
 
-        public static Reader Open(string path)
-        {
-            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWrite,
-                Pooling = false,
-            }.ToString());
-            try
-            {
-                connection.Open();
-                using var pragma = connection.CreateCommand();
-                pragma.CommandText = "PRAGMA query_only=ON; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000;";
-                pragma.ExecuteNonQuery();
-                return new Reader(connection);
-            }
-            catch
-            {
-                connection.Dispose();
-                throw;
-            }
-        }
+        public static Reader Open(string path) =>
+            new(OpenBeside(path, "PRAGMA query_only=ON; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000;"));
 
         public void Dispose()
         {
             Session.Dispose();
             _connection.Dispose();
+        }
+    }
+
+    /// <summary>A connection of its own beside the writer's, on the database already opened, with <paramref name="pragmas"/> run.</summary>
+    internal static SqliteConnection OpenBeside(string path, string pragmas)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            using var pragma = connection.CreateCommand();
+            pragma.CommandText = pragmas;
+            pragma.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 

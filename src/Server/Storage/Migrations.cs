@@ -444,6 +444,30 @@ internal static class Migrations
             result TEXT);
         CREATE INDEX IF NOT EXISTS guild_raids_of_character ON guild_raids(character_id, id);
         """,
+
+        // 18: what each owner ever spent of each currency (the VIP level's dia, read after every event),
+        // kept as one row by the ledger's own trigger as its lines are appended, instead of summed from
+        // every spending line at each read: the read costs the same however long the ledger grows. The
+        // ledger is append-only, so the total never goes stale; the spending lines' index (15) is no
+        // longer read. The step can run again over its own work (it sets each total from the ledger).
+        """
+        CREATE TABLE IF NOT EXISTS currency_spent (
+            account_id INTEGER NOT NULL,
+            character_id INTEGER NOT NULL,
+            currency TEXT NOT NULL,
+            spent INTEGER NOT NULL,
+            PRIMARY KEY (account_id, character_id, currency)) WITHOUT ROWID;
+        INSERT OR REPLACE INTO currency_spent (account_id, character_id, currency, spent)
+            SELECT account_id, character_id, currency, -SUM(delta) FROM currency_ledger WHERE delta < 0
+            GROUP BY account_id, character_id, currency;
+        CREATE TRIGGER IF NOT EXISTS currency_spent_on_ledger AFTER INSERT ON currency_ledger WHEN NEW.delta < 0
+        BEGIN
+            INSERT INTO currency_spent (account_id, character_id, currency, spent)
+                VALUES (NEW.account_id, NEW.character_id, NEW.currency, -NEW.delta)
+                ON CONFLICT (account_id, character_id, currency) DO UPDATE SET spent = MIN(spent + excluded.spent, 9223372036854775807);
+        END;
+        DROP INDEX IF EXISTS currency_ledger_spent;
+        """,
     ];
 
     public static int CurrentVersion(SqliteConnection connection)

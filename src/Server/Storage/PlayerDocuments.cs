@@ -26,6 +26,13 @@ public sealed class PlayerDocuments(DbSession db)
 
     public string? GetText(long characterId, string key) => db.ScalarText(key == RecordKey ? GetSql : GetOtherSql, characterId, key);
 
+    /// <summary>Two documents other than the record in one statement: the (key, text) of each the character has.</summary>
+    public List<(string Key, string Json)> GetTexts(long characterId, string first, string second) => db.Query(
+        // Two seeks of the key; an IN list would build a table of its values at each run.
+        "SELECT doc_key, json FROM player_documents WHERE character_id = @p0 AND doc_key = @p1 UNION ALL "
+        + "SELECT doc_key, json FROM player_documents WHERE character_id = @p0 AND doc_key = @p2 " + DbSession.NotTheRecord,
+        r => (r.GetString(0), r.GetString(1)), characterId, first, second);
+
     /// <summary>
     /// One number of a document (<paramref name="jsonPath"/> such as "$.vip"), read without parsing
     /// the whole document here; null when the document or the field is missing or not a whole number.

@@ -148,7 +148,7 @@ public sealed class CombatReplayTests
     }
 
     /// <summary>Two companions of different grades beside a hero whose skills are open, with the light skill, in auto mode.</summary>
-    private static void WithCompanions(DataManager.characterInfoClass c)
+    internal static void WithCompanions(DataManager.characterInfoClass c)
     {
         c.level = 12;
         c.leftBuddyId = "KNIGHT";
@@ -158,7 +158,7 @@ public sealed class CombatReplayTests
     }
 
     /// <summary>Two skill uses fill the special gauge, so the companions' specials come within a short fight.</summary>
-    private static void GaugeOfTwo(TestWorld world) => world.Store._DefaultMetaClass.buddySpecialSkillCount = 2;
+    internal static void GaugeOfTwo(TestWorld world) => world.Store._DefaultMetaClass.buddySpecialSkillCount = 2;
 
     /// <summary>Counts the skills the companions of either side start in the scene (a companion's graph entering a skill state), and the hero's own.</summary>
     private sealed class CompanionSkillsSeen
@@ -389,9 +389,10 @@ public sealed class CombatReplayTests
             rivalRecord: r =>
             {
                 r.level = 9;
-                r.leftBuddyId = "PRIEST";
+                // Its lizardman's special stuns the hero, whose companions then act in the stun's retry.
+                r.leftBuddyId = "LIZARDMAN";
                 r.rightBuddyId = "RANGER";
-                r.buddyList = new Dictionary<string, int> { ["PRIEST"] = 3, ["RANGER"] = 3 };
+                r.buddyList = new Dictionary<string, int> { ["LIZARDMAN"] = 3, ["RANGER"] = 3 };
             });
         var core = CombatSimulation.Run(setup, seed, recording.Inputs);
 

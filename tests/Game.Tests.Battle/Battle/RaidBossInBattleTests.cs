@@ -17,9 +17,12 @@ namespace Game.Tests.Battle;
 /// </summary>
 public sealed class RaidBossInBattleTests
 {
+    /// <summary>The members' power skills in their records (none unless a test sets them).</summary>
+    internal static Dictionary<string, int>? MemberSkills { get; set; }
+
     private static object Member(TestWorld world, string name) => new
     {
-        userBaseInfo = new { playerId = "id-" + name, playerName = name, level = 30 },
+        userBaseInfo = new { playerId = "id-" + name, playerName = name, level = 30, characterSkill = MemberSkills ?? new Dictionary<string, int>() },
         equipmentInfo = new { equipmentInfo = new object[] { new { guid = "g-" + name, id = world.Store._EquipmentMetaLists.Keys.First(), parts = "WEAPON" } } },
     };
 
@@ -27,10 +30,10 @@ public sealed class RaidBossInBattleTests
     /// A raid with the named members loaded to the start of its fight on <paramref name="seed"/>;
     /// <paramref name="actionRate"/> and the mana cost shape the boss's skills. The party's health
     /// comes from its gear, which these records lack: each fighter stands <paramref name="health"/>.
-    /// <paramref name="character"/> shapes the player's own record (its skills).
+    /// <paramref name="character"/> shapes the player's own record (its skills, its companions), <paramref name="prepare"/> the world before the start.
     /// </summary>
     internal static (TestWorld World, BattleManager Battle, ICharacter Boss) Raid(string[] party, float actionRate, int manaCost = 50, int seed = 5,
-        int health = 1_000_000, int attack = 10, int time = 120, Action<DataManager.characterInfoClass>? character = null)
+        int health = 1_000_000, int attack = 10, int time = 120, Action<DataManager.characterInfoClass>? character = null, Action<TestWorld>? prepare = null)
     {
         TestWorld? w = null;
         var world = TestWorld.Build().WithTables().Character(character)
@@ -52,6 +55,7 @@ public sealed class RaidBossInBattleTests
                 guildPlayerInfoLists = party.Select(n => Member(w!, n)).ToArray(),
             }))).MainScene().Start();
         w = world;
+        prepare?.Invoke(world);
         BuffIconTemplates.Register();
         Game.Art.Battle.BattleTemplates.Register();
         StageScene.Register();

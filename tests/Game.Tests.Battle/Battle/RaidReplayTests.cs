@@ -12,12 +12,18 @@ public sealed class RaidReplayTests
 
     private static readonly string[] Party = ["Ana", "Bo", "Cy", "Di"];
 
-    /// <summary>The raids of the table: a party that stands to the time-out, one that falls fighter by fighter, a hero with power skills.</summary>
+    /// <summary>
+    /// The raids of the table: a party that stands to the time-out, one that falls fighter by
+    /// fighter, a hero with power skills (the dark skill stuns and silences the boss), a hero beside
+    /// two companions, members with power skills.
+    /// </summary>
     public enum RaidCase
     {
         Sturdy,
         Falling,
         SkilledHero,
+        HeroWithCompanions,
+        SkilledMembers,
     }
 
     /// <summary>The hero's light and dark power skills at level 10 with their runes, in the raid's automatic play.</summary>
@@ -36,6 +42,10 @@ public sealed class RaidReplayTests
             RaidCase.Falling => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 450, attack: 60, time: 60),
             RaidCase.SkilledHero => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 1_500, attack: 60, time: 40,
                 character: SkilledHero),
+            RaidCase.HeroWithCompanions => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 1_500, attack: 60, time: 40,
+                character: CombatReplayTests.WithCompanions, prepare: CombatReplayTests.GaugeOfTwo),
+            RaidCase.SkilledMembers => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 1_500, attack: 60, time: 40,
+                prepare: _ => RaidBossInBattleTests.MemberSkills = new() { ["light_of_power"] = 5, ["dark_of_power"] = 3 }),
             _ => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 2_000, attack: 60, time: 40),
         };
         using var _ = world;
@@ -55,6 +65,7 @@ public sealed class RaidReplayTests
         }
         finally
         {
+            RaidBossInBattleTests.MemberSkills = null;
             RaidBossInBattleTests.Done();
         }
     }
@@ -101,6 +112,9 @@ public sealed class RaidReplayTests
         Assert.Equal(BattleReport.Score, core.Report);
         Assert.Equal(score, core.Score);
         Assert.Equal(recording.FoughtSeconds, core.FoughtSeconds);
-        Assert.Equal(raid == RaidCase.Falling ? (BattleSide?)BattleSide.Team : null, core.Fallen);
+        // The scene's party fell when its fight stopped before the countdown ran out.
+        var fell = recording.FoughtSeconds < setup.TimeLimit;
+        Assert.Equal((fell ? (BattleSide?)BattleSide.Team : null, !fell), (core.Fallen, core.TimeOut));
+        Assert.True(raid != RaidCase.Falling || fell, "the falling party stood to the time-out");
     }
 }

@@ -54,6 +54,14 @@ public sealed class RaidSimulationTests
         { "a member's companion", Raid(2) with { Party = [Fighter(500, 50) with { Companions = [new CombatCompanion(3, null, null)] }] } },
     };
 
+    [Fact]
+    public void The_hero_s_companions_come_along()
+    {
+        var setup = Raid(2) with { Hero = Fighter(5_000, 60) with { Companions = [new CombatCompanion(3, null, null)] } };
+
+        Assert.True(CombatSimulation.Run(setup, 1).TimeOut);
+    }
+
     [Theory]
     [MemberData(nameof(Refused))]
     public void A_raid_it_cannot_replay_is_refused(string why, CombatSetup setup)

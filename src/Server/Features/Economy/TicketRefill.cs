@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Protocol.Answers;
+using Server.Features.Players;
 using Server.Handlers;
 using Server.Time;
 
@@ -30,15 +31,15 @@ public static class TicketRefill
     {
         long cap = player.dungeonMaxEntranceTicket;
         var held = context.Currencies.Balance(context.AccountId, characterId, Currency);
-        var documents = context.Documents;
+        var documents = context.Shared<SettlingDocuments>();
         if (held >= cap)
         {
-            documents.Delete(characterId, DocumentKey);
+            documents.Keep(context, characterId, DocumentKey, null);
             WriteTimeLeft(player, TimeSpan.Zero);
             return;
         }
 
-        var since = ReadSince(documents.Get(characterId, DocumentKey)) ?? context.Now;
+        var since = ReadSince(documents.Text(context, characterId, DocumentKey)) ?? context.Now;
         if (since > context.Now)
         {
             // A clock set in the future (the server clock was moved back): start again from now.
@@ -54,18 +55,18 @@ public static class TicketRefill
 
         if (held + granted >= cap)
         {
-            documents.Delete(characterId, DocumentKey);
+            documents.Keep(context, characterId, DocumentKey, null);
             WriteTimeLeft(player, TimeSpan.Zero);
             return;
         }
 
         since += TimeSpan.FromTicks(Interval.Ticks * granted);
-        documents.Put(characterId, DocumentKey, new JsonObject { [SinceField] = ServerTime.Format(since) }, context.Now);
+        documents.Keep(context, characterId, DocumentKey, new JsonObject { [SinceField] = ServerTime.Format(since) }.ToJsonString());
         WriteTimeLeft(player, since + Interval - context.Now);
     }
 
-    private static DateTimeOffset? ReadSince(JsonObject? document) =>
-        document?[SinceField]?.GetValue<string>() is { } text && ServerTime.TryParse(text, out var since) ? since : null;
+    private static DateTimeOffset? ReadSince(string? document) =>
+        document is not null && JsonNode.Parse(document)?[SinceField]?.GetValue<string>() is { } text && ServerTime.TryParse(text, out var since) ? since : null;
 
     /// <summary>Whole minutes and seconds, the seconds rounded up so a countdown never ends before the ticket is due.</summary>
     private static void WriteTimeLeft(PlayerRecord player, TimeSpan left)

@@ -7,9 +7,9 @@ namespace Shared.Combat;
 /// boss's three heads play their attack clips on their own layers (the first head's layer also
 /// plays the boss's skills and its stun), each head's look for a target is a wait of its own that
 /// resumes after the fighters' moves, in the order the looks were started, and the breath's marks
-/// load one a frame before its strike waits. Within a frame: the party's moves (the hero first,
-/// then the members in the party's order), the heads' layers, the waits (mana, looks, the breath),
-/// the effects, then the cooldowns and the fight clock.
+/// load one a frame before its strike waits. Within a frame: the party's moves (the hero and its
+/// companions' steps first, then the members in the party's order), the heads' layers, the waits
+/// (mana, looks, the breath), the effects, then the cooldowns and the fight clock.
 /// </summary>
 public sealed partial class CombatSimulation
 {
@@ -98,8 +98,9 @@ public sealed partial class CombatSimulation
 
     /// <summary>
     /// What the raid's replay needs of its set-up: the boss's rules, and a party without revive
-    /// charges, the immortal state or companions (their raid rules are not replayed: the runner
-    /// refuses them rather than give a raid the scene would not fight).
+    /// charges or the immortal state, whose members bring no companions (the hero's are played;
+    /// the members' stand in the scene as records only). Their raid rules are not replayed: the
+    /// runner refuses them rather than give a raid the scene would not fight.
     /// </summary>
     private static void CheckRaid(CombatSetup setup)
     {
@@ -108,13 +109,13 @@ public sealed partial class CombatSimulation
             throw new ArgumentException("A raid needs its boss's rules.", nameof(setup));
         }
 
-        foreach (var fighter in setup.Party.Prepend(setup.Hero))
+        var refused = Unplayed(setup.Hero) || setup.Party.Any(static m => Unplayed(m) || m.Companions.Count > 0);
+        if (refused)
         {
-            if (fighter.Revives.Count > 0 || fighter.ImmortalSeconds > 0 || fighter.Companions.Count > 0)
-            {
-                throw new ArgumentException("The raid's replay does not play its party's revive charges, immortal state or companions.", nameof(setup));
-            }
+            throw new ArgumentException("The raid's replay does not play its party's revive charges, immortal state or members' companions.", nameof(setup));
         }
+
+        static bool Unplayed(CombatFighter fighter) => fighter.Revives.Count > 0 || fighter.ImmortalSeconds > 0;
     }
 
     private void PlayRaid()
@@ -198,6 +199,11 @@ public sealed partial class CombatSimulation
         for (var i = 0; i < _party.Count && !_ended; i++)
         {
             Move(_party[i]);
+            if (i == 0 && !_ended)
+            {
+                // The hero's companions are made with it, before the members and the boss.
+                CompanionSteps(_hero);
+            }
         }
 
         if (!_ended)

@@ -143,7 +143,8 @@ public sealed partial class CombatSimulation
     private void FillGauge(SimFighter fighter)
     {
         var n = _setup.SpecialGaugeCount;
-        if (fighter.Gauge == 100 || n <= 0)
+        // A raid member's skills fill no gauge: its companions stand as records only.
+        if (fighter.Gauge == 100 || n <= 0 || fighter.Member)
         {
             return;
         }
