@@ -87,6 +87,8 @@ internal static class EquipmentBench
         var overKept = 0;
         long redrawn = 0;
         var gen0 = GC.CollectionCount(0);
+        var layouts = offscreen.Renderer.TextLayouts;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         const int ScrollFrames = 240;
         for (var i = 0; i <= ScrollFrames; i++)
         {
@@ -103,9 +105,11 @@ internal static class EquipmentBench
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        layouts = offscreen.Renderer.TextLayouts - layouts;
         BenchWorld.Screenshot(offscreen, "scrolled");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"equipment: open_ms={openMs:F1} open_ours_ms={openOurs:F1} tab_ms_p95={P95(tabs):F1} tab_ours_p95_ms={P95(tabsOurs):F2} scroll_frame_p95_ms={P95(frames):F2} scroll_ours_p95_ms={P95(ours):F2} scroll_frame_max_ms={frames.Max():F2} scroll_frame_p50_ms={OursClock.Percentile([.. frames], 0.5):F2} scroll_frame_min_ms={frames.Min():F2} scroll_over_kept_frames={overKept} scroll_draw_calls_last={offscreen.Renderer.LastDrawCalls} gen0_gcs={gen0} items={store._playerInventory.Count} redrawn_px_per_frame={redrawn / (ScrollFrames + 1)}"));
+            $"equipment: open_ms={openMs:F1} open_ours_ms={openOurs:F1} tab_ms_p95={P95(tabs):F1} tab_ours_p95_ms={P95(tabsOurs):F2} scroll_frame_p95_ms={P95(frames):F2} scroll_ours_p95_ms={P95(ours):F2} scroll_frame_max_ms={frames.Max():F2} scroll_frame_p50_ms={OursClock.Percentile([.. frames], 0.5):F2} scroll_frame_min_ms={frames.Min():F2} scroll_over_kept_frames={overKept} scroll_draw_calls_last={offscreen.Renderer.LastDrawCalls} gen0_gcs={gen0} scroll_text_layouts={layouts} scroll_allocated_kb={allocated / 1024} items={store._playerInventory.Count} redrawn_px_per_frame={redrawn / (ScrollFrames + 1)}"));
         return 0;
     }
 

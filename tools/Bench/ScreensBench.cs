@@ -47,6 +47,8 @@ internal static class ScreensBench
         var sceneTimes = new List<double>();
         // The slowest of the ten frames after each opening (what the opening left for later frames).
         var after = new List<double>();
+        // Each opening's first frame in our own code (the opening, the update, the tree walk), the graphics driver's share left out.
+        var ours = new List<double>();
         foreach (var (name, screen) in HubScreens.Menus)
         {
             if (screen(gm) is not { } menu)
@@ -55,7 +57,7 @@ internal static class ScreensBench
                 continue;
             }
 
-            times.Add(FirstFrame(host, run.Offscreen, run.Timing, name, () => menu.isActive(true), uploads));
+            times.Add(FirstFrame(host, run.Offscreen, run.Timing, name, () => menu.isActive(true), uploads, ours));
             after.Add(Settle(host, 10));
             menu.isActive(false);
             Settle(host, 10);
@@ -63,7 +65,7 @@ internal static class ScreensBench
 
         foreach (var scene in HubScreens.Scenes)
         {
-            sceneTimes.Add(FirstFrame(host, run.Offscreen, run.Timing, scene, () => SceneManager.LoadScene(scene), uploads));
+            sceneTimes.Add(FirstFrame(host, run.Offscreen, run.Timing, scene, () => SceneManager.LoadScene(scene), uploads, ours));
             after.Add(Settle(host, 10));
             SceneManager.LoadScene(MainScene.Name);
             Settle(host, 30);
@@ -80,7 +82,7 @@ internal static class ScreensBench
         times.Sort();
         // The scenes load behind the hub's loading panel: their figure is beside the menus', and in the overall one.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"screens: first_open_max_ms={times[^1]:F1} first_open_p50_ms={times[times.Count / 2]:F1} painted_on_main={onMain.Count} uploaded_on_open={uploads.Sum()} menu_open_max_ms={menuMax:F1} scene_load_max_ms={sceneTimes.Max():F1} after_open_max_ms={after.Max():F1} screens={times.Count}"));
+            $"screens: first_open_max_ms={times[^1]:F1} first_open_p50_ms={times[times.Count / 2]:F1} painted_on_main={onMain.Count} uploaded_on_open={uploads.Sum()} menu_open_max_ms={menuMax:F1} scene_load_max_ms={sceneTimes.Max():F1} after_open_max_ms={after.Max():F1} first_open_ours_max_ms={ours.Max():F1} screens={times.Count}"));
         return 0;
     }
 
@@ -88,7 +90,7 @@ internal static class ScreensBench
     /// The opening and the frame that shows it, in milliseconds; said on stderr with what the game
     /// thread painted meanwhile and how many sprites the frame still had to upload (each made it wait for the device).
     /// </summary>
-    private static double FirstFrame(HeadlessHost host, OffscreenRenderer offscreen, OursClock timing, string name, Action open, List<int> uploads)
+    private static double FirstFrame(HeadlessHost host, OffscreenRenderer offscreen, OursClock timing, string name, Action open, List<int> uploads, List<double> ours)
     {
         var painted = SpriteLibrary.Stats.ForegroundNames.Count;
         var uploaded = offscreen.Renderer.AtlasUploads;
@@ -99,6 +101,7 @@ internal static class ScreensBench
         var stepped = clock.Elapsed.TotalMilliseconds;
         OffscreenRenderer.Present();
         var ms = clock.Elapsed.TotalMilliseconds;
+        ours.Add(opened + timing.Ours(stepped - opened));
         uploads.Add(offscreen.Renderer.AtlasUploads - uploaded);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {name}: {ms:F1} ms (open {opened:F1}, step {stepped - opened:F1}, ours {timing.Ours(stepped - opened):F1}, present {ms - stepped:F1}), painted on main {SpriteLibrary.Stats.ForegroundNames.Count - painted}, uploaded {uploads[^1]}"));
