@@ -99,6 +99,9 @@ public static class EffectRules
     /// <summary>Whether an application of this kind starts a retry of its receiver's automatic skills 1 or 2 s later.</summary>
     public static bool StartsStunRetry(string? effectId) => effectId is "paralysis" or "silence" or "stun" or "sleep";
 
+    /// <summary>Whether an effect of this EFFECT row group, fired before a blow, takes the blow's place (the ignore-defence blows).</summary>
+    public static bool TakesBlowsPlace(string? effectGroupId) => effectGroupId == "ignoreDefenseDamage";
+
     /// <summary>Whether a new application of this kind ends the running one first.</summary>
     public static bool IsExclusive(string? effectId) => effectId is not null && Array.IndexOf(ExclusiveKinds, effectId) >= 0;
 
@@ -125,7 +128,7 @@ public static class EffectRules
 
     /// <summary>The key of an application: the same carrier, kind, value and duration again restarts it.</summary>
     public static string Key(string carrier, string effectId, float value, float duration)
-        => string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}_{3}", carrier, effectId, value, duration);
+        => string.Create(CultureInfo.InvariantCulture, $"{carrier}_{effectId}_{value}_{duration}");
 
     /// <summary>A table's fractional count or duration as whole units, rounded half to even.</summary>
     public static int Whole(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);

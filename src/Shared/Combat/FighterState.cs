@@ -263,4 +263,23 @@ public sealed class FighterState
 
     /// <summary>The cooldown key of a skill: its owner's guid, the skill id and the guid of the fighter that performs it.</summary>
     public static string CooldownKey(string ownerGuid, string skillId, string performerGuid) => ownerGuid + "-" + skillId + "-" + performerGuid;
+
+    /// <summary>Whether <paramref name="key"/> is the <see cref="CooldownKey"/> of these three, without building it (a button looks ten times a second).</summary>
+    public static bool IsCooldownKey(string key, string ownerGuid, string skillId, string performerGuid)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length != ownerGuid.Length + skillId.Length + performerGuid.Length + 2)
+        {
+            return false;
+        }
+
+        var rest = key.AsSpan();
+        if (!rest.StartsWith(ownerGuid, StringComparison.Ordinal) || rest[ownerGuid.Length] != '-')
+        {
+            return false;
+        }
+
+        rest = rest[(ownerGuid.Length + 1)..];
+        return rest.StartsWith(skillId, StringComparison.Ordinal) && rest[skillId.Length] == '-' && rest[(skillId.Length + 1)..].SequenceEqual(performerGuid);
+    }
 }

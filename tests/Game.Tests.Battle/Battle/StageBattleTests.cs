@@ -238,5 +238,5 @@ public sealed class StageBattleTests
     [InlineData(10, 3, 0)]
     [InlineData(6, 10, 4)]
     public void A_battle_collects_at_most_ten_boxes(int collected, int draw, int dropped) =>
-        Assert.Equal(dropped, ICharacter.TreasureBoxCount(collected, draw));
+        Assert.Equal(dropped, Shared.Combat.RoundRules.Capped(collected, draw, ICharacter.MaxTreasureBoxes));
 }

@@ -51,6 +51,21 @@ public sealed class FighterStateTests
         Assert.Equal(300, outcome.Taken);
     }
 
+    [Theory]
+    [InlineData("a1", "LIGHT_OF_POWER", "a1")]
+    [InlineData("a1", "LIGHT_OF_POWER", "b2")]
+    [InlineData("a1", "", "b2")]
+    [InlineData("a1-LIGHT", "OF", "b2")] // a dash inside a part
+    public void A_cooldown_key_is_recognised_by_its_three_parts_without_building_it(string owner, string skill, string performer)
+    {
+        var key = FighterState.CooldownKey(owner, skill, performer);
+
+        Assert.True(FighterState.IsCooldownKey(key, owner, skill, performer));
+        Assert.False(FighterState.IsCooldownKey(key, owner, skill + "X", performer));
+        Assert.False(FighterState.IsCooldownKey(key, performer + "Z", skill, owner));
+        Assert.False(FighterState.IsCooldownKey(key + "-", owner, skill, performer));
+    }
+
     [Fact]
     public void Hp_and_mp_stay_within_zero_and_their_maximum_even_for_extreme_amounts()
     {

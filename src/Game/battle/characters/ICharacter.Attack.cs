@@ -13,15 +13,11 @@ namespace Game.Battle;
 /// <summary>Attack resolution: every blow a fighter deals goes through <see cref="Hit"/>.</summary>
 public partial class ICharacter
 {
-    private const string IgnoreDefenseGroup = "ignoreDefenseDamage";
     private static readonly WaitForEndOfFrame EndOfFrame = new();
     private static readonly DataManager.DefaultMetaClass NoDefaults = new();
 
     /// <summary>The server constants of the battle.</summary>
     internal static DataManager.DefaultMetaClass Defaults => DataManager.instance?._DefaultMetaClass ?? NoDefaults;
-
-    /// <summary>A float drawn from 1 to 100, both ends included.</summary>
-    internal static float Roll() => Random.Range(1f, 100f);
 
     /// <summary>
     /// Resolves one blow of this fighter against its target and returns the damage dealt (0 when
@@ -256,7 +252,7 @@ public partial class ICharacter
 
     private static bool IsIgnoreDefense(string? effectId)
         => effectId is not null && DataManager.instance?._EffectMetaList.TryGetValue(effectId, out var row) == true
-            && row!.effectGroupId == IgnoreDefenseGroup;
+            && EffectRules.TakesBlowsPlace(row!.effectGroupId);
 
     private static void ShowRaidHitMark(BattleManager battle, ICharacter struck)
     {

@@ -61,6 +61,7 @@ public partial class ICharacter
         battle?.RecordBlow(this, damage, attackType, subAttackType == effectAttackType.크리티컬);
         PlayHitSound();
         KnockBack(KnockbackPos);
+        ShowHitPose();
         var end = currentHp <= 0 ? Intake.AtZeroHp(_rebirthBuffClass.Count, _immortal.value) : IntakeEnd.Stands;
         var decoration = end == IntakeEnd.Revives ? effectAttackType.부활
             : _immortal.value >= 1 ? effectAttackType.불사
@@ -466,16 +467,16 @@ public partial class ICharacter
     /// <summary>+1 MP at once and then every <see cref="mpRecoveryTime"/> seconds; the crystal never regenerates.</summary>
     public IEnumerator MPAutoIncrease()
     {
-        if (teamType == TeamEnum.Enemy && Battle?.Kind.Rules.EnemyStandsStill == true)
+        if (!ManaRules.Regenerates(teamType == TeamEnum.Enemy, Battle?.Kind.Rules.EnemyStandsStill == true))
         {
             yield break;
         }
 
         while (true)
         {
-            if (!manaRecoveryCancel)
+            if (ManaRules.Tick(manaRecoveryCancel) is var gain and not 0)
             {
-                RecoveryHPAndMPStatus("MP", 1);
+                RecoveryHPAndMPStatus("MP", gain);
             }
 
             yield return new WaitForSeconds(mpRecoveryTime);

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.Core;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -15,7 +16,7 @@ namespace Game.Battle;
 public partial class ICharacter
 {
     /// <summary>Boxes one battle can collect at most.</summary>
-    public const int MaxTreasureBoxes = 10;
+    public const int MaxTreasureBoxes = RoundRules.MaxBoxes;
 
     /// <summary>Effects that end at a change of round when they are not passive.</summary>
     public static readonly string[] CrowdControlEffects =
@@ -173,9 +174,6 @@ public partial class ICharacter
         }
     }
 
-    /// <summary>How many boxes this drop gives: the draw, capped so that a battle collects at most ten.</summary>
-    public static int TreasureBoxCount(int collected, int draw) => Math.Max(0, Math.Min(draw, MaxTreasureBoxes - collected));
-
     /// <summary>Whether a stage drops the big handful: stage 10 and the SPECIAL and NIGHTMARE degrees.</summary>
     public static bool DropsManyBoxes(BattleManager battle) => battle.Kind.DropsManyBoxes(battle);
 
@@ -187,8 +185,7 @@ public partial class ICharacter
             yield break;
         }
 
-        var draw = DropsManyBoxes(battle) ? Random.Range(3, 11) : Random.Range(1, 5);
-        var count = TreasureBoxCount(battle.getTreasureBoxCount.Value, draw);
+        var count = RoundRules.BoxesDropped(DropsManyBoxes(battle), battle.getTreasureBoxCount.Value, MaxTreasureBoxes, Random);
         if (count == 0)
         {
             yield break;
@@ -287,7 +284,7 @@ public partial class ICharacter
             return null;
         }
 
-        var pick = Random.Range(0, free);
+        var pick = RoundRules.FreePlace(free, Random);
         foreach (var slot in slots)
         {
             if (!slot.isActive && pick-- == 0)

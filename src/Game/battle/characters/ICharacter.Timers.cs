@@ -26,6 +26,20 @@ public partial class ICharacter
         yield break;
     }
 
+    /// <summary>Whether the skill <paramref name="skillId"/> of this owner, performed by <paramref name="caster"/>, cools down (its key is not built).</summary>
+    internal bool CoolingDown(string? skillId, ICharacter caster)
+    {
+        foreach (var key in skillCoolTimeIdList)
+        {
+            if (FighterState.IsCooldownKey(key, guid ?? string.Empty, skillId ?? string.Empty, caster.guid ?? string.Empty))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A skill button's cooldown: <paramref name="seconds"/> of this fighter's fighting (it stands still between rounds).</summary>
     internal void StartFoughtCooldown(string key, int seconds)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Timing;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -26,7 +27,7 @@ public partial class BattleManager
                 _limitTimeText?.Value = FormatLimitTime(remaining);
             }
 
-            if (Recording.FoughtSeconds >= limitTime)
+            if (RoundRules.TimeUp(Recording.FoughtSeconds, limitTime))
             {
                 break;
             }
@@ -145,7 +146,7 @@ public partial class BattleManager
         while (true)
         {
             var fought = Recording.FoughtSeconds;
-            if (fought >= limitTime)
+            if (RoundRules.TimeUp(fought, limitTime))
             {
                 if (_Enemy is { } enemy)
                 {
@@ -155,10 +156,10 @@ public partial class BattleManager
                 yield break;
             }
 
-            while (next <= lastStep && (int)fought >= next)
+            while (RoundRules.StepDue(fought, next, lastStep))
             {
                 raise(next);
-                next += 10;
+                next += RoundRules.StepSeconds;
             }
 
             yield return null;

@@ -502,11 +502,11 @@ public partial class SkillSlot : Component
                 skillMpBlocker?.GameObject.SetActive(false);
                 return;
             case ICharacter.AIEnum.Buddy:
-                cooling = owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, normalSkillData?.id, caster));
+                cooling = owner.CoolingDown(normalSkillData?.id, caster);
                 lacksMana = owner.currentMP < (normalSkillData?.manaCost ?? 0);
                 break;
             case ICharacter.AIEnum.Player:
-                cooling = skillMetaClass is not null && owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, skillMetaClass.skillGroupId, caster));
+                cooling = skillMetaClass is not null && owner.CoolingDown(skillMetaClass.skillGroupId, caster);
                 lacksMana = skillMetaClass is null || owner.currentMP < skillMetaClass.manaCost;
                 break;
             default:

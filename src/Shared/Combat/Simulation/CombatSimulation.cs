@@ -45,7 +45,10 @@ public sealed partial class CombatSimulation
     private bool _paused;
     private double _promptUntil = double.NaN;
     private string? _promptKind;
-    private int _attackStep;
+    private int _nextStepUp = RoundRules.StepSeconds;
+
+    /// <summary>Effect steps started so far: the running effects and stun retries step in this order.</summary>
+    private long _steps;
 
     /// <summary>Frames played so far (the fights' and the round changes'): the companions' graph steps count them.</summary>
     private long _frame;
@@ -204,15 +207,15 @@ public sealed partial class CombatSimulation
     private void StartRegeneration(SimFighter fighter)
     {
         fighter.Regenerating = true;
-        if (fighter.Side == BattleSide.Enemy && _rules.EnemyStandsStill)
+        if (!ManaRules.Regenerates(fighter.Side == BattleSide.Enemy, _rules.EnemyStandsStill))
         {
             return;
         }
 
         // The set-up is taken once round 1's fight has begun: its fighters hold their first gain already.
-        if (!fighter.ManaRecoveryCancel && _round > 1)
+        if (ManaRules.Tick(fighter.ManaRecoveryCancel) is var gain and not 0 && _round > 1)
         {
-            fighter.State.ChangeMp(1);
+            fighter.State.ChangeMp(gain);
         }
 
         fighter.NextMp = _now + fighter.MpRecoveryTime;
@@ -473,7 +476,7 @@ public sealed partial class CombatSimulation
     }
 
     private bool IsIgnoreDefence(string? effectId)
-        => effectId is not null && _setup.Effects.TryGetValue(effectId, out var row) && row.effectGroupId == "ignoreDefenseDamage";
+        => effectId is not null && _setup.Effects.TryGetValue(effectId, out var row) && EffectRules.TakesBlowsPlace(row.effectGroupId);
 
     /// <summary>The monster's skill roll and pick; the effect to run before or after its blow (one of "NONE" runs at once).</summary>
     private EffectInvestClass? RollMonsterSkill(SimFighter attacker, out SkillMoment position)
@@ -679,8 +682,7 @@ public sealed partial class CombatSimulation
     /// <summary>The timers after the fighters' moves: effects' clocks and ticks, cooldowns, mana, the prompt, the clock's limit and the world boss's steps.</summary>
     private void Timers()
     {
-        EffectTimers(_hero);
-        EffectTimers(_enemy);
+        EffectTimers(_hero, _enemy);
         Cooldowns(_hero);
         Cooldowns(_enemy);
         Regenerate(_hero);
@@ -695,7 +697,7 @@ public sealed partial class CombatSimulation
             AttackSteps();
         }
 
-        if (_setup.TimeLimit > 0 && _playing && _fought >= _setup.TimeLimit && _hero.Alive)
+        if (_setup.TimeLimit > 0 && _playing && RoundRules.TimeUp(_fought, _setup.TimeLimit) && _hero.Alive)
         {
             _timeOut = true;
             _ended = true;
@@ -722,36 +724,37 @@ public sealed partial class CombatSimulation
             return;
         }
 
-        if (!fighter.ManaRecoveryCancel)
+        if (ManaRules.Tick(fighter.ManaRecoveryCancel) is var gain and not 0)
         {
-            fighter.State.ChangeMp(1);
+            fighter.State.ChangeMp(gain);
         }
 
         fighter.NextMp = _now + fighter.MpRecoveryTime;
     }
 
-    /// <summary>The world boss grows stronger every ten fought seconds up to 110.</summary>
+    /// <summary>The world boss grows stronger every ten fought seconds up to 110 (as far as its steps go).</summary>
     private void AttackSteps()
     {
-        var step = (int)(_fought / 10f);
-        while (_attackStep < step && _attackStep < _enemy.AttackSteps.Count - 1 && _attackStep < 11)
+        var steps = _enemy.AttackSteps;
+        var last = Math.Min(steps.Count - 1, 11) * RoundRules.StepSeconds;
+        while (RoundRules.StepDue(_fought, _nextStepUp, last))
         {
-            var before = _enemy.AttackSteps[_attackStep];
-            _attackStep++;
-            var now = _enemy.AttackSteps[_attackStep];
+            var step = _nextStepUp / RoundRules.StepSeconds;
+            var before = steps[step - 1];
+            var now = steps[step];
             _enemy.OriginalAttack = now;
             _enemy.Attack += now - before;
+            _nextStepUp += RoundRules.StepSeconds;
         }
     }
 
     /// <summary>A beaten enemy's boxes: how many (up to the battle's ten), then a free waiting place for each.</summary>
     private void DropBoxes()
     {
-        var draw = _setup.ManyBoxes ? _random.Range(3, 11) : _random.Range(1, 5);
-        var count = Math.Max(0, Math.Min(draw, _setup.MaxBoxes - _boxes));
+        var count = RoundRules.BoxesDropped(_setup.ManyBoxes, _boxes, _setup.MaxBoxes, _random);
         for (var i = 0; i < count && i < _setup.BoxPlaces; i++)
         {
-            _random.Range(0, _setup.BoxPlaces - i);
+            RoundRules.FreePlace(_setup.BoxPlaces - i, _random);
         }
 
         _boxes += count;
