@@ -563,6 +563,10 @@ public sealed partial class CombatSimulation
             {
                 striker.Hold(Pose.Idle);
                 striker.SkillPlaying = false;
+                if (_raid is not null && ReferenceEquals(striker, _enemy))
+                {
+                    BossIdled();
+                }
             }
 
             return;
@@ -605,7 +609,8 @@ public sealed partial class CombatSimulation
         }
 
         fighter.Hold(Pose.Idle);
-        if (fighter.Target is { Alive: true } striker)
+        // The raid boss's heads look for themselves.
+        if (fighter.Target is { Alive: true } striker && _raid is null)
         {
             LookForTarget(striker);
         }
