@@ -15,9 +15,10 @@ public enum BattleGroup
 
 /// <summary>
 /// One battle of the report: its name, its group, its theme and stage (0 where it has none), the
-/// step of the GENERAL path at which a hero meets it, and the set-up it makes for a hero's stats.
+/// step of the GENERAL path at which a hero meets it, and the set-up it makes for a hero (its stats,
+/// which a doppelganger copies, and the hero as the fight starts it).
 /// </summary>
-public sealed record BalanceBattle(string Name, BattleGroup Group, int Theme, int Stage, int Step, Func<FighterStats, CombatSetup> SetupFor)
+public sealed record BalanceBattle(string Name, BattleGroup Group, int Theme, int Stage, int Step, Func<FighterStats, CombatFighter, CombatSetup> SetupFor)
 {
     /// <summary>A boss waits in its last round (the fifth and tenth stage of a theme).</summary>
     public bool HasBoss => Group is BattleGroup.General or BattleGroup.Special && Stage % 5 == 0;
@@ -38,7 +39,7 @@ public sealed record BalanceBattle(string Name, BattleGroup Group, int Theme, in
             var step = general ? (row.themeIndex * 10) + row.stage - 1 : Math.Min(60, (row.themeIndex + 1) * 10);
             var manyBoxes = row.stage == 10 || !general;
             battles.Add(new BalanceBattle($"{row.degree} {row.themeId} {row.stage}", general ? BattleGroup.General : BattleGroup.Special,
-                row.themeIndex, row.stage, step, hero => data.Setup(BattleKindId.Stage, CombatFighter.Of(hero), Rounds(data, row), row.time, manyBoxes)));
+                row.themeIndex, row.stage, step, (_, hero) => data.Setup(BattleKindId.Stage, hero, Rounds(data, row), row.time, manyBoxes)));
         }
 
         foreach (var row in data.Tables.Table<StageNightmareRow>().Rows)
@@ -46,7 +47,7 @@ public sealed record BalanceBattle(string Name, BattleGroup Group, int Theme, in
             var opponent = new CombatFighter(row.monsterHealth, row.monsterMana, row.monsterAttack, row.monsterDefensive, 1f,
                 row.monsterCriticalRate * 100f, row.monsterCriticalDamage * 100f, row.manaRecovery);
             battles.Add(new BalanceBattle($"NIGHTMARE {row.themeId} {row.stage}", BattleGroup.Nightmare, row.themeIndex, row.stage,
-                Math.Min(60, (row.themeIndex + 1) * 10), hero => data.Setup(BattleKindId.NightmareStage, CombatFighter.Of(hero), [opponent], row.time, manyBoxes: true)));
+                Math.Min(60, (row.themeIndex + 1) * 10), (_, hero) => data.Setup(BattleKindId.NightmareStage, hero, [opponent], row.time, manyBoxes: true)));
         }
 
         var weekdayStep = StepOfLevel(path, UnlockLevel(data, "UNLOCK_DAYDUNGEON_OPEN"));
@@ -54,14 +55,14 @@ public sealed record BalanceBattle(string Name, BattleGroup Group, int Theme, in
         {
             var monster = CombatFighter.Of(FighterStats.OfWeekdayMonster(row)) with { Skills = data.SkillsOf(row.monsterId) };
             battles.Add(new BalanceBattle($"WEEKDAY {row.day} {row.grade}", BattleGroup.Weekday, 0, row.grade, weekdayStep,
-                hero => data.Setup(BattleKindId.WeekdayDungeon, CombatFighter.Of(hero), [monster], row.time)));
+                (_, hero) => data.Setup(BattleKindId.WeekdayDungeon, hero, [monster], row.time)));
         }
 
         if (data.Tables.Table<DoppelgangerRow>().Rows is [var doppelganger, ..])
         {
             battles.Add(new BalanceBattle("DOPPELGANGER", BattleGroup.Doppelganger, 0, 0, StepOfLevel(path, UnlockLevel(data, "UNLOCK_DOPPLEGANGERREPELLENT_OPEN")),
-                hero => data.Setup(BattleKindId.Doppelganger, CombatFighter.Of(hero),
-                    [CombatFighter.Of(FighterStats.OfDoppelganger(doppelganger, hero.Hp, hero.Attack, hero.Defence, hero.AttackSpeed))], doppelganger.time)));
+                (stats, hero) => data.Setup(BattleKindId.Doppelganger, hero,
+                    [CombatFighter.Of(FighterStats.OfDoppelganger(doppelganger, stats.Hp, stats.Attack, stats.Defence, stats.AttackSpeed))], doppelganger.time)));
         }
 
         return battles;

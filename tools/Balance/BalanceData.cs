@@ -18,6 +18,8 @@ public sealed class BalanceData
         var game = settings.Constants;
         Combat = new CombatConstants(game.minDamage, game.maxDamage, game.counterDamage);
         MonsterSkills = tables.Table<MonsterSkillRow>().Rows.ToDictionary(r => r.id ?? string.Empty, StringComparer.Ordinal);
+        CompanionSkills = tables.Table<BuddySkillRow>().Rows.ToDictionary(r => r.id ?? string.Empty, StringComparer.Ordinal);
+        CompanionSkillsLevel = tables.Table<UnlockRow>().Rows.FirstOrDefault(r => r.unlockId == CompanionSkillsUnlock)?.unlockLevel ?? int.MaxValue;
         Effects = tables.Table<EffectRow>().Rows.ToDictionary(r => r.effectId ?? string.Empty, StringComparer.Ordinal);
     }
 
@@ -34,6 +36,44 @@ public sealed class BalanceData
     public IReadOnlyDictionary<string, MonsterSkillRow> MonsterSkills { get; }
 
     public IReadOnlyDictionary<string, EffectRow> Effects { get; }
+
+    /// <summary>Companion skill rows by id.</summary>
+    public IReadOnlyDictionary<string, BuddySkillRow> CompanionSkills { get; }
+
+    /// <summary>The level from which the companions' skills are pressed (and join the automatic list).</summary>
+    public int CompanionSkillsLevel { get; }
+
+    public const string CompanionSkillsUnlock = "UNLOCK_BUDDYSKILL_OPEN";
+
+    /// <summary>
+    /// A hero as a battle starts it, from its build and the stats the build gives: its power skills
+    /// learned (light, dark, blood: the automatic list's order) at their levels, with every effect of
+    /// the level row the skill's effect frame names, no runes filled; its companions with their
+    /// skills, pressed once its level opens them.
+    /// </summary>
+    public CombatFighter Hero(FighterInput input, FighterStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var levels = new[] { input.Skills.Light, input.Skills.Dark, input.Skills.Blood };
+        var skills = new List<PowerSkill>();
+        for (var s = 0; s < levels.Length; s++)
+        {
+            var groupId = CombatPower.PowerSkills[s].GroupId;
+            if (levels[s] >= 1 && Rows.PowerSkill(groupId)?.skillList.Find(l => l.level == levels[s]) is { } row)
+            {
+                skills.Add(new PowerSkill(groupId, PowerSkill.IndexOf(groupId), row.manaCost, row.skillCoolTime, row.skillAttackValue, row.enhanceValue,
+                    PowerSkill.Applications(row.effectList, Enumerable.Range(1, row.effectList.Count), runes: 0)));
+            }
+        }
+
+        var hero = CombatFighter.Of(stats) with { PowerSkills = skills };
+        foreach (var companion in input.Companions)
+        {
+            hero = WithCompanion(hero, input.Level, companion.buddyId ?? string.Empty, companion.grade);
+        }
+
+        return hero;
+    }
 
     /// <summary>The tables of <paramref name="tablesFolder"/> (the ones beside the server by default) and the settings the server ships with.</summary>
     public static BalanceData Load(string? tablesFolder = null)
@@ -72,13 +112,11 @@ public sealed class BalanceData
     public CombatFighter WithCompanion(CombatFighter hero, int level, string buddyId, int grade)
     {
         ArgumentNullException.ThrowIfNull(hero);
-        var skills = Tables.Table<BuddySkillRow>().Rows.ToDictionary(r => r.id ?? string.Empty, StringComparer.Ordinal);
-        if (CombatCompanion.Of(Rows.Companion(buddyId, grade), skills) is not { } companion)
+        if (CombatCompanion.Of(Rows.Companion(buddyId, grade), CompanionSkills) is not { } companion)
         {
             return hero;
         }
 
-        var unlock = Tables.Table<UnlockRow>().Rows.FirstOrDefault(r => r.unlockId == "UNLOCK_BUDDYSKILL_OPEN")?.unlockLevel ?? int.MaxValue;
-        return hero with { Companions = [.. hero.Companions, companion], CompanionSkillsUsable = level >= unlock };
+        return hero with { Companions = [.. hero.Companions, companion], CompanionSkillsUsable = level >= CompanionSkillsLevel };
     }
 }

@@ -3,8 +3,11 @@ using Shared.Combat;
 
 namespace Balance;
 
-/// <summary>One battle weighed for one hero: the share of seeds won, and the hero's mean share of HP lost (a defeat counts all of it).</summary>
-public readonly record struct BalanceResult(double WinRate, double HpLost, int HeroPower);
+/// <summary>
+/// One battle weighed for one hero: the share of seeds won, the hero's mean share of HP lost (a
+/// defeat counts all of it), its power and the skills its companions used in a fight on average.
+/// </summary>
+public readonly record struct BalanceResult(double WinRate, double HpLost, int HeroPower, double CompanionSkills = 0);
 
 /// <summary>One battle's line of the report: its results for the three heroes at the step they meet it.</summary>
 public sealed record BalanceLine(BalanceBattle Battle, int Level, IReadOnlyDictionary<HeroKind, BalanceResult> Results)
@@ -34,7 +37,8 @@ public static class BalanceReport
             var results = new Dictionary<HeroKind, BalanceResult>();
             foreach (var kind in Enum.GetValues<HeroKind>())
             {
-                results[kind] = Weigh(battle, FighterStats.Build(at[kind], data.Rows, data.Constants));
+                var stats = FighterStats.Build(at[kind], data.Rows, data.Constants);
+                results[kind] = Weigh(battle, stats, data.Hero(at[kind], stats));
             }
 
             lines[i] = new BalanceLine(battle, at.Level, results);
@@ -42,17 +46,19 @@ public static class BalanceReport
         return lines;
     }
 
-    /// <summary>The battle fought under seeds 1 to <see cref="Seeds"/> by a hero of <paramref name="hero"/>'s stats.</summary>
-    public static BalanceResult Weigh(BalanceBattle battle, FighterStats hero)
+    /// <summary>The battle fought under seeds 1 to <see cref="Seeds"/> by <paramref name="fighter"/>, a hero of <paramref name="hero"/>'s stats.</summary>
+    public static BalanceResult Weigh(BalanceBattle battle, FighterStats hero, CombatFighter fighter)
     {
         ArgumentNullException.ThrowIfNull(battle);
         ArgumentNullException.ThrowIfNull(hero);
-        var setup = battle.SetupFor(hero);
+        var setup = battle.SetupFor(hero, fighter);
         var won = 0;
         var lost = 0.0;
+        var companionSkills = 0;
         for (var seed = 1; seed <= Seeds; seed++)
         {
             var outcome = CombatSimulation.Run(setup, seed);
+            companionSkills += outcome.HeroCompanionSkills;
             if (outcome.HeroWon)
             {
                 won++;
@@ -73,7 +79,7 @@ public static class BalanceReport
             }
         }
 
-        return new BalanceResult(won / (double)Seeds, lost / Seeds, hero.Power);
+        return new BalanceResult(won / (double)Seeds, lost / Seeds, hero.Power, companionSkills / (double)Seeds);
     }
 
     /// <summary>The report as text: one line per battle with the level met at, and per hero its power, win rate and HP lost.</summary>

@@ -118,8 +118,14 @@ internal sealed class WorldViewDrawer
             return;
         }
 
-        // Seen from the side only the yaw shows, and only as a mirror: a figure turned round faces the other way.
-        var mirrored = Vector3.Transform(Vector3.UnitX, t.Rotation).X < -1e-4f;
+        // Seen from the side the yaw shows only as a mirror (a figure turned round faces the other
+        // way) and the roll as a turn in the picture plane, added to the sprite's own.
+        var turned = Orientation(t);
+        var across = Vector3.Transform(Vector3.UnitX, turned);
+        var depth = Vector3.Transform(Vector3.UnitZ, turned).Z;
+        var facesPlane = MathF.Abs(depth) > 0.5f;
+        var mirrored = facesPlane ? depth < 0f : across.X < -1e-4f;
+        var roll = facesPlane ? MathF.Atan2(across.Y, mirrored ? -across.X : across.X) : 0f;
         mirrored ^= scale.X < 0f;
         var flipY = r.FlipY ^ (scale.Y < 0f);
         var x0 = -r.Pivot.X * size.X;
@@ -127,7 +133,7 @@ internal sealed class WorldViewDrawer
         var x1 = x0 + size.X;
         var y1 = y0 + size.Y;
         var at = camera.WorldToScreen(t.Position);
-        var turn = r.Angle * MathF.PI / 180f;
+        var turn = roll + r.Angle * MathF.PI / 180f;
         var cos = MathF.Cos(turn);
         var sin = MathF.Sin(turn);
         var place = new Matrix3x2(cos, sin, -sin, cos, 0f, 0f);
@@ -153,6 +159,21 @@ internal sealed class WorldViewDrawer
             Vector2.Transform(new Vector2(x1, y1), m),
             Vector2.Transform(new Vector2(x1, y0), m),
             uLeft, vBottom, uRight, vTop, color);
+    }
+
+    /// <summary>
+    /// The world orientation the way the positions are placed: each turn applied inside its
+    /// parent's (a part rolled under a figure turned round rolls in the figure's own frame).
+    /// </summary>
+    private static Quaternion Orientation(Transform t)
+    {
+        var turned = t.LocalRotation;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            turned = p.LocalRotation * turned;
+        }
+
+        return turned;
     }
 
     /// <summary>Farther first; then sorting group order, sort order, creation.</summary>

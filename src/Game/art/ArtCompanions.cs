@@ -5,14 +5,15 @@ namespace Game.Art;
 
 /// <summary>
 /// The companion screens' sprites, painted from their names: the card frames "card_&lt;rarity&gt;"
-/// and "card_non", the rarity badges "fellow_g_&lt;rarity&gt;", the portraits "buddy_&lt;id&gt;" (its figure
-/// greyed and dimmed, for a companion not owned) and "buddy_&lt;id&gt;_2" (in colour), the seventh-grade mark, the
+/// and "card_non", the rarity badges "fellow_g_&lt;rarity&gt;", the portraits "buddy_&lt;id&gt;" (greyed and
+/// dimmed, for a companion not owned) and "buddy_&lt;id&gt;_2" (in colour), the seventh-grade mark, the
 /// star backdrop, the ancient belt, the three card glows, the evolve burst and the stat icons.
+/// The portraits are the companion's own face (<see cref="ArtPieceIcons.Portrait"/>), greyed while not owned.
 /// </summary>
 public static class ArtCompanions
 {
     /// <summary>Raise with any change to how a companion sprite looks.</summary>
-    public const string Version = "2";
+    public const string Version = "3";
 
     public const string SevenStar = "buddy_seven_star";
     public const string StarBackdrop = "buddy_star_bg";
@@ -67,14 +68,17 @@ public static class ArtCompanions
 
         if (name.StartsWith(PortraitPrefix, StringComparison.Ordinal) && PortraitModel(name) is { } model)
         {
-            return Portrait(name, model.Model, model.Owned);
+            return ArtPieceIcons.Portrait(name, model.Key, model.Owned);
         }
 
         return null;
     }
 
-    /// <summary>"buddy_priest" and "buddy_priest_2" stand for the model "B_Priest".</summary>
-    private static (string Model, bool Owned)? PortraitModel(string name)
+    /// <summary>The portrait of a companion owned, from the plain portrait's name the tables give.</summary>
+    public static string OwnedPortrait(string portrait) => portrait + "_2";
+
+    /// <summary>"buddy_priest" and "buddy_priest_2" stand for the companion "priest".</summary>
+    private static (string Key, bool Owned)? PortraitModel(string name)
     {
         var id = name[PortraitPrefix.Length..];
         var owned = id.EndsWith("_2", StringComparison.Ordinal);
@@ -83,13 +87,7 @@ public static class ArtCompanions
             id = id[..^2];
         }
 
-        if (id.Length == 0 || id.Contains('_', StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        var model = "B_" + char.ToUpperInvariant(id[0]) + id[1..];
-        return Battle.BattleLooks.Companions.ContainsKey(model) ? (model, owned) : null;
+        return Array.IndexOf(ArtPieceIcons.Keys, id) >= 0 ? (id, owned) : null;
     }
 
     private static Sprite Card(string name, Color rim, bool dim)
@@ -124,55 +122,6 @@ public static class ArtCompanions
         p.Fill(Shapes.Circle(s / 2f - 6f, s / 2f - 8f, 4f), Color.White.WithAlpha(0.7f));
         p.Stroke(gem, 1.5f, Palette.Darken(colour, 0.6f));
         return p.ToSprite(name);
-    }
-
-    /// <summary>The figure of the battle model on a round backdrop; a companion not owned shows only its shadow.</summary>
-    private static Sprite Portrait(string name, string model, bool owned)
-    {
-        const int s = 160;
-        var p = new SpritePainter(s, s);
-        var disc = Shapes.RoundedRect(4f, 4f, s - 8f, s - 8f, 22f);
-        p.Fill(disc, owned ? Palette.Hex(0x3C5A8C) : Palette.Hex(0x2A2F3C), owned ? Palette.Hex(0x141B2A) : Palette.Hex(0x11141B));
-        var pixels = p.ToPixels();
-        if (SpriteLibrary.Get(Battle.ArtBattle.BodyPrefix + model) is { Pixels: { } body, Width: var w, Height: var h })
-        {
-            Blend(pixels, s, body, w, h, owned);
-        }
-
-        return new Sprite(name, s, s) { Pixels = pixels };
-    }
-
-    private static readonly float[] UnownedSlate = [70f, 84f, 110f];
-
-    /// <summary>Lays <paramref name="body"/> over the backdrop, fitted to it, dimmed and greyed when not owned.</summary>
-    private static void Blend(byte[] into, int size, byte[] body, int width, int height, bool owned)
-    {
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var sx = x * width / size;
-                var sy = y * height / size;
-                var si = ((sy * width) + sx) * 4;
-                var a = body[si + 3] / 255f;
-                if (a <= 0f)
-                {
-                    continue;
-                }
-
-                var di = ((y * size) + x) * 4;
-                // Not owned: its own figure still, drained of colour and dimmed under a cold slate
-                // light, so each companion is known by its look before it is won.
-                var grey = (0.3f * body[si]) + (0.59f * body[si + 1]) + (0.11f * body[si + 2]);
-                for (var c = 0; c < 3; c++)
-                {
-                    var source = owned ? body[si + c] : (grey * 0.42f) + (UnownedSlate[c] * 0.35f);
-                    into[di + c] = (byte)Math.Clamp((source * a) + (into[di + c] * (1f - a)), 0f, 255f);
-                }
-
-                into[di + 3] = (byte)Math.Max(into[di + 3], body[si + 3]);
-            }
-        }
     }
 
     private static Sprite Seven(string name)

@@ -13,14 +13,13 @@ namespace Game.Art;
 /// iron, light, night), the free-set emblems "set_icon_1" … "set_icon_7" (a shield rimmed in the
 /// grade's colour, stars for its grade), the tick box "check_box" with its mark "check_mark", the
 /// chosen set's glow "frame_selected" (nine-sliced), and the nightmare portraits: the bosses
-/// "nightmare_boss_2" … "_7" (dark armoured knights, a darker red for each later theme) and the
-/// companions "buddy_knight", "buddy_lizardman", "buddy_mephisto", "buddy_priest", "buddy_ranger",
-/// "buddy_revenant" (the battle's own companion figure).
+/// "nightmare_boss_2" … "_7" (dark armoured knights, a darker red for each later theme); its
+/// companions show their own portraits (see <see cref="ArtCompanions"/>).
 /// </summary>
 public static class ArtDailyModes
 {
     /// <summary>Raise with any change to how these sprites look (see <see cref="GameArt.Version"/>).</summary>
-    public const string Version = "3";
+    public const string Version = "4";
 
     private const int BannerWidth = 620, BannerHeight = 150;
 
@@ -49,24 +48,12 @@ public static class ArtDailyModes
         Moon,
     }
 
-    /// <summary>The portrait companions, by their sprite name, as the battle's companion models.</summary>
-    private static readonly Dictionary<string, string> Companions = new(StringComparer.Ordinal)
-    {
-        ["buddy_knight"] = "B_Knight",
-        ["buddy_lizardman"] = "B_Lizardman",
-        ["buddy_mephisto"] = "B_Mephisto",
-        ["buddy_priest"] = "B_Priest",
-        ["buddy_ranger"] = "B_Ranger",
-        ["buddy_revenant"] = "B_Revenant",
-    };
-
     /// <summary>Every name this rule paints.</summary>
     public static IEnumerable<string> Names() =>
         Days.Keys.Select(static d => "stage_Day_" + d)
             .Concat(Enumerable.Range(1, 7).Select(static g => "set_icon_" + g))
             .Concat(Enumerable.Range(2, 6).Select(static n => "nightmare_boss_" + n))
             .Concat(Enumerable.Range(2, 6).Select(static n => "nightmare_small_" + n))
-            .Concat(Companions.Keys)
             .Concat(Painters);
 
     private static readonly SpriteTable Painters = new()
@@ -114,10 +101,6 @@ public static class ArtDailyModes
             return CreaturePainter.PaintBody(name, CreatureKind.Humanoid, colours);
         }
 
-        if (Companions.TryGetValue(name, out var model))
-        {
-            return CreaturePainter.PaintModel(name, model);
-        }
 
         return null;
     }

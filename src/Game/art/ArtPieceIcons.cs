@@ -34,8 +34,12 @@ internal static class ArtPieceIcons
         return p.ToSprite(name);
     }
 
-    /// <summary>The companion's portrait (128x128): its face over a round glow in its colour.</summary>
-    public static Sprite? Portrait(string name, ReadOnlySpan<char> key)
+    /// <summary>
+    /// The companion's portrait (128x128): its face over a round glow in its colour; not owned, the
+    /// same face drained of colour and dimmed on a slate disc, so each companion is known by its
+    /// own face before it is won.
+    /// </summary>
+    public static Sprite? Portrait(string name, ReadOnlySpan<char> key, bool owned = true)
     {
         if (Look(key) is not { } l)
         {
@@ -48,9 +52,27 @@ internal static class ArtPieceIcons
         p.Paint(disc, Palette.Lighten(l.Colour, 0.25f), Palette.Darken(l.Colour, 0.35f), Fy - 60f, Fy + 52f);
         p.Paint(Within(disc, Glow(Fx, Fy - 20f, 60f, 0.45f, 1.6f)), Palette.Lighten(l.Colour, 0.6f));
         l.Face(p);
-        Sparkle(p, 104f, 22f, 6f);
-        return p.ToSprite(name);
+        if (owned)
+        {
+            Sparkle(p, 104f, 22f, 6f);
+            return p.ToSprite(name);
+        }
+
+        var pixels = p.ToPixels();
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var grey = (0.3f * pixels[i]) + (0.59f * pixels[i + 1]) + (0.11f * pixels[i + 2]);
+            for (var c = 0; c < 3; c++)
+            {
+                pixels[i + c] = (byte)Math.Clamp((grey * 0.5f) + (UnownedSlate[c] * 0.4f), 0f, 255f);
+            }
+        }
+
+        return new Sprite(name, Size, Size) { Pixels = pixels };
     }
+
+    /// <summary>The cold light a companion not owned is seen under.</summary>
+    private static readonly float[] UnownedSlate = [70f, 84f, 110f];
 
     private static (Color Colour, Action<SpritePainter> Face)? Look(ReadOnlySpan<char> key)
     {

@@ -91,6 +91,22 @@ public sealed class WorldViewRenderTests : UISceneFixture
         AssertColor(Red, At(pixels, 360f - 40f, 640f + 70f));
     }
 
+    // the figure's yaw → which way the part's right half points once the part rolls a quarter turn
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    public void A_part_rolled_in_the_picture_plane_draws_turned_facing_either_way(float yaw)
+    {
+        var figure = Figure("hero", Vector3.Zero, Halves("red-green", Red, Green));
+        figure.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        figure.Transform.GetChild(0).LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        var pixels = Frame();
+
+        // A quarter turn counter-clockwise lifts the part's right half on top, whichever way the figure faces.
+        AssertColor(Green, At(pixels, 360f, 640f + 40f));
+        AssertColor(Red, At(pixels, 360f, 640f - 40f));
+    }
+
     [Fact]
     public void Screen_canvases_draw_over_the_world_and_world_canvases_at_their_point()
     {

@@ -20,7 +20,7 @@ public sealed class ArtFingerprintTests
     private const string RecordVariable = "ASHEN_RECORD_ART";
     private static readonly string FingerprintFile = Path.Combine(RepoPaths.Root, "tests", "Game.Tests.Art", "Art", "art-fingerprints.txt");
 
-    private static string ArtVersion => $"game-{GameArt.Version} inbox-{ArtInbox.Version} battle-end-{ArtBattleEnd.Version} stages-{ArtStages.Version} daily-modes-{ArtDailyModes.Version} guild-{ArtGuild.Version} guild-economy-{ArtGuildEconomy.Version} guild-raid-{ArtGuildRaid.Version} battle-hud-{ArtBattleHud.Version} shop-{ArtShop.Version}";
+    private static string ArtVersion => $"game-{GameArt.Version} inbox-{ArtInbox.Version} battle-end-{ArtBattleEnd.Version} stages-{ArtStages.Version} daily-modes-{ArtDailyModes.Version} guild-{ArtGuild.Version} guild-economy-{ArtGuildEconomy.Version} guild-raid-{ArtGuildRaid.Version} battle-hud-{ArtBattleHud.Version} shop-{ArtShop.Version} companions-{ArtCompanions.Version}";
 
     [Fact]
     public void A_painter_whose_pixels_change_raises_its_version()
@@ -47,7 +47,7 @@ public sealed class ArtFingerprintTests
         {
             Assert.True(changed.Count == 0,
                 $"These sprites look different under the same art version {ArtVersion}: {string.Join(", ", changed)}. "
-                + $"Raise the version of their painter (GameArt.Version, ArtInbox.Version, ArtBattleEnd.Version, ArtStages.Version, ArtDailyModes.Version, ArtBattleHud.Version, ArtGuild.Version, ArtGuildEconomy.Version, ArtGuildRaid.Version or ArtShop.Version), then record again with {RecordVariable}=1.");
+                + $"Raise the version of their painter (GameArt.Version, ArtInbox.Version, ArtBattleEnd.Version, ArtStages.Version, ArtDailyModes.Version, ArtBattleHud.Version, ArtGuild.Version, ArtGuildEconomy.Version, ArtGuildRaid.Version, ArtShop.Version or ArtCompanions.Version), then record again with {RecordVariable}=1.");
         }
         else
         {
@@ -84,7 +84,7 @@ public sealed class ArtFingerprintTests
             Parallel.For(0, names.Length, i =>
             {
                 var name = names[i];
-                var sprite = ArtInbox.Paint(name) ?? GameArt.Paint(name) ?? ArtBattleEnd.Paint(name) ?? ArtStages.Paint(name) ?? ArtDailyModes.Paint(name) ?? ArtBattleHud.Paint(name) ?? ArtShop.Paint(name) ?? FallbackTile.Create(name);
+                var sprite = ArtInbox.Paint(name) ?? GameArt.Paint(name) ?? ArtBattleEnd.Paint(name) ?? ArtStages.Paint(name) ?? ArtDailyModes.Paint(name) ?? ArtBattleHud.Paint(name) ?? ArtShop.Paint(name) ?? ArtCompanions.Paint(name) ?? FallbackTile.Create(name);
                 prints[i] = string.Create(CultureInfo.InvariantCulture,
                     $"{sprite.Width}x{sprite.Height} {sprite.Border.X},{sprite.Border.Y},{sprite.Border.Z},{sprite.Border.W} {SpriteDiskCache.Checksum(sprite.Pixels):x16}");
             });

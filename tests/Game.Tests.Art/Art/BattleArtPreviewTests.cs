@@ -40,15 +40,12 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
         var stage = new GameObject("Stage").Transform;
 
         var figures = new List<(GameObject Model, bool Attacking)>();
-        GameObject Stand(GameObject model, Vector3 at, bool attacking, bool facingLeft = false, float scale = 1f)
+        // Monsters and bosses face left (towards the hero) by themselves.
+        GameObject Stand(GameObject model, Vector3 at, bool attacking, float scale = 1f)
         {
             model.Transform.SetParent(stage, false);
             model.Transform.LocalPosition = at;
             model.Transform.LocalScale *= scale;
-            if (facingLeft)
-            {
-                model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-            }
 
             figures.Add((model, attacking));
             return model;
@@ -69,11 +66,11 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
         for (var i = 0; i < ThemeMonsters.Length; i++)
         {
             var row = i / 3;
-            Stand(BattleModels.Creature(ThemeMonsters[i], null), new Vector3(-2.8f + (i % 3) * 2.8f, 0.6f - row * 3.6f, 0f), attacking: i % 2 == 1, facingLeft: true, scale: 0.85f);
+            Stand(BattleModels.Creature(ThemeMonsters[i], null), new Vector3(-2.8f + (i % 3) * 2.8f, 0.6f - row * 3.6f, 0f), attacking: i % 2 == 1, scale: 0.85f);
         }
 
-        Stand(BattleModels.Creature(BattleLooks.WorldBoss, null), new Vector3(-2.2f, -7.6f, 0f), attacking: false, facingLeft: true, scale: 0.55f);
-        Stand(BattleModels.Hydra(null), new Vector3(0.9f, -7.6f, 0f), attacking: true, facingLeft: true, scale: 0.55f);
+        Stand(BattleModels.Creature(BattleLooks.WorldBoss, null), new Vector3(-2.2f, -7.6f, 0f), attacking: false, scale: 0.55f);
+        Stand(BattleModels.Hydra(null), new Vector3(0.9f, -7.6f, 0f), attacking: true, scale: 0.55f);
         var crystal = Stand(BattleModels.Crystal(null), new Vector3(3.3f, -7.6f, 0f), attacking: false);
         var frozen = BattleModels.Creature("B_Lizardman", null);
         frozen.Transform.SetParent(crystal.Transform.Find("Crystal")!, false);
@@ -130,7 +127,12 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
             var i = 0;
             foreach (var model in BattleLooks.Monsters.Keys)
             {
-                Place(canvas, ArtBattle.BodyPrefix + model, new Vector2(80f + i % 5 * 140f, 1200f - i / 5 * 165f), new Vector2(150f, 150f));
+                var at = new Vector2(80f + i % 5 * 140f, 1200f - i / 5 * 165f);
+                Place(canvas, ArtBattle.BodyPrefix + model, at, new Vector2(150f, 150f));
+                // The head, cut from the body for the rig, goes back where it was cut.
+                var (left, top, width, height) = CreaturePainter.HeadOf(BattleLooks.KindOf(model)).Bounds;
+                var scale = 150f / CreaturePainter.Box;
+                Place(canvas, ArtBattle.HeadPrefix + model, at + new Vector2(left + width / 2f - 80f, 80f - top - height / 2f) * scale, new Vector2(width, height) * scale);
                 i++;
             }
 
@@ -139,7 +141,7 @@ public sealed class BattleArtPreviewTests : ArtPreviewFixture
             Engine.Rendering.OffscreenRenderer.OnDevice(() => Engine.Rendering.OffscreenRenderer.SaveTarget(_offscreen.Renderer.Target, path));
         }
 
-        var bodies = BattleLooks.Monsters.Keys.ToDictionary(m => m, m => SpriteLibrary.Get(ArtBattle.BodyPrefix + m).Pixels!);
+        var bodies = BattleLooks.Monsters.Keys.ToDictionary(m => m, m => CreaturePainter.PaintModel(m, m).Pixels!);
         foreach (var (model, pixels) in bodies)
         {
             foreach (var (other, otherPixels) in bodies)

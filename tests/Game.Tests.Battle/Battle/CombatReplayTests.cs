@@ -389,9 +389,10 @@ public sealed class CombatReplayTests
             rivalRecord: r =>
             {
                 r.level = 9;
-                r.leftBuddyId = "PRIEST";
+                // Its lizardman's special stuns the hero, whose companions then act in the stun's retry.
+                r.leftBuddyId = "LIZARDMAN";
                 r.rightBuddyId = "RANGER";
-                r.buddyList = new Dictionary<string, int> { ["PRIEST"] = 3, ["RANGER"] = 3 };
+                r.buddyList = new Dictionary<string, int> { ["LIZARDMAN"] = 3, ["RANGER"] = 3 };
             });
         var core = CombatSimulation.Run(setup, seed, recording.Inputs);
 

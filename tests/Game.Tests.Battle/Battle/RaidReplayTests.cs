@@ -15,7 +15,7 @@ public sealed class RaidReplayTests
     /// <summary>
     /// The raids of the table: a party that stands to the time-out, one that falls fighter by
     /// fighter, a hero with power skills (the dark skill stuns and silences the boss), a hero beside
-    /// two companions, members with power skills.
+    /// two companions, members with power skills, a hero that revives once.
     /// </summary>
     public enum RaidCase
     {
@@ -24,6 +24,7 @@ public sealed class RaidReplayTests
         SkilledHero,
         HeroWithCompanions,
         SkilledMembers,
+        HeroRevives,
     }
 
     /// <summary>The hero's light and dark power skills at level 10 with their runes, in the raid's automatic play.</summary>
@@ -34,8 +35,16 @@ public sealed class RaidReplayTests
         c.characterSkillRuneStatus = new Dictionary<string, Dictionary<string, bool>> { ["light_of_power"] = new() { ["1"] = true, ["2"] = true } };
     }
 
+    /// <summary>The hero's blood power skill with its revive rune, in a party that falls: the hero revives, the boss goes idle.</summary>
+    private static void RevivingHero(DataManager.characterInfoClass c)
+    {
+        c.level = 40;
+        c.characterSkill = new Dictionary<string, int> { ["blood_of_power"] = 10 };
+        c.characterSkillRuneStatus = new Dictionary<string, Dictionary<string, bool>> { ["blood_of_power"] = new() { ["1"] = true, ["2"] = false, ["3"] = true } };
+    }
+
     /// <summary>The scene's raid to its end, its set-up as the core starts it and the score its report sent.</summary>
-    private static (BattleRecording Recording, CombatSetup Setup, int Score) FightRaid(int seed, RaidCase raid = RaidCase.Sturdy)
+    private static (BattleRecording Recording, CombatSetup Setup, int Score, int Revives) FightRaid(int seed, RaidCase raid = RaidCase.Sturdy)
     {
         var (world, battle, _) = raid switch
         {
@@ -44,6 +53,8 @@ public sealed class RaidReplayTests
                 character: SkilledHero),
             RaidCase.HeroWithCompanions => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 1_500, attack: 60, time: 40,
                 character: CombatReplayTests.WithCompanions, prepare: CombatReplayTests.GaugeOfTwo),
+            RaidCase.HeroRevives => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 700, attack: 60, time: 40,
+                character: RevivingHero),
             RaidCase.SkilledMembers => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 1_500, attack: 60, time: 40,
                 prepare: _ => RaidBossInBattleTests.MemberSkills = new() { ["light_of_power"] = 5, ["dark_of_power"] = 3 }),
             _ => RaidBossInBattleTests.Raid(Party, actionRate: 0.3f, manaCost: 20, seed: seed, health: 2_000, attack: 60, time: 40),
@@ -52,6 +63,8 @@ public sealed class RaidReplayTests
         try
         {
             var setup = battle.CombatSetup();
+            var revives = 0;
+            battle._Player!._mainFSM!.StateChanged += (_, state) => revives += state == "Revive" ? 1 : 0;
             for (var frame = 0; frame < MaxFrames && !battle._isEndGame; frame++)
             {
                 world.Host.Step();
@@ -61,7 +74,7 @@ public sealed class RaidReplayTests
             var sent = world.StepUntil(() => world.Fake!.Received.Any(r => r.Event.EventKey == "CLEAR_GUILD_RAID"), 600);
             Assert.True(sent, "the raid sent no report");
             var report = world.Fake!.Received.Last(r => r.Event.EventKey == "CLEAR_GUILD_RAID");
-            return (battle.Recording, setup, (int)report.Event.Attributes.Single(a => a.Name == "score").Number);
+            return (battle.Recording, setup, (int)report.Event.Attributes.Single(a => a.Name == "score").Number, revives);
         }
         finally
         {
@@ -73,7 +86,7 @@ public sealed class RaidReplayTests
     [Fact]
     public void A_raid_exports_its_party_and_the_boss_s_rules_and_records_every_place_s_blows()
     {
-        var (recording, setup, score) = FightRaid(1);
+        var (recording, setup, score, _) = FightRaid(1);
 
         Assert.Equal(BattleKindId.GuildRaid, setup.Kind);
         Assert.Equal(Party.Length, setup.Party.Count);
@@ -105,7 +118,7 @@ public sealed class RaidReplayTests
     [MemberData(nameof(Raids))]
     public void A_raid_of_five_against_the_three_heads_runs_blow_for_blow_in_the_core(RaidCase raid, int seed)
     {
-        var (recording, setup, score) = FightRaid(seed, raid);
+        var (recording, setup, score, revives) = FightRaid(seed, raid);
         var core = CombatSimulation.Run(setup, seed, recording.Inputs);
 
         CombatReplayTests.SameBlows(recording.Blows, core.Blows);
@@ -116,5 +129,6 @@ public sealed class RaidReplayTests
         var fell = recording.FoughtSeconds < setup.TimeLimit;
         Assert.Equal((fell ? (BattleSide?)BattleSide.Team : null, !fell), (core.Fallen, core.TimeOut));
         Assert.True(raid != RaidCase.Falling || fell, "the falling party stood to the time-out");
+        Assert.True(raid != RaidCase.HeroRevives || revives == 1, $"the hero revived {revives} times");
     }
 }

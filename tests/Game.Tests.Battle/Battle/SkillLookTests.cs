@@ -48,6 +48,22 @@ public sealed class SkillLookTests
     }
 
     [Fact]
+    public void A_fighter_struck_shows_its_hit_pose_over_what_it_plays_until_the_flinch_is_over()
+    {
+        using var duel = new DuelScope();
+        duel.Enemy.maxHp = duel.Enemy.currentHp = 10_000_000;
+        var rig = duel.Enemy.GameObject.AddComponent<FigureRig>();
+        var heroRig = duel.Hero.GameObject.AddComponent<FigureRig>();
+
+        duel.Hero.Hit(0, Kind.일반공격, 0f, null);
+
+        Assert.True(rig.Flinching);
+        Assert.False(heroRig.Flinching);
+        duel.Seconds(FigurePoses.FlinchSeconds + 0.05f);
+        Assert.False(rig.Flinching);
+    }
+
+    [Fact]
     public void Bursts_shown_faster_than_they_fade_use_their_few_copies_again()
     {
         using var duel = new DuelScope();

@@ -99,7 +99,7 @@ public sealed class NightmarePopupTests
         var popup = Open(main, row);
 
         Assert.Equal(row.NightmareEquipIconName, popup.nightmareBossImg!.SpriteName);
-        Assert.Equal((row.NightmareLbuddy, row.NightmareRbuddy), (popup.nightmareBuddyLImg!.SpriteName, popup.nightmareBuddyRImg!.SpriteName));
+        Assert.Equal((row.NightmareLbuddy + "_2", row.NightmareRbuddy + "_2"), (popup.nightmareBuddyLImg!.SpriteName, popup.nightmareBuddyRImg!.SpriteName));
         Assert.Equal(L(row.stageLocalizingName!), popup.dungeonNameText!.Value);
         Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, L("ALREADY_GET"), 4), popup.rewardItemText2!.Value);
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, L("Number_Sweep"), "3"), popup._PossibleSkipClasses[1].skipTicketCount!.Value);

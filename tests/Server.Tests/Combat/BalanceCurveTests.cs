@@ -113,6 +113,32 @@ public sealed class BalanceCurveTests
         }
     }
 
+    // hero, companions placed, whether they use their skills in the fights from the level that opens them
+    [Theory]
+    [InlineData(HeroKind.StartingKit, 0, false)]
+    [InlineData(HeroKind.Typical, 1, true)]
+    [InlineData(HeroKind.Strong, 2, true)]
+    public void The_heroes_fight_with_their_companions_and_the_power_skills_they_learned(HeroKind kind, int companions, bool companionSkills)
+    {
+        var path = HeroProgress.Walk(Data.Value);
+        var opened = BalanceBattle.StepOfLevel(path, Data.Value.CompanionSkillsLevel);
+        foreach (var at in path)
+        {
+            var input = at[kind];
+            var hero = Data.Value.Hero(input, Shared.Combat.FighterStats.Build(input, Data.Value.Rows, Data.Value.Constants));
+            var learned = new[] { input.Skills.Light, input.Skills.Dark, input.Skills.Blood }.Count(level => level >= 1);
+
+            Assert.Equal(companions, hero.Companions.Count);
+            Assert.Equal(learned, hero.PowerSkills.Count);
+            Assert.Equal(companions > 0 && at.Level >= Data.Value.CompanionSkillsLevel, hero.CompanionSkillsUsable);
+        }
+
+        var later = Group(BattleGroup.General).Where(l => l.Battle.Step >= opened).ToList();
+        var used = later.Where(l => l[kind].CompanionSkills > 0).ToList();
+        Assert.True(companionSkills ? used.Count == later.Count : used.Count == 0,
+            $"the {kind} hero's companions used skills in {used.Count} of the {later.Count} stages met once they open");
+    }
+
     [Fact]
     public void The_heroes_grow_along_the_path_and_stand_in_their_order()
     {

@@ -49,7 +49,7 @@ public sealed class RaidSimulationTests
     public static TheoryData<string, CombatSetup> Refused() => new()
     {
         { "no boss rules", Raid(2) with { Raid = null } },
-        { "a member's revive charge", Raid(2) with { Party = [Fighter(500, 50) with { Revives = [new ReviveSetup(0.5f, 1)] }] } },
+        { "a member's immortal state", Raid(2) with { Party = [Fighter(500, 50) with { ImmortalSeconds = 2 }] } },
         { "the hero's immortal state", Raid(2) with { Hero = Fighter(500, 50) with { ImmortalSeconds = 3 } } },
         { "a member's companion", Raid(2) with { Party = [Fighter(500, 50) with { Companions = [new CombatCompanion(3, null, null)] }] } },
     };

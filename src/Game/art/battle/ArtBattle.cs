@@ -3,21 +3,22 @@ using Engine.Graphics;
 namespace Game.Art.Battle;
 
 /// <summary>
-/// The battle's sprites, painted from their names: "battle_body_&lt;model&gt;", "battle_front_&lt;model&gt;"
-/// and "battle_back_&lt;model&gt;" for the companions, monsters and bosses (models as the tables name
-/// them), "battle_shadow", "battle_hydra_body", "battle_hydra_head", "battle_crystal",
+/// The battle's sprites, painted from their names: "battle_body_&lt;model&gt;" (its head cut out),
+/// "battle_head_&lt;model&gt;", "battle_front_&lt;model&gt;" and "battle_back_&lt;model&gt;" for the companions,
+/// monsters and bosses (models as the tables name them), "battle_shadow", "battle_hydra_body", "battle_hydra_head", "battle_crystal",
 /// "battle_fx_&lt;effect&gt;" for every effect the battles name, and "battle_field_&lt;map&gt;_&lt;layer&gt;"
 /// for the four layers of every map's battlefield.
 /// </summary>
 public static class ArtBattle
 {
     /// <summary>Raise with any change to how a battle sprite looks.</summary>
-    public const string Version = "5";
+    public const string Version = "6";
 
     public const string Prefix = "battle_";
     public const string BodyPrefix = "battle_body_";
     public const string FrontPrefix = "battle_front_";
     public const string BackPrefix = "battle_back_";
+    public const string HeadPrefix = "battle_head_";
     public const string EffectPrefix = "battle_fx_";
     public const string Shadow = "battle_shadow";
     public const string HydraBody = "battle_hydra_body";
@@ -63,7 +64,12 @@ public static class ArtBattle
 
         if (TryModel(name, BodyPrefix, out var model))
         {
-            return CreaturePainter.PaintModel(name, model);
+            return CreaturePainter.PaintModelPart(name, model, head: false);
+        }
+
+        if (TryModel(name, HeadPrefix, out model))
+        {
+            return CreaturePainter.PaintModelPart(name, model, head: true);
         }
 
         if (TryModel(name, FrontPrefix, out model))
@@ -106,7 +112,7 @@ public static class ArtBattle
         }
     }
 
-    /// <summary>The sprites one model is drawn from (its body, the front part, the back part of the kinds that have one); none for a model no look names.</summary>
+    /// <summary>The sprites one model is drawn from (its body, its head, the front part, the back part of the kinds that have one); none for a model no look names.</summary>
     public static IEnumerable<string> ModelNames(string model)
     {
         if (!BattleLooks.Monsters.ContainsKey(model) && !BattleLooks.Companions.ContainsKey(model))
@@ -115,6 +121,7 @@ public static class ArtBattle
         }
 
         yield return BodyPrefix + model;
+        yield return HeadPrefix + model;
         yield return FrontPrefix + model;
         if (BattleLooks.HasBackPart(BattleLooks.KindOf(model)))
         {

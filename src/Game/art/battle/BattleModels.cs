@@ -9,8 +9,9 @@ using Engine.SideView;
 namespace Game.Art.Battle;
 
 /// <summary>
-/// Builds the battle's models in world units, feet at the origin, facing +x: a ground shadow, a
-/// posed body with its front part (and back part), an animator with the battle clips and a rig
+/// Builds the battle's models in world units, feet at the origin, companions facing +x and
+/// monsters and bosses turned to face the hero on the left: a ground shadow, a
+/// posed body with its head, its front part (and back part), an animator with the battle clips and a rig
 /// that moves the parts. Companions and monsters share the painter; the bosses and the crystal
 /// have their own build; effects are sprite effects.
 /// </summary>
@@ -27,9 +28,11 @@ public static class BattleModels
         var root = new GameObject(model, parent);
         root.AddComponent<SortingGroup>();
         Part(root.Transform, "Shadow", ArtBattle.Shadow, new Vector2(box * 0.8f, box * 0.25f), new Vector2(0.5f, 0.5f), Vector3.Zero, -10);
-        var body = new GameObject("Body", root.Transform);
+        var body = new GameObject("Body", BattleLooks.Monsters.ContainsKey(model) ? FacingLeft(root.Transform) : root.Transform);
         var rig = root.AddComponent<FigureRig>();
         rig.Height = box;
+        rig.Style = FigurePoses.StyleOf(kind);
+        rig.Heft = size;
         rig.Add(body.Transform, FigureRig.Role.Whole);
         if (BattleLooks.HasBackPart(kind))
         {
@@ -38,8 +41,14 @@ public static class BattleModels
             rig.Add(back, FigureRig.Role.Back);
         }
 
-        Part(body.Transform, "Sprite", ArtBattle.BodyPrefix + model, new Vector2(box), new Vector2(0.5f, 8f / 160f), Vector3.Zero, 0);
-        var front = Part(body.Transform, "Front", ArtBattle.FrontPrefix + model, new Vector2(box * 0.6f), new Vector2(20f / 96f, 0.5f), Local(Shoulder(kind), box), 1);
+        rig.Add(Part(body.Transform, "Sprite", ArtBattle.BodyPrefix + model, new Vector2(box), new Vector2(0.5f, 8f / 160f), Vector3.Zero, 0), FigureRig.Role.Skin);
+        // The head turns about its neck: its picture is the body's own head, in a box of its own.
+        var cut = CreaturePainter.HeadOf(kind);
+        var (left, top, width, height) = cut.Bounds;
+        var head = Part(body.Transform, "Head", ArtBattle.HeadPrefix + model, new Vector2(width, height) / CreaturePainter.Box * box,
+            new Vector2((cut.Neck.X - left) / width, (top + height - cut.Neck.Y) / height), Local(cut.Neck, box), 1);
+        rig.Add(head, FigureRig.Role.Head);
+        var front = Part(body.Transform, "Front", ArtBattle.FrontPrefix + model, new Vector2(box * 0.6f), new Vector2(20f / 96f, 0.5f), Local(Shoulder(kind), box), 2);
         rig.Add(front, FigureRig.Role.Front);
         Animate(root, BattleClips.Fighter(hero: false), 1);
         if (model == BattleLooks.WorldBoss)
@@ -60,9 +69,11 @@ public static class BattleModels
         Part(root.Transform, "Shadow", ArtBattle.Shadow, new Vector2(box, box * 0.3f), new Vector2(0.5f, 0.5f), Vector3.Zero, -10);
         var rig = root.AddComponent<FigureRig>();
         rig.Height = box;
-        var body = new GameObject("Body", root.Transform);
+        rig.Style = MotionStyle.Drake;
+        rig.Heft = 2f;
+        var body = new GameObject("Body", FacingLeft(root.Transform));
         rig.Add(body.Transform, FigureRig.Role.Whole);
-        Part(body.Transform, "Sprite", ArtBattle.HydraBody, new Vector2(box), new Vector2(0.5f, 8f / 160f), Vector3.Zero, 0);
+        rig.Add(Part(body.Transform, "Sprite", ArtBattle.HydraBody, new Vector2(box), new Vector2(0.5f, 8f / 160f), Vector3.Zero, 0), FigureRig.Role.Skin);
         (string Name, Vector3 At, int Order)[] heads =
         {
             ("Head_R", new Vector3(-0.38f, box * 0.58f, 0f), -2),
@@ -137,6 +148,16 @@ public static class BattleModels
         {
             renderer.Color = Color.White with { A = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f };
         }
+    }
+
+    /// <summary>The child a monster's body turns round under, so it faces the hero on the left whatever the battle does with the fighter's own turn.</summary>
+    public const string Facing = "Facing";
+
+    private static Transform FacingLeft(Transform root)
+    {
+        var facing = new GameObject(Facing, root);
+        facing.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        return facing.Transform;
     }
 
     internal static void Animate(GameObject root, AnimationSet clips, int layers)

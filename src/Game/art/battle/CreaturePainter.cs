@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Graphics;
 using static Game.Art.HubBrush;
@@ -56,6 +57,117 @@ internal static class CreaturePainter
         }
 
         return p.ToSprite(name);
+    }
+
+    /// <summary>
+    /// Where a kind's head is cut from its body so the rig can turn it: an ellipse about the head
+    /// (in body-picture pixels) and the neck it turns about. The body keeps a stub round the neck,
+    /// so no gap opens under a turned head.
+    /// </summary>
+    public readonly record struct HeadCut(Vector2 Centre, Vector2 Radii, Vector2 Neck)
+    {
+        /// <summary>The head picture's box in body-picture pixels (the ellipse and a pixel of edge).</summary>
+        public (int Left, int Top, int Width, int Height) Bounds
+        {
+            get
+            {
+                var left = Math.Max(0, (int)MathF.Floor(Centre.X - Radii.X - 2f));
+                var top = Math.Max(0, (int)MathF.Floor(Centre.Y - Radii.Y - 2f));
+                var right = Math.Min(Box, (int)MathF.Ceiling(Centre.X + Radii.X + 2f));
+                var bottom = Math.Min(Box, (int)MathF.Ceiling(Centre.Y + Radii.Y + 2f));
+                return (left, top, right - left, bottom - top);
+            }
+        }
+
+        /// <summary>How much of a pixel lies in the ellipse grown by <paramref name="grow"/> pixels (soft over one and a half).</summary>
+        public float Cover(float x, float y, float grow = 0f)
+        {
+            var dx = (x - Centre.X) / Radii.X;
+            var dy = (y - Centre.Y) / Radii.Y;
+            var distance = (MathF.Sqrt(dx * dx + dy * dy) - 1f) * MathF.Min(Radii.X, Radii.Y) - grow;
+            return Math.Clamp(0.5f - distance / 1.5f, 0f, 1f);
+        }
+    }
+
+    public static HeadCut HeadOf(CreatureKind kind) => kind switch
+    {
+        CreatureKind.Beast => new(new(124f, 74f), new(30f, 30f), new(106f, 92f)),
+        CreatureKind.Humanoid => new(new(82f, 36f), new(28f, 27f), new(80f, 62f)),
+        CreatureKind.Undead => new(new(97f, 46f), new(21f, 21f), new(92f, 66f)),
+        CreatureKind.Caster => new(new(82f, 36f), new(30f, 33f), new(80f, 66f)),
+        CreatureKind.Wraith => new(new(82f, 42f), new(28f, 28f), new(80f, 68f)),
+        CreatureKind.Golem => new(new(83f, 40f), new(21f, 19f), new(82f, 58f)),
+        CreatureKind.Serpent => new(new(104f, 44f), new(28f, 22f), new(90f, 64f)),
+        CreatureKind.Insect => new(new(122f, 110f), new(17f, 14f), new(106f, 114f)),
+        CreatureKind.Demon => new(new(84f, 32f), new(28f, 28f), new(82f, 60f)),
+        CreatureKind.Flyer => new(new(82f, 32f), new(24f, 27f), new(82f, 60f)),
+        CreatureKind.Plant => new(new(80f, 42f), new(62f, 32f), new(80f, 74f)),
+        _ => new(new(128f, 40f), new(25f, 26f), new(114f, 64f)),
+    };
+
+    /// <summary>A whole figure painted for its two parts, kept until both have been cut from it.</summary>
+    private sealed class Uncut(string model)
+    {
+        public Lazy<byte[]> Pixels { get; } = new(() => PaintModel(model, model).Pixels!);
+
+        public int Cuts;
+    }
+
+    private static readonly ConcurrentDictionary<string, Uncut> Uncuts = new(StringComparer.Ordinal);
+
+    /// <summary>A copy of the whole figure's pixels: painted once for the body and the head (the workers may ask for both at once).</summary>
+    private static byte[] Whole(string model)
+    {
+        var uncut = Uncuts.GetOrAdd(model, static m => new Uncut(m));
+        var pixels = (byte[])uncut.Pixels.Value.Clone();
+        if (Interlocked.Increment(ref uncut.Cuts) >= 2)
+        {
+            Uncuts.TryRemove(model, out _);
+        }
+
+        return pixels;
+    }
+
+    /// <summary>
+    /// The model's body for the battle, its head cut out (the neck's stub kept), or the head alone
+    /// in its own box (<paramref name="head"/>): together they show the whole figure.
+    /// </summary>
+    public static Sprite PaintModelPart(string name, string model, bool head)
+    {
+        var kind = BattleLooks.KindOf(model);
+        var whole = Whole(model);
+        var cut = HeadOf(kind);
+        var stub = MathF.Min(cut.Radii.X, cut.Radii.Y) * 0.45f;
+        if (!head)
+        {
+            for (var y = 0; y < Box; y++)
+            {
+                for (var x = 0; x < Box; x++)
+                {
+                    // Shrunk a little: where the head's edge is soft the body stays whole under it.
+                    var away = cut.Cover(x + 0.5f, y + 0.5f, -2f) * (1f - Math.Clamp(stub - Vector2.Distance(new(x + 0.5f, y + 0.5f), cut.Neck), 0f, 1f));
+                    var i = ((y * Box) + x) * 4 + 3;
+                    whole[i] = (byte)(whole[i] * (1f - away));
+                }
+            }
+
+            return new Sprite(name, Box, Box) { Pixels = whole };
+        }
+
+        var (left, top, width, height) = cut.Bounds;
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var from = (((top + y) * Box) + left + x) * 4;
+                var to = ((y * width) + x) * 4;
+                whole.AsSpan(from, 4).CopyTo(pixels.AsSpan(to, 4));
+                pixels[to + 3] = (byte)(whole[from + 3] * cut.Cover(left + x + 0.5f, top + y + 0.5f));
+            }
+        }
+
+        return new Sprite(name, width, height) { Pixels = pixels };
     }
 
     /// <summary>

@@ -61,6 +61,7 @@ public partial class ICharacter
         battle?.RecordBlow(this, damage, attackType, subAttackType == effectAttackType.크리티컬);
         PlayHitSound();
         KnockBack(KnockbackPos);
+        ShowHitPose();
         var end = currentHp <= 0 ? Intake.AtZeroHp(_rebirthBuffClass.Count, _immortal.value) : IntakeEnd.Stands;
         var decoration = end == IntakeEnd.Revives ? effectAttackType.부활
             : _immortal.value >= 1 ? effectAttackType.불사

@@ -8,9 +8,9 @@ namespace Game.Battle;
 
 /// <summary>
 /// The effects a fighter shows on itself or on another fighter when something is seen to happen:
-/// a skill's cast at its feet, a skill's impact and a critical hit on its target's body. Each
-/// effect is made in a few copies at its first use and used again after, and each copy's hide is
-/// made once, so a shown look allocates nothing after the first.
+/// a skill's cast at its feet, a skill's impact, a critical hit on its target's body and the hit
+/// pose of a fighter struck. Each effect is made in a few copies at its first use and used again
+/// after, and each copy's hide is made once, so a shown look allocates nothing after the first.
 /// </summary>
 public partial class ICharacter
 {
@@ -27,6 +27,10 @@ public partial class ICharacter
     public const float SkillImpactScale = 1.5f;
 
     private readonly Dictionary<string, List<GameObject>> _looks = new(StringComparer.Ordinal);
+    private FigureRig? _rig;
+
+    /// <summary>A blow landed on this fighter: its figure shows the hit pose over what it plays.</summary>
+    public void ShowHitPose() => (_rig ??= GetComponent<FigureRig>())?.Flinch();
     private readonly Dictionary<GameObject, Action> _hideLook = new();
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Art;
 using Game.Core;
 using Game.Net;
 using Game.Shell;
@@ -49,8 +50,9 @@ public sealed class Nightmare_Ready_Popup : StageReadyPopup
         rewardItemPossibleStateCheckText?.Value = ExtensionMethods.GetLocalizingText(row.acquiredRateLocalizingName ?? "");
         dungeonNameText?.Value = ExtensionMethods.GetLocalizingText(row.stageLocalizingName ?? "");
         SetSprite(nightmareBossImg, row.NightmareEquipIconName);
-        SetSprite(nightmareBuddyLImg, row.NightmareLbuddy);
-        SetSprite(nightmareBuddyRImg, row.NightmareRbuddy);
+        // The boss's companions stand as they fight, in colour, whether the player owns them or not.
+        SetSprite(nightmareBuddyLImg, row.NightmareLbuddy is { } left ? ArtCompanions.OwnedPortrait(left) : null);
+        SetSprite(nightmareBuddyRImg, row.NightmareRbuddy is { } right ? ArtCompanions.OwnedPortrait(right) : null);
         LabelOptions(degree);
 
         // More plays than the day allows (not expected) count as none left.

@@ -84,7 +84,7 @@ public sealed partial class CombatSimulation
         if (EffectRules.StartsStunRetry(id))
         {
             // The receiver's companions may act 1 or 2 s later (a retry of the automatic skills).
-            receiver.StunRetries.Add(_now + _random.Range(1, 3));
+            receiver.StunRetries.Add((_now + _random.Range(1, 3), ++_steps));
         }
 
         if (!ApplyInstant(caster, receiver, id, data))
@@ -199,6 +199,7 @@ public sealed partial class CombatSimulation
             EndsAt = _now + data.duration,
             NextTick = _now,
             Passive = data.isPassive,
+            Step = ++_steps,
         };
         receiver.Effects.Add(effect);
         Change(receiver, effect, 1);
@@ -309,30 +310,99 @@ public sealed partial class CombatSimulation
     /// <summary>
     /// An effect's own step sees its clock's end only on the frame after it ran out (the clock is
     /// ended after the steps); a damage-over-time effect looks only when it wakes for its next tick,
-    /// so it ticks once more on the second its clock runs out. Applications that waited for an
-    /// older one start once it has gone; a stun's retry looks when its wait is over.
+    /// so it ticks once more on the second its clock runs out; a stun's retry looks when its wait is
+    /// over. These steps run in the order they were started, whoever carries them (the scene's frame
+    /// tasks). Then each carrier's applications that waited for an older one start once it has gone.
     /// </summary>
     private void EffectTimers(SimFighter carrier)
     {
-        for (var i = 0; i < carrier.Effects.Count; i++)
+        EffectSteps(carrier, null);
+        CarrierTimers(carrier);
+    }
+
+    /// <summary>The effect timers of both fighters of a duel: their steps in one order, then each one's waiting applications and clocks.</summary>
+    private void EffectTimers(SimFighter first, SimFighter second)
+    {
+        EffectSteps(first, second);
+        CarrierTimers(first);
+        CarrierTimers(second);
+    }
+
+    /// <summary>The running effects' and stun retries' steps of one or two carriers, oldest start first (those started meanwhile step too).</summary>
+    private void EffectSteps(SimFighter first, SimFighter? second)
+    {
+        var done = 0L;
+        while (true)
         {
-            var effect = carrier.Effects[i];
-            var awake = !effect.Ticks || Reached(effect.NextTick);
-            if (awake && effect.Finished)
+            var (carrier, effect, retry, step) = NextStep(first, done);
+            if (second is not null && NextStep(second, done) is var other && other.Step != 0 && (step == 0 || other.Step < step))
             {
-                carrier.Effects.RemoveAt(i--);
-                Change(carrier, effect, -1);
-                continue;
+                (carrier, effect, retry, step) = other;
             }
 
-            if (effect.Ticks && awake)
+            if (step == 0)
             {
-                Tick(carrier, effect);
+                return;
+            }
+
+            done = step;
+            if (effect is not null)
+            {
+                EffectStep(carrier!, effect);
+            }
+            else if (Reached(carrier!.StunRetries[retry].At))
+            {
+                carrier.StunRetries.RemoveAt(retry);
+                StunRetry(carrier);
+            }
+        }
+    }
+
+    /// <summary>The carrier's oldest effect or stun retry started after step <paramref name="done"/>; step 0 when there is none.</summary>
+    private static (SimFighter? Carrier, RunningEffect? Effect, int Retry, long Step) NextStep(SimFighter carrier, long done)
+    {
+        (SimFighter? Carrier, RunningEffect? Effect, int Retry, long Step) next = (null, null, -1, 0);
+        foreach (var effect in carrier.Effects)
+        {
+            if (effect.Step > done)
+            {
+                next = (carrier, effect, -1, effect.Step);
+                break;
             }
         }
 
+        for (var i = 0; i < carrier.StunRetries.Count; i++)
+        {
+            var step = carrier.StunRetries[i].Step;
+            if (step > done && (next.Step == 0 || step < next.Step))
+            {
+                next = (carrier, null, i, step);
+                break;
+            }
+        }
+
+        return next;
+    }
+
+    private void EffectStep(SimFighter carrier, RunningEffect effect)
+    {
+        var awake = !effect.Ticks || Reached(effect.NextTick);
+        if (awake && effect.Finished)
+        {
+            carrier.Effects.Remove(effect);
+            Change(carrier, effect, -1);
+            return;
+        }
+
+        if (effect.Ticks && awake)
+        {
+            Tick(carrier, effect);
+        }
+    }
+
+    private void CarrierTimers(SimFighter carrier)
+    {
         StartWaiting(carrier);
-        StunRetries(carrier);
         ImmortalStep(carrier);
         if (carrier.ResetCheck && Reached(carrier.ResetCheckUntil))
         {
@@ -364,21 +434,6 @@ public sealed partial class CombatSimulation
 
             carrier.Waiting.RemoveAt(i--);
             Apply(caster, carrier, id, data);
-        }
-    }
-
-    /// <summary>The retries of the automatic skills under a stun whose wait is over.</summary>
-    private void StunRetries(SimFighter carrier)
-    {
-        for (var i = 0; i < carrier.StunRetries.Count; i++)
-        {
-            if (!Reached(carrier.StunRetries[i]))
-            {
-                continue;
-            }
-
-            carrier.StunRetries.RemoveAt(i--);
-            StunRetry(carrier);
         }
     }
 

@@ -97,10 +97,10 @@ public sealed partial class CombatSimulation
     private SimFighter Boss => _enemy;
 
     /// <summary>
-    /// What the raid's replay needs of its set-up: the boss's rules, and a party without revive
-    /// charges or the immortal state, whose members bring no companions (the hero's are played;
-    /// the members' stand in the scene as records only). Their raid rules are not replayed: the
-    /// runner refuses them rather than give a raid the scene would not fight.
+    /// What the raid's replay needs of its set-up: the boss's rules, and a party without the immortal
+    /// state whose members bring no companions (the hero's are played; the members' stand in the
+    /// scene as records only). Those are not replayed: the runner refuses them rather than give a
+    /// raid the scene would not fight.
     /// </summary>
     private static void CheckRaid(CombatSetup setup)
     {
@@ -109,13 +109,11 @@ public sealed partial class CombatSimulation
             throw new ArgumentException("A raid needs its boss's rules.", nameof(setup));
         }
 
-        var refused = Unplayed(setup.Hero) || setup.Party.Any(static m => Unplayed(m) || m.Companions.Count > 0);
+        var refused = setup.Hero.ImmortalSeconds > 0 || setup.Party.Any(static m => m.ImmortalSeconds > 0 || m.Companions.Count > 0);
         if (refused)
         {
-            throw new ArgumentException("The raid's replay does not play its party's revive charges, immortal state or members' companions.", nameof(setup));
+            throw new ArgumentException("The raid's replay does not play its party's immortal state or members' companions.", nameof(setup));
         }
-
-        static bool Unplayed(CombatFighter fighter) => fighter.Revives.Count > 0 || fighter.ImmortalSeconds > 0;
     }
 
     private void PlayRaid()
@@ -559,6 +557,12 @@ public sealed partial class CombatSimulation
         marking.Striking = true;
         Await(marking, RaidBoss.BreathStrikeDelay);
     }
+
+    /// <summary>
+    /// A party fighter began to revive: the boss goes idle, which plays on its first layer (the first
+    /// head's attack or the skill there stops, with no end to restart the heads) and ends its skill's flag.
+    /// </summary>
+    private void BossIdled() => _layers[0].Play(LayerClip.None);
 
     /// <summary>The boss's stun: its first layer stands still; at its end the heads start again.</summary>
     private void BossStunned(bool stunned)

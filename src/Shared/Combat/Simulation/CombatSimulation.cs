@@ -47,6 +47,9 @@ public sealed partial class CombatSimulation
     private string? _promptKind;
     private int _nextStepUp = RoundRules.StepSeconds;
 
+    /// <summary>Effect steps started so far: the running effects and stun retries step in this order.</summary>
+    private long _steps;
+
     /// <summary>Frames played so far (the fights' and the round changes'): the companions' graph steps count them.</summary>
     private long _frame;
 
@@ -556,6 +559,10 @@ public sealed partial class CombatSimulation
             {
                 striker.Hold(Pose.Idle);
                 striker.SkillPlaying = false;
+                if (_raid is not null && ReferenceEquals(striker, _enemy))
+                {
+                    BossIdled();
+                }
             }
 
             return;
@@ -598,7 +605,8 @@ public sealed partial class CombatSimulation
         }
 
         fighter.Hold(Pose.Idle);
-        if (fighter.Target is { Alive: true } striker)
+        // The raid boss's heads look for themselves.
+        if (fighter.Target is { Alive: true } striker && _raid is null)
         {
             LookForTarget(striker);
         }
@@ -674,8 +682,7 @@ public sealed partial class CombatSimulation
     /// <summary>The timers after the fighters' moves: effects' clocks and ticks, cooldowns, mana, the prompt, the clock's limit and the world boss's steps.</summary>
     private void Timers()
     {
-        EffectTimers(_hero);
-        EffectTimers(_enemy);
+        EffectTimers(_hero, _enemy);
         Cooldowns(_hero);
         Cooldowns(_enemy);
         Regenerate(_hero);

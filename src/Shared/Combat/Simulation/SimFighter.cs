@@ -63,6 +63,9 @@ internal sealed class RunningEffect
 
     public bool Finished { get; set; }
 
+    /// <summary>When it was started among the battle's effect steps (they step in that order).</summary>
+    public long Step { get; init; }
+
     /// <summary>A passive application: no clock, never ended by a revive or a round change.</summary>
     public bool Passive { get; init; }
 
@@ -196,7 +199,7 @@ internal sealed class SimFighter
     public double ResetCheckUntil { get; set; } = double.NaN;
 
     /// <summary>When a stun's retry of the companions' skills looks (scaled time), one per stun.</summary>
-    public List<double> StunRetries { get; } = new();
+    public List<(double At, long Step)> StunRetries { get; } = new();
 
     /// <summary>Applications waiting for an older one of the same key or exclusive kind to end.</summary>
     public List<(SimFighter Caster, EffectInvestClass Data)> Waiting { get; } = new();
