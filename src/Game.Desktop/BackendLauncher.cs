@@ -54,6 +54,9 @@ public sealed class BackendLauncher : IDisposable
                 ConfigureSettings = settings => settings.StoreStandInKey = storeKey ?? settings.StoreStandInKey,
             }).GetAwaiter().GetResult();
             webSocketUri = server.WebSocketUri;
+
+            // Nobody signs in before the logos have faded: meanwhile the first request after sign-in is run once for nobody.
+            _ = server.WarmUpSignInAsync();
         }
         else
         {

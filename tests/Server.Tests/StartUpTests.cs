@@ -143,6 +143,24 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public async Task The_sign_in_warm_up_keeps_nothing_and_the_first_player_gets_the_server_data_as_usual()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        static long Rows(DbSession db, string table) => db.ScalarLong($"SELECT COUNT(*) FROM {table}") ?? 0;
+        (long, long, long) Counts() => server.Host.Database.Exclusive(db => (Rows(db, "accounts"), Rows(db, "request_answers"), Rows(db, "characters")));
+        var before = Counts();
+
+        await server.Host.WarmUpSignInAsync();
+
+        Assert.Equal(before, Counts());
+        Assert.DoesNotContain(server.Logs.Lines, line => line.Contains("warm-up", StringComparison.OrdinalIgnoreCase));
+        await using var client = await server.SignedInAsync("after-warm-up");
+        var answer = await client.ServerDataAsync();
+        Assert.Null(answer.Refusal);
+        Assert.Equal(4, answer.Data.GetProperty("serverList").GetArrayLength());
+    }
+
+    [Fact]
     public async Task The_operators_required_version_replaces_both_platform_versions_and_keeps_the_asset_groups()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ashen-server-" + Guid.NewGuid().ToString("N"));

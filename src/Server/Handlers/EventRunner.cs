@@ -36,6 +36,33 @@ internal sealed class EventRunner(
 
     public bool IsKnown(string eventKey) => handlers.TryGet(eventKey, out _);
 
+    /// <summary>
+    /// Runs the given events that only read for no account and lets their answers go. A fresh process
+    /// compiles their code, their answers' writers and their statements on first use; a host that
+    /// calls this while nobody is connected yet spares the first player's start that cost. An event
+    /// that may write is skipped; a failure is logged and changes nothing.
+    /// </summary>
+    public async Task WarmUpAsync(IEnumerable<string> eventKeys)
+    {
+        var nobody = new SessionState(0, 0, "warm-up", null);
+        foreach (var eventKey in eventKeys)
+        {
+            if (!handlers.IsReadOnly(eventKey))
+            {
+                continue;
+            }
+
+            try
+            {
+                await RunAsync(nobody, "warm-up", eventKey, EventAttributes.None, durable: false).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                logger.LogDebug(ex, "The warm-up of {Event} failed.", eventKey);
+            }
+        }
+    }
+
     public async Task<byte[]> RunAsync(SessionState session, string requestId, string eventKey, EventAttributes attributes, bool durable)
     {
         if (!handlers.TryGet(eventKey, out var handler))

@@ -61,6 +61,12 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>The pruning of answers and sessions that runs every few minutes (tests run a pass themselves).</summary>
     public Housekeeping Housekeeping => _core.Housekeeping;
 
+    /// <summary>
+    /// The server data request that follows every sign-in, run once for no account with its answer
+    /// let go, so its first real run finds its code compiled (for a host whose player signs in next).
+    /// </summary>
+    public Task WarmUpSignInAsync() => _core.Processor.WarmUpAsync([Features.StartUp.ServerDataFeature.GetServerData]);
+
     public static async Task<GameServerHost> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
         var urls = options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -80,6 +80,9 @@ internal sealed class RequestProcessor(
         }
     }
 
+    /// <inheritdoc cref="EventRunner.WarmUpAsync"/>
+    public Task WarmUpAsync(IEnumerable<string> eventKeys) => events.WarmUpAsync(eventKeys);
+
     /// <summary>The connection's receive loop ended.</summary>
     public void Disconnected(ClientConnection connection) => auth.Disconnected(connection);
 
