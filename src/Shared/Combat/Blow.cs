@@ -75,6 +75,9 @@ public static class Blow
     /// <summary>A critical blow: the critical damage in percent of the blow, with no base added.</summary>
     public static int CriticalOf(int damage, float criticalDamage) => CombatMath.CeilToInt(criticalDamage * 0.01f * damage);
 
+    /// <summary>Whether a landed blow of this kind strikes a stunned target's bonus after it: a normal blow or a counter.</summary>
+    public static bool CarriesStunBonus(BlowKind landed) => landed is BlowKind.Normal or BlowKind.Counter;
+
     /// <summary>The stun bonus: the stuns' second values times the target's HP, within [min, max] times the blow.</summary>
     public static int StunBonus(float stunShare, int targetHp, int damage, int minDamage, int maxDamage)
     {

@@ -107,7 +107,7 @@ public partial class ICharacter
             }
         }
 
-        if (kind is attackType.일반공격 or attackType.반격공격)
+        if (Blow.CarriesStunBonus(outcome.Landed))
         {
             StunBonus(struck, damage);
         }

@@ -450,7 +450,7 @@ public sealed partial class CombatSimulation
             }
         }
 
-        if (outcome.Landed is BlowKind.Normal or BlowKind.Counter)
+        if (Blow.CarriesStunBonus(outcome.Landed))
         {
             StunBonus(struck, outcome.Damage);
         }
