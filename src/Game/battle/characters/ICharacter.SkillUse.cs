@@ -30,14 +30,11 @@ public partial class ICharacter
     /// <summary>The fighter's candidate skills, built by the battle set-up.</summary>
     public List<inGameSKillInfoForUsedAutoSkill> _allSkillIdForPlayerName = new();
 
-    /// <summary>The skills the next automatic use is drawn from, refilled at each look (every attack's end of every raid member).</summary>
-    private readonly List<inGameSKillInfoForUsedAutoSkill> _skillCandidates = new();
-
     /// <summary>The skill chosen for the next automatic use; kept until used.</summary>
     public inGameSKillInfoForUsedAutoSkill? _nextUseSkillData;
 
     /// <summary>Chance in 100 that a full gauge picks the highest-grade companion's special.</summary>
-    public const int HighGradeSpecialChance = 61;
+    public const int HighGradeSpecialChance = SkillChoice.HighGradeSpecialChance;
 
     /// <summary>The cooldown key of <paramref name="skillId"/> cast by <paramref name="caster"/> for <paramref name="owner"/>.</summary>
     public static string CoolTimeKey(ICharacter owner, string? skillId, ICharacter caster)
@@ -79,30 +76,14 @@ public partial class ICharacter
 
         if (buddySpecialSkillGauge == 100 && !isGuildPlayer)
         {
-            var picked = PickSpecialCompanion();
-            _nextUseSkillData = picked?.buddy_Special_Skill_Data?.id is { } specialId
-                ? _allSkillIdForPlayerName.Find(s => s.skillId == specialId)
-                : null;
+            _nextUseSkillData = SpecialOf(PickSpecialCompanion());
         }
 
-        if (_nextUseSkillData is null)
-        {
-            var keepSpecials = buddySpecialSkillGauge == 100 || isGuildPlayer;
-            _skillCandidates.Clear();
-            foreach (var skill in _allSkillIdForPlayerName)
-            {
-                if (!IsCooling(skill) && (keepSpecials || !IsCompanionSpecial(skill.skillId)))
-                {
-                    _skillCandidates.Add(skill);
-                }
-            }
-
-            _nextUseSkillData = PickCandidate(_skillCandidates);
-        }
+        _nextUseSkillData ??= PickCandidate(new SkillLook(KeepSpecials: buddySpecialSkillGauge == 100 || isGuildPlayer, CompanionsOnly: false));
 
         if (_isCharacterFinalAnimationAndAttackCount == 0)
         {
-            _isCharacterFinalAnimationAndAttackCount = Random.Range(1, 4);
+            _isCharacterFinalAnimationAndAttackCount = SkillChoice.BlowsBeforeSkill(Random);
         }
 
         if (_nowAttackCount < _isCharacterFinalAnimationAndAttackCount || !battle._isPlayBattle || useSkillStatus.Value || ActiveState == "Revive")
@@ -121,32 +102,63 @@ public partial class ICharacter
         _nextUseSkillData = null;
     }
 
-    /// <summary>61 in 100 a companion of the highest grade, else one of the lowest; ties at random.</summary>
+    /// <summary>A full gauge's companion by grade (<see cref="SkillChoice.SpecialCompanion"/>); none without companions.</summary>
     private S_BuddyController? PickSpecialCompanion()
     {
-        var companions = new List<S_BuddyController>(2);
-        foreach (var buddy in new[] { _LBuddy, _RBuddy })
+        Span<int> grades = stackalloc int[2];
+        var count = 0;
+        var left = _LBuddy?.buddyData is not null;
+        if (left)
         {
-            if (buddy?.buddyData is not null)
-            {
-                companions.Add(buddy);
-            }
+            grades[count++] = _LBuddy!.buddyData!.grade;
         }
 
-        if (companions.Count == 0)
+        if (_RBuddy?.buddyData is { } right)
+        {
+            grades[count++] = right.grade;
+        }
+
+        return SkillChoice.SpecialCompanion(grades[..count], Random) switch
+        {
+            -1 => null,
+            0 when left => _LBuddy,
+            _ => _RBuddy,
+        };
+    }
+
+    /// <summary>The candidate entry of <paramref name="companion"/>'s special skill, if the fighter's list holds it.</summary>
+    private inGameSKillInfoForUsedAutoSkill? SpecialOf(S_BuddyController? companion)
+    {
+        if (companion?.buddy_Special_Skill_Data?.id is not { } specialId)
         {
             return null;
         }
 
-        var lowest = companions.Min(b => b.buddyData!.grade);
-        var highest = companions.Max(b => b.buddyData!.grade);
-        var grade = Random.Range(0, 100) < HighGradeSpecialChance ? highest : lowest;
-        var ofGrade = companions.FindAll(b => b.buddyData!.grade == grade);
-        return ofGrade[Random.Range(0, ofGrade.Count)];
+        foreach (var skill in _allSkillIdForPlayerName)
+        {
+            if (skill.skillId == specialId)
+            {
+                return skill;
+            }
+        }
+
+        return null;
     }
 
-    private static inGameSKillInfoForUsedAutoSkill? PickCandidate(List<inGameSKillInfoForUsedAutoSkill> candidates)
-        => candidates.Count == 0 ? null : candidates[Random.Range(0, candidates.Count)];
+    /// <summary>A pick among the fighter's candidate skills (<see cref="SkillChoice.Pick"/>).</summary>
+    private inGameSKillInfoForUsedAutoSkill? PickCandidate(SkillLook look)
+        => SkillChoice.Pick(_allSkillIdForPlayerName, new CandidateView(this), look, Random);
+
+    /// <summary>The scene's view of a fighter's candidate skills: its cooldown list, its two companions.</summary>
+    private readonly struct CandidateView(ICharacter fighter) : ISkillView<inGameSKillInfoForUsedAutoSkill>
+    {
+        public bool Cooling(inGameSKillInfoForUsedAutoSkill skill) => fighter.IsCooling(skill);
+
+        public bool Special(inGameSKillInfoForUsedAutoSkill skill) => fighter.IsCompanionSpecial(skill.skillId);
+
+        public bool Companion(inGameSKillInfoForUsedAutoSkill skill)
+            => skill.character is not null && (ReferenceEquals(skill.character, fighter._LBuddy) || ReferenceEquals(skill.character, fighter._RBuddy));
+    }
 
     /// <summary>Presses the skill button that carries <paramref name="skill"/>, with all of the button's checks.</summary>
     public void UseCharacterSkill(inGameSKillInfoForUsedAutoSkill skill)
@@ -204,17 +216,14 @@ public partial class ICharacter
     /// <summary>Under a stun, silence, paralysis or sleep: 1 or 2 s later one of the companions may still act (auto modes only).</summary>
     public IEnumerator<float> _Stun_AutoUseSkill()
     {
-        yield return Random.Range(1, 3);
+        yield return SkillChoice.StunRetryWait(Random);
         var battle = Battle;
         if (battle is null || !battle.Exists() || battle._AutoTouchCount.Value == 0)
         {
             yield break;
         }
 
-        var keepSpecials = buddySpecialSkillGauge == 100;
-        _nextUseSkillData = PickCandidate(_allSkillIdForPlayerName.FindAll(s =>
-            !IsCooling(s) && (keepSpecials || !IsCompanionSpecial(s.skillId))
-            && s.character is not null && (ReferenceEquals(s.character, _LBuddy) || ReferenceEquals(s.character, _RBuddy))));
+        _nextUseSkillData = PickCandidate(new SkillLook(KeepSpecials: buddySpecialSkillGauge == 100, CompanionsOnly: true));
         if (_nextUseSkillData is not null && !useSkillStatus.Value)
         {
             if (ActiveState == "Revive" || currentMP - _nextUseSkillData.manaCost < 0)
@@ -340,7 +349,7 @@ public partial class ICharacter
                 continue;
             }
 
-            if (!_resetCoolTimeCoolTimeCheck && CheckRandomPercent(application.value * 100f, 100f))
+            if (SkillChoice.ResetFires(_resetCoolTimeCoolTimeCheck, application.value, Random))
             {
                 _resetCoolTimeCoolTimeCheck = true;
                 TimedChain.On(this).Wait(row.skillCoolTime).Do(() => _resetCoolTimeCoolTimeCheck = false).Run();

@@ -9,43 +9,18 @@ namespace Shared.Combat;
 /// </summary>
 public sealed partial class CombatSimulation
 {
-    /// <summary>Chance in 100 that a full gauge picks the highest-grade companion's special.</summary>
-    public const int HighGradeSpecialChance = 61;
-
-    /// <summary>61 in 100 a companion of the highest grade, else one of the lowest; ties at random (none: no draw).</summary>
+    /// <summary>A full gauge's companion by grade (<see cref="SkillChoice.SpecialCompanion"/>); none without companions.</summary>
     private SimCompanion? PickSpecialCompanion(SimFighter fighter)
     {
         var companions = fighter.Companions;
-        if (companions.Count == 0)
+        Span<int> grades = stackalloc int[companions.Count];
+        for (var i = 0; i < companions.Count; i++)
         {
-            return null;
+            grades[i] = companions[i].Grade;
         }
 
-        var lowest = int.MaxValue;
-        var highest = int.MinValue;
-        foreach (var companion in companions)
-        {
-            lowest = Math.Min(lowest, companion.Grade);
-            highest = Math.Max(highest, companion.Grade);
-        }
-
-        var grade = _random.Range(0, 100) < HighGradeSpecialChance ? highest : lowest;
-        var ofGrade = 0;
-        foreach (var companion in companions)
-        {
-            ofGrade += companion.Grade == grade ? 1 : 0;
-        }
-
-        var pick = _random.Range(0, ofGrade);
-        foreach (var companion in companions)
-        {
-            if (companion.Grade == grade && pick-- == 0)
-            {
-                return companion;
-            }
-        }
-
-        return null;
+        var place = SkillChoice.SpecialCompanion(grades, _random);
+        return place < 0 ? null : companions[place];
     }
 
     /// <summary>The automatic list's entry of <paramref name="companion"/>'s special skill (none while companion skills are locked).</summary>
@@ -188,7 +163,7 @@ public sealed partial class CombatSimulation
             return;
         }
 
-        carrier.NextSkill = PickCandidate(carrier, keepSpecials: carrier.Gauge == 100, companionsOnly: true);
+        carrier.NextSkill = PickCandidate(carrier, new SkillLook(KeepSpecials: carrier.Gauge == 100, CompanionsOnly: true));
         if (carrier.NextSkill is { } skill && !carrier.SkillPlaying)
         {
             if (carrier.Pose == Pose.Revive || (long)carrier.State.Mp - skill.ManaCost < 0)

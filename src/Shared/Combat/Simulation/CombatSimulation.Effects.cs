@@ -84,7 +84,7 @@ public sealed partial class CombatSimulation
         if (EffectRules.StartsStunRetry(id))
         {
             // The receiver's companions may act 1 or 2 s later (a retry of the automatic skills).
-            receiver.StunRetries.Add((_now + _random.Range(1, 3), ++_steps));
+            receiver.StunRetries.Add((_now + SkillChoice.StunRetryWait(_random), ++_steps));
         }
 
         if (!ApplyInstant(caster, receiver, id, data))

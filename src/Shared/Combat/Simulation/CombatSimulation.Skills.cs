@@ -27,11 +27,11 @@ public sealed partial class CombatSimulation
             fighter.NextSkill = PickSpecialCompanion(fighter) is { } picked ? SpecialOf(fighter, picked) : null;
         }
 
-        fighter.NextSkill ??= PickCandidate(fighter, keepSpecials: fighter.Gauge == 100, companionsOnly: false);
+        fighter.NextSkill ??= PickCandidate(fighter, new SkillLook(KeepSpecials: fighter.Gauge == 100, CompanionsOnly: false));
 
         if (fighter.AutoCount == 0)
         {
-            fighter.AutoCount = _random.Range(1, 4);
+            fighter.AutoCount = SkillChoice.BlowsBeforeSkill(_random);
         }
 
         if (fighter.AttackCount < fighter.AutoCount || !_playing || fighter.SkillPlaying || fighter.Pose == Pose.Revive)
@@ -72,35 +72,19 @@ public sealed partial class CombatSimulation
         return false;
     }
 
-    /// <summary>A pick among the list's skills not cooling down (the specials only at a full gauge; only the companions' under a stun's retry); one draw when there is any.</summary>
-    private AutoSkill? PickCandidate(SimFighter fighter, bool keepSpecials, bool companionsOnly)
+    /// <summary>A pick among the list's skills not cooling down (<see cref="SkillChoice.Pick"/>).</summary>
+    private AutoSkill? PickCandidate(SimFighter fighter, SkillLook look)
+        => SkillChoice.Pick(fighter.AutoSkills, new CoolingView(fighter.State, _now), look, _random);
+
+    /// <summary>The runner's view of a fighter's automatic list: cooling on the fighter's own clock.</summary>
+    private readonly struct CoolingView(FighterState state, double now) : ISkillView<AutoSkill>
     {
-        var skills = fighter.AutoSkills;
-        var ready = 0;
-        for (var i = 0; i < skills.Count; i++)
-        {
-            ready += IsCandidate(fighter, skills[i], keepSpecials, companionsOnly) ? 1 : 0;
-        }
+        public bool Cooling(AutoSkill skill) => state.CoolingDown(skill.Key, now);
 
-        if (ready == 0)
-        {
-            return null;
-        }
+        public bool Special(AutoSkill skill) => skill.Special;
 
-        var pick = _random.Range(0, ready);
-        for (var i = 0; i < skills.Count; i++)
-        {
-            if (IsCandidate(fighter, skills[i], keepSpecials, companionsOnly) && pick-- == 0)
-            {
-                return skills[i];
-            }
-        }
-
-        return null;
+        public bool Companion(AutoSkill skill) => skill.Companion is not null;
     }
-
-    private bool IsCandidate(SimFighter fighter, AutoSkill skill, bool keepSpecials, bool companionsOnly)
-        => !fighter.State.CoolingDown(skill.Key, _now) && (keepSpecials || !skill.Special) && (!companionsOnly || skill.Companion is not null);
 
     /// <summary>A player's tap on the hero's button of power skill <paramref name="index"/>: its press, if the hero has the skill.</summary>
     private void TapPowerSkill(int index)
@@ -195,7 +179,7 @@ public sealed partial class CombatSimulation
                 continue;
             }
 
-            if (!fighter.ResetCheck && _random.Range(1f, 100f) <= application.value * 100f)
+            if (SkillChoice.ResetFires(fighter.ResetCheck, application.value, _random))
             {
                 fighter.ResetCheck = true;
                 fighter.ResetCheckUntil = _now + skill.CoolTime;
