@@ -189,7 +189,7 @@ public partial class ICharacter
             if (striker is { currentHp: >= 1 })
             {
                 striker.SetState("Idle");
-                striker.useSkillStatus.Value = false;
+                striker.ClearSkillFlags(SkillFlagRules.ClearedBy(SkillEvent.TargetRevives));
             }
 
             return;
@@ -435,8 +435,7 @@ public partial class ICharacter
         battle?.RefreshTeamStatusUI(teamType);
         if (OwnSkillPlaying)
         {
-            useSkillStatus.Value = false;
-            useSkillCharacterType = string.Empty;
+            ClearSkillFlags(SkillFlagRules.ClearedBy(SkillEvent.CasterRevives));
         }
 
         if (!InGuildRaid && target is { currentHp: > 0 } striker)

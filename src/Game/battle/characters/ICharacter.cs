@@ -296,29 +296,27 @@ public partial class ICharacter : ICharacterBuffStatus
         Owner?._mainFSM?.Variables.SetInt(AnimationIndexVariable, 0);
     }
 
-    public void CancelSkillStatus()
+    public void CancelSkillStatus() => Owner?.ClearSkillFlags(SkillFlagRules.ClearedBy(SkillEvent.SkillEnds));
+
+    public void CancelSkillStatusWithOutBuddySkill() => Owner?.ClearSkillFlags(SkillFlagRules.ClearedBy(SkillEvent.StunEnds));
+
+    /// <summary>This side's skill flags an event cleared (<see cref="SkillFlagRules.ClearedBy"/>).</summary>
+    internal void ClearSkillFlags(SkillFlags flags)
     {
-        var owner = Owner;
-        if (owner is null)
+        if ((flags & SkillFlags.Playing) != 0)
         {
-            return;
+            useSkillStatus.Value = false;
         }
 
-        owner.useSkillStatus.Value = false;
-        owner.useBuddySkillStatus.Value = false;
-        owner.useSkillCharacterType = string.Empty;
-    }
-
-    public void CancelSkillStatusWithOutBuddySkill()
-    {
-        var owner = Owner;
-        if (owner is null)
+        if ((flags & SkillFlags.Companion) != 0)
         {
-            return;
+            useBuddySkillStatus.Value = false;
         }
 
-        owner.useSkillStatus.Value = false;
-        owner.useSkillCharacterType = string.Empty;
+        if ((flags & SkillFlags.Caster) != 0)
+        {
+            useSkillCharacterType = string.Empty;
+        }
     }
 
     /// <summary>Animation event at the end of a normal attack: the next attack of the cycle.</summary>

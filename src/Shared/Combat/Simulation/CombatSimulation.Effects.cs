@@ -278,10 +278,7 @@ public sealed partial class CombatSimulation
                 }
                 else if (carrier.Alive && carrier.Target is { Alive: true })
                 {
-                    // A stun's or paralysis's end leaves a companion's normal skill its flag; a sleep's clears it too.
-                    carrier.SkillPlaying = false;
-                    carrier.SkillCaster = SimFighter.NoCaster;
-                    carrier.CompanionSkillPlaying &= effect.EffectId != "sleep";
+                    carrier.Clear(SkillFlagRules.ClearedBy(SkillFlagRules.EndOf(effect.EffectId)));
                     carrier.Hold(Pose.Idle);
                     LookForTarget(carrier);
                 }

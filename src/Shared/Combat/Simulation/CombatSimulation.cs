@@ -562,7 +562,7 @@ public sealed partial class CombatSimulation
             if (fallen.Target is { Alive: true } striker)
             {
                 striker.Hold(Pose.Idle);
-                striker.SkillPlaying = false;
+                striker.Clear(SkillFlagRules.ClearedBy(SkillEvent.TargetRevives));
                 if (_raid is not null && ReferenceEquals(striker, _enemy))
                 {
                     BossIdled();
@@ -604,8 +604,7 @@ public sealed partial class CombatSimulation
         FinishEffects(fighter, passiveToo: false, cleansedOnly: false);
         if (fighter.OwnSkillPlaying)
         {
-            fighter.SkillPlaying = false;
-            fighter.SkillCaster = SimFighter.NoCaster;
+            fighter.Clear(SkillFlagRules.ClearedBy(SkillEvent.CasterRevives));
         }
 
         fighter.Hold(Pose.Idle);

@@ -148,11 +148,17 @@ internal sealed class SimFighter
     public bool OwnSkillPlaying => SkillPlaying && SkillCaster == SelfCasts;
 
     /// <summary>Every skill flag of its side cleared: the end of a skill, a round's start.</summary>
-    public void SkillsDone()
+    public void SkillsDone() => Clear(SkillFlagRules.ClearedBy(SkillEvent.SkillEnds));
+
+    /// <summary>The side's skill flags an event cleared (<see cref="SkillFlagRules.ClearedBy"/>).</summary>
+    public void Clear(SkillFlags flags)
     {
-        SkillPlaying = false;
-        CompanionSkillPlaying = false;
-        SkillCaster = NoCaster;
+        SkillPlaying &= (flags & SkillFlags.Playing) == 0;
+        CompanionSkillPlaying &= (flags & SkillFlags.Companion) == 0;
+        if ((flags & SkillFlags.Caster) != 0)
+        {
+            SkillCaster = NoCaster;
+        }
     }
 
     /// <summary>The power skills the fighter may use by itself, in its automatic list's order.</summary>
