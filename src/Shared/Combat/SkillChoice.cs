@@ -30,6 +30,21 @@ public static class SkillChoice
     /// <summary>Chance in 100 that a full gauge picks the highest-grade companion's special.</summary>
     public const int HighGradeSpecialChance = 61;
 
+    /// <summary>
+    /// Whether a fighter looks at its automatic list at all: the player's own fighter only in an auto
+    /// mode (a raid member always), a fallen one never, an enemy only where its battle kind lets it.
+    /// </summary>
+    public static bool Looks(bool autoMode, BattleSide side, bool member, bool alive, bool enemyUsesAutoSkills)
+        => (autoMode || side != BattleSide.Team || member) && alive && (side != BattleSide.Enemy || enemyUsesAutoSkills);
+
+    /// <summary>
+    /// Whether the chosen skill's button is pressed now: its blows before it are struck, the battle
+    /// plays, no skill of the side plays, the fighter neither revives nor is silenced and its mana
+    /// covers the cost.
+    /// </summary>
+    public static bool UsesNow(int attacks, int blowsBefore, bool playing, bool skillPlaying, bool reviving, long mp, int manaCost, bool silenced)
+        => attacks >= blowsBefore && playing && !skillPlaying && !reviving && mp - manaCost >= 0 && !silenced;
+
     /// <summary>A candidate of <paramref name="look"/>: not cooling down, a special only when kept, a companion's only when asked.</summary>
     public static bool IsCandidate<T, TView>(T skill, TView view, SkillLook look)
         where TView : ISkillView<T>

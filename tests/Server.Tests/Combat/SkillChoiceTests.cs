@@ -163,4 +163,29 @@ public sealed class SkillChoiceTests
                 break;
         }
     }
+
+    // auto mode, side, raid member, alive, enemy uses auto skills → looks
+    [Theory]
+    [InlineData(true, BattleSide.Team, false, true, false, true)]
+    [InlineData(false, BattleSide.Team, false, true, true, false)] // the player's own fighter waits for its taps
+    [InlineData(false, BattleSide.Team, true, true, false, true)] // a raid member always chooses
+    [InlineData(false, BattleSide.Enemy, false, true, true, true)]
+    [InlineData(true, BattleSide.Enemy, false, true, false, false)] // the kind keeps its enemy from skills
+    [InlineData(true, BattleSide.Team, false, false, true, false)]
+    public void A_fighter_looks_at_its_list_only_where_its_side_and_kind_let_it(bool auto, BattleSide side, bool member, bool alive, bool enemyUses, bool looks)
+        => Assert.Equal(looks, SkillChoice.Looks(auto, side, member, alive, enemyUses));
+
+    // attacks, blows before, playing, skill playing, reviving, mp, cost, silenced → pressed
+    [Theory]
+    [InlineData(2, 2, true, false, false, 30, 30, false, true)] // the mana exactly covers the cost
+    [InlineData(1, 2, true, false, false, 30, 30, false, false)]
+    [InlineData(3, 2, false, false, false, 30, 30, false, false)]
+    [InlineData(3, 2, true, true, false, 30, 30, false, false)]
+    [InlineData(3, 2, true, false, true, 30, 30, false, false)]
+    [InlineData(3, 2, true, false, false, 29, 30, false, false)]
+    [InlineData(3, 2, true, false, false, 30, 30, true, false)]
+    [InlineData(3, 2, true, false, false, int.MinValue, int.MaxValue, false, false)] // no wrap-around of the mana
+    public void The_chosen_skill_is_pressed_only_when_its_time_has_come(
+        int attacks, int before, bool playing, bool skillPlaying, bool reviving, int mp, int cost, bool silenced, bool pressed)
+        => Assert.Equal(pressed, SkillChoice.UsesNow(attacks, before, playing, skillPlaying, reviving, mp, cost, silenced));
 }

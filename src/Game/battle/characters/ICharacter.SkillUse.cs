@@ -64,12 +64,10 @@ public partial class ICharacter
             return;
         }
 
-        if (battle._AutoTouchCount.Value == 0 && !isGuildPlayer && teamType == TeamEnum.Team)
-        {
-            return;
-        }
-
-        if ((Owner ?? this).currentHp <= 0 || (!battle.Kind.Rules.EnemyUsesAutoSkills && teamType == TeamEnum.Enemy))
+        // A fighter of neither side is held by neither side's gate.
+        var side = teamType == TeamEnum.Enemy ? BattleSide.Enemy : teamType == TeamEnum.Team ? BattleSide.Team : (BattleSide?)null;
+        if (!SkillChoice.Looks(battle._AutoTouchCount.Value != 0 || side is null, side ?? BattleSide.Team, isGuildPlayer,
+                (Owner ?? this).currentHp > 0, battle.Kind.Rules.EnemyUsesAutoSkills))
         {
             return;
         }
@@ -86,12 +84,9 @@ public partial class ICharacter
             _isCharacterFinalAnimationAndAttackCount = SkillChoice.BlowsBeforeSkill(Random);
         }
 
-        if (_nowAttackCount < _isCharacterFinalAnimationAndAttackCount || !battle._isPlayBattle || useSkillStatus.Value || ActiveState == "Revive")
-        {
-            return;
-        }
-
-        if (_nextUseSkillData is null || currentMP - _nextUseSkillData.manaCost < 0 || doNotUseSkill)
+        if (_nextUseSkillData is null
+            || !SkillChoice.UsesNow(_nowAttackCount, _isCharacterFinalAnimationAndAttackCount, battle._isPlayBattle, useSkillStatus.Value,
+                ActiveState == "Revive", currentMP, _nextUseSkillData.manaCost, doNotUseSkill))
         {
             return;
         }

@@ -11,12 +11,7 @@ public sealed partial class CombatSimulation
     /// <summary>The automatic choice of <paramref name="fighter"/>; whether it started a skill of its own (a companion's leaves it attacking).</summary>
     private bool AutoSkill(SimFighter fighter)
     {
-        if (_autoMode == 0 && fighter.Side == BattleSide.Team && !fighter.Member)
-        {
-            return false;
-        }
-
-        if (!fighter.Alive || (fighter.Side == BattleSide.Enemy && !_rules.EnemyUsesAutoSkills))
+        if (!SkillChoice.Looks(_autoMode != 0, fighter.Side, fighter.Member, fighter.Alive, _rules.EnemyUsesAutoSkills))
         {
             return false;
         }
@@ -34,12 +29,9 @@ public sealed partial class CombatSimulation
             fighter.AutoCount = SkillChoice.BlowsBeforeSkill(_random);
         }
 
-        if (fighter.AttackCount < fighter.AutoCount || !_playing || fighter.SkillPlaying || fighter.Pose == Pose.Revive)
-        {
-            return false;
-        }
-
-        if (fighter.NextSkill is not { } skill || (long)fighter.State.Mp - skill.ManaCost < 0 || fighter.Silenced)
+        if (fighter.NextSkill is not { } skill
+            || !SkillChoice.UsesNow(fighter.AttackCount, fighter.AutoCount, _playing, fighter.SkillPlaying, fighter.Pose == Pose.Revive,
+                fighter.State.Mp, skill.ManaCost, fighter.Silenced))
         {
             return false;
         }
