@@ -3,6 +3,19 @@ namespace Shared.Combat;
 /// <summary>What a fighter's look at its automatic list may pick: the companions' specials too, only the companions' skills.</summary>
 public readonly record struct SkillLook(bool KeepSpecials, bool CompanionsOnly);
 
+/// <summary>What a stun's retry does with the companion's skill it chose.</summary>
+public enum RetryOutcome
+{
+    /// <summary>No skill or one of the side already plays: nothing pressed, the attack count starts again.</summary>
+    Passes,
+
+    /// <summary>The fighter revives or lacks the mana: nothing pressed, the attack count stays.</summary>
+    Holds,
+
+    /// <summary>The skill's button is pressed and the attack count starts again.</summary>
+    Presses,
+}
+
 /// <summary>
 /// How the pick sees one skill of a fighter's automatic list. A struct view keeps the pick free of
 /// delegates, so looking at the list every attack's end costs no allocation.
@@ -133,6 +146,12 @@ public static class SkillChoice
         ArgumentNullException.ThrowIfNull(random);
         return random.Range(1, 3);
     }
+
+    /// <summary>What a stun's retry does once its companion's skill is chosen (<paramref name="chosen"/>: one was).</summary>
+    public static RetryOutcome Retry(bool chosen, bool skillPlaying, bool reviving, long mp, int manaCost)
+        => !chosen || skillPlaying ? RetryOutcome.Passes
+            : reviving || mp - manaCost < 0 ? RetryOutcome.Holds
+            : RetryOutcome.Presses;
 
     /// <summary>
     /// Whether the blood skill's cooldown reset fires: never while an earlier one still holds, else one

@@ -188,4 +188,14 @@ public sealed class SkillChoiceTests
     public void The_chosen_skill_is_pressed_only_when_its_time_has_come(
         int attacks, int before, bool playing, bool skillPlaying, bool reviving, int mp, int cost, bool silenced, bool pressed)
         => Assert.Equal(pressed, SkillChoice.UsesNow(attacks, before, playing, skillPlaying, reviving, mp, cost, silenced));
+
+    // chosen, a skill plays, reviving, mp, cost → what the stun's retry does
+    [Theory]
+    [InlineData(true, false, false, 30, 30, RetryOutcome.Presses)]
+    [InlineData(false, false, false, 30, 30, RetryOutcome.Passes)]
+    [InlineData(true, true, true, 0, 30, RetryOutcome.Passes)] // a playing skill wins over the revive and the mana
+    [InlineData(true, false, true, 30, 30, RetryOutcome.Holds)]
+    [InlineData(true, false, false, 29, 30, RetryOutcome.Holds)]
+    public void A_stuns_retry_presses_passes_or_holds_the_attack_count(bool chosen, bool skillPlaying, bool reviving, int mp, int cost, RetryOutcome outcome)
+        => Assert.Equal(outcome, SkillChoice.Retry(chosen, skillPlaying, reviving, mp, cost));
 }

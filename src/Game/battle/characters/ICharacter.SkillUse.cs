@@ -219,14 +219,15 @@ public partial class ICharacter
         }
 
         _nextUseSkillData = PickCandidate(new SkillLook(KeepSpecials: buddySpecialSkillGauge == 100, CompanionsOnly: true));
-        if (_nextUseSkillData is not null && !useSkillStatus.Value)
+        var retry = SkillChoice.Retry(_nextUseSkillData is not null, useSkillStatus.Value, ActiveState == "Revive", currentMP, _nextUseSkillData?.manaCost ?? 0);
+        if (retry == RetryOutcome.Holds)
         {
-            if (ActiveState == "Revive" || currentMP - _nextUseSkillData.manaCost < 0)
-            {
-                yield break;
-            }
+            yield break;
+        }
 
-            UseCharacterSkill(_nextUseSkillData);
+        if (retry == RetryOutcome.Presses)
+        {
+            UseCharacterSkill(_nextUseSkillData!);
         }
 
         _nowAttackCount = 0;

@@ -163,15 +163,16 @@ public sealed partial class CombatSimulation
             return;
         }
 
-        carrier.NextSkill = PickCandidate(carrier, new SkillLook(KeepSpecials: carrier.Gauge == 100, CompanionsOnly: true));
-        if (carrier.NextSkill is { } skill && !carrier.SkillPlaying)
+        var skill = carrier.NextSkill = PickCandidate(carrier, new SkillLook(KeepSpecials: carrier.Gauge == 100, CompanionsOnly: true));
+        var retry = SkillChoice.Retry(skill is not null, carrier.SkillPlaying, carrier.Pose == Pose.Revive, carrier.State.Mp, skill?.ManaCost ?? 0);
+        if (retry == RetryOutcome.Holds)
         {
-            if (carrier.Pose == Pose.Revive || (long)carrier.State.Mp - skill.ManaCost < 0)
-            {
-                return;
-            }
+            return;
+        }
 
-            Use(carrier, skill);
+        if (retry == RetryOutcome.Presses)
+        {
+            Use(carrier, skill!);
         }
 
         carrier.AttackCount = 0;
