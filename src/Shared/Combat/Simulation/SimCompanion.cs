@@ -40,6 +40,12 @@ internal sealed class AutoSkill
     /// </summary>
     public static IReadOnlyList<AutoSkill> List(IReadOnlyList<PowerSkill> powers, IReadOnlyList<SimCompanion> companions, bool withCompanions)
     {
+        if (powers.Count == 0 && (!withCompanions || companions.Count == 0))
+        {
+            // A monster's: nothing to pick, nothing to make.
+            return [];
+        }
+
         var list = new List<AutoSkill>(powers.Count + (companions.Count * 2));
         foreach (var power in powers)
         {
@@ -67,9 +73,23 @@ internal sealed class AutoSkill
             }
         }
 
-        // OrderBy is stable, as the scene's list's order.
-        return list.OrderBy(s => s.ManaCost).ThenByDescending(s => s.CoolTime).ToList();
+        // A stable insertion sort (equal ones keep their order), as the scene's ordering; the lists are a handful long.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var skill = list[i];
+            var j = i - 1;
+            for (; j >= 0 && Precedes(skill, list[j]); j--)
+            {
+                list[j + 1] = list[j];
+            }
+
+            list[j + 1] = skill;
+        }
+
+        return list;
     }
+
+    private static bool Precedes(AutoSkill a, AutoSkill b) => a.ManaCost < b.ManaCost || (a.ManaCost == b.ManaCost && a.CoolTime > b.CoolTime);
 }
 
 /// <summary>Where a companion's skill is: its jump to the target, its hold after the blows, its jump back.</summary>
