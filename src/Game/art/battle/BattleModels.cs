@@ -153,6 +153,20 @@ public static class BattleModels
     /// <summary>The child a monster's body turns round under, so it faces the hero on the left whatever the battle does with the fighter's own turn.</summary>
     public const string Facing = "Facing";
 
+    /// <summary>
+    /// Turns a companion (built facing +x) round to face the hero on the left, as an opponent's
+    /// companion stands; its body goes under <see cref="Facing"/> like a monster's, so the battle's
+    /// own turns of the companion (a skill's jump back resets it) leave it facing the hero.
+    /// </summary>
+    public static void FaceHero(GameObject model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        if (model.Transform.Find(Facing) is null && model.Transform.Find("Body") is { } body)
+        {
+            body.SetParent(FacingLeft(model.Transform), false);
+        }
+    }
+
     private static Transform FacingLeft(Transform root)
     {
         var facing = new GameObject(Facing, root);

@@ -91,6 +91,8 @@ public partial class BattleManager
             RefreshTeamStatusUI(ICharacter.TeamEnum.Enemy);
             WireCompanion(hero, hero._LBuddy, points?.SpawnLBuddyPath, "LEFT", foe.moveTargetObject ?? foe.GameObject);
             WireCompanion(hero, hero._RBuddy, points?.SpawnRBuddyPath, "RIGHT", foe.moveTargetObject ?? foe.GameObject);
+            StandOpponentCompanion(foe, foe._LBuddy, points?.SpawnenemyLBuddyPath, "LEFT", hero);
+            StandOpponentCompanion(foe, foe._RBuddy, points?.SpawnenemyRBuddyPath, "RIGHT", hero);
             hero._LBuddy?.GameObject.SetActive(currentRound > 1);
             hero._RBuddy?.GameObject.SetActive(currentRound > 1);
             hero._mainFSM?.Variables.SetObject(ICharacter.TargetVariable, foe.moveTargetObject ?? foe.GameObject);
@@ -263,6 +265,24 @@ public partial class BattleManager
     private static void SetUsable(Button? button, bool usable)
     {
         button?.Interactable = usable;
+    }
+
+    /// <summary>
+    /// An opponent hero's companion stands on its own spot behind the opponent, on the field's
+    /// ground line, turned to face the hero; its skill jumps land on the hero's near side.
+    /// </summary>
+    private static void StandOpponentCompanion(ICharacter owner, ICharacter? companion, Transform? spawn, string side, ICharacter hero)
+    {
+        if (companion is null || !companion.GameObject.Exists())
+        {
+            return;
+        }
+
+        Stand(companion, spawn);
+        companion.Transform.LocalRotation = Quaternion.Identity;
+        Game.Art.Battle.BattleModels.FaceHero(companion.GameObject);
+        WireCompanion(owner, companion, spawn, side, hero.moveTargetObject ?? hero.GameObject);
+        companion._mainFSM?.Variables.SetBool(MoveFlyTargetObject.EnemyBuddyVariable, true);
     }
 
     private static void WireCompanion(ICharacter owner, ICharacter? companion, Transform? spawn, string side, GameObject target)
