@@ -8,6 +8,7 @@ using Game.Core;
 using Game.DevTools;
 using R3;
 using Game.Core.Utils;
+using Shared.Combat;
 
 namespace Game.Battle;
 
@@ -214,39 +215,30 @@ public partial class SkillSlot : Component
         skillDelayText?.Value = text;
     }
 
-    /// <summary>The checks shared by every press: a target with HP and the owner alive.</summary>
-    private static bool FacesLivingTarget(ICharacter owner) => owner.target is { currentHp: > 0 } && owner.currentHp > 0;
+    /// <summary>What this button sees of its owner's side at a press (<see cref="SkillButtonRules.Press"/> decides).</summary>
+    private PressLook LookOf(BattleManager battle, ICharacter owner, bool cooling, int manaCost)
+        => new(battle._isPlayBattle, owner.useSkillStatus.Value, owner.useBuddySkillStatus.Value, possibleUseBuddySkill,
+            owner.ActiveState == "Stun", owner.ActiveState == "Revive", owner.doNotUseSkill, cooling, owner.currentMP, manaCost,
+            owner.buddySpecialSkillGauge, owner.target is { currentHp: > 0 } && owner.currentHp > 0);
+
+    private static bool Cooling(ICharacter owner, string? skillId, ICharacter caster)
+        => owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, skillId, caster));
 
     /// <summary>Press of a power skill; refused at the first failing check, changing nothing.</summary>
     public void playerUseSkillBtn()
     {
         var battle = Battle;
-        if (battle is null || !battle._isPlayBattle || parentCharacter is not { } owner || character is not { } caster || owner.useSkillStatus.Value)
+        if (battle is null || parentCharacter is not { } owner || character is not { } caster || skillMetaClass is not { level: > 0 } row)
         {
             return;
         }
 
-        if (skillMetaClass is not { level: > 0 } row)
+        if (SkillButtonRules.Press(SkillButton.Power, LookOf(battle, owner, Cooling(owner, row.skillGroupId, caster), row.manaCost)) is not { } cost)
         {
             return;
         }
 
-        if (owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, row.skillGroupId, caster)))
-        {
-            return;
-        }
-
-        if (owner.currentMP < row.manaCost || owner.doNotUseSkill)
-        {
-            return;
-        }
-
-        if (owner.ActiveState is "Stun" or "Revive" || !FacesLivingTarget(owner))
-        {
-            return;
-        }
-
-        owner.RecoveryHPAndMPStatus("MP", -row.manaCost);
+        owner.RecoveryHPAndMPStatus("MP", -cost.Mana);
         owner.useSkillStatus.Value = true;
         owner.useSkillCharacterType = caster.guid;
         var index = (row.skillGroupId ?? skillGroupClass?.groupId ?? string.Empty).ToUpperInvariant() switch
@@ -259,42 +251,39 @@ public partial class SkillSlot : Component
         caster.ShowPowerSkillCast(index);
         owner._mainFSM?.Variables.SetInt(SkillIndexVariable, index);
         owner.SetState(UseSkillState);
-        if (Shown)
+        // Only a shown button starts its cooldown: the hidden buttons' presses leave the skill ready.
+        if (Shown && cost.StartsCooldown)
         {
             RestartCooldown(playerSkillCoolTimeCoroutine());
         }
     }
 
-    /// <summary>A stunned owner's companions may still act while its own skill flag is set.</summary>
-    private static bool BlockedByOwnSkill(ICharacter owner) => owner.useSkillStatus.Value && owner.ActiveState != "Stun";
-
     /// <summary>Press of a companion's normal skill.</summary>
     public void buddyNormalSkillBtn()
     {
         var battle = Battle;
-        if (battle is null || !battle._isPlayBattle || parentCharacter is not { } owner || character is not { } companion || normalSkillData is not { } skill)
+        if (battle is null || parentCharacter is not { } owner || character is not { } companion || normalSkillData is not { } skill)
         {
             return;
         }
 
-        if (owner.useBuddySkillStatus.Value || !possibleUseBuddySkill || BlockedByOwnSkill(owner))
-        {
-            return;
-        }
-
-        if (owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, skill.id, companion)) || owner.currentMP < skill.manaCost
-            || owner.ActiveState == "Revive" || !FacesLivingTarget(owner))
+        if (SkillButtonRules.Press(SkillButton.CompanionNormal, LookOf(battle, owner, Cooling(owner, skill.id, companion), skill.manaCost)) is not { } cost)
         {
             return;
         }
 
         specialSkillCounting();
-        owner.RecoveryHPAndMPStatus("MP", -skill.manaCost);
+        owner.RecoveryHPAndMPStatus("MP", -cost.Mana);
         owner.useSkillStatus.Value = true;
-        owner.useBuddySkillStatus.Value = true;
+        if (cost.CompanionFlag)
+        {
+            owner.useBuddySkillStatus.Value = true;
+        }
+
         owner.useSkillCharacterType = companion.guid;
         companion.SetState(NormalSkillState);
-        if (Shown)
+        // Only a shown button starts its cooldown: the hidden buttons' presses leave the skill ready.
+        if (Shown && cost.StartsCooldown)
         {
             RestartCooldown(buddySkillCoolTimeCoroutine());
         }
@@ -309,14 +298,7 @@ public partial class SkillSlot : Component
             return;
         }
 
-        if (owner.buddySpecialSkillGauge != 100 || !battle._isPlayBattle || BlockedByOwnSkill(owner) || !possibleUseBuddySkill
-            || owner.useBuddySkillStatus.Value)
-        {
-            return;
-        }
-
-        if (owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, skill.id, companion)) || owner.currentMP < skill.manaCost
-            || owner.ActiveState == "Revive" || !FacesLivingTarget(owner))
+        if (SkillButtonRules.Press(SkillButton.CompanionSpecial, LookOf(battle, owner, Cooling(owner, skill.id, companion), skill.manaCost)) is not { } cost)
         {
             return;
         }
@@ -334,7 +316,7 @@ public partial class SkillSlot : Component
             battle.showBuddySkillPanel(false);
         }
 
-        owner.RecoveryHPAndMPStatus("MP", -skill.manaCost);
+        owner.RecoveryHPAndMPStatus("MP", -cost.Mana);
         owner.useSkillStatus.Value = true;
         owner.useSkillCharacterType = companion.guid;
         companion.SetState(SpecialSkillState);
@@ -358,7 +340,7 @@ public partial class SkillSlot : Component
     public void specialSkillCounting()
     {
         var battle = Battle;
-        if (battle is null || parentCharacter is not { } owner || owner.buddySpecialSkillGauge == 100 || owner.isGuildPlayer)
+        if (battle is null || parentCharacter is not { } owner || !SkillButtonRules.Fills(owner.buddySpecialSkillGauge, owner.isGuildPlayer))
         {
             return;
         }
@@ -370,7 +352,7 @@ public partial class SkillSlot : Component
             return;
         }
 
-        owner.buddySpecialSkillGauge = Math.Min(100, owner.buddySpecialSkillGauge + 100 / n);
+        owner.buddySpecialSkillGauge = SkillButtonRules.Filled(owner.buddySpecialSkillGauge, n);
         if (owner.teamType != ICharacter.TeamEnum.Team)
         {
             return;

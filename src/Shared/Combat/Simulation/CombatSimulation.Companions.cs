@@ -42,16 +42,23 @@ public sealed partial class CombatSimulation
         return null;
     }
 
-    /// <summary>A companion button's press: refused (changing nothing) at the first failing check, else its cost and the companion's skill.</summary>
+    /// <summary>A companion button's press (<see cref="SkillButtonRules.Press"/>): refused, changing nothing, else its cost and the companion's skill.</summary>
     private void PressCompanion(SimFighter owner, SimCompanion companion, bool special)
     {
-        if (special ? !PressesSpecial(owner, companion) : !PressesNormal(owner, companion))
+        var skill = special ? companion.Special : companion.Normal;
+        if (skill is null)
         {
             return;
         }
 
-        var skill = special ? companion.Special! : companion.Normal!;
-        if (special)
+        var cooling = owner.State.CoolingDown(special ? companion.SpecialKey : companion.NormalKey, _now);
+        var button = special ? SkillButton.CompanionSpecial : SkillButton.CompanionNormal;
+        if (SkillButtonRules.Press(button, LookOf(owner, cooling, skill.manaCost)) is not { } cost)
+        {
+            return;
+        }
+
+        if (cost.Gauge == GaugeUse.Empties)
         {
             owner.Gauge = 0;
         }
@@ -60,33 +67,19 @@ public sealed partial class CombatSimulation
             FillGauge(owner);
         }
 
-        owner.State.ChangeMp(-skill.manaCost);
+        owner.State.ChangeMp(-cost.Mana);
         owner.SkillPlaying = true;
-        owner.CompanionSkillPlaying |= !special;
+        owner.CompanionSkillPlaying |= cost.CompanionFlag;
         owner.SkillCaster = companion.Index;
         owner.CompanionSkillUses++;
         companion.PlaysSpecial = special;
         companion.Step = CompanionStep.Going;
         companion.NextFrame = _frame + SimCompanion.JumpFrames;
-        if (!special)
+        if (cost.StartsCooldown)
         {
             owner.State.StartFoughtCooldown(companion.NormalKey, skill.coolTime);
         }
     }
-
-    private bool PressesNormal(SimFighter owner, SimCompanion companion)
-        => _playing && companion.Normal is { } skill && !owner.CompanionSkillPlaying && owner.CompanionSkillsUsable && !BlockedByOwnSkill(owner)
-            && !owner.State.CoolingDown(companion.NormalKey, _now) && owner.State.Mp >= skill.manaCost && FacesLivingTarget(owner);
-
-    private bool PressesSpecial(SimFighter owner, SimCompanion companion)
-        => companion.Special is { } skill && owner.Gauge == 100 && _playing && !BlockedByOwnSkill(owner) && owner.CompanionSkillsUsable
-            && !owner.CompanionSkillPlaying && !owner.State.CoolingDown(companion.SpecialKey, _now) && owner.State.Mp >= skill.manaCost
-            && FacesLivingTarget(owner);
-
-    /// <summary>A stunned owner's companions may still act while its own skill flag is set.</summary>
-    private static bool BlockedByOwnSkill(SimFighter owner) => owner.SkillPlaying && owner.Pose != Pose.Stun;
-
-    private static bool FacesLivingTarget(SimFighter owner) => owner.Pose != Pose.Revive && owner.Target is { Alive: true } && owner.Alive;
 
     /// <summary>The companions' graphs this frame: a jump that has landed strikes (or, back home, ends the skill); a hold runs on the frame's scaled seconds.</summary>
     private void CompanionSteps(SimFighter owner)

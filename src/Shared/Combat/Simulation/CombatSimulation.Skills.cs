@@ -91,21 +91,15 @@ public sealed partial class CombatSimulation
         }
     }
 
-    /// <summary>The skill button's press: refused (changing nothing) at the first failing check, else mana, the gauge, the clip and the cooldown.</summary>
+    /// <summary>The skill button's press (<see cref="SkillButtonRules.Press"/>): refused, changing nothing, else mana, the gauge, the clip and the cooldown.</summary>
     private bool Press(SimFighter fighter, PowerSkill skill)
     {
-        if (!_playing || fighter.SkillPlaying || fighter.State.CoolingDown(skill.GroupId, _now))
+        if (SkillButtonRules.Press(SkillButton.Power, LookOf(fighter, fighter.State.CoolingDown(skill.GroupId, _now), skill.ManaCost)) is not { } cost)
         {
             return false;
         }
 
-        if (fighter.State.Mp < skill.ManaCost || fighter.Silenced || fighter.Pose is Pose.Stun or Pose.Revive
-            || fighter.Target is not { Alive: true } || !fighter.Alive)
-        {
-            return false;
-        }
-
-        fighter.State.ChangeMp(-skill.ManaCost);
+        fighter.State.ChangeMp(-cost.Mana);
         fighter.SkillPlaying = true;
         fighter.SkillCaster = SimFighter.SelfCasts;
         fighter.Playing = skill;
@@ -115,17 +109,23 @@ public sealed partial class CombatSimulation
         return true;
     }
 
+    /// <summary>What a button of <paramref name="owner"/>'s side sees at a press.</summary>
+    private PressLook LookOf(SimFighter owner, bool cooling, int manaCost)
+        => new(_playing, owner.SkillPlaying, owner.CompanionSkillPlaying, owner.CompanionSkillsUsable, owner.Pose == Pose.Stun,
+            owner.Pose == Pose.Revive, owner.Silenced, cooling, owner.State.Mp, manaCost, owner.Gauge,
+            owner.Target is { Alive: true } && owner.Alive);
+
     /// <summary>Each skill use adds 100 / n to the special gauge, up to 100.</summary>
     private void FillGauge(SimFighter fighter)
     {
         var n = _setup.SpecialGaugeCount;
         // A raid member's skills fill no gauge: its companions stand as records only.
-        if (fighter.Gauge == 100 || n <= 0 || fighter.Member)
+        if (!SkillButtonRules.Fills(fighter.Gauge, fighter.Member) || n <= 0)
         {
             return;
         }
 
-        fighter.Gauge = Math.Min(100, fighter.Gauge + (100 / n));
+        fighter.Gauge = SkillButtonRules.Filled(fighter.Gauge, n);
     }
 
     /// <summary>The skill clip's events this frame: its blow, its effect frame, its end.</summary>
