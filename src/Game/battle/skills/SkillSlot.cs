@@ -221,9 +221,6 @@ public partial class SkillSlot : Component
             owner.ActiveState == "Stun", owner.ActiveState == "Revive", owner.doNotUseSkill, cooling, owner.currentMP, manaCost,
             owner.buddySpecialSkillGauge, owner.target is { currentHp: > 0 } && owner.currentHp > 0);
 
-    private static bool Cooling(ICharacter owner, string? skillId, ICharacter caster)
-        => owner.skillCoolTimeIdList.Contains(ICharacter.CoolTimeKey(owner, skillId, caster));
-
     /// <summary>Press of a power skill; refused at the first failing check, changing nothing.</summary>
     public void playerUseSkillBtn()
     {
@@ -233,7 +230,7 @@ public partial class SkillSlot : Component
             return;
         }
 
-        if (SkillButtonRules.Press(SkillButton.Power, LookOf(battle, owner, Cooling(owner, row.skillGroupId, caster), row.manaCost)) is not { } cost)
+        if (SkillButtonRules.Press(SkillButton.Power, LookOf(battle, owner, owner.CoolingDown(row.skillGroupId, caster), row.manaCost)) is not { } cost)
         {
             return;
         }
@@ -267,7 +264,7 @@ public partial class SkillSlot : Component
             return;
         }
 
-        if (SkillButtonRules.Press(SkillButton.CompanionNormal, LookOf(battle, owner, Cooling(owner, skill.id, companion), skill.manaCost)) is not { } cost)
+        if (SkillButtonRules.Press(SkillButton.CompanionNormal, LookOf(battle, owner, owner.CoolingDown(skill.id, companion), skill.manaCost)) is not { } cost)
         {
             return;
         }
@@ -298,7 +295,7 @@ public partial class SkillSlot : Component
             return;
         }
 
-        if (SkillButtonRules.Press(SkillButton.CompanionSpecial, LookOf(battle, owner, Cooling(owner, skill.id, companion), skill.manaCost)) is not { } cost)
+        if (SkillButtonRules.Press(SkillButton.CompanionSpecial, LookOf(battle, owner, owner.CoolingDown(skill.id, companion), skill.manaCost)) is not { } cost)
         {
             return;
         }
