@@ -182,7 +182,6 @@ internal static class BattleBench
     private static (double[] Times, double[] Ours, int Gen0, long Allocated) MeasureFrames(HeadlessHost host, OffscreenRenderer offscreen)
     {
         var timing = new OursClock(offscreen);
-        var clock = new Stopwatch();
         for (var i = 0; i < WarmUp; i++)
         {
             host.Step();
@@ -198,12 +197,9 @@ internal static class BattleBench
         WholeFrames = 0;
         for (var i = 0; i < Frames; i++)
         {
-            clock.Restart();
-            host.Step();
-            var stepped = clock.Elapsed.TotalMilliseconds;
-            OffscreenRenderer.Present();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-            ours[i] = timing.Ours(stepped);
+            var frame = timing.Frame(host);
+            times[i] = frame.Frame;
+            ours[i] = frame.Ours;
             var share = offscreen.Renderer.LastRedrawnPixels / targetPixels;
             redrawn += share;
             WholeFrames += share >= 1.0 ? 1 : 0;

@@ -69,7 +69,6 @@ internal static class CardsBench
         }
 
         popup.gachaBtn.OnClick.Invoke();
-        var clock = new Stopwatch();
         var gen0 = -1;
         for (var i = 0; i < Frames; i++)
         {
@@ -79,12 +78,9 @@ internal static class CardsBench
                 gen0 = GC.CollectionCount(0);
             }
 
-            clock.Restart();
-            host.Step();
-            var stepped = clock.Elapsed.TotalMilliseconds;
-            OffscreenRenderer.Present();
-            times.Add(clock.Elapsed.TotalMilliseconds);
-            ours.Add(timing.Ours(stepped));
+            var frame = timing.Frame(host);
+            times.Add(frame.Frame);
+            ours.Add(frame.Ours);
             redrawn.Add(offscreen.Renderer.LastRedrawnPixels / (double)(offscreen.Width * offscreen.Height));
             _overUnder += offscreen.Renderer.LastDrewOverUnder ? 1 : 0;
         }

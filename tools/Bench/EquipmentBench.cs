@@ -53,26 +53,22 @@ internal static class EquipmentBench
         BenchWorld.OpenMainScene(host);
 
         var menu = GameManager.instance!.equipMenu!;
-        var clock = Stopwatch.StartNew();
+        timing.StartFrame();
         menu.isActive(true);
-        host.Step();
-        var openStepped = clock.Elapsed.TotalMilliseconds;
-        OffscreenRenderer.Present();
-        var openMs = clock.Elapsed.TotalMilliseconds;
+        var opening = timing.EndFrame(host);
+        var openMs = opening.Frame;
         // The opening in our own code: the graphics driver's share (its waits for earlier frames above all) left out.
-        var openOurs = timing.Ours(openStepped);
+        var openOurs = opening.Ours;
 
         var tabs = new List<double>();
         var tabsOurs = new List<double>();
         foreach (var part in new[] { "HELMET", "ARMOR", "BOOT", "GLOVES", "WEAPON" })
         {
-            clock.Restart();
+            timing.StartFrame();
             menu.TabChange(part);
-            host.Step();
-            var stepped = clock.Elapsed.TotalMilliseconds;
-            OffscreenRenderer.Present();
-            tabs.Add(clock.Elapsed.TotalMilliseconds);
-            tabsOurs.Add(timing.Ours(stepped));
+            var tab = timing.EndFrame(host);
+            tabs.Add(tab.Frame);
+            tabsOurs.Add(tab.Ours);
         }
 
         var scroll = menu.myScroller!.Scroll!;
@@ -92,16 +88,14 @@ internal static class EquipmentBench
         const int ScrollFrames = 240;
         for (var i = 0; i <= ScrollFrames; i++)
         {
-            clock.Restart();
+            timing.StartFrame();
             scroll.NormalizedPosition = new System.Numerics.Vector2(0f, 1f - (i / (float)ScrollFrames));
-            host.Step();
-            var stepped = clock.Elapsed.TotalMilliseconds;
-            OffscreenRenderer.Present();
-            frames.Add(clock.Elapsed.TotalMilliseconds);
+            var frame = timing.EndFrame(host);
+            frames.Add(frame.Frame);
             overKept += offscreen.Renderer.LastDrewOverUnder ? 1 : 0;
             redrawn += offscreen.Renderer.LastRedrawnPixels;
             // The frame in our own code: the update and the render's tree walk and batching, without the graphics driver.
-            ours.Add(timing.Ours(stepped));
+            ours.Add(frame.Ours);
         }
 
         gen0 = GC.CollectionCount(0) - gen0;

@@ -56,14 +56,11 @@ internal static class UiBench
         var clock = new Stopwatch();
         for (var i = 0; i < Frames; i++)
         {
-            clock.Restart();
-            host.Step();
-            var stepped = clock.Elapsed.TotalMilliseconds;
-            OffscreenRenderer.Present();
-            ui[i] = clock.Elapsed.TotalMilliseconds;
+            var frame = timing.Frame(host);
+            ui[i] = frame.Frame;
             // Update and the rest of the step, plus the render's tree walk and batching (its device calls left out).
-            ours[i] = timing.Ours(stepped);
-            update[i] = stepped - timing.RenderWall;
+            ours[i] = frame.Ours;
+            update[i] = frame.Stepped - timing.RenderWall;
             walk[i] = timing.Walk;
         }
 
