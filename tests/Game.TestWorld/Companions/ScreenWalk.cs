@@ -38,6 +38,20 @@ internal static class ScreenWalk
     {
         world.LoadMainScene();
         Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
+        CloseEverything(world);
+    }
+
+    /// <summary>The bare hub once the level's unlock notices have passed and been closed too.</summary>
+    public static void EnterHubPastNotices(TestWorld world)
+    {
+        EnterBareHub(world);
+        world.Host.StepSeconds(5f);
+        CloseEverything(world);
+    }
+
+    /// <summary>Backs out of every open screen and popup.</summary>
+    public static void CloseEverything(TestWorld world)
+    {
         while (world.Gm._poolBackAction.Count > 0)
         {
             world.Back();

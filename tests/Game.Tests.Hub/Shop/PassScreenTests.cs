@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Core.Utils;
 using Game.Shop;
+using Game.Tests.Companions;
 using Game.Tests.Inbox;
 using Game.Tests.World;
 using Server.Time;
@@ -16,12 +17,7 @@ public sealed class PassScreenTests
     {
         var world = TestWorld.Build().WithTables().RealServer(clock: new ManualServerClock(DateTimeOffset.UtcNow)).Character(shape).Start();
         PlatformServices.Store = new ScriptedStore(InProcessServer.StoreKey);
-        world.LoadMainScene();
-        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.EnterBareHub(world);
 
         var menu = world.Gm.cashShopMenu!;
         menu.isActive(true);
@@ -140,12 +136,7 @@ public sealed class PassScreenTests
             .Character(new CharacterShape { TutorialDone = true }).Start();
         using var _ = world;
         PlatformServices.Store = new ScriptedStore(InProcessServer.StoreKey);
-        world.LoadMainScene();
-        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.EnterBareHub(world);
 
         var slot = world.Gm._TimePackageSlots[0];
         Assert.True(world.StepUntil(() => slot.GameObject.ActiveInHierarchy), "the offer's icon is not shown");

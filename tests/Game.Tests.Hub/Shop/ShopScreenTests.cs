@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Game.Core;
 using Game.Shop;
+using Game.Tests.Companions;
 using Game.Tests.Inbox;
 using Game.Tests.World;
 using Server.Time;
@@ -18,12 +19,7 @@ public sealed class ShopScreenTests
             .Start();
         var store = new ScriptedStore(InProcessServer.StoreKey);
         PlatformServices.Store = store;
-        world.LoadMainScene();
-        Assert.True(world.StepUntil(() => !world.PanelShown), "the main scene's loading panel stayed up");
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.EnterBareHub(world);
 
         var menu = world.Gm.cashShopMenu!;
         menu.isActive(true);

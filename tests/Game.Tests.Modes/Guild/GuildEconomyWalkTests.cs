@@ -41,16 +41,9 @@ public sealed class GuildEconomyWalkTests
         var world = TestWorld.Build().WithTables().Language(language)
             .RealServer([new RaiseCharacterFeature()], clock).Start();
         world.Shape(new CharacterShape { Level = 15, TutorialDone = true, Goods = { ["GAME_POINT"] = 500, ["GOLD"] = 2000 } });
-        ScreenWalk.EnterBareHub(world);
-        world.Host.StepSeconds(5f);
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.EnterHubPastNotices(world);
 
-        var list = world.SendOk(new BackendEvent("GET_GUILD_LIST").Set("searchGuildName", "ALL")).GetDataList("guildList")!;
-        var free = list.First(g => g.GetString("guildJoinType") == GuildRules.Free
-            && g.GetStringList("guildPlayerList")!.Count + 1 < GuildRules.MemberLimit(g.GetInt("guildLevel")!.Value, DataManager.instance!._GuildMetaLists));
+        var free = SeededGuilds.OpenWithRoom(world).First();
         ServerAnswerMerge.Apply(world.SendOk(new BackendEvent("JOIN_GUILD").Set("guildName", free.GetString("guildName")!)));
 
         world.Host.Tap("Canvas/Hub/GuildButton");

@@ -27,12 +27,7 @@ public sealed class GuildFoundingWalkTests
 
         var world = TestWorld.Build().WithTables().Language(language).RealServer([new RaiseCharacterFeature()], clock).Start();
         world.Shape(new CharacterShape { Level = 15, Goods = { ["DIA"] = 700 }, TutorialDone = true });
-        ScreenWalk.EnterBareHub(world);
-        world.Host.StepSeconds(5f);
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.EnterHubPastNotices(world);
 
         return world;
     }

@@ -52,17 +52,9 @@ public sealed class GuildRaidWalkTests(ITestOutputHelper output)
         BuffIconTemplates.Register();
         StageScene.Register();
         world.Shape(shape ?? new CharacterShape { Level = 15, TutorialDone = true });
-        ScreenWalk.EnterBareHub(world);
-        world.Host.StepSeconds(5f);
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.EnterHubPastNotices(world);
 
-        var list = world.SendOk(new BackendEvent("GET_GUILD_LIST").Set("searchGuildName", "ALL")).GetDataList("guildList")!;
-        var guild = list.Where(g => g.GetString("guildJoinType") == GuildRules.Free
-                && g.GetStringList("guildPlayerList")!.Count + 1 < GuildRules.MemberLimit(g.GetInt("guildLevel")!.Value, DataManager.instance!._GuildMetaLists))
-            .MaxBy(g => g.GetStringList("guildPlayerList")!.Count)!;
+        var guild = SeededGuilds.OpenWithRoom(world).MaxBy(g => g.GetStringList("guildPlayerList")!.Count)!;
         ServerAnswerMerge.Apply(world.SendOk(new BackendEvent("JOIN_GUILD").Set("guildName", guild.GetString("guildName")!)));
         return world;
     }

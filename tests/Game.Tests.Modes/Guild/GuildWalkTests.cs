@@ -23,13 +23,7 @@ public sealed class GuildWalkTests
         UseArt();
         var world = TestWorld.Build().WithTables().Language(language).RealServer([new RaiseCharacterFeature()], clock).Start();
         world.Shape(new CharacterShape { Level = 15, Vip = 0 });
-        ScreenWalk.EnterBareHub(world);
-        // The level's unlock notices pass first.
-        world.Host.StepSeconds(5f);
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.EnterHubPastNotices(world);
 
         return world;
     }
@@ -187,10 +181,7 @@ public sealed class GuildWalkTests
 
         // A minute later the seeded owner has approved: reopening the menu lands the player in the guild.
         clock.Advance(TimeSpan.FromSeconds(61));
-        while (world.Gm._poolBackAction.Count > 0)
-        {
-            world.Back();
-        }
+        ScreenWalk.CloseEverything(world);
 
         menu = Open(world);
         Assert.True(world.StepUntil(() => menu.guildMainInfo!.GameObject.ActiveInHierarchy && !world.PanelShown && menu.guildMainInfo.guildName!.Value == name),
