@@ -26,6 +26,7 @@ public sealed class GameDatabase : IDisposable
     private readonly List<WorkItem> _batch = new(MaxBatch);
     private readonly LogCheckpoints _checkpoints;
     private int _writing;
+    private readonly WriterWork _work = new();
 
     /// <summary>Whether this thread is running a batch of units now.</summary>
     [ThreadStatic]
@@ -46,6 +47,9 @@ public sealed class GameDatabase : IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>What the writer did since the database opened: units, batches, time in them and what they allocated.</summary>
+    public WriterWork.Totals Work => _work.Read();
 
     /// <summary>
     /// Opens (or creates) DIR/game.db and brings its schema forward. A file that is not a sound
@@ -276,6 +280,8 @@ public sealed class GameDatabase : IDisposable
     private void RunBatch()
     {
         t_writing = true;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _session.RunBatch(_batch);
@@ -291,6 +297,7 @@ public sealed class GameDatabase : IDisposable
         finally
         {
             t_writing = false;
+            _work.Add(_batch.Count, System.Diagnostics.Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
 
         _checkpoints.Committed();
