@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.WebSockets;
-using System.Runtime;
 using System.Text;
 using System.Text.Json;
 using Server.Hosting;
@@ -28,41 +27,7 @@ internal static class ServerBench
     private static readonly TimeSpan MixDuration = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan PhaseLimit = TimeSpan.FromSeconds(60);
 
-    /// <summary>Set in the child process that runs the benchmark with the standalone server's collector.</summary>
-    private const string ChildMark = "ASHEN_BENCH_SERVER_CHILD";
-
-    public static int Run(string[] args) =>
-        GCSettings.IsServerGC || Environment.GetEnvironmentVariable(ChildMark) is not null
-            ? RunAsync().GetAwaiter().GetResult()
-            : RunWithServerCollector(args);
-
-    /// <summary>
-    /// The benchmark hosts the server in this process, whose settings are the desktop app's (the
-    /// workstation collector); the standalone server runs with the server collector (src/Server's
-    /// ServerGarbageCollection). The figures are the standalone server's, so the benchmark runs
-    /// again in a child process with that collector.
-    /// </summary>
-    private static int RunWithServerCollector(string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-        {
-            // Started as "dotnet Bench.dll": the child needs the assembly too.
-            start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
-        }
-
-        start.ArgumentList.Add("server");
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DOTNET_gcServer"] = "1";
-        start.Environment[ChildMark] = "1";
-        using var child = Process.Start(start)!;
-        child.WaitForExit();
-        return child.ExitCode;
-    }
+    public static int Run(string[] args) => RunAsync().GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync()
     {

@@ -38,6 +38,21 @@ public sealed class GameDatabase : IDisposable
     /// <summary>Reading connections at the most; a read beyond them waits for one to come free.</summary>
     private static readonly int MaxReaders = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
+    /// <summary>SQLite's setting that counts every allocation of the process in shared totals (sqlite3_config's MEMSTATUS).</summary>
+    private const int MemoryStatisticsSetting = 9;
+
+    static GameDatabase()
+    {
+        // SQLite keeps process-wide totals of its memory by default, under one lock that every
+        // allocation of every connection takes: the writer and the readers beside it queued on that
+        // lock for a quarter of the writer's time under the play load. Nothing here reads the totals
+        // (no heap limits are set). The setting can only be given before SQLite's first connection
+        // in the process; given later (another part of the process opened one first), it is refused
+        // and the totals stay on, which changes nothing else.
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(MemoryStatisticsSetting, 0);
+    }
+
     private GameDatabase(SqliteConnection connection, string path, int logRestartPages)
     {
         _connection = connection;
