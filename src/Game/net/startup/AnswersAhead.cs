@@ -30,21 +30,35 @@ public static class AnswersAhead
         typeof(DataManager.playerEquipmentClass),
     ];
 
+    /// <summary>The answers written ahead: the embedded server writes them with the shared answer options of this process.</summary>
+    public static readonly IReadOnlyList<Type> Written = [typeof(GetServerDataAnswer), typeof(GetPlayerDataAnswer)];
+
     /// <summary>Starts the reading on a worker; its failures are only logged (the real answers report their own).</summary>
     public static Task Start() => Task.Run(static () =>
     {
         foreach (var type in Types)
         {
-            try
-            {
-                _ = JsonSerializer.Deserialize(SampleOf(type, GameJson.Records), type, GameJson.Records);
-            }
-            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-            {
-                Log.Info($"The answer type {type.Name} could not be read ahead: {ex.Message}");
-            }
+            Try(type, static type => JsonSerializer.Deserialize(SampleOf(type, GameJson.Records), type, GameJson.Records));
+        }
+
+        foreach (var type in Written)
+        {
+            Try(type, static type => JsonSerializer.Serialize(
+                JsonSerializer.Deserialize(SampleOf(type, AnswerJson.Options), type, AnswerJson.Options), type, AnswerJson.Options));
         }
     });
+
+    private static void Try(Type type, Func<Type, object?> work)
+    {
+        try
+        {
+            _ = work(type);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Info($"The answer type {type.Name} could not be read ahead: {ex.Message}");
+        }
+    }
 
     /// <summary>A document of <paramref name="type"/> with every field given a value of its kind (one entry per list and map).</summary>
     public static string SampleOf(Type type, JsonSerializerOptions options)
