@@ -59,7 +59,7 @@ public sealed class PermissionCheckManager : Component
             yield return null;
         }
 
-        SceneArt.PaintAhead(Scenes.MainScene.Name);
+        SceneArt.PaintAhead(GameSparksManager.MainSceneName);
         yield return null;
         if (Engine.Templates.ObjectTemplates.Contains(Art.FigureArt.ModelTemplate)
             && Engine.Templates.ObjectTemplates.Instantiate(Art.FigureArt.ModelTemplate) is { } model)
