@@ -8,7 +8,10 @@ namespace Bench;
 /// The mixed play load: 100 clients on loopback, each with its own character, clearing a stage,
 /// sweeping it and drawing companions in turn, one request at a time, for 30 seconds. Prints the
 /// throughput, the 99th percentile and the slowest request, and how much the database grew per
-/// 1,000 events (the pages in use, so the write-ahead log does not count twice).
+/// 1,000 events (the pages in use, so the write-ahead log does not count twice); then what the
+/// database's writer did in that time (its time, share of the phase and allocation per unit, units
+/// per batch, the log's tail copies that stopped it) and the process's GC pauses, which tell a change
+/// of the server's pace from a change of the machine's load.
 /// </summary>
 internal static class ServerPlayBench
 {
@@ -65,7 +68,7 @@ internal static class ServerPlayBench
         Array.Sort(all);
         errors += results.Sum(r => r.failed);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"server_play: events_per_s={all.Length / seconds:F0} p99_ms={Percentile(all, 0.99):F1} max_ms={(all.Length == 0 ? double.NaN : all[^1]):F1} db_mb_per_1k_events={grown / 1_048_576.0 / (all.Length / 1000.0):F3} events={all.Length} errors={errors} writer_us_per_unit={work.MicrosecondsPerUnit:F0} writer_busy={work.Ticks / (double)System.Diagnostics.Stopwatch.Frequency / seconds:F2} writer_kb_per_unit={work.KilobytesPerUnit:F1} units_per_batch={work.UnitsPerBatch:F1} gc_pause_ms={gcPaused.TotalMilliseconds:F0}");
+            $"server_play: events_per_s={all.Length / seconds:F0} p99_ms={Percentile(all, 0.99):F1} max_ms={(all.Length == 0 ? double.NaN : all[^1]):F1} db_mb_per_1k_events={grown / 1_048_576.0 / (all.Length / 1000.0):F3} events={all.Length} errors={errors} writer_us_per_unit={work.MicrosecondsPerUnit:F0} writer_busy={work.Ticks / (double)Stopwatch.Frequency / seconds:F2} writer_kb_per_unit={work.KilobytesPerUnit:F1} units_per_batch={work.UnitsPerBatch:F1} tail_copies={work.TailCopies} tail_copy_ms={work.TailMilliseconds:F0} gc_pause_ms={gcPaused.TotalMilliseconds:F0}");
         return (line, errors);
     }
 

@@ -325,7 +325,9 @@ public sealed class GameDatabase : IDisposable
         // again. The callers of this batch are answered already; the next batch waits for the few pages.
         if (_checkpoints.TakeRestartDue())
         {
+            var copyStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             LogCheckpoints.CopyTail(_connection);
+            _work.AddTailCopy(System.Diagnostics.Stopwatch.GetTimestamp() - copyStarted);
         }
 
         _batch.Clear();

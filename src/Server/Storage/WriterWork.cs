@@ -1,8 +1,8 @@
 namespace Server.Storage;
 
 /// <summary>
-/// The writer's running totals (units, batches, time inside them, bytes they allocated), for the
-/// benchmarks: the writer is the one place every change goes through, so its cost per unit says
+/// The writer's running totals (units, batches, time inside them, bytes they allocated, and the
+/// log's tail copies, which stop it between two batches), for the benchmarks: the writer is the one place every change goes through, so its cost per unit says
 /// more about the server's pace than a throughput that follows the machine's load.
 /// </summary>
 public sealed class WriterWork
@@ -11,12 +11,17 @@ public sealed class WriterWork
     private long _batches;
     private long _ticks;
     private long _allocated;
+    private long _tailCopies;
+    private long _tailTicks;
 
     /// <summary>The totals at one moment; two readings give what happened between them.</summary>
-    public readonly record struct Totals(long Units, long Batches, long Ticks, long AllocatedBytes)
+    public readonly record struct Totals(long Units, long Batches, long Ticks, long AllocatedBytes, long TailCopies, long TailTicks)
     {
         public static Totals operator -(Totals after, Totals before) =>
-            new(after.Units - before.Units, after.Batches - before.Batches, after.Ticks - before.Ticks, after.AllocatedBytes - before.AllocatedBytes);
+            new(after.Units - before.Units, after.Batches - before.Batches, after.Ticks - before.Ticks, after.AllocatedBytes - before.AllocatedBytes,
+                after.TailCopies - before.TailCopies, after.TailTicks - before.TailTicks);
+
+        public double TailMilliseconds => TailTicks * 1e3 / System.Diagnostics.Stopwatch.Frequency;
 
         public double MicrosecondsPerUnit => Units == 0 ? double.NaN : Ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / Units;
 
@@ -34,5 +39,13 @@ public sealed class WriterWork
         Interlocked.Add(ref _allocated, allocated);
     }
 
-    internal Totals Read() => new(Interlocked.Read(ref _units), Interlocked.Read(ref _batches), Interlocked.Read(ref _ticks), Interlocked.Read(ref _allocated));
+    /// <summary>Called by the writer alone after each copy of the log's tail.</summary>
+    internal void AddTailCopy(long ticks)
+    {
+        Interlocked.Increment(ref _tailCopies);
+        Interlocked.Add(ref _tailTicks, ticks);
+    }
+
+    internal Totals Read() => new(Interlocked.Read(ref _units), Interlocked.Read(ref _batches), Interlocked.Read(ref _ticks), Interlocked.Read(ref _allocated),
+        Interlocked.Read(ref _tailCopies), Interlocked.Read(ref _tailTicks));
 }
