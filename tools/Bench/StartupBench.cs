@@ -396,8 +396,9 @@ internal static class StartupBench
             }
 
             var builtAhead = SceneManager.IsPrepared(MainScene.Name) ? 1 : 0;
-            Press(start!);
+            // From the press going down: a hub built ahead is shown in the frame the press lets go.
             var pressed = SinceProcessStart;
+            Press(start!);
             StepUntil("the main scene", () => SceneManager.ActiveScene.Name == MainScene.Name);
             var toMain = SinceProcessStart;
             Mark("to_main");
