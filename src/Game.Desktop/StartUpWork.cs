@@ -31,6 +31,7 @@ public sealed class StartUpWork
         FontLocator.CacheFile = Path.Combine(dataFolder, PaintedArt.FolderName, FontLocator.CacheFileName);
         PaintedArt.UseFolder(dataFolder);
         var fonts = Task.Factory.StartNew(() => FontService.Shared, TaskCreationOptions.LongRunning);
+        Game.Net.AnswersAhead.Start();
         // Read (or made) here, before the store is installed, so the embedded server and the store share one key.
         var storeKey = Engine.Platform.StandInStoreKey.LoadOrCreate(dataFolder);
         var backend = Task.Factory.StartNew(() => BackendLauncher.Start(dataFolder, serverAddress, preview, storeKey), TaskCreationOptions.LongRunning);

@@ -33,6 +33,8 @@ internal static class ServerPlayBench
         }
 
         var before = DatabaseBytes(host);
+        var workBefore = host.Database.Work;
+        var gcPausedBefore = GC.GetTotalPauseDuration();
         var stopAt = Stopwatch.GetTimestamp() + (long)(Duration.TotalSeconds * Stopwatch.Frequency);
         var clock = Stopwatch.StartNew();
         var results = await Task.WhenAll(clients.Select(client => Task.Run(async () =>
@@ -51,6 +53,8 @@ internal static class ServerPlayBench
             return (times, failed);
         })));
         var seconds = clock.Elapsed.TotalSeconds;
+        var work = host.Database.Work - workBefore;
+        var gcPaused = GC.GetTotalPauseDuration() - gcPausedBefore;
         foreach (var client in clients)
         {
             await client.DisposeAsync();
@@ -61,7 +65,7 @@ internal static class ServerPlayBench
         Array.Sort(all);
         errors += results.Sum(r => r.failed);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"server_play: events_per_s={all.Length / seconds:F0} p99_ms={Percentile(all, 0.99):F1} max_ms={(all.Length == 0 ? double.NaN : all[^1]):F1} db_mb_per_1k_events={grown / 1_048_576.0 / (all.Length / 1000.0):F3} events={all.Length} errors={errors}");
+            $"server_play: events_per_s={all.Length / seconds:F0} p99_ms={Percentile(all, 0.99):F1} max_ms={(all.Length == 0 ? double.NaN : all[^1]):F1} db_mb_per_1k_events={grown / 1_048_576.0 / (all.Length / 1000.0):F3} events={all.Length} errors={errors} writer_us_per_unit={work.MicrosecondsPerUnit:F0} writer_busy={work.Ticks / (double)System.Diagnostics.Stopwatch.Frequency / seconds:F2} writer_kb_per_unit={work.KilobytesPerUnit:F1} units_per_batch={work.UnitsPerBatch:F1} gc_pause_ms={gcPaused.TotalMilliseconds:F0}");
         return (line, errors);
     }
 

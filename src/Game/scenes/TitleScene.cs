@@ -23,8 +23,7 @@ public static class TitleScene
 
     public static void Build(Scene scene)
     {
-        // The hub's art is painted on the workers while the title waits for Start.
-        SceneArt.PaintAhead(MainScene.Name);
+        // The hub's art was asked of the painting workers while the logos showed; the sign-in asks again for the player's own.
         var root = Canvas.Create("Canvas", 0, "Canvas").Transform;
         var backdrop = Ui.Image(root, "Backdrop", UiRect.Fill());
         backdrop.SpriteName = StartUpLook.TitleBackdropSprite;

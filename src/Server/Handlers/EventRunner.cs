@@ -133,7 +133,7 @@ internal sealed class EventRunner(
                 var bytes = Answers.Refusal(requestId, refusal.ErrorText, refusal.AnswerKeys);
                 if (!readOnly)
                 {
-                    stored.Save(session.AccountId, requestId, eventKey, System.Text.Encoding.UTF8.GetString(bytes), now, settings.RequestAnswersPerAccount);
+                    stored.Save(session.AccountId, requestId, eventKey, bytes, now, settings.RequestAnswersPerAccount);
                 }
 
                 logger.LogDebug("Event {Event} of account {Account} refused: {Reason}", eventKey, session.AccountId, LogText.Bounded(refusal.ErrorText));
@@ -251,7 +251,7 @@ internal sealed class EventRunner(
             }
         }
 
-        var text = System.Text.Encoding.UTF8.GetString(kept ?? whole ?? throw new InvalidOperationException("An answer built after its commit is kept without its record."));
+        var text = kept ?? whole ?? throw new InvalidOperationException("An answer built after its commit is kept without its record.");
         stored.Save(accountId, requestId, eventKey, text, now, settings.RequestAnswersPerAccount, kept is null ? null : [RecordKey], characterId);
     }
 

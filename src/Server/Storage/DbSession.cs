@@ -214,7 +214,28 @@ public sealed class DbSession : IDisposable
     }
 
     /// <summary>The first column of the first row (long, string or null), or null when there is no row.</summary>
-    public object? Scalar(string sql, params object?[] args)
+    public object? Scalar(string sql, params object?[] args) => First(sql, args, static statement => raw.sqlite3_column_type(statement, 0) switch
+    {
+        raw.SQLITE_NULL => null,
+        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(statement, 0),
+        raw.SQLITE_FLOAT => raw.sqlite3_column_double(statement, 0),
+        _ => (object?)raw.sqlite3_column_text(statement, 0).utf8_to_string(),
+    });
+
+    public long? ScalarLong(string sql, params object?[] args) => Scalar(sql, args) is { } value ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) : null;
+
+    public string? ScalarText(string sql, params object?[] args) => Scalar(sql, args) as string;
+
+    /// <summary>
+    /// The first column of the first row as its UTF-8 bytes, as stored (no text made of it), or null
+    /// when there is no row or the value is null.
+    /// </summary>
+    public byte[]? ScalarUtf8(string sql, params object?[] args) => First(sql, args, static statement =>
+        // Asking for the blob of a text value gives its bytes without a conversion.
+        raw.sqlite3_column_type(statement, 0) == raw.SQLITE_NULL ? null : raw.sqlite3_column_blob(statement, 0).ToArray());
+
+    /// <summary>What <paramref name="read"/> takes from the first row, or the default when there is no row.</summary>
+    private T? First<T>(string sql, object?[] args, Func<sqlite3_stmt, T?> read)
     {
         var statement = Bind(sql, args);
         try
@@ -222,7 +243,7 @@ public sealed class DbSession : IDisposable
             var result = raw.sqlite3_step(statement);
             if (result == raw.SQLITE_DONE)
             {
-                return null;
+                return default;
             }
 
             if (result != raw.SQLITE_ROW)
@@ -230,23 +251,13 @@ public sealed class DbSession : IDisposable
                 throw Failure(result);
             }
 
-            return raw.sqlite3_column_type(statement, 0) switch
-            {
-                raw.SQLITE_NULL => null,
-                raw.SQLITE_INTEGER => raw.sqlite3_column_int64(statement, 0),
-                raw.SQLITE_FLOAT => raw.sqlite3_column_double(statement, 0),
-                _ => raw.sqlite3_column_text(statement, 0).utf8_to_string(),
-            };
+            return read(statement);
         }
         finally
         {
             raw.sqlite3_reset(statement);
         }
     }
-
-    public long? ScalarLong(string sql, params object?[] args) => Scalar(sql, args) is { } value ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) : null;
-
-    public string? ScalarText(string sql, params object?[] args) => Scalar(sql, args) as string;
 
     /// <summary>Reads every row through <paramref name="read"/>.</summary>
     public List<T> Query<T>(string sql, Func<DbRow, T> read, params object?[] args)
@@ -326,6 +337,7 @@ public sealed class DbSession : IDisposable
                 int n => raw.sqlite3_bind_int64(handle, slot, n),
                 bool b => raw.sqlite3_bind_int64(handle, slot, b ? 1 : 0),
                 string s => raw.sqlite3_bind_text(handle, slot, s),
+                Utf8Text t => raw.sqlite3_bind_text(handle, slot, t.Bytes.Span),
                 double d => raw.sqlite3_bind_double(handle, slot, d),
                 var other => throw new ArgumentException($"A value of type {other.GetType().Name} cannot be stored."),
             };
@@ -369,6 +381,9 @@ public sealed class DbSession : IDisposable
 
     private sealed record Prepared(sqlite3_stmt Statement, int[] Slots, bool NamesDocuments);
 }
+
+/// <summary>A text value given as its UTF-8 bytes (stored as text, not as a blob), so a large text is bound without a conversion.</summary>
+public sealed record Utf8Text(ReadOnlyMemory<byte> Bytes);
 
 /// <summary>A write a unit holds back until it ends (see <see cref="DbSession.Hold"/>).</summary>
 public interface IHeldWrite

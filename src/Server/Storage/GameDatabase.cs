@@ -26,6 +26,7 @@ public sealed class GameDatabase : IDisposable
     private readonly List<WorkItem> _batch = new(MaxBatch);
     private readonly LogCheckpoints _checkpoints;
     private int _writing;
+    private readonly WriterWork _work = new();
 
     /// <summary>Whether this thread is running a batch of units now.</summary>
     [ThreadStatic]
@@ -37,6 +38,21 @@ public sealed class GameDatabase : IDisposable
     /// <summary>Reading connections at the most; a read beyond them waits for one to come free.</summary>
     private static readonly int MaxReaders = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
+    /// <summary>SQLite's setting that counts every allocation of the process in shared totals (sqlite3_config's MEMSTATUS).</summary>
+    private const int MemoryStatisticsSetting = 9;
+
+    static GameDatabase()
+    {
+        // SQLite keeps process-wide totals of its memory by default, under one lock that every
+        // allocation of every connection takes: the writer and the readers beside it queued on that
+        // lock for a quarter of the writer's time under the play load. Nothing here reads the totals
+        // (no heap limits are set). The setting can only be given before SQLite's first connection
+        // in the process; given later (another part of the process opened one first), it is refused
+        // and the totals stay on, which changes nothing else.
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(MemoryStatisticsSetting, 0);
+    }
+
     private GameDatabase(SqliteConnection connection, string path, int logRestartPages)
     {
         _connection = connection;
@@ -46,6 +62,9 @@ public sealed class GameDatabase : IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>What the writer did since the database opened: units, batches, time in them and what they allocated.</summary>
+    public WriterWork.Totals Work => _work.Read();
 
     /// <summary>
     /// Opens (or creates) DIR/game.db and brings its schema forward. A file that is not a sound
@@ -276,6 +295,8 @@ public sealed class GameDatabase : IDisposable
     private void RunBatch()
     {
         t_writing = true;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _session.RunBatch(_batch);
@@ -291,6 +312,7 @@ public sealed class GameDatabase : IDisposable
         finally
         {
             t_writing = false;
+            _work.Add(_batch.Count, System.Diagnostics.Stopwatch.GetTimestamp() - started, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
 
         _checkpoints.Committed();

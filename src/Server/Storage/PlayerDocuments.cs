@@ -26,6 +26,9 @@ public sealed class PlayerDocuments(DbSession db)
 
     public string? GetText(long characterId, string key) => db.ScalarText(key == RecordKey ? GetSql : GetOtherSql, characterId, key);
 
+    /// <summary>A document's text as its stored UTF-8 bytes (what the JSON reader reads without a conversion).</summary>
+    public byte[]? GetUtf8(long characterId, string key) => db.ScalarUtf8(key == RecordKey ? GetSql : GetOtherSql, characterId, key);
+
     /// <summary>Two documents other than the record in one statement: the (key, text) of each the character has.</summary>
     public List<(string Key, string Json)> GetTexts(long characterId, string first, string second) => db.Query(
         // Two seeks of the key; an IN list would build a table of its values at each run.
@@ -47,6 +50,10 @@ public sealed class PlayerDocuments(DbSession db)
 
     public void PutText(long characterId, string key, string json, DateTimeOffset now) =>
         db.Execute(key == RecordKey ? PutSql : PutOtherSql, characterId, key, json, ServerTime.Format(now));
+
+    /// <summary>Keeps a document given as its UTF-8 text.</summary>
+    public void PutUtf8(long characterId, string key, ReadOnlyMemory<byte> json, DateTimeOffset now) =>
+        db.Execute(key == RecordKey ? PutSql : PutOtherSql, characterId, key, new Utf8Text(json), ServerTime.Format(now));
 
     public void Delete(long characterId, string key) => db.Execute(key == RecordKey ? DeleteSql : DeleteOtherSql, characterId, key);
 }

@@ -30,7 +30,16 @@ public sealed class RequestAnswers(DbSession db)
     /// (the bound holds while the server runs, however fast one account sends).
     /// </summary>
     public void Save(long accountId, string requestId, string eventKey, string answer, DateTimeOffset now, int perAccount,
-        IReadOnlyCollection<string>? rebuilt = null, long? characterId = null)
+        IReadOnlyCollection<string>? rebuilt = null, long? characterId = null) =>
+        Keep(accountId, requestId, eventKey, answer, now, perAccount, rebuilt, characterId);
+
+    /// <summary>As <see cref="Save(long, string, string, string, DateTimeOffset, int, IReadOnlyCollection{string}?, long?)"/>, the answer given as the UTF-8 text it went out in.</summary>
+    public void Save(long accountId, string requestId, string eventKey, ReadOnlyMemory<byte> answer, DateTimeOffset now, int perAccount,
+        IReadOnlyCollection<string>? rebuilt = null, long? characterId = null) =>
+        Keep(accountId, requestId, eventKey, new Utf8Text(answer), now, perAccount, rebuilt, characterId);
+
+    private void Keep(long accountId, string requestId, string eventKey, object answer, DateTimeOffset now, int perAccount,
+        IReadOnlyCollection<string>? rebuilt, long? characterId)
     {
         db.Execute("INSERT INTO request_answers (account_id, request_id, event_key, answer, rebuilt, character_id, created_at) VALUES (@p0, @p1, @p2, @p3, @p4, @p5, @p6)",
             accountId, requestId, eventKey, answer, rebuilt is { Count: > 0 } ? string.Join(',', rebuilt) : null,

@@ -75,6 +75,7 @@ internal static class RealAnswerShapes
         ("GET_GUILD_LIST", _ => new BackendEvent("GET_GUILD_LIST").Set("searchGuildName", "ALL")),
         // The guild raid, in a seeded guild: a raid alone, cleared, then another given up.
         ("JOIN_GUILD", seen => new BackendEvent("JOIN_GUILD").Set("guildName", FirstFreeGuild(seen))),
+        ("GET_GUILD_USER_LIST", seen => new BackendEvent("GET_GUILD_USER_LIST").Set("guildName", FirstFreeGuild(seen))),
         ("GET_MY_GUILD_RAID_INFO", _ => new BackendEvent("GET_MY_GUILD_RAID_INFO")),
         ("CONNECT_GUILD_RAID", _ => new BackendEvent("CONNECT_GUILD_RAID").Set("playerArrayList", "").Set("isDevMode", 0)),
         ("CLEAR_GUILD_RAID", _ => new BackendEvent("CLEAR_GUILD_RAID").Set("score", 1_000).Set("joinPlayerList", "")),

@@ -34,6 +34,15 @@ public sealed class AssetGroupTests : IDisposable
         File.WriteAllBytes(Path.Combine(folder, name), bytes);
     }
 
+    /// <summary>A client of a fresh cache that has downloaded the group with the one file published.</summary>
+    private AssetGroupClient DownloadedFrom(LoopbackServer server, string name, byte[] bytes)
+    {
+        Publish(server, name, bytes);
+        var assets = new AssetGroupClient(server.Host.HttpUri, _cache);
+        Wait(assets.Download(Label));
+        return assets;
+    }
+
     private static byte[] Bytes(int length, byte seed) => Enumerable.Range(0, length).Select(i => (byte)(i * 7 + seed)).ToArray();
 
     public static TheoryData<string, long> LocalStates => new()
@@ -113,12 +122,29 @@ public sealed class AssetGroupTests : IDisposable
     }
 
     [Fact]
+    public async Task A_later_download_is_listed_and_read_by_the_client_that_read_the_group_before()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        using var assets = DownloadedFrom(server, "items.json", "[1]"u8.ToArray());
+        Assert.True(assets.TryReadText(Label + "/items.json", out var first));
+        Assert.Equal("[1]", first);
+
+        Publish(server, "items.json", "[1,2]"u8.ToArray());
+        Publish(server, "stages.json", "[3]"u8.ToArray());
+        Wait(assets.Download(Label));
+
+        Assert.Equal(["items.json", "stages.json"], assets.IntactFiles(Label).Select(Path.GetFileName).Order());
+        Assert.True(assets.TryReadText(Label + "/items.json", out var second));
+        Assert.Equal("[1,2]", second);
+        Assert.True(assets.TryReadText("stages", out var added));
+        Assert.Equal("[3]", added);
+    }
+
+    [Fact]
     public async Task A_text_loads_by_key_and_an_unknown_label_fails_with_a_message()
     {
         await using var server = await LoopbackServer.StartAsync();
-        Publish(server, "Localization.json", "{\"ERROR_TITLE\":\"Error\"}"u8.ToArray());
-        using var assets = new AssetGroupClient(server.Host.HttpUri, _cache);
-        Wait(assets.Download(Label));
+        using var assets = DownloadedFrom(server, "Localization.json", "{\"ERROR_TITLE\":\"Error\"}"u8.ToArray());
 
         Assert.Equal("{\"ERROR_TITLE\":\"Error\"}", Wait(assets.LoadText("Localization")));
         Assert.Equal("{\"ERROR_TITLE\":\"Error\"}", Wait(assets.LoadText(Label + "/Localization.json")));

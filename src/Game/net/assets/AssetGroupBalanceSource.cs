@@ -15,27 +15,25 @@ public sealed class AssetGroupBalanceSource : IBalanceAssetSource
         _client = client;
     }
 
+    /// <summary>The label's kept files, listed at once (a local read, like the texts): the table step goes on in the same frame.</summary>
     public BalanceAssetLoad<IReadOnlyList<string>> LoadLocations(string label)
     {
-        var load = new BalanceAssetLoad<IReadOnlyList<string>>(label);
-        var operation = _client.GetLocations(label);
-        operation.Completed += op =>
+        try
         {
-            if (!op.Succeeded)
-            {
-                load.Complete(AssetLoadStatus.Failed, null, op.Error);
-                return;
-            }
-
-            var keys = new List<string>(op.Result!.Count);
-            foreach (var path in op.Result)
+            var paths = _client.IntactFiles(label);
+            var keys = new List<string>(paths.Count);
+            foreach (var path in paths)
             {
                 keys.Add(label + "/" + Path.GetFileName(path));
             }
 
-            load.Complete(AssetLoadStatus.Succeeded, keys, null);
-        };
-        return load;
+            return BalanceAssetLoad<IReadOnlyList<string>>.Succeeded(label, keys);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException
+            or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return BalanceAssetLoad<IReadOnlyList<string>>.Failed(label, ex.Message);
+        }
     }
 
     public BalanceAssetLoad<string> LoadText(string key)

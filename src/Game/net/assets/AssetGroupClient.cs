@@ -22,6 +22,7 @@ public sealed class AssetGroupClient : IAssetGroupDownloads, IDisposable
 
     private readonly HttpClient _http;
     private readonly ConcurrentDictionary<string, (long Size, DateTime Written, string Sha256)> _verified = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (long Size, DateTime Written, IReadOnlyList<AssetGroupFile> Files)> _indexes = new(StringComparer.Ordinal);
 
     public AssetGroupClient(Uri serverHttpBase, string cacheFolder, HttpMessageHandler? handler = null)
     {
@@ -176,10 +177,26 @@ public sealed class AssetGroupClient : IAssetGroupDownloads, IDisposable
         return files;
     }
 
-    private List<AssetGroupFile> ReadCachedIndex(string label)
+    /// <summary>
+    /// A label's kept index, parsed again only when the file changed: the table step looks up each
+    /// of its files in it, one after another on the game thread.
+    /// </summary>
+    private IReadOnlyList<AssetGroupFile> ReadCachedIndex(string label)
     {
-        var path = Path.Combine(LabelFolder(label), IndexFileName);
-        return File.Exists(path) ? ParseIndex(File.ReadAllText(path)) : new List<AssetGroupFile>();
+        var info = new FileInfo(Path.Combine(LabelFolder(label), IndexFileName));
+        if (!info.Exists)
+        {
+            return Array.Empty<AssetGroupFile>();
+        }
+
+        if (_indexes.TryGetValue(info.FullName, out var known) && known.Size == info.Length && known.Written == info.LastWriteTimeUtc)
+        {
+            return known.Files;
+        }
+
+        var files = ParseIndex(File.ReadAllText(info.FullName));
+        _indexes[info.FullName] = (info.Length, info.LastWriteTimeUtc, files);
+        return files;
     }
 
     private IEnumerable<string> CachedLabels()

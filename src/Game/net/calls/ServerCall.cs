@@ -39,6 +39,19 @@ public static class ServerCall
         return owner.StartCoroutine(Run(new ServerCallRecord(owner, request, onSuccess, options ?? ServerCallOptions.Default)));
     }
 
+    /// <summary>
+    /// The same call as a step of the caller's own task (yield it from a task of <paramref name="owner"/>):
+    /// the caller goes on in the frame the answer is taken in, instead of a frame later as when it
+    /// waits for a separate task to end. For the start-up's chain of calls, where each frame shows.
+    /// </summary>
+    public static IEnumerator InCallersTask(Component owner, Func<LogEventRequest> request, Action<ServerCallRecord>? onSuccess = null,
+        ServerCallOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(request);
+        return Run(new ServerCallRecord(owner, request, onSuccess, options ?? ServerCallOptions.Default));
+    }
+
     private static IEnumerator Run(ServerCallRecord record)
     {
         var options = record.options;
@@ -47,7 +60,8 @@ public static class ServerCall
         {
             if (options.WaitForNetwork)
             {
-                yield return record.owner.StartCoroutine(DataManager.NetworkWait());
+                // A step of this task: with the network and the backend there, the request goes out in this frame.
+                yield return DataManager.NetworkWait();
             }
 
             var request = record.Sent ??= record.request();

@@ -78,9 +78,8 @@ public sealed class CharacterLoginFlow(GameSparksManager owner)
         store._playerInventory.Clear();
         int? errorCode = null;
         var usable = false;
-        var host = _owner;
-        yield return ServerCall.Start(
-            host,
+        yield return ServerCall.InCallersTask(
+            _owner,
             () => new LogEventRequest_GET_PLAYER_DATA().Set_serverId(serverId),
             record => usable = OnPlayerData(record),
             ServerCallOptions.Default.FailingWith(record =>

@@ -92,8 +92,8 @@ public sealed class TitleRankerStage(GameSparksManager owner)
             for (var i = 0; i < shown; i++)
             {
                 var ranker = rankers[i];
+                // The template is made at once: the model is there to dress in this same frame.
                 var model = ObjectTemplates.Instantiate(FigureArt.ModelTemplate);
-                yield return null;
                 if (model is null || !model.Exists())
                 {
                     failed = true;

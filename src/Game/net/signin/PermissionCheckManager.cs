@@ -40,6 +40,32 @@ public sealed class PermissionCheckManager : Component
 
         FadeIn(LogoObject, null);
         FadeIn(MsgLogoImage, OnLogosShown);
+        StartCoroutine(WhileTheLogosShow());
+    }
+
+    /// <summary>Frames of the fade left alone first, so the logos start smoothly.</summary>
+    public const int FramesBeforeWorkAhead = 10;
+
+    /// <summary>
+    /// The game thread has nothing to do while the logos fade, so the title's later work is started
+    /// here: the hub's art goes to the painting workers (after the title's, asked for by this
+    /// scene), and one ranker model is made and thrown away, so that the title's first model is
+    /// made as fast as the others.
+    /// </summary>
+    private static IEnumerator WhileTheLogosShow()
+    {
+        for (var i = 0; i < FramesBeforeWorkAhead; i++)
+        {
+            yield return null;
+        }
+
+        SceneArt.PaintAhead(GameSparksManager.MainSceneName);
+        yield return null;
+        if (Engine.Templates.ObjectTemplates.Contains(Art.FigureArt.ModelTemplate)
+            && Engine.Templates.ObjectTemplates.Instantiate(Art.FigureArt.ModelTemplate) is { } model)
+        {
+            Destroy(model);
+        }
     }
 
     /// <summary>The popup's accept button.</summary>

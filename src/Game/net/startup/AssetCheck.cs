@@ -139,7 +139,7 @@ public sealed class AssetCheck(Component host)
     {
         while (true)
         {
-            yield return _host.StartCoroutine(addressableUpdate());
+            yield return addressableUpdate();
             if (_assetError is not null)
             {
                 yield return WaitForRetry(_assetError);

@@ -33,7 +33,7 @@ public partial class GameSparksManager
     {
         _serverDataReceived = false;
         var options = ServerCallOptions.Default.WithoutMerge().FailingWith(OnServerDataFailed);
-        yield return ServerCall.Start(this, static () => new LogEventRequest_GET_SERVER_DATA(), OnServerData, options);
+        yield return ServerCall.InCallersTask(this, static () => new LogEventRequest_GET_SERVER_DATA(), OnServerData, options);
     }
 
     private IEnumerator StartUpChain()
@@ -49,7 +49,8 @@ public partial class GameSparksManager
             StartCoroutine(store.gameSparksRegisterNotification(store.firebaseToken));
         }
 
-        yield return StartCoroutine(GetServerListData());
+        // Each step runs inside this task, so the next one goes on in the frame the last one ended.
+        yield return GetServerListData();
         store = DataManager.instance;
         if (_isPlayerBan || !_serverDataReceived || store is null)
         {
@@ -64,7 +65,7 @@ public partial class GameSparksManager
         }
 
         var assets = new AssetCheck.AssetStepResult();
-        yield return StartCoroutine(Assets.AssetStep(assets));
+        yield return Assets.AssetStep(assets);
         if (assets.WentToOpeningScene)
         {
             yield break;
@@ -77,7 +78,13 @@ public partial class GameSparksManager
 
         while (true)
         {
-            yield return GetBalanceData();
+            // The kept tables are read at once, so the load has usually ended by the time it returns.
+            var tables = GetBalanceData();
+            if (tables.IsRunning)
+            {
+                yield return tables;
+            }
+
             if (BalanceLoad is { Status: BalanceLoadStatus.Finished })
             {
                 break;

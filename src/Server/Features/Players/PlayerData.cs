@@ -74,8 +74,16 @@ public static class PlayerData
     /// <summary>The "player" document's text of <paramref name="record"/>.</summary>
     public static string StoredText(PlayerRecord record) => JsonSerializer.Serialize(record, StoredInfo);
 
+    /// <summary>The "player" document of <paramref name="record"/> as the UTF-8 bytes it is stored in.</summary>
+    public static byte[] StoredUtf8(PlayerRecord record) => JsonSerializer.SerializeToUtf8Bytes(record, StoredInfo);
+
     /// <summary>The record read from a "player" document's text.</summary>
     public static TRecord FromStored<TRecord>(string stored)
+        where TRecord : PlayerRecord, new() =>
+        JsonSerializer.Deserialize<TRecord>(stored, PlayerDocumentJson.Options) ?? new TRecord();
+
+    /// <summary>The record read from a "player" document's UTF-8 bytes.</summary>
+    public static TRecord FromStored<TRecord>(ReadOnlySpan<byte> stored)
         where TRecord : PlayerRecord, new() =>
         JsonSerializer.Deserialize<TRecord>(stored, PlayerDocumentJson.Options) ?? new TRecord();
 
@@ -94,7 +102,7 @@ public static class PlayerData
     private static TRecord Build<TRecord>(DbSession db, CharacterRow character, DateTimeOffset? now)
         where TRecord : PlayerRecord, new()
     {
-        var stored = new PlayerDocuments(db).GetText(character.Id, DocumentKey);
+        var stored = new PlayerDocuments(db).GetUtf8(character.Id, DocumentKey);
         var record = stored is null ? new TRecord() : FromStored<TRecord>(stored);
         record.serverId = character.ServerId;
         record.playerId = PlayerId(character.Id);

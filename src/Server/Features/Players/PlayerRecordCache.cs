@@ -14,11 +14,11 @@ public sealed class PlayerRecordCache
 {
     public const int Capacity = 512;
 
-    private readonly Dictionary<long, (string Text, PlayerRecord Record)> _records = new();
+    private readonly Dictionary<long, (byte[] Text, PlayerRecord Record)> _records = new();
     private readonly Lock _gate = new();
 
     /// <summary>The record of <paramref name="text"/>, the character's stored document, taken out of the cache; null when the cache holds another.</summary>
-    public PlayerRecord? Take(long characterId, string text)
+    public PlayerRecord? Take(long characterId, ReadOnlySpan<byte> text)
     {
         lock (_gate)
         {
@@ -27,12 +27,12 @@ public sealed class PlayerRecordCache
                 return null;
             }
 
-            return string.Equals(kept.Text, text, StringComparison.Ordinal) ? kept.Record : null;
+            return kept.Text.AsSpan().SequenceEqual(text) ? kept.Record : null;
         }
     }
 
     /// <summary>Leaves <paramref name="record"/>, whose stored form is <paramref name="text"/>, for the character's next event.</summary>
-    public void Give(long characterId, string text, PlayerRecord record)
+    public void Give(long characterId, byte[] text, PlayerRecord record)
     {
         lock (_gate)
         {

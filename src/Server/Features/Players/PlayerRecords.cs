@@ -25,7 +25,7 @@ public sealed class PlayerRecords : IHeldWrite, IFinishedWithEvent
             return entry.Record;
         }
 
-        var stored = context.Documents.GetText(characterId, PlayerData.DocumentKey);
+        var stored = context.Documents.GetUtf8(characterId, PlayerData.DocumentKey);
         var record = stored is null
             ? null
             : context.ServerWide<PlayerRecordCache>().Take(characterId, stored) ?? PlayerData.FromStored<PlayerRecord>(stored);
@@ -42,7 +42,7 @@ public sealed class PlayerRecords : IHeldWrite, IFinishedWithEvent
         var entry = Find(characterId);
         if (entry is null)
         {
-            entry = new Entry(characterId, record, context.Documents.GetText(characterId, PlayerData.DocumentKey));
+            entry = new Entry(characterId, record, context.Documents.GetUtf8(characterId, PlayerData.DocumentKey));
             _entries.Add(entry);
         }
 
@@ -64,7 +64,7 @@ public sealed class PlayerRecords : IHeldWrite, IFinishedWithEvent
         {
             if (entry.Changed && entry.Record is { } record)
             {
-                WriteOut(context, entry, PlayerData.StoredText(record));
+                WriteOut(context, entry, PlayerData.StoredUtf8(record));
             }
         }
     }
@@ -84,13 +84,13 @@ public sealed class PlayerRecords : IHeldWrite, IFinishedWithEvent
                 continue;
             }
 
-            var text = PlayerData.StoredText(record);
+            var text = PlayerData.StoredUtf8(record);
             if (entry.Changed)
             {
                 WriteOut(context, entry, text);
             }
 
-            if (entry.Stored is { } stored && string.Equals(stored, text, StringComparison.Ordinal))
+            if (entry.Stored is { } stored && stored.AsSpan().SequenceEqual(text))
             {
                 cache.Give(entry.CharacterId, stored, record);
             }
@@ -100,12 +100,12 @@ public sealed class PlayerRecords : IHeldWrite, IFinishedWithEvent
         _entries.Clear();
     }
 
-    private static void WriteOut(EventContext context, Entry entry, string text)
+    private static void WriteOut(EventContext context, Entry entry, byte[] text)
     {
         entry.Changed = false;
-        if (text != entry.Stored)
+        if (entry.Stored is not { } stored || !stored.AsSpan().SequenceEqual(text))
         {
-            context.Documents.PutText(entry.CharacterId, PlayerData.DocumentKey, text, context.Now);
+            context.Documents.PutUtf8(entry.CharacterId, PlayerData.DocumentKey, text, context.Now);
             entry.Stored = text;
         }
     }
@@ -123,14 +123,14 @@ public sealed class PlayerRecords : IHeldWrite, IFinishedWithEvent
         return null;
     }
 
-    private sealed class Entry(long characterId, PlayerRecord? record, string? stored)
+    private sealed class Entry(long characterId, PlayerRecord? record, byte[]? stored)
     {
         public long CharacterId { get; } = characterId;
 
         public PlayerRecord? Record { get; set; } = record;
 
-        /// <summary>The document's text as stored now.</summary>
-        public string? Stored { get; set; } = stored;
+        /// <summary>The document's text as stored now (its UTF-8 bytes).</summary>
+        public byte[]? Stored { get; set; } = stored;
 
         /// <summary>Kept since the last write.</summary>
         public bool Changed { get; set; }
