@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine.Rendering;
 using Engine.Scenes;
 using Game.Battle;
 using Game.Core;
@@ -17,7 +18,8 @@ namespace Bench;
 /// fresh process over a copy of a prepared folder; the figures are the process's peak resident
 /// memory (VmHWM) at the hub, after the first battle and after the fifth (a battle that leaves
 /// something behind shows as a rise between the last two), the resident memory at the end, and
-/// the large-object heap with its free gaps as the last collection left it.
+/// the large-object heap with its free gaps as the last collection left it. Frames are waited for
+/// as a window waits for them (<see cref="OffscreenRenderer.WaitForEachFrame"/>).
 /// </summary>
 internal static class MemoryBench
 {
@@ -31,6 +33,9 @@ internal static class MemoryBench
     {
         if (args is [ChildArgument, var childFolder])
         {
+            // The battles are stepped as fast as frames come; each frame is waited for as a window's
+            // present waits for it, or the software rasteriser's queue of frames is what gets measured.
+            OffscreenRenderer.WaitForEachFrame = true;
             return StartupBench.ChildRun.Host(childFolder, Measure);
         }
 
@@ -118,7 +123,7 @@ internal static class MemoryBench
         var heap = GC.GetGCMemoryInfo(GCKind.Any);
         var loh = heap.GenerationInfo[3];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{StartupBench.ResultPrefix} hub_mb={hub:F0} battle_mb={firstBattle:F0} after_battles_mb={after:F0} end_rss_mb={StartupBench.ChildRun.Megabytes("VmRSS"):F0} heap_mb={heap.HeapSizeBytes / 1048576.0:F0} loh_mb={loh.SizeAfterBytes / 1048576.0:F1} loh_free_mb={loh.FragmentationAfterBytes / 1048576.0:F1} font_atlases_filled={Engine.Rendering.FontService.AtlasesFilled} {run.AtlasFigures()}"));
+            $"{StartupBench.ResultPrefix} hub_mb={hub:F0} battle_mb={firstBattle:F0} after_battles_mb={after:F0} end_rss_mb={StartupBench.ChildRun.Megabytes("VmRSS"):F0} heap_mb={heap.HeapSizeBytes / 1048576.0:F0} loh_mb={loh.SizeAfterBytes / 1048576.0:F1} loh_free_mb={loh.FragmentationAfterBytes / 1048576.0:F1} font_atlases_filled={FontService.AtlasesFilled} {run.AtlasFigures()}"));
         return 0;
     }
 

@@ -396,8 +396,9 @@ internal static class StartupBench
             }
 
             var builtAhead = SceneManager.IsPrepared(MainScene.Name) ? 1 : 0;
-            Press(start!);
+            // From the press going down: a hub built ahead is shown in the frame the press lets go.
             var pressed = SinceProcessStart;
+            Press(start!);
             StepUntil("the main scene", () => SceneManager.ActiveScene.Name == MainScene.Name);
             var toMain = SinceProcessStart;
             Mark("to_main");
@@ -428,9 +429,9 @@ internal static class StartupBench
         /// <summary>The sprite atlas's pages and how much of them the placed sprites fill, with the managed heap's committed bytes.</summary>
         internal string AtlasFigures()
         {
-            var (pages, own, placed) = _offscreen!.Renderer.AtlasUsage;
+            var (pages, own, placed, pagePixels) = _offscreen!.Renderer.AtlasUsage;
             return string.Create(CultureInfo.InvariantCulture,
-                $"atlas_pages={pages} atlas_own_pages={own} atlas_fill={placed / (pages * 2048.0 * 2048.0):F2} gc_committed_mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0}");
+                $"atlas_pages={pages} atlas_own_pages={own} atlas_fill={placed / (double)pagePixels:F2} gc_committed_mb={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0}");
         }
 
         /// <summary>The methods the JIT compiled so far (every thread) and the time it spent on them: work counted, not clock-bound.</summary>

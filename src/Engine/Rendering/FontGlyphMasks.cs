@@ -4,8 +4,9 @@ using FontStashSharp.Interfaces;
 namespace Engine.Rendering;
 
 /// <summary>
-/// CPU glyph masks over the same font chains, for lettering painted into sprites. Sprites are
-/// painted on several threads at once and the rasteriser keeps state per font, so one lock guards it.
+/// CPU glyph masks over the same font chains and loaded sources as the text drawing, for lettering
+/// painted into sprites. Sprites are painted on several threads at once; the sources take turns
+/// per call, and one lock here keeps each glyph's metrics and mask from the same turn of the painters.
 /// </summary>
 internal sealed class FontGlyphMasks : IGlyphMasks
 {
@@ -13,13 +14,12 @@ internal sealed class FontGlyphMasks : IGlyphMasks
     private readonly List<IFontSource> _bold = new();
     private readonly object _gate = new();
 
-    public FontGlyphMasks(FontFiles files)
+    public FontGlyphMasks(FontFiles files, SharedFontLoader loader)
     {
-        // The regular faces sit in the bold chain too; one lock guards every source, so a file loaded
-        // once serves both chains (a loaded source holds a native copy of the whole file).
-        var loaded = new Dictionary<string, IFontSource?>(StringComparer.Ordinal);
-        Load(files.Regular, _regular, loaded);
-        Load(files.Bold, _bold, loaded);
+        // The sources are the text drawing's own (one native copy of each file): the regular faces
+        // sit in the bold chain too, and the lock below keeps a glyph's metrics and its mask together.
+        Load(files.Regular, _regular, loader);
+        Load(files.Bold, _bold, loader);
         Signature = string.Join("|", files.Regular.Concat(files.Bold).Select(Describe));
     }
 
@@ -86,17 +86,11 @@ internal sealed class FontGlyphMasks : IGlyphMasks
         return info.Exists ? $"{info.Name}:{info.Length}" : info.Name;
     }
 
-    private static void Load(IReadOnlyList<string> files, List<IFontSource> into, Dictionary<string, IFontSource?> loaded)
+    private static void Load(IReadOnlyList<string> files, List<IFontSource> into, SharedFontLoader loader)
     {
         foreach (var file in files)
         {
-            if (!loaded.TryGetValue(file, out var source))
-            {
-                source = FontLocator.LoadSource(file);
-                loaded[file] = source;
-            }
-
-            if (source is not null)
+            if (loader.TryLoad(file) is { } source)
             {
                 into.Add(source);
             }

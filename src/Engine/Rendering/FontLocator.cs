@@ -99,7 +99,8 @@ public static class FontLocator
             return false;
         }
 
-        var source = LoadSource(file);
+        // Only probed: its native copy of the file goes now, not when a finaliser gets to it.
+        using var source = LoadSource(file);
         if (source?.GetGlyphId(probe) is null)
         {
             return false;

@@ -27,6 +27,7 @@ public sealed class FontService
         var loader = new SharedFontLoader();
         _regular = CreateSystem(files.Regular, loader);
         _bold = CreateSystem(files.Bold, loader) ?? _regular;
+        GlyphMasks = new FontGlyphMasks(files, loader);
         loader.ReleaseFiles();
         if (_regular is null)
         {
@@ -37,7 +38,6 @@ public sealed class FontService
             Log.Info($"Fonts: {string.Join(", ", files.Regular)}{(files.HasHangul ? string.Empty : " (no Hangul font found)")}");
         }
 
-        GlyphMasks = new FontGlyphMasks(files);
         Measurer = _regular is null ? new ApproximateTextMeasurer() : new FontTextMeasurer(this);
     }
 

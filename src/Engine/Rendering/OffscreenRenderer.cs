@@ -30,8 +30,17 @@ public sealed class OffscreenRenderer : IDisposable
         _previousGlyphs = Graphics.PainterText.Glyphs;
         Fonts.Install();
         Renderer = DeviceThread.Run(() => new UIRenderer(Device, Fonts, width, height));
-        _render = Renderer.Render;
+        _render = DrawFrame;
     }
+
+    /// <summary>
+    /// Each drawn frame is waited for until the device has drawn it, as a window's present waits for
+    /// its frame before showing it. Without a window nothing waits: frames drawn faster than the
+    /// software rasteriser draws them queue up, each holding its binned commands (over 20 MB in a
+    /// battle stepped as fast as frames come), which a window never holds. Off by default: the frame
+    /// benches time what the game asks of the device, not the rasteriser's work.
+    /// </summary>
+    public static bool WaitForEachFrame { get; set; }
 
     /// <summary>The process's hidden graphics device, made on first use.</summary>
     public static GraphicsDevice Device => DeviceThread.Run(CreateDevice);
@@ -85,6 +94,15 @@ public sealed class OffscreenRenderer : IDisposable
 
     /// <summary>Draws the canvases (a frame of the loop's render step).</summary>
     public void Render() => DeviceThread.Run(_render);
+
+    private void DrawFrame()
+    {
+        Renderer.Render();
+        if (WaitForEachFrame)
+        {
+            _ = DeviceFinish.Wait();
+        }
+    }
 
     /// <summary>Shows the drawn frame (the benchmarks' end of a frame).</summary>
     public static void Present() => DeviceThread.Run(PresentOnDevice);

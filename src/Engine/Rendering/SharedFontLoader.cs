@@ -1,13 +1,15 @@
+using Engine.Diagnostics;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Reads each font file once and gives every font system that adds it the same loaded source. A
-/// loaded source holds a native copy of the whole file (a Hangul font is 4–5 MB), and the regular
-/// faces sit in the bold chain too, so without this each face would be held once per chain.
-/// Only for systems drawn on one thread: a source's rasteriser keeps state.
+/// Reads each font file once and gives every font system that adds it, and the painters' glyph
+/// masks, the same loaded source. A loaded source holds a native copy of the whole file (a Hangul
+/// font is 4–5 MB), and the regular faces sit in the bold chain too, so without this each face
+/// would be held once per chain and once more for the painters. The sources take turns
+/// (<see cref="LockedFontSource"/>): the painters use them from their workers.
 /// </summary>
 internal sealed class SharedFontLoader : IFontLoader
 {
@@ -27,7 +29,21 @@ internal sealed class SharedFontLoader : IFontLoader
         return bytes;
     }
 
-    /// <summary>Lets the files' bytes go once every system is built: a loaded source holds its own copy.</summary>
+    /// <summary>The loaded source of a file for the painters' masks (the systems' own when they added it); null, with a warning, when it cannot be read.</summary>
+    public IFontSource? TryLoad(string file)
+    {
+        try
+        {
+            return Load(Read(file));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            Log.Warning($"Font '{file}' could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Lets the files' bytes go once every system and the masks are built: a loaded source holds its own copy.</summary>
     public void ReleaseFiles()
     {
         _files.Clear();
@@ -38,7 +54,7 @@ internal sealed class SharedFontLoader : IFontLoader
     {
         if (!_sources.TryGetValue(data, out var source))
         {
-            source = _loader.Load(data);
+            source = new LockedFontSource(_loader.Load(data));
             _sources[data] = source;
         }
 

@@ -42,7 +42,20 @@ public sealed class SpriteRegion
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    private const int PageSize = 2048;
+    /// <summary>
+    /// A page's side. Pages are made one at a time as the art arrives and each is held whole, so
+    /// the newest page is mostly empty room: at 1024 that room is at most 4 MB (16 MB at 2048),
+    /// for the same draw calls (a screen's sprites still share one or two pages). A sprite too big
+    /// for a page (a full-screen backdrop) gets a texture of its own size, which wastes nothing.
+    /// </summary>
+    public const int PageSize = 1024;
+
+    /// <summary>
+    /// The most bytes handed to the device in one upload: a taller sprite goes up in bands of rows,
+    /// so the buffer kept between uploads stays this small instead of the largest sprite's size.
+    /// </summary>
+    private const int UploadBandBytes = 1 << 20;
+
     private const int Padding = 2;
 
     private readonly GraphicsDevice _device;
@@ -51,6 +64,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly List<PageSkyline> _skylines = new();
     private byte[] _upload = Array.Empty<byte>();
     private long _placedPixels;
+    private long _pagePixels;
 
     public SpriteAtlas(GraphicsDevice device)
     {
@@ -66,8 +80,8 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Sprites placed since the atlas was made (a page's pixels changed).</summary>
     public int Uploads { get; private set; }
 
-    /// <summary>Shared pages and pages of their own made so far, and the padded pixels placed on them (how full the pages are).</summary>
-    public (int Pages, int OwnPages, long PlacedPixels) Usage => (_pages.Count, _ownPages.Count, _placedPixels);
+    /// <summary>Shared pages and pages of their own made so far, the padded pixels placed on them and all their pixels (how full the pages are).</summary>
+    public (int Pages, int OwnPages, long PlacedPixels, long PagePixels) Usage => (_pages.Count, _ownPages.Count, _placedPixels, _pagePixels);
 
     /// <summary>The sprite's region, uploading it on first use.</summary>
     public SpriteRegion Get(Sprite sprite)
@@ -107,6 +121,7 @@ internal sealed class SpriteAtlas : IDisposable
             // Too big to share: a page of its own.
             page = new Texture2D(_device, paddedW, paddedH, false, SurfaceFormat.Color);
             _ownPages.Add(page);
+            _pagePixels += (long)paddedW * paddedH;
             left = 0;
             top = 0;
         }
@@ -145,6 +160,7 @@ internal sealed class SpriteAtlas : IDisposable
 
         _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
         _skylines.Add(new PageSkyline(PageSize));
+        _pagePixels += (long)PageSize * PageSize;
         return (_pages.Count - 1, 0, 0);
     }
 
@@ -152,30 +168,35 @@ internal sealed class SpriteAtlas : IDisposable
     {
         var paddedW = width + Padding * 2;
         var paddedH = height + Padding * 2;
-        var size = paddedW * paddedH * 4;
-        if (_upload.Length < size)
+        var rowBytes = paddedW * 4;
+        var bandRows = Math.Clamp(UploadBandBytes / rowBytes, 1, paddedH);
+        if (_upload.Length < bandRows * rowBytes)
         {
-            _upload = new byte[size];
+            _upload = new byte[bandRows * rowBytes];
         }
 
-        for (var y = 0; y < paddedH; y++)
+        for (var bandTop = 0; bandTop < paddedH; bandTop += bandRows)
         {
-            var sy = Math.Clamp(y - Padding, 0, height - 1);
-            for (var x = 0; x < paddedW; x++)
+            var rows = Math.Min(bandRows, paddedH - bandTop);
+            for (var y = 0; y < rows; y++)
             {
-                var sx = Math.Clamp(x - Padding, 0, width - 1);
-                var s = (sy * width + sx) * 4;
-                var d = (y * paddedW + x) * 4;
-                var a = straightRgba[s + 3];
-                // The blend state expects premultiplied colour.
-                _upload[d] = (byte)((straightRgba[s] * a + 127) / 255);
-                _upload[d + 1] = (byte)((straightRgba[s + 1] * a + 127) / 255);
-                _upload[d + 2] = (byte)((straightRgba[s + 2] * a + 127) / 255);
-                _upload[d + 3] = a;
+                var sy = Math.Clamp(bandTop + y - Padding, 0, height - 1);
+                for (var x = 0; x < paddedW; x++)
+                {
+                    var sx = Math.Clamp(x - Padding, 0, width - 1);
+                    var s = (sy * width + sx) * 4;
+                    var d = (y * paddedW + x) * 4;
+                    var a = straightRgba[s + 3];
+                    // The blend state expects premultiplied colour.
+                    _upload[d] = (byte)((straightRgba[s] * a + 127) / 255);
+                    _upload[d + 1] = (byte)((straightRgba[s + 1] * a + 127) / 255);
+                    _upload[d + 2] = (byte)((straightRgba[s + 2] * a + 127) / 255);
+                    _upload[d + 3] = a;
+                }
             }
-        }
 
-        page.SetData(0, new Rectangle(left, top, paddedW, paddedH), _upload, 0, size);
+            page.SetData(0, new Rectangle(left, top + bandTop, paddedW, rows), _upload, 0, rows * rowBytes);
+        }
     }
 
     public void Dispose()

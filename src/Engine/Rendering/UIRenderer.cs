@@ -106,7 +106,7 @@ public sealed class UIRenderer : IDisposable
     public int AtlasUploads => _atlas.Uploads;
 
     /// <inheritdoc cref="SpriteAtlas.Usage"/>
-    public (int Pages, int OwnPages, long PlacedPixels) AtlasUsage => _atlas.Usage;
+    public (int Pages, int OwnPages, long PlacedPixels, long PagePixels) AtlasUsage => _atlas.Usage;
 
     /// <summary>Texts laid out again since the renderer was made (steady frames add none).</summary>
     public int TextLayouts => _texts.LayoutCount;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Graphics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.Rendering;
@@ -206,6 +207,57 @@ public sealed class UIRendererTests : UISceneFixture
         AssertColor(Blue, At(pixels, 200f, 600f), 0.1f);
         Assert.Same(sprite.Texture, sprite.Texture);
         Assert.NotNull(sprite.Texture);
+    }
+
+    public static TheoryData<int, int> LargeSprites => new()
+    {
+        // Shares a page, and goes up in several bands of rows.
+        { 600, 900 },
+        // Bigger than a page: a texture of its own.
+        { 720, 1280 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeSprites))]
+    public void A_large_sprite_draws_every_row_where_it_belongs(int width, int height)
+    {
+        // Four colours top to bottom: rows uploaded to the wrong place, or the wrong rows, show the wrong colour.
+        Color[] quarters = [Red, new(0f, 1f, 0f), Blue, Color.White];
+        var painter = new SpritePainter(width, height);
+        for (var i = 0; i < quarters.Length; i++)
+        {
+            painter.Fill(Shapes.RoundedRect(0f, i * height / 4f, width, height / 4f, 0f), quarters[i]);
+        }
+
+        var image = Flat("Large", Canvas.Transform, new Vector2(360f, 640f), new Vector2(width, height), Color.White);
+        image.Sprite = painter.ToSprite($"test_large_{width}x{height}");
+        var pixels = Frame();
+
+        for (var i = 0; i < quarters.Length; i++)
+        {
+            // Design y runs upwards: the first quarter is the top one.
+            var y = 640f + height / 2f - (i + 0.5f) * height / 4f;
+            AssertColor(quarters[i], At(pixels, 360f, y), 0.1f);
+            AssertColor(quarters[i], At(pixels, 360f - width / 2f + 3f, y), 0.1f);
+        }
+    }
+
+    [Fact]
+    public void Frames_waited_for_as_a_window_waits_draw_the_same_picture()
+    {
+        Flat("Square", Canvas.Transform, new Vector2(360f, 640f), new Vector2(200f, 200f), Red);
+        var unwaited = (byte[])Frame().Clone();
+        Assert.True(DeviceThread.Run(DeviceFinish.Wait), "the device offers a finish to wait with");
+        OffscreenRenderer.WaitForEachFrame = true;
+        try
+        {
+            Offscreen.Render();
+            Assert.Equal(unwaited, Offscreen.RenderPixels());
+        }
+        finally
+        {
+            OffscreenRenderer.WaitForEachFrame = false;
+        }
     }
 
     [Fact]

@@ -204,19 +204,27 @@ public sealed class TitleRankerStage(GameSparksManager owner)
             yield return null;
         }
 
-        var load = SceneManager.LoadSceneAsync(GameSparksManager.MainSceneName);
-        load.Completed += _ =>
+        // Built ahead, the hub only has to be shown: that is done in this frame rather than by a load over the next.
+        if (SceneManager.IsPrepared(GameSparksManager.MainSceneName) && SceneManager.LoadScene(GameSparksManager.MainSceneName))
         {
-            for (var i = 0; i < createAddressableInstanceObjects.Count; i++)
-            {
-                if (createAddressableInstanceObjects[i].Exists())
-                {
-                    EngineObject.Destroy(createAddressableInstanceObjects[i]);
-                }
-            }
+            ReleaseInstances();
+            yield break;
+        }
 
-            createAddressableInstanceObjects.Clear();
-        };
+        SceneManager.LoadSceneAsync(GameSparksManager.MainSceneName).Completed += _ => ReleaseInstances();
+    }
+
+    private void ReleaseInstances()
+    {
+        for (var i = 0; i < createAddressableInstanceObjects.Count; i++)
+        {
+            if (createAddressableInstanceObjects[i].Exists())
+            {
+                EngineObject.Destroy(createAddressableInstanceObjects[i]);
+            }
+        }
+
+        createAddressableInstanceObjects.Clear();
     }
 
     private void PlaceRanker(GameObject model, serverRankingClass ranker, int position)
