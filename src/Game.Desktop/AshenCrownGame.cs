@@ -86,7 +86,7 @@ internal sealed class AshenCrownGame : Microsoft.Xna.Framework.Game
         _present = new SpriteBatch(GraphicsDevice);
 
         EngineSystems.Start();
-        DesktopServices.Install(DesktopOptions.AppFolderName, _options.Arguments, _startUp.TakeAudio());
+        DesktopServices.Install(DesktopOptions.AppFolderName, _options.Arguments);
         Engine.Platform.Panels.DesktopPanels.Install();
         InstallBuildSettings();
         _startUp.InstallBackendBefore(StartUpScenes.First, InstallBackend);

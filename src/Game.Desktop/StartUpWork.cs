@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Graphics;
 using Engine.Rendering;
@@ -12,22 +11,18 @@ namespace Game.Desktop;
 /// the device. The main thread takes the fonts when it builds its renderer, and the server before
 /// the first scene after the logos (the first scene that may speak to it). A server that failed
 /// to start is reported then, as when it was started in line. The painted-art folder is set here
-/// too, so the painting workers can open as soon as the fonts are installed. The sound device opens
-/// on a worker as well (the sound library's start is some 20 ms); the host takes it when it
-/// installs the desktop services.
+/// too, so the painting workers can open as soon as the fonts are installed.
 /// </summary>
 public sealed class StartUpWork
 {
     private readonly Task<FontService> _fonts;
     private readonly Task<BackendLauncher> _backend;
-    private readonly Task<IAudioBackend> _audio;
     private bool _backendTaken;
 
-    private StartUpWork(Task<FontService> fonts, Task<BackendLauncher> backend, Task<IAudioBackend> audio)
+    private StartUpWork(Task<FontService> fonts, Task<BackendLauncher> backend)
     {
         _fonts = fonts;
         _backend = backend;
-        _audio = audio;
     }
 
     /// <summary>Starts the work for a data folder and an optional separate server.</summary>
@@ -43,12 +38,8 @@ public sealed class StartUpWork
         // The tables kept from the last run are read while the logos show, once their folder's client exists.
         backend.ContinueWith(static started => Game.Net.TablesAhead.Read(started.Result.Assets), CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-        var audio = Task.Factory.StartNew(MonoGameAudioBackend.CreateOrSilent, TaskCreationOptions.LongRunning);
-        return new StartUpWork(fonts, backend, audio);
+        return new StartUpWork(fonts, backend);
     }
-
-    /// <summary>The sound device (or silence when the machine has none), waited for when not open yet.</summary>
-    public IAudioBackend TakeAudio() => _audio.GetAwaiter().GetResult();
 
     /// <summary>The fonts, waited for when not loaded yet, installed for text and lettering.</summary>
     public FontService InstallFonts()

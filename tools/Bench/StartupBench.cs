@@ -325,7 +325,7 @@ internal static class StartupBench
             _ = OffscreenRenderer.Device;
             Mark("device");
             _host = new HeadlessHost();
-            DesktopServices.Install(Game.Desktop.DesktopOptions.AppFolderName, ["--data", _dataFolder], _startUp.TakeAudio());
+            DesktopServices.Install(Game.Desktop.DesktopOptions.AppFolderName, ["--data", _dataFolder]);
             DesktopPanels.Install();
             Mark("services");
             _startUp.InstallFonts();

@@ -9,16 +9,13 @@ namespace Engine.Platform;
 /// </summary>
 public static class DesktopServices
 {
-    /// <summary>
-    /// Installs everything and returns the data folder (named <paramref name="appFolderName"/> unless "--data" says otherwise).
-    /// A host that opened the sound device beside the graphics device's creation passes it as <paramref name="audio"/>.
-    /// </summary>
-    public static string Install(string appFolderName, IReadOnlyList<string> args, IAudioBackend? audio = null)
+    /// <summary>Installs everything and returns the data folder (named <paramref name="appFolderName"/> unless "--data" says otherwise).</summary>
+    public static string Install(string appFolderName, IReadOnlyList<string> args)
     {
         var dataFolder = UserDataFolder.ResolveAndCreate(appFolderName, args);
         PlayerPrefs.Backend = FilePreferenceBackend.InFolder(dataFolder);
         PlatformServices.UseDesktop(dataFolder, args);
-        AudioManager.Install(audio ?? MonoGameAudioBackend.CreateOrSilent());
+        AudioManager.Install(MonoGameAudioBackend.CreateOrSilent());
         return dataFolder;
     }
 

@@ -37,14 +37,4 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal("GUEST", FilePreferenceBackend.InFolder(data).GetString("AUTO_LOGIN_TYPE"));
         AudioManager.Install(new SilentAudioBackend());
     }
-
-    [Fact]
-    public void A_sound_device_opened_ahead_is_the_one_installed()
-    {
-        var opened = new SilentAudioBackend();
-        DesktopServices.Install("some-game", new[] { "--data", Path.Combine(_folder.Path, "data") }, opened);
-
-        Assert.Same(opened, AudioManager.Current.Backend);
-        AudioManager.Install(new SilentAudioBackend());
-    }
 }
