@@ -31,6 +31,12 @@ internal sealed class LogCheckpoints : IDisposable
     /// </summary>
     public static int WriterBackstop(int restartPages) => 4 * restartPages;
 
+    /// <summary>What a run may have copied of newer commits for the writer's copy after it to be short (1 MB).</summary>
+    private const int ShortTailPages = 256;
+
+    /// <summary>How many runs in a row a long log gets before the writer is told to start it again however much came in.</summary>
+    private const int MaxRunsBeforeRestart = 4;
+
     /// <summary>The shortest pause between two checkpoints: a busy writer's commits are copied in runs, not one at a time.</summary>
     private static readonly TimeSpan Spacing = TimeSpan.FromMilliseconds(200);
 
@@ -93,14 +99,36 @@ internal sealed class LogCheckpoints : IDisposable
                 _pending = false;
             }
 
+            CopyTowardsRestart();
+            Pause();
+        }
+    }
+
+    /// <summary>
+    /// Copies what the log holds and, once a long log is copied whole, tells the writer to start it again.
+    /// The writer's own copy of the last commits stops every caller until it is done, and those are the
+    /// commits made while this thread's copy ran: a long copy leaves megabytes of them. So a long log is
+    /// copied again at once, each run copying only what the run before let in, until what is left is small.
+    /// </summary>
+    private void CopyTowardsRestart()
+    {
+        var seen = -1;
+        for (var run = 0; run < MaxRunsBeforeRestart; run++)
+        {
             // A failed try (the file busy, an error of the disk) is tried again after the next commit.
-            if (raw.sqlite3_wal_checkpoint_v2(_connection.Handle!, "main", raw.SQLITE_CHECKPOINT_PASSIVE, out var log, out var copied) == raw.SQLITE_OK
-                && copied == log && log >= _restartPages)
+            if (raw.sqlite3_wal_checkpoint_v2(_connection.Handle!, "main", raw.SQLITE_CHECKPOINT_PASSIVE, out var log, out var copied) != raw.SQLITE_OK
+                || copied != log || log < _restartPages)
             {
-                Volatile.Write(ref _restartDue, 1);
+                return;
             }
 
-            Pause();
+            var letIn = seen < 0 ? log : log - seen;
+            seen = log;
+            if (letIn <= ShortTailPages || run == MaxRunsBeforeRestart - 1)
+            {
+                Volatile.Write(ref _restartDue, 1);
+                return;
+            }
         }
     }
 
